@@ -1,0 +1,25 @@
+using System.Text.Json.Nodes;
+
+namespace Platform;
+
+/// <summary>Data the game uses by name: templates, clips, sounds, textures, materials, movies.</summary>
+public abstract class Asset
+{
+    /// <summary>The asset's name, by which scene data and code refer to it.</summary>
+    public string Name { get; set; } = "";
+
+    public override string ToString() => $"{Name} ({GetType().Name})";
+}
+
+/// <summary>
+/// An asset kind that can be read from data: files named after the asset in <see cref="Folder"/> under content/,
+/// as JSON.
+/// </summary>
+public interface IAssetKind<TSelf> where TSelf : Asset
+{
+    /// <summary>The folder under content/ that holds this kind's files.</summary>
+    static abstract string Folder { get; }
+
+    /// <summary>Builds the asset from its file's JSON; throw <see cref="SceneValueException"/> for bad data.</summary>
+    static abstract TSelf FromData(string name, JsonNode data, AssetStore assets);
+}

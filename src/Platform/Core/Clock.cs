@@ -1,0 +1,46 @@
+namespace Platform;
+
+/// <summary>The engine's clock, advanced by whoever steps the engine; nothing here reads the wall clock.</summary>
+public sealed class Clock
+{
+    private float _timeScale = 1f;
+
+    /// <summary>Scaled seconds of the current frame (0 while the time scale is 0).</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Unscaled seconds of the current frame.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled seconds since the engine started.</summary>
+    public float Time { get; private set; }
+
+    /// <summary>Unscaled seconds since the engine started, counted per frame.</summary>
+    public float UnscaledTime { get; private set; }
+
+    /// <summary>Real seconds since start; advances by the unscaled frame time, so it is deterministic too.</summary>
+    public float RealTimeSinceStartup { get; private set; }
+
+    /// <summary>Frames begun so far; 1 during the first frame.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>Scale applied to frame time; 0 pauses scaled time.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            if (value < 0f || float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale is 0 or more.");
+            _timeScale = value;
+        }
+    }
+
+    internal void BeginFrame(float frameTime)
+    {
+        FrameCount++;
+        UnscaledDeltaTime = frameTime;
+        DeltaTime = frameTime * _timeScale;
+        Time += DeltaTime;
+        UnscaledTime += frameTime;
+        RealTimeSinceStartup += frameTime;
+    }
+}

@@ -1,0 +1,205 @@
+namespace Platform;
+
+/// <summary>How to set up an engine instance.</summary>
+public sealed record GameHostOptions
+{
+    /// <summary>The data folder; null makes a fresh temporary folder that is deleted with the engine.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>The content folder; null finds the checkout's content/ folder.</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>Seconds per frame when stepping without an explicit frame time.</summary>
+    public float FrameTime { get; init; } = 1f / 30f;
+
+    /// <summary>Frames a background scene load takes before it reports done.</summary>
+    public int BackgroundLoadFrames { get; init; } = 2;
+
+    /// <summary>Seed of the random source.</summary>
+    public int Seed { get; init; }
+}
+
+/// <summary>
+/// One engine instance: the loaded scene and persistent objects, clock, tasks, settings, data folder, content,
+/// log, random source and device state. Game code reaches the current instance through static facades; a test
+/// makes its own instance and steps it frame by frame.
+/// </summary>
+public sealed partial class GameHost : IDisposable
+{
+    private static GameHost? _current;
+    private readonly List<EngineSystem> _systems = new();
+    private readonly bool _ownsDataFolder;
+    private bool _shutDown;
+
+    public GameHost(GameHostOptions? options = null)
+    {
+        options ??= new GameHostOptions();
+        FrameTime = options.FrameTime;
+        Clock = new Clock();
+        Log = new EngineLog(() => Clock.FrameCount);
+        _ownsDataFolder = options.DataFolder is null;
+        DataFolder = new DataFolder(options.DataFolder ?? Path.Combine(Path.GetTempPath(), "engine-data-" + Guid.NewGuid().ToString("N")));
+        Content = new ContentStore(options.ContentRoot ?? ContentStore.FindDefaultRoot());
+        Assets = new AssetStore(Content);
+        Settings = new SettingsStore(DataFolder, Log);
+        Random = new RandomSource(options.Seed);
+        Device = new DeviceState();
+        World = new World(this);
+        Tasks = new TaskScheduler(this);
+        Scenes = new SceneLoader(this) { BackgroundLoadFrames = options.BackgroundLoadFrames };
+        _current = this;
+    }
+
+    /// <summary>The engine that static facades point at: the one made or made current last.</summary>
+    public static GameHost Current => _current ?? throw new InvalidOperationException("No engine is running: make a GameHost first.");
+
+    /// <summary>Whether an engine is current.</summary>
+    public static bool HasCurrent => _current is not null;
+
+    public Clock Clock { get; }
+    public EngineLog Log { get; }
+    public DataFolder DataFolder { get; }
+    public ContentStore Content { get; }
+    public AssetStore Assets { get; }
+    public SettingsStore Settings { get; }
+    public RandomSource Random { get; }
+    public DeviceState Device { get; }
+    public World World { get; }
+    public TaskScheduler Tasks { get; }
+    public SceneLoader Scenes { get; }
+
+    /// <summary>Seconds per frame used by <see cref="Step()"/>.</summary>
+    public float FrameTime { get; set; }
+
+    /// <summary>The step of the frame being run, or null between frames.</summary>
+    public FramePhase? CurrentPhase { get; private set; }
+
+    /// <summary>True while the app is in the background.</summary>
+    public bool IsAppPaused { get; private set; }
+
+    /// <summary>Points the static facades at this engine.</summary>
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>The system of type T, attached on first use.</summary>
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        foreach (var s in _systems)
+            if (s is T found) return found;
+        var system = new T { Host = this };
+        _systems.Add(system);
+        system.Attached();
+        return system;
+    }
+
+    /// <summary>The system of type T if attached, else null.</summary>
+    public T? FindSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in _systems)
+            if (s is T found) return found;
+        return null;
+    }
+
+    /// <summary>Runs one frame of <see cref="FrameTime"/> seconds.</summary>
+    public void Step() => Step(FrameTime);
+
+    /// <summary>Runs one frame of the given length, in the documented order.</summary>
+    public void Step(float frameTime)
+    {
+        if (_shutDown) throw new InvalidOperationException("The engine was shut down.");
+        if (frameTime < 0f || float.IsNaN(frameTime)) throw new ArgumentOutOfRangeException(nameof(frameTime));
+        _current = this;
+        Clock.BeginFrame(frameTime);
+        RunPhase(FramePhase.SceneChange);
+        RunPhase(FramePhase.Input);
+        RunPhase(FramePhase.FirstFrame);
+        RunPhase(FramePhase.Update);
+        RunPhase(FramePhase.Tasks);
+        RunPhase(FramePhase.Animation);
+        RunPhase(FramePhase.Late);
+        RunPhase(FramePhase.Gui);
+        RunPhase(FramePhase.Destroy);
+        CurrentPhase = null;
+    }
+
+    /// <summary>Runs a number of frames.</summary>
+    public void StepFrames(int frames)
+    {
+        for (var i = 0; i < frames; i++) Step();
+    }
+
+    /// <summary>Runs frames of the given length for at least the given seconds.</summary>
+    public void StepSeconds(float seconds, float? frameTime = null)
+    {
+        var dt = frameTime ?? FrameTime;
+        var frames = (int)MathF.Ceiling(seconds / dt - 1e-4f);
+        for (var i = 0; i < frames; i++) Step(dt);
+    }
+
+    /// <summary>Runs frames until a condition holds, at most maxFrames; true when it held.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 1000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    private void RunPhase(FramePhase phase)
+    {
+        CurrentPhase = phase;
+        var systems = _systems;
+        for (var i = 0; i < systems.Count; i++) systems[i].BeforePhase(phase);
+        switch (phase)
+        {
+            case FramePhase.SceneChange: Scenes.ApplyDue(); break;
+            case FramePhase.FirstFrame: World.RunPendingStarts(); break;
+            case FramePhase.Update: World.RunPass(static b => b.Update(), "Update"); break;
+            case FramePhase.Tasks: Tasks.RunPass(endOfFrame: false); break;
+            case FramePhase.Late: World.RunPass(static b => b.LateUpdate(), "LateUpdate"); break;
+            case FramePhase.Gui:
+                World.RunPass(static b => b.OnGUI(), "OnGUI");
+                Tasks.RunPass(endOfFrame: true);
+                break;
+            case FramePhase.Destroy: World.FlushDestroys(); break;
+        }
+        for (var i = 0; i < systems.Count; i++) systems[i].AfterPhase(phase);
+    }
+
+    /// <summary>The app goes to the background (true) or returns (false): every live behaviour hears it.</summary>
+    public void SetAppPaused(bool paused)
+    {
+        if (IsAppPaused == paused) return;
+        _current = this;
+        IsAppPaused = paused;
+        World.RunOnLive(b => b.OnApplicationPause(paused), "OnApplicationPause");
+    }
+
+    /// <summary>Ends the app: quit callbacks, every object torn down, settings flushed.</summary>
+    public void Shutdown()
+    {
+        if (_shutDown) return;
+        _current = this;
+        World.RunOnLive(static b => b.OnApplicationQuit(), "OnApplicationQuit");
+        World.UnloadAll();
+        Settings.Flush();
+        _shutDown = true;
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        if (_current == this) _current = null;
+        if (_ownsDataFolder)
+        {
+            try
+            {
+                Directory.Delete(DataFolder.Root, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}

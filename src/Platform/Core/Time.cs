@@ -1,0 +1,20 @@
+namespace Platform;
+
+/// <summary>Static access to the current engine's clock.</summary>
+public static class Time
+{
+    private static Clock Clock => GameHost.Current.Clock;
+
+    public static float DeltaTime => Clock.DeltaTime;
+    public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;
+    public static float TimeSinceStart => Clock.Time;
+    public static float UnscaledTime => Clock.UnscaledTime;
+    public static float RealTimeSinceStartup => Clock.RealTimeSinceStartup;
+    public static int FrameCount => Clock.FrameCount;
+
+    public static float TimeScale
+    {
+        get => Clock.TimeScale;
+        set => Clock.TimeScale = value;
+    }
+}

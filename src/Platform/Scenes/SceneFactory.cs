@@ -1,0 +1,80 @@
+namespace Platform;
+
+/// <summary>
+/// Builds live objects from scene data by reflection: every object and component first, then field values and
+/// references, then code set-up; no callback runs here (the caller runs created and enabled afterwards).
+/// </summary>
+internal static class SceneFactory
+{
+    public static List<GameObject> Build(World world, IReadOnlyList<ObjectData> objects, string source, Transform? parent)
+    {
+        var roots = new List<GameObject>();
+        var pending = new List<(Component Component, ComponentData Data, string Path)>();
+        try
+        {
+            foreach (var data in objects) roots.Add(Create(world, data, parent, data.Name, source, pending));
+            var lookup = new SceneLookup(roots);
+            var context = new FieldValues.Context(lookup, world.Host.Assets);
+            foreach (var (component, data, path) in pending)
+            {
+                foreach (var (field, value) in data.Fields)
+                {
+                    try
+                    {
+                        FieldValues.Apply(component, field, value, context);
+                    }
+                    catch (Exception e) when (e is SceneValueException or SceneDataException or ArgumentException)
+                    {
+                        throw new SceneDataException($"{source}: {path}: component {data.TypeName}: field \"{field}\": {e.Message}");
+                    }
+                }
+            }
+            foreach (var (component, data, path) in pending)
+            {
+                try
+                {
+                    data.Configure?.Invoke(component, lookup);
+                }
+                catch (InvalidOperationException e)
+                {
+                    throw new SceneDataException($"{source}: {path}: component {data.TypeName}: {e.Message}");
+                }
+            }
+        }
+        catch
+        {
+            foreach (var root in roots) world.DiscardUnbuilt(root);
+            throw;
+        }
+        return roots;
+    }
+
+    private static GameObject Create(World world, ObjectData data, Transform? parent, string path, string source,
+        List<(Component, ComponentData, string)> pending)
+    {
+        var go = new GameObject(world, data.Name, register: parent is null) { Tag = data.Tag, Layer = data.Layer };
+        if (parent is not null) world.AttachChild(go.Transform, parent);
+        go.SetActiveSilently(data.Active);
+        go.Transform.LocalPosition = data.Position;
+        go.Transform.LocalRotation = data.Rotation;
+        go.Transform.LocalScale = data.Scale;
+        foreach (var cd in data.Components)
+        {
+            var type = ComponentTypes.Find(cd.TypeName)
+                ?? throw new SceneDataException($"{source}: {path}: unknown component type \"{cd.TypeName}\"");
+            Component component;
+            try
+            {
+                component = world.CreateComponent(go, type);
+            }
+            catch (ArgumentException e)
+            {
+                throw new SceneDataException($"{source}: {path}: component {cd.TypeName}: {e.Message}");
+            }
+            if (component is Behaviour b) b.SetEnabledSilently(cd.Enabled);
+            pending.Add((component, cd, path));
+        }
+        foreach (var child in data.Children) Create(world, child, go.Transform, path + "/" + child.Name, source, pending);
+        return go;
+    }
+}

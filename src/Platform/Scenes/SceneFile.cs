@@ -1,0 +1,81 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Platform;
+
+/// <summary>
+/// Reads the JSON scene format: {"objects": [ {"name", "tag", "layer", "active", "position", "rotation" | "euler",
+/// "scale", "components": [ {"type", "enabled", "fields": {...}} ], "children": [...]} ]}.
+/// </summary>
+public static class SceneFile
+{
+    private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
+        { "name", "tag", "layer", "active", "position", "rotation", "euler", "scale", "components", "children" };
+
+    private static readonly HashSet<string> ComponentKeys = new(StringComparer.Ordinal) { "type", "enabled", "fields" };
+
+    /// <summary>Parses scene text; <paramref name="source"/> is quoted in every error.</summary>
+    public static SceneData Parse(string name, string json, string source)
+    {
+        JsonNode? root;
+        try
+        {
+            root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new SceneDataException($"{source}: not valid JSON: {e.Message}");
+        }
+        if (root is not JsonObject obj || obj["objects"] is not JsonArray objects)
+            throw new SceneDataException($"{source}: a scene file is an object with an \"objects\" array");
+        var list = new List<ObjectData>();
+        foreach (var node in objects) list.Add(ParseObject(node, "", source));
+        return new SceneData(name, source, list);
+    }
+
+    /// <summary>Reads a scene file from disk; the scene's name is the file name without extension.</summary>
+    public static SceneData Load(string path) => Parse(Path.GetFileNameWithoutExtension(path), File.ReadAllText(path), path);
+
+    private static ObjectData ParseObject(JsonNode? node, string parentPath, string source)
+    {
+        if (node is not JsonObject obj) throw new SceneDataException($"{source}: {parentPath}: an object entry must be a JSON object");
+        var name = obj["name"]?.GetValue<string>() ?? throw new SceneDataException($"{source}: {parentPath}: an object has no \"name\"");
+        var path = parentPath.Length == 0 ? name : parentPath + "/" + name;
+        foreach (var (key, _) in obj)
+            if (!ObjectKeys.Contains(key)) throw new SceneDataException($"{source}: {path}: unknown object key \"{key}\"");
+        var data = new ObjectData { Name = name };
+        try
+        {
+            if (obj["tag"] is { } tag) data.Tag = tag.GetValue<string>();
+            if (obj["layer"] is { } layer) data.Layer = layer.GetValue<int>();
+            if (data.Layer is < 0 or > 31) throw new SceneDataException($"{source}: {path}: layer {data.Layer} is not 0 to 31");
+            if (obj["active"] is { } active) data.Active = active.GetValue<bool>();
+            if (obj["position"] is { } position) data.Position = (Vector3)FieldValues.Convert(position, typeof(Vector3), FieldValues.NoContext)!;
+            if (obj["rotation"] is { } rotation) data.Rotation = Quaternion.Normalize((Quaternion)FieldValues.Convert(rotation, typeof(Quaternion), FieldValues.NoContext)!);
+            if (obj["euler"] is { } euler) data.Rotation = Rotations.FromEuler((Vector3)FieldValues.Convert(euler, typeof(Vector3), FieldValues.NoContext)!);
+            if (obj["scale"] is { } scale) data.Scale = (Vector3)FieldValues.Convert(scale, typeof(Vector3), FieldValues.NoContext)!;
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException or SceneValueException)
+        {
+            throw new SceneDataException($"{source}: {path}: {e.Message}");
+        }
+        if (obj["components"] is JsonArray components)
+        {
+            foreach (var c in components)
+            {
+                if (c is not JsonObject co || co["type"]?.GetValue<string>() is not { } type)
+                    throw new SceneDataException($"{source}: {path}: a component entry needs a \"type\"");
+                foreach (var (key, _) in co)
+                    if (!ComponentKeys.Contains(key)) throw new SceneDataException($"{source}: {path}: component {type}: unknown key \"{key}\"");
+                var cd = new ComponentData(type) { Enabled = co["enabled"]?.GetValue<bool>() ?? true };
+                if (co["fields"] is JsonObject fields)
+                    foreach (var (key, value) in fields) cd.Fields[key] = value?.DeepClone();
+                data.Components.Add(cd);
+            }
+        }
+        if (obj["children"] is JsonArray children)
+            foreach (var child in children) data.Children.Add(ParseObject(child, path, source));
+        return data;
+    }
+}

@@ -1,0 +1,97 @@
+using System.Text;
+
+namespace Platform;
+
+/// <summary>The app's per-user data folder: the only place the game writes files.</summary>
+public sealed class DataFolder
+{
+    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
+    public DataFolder(string root)
+    {
+        Root = Path.GetFullPath(root);
+        Directory.CreateDirectory(Root);
+    }
+
+    /// <summary>The folder's absolute path.</summary>
+    public string Root { get; }
+
+    /// <summary>
+    /// Moves a finished temporary file over its destination. Replaceable so that tests can simulate a crash
+    /// between writing the temporary file and the rename.
+    /// </summary>
+    public Action<string, string> ReplaceFile { get; set; } = static (temporary, destination) => File.Move(temporary, destination, overwrite: true);
+
+    /// <summary>An absolute path for a path relative to the data folder.</summary>
+    public string PathOf(string relative) => Path.Combine(Root, relative);
+
+    public bool Exists(string path) => File.Exists(Resolve(path));
+
+    public bool FolderExists(string path) => Directory.Exists(Resolve(path));
+
+    /// <summary>Deletes a file; a missing file is no error.</summary>
+    public void Delete(string path)
+    {
+        var full = Resolve(path);
+        if (File.Exists(full)) File.Delete(full);
+    }
+
+    public void CreateFolder(string path) => Directory.CreateDirectory(Resolve(path));
+
+    /// <summary>The full paths of the files in a folder that match a pattern such as "*.save", sorted by name.</summary>
+    public string[] ListFiles(string folder, string pattern)
+    {
+        var full = Resolve(folder);
+        if (!Directory.Exists(full)) return Array.Empty<string>();
+        var files = Directory.GetFiles(full, pattern);
+        Array.Sort(files, StringComparer.Ordinal);
+        return files;
+    }
+
+    public string ReadText(string path) => File.ReadAllText(Resolve(path), Encoding.UTF8);
+
+    /// <summary>
+    /// Writes UTF-8 text without byte-order mark, creating or replacing the file: the text goes to a temporary
+    /// file in the same folder, which then replaces the file in one rename, so a crash never leaves it half written.
+    /// </summary>
+    public void WriteText(string path, string text)
+    {
+        var full = Resolve(path);
+        var folder = Path.GetDirectoryName(full)!;
+        var temporary = Path.Combine(folder, "." + Path.GetFileName(full) + ".tmp");
+        File.WriteAllText(temporary, text, Utf8NoBom);
+        try
+        {
+            ReplaceFile(temporary, full);
+        }
+        catch
+        {
+            TryDelete(temporary);
+            throw;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
+    /// <summary>A path relative to the data folder, or an absolute path inside it; anything leading outside is refused.</summary>
+    private string Resolve(string path)
+    {
+        var full = Path.GetFullPath(Path.IsPathRooted(path) ? path : Path.Combine(Root, path));
+        var rootWithSeparator = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
+        if (full != Root && !full.StartsWith(rootWithSeparator, StringComparison.Ordinal))
+            throw new UnauthorizedAccessException($"\"{path}\" lies outside the data folder.");
+        return full;
+    }
+}
