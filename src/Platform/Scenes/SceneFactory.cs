@@ -60,7 +60,7 @@ internal static class SceneFactory
         go.Transform.LocalScale = data.Scale;
         foreach (var cd in data.Components)
         {
-            var type = ComponentTypes.Find(cd.TypeName)
+            var type = cd.Type ?? ComponentTypes.Find(cd.TypeName)
                 ?? throw new SceneDataException($"{source}: {path}: unknown component type \"{cd.TypeName}\"");
             Component component;
             try
