@@ -71,7 +71,7 @@ public sealed class ObjectBuilder
 /// <summary>Builds one component's data.</summary>
 public sealed class ComponentBuilder<T> where T : Component
 {
-    internal ComponentBuilder() => Data = new ComponentData(typeof(T).Name);
+    internal ComponentBuilder() => Data = new ComponentData(typeof(T).Name) { Type = typeof(T) };
 
     public ComponentData Data { get; }
 

@@ -41,6 +41,10 @@ public sealed class ComponentData
     public ComponentData(string typeName) => TypeName = typeName;
 
     public string TypeName { get; }
+
+    /// <summary>The component type when known in code (the builder's); otherwise it is found by <see cref="TypeName"/>.</summary>
+    public Type? Type { get; init; }
+
     public bool Enabled { get; set; } = true;
 
     /// <summary>Field values in scene-file form (numbers, strings, arrays, {"ref": path} references, asset names).</summary>
