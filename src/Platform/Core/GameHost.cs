@@ -183,8 +183,15 @@ public sealed partial class GameHost : IDisposable
         _current = this;
         World.RunOnLive(static b => b.OnApplicationQuit(), "OnApplicationQuit");
         World.UnloadAll();
-        Settings.Flush();
         _shutDown = true;
+        try
+        {
+            Settings.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Settings could not be saved: {e.Message}");
+        }
     }
 
     public void Dispose()

@@ -60,8 +60,10 @@ public sealed class GameObject : EngineObject
     /// <summary>Whether the object survives scene loads (set on its root by <see cref="EngineObject.DontDestroyOnLoad"/>).</summary>
     public bool IsPersistent { get; internal set; }
 
-    /// <summary>The name of the scene the object was built in or created during.</summary>
-    public string SceneName { get; internal set; } = "";
+    /// <summary>The name of the scene the object's root was built in or created during.</summary>
+    public string SceneName => Transform.Root.GameObject.RootSceneName;
+
+    internal string RootSceneName { get; set; } = "";
 
     /// <summary>The components in their order on the object; the transform comes first.</summary>
     public IReadOnlyList<Component> Components => ComponentList;

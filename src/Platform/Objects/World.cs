@@ -27,7 +27,7 @@ public sealed class World
 
     internal void AddRoot(GameObject go)
     {
-        go.SceneName = CurrentSceneName;
+        go.RootSceneName = CurrentSceneName;
         _roots.Add(go);
         _orderDirty = true;
     }
@@ -50,16 +50,11 @@ public sealed class World
     {
         child.SetParentRaw(parent);
         parent.ChildList.Add(child);
-        child.GameObject.SceneName = parent.GameObject.SceneName;
         _orderDirty = true;
     }
 
     /// <summary>Removes objects whose building failed; none of their callbacks ever ran.</summary>
-    internal void DiscardUnbuilt(GameObject go)
-    {
-        MarkDestroyed(go);
-        Detach(go);
-    }
+    internal void DiscardUnbuilt(GameObject go) => MarkDestroyed(go);
 
     internal Component CreateComponent(GameObject owner, Type type)
     {

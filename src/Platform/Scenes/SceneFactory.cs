@@ -12,7 +12,7 @@ internal static class SceneFactory
         var pending = new List<(Component Component, ComponentData Data, string Path)>();
         try
         {
-            foreach (var data in objects) roots.Add(Create(world, data, parent, data.Name, source, pending));
+            foreach (var data in objects) roots.Add(Create(world, data, data.Name, source, pending));
             var lookup = new SceneLookup(roots);
             var context = new FieldValues.Context(lookup, world.Host.Assets);
             foreach (var (component, data, path) in pending)
@@ -46,13 +46,18 @@ internal static class SceneFactory
             foreach (var root in roots) world.DiscardUnbuilt(root);
             throw;
         }
+        foreach (var root in roots)
+        {
+            if (parent is null) world.AddRoot(root);
+            else world.AttachChild(root.Transform, parent);
+        }
         return roots;
     }
 
-    private static GameObject Create(World world, ObjectData data, Transform? parent, string path, string source,
-        List<(Component, ComponentData, string)> pending)
+    private static GameObject Create(World world, ObjectData data, string path, string source,
+        List<(Component, ComponentData, string)> pending, Transform? parent = null)
     {
-        var go = new GameObject(world, data.Name, register: parent is null) { Tag = data.Tag, Layer = data.Layer };
+        var go = new GameObject(world, data.Name, register: false) { Tag = data.Tag, Layer = data.Layer };
         if (parent is not null) world.AttachChild(go.Transform, parent);
         go.SetActiveSilently(data.Active);
         go.Transform.LocalPosition = data.Position;
@@ -74,7 +79,7 @@ internal static class SceneFactory
             if (component is Behaviour b) b.SetEnabledSilently(cd.Enabled);
             pending.Add((component, cd, path));
         }
-        foreach (var child in data.Children) Create(world, child, go.Transform, path + "/" + child.Name, source, pending);
+        foreach (var child in data.Children) Create(world, child, path + "/" + child.Name, source, pending, go.Transform);
         return go;
     }
 }

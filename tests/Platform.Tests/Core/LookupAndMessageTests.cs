@@ -1,0 +1,109 @@
+using Platform;
+
+namespace Platform.Tests.Core;
+
+public sealed class LookupAndMessageTests : IDisposable
+{
+    private readonly GameHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    public sealed class Receiver : Behaviour
+    {
+        public readonly List<string> Heard = new();
+        public void Ping() => Heard.Add("Ping");
+        public void Touch(int id) => Heard.Add($"Touch {id}");
+        private void Secret() => Heard.Add("Secret");
+    }
+
+    public sealed class Marker : Behaviour
+    {
+    }
+
+    [Fact]
+    public void Destroyed_objects_are_absent_from_every_lookup_at_once_and_keep_their_name()
+    {
+        _host.Scenes.LoadImmediately(new SceneBuilder("S")
+            .Object("Root", r => r.Component<Marker>().Child("Child", c => c.Component<Marker>()))
+            .Object("Other", o => o.Component<Marker>())
+            .Build());
+        _host.Step();
+        var root = GameObject.Find("Root")!;
+        var child = GameObject.Find("Child")!;
+
+        EngineObject.Destroy(root);
+
+        Assert.False(EngineObject.Exists(root));
+        Assert.False(EngineObject.Exists(child));
+        Assert.False(EngineObject.Exists(child.GetComponent<Marker>()));
+        Assert.Null(GameObject.Find("Root"));
+        Assert.Null(GameObject.Find("Child"));
+        Assert.Single(EngineObject.FindObjectsOfType<Marker>());
+        Assert.Equal("Root", root.Name);
+        _host.Step();
+        Assert.Equal("Root", root.Name);
+        Assert.Single(_host.World.Roots);
+    }
+
+    [Fact]
+    public void Lookups_follow_scene_order_and_skip_inactive_objects_unless_asked()
+    {
+        _host.Scenes.LoadImmediately(new SceneBuilder("S")
+            .Object("A", a => a.Child("Twin", c => c.Component<Marker>(m => m.Enabled(false))))
+            .Object("Hidden", h => h.Active(false).Component<Marker>())
+            .Object("Twin", t => t.Component<Marker>())
+            .Build());
+
+        Assert.Same(GameObject.Find("A")!.Transform.GetChild(0).GameObject, GameObject.Find("Twin"));
+        Assert.Null(GameObject.Find("Hidden"));
+        Assert.Equal(2, EngineObject.FindObjectsOfType<Marker>().Length); // the disabled one counts
+        Assert.Equal(3, EngineObject.FindObjectsOfTypeIncludingInactive<Marker>().Length);
+        Assert.NotNull(GameObject.Find("A")!.GetComponent("Transform"));
+    }
+
+    [Fact]
+    public void Named_messages_reach_disabled_components_but_not_inactive_objects()
+    {
+        var go = new GameObject("Item");
+        var receiver = go.AddComponent<Receiver>();
+        receiver.Enabled = false;
+
+        go.SendMessage("Ping");
+        go.SendMessage("Touch", 7);
+        go.SendMessage("Secret");
+        Assert.Equal(new[] { "Ping", "Touch 7", "Secret" }, receiver.Heard);
+
+        go.SetActive(false);
+        go.SendMessage("Ping");
+        Assert.Equal(3, receiver.Heard.Count);
+        Assert.Empty(_host.Log.Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void The_error_mode_logs_when_nobody_answers_and_the_silent_mode_does_not()
+    {
+        var go = new GameObject("Lonely");
+        go.SendMessage("Nobody", SendMessageOptions.DontRequireReceiver);
+        Assert.Empty(_host.Log.Lines(LogLevel.Error));
+        go.SendMessage("Nobody");
+        Assert.Equal(new[] { "SendMessage Nobody has no receiver on \"Lonely\"" }, _host.Log.Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_broadcast_reaches_the_object_and_its_active_descendants()
+    {
+        var root = new GameObject("Root");
+        var a = new GameObject("A");
+        a.Transform.SetParent(root.Transform);
+        var b = new GameObject("B");
+        b.Transform.SetParent(a.Transform);
+        var off = new GameObject("Off");
+        off.Transform.SetParent(root.Transform);
+        off.SetActive(false);
+        var receivers = new[] { root, a, b, off }.Select(g => g.AddComponent<Receiver>()).ToArray();
+
+        root.BroadcastMessage("Ping");
+
+        Assert.Equal(new[] { 1, 1, 1, 0 }, receivers.Select(r => r.Heard.Count));
+    }
+}
