@@ -154,6 +154,47 @@ public sealed class ImmediateGui : EngineSystem
         return rect;
     }
 
+    /// <summary>
+    /// Draws a texture tinted by <see cref="Color"/>; the picture's aspect is <paramref name="imageAspect"/>, or the
+    /// texture's own when 0. Without alpha blending it covers what lies beneath.
+    /// </summary>
+    public void DrawTexture(Rect rect, Texture texture, ScaleMode scaleMode = ScaleMode.StretchToFill, bool alphaBlend = true, float imageAspect = 0f)
+    {
+        var command = Make(GuiControl.Texture, rect, "");
+        var aspect = imageAspect > 0f ? imageAspect : texture.Height > 0 ? (float)texture.Width / texture.Height : 1f;
+        _pass.Add(command with
+        {
+            Texture = texture,
+            ScaleMode = scaleMode,
+            AlphaBlend = alphaBlend,
+            ImageAspect = aspect,
+            Picture = Fit(command.Rect, aspect, scaleMode),
+        });
+    }
+
+    /// <summary>Draws a texture through a material, which does its own blending; the material's values are recorded as they are now.</summary>
+    public void DrawTexture(Rect rect, Texture texture, Material material)
+    {
+        var command = Make(GuiControl.Texture, rect, "");
+        _pass.Add(command with
+        {
+            Texture = texture,
+            MaterialName = material.Name,
+            MaterialValues = new Dictionary<string, object?>(material.Values),
+            Picture = command.Rect,
+        });
+    }
+
+    private static Rect Fit(Rect rect, float aspect, ScaleMode mode)
+    {
+        if (mode == ScaleMode.StretchToFill || rect.Height <= 0f) return rect;
+        var wide = aspect > rect.Width / rect.Height;
+        var byWidth = wide == (mode == ScaleMode.ScaleToFit);
+        var width = byWidth ? rect.Width : rect.Height * aspect;
+        var height = byWidth ? rect.Width / aspect : rect.Height;
+        return new Rect(rect.X + (rect.Width - width) / 2f, rect.Y + (rect.Height - height) / 2f, width, height);
+    }
+
     private void Add(GuiControl kind, Rect rect, string text) => _pass.Add(Make(kind, rect, text));
 
     private GuiCommand Make(GuiControl kind, Rect rect, string text)
