@@ -7,7 +7,7 @@ public class FadeManager : Behaviour
 {
     public static FadeManager? Instance;
 
-    protected internal override void Awake() => Instance = this;
+    protected override void Awake() => Instance = this;
 
     /// <summary>Makes the persistent "FadeManager" object unless a live manager exists.</summary>
     public static void CreateInstance()

@@ -12,7 +12,7 @@ public class Goggles : Behaviour
 
     public bool IsActive => Active;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Utils.Assert(!Exists(Instance), "Multiple Goggles in scene");
         Instance = this;

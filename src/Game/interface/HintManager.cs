@@ -55,7 +55,7 @@ public class HintManager : SaveableComponent
     public float[] HintTimes = { 30f, 60f, 90f };
     public AudioClip? HintAvailableClip;
 
-    protected internal override void Awake() => Instance = this;
+    protected override void Awake() => Instance = this;
 
     public void AddHintItem(GameObject owner)
     {

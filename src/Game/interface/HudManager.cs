@@ -11,7 +11,7 @@ public class HudManager : Behaviour
     public GameObject? HintButton;
     public GameObject? HintButtonFlash;
 
-    protected internal override void Awake() => Instance = this;
+    protected override void Awake() => Instance = this;
 
     public Camera? GetHUDCamera() => HudCam;
 

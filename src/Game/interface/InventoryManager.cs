@@ -10,7 +10,7 @@ public class InventoryManager : Behaviour
     /// <summary>Recorded by <see cref="SetInventoryShown"/>; nothing else reads it.</summary>
     public bool Shown;
 
-    protected internal override void Awake() => Instance = this;
+    protected override void Awake() => Instance = this;
 
     /// <summary>Called by the level controller every frame with the control button's state.</summary>
     public void SetInventoryShown(bool shown) => Shown = shown;

@@ -40,7 +40,7 @@ public class MusicManager : Behaviour
         Instantiate(template);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         DontDestroyOnLoad(GameObject);
         Instance = this;

@@ -115,7 +115,7 @@ public abstract class PuzzleItemBase : SaveableComponent
         HintAvailable = data.HintAvailable;
     }
 
-    protected internal override void Start() => UpdateFromState(PuzzleStates.Hidden, updateHints: true);
+    protected override void Start() => UpdateFromState(PuzzleStates.Hidden, updateHints: true);
 
     /// <summary>Called after every real change of state.</summary>
     protected virtual void OnSetState(PuzzleStates state)

@@ -10,7 +10,7 @@ public class SetActiveWhenOtherSolved : Behaviour
 
     private PuzzleItemBase? ThisPuzz;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         ThisPuzz = GetComponent<PuzzleItemBase>();
         if (!Exists(Other)) return;

@@ -67,7 +67,7 @@ public class CameraController : Behaviour
     /// <summary>The face camera in focus, or none while orbiting the whole device.</summary>
     public Camera? GetCurrentTarget() => Exists(CurrentTarget) ? CurrentTarget : null;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         theCamera = GetComponent<Camera>();
         Utils.Assert(Exists(theCamera), "Failed to find camera component on CameraController object");
@@ -153,7 +153,7 @@ public class CameraController : Behaviour
         CancelTwoFingerGesture();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var dt = Time.DeltaTime;
         if (dt == 0f) return;

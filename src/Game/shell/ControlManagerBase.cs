@@ -46,12 +46,12 @@ public abstract class ControlManagerBase : Behaviour
     public HijackTouchesDelegate? CurrentHijack;
     public ProcessTouchPoint? TouchProcessor;
 
-    protected internal override void Awake() => Instance = this;
+    protected override void Awake() => Instance = this;
 
     /// <summary>Gathers this frame's input through <see cref="StartTouch"/>, <see cref="MoveTouch"/> and <see cref="EndTouch"/>.</summary>
     protected abstract void PlatformUpdate();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (IsPaused) return;
         var frame = Time.FrameCount;

@@ -39,7 +39,7 @@ public class Face : SaveableComponent
     public bool RequireGogglesToDismissHint;
     public bool Locked;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var collider = GetComponent<Collider>();
         if (Exists(collider)) collider.Enabled = false;
@@ -50,7 +50,7 @@ public class Face : SaveableComponent
                 ClickableFaces.Add(face.Transform);
     }
 
-    protected internal override void Start() => Enabled = false;
+    protected override void Start() => Enabled = false;
 
     public void OnFocus()
     {

@@ -54,7 +54,7 @@ public partial class Tesker : Behaviour
 
     private static bool IsPhone => Application.Platform is RuntimePlatform.IPhonePlayer or RuntimePlatform.Android;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         ControlManager = IsPhone ? GameObject.AddComponent<ControlManagerIOS>() : GameObject.AddComponent<ControlManagerPC>();
         Utils.Assert(Exists(ControlManager), "Failed to create control manager");
@@ -84,7 +84,7 @@ public partial class Tesker : Behaviour
         Screen.SleepTimeout = SCREEN_SLEEP_TIME;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var mainControl = GetMainCamControl();
         if (Exists(mainControl)) AttachCameraController(mainControl);
@@ -112,7 +112,7 @@ public partial class Tesker : Behaviour
         if (IsEpilogue && Exists(state)) state.SetHasSeenEpilogue();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (WaitingFirstUpdate) StartLevel();
         FallBackToFreeView();
@@ -123,7 +123,7 @@ public partial class Tesker : Behaviour
         UpdateViewerAudio();
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         var saves = SaveManager.Instance;
         if (Exists(saves)) saves.SaveIfRequested();

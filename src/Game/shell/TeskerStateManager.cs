@@ -56,7 +56,7 @@ public class TeskerStateManager : Behaviour
     public eTransition CurrentTransition = eTransition.None;
     public int LevelPlayed;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         DontDestroyOnLoad(GameObject);
         Utils.Assert(!Exists(Instance), "Trying to create a 2nd StateManager");
@@ -66,7 +66,7 @@ public class TeskerStateManager : Behaviour
         SetResolution();
     }
 
-    protected internal override void Start() => LoadGlobalState();
+    protected override void Start() => LoadGlobalState();
 
     public void LoadGlobalState()
     {

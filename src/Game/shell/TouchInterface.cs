@@ -74,7 +74,7 @@ public class TouchInterface : Behaviour
         return inRange ? TouchArray[i] : null;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         foreach (var touch in TouchArray) touch.invalid = true;
     }

@@ -69,5 +69,5 @@ public static partial class Utils
         AudioSources3D = new List<AudioSource>();
     }
 
-    private static bool Exists(EngineObject? obj) => EngineObject.Exists(obj);
+    private static bool Exists([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] EngineObject? obj) => EngineObject.Exists(obj);
 }
