@@ -10,6 +10,9 @@ public class Goggles : Behaviour
     /// <summary>The eyepiece is worn.</summary>
     public bool Active;
 
+    /// <summary>The plain screen pass's material, made on the eyepiece's first frame.</summary>
+    public Material? DefaultMat;
+
     public bool IsActive => Active;
 
     protected override void Awake()
@@ -18,11 +21,10 @@ public class Goggles : Behaviour
         Instance = this;
     }
 
-    /// <summary>
-    /// Sets the screen pass's colour distortion. The pass's materials are made on the eyepiece's first frame
-    /// together with its screen pass; until they exist there is nothing to set.
-    /// </summary>
+    /// <summary>Sets the screen pass's colour distortion; nothing before its material exists.</summary>
     public void SetChromaticDistortion(float dist)
     {
+        if (DefaultMat is null) return;
+        DefaultMat.SetFloat("_ChromaticDistortion", dist);
     }
 }

@@ -7,7 +7,7 @@ namespace Game.Tests.Shell;
 /// Builds a minimal level scene and loads it into a test's engine: "GameController" with the level controller and
 /// its touch receiver, the main camera with its camera controller, touch receiver and free-view face, faces on the
 /// device with their face cameras and colliders, puzzle items on the faces' layer, and the inventory, eyepiece and
-/// HUD objects. The main camera looks along +z at the device, which sits at the origin.
+/// HUD objects and the hint manager. The main camera looks along +z at the device, which sits at the origin.
 /// </summary>
 public sealed class LevelSceneBuilder
 {
@@ -19,6 +19,7 @@ public sealed class LevelSceneBuilder
     private readonly List<(string Name, Vector3 Position, Action<Face>? Configure)> _faces = new();
     private readonly List<(string Name, string Face, Vector3 Position, Action<ObjectBuilder> Build, bool Interactive)> _items = new();
     private readonly List<(string Name, Action<ObjectBuilder> Build)> _extra = new();
+    private readonly List<(string Name, Action<ObjectBuilder> Build)> _roots = new();
     private Action<Tesker>? _tesker;
     private Action<Face>? _freeFace;
     private bool _statePrefab = true;
@@ -54,6 +55,13 @@ public sealed class LevelSceneBuilder
     public LevelSceneBuilder DeviceObject(string name, Action<ObjectBuilder> build)
     {
         _extra.Add((name, build));
+        return this;
+    }
+
+    /// <summary>Adds another root object to the scene.</summary>
+    public LevelSceneBuilder RootObject(string name, Action<ObjectBuilder> build)
+    {
+        _roots.Add((name, build));
         return this;
     }
 
@@ -138,14 +146,15 @@ public sealed class LevelSceneBuilder
             })
             .Object("Inventory", o => o.Component<InventoryManager>().Component<TouchInterface>())
             .Object("GogglesManager", o => o.Component<Goggles>())
+            .Object("HintManager", o => o.Component<Game.HintManager>())
             .Object("HUD", o => o
                 .Component<HudManager>(c => c.Ref("HudCam", "HUD/HudCamera").Ref("HintButton", "HUD/HintButton"))
                 .Child("HudCamera", cam => cam.Layer(Utils.HUDLayer).Position(1000, 0, 0)
                     .Component<Camera>(c => c.Configure(k => { k.Orthographic = true; k.OrthographicSize = 5f; k.CullingMask = 1 << Utils.HUDLayer; })))
                 .Child("HintButton", b => b.Layer(Utils.HUDLayer).Position(1004, 3, 5)
-                    .Component<BoxCollider>(c => c.Configure(k => k.Size = new Vector3(1f, 1f, 0.1f)))))
-            .Build();
-        host.Scenes.LoadImmediately(scene);
+                    .Component<BoxCollider>(c => c.Configure(k => k.Size = new Vector3(1f, 1f, 0.1f)))));
+        foreach (var root in _roots) scene.Object(root.Name, root.Build);
+        host.Scenes.LoadImmediately(scene.Build());
         return new LevelScene(host);
     }
 
@@ -227,9 +236,16 @@ public class RecordingItem : PuzzleItemBase
     public readonly List<PuzzleStates> StatesSet = new();
     public readonly List<bool> FocusCalls = new();
 
+    /// <summary>For each "TouchEnd": whether the finger was being lifted.</summary>
+    public readonly List<bool> EndsReleased = new();
+
     public void TouchStart(ControlManagerBase.TouchInfo touch) => Messages.Add("TouchStart@" + Time.FrameCount);
     public void TouchMove(ControlManagerBase.TouchInfo touch) => Messages.Add("TouchMove@" + Time.FrameCount);
-    public void TouchEnd(ControlManagerBase.TouchInfo touch) => Messages.Add("TouchEnd@" + Time.FrameCount);
+    public void TouchEnd(ControlManagerBase.TouchInfo touch)
+    {
+        Messages.Add("TouchEnd@" + Time.FrameCount);
+        EndsReleased.Add(touch.isBeingReleased);
+    }
 
     public void Solve() => ItemSolved();
     public void Unsolve() => ItemUnsolved();
