@@ -42,6 +42,9 @@ public sealed class WebRequest : ITaskWait
     /// <summary>The body's pixel size when it is a PNG, JPEG or GIF image; null otherwise.</summary>
     public (int Width, int Height)? ImageSize => ImageData.ReadSize(Bytes);
 
+    /// <summary>The body as a texture named after the address, sized from the image data; null when the body is no image.</summary>
+    public Texture? Texture => ImageSize is var (width, height) ? new Texture(Url, width, height) : null;
+
     public bool KeepWaiting => !IsDone;
 
     /// <summary>Blocks until the request has finished or the time is up; true when it finished. For tests and tools, never the frame loop.</summary>
