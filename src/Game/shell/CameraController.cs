@@ -1,0 +1,307 @@
+using System.Numerics;
+using Platform;
+
+namespace Game;
+
+/// <summary>
+/// The player-steered camera: orbits the device (or the pivot of the face in focus) under the fingers with damping,
+/// zooms toward a pinch, reports pinches and double taps, and stays level and inside the current view's limits.
+/// Focus transitions and cinematic playback run in the same frame step (CameraController.Transitions.cs).
+/// </summary>
+public partial class CameraController : Behaviour
+{
+    public enum TransState
+    {
+        None = 0,
+        LerpToNewTarget = 1,
+        PlayCinematic = 2,
+    }
+
+    public delegate void ZoomNotify(float ratio, ControlManagerBase.TouchInfo touch0, ControlManagerBase.TouchInfo touch1);
+
+    public delegate void DoubleTapNotify(ControlManagerBase.TouchInfo touch);
+
+    /// <summary>Real seconds within which a second short tap counts as a double tap.</summary>
+    private const float DoubleTapTime = 0.4f;
+
+    /// <summary>Finger distances below this (pixels) are not divided by.</summary>
+    private const float MinPinchDistance = 1e-3f;
+
+    /// <summary>The centre of the device; the orbit pivot when no face is in focus.</summary>
+    public Transform? FocusObject;
+
+    /// <summary>Rate per second of the orbit's blends, the field-of-view blend and the focus transitions.</summary>
+    public float LerpFactor = 0.1f;
+
+    public float CameraRadius = 10f;
+
+    /// <summary>Pan and tilt velocity per unit of finger velocity.</summary>
+    public float PanTiltSpeed = 0.07f;
+
+    /// <summary>Fraction of pan and tilt velocity lost per second.</summary>
+    public float PanTiltDamping = 0.99f;
+
+    /// <summary>Zoom offset per unit of pinch, as a fraction of the orbit radius.</summary>
+    public float ZoomMult = 1f;
+
+    /// <summary>Rate at which the zoom offset returns to zero without a pinch.</summary>
+    public float ZoomOutSpeed = 5f;
+
+    public AudioClip? ZoomInNoise;
+    public AudioClip? ZoomOutNoise;
+
+    public float CinematicLerpFactor = 2f;
+
+    /// <summary>Called on every frame the controller holds two touches, with their distance ratio to the start.</summary>
+    public ZoomNotify? ZoomDelegateList;
+
+    /// <summary>Called when a short tap ends soon after the previous one.</summary>
+    public DoubleTapNotify? DoubleTapDelegateList;
+
+    /// <summary>Two-finger zoom, the pinch-out exit and double-tap zoom are off; cleared whenever a controller is created.</summary>
+    public static bool DisableZoom;
+
+    private float PanVelocity;
+    private float TiltVelocity;
+    private float RollVelocity;
+    private Camera? CurrentTarget;
+    private Camera? theCamera;
+    private float DefaultFOV;
+    private TouchInterface? TouchInter;
+    private float InitialMultiTouchDistance;
+    private Vector3 CurrentZoomOffset;
+    private Transform? CurrentFocus;
+    private float CurrentCamRadius;
+    private CameraLimits? CurrentLimits;
+    private float LastTapTime;
+    private SimpleDofCircle? DofComponent;
+    private bool ExitingFocusCam;
+    private TransState eTransState;
+
+    public static void SetZoomEnabled(bool enable) => DisableZoom = !enable;
+
+    public static bool IsZoomEnabled() => !DisableZoom;
+
+    public bool IsPlayingCinematic() => eTransState == TransState.PlayCinematic;
+
+    /// <summary>The face camera in focus, or none while orbiting the whole device.</summary>
+    public Camera? GetCurrentTarget() => Exists(CurrentTarget) ? CurrentTarget : null;
+
+    protected internal override void Awake()
+    {
+        theCamera = GetComponent<Camera>();
+        Utils.Assert(Exists(theCamera), "Failed to find camera component on CameraController object");
+        DisableZoom = false;
+        TouchInter = GetComponent<TouchInterface>();
+        Enabled = false;
+        DefaultFOV = Exists(theCamera) ? theCamera.FieldOfView : 0f;
+        CurrentZoomOffset = Vector3.Zero;
+        CurrentCamRadius = CameraRadius;
+        CurrentFocus = FocusObject;
+        eTransState = TransState.None;
+        CurrentLimits = GetComponent<CameraLimits>();
+    }
+
+    public void TouchStart(ControlManagerBase.TouchInfo touch)
+    {
+        ResetVelocities();
+        if (TouchCount == 2)
+            InitialMultiTouchDistance = Vector2.Distance(TouchInter!.GetTouch(0)!.position, TouchInter.GetTouch(1)!.position);
+    }
+
+    public void TouchMove(ControlManagerBase.TouchInfo touch)
+    {
+        if (touch.hasBeenMultiTouch || eTransState != TransState.None) return;
+        TiltVelocity = -PanTiltSpeed * touch.velocity.Y;
+        PanVelocity = PanTiltSpeed * touch.velocity.X * (Exists(theCamera) ? theCamera.Aspect : 1f);
+        ExitingFocusCam = false;
+    }
+
+    public void TouchEnd(ControlManagerBase.TouchInfo touch)
+    {
+        if (touch.touchTime >= ControlManagerBase.TouchTimeForHold) return;
+        var now = Time.RealTimeSinceStartup;
+        if (now - LastTapTime < DoubleTapTime) DoubleTapDelegateList?.Invoke(touch);
+        else LastTapTime = now;
+    }
+
+    protected internal override void Update()
+    {
+        var frameTime = Time.DeltaTime;
+        if (frameTime == 0f || (Exists(PauseManager.Instance) && PauseManager.Instance.IsPaused())) return;
+        switch (eTransState)
+        {
+            case TransState.PlayCinematic:
+                CinematicStep(frameTime);
+                break;
+            case TransState.LerpToNewTarget:
+                TransitionStep(frameTime);
+                break;
+            default:
+                Orbit(frameTime);
+                break;
+        }
+        LevelAndFocus();
+    }
+
+    private int TouchCount => Exists(TouchInter) ? TouchInter.GetNumTouches() : 0;
+
+    private void ResetVelocities()
+    {
+        PanVelocity = 0f;
+        TiltVelocity = 0f;
+        RollVelocity = 0f;
+    }
+
+    private void Orbit(float frameTime)
+    {
+        var pinching = TouchCount == 2 && !DisableZoom;
+        if (pinching) UpdatePinchZoom();
+        else CurrentZoomOffset *= MathF.Max(0f, 1f - ZoomOutSpeed * frameTime);
+
+        if (Exists(CurrentLimits) && !ExitingFocusCam) ApplyLimits(frameTime);
+
+        if (Exists(CurrentTarget))
+        {
+            var desktop = Application.Platform is RuntimePlatform.DesktopEditor or RuntimePlatform.DesktopPlayer;
+            if (desktop && Input.GetMouseButton(1)) ZoomOutOfFace();
+            else if (TouchCount == 2 && !DisableZoom && PinchRatio() is { } ratio && ratio < 0.7f) ZoomOutOfFace();
+        }
+
+        if (CurrentZoomOffset != Vector3.Zero) Transform.Position -= Transform.TransformDirection(CurrentZoomOffset);
+
+        if (MainCamera() is { } mainCamera)
+        {
+            var targetFov = Exists(CurrentTarget) ? CurrentTarget.FieldOfView : DefaultFOV;
+            mainCamera.FieldOfView = Maths.Lerp(mainCamera.FieldOfView, targetFov, frameTime * LerpFactor);
+        }
+
+        var targetAnimation = Exists(CurrentTarget) ? CurrentTarget.GetComponent<Animation>() : null;
+        if (Exists(CurrentTarget) && Exists(targetAnimation) && targetAnimation.IsPlayingAny)
+            FollowAnimatedFaceCamera(CurrentTarget, frameTime);
+        else
+            FreeOrbit(frameTime);
+
+        if (CurrentZoomOffset != Vector3.Zero) Transform.Position += Transform.TransformDirection(CurrentZoomOffset);
+
+        if (TouchCount == 2 && PinchRatio() is { } zoomRatio)
+            ZoomDelegateList?.Invoke(zoomRatio, TouchInter!.GetTouch(0)!, TouchInter.GetTouch(1)!);
+    }
+
+    /// <summary>Current finger distance over the distance when the second finger came; none when that was nil.</summary>
+    private float? PinchRatio()
+    {
+        if (InitialMultiTouchDistance < MinPinchDistance) return null;
+        return Vector2.Distance(TouchInter!.GetTouch(0)!.position, TouchInter.GetTouch(1)!.position) / InitialMultiTouchDistance;
+    }
+
+    private void UpdatePinchZoom()
+    {
+        var touch0 = TouchInter!.GetTouch(0)!;
+        var touch1 = TouchInter.GetTouch(1)!;
+        var current = Vector2.Distance(touch0.position, touch1.position);
+        var previous = Vector2.Distance(touch0.prevPosition, touch1.prevPosition);
+        if (previous < MinPinchDistance) return;
+        var ratio = current / previous;
+        var growth = ratio - 1f;
+        if (ratio >= 1f)
+        {
+            if (MainCamera() is not { } mainCamera) return;
+            var midpoint = (touch0.position + touch1.position) * 0.5f;
+            var ray = mainCamera.ScreenPointToRay(new Vector3(midpoint, 0f));
+            var direction = Transform.InverseTransformDirection(ray.Direction);
+            CurrentZoomOffset += direction * ZoomMult * CurrentCamRadius * growth;
+            CurrentZoomOffset = Vectors.ClampMagnitude(CurrentZoomOffset, 0.5f * CurrentCamRadius);
+        }
+        else if (CurrentZoomOffset != Vector3.Zero)
+        {
+            var length = MathF.Max(0f, CurrentZoomOffset.Length() + growth * ZoomMult * CurrentCamRadius);
+            CurrentZoomOffset = Vectors.Normalize(CurrentZoomOffset) * length;
+        }
+    }
+
+    private void ApplyLimits(float frameTime)
+    {
+        var predicted = Quaternions.AngleAxis(PanVelocity * frameTime, Vector3.UnitY) * Transform.Rotation;
+        predicted = Quaternions.AngleAxis(TiltVelocity * frameTime, Vector3.Transform(Vector3.UnitX, predicted)) * predicted;
+        var corrected = predicted;
+        if (CurrentLimits!.GetCorrectedAngle(ref corrected))
+        {
+            var error = Quaternion.Inverse(predicted) * corrected;
+            PanVelocity += Utils.GetRotationAroundAxis(error, Vector3.Transform(Vector3.UnitY, error)) / frameTime;
+            TiltVelocity += Utils.GetRotationAroundAxis(error, Vector3.Transform(Vector3.UnitX, error)) / frameTime;
+        }
+        var pivotDistance = Exists(CurrentTarget) && Exists(CurrentFocus)
+            ? Vector3.Distance(CurrentFocus.Position, CurrentTarget.Transform.Position)
+            : CurrentCamRadius;
+        CurrentZoomOffset = Vectors.ClampMagnitude(CurrentZoomOffset, pivotDistance * CurrentLimits.ZoomPct);
+    }
+
+    private void ZoomOutOfFace()
+    {
+        if (ZoomOutNoise is not null) Utils.PlayAudioClip2D(ZoomOutNoise, 1f);
+        ExitFocusCamera();
+    }
+
+    private void FollowAnimatedFaceCamera(Camera faceCamera, float frameTime)
+    {
+        if (Exists(TouchInter)) TouchInter.InvalidateAllTouches();
+        PanVelocity = 0f;
+        TiltVelocity = 0f;
+        var target = faceCamera.Transform;
+        Transform.Position = Vectors.Lerp(Transform.Position, target.Position, Maths.Clamp01(frameTime * 10f));
+        Transform.Rotation = Quaternions.Lerp(Transform.Rotation, target.Rotation, frameTime * 10f);
+        if (Exists(CurrentFocus)) CurrentCamRadius = Vector3.Distance(target.Position, CurrentFocus.Position);
+    }
+
+    private void FreeOrbit(float frameTime)
+    {
+        var pivot = Exists(CurrentFocus) ? CurrentFocus.Position : Vector3.Zero;
+        Transform.RotateAround(pivot, Vector3.UnitY, PanVelocity * frameTime);
+        Transform.RotateAround(pivot, Transform.Right, TiltVelocity * frameTime);
+
+        var damping = MathF.Pow(1f - PanTiltDamping, frameTime);
+        PanVelocity *= damping;
+        TiltVelocity *= damping;
+        RollVelocity *= damping;
+
+        var offset = Transform.Position - pivot;
+        var towardPivot = Vectors.Normalize(-offset);
+        var orbitRotation = Quaternions.LookRotation(towardPivot);
+        // Limits are suspended while zooming back out of a face, here as in ApplyLimits; only the corrected
+        // rotation is used, as the direction of the orbit position.
+        if (Exists(CurrentLimits) && !ExitingFocusCam) CurrentLimits.GetCorrectedAngle(ref orbitRotation);
+        if (ExitingFocusCam && MathF.Abs(offset.Length() - CurrentCamRadius) < 0.1f * CurrentCamRadius) ExitingFocusCam = false;
+
+        var orbitPosition = pivot - Vector3.Transform(Vector3.UnitZ, orbitRotation) * CurrentCamRadius;
+        Transform.Position = Vectors.Slerp(Transform.Position, orbitPosition, frameTime * LerpFactor);
+        Transform.Rotation = Quaternions.Slerp(Transform.Rotation, Quaternions.LookRotation(towardPivot, Transform.Up), frameTime * LerpFactor);
+    }
+
+    /// <summary>Keeps the camera from rolling, then focuses the depth of field on the face in focus.</summary>
+    private void LevelAndFocus()
+    {
+        var right = Transform.Right;
+        var level = Vectors.Normalize(new Vector3(right.X, 0f, right.Z));
+        var forward = Transform.Forward;
+        Transform.Rotation = Quaternions.LookRotation(forward, Vector3.Cross(forward, level));
+
+        if (!Exists(DofComponent) || !Exists(CurrentTarget) || !Exists(CurrentLimits)) return;
+        if (eTransState == TransState.LerpToNewTarget)
+        {
+            var target = CurrentTarget.Transform;
+            var focusPoint = target.Position + target.Forward * CurrentLimits.GetDofDistance();
+            DofComponent.FocusDist = Vector3.Distance(Transform.Position, focusPoint);
+        }
+        else
+        {
+            DofComponent.FocusDist = CurrentLimits.GetDofDistance();
+        }
+    }
+
+    private static Camera? MainCamera()
+    {
+        var main = Camera.Main;
+        return Exists(main) ? main : null;
+    }
+}
