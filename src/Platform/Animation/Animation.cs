@@ -1,0 +1,141 @@
+namespace Platform;
+
+/// <summary>
+/// The clips of one object, as named states in a fixed order (the default clip first, then <see cref="Clips"/>,
+/// then clips added in code). Playing states advance in the animation step of every frame by the scaled frame
+/// time × their speed, apply their curves (later states over earlier ones) and fire the events they cross.
+/// </summary>
+public sealed class Animation : Behaviour
+{
+    private readonly List<AnimationState> _states = new();
+
+    /// <summary>The default clip.</summary>
+    public AnimationClip? Clip;
+
+    /// <summary>The clips of the object, named after their asset names.</summary>
+    public List<AnimationClip> Clips = new();
+
+    /// <summary>Whether the default clip starts playing on the component's first frame.</summary>
+    public bool PlayAutomatically = true;
+
+    /// <summary>Advance by the unscaled frame time (widgets that animate while the game is paused).</summary>
+    public bool UseUnscaledTime;
+
+    /// <summary>The clip states in their fixed order.</summary>
+    public IReadOnlyList<AnimationState> States
+    {
+        get
+        {
+            SyncStates();
+            return _states;
+        }
+    }
+
+    /// <summary>The state of a clip by name, or null.</summary>
+    public AnimationState? this[string name]
+    {
+        get
+        {
+            SyncStates();
+            foreach (var s in _states)
+                if (s.Name == name) return s;
+            return null;
+        }
+    }
+
+    /// <summary>Whether the object has a clip of that name.</summary>
+    public bool Has(string name) => this[name] is not null;
+
+    /// <summary>Whether any clip plays.</summary>
+    public bool IsPlayingAny => States.Any(s => s.Enabled);
+
+    /// <summary>Whether the named clip plays.</summary>
+    public bool IsPlaying(string name) => this[name] is { Enabled: true };
+
+    /// <summary>Adds a clip under a name (its asset name by default); a clip of that name is replaced.</summary>
+    public AnimationState AddClip(AnimationClip clip, string? name = null)
+    {
+        SyncStates();
+        name ??= clip.Name;
+        var state = new AnimationState(name, clip);
+        var index = _states.FindIndex(s => s.Name == name);
+        if (index >= 0) _states[index] = state;
+        else _states.Add(state);
+        return state;
+    }
+
+    /// <summary>Plays the default clip.</summary>
+    public bool Play(bool stopOthers = false) =>
+        Clip is not null ? Play(Clip.Name, stopOthers) : Warn("The default clip could not be played because there is none");
+
+    /// <summary>Plays a clip from where its playhead stands (a playing clip goes on), with weight 1; optionally stops the others.</summary>
+    public bool Play(string name, bool stopOthers = false)
+    {
+        var state = this[name];
+        if (state is null) return Warn($"The clip \"{name}\" could not be played because \"{GameObject.Name}\" has no clip of that name");
+        if (stopOthers)
+            foreach (var other in _states)
+                if (other != state && other.Enabled) other.End(rewind: true);
+        state.Begin();
+        return true;
+    }
+
+    /// <summary>Stops one clip and rewinds it; its pose stays as last applied.</summary>
+    public void Stop(string name) => this[name]?.End(rewind: true);
+
+    /// <summary>Stops every clip.</summary>
+    public void Stop()
+    {
+        foreach (var s in States)
+            if (s.Enabled || s.Time != 0f) s.End(rewind: true);
+    }
+
+    /// <summary>Applies the pose of every playing clip at its playhead now, without advancing or firing events.</summary>
+    public void Sample()
+    {
+        foreach (var s in States) s.Apply(Transform);
+    }
+
+    /// <summary>One animation step: advance every playing clip, fire crossed events, apply the poses.</summary>
+    internal void Advance(float deltaTime)
+    {
+        var states = States.ToArray();
+        foreach (var s in states)
+        {
+            s.Step(deltaTime, this);
+            if (!Exists(this)) return;
+        }
+        foreach (var s in states) s.ApplyAndSettle(Transform);
+    }
+
+    internal void DeliverEvent(AnimationState state, AnimationEvent e)
+    {
+        var go = GameObject;
+        if (!go.ActiveInHierarchy) return;
+        if (!NamedMessages.Deliver(go, e.Function, e.Argument))
+            go.World.Host.Log.Error($"Clip event {e.Function} of \"{state.Name}\" has no receiver on \"{go.Name}\"");
+    }
+
+    protected internal override void OnEnable() => GameObject.World.Host.GetSystem<AnimationSystem>().Register(this);
+
+    protected internal override void OnDisable() => GameObject.World.Host.GetSystem<AnimationSystem>().Unregister(this);
+
+    protected internal override void Start()
+    {
+        if (PlayAutomatically && Clip is not null) Play(Clip.Name);
+    }
+
+    private bool Warn(string message)
+    {
+        GameObject.World.Host.Log.Warning(message);
+        return false;
+    }
+
+    /// <summary>Adds states for the scene-set clips that have none yet, keeping the order.</summary>
+    private void SyncStates()
+    {
+        if (Clip is { } main && !_states.Exists(s => s.Name == main.Name)) _states.Insert(0, new AnimationState(main.Name, main));
+        foreach (var clip in Clips)
+            if (clip is not null && !_states.Exists(s => s.Name == clip.Name)) _states.Add(new AnimationState(clip.Name, clip));
+    }
+}

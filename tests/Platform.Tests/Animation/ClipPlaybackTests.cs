@@ -1,0 +1,137 @@
+using System.Numerics;
+using Platform;
+
+namespace Platform.Tests.Animation;
+
+public class ClipPlaybackTests
+{
+    private const float Frame = 0.25f;
+
+    /// <summary>A box whose child "Lid" the clip "Open" lifts from y 0 to y 1 over one second.</summary>
+    private static (Platform.Animation Anim, Transform Lid) Box(GameHost host, WrapMode wrap)
+    {
+        var clip = new AnimationClip("Open", 1f, wrap)
+            .AddTransformCurve("Lid", "localPosition",
+                AnimationCurve.Linear(0f, 0f, 1f, 0f), AnimationCurve.Linear(0f, 0f, 1f, 1f), AnimationCurve.Linear(0f, 0f, 1f, 0f));
+        var box = new GameObject("Box");
+        var lid = new GameObject("Lid");
+        lid.Transform.SetParent(box.Transform);
+        var anim = box.AddComponent<Platform.Animation>();
+        anim.PlayAutomatically = false;
+        anim.AddClip(clip);
+        host.Step(Frame);
+        return (anim, lid.Transform);
+    }
+
+    [Theory]
+    [InlineData(WrapMode.Once, 1f, 0f, 2, 0.5f, true)]
+    [InlineData(WrapMode.Once, 1f, 0f, 4, 1f, false)]
+    [InlineData(WrapMode.Once, 1f, 0f, 7, 1f, false)]
+    [InlineData(WrapMode.Clamp, 1f, 0f, 3, 0.75f, true)]
+    [InlineData(WrapMode.Default, 1f, 0f, 5, 1f, false)]
+    [InlineData(WrapMode.Once, -1f, 1f, 1, 0.75f, true)]
+    [InlineData(WrapMode.Once, -1f, 1f, 4, 0f, false)]
+    [InlineData(WrapMode.Once, 2f, 0f, 2, 1f, false)]
+    [InlineData(WrapMode.Loop, 1f, 0f, 5, 0.25f, true)]
+    [InlineData(WrapMode.Loop, 1f, 0f, 12, 0f, true)]
+    [InlineData(WrapMode.Loop, -1f, 1f, 5, 0.75f, true)]
+    [InlineData(WrapMode.PingPong, 1f, 0f, 3, 0.75f, true)]
+    [InlineData(WrapMode.PingPong, 1f, 0f, 6, 0.5f, true)]
+    [InlineData(WrapMode.PingPong, 1f, 0f, 9, 0.25f, true)]
+    [InlineData(WrapMode.PingPong, -1f, 1f, 6, 0.5f, true)]
+    [InlineData(WrapMode.ClampForever, 1f, 0f, 8, 1f, true)]
+    [InlineData(WrapMode.ClampForever, -1f, 1f, 8, 0f, true)]
+    public void A_clip_moves_a_child_by_path(WrapMode wrap, float speed, float start, int frames, float expectedY, bool stillPlaying)
+    {
+        using var host = new GameHost();
+        var (anim, lid) = Box(host, wrap);
+        var state = anim["Open"]!;
+        state.Speed = speed;
+        state.Time = start;
+        Assert.True(anim.Play("Open"));
+
+        for (var i = 0; i < frames; i++) host.Step(Frame);
+
+        Assert.Equal(expectedY, lid.LocalPosition.Y, 4);
+        Assert.Equal(stillPlaying, anim.IsPlaying("Open"));
+        Assert.Equal(stillPlaying ? 1f : 0f, state.Weight);
+    }
+
+    [Fact]
+    public void A_clip_does_not_advance_while_time_is_paused_unless_it_runs_on_unscaled_time()
+    {
+        using var host = new GameHost();
+        var (anim, lid) = Box(host, WrapMode.Once);
+        anim.Play("Open");
+        host.Clock.TimeScale = 0f;
+        host.Step(Frame);
+        Assert.Equal(0f, lid.LocalPosition.Y);
+
+        anim.UseUnscaledTime = true;
+        host.Step(Frame);
+        Assert.Equal(0.25f, lid.LocalPosition.Y, 4);
+    }
+
+    [Fact]
+    public void Stop_rewinds_and_keeps_the_last_pose_and_play_with_stop_others_stops_the_rest()
+    {
+        using var host = new GameHost();
+        var (anim, lid) = Box(host, WrapMode.Loop);
+        var spin = anim.AddClip(new AnimationClip("Spin", 2f, WrapMode.Loop));
+        anim.Play("Open");
+        anim.Play("Spin");
+        host.Step(Frame);
+        Assert.True(anim.IsPlaying("Open") && anim.IsPlaying("Spin"));
+
+        anim.Play("Open", stopOthers: true);
+        Assert.False(anim.IsPlaying("Spin"));
+        Assert.Equal(0f, spin.Time);
+        Assert.Equal(0f, spin.Weight);
+        host.Step(Frame);
+
+        anim.Stop("Open");
+        Assert.False(anim.IsPlaying("Open"));
+        Assert.Equal(0f, anim["Open"]!.Time);
+        Assert.Equal(0.5f, lid.LocalPosition.Y, 4);
+        host.Step(Frame);
+        Assert.Equal(0.5f, lid.LocalPosition.Y, 4);
+    }
+
+    [Fact]
+    public void Playing_a_missing_clip_warns_and_fails()
+    {
+        using var host = new GameHost();
+        var (anim, _) = Box(host, WrapMode.Once);
+
+        Assert.False(anim.Play("Close"));
+        Assert.Contains(host.Log.Lines(LogLevel.Warning), l => l.Contains("\"Close\""));
+    }
+
+    [Fact]
+    public void The_states_keep_their_order_with_the_default_clip_first()
+    {
+        using var host = new GameHost();
+        var go = new GameObject("Drawer");
+        var anim = go.AddComponent<Platform.Animation>();
+        anim.Clips.Add(new AnimationClip("B", 1f));
+        anim.Clips.Add(new AnimationClip("C", 1f));
+        anim.Clip = new AnimationClip("A", 1f);
+        anim.AddClip(new AnimationClip("D", 1f));
+
+        Assert.Equal(new[] { "A", "B", "C", "D" }, anim.States.Select(s => s.Name));
+    }
+
+    [Fact]
+    public void The_default_clip_plays_on_the_first_frame()
+    {
+        using var host = new GameHost();
+        var go = new GameObject("Drawer");
+        var anim = go.AddComponent<Platform.Animation>();
+        anim.Clip = new AnimationClip("Slide", 1f).AddTransformCurve("", "localPosition.x", AnimationCurve.Linear(0f, 0f, 1f, 2f));
+
+        host.Step(Frame);
+
+        Assert.True(anim.IsPlaying("Slide"));
+        Assert.Equal(0.5f, go.Transform.LocalPosition.X, 4);
+    }
+}
