@@ -12,8 +12,11 @@ public sealed record HostOptions
     public string? ContentRoot { get; init; }
     public bool Paced { get; init; }
 
+    /// <summary>A touch script file whose commands drive the input frame by frame.</summary>
+    public string? TouchScript { get; init; }
+
     public const string Usage =
-        "usage: Host [scene] [--frame-time seconds] [--frames count] [--data folder] [--content folder] [--paced]";
+        "usage: Host [scene] [--frame-time seconds] [--frames count] [--data folder] [--content folder] [--paced] [--touch-script file]";
 
     /// <summary>Parses the arguments; an error message instead when they are wrong.</summary>
     public static (HostOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -40,6 +43,7 @@ public sealed record HostOptions
                     case "--data": options = options with { DataFolder = Next() }; break;
                     case "--content": options = options with { ContentRoot = Next() }; break;
                     case "--paced": options = options with { Paced = true }; break;
+                    case "--touch-script": options = options with { TouchScript = Next() }; break;
                     case "-h" or "--help": return (null, Usage);
                     default:
                         if (arg.StartsWith('-') || options.Scene is not null) return (null, $"unknown argument \"{arg}\"\n{Usage}");

@@ -3,12 +3,25 @@ using Platform;
 
 namespace Host;
 
-/// <summary>Runs the game headless: loads the first scene (or a named one) and steps frames until the app quits.</summary>
+/// <summary>Runs the game headless: loads the first scene (or a named one) and steps frames until the app quits, feeding input from a touch script when one is given.</summary>
 public static class HostRunner
 {
     /// <summary>Runs the host; returns the process exit code.</summary>
     public static int Run(HostOptions options, TextWriter output)
     {
+        TouchScript? script = null;
+        if (options.TouchScript is { } scriptPath)
+        {
+            try
+            {
+                script = TouchScript.Load(scriptPath);
+            }
+            catch (Exception e) when (e is TouchScriptException or IOException or UnauthorizedAccessException)
+            {
+                output.WriteLine($"error: {e.Message}");
+                return 2;
+            }
+        }
         ComponentTypes.Register(Game.GameAssembly.Assembly);
         using var host = new GameHost(new GameHostOptions
         {
@@ -17,6 +30,7 @@ public static class HostRunner
             FrameTime = options.FrameTime,
         });
         host.Log.Written += entry => output.WriteLine(Format(entry));
+        if (script is not null) host.GetSystem<InputSystem>().Play(script);
 
         var scene = options.Scene ?? host.Content.BuildList.FirstOrDefault();
         if (scene is null)

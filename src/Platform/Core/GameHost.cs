@@ -159,7 +159,7 @@ public sealed partial class GameHost : IDisposable
             case FramePhase.Tasks: Tasks.RunPass(endOfFrame: false); break;
             case FramePhase.Late: World.RunPass(static b => b.LateUpdate(), "LateUpdate"); break;
             case FramePhase.Gui:
-                World.RunPass(static b => b.OnGUI(), "OnGUI");
+                World.RunPass(GuiCall, "OnGUI");
                 Tasks.RunPass(endOfFrame: true);
                 break;
             case FramePhase.Destroy: World.FlushDestroys(); break;

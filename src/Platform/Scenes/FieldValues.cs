@@ -89,7 +89,7 @@ public static class FieldValues
 
     private static object Number(JsonNode node, Type type, Func<double, object> make)
     {
-        if (node is JsonValue v && v.TryGetValue<double>(out var d))
+        if (node is JsonValue v && AsDouble(v) is { } d)
         {
             try
             {
@@ -118,6 +118,10 @@ public static class FieldValues
         }
         throw new SceneValueException($"{node.ToJsonString()} is not a value of {type.Name}");
     }
+
+    // Values made in code (SceneBuilder) hold their own number type; parsed ones read as double.
+    private static double? AsDouble(JsonValue v) =>
+        v.TryGetValue<double>(out var d) ? d : v.TryGetValue<float>(out var f) ? f : v.TryGetValue<int>(out var i) ? i : v.TryGetValue<long>(out var l) ? l : null;
 
     private static float[] Floats(JsonNode node, Type type, int min, int max)
     {

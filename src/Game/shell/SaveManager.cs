@@ -1,0 +1,209 @@
+using Platform;
+
+namespace Game;
+
+/// <summary>
+/// Registers the level's saveable components, builds a snapshot of them when a save was requested and hands it to
+/// the save thread, and restores them from a level's save file. Lives on the state manager's persistent object.
+/// </summary>
+public sealed class SaveManager : Behaviour
+{
+    /// <summary>The root of a save document: the format version and one record per registered component.</summary>
+    public sealed class SerialiseData : ISaveItem
+    {
+        internal const string RootTag = "SerialiseData";
+
+        public int Version = 1;
+        public List<SaveableComponent.ComponentSaveBase> Components = new();
+
+        public void DeclareFields(SaveFieldList fields)
+        {
+            fields.Int<SerialiseData>(nameof(Version), static d => d.Version, static (d, v) => d.Version = v);
+            fields.RecordList<SerialiseData>(nameof(Components), static d => d.Components, static (d, v) => d.Components = v ?? new());
+        }
+    }
+
+    private const string SaveExtension = ".save";
+    private const string ReplaySuffix = "_Replay.save";
+
+    public static SaveManager? Instance;
+
+    public bool SaveRequested;
+    public SaveThread Saver = null!;
+    public readonly OrderedDictionary<string, SaveableComponent> Savers = new(StringComparer.Ordinal);
+
+    /// <summary>The running level's scene name, which names its save file and developer-save folder; the level controller sets it.</summary>
+    public string LevelSceneName = "UnknownScene";
+
+    /// <summary>
+    /// Whether snapshots are written to the level's save file: true in story mode and when there is no state
+    /// manager; the state manager sets it to its own game-mode test.
+    /// </summary>
+    public Func<bool> IsStoryMode = static () => true;
+
+    private DataFolder _folder = null!;
+
+    protected override void Awake()
+    {
+        DontDestroyOnLoad(GameObject);
+        Utils.Assert(!Exists(Instance), "Trying to create a 2nd SaveManager");
+        Instance = this;
+        _folder = GameHost.Current.DataFolder;
+        var folder = _folder;
+        Saver = new SaveThread((data, path) => WriteSaveFile(folder, data, path), GameHost.Current.Log);
+    }
+
+    protected override void OnApplicationPause(bool paused) => Saver.WaitForSaveComplete();
+
+    protected override void OnDestroy()
+    {
+        Saver.Stop();
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Asks for a save in this frame's late step.</summary>
+    public void RequestSave() => SaveRequested = true;
+
+    /// <summary>Registers every saveable component on an active object of the loaded scenes, in scene order.</summary>
+    public void RegisterSavers()
+    {
+        Savers.Clear();
+        foreach (var saver in FindObjectsOfType<SaveableComponent>()) saver.OnRegisterSavers();
+    }
+
+    /// <summary>Adds a component under its key; a second component with the same key is reported and left out.</summary>
+    public void RegisterSaver(SaveableComponent saver)
+    {
+        var key = saver.GetUniqueKey();
+        if (!Savers.TryAdd(key, saver)) Utils.Assert(false, "Key " + key + " already in save dictionary");
+    }
+
+    /// <summary>Builds and hands over a snapshot if a save was requested and no write is running (late step).</summary>
+    public void SaveIfRequested()
+    {
+        if (!SaveRequested || Saver.IsSaveInProgress()) return;
+        var data = BuildSnapshot();
+        // A level played from level select builds its snapshot and writes nothing.
+        if (IsStoryMode()) Saver.StartSaving(data, DataPath(LevelSceneName + SaveExtension));
+        SaveRequested = false;
+    }
+
+    /// <summary>A snapshot of every registered component, in registration order.</summary>
+    public SerialiseData BuildSnapshot()
+    {
+        var data = new SerialiseData();
+        data.Components.Capacity = Savers.Count;
+        foreach (var saver in Savers.Values) data.Components.Add(saver.GetSaveData());
+        return data;
+    }
+
+    public void LoadMainSave(string sceneName) => LoadSavegameInternal(DataPath(sceneName + SaveExtension));
+
+    public void LoadReplaySave(string sceneName) => LoadSavegameInternal(DataPath(sceneName + ReplaySuffix));
+
+    public bool DoesCareerSaveExist(string sceneName) => _folder.Exists(DataPath(sceneName + SaveExtension));
+
+    public bool DoesReplaySaveExist(string sceneName) => _folder.Exists(DataPath(sceneName + ReplaySuffix));
+
+    /// <summary>Deletes the main and the replay save of a scene, after any running write, so neither comes back.</summary>
+    public void DeleteAllSaveGames(string sceneName)
+    {
+        Saver.WaitForSaveComplete();
+        _folder.Delete(DataPath(sceneName + SaveExtension));
+        _folder.Delete(DataPath(sceneName + ReplaySuffix));
+    }
+
+    /// <summary>The names of the running scene's developer saves.</summary>
+    public string[] GetDevSaves() =>
+        _folder.ListFiles(DevSaveFolder(), "*" + SaveExtension).Select(Path.GetFileName).ToArray()!;
+
+    /// <summary>Writes a snapshot of the level to the developer save of that name, at once.</summary>
+    public void CreateDevSave(string name)
+    {
+        if (!IsPlainFileName(name)) return;
+        _folder.CreateFolder(DevSaveFolder());
+        WriteSaveFile(_folder, BuildSnapshot(), DevSavePath(name + SaveExtension));
+    }
+
+    /// <summary>Loads the developer save of that name (the name carries its extension) into the live level.</summary>
+    public void LoadDevSave(string name)
+    {
+        if (IsPlainFileName(name)) LoadSavegameInternal(DevSavePath(name));
+    }
+
+    public void DeleteDevSave(string name)
+    {
+        if (IsPlainFileName(name)) _folder.Delete(DevSavePath(name));
+    }
+
+    /// <summary>Reads a save file whole and restores the registered components from it; true when the file was read.</summary>
+    public bool LoadSavegameInternal(string fileName)
+    {
+        if (!_folder.Exists(fileName))
+        {
+            Log.Info("Failed to find save file " + fileName);
+            return false;
+        }
+        string text;
+        try
+        {
+            text = _folder.ReadText(fileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info("Failed to open save file " + fileName);
+            return false;
+        }
+        SerialiseData data;
+        try
+        {
+            data = SaveDocumentReader.Read(text);
+        }
+        catch (FormatException)
+        {
+            Log.Error("Failed to load savegame");
+            return false;
+        }
+
+        SaveableComponent? hintManager = null;
+        SaveableComponent.ComponentSaveBase? hintRecord = null;
+        foreach (var record in data.Components)
+        {
+            var key = SaveableComponent.GetSaveDataUniqueKey(record);
+            if (!Savers.TryGetValue(key, out var saver))
+            {
+                Utils.Assert(false, "Failed to find owner for saved data " + key);
+                continue;
+            }
+            // The hint manager's list depends on every other component's state, so it is restored last.
+            if (saver.GetType().Name == "HintManager")
+            {
+                hintManager = saver;
+                hintRecord = record;
+                continue;
+            }
+            saver.LoadData(record, data.Version);
+        }
+        if (Exists(hintManager)) hintManager.LoadData(hintRecord!, data.Version);
+        return true;
+    }
+
+    /// <summary>Writes a snapshot as a save document, replacing the file in one rename.</summary>
+    public static void WriteSaveFile(DataFolder folder, SerialiseData data, string path) =>
+        folder.WriteText(path, SaveDocumentWriter.Write(data));
+
+    private string DataPath(string fileName) => _folder.Root + "/" + fileName;
+
+    private string DevSaveFolder() => DataPath(LevelSceneName);
+
+    private string DevSavePath(string fileName) => DevSaveFolder() + "/" + fileName;
+
+    /// <summary>Developer-save names come from a text field: only a plain file name is taken.</summary>
+    private static bool IsPlainFileName(string name)
+    {
+        var plain = name.Length > 0 && !name.Contains("..") && !name.Contains('/') && !name.Contains('\\')
+            && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
+        if (!plain) Log.Error("Invalid developer save name: " + name);
+        return plain;
+    }
+}

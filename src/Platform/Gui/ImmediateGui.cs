@@ -1,0 +1,174 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// The immediate-mode GUI: behaviours draw labels, buttons, text fields, windows and textures in their GUI
+/// callbacks, and each pass leaves a draw list ordered by depth. Clicks and typing are injected by position or
+/// by label and handled in the next GUI pass, where the clicked button reports pressed.
+/// </summary>
+public sealed class ImmediateGui : EngineSystem
+{
+    private readonly List<GuiCommand> _pass = new();
+    private GuiCommand[] _frame = Array.Empty<GuiCommand>();
+    private Vector2? _pendingPoint;
+    private string? _pendingLabel;
+    private string _pendingTyping = "";
+    private GuiCommand? _clickTarget;
+    private string? _clickLabel;
+    private string _typing = "";
+    private GuiCommand? _focus;
+    private bool _typed;
+    private Vector2 _offset;
+
+    /// <summary>The tint of what is drawn next; white at the start of each behaviour's GUI callback.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>The depth of what the current behaviour draws; 0 at the start of its GUI callback. Lower is on top.</summary>
+    public int Depth { get; set; }
+
+    /// <summary>The draw list of the last GUI pass, in drawing order: deepest first, the topmost last.</summary>
+    public IReadOnlyList<GuiCommand> Commands => _frame;
+
+    /// <summary>Whether the click handled by the last GUI pass pressed a button.</summary>
+    public bool LastClickPressed { get; private set; }
+
+    /// <summary>Clicks a screen point (origin top left) in the next GUI pass: the topmost button or text field there in the last draw list is hit.</summary>
+    public void ClickAt(Vector2 point)
+    {
+        _pendingPoint = point;
+        _pendingLabel = null;
+    }
+
+    /// <summary>Clicks, in the next GUI pass, the first button drawn with exactly this caption.</summary>
+    public void Click(string label)
+    {
+        _pendingLabel = label;
+        _pendingPoint = null;
+    }
+
+    /// <summary>Types characters into the focused text field in the next GUI pass ('\b' erases one).</summary>
+    public void Type(string text) => _pendingTyping += text;
+
+    /// <summary>The topmost button or text field of the last draw list at a screen point, if any.</summary>
+    public GuiCommand? ControlAt(Vector2 point)
+    {
+        for (var i = _frame.Length - 1; i >= 0; i--)
+        {
+            var c = _frame[i];
+            if (c.Kind is GuiControl.Button or GuiControl.TextField && c.Rect.Contains(point)) return c;
+        }
+        return null;
+    }
+
+    protected internal override void Attached() => Host.GuiSystem = this;
+
+    protected internal override void BeforePhase(FramePhase phase)
+    {
+        if (phase != FramePhase.Gui) return;
+        _pass.Clear();
+        _clickTarget = _pendingPoint is { } point ? ControlAt(point) : null;
+        _clickLabel = _pendingLabel;
+        if (_clickTarget is { Kind: GuiControl.TextField }) _focus = _clickTarget;
+        _typing = _pendingTyping;
+        _typed = false;
+        _pendingPoint = null;
+        _pendingLabel = null;
+        _pendingTyping = "";
+        LastClickPressed = false;
+        BeginBehaviour(null);
+    }
+
+    protected internal override void AfterPhase(FramePhase phase)
+    {
+        if (phase != FramePhase.Gui) return;
+        _frame = _pass.OrderByDescending(c => c.Depth).ThenBy(c => c.Order).ToArray();
+        _clickTarget = null;
+        _clickLabel = null;
+        BeginBehaviour(null);
+    }
+
+    /// <summary>Each behaviour's GUI callback starts with a white tint, depth 0 and no window offset.</summary>
+    internal void BeginBehaviour(Behaviour? drawer)
+    {
+        Drawer = drawer;
+        Color = Color.White;
+        Depth = 0;
+        _offset = Vector2.Zero;
+    }
+
+    private Behaviour? Drawer { get; set; }
+
+    /// <summary>Draws a text.</summary>
+    public void Label(Rect rect, string text) => Add(GuiControl.Label, rect, text);
+
+    /// <summary>Draws a button; true in the pass that handles a click on it.</summary>
+    public bool Button(Rect rect, string text)
+    {
+        var command = Make(GuiControl.Button, rect, text);
+        var pressed = _clickLabel is not null
+            ? _clickLabel == text
+            : _clickTarget is not null && _clickTarget.SameControl(command);
+        if (pressed)
+        {
+            _clickLabel = null;
+            _clickTarget = null;
+            LastClickPressed = true;
+        }
+        _pass.Add(command with { Pressed = pressed });
+        return pressed;
+    }
+
+    /// <summary>Draws an editable one-line text; returns the text with this pass's typing applied when it has the focus.</summary>
+    public string TextField(Rect rect, string text)
+    {
+        var command = Make(GuiControl.TextField, rect, text);
+        var focused = _focus is not null ? _focus.SameControl(command) : !_typed;
+        if (focused && !_typed && _typing.Length > 0)
+        {
+            _typed = true;
+            foreach (var ch in _typing)
+            {
+                if (ch == '\b') text = text.Length > 0 ? text[..^1] : text;
+                else text += ch;
+            }
+        }
+        _pass.Add(command with { Text = text });
+        return text;
+    }
+
+    /// <summary>Draws a window and, inside it, what the callback draws, placed relative to the window.</summary>
+    public Rect Window(int id, Rect rect, Action<int> draw, string title)
+    {
+        Add(GuiControl.Window, rect, title);
+        var outer = _offset;
+        _offset += rect.Position;
+        try
+        {
+            draw(id);
+        }
+        finally
+        {
+            _offset = outer;
+        }
+        return rect;
+    }
+
+    private void Add(GuiControl kind, Rect rect, string text) => _pass.Add(Make(kind, rect, text));
+
+    private GuiCommand Make(GuiControl kind, Rect rect, string text)
+    {
+        if (Host.CurrentPhase != FramePhase.Gui)
+            throw new InvalidOperationException("GUI drawing works only in the GUI pass.");
+        return new GuiCommand
+        {
+            Kind = kind,
+            Rect = rect with { X = rect.X + _offset.X, Y = rect.Y + _offset.Y },
+            Text = text,
+            Depth = Depth,
+            Color = Color,
+            Owner = Drawer,
+            Order = _pass.Count,
+        };
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>A sphere collider: a centre in local space and a radius scaled by the largest axis of the object's world scale.</summary>
+public sealed class SphereCollider : Collider
+{
+    /// <summary>The centre in the object's local space.</summary>
+    public Vector3 Center { get; set; }
+
+    /// <summary>The radius in local units (unscaled).</summary>
+    public float Radius { get; set; } = 0.5f;
+
+    /// <summary>The centre in world space.</summary>
+    public Vector3 WorldCenter => Transform.TransformPoint(Center);
+
+    /// <summary>The radius in world units: <see cref="Radius"/> × the largest absolute axis of the world scale.</summary>
+    public float WorldRadius
+    {
+        get
+        {
+            var s = Vector3.Abs(Transform.LossyScale);
+            return MathF.Abs(Radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        }
+    }
+
+    public override Bounds Bounds => new(WorldCenter, new Vector3(2f * WorldRadius));
+
+    internal override bool Intersect(in Ray ray, float maxDistance, out RaycastHit hit)
+    {
+        var center = WorldCenter;
+        var radius = WorldRadius;
+        if (RayShapes.SphereEntry(ray, center, radius, out var distance) && distance <= maxDistance)
+        {
+            var point = ray.GetPoint(distance);
+            hit = new RaycastHit(this, point, Vectors.Normalize(point - center), distance);
+            return true;
+        }
+        hit = default;
+        return false;
+    }
+}

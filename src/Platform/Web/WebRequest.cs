@@ -1,0 +1,80 @@
+using System.Net.Http;
+using System.Text;
+
+namespace Platform;
+
+/// <summary>
+/// An HTTP GET running in the background. Once <see cref="IsDone"/>, the body is there as bytes and UTF-8 text,
+/// or <see cref="Error"/> says what failed (a status other than success is a failure, and leaves no body).
+/// A resumable task can yield the request to wait for its end.
+/// </summary>
+public sealed class WebRequest : ITaskWait
+{
+    private static readonly HttpClient Client = new() { Timeout = TimeSpan.FromSeconds(30) };
+    private readonly ManualResetEventSlim _done = new();
+    private byte[] _bytes = Array.Empty<byte>();
+    private string _error = "";
+
+    private WebRequest(string url) => Url = url;
+
+    /// <summary>Starts a GET of the address at once.</summary>
+    public static WebRequest Get(string url)
+    {
+        var request = new WebRequest(url);
+        _ = request.RunAsync();
+        return request;
+    }
+
+    public string Url { get; }
+
+    /// <summary>True once the request has finished, well or not.</summary>
+    public bool IsDone => _done.IsSet;
+
+    /// <summary>Empty on success; otherwise what failed, such as "404 Not Found". Empty while running.</summary>
+    public string Error => IsDone ? _error : "";
+
+    /// <summary>The body; empty while running and after a failure.</summary>
+    public byte[] Bytes => IsDone ? _bytes : Array.Empty<byte>();
+
+    /// <summary>The body read as UTF-8 text.</summary>
+    public string Text => Encoding.UTF8.GetString(Bytes);
+
+    /// <summary>The body's pixel size when it is a PNG, JPEG or GIF image; null otherwise.</summary>
+    public (int Width, int Height)? ImageSize => ImageData.ReadSize(Bytes);
+
+    public bool KeepWaiting => !IsDone;
+
+    /// <summary>Blocks until the request has finished or the time is up; true when it finished. For tests and tools, never the frame loop.</summary>
+    public bool Wait(TimeSpan timeout) => _done.Wait(timeout);
+
+    private async Task RunAsync()
+    {
+        try
+        {
+            if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            {
+                _error = $"\"{Url}\" is not an http or https address";
+                return;
+            }
+            using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+            {
+                _error = $"{(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd();
+                return;
+            }
+            _bytes = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+        }
+        catch (HttpRequestException e)
+        {
+            _error = e.Message;
+        }
+        catch (TaskCanceledException)
+        {
+            _error = "The request timed out";
+        }
+        finally
+        {
+            _done.Set();
+        }
+    }
+}

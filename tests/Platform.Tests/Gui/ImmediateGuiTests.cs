@@ -1,0 +1,139 @@
+using System.Numerics;
+using Platform;
+
+namespace Platform.Tests.Gui;
+
+public sealed class ImmediateGuiTests : IDisposable
+{
+    private readonly GameHost _host = new();
+    private readonly ImmediateGui _gui;
+
+    public ImmediateGuiTests() => _gui = _host.GetSystem<ImmediateGui>();
+
+    public void Dispose() => _host.Dispose();
+
+    /// <summary>Draws what its fields say in its GUI callback and counts its button presses.</summary>
+    public sealed class Drawer : Behaviour
+    {
+        public int Depth;
+        public Color Tint = Color.White;
+        public bool SetTint;
+        public string Caption = "Button";
+        public Rect Area = new(0, 0, 100, 50);
+        public string FieldText = "EnterName";
+        public bool DrawField;
+        public readonly List<int> PressedInFrames = new();
+
+        protected override void OnGUI()
+        {
+            if (Depth != 0) Platform.Gui.Depth = Depth;
+            if (SetTint) Platform.Gui.Color = Tint;
+            Platform.Gui.Label(Area, Caption + " label");
+            if (Platform.Gui.Button(Area, Caption)) PressedInFrames.Add(Time.FrameCount);
+            if (DrawField) FieldText = Platform.Gui.TextField(new Rect(0, 60, 100, 20), FieldText);
+        }
+    }
+
+    private Drawer Add(string name, Action<Drawer>? setup = null)
+    {
+        var drawer = new GameObject(name).AddComponent<Drawer>();
+        setup?.Invoke(drawer);
+        return drawer;
+    }
+
+    [Fact]
+    public void The_draw_list_orders_by_depth_lower_on_top_and_each_drawer_starts_white_at_depth_zero()
+    {
+        Add("Fade", d => { d.Depth = -10; d.SetTint = true; d.Tint = Color.Black; d.Caption = "Fade"; });
+        Add("Menu", d => d.Caption = "Menu");
+        Add("Back", d => { d.Depth = 5; d.Caption = "Back"; });
+        _host.Step();
+
+        Assert.Equal(
+            new[] { "Back label", "Back", "Menu label", "Menu", "Fade label", "Fade" },
+            _gui.Commands.Select(c => c.Text));
+        Assert.Equal(new[] { 5, 5, 0, 0, -10, -10 }, _gui.Commands.Select(c => c.Depth));
+        var menu = _gui.Commands.Single(c => c.Text == "Menu");
+        Assert.Equal(Color.White, menu.Color);
+        Assert.Equal(Color.Black, _gui.Commands.Single(c => c.Text == "Fade").Color);
+    }
+
+    [Fact]
+    public void A_click_by_label_presses_the_button_in_that_pass_only()
+    {
+        var load = Add("Load", d => d.Caption = "Load");
+        var save = Add("Save", d => d.Caption = "Save");
+        _host.Step();
+        _gui.Click("Load");
+        _host.Step();
+        _host.Step();
+
+        Assert.Equal(new[] { 2 }, load.PressedInFrames);
+        Assert.Empty(save.PressedInFrames);
+        Assert.False(_gui.LastClickPressed);
+        Assert.Contains(_gui.Commands, c => c.Text == "Load" && !c.Pressed);
+    }
+
+    [Theory]
+    [InlineData(10f, 10f, "Top")]
+    [InlineData(150f, 10f, "Under")]
+    [InlineData(300f, 10f, null)]
+    public void A_click_by_position_hits_the_topmost_button_shown_there(float x, float y, string? expected)
+    {
+        var under = Add("Under", d => { d.Caption = "Under"; d.Area = new Rect(0, 0, 200, 50); });
+        var top = Add("Top", d => { d.Caption = "Top"; d.Depth = -1; d.Area = new Rect(0, 0, 100, 50); });
+        _host.Step();
+        _gui.ClickAt(new Vector2(x, y));
+        _host.Step();
+
+        Assert.Equal(expected == "Top" ? 1 : 0, top.PressedInFrames.Count);
+        Assert.Equal(expected == "Under" ? 1 : 0, under.PressedInFrames.Count);
+        Assert.Equal(expected is not null, _gui.LastClickPressed);
+    }
+
+    [Fact]
+    public void Typing_edits_the_focused_text_field()
+    {
+        var save = Add("Save", d => d.DrawField = true);
+        _host.Step();
+        _gui.Type("\b\b\b\bX1");
+        _host.Step();
+        Assert.Equal("EnterX1", save.FieldText);
+        Assert.Equal("EnterX1", _gui.Commands.Single(c => c.Kind == GuiControl.TextField).Text);
+        _host.Step();
+        Assert.Equal("EnterX1", save.FieldText);
+    }
+
+    public sealed class WindowDrawer : Behaviour
+    {
+        public bool Pressed;
+
+        protected override void OnGUI() =>
+            Platform.Gui.Window(1, new Rect(100, 200, 300, 300), _ => Pressed |= Platform.Gui.Button(new Rect(10, 20, 50, 30), "Inside"), "Tools");
+    }
+
+    [Fact]
+    public void Controls_in_a_window_are_placed_relative_to_it()
+    {
+        var drawer = new GameObject("Tools").AddComponent<WindowDrawer>();
+        _host.Step();
+        Assert.Equal(new Rect(110, 220, 50, 30), _gui.Commands.Single(c => c.Text == "Inside").Rect);
+        _gui.ClickAt(new Vector2(115, 225));
+        _host.Step();
+        Assert.True(drawer.Pressed);
+    }
+
+    public sealed class OutOfPass : Behaviour
+    {
+        protected override void Update() => Platform.Gui.Label(new Rect(0, 0, 1, 1), "too early");
+    }
+
+    [Fact]
+    public void Drawing_outside_the_gui_pass_is_refused()
+    {
+        new GameObject("Early").AddComponent<OutOfPass>();
+        _host.Step();
+        Assert.Contains(_host.Log.Lines(LogLevel.Error), l => l.Contains("only in the GUI pass"));
+        Assert.Empty(_gui.Commands);
+    }
+}

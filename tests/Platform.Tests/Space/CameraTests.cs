@@ -1,0 +1,90 @@
+using System.Numerics;
+
+namespace Platform.Tests.Space;
+
+public sealed class CameraTests
+{
+    private static Camera MakeCamera(bool orthographic, Rect viewport)
+    {
+        var go = new GameObject("Cam") { Tag = "MainCamera" };
+        go.Transform.Position = new Vector3(1, 2, -10);
+        go.Transform.Rotation = Quaternions.Euler(15, 20, 5);
+        var camera = go.AddComponent<Camera>();
+        camera.Orthographic = orthographic;
+        camera.OrthographicSize = 4f;
+        camera.FieldOfView = 50f;
+        camera.Rect = viewport;
+        return camera;
+    }
+
+    public static TheoryData<bool, Rect, Vector3> RoundTripCases => new()
+    {
+        { false, new Rect(0, 0, 1, 1), new Vector3(0, 0, 0) },
+        { false, new Rect(0, 0, 1, 1), new Vector3(3, -1, 5) },
+        { false, new Rect(0.25f, 0.1f, 0.5f, 0.6f), new Vector3(-2, 3, 8) },
+        { true, new Rect(0, 0, 1, 1), new Vector3(2, 1, 0) },
+        { true, new Rect(0.5f, 0.5f, 0.5f, 0.5f), new Vector3(-1, 0.5f, 12) },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoundTripCases))]
+    public void A_ray_through_the_screen_position_of_a_world_point_passes_through_it(bool orthographic, Rect viewport, Vector3 world)
+    {
+        using var host = new GameHost();
+        host.Device.SetScreenSize(1280, 720);
+        var camera = MakeCamera(orthographic, viewport);
+
+        var screen = camera.WorldToScreenPoint(world);
+        var ray = camera.ScreenPointToRay(new Vector2(screen.X, screen.Y));
+        var along = Vector3.Dot(world - ray.Origin, ray.Direction);
+        Assert.True(along > 0f);
+        SpaceAssert.Near(world, ray.GetPoint(along), 1e-3f);
+        SpaceAssert.Near(world, camera.ScreenToWorldPoint(screen), 1e-3f);
+        // The screen position lies inside the camera's pixel rect exactly when the viewport position lies in 0..1.
+        var viewportPoint = camera.WorldToViewportPoint(world);
+        SpaceAssert.Near(camera.ViewportToScreenPoint(viewportPoint), screen, 1e-2f);
+    }
+
+    [Fact]
+    public void The_viewport_centre_is_on_the_forward_axis_and_the_pixel_rect_follows_the_viewport()
+    {
+        using var host = new GameHost();
+        host.Device.SetScreenSize(1000, 500);
+        var camera = MakeCamera(orthographic: false, new Rect(0.5f, 0f, 0.5f, 1f));
+        Assert.Equal(new Rect(500, 0, 500, 500), camera.PixelRect);
+        Assert.Equal(500, camera.PixelWidth);
+        Assert.Equal(1f, camera.Aspect);
+        var ray = camera.ScreenPointToRay(new Vector2(750, 250));
+        SpaceAssert.Near(camera.Transform.Forward, ray.Direction);
+        SpaceAssert.Near(camera.Transform.Position + camera.Transform.Forward * camera.NearClipPlane, ray.Origin);
+        // The top edge of the viewport sits at half the vertical field of view.
+        var top = camera.ScreenPointToRay(new Vector2(750, 500));
+        SpaceAssert.Near(25f, Vectors.Angle(camera.Transform.Forward, top.Direction), 1e-2f);
+        camera.Aspect = 2f;
+        Assert.Equal(2f, camera.Aspect);
+        camera.ResetAspect();
+        Assert.Equal(1f, camera.Aspect);
+    }
+
+    [Fact]
+    public void The_main_camera_is_the_first_enabled_camera_on_an_active_object_tagged_MainCamera()
+    {
+        using var host = new GameHost();
+        host.Scenes.LoadImmediately(new SceneBuilder("Cams")
+            .Object("Untagged", o => o.Component<Camera>())
+            .Object("Rig", o => o.Child("Disabled", c => c.Tag("MainCamera").Component<Camera>(b => b.Enabled(false)))
+                                 .Child("Inactive", c => c.Tag("MainCamera").Active(false).Component<Camera>())
+                                 .Child("Second", c => c.Tag("MainCamera").Component<Camera>()))
+            .Object("Third", o => o.Tag("MainCamera").Component<Camera>())
+            .Build());
+        Assert.Equal("Second", Camera.Main!.Name);
+        GameObject.Find("Second")!.SetActive(false);
+        Assert.Equal("Third", Camera.Main!.Name);
+        GameObject.Find("Rig")!.Transform.Find("Disabled")!.GameObject.GetComponent<Camera>()!.Enabled = true;
+        Assert.Equal("Disabled", Camera.Main!.Name);
+        Assert.Equal(new[] { "Untagged", "Disabled", "Third" }, Camera.AllCameras.Select(c => c.Name));
+        EngineObject.Destroy(GameObject.Find("Third"));
+        EngineObject.Destroy(GameObject.Find("Rig"));
+        Assert.False(EngineObject.Exists(Camera.Main));
+    }
+}

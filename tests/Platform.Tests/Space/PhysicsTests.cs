@@ -1,0 +1,146 @@
+using System.Numerics;
+
+namespace Platform.Tests.Space;
+
+public sealed class PhysicsTests
+{
+    private static readonly Ray AlongZ = new(new Vector3(0, 0, -20), Vector3.UnitZ);
+
+    /// <summary>Colliders strung along the z axis, each on its own layer; the ray along +z crosses them all.</summary>
+    private static void BuildLayeredScene(GameHost host) => host.Scenes.LoadImmediately(new SceneBuilder("Layers")
+        .Object("Sphere", o => o.Layer(1).Position(0, 0, 0).Component<SphereCollider>(c => c.Set("Radius", 1f)))
+        .Object("Box", o => o.Layer(2).Position(0, 0, 5).Component<BoxCollider>(c => c.Set("Size", new Vector3(2, 2, 2))))
+        .Object("Turned", o => o.Layer(3).Position(0, 0, 10).Euler(0, 45, 0).Scale(1, 1, 2).Component<BoxCollider>())
+        .Object("Disabled", o => o.Layer(4).Position(0, 0, -5).Component<SphereCollider>(c => c.Enabled(false)))
+        .Object("Inactive", o => o.Layer(4).Position(0, 0, -6).Active(false).Component<SphereCollider>())
+        .Object("Mesh", o => o.Layer(5).Position(0, 0, 15).Component<MeshCollider>(c => c.Set("Size", new Vector3(4, 4, 1))))
+        .Object("Trigger", o => o.Layer(6).Position(0, 0, 20).Component<SphereCollider>(c => c.Set("IsTrigger", true)))
+        .Build());
+
+    public static TheoryData<int, string[]> MaskCases => new()
+    {
+        { 0, Array.Empty<string>() },
+        { -1, new[] { "Box", "Mesh", "Sphere", "Trigger", "Turned" } },
+        { 1 << 1, new[] { "Sphere" } },
+        { (1 << 2) | (1 << 3), new[] { "Box", "Turned" } },
+        { 1 << 4, Array.Empty<string>() },
+        { 1 << 6, new[] { "Trigger" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(MaskCases))]
+    public void All_hits_are_filtered_by_the_mask_and_skip_disabled_and_inactive(int mask, string[] expected)
+    {
+        using var host = new GameHost();
+        BuildLayeredScene(host);
+        var hits = Physics.RaycastAll(AlongZ, float.PositiveInfinity, mask);
+        Assert.Equal(expected, hits.Select(h => h.GameObject.Name).Order());
+    }
+
+    public static TheoryData<string, float, Vector3> SurfaceCases => new()
+    {
+        // object, distance from the ray origin at z = −20, normal
+        { "Sphere", 19f, -Vector3.UnitZ },
+        { "Box", 24f, -Vector3.UnitZ },
+        // A unit box stretched to 2 along its z, then turned 45° about y: the ray through its centre enters by its
+        // +x face (half width 0.5, crossed at 45°), whose normal is turned too.
+        { "Turned", 30f - MathF.Sqrt(0.5f), Vector3.Normalize(new Vector3(1, 0, -1)) },
+        { "Mesh", 34.5f, -Vector3.UnitZ },
+        { "Trigger", 39.5f, -Vector3.UnitZ },
+    };
+
+    [Theory]
+    [MemberData(nameof(SurfaceCases))]
+    public void A_hit_gives_the_point_normal_and_distance(string name, float distance, Vector3 normal)
+    {
+        using var host = new GameHost();
+        BuildLayeredScene(host);
+        var hit = Physics.RaycastAll(AlongZ).Single(h => h.GameObject.Name == name);
+        SpaceAssert.Near(distance, hit.Distance, 1e-3f);
+        SpaceAssert.Near(AlongZ.GetPoint(distance), hit.Point, 1e-3f);
+        SpaceAssert.Near(normal, hit.Normal, 1e-3f);
+        Assert.Same(hit.Collider, GameObject.Find(name)!.GetComponent<Collider>());
+    }
+
+    [Fact]
+    public void The_nearest_hit_honours_the_mask_and_the_distance()
+    {
+        using var host = new GameHost();
+        BuildLayeredScene(host);
+        Assert.True(Physics.Raycast(AlongZ, out var hit));
+        Assert.Equal("Sphere", hit.GameObject.Name);
+        Assert.True(Physics.Raycast(AlongZ, out hit, float.PositiveInfinity, ~(1 << 1)));
+        Assert.Equal("Box", hit.GameObject.Name);
+        Assert.False(Physics.Raycast(AlongZ, out _, 18.5f));
+        Assert.False(Physics.Raycast(AlongZ, out _, float.PositiveInfinity, 0));
+    }
+
+    [Fact]
+    public void Colliders_follow_enabling_activation_destruction_and_moves()
+    {
+        using var host = new GameHost();
+        BuildLayeredScene(host);
+        var mask = 1 << 4;
+        GameObject.Find("Disabled")!.GetComponent<SphereCollider>()!.Enabled = true;
+        Assert.True(Physics.Raycast(AlongZ, out var hit, float.PositiveInfinity, mask));
+        Assert.Equal("Disabled", hit.GameObject.Name);
+        var inactive = host.World.Roots.Single(r => r.Name == "Inactive");
+        inactive.SetActive(true);
+        Assert.True(Physics.Raycast(AlongZ, out hit, float.PositiveInfinity, mask));
+        Assert.Equal("Inactive", hit.GameObject.Name);
+        EngineObject.Destroy(inactive);
+        Assert.True(Physics.Raycast(AlongZ, out hit, float.PositiveInfinity, mask));
+        Assert.Equal("Disabled", hit.GameObject.Name);
+        GameObject.Find("Disabled")!.Transform.Position = new Vector3(5, 0, 0);
+        Assert.False(Physics.Raycast(AlongZ, out _, float.PositiveInfinity, mask));
+    }
+
+    [Fact]
+    public void A_single_collider_test_ignores_others_and_the_mask_but_not_its_own_state()
+    {
+        using var host = new GameHost();
+        BuildLayeredScene(host);
+        var box = GameObject.Find("Box")!.GetComponent<BoxCollider>()!;
+        Assert.True(box.Raycast(AlongZ, out var hit));
+        SpaceAssert.Near(24f, hit.Distance);
+        Assert.False(box.Raycast(AlongZ, out _, 23f));
+        box.Enabled = false;
+        Assert.False(box.Raycast(AlongZ, out _));
+    }
+
+    [Fact]
+    public void Scale_through_parents_carries_spheres_and_boxes_and_a_ray_from_inside_hits_nothing()
+    {
+        using var host = new GameHost();
+        var parent = new GameObject("Parent");
+        parent.Transform.LocalScale = new Vector3(3, 1, 1);
+        var sphere = new GameObject("S");
+        sphere.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        sphere.AddComponent<SphereCollider>().Radius = 1f;
+        // The world radius is the radius times the largest axis of the world scale.
+        Assert.True(sphere.GetComponent<SphereCollider>()!.Raycast(new Ray(new Vector3(0, 10, 0), -Vector3.UnitY), out var hit));
+        SpaceAssert.Near(7f, hit.Distance);
+        Assert.False(sphere.GetComponent<SphereCollider>()!.Raycast(new Ray(Vector3.Zero, Vector3.UnitX), out _));
+
+        var box = new GameObject("B");
+        box.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        box.Transform.LocalPosition = new Vector3(0, 0, 10);
+        box.AddComponent<BoxCollider>();
+        Assert.True(box.GetComponent<BoxCollider>()!.Raycast(new Ray(new Vector3(-10, 0, 10), Vector3.UnitX), out hit));
+        SpaceAssert.Near(8.5f, hit.Distance);
+        SpaceAssert.Near(-Vector3.UnitX, hit.Normal);
+        SpaceAssert.Near(new Vector3(-1.5f, -0.5f, 9.5f), box.GetComponent<BoxCollider>()!.Bounds.Min);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 5f, true, 5f)]
+    [InlineData(0f, -1f, 5f, false, -5f)]
+    [InlineData(1f, 0f, 5f, false, 0f)]
+    public void A_ray_meets_a_plane_only_ahead_of_its_origin(float dirZ, float dirY, float planeY, bool expected, float expectedDistance)
+    {
+        var ray = new Ray(Vector3.Zero, new Vector3(dirZ, dirY, 0));
+        var plane = Planes.FromNormalAndPoint(Vector3.UnitY * 2f, new Vector3(7, planeY, -3));
+        Assert.Equal(expected, ray.IntersectPlane(plane, out var distance));
+        SpaceAssert.Near(expectedDistance, distance);
+    }
+}
