@@ -87,7 +87,7 @@ public partial class CameraController : Behaviour
     /// <summary>The face camera in focus, or none while orbiting the whole device.</summary>
     public Camera? GetCurrentTarget() => Exists(CurrentTarget) ? CurrentTarget : null;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         theCamera = GetComponent<Camera>();
         Utils.Assert(Exists(theCamera), "Failed to find camera component on CameraController object");
@@ -125,7 +125,7 @@ public partial class CameraController : Behaviour
         else LastTapTime = now;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var frameTime = Time.DeltaTime;
         if (frameTime == 0f || (Exists(PauseManager.Instance) && PauseManager.Instance.IsPaused())) return;

@@ -46,9 +46,10 @@ public class CameraCutTrigger : Behaviour
         CurrentSpeed = CurrentAnim.Speed;
         CurrentAnim.Speed = 0f;
 
-        if (fadeTime > 0f)
+        var fade = FadeManager.Instance;
+        if (fadeTime > 0f && Exists(fade))
         {
-            FadeManager.Instance.FadeOut(Color.Black, fadeTime, OnFadedOut, false);
+            fade.FadeOut(Color.Black, fadeTime, OnFadedOut, false);
             FadeTime = fadeTime;
         }
         else
@@ -80,7 +81,8 @@ public class CameraCutTrigger : Behaviour
         if (CutEvent is not null && !string.IsNullOrEmpty(EventName))
             CutEvent(this, new CutEventArgs { Name = EventName });
         JumpMainCamera();
-        FadeManager.Instance.FadeIn(FadeTime, null, false);
+        var fade = FadeManager.Instance;
+        if (Exists(fade)) fade.FadeIn(FadeTime, null, false);
     }
 
     /// <summary>The clip plays on from past the cut point and the main camera jumps onto the cinematic camera.</summary>

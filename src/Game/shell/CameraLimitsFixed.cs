@@ -8,7 +8,7 @@ public class CameraLimitsFixed : CameraLimits
 {
     private Vector3 RestLocalPosition;
 
-    protected internal override void Start() => RestLocalPosition = Transform.LocalPosition;
+    protected override void Start() => RestLocalPosition = Transform.LocalPosition;
 
     public override bool GetCorrectedAngle(ref Quaternion current)
     {

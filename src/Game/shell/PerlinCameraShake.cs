@@ -10,7 +10,7 @@ public class PerlinCameraShake : Behaviour
     public float Amplitude;
     public float CurrentShakeTime;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Enabled = false;
         CurrentShakeTime = 0f;
@@ -24,7 +24,7 @@ public class PerlinCameraShake : Behaviour
 
     public void DisableShake() => Enabled = false;
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         CurrentShakeTime += Time.DeltaTime;
         var t = CurrentShakeTime * Frequency;

@@ -21,7 +21,7 @@ public class ShakeTrigger : Behaviour
 
     public ShakeDetail[] Shakes = Array.Empty<ShakeDetail>();
 
-    protected internal override void Start()
+    protected override void Start()
     {
         foreach (var shake in Shakes) shake.IsActive = false;
         Enabled = false;
@@ -39,7 +39,7 @@ public class ShakeTrigger : Behaviour
         Enabled = true;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         var anyActive = false;
         foreach (var shake in Shakes)
