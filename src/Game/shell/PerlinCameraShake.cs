@@ -28,8 +28,8 @@ public class PerlinCameraShake : Behaviour
     {
         CurrentShakeTime += Time.DeltaTime;
         var t = CurrentShakeTime * Frequency;
-        var nx = Noise.Perlin(t, 0.5f);
-        var ny = Noise.Perlin(0.5f, t);
+        var nx = GradientNoise.Perlin(t, 0.5f);
+        var ny = GradientNoise.Perlin(0.5f, t);
         var camera = Camera.Main;
         if (Exists(camera))
             camera.Transform.Position += new Vector3((nx - 0.5f) * Amplitude, (ny - 0.5f) * Amplitude, 0f);

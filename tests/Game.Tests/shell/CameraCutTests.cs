@@ -59,7 +59,7 @@ public class CameraCutTests
         var posed = cine.Position;
         level.Step();
         var t = CameraLevel.FrameTime * 2f;
-        var expected = posed + new Vector3((Noise.Perlin(t, 0.5f) - 0.5f) * 0.5f, (Noise.Perlin(0.5f, t) - 0.5f) * 0.5f, 0f);
+        var expected = posed + new Vector3((GradientNoise.Perlin(t, 0.5f) - 0.5f) * 0.5f, (GradientNoise.Perlin(0.5f, t) - 0.5f) * 0.5f, 0f);
         Assert.True(Vector3.Distance(expected, level.Camera.Position) < 1e-5f, $"camera at {level.Camera.Position}, expected {expected}");
         Assert.NotEqual(posed, level.Camera.Position);
 
