@@ -97,7 +97,8 @@ public sealed class AnimationState
         {
             to = Math.Clamp(to, 0f, length);
         }
-        var inclusive = _startInclusive;
+        // A fresh play also fires the events at the end it starts from (forwards from 0, backwards from the length).
+        var inclusive = _startInclusive && (Speed > 0f ? from <= 0f : from >= length);
         _startInclusive = false;
         _time = to;
         _endReached = ends;

@@ -14,5 +14,8 @@ public static class Gui
     public static void Label(Rect rect, string text) => System.Label(rect, text);
     public static bool Button(Rect rect, string text) => System.Button(rect, text);
     public static string TextField(Rect rect, string text) => System.TextField(rect, text);
+    public static void DrawTexture(Rect rect, Texture texture, ScaleMode scaleMode = ScaleMode.StretchToFill, bool alphaBlend = true, float imageAspect = 0f) =>
+        System.DrawTexture(rect, texture, scaleMode, alphaBlend, imageAspect);
+    public static void DrawTexture(Rect rect, Texture texture, Material material) => System.DrawTexture(rect, texture, material);
     public static Rect Window(int id, Rect rect, Action<int> draw, string title) => System.Window(id, rect, draw, title);
 }

@@ -47,6 +47,17 @@ public sealed record GuiCommand
     /// <summary>For buttons: whether it reported pressed in its pass.</summary>
     public bool Pressed { get; init; }
 
+    /// <summary>For textures: the texture drawn.</summary>
+    public Texture? Texture { get; init; }
+
+    /// <summary>For textures drawn through a material: the material's name and its property values at the draw.</summary>
+    public string? MaterialName { get; init; }
+
+    public IReadOnlyDictionary<string, object?> MaterialValues { get; init; } = new Dictionary<string, object?>();
+
+    /// <summary>For textures: where the picture lies after scaling; with <see cref="ScaleMode.ScaleAndCrop"/> it overhangs the rect, which crops it.</summary>
+    public Rect Picture { get; init; }
+
     /// <summary>For textures: how the texture fills the rectangle.</summary>
     public ScaleMode ScaleMode { get; init; }
 

@@ -159,15 +159,7 @@ public sealed class World
         {
             var b = buffer[i];
             buffer[i] = null!;
-            if (!b.Live || !b.Started || b.IsDestroyed) continue;
-            try
-            {
-                callback(b);
-            }
-            catch (Exception e)
-            {
-                Host.Log.Error($"{e.GetType().Name} in {b.GetType().Name}.{name} on \"{b.Name}\": {e.Message}\n{e.StackTrace}");
-            }
+            if (b.Live && b.Started && !b.IsDestroyed) Invoke(b, callback, name);
         }
     }
 

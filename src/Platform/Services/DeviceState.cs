@@ -67,8 +67,14 @@ public sealed class DeviceState
 
     public string DeviceModel { get; set; } = "Headless";
 
+    /// <summary>Multisample anti-aliasing samples: 0 (off), 2, 4 or 8.</summary>
+    public int AntiAliasing { get; set; }
+
     /// <summary>The resolution the game asked for, if any.</summary>
     public (int Width, int Height, bool FullScreen)? RequestedResolution { get; private set; }
+
+    /// <summary>The refresh rate the last resolution request asked for, in Hz; 0 when it named none.</summary>
+    public int RequestedRefreshRate { get; private set; }
 
     /// <summary>Every URL the game asked to open, in order.</summary>
     public IReadOnlyList<string> OpenedUrls => _openedUrls;
@@ -80,9 +86,10 @@ public sealed class DeviceState
 
     internal void RequestQuit() => QuitRequested = true;
 
-    internal void SetResolution(int width, int height, bool fullScreen)
+    internal void SetResolution(int width, int height, bool fullScreen, int refreshRate = 0)
     {
         RequestedResolution = (width, height, fullScreen);
+        RequestedRefreshRate = refreshRate;
         SetScreenSize(width, height);
     }
 }
@@ -98,6 +105,7 @@ public static class Screen
     public static ScreenOrientation Orientation { get => Device.Orientation; set => Device.Orientation = value; }
     public static int SleepTimeout { get => Device.SleepTimeout; set => Device.SleepTimeout = value; }
     public static void SetResolution(int width, int height, bool fullScreen) => Device.SetResolution(width, height, fullScreen);
+    public static void SetResolution(int width, int height, bool fullScreen, int refreshRate) => Device.SetResolution(width, height, fullScreen, refreshRate);
 }
 
 /// <summary>Static access to the current engine's app state.</summary>
@@ -111,6 +119,7 @@ public static class Application
     public static int TargetFrameRate { get => Device.TargetFrameRate; set => Device.TargetFrameRate = value; }
     public static int QualityLevel { get => Device.QualityLevel; set => Device.QualityLevel = value; }
     public static string[] QualityNames => Device.QualityNames;
+    public static int AntiAliasing { get => Device.AntiAliasing; set => Device.AntiAliasing = value; }
     public static string DataPath => GameHost.Current.DataFolder.Root;
     public static bool IsPaused => GameHost.Current.IsAppPaused;
     public static void OpenUrl(string url) => Device.OpenUrl(url);

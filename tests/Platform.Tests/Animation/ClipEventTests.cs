@@ -74,6 +74,25 @@ public class ClipEventTests
         Assert.False(anim.IsPlaying("Swing"));
     }
 
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(-1f, 0f)]
+    public void A_clip_played_on_from_its_far_end_settles_there_without_firing(float speed, float time)
+    {
+        using var host = new GameHost();
+        var (anim, recorder) = Rig(host, WrapMode.Once);
+        var state = anim["Swing"]!;
+        state.Speed = speed;
+        state.Time = time;
+        anim.Play("Swing");
+        anim.Sample();
+
+        host.Step(Frame);
+
+        Assert.Empty(recorder.Calls);
+        Assert.False(anim.IsPlaying("Swing"));
+    }
+
     [Fact]
     public void Setting_the_time_jumps_without_firing_and_an_event_with_no_receiver_is_an_error()
     {

@@ -92,6 +92,17 @@ public sealed class ImmediateGuiTests : IDisposable
     }
 
     [Fact]
+    public void A_touch_of_the_player_clicks_where_it_lands_with_the_screen_origin_at_the_bottom()
+    {
+        var quit = Add("Quit", d => { d.Caption = "Quit Level"; d.Area = new Rect(0, 50, 1920, 50); });
+        _host.Device.SetScreenSize(1920, 1080);
+        _host.Step();
+        _host.GetSystem<InputSystem>().Source.BeginTouch(0, new Vector2(300, 1080 - 75));
+        _host.Step();
+        Assert.Equal(new[] { 2 }, quit.PressedInFrames);
+    }
+
+    [Fact]
     public void Typing_edits_the_focused_text_field()
     {
         var save = Add("Save", d => d.DrawField = true);
@@ -121,6 +132,72 @@ public sealed class ImmediateGuiTests : IDisposable
         _gui.ClickAt(new Vector2(115, 225));
         _host.Step();
         Assert.True(drawer.Pressed);
+    }
+
+    public sealed class Overlay : Behaviour
+    {
+        public Texture Picture = new("White", 2, 2);
+        public int Depth;
+        public Color Tint = Color.White;
+        public ScaleMode Mode = ScaleMode.StretchToFill;
+        public bool Blend = true;
+        public float Aspect;
+        public Material? Through;
+
+        protected override void OnGUI()
+        {
+            Platform.Gui.Depth = Depth;
+            Platform.Gui.Color = Tint;
+            if (Through is not null) Platform.Gui.DrawTexture(new Rect(0, 0, 1920, 1080), Picture, Through);
+            else Platform.Gui.DrawTexture(new Rect(0, 0, 1920, 1080), Picture, Mode, Blend, Aspect);
+        }
+    }
+
+    [Fact]
+    public void Tinted_full_screen_textures_lie_by_depth_and_fit_their_rect()
+    {
+        var fade = new GameObject("FadeManager").AddComponent<Overlay>();
+        fade.Depth = -10;
+        fade.Tint = new Color(0, 0, 0, 0.5f);
+        var picture = new GameObject("FullScreenPicture").AddComponent<Overlay>();
+        picture.Depth = -9;
+        picture.Picture = new Texture("Tarot", 1024, 1024);
+        picture.Mode = ScaleMode.ScaleAndCrop;
+        picture.Blend = false;
+        picture.Aspect = 1.7777778f;
+        _host.Device.SetScreenSize(1920, 1080);
+        _host.Step();
+
+        Assert.Equal(new[] { "Tarot", "White" }, _gui.Commands.Select(c => c.Texture!.Name));
+        var top = _gui.Commands[^1];
+        Assert.Equal(new Color(0, 0, 0, 0.5f), top.Color);
+        Assert.True(top.AlphaBlend);
+        var under = _gui.Commands[0];
+        Assert.False(under.AlphaBlend);
+        Assert.Equal(1920f, under.Picture.Width, 2);
+        Assert.Equal(1080f, under.Picture.Height, 2);
+
+        picture.Aspect = 0f;
+        _host.Step();
+        Assert.Equal(new Rect(0, -420, 1920, 1920), _gui.Commands[0].Picture);
+        picture.Mode = ScaleMode.ScaleToFit;
+        _host.Step();
+        Assert.Equal(new Rect(420, 0, 1080, 1080), _gui.Commands[0].Picture);
+    }
+
+    [Fact]
+    public void A_texture_drawn_through_a_material_records_the_material_as_it_was()
+    {
+        var material = new Material(new Shader("AlphaThreshold"));
+        material.SetFloat("_MaxMainThreshold", 0.75f);
+        var overlay = new GameObject("Threshold").AddComponent<Overlay>();
+        overlay.Through = material;
+        _host.Step();
+        material.SetFloat("_MaxMainThreshold", 0.25f);
+
+        var drawn = _gui.Commands.Single();
+        Assert.Equal("AlphaThreshold", drawn.MaterialName);
+        Assert.Equal(0.75f, drawn.MaterialValues["_MaxMainThreshold"]);
     }
 
     public sealed class OutOfPass : Behaviour

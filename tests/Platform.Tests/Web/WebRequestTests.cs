@@ -40,6 +40,8 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(new byte[] { 0, 1, 2, 255 }, bytes.Bytes);
         Assert.Null(bytes.ImageSize);
         Assert.Equal((4, 3), image.ImageSize);
+        Assert.Equal((4, 3), (image.Texture!.Width, image.Texture.Height));
+        Assert.Null(text.Texture);
     }
 
     [Fact]

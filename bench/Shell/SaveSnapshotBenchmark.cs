@@ -1,0 +1,46 @@
+using BenchmarkDotNet.Attributes;
+using Game;
+using Platform;
+
+namespace Bench.Shell;
+
+/// <summary>
+/// The main thread's share of a save: the snapshot of 300 saveable components (transform, enabled-state and
+/// animation savers). Serialising the snapshot, which the save thread does, is measured alongside for scale.
+/// </summary>
+[MemoryDiagnoser]
+public class SaveSnapshotBenchmark
+{
+    private GameHost _host = null!;
+    private SaveManager _manager = null!;
+    private SaveManager.SerialiseData _snapshot = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new GameHost();
+        _manager = new GameObject("StateManager").AddComponent<SaveManager>();
+        for (var i = 0; i < 100; i++)
+        {
+            var door = new GameObject($"Door_{i:000}");
+            door.AddComponent<TransformSaver>().Transform.LocalPosition = new(i, 0.5f, -i);
+            door.AddComponent<EnabledSaver>().ComponentType = nameof(TransformSaver);
+            var anims = new GameObject($"Drawer_{i:000}").AddComponent<AnimationSaver>();
+            anims.SetPlayedAnim("Open", true, WrapMode.ClampForever);
+            anims.SetPlayedAnim("Glow", false, WrapMode.Loop);
+        }
+        _host.Step();
+        _manager.RegisterSavers();
+        _snapshot = _manager.BuildSnapshot();
+        if (_snapshot.Components.Count != 300) throw new InvalidOperationException("Unexpected component count " + _snapshot.Components.Count);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark]
+    public SaveManager.SerialiseData BuildSnapshot() => _manager.BuildSnapshot();
+
+    [Benchmark]
+    public string SerialiseSnapshot() => SaveDocumentWriter.Write(_snapshot);
+}

@@ -1,0 +1,109 @@
+using Platform;
+
+namespace Game;
+
+/// <summary>Saves a sound source's playing state and volume, and ramps its volume linearly to a target.</summary>
+public sealed class AudioSourceSaver : SaveableComponent
+{
+    public class AudioSourceSaveData : ComponentSaveBase
+    {
+        public float TargetVol;
+        public float CurrentVol = 1f;
+        public float TimeToTargetVol;
+        public bool Playing;
+        public bool enabled;
+
+        public override void DeclareFields(SaveFieldList fields)
+        {
+            base.DeclareFields(fields);
+            fields.Float<AudioSourceSaveData>(nameof(TargetVol), static r => r.TargetVol, static (r, v) => r.TargetVol = v);
+            fields.Float<AudioSourceSaveData>(nameof(CurrentVol), static r => r.CurrentVol, static (r, v) => r.CurrentVol = v);
+            fields.Float<AudioSourceSaveData>(nameof(TimeToTargetVol), static r => r.TimeToTargetVol, static (r, v) => r.TimeToTargetVol = v);
+            fields.Bool<AudioSourceSaveData>(nameof(Playing), static r => r.Playing, static (r, v) => r.Playing = v);
+            fields.Bool<AudioSourceSaveData>(nameof(enabled), static r => r.enabled, static (r, v) => r.enabled = v);
+        }
+    }
+
+    /// <summary>The clip whose source is saved; none means the object's only source.</summary>
+    public AudioClip? ClipToSave;
+
+    public float TargetVolume;
+    public float TimeToTargetVolume;
+
+    /// <summary>Starts a linear volume ramp to the target over the given seconds.</summary>
+    public void SetTargetVolume(float volume, float time)
+    {
+        Enabled = true;
+        TargetVolume = volume;
+        TimeToTargetVolume = time;
+    }
+
+    protected override void Start() => Enabled = false;
+
+    protected override void Update()
+    {
+        var source = FindSource();
+        if (!Exists(source))
+        {
+            Utils.Assert(false, "Failed to find source to change volume");
+            Enabled = false;
+            return;
+        }
+        var frameTime = Time.DeltaTime;
+        if (TimeToTargetVolume < frameTime)
+        {
+            source.Volume = TargetVolume;
+            Enabled = false;
+            return;
+        }
+        source.Volume += (TargetVolume - source.Volume) * frameTime / TimeToTargetVolume;
+        TimeToTargetVolume -= frameTime;
+    }
+
+    private AudioSource? FindSource()
+    {
+        var sources = GetComponents<AudioSource>();
+        if (ClipToSave is not null) return sources.FirstOrDefault(s => s.Clip == ClipToSave);
+        if (sources.Length == 1) return sources[0];
+        Utils.Assert(false, sources.Length + " AudioSources found on object while trying to save: " + GameObject.Name);
+        return null;
+    }
+
+    protected override ComponentSaveBase CreateSaveData() => new AudioSourceSaveData();
+
+    protected override void SaveData(ComponentSaveBase data)
+    {
+        if (data is not AudioSourceSaveData record) return;
+        var source = FindSource();
+        if (!Exists(source))
+        {
+            record.Playing = false;
+            return;
+        }
+        record.Playing = source.IsPlaying;
+        record.enabled = Enabled;
+        record.CurrentVol = source.Volume;
+        record.TargetVol = TargetVolume;
+        record.TimeToTargetVol = TimeToTargetVolume;
+    }
+
+    public override void LoadData(ComponentSaveBase data, int version)
+    {
+        if (data is not AudioSourceSaveData record) return;
+        var source = FindSource();
+        if (!Exists(source)) return;
+        if (record.Playing)
+        {
+            source.Time = 0f;
+            source.Play();
+        }
+        else
+        {
+            source.Stop();
+        }
+        Enabled = record.enabled;
+        TimeToTargetVolume = record.TimeToTargetVol;
+        TargetVolume = record.TargetVol;
+        source.Volume = record.CurrentVol;
+    }
+}

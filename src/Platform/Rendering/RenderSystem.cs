@@ -1,0 +1,80 @@
+namespace Platform;
+
+/// <summary>
+/// The render state of one engine: the ambient colour, and after the late pass the particle simulation, then
+/// every live camera's post-image step (in depth order): the enabled <see cref="IPostImageEffect"/> behaviours
+/// on the camera's object, in component order, each drawing the image so far into a temporary image and the
+/// last into the screen. What they would draw is kept in <see cref="Camera.LastPostImage"/>.
+/// </summary>
+public sealed class RenderSystem : EngineSystem
+{
+    private readonly List<ParticleSystem> _particleSystems = new();
+    private int _temporaries;
+    private PostImageRecord? _recording;
+
+    /// <summary>The ambient light colour.</summary>
+    public Color AmbientLight { get; set; } = new(0.2f, 0.2f, 0.2f, 1f);
+
+    /// <summary>The draws made this frame outside any camera's post-image step.</summary>
+    public PostImageRecord LooseDraws { get; private set; } = new(null, 0);
+
+    /// <summary>Where draws are written now: the running camera step's record, else this frame's loose draws.</summary>
+    internal PostImageRecord Recording => _recording ?? LooseDraws;
+
+    internal int NextTemporaryNumber() => ++_temporaries;
+
+    internal void Register(ParticleSystem system)
+    {
+        if (!_particleSystems.Contains(system)) _particleSystems.Add(system);
+    }
+
+    internal void Unregister(ParticleSystem system) => _particleSystems.Remove(system);
+
+    protected internal override void BeforePhase(FramePhase phase)
+    {
+        if (phase == FramePhase.SceneChange) LooseDraws = new PostImageRecord(null, Host.Clock.FrameCount);
+    }
+
+    protected internal override void AfterPhase(FramePhase phase)
+    {
+        if (phase != FramePhase.Late) return;
+        var dt = Host.Clock.DeltaTime;
+        foreach (var system in _particleSystems.ToArray())
+            if (system.IsActiveAndEnabled && !system.IsDestroyed) system.Simulate(dt);
+        foreach (var camera in Host.Cameras.All.OrderBy(c => c.Depth))
+            if (!camera.IsDestroyed && camera.IsActiveAndEnabled) RunPostImage(camera);
+    }
+
+    private void RunPostImage(Camera camera)
+    {
+        var record = new PostImageRecord(camera.Name, Host.Clock.FrameCount);
+        camera.LastPostImage = record;
+        var effects = camera.GameObject.Components
+            .Where(c => c is Behaviour { IsActiveAndEnabled: true, IsDestroyed: false } and IPostImageEffect)
+            .Cast<IPostImageEffect>().ToArray();
+        if (effects.Length == 0) return;
+        _recording = record;
+        try
+        {
+            var source = new RenderTexture($"{camera.Name} image", camera.PixelWidth, camera.PixelHeight, 24);
+            for (var i = 0; i < effects.Length; i++)
+            {
+                var destination = i == effects.Length - 1 ? null : RenderTexture.GetTemporary(source.Width, source.Height);
+                try
+                {
+                    effects[i].OnRenderImage(source, destination);
+                }
+                catch (Exception e)
+                {
+                    Host.Log.Error($"{e.GetType().Name} in {effects[i].GetType().Name}.OnRenderImage on \"{camera.Name}\": {e.Message}\n{e.StackTrace}");
+                }
+                if (source.IsTemporary) RenderTexture.ReleaseTemporary(source);
+                if (destination is not null) source = destination;
+            }
+        }
+        finally
+        {
+            _recording = null;
+        }
+    }
+}

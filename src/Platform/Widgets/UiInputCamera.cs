@@ -1,0 +1,19 @@
+namespace Platform;
+
+/// <summary>
+/// The input handler of a UI camera: while it is enabled, touches on the colliders its camera sees (its culling
+/// mask) reach their objects as the messages "OnPress" (true, then false), "OnClick", "OnDragStart", "OnDrag"
+/// (the movement in pixels) and "OnDragEnd". Where several input cameras see a touch, the deepest camera takes it.
+/// </summary>
+public sealed class UiInputCamera : Behaviour
+{
+    /// <summary>Pixels a finger must move before a press becomes a drag (and no longer a click).</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>The camera on the same object; null when there is none.</summary>
+    public Camera? Camera => GetComponent<Camera>();
+
+    protected internal override void OnEnable() => GameObject.World.Host.GetSystem<WidgetInput>().Add(this);
+
+    protected internal override void OnDisable() => GameObject.World.Host.GetSystem<WidgetInput>().Remove(this);
+}

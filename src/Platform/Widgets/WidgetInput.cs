@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// Turns the frame's touches (and the left mouse button) into widget messages through the enabled input cameras, at the start of the
+/// every-frame pass (after input is sampled and first frames have run).
+/// </summary>
+public sealed class WidgetInput : EngineSystem
+{
+    private readonly List<UiInputCamera> _cameras = new();
+    private const int MouseFinger = -1;
+    private readonly Dictionary<int, Press> _presses = new();
+    private Vector2 _lastMouse;
+
+    /// <summary>The input camera whose touch is being delivered, while a widget message runs.</summary>
+    public UiInputCamera? CurrentCamera { get; private set; }
+
+    /// <summary>The touch being delivered, while a widget message runs.</summary>
+    public Touch? CurrentTouch { get; private set; }
+
+    internal void Add(UiInputCamera camera)
+    {
+        if (!_cameras.Contains(camera)) _cameras.Add(camera);
+    }
+
+    internal void Remove(UiInputCamera camera) => _cameras.Remove(camera);
+
+    protected internal override void BeforePhase(FramePhase phase)
+    {
+        if (phase != FramePhase.Update) return;
+        var input = Host.GetSystem<InputSystem>();
+        var touches = input.Touches.ToArray();
+        foreach (var touch in touches) Handle(touch);
+        if (MouseTouch(input) is { } mouse) Handle(mouse);
+    }
+
+    /// <summary>The left mouse button as one more finger (id -1), so the desktop works the widgets too.</summary>
+    private Touch? MouseTouch(InputSystem input)
+    {
+        var position = new Vector2(input.MousePosition.X, input.MousePosition.Y);
+        var delta = position - _lastMouse;
+        _lastMouse = position;
+        if (input.GetMouseButtonDown(0)) return new Touch(MouseFinger, position, Vector2.Zero, TouchPhase.Began);
+        if (input.GetMouseButtonUp(0)) return new Touch(MouseFinger, position, delta, TouchPhase.Ended);
+        if (input.GetMouseButton(0) && delta != Vector2.Zero) return new Touch(MouseFinger, position, delta, TouchPhase.Moved);
+        return null;
+    }
+
+    private void Handle(Touch touch)
+    {
+        if (touch.Phase == TouchPhase.Began)
+        {
+            if (Hit(touch.Position) is { } hit)
+            {
+                _presses[touch.FingerId] = new Press(hit.Target, hit.Camera, touch.Position);
+                Send(hit.Target, hit.Camera, touch, "OnPress", true);
+            }
+            return;
+        }
+        if (!_presses.TryGetValue(touch.FingerId, out var press)) return;
+        if (!_cameras.Contains(press.Camera) || !EngineObject.Exists(press.Camera))
+        {
+            _presses.Remove(touch.FingerId);
+            return;
+        }
+        switch (touch.Phase)
+        {
+            case TouchPhase.Moved:
+                if (!press.Dragging && Vector2.Distance(touch.Position, press.Start) > press.Camera.DragThreshold)
+                {
+                    press.Dragging = true;
+                    Send(press.Target, press.Camera, touch, "OnDragStart", null);
+                }
+                if (press.Dragging) Send(press.Target, press.Camera, touch, "OnDrag", touch.DeltaPosition);
+                break;
+            case TouchPhase.Ended:
+            case TouchPhase.Cancelled:
+                _presses.Remove(touch.FingerId);
+                Send(press.Target, press.Camera, touch, "OnPress", false);
+                if (press.Dragging) Send(press.Target, press.Camera, touch, "OnDragEnd", null);
+                else if (touch.Phase == TouchPhase.Ended && HitThrough(press.Camera, touch.Position) == press.Target)
+                    Send(press.Target, press.Camera, touch, "OnClick", null);
+                break;
+        }
+    }
+
+    /// <summary>The object whose collider the deepest enabled input camera sees at a screen point.</summary>
+    private (GameObject Target, UiInputCamera Camera)? Hit(Vector2 point)
+    {
+        foreach (var camera in _cameras.Where(c => EngineObject.Exists(c.Camera)).OrderByDescending(c => c.Camera!.Depth))
+            if (HitThrough(camera, point) is { } target) return (target, camera);
+        return null;
+    }
+
+    private static GameObject? HitThrough(UiInputCamera input, Vector2 point)
+    {
+        var camera = input.Camera;
+        if (!EngineObject.Exists(camera)) return null;
+        return Physics.Raycast(camera.ScreenPointToRay(point), out var hit, float.PositiveInfinity, camera.CullingMask) ? hit.GameObject : null;
+    }
+
+    private void Send(GameObject target, UiInputCamera camera, Touch touch, string message, object? argument)
+    {
+        if (!EngineObject.Exists(target)) return;
+        CurrentCamera = camera;
+        CurrentTouch = touch;
+        try
+        {
+            target.SendMessage(message, argument, SendMessageOptions.DontRequireReceiver);
+        }
+        finally
+        {
+            CurrentCamera = null;
+            CurrentTouch = null;
+        }
+    }
+
+    private sealed class Press(GameObject target, UiInputCamera camera, Vector2 start)
+    {
+        public GameObject Target { get; } = target;
+        public UiInputCamera Camera { get; } = camera;
+        public Vector2 Start { get; } = start;
+        public bool Dragging { get; set; }
+    }
+}

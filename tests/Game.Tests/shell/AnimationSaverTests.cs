@@ -1,0 +1,107 @@
+using Game;
+using Platform;
+
+namespace Game.Tests.Shell;
+
+public class AnimationSaverTests
+{
+    private static (GameHost Host, AnimationSaver Saver, Animation Animation) Level()
+    {
+        var host = new GameHost();
+        var lid = new GameObject("Lid");
+        var animation = lid.AddComponent<Animation>();
+        animation.AddClip(new AnimationClip("Open", 2f).AddTransformCurve("", "localPosition.x", AnimationCurve.Linear(0f, 0f, 2f, 4f)));
+        animation.AddClip(new AnimationClip("Glow", 1f));
+        var saver = lid.AddComponent<AnimationSaver>();
+        host.Step();
+        return (host, saver, animation);
+    }
+
+    private static AnimationSaver.AnimationSaveData RoundTrip(AnimationSaver saver)
+    {
+        var data = new SaveManager.SerialiseData();
+        data.Components.Add(saver.GetSaveData());
+        return (AnimationSaver.AnimationSaveData)SaveDocumentReader.Read(SaveDocumentWriter.Write(data)).Components[0];
+    }
+
+    [Theory]
+    [InlineData(true, WrapMode.ClampForever, 4f, 2f)]
+    [InlineData(true, WrapMode.Clamp, 4f, 2f)]
+    [InlineData(false, WrapMode.Once, 0f, 0f)]
+    public void LoadedEntryPosesItsClipAtTheEndItPlayedTowards(bool forward, WrapMode wrap, float x, float time)
+    {
+        var (host, saver, animation) = Level();
+        using var _ = host;
+        saver.SetPlayedAnim("Open", forward, wrap);
+        var record = RoundTrip(saver);
+        saver.AnimList.Clear();
+        animation.Transform.LocalPosition = new(1f, 0f, 0f);
+
+        saver.LoadData(record, 1);
+
+        Assert.Equal(x, animation.Transform.LocalPosition.X);
+        var state = animation["Open"]!;
+        Assert.Equal((forward ? 1f : -1f, time, wrap), (state.Speed, state.Time, state.WrapMode));
+        Assert.True(state.Enabled);
+        Assert.Single(saver.AnimList);
+    }
+
+    [Fact]
+    public void ClampIsWrittenAsOnce()
+    {
+        var (host, saver, _) = Level();
+        using var _h = host;
+        saver.SetPlayedAnim("Open", true, WrapMode.Clamp);
+        var data = new SaveManager.SerialiseData();
+        data.Components.Add(saver.GetSaveData());
+        Assert.Contains("""
+                  <AnimList>
+                    <AnimSaveEntry>
+                      <AnimName>Open</AnimName>
+                      <Forward>true</Forward>
+                      <eWrapMode>Once</eWrapMode>
+                    </AnimSaveEntry>
+                  </AnimList>
+            """.Replace("\r", ""), SaveDocumentWriter.Write(data));
+    }
+
+    [Fact]
+    public void EntryOfAClipTheObjectNoLongerHasIsSkipped()
+    {
+        var (host, saver, animation) = Level();
+        using var _ = host;
+        saver.SetPlayedAnim("Gone", true, WrapMode.Once);
+        saver.SetPlayedAnim("Glow", true, WrapMode.Loop);
+        saver.LoadData(RoundTrip(saver), 1);
+        Assert.True(animation.IsPlaying("Glow"));
+        Assert.Equal(["Gone", "Glow"], saver.AnimList.Select(e => e.AnimName));
+    }
+
+    [Fact]
+    public void StoppingRemovesOnlyTheFirstEntryOfTheClipAndWarnsWhenThereIsNone()
+    {
+        var (host, saver, _) = Level();
+        using var _h = host;
+        saver.SetPlayedAnim("Open", true, WrapMode.Once);
+        saver.SetPlayedAnim("Glow", true, WrapMode.Once);
+        saver.SetPlayedAnim("Open", false, WrapMode.Once);
+
+        saver.SetStoppedAnim("Open");
+        saver.SetStoppedAnim("Shut");
+
+        Assert.Equal([("Glow", true), ("Open", false)], saver.AnimList.Select(e => (e.AnimName, e.Forward)));
+        Assert.Contains("Failed to find animation Shut in saved anim list for Lid", host.Log.Lines(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void RecordHoldsItsOwnCopyOfTheLog()
+    {
+        var (host, saver, _) = Level();
+        using var _h = host;
+        saver.SetPlayedAnim("Open", true, WrapMode.Once);
+        var record = (AnimationSaver.AnimationSaveData)saver.GetSaveData();
+        saver.AnimList[0].Forward = false;
+        saver.SetPlayedAnim("Glow", true, WrapMode.Once);
+        Assert.True(Assert.Single(record.AnimList!)!.Forward);
+    }
+}

@@ -1,0 +1,107 @@
+using Platform;
+
+namespace Platform.Tests.Rendering;
+
+public class PostImageTests
+{
+    /// <summary>A two-pass blur: into a temporary image with pass 1, then to the destination with pass 0.</summary>
+    public sealed class Blur : Behaviour, IPostImageEffect
+    {
+        public Material? Pass;
+        public float Strength = 0.5f;
+
+        public void OnRenderImage(RenderTexture source, RenderTexture? destination)
+        {
+            if (Pass is null)
+            {
+                Graphics.Blit(source, destination);
+                return;
+            }
+            var half = RenderTexture.GetTemporary(source.Width / 2, source.Height / 2);
+            Graphics.Blit(source, half, Pass, 1);
+            Pass.SetFloat("_Strength", Strength);
+            Pass.SetTexture("_BlurTex", half);
+            Graphics.Blit(source, destination, Pass, 0);
+            RenderTexture.ReleaseTemporary(half);
+        }
+    }
+
+    /// <summary>A plain copy, to follow another effect.</summary>
+    public sealed class Copy : Behaviour, IPostImageEffect
+    {
+        public void OnRenderImage(RenderTexture source, RenderTexture? destination) => Graphics.Blit(source, destination);
+    }
+
+    private static Camera MainCamera(GameHost host)
+    {
+        var go = new GameObject("Main Camera") { Tag = "MainCamera" };
+        return go.AddComponent<Camera>();
+    }
+
+    [Fact]
+    public void The_post_image_step_records_temporary_images_passes_and_properties()
+    {
+        using var host = new GameHost();
+        var camera = MainCamera(host);
+        var blur = camera.GameObject.AddComponent<Blur>();
+        blur.Pass = new Material(new Shader("Hidden/Blur", 2)) { Name = "BlurMaterial" };
+
+        host.Step();
+
+        var record = camera.LastPostImage!;
+        Assert.Equal("Main Camera", record.Camera);
+        Assert.Equal(1, record.Frame);
+        var half = Assert.Single(record.Temporaries);
+        Assert.Equal((camera.PixelWidth / 2, camera.PixelHeight / 2), (half.Width, half.Height));
+        Assert.False(half.IsTemporary);
+        Assert.Collection(record.Draws,
+            d =>
+            {
+                Assert.Equal(("Main Camera image", half, "BlurMaterial", 1), (d.Source!.Name, d.Destination, d.Material, d.Pass));
+                Assert.False(d.Properties.ContainsKey("_Strength"));
+            },
+            d =>
+            {
+                Assert.Equal(("Main Camera image", null, 0), (d.Source!.Name, d.Destination, d.Pass));
+                Assert.Equal(0.5f, d.Properties["_Strength"]);
+                Assert.Same(half, d.Properties["_BlurTex"]);
+            });
+    }
+
+    [Fact]
+    public void Effects_chain_through_temporary_images_and_disabled_ones_are_left_out()
+    {
+        using var host = new GameHost();
+        var camera = MainCamera(host);
+        var blur = camera.GameObject.AddComponent<Blur>();
+        camera.GameObject.AddComponent<Copy>();
+
+        host.Step();
+        var draws = camera.LastPostImage!.Draws;
+        Assert.Equal(2, draws.Count);
+        Assert.Same(draws[0].Destination, draws[1].Source);
+        Assert.StartsWith("Temporary", draws[0].Destination!.Name);
+        Assert.Null(draws[1].Destination);
+
+        blur.Enabled = false;
+        host.Step();
+        Assert.Equal("Main Camera image -> screen (copy)", Assert.Single(camera.LastPostImage!.Draws).ToString());
+
+        camera.Enabled = false;
+        var last = camera.LastPostImage;
+        host.Step();
+        Assert.Same(last, camera.LastPostImage);
+    }
+
+    [Fact]
+    public void A_camera_keeps_its_depth_texture_mode()
+    {
+        using var host = new GameHost();
+        var camera = MainCamera(host);
+        Assert.Equal(DepthTextureMode.None, camera.DepthTextureMode);
+
+        camera.DepthTextureMode = DepthTextureMode.Depth;
+
+        Assert.Equal(DepthTextureMode.Depth, camera.DepthTextureMode);
+    }
+}

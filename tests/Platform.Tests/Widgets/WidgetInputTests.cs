@@ -1,0 +1,155 @@
+using System.Numerics;
+using Platform;
+
+namespace Platform.Tests.Widgets;
+
+public sealed class WidgetInputTests : IDisposable
+{
+    private static readonly Vector2 Centre = new(960, 540);
+    private readonly GameHost _host = new();
+    private readonly UiInputCamera _input;
+    private readonly GameObject _button;
+    private readonly Handler _handler;
+
+    public WidgetInputTests()
+    {
+        var cameraObject = new GameObject("HudCamera");
+        cameraObject.Transform.Position = new Vector3(0, 0, -10);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = 540;
+        _input = cameraObject.AddComponent<UiInputCamera>();
+
+        _handler = new GameObject("Hud").AddComponent<Handler>();
+        _button = new GameObject("HintButton");
+        _button.AddComponent<BoxCollider>().Size = new Vector3(100, 50, 1);
+        var click = _button.AddComponent<UiButtonMessage>();
+        click.Target = _handler.GameObject;
+        click.FunctionName = "HintButtonPressed";
+        _host.Step();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    public sealed class Handler : Behaviour
+    {
+        public readonly List<string> Heard = new();
+        public void HintButtonPressed(GameObject sender) => Heard.Add("pressed by " + sender.Name);
+        public void InvItemDragStart(GameObject sender) => Heard.Add("drag start " + sender.Name);
+        public void InvItemDragEnd(GameObject sender) => Heard.Add("drag end " + sender.Name);
+    }
+
+    private InputSource Source => _host.GetSystem<InputSystem>().Source;
+
+    private void Tap(Vector2 at)
+    {
+        Source.BeginTouch(0, at);
+        _host.Step();
+        Source.EndTouch(0);
+        _host.Step();
+    }
+
+    public static TheoryData<string, bool> Gates => new()
+    {
+        { "everything on", true },
+        { "widget inactive", false },
+        { "collider off", false },
+        { "input camera off", false },
+        { "binding disabled", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Gates))]
+    public void A_tap_reaches_the_handler_only_through_an_active_widget_with_its_collider_and_an_enabled_input_camera(string gate, bool reaches)
+    {
+        switch (gate)
+        {
+            case "widget inactive": _button.SetActive(false); break;
+            case "collider off": _button.GetComponent<BoxCollider>()!.Enabled = false; break;
+            case "input camera off": _input.Enabled = false; break;
+            case "binding disabled": _button.GetComponent<UiButtonMessage>()!.Enabled = false; break;
+        }
+        Tap(Centre);
+        Assert.Equal(reaches ? new[] { "pressed by HintButton" } : Array.Empty<string>(), _handler.Heard);
+    }
+
+    [Fact]
+    public void A_left_click_of_the_mouse_works_the_widget_too()
+    {
+        Source.MoveMouse(Centre);
+        Source.PressMouseButton(0);
+        _host.Step();
+        Source.ReleaseMouseButton(0);
+        _host.Step();
+        Assert.Equal(new[] { "pressed by HintButton" }, _handler.Heard);
+    }
+
+    [Fact]
+    public void A_tap_beside_the_widget_or_released_elsewhere_is_no_click()
+    {
+        Tap(Centre + new Vector2(200, 0));
+        Source.BeginTouch(0, Centre);
+        _host.Step();
+        Source.MoveTouch(0, Centre + new Vector2(5, 0));
+        _host.Step();
+        _input.DragThreshold = 1000f;
+        Source.MoveTouch(0, Centre + new Vector2(300, 0));
+        _host.Step();
+        Source.EndTouch(0);
+        _host.Step();
+        Assert.Empty(_handler.Heard);
+    }
+
+    [Fact]
+    public void A_drag_notifies_its_start_and_end_instead_of_a_click_and_moves_the_drag_object()
+    {
+        var picture = new GameObject("DragSprite");
+        var drag = _button.AddComponent<UiDragObject>();
+        drag.Target = picture.Transform;
+        var binding = _button.GetComponent<UiButtonMessage>()!;
+        binding.Enabled = false;
+        foreach (var (trigger, function) in new[] { (UiTrigger.OnDragStart, "InvItemDragStart"), (UiTrigger.OnDragEnd, "InvItemDragEnd") })
+        {
+            var b = _button.AddComponent<UiButtonMessage>();
+            b.Target = _handler.GameObject;
+            b.Trigger = trigger;
+            b.FunctionName = function;
+        }
+
+        Source.BeginTouch(0, Centre);
+        _host.Step();
+        Source.MoveTouch(0, Centre + new Vector2(40, 20));
+        _host.Step();
+        Source.MoveTouch(0, Centre + new Vector2(100, -30));
+        _host.Step();
+        Source.EndTouch(0);
+        _host.Step();
+
+        Assert.Equal(new[] { "drag start HintButton", "drag end HintButton" }, _handler.Heard);
+        Assert.Equal(100f, picture.Transform.Position.X, 3);
+        Assert.Equal(-30f, picture.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void The_deepest_input_camera_that_sees_a_widget_takes_the_touch()
+    {
+        var menuCamera = new GameObject("MenuCamera");
+        menuCamera.Transform.Position = new Vector3(0, 0, -10);
+        var camera = menuCamera.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = 540;
+        camera.Depth = 5;
+        camera.CullingMask = 1 << 8;
+        menuCamera.AddComponent<UiInputCamera>();
+        var menuButton = new GameObject("ContinueButton") { Layer = 8 };
+        menuButton.Transform.Position = new Vector3(0, 0, 5);
+        menuButton.AddComponent<BoxCollider>().Size = new Vector3(100, 50, 1);
+        var binding = menuButton.AddComponent<UiButtonMessage>();
+        binding.Target = _handler.GameObject;
+        binding.FunctionName = "HintButtonPressed";
+        _host.Step();
+
+        Tap(Centre);
+        Assert.Equal(new[] { "pressed by ContinueButton" }, _handler.Heard);
+    }
+}
