@@ -73,7 +73,8 @@ public partial class CameraController : Behaviour
     private Transform? CurrentFocus;
     private float CurrentCamRadius;
     private CameraLimits? CurrentLimits;
-    private float LastTapTime;
+    /// <summary>Real time of the last tap that was not a double tap; none before the first tap.</summary>
+    private float LastTapTime = float.NegativeInfinity;
     private SimpleDofCircle? DofComponent;
     private bool ExitingFocusCam;
     private TransState eTransState;
@@ -128,7 +129,7 @@ public partial class CameraController : Behaviour
     protected override void Update()
     {
         var frameTime = Time.DeltaTime;
-        if (frameTime == 0f || (Exists(PauseManager.Instance) && PauseManager.Instance.IsPaused())) return;
+        if (frameTime == 0f) return;
         switch (eTransState)
         {
             case TransState.PlayCinematic:

@@ -9,7 +9,7 @@ namespace Game;
 public class CameraCutTrigger : Behaviour
 {
     /// <summary>The cut's event name, as the level graphs know it.</summary>
-    public class CutEventArgs : EventArgs
+    public class CutEventArgs : LogicEventArgs
     {
         public string Name = "";
     }

@@ -25,6 +25,47 @@ public class CameraCutTests
     }
 
     [Fact]
+    public void ACutWithAnEventFadesToBlackRaisesItOnceJumpsAndFadesBack()
+    {
+        using var level = new CameraLevel();
+        var fly = Fly(level);
+        fly.Clip.AddEvent(0.5f, "CutWithEvent", "Door").AddEvent(1.2f, "Cut", 0.3f);
+        var names = new List<string>();
+        Trigger(level).CutEvent += (sender, args) =>
+        {
+            Assert.Same(Trigger(level), sender);
+            names.Add(args.Name);
+        };
+        level.Tesker.AnimateToFace(level.FaceObject, level.CineCamera, "Fly");
+        Assert.True(level.StepUntil(() => fly.Time >= 0.5f));
+
+        var fade = FadeManager.Instance!;
+        Assert.Equal(FadeManager.eState.FadingOut, fade.State);
+        Assert.Equal(0f, fly.Speed);
+        var heldAt = fly.Time;
+        Assert.True(Vector3.Distance(level.Camera.Position, level.CineCamera.Transform.Position) > 0.3f);
+        var frames = 0;
+        while (names.Count == 0 && frames++ < 30)
+        {
+            level.Step();
+            if (names.Count == 0) Assert.Equal(heldAt, fly.Time);
+        }
+
+        Assert.Equal(new[] { "Door" }, names);
+        Assert.InRange(frames, 9, 10);
+        Assert.InRange(fly.Time, heldAt + 0.1f, heldAt + 0.1f + CameraLevel.FrameTime + 1e-4f);
+        Assert.True(Vector3.Distance(level.Camera.Position, level.CineCamera.Transform.Position) < 0.15f);
+        Assert.Equal(FadeManager.eState.FadingIn, fade.State);
+        Assert.True(level.StepUntil(() => fade.State == FadeManager.eState.FadedIn, 11));
+
+        Assert.True(level.StepUntil(() => fly.Time >= 1.2f));
+        Assert.Equal(FadeManager.eState.FadingOut, fade.State);
+        Assert.True(level.StepUntil(() => fade.State == FadeManager.eState.FadedIn, 30));
+        Assert.Single(names);
+        Assert.True(level.StepUntil(() => level.Tesker.GetCurrentFace() == level.FaceObject.GetComponent<Face>()), "the cinematic never ended");
+    }
+
+    [Fact]
     public void ACutWithoutAPlayingClipReportsAndDoesNothing()
     {
         using var level = new CameraLevel();
@@ -76,7 +117,7 @@ public class CameraCutTests
     [InlineData(-1, 0f, 0)]
     public void AShakeMovesItsTargetForItsTimeThenTheTriggerSleeps(int index, float shakeTime, int minMoves)
     {
-        using var level = new CameraLevel(extra: scene => scene.Object("Shaker", o => o.Component<ShakeTrigger>()).Object("Lid"));
+        using var level = new CameraLevel(extra: level => level.RootObject("Shaker", o => o.Component<ShakeTrigger>()).RootObject("Lid", _ => { }));
         var lid = GameObject.Find("Lid")!.Transform;
         var trigger = GameObject.Find("Shaker")!.GetComponent<ShakeTrigger>()!;
         trigger.Shakes = new[] { new ShakeTrigger.ShakeDetail { Target = lid, MaxDisplacement = 0.2f, ShakeTime = shakeTime } };

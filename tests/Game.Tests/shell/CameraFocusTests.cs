@@ -54,7 +54,6 @@ public class CameraFocusTests
     public void ADoubleTapWithinTheRealTimeWindowEntersAFace(int framesBetweenTaps, bool enters)
     {
         using var level = new CameraLevel();
-        level.Step(30);
         level.Tap(Centre);
         level.Step(framesBetweenTaps - 2);
         level.Tap(Centre);
@@ -64,9 +63,19 @@ public class CameraFocusTests
     }
 
     [Fact]
+    public void AFirstTapJustAfterTheLevelStartsIsNoDoubleTap()
+    {
+        using var level = new CameraLevel();
+        level.Tap(Centre);
+        level.Step();
+        Assert.Null(level.Controller.GetCurrentTarget());
+    }
+
+    [Fact]
     public void FlyingIntoAFaceEndsAtItsCameraAndOnlyThenSwitchesOnTheDepthOfField()
     {
         using var level = new CameraLevel(faceCamera: cam => cam.Component<CameraLimitsPitch>(c => c.Set("DofRange", 3f)));
+        level.FaceCamera.FieldOfView = 40f;
         Assert.True(level.Tesker.FocusOnFace(level.FaceObject));
         var target = level.FaceCamera.Transform;
         var frames = 0;
@@ -127,7 +136,7 @@ public class CameraFocusTests
     public void LeavingAFaceThatPreventsLimitsZoomsStraightOutBeforeTheLimitsActAgain()
     {
         using var level = new CameraLevel(
-            extra: scene => scene.Object("Side", o => o.Position(Outward).Component<Face>()
+            extra: level => level.RootObject("Side", o => o.Position(Outward).Component<Face>()
                 .Child("SideCam", cam => cam.Position(Outward * 3f).Euler(0f, -60f, 0f)
                     .Component<Camera>(c => c.Enabled(false))
                     .Component<CameraLimitsPitch>(c => c.Set("HACKPreventLimitsOnZoomOut", true)))),

@@ -4,73 +4,57 @@ using Platform;
 namespace Game.Tests.Shell;
 
 /// <summary>
-/// A small level for camera tests: the main camera 10 in front of the device looking at it, with its controller,
-/// touch receiver, free-view face and depth of field; a face in front of the device with its face camera; and a
-/// cinematic camera with a clip flying from the side toward the face camera.
+/// The level fixture set up for camera tests: one face, "Front", in front of the device with its face camera; the
+/// main camera with an audio listener and the depth of field (off), easing at a working rate; and a cinematic
+/// camera "CineCam" with a clip flying from the side to the face camera's pose.
 /// </summary>
 public sealed class CameraLevel : IDisposable
 {
     public const float FrameTime = 1f / 30f;
 
-    public CameraLevel(Action<SceneBuilder>? extra = null, Action<ObjectBuilder>? mainCamera = null, Action<ObjectBuilder>? faceCamera = null)
+    public CameraLevel(Action<LevelSceneBuilder>? extra = null, Action<ObjectBuilder>? mainCamera = null, Action<ObjectBuilder>? faceCamera = null)
     {
         Host = new GameHost(new GameHostOptions { FrameTime = FrameTime });
         Host.Device.SetScreenSize(1024, 768);
-        var scene = new SceneBuilder("CameraLevel")
-            .Object("GameController", o => o
-                .Component<TouchInterface>()
-                .Component<Tesker>(c => c.Set("SceneName", "CameraLevel").Ref("MainCamControl", "Main Camera").Ref("LevelCompleteFace", "Device/Front")))
-            .Object("Device", o => o
-                .Child("Front", f =>
-                {
-                    f.Position(0f, 0f, -1f)
-                        .Component<BoxCollider>(c => c.Configure(b => b.Size = new Vector3(2f, 2f, 0.1f)))
-                        .Component<Face>()
-                        .Child("FaceCam", cam =>
-                        {
-                            cam.Position(0f, 0f, -3f).Component<Camera>(c => c.Enabled(false).Configure(k => k.FieldOfView = 40f));
-                            faceCamera?.Invoke(cam);
-                        });
-                }))
-            .Object("Main Camera", o =>
+        var builder = new LevelSceneBuilder()
+            .Face("Front", new Vector3(0f, 0f, -1f))
+            .ConfigureMainCamera(o =>
             {
-                o.Tag("MainCamera").Position(0f, 0f, -10f)
-                    .Component<Camera>()
-                    .Component<AudioListener>()
-                    .Component<TouchInterface>()
-                    .Component<Face>(c => c.Refs("ClickableFaces", "Device/Front"))
-                    .Component<SimpleDofCircle>(c => c.Enabled(false))
-                    .Component<CameraController>(c => c.Ref("FocusObject", "Device").Set("LerpFactor", 2f));
+                o.Component<AudioListener>().Component<SimpleDofCircle>(c => c.Enabled(false));
                 mainCamera?.Invoke(o);
             })
-            .Object("CineCam", o => o
+            .RootObject("CineCam", o => o
                 .Position(6f, 0f, -6f)
                 .Component<Camera>(c => c.Enabled(false))
                 .Component<Animation>(c => c.Configure(a => { a.PlayAutomatically = false; a.AddClip(FlyClip()); }))
                 .Component<CameraCutTrigger>());
-        extra?.Invoke(scene);
-        Host.Scenes.LoadImmediately(scene.Build());
-        Host.Step();
+        if (faceCamera is not null) builder.ConfigureFaceCamera("Front", faceCamera);
+        extra?.Invoke(builder);
+        Level = builder.Load(Host);
+        Controller.LerpFactor = 2f;
+        Level.Start();
         Host.Step();
     }
 
+    public LevelScene Level { get; }
+
     public GameHost Host { get; }
 
-    public InputSource Input => Host.GetSystem<InputSystem>().Source;
+    public InputSource Input => Level.Input;
 
-    public Tesker Tesker => Tesker.Instance!;
+    public Tesker Tesker => Level.Tesker;
 
-    public GameObject MainCameraObject => GameObject.Find("Main Camera")!;
+    public GameObject MainCameraObject => Level.MainCamera;
 
     public Transform Camera => MainCameraObject.Transform;
 
-    public CameraController Controller => MainCameraObject.GetComponent<CameraController>()!;
+    public CameraController Controller => Level.CameraControl;
 
     public SimpleDofCircle Dof => MainCameraObject.GetComponent<SimpleDofCircle>()!;
 
-    public GameObject FaceObject => GameObject.Find("Device")!.Transform.Find("Front")!.GameObject;
+    public GameObject FaceObject => Level.Object("Device/Front");
 
-    public Camera FaceCamera => FaceObject.Transform.Find("FaceCam")!.GameObject.GetComponent<Camera>()!;
+    public Camera FaceCamera => Level.Object("Device/Front/FrontCam").GetComponent<Camera>()!;
 
     public Camera CineCamera => GameObject.Find("CineCam")!.GetComponent<Camera>()!;
 
@@ -126,7 +110,7 @@ public sealed class CameraLevel : IDisposable
         Host.Step();
     }
 
-    public int AssertCount(string message) => Host.Log.Lines().Count(l => l.Contains("<color=red>" + message + "</color>"));
+    public int AssertCount(string message) => Level.Asserts().Count(a => a == message);
 
     public void Dispose() => Host.Dispose();
 }
