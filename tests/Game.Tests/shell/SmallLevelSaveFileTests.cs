@@ -54,6 +54,30 @@ public class SmallLevelSaveFileTests
               <Playing>true</Playing>
               <enabled>false</enabled>
             </ComponentSaveBase>
+            <ComponentSaveBase xsi:type="NodraStateSaveData">
+              <ObjectName>LevelLogic</ObjectName>
+              <ComponentName>NodraStateSaver</ComponentName>
+              <BoolValues>
+                <ValuePairOfBoolean>
+                  <Owner>Root</Owner>
+                  <Name>LidOpen</Name>
+                  <Value>true</Value>
+                </ValuePairOfBoolean>
+              </BoolValues>
+              <StringValues>
+                <ValuePairOfString>
+                  <Owner>Root</Owner>
+                  <Name>Note</Name>
+                </ValuePairOfString>
+              </StringValues>
+              <IntValues>
+                <ValuePairOfInt32>
+                  <Owner>Dial</Owner>
+                  <Name>Turns</Name>
+                  <Value>-3</Value>
+                </ValuePairOfInt32>
+              </IntValues>
+            </ComponentSaveBase>
           </Components>
         </SerialiseData>
         """;
@@ -73,6 +97,12 @@ public class SmallLevelSaveFileTests
         source.Volume = 1f / 3f;
         source.Play();
         radio.AddComponent<AudioSourceSaver>();
+        var logic = new GameObject("LevelLogic");
+        GraphHost.On(logic, new GraphBuilder("Level")
+            .Bool("LidOpen", true, isPublic: true).String("Note", null, isPublic: true)
+            .Child(1, new GraphBuilder("DialLogic").Int("Turns", -3, isPublic: true).Build(), "Dial")
+            .Build());
+        logic.AddComponent<NodraStateSaver>();
         level.Host.Step();
         key.SetVisibility(false);
         key.VisibleIfParentVisible = true;
