@@ -13,6 +13,12 @@ public class SmallLevelSaveFileTests
         <SerialiseData xmlns:xsd="http://www.w3.org/2001/XMLSchema" xmlns:xsi="http://www.w3.org/2001/XMLSchema-instance">
           <Version>1</Version>
           <Components>
+            <ComponentSaveBase xsi:type="FaceSaveData">
+              <ObjectName>Face_Lid</ObjectName>
+              <ComponentName>Face</ComponentName>
+              <Locked>true</Locked>
+              <HintAvailable>true</HintAvailable>
+            </ComponentSaveBase>
             <ComponentSaveBase xsi:type="VisibilitySaveData">
               <ObjectName>Key</ObjectName>
               <ComponentName>VisibilitySaver</ComponentName>
@@ -86,6 +92,7 @@ public class SmallLevelSaveFileTests
     public void SmallLevelWritesTheExpectedFile()
     {
         using var level = new SaveTestLevel();
+        var face = level.Add<Face>("Face_Lid");
         var key = level.Add<MeshRenderer>("Key").GameObject.AddComponent<VisibilitySaver>();
         level.Add<TransformSaver>("Drawer").Transform.LocalPosition = new Vector3(0.1f, 0f, -1.5f);
         var lid = new GameObject("Lid");
@@ -104,6 +111,7 @@ public class SmallLevelSaveFileTests
             .Build());
         logic.AddComponent<NodraStateSaver>();
         level.Host.Step();
+        face.Locked = true;
         key.SetVisibility(false);
         key.VisibleIfParentVisible = true;
         level.Manager.RegisterSavers();
