@@ -42,6 +42,9 @@ public sealed class SaveFieldList
     public void StringDictionary<T>(string name, Func<T, SerializableDictionary<string, string?>?> get, Action<T, SerializableDictionary<string, string?>?> set) where T : class =>
         Add(name, get, set, SaveValues.StringDictionary);
 
+    /// <summary>A field of a generic item whose kind is a type argument: bool, int, float or string.</summary>
+    public void Value<T, TValue>(string name, Func<T, TValue> get, Action<T, TValue> set) where T : class => Add(name, get, set, SaveValues.Of<TValue>());
+
     /// <summary>An enumeration stored by member name; where two names share a value, the one listed first is written.</summary>
     public void Enum<T, TEnum>(string name, Func<T, TEnum> get, Action<T, TEnum> set, params (string Name, TEnum Value)[] members)
         where T : class where TEnum : struct, System.Enum =>

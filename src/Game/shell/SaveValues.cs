@@ -35,6 +35,17 @@ public static class SaveValues
     internal static readonly SaveValue<SerializableDictionary<string, string?>?> StringDictionary = new StringDictionaryValue();
     internal static readonly SaveValue<List<SaveableComponent.ComponentSaveBase>?> RecordList = new RecordListValue();
 
+    /// <summary>The encoding of a plain value kind: bool, int, float or string.</summary>
+    internal static SaveValue<T> Of<T>()
+    {
+        object? value = typeof(T) == typeof(bool) ? Bool
+            : typeof(T) == typeof(int) ? Int
+            : typeof(T) == typeof(float) ? Float
+            : typeof(T) == typeof(string) ? String
+            : null;
+        return value as SaveValue<T> ?? throw new InvalidOperationException($"{typeof(T).Name} is not a plain save value kind.");
+    }
+
     /// <summary>
     /// The text of a 32-bit float: the 7-digit general form if it reads back to the same value, else the 9-digit form;
     /// infinities "INF" and "-INF", not-a-number "NaN".

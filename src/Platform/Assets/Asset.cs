@@ -22,4 +22,11 @@ public interface IAssetKind<TSelf> where TSelf : Asset
 
     /// <summary>Builds the asset from its file's JSON; throw <see cref="SceneValueException"/> for bad data.</summary>
     static abstract TSelf FromData(string name, JsonNode data, AssetStore assets);
+
+    /// <summary>The extension of the kind's files: ".json" unless the kind reads raw files (<see cref="FromBytes"/>).</summary>
+    static virtual string FileExtension => ".json";
+
+    /// <summary>Builds the asset from a raw file, for kinds whose files are not JSON.</summary>
+    static virtual TSelf FromBytes(string name, byte[] contents, AssetStore assets) =>
+        throw new SceneValueException($"{typeof(TSelf).Name} assets are read from JSON");
 }

@@ -25,8 +25,15 @@ public sealed class AssetStore
     public T? Get<T>(string name) where T : Asset, IAssetKind<T>
     {
         if (_cache.TryGetValue((typeof(T), name), out var cached)) return (T)cached;
-        var path = Path.Combine(_content.Root, T.Folder, name + ".json");
+        var path = Path.Combine(_content.Root, T.Folder, name + T.FileExtension);
         if (!File.Exists(path)) return null;
+        if (T.FileExtension != ".json")
+        {
+            var raw = T.FromBytes(name, File.ReadAllBytes(path), this);
+            raw.Name = name;
+            _cache[(typeof(T), name)] = raw;
+            return raw;
+        }
         JsonNode data;
         try
         {

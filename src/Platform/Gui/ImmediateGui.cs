@@ -5,7 +5,8 @@ namespace Platform;
 /// <summary>
 /// The immediate-mode GUI: behaviours draw labels, buttons, text fields, windows and textures in their GUI
 /// callbacks, and each pass leaves a draw list ordered by depth. Clicks and typing are injected by position or
-/// by label and handled in the next GUI pass, where the clicked button reports pressed.
+/// by label and handled in the next GUI pass, where the clicked button reports pressed; a touch or a left click
+/// of the player that begins in a frame clicks at its point in that frame's pass.
 /// </summary>
 public sealed class ImmediateGui : EngineSystem
 {
@@ -67,6 +68,7 @@ public sealed class ImmediateGui : EngineSystem
     {
         if (phase != FramePhase.Gui) return;
         _pass.Clear();
+        if (_pendingPoint is null && _pendingLabel is null) _pendingPoint = PlayerClick();
         _clickTarget = _pendingPoint is { } point ? ControlAt(point) : null;
         _clickLabel = _pendingLabel;
         if (_clickTarget is { Kind: GuiControl.TextField }) _focus = _clickTarget;
@@ -86,6 +88,21 @@ public sealed class ImmediateGui : EngineSystem
         _clickTarget = null;
         _clickLabel = null;
         BeginBehaviour(null);
+    }
+
+    /// <summary>Where the player's first touch (or the left mouse button) went down this frame, in GUI coordinates.</summary>
+    private Vector2? PlayerClick()
+    {
+        if (Host.FindSystem<InputSystem>() is not { } input) return null;
+        Vector2? screen = null;
+        foreach (var touch in input.Touches)
+        {
+            if (touch.Phase != TouchPhase.Began) continue;
+            screen = touch.Position;
+            break;
+        }
+        if (screen is null && input.GetMouseButtonDown(0)) screen = new Vector2(input.MousePosition.X, input.MousePosition.Y);
+        return screen is { } p ? new Vector2(p.X, Host.Device.ScreenHeight - p.Y) : null;
     }
 
     /// <summary>Each behaviour's GUI callback starts with a white tint, depth 0 and no window offset.</summary>

@@ -2,24 +2,36 @@ using System.Numerics;
 
 namespace Platform;
 
-/// <summary>A mesh collider, hit as the box around its mesh: the mesh's local bounds, turned and scaled with the transform.</summary>
+/// <summary>
+/// A mesh collider, hit as the box around its mesh: the shared mesh's local bounds (or, without a mesh, the box
+/// given by <see cref="Center"/> and <see cref="Size"/>), turned and scaled with the transform.
+/// </summary>
 public sealed class MeshCollider : Collider
 {
-    /// <summary>The centre of the mesh's local bounds.</summary>
+    /// <summary>The mesh whose local bounds make the box; null uses <see cref="Center"/> and <see cref="Size"/>.</summary>
+    public Mesh? SharedMesh { get; set; }
+
+    /// <summary>The box centre in local space when there is no mesh.</summary>
     public Vector3 Center { get; set; }
 
-    /// <summary>The size of the mesh's local bounds.</summary>
+    /// <summary>The box size in local units when there is no mesh.</summary>
     public Vector3 Size { get; set; } = Vector3.One;
 
-    /// <summary>Sets the box from the mesh's local bounds.</summary>
-    public void SetMeshBounds(Bounds localBounds)
+    /// <summary>The local box the collider is hit as.</summary>
+    public Bounds LocalBox => SharedMesh is { } mesh ? mesh.Bounds : new Bounds(Center, Size);
+
+    public override Bounds Bounds
     {
-        Center = localBounds.Center;
-        Size = localBounds.Size;
+        get
+        {
+            var box = LocalBox;
+            return new Bounds(box.Center, Vector3.Abs(box.Size)).Transformed(Transform.LocalToWorldMatrix);
+        }
     }
 
-    public override Bounds Bounds => new Bounds(Center, Vector3.Abs(Size)).Transformed(Transform.LocalToWorldMatrix);
-
-    internal override bool Intersect(in Ray ray, float maxDistance, out RaycastHit hit) =>
-        RayShapes.Box(this, Center, Size, ray, maxDistance, out hit);
+    internal override bool Intersect(in Ray ray, float maxDistance, out RaycastHit hit)
+    {
+        var box = LocalBox;
+        return RayShapes.Box(this, box.Center, box.Size, ray, maxDistance, out hit);
+    }
 }

@@ -14,6 +14,7 @@ public sealed class WebRequest : ITaskWait
     private readonly ManualResetEventSlim _done = new();
     private byte[] _bytes = Array.Empty<byte>();
     private string _error = "";
+    private Texture? _texture;
 
     private WebRequest(string url) => Url = url;
 
@@ -43,7 +44,7 @@ public sealed class WebRequest : ITaskWait
     public (int Width, int Height)? ImageSize => ImageData.ReadSize(Bytes);
 
     /// <summary>The body as a texture named after the address, sized from the image data; null when the body is no image.</summary>
-    public Texture? Texture => ImageSize is var (width, height) ? new Texture(Url, width, height) : null;
+    public Texture? Texture => _texture ??= ImageSize is var (width, height) ? new Texture(Url, width, height) : null;
 
     public bool KeepWaiting => !IsDone;
 

@@ -12,17 +12,11 @@ namespace Platform;
 public sealed partial class UiLabel : Widget
 {
     private string _text = "";
-    private string? _processed;
-    private Vector3 _measuredScale;
 
     public string Text
     {
         get => _text;
-        set
-        {
-            _text = value ?? "";
-            _processed = null;
-        }
+        set => _text = value ?? "";
     }
 
     /// <summary>The font; null measures with <see cref="UiFont.Default"/>.</summary>
@@ -32,18 +26,7 @@ public sealed partial class UiLabel : Widget
     public int LineWidth { get; set; }
 
     /// <summary>The text as printed: wrapped into lines at word boundaries.</summary>
-    public string ProcessedText
-    {
-        get
-        {
-            if (_processed is null || _measuredScale != Transform.LocalScale)
-            {
-                _measuredScale = Transform.LocalScale;
-                _processed = Wrap();
-            }
-            return _processed;
-        }
-    }
+    public string ProcessedText => Wrap();
 
     /// <summary>The printed size relative to the scale: characters × advance / font size wide, one per line high.</summary>
     public Vector2 RelativeSize

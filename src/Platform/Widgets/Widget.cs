@@ -14,7 +14,7 @@ public enum UiPivot
     BottomRight,
 }
 
-/// <summary>A 2D element of the UI toolkit (label, sprite): a colour with its alpha, a depth and a pivot.</summary>
+/// <summary>A 2D element of the UI toolkit (label, sprite): a colour with its alpha, and a pivot.</summary>
 public abstract class Widget : Behaviour
 {
     /// <summary>The widget's colour, alpha included; clips animate it.</summary>
@@ -26,9 +26,6 @@ public abstract class Widget : Behaviour
         get => Color.A;
         set => Color = Color with { A = value };
     }
-
-    /// <summary>Drawing order among widgets: higher is drawn over lower.</summary>
-    public int Depth { get; set; }
 
     public UiPivot Pivot { get; set; } = UiPivot.Center;
 

@@ -3,13 +3,15 @@ using System.Numerics;
 namespace Platform;
 
 /// <summary>
-/// Turns the frame's touches into widget messages through the enabled input cameras, at the start of the
+/// Turns the frame's touches (and the left mouse button) into widget messages through the enabled input cameras, at the start of the
 /// every-frame pass (after input is sampled and first frames have run).
 /// </summary>
 public sealed class WidgetInput : EngineSystem
 {
     private readonly List<UiInputCamera> _cameras = new();
+    private const int MouseFinger = -1;
     private readonly Dictionary<int, Press> _presses = new();
+    private Vector2 _lastMouse;
 
     /// <summary>The input camera whose touch is being delivered, while a widget message runs.</summary>
     public UiInputCamera? CurrentCamera { get; private set; }
@@ -27,8 +29,22 @@ public sealed class WidgetInput : EngineSystem
     protected internal override void BeforePhase(FramePhase phase)
     {
         if (phase != FramePhase.Update) return;
-        var touches = Host.GetSystem<InputSystem>().Touches.ToArray();
+        var input = Host.GetSystem<InputSystem>();
+        var touches = input.Touches.ToArray();
         foreach (var touch in touches) Handle(touch);
+        if (MouseTouch(input) is { } mouse) Handle(mouse);
+    }
+
+    /// <summary>The left mouse button as one more finger (id -1), so the desktop works the widgets too.</summary>
+    private Touch? MouseTouch(InputSystem input)
+    {
+        var position = new Vector2(input.MousePosition.X, input.MousePosition.Y);
+        var delta = position - _lastMouse;
+        _lastMouse = position;
+        if (input.GetMouseButtonDown(0)) return new Touch(MouseFinger, position, Vector2.Zero, TouchPhase.Began);
+        if (input.GetMouseButtonUp(0)) return new Touch(MouseFinger, position, delta, TouchPhase.Ended);
+        if (input.GetMouseButton(0) && delta != Vector2.Zero) return new Touch(MouseFinger, position, delta, TouchPhase.Moved);
+        return null;
     }
 
     private void Handle(Touch touch)

@@ -92,6 +92,17 @@ public sealed class ImmediateGuiTests : IDisposable
     }
 
     [Fact]
+    public void A_touch_of_the_player_clicks_where_it_lands_with_the_screen_origin_at_the_bottom()
+    {
+        var quit = Add("Quit", d => { d.Caption = "Quit Level"; d.Area = new Rect(0, 50, 1920, 50); });
+        _host.Device.SetScreenSize(1920, 1080);
+        _host.Step();
+        _host.GetSystem<InputSystem>().Source.BeginTouch(0, new Vector2(300, 1080 - 75));
+        _host.Step();
+        Assert.Equal(new[] { 2 }, quit.PressedInFrames);
+    }
+
+    [Fact]
     public void Typing_edits_the_focused_text_field()
     {
         var save = Add("Save", d => d.DrawField = true);

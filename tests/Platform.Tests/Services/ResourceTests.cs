@@ -39,6 +39,25 @@ public sealed class ResourceTests : IDisposable
         Assert.True(_host.Resources.IsLoaded(white));
     }
 
+    public sealed class LanguageList : Behaviour
+    {
+        public TextResource[] Languages = Array.Empty<TextResource>();
+    }
+
+    [Fact]
+    public void A_scene_field_takes_text_resources_by_name()
+    {
+        var scene = new SceneBuilder("Start")
+            .Object("Localization", o => o.Component<LanguageList>(c => c.Set("Languages", new[] { "English" })))
+            .Build();
+        _host.Content.RegisterScene(scene);
+        _host.Scenes.LoadImmediately("Start");
+
+        var list = GameObject.Find("Localization")!.GetComponent<LanguageList>()!;
+        Assert.Equal("English", list.Languages.Single().Name);
+        Assert.Equal("MENU_PLAY = Play\n", list.Languages[0].Text);
+    }
+
     [Fact]
     public void Text_resources_give_their_bytes_and_missing_or_outside_paths_give_nothing()
     {

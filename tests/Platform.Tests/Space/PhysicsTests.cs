@@ -132,6 +132,20 @@ public sealed class PhysicsTests
         SpaceAssert.Near(new Vector3(-1.5f, -0.5f, 9.5f), box.GetComponent<BoxCollider>()!.Bounds.Min);
     }
 
+    [Fact]
+    public void A_mesh_collider_is_hit_as_the_box_of_its_mesh()
+    {
+        using var host = new GameHost();
+        var go = new GameObject("Shape");
+        var collider = go.AddComponent<MeshCollider>();
+        var mesh = new Mesh { Vertices = new[] { new Vector3(-1, -1, 2), new Vector3(1, 1, 3), new Vector3(0, 0, 4) } };
+        mesh.RecalculateBounds();
+        collider.SharedMesh = mesh;
+        Assert.True(Physics.Raycast(AlongZ, out var hit));
+        SpaceAssert.Near(22f, hit.Distance);
+        Assert.Equal(new Bounds(new Vector3(0, 0, 3), new Vector3(2, 2, 2)), collider.Bounds);
+    }
+
     [Theory]
     [InlineData(0f, 1f, 5f, true, 5f)]
     [InlineData(0f, -1f, 5f, false, -5f)]

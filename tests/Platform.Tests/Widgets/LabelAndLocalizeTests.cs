@@ -53,6 +53,19 @@ public sealed class LabelAndLocalizeTests : IDisposable
     }
 
     [Fact]
+    public void The_printed_text_follows_later_changes_of_line_width_scale_and_font()
+    {
+        var label = Label("one two three", 20f);
+        Assert.Equal("one two three", label.ProcessedText);
+        label.LineWidth = 80;
+        Assert.Equal("one two\nthree", label.ProcessedText);
+        label.Transform.LocalScale = new Vector3(10, 10, 1);
+        Assert.Equal("one two three", label.ProcessedText);
+        label.Font = new UiFont { Name = "Wide", Size = 10, Advance = 10 };
+        Assert.Equal("one two\nthree", label.ProcessedText);
+    }
+
+    [Fact]
     public void Pixel_perfect_sizes_come_from_the_font_and_the_atlas()
     {
         var label = Label("x", 1f);

@@ -74,6 +74,17 @@ public sealed class WidgetInputTests : IDisposable
     }
 
     [Fact]
+    public void A_left_click_of_the_mouse_works_the_widget_too()
+    {
+        Source.MoveMouse(Centre);
+        Source.PressMouseButton(0);
+        _host.Step();
+        Source.ReleaseMouseButton(0);
+        _host.Step();
+        Assert.Equal(new[] { "pressed by HintButton" }, _handler.Heard);
+    }
+
+    [Fact]
     public void A_tap_beside_the_widget_or_released_elsewhere_is_no_click()
     {
         Tap(Centre + new Vector2(200, 0));

@@ -1,0 +1,88 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Game;
+using Platform;
+
+namespace Bench.Shell;
+
+/// <summary>
+/// One frame of a level with 100 puzzle items in a 10 × 10 grid on the free view, with fingers held down: two
+/// fingers handed to the camera as a pinch, two fingers each working an item that takes several fingers, and one
+/// finger held on a locked item, which the controller distributes again every frame (one all-hits ray and sort).
+/// </summary>
+[MemoryDiagnoser]
+public class TouchDistributionBenchmark
+{
+    private const int Layer = Utils.TouchLayer;
+    private GameHost _host = null!;
+
+    /// <summary>An item kind that takes touches and does nothing with them.</summary>
+    public sealed class GridItem : PuzzleItemBase
+    {
+        public void TouchStart(ControlManagerBase.TouchInfo touch) { }
+        public void TouchMove(ControlManagerBase.TouchInfo touch) { }
+        public void TouchEnd(ControlManagerBase.TouchInfo touch) { }
+    }
+
+    public enum Fingers
+    {
+        TwoAtCamera,
+        TwoOnItems,
+        OneOnLockedItem,
+    }
+
+    [Params(Fingers.TwoAtCamera, Fingers.TwoOnItems, Fingers.OneOnLockedItem)]
+    public Fingers Case;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new GameHost();
+        var items = new List<string>();
+        for (var i = 0; i < 100; i++) items.Add($"Device/Item{i}");
+        var state = Case == Fingers.OneOnLockedItem ? PuzzleItemBase.PuzzleStates.Inactive : PuzzleItemBase.PuzzleStates.Active;
+        var multiTouch = Case == Fingers.TwoOnItems;
+        var scene = new SceneBuilder("Bench")
+            .Object("GameController", o => o
+                .Component<Tesker>(c => c.Set("SceneName", "Bench").Ref("MainCamControl", "Main Camera").Ref("LevelCompleteFace", "Main Camera"))
+                .Component<TouchInterface>())
+            .Object("Main Camera", o => o.Tag("MainCamera").Layer(Layer).Position(0, 0, -10)
+                .Component<Camera>()
+                .Component<CameraController>(c => c.Ref("FocusObject", "Device"))
+                .Component<TouchInterface>()
+                .Component<Face>(c => c.Refs("InteractiveObjects", items.ToArray())))
+            .Object("Device", o =>
+            {
+                o.Layer(Layer);
+                for (var i = 0; i < 100; i++)
+                {
+                    var x = (i % 10 - 4.5f) * 0.6f;
+                    var y = (i / 10 - 4.5f) * 0.6f;
+                    o.Child($"Item{i}", c => c.Layer(Layer).Position(x, y, -1)
+                        .Component<BoxCollider>(b => b.Configure(k => k.Size = new Vector3(0.5f, 0.5f, 0.1f)))
+                        .Component<TouchInterface>()
+                        .Component<GridItem>(g => g.Configure(k => { k.PuzzleState = state; k.RequiresMultiTouch = multiTouch; })));
+                }
+            })
+            .Object("Inventory", o => o.Component<InventoryManager>())
+            .Object("GogglesManager", o => o.Component<Goggles>())
+            .Build();
+        _host.Scenes.LoadImmediately(scene);
+        _host.StepFrames(2);
+
+        var input = _host.GetSystem<InputSystem>().Source;
+        var main = Camera.Main!;
+        var a = main.WorldToScreenPoint(new Vector3(-1.5f, -1.5f, -1));
+        var b = main.WorldToScreenPoint(new Vector3(1.5f, 1.5f, -1));
+        input.BeginTouch(0, new Vector2(a.X, a.Y));
+        _host.StepFrames(3);
+        if (Case != Fingers.OneOnLockedItem) input.BeginTouch(1, new Vector2(b.X, b.Y));
+        _host.StepFrames(10);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark]
+    public void FrameWithFingersDown() => _host.Step();
+}

@@ -1,0 +1,153 @@
+using Platform;
+
+namespace Game;
+
+/// <summary>Offers the hints of the newest available hint source, one at a time, through the HUD's hint button.</summary>
+public class HintManager : SaveableComponent
+{
+    public enum eHintSpeed
+    {
+        Fast = 0,
+        Medium = 1,
+        Slow = 2,
+    }
+
+    /// <summary>The question an owner answers through "GetHintInfo".</summary>
+    public class HintInfoQuery
+    {
+        public bool HasBeenFilledIn;
+        public List<string> Hints = new();
+        public eHintSpeed Speed;
+    }
+
+    /// <summary>One registered hint source; its list is the owner's own list.</summary>
+    public class HintObject
+    {
+        public GameObject? Owner;
+        public List<string> Hints = new();
+        public eHintSpeed Speed;
+    }
+
+    /// <summary>The offered sources and where the offer stands.</summary>
+    public class HintManagerSaveData : ComponentSaveBase
+    {
+        public List<string?>? HintObjectNames = new();
+        public string? CurrentHintObject;
+        public int CurrentHintIndex = -1;
+        public float TimeUntilNextHint;
+
+        public override void DeclareFields(SaveFieldList fields)
+        {
+            base.DeclareFields(fields);
+            fields.StringList<HintManagerSaveData>(nameof(HintObjectNames), static r => r.HintObjectNames, static (r, v) => r.HintObjectNames = v);
+            fields.String<HintManagerSaveData>(nameof(CurrentHintObject), static r => r.CurrentHintObject, static (r, v) => r.CurrentHintObject = v);
+            fields.Int<HintManagerSaveData>(nameof(CurrentHintIndex), static r => r.CurrentHintIndex, static (r, v) => r.CurrentHintIndex = v);
+            fields.Float<HintManagerSaveData>(nameof(TimeUntilNextHint), static r => r.TimeUntilNextHint, static (r, v) => r.TimeUntilNextHint = v);
+        }
+    }
+
+    public static HintManager? Instance;
+
+    public List<HintObject> AvailableHintItems = new();
+    public HintObject? CurrentHintItem;
+    public int CurrentHintIndex = -1;
+    public float TimeUntilNextHint;
+    public float[] HintTimes = { 30f, 60f, 90f };
+    public AudioClip? HintAvailableClip;
+
+    protected override void Awake() => Instance = this;
+
+    public void AddHintItem(GameObject owner)
+    {
+        var query = Ask(owner);
+        Utils.Assert(query.HasBeenFilledIn, "Hint query wasn't filled in");
+        if (!query.HasBeenFilledIn) return;
+        AvailableHintItems.Add(new HintObject { Owner = owner, Hints = query.Hints, Speed = query.Speed });
+        CurrentHintItem = null;
+        ChooseNewHint();
+    }
+
+    public void RemoveHintItem(GameObject owner)
+    {
+        var index = AvailableHintItems.FindIndex(h => h.Owner == owner);
+        if (index >= 0) AvailableHintItems.RemoveAt(index);
+        CurrentHintItem = null;
+        CurrentHintIndex = -1;
+        ChooseNewHint();
+    }
+
+    public void HintSetChanged(GameObject owner)
+    {
+        var entry = AvailableHintItems.Find(h => h.Owner == owner);
+        if (entry is null) return;
+        var query = Ask(owner);
+        Utils.Assert(query.HasBeenFilledIn, "Hint query wasn't filled in");
+        if (!query.HasBeenFilledIn) return;
+        entry.Hints = query.Hints;
+        entry.Speed = query.Speed;
+        if (entry != CurrentHintItem) return;
+        CurrentHintIndex = -1;
+        TimeUntilNextHint = HintTimes[(int)entry.Speed];
+        HideHintButton();
+    }
+
+    private void ChooseNewHint()
+    {
+        if (AvailableHintItems.Count > 0)
+        {
+            CurrentHintItem = AvailableHintItems[^1];
+            CurrentHintIndex = -1;
+            TimeUntilNextHint = HintTimes[(int)CurrentHintItem.Speed];
+        }
+        HideHintButton();
+    }
+
+    private static HintInfoQuery Ask(GameObject owner)
+    {
+        var query = new HintInfoQuery();
+        owner.SendMessage("GetHintInfo", query, SendMessageOptions.RequireReceiver);
+        return query;
+    }
+
+    private static void HideHintButton()
+    {
+        var hud = HudManager.Instance;
+        if (Exists(hud)) hud.SetHintButtonVisible(false);
+    }
+
+    private static string? OwnerName(HintObject entry) => Exists(entry.Owner) ? entry.Owner.Name : null;
+
+    protected override ComponentSaveBase CreateSaveData() => new HintManagerSaveData();
+
+    protected override void SaveData(ComponentSaveBase baseData)
+    {
+        if (baseData is not HintManagerSaveData data) return;
+        data.HintObjectNames = new List<string?>();
+        foreach (var entry in AvailableHintItems) data.HintObjectNames.Add(OwnerName(entry));
+        data.CurrentHintObject = CurrentHintItem is null ? null : OwnerName(CurrentHintItem);
+        data.CurrentHintIndex = CurrentHintIndex;
+        data.TimeUntilNextHint = TimeUntilNextHint;
+    }
+
+    public override void LoadData(ComponentSaveBase baseData, int version)
+    {
+        if (baseData is not HintManagerSaveData data) return;
+        AvailableHintItems.Clear();
+        CurrentHintItem = null;
+        foreach (var name in data.HintObjectNames ?? new List<string?>())
+        {
+            var owner = name is null ? null : GameObject.Find(name);
+            if (!Exists(owner)) continue;
+            var query = Ask(owner);
+            Utils.Assert(query.HasBeenFilledIn, "Hint query wasn't filled in");
+            if (!query.HasBeenFilledIn) continue;
+            var entry = new HintObject { Owner = owner, Hints = query.Hints, Speed = query.Speed };
+            AvailableHintItems.Add(entry);
+            if (name == data.CurrentHintObject) CurrentHintItem = entry;
+        }
+        CurrentHintIndex = data.CurrentHintIndex;
+        TimeUntilNextHint = data.TimeUntilNextHint;
+        var hud = HudManager.Instance;
+        if (Exists(hud)) hud.SetHintButtonVisible(CurrentHintIndex != -1);
+    }
+}

@@ -1,0 +1,231 @@
+using Platform;
+
+namespace Game;
+
+/// <summary>
+/// The base of every puzzle item: its state, the solved flag and its events, the locked-touch event, hints and
+/// hint sets, the touch rules the level controller's picking reads, and the base part of its save record.
+/// </summary>
+public abstract class PuzzleItemBase : SaveableComponent
+{
+    public enum PuzzleStates
+    {
+        Hidden = 0,
+        Inactive = 1,
+        Active = 2,
+    }
+
+    public enum GoggleBehaviour
+    {
+        Both = 0,
+        OnlyGoggles = 1,
+        OnlyNotGoggles = 2,
+    }
+
+    /// <summary>A further list of hints a graph can switch the item to.</summary>
+    public class ExtraHintSet
+    {
+        public List<string> Hints = new();
+    }
+
+    public delegate void NodraPuzzleItemSolvedEvent(object sender, LogicEventArgs e);
+
+    /// <summary>The base part of every puzzle item's save record.</summary>
+    public class PuzzleItemSaveData : ComponentSaveBase
+    {
+        public bool Solved;
+        public PuzzleStates State;
+        public bool Enabled;
+        public int CurrentHintSet = -1;
+        public bool HintAvailable;
+
+        public override void DeclareFields(SaveFieldList fields)
+        {
+            base.DeclareFields(fields);
+            fields.Bool<PuzzleItemSaveData>(nameof(Solved), static r => r.Solved, static (r, v) => r.Solved = v);
+            fields.Enum<PuzzleItemSaveData, PuzzleStates>(nameof(State), static r => r.State, static (r, v) => r.State = v);
+            fields.Bool<PuzzleItemSaveData>(nameof(Enabled), static r => r.Enabled, static (r, v) => r.Enabled = v);
+            fields.Int<PuzzleItemSaveData>(nameof(CurrentHintSet), static r => r.CurrentHintSet, static (r, v) => r.CurrentHintSet = v);
+            fields.Bool<PuzzleItemSaveData>(nameof(HintAvailable), static r => r.HintAvailable, static (r, v) => r.HintAvailable = v);
+        }
+    }
+
+    public PuzzleStates PuzzleState = PuzzleStates.Active;
+    public bool SetHiddenOnSolved;
+    public AudioClip[]? SolvedClips;
+    public bool RequiresMultiTouch;
+    public GoggleBehaviour WithGoggles = GoggleBehaviour.Both;
+    public Transform? RestrictTouchDirection;
+    public float MinDotForTouchDirection;
+    public List<string> Hints = new();
+    public bool HintAvailable = true;
+    public HintManager.eHintSpeed HintSpeed = HintManager.eHintSpeed.Medium;
+    public List<ExtraHintSet> ExtraHintSets = new();
+
+    private bool Solved;
+    private int CurrentHintSet = -1;
+
+    private NodraPuzzleItemSolvedEvent? SolvedEventHandler;
+    private NodraPuzzleItemSolvedEvent? UnSolvedEventHandler;
+    private NodraPuzzleItemSolvedEvent? LockedTouchEventHandler;
+
+    /// <summary>Raised once each time the item becomes solved (socket "On Solved").</summary>
+    public event NodraPuzzleItemSolvedEvent SolvedEvent
+    {
+        add => SolvedEventHandler += value;
+        remove => SolvedEventHandler -= value;
+    }
+
+    /// <summary>Raised once each time a solved item becomes unsolved (socket "On UnSolved").</summary>
+    public event NodraPuzzleItemSolvedEvent UnSolvedEvent
+    {
+        add => UnSolvedEventHandler += value;
+        remove => UnSolvedEventHandler -= value;
+    }
+
+    /// <summary>Raised when the player touches the item while it is not open to touches (socket "LockedTouch").</summary>
+    public event NodraPuzzleItemSolvedEvent LockedTouchEvent
+    {
+        add => LockedTouchEventHandler += value;
+        remove => LockedTouchEventHandler -= value;
+    }
+
+    protected override ComponentSaveBase CreateSaveData() => new PuzzleItemSaveData();
+
+    protected override void SaveData(ComponentSaveBase baseData)
+    {
+        if (baseData is not PuzzleItemSaveData data) return;
+        data.Solved = Solved;
+        data.State = PuzzleState;
+        data.Enabled = Enabled;
+        data.CurrentHintSet = CurrentHintSet;
+        data.HintAvailable = HintAvailable;
+    }
+
+    public override void LoadData(ComponentSaveBase baseData, int version)
+    {
+        if (baseData is not PuzzleItemSaveData data) return;
+        var oldState = PuzzleState;
+        Solved = data.Solved;
+        PuzzleState = data.State;
+        UpdateFromState(oldState, updateHints: false);
+        Enabled = data.Enabled;
+        Utils.Assert(data.CurrentHintSet >= -1 && data.CurrentHintSet < ExtraHintSets.Count, "Hint index out of range");
+        CurrentHintSet = ClampHintSet(data.CurrentHintSet);
+        HintAvailable = data.HintAvailable;
+    }
+
+    protected override void Start() => UpdateFromState(PuzzleStates.Hidden, updateHints: true);
+
+    /// <summary>Called after every real change of state.</summary>
+    protected virtual void OnSetState(PuzzleStates state)
+    {
+    }
+
+    /// <summary>A face listing this item gained (true) or lost (false) the focus.</summary>
+    public virtual void SetFaceHasFocus(bool hasFocus)
+    {
+    }
+
+    public void SetState(PuzzleStates state)
+    {
+        if (state == PuzzleState) return;
+        var oldState = PuzzleState;
+        PuzzleState = state;
+        UpdateFromState(oldState, updateHints: true);
+        OnSetState(state);
+    }
+
+    public PuzzleStates GetState() => PuzzleState;
+
+    public bool IsActive() => PuzzleState == PuzzleStates.Active;
+
+    public bool IsHidden() => PuzzleState == PuzzleStates.Hidden;
+
+    public bool IsSolved() => Solved;
+
+    public void ResetToUnsolved() => ItemUnsolved();
+
+    /// <summary>Clears the solved flag without an event, so the solved event can fire again.</summary>
+    public void ResetPuzzle() => Solved = false;
+
+    public void InactiveTouch() => LockedTouchEventHandler?.Invoke(this, new LogicEventArgs());
+
+    protected void ItemSolved()
+    {
+        if (Solved) return;
+        Solved = true;
+        SolvedEventHandler?.Invoke(this, new LogicEventArgs());
+        if (SetHiddenOnSolved) SetState(PuzzleStates.Hidden);
+        if (SolvedClips is null) return;
+        foreach (var clip in SolvedClips) Utils.PlayAudioClip2D(clip, 1f);
+    }
+
+    protected void ItemUnsolved()
+    {
+        if (!Solved) return;
+        Solved = false;
+        UnSolvedEventHandler?.Invoke(this, new LogicEventArgs());
+    }
+
+    /// <summary>Development aid: in the desktop editor, holding C solves the item.</summary>
+    protected bool CheckTouchCheat()
+    {
+        if (Application.Platform != RuntimePlatform.DesktopEditor || !Input.GetKey(KeyCode.C)) return false;
+        ItemSolved();
+        return true;
+    }
+
+    public void SetHintAvailable(bool available)
+    {
+        if (available == HintAvailable || Hints.Count == 0) return;
+        HintAvailable = available;
+        if (available && IsActive()) AddToHintManager();
+        else if (!available && !IsHidden()) RemoveFromHintManager();
+    }
+
+    public void SetHintSet(int index)
+    {
+        Utils.Assert(index < ExtraHintSets.Count, "Hint index out of range");
+        CurrentHintSet = ClampHintSet(index);
+        var hints = HintManager.Instance;
+        if (Exists(hints)) hints.HintSetChanged(GameObject);
+    }
+
+    /// <summary>The answer to the hint manager's "GetHintInfo".</summary>
+    public void GetHintInfo(HintManager.HintInfoQuery query)
+    {
+        if (Hints.Count == 0) return;
+        Utils.Assert(!query.HasBeenFilledIn, "Hints already filled in!");
+        query.HasBeenFilledIn = true;
+        query.Hints = CurrentHintSet == -1 ? Hints : ExtraHintSets[CurrentHintSet].Hints;
+        query.Speed = HintSpeed;
+    }
+
+    /// <summary>-1 or above, and below the number of extra sets; -1 when there are none.</summary>
+    private int ClampHintSet(int index) => Math.Clamp(index, -1, ExtraHintSets.Count - 1);
+
+    private void UpdateFromState(PuzzleStates oldState, bool updateHints)
+    {
+        var collider = GetComponent<Collider>();
+        if (Exists(collider)) collider.Enabled = PuzzleState != PuzzleStates.Hidden;
+        if (Hints.Count == 0 || !updateHints) return;
+        if (oldState == PuzzleStates.Active && PuzzleState != PuzzleStates.Active)
+            RemoveFromHintManager();
+        else if (oldState != PuzzleStates.Active && PuzzleState == PuzzleStates.Active && HintAvailable)
+            AddToHintManager();
+    }
+
+    // A scene without a hint manager simply offers no hints.
+    private void AddToHintManager()
+    {
+        var hints = HintManager.Instance;
+        if (Exists(hints)) hints.AddHintItem(GameObject);
+    }
+
+    private void RemoveFromHintManager()
+    {
+        var hints = HintManager.Instance;
+        if (Exists(hints)) hints.RemoveHintItem(GameObject);
+    }
+}

@@ -1,0 +1,222 @@
+using System.Numerics;
+using Platform;
+
+namespace Game;
+
+/// <summary>
+/// The scene's touch control manager: turns raw input into touch records, finds each new touch's owner and tells
+/// owners every frame that their touches are still down. The kinds only gather input.
+/// </summary>
+public abstract class ControlManagerBase : Behaviour
+{
+    /// <summary>One finger, from the moment it touches until it is lifted; shared by the manager's and the owner's lists.</summary>
+    public class TouchInfo
+    {
+        public int inputID;
+        public Vector2 position;
+        public Vector2 prevPosition;
+        public Vector2 startPosition;
+        public TouchInterface? target;
+        public float touchTime;
+        public bool invalid;
+        public bool hasBeenMultiTouch;
+        public bool isBeingReleased;
+        public Vector2 velocity;
+        public int lastMoveFrame;
+    }
+
+    /// <summary>Takes every new touch start, as a bare screen position, while set.</summary>
+    public delegate void HijackTouchesDelegate(Vector2 position);
+
+    /// <summary>Maps a raw screen point to the point the game uses.</summary>
+    public delegate Vector2 ProcessTouchPoint(Vector2 position);
+
+    /// <summary>The longest touch, in seconds, that still counts as a tap.</summary>
+    public const float TouchTimeForHold = 0.2f;
+
+    public static ControlManagerBase? Instance;
+
+    /// <summary>Layer mask of the owner ray; 0 hits nothing, so every touch goes to this object.</summary>
+    public int TouchLayerFilter;
+
+    public List<TouchInfo> mTouchArray = new();
+    public Camera? HudCam;
+    public DeviceOrientation LastNonFaceUpOrientation = DeviceOrientation.Unknown;
+    public bool IsPaused;
+    public HijackTouchesDelegate? CurrentHijack;
+    public ProcessTouchPoint? TouchProcessor;
+
+    protected override void Awake() => Instance = this;
+
+    /// <summary>Gathers this frame's input through <see cref="StartTouch"/>, <see cref="MoveTouch"/> and <see cref="EndTouch"/>.</summary>
+    protected abstract void PlatformUpdate();
+
+    protected override void Update()
+    {
+        if (IsPaused) return;
+        var frame = Time.FrameCount;
+        var realDelta = Time.UnscaledDeltaTime;
+        for (var i = 0; i < mTouchArray.Count; i++)
+        {
+            var touch = mTouchArray[i];
+            touch.touchTime += Time.DeltaTime;
+            touch.prevPosition = touch.position;
+            if (realDelta * (frame - touch.lastMoveFrame) > 0.1f) touch.velocity = Vector2.Zero;
+        }
+        PlatformUpdate();
+        for (var i = 0; i < mTouchArray.Count; i++)
+        {
+            var touch = mTouchArray[i];
+            if (!touch.invalid && Exists(touch.target)) touch.target.OnTouchMove(touch);
+        }
+        var orientation = Input.DeviceOrientation;
+        if (orientation is DeviceOrientation.LandscapeLeft or DeviceOrientation.LandscapeRight)
+            LastNonFaceUpOrientation = orientation;
+    }
+
+    public virtual Vector3 GetFilteredAccelValue() => Vector3.Zero;
+
+    public void SetHijack(HijackTouchesDelegate callback)
+    {
+        Utils.Assert(CurrentHijack is null, "Overiding a hi-jack that's already in progress");
+        CurrentHijack = callback;
+    }
+
+    public void ClearHijack()
+    {
+        CurrentHijack = null;
+    }
+
+    public bool IsHijacked() => CurrentHijack is not null;
+
+    public void SetPaused(bool paused)
+    {
+        if (paused == IsPaused) return;
+        IsPaused = paused;
+    }
+
+    public void SetTouchProcessor(ProcessTouchPoint? processor) => TouchProcessor = processor;
+
+    public void SetHudCam(Camera? hudCam) => HudCam = hudCam;
+
+    public void SetTouchLayerFilter(int newFilter) => TouchLayerFilter = newFilter;
+
+    public bool AreAnyTouchesActive() => mTouchArray.Count > 0;
+
+    public DeviceOrientation GetScreenOrientation() => LastNonFaceUpOrientation;
+
+    /// <summary>Ends every valid touch at its owner and hands it to the new owner.</summary>
+    public void ReassignAllTouchesTo(TouchInterface newOwner)
+    {
+        for (var i = 0; i < mTouchArray.Count; i++)
+        {
+            var touch = mTouchArray[i];
+            if (touch.invalid || touch.target is null) continue;
+            var owner = touch.target;
+            // An owner destroyed earlier in this frame hears no end; the touch still moves on.
+            if (Exists(owner)) owner.OnTouchEnd(touch);
+            owner.ReassignTouch(touch, newOwner);
+        }
+    }
+
+    protected void StartTouch(Vector2 position, int inputID)
+    {
+        if (CurrentHijack is not null)
+        {
+            CurrentHijack(position);
+            return;
+        }
+        if (Exists(HudCam))
+        {
+            var hudRay = HudCam.ScreenPointToRay(new Vector3(position, 0f));
+            if (Physics.Raycast(hudRay, out _, float.PositiveInfinity, 1 << Utils.HUDLayer)) return;
+        }
+        if (TouchProcessor is not null) position = TouchProcessor(position);
+
+        var owner = FindOwner(position);
+        Utils.Assert(Exists(owner), "Failed to find touch interface for touched object");
+        var touch = new TouchInfo
+        {
+            inputID = inputID,
+            position = position,
+            prevPosition = position,
+            startPosition = position,
+            target = owner,
+            isBeingReleased = false,
+            touchTime = 0f,
+            velocity = Vector2.Zero,
+            lastMoveFrame = Time.FrameCount,
+        };
+        if (!Exists(owner)) touch.invalid = true;
+
+        RemoveDuplicates(inputID);
+        mTouchArray.Add(touch);
+        if (mTouchArray.Count > 1)
+            foreach (var t in mTouchArray) t.hasBeenMultiTouch = true;
+        if (Exists(owner)) owner.OnTouchStart(touch);
+    }
+
+    protected void MoveTouch(Vector2 position, int inputID)
+    {
+        if (TouchProcessor is not null) position = TouchProcessor(position);
+        var touch = FindTouch(inputID);
+        if (touch is null || touch.invalid) return;
+        var frames = Time.FrameCount - touch.lastMoveFrame;
+        var dt = Time.UnscaledDeltaTime;
+        if (frames >= 1 && dt > 0.001f && dt * frames < 1.0f)
+            touch.velocity = (position - touch.position) / (dt * frames);
+        touch.lastMoveFrame = Time.FrameCount;
+        touch.position = position;
+    }
+
+    protected void EndTouch(Vector2 position, int inputID)
+    {
+        if (TouchProcessor is not null) TouchProcessor(position);
+        var touch = FindTouch(inputID);
+        if (touch is null) return;
+        if (!touch.invalid)
+        {
+            touch.isBeingReleased = true;
+            if (Exists(touch.target)) touch.target.OnTouchEnd(touch);
+        }
+        mTouchArray.Remove(touch);
+    }
+
+    private TouchInterface? FindOwner(Vector2 position)
+    {
+        var main = Camera.Main;
+        if (Exists(main))
+        {
+            var ray = main.ScreenPointToRay(new Vector3(position, 0f));
+            if (Physics.Raycast(ray, out var hit, float.PositiveInfinity, TouchLayerFilter))
+            {
+                var t = hit.Transform;
+                while (!Exists(t.GetComponent<TouchInterface>()) && t.Parent is not null) t = t.Parent;
+                var found = t.GetComponent<TouchInterface>();
+                if (Exists(found)) return found;
+            }
+        }
+        return GetComponent<TouchInterface>();
+    }
+
+    private void RemoveDuplicates(int inputID)
+    {
+        for (var i = 0; i < mTouchArray.Count; i++)
+        {
+            var old = mTouchArray[i];
+            if (old.inputID != inputID) continue;
+            Log.Warning("Found duplicate inputID in touch array - removing");
+            // The old owner may have been destroyed since: only a live one hears the end.
+            if (Exists(old.target)) old.target.OnTouchEnd(old);
+            mTouchArray.Remove(old);
+            i = -1;
+        }
+    }
+
+    private TouchInfo? FindTouch(int inputID)
+    {
+        for (var i = 0; i < mTouchArray.Count; i++)
+            if (mTouchArray[i].inputID == inputID) return mTouchArray[i];
+        return null;
+    }
+}

@@ -1,0 +1,110 @@
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Platform;
+
+/// <summary>Compiled calls between graph values and typed members, built once per node kind, method or event.</summary>
+internal static class GraphExpressions
+{
+    private static readonly MethodInfo FromBool = typeof(GraphValue).GetMethod(nameof(GraphValue.FromBool))!;
+    private static readonly MethodInfo FromInt = typeof(GraphValue).GetMethod(nameof(GraphValue.FromInt))!;
+    private static readonly MethodInfo FromFloat = typeof(GraphValue).GetMethod(nameof(GraphValue.FromFloat))!;
+    private static readonly MethodInfo FromReference = typeof(GraphValue).GetMethod(nameof(GraphValue.FromReference))!;
+
+    /// <summary>Reads a graph value as the given type.</summary>
+    public static Expression Read(Expression value, Type type) => GraphValue.KindOf(type) switch
+    {
+        GraphValueKind.Bool => Expression.Property(value, nameof(GraphValue.Bool)),
+        GraphValueKind.Int when type.IsEnum => Expression.Convert(Expression.Property(value, nameof(GraphValue.Int)), type),
+        GraphValueKind.Int => Expression.Property(value, nameof(GraphValue.Int)),
+        GraphValueKind.Float => Expression.Property(value, nameof(GraphValue.Float)),
+        _ => Expression.Convert(Expression.Property(value, nameof(GraphValue.Reference)), type),
+    };
+
+    /// <summary>Makes a graph value from a typed expression.</summary>
+    public static Expression Write(Expression typed) => GraphValue.KindOf(typed.Type) switch
+    {
+        GraphValueKind.Bool => Expression.Call(FromBool, typed),
+        GraphValueKind.Int when typed.Type.IsEnum => Expression.Call(FromInt, Expression.Convert(typed, typeof(int))),
+        GraphValueKind.Int => Expression.Call(FromInt, typed),
+        GraphValueKind.Float => Expression.Call(FromFloat, typed),
+        _ => Expression.Call(FromReference, Expression.Convert(typed, typeof(object))),
+    };
+
+    /// <summary>
+    /// A call of <paramref name="method"/> on a target of type <paramref name="targetType"/> whose arguments are
+    /// read from, and whose out and ref arguments written back to, the given slot indexes; the result (if any and
+    /// if <paramref name="resultSlot"/> is 0 or more) goes to that slot.
+    /// </summary>
+    public static Func<object, GraphValue[], bool> Call(Type targetType, MethodInfo method, int[] argumentSlots, int resultSlot)
+    {
+        var target = Expression.Parameter(typeof(object), "target");
+        var slots = Expression.Parameter(typeof(GraphValue[]), "slots");
+        var parameters = method.GetParameters();
+        var locals = new List<ParameterExpression>();
+        var before = new List<Expression>();
+        var after = new List<Expression>();
+        var arguments = new Expression[parameters.Length];
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            var p = parameters[i];
+            var slot = Expression.ArrayAccess(slots, Expression.Constant(argumentSlots[i]));
+            if (p.ParameterType.IsByRef)
+            {
+                var type = p.ParameterType.GetElementType()!;
+                var local = Expression.Variable(type, p.Name);
+                locals.Add(local);
+                before.Add(Expression.Assign(local, p.IsOut ? Expression.Default(type) : Read(slot, type)));
+                after.Add(Expression.Assign(slot, Write(local)));
+                arguments[i] = local;
+            }
+            else
+            {
+                arguments[i] = Read(slot, p.ParameterType);
+            }
+        }
+        var instance = method.IsStatic ? null : Expression.Convert(target, targetType);
+        Expression call = Expression.Call(instance, method, arguments);
+        var body = new List<Expression>(before);
+        if (method.ReturnType == typeof(bool) && resultSlot < 0)
+        {
+            var result = Expression.Variable(typeof(bool), "result");
+            locals.Add(result);
+            body.Add(Expression.Assign(result, call));
+            body.AddRange(after);
+            body.Add(result);
+        }
+        else
+        {
+            if (method.ReturnType != typeof(void) && resultSlot >= 0)
+                call = Expression.Assign(Expression.ArrayAccess(slots, Expression.Constant(resultSlot)), Write(call));
+            body.Add(call);
+            body.AddRange(after);
+            body.Add(Expression.Constant(true));
+        }
+        return Expression.Lambda<Func<object, GraphValue[], bool>>(Expression.Block(locals, body), target, slots).Compile();
+    }
+
+    /// <summary>A getter of a bool property.</summary>
+    public static Func<object, bool> BoolGetter(Type targetType, PropertyInfo property)
+    {
+        var target = Expression.Parameter(typeof(object), "target");
+        return Expression.Lambda<Func<object, bool>>(Expression.Property(Expression.Convert(target, targetType), property), target).Compile();
+    }
+
+    /// <summary>A getter of a field or property, as a graph value.</summary>
+    public static Func<object, GraphValue> MemberGetter(Type targetType, MemberInfo member)
+    {
+        var target = Expression.Parameter(typeof(object), "target");
+        var access = Expression.MakeMemberAccess(Expression.Convert(target, targetType), member);
+        return Expression.Lambda<Func<object, GraphValue>>(Write(access), target).Compile();
+    }
+
+    /// <summary>The type a field or property holds.</summary>
+    public static Type TypeOf(MemberInfo member) => member switch
+    {
+        FieldInfo f => f.FieldType,
+        PropertyInfo p => p.PropertyType,
+        _ => throw new ArgumentException(member.Name),
+    };
+}

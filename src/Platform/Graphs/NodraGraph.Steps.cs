@@ -1,0 +1,141 @@
+namespace Platform;
+
+public sealed partial class NodraGraph
+{
+    /// <summary>Creation step: the children's, then the subscriptions to every later output of the nodes and children, in node id order.</summary>
+    public void Create()
+    {
+        foreach (var (child, _) in _children) child.Create();
+        foreach (var s in _subscriptions) s.Add();
+    }
+
+    /// <summary>Stores the host's scene object and hands it to every node and child graph in node id order.</summary>
+    public override void SetParent(GameObject? parent)
+    {
+        ParentObject = parent;
+        foreach (var element in _elementsInOrder)
+        {
+            if (element is NodeRuntime node) node.Instance.SetParent(parent);
+            else if (element is NodraGraph child) child.SetParent(parent);
+        }
+    }
+
+    /// <summary>Enable step: global listeners, the bind rule for every scene-object variable (no lookup), registered, children.</summary>
+    public void Enable()
+    {
+        SyncEventListeners();
+        foreach (var v in _objectVariables) Bind(v);
+        _registered = true;
+        foreach (var (child, _) in _children) child.Enable();
+    }
+
+    /// <summary>Start step: objects found by name, global listeners, variables bound and subscribed; registered; children.</summary>
+    public void Start()
+    {
+        foreach (var m in _namedTargets)
+            if (!EngineObject.Exists(m.Target) || !_registered) m.Target = GameObject.Find(m.Declaration.TargetName!);
+        FillNamedSlots(_methodNamedSlots);
+        SyncEventListeners();
+        FillNamedSlots(_nodeNamedSlots);
+        foreach (var v in _variables)
+        {
+            var d = v.Declaration;
+            if (d.Binding != GraphDeclaration.Binding.None && (!Present(v.Value.Reference) || !_registered))
+            {
+                var go = d.Binding == GraphDeclaration.Binding.Master ? NodraRuntime.MasterObject : GameObject.Find(d.ObjectName!);
+                if (v.IsObject) v.Value = GraphValue.FromReference(go);
+                else if (EngineObject.Exists(go)) v.Value = GraphValue.FromReference(go.GetComponent(d.Type));
+            }
+            if (v.IsObject) Bind(v);
+        }
+        _registered = true;
+        foreach (var (child, _) in _children) child.Start();
+    }
+
+    /// <summary>Frame step: counter reset, global listeners, ticking nodes and children in node id order, then driven nodes.</summary>
+    public void Frame()
+    {
+        ResetCounter();
+        if (_listeners.Length > 0) SyncEventListeners();
+        var ticked = _ticked;
+        for (var i = 0; i < ticked.Length; i++)
+        {
+            if (ticked[i] is NodeRuntime node) ((ITickingNode)node.Instance).Update();
+            else ((NodraGraph)ticked[i]).Frame();
+        }
+        var driven = _drivenNodes;
+        for (var i = 0; i < driven.Length; i++)
+            if (driven[i].Driven) driven[i].RunDrive();
+    }
+
+    /// <summary>Disable step: children first, then every scene subscription removed (objects kept); not registered.</summary>
+    public void Disable()
+    {
+        foreach (var (child, _) in _children) child.Disable();
+        foreach (var v in _objectVariables)
+        {
+            if (v.Sources.Length == 0 || v.Value.Reference is not GameObject go || !EngineObject.Exists(go)) continue;
+            foreach (var source in v.Sources) source.Unsubscribe(go);
+        }
+        foreach (var listener in _listeners)
+            if (EngineObject.Exists(listener.Object)) listener.Source.Unsubscribe(listener.Object);
+        _registered = false;
+    }
+
+    /// <summary>Destroy step: children first, then the creation step's subscriptions removed in the same order.</summary>
+    public void Destroy()
+    {
+        foreach (var (child, _) in _children) child.Destroy();
+        foreach (var s in _subscriptions) s.Remove();
+    }
+
+    /// <summary>Binds the global listeners: an unset object is looked up; a found one (re)subscribes while unregistered.</summary>
+    private void SyncEventListeners()
+    {
+        foreach (var listener in _listeners)
+        {
+            if (EngineObject.Exists(listener.Object))
+            {
+                if (_registered) continue;
+            }
+            else
+            {
+                listener.Object = listener.ObjectName is null ? NodraRuntime.MasterObject : GameObject.Find(listener.ObjectName);
+                if (!EngineObject.Exists(listener.Object)) continue;
+            }
+            listener.Source.Subscribe(listener.Object);
+        }
+    }
+
+    private void FillNamedSlots((SlotOwner Owner, int Slot, Type Type, string ObjectName)[] slots)
+    {
+        foreach (var (owner, slot, type, name) in slots)
+        {
+            if (Present(owner.Slots[slot].Reference) && _registered) continue;
+            var go = GameObject.Find(name);
+            if (type == typeof(GameObject)) owner.Slots[slot] = GraphValue.FromReference(go);
+            else if (EngineObject.Exists(go)) owner.Slots[slot] = GraphValue.FromReference(go.GetComponent(type));
+        }
+    }
+
+    /// <summary>
+    /// The bind rule: when a scene-object variable's object differs from the one its subscriptions sit on (or the
+    /// graph is not registered), the handlers move from the old object to the new one.
+    /// </summary>
+    internal void Bind(GraphVariable v)
+    {
+        if (!v.IsObject) return;
+        var current = (GameObject?)v.Value.Reference;
+        if (!EngineObject.Exists(current)) current = null;
+        var bound = EngineObject.Exists(v.Bound) ? v.Bound : null;
+        if (ReferenceEquals(current, bound) && _registered) return;
+        var sources = v.Sources;
+        if (bound is not null)
+            foreach (var source in sources) source.Unsubscribe(bound);
+        v.Bound = current;
+        if (current is not null)
+            foreach (var source in sources) source.Subscribe(current);
+    }
+
+    private static bool Present(object? reference) => reference is EngineObject o ? EngineObject.Exists(o) : reference is not null;
+}

@@ -1,0 +1,174 @@
+using Platform;
+
+namespace Platform.Tests.Graphs;
+
+public sealed class BindingTests : IDisposable
+{
+    private readonly GameHost _host = new();
+
+    public BindingTests() => Journal.Lines.Clear();
+
+    public void Dispose() => _host.Dispose();
+
+    private static GraphDeclaration FiredProbe(string objectName) => new GraphBuilder("Bound")
+        .Object(1, objectName, v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(2, "Fired", e => e.Link(10, "In"))))
+        .Node<ProbeNode>(10, n => n.Const("Label", "heard"))
+        .Build();
+
+    [Fact]
+    public void Objects_are_found_and_subscribed_at_the_start_step_not_at_the_first_enable()
+    {
+        var src = new GameObject("Src").AddComponent<JournalSource>();
+        TestHost.On("Host", FiredProbe("Src"));
+        Assert.Empty(Journal.Take());
+
+        _host.Step();
+        src.Fire();
+
+        Assert.Equal(new[] { "Src +", "heard" }, Journal.Take());
+    }
+
+    [Fact]
+    public void Disable_and_enable_move_the_subscriptions_back_without_a_lookup_and_lose_events_in_between()
+    {
+        var src = new GameObject("Src").AddComponent<JournalSource>();
+        var host = TestHost.On("Host", FiredProbe("Src"));
+        _host.Step();
+        Journal.Lines.Clear();
+
+        host.Enabled = false;
+        src.Fire();
+        src.GameObject.Name = "Renamed";
+        host.Enabled = true;
+        src.Fire();
+
+        // The bind rule removes from the bound object first (nothing is on it), then subscribes again.
+        Assert.Equal(new[] { "Src -", "Renamed -", "Renamed +", "heard" }, Journal.Lines);
+        Assert.Equal(1, src.HandlerCount);
+    }
+
+    [Fact]
+    public void An_object_missing_at_the_start_step_stays_unbound()
+    {
+        var host = TestHost.On("Host", FiredProbe("Late"));
+        _host.Step();
+        var late = new GameObject("Late").AddComponent<JournalSource>();
+        _host.StepFrames(2);
+        late.Fire();
+
+        Assert.Null(host.Graph.Variable(1).Object);
+        Assert.Empty(Journal.Lines);
+    }
+
+    [Fact]
+    public void A_global_listener_is_looked_up_every_frame_until_found()
+    {
+        TestHost.On("Host", new GraphBuilder("Listening")
+            .Listener<JournalSource>("Late", SourceBinding.Get, s => s.On(1, "Fired", e => e.Link(10, "In")))
+            .Node<ProbeNode>(10, n => n.Const("Label", "heard"))
+            .Build());
+        _host.StepFrames(2);
+        var late = new GameObject("Late").AddComponent<JournalSource>();
+        late.Fire();
+        _host.Step();
+        late.Fire();
+
+        Assert.Equal(new[] { "Late +", "heard" }, Journal.Lines);
+    }
+
+    [Fact]
+    public void An_event_argument_written_into_a_source_variable_moves_its_subscription()
+    {
+        var receiver = new GameObject("Receiver");
+        var first = new GameObject("First").AddComponent<JournalSource>();
+        var second = new GameObject("Second").AddComponent<JournalSource>();
+        TestHost.On("Host", new GraphBuilder("Moving")
+            .Object(1, "Receiver", v => v.Source<DropSource>(SourceBinding.GetOrAdd, s => s.On(2, "Dropped", e => e.Arg("Item", 3))))
+            .Object(3, sources: v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(4, "Fired", e => e.Link(10, "In"))))
+            .Node<ProbeNode>(10, n => n.Const("Label", "heard"))
+            .Build());
+        _host.Step();
+        var drops = receiver.GetComponent<DropSource>()!;
+
+        drops.Drop(first.GameObject);
+        first.Fire();
+        drops.Drop(second.GameObject);
+        first.Fire();
+        second.Fire();
+
+        Assert.Equal(new[] { "First +", "heard", "First -", "Second +", "heard" }, Journal.Lines);
+    }
+
+    [Fact]
+    public void Two_variables_on_one_object_share_its_event_node_and_each_keep_their_handler()
+    {
+        var receiver = new GameObject("Receiver");
+        var host = TestHost.On("Host", new GraphBuilder("Sharing")
+            .Object(1, "Receiver", v => v.Source<DropSource>(SourceBinding.GetOrAdd, s => s.On(2, "Dropped", e => e.Link(10, "In"))))
+            .Object(3, "Receiver", v => v.Source<DropSource>(SourceBinding.GetOrAdd, s => s.On(4, "Dropped", e => e.Link(11, "In"))))
+            .Node<ProbeNode>(10, n => n.Const("Label", "variable 1"))
+            .Node<ProbeNode>(11, n => n.Const("Label", "variable 3"))
+            .Build());
+        _host.Step();
+
+        var nodes = receiver.GetComponents<DropSource>();
+        nodes[0].Drop(null);
+        host.Enabled = false;
+        host.Enabled = true;
+        nodes[0].Drop(null);
+
+        Assert.Single(nodes);
+        Assert.Equal(2, nodes[0].HandlerCount);
+        Assert.Equal(new[] { "variable 1", "variable 3", "variable 1", "variable 3" }, Journal.Lines);
+    }
+
+    public static TheoryData<string, bool, int, int> MethodCases => new()
+    {
+        // target object, whether it carries the component, expected calls, expected sum
+        { "Calc", true, 1, 5 },
+        // Skipped calls still copy the result slot, which keeps its last value (0 at first), into the variable.
+        { "Calc", false, 0, 0 },
+        { "Missing", false, 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(MethodCases))]
+    public void A_method_node_calls_only_when_its_target_has_the_component_and_always_fires_its_links(string target, bool withComponent, int calls, int sum)
+    {
+        var calc = new GameObject("Calc");
+        var calculator = withComponent ? calc.AddComponent<Calculator>() : null;
+        var src = new GameObject("Src").AddComponent<JournalSource>();
+        var host = TestHost.On("Host", new GraphBuilder("Methods")
+            .Int("Two", 2).Int("Sum", -1)
+            .Object(1, "Src", v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(2, "Fired", e => e.Link(10))))
+            .Method<Calculator>(10, "Add", m => m.TargetObject(target).In("a", "Two").Const("b", 3).Return("Sum").Link(11, "In"))
+            .Node<ProbeNode>(11, n => n.Const("Label", "after"))
+            .Build());
+        _host.Step();
+
+        src.Fire();
+
+        Assert.Equal(calls, calculator?.Calls ?? 0);
+        Assert.Equal(sum, host.Graph.Variable("Sum").Int);
+        Assert.Equal(new[] { "after" }, Journal.Lines.Where(l => l == "after"));
+    }
+
+    [Fact]
+    public void A_method_node_on_a_variable_target_writes_its_out_arguments()
+    {
+        var calculator = new GameObject("Calc").AddComponent<Calculator>();
+        var src = new GameObject("Src").AddComponent<JournalSource>();
+        var host = TestHost.On("Host", new GraphBuilder("Out arguments")
+            .Int("Half")
+            .Object(3, "Calc")
+            .Object(1, "Src", v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(2, "Fired", e => e.Link(10, "Split"))))
+            .Method<Calculator>(10, "Split", m => m.TargetVariable(3).Const("value", 9).Out("half", "Half"))
+            .Build());
+        _host.Step();
+
+        src.Fire();
+
+        Assert.Equal(1, calculator.Calls);
+        Assert.Equal(4, host.Graph.Variable("Half").Int);
+    }
+}

@@ -1,0 +1,153 @@
+using Platform;
+
+namespace Platform.Tests.Graphs;
+
+public sealed class RelayGuardTests : IDisposable
+{
+    private readonly GameHost _host = new();
+
+    public RelayGuardTests() => Journal.Lines.Clear();
+
+    public void Dispose() => _host.Dispose();
+
+    /// <summary>A source "Src" whose event runs a chain of set-bool nodes 1..n-1 ending in a probe (node n).</summary>
+    private static GraphDeclaration Chain(int length)
+    {
+        var g = new GraphBuilder("Chain")
+            .Bool(1)
+            .Object(0, "Src", v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(100_000, "Fired", e => e.Link(1, length == 1 ? "In" : "True"))));
+        for (var id = 1; id < length; id++)
+            g.Node<SetBoolNode>(id, n => n.Out("Target", 1).Link("Out", id + 1, id + 1 == length ? "In" : "True"));
+        g.Node<ProbeNode>(length, n => n.Const("Label", "last"));
+        return g.Build();
+    }
+
+    public static TheoryData<int, string[], string[]> ChainCases => new()
+    {
+        // 999 counted relays: the next frame step resets the counter and the second chain runs whole.
+        { 999, new[] { "last", "last" }, Array.Empty<string>() },
+        // Exactly 1000: all run, but the counter stays at 1000 for good; the next counted relay refuses.
+        { 1000, new[] { "last" }, new[] { GraphTestExtensions.LoopError("Chain", "Set Bool") } },
+        // 1001: the 1001st is refused with its own title and its node is not called.
+        { 1001, Array.Empty<string>(), new[] { GraphTestExtensions.LoopError("Chain", "Probe"), GraphTestExtensions.LoopError("Chain", "Set Bool") } },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChainCases))]
+    public void A_chain_runs_up_to_1000_counted_relays_and_a_tripped_graph_stays_stopped(int length, string[] journal, string[] errors)
+    {
+        var src = new GameObject("Src").AddComponent<JournalSource>();
+        var host = TestHost.On("Host", Chain(length));
+        _host.Step();
+
+        src.Fire();
+        _host.Step();
+        _host.Step();
+        src.Fire();
+
+        Assert.Equal(journal, Journal.Lines.Where(l => l == "last"));
+        Assert.Equal(errors, _host.NodraLines(LogLevel.Error));
+        Assert.Equal(length >= 1000, host.Graph.RelayCallCount >= NodraGraph.MaxRelayCallCount);
+    }
+
+    [Fact]
+    public void After_the_trip_a_scene_event_still_writes_its_arguments_but_every_linked_relay_refuses()
+    {
+        var receiver = new GameObject("Receiver");
+        var item = new GameObject("Item");
+        var host = TestHost.On("Host", new GraphBuilder("Looping")
+            .Bool(1)
+            .Object(2, "Receiver", v => v.Source<DropSource>(SourceBinding.GetOrAdd, s => s.On(3, "Dropped", e => e.Arg("Item", 4).Link(10, "True").Link(11, "In"))))
+            .Object(4)
+            .Node<SetBoolNode>(10, n => n.Out("Target", 1).Link("Out", 10, "True"))
+            .Node<ProbeNode>(11, n => n.Const("Label", "probe"))
+            .Build());
+        _host.Step();
+
+        receiver.GetComponent<DropSource>()!.Drop(null);
+        Assert.Equal(new[] { GraphTestExtensions.LoopError("Looping", "Set Bool"), GraphTestExtensions.LoopError("Looping", "Probe") }, _host.NodraLines(LogLevel.Error));
+        _host.Log.Clear();
+
+        _host.Step();
+        receiver.GetComponent<DropSource>()!.Drop(item);
+
+        Assert.Same(item, host.Graph.Variable(4).Object);
+        Assert.Equal(new[] { GraphTestExtensions.LoopError("Looping", "Set Bool"), GraphTestExtensions.LoopError("Looping", "Probe") }, _host.NodraLines(LogLevel.Error));
+        Assert.DoesNotContain("probe", Journal.Lines);
+    }
+
+    [Fact]
+    public void The_loop_error_is_written_in_the_runtime_log_form()
+    {
+        TestHost.On("Host", new GraphBuilder("Tiny")
+            .Bool(1)
+            .Object(2, "Src", v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(3, "Fired", e => e.Link(10, "True"))))
+            .Node<SetBoolNode>(10, n => n.Out("Target", 1).Link("Out", 10, "True"))
+            .Build());
+        var src = new GameObject("Src").AddComponent<JournalSource>();
+        _host.Step();
+        src.Fire();
+
+        var line = Assert.Single(_host.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal("Nodra: " + GraphTestExtensions.LoopError("Tiny", "Set Bool") + "\n\n" + new string('_', 40), line.Text);
+    }
+
+    [Fact]
+    public void A_compare_bool_reads_both_sockets_before_any_link_runs()
+    {
+        // True sets the variable false and runs the same node again, nested: only that inner run fires False.
+        var src = new GameObject("Src").AddComponent<JournalSource>();
+        TestHost.On("Host", new GraphBuilder("Compare")
+            .Bool("B", true)
+            .Object(1, "Src", v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(2, "Fired", e => e.Link(10, "In"))))
+            .Node<CompareBoolNode>(10, n => n.In("Bool", "B").Link("True", 11, "False").Link("True", 10, "In").Link("False", 12, "In"))
+            .Node<SetBoolNode>(11, n => n.Out("Target", "B"))
+            .Node<ProbeNode>(12, n => n.Const("Label", "false fired"))
+            .Build());
+        _host.Step();
+
+        src.Fire();
+
+        Assert.Equal(new[] { "false fired" }, Journal.Lines.Where(l => l == "false fired"));
+    }
+
+    [Fact]
+    public void A_list_slot_takes_one_element_per_linked_variable_even_when_one_is_empty()
+    {
+        var a = new GameObject("A");
+        var c = new GameObject("C");
+        var src = new GameObject("Src").AddComponent<JournalSource>();
+        var host = TestHost.On("Host", new GraphBuilder("Lists")
+            .Object(1, "A").Object(2, "Missing").Object(3, "C")
+            .Object(4, "Src", v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(5, "Fired", e => e.Link(10, "In"))))
+            .Node<ProbeNode>(10, n => n.Const("Label", "probe").In("Targets", 1, 2, 3))
+            .Build());
+        _host.Step();
+
+        src.Fire();
+        src.Fire();
+
+        var probe = (ProbeNode)host.Graph.Node(10);
+        Assert.Equal(new[] { a, null, c }, probe.LastTargets);
+    }
+
+    [Fact]
+    public void A_node_event_continues_the_count_and_an_unlinked_one_still_counts()
+    {
+        var src = new GameObject("Src").AddComponent<JournalSource>();
+        var host = TestHost.On("Host", new GraphBuilder("Later")
+            .Object(1, "Src", v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(2, "Fired", e => e.Link(10, "In"))))
+            .Node<ProbeNode>(10, n => n.Const("Label", "first").Link("Later", 11, "In"))
+            .Node<ProbeNode>(11, n => n.Const("Label", "second"))
+            .Build());
+        _host.Step();
+        src.Fire();
+        Assert.Equal(1, host.Graph.RelayCallCount);
+
+        ((ProbeNode)host.Graph.Node(10)).RaiseLater();
+        ((ProbeNode)host.Graph.Node(11)).RaiseLater();
+
+        Assert.Equal(4, host.Graph.RelayCallCount);
+        Assert.Equal(new[] { "first", "second" }, Journal.Lines.Where(l => l is "first" or "second"));
+    }
+}
