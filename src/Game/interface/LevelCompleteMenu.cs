@@ -18,6 +18,10 @@ public class LevelCompleteMenu : Behaviour
         if (Exists(RateAppButton)) RateAppButton.SetActive(Settings.GetInt("AppRated", 0) > 0);
         var controls = ControlManagerBase.Instance;
         if (Exists(controls)) controls.SetHijack(ControlHijackCallback);
+        var anim = GetComponent<Animation>();
+        if (Exists(anim)) UiClipPlayer.Play(anim, "FadeInLevelComplete", UiClipDirection.Forward, UiClipEnable.DoNothing, UiClipDisable.Never);
+        var fade = FadeManager.Instance;
+        if (Exists(fade)) fade.ForceInstantFadeIn();
     }
 
     public void ContinuePressed()

@@ -41,6 +41,7 @@ public partial class Tesker : Behaviour
     public LevelCompleteMenu? LevelComplete;
     public GameCompleteMenu? GameComplete;
     public Face? LevelCompleteFace;
+    public Texture? White;
     public bool IsEpilogue;
     public Template? MusicManagerPrefab;
     public Template? StateManagerPrefab;
