@@ -35,7 +35,7 @@ public class LevelCompleteMenu : Behaviour
     /// <summary>Switches every button collider among the menu's children.</summary>
     public void SetButtonsEnabled(bool enable)
     {
-        foreach (var collider in GetComponentsInChildren<Collider>(includeInactive: true))
+        foreach (var collider in GetComponentsInChildren<Collider>())
             collider.Enabled = enable;
     }
 
