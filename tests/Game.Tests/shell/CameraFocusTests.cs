@@ -1,0 +1,158 @@
+using System.Numerics;
+using Platform;
+
+namespace Game.Tests.Shell;
+
+public class CameraFocusTests
+{
+    private static readonly Vector2 Centre = new(512f, 384f);
+
+    /// <summary>The direction of a side face from the device's centre: 60 degrees to the right of the front.</summary>
+    private static readonly Vector3 Outward = new(0.8660254f, 0f, -0.5f);
+
+    private static Face FrontFace(CameraLevel level) => level.FaceObject.GetComponent<Face>()!;
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void ASpreadOverAClickableFaceEntersItUnlessItIsLocked(bool locked, bool enters)
+    {
+        using var level = new CameraLevel();
+        FrontFace(level).Locked = locked;
+
+        level.TwoFingerGesture(Centre, 40f, 200f, 10);
+
+        Assert.Equal(enters, level.Controller.GetCurrentTarget() == level.FaceCamera);
+        Assert.Equal(enters, level.Tesker.GetCurrentFace() == FrontFace(level));
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void APinchInAFaceLeavesItUnlessZoomIsDisabled(bool zoomEnabled, bool staysInFace)
+    {
+        using var level = new CameraLevel();
+        level.Tesker.FocusOnFaceInstant(level.FaceObject);
+        level.Step();
+        CameraController.SetZoomEnabled(zoomEnabled);
+        var notifications = 0;
+        level.Controller.ZoomDelegateList += (_, _, _) => notifications++;
+
+        level.TwoFingerGesture(Centre, 300f, 150f, 10);
+
+        Assert.Equal(staysInFace, level.Controller.GetCurrentTarget() == level.FaceCamera);
+        Assert.True(notifications > 0);
+        level.Step();
+        Assert.Equal(staysInFace, level.Tesker.GetCurrentFace() == FrontFace(level));
+    }
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(11, true)]
+    [InlineData(13, false)]
+    [InlineData(20, false)]
+    public void ADoubleTapWithinTheRealTimeWindowEntersAFace(int framesBetweenTaps, bool enters)
+    {
+        using var level = new CameraLevel();
+        level.Tap(Centre);
+        level.Step(framesBetweenTaps - 2);
+        level.Tap(Centre);
+        level.Step();
+
+        Assert.Equal(enters, level.Controller.GetCurrentTarget() == level.FaceCamera);
+    }
+
+    [Fact]
+    public void AFirstTapJustAfterTheLevelStartsIsNoDoubleTap()
+    {
+        using var level = new CameraLevel();
+        level.Tap(Centre);
+        level.Step();
+        Assert.Null(level.Controller.GetCurrentTarget());
+    }
+
+    [Fact]
+    public void FlyingIntoAFaceEndsAtItsCameraAndOnlyThenSwitchesOnTheDepthOfField()
+    {
+        using var level = new CameraLevel(faceCamera: cam => cam.Component<CameraLimitsPitch>(c => c.Set("DofRange", 3f)));
+        level.FaceCamera.FieldOfView = 40f;
+        Assert.True(level.Tesker.FocusOnFace(level.FaceObject));
+        var target = level.FaceCamera.Transform;
+        var frames = 0;
+        while (!level.Dof.Enabled && frames++ < 1000)
+        {
+            Assert.False(Vector3.Distance(level.Camera.Position, target.Position) < 0.1f && Quaternions.Angle(level.Camera.Rotation, target.Rotation) < 0.1f,
+                "arrived without switching on the depth of field");
+            level.Step();
+        }
+
+        Assert.True(level.Dof.Enabled, "never arrived");
+        Assert.True(Vector3.Distance(level.Camera.Position, target.Position) < 0.1f);
+        Assert.True(Quaternions.Angle(level.Camera.Rotation, target.Rotation) < 0.1f);
+        Assert.Equal(3f, level.Dof.FocusRange);
+        Assert.Equal(target.GetComponent<CameraLimits>()!.GetDofDistance(), level.Dof.FocusDist);
+        Assert.Equal(level.FaceCamera.FieldOfView, Camera.Main!.FieldOfView, 0.5f);
+    }
+
+    [Fact]
+    public void AnimateToFaceFollowsTheClipThenSettlesOnTheFaceCameraBeforeItsEndCallback()
+    {
+        using var level = new CameraLevel();
+        var cine = level.CineCamera;
+        var animation = cine.GetComponent<Animation>()!;
+        level.Tesker.AnimateToFace(level.FaceObject, cine, "Fly");
+        var startGap = Vector3.Distance(level.Camera.Position, cine.Transform.Position);
+        level.Step(45);
+        Assert.True(animation.IsPlaying("Fly"));
+        Assert.True(Vector3.Distance(level.Camera.Position, cine.Transform.Position) < startGap * 0.5f, "the camera did not follow the clip");
+        Assert.NotEqual(FrontFace(level), level.Tesker.GetCurrentFace());
+
+        var target = level.FaceCamera.Transform;
+        Assert.True(level.StepUntil(() => level.Tesker.GetCurrentFace() == FrontFace(level)), "the cinematic never ended");
+
+        Assert.False(animation.IsPlaying("Fly"));
+        Assert.True(Vector3.Distance(level.Camera.Position, target.Position) < 0.05f);
+        Assert.True(Vector3.Dot(level.Camera.Forward, target.Forward) > 0.99f);
+        Assert.False(level.Controller.IsPlayingCinematic());
+        Assert.Equal(level.FaceCamera, level.Controller.GetCurrentTarget());
+    }
+
+    [Fact]
+    public void AClampCinematicCopiesTheAnimatedCameraEveryFrame()
+    {
+        using var level = new CameraLevel();
+        var cine = level.CineCamera.Transform;
+        level.Tesker.AnimateToFaceInstant(level.FaceObject, level.CineCamera, "Fly");
+        for (var i = 0; i < 50; i++)
+        {
+            var posed = (cine.Position, cine.Forward);
+            level.Step();
+            Assert.Equal(posed.Position, level.Camera.Position);
+            Assert.True(Vector3.Dot(posed.Forward, level.Camera.Forward) > 0.99999f);
+        }
+    }
+
+    [Fact]
+    public void LeavingAFaceThatPreventsLimitsZoomsStraightOutBeforeTheLimitsActAgain()
+    {
+        using var level = new CameraLevel(
+            extra: level => level.RootObject("Side", o => o.Position(Outward).Component<Face>()
+                .Child("SideCam", cam => cam.Position(Outward * 3f).Euler(0f, -60f, 0f)
+                    .Component<Camera>(c => c.Enabled(false))
+                    .Component<CameraLimitsPitch>(c => c.Set("HACKPreventLimitsOnZoomOut", true)))),
+            mainCamera: o => o.Component<CameraLimitsFixed>());
+        var side = GameObject.Find("Side")!;
+        level.Tesker.FocusOnFaceInstant(side);
+        level.Step(2);
+        Assert.Equal(4f, level.Camera.Position.Length(), 1e-4f);
+
+        level.Tesker.FocusOnFace(null);
+        var outward = 0;
+        while (level.Camera.Position.Length() < 8.9f && outward++ < 300)
+        {
+            level.Step();
+            Assert.True(Vector3.Dot(Vector3.Normalize(level.Camera.Position), Outward) > 0.9999f, $"limits acted at {level.Camera.Position}");
+        }
+        Assert.True(level.StepUntil(() => Vector3.Distance(level.Camera.Position, new Vector3(0f, 0f, -10f)) < 0.1f), $"camera at {level.Camera.Position}");
+    }
+}
