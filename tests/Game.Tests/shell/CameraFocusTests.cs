@@ -94,6 +94,44 @@ public class CameraFocusTests
         Assert.Equal(level.FaceCamera.FieldOfView, Camera.Main!.FieldOfView, 0.5f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ADirectFocusOnAFaceBehindTheDeviceSwingsAroundItFirst(bool direct)
+    {
+        using var level = new CameraLevel(extra: l => l.RootObject("Back", o => o.Position(0f, 0f, 1f).Component<Face>()
+            .Child("BackCam", c => c.Position(0f, 0f, 3f).Euler(0f, 180f, 0f).Component<Camera>(k => k.Enabled(false)))));
+        level.Controller.LerpFactor = 0.5f;
+        var back = level.Level.Object("Back/BackCam").Transform;
+        level.Controller.SetTargetCamera(back.GetComponent<Camera>()!, false, direct);
+
+        var nearest = float.MaxValue;
+        Assert.True(level.StepUntil(() =>
+        {
+            nearest = MathF.Min(nearest, level.Camera.Position.Length());
+            return level.Dof.Enabled;
+        }, 2000), $"never arrived, camera at {level.Camera.Position}");
+
+        Assert.True(Vector3.Distance(back.Position, level.Camera.Position) < 0.1f);
+        if (direct) Assert.True(nearest > 2f, $"came within {nearest} of the device's centre");
+        else Assert.True(nearest < 0.5f, $"kept {nearest} from the device's centre");
+        Assert.DoesNotContain("Found unexpected camera intersection. Ignoring", level.Level.Asserts());
+    }
+
+    [Fact]
+    public void AFocusStartedWithTwoFingersDownCancelsThemAndDropsTheZoom()
+    {
+        using var level = new CameraLevel();
+        level.TwoFingerGesture(new Vector2(150f, 650f), 40f, 300f, 10, lift: false);
+        Assert.Equal(2, level.Level.CameraTouches.GetNumTouches());
+
+        level.Tesker.FocusOnFaceInstant(level.FaceObject);
+        level.Step(3);
+
+        Assert.Equal(0, level.Level.CameraTouches.GetNumTouches());
+        Assert.Equal(level.FaceCamera.Transform.Position, level.Camera.Position);
+    }
+
     [Fact]
     public void AnimateToFaceFollowsTheClipThenSettlesOnTheFaceCameraBeforeItsEndCallback()
     {
