@@ -183,4 +183,31 @@ public sealed class PlayingNodeTests : IDisposable
         Assert.Same(blue, box.SharedMaterials[1]);
         Assert.Equal(new[] { "(Node = Assign Material) Could not assign the material to 'Bare'. Please verify you are assigning to a valid material channel.\nError output: the object has no renderer" }, _host.Log.Lines(LogLevel.Error));
     }
+
+    [Fact]
+    public void Additive_animation_plays_at_the_blend_weight_per_mixing_object_and_stop_raises_stopped()
+    {
+        var animation = new GameObject("Arm").AddComponent<Platform.Animation>();
+        var state = animation.AddClip(new AnimationClip("Wave", 0.5f));
+        new GameObject("Hand");
+        var stop = new GameObject("StopIt").AddComponent<JournalSource>();
+        Run(Graph("Additive", 10)
+            .Object(1, "Arm").Object(2, "Hand")
+            .Object(3, "StopIt", v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(4, "Fired", e => e.Link(10, "Stop"))))
+            .Node<PlayAnimationAdditiveNode>(10, n => n.In("Target", 1).Const("Animation", "Wave").In("MixingTransform", 2).Const("BlendWeight", 0.5f)
+                .Link("Finished", 11, "In").Link("Stopped", 12, "In"))
+            .Node<ProbeNode>(11, n => n.Const("Label", "finished"))
+            .Node<ProbeNode>(12, n => n.Const("Label", "stopped"))
+            .Build());
+
+        _src.Fire();
+        Assert.True(state.Enabled);
+        Assert.Equal(0.5f, state.Weight);
+        _host.StepFrames(5);
+        _src.Fire();
+        stop.Fire();
+
+        Assert.False(state.Enabled);
+        Assert.Equal(new[] { "finished", "stopped" }, Journal.Lines);
+    }
 }
