@@ -173,7 +173,8 @@ public sealed class LevelSceneBuilder
             .Object("HUD", o => o
                 .Component<HudManager>(c => c.Ref("HudCam", "HUD/HudCamera").Ref("HintButton", "HUD/HintButton"))
                 .Child("HudCamera", cam => cam.Layer(Utils.HUDLayer).Position(1000, 0, 0)
-                    .Component<Camera>(c => c.Configure(k => { k.Orthographic = true; k.OrthographicSize = 5f; k.CullingMask = 1 << Utils.HUDLayer; })))
+                    .Component<Camera>(c => c.Configure(k => { k.Orthographic = true; k.OrthographicSize = 5f; k.CullingMask = 1 << Utils.HUDLayer; }))
+                    .Component<UiInputCamera>())
                 .Child("HintButton", b => b.Layer(Utils.HUDLayer).Position(1004, 3, 5)
                     .Component<BoxCollider>(c => c.Configure(k => k.Size = new Vector3(1f, 1f, 0.1f)))));
         foreach (var root in _roots) scene.Object(root.Name, root.Build);
