@@ -4,10 +4,11 @@ using Platform;
 namespace Game;
 
 /// <summary>
-/// The player-steered camera on the main camera object and on inventory viewers: it orbits the device or a face,
-/// moves to face cameras and back out, follows cinematic camera animations, and reports pinches and double taps.
+/// The player-steered camera: orbits the device (or the pivot of the face in focus) under the fingers with damping,
+/// zooms toward a pinch, reports pinches and double taps, and stays level and inside the current view's limits.
+/// Focus transitions and cinematic playback run in the same frame step (CameraController.Transitions.cs).
 /// </summary>
-public class CameraController : Behaviour
+public partial class CameraController : Behaviour
 {
     public enum TransState
     {
@@ -16,47 +17,67 @@ public class CameraController : Behaviour
         PlayCinematic = 2,
     }
 
-    public enum CinematicMode
-    {
-        Lerp = 0,
-        Clamp = 1,
-    }
-
     public delegate void ZoomNotify(float ratio, ControlManagerBase.TouchInfo touch0, ControlManagerBase.TouchInfo touch1);
 
     public delegate void DoubleTapNotify(ControlManagerBase.TouchInfo touch);
 
-    public delegate void CinematicEndCallback();
+    /// <summary>Real seconds within which a second short tap counts as a double tap.</summary>
+    private const float DoubleTapTime = 0.4f;
 
-    /// <summary>When true, two-finger zoom, the pinch-out exit and double-tap zoom are off; cleared whenever a controller is created.</summary>
-    public static bool DisableZoom;
+    /// <summary>Finger distances below this (pixels) are not divided by.</summary>
+    private const float MinPinchDistance = 1e-3f;
 
+    /// <summary>The centre of the device; the orbit pivot when no face is in focus.</summary>
     public Transform? FocusObject;
+
+    /// <summary>Rate per second of the orbit's blends, the field-of-view blend and the focus transitions.</summary>
     public float LerpFactor = 0.1f;
+
     public float CameraRadius = 10f;
+
+    /// <summary>Pan and tilt velocity per unit of finger velocity.</summary>
     public float PanTiltSpeed = 0.07f;
+
+    /// <summary>Fraction of pan and tilt velocity lost per second.</summary>
     public float PanTiltDamping = 0.99f;
+
+    /// <summary>Zoom offset per unit of pinch, as a fraction of the orbit radius.</summary>
     public float ZoomMult = 1f;
+
+    /// <summary>Rate at which the zoom offset returns to zero without a pinch.</summary>
     public float ZoomOutSpeed = 5f;
+
     public AudioClip? ZoomInNoise;
     public AudioClip? ZoomOutNoise;
+
     public float CinematicLerpFactor = 2f;
+
+    /// <summary>Called on every frame the controller holds two touches, with their distance ratio to the start.</summary>
     public ZoomNotify? ZoomDelegateList;
+
+    /// <summary>Called when a short tap ends soon after the previous one.</summary>
     public DoubleTapNotify? DoubleTapDelegateList;
 
+    /// <summary>Two-finger zoom, the pinch-out exit and double-tap zoom are off; cleared whenever a controller is created.</summary>
+    public static bool DisableZoom;
+
+    private float PanVelocity;
+    private float TiltVelocity;
+    private float RollVelocity;
     private Camera? CurrentTarget;
     private Camera? theCamera;
+    private float DefaultFOV;
     private TouchInterface? TouchInter;
+    private float InitialMultiTouchDistance;
+    private Vector3 CurrentZoomOffset;
     private Transform? CurrentFocus;
-    private Camera? CinematicCam;
-    private Camera? NextTargetCam;
-    private string? CinematicAnimName;
-    private float TimeInTransition;
-    private TransState eTransState = TransState.None;
-    private Vector3 TransitionTargetPos;
-    private Quaternion TransitionTargetRot = Quaternion.Identity;
-    private CinematicMode CineMode;
-    private CinematicEndCallback? OnCinematicEnd;
+    private float CurrentCamRadius;
+    private CameraLimits? CurrentLimits;
+    /// <summary>Real time of the last tap that was not a double tap; none before the first tap.</summary>
+    private float LastTapTime = float.NegativeInfinity;
+    private SimpleDofCircle? DofComponent;
+    private bool ExitingFocusCam;
+    private TransState eTransState;
 
     public static void SetZoomEnabled(bool enable) => DisableZoom = !enable;
 
@@ -74,162 +95,214 @@ public class CameraController : Behaviour
         DisableZoom = false;
         TouchInter = GetComponent<TouchInterface>();
         Enabled = false;
+        DefaultFOV = Exists(theCamera) ? theCamera.FieldOfView : 0f;
+        CurrentZoomOffset = Vector3.Zero;
+        CurrentCamRadius = CameraRadius;
         CurrentFocus = FocusObject;
         eTransState = TransState.None;
+        CurrentLimits = GetComponent<CameraLimits>();
     }
 
-    /// <summary>Switches the controller, its camera and its audio listener on or off.</summary>
-    public void SetEnabled(bool enable)
+    public void TouchStart(ControlManagerBase.TouchInfo touch)
     {
-        Enabled = enable;
-        if (Exists(theCamera)) theCamera.Enabled = enable;
-        var listener = GetComponent<AudioListener>();
-        if (Exists(listener)) listener.Enabled = enable;
+        ResetVelocities();
+        if (TouchCount == 2)
+            InitialMultiTouchDistance = Vector2.Distance(TouchInter!.GetTouch(0)!.position, TouchInter.GetTouch(1)!.position);
     }
 
-    /// <summary>Focuses on a face camera, at once or by a smooth move (around the device when direct).</summary>
-    public void SetTargetCamera(Camera cam, bool instant, bool direct)
+    public void TouchMove(ControlManagerBase.TouchInfo touch)
     {
-        CurrentTarget = cam;
-        CancelTwoFingerGesture();
-        CurrentFocus = cam.Transform.Parent;
-        if (instant)
-        {
-            Transform.SetPositionAndRotation(cam.Transform.Position, cam.Transform.Rotation);
-            eTransState = TransState.None;
-            return;
-        }
-        TimeInTransition = 0f;
-        eTransState = TransState.LerpToNewTarget;
-        if (!direct || !Exists(FocusObject) || !Exists(CurrentFocus))
-        {
-            TransitionTargetPos = cam.Transform.Position;
-            TransitionTargetRot = cam.Transform.Rotation;
-        }
-        else
-        {
-            var centre = FocusObject.Position;
-            var pivot = CurrentFocus.Position;
-            var points = Utils.IntersectLineSphere(pivot, pivot - cam.Transform.Forward * CameraRadius, centre, CameraRadius);
-            Vector3 w;
-            if (points.Count == 0)
-            {
-                w = centre + CameraRadius * Vectors.Normalize(pivot - centre);
-            }
-            else
-            {
-                Utils.Assert(points.Count == 1, "Found unexpected camera intersection. Ignoring");
-                w = points[0];
-            }
-            var from = Transform.Position - centre;
-            var a = Utils.GetRotationAroundAxis(Quaternions.FromToRotation(from, w - centre), Vector3.UnitY);
-            var v = Vector3.Transform(from, Quaternions.AngleAxis(a / 2f, Vector3.UnitY));
-            TransitionTargetRot = Quaternions.LookRotation(-Vectors.Normalize(v), Vector3.UnitY);
-            TransitionTargetPos = centre + v;
-        }
-        if (ZoomInNoise is not null) Utils.PlayAudioClip2D(ZoomInNoise, 1f);
+        if (touch.hasBeenMultiTouch || eTransState != TransState.None) return;
+        TiltVelocity = -PanTiltSpeed * touch.velocity.Y;
+        PanVelocity = PanTiltSpeed * touch.velocity.X * (Exists(theCamera) ? theCamera.Aspect : 1f);
+        ExitingFocusCam = false;
     }
 
-    /// <summary>Leaves the face, back to the orbit around the device.</summary>
-    public void ExitFocusCamera()
+    public void TouchEnd(ControlManagerBase.TouchInfo touch)
     {
-        CurrentTarget = null;
-        CurrentFocus = FocusObject;
-        if (Exists(TouchInter)) TouchInter.InvalidateAllTouches();
-        eTransState = TransState.None;
-    }
-
-    /// <summary>Plays a clip on a cinematic camera and follows it, then settles on the next camera and calls back.</summary>
-    public void PlayCinematicCamera(Camera cineCamera, Camera nextTarget, string animName, CinematicEndCallback? onEnd, CinematicMode lerpMode, bool enableDof)
-    {
-        CinematicCam = cineCamera;
-        NextTargetCam = nextTarget;
-        OnCinematicEnd = onEnd;
-        CinematicAnimName = animName;
-        CineMode = lerpMode;
-        var anim = cineCamera.GetComponent<Animation>();
-        if (Exists(anim)) anim.Play(animName);
-        eTransState = TransState.PlayCinematic;
-        CancelTwoFingerGesture();
+        if (touch.touchTime >= ControlManagerBase.TouchTimeForHold) return;
+        var now = Time.RealTimeSinceStartup;
+        if (now - LastTapTime < DoubleTapTime) DoubleTapDelegateList?.Invoke(touch);
+        else LastTapTime = now;
     }
 
     protected override void Update()
     {
-        var dt = Time.DeltaTime;
-        if (dt == 0f) return;
-        if (eTransState == TransState.LerpToNewTarget) TransitionStep(dt);
-        else if (eTransState == TransState.PlayCinematic) CinematicStep(dt);
+        var frameTime = Time.DeltaTime;
+        if (frameTime == 0f) return;
+        switch (eTransState)
+        {
+            case TransState.PlayCinematic:
+                CinematicStep(frameTime);
+                break;
+            case TransState.LerpToNewTarget:
+                TransitionStep(frameTime);
+                break;
+            default:
+                Orbit(frameTime);
+                break;
+        }
+        LevelAndFocus();
     }
 
-    private void TransitionStep(float dt)
+    private int TouchCount => Exists(TouchInter) ? TouchInter.GetNumTouches() : 0;
+
+    private void ResetVelocities()
     {
-        if (!Exists(CurrentTarget))
+        PanVelocity = 0f;
+        TiltVelocity = 0f;
+        RollVelocity = 0f;
+    }
+
+    private void Orbit(float frameTime)
+    {
+        var pinching = TouchCount == 2 && !DisableZoom;
+        if (pinching) UpdatePinchZoom();
+        else CurrentZoomOffset *= MathF.Max(0f, 1f - ZoomOutSpeed * frameTime);
+
+        if (Exists(CurrentLimits) && !ExitingFocusCam) ApplyLimits(frameTime);
+
+        if (Exists(CurrentTarget))
         {
-            eTransState = TransState.None;
-            return;
+            var desktop = Application.Platform is RuntimePlatform.DesktopEditor or RuntimePlatform.DesktopPlayer;
+            if (desktop && Input.GetMouseButton(1)) ZoomOutOfFace();
+            else if (TouchCount == 2 && !DisableZoom && PinchRatio() is { } ratio && ratio < 0.7f) ZoomOutOfFace();
         }
-        var face = CurrentTarget.Transform;
-        var f = TimeInTransition < 1f ? MathF.Max(0.2f, LerpFactor * TimeInTransition) : LerpFactor;
-        Transform.Position = Vectors.Lerp(Transform.Position, TransitionTargetPos, f * dt);
-        Transform.Rotation = Quaternions.Lerp(Transform.Rotation, TransitionTargetRot, f * dt);
+
+        if (CurrentZoomOffset != Vector3.Zero) Transform.Position -= Transform.TransformDirection(CurrentZoomOffset);
+
+        if (MainCamera() is { } mainCamera)
+        {
+            var targetFov = Exists(CurrentTarget) ? CurrentTarget.FieldOfView : DefaultFOV;
+            mainCamera.FieldOfView = Maths.Lerp(mainCamera.FieldOfView, targetFov, frameTime * LerpFactor);
+        }
+
+        var targetAnimation = Exists(CurrentTarget) ? CurrentTarget.GetComponent<Animation>() : null;
+        if (Exists(CurrentTarget) && Exists(targetAnimation) && targetAnimation.IsPlayingAny)
+            FollowAnimatedFaceCamera(CurrentTarget, frameTime);
+        else
+            FreeOrbit(frameTime);
+
+        if (CurrentZoomOffset != Vector3.Zero) Transform.Position += Transform.TransformDirection(CurrentZoomOffset);
+
+        if (TouchCount == 2 && PinchRatio() is { } zoomRatio)
+            ZoomDelegateList?.Invoke(zoomRatio, TouchInter!.GetTouch(0)!, TouchInter.GetTouch(1)!);
+    }
+
+    /// <summary>Current finger distance over the distance when the second finger came; none when that was nil.</summary>
+    private float? PinchRatio()
+    {
+        if (InitialMultiTouchDistance < MinPinchDistance) return null;
+        return Vector2.Distance(TouchInter!.GetTouch(0)!.position, TouchInter.GetTouch(1)!.position) / InitialMultiTouchDistance;
+    }
+
+    private void UpdatePinchZoom()
+    {
+        var touch0 = TouchInter!.GetTouch(0)!;
+        var touch1 = TouchInter.GetTouch(1)!;
+        var current = Vector2.Distance(touch0.position, touch1.position);
+        var previous = Vector2.Distance(touch0.prevPosition, touch1.prevPosition);
+        if (previous < MinPinchDistance) return;
+        var ratio = current / previous;
+        var growth = ratio - 1f;
+        if (ratio >= 1f)
+        {
+            if (MainCamera() is not { } mainCamera) return;
+            var midpoint = (touch0.position + touch1.position) * 0.5f;
+            var ray = mainCamera.ScreenPointToRay(new Vector3(midpoint, 0f));
+            var direction = Transform.InverseTransformDirection(ray.Direction);
+            CurrentZoomOffset += direction * ZoomMult * CurrentCamRadius * growth;
+            CurrentZoomOffset = Vectors.ClampMagnitude(CurrentZoomOffset, 0.5f * CurrentCamRadius);
+        }
+        else if (CurrentZoomOffset != Vector3.Zero)
+        {
+            var length = MathF.Max(0f, CurrentZoomOffset.Length() + growth * ZoomMult * CurrentCamRadius);
+            CurrentZoomOffset = Vectors.Normalize(CurrentZoomOffset) * length;
+        }
+    }
+
+    private void ApplyLimits(float frameTime)
+    {
+        var predicted = Quaternions.AngleAxis(PanVelocity * frameTime, Vector3.UnitY) * Transform.Rotation;
+        predicted = Quaternions.AngleAxis(TiltVelocity * frameTime, Vector3.Transform(Vector3.UnitX, predicted)) * predicted;
+        var corrected = predicted;
+        if (CurrentLimits!.GetCorrectedAngle(ref corrected))
+        {
+            var error = Quaternion.Inverse(predicted) * corrected;
+            PanVelocity += Utils.GetRotationAroundAxis(error, Vector3.Transform(Vector3.UnitY, error)) / frameTime;
+            TiltVelocity += Utils.GetRotationAroundAxis(error, Vector3.Transform(Vector3.UnitX, error)) / frameTime;
+        }
+        var pivotDistance = Exists(CurrentTarget) && Exists(CurrentFocus)
+            ? Vector3.Distance(CurrentFocus.Position, CurrentTarget.Transform.Position)
+            : CurrentCamRadius;
+        CurrentZoomOffset = Vectors.ClampMagnitude(CurrentZoomOffset, pivotDistance * CurrentLimits.ZoomPct);
+    }
+
+    private void ZoomOutOfFace()
+    {
+        if (ZoomOutNoise is not null) Utils.PlayAudioClip2D(ZoomOutNoise, 1f);
+        ExitFocusCamera();
+    }
+
+    private void FollowAnimatedFaceCamera(Camera faceCamera, float frameTime)
+    {
+        if (Exists(TouchInter)) TouchInter.InvalidateAllTouches();
+        PanVelocity = 0f;
+        TiltVelocity = 0f;
+        var target = faceCamera.Transform;
+        Transform.Position = Vectors.Lerp(Transform.Position, target.Position, Maths.Clamp01(frameTime * 10f));
+        Transform.Rotation = Quaternions.Lerp(Transform.Rotation, target.Rotation, frameTime * 10f);
+        if (Exists(CurrentFocus)) CurrentCamRadius = Vector3.Distance(target.Position, CurrentFocus.Position);
+    }
+
+    private void FreeOrbit(float frameTime)
+    {
+        var pivot = Exists(CurrentFocus) ? CurrentFocus.Position : Vector3.Zero;
+        Transform.RotateAround(pivot, Vector3.UnitY, PanVelocity * frameTime);
+        Transform.RotateAround(pivot, Transform.Right, TiltVelocity * frameTime);
+
+        var damping = MathF.Pow(1f - PanTiltDamping, frameTime);
+        PanVelocity *= damping;
+        TiltVelocity *= damping;
+        RollVelocity *= damping;
+
+        var offset = Transform.Position - pivot;
+        var towardPivot = Vectors.Normalize(-offset);
+        var orbitRotation = Quaternions.LookRotation(towardPivot);
+        // Limits are suspended while zooming back out of a face, here as in ApplyLimits; only the corrected
+        // rotation is used, as the direction of the orbit position.
+        if (Exists(CurrentLimits) && !ExitingFocusCam) CurrentLimits.GetCorrectedAngle(ref orbitRotation);
+        if (ExitingFocusCam && MathF.Abs(offset.Length() - CurrentCamRadius) < 0.1f * CurrentCamRadius) ExitingFocusCam = false;
+
+        var orbitPosition = pivot - Vector3.Transform(Vector3.UnitZ, orbitRotation) * CurrentCamRadius;
+        Transform.Position = Vectors.Slerp(Transform.Position, orbitPosition, frameTime * LerpFactor);
+        Transform.Rotation = Quaternions.Slerp(Transform.Rotation, Quaternions.LookRotation(towardPivot, Transform.Up), frameTime * LerpFactor);
+    }
+
+    /// <summary>Keeps the camera from rolling, then focuses the depth of field on the face in focus.</summary>
+    private void LevelAndFocus()
+    {
+        var right = Transform.Right;
+        var level = Vectors.Normalize(new Vector3(right.X, 0f, right.Z));
+        var forward = Transform.Forward;
+        Transform.Rotation = Quaternions.LookRotation(forward, Vector3.Cross(forward, level));
+
+        if (!Exists(DofComponent) || !Exists(CurrentTarget) || !Exists(CurrentLimits)) return;
+        if (eTransState == TransState.LerpToNewTarget)
+        {
+            var target = CurrentTarget.Transform;
+            var focusPoint = target.Position + target.Forward * CurrentLimits.GetDofDistance();
+            DofComponent.FocusDist = Vector3.Distance(Transform.Position, focusPoint);
+        }
+        else
+        {
+            DofComponent.FocusDist = CurrentLimits.GetDofDistance();
+        }
+    }
+
+    private static Camera? MainCamera()
+    {
         var main = Camera.Main;
-        if (Exists(main)) main.FieldOfView = Maths.Lerp(main.FieldOfView, CurrentTarget.FieldOfView, f * dt);
-        TransitionTargetPos = Vectors.Lerp(TransitionTargetPos, face.Position, dt * LerpFactor);
-        TransitionTargetRot = Quaternions.Lerp(TransitionTargetRot, face.Rotation, dt * LerpFactor);
-        if (Vector3.Distance(TransitionTargetPos, face.Position) < 0.2f) TransitionTargetPos = face.Position;
-        if (Quaternions.AreEqual(TransitionTargetRot, face.Rotation) || Quaternions.Angle(TransitionTargetRot, face.Rotation) < 1f)
-            TransitionTargetRot = face.Rotation;
-        if (Vector3.Distance(Transform.Position, face.Position) < 0.1f &&
-            (Quaternions.AreEqual(Transform.Rotation, face.Rotation) || Quaternions.Angle(Transform.Rotation, face.Rotation) < 0.1f))
-            eTransState = TransState.None;
-        TimeInTransition += dt;
-    }
-
-    private void CinematicStep(float dt)
-    {
-        if (!Exists(CinematicCam) || !Exists(NextTargetCam))
-        {
-            eTransState = TransState.None;
-            return;
-        }
-        var anim = CinematicCam.GetComponent<Animation>();
-        var state = Exists(anim) && CinematicAnimName is not null && anim.IsPlaying(CinematicAnimName) ? anim[CinematicAnimName] : null;
-        var cine = CinematicCam.Transform;
-        if (state is not null)
-        {
-            if (CineMode == CinematicMode.Clamp)
-            {
-                Transform.SetPositionAndRotation(cine.Position, cine.Rotation);
-            }
-            else
-            {
-                var t = state.Time;
-                var f = t < 1f ? t * CinematicLerpFactor : CinematicLerpFactor;
-                Transform.Position = Vectors.Lerp(Transform.Position, cine.Position, f * dt);
-                Transform.Rotation = Quaternions.Lerp(Transform.Rotation, cine.Rotation, f * dt);
-            }
-            return;
-        }
-        var next = NextTargetCam.Transform;
-        if (Vector3.Dot(Transform.Forward, next.Forward) > 0.99f && Vector3.DistanceSquared(Transform.Position, next.Position) < 0.0025f)
-        {
-            CurrentTarget = NextTargetCam;
-            CurrentFocus = next.Parent;
-            eTransState = TransState.None;
-            NextTargetCam = null;
-            CinematicCam = null;
-            CinematicAnimName = null;
-            OnCinematicEnd?.Invoke();
-            return;
-        }
-        Transform.Position = Vectors.Lerp(Transform.Position, next.Position, CinematicLerpFactor * dt);
-        Transform.Rotation = Quaternions.Lerp(Transform.Rotation, next.Rotation, CinematicLerpFactor * dt);
-    }
-
-    private void CancelTwoFingerGesture()
-    {
-        if (!Exists(TouchInter) || TouchInter.GetNumTouches() != 2) return;
-        TouchInter.InvalidateTouch(TouchInter.TouchArray[1]);
-        TouchInter.InvalidateTouch(TouchInter.TouchArray[0]);
+        return Exists(main) ? main : null;
     }
 }

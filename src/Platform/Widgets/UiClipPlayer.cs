@@ -62,7 +62,8 @@ public sealed class UiClipPlayer : Behaviour
             animation.Play(clip);
             return null;
         }
-        var player = go.GetComponent<UiClipPlayer>() ?? go.AddComponent<UiClipPlayer>();
+        var player = go.GetComponent<UiClipPlayer>();
+        if (!EngineObject.Exists(player)) player = go.AddComponent<UiClipPlayer>();
         animation.UseUnscaledTime = true;
         var forward = direction == UiClipDirection.Forward;
         var speed = MathF.Abs(state.Speed);
@@ -72,7 +73,7 @@ public sealed class UiClipPlayer : Behaviour
         player._animation = animation;
         player._clip = clip;
         player._disable = disable;
-        player._receiver = receiver ?? go;
+        player._receiver = EngineObject.Exists(receiver) ? receiver : go;
         player._endMessage = endMessage;
         return player;
     }

@@ -11,8 +11,10 @@ public sealed class UiDragObject : Behaviour
     public void OnDrag(Vector2 delta)
     {
         var input = GameObject.World.Host.GetSystem<WidgetInput>();
-        var camera = input.CurrentCamera?.Camera;
-        if (!IsActiveAndEnabled || !EngineObject.Exists(camera) || input.CurrentTouch is not { } touch) return;
+        var handler = input.CurrentCamera;
+        if (!IsActiveAndEnabled || !EngineObject.Exists(handler) || input.CurrentTouch is not { } touch) return;
+        var camera = handler.Camera;
+        if (!EngineObject.Exists(camera)) return;
         var target = EngineObject.Exists(Target) ? Target : Transform;
         var depth = Vector3.Dot(target.Position - camera.Transform.Position, camera.Transform.Forward);
         var now = camera.ScreenToWorldPoint(new Vector3(touch.Position, depth));

@@ -20,6 +20,8 @@ public sealed class LevelSceneBuilder
     private readonly List<(string Name, string Face, Vector3 Position, Action<ObjectBuilder> Build, bool Interactive)> _items = new();
     private readonly List<(string Name, Action<ObjectBuilder> Build)> _extra = new();
     private readonly List<(string Name, Action<ObjectBuilder> Build)> _roots = new();
+    private readonly Dictionary<string, Action<ObjectBuilder>> _faceCameras = new();
+    private Action<ObjectBuilder>? _mainCamera;
     private Action<Tesker>? _tesker;
     private Action<Face>? _freeFace;
     private bool _statePrefab = true;
@@ -62,6 +64,20 @@ public sealed class LevelSceneBuilder
     public LevelSceneBuilder RootObject(string name, Action<ObjectBuilder> build)
     {
         _roots.Add((name, build));
+        return this;
+    }
+
+    /// <summary>Adds to the main camera object, after its own components (limits, depth of field, shakes).</summary>
+    public LevelSceneBuilder ConfigureMainCamera(Action<ObjectBuilder> build)
+    {
+        _mainCamera += build;
+        return this;
+    }
+
+    /// <summary>Adds to a face's camera object, after its camera (limits, a clip animation).</summary>
+    public LevelSceneBuilder ConfigureFaceCamera(string face, Action<ObjectBuilder> build)
+    {
+        _faceCameras[face] = _faceCameras.TryGetValue(face, out var previous) ? previous + build : build;
         return this;
     }
 
@@ -118,17 +134,20 @@ public sealed class LevelSceneBuilder
                     });
                 })
                 .Component<TouchInterface>())
-            .Object(MainCameraName, o => o
-                .Tag("MainCamera").Layer(DeviceLayer).Position(0, 0, -10)
-                .Component<Camera>()
-                .Component<CameraController>(c => c.Ref("FocusObject", "Device").Set("CameraRadius", 10f))
-                .Component<TouchInterface>()
-                .Component<Face>(c =>
-                {
-                    c.Refs("ClickableFaces", _faces.Select(f => "Device/" + f.Name).ToArray());
-                    c.Refs("InteractiveObjects", InteractivePaths(MainCameraName));
-                    c.Configure(f => _freeFace?.Invoke(f));
-                }))
+            .Object(MainCameraName, o =>
+            {
+                o.Tag("MainCamera").Layer(DeviceLayer).Position(0, 0, -10)
+                    .Component<Camera>()
+                    .Component<CameraController>(c => c.Ref("FocusObject", "Device").Set("CameraRadius", 10f))
+                    .Component<TouchInterface>()
+                    .Component<Face>(c =>
+                    {
+                        c.Refs("ClickableFaces", _faces.Select(f => "Device/" + f.Name).ToArray());
+                        c.Refs("InteractiveObjects", InteractivePaths(MainCameraName));
+                        c.Configure(f => _freeFace?.Invoke(f));
+                    });
+                _mainCamera?.Invoke(o);
+            })
             .Object("Device", o =>
             {
                 o.Layer(DeviceLayer);
@@ -142,7 +161,11 @@ public sealed class LevelSceneBuilder
                                 c.Refs("InteractiveObjects", InteractivePaths(face.Name));
                                 if (face.Configure is not null) c.Configure(face.Configure);
                             })
-                            .Child(face.Name + "Cam", cam => cam.Position(0, 0, -3).Component<Camera>());
+                            .Child(face.Name + "Cam", cam =>
+                            {
+                                cam.Position(0, 0, -3).Component<Camera>();
+                                if (_faceCameras.TryGetValue(face.Name, out var build)) build(cam);
+                            });
                         foreach (var item in _items.Where(i => i.Face == face.Name))
                             f.Child(item.Name, i => { i.Layer(DeviceLayer).Position(item.Position - face.Position); item.Build(i); });
                     });
@@ -157,7 +180,8 @@ public sealed class LevelSceneBuilder
             .Object("HUD", o => o
                 .Component<HudManager>(c => c.Ref("HudCam", "HUD/HudCamera").Ref("HintButton", "HUD/HintButton"))
                 .Child("HudCamera", cam => cam.Layer(Utils.HUDLayer).Position(1000, 0, 0)
-                    .Component<Camera>(c => c.Configure(k => { k.Orthographic = true; k.OrthographicSize = 5f; k.CullingMask = 1 << Utils.HUDLayer; })))
+                    .Component<Camera>(c => c.Configure(k => { k.Orthographic = true; k.OrthographicSize = 5f; k.CullingMask = 1 << Utils.HUDLayer; }))
+                    .Component<UiInputCamera>())
                 .Child("HintButton", b => b.Layer(Utils.HUDLayer).Position(1004, 3, 5)
                     .Component<BoxCollider>(c => c.Configure(k => k.Size = new Vector3(1f, 1f, 0.1f)))));
         foreach (var root in _roots) scene.Object(root.Name, root.Build);

@@ -13,6 +13,12 @@ public class SmallLevelSaveFileTests
         <SerialiseData xmlns:xsd="http://www.w3.org/2001/XMLSchema" xmlns:xsi="http://www.w3.org/2001/XMLSchema-instance">
           <Version>1</Version>
           <Components>
+            <ComponentSaveBase xsi:type="FaceSaveData">
+              <ObjectName>Face_Lid</ObjectName>
+              <ComponentName>Face</ComponentName>
+              <Locked>true</Locked>
+              <HintAvailable>true</HintAvailable>
+            </ComponentSaveBase>
             <ComponentSaveBase xsi:type="VisibilitySaveData">
               <ObjectName>Key</ObjectName>
               <ComponentName>VisibilitySaver</ComponentName>
@@ -54,6 +60,30 @@ public class SmallLevelSaveFileTests
               <Playing>true</Playing>
               <enabled>false</enabled>
             </ComponentSaveBase>
+            <ComponentSaveBase xsi:type="NodraStateSaveData">
+              <ObjectName>LevelLogic</ObjectName>
+              <ComponentName>NodraStateSaver</ComponentName>
+              <BoolValues>
+                <ValuePairOfBoolean>
+                  <Owner>Root</Owner>
+                  <Name>LidOpen</Name>
+                  <Value>true</Value>
+                </ValuePairOfBoolean>
+              </BoolValues>
+              <StringValues>
+                <ValuePairOfString>
+                  <Owner>Root</Owner>
+                  <Name>Note</Name>
+                </ValuePairOfString>
+              </StringValues>
+              <IntValues>
+                <ValuePairOfInt32>
+                  <Owner>Dial</Owner>
+                  <Name>Turns</Name>
+                  <Value>-3</Value>
+                </ValuePairOfInt32>
+              </IntValues>
+            </ComponentSaveBase>
           </Components>
         </SerialiseData>
         """;
@@ -62,6 +92,7 @@ public class SmallLevelSaveFileTests
     public void SmallLevelWritesTheExpectedFile()
     {
         using var level = new SaveTestLevel();
+        var face = level.Add<Face>("Face_Lid");
         var key = level.Add<MeshRenderer>("Key").GameObject.AddComponent<VisibilitySaver>();
         level.Add<TransformSaver>("Drawer").Transform.LocalPosition = new Vector3(0.1f, 0f, -1.5f);
         var lid = new GameObject("Lid");
@@ -73,7 +104,14 @@ public class SmallLevelSaveFileTests
         source.Volume = 1f / 3f;
         source.Play();
         radio.AddComponent<AudioSourceSaver>();
+        var logic = new GameObject("LevelLogic");
+        GraphHost.On(logic, new GraphBuilder("Level")
+            .Bool("LidOpen", true, isPublic: true).String("Note", null, isPublic: true)
+            .Child(1, new GraphBuilder("DialLogic").Int("Turns", -3, isPublic: true).Build(), "Dial")
+            .Build());
+        logic.AddComponent<NodraStateSaver>();
         level.Host.Step();
+        face.Locked = true;
         key.SetVisibility(false);
         key.VisibleIfParentVisible = true;
         level.Manager.RegisterSavers();

@@ -171,4 +171,25 @@ public sealed class BindingTests : IDisposable
         Assert.Equal(1, calculator.Calls);
         Assert.Equal(4, host.Graph.Variable("Half").Int);
     }
+
+    [Fact]
+    public void Named_component_slots_component_variables_and_inherited_methods_are_bound_at_the_start_step()
+    {
+        var counter = new GameObject("Counter").AddComponent<DerivedCounter>();
+        var src = new GameObject("Src").AddComponent<JournalSource>();
+        var host = TestHost.On("Host", new GraphBuilder("Components")
+            .Component<DerivedCounter>(5, "Counter")
+            .Object(1, "Src", v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(2, "Fired", e => e.Link(10, "In"))))
+            .Node<UseCounterNode>(10, n => n.Named("Counter", "Counter").Const("By", 1).Link("Out", 11, "In"))
+            .Node<UseCounterNode>(11, n => n.In("Counter", 5).Const("By", 10).Link("Out", 12))
+            .Method<DerivedCounter, CountingBase>(12, "Increment", m => m.TargetObject("Counter").Const("by", 100))
+            .Build());
+        _host.Step();
+
+        src.Fire();
+
+        Assert.Same(counter, host.Graph.Variable(5).Reference);
+        Assert.Equal(111, counter.Count);
+        Assert.Equal("DerivedCounter", host.Graph.Declaration.Elements.Single(e => e.Id == 12).Title);
+    }
 }

@@ -156,3 +156,26 @@ internal static class GraphTestExtensions
     public static string LoopError(string graph, string title) =>
         $"Possible infinite loop detected in Nodra {graph}.nodra at {title}.  If this is in error you can change the Maximum Node Recursion in the Preferences Panel and regenerate the script.";
 }
+
+/// <summary>A calculator kind whose methods are declared by its base class.</summary>
+public class CountingBase : Component
+{
+    public int Count;
+
+    public void Increment(int by) => Count += by;
+}
+
+public sealed class DerivedCounter : CountingBase;
+
+/// <summary>A node kind with a component slot.</summary>
+[NodeTitle("Use Counter")]
+public sealed class UseCounterNode : NodraLogic
+{
+    [NodeSocket] public bool Out => true;
+
+    [NodeInput]
+    public void In(CountingBase? Counter, int By)
+    {
+        if (EngineObject.Exists(Counter)) Counter.Increment(By);
+    }
+}

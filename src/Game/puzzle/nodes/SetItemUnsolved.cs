@@ -1,0 +1,22 @@
+using Platform;
+
+namespace Game;
+
+/// <summary>Graph node "Set Item Unsolved": clears the solved flag of the target puzzle items without an event.</summary>
+[NodeTitle("Set Item Unsolved")]
+public sealed class SetItemUnsolved : NodraLogic
+{
+    [NodeSocket] public bool Out => true;
+
+    [NodeInput]
+    public void In(GameObject?[] Target)
+    {
+        foreach (var target in Target)
+        {
+            if (!EngineObject.Exists(target)) continue;
+            var item = target.GetComponent<PuzzleItemBase>();
+            Utils.Assert(EngineObject.Exists(item), "Failed to find PuzzleItemBase on object " + target.Name);
+            if (EngineObject.Exists(item)) item.ResetPuzzle();
+        }
+    }
+}

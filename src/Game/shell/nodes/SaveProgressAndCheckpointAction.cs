@@ -1,0 +1,17 @@
+using Platform;
+
+namespace Game;
+
+/// <summary>Graph node "Save Progress and Checkpoint": asks for a save; the checkpoint's name is not used.</summary>
+[NodeTitle("Save Progress and Checkpoint")]
+public sealed class SaveProgressAndCheckpointAction : NodraLogic
+{
+    [NodeSocket] public bool Out => true;
+
+    [NodeInput]
+    public void SaveWithCheckpoint(string? Checkpoint)
+    {
+        var manager = SaveManager.Instance;
+        if (EngineObject.Exists(manager)) manager.RequestSave();
+    }
+}

@@ -1,0 +1,44 @@
+namespace Platform;
+
+/// <summary>
+/// Stock node "Play Animation": plays the named clip on each target that has it (speed 0 counts as 1; a negative
+/// speed starts at the end) and watches the last of them; the poll raises Finished once when that target no
+/// longer plays the clip. Missing targets and targets without the clip are skipped.
+/// </summary>
+[NodeTitle("Play Animation")]
+public sealed class PlayAnimationNode : NodraLogic, ITickingNode
+{
+    private Animation? _watched;
+    private string _clip = "";
+
+    [NodeSocket] public bool Out => true;
+
+    public event NodraEventHandler? Finished;
+
+    [NodeInput]
+    public void In(GameObject?[] Target, string? Animation, float SpeedFactor, WrapMode AnimWrapMode, bool StopOtherAnimations)
+    {
+        _watched = null;
+        if (Animation is null) return;
+        foreach (var go in Target)
+        {
+            if (!EngineObject.Exists(go)) continue;
+            var animation = go.GetComponent<Animation>();
+            if (!EngineObject.Exists(animation) || animation[Animation] is not { } state) continue;
+            _watched = animation;
+            _clip = Animation;
+            state.Speed = SpeedFactor == 0f ? 1f : SpeedFactor;
+            if (state.Speed < 0f) state.Time = state.Length;
+            state.WrapMode = AnimWrapMode;
+            animation.Play(Animation, StopOtherAnimations);
+        }
+    }
+
+    public void Update()
+    {
+        if (_watched is null) return;
+        if (EngineObject.Exists(_watched) && _watched.IsPlaying(_clip)) return;
+        _watched = null;
+        Finished?.Invoke(this, new LogicEventArgs());
+    }
+}

@@ -1,0 +1,230 @@
+using System.Numerics;
+using Platform;
+
+namespace Game.Tests.Shell;
+
+public class CameraFocusTests
+{
+    private static readonly Vector2 Centre = new(512f, 384f);
+
+    /// <summary>The direction of a side face from the device's centre: 60 degrees to the right of the front.</summary>
+    private static readonly Vector3 Outward = new(0.8660254f, 0f, -0.5f);
+
+    private static Face FrontFace(CameraLevel level) => level.FaceObject.GetComponent<Face>()!;
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void ASpreadOverAClickableFaceEntersItUnlessItIsLocked(bool locked, bool enters)
+    {
+        using var level = new CameraLevel();
+        FrontFace(level).Locked = locked;
+
+        level.TwoFingerGesture(Centre, 40f, 200f, 10);
+
+        Assert.Equal(enters, level.Controller.GetCurrentTarget() == level.FaceCamera);
+        Assert.Equal(enters, level.Tesker.GetCurrentFace() == FrontFace(level));
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void APinchInAFaceLeavesItUnlessZoomIsDisabled(bool zoomEnabled, bool staysInFace)
+    {
+        using var level = new CameraLevel();
+        level.Tesker.FocusOnFaceInstant(level.FaceObject);
+        level.Step();
+        CameraController.SetZoomEnabled(zoomEnabled);
+        var notifications = 0;
+        level.Controller.ZoomDelegateList += (_, _, _) => notifications++;
+
+        level.TwoFingerGesture(Centre, 300f, 150f, 10);
+
+        Assert.Equal(staysInFace, level.Controller.GetCurrentTarget() == level.FaceCamera);
+        Assert.True(notifications > 0);
+        level.Step();
+        Assert.Equal(staysInFace, level.Tesker.GetCurrentFace() == FrontFace(level));
+    }
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(11, true)]
+    [InlineData(13, false)]
+    [InlineData(20, false)]
+    public void ADoubleTapWithinTheRealTimeWindowEntersAFace(int framesBetweenTaps, bool enters)
+    {
+        using var level = new CameraLevel();
+        level.Tap(Centre);
+        level.Step(framesBetweenTaps - 2);
+        level.Tap(Centre);
+        level.Step();
+
+        Assert.Equal(enters, level.Controller.GetCurrentTarget() == level.FaceCamera);
+    }
+
+    [Fact]
+    public void EveryFurtherShortTapWithinTheWindowOfTheFirstIsADoubleTap()
+    {
+        using var level = new CameraLevel();
+        var doubleTaps = 0;
+        level.Controller.DoubleTapDelegateList += _ => doubleTaps++;
+        var corner = new Vector2(100f, 700f);
+        level.Tap(corner);
+        level.Tap(corner);
+        level.Tap(corner);
+        Assert.Equal(2, doubleTaps);
+        level.Step(10);
+        level.Tap(corner);
+        Assert.Equal(2, doubleTaps);
+    }
+
+    [Fact]
+    public void AFirstTapJustAfterTheLevelStartsIsNoDoubleTap()
+    {
+        using var level = new CameraLevel();
+        level.Tap(Centre);
+        level.Step();
+        Assert.Null(level.Controller.GetCurrentTarget());
+    }
+
+    [Fact]
+    public void FlyingIntoAFaceEndsAtItsCameraAndOnlyThenSwitchesOnTheDepthOfField()
+    {
+        using var level = new CameraLevel(faceCamera: cam => cam.Component<CameraLimitsPitch>(c => c.Set("DofRange", 3f)));
+        level.FaceCamera.FieldOfView = 40f;
+        Assert.True(level.Tesker.FocusOnFace(level.FaceObject));
+        var target = level.FaceCamera.Transform;
+        var frames = 0;
+        while (!level.Dof.Enabled && frames++ < 1000)
+        {
+            Assert.False(Vector3.Distance(level.Camera.Position, target.Position) < 0.1f && Quaternions.Angle(level.Camera.Rotation, target.Rotation) < 0.1f,
+                "arrived without switching on the depth of field");
+            level.Step();
+        }
+
+        Assert.True(level.Dof.Enabled, "never arrived");
+        Assert.True(Vector3.Distance(level.Camera.Position, target.Position) < 0.1f);
+        Assert.True(Quaternions.Angle(level.Camera.Rotation, target.Rotation) < 0.1f);
+        Assert.Equal(3f, level.Dof.FocusRange);
+        Assert.Equal(target.GetComponent<CameraLimits>()!.GetDofDistance(), level.Dof.FocusDist);
+        Assert.Equal(level.FaceCamera.FieldOfView, Camera.Main!.FieldOfView, 0.5f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ADirectFocusOnAFaceBehindTheDeviceSwingsAroundItFirst(bool direct)
+    {
+        using var level = new CameraLevel(extra: l => l.RootObject("Back", o => o.Position(0f, 0f, 1f).Component<Face>()
+            .Child("BackCam", c => c.Position(0f, 0f, 3f).Euler(0f, 180f, 0f).Component<Camera>(k => k.Enabled(false)))));
+        level.Controller.LerpFactor = 0.5f;
+        var back = level.Level.Object("Back/BackCam").Transform;
+        level.Controller.SetTargetCamera(back.GetComponent<Camera>()!, false, direct);
+
+        var nearest = float.MaxValue;
+        Assert.True(level.StepUntil(() =>
+        {
+            nearest = MathF.Min(nearest, level.Camera.Position.Length());
+            return level.Dof.Enabled;
+        }, 2000), $"never arrived, camera at {level.Camera.Position}");
+
+        Assert.True(Vector3.Distance(back.Position, level.Camera.Position) < 0.1f);
+        if (direct) Assert.True(nearest > 2f, $"came within {nearest} of the device's centre");
+        else Assert.True(nearest < 0.5f, $"kept {nearest} from the device's centre");
+        Assert.DoesNotContain("Found unexpected camera intersection. Ignoring", level.Level.Asserts());
+    }
+
+    [Fact]
+    public void AFocusStartedWithTwoFingersDownCancelsThemAndDropsTheZoom()
+    {
+        using var level = new CameraLevel();
+        level.TwoFingerGesture(new Vector2(150f, 650f), 40f, 300f, 10, lift: false);
+        Assert.Equal(2, level.Level.CameraTouches.GetNumTouches());
+
+        level.Tesker.FocusOnFaceInstant(level.FaceObject);
+        level.Step(3);
+
+        Assert.Equal(0, level.Level.CameraTouches.GetNumTouches());
+        Assert.Equal(level.FaceCamera.Transform.Position, level.Camera.Position);
+    }
+
+    [Fact]
+    public void AnAnimatedFaceCameraIsFollowedAndTakesNoTouches()
+    {
+        var slide = new AnimationClip("Slide", 2f).AddTransformCurve("", "localPosition",
+            AnimationCurve.Linear(0f, 0f, 2f, 2f), AnimationCurve.Linear(0f, 0f, 2f, 0f), AnimationCurve.Linear(0f, -3f, 2f, -3f));
+        using var level = new CameraLevel(faceCamera: cam => cam.Component<Animation>(c => c.Configure(a => { a.PlayAutomatically = false; a.AddClip(slide); })));
+        level.Tesker.FocusOnFaceInstant(level.FaceObject);
+        level.Step();
+        level.FaceCamera.GetComponent<Animation>()!.Play("Slide");
+        level.Input.BeginTouch(0, new Vector2(100f, 700f));
+        level.Step(30);
+
+        Assert.Equal(0, level.Level.CameraTouches.GetNumTouches());
+        var face = level.FaceCamera.Transform.Position;
+        Assert.True(face.X > 0.9f);
+        Assert.True(Vector3.Distance(face, level.Camera.Position) < 0.5f, $"camera at {level.Camera.Position}, face camera at {face}");
+    }
+
+    [Fact]
+    public void AnimateToFaceFollowsTheClipThenSettlesOnTheFaceCameraBeforeItsEndCallback()
+    {
+        using var level = new CameraLevel();
+        var cine = level.CineCamera;
+        var animation = cine.GetComponent<Animation>()!;
+        level.Tesker.AnimateToFace(level.FaceObject, cine, "Fly");
+        var startGap = Vector3.Distance(level.Camera.Position, cine.Transform.Position);
+        level.Step(45);
+        Assert.True(animation.IsPlaying("Fly"));
+        Assert.True(Vector3.Distance(level.Camera.Position, cine.Transform.Position) < startGap * 0.5f, "the camera did not follow the clip");
+        Assert.NotEqual(FrontFace(level), level.Tesker.GetCurrentFace());
+
+        var target = level.FaceCamera.Transform;
+        Assert.True(level.StepUntil(() => level.Tesker.GetCurrentFace() == FrontFace(level)), "the cinematic never ended");
+
+        Assert.False(animation.IsPlaying("Fly"));
+        Assert.True(Vector3.Distance(level.Camera.Position, target.Position) < 0.05f);
+        Assert.True(Vector3.Dot(level.Camera.Forward, target.Forward) > 0.99f);
+        Assert.False(level.Controller.IsPlayingCinematic());
+        Assert.Equal(level.FaceCamera, level.Controller.GetCurrentTarget());
+    }
+
+    [Fact]
+    public void AClampCinematicCopiesTheAnimatedCameraEveryFrame()
+    {
+        using var level = new CameraLevel();
+        var cine = level.CineCamera.Transform;
+        level.Tesker.AnimateToFaceInstant(level.FaceObject, level.CineCamera, "Fly");
+        for (var i = 0; i < 50; i++)
+        {
+            var posed = (cine.Position, cine.Forward);
+            level.Step();
+            Assert.Equal(posed.Position, level.Camera.Position);
+            Assert.True(Vector3.Dot(posed.Forward, level.Camera.Forward) > 0.99999f);
+        }
+    }
+
+    [Fact]
+    public void LeavingAFaceThatPreventsLimitsZoomsStraightOutBeforeTheLimitsActAgain()
+    {
+        using var level = new CameraLevel(
+            extra: level => level.RootObject("Side", o => o.Position(Outward).Component<Face>()
+                .Child("SideCam", cam => cam.Position(Outward * 3f).Euler(0f, -60f, 0f)
+                    .Component<Camera>(c => c.Enabled(false))
+                    .Component<CameraLimitsPitch>(c => c.Set("HACKPreventLimitsOnZoomOut", true)))),
+            mainCamera: o => o.Component<CameraLimitsFixed>());
+        var side = GameObject.Find("Side")!;
+        level.Tesker.FocusOnFaceInstant(side);
+        level.Step(2);
+        Assert.Equal(4f, level.Camera.Position.Length(), 1e-4f);
+
+        level.Tesker.FocusOnFace(null);
+        var outward = 0;
+        while (level.Camera.Position.Length() < 8.9f && outward++ < 300)
+        {
+            level.Step();
+            Assert.True(Vector3.Dot(Vector3.Normalize(level.Camera.Position), Outward) > 0.9999f, $"limits acted at {level.Camera.Position}");
+        }
+        Assert.True(level.StepUntil(() => Vector3.Distance(level.Camera.Position, new Vector3(0f, 0f, -10f)) < 0.1f), $"camera at {level.Camera.Position}");
+    }
+}

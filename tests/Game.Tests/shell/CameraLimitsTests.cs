@@ -1,0 +1,135 @@
+using System.Numerics;
+using Platform;
+
+namespace Game.Tests.Shell;
+
+public class CameraLimitsTests
+{
+    // Views are given as (pitch, yaw) in the limits' own terms: pitch positive below the horizontal, yaw negative
+    // to the right. The limits object sits 10 in front of its parent pivot, looking at it, tipped by OwnPitch.
+    public static TheoryData<string, float, float, float, float, float, bool> Cases => new()
+    {
+        // kind and settings,               own pitch, proposed,   expected,    corrected
+        { "Pitch -30 60 absolute",           0f,        70f,  0f,   60f,   0f,   true },
+        { "Pitch -30 60 absolute",           0f,        20f,  0f,   20f,   0f,   false },
+        { "Pitch -30 60 absolute",           0f,       -40f, 10f,  -30f,  10f,   true },
+        { "Pitch -30 60",                    0f,        70f,  0f,   60f,   0f,   true },
+        { "Pitch -10 10",                    30f,       50f,  0f,   40f,   0f,   true },
+        { "Pitch -10 10",                    30f,       35f,  0f,   35f,   0f,   false },
+        { "PitchAndYaw",                     0f,        0f,  95f,   0f,   90f,   true },
+        { "PitchAndYaw",                     0f,        0f, -95f,   0f,  -90f,   true },
+        { "PitchAndYaw",                     0f,        0f, 180f,   0f,  -90f,   true },
+        { "PitchAndYaw",                     0f,        0f,  45f,   0f,   45f,   false },
+        { "PitchAndYaw -30 30 -20 20",       0f,       40f,  10f,  30f,   10f,   true },
+        { "PitchAndYaw -30 30 -20 20",       0f,       40f,  25f,  30f,   20f,   true },
+        { "Radial 30",                       0f,        0f, -50f,   0f,  -30f,   true },
+        { "Radial 30",                       0f,       20f,   0f,  20f,    0f,   false },
+        { "Radial 0",                        0f,        0f, 120f,   0f,  120f,   false },
+        { "Fixed",                           0f,       40f,  70f,   0f,    0f,   true },
+        { "Fixed",                           0f,        0f,   0f,   0f,    0f,   true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void EachKindCorrectsAndReports(string kind, float ownPitch, float pitch, float yaw, float expectedPitch, float expectedYaw, bool expectedCorrected)
+    {
+        using var host = new GameHost();
+        var limits = MakeLimits(kind, ownPitch);
+        host.Step();
+
+        var rotation = View(pitch, yaw);
+        var corrected = limits.GetCorrectedAngle(ref rotation);
+
+        Assert.Equal(expectedCorrected, corrected);
+        var (gotPitch, gotYaw) = PitchAndYaw(rotation);
+        Assert.Equal(expectedPitch, gotPitch, 0.01f);
+        Assert.Equal(expectedYaw, gotYaw, 0.01f);
+    }
+
+    [Fact]
+    public void FixedLimitsLookFromTheRestPositionEvenAfterTheObjectMoved()
+    {
+        using var host = new GameHost();
+        var pivot = new GameObject("Pivot");
+        var view = new GameObject("View");
+        view.Transform.SetParent(pivot.Transform);
+        view.Transform.LocalPosition = new Vector3(0f, 10f, -10f);
+        var limits = view.AddComponent<CameraLimitsFixed>();
+        host.Step();
+        view.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
+        pivot.Transform.Position = new Vector3(1f, 2f, 3f);
+
+        var rotation = Quaternion.Identity;
+        Assert.True(limits.GetCorrectedAngle(ref rotation));
+        var (pitch, yaw) = PitchAndYaw(rotation);
+        Assert.Equal(45f, pitch, 0.01f);
+        Assert.Equal(0f, yaw, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(-1f, false, 10f)]
+    [InlineData(0f, false, 10f)]
+    [InlineData(2.5f, false, 2.5f)]
+    [InlineData(0f, true, 4f)]
+    public void DofDistanceIsTheOverrideAboveZeroElseThePivotDistance(float overrideDistance, bool withFocusOverride, float expected)
+    {
+        using var host = new GameHost();
+        var limits = MakeLimits("Pitch -30 60", 0f);
+        limits.OverrideDofDistance = overrideDistance;
+        if (withFocusOverride)
+        {
+            var focus = new GameObject("Focus");
+            focus.Transform.Position = new Vector3(0f, 0f, -6f);
+            limits.FocusOverride = focus.Transform;
+        }
+
+        Assert.Equal(expected, limits.GetDofDistance(), 0.0001f);
+        Assert.Equal(limits.DofRange, limits.GetDofRange());
+    }
+
+    private static CameraLimits MakeLimits(string kind, float ownPitch)
+    {
+        var pivot = new GameObject("Pivot");
+        var view = new GameObject("View");
+        view.Transform.SetParent(pivot.Transform);
+        view.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
+        view.Transform.LocalRotation = Quaternions.Euler(ownPitch, 0f, 0f);
+        var words = kind.Split(' ');
+        var numbers = words.Skip(1).Where(w => w != "absolute").Select(float.Parse).ToArray();
+        switch (words[0])
+        {
+            case "Pitch":
+            {
+                var pitch = view.AddComponent<CameraLimitsPitch>();
+                (pitch.MinAngle, pitch.MaxAngle) = (numbers[0], numbers[1]);
+                pitch.AbsoluteLimit = words.Contains("absolute");
+                return pitch;
+            }
+            case "PitchAndYaw":
+            {
+                var both = view.AddComponent<CameraLimitsPitchAndYaw>();
+                if (numbers.Length == 4) (both.MinAngle, both.MaxAngle, both.MinYaw, both.MaxYaw) = (numbers[0], numbers[1], numbers[2], numbers[3]);
+                return both;
+            }
+            case "Radial":
+            {
+                var radial = view.AddComponent<CameraLimitsRadial>();
+                radial.AngleLimit = numbers[0];
+                return radial;
+            }
+            default:
+                return view.AddComponent<CameraLimitsFixed>();
+        }
+    }
+
+    /// <summary>A level view: pitch degrees below the horizontal, yaw degrees to the left.</summary>
+    private static Quaternion View(float pitch, float yaw) => Quaternions.Euler(pitch, -yaw, 0f);
+
+    private static (float Pitch, float Yaw) PitchAndYaw(Quaternion rotation)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var pitch = MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f)) * Maths.Rad2Deg;
+        var yaw = -MathF.Atan2(forward.X, forward.Z) * Maths.Rad2Deg;
+        return (pitch, yaw);
+    }
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Platform;
+
+namespace Game.Tests.Shell;
+
+public class CameraOrbitTests
+{
+    private static readonly Vector2 Centre = new(512f, 384f);
+
+    /// <summary>Turn of the camera about the device's vertical, in degrees, from its start in front of it.</summary>
+    private static float Azimuth(Transform camera) => MathF.Atan2(camera.Position.X, -camera.Position.Z) * Maths.Rad2Deg;
+
+    /// <summary>How far the camera stands from its orbit spot: the point on the orbit it looks at the device from.</summary>
+    private static float ZoomDisplacement(CameraLevel level, float radius) =>
+        Vector3.Distance(level.Camera.Position, -level.Camera.Forward * radius);
+
+    private static float PitchOf(Transform camera) => MathF.Asin(Math.Clamp(-camera.Forward.Y, -1f, 1f)) * Maths.Rad2Deg;
+
+    [Fact]
+    public void AFlingDecaysByTheDampingRuleAndTheCameraStaysLevel()
+    {
+        using var level = new CameraLevel();
+        Assert.True(level.Controller.Enabled);
+        Fling(level);
+
+        var k = MathF.Pow(1f - level.Controller.PanTiltDamping, CameraLevel.FrameTime);
+        var previous = Azimuth(level.Camera);
+        var previousTurn = float.NaN;
+        for (var frame = 0; frame < 20; frame++)
+        {
+            level.Step();
+            Assert.True(MathF.Abs(level.Camera.Right.Y) < 1e-5f, $"right vector tilted: {level.Camera.Right}");
+            var azimuth = Azimuth(level.Camera);
+            var turn = azimuth - previous;
+            if (!float.IsNaN(previousTurn)) Assert.Equal(k, turn / previousTurn, 0.003f);
+            previous = azimuth;
+            previousTurn = turn;
+        }
+        Assert.True(Azimuth(level.Camera) < -1f, "the camera turned with the drag");
+        Assert.Empty(level.Host.Log.Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void NothingMovesOrDampsWhileTheFrameTimeIsZero()
+    {
+        using var level = new CameraLevel();
+        Fling(level);
+        level.Step();
+        var before = Azimuth(level.Camera);
+        level.Step();
+        var lastTurn = Azimuth(level.Camera) - before;
+
+        level.Host.Clock.TimeScale = 0f;
+        var pose = (level.Camera.Position, level.Camera.Rotation);
+        level.Step(5);
+        Assert.Equal(pose, (level.Camera.Position, level.Camera.Rotation));
+
+        level.Host.Clock.TimeScale = 1f;
+        before = Azimuth(level.Camera);
+        level.Step();
+        var k = MathF.Pow(1f - level.Controller.PanTiltDamping, CameraLevel.FrameTime);
+        Assert.Equal(k, (Azimuth(level.Camera) - before) / lastTurn, 0.003f);
+    }
+
+    /// <summary>A short drag to the right, released.</summary>
+    private static void Fling(CameraLevel level)
+    {
+        level.Input.BeginTouch(0, new Vector2(300f, 300f));
+        level.Step();
+        for (var i = 1; i <= 4; i++)
+        {
+            level.Input.MoveTouch(0, new Vector2(300f + 20f * i, 300f + 10f * i));
+            level.Step();
+        }
+        level.Input.EndTouch(0);
+        level.Step();
+    }
+
+    [Fact]
+    public void ATouchThatWasPartOfTwoFingersNeverSteers()
+    {
+        using var level = new CameraLevel();
+        var corner = new Vector2(200f, 600f);
+        level.TwoFingerGesture(corner, 100f, 100f, 2, lift: false);
+        level.Input.EndTouch(1);
+        level.Step(10);
+        var start = (level.Camera.Position, level.Camera.Forward);
+        for (var i = 1; i <= 10; i++)
+        {
+            level.Input.MoveTouch(0, corner + new Vector2(30f * i, 20f * i));
+            level.Step();
+        }
+        Assert.Equal(start.Position.X, level.Camera.Position.X, 1e-4f);
+        Assert.Equal(start.Forward.Y, level.Camera.Forward.Y, 1e-4f);
+    }
+
+    [Fact]
+    public void SpreadingMovesAtMostHalfTheRadiusAndPinchingReturnsToTheOrbit()
+    {
+        using var level = new CameraLevel();
+        var corner = new Vector2(150f, 650f);
+        var radius = level.Controller.CameraRadius;
+        var farthestIn = 0f;
+        level.Input.BeginTouch(0, corner - new Vector2(20f, 0f));
+        level.Input.BeginTouch(1, corner + new Vector2(20f, 0f));
+        level.Step();
+        // The camera eases toward its zoomed spot at the orbit's own rate, so the spread is held a while.
+        for (var i = 1; i <= 90; i++)
+        {
+            level.Input.MoveTouch(0, corner - new Vector2(20f + 10f * MathF.Min(i, 20), 0f));
+            level.Input.MoveTouch(1, corner + new Vector2(20f + 10f * MathF.Min(i, 20), 0f));
+            level.Step();
+            farthestIn = MathF.Max(farthestIn, ZoomDisplacement(level, radius));
+        }
+        Assert.True(farthestIn <= radius * 0.5f + 1e-3f, $"moved {farthestIn} from the orbit");
+        Assert.True(farthestIn > radius * 0.45f, $"the spread zoomed in only by {farthestIn}");
+        var farthest = 0f;
+        for (var i = 19; i >= -100; i--)
+        {
+            level.Input.MoveTouch(0, corner - new Vector2(MathF.Max(1f, 20f + 10f * i), 0f));
+            level.Input.MoveTouch(1, corner + new Vector2(MathF.Max(1f, 20f + 10f * i), 0f));
+            level.Step();
+            farthest = MathF.Max(farthest, level.Camera.Position.Length());
+        }
+        Assert.True(ZoomDisplacement(level, radius) < 0.01f, $"camera at {level.Camera.Position}");
+        Assert.True(farthest <= radius + 0.01f, $"went out to {farthest}");
+    }
+
+    [Fact]
+    public void CoincidentFingersLeaveTheCameraFinite()
+    {
+        using var level = new CameraLevel();
+        var corner = new Vector2(150f, 650f);
+        var ratios = new List<float>();
+        level.Controller.ZoomDelegateList += (ratio, _, _) => ratios.Add(ratio);
+        level.Input.BeginTouch(0, corner);
+        level.Input.BeginTouch(1, corner);
+        level.Step(3);
+        level.Input.MoveTouch(1, corner + new Vector2(50f, 0f));
+        level.Step(3);
+        level.Input.MoveTouch(1, corner);
+        level.Step(3);
+
+        var position = level.Camera.Position;
+        Assert.True(float.IsFinite(position.X) && float.IsFinite(position.Y) && float.IsFinite(position.Z), $"position {position}");
+        Assert.True(float.IsFinite(level.Camera.Rotation.W));
+        Assert.Empty(ratios);
+    }
+
+    [Fact]
+    public void ALongFrameAfterAZoomDoesNotFlipTheCameraThroughThePivot()
+    {
+        using var level = new CameraLevel();
+        level.TwoFingerGesture(new Vector2(150f, 650f), 40f, 400f, 20, lift: false);
+        level.Step(60);
+        Assert.True(ZoomDisplacement(level, level.Controller.CameraRadius) > 4.9f);
+        level.Input.EndTouch(0);
+        level.Input.EndTouch(1);
+        level.Host.Step(1f);
+
+        Assert.True(level.Camera.Position.Z < 0f, $"camera at {level.Camera.Position}");
+        Assert.True(Vector3.Dot(level.Camera.Forward, Vector3.Normalize(-level.Camera.Position)) > 0.9f);
+    }
+
+    [Fact]
+    public void APitchLimitOnTheControllersOwnObjectBoundsOnlyOneFramesTilt()
+    {
+        using var level = new CameraLevel(mainCamera: o => o.Component<CameraLimitsPitch>(c => c.Set("MinAngle", -2f).Set("MaxAngle", 2f)));
+        level.Input.BeginTouch(0, new Vector2(500f, 100f));
+        level.Step();
+        var start = PitchOf(level.Camera);
+        var previous = start;
+        for (var i = 1; i <= 8; i++)
+        {
+            level.Input.MoveTouch(0, new Vector2(500f, 100f + 60f * i));
+            level.Step();
+            var pitch = PitchOf(level.Camera);
+            Assert.True(MathF.Abs(pitch - previous) <= 2.01f, $"tilted {pitch - previous} in one frame");
+            previous = pitch;
+        }
+        Assert.True(MathF.Abs(previous - start) > 6f, $"tilted only {previous - start} in all");
+    }
+
+    [Theory]
+    [InlineData(30f, true)]
+    [InlineData(0f, false)]
+    public void TheCorrectedOrbitRotationPlacesTheCamera(float angleLimit, bool moves)
+    {
+        // Radial limits on the controller's own object measure from the camera's own rotation: a camera looking
+        // 40 degrees away from the device has its orbit direction pulled 10 degrees toward its own view.
+        using var level = new CameraLevel(mainCamera: o => o.Component<CameraLimitsRadial>(c => c.Set("AngleLimit", angleLimit)));
+        level.Camera.Rotation = Quaternions.AngleAxis(-40f, Vector3.UnitY);
+        level.Step();
+        Assert.Equal(moves, MathF.Abs(level.Camera.Position.X) > 0.05f);
+        if (moves) Assert.True(level.Camera.Position.X > 0f, $"camera at {level.Camera.Position}");
+    }
+
+    [Fact]
+    public void FixedLimitsOnTheControllersObjectBringTheCameraBackToItsRestView()
+    {
+        using var level = new CameraLevel(mainCamera: o => o.Component<CameraLimitsFixed>());
+        level.Camera.RotateAround(Vector3.Zero, Vector3.UnitY, 60f);
+        level.Camera.RotateAround(Vector3.Zero, level.Camera.Right, 20f);
+        level.Step(60);
+        Assert.True(Vector3.Distance(new Vector3(0f, 0f, -10f), level.Camera.Position) < 0.05f, $"camera at {level.Camera.Position}");
+        Assert.True(Vector3.Dot(Vector3.UnitZ, level.Camera.Forward) > 0.999f);
+    }
+}
