@@ -102,6 +102,10 @@ public partial class Tesker : Behaviour
             hud.SetControlButtonEnabled(ControlButtonEnabled);
         }
 
+        RefreshLocalization();
+        var languages = LanguageController.Instance;
+        if (Exists(languages)) languages.JudgeCurLanguage();
+
         Application.TargetFrameRate = 60;
         DebugMenu.CreateGameObject();
         FadeManager.CreateInstance();
@@ -294,6 +298,9 @@ public partial class Tesker : Behaviour
         }
         if (Exists(control)) AttachCameraController(control);
     }
+
+    /// <summary>Brings every text of the scene to the current language.</summary>
+    public void RefreshLocalization() => Localization.instance.UpdateSceneWithCurrentLanguage();
 
     public bool FocusOnFace(GameObject? faceObject) => FocusOn(faceObject, instant: false);
 
