@@ -178,12 +178,13 @@ public sealed class LevelSceneBuilder
             .Object("GogglesManager", o => o.Component<Goggles>())
             .Object("HintManager", o => o.Component<Game.HintManager>())
             .Object("HUD", o => o
-                .Component<HudManager>(c => c.Ref("HudCam", "HUD/HudCamera").Ref("HintButton", "HUD/HintButton"))
+                .Component<HudManager>(c => c.Ref("HudCam", "HUD/HudCamera").Ref("HintButton", "HUD/HintButton").Ref("HintButtonFlash", "HUD/HintButton/Flash"))
                 .Child("HudCamera", cam => cam.Layer(Utils.HUDLayer).Position(1000, 0, 0)
                     .Component<Camera>(c => c.Configure(k => { k.Orthographic = true; k.OrthographicSize = 5f; k.CullingMask = 1 << Utils.HUDLayer; }))
                     .Component<UiInputCamera>())
                 .Child("HintButton", b => b.Layer(Utils.HUDLayer).Position(1004, 3, 5)
-                    .Component<BoxCollider>(c => c.Configure(k => k.Size = new Vector3(1f, 1f, 0.1f)))));
+                    .Component<BoxCollider>(c => c.Configure(k => k.Size = new Vector3(1f, 1f, 0.1f)))
+                    .Child("Flash", f => f.Layer(Utils.HUDLayer).Component<UiSprite>())));
         foreach (var root in _roots) scene.Object(root.Name, root.Build);
         return scene.Build();
     }
