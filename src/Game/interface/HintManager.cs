@@ -109,10 +109,13 @@ public class HintManager : SaveableComponent
         return query;
     }
 
+    /// <summary>Stops the hint button's flash and hides the button.</summary>
     private static void HideHintButton()
     {
         var hud = HudManager.Instance;
-        if (Exists(hud)) hud.SetHintButtonVisible(false);
+        if (!Exists(hud)) return;
+        hud.SetObjectFlash(hud.HintButtonFlash, false);
+        hud.SetHintButtonVisible(false);
     }
 
     private static string? OwnerName(HintObject entry) => Exists(entry.Owner) ? entry.Owner.Name : null;

@@ -26,6 +26,14 @@ public class HudManager : Behaviour
         if (Exists(HintButton)) HintButton.SetActive(visible);
     }
 
+    /// <summary>Starts or stops a flash overlay: its sprite is shown or hidden.</summary>
+    public void SetObjectFlash(GameObject? obj, bool flash)
+    {
+        if (!Exists(obj)) return;
+        var sprite = obj.GetComponent<UiSprite>();
+        if (Exists(sprite)) sprite.Enabled = flash;
+    }
+
     /// <summary>Called by the HUD's control button.</summary>
     public void ControlButtonPressed()
     {

@@ -18,6 +18,10 @@ public class LevelCompleteMenu : Behaviour
         if (Exists(RateAppButton)) RateAppButton.SetActive(Settings.GetInt("AppRated", 0) > 0);
         var controls = ControlManagerBase.Instance;
         if (Exists(controls)) controls.SetHijack(ControlHijackCallback);
+        var anim = GetComponent<Animation>();
+        if (Exists(anim)) UiClipPlayer.Play(anim, "FadeInLevelComplete", UiClipDirection.Forward, UiClipEnable.DoNothing, UiClipDisable.Never);
+        var fade = FadeManager.Instance;
+        if (Exists(fade)) fade.ForceInstantFadeIn();
     }
 
     public void ContinuePressed()
@@ -31,7 +35,7 @@ public class LevelCompleteMenu : Behaviour
     /// <summary>Switches every button collider among the menu's children.</summary>
     public void SetButtonsEnabled(bool enable)
     {
-        foreach (var collider in GetComponentsInChildren<Collider>(includeInactive: true))
+        foreach (var collider in GetComponentsInChildren<Collider>())
             collider.Enabled = enable;
     }
 

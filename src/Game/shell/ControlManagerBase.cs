@@ -80,11 +80,13 @@ public abstract class ControlManagerBase : Behaviour
     {
         Utils.Assert(CurrentHijack is null, "Overiding a hi-jack that's already in progress");
         CurrentHijack = callback;
+        SetHudInputEnabled(false);
     }
 
     public void ClearHijack()
     {
         CurrentHijack = null;
+        SetHudInputEnabled(true);
     }
 
     public bool IsHijacked() => CurrentHijack is not null;
@@ -92,6 +94,8 @@ public abstract class ControlManagerBase : Behaviour
     public void SetPaused(bool paused)
     {
         if (paused == IsPaused) return;
+        if (paused) SetHudInputEnabled(false);
+        else if (!IsHijacked()) SetHudInputEnabled(true);
         IsPaused = paused;
     }
 
@@ -218,5 +222,13 @@ public abstract class ControlManagerBase : Behaviour
         for (var i = 0; i < mTouchArray.Count; i++)
             if (mTouchArray[i].inputID == inputID) return mTouchArray[i];
         return null;
+    }
+
+    /// <summary>Switches the HUD camera's widget input, so HUD buttons react or not.</summary>
+    private void SetHudInputEnabled(bool enabled)
+    {
+        if (!Exists(HudCam)) return;
+        var handler = HudCam.GetComponent<UiInputCamera>();
+        if (Exists(handler)) handler.Enabled = enabled;
     }
 }

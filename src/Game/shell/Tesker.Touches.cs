@@ -97,7 +97,7 @@ public partial class Tesker
         {
             var face = hit.GameObject.GetComponent<Face>();
             if (!Exists(face) || face.Locked) continue;
-            var faceCamera = hit.GameObject.GetComponentInChildren<Camera>(includeInactive: true);
+            var faceCamera = hit.GameObject.GetComponentInChildren<Camera>();
             if (!Exists(faceCamera)) continue;
             if (Vector3.Dot(faceCamera.Transform.Forward, main.Transform.Forward) > 0f || face.AllowSelectionFromAnyAngle)
             {

@@ -41,6 +41,7 @@ public partial class Tesker : Behaviour
     public LevelCompleteMenu? LevelComplete;
     public GameCompleteMenu? GameComplete;
     public Face? LevelCompleteFace;
+    public Texture? White;
     public bool IsEpilogue;
     public Template? MusicManagerPrefab;
     public Template? StateManagerPrefab;
@@ -100,6 +101,10 @@ public partial class Tesker : Behaviour
             if (Exists(ControlManager)) ControlManager.HudCam = hud.GetHUDCamera();
             hud.SetControlButtonEnabled(ControlButtonEnabled);
         }
+
+        RefreshLocalization();
+        var languages = LanguageController.Instance;
+        if (Exists(languages)) languages.JudgeCurLanguage();
 
         Application.TargetFrameRate = 60;
         DebugMenu.CreateGameObject();
@@ -278,7 +283,7 @@ public partial class Tesker : Behaviour
         if (Exists(item) && Exists(item.InventoryViewer))
         {
             if (Exists(CurrentCamControl) && IsMainCameraController(CurrentCamControl)) MainCamCurrentFace = CurrentFace;
-            control = item.InventoryViewer.GetComponentInChildren<CameraController>(includeInactive: true);
+            control = item.InventoryViewer.GetComponentInChildren<CameraController>();
             Utils.Assert(Exists(control), "Failed to find camera controller for inventory viewer");
             if (item.ViewerAudioLoop is not null && Exists(InvViewerAudio))
             {
@@ -294,6 +299,9 @@ public partial class Tesker : Behaviour
         if (Exists(control)) AttachCameraController(control);
     }
 
+    /// <summary>Brings every text of the scene to the current language.</summary>
+    public void RefreshLocalization() => Localization.instance.UpdateSceneWithCurrentLanguage();
+
     public bool FocusOnFace(GameObject? faceObject) => FocusOn(faceObject, instant: false);
 
     public bool FocusOnFaceInstant(GameObject? faceObject) => FocusOn(faceObject, instant: true);
@@ -307,7 +315,7 @@ public partial class Tesker : Behaviour
         }
         var face = faceObject.GetComponent<Face>();
         if (!Exists(face)) return false;
-        var faceCamera = faceObject.GetComponentInChildren<Camera>(includeInactive: true);
+        var faceCamera = faceObject.GetComponentInChildren<Camera>();
         var mainControl = GetMainCamControl();
         if (!Exists(faceCamera) || !Exists(mainControl)) return false;
         var comparedWith = instant ? CurrentCamControl : mainControl;
@@ -331,7 +339,7 @@ public partial class Tesker : Behaviour
     {
         if (!Exists(faceObject)) return;
         var face = faceObject.GetComponent<Face>();
-        var faceCamera = faceObject.GetComponentInChildren<Camera>(includeInactive: true);
+        var faceCamera = faceObject.GetComponentInChildren<Camera>();
         if (!Exists(face) || !Exists(faceCamera)) return;
         var mainControl = GetMainCamControl();
         if (!Exists(mainControl)) return;

@@ -1,13 +1,30 @@
+using System.Globalization;
 using Platform;
 
 namespace Game;
 
 /// <summary>
-/// The one object that lives across scenes: the level list, overall progress in the settings store, the game
-/// mode of the level being played and the front end's mode on return.
+/// The one object that lives across scenes: the level list, the player's overall progress, the game mode and
+/// every scene change of the game (loading symbol, fade to black, background load, fade back in).
 /// </summary>
 public class TeskerStateManager : Behaviour
 {
+    /// <summary>One level of the list: its scene (also the base name of its save files) and its display name.</summary>
+    public class LevelListEntry
+    {
+        public string Filename = "";
+        public string LevelName = "";
+    }
+
+    /// <summary>The overall progress, kept in the settings store.</summary>
+    public class GlobalSaveState
+    {
+        public int SaveVersion = 1;
+        public int MaxLevelCompleted = -1;
+        public int CurrentPlaythroughLevel = 0;
+        public bool HasSeenEpilogue = false;
+    }
+
     public enum eGameMode
     {
         GameModeStory = 0,
@@ -31,30 +48,39 @@ public class TeskerStateManager : Behaviour
         None = 3,
     }
 
-    /// <summary>One level of the list: its scene name (also its save files' base name) and its display name.</summary>
-    public class LevelListEntry
+    /// <summary>Where a scene change is; the fade it waits on must still be its own.</summary>
+    private enum TransitionStep
     {
-        public string Filename = "";
-        public string LevelName = "";
+        None,
+        FadingOut,
+        Loading,
+        FadingIn,
     }
 
-    /// <summary>Overall progress.</summary>
-    public class GlobalSaveState
-    {
-        public int SaveVersion = 1;
-        public int MaxLevelCompleted = -1;
-        public int CurrentPlaythroughLevel;
-        public bool HasSeenEpilogue;
-    }
+    private const string LoadingSymbolPath = "Loading/symbol_maskload";
+    private const float TransitionFadeOutTime = 1f;
+    private const float TransitionFadeInTime = 2f;
 
     public static TeskerStateManager? Instance;
-
     public List<LevelListEntry> LevelList = new();
     public GlobalSaveState GlobalState = new();
     public eGameMode GameMode = eGameMode.GameModeStory;
     public eFrontEndMode FeMode = eFrontEndMode.None;
     public eTransition CurrentTransition = eTransition.None;
-    public int LevelPlayed;
+    public SceneLoadOperation? LoadingOp;
+    public int LevelPlayed = 0;
+    public Texture? LoadingScreenImage;
+    public string? Quandel2URL;
+
+    private readonly FadeManager.FadeFinished _fadeOutFinished;
+    private readonly FadeManager.FadeFinished _fadeInFinished;
+    private TransitionStep _step;
+
+    public TeskerStateManager()
+    {
+        _fadeOutFinished = FadeOutFinished;
+        _fadeInFinished = FadeInFinished;
+    }
 
     protected override void Awake()
     {
@@ -67,6 +93,32 @@ public class TeskerStateManager : Behaviour
     }
 
     protected override void Start() => LoadGlobalState();
+
+    protected override void Update()
+    {
+        KeepTransitionFade();
+        if (LoadingOp is { IsDone: true })
+        {
+            LoadingOp = null;
+            if (CurrentTransition == eTransition.LoadFrontEnd && GetFrontEndMode() == eFrontEndMode.GameComplete)
+            {
+                FadeInFinished();
+            }
+            else
+            {
+                _step = TransitionStep.FadingIn;
+                FadeManager.Instance!.FadeIn(TransitionFadeInTime, _fadeInFinished, false);
+            }
+        }
+        if (Utils.IsAndroidBackPressed()) VelSdkMgr.getInstance().Exit();
+    }
+
+    /// <summary>Called by the front end when its scene has loaded; there is nothing to do.</summary>
+    public void HandleFrontEndLoadComplete()
+    {
+    }
+
+    // ---- progress ----------------------------------------------------------------------------------------------
 
     public void LoadGlobalState()
     {
@@ -87,9 +139,11 @@ public class TeskerStateManager : Behaviour
         Settings.SetInt("HasSeenEpilogue", GlobalState.HasSeenEpilogue ? 1 : 0);
     }
 
-    public eGameMode GetGameMode() => GameMode;
+    public int GetMaxLevelCompleted() => GlobalState.MaxLevelCompleted;
 
-    public int GetLastPlayedLevel() => LevelPlayed;
+    public int GetCurrentPlaythroughLevel() => GlobalState.CurrentPlaythroughLevel;
+
+    public bool GetHasSeenEpilogue() => GlobalState.HasSeenEpilogue;
 
     public void SetHasSeenEpilogue()
     {
@@ -97,34 +151,11 @@ public class TeskerStateManager : Behaviour
         SaveGlobalState();
     }
 
-    /// <summary>The level scene was entered without the front end: it is played from its beginning.</summary>
-    public void SetDebugMode()
+    public bool DoesCareerSaveExist()
     {
-        GameMode = eGameMode.GameModeLevelFromStart;
-        var sceneName = SceneNameOfLevel();
-        LevelPlayed = LevelList.FindLastIndex(e => e.Filename == sceneName);
-        Utils.Assert(LevelPlayed >= 0, "Failed to find level " + sceneName + " in level list");
-    }
-
-    /// <summary>The level start: every saver registers, then the save the game mode asks for is loaded.</summary>
-    public void HandleGameLoadComplete()
-    {
+        if (GlobalState.CurrentPlaythroughLevel > 0) return true;
         var saves = SaveManager.Instance;
-        if (!Exists(saves)) return;
-        saves.RegisterSavers();
-        var entry = CurrentLevel();
-        if (entry is null)
-        {
-            // A level missing from the list has no save file to read and no name to match.
-            Utils.Assert(false, "Scene name doesn't match name in level list");
-            return;
-        }
-        if (CurrentTransition != eTransition.RestartLevel)
-        {
-            if (GameMode == eGameMode.GameModeStory) saves.LoadMainSave(entry.Filename);
-            else if (GameMode == eGameMode.GameModeLevelFromSave) saves.LoadReplaySave(entry.Filename);
-        }
-        Utils.Assert(entry.Filename == SceneNameOfLevel(), "Scene name doesn't match name in level list");
+        return LevelList.Count > 0 && Exists(saves) && saves.DoesCareerSaveExist(LevelList[0].Filename);
     }
 
     public void MarkLevelComplete()
@@ -132,18 +163,109 @@ public class TeskerStateManager : Behaviour
         if (GameMode != eGameMode.GameModeStory) return;
         var count = LevelList.Count;
         GlobalState.MaxLevelCompleted = Math.Min(count - 1, Math.Max(LevelPlayed, GlobalState.MaxLevelCompleted));
-        var wasLast = LevelPlayed == count - 1;
+        var wasLast = LevelPlayed + 1 == count;
         GlobalState.CurrentPlaythroughLevel = wasLast ? 0 : LevelPlayed + 1;
-        if (wasLast)
-        {
-            var saves = SaveManager.Instance;
-            if (Exists(saves))
-                foreach (var entry in LevelList) saves.DeleteAllSaveGames(entry.Filename);
-        }
+        if (wasLast) DeleteEveryLevelSave();
         SaveGlobalState();
     }
 
-    /// <summary>Chooses the scene change that follows a completed level.</summary>
+    public void ResetGame()
+    {
+        DeleteEveryLevelSave();
+        Settings.DeleteAll();
+        GlobalState = new GlobalSaveState();
+    }
+
+    /// <summary>
+    /// Deletes both save files of every level. A save being written or still asked for would bring a level's
+    /// file back after the deletion, so the request is dropped and the running write waited for first.
+    /// </summary>
+    private void DeleteEveryLevelSave()
+    {
+        var saves = SaveManager.Instance;
+        if (!Exists(saves)) return;
+        saves.SaveRequested = false;
+        saves.Saver.WaitForSaveComplete();
+        foreach (var level in LevelList) saves.DeleteAllSaveGames(level.Filename);
+    }
+
+    // ---- modes and queries -------------------------------------------------------------------------------------
+
+    public List<LevelListEntry> GetLevelList() => LevelList;
+
+    public eGameMode GetGameMode() => GameMode;
+
+    public int GetLastPlayedLevel() => LevelPlayed;
+
+    public eFrontEndMode GetFrontEndMode()
+    {
+        Log.Info("GetFrontEndMode " + FeMode);
+        return FeMode;
+    }
+
+    public void SetDebugMode()
+    {
+        GameMode = eGameMode.GameModeLevelFromStart;
+        var sceneName = Tesker.Instance!.SceneName;
+        LevelPlayed = LevelList.FindLastIndex(level => level.Filename == sceneName);
+        Utils.Assert(LevelPlayed >= 0, "Failed to find level " + sceneName + " in level list");
+    }
+
+    public void HandleGameLoadComplete()
+    {
+        var saves = SaveManager.Instance;
+        if (!Exists(saves)) return;
+        saves.RegisterSavers();
+        // A level missing from the list was reported when it was entered; there is no entry to load or compare.
+        if (!IsListedLevel(LevelPlayed)) return;
+        var filename = LevelList[LevelPlayed].Filename;
+        if (CurrentTransition != eTransition.RestartLevel)
+        {
+            if (GameMode == eGameMode.GameModeStory) saves.LoadMainSave(filename);
+            else if (GameMode == eGameMode.GameModeLevelFromSave) saves.LoadReplaySave(filename);
+        }
+        Utils.Assert(Exists(Tesker.Instance) && filename == Tesker.Instance.SceneName, "Scene name doesn't match name in level list");
+    }
+
+    // ---- scene changes -----------------------------------------------------------------------------------------
+
+    public void CreateNewGame()
+    {
+        SaveGlobalState();
+        ContinueGame();
+    }
+
+    public void ContinueGame()
+    {
+        GameMode = eGameMode.GameModeStory;
+        CurrentTransition = eTransition.LoadGame;
+        LevelPlayed = GlobalState.CurrentPlaythroughLevel;
+        StartTransition();
+    }
+
+    public void DEV_QuitLevelAndReloadWithCurrentSave() => ContinueGame();
+
+    public void LoadLevel(int levelIndex, bool loadSavegame)
+    {
+        LevelPlayed = levelIndex;
+        GameMode = loadSavegame ? eGameMode.GameModeLevelFromSave : eGameMode.GameModeLevelFromStart;
+        CurrentTransition = eTransition.LoadGame;
+        StartTransition();
+    }
+
+    public void RestartCurrentLevel()
+    {
+        CurrentTransition = eTransition.RestartLevel;
+        StartTransition();
+    }
+
+    public void QuitLevel()
+    {
+        FeMode = GameMode == eGameMode.GameModeStory ? eFrontEndMode.QuitLevelStory : eFrontEndMode.ExitedFreePlay;
+        CurrentTransition = eTransition.LoadFrontEnd;
+        StartTransition();
+    }
+
     public void DoLevelCompleteTransition()
     {
         if (GameMode != eGameMode.GameModeStory)
@@ -162,15 +284,90 @@ public class TeskerStateManager : Behaviour
             CurrentTransition = eTransition.LoadGame;
             LevelPlayed = GlobalState.CurrentPlaythroughLevel;
         }
+        StartTransition();
     }
 
-    /// <summary>Limits very wide screens to 2048 pixels across, keeping the aspect.</summary>
+    public void SkipToEpilogue()
+    {
+        LevelPlayed = 4;
+        GlobalState.CurrentPlaythroughLevel = 4;
+        GlobalState.MaxLevelCompleted = Math.Max(3, GlobalState.MaxLevelCompleted);
+        GameMode = eGameMode.GameModeStory;
+        CurrentTransition = eTransition.LoadGame;
+        SaveGlobalState();
+        StartTransition();
+    }
+
+    private void StartTransition()
+    {
+        LoadingScreenImage = Resources.Load<Texture>(LoadingSymbolPath);
+        var fade = FadeManager.Instance!;
+        fade.SetDisplayTex(LoadingScreenImage, 256, 256);
+        _step = TransitionStep.FadingOut;
+        fade.FadeOut(Color.Black, TransitionFadeOutTime, _fadeOutFinished, false);
+    }
+
+    private void FadeOutFinished()
+    {
+        var scene = CurrentTransition switch
+        {
+            eTransition.LoadGame or eTransition.RestartLevel => LevelSceneToLoad(),
+            eTransition.LoadFrontEnd => FrontEndScene,
+            _ => TransitionWithoutState(),
+        };
+        _step = TransitionStep.Loading;
+        LoadingOp = Scenes.LoadInBackground(scene);
+    }
+
+    private void FadeInFinished()
+    {
+        _step = TransitionStep.None;
+        CurrentTransition = eTransition.None;
+        if (Exists(FadeManager.Instance)) FadeManager.Instance.SetDisplayTex(null, 0, 0);
+        if (LoadingScreenImage is not null) Resources.UnloadAsset(LoadingScreenImage);
+        LoadingScreenImage = null;
+    }
+
+    /// <summary>
+    /// Another fade (a camera cut, a graph's fade node, a menu clearing the screen) replaces the transition's
+    /// handler. Before the load the transition fades out again, so its scene still loads; after the load the
+    /// new scene owns the screen and the transition simply ends.
+    /// </summary>
+    private void KeepTransitionFade()
+    {
+        var fade = FadeManager.Instance;
+        if (!Exists(fade)) return;
+        if (_step == TransitionStep.FadingOut && !(fade.State == FadeManager.eState.FadingOut && fade.FadeFinishedHandler == _fadeOutFinished))
+            fade.FadeOut(Color.Black, TransitionFadeOutTime, _fadeOutFinished, false);
+        else if (_step == TransitionStep.FadingIn && !(fade.State == FadeManager.eState.FadingIn && fade.FadeFinishedHandler == _fadeInFinished))
+            FadeInFinished();
+    }
+
+    private static string FrontEndScene => TeskerConstants.DemoBuild ? "Menu_E3" : "MainMenu";
+
+    private string TransitionWithoutState()
+    {
+        Log.Error("In transition but transition state is none");
+        return FrontEndScene;
+    }
+
+    private string LevelSceneToLoad()
+    {
+        if (IsListedLevel(LevelPlayed)) return LevelList[LevelPlayed].Filename;
+        Utils.Assert(false, "Level " + LevelPlayed + " is not in the level list");
+        return FrontEndScene;
+    }
+
+    private bool IsListedLevel(int index) => index >= 0 && index < LevelList.Count;
+
+    // ---- device ------------------------------------------------------------------------------------------------
+
     public void SetResolution()
     {
         float width = Screen.Width;
         float height = Screen.Height;
         var model = Application.DeviceModel;
-        if (model.Contains("iPhone8,2") || model.Contains("iPhone7,1"))
+        if (model.Contains("iPhone8,2", StringComparison.Ordinal) || model.Contains("iPhone7,1", StringComparison.Ordinal))
         {
             width = 1334;
             height = 750;
@@ -180,15 +377,28 @@ public class TeskerStateManager : Behaviour
             height = height * 2048 / width;
             width = 2048;
         }
-        Log.Info("Limit Resolution to " + width + " x " + height);
-        Screen.SetResolution((int)width, (int)height, true);
+        Log.Info("Limit Resolution to " + width.ToString(CultureInfo.InvariantCulture) + " x " + height.ToString(CultureInfo.InvariantCulture));
+        Screen.SetResolution((int)width, (int)height, true, 30);
     }
 
-    private LevelListEntry? CurrentLevel() => LevelPlayed >= 0 && LevelPlayed < LevelList.Count ? LevelList[LevelPlayed] : null;
-
-    private static string SceneNameOfLevel()
+    public void SetQuality()
     {
-        var tesker = Tesker.Instance;
-        return Exists(tesker) ? tesker.SceneName : "";
+        const string prefix = "iPhone";
+        var model = Application.DeviceModel;
+        var digitCount = 0;
+        if (model.StartsWith(prefix, StringComparison.Ordinal))
+            while (prefix.Length + digitCount < model.Length && char.IsAsciiDigit(model[prefix.Length + digitCount])) digitCount++;
+        if (digitCount == 0)
+        {
+            Log.Error("Device " + model + " does not appear to be an iPhone");
+            return;
+        }
+        var digits = model.Substring(prefix.Length, digitCount);
+        if (!int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var generation))
+        {
+            Log.Error("Unable to parse iPhone identifier " + digits + " (" + model + ")");
+            return;
+        }
+        Application.AntiAliasing = generation > 10 ? 4 : generation > 8 ? 2 : 1;
     }
 }

@@ -12,7 +12,7 @@ public sealed class SphereCollider : Collider
     public float Radius { get; set; } = 0.5f;
 
     /// <summary>The centre in world space.</summary>
-    public Vector3 WorldCenter => Transform.TransformPoint(Center);
+    public Vector3 WorldCenter => Center == Vector3.Zero ? Transform.Position : Transform.TransformPoint(Center);
 
     /// <summary>The radius in world units: <see cref="Radius"/> × the largest absolute axis of the world scale.</summary>
     public float WorldRadius

@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace Platform;
 
-/// <summary>Which frame a rotation or translation is expressed in.</summary>
-public enum Space
-{
-    /// <summary>The transform's own local axes.</summary>
-    Self,
-    /// <summary>The world axes.</summary>
-    World,
-}
-
 public sealed partial class Transform
 {
     /// <summary>The world rotation as euler angles in degrees (about z, then x, then y), each in [0, 360).</summary>

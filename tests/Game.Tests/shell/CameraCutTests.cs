@@ -21,6 +21,7 @@ public class CameraCutTests
         Assert.True(Vector3.Dot(level.CineCamera.Transform.Forward, level.Camera.Forward) > 0.99999f);
         Assert.InRange(Fly(level).Time, 0.6f, 0.6f + CameraLevel.FrameTime);
         Assert.Equal(1f, Fly(level).Speed);
+        Assert.Equal(FadeManager.eState.FadedIn, FadeManager.Instance!.State);
         Assert.True(level.StepUntil(() => level.Tesker.GetCurrentFace() == level.FaceObject.GetComponent<Face>()), "the cinematic never ended");
     }
 

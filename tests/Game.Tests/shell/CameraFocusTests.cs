@@ -63,6 +63,22 @@ public class CameraFocusTests
     }
 
     [Fact]
+    public void EveryFurtherShortTapWithinTheWindowOfTheFirstIsADoubleTap()
+    {
+        using var level = new CameraLevel();
+        var doubleTaps = 0;
+        level.Controller.DoubleTapDelegateList += _ => doubleTaps++;
+        var corner = new Vector2(100f, 700f);
+        level.Tap(corner);
+        level.Tap(corner);
+        level.Tap(corner);
+        Assert.Equal(2, doubleTaps);
+        level.Step(10);
+        level.Tap(corner);
+        Assert.Equal(2, doubleTaps);
+    }
+
+    [Fact]
     public void AFirstTapJustAfterTheLevelStartsIsNoDoubleTap()
     {
         using var level = new CameraLevel();
@@ -130,6 +146,24 @@ public class CameraFocusTests
 
         Assert.Equal(0, level.Level.CameraTouches.GetNumTouches());
         Assert.Equal(level.FaceCamera.Transform.Position, level.Camera.Position);
+    }
+
+    [Fact]
+    public void AnAnimatedFaceCameraIsFollowedAndTakesNoTouches()
+    {
+        var slide = new AnimationClip("Slide", 2f).AddTransformCurve("", "localPosition",
+            AnimationCurve.Linear(0f, 0f, 2f, 2f), AnimationCurve.Linear(0f, 0f, 2f, 0f), AnimationCurve.Linear(0f, -3f, 2f, -3f));
+        using var level = new CameraLevel(faceCamera: cam => cam.Component<Animation>(c => c.Configure(a => { a.PlayAutomatically = false; a.AddClip(slide); })));
+        level.Tesker.FocusOnFaceInstant(level.FaceObject);
+        level.Step();
+        level.FaceCamera.GetComponent<Animation>()!.Play("Slide");
+        level.Input.BeginTouch(0, new Vector2(100f, 700f));
+        level.Step(30);
+
+        Assert.Equal(0, level.Level.CameraTouches.GetNumTouches());
+        var face = level.FaceCamera.Transform.Position;
+        Assert.True(face.X > 0.9f);
+        Assert.True(Vector3.Distance(face, level.Camera.Position) < 0.5f, $"camera at {level.Camera.Position}, face camera at {face}");
     }
 
     [Fact]

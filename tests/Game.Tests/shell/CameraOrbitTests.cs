@@ -21,15 +21,7 @@ public class CameraOrbitTests
     {
         using var level = new CameraLevel();
         Assert.True(level.Controller.Enabled);
-        level.Input.BeginTouch(0, new Vector2(300f, 300f));
-        level.Step();
-        for (var i = 1; i <= 4; i++)
-        {
-            level.Input.MoveTouch(0, new Vector2(300f + 20f * i, 300f + 10f * i));
-            level.Step();
-        }
-        level.Input.EndTouch(0);
-        level.Step();
+        Fling(level);
 
         var k = MathF.Pow(1f - level.Controller.PanTiltDamping, CameraLevel.FrameTime);
         var previous = Azimuth(level.Camera);
@@ -48,23 +40,53 @@ public class CameraOrbitTests
         Assert.Empty(level.Host.Log.Lines(LogLevel.Error));
     }
 
-    [Fact]
-    public void NothingMovesWhileTheFrameTimeIsZero()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void NothingMovesOrDampsWhileTimeStandsStillOrTheGameIsPaused(bool pauseManager)
     {
-        using var level = new CameraLevel();
-        level.Input.BeginTouch(0, Centre);
+        using var level = new CameraLevel(extra: l => l.RootObject("PauseManager", o => o.Component<PauseManager>()));
+        Fling(level);
         level.Step();
-        level.Input.MoveTouch(0, Centre + new Vector2(40f, 0f));
-        level.Step(2);
-        level.Input.EndTouch(0);
+        var before = Azimuth(level.Camera);
         level.Step();
-        level.Host.Clock.TimeScale = 0f;
+        var lastTurn = Azimuth(level.Camera) - before;
+
+        var pause = GameObject.Find("PauseManager")!.GetComponent<PauseManager>()!;
+        if (pauseManager)
+        {
+            // The pause alone holds the camera, even with time running.
+            pause.SetPaused(true, false);
+            level.Host.Clock.TimeScale = 1f;
+        }
+        else
+        {
+            level.Host.Clock.TimeScale = 0f;
+        }
         var pose = (level.Camera.Position, level.Camera.Rotation);
         level.Step(5);
         Assert.Equal(pose, (level.Camera.Position, level.Camera.Rotation));
-        level.Host.Clock.TimeScale = 1f;
+
+        if (pauseManager) pause.SetPaused(false, false);
+        else level.Host.Clock.TimeScale = 1f;
+        before = Azimuth(level.Camera);
         level.Step();
-        Assert.NotEqual(pose.Position, level.Camera.Position);
+        var k = MathF.Pow(1f - level.Controller.PanTiltDamping, CameraLevel.FrameTime);
+        Assert.Equal(k, (Azimuth(level.Camera) - before) / lastTurn, 0.003f);
+    }
+
+    /// <summary>A short drag to the right, released.</summary>
+    private static void Fling(CameraLevel level)
+    {
+        level.Input.BeginTouch(0, new Vector2(300f, 300f));
+        level.Step();
+        for (var i = 1; i <= 4; i++)
+        {
+            level.Input.MoveTouch(0, new Vector2(300f + 20f * i, 300f + 10f * i));
+            level.Step();
+        }
+        level.Input.EndTouch(0);
+        level.Step();
     }
 
     [Fact]
@@ -170,6 +192,20 @@ public class CameraOrbitTests
             previous = pitch;
         }
         Assert.True(MathF.Abs(previous - start) > 6f, $"tilted only {previous - start} in all");
+    }
+
+    [Theory]
+    [InlineData(30f, true)]
+    [InlineData(0f, false)]
+    public void TheCorrectedOrbitRotationPlacesTheCamera(float angleLimit, bool moves)
+    {
+        // Radial limits on the controller's own object measure from the camera's own rotation: a camera looking
+        // 40 degrees away from the device has its orbit direction pulled 10 degrees toward its own view.
+        using var level = new CameraLevel(mainCamera: o => o.Component<CameraLimitsRadial>(c => c.Set("AngleLimit", angleLimit)));
+        level.Camera.Rotation = Quaternions.AngleAxis(-40f, Vector3.UnitY);
+        level.Step();
+        Assert.Equal(moves, MathF.Abs(level.Camera.Position.X) > 0.05f);
+        if (moves) Assert.True(level.Camera.Position.X > 0f, $"camera at {level.Camera.Position}");
     }
 
     [Fact]

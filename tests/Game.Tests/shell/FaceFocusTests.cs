@@ -197,8 +197,12 @@ public class FaceFocusTests
             .Face("FaceHint", new Vector3(3, 0, -1), f => f.Hints = new List<string> { "HINT_A", "HINT_B" })
             .Load(host).Start();
         var face = level.Face("FaceHint");
+        var hintButton = level.Object("HUD/HintButton");
+        var flash = level.Object("HUD/HintButton/Flash").GetComponent<UiSprite>()!;
         face.Unlock();
         Assert.Equal(new[] { face.Transform }, OfferedHints());
+        Assert.False(hintButton.ActiveSelf);
+        Assert.False(flash.Enabled);
         Assert.Equal(new[] { "HINT_A", "HINT_B" }, Game.HintManager.Instance!.CurrentHintItem!.Hints);
 
         face.Lock();

@@ -109,7 +109,9 @@ public class LevelControllerTests
     public void With_a_menu_the_transition_waits_for_continue_and_runs_in_that_frames_late_step_after_a_requested_save()
     {
         using var host = new GameHost();
-        var level = Device().RootObject("LevelCompleteMenu", o => o.Component<LevelCompleteMenu>()).Load(host);
+        var level = Device().RootObject("LevelCompleteMenu", o => o
+            .Component<Animation>(c => c.Configure(a => a.AddClip(new AnimationClip("FadeInLevelComplete", 1f), "FadeInLevelComplete")))
+            .Component<LevelCompleteMenu>()).Load(host);
         var menu = level.Object("LevelCompleteMenu").GetComponent<LevelCompleteMenu>()!;
         level.Tesker.LevelComplete = menu;
         level.Start();
@@ -118,6 +120,7 @@ public class LevelControllerTests
         level.Tesker.MarkLevelComplete();
         Assert.Contains("OnLevelComplete", host.Log.Lines());
         Assert.True(level.Controls.IsHijacked());
+        Assert.True(level.Object("LevelCompleteMenu").GetComponent<Animation>()!.IsPlaying("FadeInLevelComplete"));
         Assert.Equal(TeskerStateManager.eTransition.None, state.CurrentTransition);
         level.Step();
         Assert.Equal(TeskerStateManager.eTransition.None, state.CurrentTransition);

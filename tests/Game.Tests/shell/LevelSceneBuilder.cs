@@ -112,6 +112,13 @@ public sealed class LevelSceneBuilder
     /// <summary>Builds the scene and loads it now; its first frame has not run yet.</summary>
     public LevelScene Load(GameHost host)
     {
+        host.Scenes.LoadImmediately(Build());
+        return new LevelScene(host);
+    }
+
+    /// <summary>Builds the scene's data, for loading it later (a scene change registers it by its name).</summary>
+    public SceneData Build()
+    {
         var statePrefab = _statePrefab ? StateManagerTemplate() : null;
         var firstFace = _faces.Count > 0 ? _faces[0].Name : null;
         var scene = new SceneBuilder(SceneName)
@@ -171,14 +178,15 @@ public sealed class LevelSceneBuilder
             .Object("GogglesManager", o => o.Component<Goggles>())
             .Object("HintManager", o => o.Component<Game.HintManager>())
             .Object("HUD", o => o
-                .Component<HudManager>(c => c.Ref("HudCam", "HUD/HudCamera").Ref("HintButton", "HUD/HintButton"))
+                .Component<HudManager>(c => c.Ref("HudCam", "HUD/HudCamera").Ref("HintButton", "HUD/HintButton").Ref("HintButtonFlash", "HUD/HintButton/Flash"))
                 .Child("HudCamera", cam => cam.Layer(Utils.HUDLayer).Position(1000, 0, 0)
-                    .Component<Camera>(c => c.Configure(k => { k.Orthographic = true; k.OrthographicSize = 5f; k.CullingMask = 1 << Utils.HUDLayer; })))
+                    .Component<Camera>(c => c.Configure(k => { k.Orthographic = true; k.OrthographicSize = 5f; k.CullingMask = 1 << Utils.HUDLayer; }))
+                    .Component<UiInputCamera>())
                 .Child("HintButton", b => b.Layer(Utils.HUDLayer).Position(1004, 3, 5)
-                    .Component<BoxCollider>(c => c.Configure(k => k.Size = new Vector3(1f, 1f, 0.1f)))));
+                    .Component<BoxCollider>(c => c.Configure(k => k.Size = new Vector3(1f, 1f, 0.1f)))
+                    .Child("Flash", f => f.Layer(Utils.HUDLayer).Component<UiSprite>())));
         foreach (var root in _roots) scene.Object(root.Name, root.Build);
-        host.Scenes.LoadImmediately(scene.Build());
-        return new LevelScene(host);
+        return scene.Build();
     }
 
     private string[] InteractivePaths(string face) => _items

@@ -83,7 +83,8 @@ public class LevelStartTests
         Assert.Equal(1, started);
         Assert.Equal(-1, TeskerStateManager.Instance!.LevelPlayed);
         Assert.Contains("Failed to find level TestLevel in level list", level.Asserts());
-        Assert.Contains("Scene name doesn't match name in level list", level.Asserts());
+        // There is no entry to load or to compare the scene name with: both are skipped.
+        Assert.DoesNotContain("Scene name doesn't match name in level list", level.Asserts());
     }
 
     [Fact]

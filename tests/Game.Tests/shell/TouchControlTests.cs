@@ -116,7 +116,10 @@ public class TouchControlTests
         Assert.Empty(level.ControllerTouches.TouchArray);
 
         var hijacked = new List<Vector2>();
+        var hudInput = level.HudCamera.GetComponent<UiInputCamera>()!;
         level.Controls.SetHijack(p => hijacked.Add(p));
+        level.Controls.SetTouchProcessor(p => p * 2f);
+        Assert.False(hudInput.Enabled);
         level.Up(0);
         level.Down(1, onHud);
         level.Down(2, new Vector2(5, 7));
@@ -127,8 +130,16 @@ public class TouchControlTests
 
         level.Controls.SetHijack(_ => { });
         Assert.Contains("Overiding a hi-jack that's already in progress", level.Asserts());
+        level.Controls.SetPaused(true);
+        level.Controls.SetPaused(false);
+        Assert.False(hudInput.Enabled);
         level.Controls.ClearHijack();
         Assert.False(level.Controls.IsHijacked());
+        Assert.True(hudInput.Enabled);
+        level.Controls.SetPaused(true);
+        Assert.False(hudInput.Enabled);
+        level.Controls.SetPaused(false);
+        Assert.True(hudInput.Enabled);
     }
 
     [Fact]

@@ -1,0 +1,130 @@
+using Platform;
+
+namespace Game;
+
+/// <summary>The language singleton: which language is current, its table of texts by key, and lookup.</summary>
+public class Localization : Behaviour, ITextLocalizer
+{
+    private static Localization? mInst;
+
+    /// <summary>The language tables this instance loads without a resource look-up, each named after its language.</summary>
+    public TextResource?[]? languages;
+
+    private Dictionary<string, string> mDictionary = new(StringComparer.Ordinal);
+    private string mLanguage = "";
+
+    /// <summary>The live instance; one is looked for in the loaded scenes, and made on a persistent "_Localization" object if none exists.</summary>
+    public static Localization instance
+    {
+        get
+        {
+            if (Exists(mInst)) return mInst;
+            mInst = FindObjectOfType<Localization>();
+            if (Exists(mInst)) return mInst;
+            var holder = new GameObject("_Localization");
+            DontDestroyOnLoad(holder);
+            mInst = holder.AddComponent<Localization>();
+            return mInst;
+        }
+    }
+
+    /// <summary>The current language: the loaded one, else the stored one, else the system language's choice.</summary>
+    public string currentLanguage
+    {
+        get
+        {
+            if (mLanguage.Length > 0) return mLanguage;
+            var stored = Settings.GetString("Language", "");
+            if (stored.Length > 0) return mLanguage = stored;
+            mLanguage = Application.SystemLanguage switch
+            {
+                "Japanese" => "Japanese",
+                "Korean" => "Korean",
+                "ChineseSimplified" => "ChineseSimplified",
+                "ChineseTraditional" => "ChineseTraditional",
+                _ => "ChineseSimplified",
+            };
+            return mLanguage;
+        }
+        set
+        {
+            Log.Info("Set Language Call " + value);
+            if (value.Length > 0)
+            {
+                var listed = FindListed(value);
+                if (listed is not null)
+                {
+                    mLanguage = listed.Name;
+                    Load(listed);
+                    return;
+                }
+                var resource = Resources.LoadTextResource(value);
+                if (resource is not null)
+                {
+                    Load(resource);
+                    return;
+                }
+            }
+            mDictionary.Clear();
+            Settings.DeleteKey("Language");
+            Log.Warning("Delete Language Call");
+        }
+    }
+
+    string ITextLocalizer.CurrentLanguage => currentLanguage;
+
+    protected override void Awake()
+    {
+        if (Exists(mInst) && mInst != this)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        mInst = this;
+        UiLocalize.Localizer = static () => Exists(mInst) ? mInst : null;
+    }
+
+    protected override void OnEnable()
+    {
+        if (!Exists(mInst)) mInst = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (mInst == this) mInst = null;
+    }
+
+    /// <summary>Makes a table the current one and tells every widget root to localise.</summary>
+    public void Load(TextResource asset)
+    {
+        mLanguage = asset.Name;
+        Settings.SetString("Language", asset.Name);
+        mDictionary = new LineReader(asset.Bytes).ReadDictionary();
+        UiRoot.Broadcast("OnLocalize", this);
+        Log.Info("Load language " + asset.Name);
+    }
+
+    /// <summary>The text of a key, or the key itself when the table has none.</summary>
+    public string Get(string key) => mDictionary.TryGetValue(key, out var text) ? text : key;
+
+    /// <summary>Reloads the current language's table from this instance's list, so every text of the scene follows it.</summary>
+    public void UpdateSceneWithCurrentLanguage()
+    {
+        var language = currentLanguage;
+        if (language.Length == 0)
+        {
+            Log.Warning("currentLanguage " + language);
+            return;
+        }
+        var listed = FindListed(language);
+        if (listed is not null) Load(listed);
+    }
+
+    private TextResource? FindListed(string name)
+    {
+        if (languages is null) return null;
+        foreach (var table in languages)
+            if (table is not null && table.Name == name) return table;
+        return null;
+    }
+}

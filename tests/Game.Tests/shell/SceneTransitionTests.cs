@@ -1,0 +1,265 @@
+using System.Numerics;
+using Platform;
+
+namespace Game.Tests.Shell;
+
+public sealed class SceneTransitionTests : IDisposable
+{
+    private const float Frame = 0.25f;
+    private readonly GameHost _host = new(new GameHostOptions { FrameTime = Frame });
+
+    public SceneTransitionTests()
+    {
+        ComponentTypes.Register(GameAssembly.Assembly);
+        foreach (var scene in new[] { "MainMenu", "OuterShell", "Next" })
+            _host.Content.RegisterScene(new SceneBuilder(scene).Object(scene + "Thing").Build());
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private FadeManager Fade => FadeManager.Instance!;
+
+    /// <summary>The game's state manager in the front end, as the main menu makes it.</summary>
+    private TeskerStateManager FrontEnd()
+    {
+        _host.Scenes.LoadImmediately("MainMenu");
+        FadeManager.CreateInstance();
+        var state = EngineObject.Instantiate(_host.Assets.Get<Template>("StateManager")!).GetComponent<TeskerStateManager>()!;
+        _host.Step();
+        return state;
+    }
+
+    /// <summary>A story play-through entering a fixture level with a saved counter, the list's last level unless more follow.</summary>
+    private (TeskerStateManager State, LevelScene Level) StoryLevel(params string[] following)
+    {
+        var builder = new LevelSceneBuilder()
+            .Face("FaceFront", new Vector3(0, 0, -0.5f))
+            .RootObject("Counter", o => o.Component<Counter>());
+        builder.LevelList = new[] { builder.SceneName }.Concat(following)
+            .Select(name => new TeskerStateManager.LevelListEntry { Filename = name, LevelName = name }).ToList();
+        EngineObject.Instantiate(builder.StateManagerTemplate());
+        var state = TeskerStateManager.Instance!;
+        _host.Step();
+        var level = builder.Load(_host).Start();
+        return (state, level);
+    }
+
+    private static Counter LevelCounter() => GameObject.Find("Counter")!.GetComponent<Counter>()!;
+
+    private bool RunTransition(TeskerStateManager state) =>
+        _host.StepUntil(() => state.CurrentTransition == TeskerStateManager.eTransition.None, maxFrames: 100);
+
+    [Fact]
+    public void A_transition_shows_the_symbol_fades_out_over_1s_loads_in_the_background_and_fades_in_over_2s_after_the_load()
+    {
+        var state = FrontEnd();
+
+        state.LoadLevel(1, false);
+
+        var symbol = state.LoadingScreenImage!;
+        Assert.Equal("symbol_maskload", symbol.Name);
+        Assert.Same(symbol, Fade.DisplayTex);
+        Assert.Equal((256f, 256f), (Fade.DisplayTexWidth, Fade.DisplayTexHeight));
+        Assert.Equal((FadeManager.eState.FadingOut, Color.Black, false), (Fade.State, Fade.TargetFadeColor, Fade.FadingAudio));
+        Assert.Equal(TeskerStateManager.eTransition.LoadGame, state.CurrentTransition);
+
+        _host.StepFrames(3);
+        Assert.Null(state.LoadingOp);
+        _host.Step();
+        Assert.Equal(FadeManager.eState.FadedOut, Fade.State);
+        Assert.Equal("OuterShell", state.LoadingOp!.SceneName);
+
+        _host.Step();
+        Assert.Equal((FadeManager.eState.FadedOut, "MainMenu"), (Fade.State, _host.Scenes.ActiveSceneName));
+        _host.Step();
+        Assert.Null(state.LoadingOp);
+        Assert.Equal((FadeManager.eState.FadingIn, 2f), (Fade.State, Fade.FadeTimeRemaining));
+        _host.Step();
+        Assert.Equal("OuterShell", _host.Scenes.ActiveSceneName);
+
+        _host.StepFrames(6);
+        Assert.Equal(TeskerStateManager.eTransition.LoadGame, state.CurrentTransition);
+        _host.Step();
+        Assert.Equal(TeskerStateManager.eTransition.None, state.CurrentTransition);
+        Assert.Equal((FadeManager.eState.FadedIn, false), (Fade.State, Fade.GameObject.ActiveSelf));
+        Assert.Null(Fade.DisplayTex);
+        Assert.Null(state.LoadingScreenImage);
+        Assert.False(_host.Resources.IsLoaded(symbol));
+    }
+
+    [Fact]
+    public void A_transition_without_the_loading_symbol_runs_without_a_picture()
+    {
+        var content = Path.Combine(Path.GetTempPath(), "transition-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(content, "templates"));
+        File.Copy(Path.Combine(_host.Content.Root, "templates", "StateManager.json"), Path.Combine(content, "templates", "StateManager.json"));
+        try
+        {
+            using var host = new GameHost(new GameHostOptions { ContentRoot = content });
+            host.Content.RegisterScene(new SceneBuilder("MainMenu").Build());
+            host.Content.RegisterScene(new SceneBuilder("Safe").Build());
+            host.Scenes.LoadImmediately("MainMenu");
+            FadeManager.CreateInstance();
+            var state = EngineObject.Instantiate(host.Assets.Get<Template>("StateManager")!).GetComponent<TeskerStateManager>()!;
+            host.Step();
+
+            state.LoadLevel(0, false);
+            Assert.Null(state.LoadingScreenImage);
+            Assert.True(host.StepUntil(() => state.CurrentTransition == TeskerStateManager.eTransition.None, 200));
+            Assert.Equal("Safe", host.Scenes.ActiveSceneName);
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
+    public enum Intrusion
+    {
+        GraphFadeOutWhileFadingOut,
+        MenuClearsTheScreenWhileFadingOut,
+        CameraCutFadeInWhileFadingOut,
+        NewSceneFadesWhileFadingIn,
+    }
+
+    [Theory]
+    [InlineData(Intrusion.GraphFadeOutWhileFadingOut)]
+    [InlineData(Intrusion.MenuClearsTheScreenWhileFadingOut)]
+    [InlineData(Intrusion.CameraCutFadeInWhileFadingOut)]
+    [InlineData(Intrusion.NewSceneFadesWhileFadingIn)]
+    public void A_fade_asked_for_during_a_transition_does_not_keep_its_scene_from_loading(Intrusion intrusion)
+    {
+        var state = FrontEnd();
+        var node = new FadeScreenAction();
+        var nodeFinished = 0;
+        node.FadeOutFinished += (_, _) => nodeFinished++;
+        node.FadeInFinished += (_, _) => nodeFinished++;
+        state.LoadLevel(1, false);
+        _host.StepFrames(2);
+
+        if (intrusion == Intrusion.NewSceneFadesWhileFadingIn)
+        {
+            Assert.True(_host.StepUntil(() => _host.Scenes.ActiveSceneName == "OuterShell", 20));
+            Assert.Equal(FadeManager.eState.FadingIn, Fade.State);
+            node.FadeOut(0.5f, Color.White);
+            Assert.True(node.Out);
+            _host.StepFrames(4);
+            Assert.Equal(1, nodeFinished);
+            Assert.Equal(TeskerStateManager.eTransition.None, state.CurrentTransition);
+            Assert.Null(Fade.DisplayTex);
+            return;
+        }
+
+        switch (intrusion)
+        {
+            case Intrusion.GraphFadeOutWhileFadingOut: node.FadeOut(3f, new Color(1f, 0f, 0f, 1f)); break;
+            case Intrusion.MenuClearsTheScreenWhileFadingOut: Fade.ForceInstantFadeIn(); break;
+            case Intrusion.CameraCutFadeInWhileFadingOut: node.FadeIn(0.5f, Color.Black); break;
+        }
+
+        Assert.True(RunTransition(state));
+        Assert.Equal("OuterShell", _host.Scenes.ActiveSceneName);
+        Assert.Equal(0, nodeFinished);
+        Assert.Equal(FadeManager.eState.FadedIn, Fade.State);
+    }
+
+    [Fact]
+    public void A_level_completed_without_a_menu_loads_the_next_level_even_when_a_graph_fades_meanwhile()
+    {
+        var (state, level) = StoryLevel("Next");
+        state.GameMode = TeskerStateManager.eGameMode.GameModeStory;
+        state.LevelPlayed = 0;
+
+        level.Tesker.MarkLevelComplete();
+        Assert.Equal(TeskerStateManager.eTransition.LoadGame, state.CurrentTransition);
+        level.Step(2);
+        new FadeScreenAction().FadeOut(0.5f, Color.Black);
+
+        Assert.True(RunTransition(state));
+        Assert.Equal("Next", _host.Scenes.ActiveSceneName);
+        Assert.Equal((0, 1), (state.GetMaxLevelCompleted(), state.GetCurrentPlaythroughLevel()));
+    }
+
+    [Fact]
+    public void Restarting_a_level_reloads_it_without_applying_its_save_and_the_next_save_overwrites_the_file()
+    {
+        var (state, level) = StoryLevel();
+        var saves = SaveManager.Instance!;
+        LevelCounter().Value = 5;
+        saves.RequestSave();
+        level.Step();
+        saves.Saver.WaitForSaveComplete();
+
+        state.RestartCurrentLevel();
+        Assert.True(RunTransition(state));
+        var restarted = LevelCounter();
+        Assert.Equal((0, 0), (restarted.Value, restarted.Loads.Count));
+        Assert.Equal(TeskerStateManager.eGameMode.GameModeStory, state.GameMode);
+
+        restarted.Value = 9;
+        saves.RequestSave();
+        _host.Step();
+        saves.Saver.WaitForSaveComplete();
+        Assert.Equal(9f, SavedCounter());
+
+        state.ContinueGame();
+        Assert.True(RunTransition(state));
+        Assert.Equal(9, LevelCounter().Value);
+    }
+
+    [Fact]
+    public void Completing_the_last_level_waits_for_a_running_write_drops_a_pending_request_and_returns_to_the_front_end_in_game_complete_mode()
+    {
+        var (state, level) = StoryLevel();
+        var saves = SaveManager.Instance!;
+        var folder = _host.DataFolder;
+        // A slow disk: the write is still running when the level completes.
+        saves.Saver.Writer = (data, path) =>
+        {
+            Thread.Sleep(200);
+            SaveManager.WriteSaveFile(folder, data, path);
+        };
+        LevelCounter().Value = 4;
+        saves.RequestSave();
+        level.Step();
+        Assert.True(saves.Saver.IsSaveInProgress());
+        saves.RequestSave();
+
+        level.Tesker.MarkLevelComplete();
+
+        Assert.False(saves.Saver.IsSaveInProgress());
+        Assert.False(saves.SaveRequested);
+        Assert.False(saves.DoesCareerSaveExist(level.Tesker.SceneName));
+        Assert.Equal(TeskerStateManager.eFrontEndMode.GameComplete, state.FeMode);
+        // The game-complete return ends the transition when the load is done and keeps the screen black.
+        Assert.True(RunTransition(state));
+        _host.Step();
+        saves.Saver.WaitForSaveComplete();
+        Assert.False(saves.DoesCareerSaveExist(level.Tesker.SceneName));
+        Assert.Equal("MainMenu", _host.Scenes.ActiveSceneName);
+        Assert.Contains("GetFrontEndMode GameComplete", _host.Log.Lines());
+        Assert.Equal(FadeManager.eState.FadedOut, Fade.State);
+        _host.StepFrames(10);
+        Assert.Equal(FadeManager.eState.FadedOut, Fade.State);
+    }
+
+    [Fact]
+    public void A_scene_change_for_a_level_missing_from_the_list_is_reported_and_goes_to_the_front_end()
+    {
+        var state = FrontEnd();
+        state.LevelPlayed = -1;
+
+        state.RestartCurrentLevel();
+
+        Assert.True(RunTransition(state));
+        Assert.Contains("<color=red>Level -1 is not in the level list</color>", _host.Log.Lines());
+        Assert.Equal("MainMenu", _host.Scenes.LoadHistory[^1]);
+    }
+
+    private float SavedCounter()
+    {
+        var data = SaveDocumentReader.Read(_host.DataFolder.ReadText("TestLevel.save"));
+        var record = (TransformSaver.TransformSaveData)data.Components.Single(c => c.ObjectName == "Counter");
+        return record.LocalPosition.X;
+    }
+}

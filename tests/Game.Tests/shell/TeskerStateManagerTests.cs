@@ -1,0 +1,311 @@
+using Platform;
+
+namespace Game.Tests.Shell;
+
+/// <summary>The state manager made from the game's own template, in a front-end scene, without a level.</summary>
+public sealed class TeskerStateManagerTests : IDisposable
+{
+    private static readonly string[] Levels = { "Safe", "OuterShell", "Orrery", "OrreryTop", "Epilogue" };
+    private readonly GameHost _host = new();
+
+    public TeskerStateManagerTests()
+    {
+        ComponentTypes.Register(GameAssembly.Assembly);
+        _host.Scenes.LoadImmediately(new SceneBuilder("MainMenu").Object("Menu").Build());
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private TeskerStateManager Make()
+    {
+        FadeManager.CreateInstance();
+        var state = EngineObject.Instantiate(_host.Assets.Get<Template>("StateManager")!).GetComponent<TeskerStateManager>()!;
+        _host.Step();
+        return state;
+    }
+
+    private (int, int, int, bool) Progress(TeskerStateManager state) =>
+        (state.GlobalState.SaveVersion, state.GlobalState.MaxLevelCompleted, state.GlobalState.CurrentPlaythroughLevel, state.GlobalState.HasSeenEpilogue);
+
+    private List<string> Asserts() => _host.Log.Lines().Where(l => l.StartsWith("<color=red>", StringComparison.Ordinal)).ToList();
+
+    [Fact]
+    public void The_template_holds_the_five_levels_and_the_manager_survives_scene_loads_with_its_save_manager()
+    {
+        var state = Make();
+
+        Assert.Equal(Levels, state.GetLevelList().Select(l => l.Filename));
+        Assert.Equal(new[] { "Safe", "Outer shell", "Orrery", "Orrery Top", "Epilogue" }, state.LevelList.Select(l => l.LevelName));
+        Assert.Same(state, TeskerStateManager.Instance);
+        Assert.Same(SaveManager.Instance, state.GetComponent<SaveManager>());
+        _host.Scenes.LoadImmediately(new SceneBuilder("Elsewhere").Build());
+        Assert.True(EngineObject.Exists(state));
+        Assert.True(EngineObject.Exists(SaveManager.Instance));
+    }
+
+    [Fact]
+    public void On_first_start_the_progress_has_its_defaults_and_nothing_is_written()
+    {
+        var state = Make();
+
+        Assert.Equal((1, -1, 0, false), Progress(state));
+        Assert.False(Settings.HasKey("SaveVersion"));
+        Assert.False(state.DoesCareerSaveExist());
+        _host.DataFolder.WriteText("Safe.save", "<SerialiseData />");
+        Assert.True(state.DoesCareerSaveExist());
+    }
+
+    [Theory]
+    [InlineData(1, 2, 3, 7, 1, 2, 3, true)]
+    [InlineData(2, 4, 0, 0, 2, 4, 0, false)]
+    public void The_progress_keys_are_read_once_when_the_manager_starts(int version, int max, int current, int epilogue,
+        int readVersion, int readMax, int readCurrent, bool readEpilogue)
+    {
+        Settings.SetInt("SaveVersion", version);
+        Settings.SetInt("MaxLevelCompleted", max);
+        Settings.SetInt("CurrentPlaythroughLevel", current);
+        Settings.SetInt("HasSeenEpilogue", epilogue);
+        var state = Make();
+
+        Assert.Equal((readVersion, readMax, readCurrent, readEpilogue), Progress(state));
+        Assert.Equal(readMax, state.GetMaxLevelCompleted());
+        Assert.Equal(readCurrent, state.GetCurrentPlaythroughLevel());
+        Assert.Equal(readEpilogue, state.GetHasSeenEpilogue());
+        Settings.SetInt("MaxLevelCompleted", 0);
+        _host.StepFrames(2);
+        Assert.Equal(readMax, state.GetMaxLevelCompleted());
+        Assert.Equal(current > 0, state.DoesCareerSaveExist());
+    }
+
+    [Fact]
+    public void Without_a_save_version_the_other_keys_are_not_read()
+    {
+        Settings.SetInt("MaxLevelCompleted", 3);
+        Settings.SetInt("CurrentPlaythroughLevel", 2);
+        var state = Make();
+
+        Assert.Equal((1, -1, 0, false), Progress(state));
+    }
+
+    [Fact]
+    public void The_progress_is_written_together()
+    {
+        var state = Make();
+        state.GlobalState.MaxLevelCompleted = 2;
+        state.GlobalState.CurrentPlaythroughLevel = 3;
+
+        state.SetHasSeenEpilogue();
+
+        Assert.Equal((2, 3, 1, 1), (Settings.GetInt("MaxLevelCompleted"), Settings.GetInt("CurrentPlaythroughLevel"),
+            Settings.GetInt("SaveVersion"), Settings.GetInt("HasSeenEpilogue")));
+        state.GlobalState.HasSeenEpilogue = false;
+        state.SaveGlobalState();
+        Assert.Equal(0, Settings.GetInt("HasSeenEpilogue", -5));
+    }
+
+    [Theory]
+    [InlineData(2, -1, 2, 3)]
+    [InlineData(2, 4, 4, 3)]
+    [InlineData(0, -1, 0, 1)]
+    [InlineData(4, 1, 4, 0)]
+    public void Completing_a_story_level_records_the_highest_level_and_the_next_one(int played, int maxBefore, int max, int next)
+    {
+        var state = Make();
+        state.GameMode = TeskerStateManager.eGameMode.GameModeStory;
+        state.LevelPlayed = played;
+        state.GlobalState.MaxLevelCompleted = maxBefore;
+
+        state.MarkLevelComplete();
+
+        Assert.Equal((max, next), (state.GlobalState.MaxLevelCompleted, state.GlobalState.CurrentPlaythroughLevel));
+        Assert.Equal((max, next, 1), (Settings.GetInt("MaxLevelCompleted"), Settings.GetInt("CurrentPlaythroughLevel"), Settings.GetInt("SaveVersion")));
+    }
+
+    [Theory]
+    [InlineData(TeskerStateManager.eGameMode.GameModeLevelFromStart)]
+    [InlineData(TeskerStateManager.eGameMode.GameModeLevelFromSave)]
+    public void A_level_played_from_level_select_records_nothing(TeskerStateManager.eGameMode mode)
+    {
+        var state = Make();
+        state.GameMode = mode;
+        state.LevelPlayed = 4;
+        _host.DataFolder.WriteText("Safe.save", "x");
+
+        state.MarkLevelComplete();
+
+        Assert.Equal((1, -1, 0, false), Progress(state));
+        Assert.False(Settings.HasKey("MaxLevelCompleted"));
+        Assert.True(_host.DataFolder.Exists("Safe.save"));
+    }
+
+    [Fact]
+    public void Completing_the_last_story_level_deletes_both_save_files_of_every_level()
+    {
+        var state = Make();
+        foreach (var level in Levels)
+        {
+            _host.DataFolder.WriteText(level + ".save", "x");
+            _host.DataFolder.WriteText(level + "_Replay.save", "x");
+        }
+        _host.DataFolder.WriteText("Other.save", "x");
+        state.GameMode = TeskerStateManager.eGameMode.GameModeStory;
+        state.LevelPlayed = 4;
+
+        state.MarkLevelComplete();
+
+        Assert.Equal(new[] { "Other.save" }, _host.DataFolder.ListFiles("", "*.save").Select(Path.GetFileName));
+        Assert.Equal((4, 0), (state.GlobalState.MaxLevelCompleted, state.GlobalState.CurrentPlaythroughLevel));
+    }
+
+    [Fact]
+    public void Resetting_deletes_every_level_save_and_every_setting_and_the_fresh_progress_is_not_written()
+    {
+        Settings.SetInt("SaveVersion", 1);
+        Settings.SetInt("MaxLevelCompleted", 3);
+        Settings.SetString("Language", "English");
+        var state = Make();
+        _host.DataFolder.WriteText("Orrery_Replay.save", "x");
+        _host.DataFolder.WriteText("Epilogue.save", "x");
+
+        state.ResetGame();
+
+        Assert.Empty(_host.DataFolder.ListFiles("", "*.save"));
+        Assert.False(Settings.HasKey("Language"));
+        Assert.False(Settings.HasKey("SaveVersion"));
+        Assert.Equal((1, -1, 0, false), Progress(state));
+        state.SaveGlobalState();
+        Assert.Equal(-1, Settings.GetInt("MaxLevelCompleted"));
+    }
+
+    public static TheoryData<TeskerStateManager.eGameMode, int, TeskerStateManager.eTransition, TeskerStateManager.eFrontEndMode, int> LevelCompleteTransitions => new()
+    {
+        { TeskerStateManager.eGameMode.GameModeLevelFromStart, 2, TeskerStateManager.eTransition.LoadFrontEnd, TeskerStateManager.eFrontEndMode.ExitedFreePlay, 2 },
+        { TeskerStateManager.eGameMode.GameModeLevelFromSave, 4, TeskerStateManager.eTransition.LoadFrontEnd, TeskerStateManager.eFrontEndMode.ExitedFreePlay, 4 },
+        { TeskerStateManager.eGameMode.GameModeStory, 4, TeskerStateManager.eTransition.LoadFrontEnd, TeskerStateManager.eFrontEndMode.GameComplete, 4 },
+        { TeskerStateManager.eGameMode.GameModeStory, 1, TeskerStateManager.eTransition.LoadGame, TeskerStateManager.eFrontEndMode.None, 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LevelCompleteTransitions))]
+    public void The_level_complete_transition_follows_the_game_mode(TeskerStateManager.eGameMode mode, int played,
+        TeskerStateManager.eTransition transition, TeskerStateManager.eFrontEndMode feMode, int levelAfter)
+    {
+        var state = Make();
+        state.GameMode = mode;
+        state.LevelPlayed = played;
+        state.GlobalState.CurrentPlaythroughLevel = 3;
+
+        state.DoLevelCompleteTransition();
+
+        Assert.Equal((transition, feMode, levelAfter), (state.CurrentTransition, state.FeMode, state.LevelPlayed));
+        Assert.Equal(FadeManager.eState.FadingOut, FadeManager.Instance!.State);
+    }
+
+    [Theory]
+    [InlineData(TeskerStateManager.eGameMode.GameModeStory, TeskerStateManager.eFrontEndMode.QuitLevelStory)]
+    [InlineData(TeskerStateManager.eGameMode.GameModeLevelFromStart, TeskerStateManager.eFrontEndMode.ExitedFreePlay)]
+    [InlineData(TeskerStateManager.eGameMode.GameModeLevelFromSave, TeskerStateManager.eFrontEndMode.ExitedFreePlay)]
+    public void Quitting_a_level_returns_to_the_front_end_in_the_mode_of_its_play(TeskerStateManager.eGameMode mode, TeskerStateManager.eFrontEndMode feMode)
+    {
+        var state = Make();
+        state.GameMode = mode;
+
+        state.QuitLevel();
+
+        Assert.Equal((TeskerStateManager.eTransition.LoadFrontEnd, feMode), (state.CurrentTransition, state.FeMode));
+        Assert.Equal(feMode, state.GetFrontEndMode());
+        Assert.Contains("GetFrontEndMode " + feMode, _host.Log.Lines());
+    }
+
+    [Fact]
+    public void Scene_changes_set_the_mode_and_level_they_load()
+    {
+        var state = Make();
+        state.GlobalState.CurrentPlaythroughLevel = 2;
+
+        state.LoadLevel(3, true);
+        Assert.Equal((TeskerStateManager.eGameMode.GameModeLevelFromSave, 3, TeskerStateManager.eTransition.LoadGame), (state.GameMode, state.LevelPlayed, state.CurrentTransition));
+        state.LoadLevel(1, false);
+        Assert.Equal((TeskerStateManager.eGameMode.GameModeLevelFromStart, 1), (state.GameMode, state.GetLastPlayedLevel()));
+        state.RestartCurrentLevel();
+        Assert.Equal((TeskerStateManager.eGameMode.GameModeLevelFromStart, 1, TeskerStateManager.eTransition.RestartLevel), (state.GameMode, state.LevelPlayed, state.CurrentTransition));
+        state.DEV_QuitLevelAndReloadWithCurrentSave();
+        Assert.Equal((TeskerStateManager.eGameMode.GameModeStory, 2, TeskerStateManager.eTransition.LoadGame), (state.GetGameMode(), state.LevelPlayed, state.CurrentTransition));
+
+        state.GlobalState.MaxLevelCompleted = 1;
+        state.CreateNewGame();
+        Assert.Equal(1, Settings.GetInt("MaxLevelCompleted"));
+        Assert.Equal(2, state.LevelPlayed);
+
+        state.SkipToEpilogue();
+        Assert.Equal((4, 4, 3), (state.LevelPlayed, state.GlobalState.CurrentPlaythroughLevel, state.GlobalState.MaxLevelCompleted));
+        Assert.Equal(4, Settings.GetInt("CurrentPlaythroughLevel"));
+    }
+
+    [Fact]
+    public void A_second_manager_is_reported_and_becomes_the_instance()
+    {
+        var first = Make();
+        var second = EngineObject.Instantiate(_host.Assets.Get<Template>("StateManager")!).GetComponent<TeskerStateManager>()!;
+
+        Assert.Contains("<color=red>Trying to create a 2nd StateManager</color>", Asserts());
+        Assert.Same(second, TeskerStateManager.Instance);
+        Assert.NotSame(first, second);
+    }
+
+    [Theory]
+    [InlineData(2560, 1600, "Headless", 2048, 1280, "Limit Resolution to 2048 x 1280")]
+    [InlineData(1920, 1080, "Headless", 1920, 1080, "Limit Resolution to 1920 x 1080")]
+    [InlineData(2732, 2048, "Headless", 2048, 1535, "Limit Resolution to 2048 x 1535.2504")]
+    [InlineData(2208, 1242, "iPhone8,2", 1334, 750, "Limit Resolution to 1334 x 750")]
+    [InlineData(1334, 750, "iPhone7,1", 1334, 750, "Limit Resolution to 1334 x 750")]
+    public void The_resolution_is_limited_when_the_manager_is_created(int width, int height, string model, int setWidth, int setHeight, string line)
+    {
+        _host.Device.SetScreenSize(width, height);
+        _host.Device.DeviceModel = model;
+
+        Make();
+
+        Assert.Contains(line, _host.Log.Lines());
+        Assert.Equal((setWidth, setHeight, true), _host.Device.RequestedResolution);
+        Assert.Equal(30, _host.Device.RequestedRefreshRate);
+    }
+
+    [Theory]
+    [InlineData("iPhone12,1", 4, null)]
+    [InlineData("iPhone11,8", 4, null)]
+    [InlineData("iPhone9,1", 2, null)]
+    [InlineData("iPhone8,1", 1, null)]
+    [InlineData("iPad4,1", 0, "Device iPad4,1 does not appear to be an iPhone")]
+    [InlineData("iPhone", 0, "Device iPhone does not appear to be an iPhone")]
+    [InlineData("iPhone99999999999,1", 0, "Unable to parse iPhone identifier 99999999999 (iPhone99999999999,1)")]
+    public void The_quality_follows_the_iPhone_generation(string model, int samples, string? error)
+    {
+        var state = Make();
+        _host.Device.DeviceModel = model;
+
+        state.SetQuality();
+
+        Assert.Equal(samples, _host.Device.AntiAliasing);
+        Assert.Equal(error is null ? Array.Empty<string>() : new[] { error }, _host.Log.Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void The_back_key_asks_the_sdk_for_its_exit_dialog_in_every_scene()
+    {
+        _host.Device.Platform = RuntimePlatform.Android;
+        Make();
+        var input = _host.GetSystem<InputSystem>().Source;
+        var bridge = _host.GetSystem<DeviceBridge>();
+
+        input.PressKey(KeyCode.Escape);
+        _host.Step();
+        input.ReleaseKey(KeyCode.Escape);
+        _host.StepFrames(2);
+        _host.Scenes.LoadImmediately(new SceneBuilder("Safe").Build());
+        input.PressKey(KeyCode.Escape);
+        _host.Step();
+
+        Assert.Equal(2, bridge.Calls.Count(c => c.Method == "SDK_Exit"));
+    }
+}
