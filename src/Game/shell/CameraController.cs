@@ -129,7 +129,7 @@ public partial class CameraController : Behaviour
     protected override void Update()
     {
         var frameTime = Time.DeltaTime;
-        if (frameTime == 0f) return;
+        if (frameTime == 0f || (Exists(PauseManager.Instance) && PauseManager.Instance.IsPaused())) return;
         switch (eTransState)
         {
             case TransState.PlayCinematic:

@@ -41,7 +41,7 @@ internal sealed class NodeSubscription
 /// <summary>Puts a running graph together from its declaration: nodes with their slots, relays, and every link resolved.</summary>
 internal sealed class GraphAssembly(NodraGraph graph, List<NodeSubscription> subscriptions)
 {
-    private readonly Dictionary<(int, string?), Relay> _targets = new();
+    private readonly Dictionary<(int, string?), IRelay> _targets = new();
     private readonly List<Action> _wiring = new();
 
     private GraphVariable V(VarRef key) => graph.Variable(key);
@@ -122,7 +122,7 @@ internal sealed class GraphAssembly(NodraGraph graph, List<NodeSubscription> sub
         foreach (var wire in _wiring) wire();
     }
 
-    public Relay[] Links(IEnumerable<GraphDeclaration.Link> links) =>
+    public IRelay[] Links(IEnumerable<GraphDeclaration.Link> links) =>
         links.Select(l => _targets.TryGetValue((l.Node, l.Input), out var r) ? r : _targets[(l.Node, null)]).ToArray();
 
     private static GraphValue[] InitialSlots(NodeKind.Slot[] slots, GraphDeclaration.Element declaration) =>

@@ -3,11 +3,15 @@ using System.Reflection;
 namespace Platform;
 
 /// <summary>Something a link calls: a node input, a method node, a child graph's entry, an output connection.</summary>
-internal abstract class Relay
+internal interface IRelay
 {
-    public abstract void Run();
+    void Run();
+}
 
-    public static void RunAll(Relay[] links)
+internal static class Relays
+{
+    /// <summary>Runs links in order, each to completion before the next.</summary>
+    public static void RunAll(IRelay[] links)
     {
         for (var i = 0; i < links.Length; i++) links[i].Run();
     }
@@ -20,10 +24,10 @@ internal readonly record struct SlotFill(int Slot, GraphVariable[] Variables, bo
 internal readonly record struct SlotWrite(int Slot, GraphVariable[] Variables);
 
 /// <summary>A linked output socket of a node: its getter and links.</summary>
-internal readonly record struct SocketLinks(Func<object, bool> Read, Relay[] Links);
+internal readonly record struct SocketLinks(Func<object, bool> Read, IRelay[] Links);
 
 /// <summary>The slots of a node or method node and the parameter copies in and out of them.</summary>
-internal abstract class SlotOwner : Relay
+internal abstract class SlotOwner
 {
     protected SlotOwner(NodraGraph graph, string title, GraphValue[] slots)
     {
@@ -112,7 +116,7 @@ internal sealed class NodeRuntime : SlotOwner
         Span<bool> held = count <= 32 ? stackalloc bool[count] : new bool[count];
         for (var i = 0; i < count; i++) held[i] = sockets[i].Read(Instance);
         for (var i = 0; i < count; i++)
-            if (held[i]) RunAll(sockets[i].Links);
+            if (held[i]) Relays.RunAll(sockets[i].Links);
     }
 
     /// <summary>The drive relay: counted, refills the drive's slots, keeps the drive flag, fires the sockets.</summary>
@@ -123,14 +127,12 @@ internal sealed class NodeRuntime : SlotOwner
         Driven = Kind.Drive!.Invoke(Instance, Slots);
         if (Driven) FireSockets();
     }
-
-    public override void Run() => throw new InvalidOperationException("a node is run through its inputs");
 }
 
 /// <summary>The relay of one node input: guard, slots in, call, slots out, drive flag, sockets.</summary>
-internal sealed class InputRelay(NodeRuntime node, NodeKind.Input input, SlotFill[] fills, SlotWrite[] writes) : Relay
+internal sealed class InputRelay(NodeRuntime node, NodeKind.Input input, SlotFill[] fills, SlotWrite[] writes) : IRelay
 {
-    public override void Run()
+    public void Run()
     {
         if (!node.Graph.Enter(node.Title)) return;
         node.Fill(fills);
@@ -142,12 +144,12 @@ internal sealed class InputRelay(NodeRuntime node, NodeKind.Input input, SlotFil
 }
 
 /// <summary>The relay of an output that fires later (a node event, a child graph's output): counted, then its links.</summary>
-internal sealed class LaterOutputRelay(NodraGraph graph, string title) : Relay
+internal sealed class LaterOutputRelay(NodraGraph graph, string title) : IRelay
 {
     private static readonly MethodInfo HandleMethod = typeof(LaterOutputRelay).GetMethod(nameof(Handle))!;
     private static readonly MethodInfo HandleWithoutMethod = typeof(LaterOutputRelay).GetMethod(nameof(HandleWithoutArguments))!;
 
-    public Relay[] Links = [];
+    public IRelay[] Links = [];
 
     public void Handle(object? sender, object? e) => Run();
 
@@ -157,24 +159,24 @@ internal sealed class LaterOutputRelay(NodraGraph graph, string title) : Relay
     public Delegate Handler(Type delegateType) =>
         Delegate.CreateDelegate(delegateType, this, delegateType.GetMethod("Invoke")!.GetParameters().Length == 0 ? HandleWithoutMethod : HandleMethod);
 
-    public override void Run()
+    public void Run()
     {
         if (!graph.Enter(title)) return;
-        RunAll(Links);
+        Relays.RunAll(Links);
     }
 }
 
 /// <summary>A method node: guard, arguments in, the call when the target carries the component, results out, links.</summary>
-internal sealed class MethodRelay(NodraGraph graph, GraphDeclaration.Method declaration, GraphValue[] slots) : SlotOwner(graph, declaration.Title, slots)
+internal sealed class MethodRelay(NodraGraph graph, GraphDeclaration.Method declaration, GraphValue[] slots) : SlotOwner(graph, declaration.Title, slots), IRelay
 {
     public readonly GraphDeclaration.Method Declaration = declaration;
     public GameObject? Target;
     public GraphVariable? TargetVariable;
     public SlotFill[] Fills = [];
     public SlotWrite[] Writes = [];
-    public Relay[] Links = [];
+    public IRelay[] Links = [];
 
-    public override void Run()
+    public void Run()
     {
         if (!Graph.Enter(Title)) return;
         Fill(Fills);
@@ -185,14 +187,14 @@ internal sealed class MethodRelay(NodraGraph graph, GraphDeclaration.Method decl
             if (EngineObject.Exists(component)) Declaration.Invoke(component, Slots);
         }
         Write(Writes);
-        RunAll(Links);
+        Relays.RunAll(Links);
     }
 }
 
 /// <summary>The parent's relay into a child graph's entry: counted in the parent, then the child's entry.</summary>
-internal sealed class ChildEntryRelay(NodraGraph parent, string title, NodraGraph child, int entry) : Relay
+internal sealed class ChildEntryRelay(NodraGraph parent, string title, NodraGraph child, int entry) : IRelay
 {
-    public override void Run()
+    public void Run()
     {
         if (!parent.Enter(title)) return;
         child.RunEntry(entry);
@@ -200,9 +202,9 @@ internal sealed class ChildEntryRelay(NodraGraph parent, string title, NodraGrap
 }
 
 /// <summary>An output connection: counted; raises the graph's output event when it has handlers.</summary>
-internal sealed class ConnectionRelay(NodraGraph graph, string title, int output) : Relay
+internal sealed class ConnectionRelay(NodraGraph graph, string title, int output) : IRelay
 {
-    public override void Run()
+    public void Run()
     {
         if (!graph.Enter(title)) return;
         graph.RaiseOutput(output);
@@ -213,14 +215,14 @@ internal sealed class ConnectionRelay(NodraGraph graph, string title, int output
 /// The handler of one subscribed scene event: resets the counter, copies the argument record's members into the
 /// event node's slots, then runs the uncounted event relay (slots into variables, links in order).
 /// </summary>
-internal sealed class SceneEntry(NodraGraph graph, GraphDeclaration.SceneEvent declaration) : Relay
+internal sealed class SceneEntry(NodraGraph graph, GraphDeclaration.SceneEvent declaration) : IRelay
 {
     private static readonly MethodInfo HandleMethod = typeof(SceneEntry).GetMethod(nameof(Handle))!;
     private static readonly MethodInfo HandleWithoutMethod = typeof(SceneEntry).GetMethod(nameof(HandleWithoutArguments))!;
 
     private readonly GraphValue[] _arguments = new GraphValue[declaration.Getters.Length];
     public SlotWrite[] Writes = [];
-    public Relay[] Links = [];
+    public IRelay[] Links = [];
 
     public Delegate Handler(GraphDeclaration.SceneEvent e) =>
         Delegate.CreateDelegate(e.Info!.EventHandlerType!, this, e.WithoutArguments ? HandleWithoutMethod : HandleMethod);
@@ -243,7 +245,7 @@ internal sealed class SceneEntry(NodraGraph graph, GraphDeclaration.SceneEvent d
     }
 
     /// <summary>The event relay (not counted).</summary>
-    public override void Run()
+    public void Run()
     {
         var writes = Writes;
         for (var i = 0; i < writes.Length; i++)
@@ -255,6 +257,6 @@ internal sealed class SceneEntry(NodraGraph graph, GraphDeclaration.SceneEvent d
                 graph.Bind(variables[k]);
             }
         }
-        RunAll(Links);
+        Relays.RunAll(Links);
     }
 }

@@ -22,7 +22,7 @@ public sealed partial class NodraGraph : NodraLogic
     private readonly List<NodeSubscription> _subscriptions = new();
     private readonly List<(NodraGraph Graph, GraphDeclaration.Child Declaration)> _children = new();
     private readonly List<object> _elementsInOrder = new();
-    private readonly Relay[][] _entryLinks;
+    private readonly IRelay[][] _entryLinks;
     private readonly string[] _outputNames;
     private readonly NodraEventHandler?[] _outputHandlers;
     private readonly GraphMember[] _members;
@@ -115,7 +115,7 @@ public sealed partial class NodraGraph : NodraLogic
         RunEntry(index);
     }
 
-    internal void RunEntry(int index) => Relay.RunAll(_entryLinks[index]);
+    internal void RunEntry(int index) => Relays.RunAll(_entryLinks[index]);
 
     /// <summary>Subscribes to an output event; adding replaces the handler list, so a raise in progress is undisturbed.</summary>
     public void AddOutputHandler(string output, NodraEventHandler handler)

@@ -40,22 +40,35 @@ public class CameraOrbitTests
         Assert.Empty(level.Host.Log.Lines(LogLevel.Error));
     }
 
-    [Fact]
-    public void NothingMovesOrDampsWhileTheFrameTimeIsZero()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void NothingMovesOrDampsWhileTimeStandsStillOrTheGameIsPaused(bool pauseManager)
     {
-        using var level = new CameraLevel();
+        using var level = new CameraLevel(extra: l => l.RootObject("PauseManager", o => o.Component<PauseManager>()));
         Fling(level);
         level.Step();
         var before = Azimuth(level.Camera);
         level.Step();
         var lastTurn = Azimuth(level.Camera) - before;
 
-        level.Host.Clock.TimeScale = 0f;
+        var pause = GameObject.Find("PauseManager")!.GetComponent<PauseManager>()!;
+        if (pauseManager)
+        {
+            // The pause alone holds the camera, even with time running.
+            pause.SetPaused(true, false);
+            level.Host.Clock.TimeScale = 1f;
+        }
+        else
+        {
+            level.Host.Clock.TimeScale = 0f;
+        }
         var pose = (level.Camera.Position, level.Camera.Rotation);
         level.Step(5);
         Assert.Equal(pose, (level.Camera.Position, level.Camera.Rotation));
 
-        level.Host.Clock.TimeScale = 1f;
+        if (pauseManager) pause.SetPaused(false, false);
+        else level.Host.Clock.TimeScale = 1f;
         before = Azimuth(level.Camera);
         level.Step();
         var k = MathF.Pow(1f - level.Controller.PanTiltDamping, CameraLevel.FrameTime);
