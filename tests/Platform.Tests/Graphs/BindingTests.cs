@@ -192,4 +192,21 @@ public sealed class BindingTests : IDisposable
         Assert.Equal(111, counter.Count);
         Assert.Equal("DerivedCounter", host.Graph.Declaration.Elements.Single(e => e.Id == 12).Title);
     }
+
+    [Fact]
+    public void A_global_listener_found_without_its_component_is_not_looked_up_again()
+    {
+        var bare = new GameObject("Late");
+        TestHost.On("Host", new GraphBuilder("Listening")
+            .Listener<JournalSource>("Late", SourceBinding.Get, s => s.On(1, "Fired", e => e.Link(10, "In")))
+            .Node<ProbeNode>(10, n => n.Const("Label", "heard"))
+            .Build());
+        _host.Step();
+        bare.Name = "Gone";
+        var late = new GameObject("Late").AddComponent<JournalSource>();
+        _host.StepFrames(2);
+        late.Fire();
+
+        Assert.Empty(Journal.Lines);
+    }
 }

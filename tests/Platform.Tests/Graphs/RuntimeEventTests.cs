@@ -104,4 +104,17 @@ public sealed class RuntimeEventTests : IDisposable
         Assert.Empty(Journal.Lines);
         Assert.Equal(new[] { "The generated code is not compatible with your current Nodra Runtime 1.CMR" }, _host.NodraLines());
     }
+
+    [Theory]
+    [InlineData(NodraLogType.Message, LogLevel.Info)]
+    [InlineData(NodraLogType.Warning, LogLevel.Warning)]
+    [InlineData(NodraLogType.Error, LogLevel.Error)]
+    public void The_runtime_log_frames_each_message_at_its_level(NodraLogType type, LogLevel level)
+    {
+        NodraRuntime.Log("text", type);
+        NodraRuntime.Log("dropped", NodraLogType.Debug);
+
+        var entry = Assert.Single(_host.Log.Entries);
+        Assert.Equal((level, "Nodra: text\n\n________________________________________"), (entry.Level, entry.Text));
+    }
 }
