@@ -30,8 +30,8 @@ public sealed class WidgetInput : EngineSystem
     {
         if (phase != FramePhase.Update) return;
         var input = Host.GetSystem<InputSystem>();
-        var touches = input.Touches.ToArray();
-        foreach (var touch in touches) Handle(touch);
+        var touches = input.Touches;
+        for (var i = 0; i < touches.Count; i++) Handle(touches[i]);
         if (MouseTouch(input) is { } mouse) Handle(mouse);
     }
 
