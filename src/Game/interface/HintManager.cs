@@ -91,6 +91,20 @@ public class HintManager : SaveableComponent
         HideHintButton();
     }
 
+    /// <summary>Developer aid: every wait becomes 1 s, and a running countdown is cut to 1 s.</summary>
+    public void UseDebugAcceleratedHints()
+    {
+        for (var i = 0; i < HintTimes.Length; i++) HintTimes[i] = 1f;
+        if (TimeUntilNextHint > 0f) TimeUntilNextHint = 1f;
+    }
+
+    /// <summary>Developer aid: logs the object name of every registered hint source.</summary>
+    public void DEBUG_ListCurrentHintItems()
+    {
+        Log.Info("Current hints:");
+        foreach (var entry in AvailableHintItems) Log.Info(OwnerName(entry) ?? "");
+    }
+
     private void ChooseNewHint()
     {
         if (AvailableHintItems.Count > 0)
