@@ -7,6 +7,7 @@ namespace Platform;
 public sealed class AudioSystem : EngineSystem
 {
     private readonly List<AudioSource> _sounding = new();
+    private readonly List<AudioSource> _advancing = new();
     private readonly List<SoundEvent> _log = new();
     private float _masterVolume = 1f;
 
@@ -38,9 +39,12 @@ public sealed class AudioSystem : EngineSystem
     {
         if (phase != FramePhase.Input || _sounding.Count == 0) return;
         var seconds = Host.Clock.UnscaledDeltaTime;
-        foreach (var source in _sounding.ToArray())
+        _advancing.Clear();
+        _advancing.AddRange(_sounding);
+        foreach (var source in _advancing)
         {
             if (source.IsDestroyed || !source.Advance(seconds)) _sounding.Remove(source);
         }
+        _advancing.Clear();
     }
 }

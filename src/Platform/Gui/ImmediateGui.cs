@@ -84,7 +84,7 @@ public sealed class ImmediateGui : EngineSystem
     protected internal override void AfterPhase(FramePhase phase)
     {
         if (phase != FramePhase.Gui) return;
-        _frame = _pass.OrderByDescending(c => c.Depth).ThenBy(c => c.Order).ToArray();
+        _frame = _pass.Count == 0 ? Array.Empty<GuiCommand>() : _pass.OrderByDescending(c => c.Depth).ThenBy(c => c.Order).ToArray();
         _clickTarget = null;
         _clickLabel = null;
         BeginBehaviour(null);

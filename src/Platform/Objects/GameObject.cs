@@ -192,9 +192,10 @@ public sealed class GameObject : EngineObject
     {
         if (!ActiveInHierarchy) return false;
         var answered = NamedMessages.Deliver(this, methodName, argument);
-        var children = Transform.ChildList.ToArray();
-        foreach (var child in children)
-            answered |= child.GameObject.Broadcast(methodName, argument);
+        var children = Transform.ChildList;
+        var count = children.Count;
+        for (var i = 0; i < count && i < children.Count; i++)
+            answered |= children[i].GameObject.Broadcast(methodName, argument);
         return answered;
     }
 

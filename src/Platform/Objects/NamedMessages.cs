@@ -1,39 +1,45 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Platform;
 
-/// <summary>Delivery of named messages: method lookup by name, cached per component type.</summary>
+/// <summary>Delivery of named messages: method lookup by name, cached per component type, called through compiled invokers.</summary>
 internal static class NamedMessages
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Cache = new();
+    private static readonly ConcurrentDictionary<(Type, string), Receiver[]> Cache = new();
+
+    /// <summary>One method a message can call: no parameter, or one of <see cref="Parameter"/>'s type.</summary>
+    private sealed record Receiver(Type? Parameter, Action<object, object?> Invoke);
 
     /// <summary>Calls the named method on every live component of the object, in order; true when one answered.</summary>
     public static bool Deliver(GameObject go, string methodName, object? argument)
     {
         var answered = false;
-        var components = go.ComponentList.ToArray();
-        foreach (var c in components)
+        var components = go.ComponentList;
+        // Components added by a receiver are not called; none are removed before the destroy step of the frame.
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed) continue;
-            var method = Pick(Candidates(c.GetType(), methodName), argument);
-            if (method is null) continue;
+            var receiver = Pick(Candidates(c.GetType(), methodName), argument);
+            if (receiver is null) continue;
             answered = true;
             try
             {
-                var parameters = method.GetParameters();
-                method.Invoke(c, parameters.Length == 0 ? null : new[] { argument });
+                receiver.Invoke(c, argument);
             }
-            catch (TargetInvocationException e) when (e.InnerException is not null)
+            catch (Exception e)
             {
-                go.World.Host.Log.Error($"{e.InnerException.GetType().Name} in {c.GetType().Name}.{methodName} on \"{go.Name}\": {e.InnerException.Message}\n{e.InnerException.StackTrace}");
+                go.World.Host.Log.Error($"{e.GetType().Name} in {c.GetType().Name}.{methodName} on \"{go.Name}\": {e.Message}\n{e.StackTrace}");
             }
         }
         return answered;
     }
 
-    private static MethodInfo[] Candidates(Type type, string name) =>
+    private static Receiver[] Candidates(Type type, string name) =>
         Cache.GetOrAdd((type, name), static key =>
         {
             var (t, n) = key;
@@ -43,34 +49,42 @@ internal static class NamedMessages
                 foreach (var m in current.GetMethods(Flags | BindingFlags.DeclaredOnly))
                 {
                     if (m.Name != n || m.IsGenericMethodDefinition || m.GetParameters().Length > 1) continue;
+                    if (m.GetParameters() is [{ ParameterType.IsByRef: true }]) continue;
                     if (found.Exists(f => f.GetBaseDefinition() == m.GetBaseDefinition())) continue;
                     found.Add(m);
                 }
             }
-            return found.ToArray();
+            return found.Select(Compile).ToArray();
         });
 
+    private static Receiver Compile(MethodInfo method)
+    {
+        var target = Expression.Parameter(typeof(object), "target");
+        var argument = Expression.Parameter(typeof(object), "argument");
+        var parameters = method.GetParameters();
+        var instance = Expression.Convert(target, method.DeclaringType!);
+        var call = parameters.Length == 0
+            ? Expression.Call(instance, method)
+            : Expression.Call(instance, method, Expression.Convert(argument, parameters[0].ParameterType));
+        var invoke = Expression.Lambda<Action<object, object?>>(call, target, argument).Compile();
+        return new Receiver(parameters.Length == 0 ? null : parameters[0].ParameterType, invoke);
+    }
+
     /// <summary>With an argument: a one-parameter method that takes it, else a parameterless one. Without: a parameterless one.</summary>
-    private static MethodInfo? Pick(MethodInfo[] candidates, object? argument)
+    private static Receiver? Pick(Receiver[] candidates, object? argument)
     {
         if (candidates.Length == 0) return null;
         if (argument is not null)
         {
-            foreach (var m in candidates)
-            {
-                var ps = m.GetParameters();
-                if (ps.Length == 1 && ps[0].ParameterType.IsInstanceOfType(argument)) return m;
-            }
+            foreach (var r in candidates)
+                if (r.Parameter is not null && r.Parameter.IsInstanceOfType(argument)) return r;
         }
-        foreach (var m in candidates)
-            if (m.GetParameters().Length == 0) return m;
+        foreach (var r in candidates)
+            if (r.Parameter is null) return r;
         if (argument is null)
         {
-            foreach (var m in candidates)
-            {
-                var p = m.GetParameters()[0].ParameterType;
-                if (!p.IsValueType || Nullable.GetUnderlyingType(p) is not null) return m;
-            }
+            foreach (var r in candidates)
+                if (!r.Parameter!.IsValueType || Nullable.GetUnderlyingType(r.Parameter) is not null) return r;
         }
         return null;
     }

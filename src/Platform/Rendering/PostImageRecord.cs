@@ -12,7 +12,12 @@ public sealed class PostImageRecord
     /// <summary>The camera's object name, or null for draws made outside any camera's step.</summary>
     public string? Camera { get; }
 
-    public int Frame { get; }
+    public int Frame { get; private set; }
+
+    internal bool IsEmpty => Temporaries.Count == 0 && Draws.Count == 0;
+
+    /// <summary>An empty record of a later frame: the same object is kept while nothing is drawn.</summary>
+    internal void Renew(int frame) => Frame = frame;
 
     /// <summary>Temporary images taken, in order.</summary>
     public List<RenderTexture> Temporaries { get; } = new();

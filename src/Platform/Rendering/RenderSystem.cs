@@ -9,6 +9,8 @@ namespace Platform;
 public sealed class RenderSystem : EngineSystem
 {
     private readonly List<ParticleSystem> _particleSystems = new();
+    private readonly List<ParticleSystem> _particleBuffer = new();
+    private readonly List<Camera> _cameraBuffer = new();
     private int _temporaries;
     private PostImageRecord? _recording;
 
@@ -32,27 +34,53 @@ public sealed class RenderSystem : EngineSystem
 
     protected internal override void BeforePhase(FramePhase phase)
     {
-        if (phase == FramePhase.SceneChange) LooseDraws = new PostImageRecord(null, Host.Clock.FrameCount);
+        if (phase != FramePhase.SceneChange) return;
+        if (LooseDraws.IsEmpty) LooseDraws.Renew(Host.Clock.FrameCount);
+        else LooseDraws = new PostImageRecord(null, Host.Clock.FrameCount);
     }
 
     protected internal override void AfterPhase(FramePhase phase)
     {
         if (phase != FramePhase.Late) return;
         var dt = Host.Clock.DeltaTime;
-        foreach (var system in _particleSystems.ToArray())
+        _particleBuffer.Clear();
+        _particleBuffer.AddRange(_particleSystems);
+        foreach (var system in _particleBuffer)
             if (system.IsActiveAndEnabled && !system.IsDestroyed) system.Simulate(dt);
-        foreach (var camera in Host.Cameras.All.OrderBy(c => c.Depth))
+        Host.Cameras.CopyLive(_cameraBuffer);
+        _cameraBuffer.Sort(ByDepthThenSceneOrder);
+        foreach (var camera in _cameraBuffer)
             if (!camera.IsDestroyed && camera.IsActiveAndEnabled) RunPostImage(camera);
+        _cameraBuffer.Clear();
     }
+
+    private static readonly Comparison<Camera> ByDepthThenSceneOrder = static (a, b) =>
+    {
+        var byDepth = a.Depth.CompareTo(b.Depth);
+        return byDepth != 0 ? byDepth : SceneOrder.Compare(a.Transform, b.Transform);
+    };
+
+    private static bool IsLiveEffect(Component c) => c is Behaviour { IsActiveAndEnabled: true, IsDestroyed: false } and IPostImageEffect;
 
     private void RunPostImage(Camera camera)
     {
+        var components = camera.GameObject.Components;
+        var count = 0;
+        for (var i = 0; i < components.Count; i++)
+            if (IsLiveEffect(components[i])) count++;
+        if (count == 0)
+        {
+            // Nothing draws: keep an empty record of this frame without making a new one each frame.
+            if (camera.LastPostImage is { IsEmpty: true } empty && empty.Camera == camera.Name) empty.Renew(Host.Clock.FrameCount);
+            else camera.LastPostImage = new PostImageRecord(camera.Name, Host.Clock.FrameCount);
+            return;
+        }
         var record = new PostImageRecord(camera.Name, Host.Clock.FrameCount);
         camera.LastPostImage = record;
-        var effects = camera.GameObject.Components
-            .Where(c => c is Behaviour { IsActiveAndEnabled: true, IsDestroyed: false } and IPostImageEffect)
-            .Cast<IPostImageEffect>().ToArray();
-        if (effects.Length == 0) return;
+        var effects = new IPostImageEffect[count];
+        var next = 0;
+        for (var i = 0; i < components.Count; i++)
+            if (IsLiveEffect(components[i])) effects[next++] = (IPostImageEffect)components[i];
         _recording = record;
         try
         {

@@ -34,6 +34,14 @@ public sealed class CameraRegistry
         }
     }
 
+    /// <summary>Fills a list with the live cameras, in no particular order (for per-frame use without allocating).</summary>
+    internal void CopyLive(List<Camera> into)
+    {
+        into.Clear();
+        foreach (var camera in _live)
+            if (!camera.IsDestroyed) into.Add(camera);
+    }
+
     /// <summary>Every enabled camera on an active object, in scene order.</summary>
     public Camera[] All
     {

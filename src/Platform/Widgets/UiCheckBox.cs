@@ -3,10 +3,12 @@ namespace Platform;
 /// <summary>
 /// A check box: a click toggles it, and every change (a click or a set in code) sends its change notice,
 /// <see cref="FunctionName"/> with the new state, to <see cref="EventReceiver"/>; its checkmark shows while checked.
+/// Until the box wakes its state is <see cref="StartsChecked"/>, so a set made before then is kept.
 /// </summary>
 public sealed class UiCheckBox : Behaviour
 {
     private bool _checked;
+    private bool _awake;
 
     /// <summary>The state it starts in (scene data); applied silently when created.</summary>
     public bool StartsChecked { get; set; }
@@ -21,11 +23,12 @@ public sealed class UiCheckBox : Behaviour
 
     public bool IsChecked
     {
-        get => _checked;
+        get => _awake ? _checked : StartsChecked;
         set
         {
-            if (_checked == value) return;
-            _checked = value;
+            if (IsChecked == value) return;
+            if (_awake) _checked = value;
+            else StartsChecked = value;
             ShowCheckmark();
             if (EngineObject.Exists(EventReceiver) && FunctionName.Length > 0)
                 EventReceiver.SendMessage(FunctionName, value, SendMessageOptions.DontRequireReceiver);
@@ -35,6 +38,7 @@ public sealed class UiCheckBox : Behaviour
     protected internal override void Awake()
     {
         _checked = StartsChecked;
+        _awake = true;
         ShowCheckmark();
     }
 
@@ -46,6 +50,6 @@ public sealed class UiCheckBox : Behaviour
 
     private void ShowCheckmark()
     {
-        if (EngineObject.Exists(Checkmark)) Checkmark.Alpha = _checked ? 1f : 0f;
+        if (EngineObject.Exists(Checkmark)) Checkmark.Alpha = IsChecked ? 1f : 0f;
     }
 }

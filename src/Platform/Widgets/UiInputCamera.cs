@@ -1,7 +1,7 @@
 namespace Platform;
 
 /// <summary>
-/// The input handler of a UI camera: while it is enabled, touches on the colliders its camera sees (its culling
+/// The input handler of a UI camera: while it and its camera are enabled, touches on the colliders its camera sees (its culling
 /// mask) reach their objects as the messages "OnPress" (true, then false), "OnClick", "OnDragStart", "OnDrag"
 /// (the movement in pixels) and "OnDragEnd". Where several input cameras see a touch, the deepest camera takes it.
 /// </summary>

@@ -30,8 +30,8 @@ public sealed class WidgetInput : EngineSystem
     {
         if (phase != FramePhase.Update) return;
         var input = Host.GetSystem<InputSystem>();
-        var touches = input.Touches.ToArray();
-        foreach (var touch in touches) Handle(touch);
+        var touches = input.Touches;
+        for (var i = 0; i < touches.Count; i++) Handle(touches[i]);
         if (MouseTouch(input) is { } mouse) Handle(mouse);
     }
 
@@ -59,7 +59,7 @@ public sealed class WidgetInput : EngineSystem
             return;
         }
         if (!_presses.TryGetValue(touch.FingerId, out var press)) return;
-        if (!_cameras.Contains(press.Camera) || !EngineObject.Exists(press.Camera))
+        if (!_cameras.Contains(press.Camera) || !Sees(press.Camera))
         {
             _presses.Remove(touch.FingerId);
             return;
@@ -88,10 +88,14 @@ public sealed class WidgetInput : EngineSystem
     /// <summary>The object whose collider the deepest enabled input camera sees at a screen point.</summary>
     private (GameObject Target, UiInputCamera Camera)? Hit(Vector2 point)
     {
-        foreach (var camera in _cameras.Where(c => EngineObject.Exists(c.Camera)).OrderByDescending(c => c.Camera!.Depth))
+        foreach (var camera in _cameras.Where(Sees).OrderByDescending(c => c.Camera!.Depth))
             if (HitThrough(camera, point) is { } target) return (target, camera);
         return null;
     }
+
+    /// <summary>Whether an input camera can take touches: it exists and its camera is switched on.</summary>
+    private static bool Sees(UiInputCamera input) =>
+        EngineObject.Exists(input) && EngineObject.Exists(input.Camera) && input.Camera.IsActiveAndEnabled;
 
     private static GameObject? HitThrough(UiInputCamera input, Vector2 point)
     {

@@ -176,4 +176,29 @@ public sealed class LabelAndLocalizeTests : IDisposable
         Assert.Equal(new[] { false, true }, screen.Notices);
         Assert.Equal(1f, mark.Alpha);
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_set_before_the_check_box_wakes_is_kept_and_noticed(bool startsChecked, bool set)
+    {
+        var screen = new GameObject("StartUp").AddComponent<Screen>();
+        var mark = new GameObject("Mark").AddComponent<UiSprite>();
+        var boxObject = new GameObject("Agree");
+        boxObject.SetActive(false);
+        var box = boxObject.AddComponent<UiCheckBox>();
+        box.StartsChecked = startsChecked;
+        box.Checkmark = mark;
+        box.EventReceiver = screen.GameObject;
+        box.FunctionName = "OnAgreeClick";
+        Assert.Equal(startsChecked, box.IsChecked);
+
+        box.IsChecked = set;
+        box.IsChecked = set;
+        boxObject.SetActive(true);
+
+        Assert.Equal(set, box.IsChecked);
+        Assert.Equal(set ? 1f : 0f, mark.Alpha);
+        Assert.Equal(new[] { set }, screen.Notices);
+    }
 }

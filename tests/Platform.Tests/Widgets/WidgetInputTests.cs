@@ -55,6 +55,7 @@ public sealed class WidgetInputTests : IDisposable
         { "widget inactive", false },
         { "collider off", false },
         { "input camera off", false },
+        { "camera off", false },
         { "binding disabled", false },
     };
 
@@ -67,10 +68,22 @@ public sealed class WidgetInputTests : IDisposable
             case "widget inactive": _button.SetActive(false); break;
             case "collider off": _button.GetComponent<BoxCollider>()!.Enabled = false; break;
             case "input camera off": _input.Enabled = false; break;
+            case "camera off": _input.GetComponent<Camera>()!.Enabled = false; break;
             case "binding disabled": _button.GetComponent<UiButtonMessage>()!.Enabled = false; break;
         }
         Tap(Centre);
         Assert.Equal(reaches ? new[] { "pressed by HintButton" } : Array.Empty<string>(), _handler.Heard);
+    }
+
+    [Fact]
+    public void A_press_whose_camera_is_switched_off_before_the_release_is_no_click()
+    {
+        Source.BeginTouch(0, Centre);
+        _host.Step();
+        _input.GetComponent<Camera>()!.Enabled = false;
+        Source.EndTouch(0);
+        _host.Step();
+        Assert.Empty(_handler.Heard);
     }
 
     [Fact]
