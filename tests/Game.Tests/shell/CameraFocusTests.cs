@@ -122,6 +122,44 @@ public class CameraFocusTests
         Assert.Equal(level.FaceCamera.FieldOfView, Camera.Main!.FieldOfView, 0.5f);
     }
 
+    /// <summary>The part of the way from a position to a target that a step covered.</summary>
+    private static float ShareOfTheWay(Vector3 from, Vector3 to, Vector3 target) =>
+        Vector3.Dot(to - from, target - from) / Vector3.DistanceSquared(from, target);
+
+    [Fact]
+    public void AFocusMoveBlendsAtLeastAFifthPerSecondRisingWithTheTimeInTheMove()
+    {
+        using var level = new CameraLevel();
+        var lerpFactor = level.Controller.LerpFactor;
+        var target = level.FaceCamera.Transform.Position;
+        Assert.True(level.Tesker.FocusOnFace(level.FaceObject));
+        for (var frame = 0; frame < 45; frame++)
+        {
+            var inMove = frame * CameraLevel.FrameTime;
+            var rate = inMove < 1f ? MathF.Max(0.2f, lerpFactor * inMove) : lerpFactor;
+            var before = level.Camera.Position;
+            level.Step();
+            Assert.Equal(rate * CameraLevel.FrameTime, ShareOfTheWay(before, level.Camera.Position, target), 1e-4f);
+        }
+    }
+
+    [Fact]
+    public void ALerpCinematicChasesTheClipFasterAsItsFirstSecondGoesBy()
+    {
+        using var level = new CameraLevel();
+        var cine = level.CineCamera.Transform;
+        var fly = level.CineCamera.GetComponent<Animation>()!["Fly"]!;
+        var lerpFactor = level.Controller.CinematicLerpFactor;
+        level.Tesker.AnimateToFace(level.FaceObject, level.CineCamera, "Fly");
+        for (var frame = 0; frame < 50; frame++)
+        {
+            var rate = fly.Time < 1f ? fly.Time * lerpFactor : lerpFactor;
+            var (before, posed) = (level.Camera.Position, cine.Position);
+            level.Step();
+            Assert.Equal(rate * CameraLevel.FrameTime, ShareOfTheWay(before, level.Camera.Position, posed), 1e-4f);
+        }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
