@@ -90,6 +90,7 @@ public sealed class UiClipPlayer : Behaviour
         _receiver = null;
         _endMessage = null;
         if (message is not null && EngineObject.Exists(receiver)) receiver.SendMessage(message);
-        if (disable == UiClipDisable.AtEnd) GameObject.SetActive(false);
+        // A play started by the end message replaces this play's deactivation, as any new play does.
+        if (disable == UiClipDisable.AtEnd && _clip is null && Exists(this)) GameObject.SetActive(false);
     }
 }

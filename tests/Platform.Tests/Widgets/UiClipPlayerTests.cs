@@ -34,6 +34,14 @@ public sealed class UiClipPlayerTests : IDisposable
         public readonly List<string> Heard = new();
         public void IntroFinished() => Heard.Add("IntroFinished");
         public void OutroFinished() => Heard.Add("OutroFinished");
+
+        public Platform.Animation? ReplayOnOutro;
+
+        public void OutroReplay()
+        {
+            Heard.Add("OutroReplay");
+            UiClipPlayer.Play(ReplayOnOutro!, "FadeIn", UiClipDirection.Forward, UiClipEnable.EnableFirst, UiClipDisable.Never, GameObject, "IntroFinished");
+        }
     }
 
     [Fact]
@@ -89,5 +97,21 @@ public sealed class UiClipPlayerTests : IDisposable
         Assert.Equal(0f, _label.Alpha);
         Assert.False(_panel.GameObject.ActiveSelf);
         Assert.Equal(new[] { "OutroFinished" }, _menu.Heard);
+    }
+
+    [Fact]
+    public void A_replay_from_the_end_message_keeps_the_panel_shown()
+    {
+        _menu.ReplayOnOutro = _panel;
+        UiClipPlayer.Play(_panel, "FadeIn", UiClipDirection.Forward, UiClipEnable.EnableFirst, UiClipDisable.Never);
+        _host.StepFrames(13);
+        UiClipPlayer.Play(_panel, "FadeIn", UiClipDirection.Backward, UiClipEnable.DoNothing, UiClipDisable.AtEnd, _menu.GameObject, "OutroReplay");
+        _host.StepFrames(13);
+
+        Assert.True(_panel.GameObject.ActiveSelf);
+        Assert.Equal(new[] { "OutroReplay" }, _menu.Heard);
+        _host.StepFrames(13);
+        Assert.Equal(1f, _label.Alpha);
+        Assert.Equal(new[] { "OutroReplay", "IntroFinished" }, _menu.Heard);
     }
 }
