@@ -137,6 +137,26 @@ public sealed class PlayingNodeTests : IDisposable
     }
 
     [Fact]
+    public void An_animation_skips_a_gone_target_with_a_warning_and_an_empty_one_silently()
+    {
+        var gone = new GameObject("Gone").AddComponent<Platform.Animation>();
+        gone.AddClip(new AnimationClip("Open", 1f));
+        var door = new GameObject("Door").AddComponent<Platform.Animation>();
+        door.AddClip(new AnimationClip("Open", 1f));
+        Run(Graph("Skipping", 10)
+            .Object(1, "Gone").Object(2, "Nowhere").Object(3, "Door")
+            .Node<PlayAnimationNode>(10, n => n.In("Target", 1, 2, 3).Const("Animation", "Open"))
+            .Build());
+        EngineObject.Destroy(gone.GameObject);
+        _host.Step();
+
+        _src.Fire();
+
+        Assert.True(door.IsPlaying("Open"));
+        Assert.Equal(new[] { "Play Animation: the target \"Gone\" no longer exists and is skipped." }, _host.NodraLines(LogLevel.Warning));
+    }
+
+    [Fact]
     public void A_negative_speed_starts_the_clip_at_its_end_stop_others_stops_the_rest_and_set_speed_raises_out_from_inside()
     {
         var animation = new GameObject("Door").AddComponent<Platform.Animation>();
