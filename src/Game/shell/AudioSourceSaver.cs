@@ -50,7 +50,8 @@ public sealed class AudioSourceSaver : SaveableComponent
             return;
         }
         var frameTime = Time.DeltaTime;
-        if (TimeToTargetVolume < frameTime)
+        // A ramp with no time left lands at once, also on a frame of no time (paused), where the step would divide 0 by 0.
+        if (TimeToTargetVolume < frameTime || TimeToTargetVolume <= 0f)
         {
             source.Volume = TargetVolume;
             Enabled = false;

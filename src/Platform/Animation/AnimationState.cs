@@ -88,14 +88,16 @@ public sealed class AnimationState
         var length = Length;
         var wrap = EffectiveWrapMode;
         var ends = false;
+        // A playhead within rounding of an end has reached it: summed frame times fall a little short.
+        var slack = Maths.RoundingSlack(length);
         if (wrap == WrapMode.Once || length <= 0f)
         {
-            if (Speed > 0f && to >= length) { to = length; ends = true; }
-            else if (Speed < 0f && to <= 0f) { to = 0f; ends = true; }
+            if (Speed > 0f && to >= length - slack) { to = length; ends = true; }
+            else if (Speed < 0f && to <= slack) { to = 0f; ends = true; }
         }
         else if (wrap == WrapMode.ClampForever)
         {
-            to = Math.Clamp(to, 0f, length);
+            to = to >= length - slack ? length : to <= slack ? 0f : to;
         }
         // A fresh play also fires the events at the end it starts from (forwards from 0, backwards from the length).
         var inclusive = _startInclusive && (Speed > 0f ? from <= 0f : from >= length);

@@ -173,5 +173,5 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>Whether a playhead has run through a length (allowing for the rounding of summed frame times).</summary>
-    private static bool Reached(float time, float length) => time >= length - 1e-5f * Math.Max(1f, length);
+    private static bool Reached(float time, float length) => time >= length - Maths.RoundingSlack(length);
 }

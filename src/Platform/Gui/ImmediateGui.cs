@@ -62,7 +62,12 @@ public sealed class ImmediateGui : EngineSystem
         return null;
     }
 
-    protected internal override void Attached() => Host.GuiSystem = this;
+    /// <summary>Attached by a GUI callback in the middle of the pass, it starts drawing for that callback's behaviour.</summary>
+    protected internal override void Attached()
+    {
+        Host.GuiSystem = this;
+        if (Host.GuiBehaviour is { } drawer) BeginBehaviour(drawer);
+    }
 
     protected internal override void BeforePhase(FramePhase phase)
     {

@@ -41,6 +41,12 @@ public static class Maths
     /// <summary>1 for zero and positive values, −1 for negative ones (the sign of 0 counts as positive).</summary>
     public static float Sign(float value) => value >= 0f ? 1f : -1f;
 
+    /// <summary>
+    /// How far a playhead summed from frame times may fall short of a length and still have run it (in single
+    /// precision 60 × 1/60 is 0.99999994): a hundred-thousandth of the length, at least of one second.
+    /// </summary>
+    internal static float RoundingSlack(float length) => 1e-5f * MathF.Max(1f, length);
+
     /// <summary>Whether two floats are equal within a small relative tolerance.</summary>
     public static bool Approximately(float a, float b) =>
         MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);

@@ -38,6 +38,22 @@ public class AudioSourceSaverTests
         Assert.Equal((0f, false), (source.Volume, saver.Enabled));
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void RampOfNoTimeLandsOnTheTargetAtOnceAlsoWhileTimeStandsStill(float timeScale)
+    {
+        var (host, saver, source) = Level();
+        using var _ = host;
+        Time.TimeScale = timeScale;
+        source.Volume = 1f;
+        saver.SetTargetVolume(0.5f, 0f);
+
+        host.Step();
+
+        Assert.Equal((0.5f, false), (source.Volume, saver.Enabled));
+    }
+
     [Fact]
     public void RampSavedHalfWayResumesFromTheSavedVolumeTimeAndTarget()
     {

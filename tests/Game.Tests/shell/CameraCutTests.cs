@@ -98,8 +98,10 @@ public class CameraCutTests
         level.Step(5);
 
         shake.EnableShake();
+        var probe = level.Host.GetSystem<LatePassProbe>();
         var posed = cine.Position;
         level.Step();
+        Assert.Equal(posed, probe.CameraBeforeLatePass);
         var t = CameraLevel.FrameTime * 2f;
         var expected = posed + new Vector3((GradientNoise.Perlin(t, 0.5f) - 0.5f) * 0.5f, (GradientNoise.Perlin(0.5f, t) - 0.5f) * 0.5f, 0f);
         Assert.True(Vector3.Distance(expected, level.Camera.Position) < 1e-5f, $"camera at {level.Camera.Position}, expected {expected}");
@@ -109,6 +111,45 @@ public class CameraCutTests
         posed = cine.Position;
         level.Step();
         Assert.Equal(posed, level.Camera.Position);
+    }
+
+    [Fact]
+    public void AShakeOnTheCameraOffsetsItOnlyInTheLateStepAndTheCinematicPutsItBack()
+    {
+        using var level = new CameraLevel(extra: level => level.RootObject("Shaker", o => o.Component<ShakeTrigger>()));
+        var trigger = GameObject.Find("Shaker")!.GetComponent<ShakeTrigger>()!;
+        trigger.Shakes = new[] { new ShakeTrigger.ShakeDetail { Target = level.Camera, MaxDisplacement = 0.2f, ShakeTime = 0.1f } };
+        var cine = level.CineCamera.Transform;
+        level.Tesker.AnimateToFaceInstant(level.FaceObject, level.CineCamera, "Fly");
+        level.Step(5);
+        var probe = level.Host.GetSystem<LatePassProbe>();
+
+        trigger.TriggerShake(0);
+        var shaken = 0;
+        while (trigger.Enabled && shaken < 10)
+        {
+            var posed = cine.Position;
+            level.Step();
+            Assert.Equal(posed, probe.CameraBeforeLatePass);
+            if (level.Camera.Position != posed) shaken++;
+        }
+        Assert.InRange(shaken, 3, 4);
+        var after = cine.Position;
+        level.Step();
+        Assert.Equal(after, level.Camera.Position);
+    }
+
+    /// <summary>Where the main camera stands once the every-frame pass, tasks and clips are done, before the late pass.</summary>
+    public sealed class LatePassProbe : EngineSystem
+    {
+        public Vector3 CameraBeforeLatePass { get; private set; }
+
+        protected override void BeforePhase(FramePhase phase)
+        {
+            if (phase != FramePhase.Late) return;
+            var main = Camera.Main;
+            if (EngineObject.Exists(main)) CameraBeforeLatePass = main.Transform.Position;
+        }
     }
 
     [Theory]

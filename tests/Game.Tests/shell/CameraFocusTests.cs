@@ -47,15 +47,24 @@ public class CameraFocusTests
     }
 
     [Theory]
-    [InlineData(3, true)]
-    [InlineData(11, true)]
-    [InlineData(13, false)]
-    [InlineData(20, false)]
-    public void ADoubleTapWithinTheRealTimeWindowEntersAFace(int framesBetweenTaps, bool enters)
+    [InlineData(1f, 1, 3, true)]
+    [InlineData(1f, 1, 11, true)]
+    [InlineData(1f, 1, 13, false)]
+    [InlineData(1f, 1, 20, false)]
+    // The window is real time: at a quarter of the time scale 13 frames are still more than 0.4 s apart.
+    [InlineData(0.25f, 1, 11, true)]
+    [InlineData(0.25f, 1, 13, false)]
+    // A first touch held for 0.2 s or more is no tap, so the next one has no tap to pair with.
+    [InlineData(1f, 5, 11, true)]
+    [InlineData(1f, 7, 11, false)]
+    public void ADoubleTapWithinTheRealTimeWindowEntersAFace(float timeScale, int framesHeld, int framesBetweenEnds, bool enters)
     {
         using var level = new CameraLevel();
-        level.Tap(Centre);
-        level.Step(framesBetweenTaps - 2);
+        level.Host.Clock.TimeScale = timeScale;
+        level.Input.BeginTouch(0, Centre);
+        level.Step(framesHeld);
+        level.Input.EndTouch(0);
+        level.Step(framesBetweenEnds - 1);
         level.Tap(Centre);
         level.Step();
 
@@ -73,9 +82,12 @@ public class CameraFocusTests
         level.Tap(corner);
         level.Tap(corner);
         Assert.Equal(2, doubleTaps);
-        level.Step(10);
+        // 0.47 s after the first tap but only 0.33 s after the third: the window still runs from the first.
+        level.Step(8);
         level.Tap(corner);
         Assert.Equal(2, doubleTaps);
+        level.Tap(corner);
+        Assert.Equal(3, doubleTaps);
     }
 
     [Fact]
@@ -108,6 +120,44 @@ public class CameraFocusTests
         Assert.Equal(3f, level.Dof.FocusRange);
         Assert.Equal(target.GetComponent<CameraLimits>()!.GetDofDistance(), level.Dof.FocusDist);
         Assert.Equal(level.FaceCamera.FieldOfView, Camera.Main!.FieldOfView, 0.5f);
+    }
+
+    /// <summary>The part of the way from a position to a target that a step covered.</summary>
+    private static float ShareOfTheWay(Vector3 from, Vector3 to, Vector3 target) =>
+        Vector3.Dot(to - from, target - from) / Vector3.DistanceSquared(from, target);
+
+    [Fact]
+    public void AFocusMoveBlendsAtLeastAFifthPerSecondRisingWithTheTimeInTheMove()
+    {
+        using var level = new CameraLevel();
+        var lerpFactor = level.Controller.LerpFactor;
+        var target = level.FaceCamera.Transform.Position;
+        Assert.True(level.Tesker.FocusOnFace(level.FaceObject));
+        for (var frame = 0; frame < 45; frame++)
+        {
+            var inMove = frame * CameraLevel.FrameTime;
+            var rate = inMove < 1f ? MathF.Max(0.2f, lerpFactor * inMove) : lerpFactor;
+            var before = level.Camera.Position;
+            level.Step();
+            Assert.Equal(rate * CameraLevel.FrameTime, ShareOfTheWay(before, level.Camera.Position, target), 1e-4f);
+        }
+    }
+
+    [Fact]
+    public void ALerpCinematicChasesTheClipFasterAsItsFirstSecondGoesBy()
+    {
+        using var level = new CameraLevel();
+        var cine = level.CineCamera.Transform;
+        var fly = level.CineCamera.GetComponent<Animation>()!["Fly"]!;
+        var lerpFactor = level.Controller.CinematicLerpFactor;
+        level.Tesker.AnimateToFace(level.FaceObject, level.CineCamera, "Fly");
+        for (var frame = 0; frame < 50; frame++)
+        {
+            var rate = fly.Time < 1f ? fly.Time * lerpFactor : lerpFactor;
+            var (before, posed) = (level.Camera.Position, cine.Position);
+            level.Step();
+            Assert.Equal(rate * CameraLevel.FrameTime, ShareOfTheWay(before, level.Camera.Position, posed), 1e-4f);
+        }
     }
 
     [Theory]

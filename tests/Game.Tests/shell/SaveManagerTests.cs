@@ -146,6 +146,30 @@ public class SaveManagerTests
         Assert.False(level.Manager.DoesCareerSaveExist("Level1"));
     }
 
+    [Theory]
+    [InlineData(TeskerStateManager.eGameMode.GameModeStory, true)]
+    [InlineData(TeskerStateManager.eGameMode.GameModeLevelFromStart, false)]
+    [InlineData(TeskerStateManager.eGameMode.GameModeLevelFromSave, false)]
+    public void OnlyStoryModeOfTheStateManagerWritesTheSave(TeskerStateManager.eGameMode mode, bool written)
+    {
+        using var host = new GameHost();
+        var state = new GameObject("StateManager").AddComponent<TeskerStateManager>();
+        var saves = SaveManager.Instance!;
+        saves.LevelSceneName = "Level1";
+        new GameObject("GameController").AddComponent<LateSaveStep>();
+        new GameObject("A").AddComponent<Counter>();
+        host.Step();
+        saves.RegisterSavers();
+        state.GameMode = mode;
+
+        saves.RequestSave();
+        host.Step();
+        Assert.True(SpinWait.SpinUntil(() => !saves.Saver.IsSaveInProgress(), TimeSpan.FromSeconds(10)));
+
+        Assert.False(saves.SaveRequested);
+        Assert.Equal(written, saves.DoesCareerSaveExist("Level1"));
+    }
+
     [Fact]
     public void DeletingASceneRemovesBothItsSavesAndNoOther()
     {

@@ -10,7 +10,7 @@ public sealed class LateSaveStep : Behaviour
     protected override void LateUpdate() => SaveManager.Instance!.SaveIfRequested();
 }
 
-/// <summary>A saveable component with one number of state, stored in an enabled-state record.</summary>
+/// <summary>A saveable component with one number of state, stored as the x of a transform record.</summary>
 public sealed class Counter : SaveableComponent
 {
     public int Value;

@@ -134,4 +134,54 @@ public class ClipPlaybackTests
         Assert.True(anim.IsPlaying("Slide"));
         Assert.Equal(0.5f, go.Transform.LocalPosition.X, 4);
     }
+
+    /// <summary>Counts the calls of the clip event "AtEnd".</summary>
+    public sealed class EndCounter : Behaviour
+    {
+        public int Calls;
+
+        public void AtEnd() => Calls++;
+    }
+
+    [Theory]
+    // frame time, clip length, speed, wrap mode, frames that make up the length exactly
+    [InlineData(1f / 60f, 1f, 1f, WrapMode.Once, 60)]
+    [InlineData(1f / 30f, 2f, 1f, WrapMode.Once, 60)]
+    [InlineData(1f / 30f, 1f, 1f, WrapMode.Once, 30)]
+    [InlineData(1f / 60f, 1f, -1f, WrapMode.Once, 60)]
+    [InlineData(1f / 60f, 1f, 1f, WrapMode.ClampForever, 60)]
+    [InlineData(1f / 30f, 2f, -1f, WrapMode.ClampForever, 60)]
+    public void A_clip_reaches_its_end_on_the_frame_whose_summed_frame_times_make_up_its_length(
+        float frameTime, float length, float speed, WrapMode wrap, int frames)
+    {
+        // Frame times summed in single precision fall a rounding short of the length (60 × 1/60 is 0.99999994):
+        // the clip has still run its length on that frame, as a sound of that length has.
+        using var host = new GameHost();
+        var clip = new AnimationClip("Slide", length, wrap)
+            .AddTransformCurve("", "localPosition",
+                AnimationCurve.Linear(0f, 0f, length, 1f), AnimationCurve.Linear(0f, 0f, length, 0f), AnimationCurve.Linear(0f, 0f, length, 0f))
+            .AddEvent(speed > 0f ? length : 0f, "AtEnd");
+        var go = new GameObject("Bolt");
+        var counter = go.AddComponent<EndCounter>();
+        var anim = go.AddComponent<Platform.Animation>();
+        anim.PlayAutomatically = false;
+        var state = anim.AddClip(clip);
+        state.Speed = speed;
+        if (speed < 0f) state.Time = length;
+        anim.Play("Slide");
+        var endX = speed > 0f ? 1f : 0f;
+
+        for (var i = 0; i < frames - 1; i++) host.Step(frameTime);
+        Assert.True(anim.IsPlaying("Slide"));
+        Assert.Equal(0, counter.Calls);
+
+        host.Step(frameTime);
+        Assert.Equal(1, counter.Calls);
+        Assert.Equal(endX, go.Transform.LocalPosition.X);
+        Assert.Equal(wrap == WrapMode.ClampForever, anim.IsPlaying("Slide"));
+
+        host.Step(frameTime);
+        Assert.Equal(1, counter.Calls);
+        Assert.Equal(endX, go.Transform.LocalPosition.X);
+    }
 }

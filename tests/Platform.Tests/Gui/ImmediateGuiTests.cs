@@ -214,3 +214,21 @@ public sealed class ImmediateGuiTests : IDisposable
         Assert.Empty(_gui.Commands);
     }
 }
+
+/// <summary>A host whose immediate GUI is first reached by a behaviour's GUI callback, in the middle of a pass.</summary>
+public sealed class ImmediateGuiFirstUseTests
+{
+    [Fact]
+    public void A_click_at_a_button_of_the_very_first_pass_presses_it_when_the_gui_was_first_used_in_that_pass()
+    {
+        using var host = new GameHost();
+        var drawer = new GameObject("Menu").AddComponent<ImmediateGuiTests.Drawer>();
+        host.Step();
+        var gui = host.GetSystem<ImmediateGui>();
+        Assert.Same(drawer, gui.Commands.Single(c => c.Kind == GuiControl.Button).Owner);
+
+        gui.ClickAt(new Vector2(10, 10));
+        host.Step();
+        Assert.Equal(new[] { 2 }, drawer.PressedInFrames);
+    }
+}

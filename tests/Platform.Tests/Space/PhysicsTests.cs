@@ -157,4 +157,76 @@ public sealed class PhysicsTests
         Assert.Equal(expected, ray.IntersectPlane(plane, out var distance));
         SpaceAssert.Near(expectedDistance, distance);
     }
+
+    [Fact]
+    public void A_box_under_a_turned_unevenly_scaled_parent_is_hit_where_a_fine_march_first_enters_it()
+    {
+        // The child's turn under the parent's uneven scale skews the box; the hit must still be where the ray
+        // first enters it, with an outward normal, and nothing must be hit from inside.
+        using var host = new GameHost();
+        var parent = new GameObject("Parent");
+        parent.Transform.Rotation = Quaternions.Euler(20, 30, 40);
+        parent.Transform.LocalScale = new Vector3(2f, 0.5f, 1.5f);
+        var child = new GameObject("Skewed");
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        child.Transform.LocalPosition = new Vector3(1, 2, 3);
+        child.Transform.LocalRotation = Quaternions.Euler(10, 50, -20);
+        child.Transform.LocalScale = new Vector3(1f, 3f, 0.7f);
+        var box = child.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0.2f, -0.1f, 0.3f);
+        box.Size = new Vector3(1f, 2f, 1.5f);
+        var toLocal = child.Transform.WorldToLocalMatrix;
+        bool Inside(Vector3 world)
+        {
+            var l = Vector3.Transform(world, toLocal) - box.Center;
+            return MathF.Abs(l.X) <= 0.5f && MathF.Abs(l.Y) <= 1f && MathF.Abs(l.Z) <= 0.75f;
+        }
+        var centre = child.Transform.TransformPoint(box.Center);
+        var random = new Random(7);
+        Vector3 Around(float reach) => new Vector3(random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f) * reach;
+        var hits = 0;
+        for (var n = 0; n < 150; n++)
+        {
+            var origin = centre + Around(n % 10 == 0 ? 0.3f : 10f);
+            var ray = new Ray(origin, centre + Around(3f) - origin);
+            const float step = 0.002f;
+            float? entry = null;
+            if (!Inside(ray.Origin))
+                for (var t = 0f; t < 40f && entry is null; t += step)
+                    if (Inside(ray.GetPoint(t))) entry = t;
+            var hit = Physics.Raycast(ray, out var found);
+            Assert.Equal(entry is not null, hit);
+            if (!hit) continue;
+            hits++;
+            Assert.InRange(found.Distance, entry!.Value - step, entry.Value + 1e-3f);
+            Assert.True(Vector3.Dot(found.Normal, ray.Direction) < 0f);
+            Assert.False(Inside(found.Point + found.Normal * 0.01f));
+            Assert.True(Inside(found.Point - found.Normal * 0.01f));
+        }
+        Assert.InRange(hits, 30, 150);
+    }
+
+    [Fact]
+    public void A_collider_under_an_inactive_parent_is_not_hit_until_the_parent_is_active_again()
+    {
+        using var host = new GameHost();
+        var parent = new GameObject("Face");
+        var child = new GameObject("Knob");
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        var sphere = child.AddComponent<SphereCollider>();
+        sphere.Center = new Vector3(0, 0, 2);
+        parent.Transform.Rotation = Quaternions.Euler(0, 90, 0); // the centre turns to (2, 0, 0)
+        var ray = new Ray(new Vector3(2, 10, 0), -Vector3.UnitY);
+        Assert.True(Physics.Raycast(ray, out var hit));
+        SpaceAssert.Near(9.5f, hit.Distance);
+
+        parent.SetActive(false);
+        Assert.False(Physics.Raycast(ray, out _));
+        Assert.Empty(Physics.RaycastAll(ray));
+        Assert.False(sphere.Raycast(ray, out _));
+
+        parent.SetActive(true);
+        Assert.True(Physics.Raycast(ray, out hit));
+        Assert.Same(sphere, hit.Collider);
+    }
 }
