@@ -88,16 +88,13 @@ public sealed class AnimationState
         var length = Length;
         var wrap = EffectiveWrapMode;
         var ends = false;
-        // A playhead within rounding of an end has reached it: summed frame times fall a little short.
-        var slack = Maths.RoundingSlack(length);
-        if (wrap == WrapMode.Once || length <= 0f)
+        if (wrap is WrapMode.Once or WrapMode.ClampForever || length <= 0f)
         {
-            if (Speed > 0f && to >= length - slack) { to = length; ends = true; }
-            else if (Speed < 0f && to <= slack) { to = 0f; ends = true; }
-        }
-        else if (wrap == WrapMode.ClampForever)
-        {
-            to = to >= length - slack ? length : to <= slack ? 0f : to;
+            // A playhead within rounding of the end it runs to has reached it: summed frame times fall a little short.
+            var slack = Maths.RoundingSlack(length);
+            var reached = Speed > 0f ? to >= length - slack : Speed < 0f && to <= slack;
+            to = reached ? (Speed > 0f ? length : 0f) : wrap == WrapMode.ClampForever ? Math.Clamp(to, 0f, length) : to;
+            ends = reached && (wrap != WrapMode.ClampForever || length <= 0f);
         }
         // A fresh play also fires the events at the end it starts from (forwards from 0, backwards from the length).
         var inclusive = _startInclusive && (Speed > 0f ? from <= 0f : from >= length);

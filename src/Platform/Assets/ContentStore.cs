@@ -31,13 +31,6 @@ public sealed class ContentStore
         return File.Exists(path) ? SceneFile.Load(path) : null;
     }
 
-    /// <summary>The text of content/resources/&lt;path&gt;.txt, or null when missing.</summary>
-    public string? LoadResourceText(string path)
-    {
-        var file = ResourcePath(path, ".txt");
-        return file is not null && File.Exists(file) ? File.ReadAllText(file) : null;
-    }
-
     /// <summary>The file for a resource path with an extension, or null when the path leads outside content/resources.</summary>
     public string? ResourcePath(string path, string extension)
     {

@@ -4,7 +4,7 @@ namespace Platform;
 public static class Resources
 {
     /// <summary>The text of the resource at a path such as "BuildInfo" or "Languages/English", or null when missing.</summary>
-    public static string? LoadText(string path) => GameHost.Current.Content.LoadResourceText(path);
+    public static string? LoadText(string path) => GameHost.Current.Resources.LoadText(path)?.Text;
 
     /// <summary>The text resource at a path, as bytes (for tables read line by line), or null when missing.</summary>
     public static TextResource? LoadTextResource(string path) => GameHost.Current.Resources.LoadText(path);

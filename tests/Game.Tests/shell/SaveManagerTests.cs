@@ -93,8 +93,11 @@ public class SaveManagerTests
         Assert.Equal(9, hints.Value);
     }
 
-    [Fact]
-    public void UnreadableFileAppliesNothing()
+    [Theory]
+    [InlineData("<x>1</x>", "<x>one</x>")]
+    [InlineData("\"TransformSaveData\"", "\"SomeOtherSaveData\"")]
+    [InlineData("</ComponentSaveBase>", "</ComponentSaveBas>")]
+    public void UnreadableFileAppliesNothing(string from, string to)
     {
         using var level = new SaveTestLevel();
         var a = level.Add<Counter>("A");
@@ -103,8 +106,8 @@ public class SaveManagerTests
         a.Value = 1;
         b.Value = 1;
         var text = SaveDocumentWriter.Write(level.Manager.BuildSnapshot());
-        // The second record holds a value that does not parse; the first is well-formed.
-        File.WriteAllText(level.MainSavePath, ReplaceLast(text, "<x>1</x>", "<x>one</x>"));
+        // The second record holds a value that does not parse, a class outside the table or a broken tag; the first is sound.
+        File.WriteAllText(level.MainSavePath, ReplaceLast(text, from, to));
         a.Value = b.Value = 0;
 
         Assert.False(level.Manager.LoadSavegameInternal(level.MainSavePath));
@@ -144,6 +147,30 @@ public class SaveManagerTests
         Assert.False(level.Manager.SaveRequested);
         Assert.False(level.Manager.Saver.IsSaveInProgress());
         Assert.False(level.Manager.DoesCareerSaveExist("Level1"));
+    }
+
+    [Theory]
+    [InlineData(TeskerStateManager.eGameMode.GameModeStory, true)]
+    [InlineData(TeskerStateManager.eGameMode.GameModeLevelFromStart, false)]
+    [InlineData(TeskerStateManager.eGameMode.GameModeLevelFromSave, false)]
+    public void OnlyStoryModeOfTheStateManagerWritesTheSave(TeskerStateManager.eGameMode mode, bool written)
+    {
+        using var host = new GameHost();
+        var state = new GameObject("StateManager").AddComponent<TeskerStateManager>();
+        var saves = SaveManager.Instance!;
+        saves.LevelSceneName = "Level1";
+        new GameObject("GameController").AddComponent<LateSaveStep>();
+        new GameObject("A").AddComponent<Counter>();
+        host.Step();
+        saves.RegisterSavers();
+        state.GameMode = mode;
+
+        saves.RequestSave();
+        host.Step();
+        Assert.True(SpinWait.SpinUntil(() => !saves.Saver.IsSaveInProgress(), TimeSpan.FromSeconds(10)));
+
+        Assert.False(saves.SaveRequested);
+        Assert.Equal(written, saves.DoesCareerSaveExist("Level1"));
     }
 
     [Fact]

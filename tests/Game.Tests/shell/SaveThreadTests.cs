@@ -87,6 +87,28 @@ public class SaveThreadTests
     }
 
     [Fact]
+    public async Task DestroyingTheSaveManagerDuringAWriteReturnsOnlyAfterTheFileIsWritten()
+    {
+        using var level = new SaveTestLevel();
+        level.Add<Counter>("A");
+        level.Manager.RegisterSavers();
+        var writer = new HeldWriter(level.Manager);
+        writer.Hold();
+        level.Manager.RequestSave();
+        level.Host.Step();
+        SaveTestLevel.WaitEntered(writer);
+
+        EngineObject.Destroy(level.Manager.GameObject);
+        var release = Task.Run(writer.Release);
+        level.Host.Step();
+
+        Assert.Single(writer.Written);
+        Assert.True(File.Exists(level.MainSavePath));
+        Assert.Null(SaveManager.Instance);
+        await release;
+    }
+
+    [Fact]
     public void FailedWriteIsLoggedAndDoesNotStopLaterSaves()
     {
         using var level = new SaveTestLevel();

@@ -184,4 +184,19 @@ public class ClipPlaybackTests
         Assert.Equal(1, counter.Calls);
         Assert.Equal(endX, go.Transform.LocalPosition.X);
     }
+
+    [Theory]
+    [InlineData(WrapMode.Once)]
+    [InlineData(WrapMode.ClampForever)]
+    public void A_clip_leaves_its_start_even_by_steps_smaller_than_the_rounding_allowance(WrapMode wrap)
+    {
+        using var host = new GameHost();
+        var (anim, lid) = Box(host, wrap);
+        anim.Play("Open");
+        host.Clock.TimeScale = 1e-5f;
+        for (var i = 0; i < 10; i++) host.Step(Frame);
+        Assert.Equal(10 * Frame * 1e-5f, anim["Open"]!.Time, 7);
+        Assert.True(lid.LocalPosition.Y > 0f);
+        Assert.True(anim.IsPlaying("Open"));
+    }
 }

@@ -48,6 +48,29 @@ public sealed class BindingTests : IDisposable
     }
 
     [Fact]
+    public void A_global_listener_moves_back_to_its_object_on_enable_without_a_lookup()
+    {
+        var controller = new GameObject("Controller").AddComponent<JournalSource>();
+        var host = TestHost.On("Host", new GraphBuilder("Listening")
+            .Listener<JournalSource>("Controller", SourceBinding.Get, s => s.On(1, "Fired", e => e.Link(10, "In")))
+            .Node<ProbeNode>(10, n => n.Const("Label", "heard"))
+            .Build());
+        _host.Step();
+
+        host.Enabled = false;
+        controller.Fire();
+        controller.GameObject.Name = "Renamed";
+        var decoy = new GameObject("Controller").AddComponent<JournalSource>();
+        host.Enabled = true;
+        _host.Step();
+        controller.Fire();
+
+        Assert.Equal(new[] { "heard" }, Journal.Lines.Where(l => l == "heard"));
+        Assert.Equal(1, controller.HandlerCount);
+        Assert.Equal(0, decoy.HandlerCount);
+    }
+
+    [Fact]
     public void An_object_missing_at_the_start_step_stays_unbound()
     {
         var host = TestHost.On("Host", FiredProbe("Late"));

@@ -179,3 +179,35 @@ public sealed class UseCounterNode : NodraLogic
         if (EngineObject.Exists(Counter)) Counter.Increment(By);
     }
 }
+
+/// <summary>A node kind whose later output journals each subscription and removal, and which journals SetParent.</summary>
+[NodeTitle("Journaled")]
+public sealed class JournaledEventNode : NodraLogic
+{
+    private NodraEventHandler? _done;
+
+    public string Label = "";
+
+    [NodeSocket] public bool Out => true;
+
+    public event NodraEventHandler? Done
+    {
+        add
+        {
+            _done += value;
+            Journal.Lines.Add("sub " + Label);
+        }
+        remove
+        {
+            _done -= value;
+            Journal.Lines.Add("unsub " + Label);
+        }
+    }
+
+    [NodeInput]
+    public void In()
+    {
+    }
+
+    public override void SetParent(GameObject? parent) => Journal.Lines.Add("parent " + Label + " " + (EngineObject.Exists(parent) ? parent.Name : "none"));
+}

@@ -43,6 +43,32 @@ public sealed class NestedGraphTests : IDisposable
     }
 
     [Fact]
+    public void Creation_parent_and_destroy_steps_run_the_children_first_then_the_nodes_in_id_order()
+    {
+        var inner = new GraphBuilder("Inner").Node<JournaledEventNode>(1).Build();
+        var graph = new NodraGraph(new GraphBuilder("Outer")
+            .Node<JournaledEventNode>(1)
+            .Child(2, inner, "Inner")
+            .Node<JournaledEventNode>(3)
+            .Build());
+        ((JournaledEventNode)graph.Node(1)).Label = "outer 1";
+        ((JournaledEventNode)graph.Node(3)).Label = "outer 3";
+        ((JournaledEventNode)graph.Child("Inner").Node(1)).Label = "inner 1";
+
+        graph.Create();
+        graph.SetParent(new GameObject("Host"));
+        graph.Destroy();
+
+        Assert.Equal(new[]
+        {
+            "sub inner 1", "sub outer 1", "sub outer 3",
+            "parent outer 1 Host", "parent inner 1 Host", "parent outer 3 Host",
+            "unsub inner 1", "unsub outer 1", "unsub outer 3",
+        }, Journal.Lines);
+        Assert.Same(graph.ParentObject, graph.Child("Inner").ParentObject);
+    }
+
+    [Fact]
     public void Entries_and_outputs_carry_signals_and_each_graph_counts_its_own_relays()
     {
         var child = new GraphBuilder("Child")
@@ -90,7 +116,7 @@ public sealed class NestedGraphTests : IDisposable
         src.Fire();
 
         Assert.Equal(new[] { "parent goes on", "parent goes on" }, Journal.Lines);
-        Assert.All(_host.NodraLines(LogLevel.Error), l => Assert.Equal(GraphTestExtensions.LoopError("Spinning", "Set Bool"), l));
+        Assert.Equal(new[] { GraphTestExtensions.LoopError("Spinning", "Set Bool"), GraphTestExtensions.LoopError("Spinning", "Set Bool") }, _host.NodraLines(LogLevel.Error));
     }
 
     [Fact]

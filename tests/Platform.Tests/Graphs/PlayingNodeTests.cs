@@ -56,6 +56,41 @@ public sealed class PlayingNodeTests : IDisposable
     }
 
     [Fact]
+    public void Update_volume_and_stop_act_on_the_nodes_own_sounds_and_the_stop_leads_to_finished()
+    {
+        var speaker = new GameObject("Speaker");
+        var volume = new GameObject("Volume").AddComponent<JournalSource>();
+        var stop = new GameObject("StopIt").AddComponent<JournalSource>();
+        var graph = Run(new GraphBuilder("Looping sound")
+            .Object(1, "Speaker").Float("Loudness", 0.2f)
+            .Object(1000, "Src", v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(1001, "Fired", e => e.Link(10, "Play"))))
+            .Object(2, "Volume", v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(3, "Fired", e => e.Link(10, "UpdateVolume").Link(20, "UpdateVolume"))))
+            .Object(4, "StopIt", v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(5, "Fired", e => e.Link(20, "Stop").Link(10, "Stop"))))
+            .Node<PlaySoundNode>(10, n => n.Const("audioClip", new AudioClip("Hum", 0.5f)).In("target", 1).In("volume", "Loudness").Const("loop", true)
+                .Link("Finished", 11, "In"))
+            .Node<DelayTests.FrameProbe>(11, n => n.Const("Label", "finished"))
+            .Node<PlaySoundNode>(20, n => n.Const("volume", 0.5f))
+            .Build());
+
+        _src.Fire();
+        _host.StepFrames(6);
+        var source = Assert.Single(speaker.GetComponents<AudioSource>());
+        Assert.Equal(0.2f, source.Volume);
+        graph.Variable("Loudness").Float = 0.9f;
+        volume.Fire();
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0.9f, source.Volume);
+        Assert.Empty(Journal.Lines);
+
+        stop.Fire();
+        Assert.False(source.IsPlaying);
+        _host.Step();
+
+        Assert.Equal(new[] { $"finished@{Time.FrameCount}" }, Journal.Lines);
+        Assert.Empty(speaker.GetComponents<AudioSource>());
+    }
+
+    [Fact]
     public void A_sound_without_a_clip_or_targets_never_finishes()
     {
         Run(Graph("Silent", 10, "Play")
@@ -102,13 +137,36 @@ public sealed class PlayingNodeTests : IDisposable
     }
 
     [Fact]
-    public void A_negative_speed_starts_the_clip_at_its_end_and_set_speed_raises_out_from_inside()
+    public void An_animation_skips_a_gone_target_with_a_warning_and_an_empty_one_silently()
+    {
+        var gone = new GameObject("Gone").AddComponent<Platform.Animation>();
+        gone.AddClip(new AnimationClip("Open", 1f));
+        var door = new GameObject("Door").AddComponent<Platform.Animation>();
+        door.AddClip(new AnimationClip("Open", 1f));
+        Run(Graph("Skipping", 10)
+            .Object(1, "Gone").Object(2, "Nowhere").Object(3, "Door")
+            .Node<PlayAnimationNode>(10, n => n.In("Target", 1, 2, 3).Const("Animation", "Open"))
+            .Build());
+        EngineObject.Destroy(gone.GameObject);
+        _host.Step();
+
+        _src.Fire();
+
+        Assert.True(door.IsPlaying("Open"));
+        Assert.Equal(new[] { "Play Animation: the target \"Gone\" no longer exists and is skipped." }, _host.NodraLines(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_negative_speed_starts_the_clip_at_its_end_stop_others_stops_the_rest_and_set_speed_raises_out_from_inside()
     {
         var animation = new GameObject("Door").AddComponent<Platform.Animation>();
         var state = animation.AddClip(new AnimationClip("Open", 2f));
+        animation.AddClip(new AnimationClip("Idle", 5f));
+        animation.Play("Idle");
         Run(Graph("Backwards", 10)
             .Object(1, "Door")
-            .Node<PlayAnimationNode>(10, n => n.In("Target", 1).Const("Animation", "Open").Const("SpeedFactor", -1f).Const("AnimWrapMode", WrapMode.Loop).Link("Out", 20, "In"))
+            .Node<PlayAnimationNode>(10, n => n.In("Target", 1).Const("Animation", "Open").Const("SpeedFactor", -1f).Const("AnimWrapMode", WrapMode.Loop)
+                .Const("StopOtherAnimations", true).Link("Out", 20, "In"))
             .Node<SetAnimationSpeedNode>(20, n => n.In("target", 1).Const("animationName", "Open").Const("speed", -3f).Link("Out", 21, "In"))
             .Node<ProbeNode>(21, n => n.Const("Label", "speed set"))
             .Build());
@@ -118,6 +176,8 @@ public sealed class PlayingNodeTests : IDisposable
         Assert.Equal(2f, state.Time);
         Assert.Equal(-3f, state.Speed);
         Assert.Equal(WrapMode.Loop, state.WrapMode);
+        Assert.True(animation.IsPlaying("Open"));
+        Assert.False(animation.IsPlaying("Idle"));
         Assert.Equal(new[] { "speed set" }, Journal.Lines);
     }
 

@@ -150,4 +150,78 @@ public sealed class RelayGuardTests : IDisposable
         Assert.Equal(4, host.Graph.RelayCallCount);
         Assert.Equal(new[] { "first", "second" }, Journal.Lines.Where(l => l is "first" or "second"));
     }
+    [Fact]
+    public void Every_counted_relay_kind_is_refused_after_the_trip_and_names_its_node()
+    {
+        new GameObject("Calc").AddComponent<Calculator>();
+        var go = new GameObject("Go").AddComponent<JournalSource>();
+        var loop = new GameObject("Loop").AddComponent<JournalSource>();
+        var inner = new GraphBuilder("Inner")
+            .Bool(1)
+            .Entry("Begin", e => e.Link(2))
+            .Entry("Spin", e => e.Link(3, "True"))
+            .Output(2, "Done")
+            .Node<SetBoolNode>(3, n => n.Out("Target", 1).Link("Out", 3, "True"))
+            .Build();
+        var host = TestHost.On("Host", new GraphBuilder("Kinds")
+            .Bool(1)
+            .Object(2, "Go", v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(3, "Fired", e => e.Link(10, "In").Link(20).Link(30, "Begin").Link(40, "In"))))
+            .Object(4, "Loop", v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(5, "Fired", e => e.Link(90, "True"))))
+            .Node<ProbeNode>(10, n => n.Const("Label", "probe"))
+            .Method<Calculator>(20, "Add", m => m.TargetObject("Calc"))
+            .Child(30, inner, "Kid", c => c.Title("Kid node").Link("Done", 10, "In"))
+            .Node<DelayNode>(40, n => n.Const("Duration", 5f))
+            .Node<SetBoolNode>(90, n => n.Out("Target", 1).Link("Out", 90, "True"))
+            .Build());
+        _host.Step();
+        go.Fire();
+        loop.Fire();
+        Assert.Equal(new[] { "probe", "probe" }, Journal.Lines.Where(l => l == "probe"));
+        _host.Log.Clear();
+        Journal.Lines.Clear();
+
+        go.Fire();                                         // input relay, method node, child entry, delay In
+        ((ProbeNode)host.Graph.Node(10)).RaiseLater();      // later output
+        host.Graph.Child("Kid").RunEntry("Begin");          // the child's output, heard by the parent
+        _host.Step();                                       // the delay's drive relay
+        host.Graph.Child("Kid").RunEntry("Spin");           // trips the child
+        host.Graph.Child("Kid").RunEntry("Begin");          // the child's output connection
+
+        string Kinds(string title) => GraphTestExtensions.LoopError("Kinds", title);
+        Assert.Equal(new[]
+        {
+            Kinds("Probe"), Kinds("Calculator"), Kinds("Kid node"), Kinds("Delay"),
+            Kinds("Probe"),
+            Kinds("Kid node"),
+            Kinds("Delay"),
+            GraphTestExtensions.LoopError("Inner", "Set Bool"),
+            GraphTestExtensions.LoopError("Inner", "Done"),
+        }, _host.NodraLines(LogLevel.Error));
+        Assert.Empty(Journal.Lines);
+    }
+
+    [Fact]
+    public void A_frame_step_resets_the_counter_and_a_node_event_goes_on_from_that_reset()
+    {
+        // 998 set-bool relays and the ticker's In: 999 counted relays. The ticker's Finished comes from the next
+        // frame step's poll: counted from that step's reset, it and its probe run.
+        var src = new GameObject("Src").AddComponent<JournalSource>();
+        var g = new GraphBuilder("Ticking")
+            .Bool(1)
+            .Object(0, "Src", v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(100_000, "Fired", e => e.Link(1, "True"))));
+        for (var id = 1; id < 999; id++)
+            g.Node<SetBoolNode>(id, n => n.Out("Target", 1).Link("Out", id + 1, id + 1 == 999 ? "In" : "True"));
+        g.Node<TickNode>(999, n => n.Const("Name", "tick").Link("Finished", 1000, "In"));
+        g.Node<ProbeNode>(1000, n => n.Const("Label", "finished"));
+        var host = TestHost.On("Host", g.Build());
+        _host.Step();
+
+        src.Fire();
+        Assert.Equal(999, host.Graph.RelayCallCount);
+        _host.Step();
+
+        Assert.Contains("finished", Journal.Lines);
+        Assert.Equal(2, host.Graph.RelayCallCount);
+        Assert.Empty(_host.NodraLines(LogLevel.Error));
+    }
 }

@@ -3,7 +3,8 @@ namespace Platform;
 /// <summary>
 /// Stock node "Play Animation": plays the named clip on each target that has it (speed 0 counts as 1; a negative
 /// speed starts at the end) and watches the last of them; the poll raises Finished once when that target no
-/// longer plays the clip. Missing targets and targets without the clip are skipped.
+/// longer plays the clip. Empty targets and targets without the clip are skipped silently, a destroyed one with a
+/// warning.
 /// </summary>
 [NodeTitle("Play Animation")]
 public sealed class PlayAnimationNode : NodraLogic, ITickingNode
@@ -22,7 +23,11 @@ public sealed class PlayAnimationNode : NodraLogic, ITickingNode
         if (Animation is null) return;
         foreach (var go in Target)
         {
-            if (!EngineObject.Exists(go)) continue;
+            if (!EngineObject.Exists(go))
+            {
+                if (go is { IsDestroyed: true }) NodraRuntime.Log($"Play Animation: the target \"{go.Name}\" no longer exists and is skipped.", NodraLogType.Warning);
+                continue;
+            }
             var animation = go.GetComponent<Animation>();
             if (!EngineObject.Exists(animation) || animation[Animation] is not { } state) continue;
             _watched = animation;
