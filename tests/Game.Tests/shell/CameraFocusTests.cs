@@ -184,18 +184,30 @@ public class CameraFocusTests
         Assert.DoesNotContain("Found unexpected camera intersection. Ignoring", level.Level.Asserts());
     }
 
-    [Fact]
-    public void AFocusStartedWithTwoFingersDownCancelsThemAndDropsTheZoom()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFocusOrACinematicStartedWithTwoFingersDownCancelsThemAndDropsTheZoom(bool cinematic)
     {
         using var level = new CameraLevel();
         level.TwoFingerGesture(new Vector2(150f, 650f), 40f, 300f, 10, lift: false);
         Assert.Equal(2, level.Level.CameraTouches.GetNumTouches());
 
-        level.Tesker.FocusOnFaceInstant(level.FaceObject);
+        if (cinematic)
+        {
+            level.Controller.PlayCinematicCamera(level.CineCamera, level.FaceCamera, "Fly", null, CameraController.CinematicMode.Clamp, false);
+            Assert.Equal(0, level.Level.CameraTouches.GetNumTouches());
+            Assert.True(level.StepUntil(() => !level.Controller.IsPlayingCinematic()), "the cinematic never ended");
+        }
+        else
+        {
+            level.Tesker.FocusOnFaceInstant(level.FaceObject);
+        }
         level.Step(3);
 
+        // A zoom offset kept from the gesture would push the camera off the face camera as soon as it orbits.
         Assert.Equal(0, level.Level.CameraTouches.GetNumTouches());
-        Assert.Equal(level.FaceCamera.Transform.Position, level.Camera.Position);
+        Assert.True(Vector3.Distance(level.FaceCamera.Transform.Position, level.Camera.Position) < (cinematic ? 0.05f : 1e-5f), $"camera at {level.Camera.Position}");
     }
 
     [Fact]
@@ -252,6 +264,34 @@ public class CameraFocusTests
             Assert.Equal(posed.Position, level.Camera.Position);
             Assert.True(Vector3.Dot(posed.Forward, level.Camera.Forward) > 0.99999f);
         }
+    }
+
+    [Theory]
+    [InlineData(CameraController.CinematicMode.Clamp, true)]
+    [InlineData(CameraController.CinematicMode.Lerp, true)]
+    [InlineData(CameraController.CinematicMode.Clamp, false)]
+    [InlineData(CameraController.CinematicMode.Lerp, false)]
+    public void ACinematicDrivesTheFieldOfViewOnlyWhenTheNextCamerasLimitsAskForIt(CameraController.CinematicMode mode, bool drive)
+    {
+        using var level = new CameraLevel(faceCamera: cam => cam.Component<CameraLimitsPitch>(c => c.Set("HACKUseCinematicFOVWhenAnimatingToThisCamera", drive)));
+        level.CineCamera.FieldOfView = 30f;
+        var main = Camera.Main!;
+        var start = main.FieldOfView;
+        Assert.NotEqual(30f, start);
+        level.Controller.PlayCinematicCamera(level.CineCamera, level.FaceCamera, "Fly", null, mode, false);
+
+        level.Step(30);
+        Assert.True(level.Controller.IsPlayingCinematic());
+        if (!drive) Assert.Equal(start, main.FieldOfView);
+        else if (mode == CameraController.CinematicMode.Clamp) Assert.Equal(30f, main.FieldOfView);
+        else Assert.InRange(main.FieldOfView, 30.5f, start - 1f);
+
+        // Settling on the next camera after the clip, the field of view goes on toward the cinematic camera's.
+        Assert.True(level.StepUntil(() => !level.CineCamera.GetComponent<Animation>()!.IsPlaying("Fly")));
+        var atClipEnd = main.FieldOfView;
+        level.Step();
+        if (drive && mode == CameraController.CinematicMode.Lerp) Assert.True(main.FieldOfView < atClipEnd);
+        else Assert.Equal(atClipEnd, main.FieldOfView);
     }
 
     [Fact]

@@ -176,6 +176,65 @@ public class CameraOrbitTests
     }
 
     [Fact]
+    public void TheLimitsOfTheFaceInFocusHoldEveryFrameOfAFling()
+    {
+        using var level = new CameraLevel(faceCamera: cam => cam.Component<CameraLimitsPitchAndYaw>(c => c.Set("MinYaw", -20f).Set("MaxYaw", 20f)));
+        level.Tesker.FocusOnFaceInstant(level.FaceObject);
+        level.Step();
+        var widest = 0f;
+        foreach (var direction in new[] { 1f, 1f, -1f, -1f, -1f })
+        {
+            var start = new Vector2(512f - 200f * direction, 700f);
+            level.Input.BeginTouch(0, start);
+            level.Step();
+            for (var i = 1; i <= 6; i++)
+            {
+                level.Input.MoveTouch(0, start + new Vector2(60f * i * direction, 0f));
+                level.Step();
+                widest = MathF.Max(widest, MathF.Abs(YawFromTheFront(level.Camera)));
+            }
+            level.Input.EndTouch(0);
+            for (var i = 0; i < 30; i++)
+            {
+                level.Step();
+                widest = MathF.Max(widest, MathF.Abs(YawFromTheFront(level.Camera)));
+            }
+        }
+
+        Assert.Equal(level.FaceCamera, level.Controller.GetCurrentTarget());
+        Assert.InRange(widest, 19f, 20.05f);
+    }
+
+    /// <summary>Turn of the camera's view from the device's front (+z), in degrees.</summary>
+    private static float YawFromTheFront(Transform camera) => MathF.Atan2(camera.Forward.X, camera.Forward.Z) * Maths.Rad2Deg;
+
+    [Theory]
+    [InlineData(false, 3f)]
+    [InlineData(true, 0.9f)]
+    public void TheLimitsCapTheZoomAtTheirShareOfThePivotDistance(bool inFace, float farthest)
+    {
+        // Limits on the main camera (orbit radius 10) and on the face camera (3 from its face), 0.3 of each.
+        using var level = new CameraLevel(
+            mainCamera: o => o.Component<CameraLimitsPitch>(c => c.Set("MinAngle", -80f).Set("MaxAngle", 80f)),
+            faceCamera: cam => cam.Component<CameraLimitsPitch>(c => c.Set("MinAngle", -80f).Set("MaxAngle", 80f)));
+        var (pivot, radius) = (Vector3.Zero, level.Controller.CameraRadius);
+        if (inFace)
+        {
+            level.Tesker.FocusOnFaceInstant(level.FaceObject);
+            level.Step();
+            (pivot, radius) = (level.FaceObject.Transform.Position, 3f);
+        }
+        level.TwoFingerGesture(new Vector2(150f, 650f), 40f, 400f, 20, lift: false);
+        var widest = 0f;
+        for (var i = 0; i < 90; i++)
+        {
+            level.Step();
+            widest = MathF.Max(widest, Vector3.Distance(level.Camera.Position, pivot - level.Camera.Forward * radius));
+        }
+        Assert.Equal(farthest, widest, 0.02f);
+    }
+
+    [Fact]
     public void APitchLimitOnTheControllersOwnObjectBoundsOnlyOneFramesTilt()
     {
         using var level = new CameraLevel(mainCamera: o => o.Component<CameraLimitsPitch>(c => c.Set("MinAngle", -2f).Set("MaxAngle", 2f)));
