@@ -47,6 +47,24 @@ public class CameraFocusTests
     }
 
     [Theory]
+    [InlineData(RuntimePlatform.DesktopEditor, true)]
+    [InlineData(RuntimePlatform.DesktopPlayer, true)]
+    [InlineData(RuntimePlatform.Android, false)]
+    [InlineData(RuntimePlatform.IPhonePlayer, false)]
+    public void TheSecondaryMouseButtonLeavesAFaceOnDesktopsOnly(RuntimePlatform platform, bool leaves)
+    {
+        using var level = new CameraLevel(platform: platform);
+        level.Tesker.FocusOnFaceInstant(level.FaceObject);
+        level.Step();
+        Assert.Equal(level.FaceCamera, level.Controller.GetCurrentTarget());
+
+        level.Input.PressMouseButton(1);
+        level.Step();
+
+        Assert.Equal(leaves, !EngineObject.Exists(level.Controller.GetCurrentTarget()));
+    }
+
+    [Theory]
     [InlineData(1f, 1, 3, true)]
     [InlineData(1f, 1, 11, true)]
     [InlineData(1f, 1, 13, false)]
