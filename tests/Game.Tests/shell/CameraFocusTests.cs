@@ -121,15 +121,20 @@ public class CameraFocusTests
     public void FlyingIntoAFaceEndsAtItsCameraAndOnlyThenSwitchesOnTheDepthOfField()
     {
         using var level = new CameraLevel(faceCamera: cam => cam.Component<CameraLimitsPitch>(c => c.Set("DofRange", 3f)));
+        var defaultFov = Camera.Main!.FieldOfView;
         level.FaceCamera.FieldOfView = 40f;
         Assert.True(level.Tesker.FocusOnFace(level.FaceObject));
         var target = level.FaceCamera.Transform;
+        var dofDistance = target.GetComponent<CameraLimits>()!.GetDofDistance();
         var frames = 0;
         while (!level.Dof.Enabled && frames++ < 1000)
         {
             Assert.False(Vector3.Distance(level.Camera.Position, target.Position) < 0.1f && Quaternions.Angle(level.Camera.Rotation, target.Rotation) < 0.1f,
                 "arrived without switching on the depth of field");
             level.Step();
+            // On the way the depth of field focuses on the point the face camera will focus on.
+            if (!level.Dof.Enabled)
+                Assert.Equal(Vector3.Distance(level.Camera.Position, target.Position + target.Forward * dofDistance), level.Dof.FocusDist, 1e-4f);
         }
 
         Assert.True(level.Dof.Enabled, "never arrived");
@@ -138,6 +143,11 @@ public class CameraFocusTests
         Assert.Equal(3f, level.Dof.FocusRange);
         Assert.Equal(target.GetComponent<CameraLimits>()!.GetDofDistance(), level.Dof.FocusDist);
         Assert.Equal(level.FaceCamera.FieldOfView, Camera.Main!.FieldOfView, 0.5f);
+
+        // Back out in the free orbit the depth of field is off and the field of view returns to the camera's own.
+        level.Tesker.FocusOnFace(null);
+        Assert.False(level.Dof.Enabled);
+        Assert.True(level.StepUntil(() => MathF.Abs(Camera.Main!.FieldOfView - defaultFov) < 0.01f), $"field of view {Camera.Main!.FieldOfView}");
     }
 
     /// <summary>The part of the way from a position to a target that a step covered.</summary>

@@ -90,6 +90,25 @@ public class CameraOrbitTests
     }
 
     [Fact]
+    public void FingersPutDownStopAFlingEvenWhenTheyCannotSteer()
+    {
+        using var level = new CameraLevel();
+        Fling(level);
+        level.Step();
+        var before = Azimuth(level.Camera);
+        level.Step();
+        Assert.True(MathF.Abs(Azimuth(level.Camera) - before) > 0.1f, "the fling had already stopped");
+
+        // Two fingers held still: neither steers, the new touches alone stop the turn.
+        level.Input.BeginTouch(0, new Vector2(400f, 500f));
+        level.Input.BeginTouch(1, new Vector2(600f, 500f));
+        level.Step();
+        before = Azimuth(level.Camera);
+        level.Step(5);
+        Assert.Equal(before, Azimuth(level.Camera), 1e-4f);
+    }
+
+    [Fact]
     public void ATouchThatWasPartOfTwoFingersNeverSteers()
     {
         using var level = new CameraLevel();
