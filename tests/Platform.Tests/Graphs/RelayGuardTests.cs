@@ -112,6 +112,26 @@ public sealed class RelayGuardTests : IDisposable
     }
 
     [Fact]
+    public void Sockets_that_hold_together_fire_in_the_kinds_socket_order_not_in_link_order()
+    {
+        var src = new GameObject("Src").AddComponent<JournalSource>();
+        TestHost.On("Host", new GraphBuilder("Order")
+            .Object(1, "Src", v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(2, "Fired", e => e.Link(10, "In"))))
+            .Node<CompareIntNode>(10, n => n.Const("A", 2).Const("B", 2)
+                .Link("LessThanOrEqualTo", 13, "In").Link("EqualTo", 12, "In").Link("GreaterThanOrEqualTo", 11, "In").Link("EqualTo", 14, "In"))
+            .Node<ProbeNode>(11, n => n.Const("Label", ">="))
+            .Node<ProbeNode>(12, n => n.Const("Label", "= first"))
+            .Node<ProbeNode>(13, n => n.Const("Label", "<="))
+            .Node<ProbeNode>(14, n => n.Const("Label", "= second"))
+            .Build());
+        _host.Step();
+
+        src.Fire();
+
+        Assert.Equal(new[] { ">=", "= first", "= second", "<=" }, Journal.Lines.Where(l => l != "Src +"));
+    }
+
+    [Fact]
     public void A_list_slot_takes_one_element_per_linked_variable_even_when_one_is_empty()
     {
         var a = new GameObject("A");

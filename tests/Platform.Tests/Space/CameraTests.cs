@@ -87,4 +87,36 @@ public sealed class CameraTests
         EngineObject.Destroy(GameObject.Find("Rig"));
         Assert.False(EngineObject.Exists(Camera.Main));
     }
+
+    public static TheoryData<bool, Rect, Vector3, Vector3, Vector3, Vector3> ExactScreenCases => new()
+    {
+        // A camera at the origin looking along +z on a 200 × 100 screen. Perspective, 90° field of view, right
+        // half of the screen (pixel rect 100, 0, 100, 100; aspect 1): at depth 2 the view is 4 wide, so x = 1 lies
+        // a quarter of the viewport right of centre.
+        { false, new Rect(0.5f, 0f, 0.5f, 1f), new Vector3(1, 0, 2), new Vector3(175, 50, 2), new Vector3(0.15f, 0, 0.3f), Vector3.Normalize(new Vector3(1, 0, 2)) },
+        { false, new Rect(0.5f, 0f, 0.5f, 1f), new Vector3(-2, 2, 2), new Vector3(100, 100, 2), new Vector3(-0.3f, 0.3f, 0.3f), Vector3.Normalize(new Vector3(-1, 1, 1)) },
+        // Orthographic, half height 5, top half of the screen (pixel rect 0, 50, 200, 50; aspect 4, half width 20).
+        { true, new Rect(0f, 0.5f, 1f, 0.5f), new Vector3(10, -2.5f, 7), new Vector3(150, 62.5f, 7), new Vector3(10, -2.5f, 0.3f), Vector3.UnitZ },
+        { true, new Rect(0f, 0.5f, 1f, 0.5f), new Vector3(-20, 5, 1), new Vector3(0, 100, 1), new Vector3(-20, 5, 0.3f), Vector3.UnitZ },
+    };
+
+    [Theory]
+    [MemberData(nameof(ExactScreenCases))]
+    public void Screen_positions_and_rays_in_a_viewport_have_their_worked_out_values(
+        bool orthographic, Rect viewport, Vector3 world, Vector3 screen, Vector3 rayOrigin, Vector3 rayDirection)
+    {
+        using var host = new GameHost();
+        host.Device.SetScreenSize(200, 100);
+        var camera = new GameObject("Cam").AddComponent<Camera>();
+        camera.FieldOfView = 90f;
+        camera.Orthographic = orthographic;
+        camera.OrthographicSize = 5f;
+        camera.Rect = viewport;
+
+        SpaceAssert.Near(screen, camera.WorldToScreenPoint(world), 1e-3f);
+        var ray = camera.ScreenPointToRay(new Vector2(screen.X, screen.Y));
+        SpaceAssert.Near(rayOrigin, ray.Origin, 1e-5f);
+        SpaceAssert.Near(rayDirection, ray.Direction, 1e-5f);
+        SpaceAssert.Near(world, camera.ScreenToWorldPoint(screen), 1e-4f);
+    }
 }
