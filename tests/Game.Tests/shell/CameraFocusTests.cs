@@ -47,6 +47,59 @@ public class CameraFocusTests
     }
 
     [Theory]
+    [InlineData("smooth focus", "ZoomIn")]
+    [InlineData("instant focus", null)]
+    [InlineData("pinch out of a face", "ZoomOut")]
+    [InlineData("leave a face", null)]
+    public void AZoomNoiseMarksASmoothFocusAndAGestureThatLeavesAFace(string move, string? noise)
+    {
+        using var level = new CameraLevel();
+        level.Controller.ZoomInNoise = new AudioClip("ZoomIn", 1f);
+        level.Controller.ZoomOutNoise = new AudioClip("ZoomOut", 1f);
+        var sounds = level.Host.GetSystem<AudioSystem>();
+        if (move != "smooth focus")
+        {
+            level.Tesker.FocusOnFaceInstant(level.FaceObject);
+            level.Step();
+        }
+        sounds.ClearLog();
+
+        switch (move)
+        {
+            case "smooth focus": level.Tesker.FocusOnFace(level.FaceObject); break;
+            case "pinch out of a face": level.TwoFingerGesture(Centre, 300f, 150f, 10); break;
+            case "leave a face": level.Tesker.FocusOnFace(null); break;
+        }
+        level.Step();
+
+        var played = sounds.Log.Where(e => e.Action is SoundAction.Started or SoundAction.OneShot).ToList();
+        if (noise is null)
+        {
+            Assert.Empty(played);
+            return;
+        }
+        var sound = Assert.Single(played);
+        Assert.Equal(noise, sound.Clip);
+        Assert.Equal(1f, sound.Volume);
+        Assert.Equal(0f, sound.SpatialBlend);
+    }
+
+    [Fact]
+    public void SwitchingAControllerSwitchesItsCameraAndListenerAndLeavesTheDepthOfFieldOff()
+    {
+        using var level = new CameraLevel();
+        var listener = level.MainCameraObject.GetComponent<AudioListener>()!;
+        var camera = level.MainCameraObject.GetComponent<Camera>()!;
+        level.Dof.TryEnable(true);
+
+        level.Controller.SetEnabled(false);
+        Assert.Equal((false, false, false, false), (level.Controller.Enabled, camera.Enabled, listener.Enabled, level.Dof.Enabled));
+        level.Dof.TryEnable(true);
+        level.Controller.SetEnabled(true);
+        Assert.Equal((true, true, true, false), (level.Controller.Enabled, camera.Enabled, listener.Enabled, level.Dof.Enabled));
+    }
+
+    [Theory]
     [InlineData(RuntimePlatform.DesktopEditor, true)]
     [InlineData(RuntimePlatform.DesktopPlayer, true)]
     [InlineData(RuntimePlatform.Android, false)]
