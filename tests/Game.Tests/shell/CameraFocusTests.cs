@@ -47,6 +47,77 @@ public class CameraFocusTests
     }
 
     [Theory]
+    [InlineData("smooth focus", "ZoomIn")]
+    [InlineData("instant focus", null)]
+    [InlineData("pinch out of a face", "ZoomOut")]
+    [InlineData("leave a face", null)]
+    public void AZoomNoiseMarksASmoothFocusAndAGestureThatLeavesAFace(string move, string? noise)
+    {
+        using var level = new CameraLevel();
+        level.Controller.ZoomInNoise = new AudioClip("ZoomIn", 1f);
+        level.Controller.ZoomOutNoise = new AudioClip("ZoomOut", 1f);
+        var sounds = level.Host.GetSystem<AudioSystem>();
+        if (move != "smooth focus")
+        {
+            level.Tesker.FocusOnFaceInstant(level.FaceObject);
+            level.Step();
+        }
+        sounds.ClearLog();
+
+        switch (move)
+        {
+            case "smooth focus": level.Tesker.FocusOnFace(level.FaceObject); break;
+            case "pinch out of a face": level.TwoFingerGesture(Centre, 300f, 150f, 10); break;
+            case "leave a face": level.Tesker.FocusOnFace(null); break;
+        }
+        level.Step();
+
+        var played = sounds.Log.Where(e => e.Action is SoundAction.Started or SoundAction.OneShot).ToList();
+        if (noise is null)
+        {
+            Assert.Empty(played);
+            return;
+        }
+        var sound = Assert.Single(played);
+        Assert.Equal(noise, sound.Clip);
+        Assert.Equal(1f, sound.Volume);
+        Assert.Equal(0f, sound.SpatialBlend);
+    }
+
+    [Fact]
+    public void SwitchingAControllerSwitchesItsCameraAndListenerAndLeavesTheDepthOfFieldOff()
+    {
+        using var level = new CameraLevel();
+        var listener = level.MainCameraObject.GetComponent<AudioListener>()!;
+        var camera = level.MainCameraObject.GetComponent<Camera>()!;
+        level.Dof.TryEnable(true);
+
+        level.Controller.SetEnabled(false);
+        Assert.Equal((false, false, false, false), (level.Controller.Enabled, camera.Enabled, listener.Enabled, level.Dof.Enabled));
+        level.Dof.TryEnable(true);
+        level.Controller.SetEnabled(true);
+        Assert.Equal((true, true, true, false), (level.Controller.Enabled, camera.Enabled, listener.Enabled, level.Dof.Enabled));
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.DesktopEditor, true)]
+    [InlineData(RuntimePlatform.DesktopPlayer, true)]
+    [InlineData(RuntimePlatform.Android, false)]
+    [InlineData(RuntimePlatform.IPhonePlayer, false)]
+    public void TheSecondaryMouseButtonLeavesAFaceOnDesktopsOnly(RuntimePlatform platform, bool leaves)
+    {
+        using var level = new CameraLevel(platform: platform);
+        level.Tesker.FocusOnFaceInstant(level.FaceObject);
+        level.Step();
+        Assert.Equal(level.FaceCamera, level.Controller.GetCurrentTarget());
+
+        level.Input.PressMouseButton(1);
+        level.Step();
+
+        Assert.Equal(leaves, !EngineObject.Exists(level.Controller.GetCurrentTarget()));
+    }
+
+    [Theory]
     [InlineData(1f, 1, 3, true)]
     [InlineData(1f, 1, 11, true)]
     [InlineData(1f, 1, 13, false)]
@@ -103,15 +174,20 @@ public class CameraFocusTests
     public void FlyingIntoAFaceEndsAtItsCameraAndOnlyThenSwitchesOnTheDepthOfField()
     {
         using var level = new CameraLevel(faceCamera: cam => cam.Component<CameraLimitsPitch>(c => c.Set("DofRange", 3f)));
+        var defaultFov = Camera.Main!.FieldOfView;
         level.FaceCamera.FieldOfView = 40f;
         Assert.True(level.Tesker.FocusOnFace(level.FaceObject));
         var target = level.FaceCamera.Transform;
+        var dofDistance = target.GetComponent<CameraLimits>()!.GetDofDistance();
         var frames = 0;
         while (!level.Dof.Enabled && frames++ < 1000)
         {
             Assert.False(Vector3.Distance(level.Camera.Position, target.Position) < 0.1f && Quaternions.Angle(level.Camera.Rotation, target.Rotation) < 0.1f,
                 "arrived without switching on the depth of field");
             level.Step();
+            // On the way the depth of field focuses on the point the face camera will focus on.
+            if (!level.Dof.Enabled)
+                Assert.Equal(Vector3.Distance(level.Camera.Position, target.Position + target.Forward * dofDistance), level.Dof.FocusDist, 1e-4f);
         }
 
         Assert.True(level.Dof.Enabled, "never arrived");
@@ -120,6 +196,11 @@ public class CameraFocusTests
         Assert.Equal(3f, level.Dof.FocusRange);
         Assert.Equal(target.GetComponent<CameraLimits>()!.GetDofDistance(), level.Dof.FocusDist);
         Assert.Equal(level.FaceCamera.FieldOfView, Camera.Main!.FieldOfView, 0.5f);
+
+        // Back out in the free orbit the depth of field is off and the field of view returns to the camera's own.
+        level.Tesker.FocusOnFace(null);
+        Assert.False(level.Dof.Enabled);
+        Assert.True(level.StepUntil(() => MathF.Abs(Camera.Main!.FieldOfView - defaultFov) < 0.01f), $"field of view {Camera.Main!.FieldOfView}");
     }
 
     /// <summary>The part of the way from a position to a target that a step covered.</summary>
