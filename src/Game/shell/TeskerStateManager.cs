@@ -96,7 +96,6 @@ public class TeskerStateManager : Behaviour
 
     protected override void Update()
     {
-        KeepTransitionFade();
         if (LoadingOp is { IsDone: true })
         {
             LoadingOp = null;
@@ -112,6 +111,12 @@ public class TeskerStateManager : Behaviour
         }
         if (Utils.IsAndroidBackPressed()) VelSdkMgr.getInstance().Exit();
     }
+
+    /// <summary>
+    /// Checks the transition's fade after every per-frame step, so that a level entered by the transition has
+    /// started (and seen which transition loaded it) before a fade asked for on its first frame ends it.
+    /// </summary>
+    protected override void LateUpdate() => KeepTransitionFade();
 
     /// <summary>Called by the front end when its scene has loaded; there is nothing to do.</summary>
     public void HandleFrontEndLoadComplete()
