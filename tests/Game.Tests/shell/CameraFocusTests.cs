@@ -225,6 +225,29 @@ public class CameraFocusTests
     }
 
     [Fact]
+    public void AFocusMoveEndsOnlyOnceTheRotationIsReachedToo()
+    {
+        // The face camera stands where the main camera is, turned a quarter to the right.
+        using var level = new CameraLevel(extra: l => l.RootObject("Side", o => o.Position(10f, 0f, -10f).Component<Face>()
+            .Child("SideCam", c => c.Position(-10f, 0f, 0f).Euler(0f, 90f, 0f).Component<Camera>(k => k.Enabled(false)))));
+        var side = level.Level.Object("Side/SideCam").Transform;
+        Assert.True(Vector3.Distance(side.Position, level.Camera.Position) < 1e-4f);
+        level.Controller.SetTargetCamera(side.GetComponent<Camera>()!, false, false);
+
+        var frames = 0;
+        while (!level.Dof.Enabled && frames++ < 1000)
+        {
+            level.Step();
+            // Rotations count as equal within about 0.16 degrees, so the move may end a little before 0.1.
+            var angle = Quaternions.Angle(level.Camera.Rotation, side.Rotation);
+            if (level.Dof.Enabled) Assert.True(angle < 0.2f, $"arrived at {angle} degrees");
+            else Assert.True(angle >= 0.1f, $"not arrived at {angle} degrees");
+        }
+        Assert.True(level.Dof.Enabled, "never arrived");
+        Assert.True(frames > 30, $"arrived after {frames} frames");
+    }
+
+    [Fact]
     public void ALerpCinematicChasesTheClipFasterAsItsFirstSecondGoesBy()
     {
         using var level = new CameraLevel();
@@ -316,7 +339,14 @@ public class CameraFocusTests
         level.Step();
         level.FaceCamera.GetComponent<Animation>()!.Play("Slide");
         level.Input.BeginTouch(0, new Vector2(100f, 700f));
-        level.Step(30);
+        level.Step(25);
+        // Each frame the camera closes a third of its gap to the moving face camera (ten per second at 30 frames).
+        for (var frame = 0; frame < 5; frame++)
+        {
+            var (before, posed) = (level.Camera.Position, level.FaceCamera.Transform.Position);
+            level.Step();
+            Assert.Equal(10f * CameraLevel.FrameTime, ShareOfTheWay(before, level.Camera.Position, posed), 1e-3f);
+        }
 
         Assert.Equal(0, level.Level.CameraTouches.GetNumTouches());
         var face = level.FaceCamera.Transform.Position;
