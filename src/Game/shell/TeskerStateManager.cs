@@ -76,6 +76,9 @@ public class TeskerStateManager : Behaviour
     private readonly FadeManager.FadeFinished _fadeInFinished;
     private TransitionStep _step;
 
+    /// <summary>Every level's saves were deleted: the level still running writes none again, until the next level starts.</summary>
+    private bool _levelSavesDeleted;
+
     public TeskerStateManager()
     {
         _fadeOutFinished = FadeOutFinished;
@@ -88,7 +91,7 @@ public class TeskerStateManager : Behaviour
         Utils.Assert(!Exists(Instance), "Trying to create a 2nd StateManager");
         Instance = this;
         var saves = GameObject.AddComponent<SaveManager>();
-        saves.IsStoryMode = () => GameMode == eGameMode.GameModeStory;
+        saves.IsStoryMode = () => GameMode == eGameMode.GameModeStory && !_levelSavesDeleted;
         SetResolution();
     }
 
@@ -183,12 +186,14 @@ public class TeskerStateManager : Behaviour
 
     /// <summary>
     /// Deletes both save files of every level. A save being written or still asked for would bring a level's
-    /// file back after the deletion, so the request is dropped and the running write waited for first.
+    /// file back after the deletion, so the request is dropped and the running write waited for first; a save
+    /// asked for later in the same level (a graph's checkpoint after its level-complete node) is not written.
     /// </summary>
     private void DeleteEveryLevelSave()
     {
         var saves = SaveManager.Instance;
         if (!Exists(saves)) return;
+        _levelSavesDeleted = true;
         saves.SaveRequested = false;
         saves.Saver.WaitForSaveComplete();
         foreach (var level in LevelList) saves.DeleteAllSaveGames(level.Filename);
@@ -218,6 +223,7 @@ public class TeskerStateManager : Behaviour
 
     public void HandleGameLoadComplete()
     {
+        _levelSavesDeleted = false;
         var saves = SaveManager.Instance;
         if (!Exists(saves)) return;
         saves.RegisterSavers();

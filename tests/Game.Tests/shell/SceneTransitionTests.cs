@@ -265,6 +265,36 @@ public sealed class SceneTransitionTests : IDisposable
     }
 
     [Fact]
+    public void A_save_asked_for_after_the_last_level_is_completed_does_not_bring_its_file_back()
+    {
+        var (state, level) = StoryLevel();
+        var saves = SaveManager.Instance!;
+        LevelCounter().Value = 4;
+        saves.RequestSave();
+        level.Step();
+        saves.Saver.WaitForSaveComplete();
+
+        // A graph that completes the level and then saves a checkpoint, in one run of its links.
+        new LevelCompleteAction().In();
+        new SaveProgressAction().In();
+        Assert.True(RunTransition(state));
+        _host.Step();
+        saves.Saver.WaitForSaveComplete();
+
+        Assert.Equal("MainMenu", _host.Scenes.ActiveSceneName);
+        Assert.False(saves.DoesCareerSaveExist(level.Tesker.SceneName));
+
+        // The next play-through writes the level's saves again.
+        state.ContinueGame();
+        Assert.True(RunTransition(state));
+        LevelCounter().Value = 2;
+        saves.RequestSave();
+        _host.Step();
+        saves.Saver.WaitForSaveComplete();
+        Assert.Equal(2f, SavedCounter());
+    }
+
+    [Fact]
     public void A_scene_change_for_a_level_missing_from_the_list_is_reported_and_goes_to_the_front_end()
     {
         var state = FrontEnd();
