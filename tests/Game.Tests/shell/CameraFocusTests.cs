@@ -265,6 +265,21 @@ public class CameraFocusTests
         Assert.DoesNotContain("Found unexpected camera intersection. Ignoring", level.Level.Asserts());
     }
 
+    [Fact]
+    public void APathAroundTheDeviceThatCrossesItTwiceReportsItAndStillArrives()
+    {
+        // The pivot lies outside the device's sphere and the face camera looks along it: the path from the pivot
+        // back along that view passes through the top of the sphere, in at one point and out at another.
+        using var level = new CameraLevel(extra: l => l.RootObject("Top", o => o.Position(0f, 9f, -5f).Component<Face>()
+            .Child("TopCam", c => c.Position(0f, 0f, 2f).Euler(0f, 180f, 0f).Component<Camera>(k => k.Enabled(false)))));
+        var top = level.Level.Object("Top/TopCam").Transform;
+        level.Controller.SetTargetCamera(top.GetComponent<Camera>()!, false, true);
+
+        Assert.Equal(1, level.AssertCount("Found unexpected camera intersection. Ignoring"));
+        Assert.True(level.StepUntil(() => level.Dof.Enabled, 2000), $"never arrived, camera at {level.Camera.Position}");
+        Assert.True(Vector3.Distance(top.Position, level.Camera.Position) < 0.1f);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -17,6 +17,15 @@ public class CameraOrbitTests
     private static float PitchOf(Transform camera) => MathF.Asin(Math.Clamp(-camera.Forward.Y, -1f, 1f)) * Maths.Rad2Deg;
 
     [Fact]
+    public void AControllerWithoutACameraReportsIt()
+    {
+        using var host = new GameHost();
+        var controller = new GameObject("Viewer").AddComponent<CameraController>();
+        Assert.Contains("<color=red>Failed to find camera component on CameraController object</color>", host.Log.Lines());
+        Assert.False(controller.Enabled);
+    }
+
+    [Fact]
     public void AFlingDecaysByTheDampingRuleAndTheCameraStaysLevel()
     {
         using var level = new CameraLevel();
