@@ -99,6 +99,38 @@ public class CameraOrbitTests
     }
 
     [Fact]
+    public void ADragTurnsTheDeviceWithTheFingerPanningByTheAspectRatioMoreThanItTilts()
+    {
+        var panTurn = TurnAfterADrag(new Vector2(1f, 0f), out var panned);
+        var tiltTurn = TurnAfterADrag(new Vector2(0f, 1f), out var tilted);
+
+        // Dragging right brings the device's left side into view, dragging up its underside.
+        Assert.True(panned.X < -0.5f && MathF.Abs(panned.Y) < 1e-3f, $"camera at {panned}");
+        Assert.True(tilted.Y < -0.5f && MathF.Abs(tilted.X) < 1e-3f, $"camera at {tilted}");
+        Assert.Equal(1024f / 768f, panTurn / tiltTurn, 0.005f);
+    }
+
+    /// <summary>Drags one finger 20 pixels a frame along a screen direction and lets go; the turn of the frame after.</summary>
+    private static float TurnAfterADrag(Vector2 direction, out Vector3 position)
+    {
+        using var level = new CameraLevel();
+        var start = new Vector2(400f, 300f);
+        level.Input.BeginTouch(0, start);
+        level.Step();
+        for (var i = 1; i <= 4; i++)
+        {
+            level.Input.MoveTouch(0, start + direction * 20f * i);
+            level.Step();
+        }
+        level.Input.EndTouch(0);
+        level.Step();
+        var (azimuth, pitch) = (Azimuth(level.Camera), PitchOf(level.Camera));
+        level.Step();
+        position = level.Camera.Position;
+        return direction.X != 0f ? MathF.Abs(Azimuth(level.Camera) - azimuth) : MathF.Abs(PitchOf(level.Camera) - pitch);
+    }
+
+    [Fact]
     public void FingersPutDownStopAFlingEvenWhenTheyCannotSteer()
     {
         using var level = new CameraLevel();
