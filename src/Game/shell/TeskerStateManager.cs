@@ -102,17 +102,23 @@ public class TeskerStateManager : Behaviour
         if (LoadingOp is { IsDone: true })
         {
             LoadingOp = null;
-            if (CurrentTransition == eTransition.LoadFrontEnd && GetFrontEndMode() == eFrontEndMode.GameComplete)
-            {
-                FadeInFinished();
-            }
-            else
-            {
-                _step = TransitionStep.FadingIn;
-                FadeManager.Instance!.FadeIn(TransitionFadeInTime, _fadeInFinished, false);
-            }
+            // A scene change asked for during the load is fading out again: it loads its own scene when black.
+            if (_step != TransitionStep.FadingOut) LoadFinished();
         }
         if (Utils.IsAndroidBackPressed()) VelSdkMgr.getInstance().Exit();
+    }
+
+    private void LoadFinished()
+    {
+        if (CurrentTransition == eTransition.LoadFrontEnd && GetFrontEndMode() == eFrontEndMode.GameComplete)
+        {
+            FadeInFinished();
+        }
+        else
+        {
+            _step = TransitionStep.FadingIn;
+            FadeManager.Instance!.FadeIn(TransitionFadeInTime, _fadeInFinished, false);
+        }
     }
 
     /// <summary>

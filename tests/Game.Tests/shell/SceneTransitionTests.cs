@@ -92,6 +92,21 @@ public sealed class SceneTransitionTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_change_asked_for_while_the_previous_one_loads_fades_out_again_and_loads_its_own_scene()
+    {
+        var state = FrontEnd();
+        state.LoadLevel(1, false);
+        Assert.True(_host.StepUntil(() => state.LoadingOp is not null, 20));
+
+        state.QuitLevel();
+
+        Assert.True(RunTransition(state));
+        _host.Step();
+        Assert.Equal(new[] { "MainMenu", "OuterShell", "MainMenu" }, _host.Scenes.LoadHistory);
+        Assert.Equal(FadeManager.eState.FadedIn, Fade.State);
+    }
+
+    [Fact]
     public void A_transition_without_the_loading_symbol_runs_without_a_picture()
     {
         var content = Path.Combine(Path.GetTempPath(), "transition-" + Guid.NewGuid().ToString("N"));
