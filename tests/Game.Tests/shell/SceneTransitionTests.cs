@@ -92,6 +92,21 @@ public sealed class SceneTransitionTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_change_asked_for_while_the_previous_one_loads_fades_out_again_and_loads_its_own_scene()
+    {
+        var state = FrontEnd();
+        state.LoadLevel(1, false);
+        Assert.True(_host.StepUntil(() => state.LoadingOp is not null, 20));
+
+        state.QuitLevel();
+
+        Assert.True(RunTransition(state));
+        _host.Step();
+        Assert.Equal(new[] { "MainMenu", "OuterShell", "MainMenu" }, _host.Scenes.LoadHistory);
+        Assert.Equal(FadeManager.eState.FadedIn, Fade.State);
+    }
+
+    [Fact]
     public void A_transition_without_the_loading_symbol_runs_without_a_picture()
     {
         var content = Path.Combine(Path.GetTempPath(), "transition-" + Guid.NewGuid().ToString("N"));
@@ -262,6 +277,36 @@ public sealed class SceneTransitionTests : IDisposable
         Assert.Equal(FadeManager.eState.FadedOut, Fade.State);
         _host.StepFrames(10);
         Assert.Equal(FadeManager.eState.FadedOut, Fade.State);
+    }
+
+    [Fact]
+    public void A_save_asked_for_after_the_last_level_is_completed_does_not_bring_its_file_back()
+    {
+        var (state, level) = StoryLevel();
+        var saves = SaveManager.Instance!;
+        LevelCounter().Value = 4;
+        saves.RequestSave();
+        level.Step();
+        saves.Saver.WaitForSaveComplete();
+
+        // A graph that completes the level and then saves a checkpoint, in one run of its links.
+        new LevelCompleteAction().In();
+        new SaveProgressAction().In();
+        Assert.True(RunTransition(state));
+        _host.Step();
+        saves.Saver.WaitForSaveComplete();
+
+        Assert.Equal("MainMenu", _host.Scenes.ActiveSceneName);
+        Assert.False(saves.DoesCareerSaveExist(level.Tesker.SceneName));
+
+        // The next play-through writes the level's saves again.
+        state.ContinueGame();
+        Assert.True(RunTransition(state));
+        LevelCounter().Value = 2;
+        saves.RequestSave();
+        _host.Step();
+        saves.Saver.WaitForSaveComplete();
+        Assert.Equal(2f, SavedCounter());
     }
 
     [Fact]
