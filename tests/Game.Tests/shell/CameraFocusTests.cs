@@ -420,8 +420,10 @@ public class CameraFocusTests
         else Assert.Equal(atClipEnd, main.FieldOfView);
     }
 
-    [Fact]
-    public void LeavingAFaceThatPreventsLimitsZoomsStraightOutBeforeTheLimitsActAgain()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LeavingAFaceThatPreventsLimitsZoomsStraightOutBeforeTheLimitsActAgainUnlessAFingerSteers(bool touched)
     {
         using var level = new CameraLevel(
             extra: level => level.RootObject("Side", o => o.Position(Outward).Component<Face>()
@@ -435,12 +437,17 @@ public class CameraFocusTests
         Assert.Equal(4f, level.Camera.Position.Length(), 1e-4f);
 
         level.Tesker.FocusOnFace(null);
+        level.Step();
+        // A finger put down (even held still) takes the camera over, and the limits are back at once.
+        if (touched) level.Input.BeginTouch(0, new Vector2(100f, 700f));
         var outward = 0;
+        var departed = false;
         while (level.Camera.Position.Length() < 8.9f && outward++ < 300)
         {
             level.Step();
-            Assert.True(Vector3.Dot(Vector3.Normalize(level.Camera.Position), Outward) > 0.9999f, $"limits acted at {level.Camera.Position}");
+            departed |= Vector3.Dot(Vector3.Normalize(level.Camera.Position), Outward) < 0.9999f;
         }
+        Assert.Equal(touched, departed);
         Assert.True(level.StepUntil(() => Vector3.Distance(level.Camera.Position, new Vector3(0f, 0f, -10f)) < 0.1f), $"camera at {level.Camera.Position}");
     }
 }
