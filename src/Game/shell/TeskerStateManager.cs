@@ -76,6 +76,9 @@ public class TeskerStateManager : Behaviour
     private readonly FadeManager.FadeFinished _fadeInFinished;
     private TransitionStep _step;
 
+    /// <summary>Every level's saves were deleted: the level still running writes none again, until the next level starts.</summary>
+    private bool _levelSavesDeleted;
+
     public TeskerStateManager()
     {
         _fadeOutFinished = FadeOutFinished;
@@ -88,7 +91,7 @@ public class TeskerStateManager : Behaviour
         Utils.Assert(!Exists(Instance), "Trying to create a 2nd StateManager");
         Instance = this;
         var saves = GameObject.AddComponent<SaveManager>();
-        saves.IsStoryMode = () => GameMode == eGameMode.GameModeStory;
+        saves.IsStoryMode = () => GameMode == eGameMode.GameModeStory && !_levelSavesDeleted;
         SetResolution();
     }
 
@@ -96,22 +99,33 @@ public class TeskerStateManager : Behaviour
 
     protected override void Update()
     {
-        KeepTransitionFade();
         if (LoadingOp is { IsDone: true })
         {
             LoadingOp = null;
-            if (CurrentTransition == eTransition.LoadFrontEnd && GetFrontEndMode() == eFrontEndMode.GameComplete)
-            {
-                FadeInFinished();
-            }
-            else
-            {
-                _step = TransitionStep.FadingIn;
-                FadeManager.Instance!.FadeIn(TransitionFadeInTime, _fadeInFinished, false);
-            }
+            // A scene change asked for during the load is fading out again: it loads its own scene when black.
+            if (_step != TransitionStep.FadingOut) LoadFinished();
         }
         if (Utils.IsAndroidBackPressed()) VelSdkMgr.getInstance().Exit();
     }
+
+    private void LoadFinished()
+    {
+        if (CurrentTransition == eTransition.LoadFrontEnd && GetFrontEndMode() == eFrontEndMode.GameComplete)
+        {
+            FadeInFinished();
+        }
+        else
+        {
+            _step = TransitionStep.FadingIn;
+            FadeManager.Instance!.FadeIn(TransitionFadeInTime, _fadeInFinished, false);
+        }
+    }
+
+    /// <summary>
+    /// Checks the transition's fade after every per-frame step, so that a level entered by the transition has
+    /// started (and seen which transition loaded it) before a fade asked for on its first frame ends it.
+    /// </summary>
+    protected override void LateUpdate() => KeepTransitionFade();
 
     /// <summary>Called by the front end when its scene has loaded; there is nothing to do.</summary>
     public void HandleFrontEndLoadComplete()
@@ -178,12 +192,14 @@ public class TeskerStateManager : Behaviour
 
     /// <summary>
     /// Deletes both save files of every level. A save being written or still asked for would bring a level's
-    /// file back after the deletion, so the request is dropped and the running write waited for first.
+    /// file back after the deletion, so the request is dropped and the running write waited for first; a save
+    /// asked for later in the same level (a graph's checkpoint after its level-complete node) is not written.
     /// </summary>
     private void DeleteEveryLevelSave()
     {
         var saves = SaveManager.Instance;
         if (!Exists(saves)) return;
+        _levelSavesDeleted = true;
         saves.SaveRequested = false;
         saves.Saver.WaitForSaveComplete();
         foreach (var level in LevelList) saves.DeleteAllSaveGames(level.Filename);
@@ -213,6 +229,7 @@ public class TeskerStateManager : Behaviour
 
     public void HandleGameLoadComplete()
     {
+        _levelSavesDeleted = false;
         var saves = SaveManager.Instance;
         if (!Exists(saves)) return;
         saves.RegisterSavers();

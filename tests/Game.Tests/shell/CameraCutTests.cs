@@ -78,6 +78,27 @@ public class CameraCutTests
     }
 
     [Fact]
+    public void ACutWithoutALevelControllerReportsButTheClipStillJumpsAndPlaysOn()
+    {
+        using var host = new GameHost(new GameHostOptions { FrameTime = CameraLevel.FrameTime });
+        var cine = new GameObject("CineCam");
+        var animation = cine.AddComponent<Animation>();
+        animation.PlayAutomatically = false;
+        animation.AddClip(CameraLevel.FlyClip());
+        var trigger = cine.AddComponent<CameraCutTrigger>();
+        animation.Play("Fly");
+        host.StepFrames(6);
+        var fly = animation["Fly"]!;
+        var before = fly.Time;
+
+        trigger.Cut(0f);
+
+        Assert.Equal(1, host.Log.Lines().Count(l => l == "<color=red>Failed to find camera controller to perform cut</color>"));
+        Assert.Equal(before + 0.1f, fly.Time, 1e-5f);
+        Assert.Equal(1f, fly.Speed);
+    }
+
+    [Fact]
     public void PerformCutOutsideACinematicReportsAndLeavesTheCamera()
     {
         using var level = new CameraLevel();

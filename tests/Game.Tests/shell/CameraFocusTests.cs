@@ -47,6 +47,77 @@ public class CameraFocusTests
     }
 
     [Theory]
+    [InlineData("smooth focus", "ZoomIn")]
+    [InlineData("instant focus", null)]
+    [InlineData("pinch out of a face", "ZoomOut")]
+    [InlineData("leave a face", null)]
+    public void AZoomNoiseMarksASmoothFocusAndAGestureThatLeavesAFace(string move, string? noise)
+    {
+        using var level = new CameraLevel();
+        level.Controller.ZoomInNoise = new AudioClip("ZoomIn", 1f);
+        level.Controller.ZoomOutNoise = new AudioClip("ZoomOut", 1f);
+        var sounds = level.Host.GetSystem<AudioSystem>();
+        if (move != "smooth focus")
+        {
+            level.Tesker.FocusOnFaceInstant(level.FaceObject);
+            level.Step();
+        }
+        sounds.ClearLog();
+
+        switch (move)
+        {
+            case "smooth focus": level.Tesker.FocusOnFace(level.FaceObject); break;
+            case "pinch out of a face": level.TwoFingerGesture(Centre, 300f, 150f, 10); break;
+            case "leave a face": level.Tesker.FocusOnFace(null); break;
+        }
+        level.Step();
+
+        var played = sounds.Log.Where(e => e.Action is SoundAction.Started or SoundAction.OneShot).ToList();
+        if (noise is null)
+        {
+            Assert.Empty(played);
+            return;
+        }
+        var sound = Assert.Single(played);
+        Assert.Equal(noise, sound.Clip);
+        Assert.Equal(1f, sound.Volume);
+        Assert.Equal(0f, sound.SpatialBlend);
+    }
+
+    [Fact]
+    public void SwitchingAControllerSwitchesItsCameraAndListenerAndLeavesTheDepthOfFieldOff()
+    {
+        using var level = new CameraLevel();
+        var listener = level.MainCameraObject.GetComponent<AudioListener>()!;
+        var camera = level.MainCameraObject.GetComponent<Camera>()!;
+        level.Dof.TryEnable(true);
+
+        level.Controller.SetEnabled(false);
+        Assert.Equal((false, false, false, false), (level.Controller.Enabled, camera.Enabled, listener.Enabled, level.Dof.Enabled));
+        level.Dof.TryEnable(true);
+        level.Controller.SetEnabled(true);
+        Assert.Equal((true, true, true, false), (level.Controller.Enabled, camera.Enabled, listener.Enabled, level.Dof.Enabled));
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.DesktopEditor, true)]
+    [InlineData(RuntimePlatform.DesktopPlayer, true)]
+    [InlineData(RuntimePlatform.Android, false)]
+    [InlineData(RuntimePlatform.IPhonePlayer, false)]
+    public void TheSecondaryMouseButtonLeavesAFaceOnDesktopsOnly(RuntimePlatform platform, bool leaves)
+    {
+        using var level = new CameraLevel(platform: platform);
+        level.Tesker.FocusOnFaceInstant(level.FaceObject);
+        level.Step();
+        Assert.Equal(level.FaceCamera, level.Controller.GetCurrentTarget());
+
+        level.Input.PressMouseButton(1);
+        level.Step();
+
+        Assert.Equal(leaves, !EngineObject.Exists(level.Controller.GetCurrentTarget()));
+    }
+
+    [Theory]
     [InlineData(1f, 1, 3, true)]
     [InlineData(1f, 1, 11, true)]
     [InlineData(1f, 1, 13, false)]
@@ -103,15 +174,20 @@ public class CameraFocusTests
     public void FlyingIntoAFaceEndsAtItsCameraAndOnlyThenSwitchesOnTheDepthOfField()
     {
         using var level = new CameraLevel(faceCamera: cam => cam.Component<CameraLimitsPitch>(c => c.Set("DofRange", 3f)));
+        var defaultFov = Camera.Main!.FieldOfView;
         level.FaceCamera.FieldOfView = 40f;
         Assert.True(level.Tesker.FocusOnFace(level.FaceObject));
         var target = level.FaceCamera.Transform;
+        var dofDistance = target.GetComponent<CameraLimits>()!.GetDofDistance();
         var frames = 0;
         while (!level.Dof.Enabled && frames++ < 1000)
         {
             Assert.False(Vector3.Distance(level.Camera.Position, target.Position) < 0.1f && Quaternions.Angle(level.Camera.Rotation, target.Rotation) < 0.1f,
                 "arrived without switching on the depth of field");
             level.Step();
+            // On the way the depth of field focuses on the point the face camera will focus on.
+            if (!level.Dof.Enabled)
+                Assert.Equal(Vector3.Distance(level.Camera.Position, target.Position + target.Forward * dofDistance), level.Dof.FocusDist, 1e-4f);
         }
 
         Assert.True(level.Dof.Enabled, "never arrived");
@@ -120,6 +196,11 @@ public class CameraFocusTests
         Assert.Equal(3f, level.Dof.FocusRange);
         Assert.Equal(target.GetComponent<CameraLimits>()!.GetDofDistance(), level.Dof.FocusDist);
         Assert.Equal(level.FaceCamera.FieldOfView, Camera.Main!.FieldOfView, 0.5f);
+
+        // Back out in the free orbit the depth of field is off and the field of view returns to the camera's own.
+        level.Tesker.FocusOnFace(null);
+        Assert.False(level.Dof.Enabled);
+        Assert.True(level.StepUntil(() => MathF.Abs(Camera.Main!.FieldOfView - defaultFov) < 0.01f), $"field of view {Camera.Main!.FieldOfView}");
     }
 
     /// <summary>The part of the way from a position to a target that a step covered.</summary>
@@ -141,6 +222,29 @@ public class CameraFocusTests
             level.Step();
             Assert.Equal(rate * CameraLevel.FrameTime, ShareOfTheWay(before, level.Camera.Position, target), 1e-4f);
         }
+    }
+
+    [Fact]
+    public void AFocusMoveEndsOnlyOnceTheRotationIsReachedToo()
+    {
+        // The face camera stands where the main camera is, turned a quarter to the right.
+        using var level = new CameraLevel(extra: l => l.RootObject("Side", o => o.Position(10f, 0f, -10f).Component<Face>()
+            .Child("SideCam", c => c.Position(-10f, 0f, 0f).Euler(0f, 90f, 0f).Component<Camera>(k => k.Enabled(false)))));
+        var side = level.Level.Object("Side/SideCam").Transform;
+        Assert.True(Vector3.Distance(side.Position, level.Camera.Position) < 1e-4f);
+        level.Controller.SetTargetCamera(side.GetComponent<Camera>()!, false, false);
+
+        var frames = 0;
+        while (!level.Dof.Enabled && frames++ < 1000)
+        {
+            level.Step();
+            // Rotations count as equal within about 0.16 degrees, so the move may end a little before 0.1.
+            var angle = Quaternions.Angle(level.Camera.Rotation, side.Rotation);
+            if (level.Dof.Enabled) Assert.True(angle < 0.2f, $"arrived at {angle} degrees");
+            else Assert.True(angle >= 0.1f, $"not arrived at {angle} degrees");
+        }
+        Assert.True(level.Dof.Enabled, "never arrived");
+        Assert.True(frames > 30, $"arrived after {frames} frames");
     }
 
     [Fact]
@@ -184,6 +288,21 @@ public class CameraFocusTests
         Assert.DoesNotContain("Found unexpected camera intersection. Ignoring", level.Level.Asserts());
     }
 
+    [Fact]
+    public void APathAroundTheDeviceThatCrossesItTwiceReportsItAndStillArrives()
+    {
+        // The pivot lies outside the device's sphere and the face camera looks along it: the path from the pivot
+        // back along that view passes through the top of the sphere, in at one point and out at another.
+        using var level = new CameraLevel(extra: l => l.RootObject("Top", o => o.Position(0f, 9f, -5f).Component<Face>()
+            .Child("TopCam", c => c.Position(0f, 0f, 2f).Euler(0f, 180f, 0f).Component<Camera>(k => k.Enabled(false)))));
+        var top = level.Level.Object("Top/TopCam").Transform;
+        level.Controller.SetTargetCamera(top.GetComponent<Camera>()!, false, true);
+
+        Assert.Equal(1, level.AssertCount("Found unexpected camera intersection. Ignoring"));
+        Assert.True(level.StepUntil(() => level.Dof.Enabled, 2000), $"never arrived, camera at {level.Camera.Position}");
+        Assert.True(Vector3.Distance(top.Position, level.Camera.Position) < 0.1f);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -220,7 +339,14 @@ public class CameraFocusTests
         level.Step();
         level.FaceCamera.GetComponent<Animation>()!.Play("Slide");
         level.Input.BeginTouch(0, new Vector2(100f, 700f));
-        level.Step(30);
+        level.Step(25);
+        // Each frame the camera closes a third of its gap to the moving face camera (ten per second at 30 frames).
+        for (var frame = 0; frame < 5; frame++)
+        {
+            var (before, posed) = (level.Camera.Position, level.FaceCamera.Transform.Position);
+            level.Step();
+            Assert.Equal(10f * CameraLevel.FrameTime, ShareOfTheWay(before, level.Camera.Position, posed), 1e-3f);
+        }
 
         Assert.Equal(0, level.Level.CameraTouches.GetNumTouches());
         var face = level.FaceCamera.Transform.Position;
@@ -294,8 +420,10 @@ public class CameraFocusTests
         else Assert.Equal(atClipEnd, main.FieldOfView);
     }
 
-    [Fact]
-    public void LeavingAFaceThatPreventsLimitsZoomsStraightOutBeforeTheLimitsActAgain()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LeavingAFaceThatPreventsLimitsZoomsStraightOutBeforeTheLimitsActAgainUnlessAFingerSteers(bool touched)
     {
         using var level = new CameraLevel(
             extra: level => level.RootObject("Side", o => o.Position(Outward).Component<Face>()
@@ -309,12 +437,17 @@ public class CameraFocusTests
         Assert.Equal(4f, level.Camera.Position.Length(), 1e-4f);
 
         level.Tesker.FocusOnFace(null);
+        level.Step();
+        // A finger put down (even held still) takes the camera over, and the limits are back at once.
+        if (touched) level.Input.BeginTouch(0, new Vector2(100f, 700f));
         var outward = 0;
+        var departed = false;
         while (level.Camera.Position.Length() < 8.9f && outward++ < 300)
         {
             level.Step();
-            Assert.True(Vector3.Dot(Vector3.Normalize(level.Camera.Position), Outward) > 0.9999f, $"limits acted at {level.Camera.Position}");
+            departed |= Vector3.Dot(Vector3.Normalize(level.Camera.Position), Outward) < 0.9999f;
         }
+        Assert.Equal(touched, departed);
         Assert.True(level.StepUntil(() => Vector3.Distance(level.Camera.Position, new Vector3(0f, 0f, -10f)) < 0.1f), $"camera at {level.Camera.Position}");
     }
 }

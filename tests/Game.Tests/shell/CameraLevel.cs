@@ -12,10 +12,12 @@ public sealed class CameraLevel : IDisposable
 {
     public const float FrameTime = 1f / 30f;
 
-    public CameraLevel(Action<LevelSceneBuilder>? extra = null, Action<ObjectBuilder>? mainCamera = null, Action<ObjectBuilder>? faceCamera = null)
+    public CameraLevel(Action<LevelSceneBuilder>? extra = null, Action<ObjectBuilder>? mainCamera = null, Action<ObjectBuilder>? faceCamera = null,
+        RuntimePlatform platform = RuntimePlatform.Android)
     {
         Host = new GameHost(new GameHostOptions { FrameTime = FrameTime });
         Host.Device.SetScreenSize(1024, 768);
+        Host.Device.Platform = platform;
         var builder = new LevelSceneBuilder()
             .Face("Front", new Vector3(0f, 0f, -1f))
             .ConfigureMainCamera(o =>

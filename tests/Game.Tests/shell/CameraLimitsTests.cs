@@ -13,6 +13,8 @@ public class CameraLimitsTests
         { "Pitch -30 60 absolute",           0f,        70f,  0f,   60f,   0f,   true },
         { "Pitch -30 60 absolute",           0f,        20f,  0f,   20f,   0f,   false },
         { "Pitch -30 60 absolute",           0f,       -40f, 10f,  -30f,  10f,   true },
+        // Tipped on past straight down, the view is upside down: its pitch counts from the far side, 120.
+        { "Pitch -30 60 absolute",           0f,       120f,  0f,   60f,   0f,   true },
         { "Pitch -30 60",                    0f,        70f,  0f,   60f,   0f,   true },
         { "Pitch -10 10",                    30f,       50f,  0f,   40f,   0f,   true },
         { "Pitch -10 10",                    30f,       35f,  0f,   35f,   0f,   false },

@@ -17,6 +17,15 @@ public class CameraOrbitTests
     private static float PitchOf(Transform camera) => MathF.Asin(Math.Clamp(-camera.Forward.Y, -1f, 1f)) * Maths.Rad2Deg;
 
     [Fact]
+    public void AControllerWithoutACameraReportsIt()
+    {
+        using var host = new GameHost();
+        var controller = new GameObject("Viewer").AddComponent<CameraController>();
+        Assert.Contains("<color=red>Failed to find camera component on CameraController object</color>", host.Log.Lines());
+        Assert.False(controller.Enabled);
+    }
+
+    [Fact]
     public void AFlingDecaysByTheDampingRuleAndTheCameraStaysLevel()
     {
         using var level = new CameraLevel();
@@ -90,6 +99,57 @@ public class CameraOrbitTests
     }
 
     [Fact]
+    public void ADragTurnsTheDeviceWithTheFingerPanningByTheAspectRatioMoreThanItTilts()
+    {
+        var panTurn = TurnAfterADrag(new Vector2(1f, 0f), out var panned);
+        var tiltTurn = TurnAfterADrag(new Vector2(0f, 1f), out var tilted);
+
+        // Dragging right brings the device's left side into view, dragging up its underside.
+        Assert.True(panned.X < -0.5f && MathF.Abs(panned.Y) < 1e-3f, $"camera at {panned}");
+        Assert.True(tilted.Y < -0.5f && MathF.Abs(tilted.X) < 1e-3f, $"camera at {tilted}");
+        Assert.Equal(1024f / 768f, panTurn / tiltTurn, 0.005f);
+    }
+
+    /// <summary>Drags one finger 20 pixels a frame along a screen direction and lets go; the turn of the frame after.</summary>
+    private static float TurnAfterADrag(Vector2 direction, out Vector3 position)
+    {
+        using var level = new CameraLevel();
+        var start = new Vector2(400f, 300f);
+        level.Input.BeginTouch(0, start);
+        level.Step();
+        for (var i = 1; i <= 4; i++)
+        {
+            level.Input.MoveTouch(0, start + direction * 20f * i);
+            level.Step();
+        }
+        level.Input.EndTouch(0);
+        level.Step();
+        var (azimuth, pitch) = (Azimuth(level.Camera), PitchOf(level.Camera));
+        level.Step();
+        position = level.Camera.Position;
+        return direction.X != 0f ? MathF.Abs(Azimuth(level.Camera) - azimuth) : MathF.Abs(PitchOf(level.Camera) - pitch);
+    }
+
+    [Fact]
+    public void FingersPutDownStopAFlingEvenWhenTheyCannotSteer()
+    {
+        using var level = new CameraLevel();
+        Fling(level);
+        level.Step();
+        var before = Azimuth(level.Camera);
+        level.Step();
+        Assert.True(MathF.Abs(Azimuth(level.Camera) - before) > 0.1f, "the fling had already stopped");
+
+        // Two fingers held still: neither steers, the new touches alone stop the turn.
+        level.Input.BeginTouch(0, new Vector2(400f, 500f));
+        level.Input.BeginTouch(1, new Vector2(600f, 500f));
+        level.Step();
+        before = Azimuth(level.Camera);
+        level.Step(5);
+        Assert.Equal(before, Azimuth(level.Camera), 1e-4f);
+    }
+
+    [Fact]
     public void ATouchThatWasPartOfTwoFingersNeverSteers()
     {
         using var level = new CameraLevel();
@@ -160,19 +220,36 @@ public class CameraOrbitTests
         Assert.Empty(ratios);
     }
 
-    [Fact]
-    public void ALongFrameAfterAZoomDoesNotFlipTheCameraThroughThePivot()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALiftedSpreadReturnsTheCameraToItsOrbitAndALongFrameDoesNotFlipItThroughThePivot(bool longFrame)
     {
         using var level = new CameraLevel();
+        var radius = level.Controller.CameraRadius;
         level.TwoFingerGesture(new Vector2(150f, 650f), 40f, 400f, 20, lift: false);
         level.Step(60);
-        Assert.True(ZoomDisplacement(level, level.Controller.CameraRadius) > 4.9f);
+        Assert.True(ZoomDisplacement(level, radius) > 4.9f);
         level.Input.EndTouch(0);
         level.Input.EndTouch(1);
-        level.Host.Step(1f);
 
-        Assert.True(level.Camera.Position.Z < 0f, $"camera at {level.Camera.Position}");
-        Assert.True(Vector3.Dot(level.Camera.Forward, Vector3.Normalize(-level.Camera.Position)) > 0.9f);
+        if (longFrame)
+        {
+            // 1 − 5 × 1 s would be −4: the factor stops at 0, so the offset is gone instead of turned through the pivot.
+            level.Host.Step(1f);
+            Assert.True(ZoomDisplacement(level, radius) < 1e-3f, $"camera at {level.Camera.Position}");
+        }
+        else
+        {
+            var farthest = 0f;
+            Assert.True(level.StepUntil(() =>
+            {
+                farthest = MathF.Max(farthest, level.Camera.Position.Length());
+                return ZoomDisplacement(level, radius) < 0.01f;
+            }, 150), $"camera at {level.Camera.Position}");
+            Assert.True(farthest <= radius + 0.01f, $"went out to {farthest}");
+        }
+        Assert.True(Vector3.Dot(level.Camera.Forward, Vector3.Normalize(-level.Camera.Position)) > 0.9999f);
     }
 
     [Fact]

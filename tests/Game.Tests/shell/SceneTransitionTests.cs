@@ -30,11 +30,15 @@ public sealed class SceneTransitionTests : IDisposable
     }
 
     /// <summary>A story play-through entering a fixture level with a saved counter, the list's last level unless more follow.</summary>
-    private (TeskerStateManager State, LevelScene Level) StoryLevel(params string[] following)
+    private (TeskerStateManager State, LevelScene Level) StoryLevel(params string[] following) => StoryLevel(false, following);
+
+    /// <summary>The same, optionally with an intro that fades the screen in on the scene's first frame, as a level graph may.</summary>
+    private (TeskerStateManager State, LevelScene Level) StoryLevel(bool intro, params string[] following)
     {
         var builder = new LevelSceneBuilder()
             .Face("FaceFront", new Vector3(0, 0, -0.5f))
             .RootObject("Counter", o => o.Component<Counter>());
+        if (intro) builder.RootObject("Intro", o => o.Component<IntroFade>());
         builder.LevelList = new[] { builder.SceneName }.Concat(following)
             .Select(name => new TeskerStateManager.LevelListEntry { Filename = name, LevelName = name }).ToList();
         EngineObject.Instantiate(builder.StateManagerTemplate());
@@ -85,6 +89,21 @@ public sealed class SceneTransitionTests : IDisposable
         Assert.Null(Fade.DisplayTex);
         Assert.Null(state.LoadingScreenImage);
         Assert.False(_host.Resources.IsLoaded(symbol));
+    }
+
+    [Fact]
+    public void A_scene_change_asked_for_while_the_previous_one_loads_fades_out_again_and_loads_its_own_scene()
+    {
+        var state = FrontEnd();
+        state.LoadLevel(1, false);
+        Assert.True(_host.StepUntil(() => state.LoadingOp is not null, 20));
+
+        state.QuitLevel();
+
+        Assert.True(RunTransition(state));
+        _host.Step();
+        Assert.Equal(new[] { "MainMenu", "OuterShell", "MainMenu" }, _host.Scenes.LoadHistory);
+        Assert.Equal(FadeManager.eState.FadedIn, Fade.State);
     }
 
     [Fact]
@@ -208,6 +227,23 @@ public sealed class SceneTransitionTests : IDisposable
     }
 
     [Fact]
+    public void A_restarted_level_whose_scene_fades_as_it_starts_still_starts_without_its_save()
+    {
+        var (state, level) = StoryLevel(intro: true);
+        var saves = SaveManager.Instance!;
+        LevelCounter().Value = 5;
+        saves.RequestSave();
+        level.Step();
+        saves.Saver.WaitForSaveComplete();
+
+        state.RestartCurrentLevel();
+        Assert.True(RunTransition(state));
+
+        Assert.Equal((0, 0), (LevelCounter().Value, LevelCounter().Loads.Count));
+        Assert.Null(Fade.DisplayTex);
+    }
+
+    [Fact]
     public void Completing_the_last_level_waits_for_a_running_write_drops_a_pending_request_and_returns_to_the_front_end_in_game_complete_mode()
     {
         var (state, level) = StoryLevel();
@@ -244,6 +280,36 @@ public sealed class SceneTransitionTests : IDisposable
     }
 
     [Fact]
+    public void A_save_asked_for_after_the_last_level_is_completed_does_not_bring_its_file_back()
+    {
+        var (state, level) = StoryLevel();
+        var saves = SaveManager.Instance!;
+        LevelCounter().Value = 4;
+        saves.RequestSave();
+        level.Step();
+        saves.Saver.WaitForSaveComplete();
+
+        // A graph that completes the level and then saves a checkpoint, in one run of its links.
+        new LevelCompleteAction().In();
+        new SaveProgressAction().In();
+        Assert.True(RunTransition(state));
+        _host.Step();
+        saves.Saver.WaitForSaveComplete();
+
+        Assert.Equal("MainMenu", _host.Scenes.ActiveSceneName);
+        Assert.False(saves.DoesCareerSaveExist(level.Tesker.SceneName));
+
+        // The next play-through writes the level's saves again.
+        state.ContinueGame();
+        Assert.True(RunTransition(state));
+        LevelCounter().Value = 2;
+        saves.RequestSave();
+        _host.Step();
+        saves.Saver.WaitForSaveComplete();
+        Assert.Equal(2f, SavedCounter());
+    }
+
+    [Fact]
     public void A_scene_change_for_a_level_missing_from_the_list_is_reported_and_goes_to_the_front_end()
     {
         var state = FrontEnd();
@@ -262,4 +328,10 @@ public sealed class SceneTransitionTests : IDisposable
         var record = (TransformSaver.TransformSaveData)data.Components.Single(c => c.ObjectName == "Counter");
         return record.LocalPosition.X;
     }
+}
+
+/// <summary>Fades the screen in on its first frame, as a level graph's start may.</summary>
+public sealed class IntroFade : Behaviour
+{
+    protected override void Start() => new FadeScreenAction().FadeIn(0.5f, Color.Black);
 }

@@ -162,4 +162,18 @@ public class SoundSourceTests
         AudioListener.Volume = 4f;
         Assert.Equal(1f, AudioListener.Volume);
     }
+
+    [Theory]
+    [InlineData(1f / 60f, 1f, 60)]
+    [InlineData(1f / 30f, 2f, 60)]
+    public void A_sound_ends_on_the_frame_whose_summed_frame_times_make_up_its_length(float frameTime, float length, int frames)
+    {
+        using var host = new GameHost();
+        var source = Source(host, length);
+        source.Play();
+        for (var i = 0; i < frames - 1; i++) host.Step(frameTime);
+        Assert.True(source.IsPlaying);
+        host.Step(frameTime);
+        Assert.False(source.IsPlaying);
+    }
 }
