@@ -143,6 +143,51 @@ public class TouchControlTests
     }
 
     [Fact]
+    public void The_owner_ray_searches_the_filters_layers_and_climbs_to_the_nearest_receiver_and_a_miss_goes_to_the_managers_object()
+    {
+        using var host = new GameHost();
+        var (controls, _, recorder, input) = Controls(host);
+        controls.SetTouchLayerFilter(1 << Utils.TouchLayer);
+        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        var (lid, lidRecorder) = Owner("Lid");
+        var handle = new GameObject("Handle") { Layer = Utils.TouchLayer };
+        handle.Transform.SetParent(new GameObject("Grip").Transform);
+        handle.Transform.Parent!.SetParent(lid.Transform);
+        handle.AddComponent<BoxCollider>();
+        // Another part of the lid, on a layer the filter leaves out.
+        var elsewhere = new GameObject("Elsewhere") { Layer = 3 };
+        elsewhere.Transform.SetParent(lid.Transform);
+        elsewhere.Transform.Position = new Vector3(3, 0, 0);
+        elsewhere.AddComponent<BoxCollider>();
+        var onHandle = camera.GetComponent<Camera>()!.WorldToScreenPoint(Vector3.Zero);
+        var onElsewhere = camera.GetComponent<Camera>()!.WorldToScreenPoint(elsewhere.Transform.Position);
+
+        input.BeginTouch(0, new Vector2(onHandle.X, onHandle.Y));
+        input.BeginTouch(1, new Vector2(onElsewhere.X, onElsewhere.Y));
+        host.Step();
+
+        Assert.Equal(new[] { "TouchStart 0@1", "TouchMove 0@1" }, lidRecorder.Messages);
+        Assert.Equal(new[] { "TouchStart 1@1", "TouchMove 1@1" }, recorder.Messages);
+        Assert.Same(lid, controls.mTouchArray[0].target);
+    }
+
+    [Fact]
+    public void A_manager_without_a_receiver_on_its_object_reports_each_touch_and_gives_it_to_nobody()
+    {
+        using var host = new GameHost();
+        var controls = new GameObject("Controls").AddComponent<ControlManagerIOS>();
+        var input = host.GetSystem<InputSystem>().Source;
+        input.BeginTouch(0, new Vector2(10, 10));
+        host.Step();
+        Assert.Contains("Failed to find touch interface for touched object", Asserts(host));
+        input.EndTouch(0);
+        host.Step();
+        Assert.False(controls.AreAnyTouchesActive());
+    }
+
+    [Fact]
     public void A_touch_processor_remaps_every_point_but_the_HUD_test_uses_the_raw_one()
     {
         using var host = new GameHost();
