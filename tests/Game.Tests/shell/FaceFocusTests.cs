@@ -202,8 +202,16 @@ public class FaceFocusTests
         using var host = new GameHost();
         var level = Device().Load(host).Start();
         CameraController.SetZoomEnabled(zoomEnabled);
-        level.Tesker.OnDoubleTap(new ControlManagerBase.TouchInfo { position = level.ScreenPoint(new Vector3(-0.5f, 0, -1)) });
-        Assert.Equal(entered, level.Tesker.CurrentFace == level.Face("FaceFront"));
+        try
+        {
+            level.Tesker.OnDoubleTap(new ControlManagerBase.TouchInfo { position = level.ScreenPoint(new Vector3(-0.5f, 0, -1)) });
+            Assert.Equal(entered, level.Tesker.CurrentFace == level.Face("FaceFront"));
+        }
+        finally
+        {
+            // The switch is static: later tests expect the game's default.
+            CameraController.SetZoomEnabled(true);
+        }
     }
 
     [Fact]
@@ -211,9 +219,18 @@ public class FaceFocusTests
     {
         using var host = new GameHost();
         var level = Device().Load(host).Start();
-        level.CameraControl.DoubleTapDelegateList!(new ControlManagerBase.TouchInfo { position = level.ScreenPoint(new Vector3(-0.5f, 0, -1)) });
+        CameraController.SetZoomEnabled(true);
+        var point = level.ScreenPoint(new Vector3(-0.5f, 0, -1));
+        level.CameraControl.DoubleTapDelegateList!(new ControlManagerBase.TouchInfo { position = point });
         Assert.Same(level.Face("FaceFront"), level.Tesker.CurrentFace);
-        Assert.NotNull(level.CameraControl.ZoomDelegateList);
+
+        level.Tesker.FocusOnFace(null);
+        level.Step();
+        Assert.Same(level.FreeFace, level.Tesker.CurrentFace);
+        var t0 = new ControlManagerBase.TouchInfo { position = point - new Vector2(50, 0) };
+        var t1 = new ControlManagerBase.TouchInfo { position = point + new Vector2(50, 0) };
+        level.CameraControl.ZoomDelegateList!(1.6f, t0, t1);
+        Assert.Same(level.Face("FaceFront"), level.Tesker.CurrentFace);
     }
 
     [Fact]
