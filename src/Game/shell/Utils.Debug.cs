@@ -13,4 +13,12 @@ public static partial class Utils
         DebugDraw.Line(pos - Vector3.UnitY * half, pos + Vector3.UnitY * half, Color.Green, duration);
         DebugDraw.Line(pos - Vector3.UnitZ * half, pos + Vector3.UnitZ * half, Color.Blue, duration);
     }
+
+    /// <summary>Shows a rotation for one frame: three lines from a point, each size long, along its right, up and forward.</summary>
+    public static void DrawDebugQuat(Vector3 pos, float size, Quaternion quat)
+    {
+        DebugDraw.Line(pos, pos + Vector3.Transform(Vector3.UnitX, quat) * size, Color.Red);
+        DebugDraw.Line(pos, pos + Vector3.Transform(Vector3.UnitY, quat) * size, Color.Green);
+        DebugDraw.Line(pos, pos + Vector3.Transform(Vector3.UnitZ, quat) * size, Color.Blue);
+    }
 }

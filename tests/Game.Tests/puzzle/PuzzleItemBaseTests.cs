@@ -104,6 +104,25 @@ public class PuzzleItemBaseTests
         Assert.Single(OfferedHints());
     }
 
+    [Theory]
+    [InlineData(PuzzleItemBase.PuzzleStates.Active, true)]
+    [InlineData(PuzzleItemBase.PuzzleStates.Inactive, true)]
+    [InlineData(PuzzleItemBase.PuzzleStates.Hidden, false)]
+    public void Hints_made_unavailable_are_withdrawn_from_the_hint_manager_unless_the_item_is_hidden(PuzzleItemBase.PuzzleStates state, bool withdrawn)
+    {
+        using var host = new GameHost();
+        var level = new LevelSceneBuilder()
+            .Item<RecordingItem>("shown", Free, new Vector3(1, 0, -1.2f), i => i.Hints = Hints("SHOWN"))
+            .Item<RecordingItem>("item", Free, new Vector3(0, 0, -1.2f), i => { i.Hints = Hints("HINT"); i.PuzzleState = state; })
+            .Load(host).Start();
+        var hints = Game.HintManager.Instance!;
+        // An offer under way: a withdrawal, even of an item never registered, restarts it.
+        hints.CurrentHintIndex = 0;
+        level.Item<RecordingItem>("item").SetHintAvailable(false);
+        Assert.Equal(withdrawn ? -1 : 0, hints.CurrentHintIndex);
+        Assert.Equal(new[] { level.Item<RecordingItem>("shown").Transform }, OfferedHints());
+    }
+
     [Fact]
     public void An_item_without_base_hints_never_registers_nor_answers_even_with_extra_sets()
     {

@@ -39,6 +39,18 @@ public class FaceFocusTests
     }
 
     [Fact]
+    public void A_faces_collider_is_off_from_its_creation_until_a_face_listing_it_is_focused()
+    {
+        using var host = new GameHost();
+        var level = Device().DeviceObject("Drawer", o => o.Position(0, -3, -1).Component<BoxCollider>().Component<Face>()).Load(host).Start();
+        var drawer = level.Object("Device/Drawer").GetComponent<Collider>()!;
+        Assert.False(drawer.Enabled);
+        level.Face("FaceFront").ClickableFaces.Add(drawer.Transform);
+        level.Tesker.FocusOnFaceInstant(level.Object("Device/FaceFront"));
+        Assert.True(drawer.Enabled);
+    }
+
+    [Fact]
     public void With_all_faces_clickable_every_other_face_on_the_same_layer_is_listed()
     {
         using var host = new GameHost();
@@ -88,6 +100,63 @@ public class FaceFocusTests
         Assert.Same(level.FreeFace, level.Tesker.CurrentFace);
         Assert.Equal(new[] { "unfocus free", "focus FaceFront", "unfocus FaceFront" }, events);
         Assert.True(level.FreeFace.Enabled);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_focus_takes_the_direct_path_exactly_to_the_faces_the_face_left_lists(bool listed)
+    {
+        // The camera's pose a few frames into the move, started by the controller or asked of the camera itself.
+        Vector3 PoseAfterMove(bool throughController)
+        {
+            using var host = new GameHost();
+            var level = Device().Load(host).Start();
+            var front = level.Face("FaceFront");
+            if (listed) front.SmoothTransitionFaces.Add(level.Face("FaceLeft"));
+            level.Tesker.FocusOnFaceInstant(front.GameObject);
+            level.Step();
+            if (throughController) Assert.True(level.Tesker.FocusOnFace(level.Object("Device/FaceLeft")));
+            else level.CameraControl.SetTargetCamera(level.Object("Device/FaceLeft/FaceLeftCam").GetComponent<Camera>()!, false, listed);
+            level.Step(5);
+            return level.MainCamera.Transform.Position;
+        }
+
+        Assert.Equal(PoseAfterMove(false), PoseAfterMove(true));
+    }
+
+    [Fact]
+    public void A_focus_compares_the_face_camera_with_the_main_controllers_target_and_an_instant_one_with_the_attached_controllers()
+    {
+        using var host = new GameHost();
+        var level = Device().Load(host).Start();
+        var front = level.Object("Device/FaceFront");
+        Assert.True(level.Tesker.FocusOnFaceInstant(front));
+        var viewer = new GameObject("Viewer");
+        viewer.AddComponent<Camera>();
+        viewer.AddComponent<TouchInterface>();
+        viewer.AddComponent<Face>();
+        level.Tesker.AttachCameraController(viewer.AddComponent<CameraController>());
+
+        // The main controller still aims at the face; the attached viewer aims at nothing.
+        Assert.False(level.Tesker.FocusOnFace(front));
+        Assert.True(level.Tesker.FocusOnFaceInstant(front));
+        Assert.Same(front.GetComponent<Face>(), level.Tesker.CurrentFace);
+    }
+
+    [Fact]
+    public void A_focused_face_sets_the_eyepieces_colour_distortion_and_unfocusing_sets_it_back()
+    {
+        using var host = new GameHost();
+        var level = Device().Face("FaceLens", new Vector3(3, 0, -1), f => f.ChromaticDistortionOverride = 0.25f).Load(host).Start();
+        var material = new Material(new Shader("Eyepiece"));
+        Goggles.Instance!.DefaultMat = material;
+        var lens = level.Face("FaceLens");
+
+        level.Tesker.FocusOnFaceInstant(lens.GameObject);
+        Assert.Equal(0.25f, material.GetFloat("_ChromaticDistortion"));
+        lens.OnUnFocus();
+        Assert.Equal(1f, material.GetFloat("_ChromaticDistortion"));
     }
 
     [Fact]

@@ -187,6 +187,21 @@ public class TouchRoutingTests
     }
 
     [Fact]
+    public void A_second_finger_ends_no_touch_at_an_item_receiver_destroyed_since()
+    {
+        using var host = new GameHost();
+        var level = Level(host);
+        level.Down(0, OnKey(level));
+        level.Step(3);
+        // The receiver goes, its object stays: the hand-over to the camera must not end the touch through it.
+        EngineObject.Destroy(Key(level).GetComponent<TouchInterface>()!);
+        level.Down(1, level.ScreenPoint(new Vector3(-3, 2, 0)));
+        level.Step();
+        Assert.Equal(new[] { "TouchStart@3", "TouchMove@4" }, Key(level).Messages);
+        Assert.Equal(2, level.CameraTouches.GetNumTouches());
+    }
+
+    [Fact]
     public void A_second_finger_on_a_workable_multi_touch_item_leaves_each_touch_with_its_owner()
     {
         using var host = new GameHost();

@@ -161,4 +161,29 @@ public class UtilsTests
         Assert.True(Utils.IsPointInSphere(new Vector3(0, 0.4f, 5), near));
         Assert.False(Utils.IsPointInSphere(new Vector3(0, 1f, 5), near));
     }
+
+    [Fact]
+    public void Debug_marks_draw_a_star_for_its_time_and_a_rotations_axes_for_one_frame()
+    {
+        using var host = new GameHost();
+        var pos = new Vector3(1, 2, 3);
+        Utils.DrawDebugQuat(pos, 2f, Quaternions.AngleAxis(90f, Vector3.UnitY));
+        var lines = host.GetSystem<DebugLines>().Lines;
+        Assert.Equal(new[] { Color.Red, Color.Green, Color.Blue }, lines.Select(l => l.Color));
+        Assert.All(lines, l => Assert.Equal(pos, l.From));
+        // Turned a quarter about up: right points along -z, forward along +x.
+        var ends = lines.Select(l => l.To - pos).ToArray();
+        Assert.True(Vector3.Distance(new Vector3(0, 0, -2), ends[0]) < 1e-4f, ends[0].ToString());
+        Assert.True(Vector3.Distance(new Vector3(0, 2, 0), ends[1]) < 1e-4f, ends[1].ToString());
+        Assert.True(Vector3.Distance(new Vector3(2, 0, 0), ends[2]) < 1e-4f, ends[2].ToString());
+
+        Utils.DrawDebugStar(pos, 2f, 1f);
+        host.Step();
+        host.Step();
+        Assert.Equal(3, lines.Count);
+        Assert.Equal(new Vector3(0, 2, 3), lines[0].From);
+        Assert.Equal(new Vector3(2, 2, 3), lines[0].To);
+        host.StepSeconds(1.1f);
+        Assert.Empty(lines);
+    }
 }
