@@ -8,6 +8,7 @@ namespace Platform;
 public sealed class Animation : Behaviour
 {
     private readonly List<AnimationState> _states = new();
+    private readonly List<AnimationState> _stepping = new();
 
     /// <summary>The default clip.</summary>
     public AnimationClip? Clip;
@@ -47,7 +48,16 @@ public sealed class Animation : Behaviour
     public bool Has(string name) => this[name] is not null;
 
     /// <summary>Whether any clip plays.</summary>
-    public bool IsPlayingAny => States.Any(s => s.Enabled);
+    public bool IsPlayingAny
+    {
+        get
+        {
+            SyncStates();
+            foreach (var s in _states)
+                if (s.Enabled) return true;
+            return false;
+        }
+    }
 
     /// <summary>Whether the named clip plays.</summary>
     public bool IsPlaying(string name) => this[name] is { Enabled: true };
@@ -99,13 +109,23 @@ public sealed class Animation : Behaviour
     /// <summary>One animation step: advance every playing clip, fire crossed events, apply the poses.</summary>
     internal void Advance(float deltaTime)
     {
-        var states = States.ToArray();
-        foreach (var s in states)
+        // Clip events may add or replace states while the step runs: step the states the frame began with.
+        _stepping.Clear();
+        SyncStates();
+        _stepping.AddRange(_states);
+        try
         {
-            s.Step(deltaTime, this);
-            if (!Exists(this)) return;
+            foreach (var s in _stepping)
+            {
+                s.Step(deltaTime, this);
+                if (!Exists(this)) return;
+            }
+            foreach (var s in _stepping) s.ApplyAndSettle(Transform);
         }
-        foreach (var s in states) s.ApplyAndSettle(Transform);
+        finally
+        {
+            _stepping.Clear();
+        }
     }
 
     internal void DeliverEvent(AnimationState state, AnimationEvent e)
@@ -134,8 +154,15 @@ public sealed class Animation : Behaviour
     /// <summary>Adds states for the scene-set clips that have none yet, keeping the order.</summary>
     private void SyncStates()
     {
-        if (Clip is { } main && !_states.Exists(s => s.Name == main.Name)) _states.Insert(0, new AnimationState(main.Name, main));
+        if (Clip is { } main && !HasState(main.Name)) _states.Insert(0, new AnimationState(main.Name, main));
         foreach (var clip in Clips)
-            if (clip is not null && !_states.Exists(s => s.Name == clip.Name)) _states.Add(new AnimationState(clip.Name, clip));
+            if (clip is not null && !HasState(clip.Name)) _states.Add(new AnimationState(clip.Name, clip));
+    }
+
+    private bool HasState(string name)
+    {
+        foreach (var s in _states)
+            if (s.Name == name) return true;
+        return false;
     }
 }

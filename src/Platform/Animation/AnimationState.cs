@@ -103,9 +103,10 @@ public sealed class AnimationState
         _endReached = ends;
         var version = ++_version;
         if (to == from && !inclusive) return;
-        foreach (var e in CrossedEvents(from, to, inclusive, wrap == WrapMode.Once || length <= 0f ? WrapMode.Once : wrap))
+        var crossed = CrossedEvents(from, to, inclusive, wrap == WrapMode.Once || length <= 0f ? WrapMode.Once : wrap);
+        for (var i = 0; i < crossed.Count; i++)
         {
-            owner.DeliverEvent(this, e);
+            owner.DeliverEvent(this, crossed[i]);
             if (!Enabled || _version != version || !EngineObject.Exists(owner)) return;
         }
     }
@@ -142,11 +143,11 @@ public sealed class AnimationState
     }
 
     /// <summary>The events whose unwrapped times lie between two playhead positions, in the order they are met.</summary>
-    private List<AnimationEvent> CrossedEvents(float from, float to, bool includeStart, WrapMode wrap)
+    private IReadOnlyList<AnimationEvent> CrossedEvents(float from, float to, bool includeStart, WrapMode wrap)
     {
-        var found = new List<(float At, int Index)>();
         var events = Clip.Events;
-        if (events.Count == 0) return new List<AnimationEvent>();
+        if (events.Count == 0) return Array.Empty<AnimationEvent>();
+        List<(float At, int Index)>? found = null;
         var lo = Math.Min(from, to);
         var hi = Math.Max(from, to);
         var forward = to >= from;
@@ -168,20 +169,26 @@ public sealed class AnimationState
                 for (var k = first; k <= last && k - first < 10000; k++)
                 {
                     var u = e + k * period;
-                    if (Inside(u, e)) found.Add((u, i));
+                    if (Inside(u, e)) (found ??= new()).Add((u, i));
                     if (wrap == WrapMode.PingPong && e > 0f && e < length)
                     {
                         var back = k * period + 2f * length - e;
-                        if (Inside(back, e)) found.Add((back, i));
+                        if (Inside(back, e)) (found ??= new()).Add((back, i));
                     }
                 }
             }
             else if (Inside(e, e))
             {
-                found.Add((e, i));
+                (found ??= new()).Add((e, i));
             }
         }
-        found.Sort((a, b) => a.At != b.At ? (forward ? a.At.CompareTo(b.At) : b.At.CompareTo(a.At)) : a.Index.CompareTo(b.Index));
-        return found.Select(f => events[f.Index]).ToList();
+        if (found is null) return Array.Empty<AnimationEvent>();
+        // Met in playing order: backwards play meets the later times first; ties keep the clip's event order.
+        if (!forward)
+            for (var i = 0; i < found.Count; i++) found[i] = (-found[i].At, found[i].Index);
+        found.Sort(static (a, b) => a.At != b.At ? a.At.CompareTo(b.At) : a.Index.CompareTo(b.Index));
+        var met = new AnimationEvent[found.Count];
+        for (var i = 0; i < met.Length; i++) met[i] = events[found[i].Index];
+        return met;
     }
 }

@@ -26,3 +26,30 @@ public sealed class SteadyStateTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+public sealed class SteadyClipTests
+{
+    [Fact]
+    public void Frames_of_a_looping_clip_with_a_sounding_source_allocate_nothing()
+    {
+        using var host = new GameHost();
+        var clip = new AnimationClip("Spin", 1f, WrapMode.Loop)
+            .AddTransformCurve("Lid", "localPosition",
+                AnimationCurve.Linear(0f, 0f, 1f, 0f), AnimationCurve.Linear(0f, 0f, 1f, 1f), AnimationCurve.Linear(0f, 0f, 1f, 0f));
+        var box = new GameObject("Box");
+        new GameObject("Lid").Transform.SetParent(box.Transform);
+        var anim = box.AddComponent<Platform.Animation>();
+        anim.Clip = clip;
+        var source = box.AddComponent<AudioSource>();
+        source.Clip = new AudioClip("Hum", 100f);
+        source.Loop = true;
+        source.Play();
+        host.StepFrames(5);
+        Assert.True(anim.IsPlaying("Spin"));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepFrames(50);
+        Assert.True(anim.IsPlayingAny);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
