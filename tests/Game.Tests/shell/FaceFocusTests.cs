@@ -294,6 +294,9 @@ public class FaceFocusTests
         face.Lock();
         Assert.Empty(OfferedHints());
         face.SetHintAvailable(false);
+        face.Unlock();
+        Assert.Empty(OfferedHints());
+        face.Lock();
         face.SetHintAvailable(true);
         Assert.Empty(OfferedHints());
         face.Unlock();

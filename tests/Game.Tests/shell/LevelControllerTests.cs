@@ -33,8 +33,12 @@ public class LevelControllerTests
         level.Start();
         var front = level.Face("FaceFront");
         level.Tesker.FocusOnFaceInstant(front.GameObject);
+        var unfocused = 0;
+        front.OnUnfocussed += (_, _) => unfocused++;
 
         level.Tesker.ViewInventoryItem(item);
+        Assert.Equal(1, unfocused);
+        Assert.False(front.Enabled);
         var viewerControl = item.InventoryViewer!.GetComponentInChildren<CameraController>()!;
         Assert.Same(viewerControl, level.Tesker.CurrentCamControl);
         Assert.True(viewerControl.Enabled);
