@@ -36,7 +36,9 @@ public partial class Tesker
 
     public void TouchEnd(ControlManagerBase.TouchInfo touch)
     {
-        if (!IgnoreTouchEnd) DistributeTouch(touch);
+        // Only a lifted finger is handed on, as a start and an end in one go. The end of a record that a new touch
+        // with its id replaces (a finger lifted during a pause) would give its new owner a touch that never ends.
+        if (!IgnoreTouchEnd && touch.isBeingReleased) DistributeTouch(touch);
     }
 
     /// <summary>Hands one touch held by the controller to the item under its start point, or to the camera.</summary>

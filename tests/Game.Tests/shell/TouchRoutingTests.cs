@@ -170,6 +170,29 @@ public class TouchRoutingTests
     }
 
     [Fact]
+    public void A_held_touch_replaced_by_a_new_touch_with_its_id_is_not_handed_on_without_an_end()
+    {
+        using var host = new GameHost();
+        var level = Level(host);
+        level.Tesker.SetCameraControlsEnabled(false);
+        level.Down(0, level.ScreenPoint(new Vector3(-3, 2, 0)));
+        level.Step(3);
+        Assert.Single(level.ControllerTouches.TouchArray);
+        // The finger is lifted while touches are not gathered; the next touch with its id replaces the record.
+        level.Controls.SetPaused(true);
+        level.Up(0);
+        level.Step();
+        level.Controls.SetPaused(false);
+        level.Tesker.SetCameraControlsEnabled(true);
+        level.Down(0, level.ScreenPoint(new Vector3(-3, 2, 0)));
+        level.Step(3);
+
+        Assert.Single(level.Controls.mTouchArray);
+        Assert.Same(level.Controls.mTouchArray[0], Assert.Single(level.CameraTouches.TouchArray));
+        Assert.Empty(level.ControllerTouches.TouchArray);
+    }
+
+    [Fact]
     public void A_second_finger_ends_the_items_touch_and_both_fingers_continue_at_the_camera()
     {
         using var host = new GameHost();
