@@ -286,6 +286,21 @@ public class TouchRoutingTests
     }
 
     [Fact]
+    public void A_second_finger_refused_by_an_input_block_still_hands_the_first_to_the_camera()
+    {
+        using var host = new GameHost();
+        var level = Level(host);
+        level.Down(0, OnKey(level));
+        level.Step(3);
+        level.Tesker.BlockPhysicalInput();
+        level.Down(1, level.ScreenPoint(new Vector3(-3, 2, 0)));
+        level.Step();
+        Assert.Equal(new[] { "TouchStart@3", "TouchMove@4", "TouchEnd@5" }, Key(level).Messages);
+        Assert.Equal(0, Assert.Single(level.CameraTouches.TouchArray).inputID);
+        Assert.True(level.Controls.mTouchArray[1].invalid);
+    }
+
+    [Fact]
     public void A_touch_missing_its_camera_receiver_is_reported_and_skipped()
     {
         using var host = new GameHost();
