@@ -35,15 +35,23 @@ public class CameraFocusTests
         level.Tesker.FocusOnFaceInstant(level.FaceObject);
         level.Step();
         CameraController.SetZoomEnabled(zoomEnabled);
-        var notifications = 0;
-        level.Controller.ZoomDelegateList += (_, _, _) => notifications++;
+        try
+        {
+            var notifications = 0;
+            level.Controller.ZoomDelegateList += (_, _, _) => notifications++;
 
-        level.TwoFingerGesture(Centre, 300f, 150f, 10);
+            level.TwoFingerGesture(Centre, 300f, 150f, 10);
 
-        Assert.Equal(staysInFace, level.Controller.GetCurrentTarget() == level.FaceCamera);
-        Assert.True(notifications > 0);
-        level.Step();
-        Assert.Equal(staysInFace, level.Tesker.GetCurrentFace() == FrontFace(level));
+            Assert.Equal(staysInFace, level.Controller.GetCurrentTarget() == level.FaceCamera);
+            Assert.True(notifications > 0);
+            level.Step();
+            Assert.Equal(staysInFace, level.Tesker.GetCurrentFace() == FrontFace(level));
+        }
+        finally
+        {
+            // The switch is static: leave it on for the tests that follow.
+            CameraController.SetZoomEnabled(true);
+        }
     }
 
     [Theory]
