@@ -57,6 +57,18 @@ public class HintManager : SaveableComponent
 
     protected override void Awake() => Instance = this;
 
+    /// <summary>Offers a source's hints to the level's hint manager; a scene without one simply offers no hints.</summary>
+    public static void Offer(GameObject owner)
+    {
+        if (Exists(Instance)) Instance.AddHintItem(owner);
+    }
+
+    /// <summary>Withdraws a source's hints from the level's hint manager, if there is one.</summary>
+    public static void Withdraw(GameObject owner)
+    {
+        if (Exists(Instance)) Instance.RemoveHintItem(owner);
+    }
+
     public void AddHintItem(GameObject owner)
     {
         var query = Ask(owner);

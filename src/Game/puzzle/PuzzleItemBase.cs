@@ -180,8 +180,8 @@ public abstract class PuzzleItemBase : SaveableComponent
     {
         if (available == HintAvailable || Hints.Count == 0) return;
         HintAvailable = available;
-        if (available && IsActive()) AddToHintManager();
-        else if (!available && !IsHidden()) RemoveFromHintManager();
+        if (available && IsActive()) HintManager.Offer(GameObject);
+        else if (!available && !IsHidden()) HintManager.Withdraw(GameObject);
     }
 
     public void SetHintSet(int index)
@@ -211,21 +211,8 @@ public abstract class PuzzleItemBase : SaveableComponent
         if (Exists(collider)) collider.Enabled = PuzzleState != PuzzleStates.Hidden;
         if (Hints.Count == 0 || !updateHints) return;
         if (oldState == PuzzleStates.Active && PuzzleState != PuzzleStates.Active)
-            RemoveFromHintManager();
+            HintManager.Withdraw(GameObject);
         else if (oldState != PuzzleStates.Active && PuzzleState == PuzzleStates.Active && HintAvailable)
-            AddToHintManager();
-    }
-
-    // A scene without a hint manager simply offers no hints.
-    private void AddToHintManager()
-    {
-        var hints = HintManager.Instance;
-        if (Exists(hints)) hints.AddHintItem(GameObject);
-    }
-
-    private void RemoveFromHintManager()
-    {
-        var hints = HintManager.Instance;
-        if (Exists(hints)) hints.RemoveHintItem(GameObject);
+            HintManager.Offer(GameObject);
     }
 }

@@ -60,7 +60,7 @@ public class Face : SaveableComponent
         var goggles = Goggles.Instance;
         var gogglesOn = Exists(goggles) && goggles.Active;
         if (HintAvailable && Hints.Count > 0 && (!RequireGogglesToDismissHint || gogglesOn))
-            RemoveFromHintManager();
+            HintManager.Withdraw(GameObject);
         if (Exists(goggles)) goggles.SetChromaticDistortion(ChromaticDistortionOverride);
         Enabled = true;
     }
@@ -116,13 +116,13 @@ public class Face : SaveableComponent
     public void Lock()
     {
         Locked = true;
-        if (Hints.Count > 0) RemoveFromHintManager();
+        if (Hints.Count > 0) HintManager.Withdraw(GameObject);
     }
 
     public void Unlock()
     {
         Locked = false;
-        if (Hints.Count > 0 && HintAvailable) AddToHintManager();
+        if (Hints.Count > 0 && HintAvailable) HintManager.Offer(GameObject);
     }
 
     public void SetHintAvailable(bool available)
@@ -130,8 +130,8 @@ public class Face : SaveableComponent
         if (available == HintAvailable || Hints.Count == 0) return;
         HintAvailable = available;
         if (Locked) return;
-        if (available) AddToHintManager();
-        else RemoveFromHintManager();
+        if (available) HintManager.Offer(GameObject);
+        else HintManager.Withdraw(GameObject);
     }
 
     /// <summary>The answer to the hint manager's "GetHintInfo".</summary>
@@ -158,17 +158,5 @@ public class Face : SaveableComponent
         if (baseData is not FaceSaveData data) return;
         Locked = data.Locked;
         HintAvailable = data.HintAvailable;
-    }
-
-    private void AddToHintManager()
-    {
-        var hints = HintManager.Instance;
-        if (Exists(hints)) hints.AddHintItem(GameObject);
-    }
-
-    private void RemoveFromHintManager()
-    {
-        var hints = HintManager.Instance;
-        if (Exists(hints)) hints.RemoveHintItem(GameObject);
     }
 }
