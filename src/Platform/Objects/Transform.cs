@@ -33,27 +33,49 @@ public sealed partial class Transform : Component
     /// <summary>The live children in order.</summary>
     public IReadOnlyList<Transform> Children => ChildList;
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Changed(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Changed(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Changed(); } }
+
+    // World matrices are cached until any transform anywhere changes: a change bumps one shared count, which
+    // makes every cache stale at once, so a cached matrix can never outlive a change of an ancestor.
+    private static long s_changes;
+    private long _worldAt = -1;
+    private long _inverseAt = -1;
+    private Matrix4x4 _world;
+    private Matrix4x4 _inverse;
+
+    private static void Changed() => s_changes++;
 
     /// <summary>The local-to-world matrix (row vectors: world = local * matrix).</summary>
     public Matrix4x4 LocalToWorldMatrix
     {
         get
         {
+            if (_worldAt == s_changes) return _world;
             var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return Parent is null ? local : local * Parent.LocalToWorldMatrix;
+            _world = Parent is null ? local : local * Parent.LocalToWorldMatrix;
+            _worldAt = s_changes;
+            return _world;
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            if (_inverseAt == s_changes) return _inverse;
+            _inverse = Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+            _inverseAt = s_changes;
+            return _inverse;
+        }
+    }
 
     /// <summary>The world position.</summary>
     public Vector3 Position
     {
         get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
-        set => _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     /// <summary>The world rotation.</summary>
@@ -88,7 +110,7 @@ public sealed partial class Transform : Component
             Position = position;
             Rotation = rotation;
             var parentScale = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(Divide(scale.X, parentScale.X), Divide(scale.Y, parentScale.Y), Divide(scale.Z, parentScale.Z));
+            LocalScale = new Vector3(Divide(scale.X, parentScale.X), Divide(scale.Y, parentScale.Y), Divide(scale.Z, parentScale.Z));
         }
         if (wasActive != GameObject.ActiveInHierarchy)
             GameObject.World.RefreshSubtree(GameObject, becameInactive: wasActive);
@@ -96,7 +118,11 @@ public sealed partial class Transform : Component
 
     private static float Divide(float a, float b) => b == 0f ? 0f : a / b;
 
-    internal void SetParentRaw(Transform? parent) => Parent = parent;
+    internal void SetParentRaw(Transform? parent)
+    {
+        Parent = parent;
+        Changed();
+    }
 
     /// <summary>A descendant by a path of names separated by "/", or null.</summary>
     public Transform? Find(string path)
