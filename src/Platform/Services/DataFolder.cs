@@ -59,9 +59,15 @@ public sealed class DataFolder
         var full = Resolve(path);
         var folder = Path.GetDirectoryName(full)!;
         var temporary = Path.Combine(folder, "." + Path.GetFileName(full) + ".tmp");
-        File.WriteAllText(temporary, text, Utf8NoBom);
         try
         {
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                var bytes = Utf8NoBom.GetBytes(text);
+                stream.Write(bytes, 0, bytes.Length);
+                // On disk before the rename, so the rename never publishes a file the device has not stored.
+                stream.Flush(flushToDisk: true);
+            }
             ReplaceFile(temporary, full);
         }
         catch
