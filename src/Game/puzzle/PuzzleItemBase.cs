@@ -65,30 +65,14 @@ public abstract class PuzzleItemBase : SaveableComponent
     private bool Solved;
     private int CurrentHintSet = -1;
 
-    private NodraPuzzleItemSolvedEvent? SolvedEventHandler;
-    private NodraPuzzleItemSolvedEvent? UnSolvedEventHandler;
-    private NodraPuzzleItemSolvedEvent? LockedTouchEventHandler;
-
     /// <summary>Raised once each time the item becomes solved (socket "On Solved").</summary>
-    public event NodraPuzzleItemSolvedEvent SolvedEvent
-    {
-        add => SolvedEventHandler += value;
-        remove => SolvedEventHandler -= value;
-    }
+    public event NodraPuzzleItemSolvedEvent? SolvedEventHandler;
 
     /// <summary>Raised once each time a solved item becomes unsolved (socket "On UnSolved").</summary>
-    public event NodraPuzzleItemSolvedEvent UnSolvedEvent
-    {
-        add => UnSolvedEventHandler += value;
-        remove => UnSolvedEventHandler -= value;
-    }
+    public event NodraPuzzleItemSolvedEvent? UnSolvedEventHandler;
 
     /// <summary>Raised when the player touches the item while it is not open to touches (socket "LockedTouch").</summary>
-    public event NodraPuzzleItemSolvedEvent LockedTouchEvent
-    {
-        add => LockedTouchEventHandler += value;
-        remove => LockedTouchEventHandler -= value;
-    }
+    public event NodraPuzzleItemSolvedEvent? LockedTouchEventHandler;
 
     protected override ComponentSaveBase CreateSaveData() => new PuzzleItemSaveData();
 

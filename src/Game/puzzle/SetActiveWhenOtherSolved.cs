@@ -14,8 +14,8 @@ public class SetActiveWhenOtherSolved : Behaviour
     {
         ThisPuzz = GetComponent<PuzzleItemBase>();
         if (!Exists(Other)) return;
-        Other.SolvedEvent += OnOtherSolved;
-        Other.UnSolvedEvent += OnOtherUnsolved;
+        Other.SolvedEventHandler += OnOtherSolved;
+        Other.UnSolvedEventHandler += OnOtherUnsolved;
     }
 
     private void OnOtherSolved(object sender, LogicEventArgs e)

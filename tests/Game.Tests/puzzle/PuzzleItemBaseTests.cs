@@ -53,8 +53,8 @@ public class PuzzleItemBaseTests
         using var host = new GameHost();
         var (_, item) = Level(host);
         var events = new List<string>();
-        item.SolvedEvent += (s, _) => events.Add("solved " + ((PuzzleItemBase)s).Name);
-        item.UnSolvedEvent += (_, _) => events.Add("unsolved");
+        item.SolvedEventHandler += (s, _) => events.Add("solved " + ((PuzzleItemBase)s).Name);
+        item.UnSolvedEventHandler += (_, _) => events.Add("unsolved");
 
         item.Solve();
         item.Solve();
@@ -75,7 +75,7 @@ public class PuzzleItemBaseTests
         var clips = new[] { new AudioClip("Click", 1f), new AudioClip("Chime", 1f) };
         var (_, item) = Level(host, i => { i.SetHiddenOnSolved = true; i.SolvedClips = clips; });
         PuzzleItemBase.PuzzleStates? stateInHandler = null;
-        item.SolvedEvent += (_, _) => { stateInHandler = item.GetState(); item.SetState(PuzzleItemBase.PuzzleStates.Inactive); };
+        item.SolvedEventHandler += (_, _) => { stateInHandler = item.GetState(); item.SetState(PuzzleItemBase.PuzzleStates.Inactive); };
         item.Solve();
 
         Assert.Equal(PuzzleItemBase.PuzzleStates.Active, stateInHandler);
@@ -179,8 +179,8 @@ public class PuzzleItemBaseTests
             i.ExtraHintSets.Add(new PuzzleItemBase.ExtraHintSet { Hints = Hints("SET_0") });
         });
         var events = 0;
-        item.SolvedEvent += (_, _) => events++;
-        item.UnSolvedEvent += (_, _) => events++;
+        item.SolvedEventHandler += (_, _) => events++;
+        item.UnSolvedEventHandler += (_, _) => events++;
         var offered = Game.HintManager.Instance!.AvailableHintItems.Count;
 
         item.LoadData(new PuzzleItemBase.PuzzleItemSaveData
@@ -215,7 +215,7 @@ public class PuzzleItemBaseTests
             .Item<RecordingItem>("front", Free, new Vector3(0, 0, -1.6f), i => i.PuzzleState = PuzzleItemBase.PuzzleStates.Inactive)
             .Load(host).Start();
         var locked = 0;
-        level.Item<RecordingItem>("front").LockedTouchEvent += (_, _) => locked++;
+        level.Item<RecordingItem>("front").LockedTouchEventHandler += (_, _) => locked++;
         level.Down(0, level.ScreenPoint(new Vector3(0, 0, -1.2f)));
         level.Up(0);
         level.Step(2);

@@ -86,7 +86,7 @@ public class PuzzleItemNodeTests
         level.Start();
         var key = level.Item<RecordingItem>("key");
         var unsolvedEvents = 0;
-        key.UnSolvedEvent += (_, _) => unsolvedEvents++;
+        key.UnSolvedEventHandler += (_, _) => unsolvedEvents++;
 
         key.Solve();
         ((SetItemUnsolved)graph.Graph.Node(11)).In(new GameObject?[] { key.GameObject, null });

@@ -15,7 +15,7 @@ public sealed class LockedTouchEvent : NodraEvent
     {
         var item = GetComponent<PuzzleItemBase>();
         Utils.Assert(Exists(item), "Failed to find PuzzleItemBase on object " + Name);
-        if (Exists(item)) item.LockedTouchEvent += OnLockedTouch;
+        if (Exists(item)) item.LockedTouchEventHandler += OnLockedTouch;
     }
 
     private void OnLockedTouch(object sender, LogicEventArgs e) => LockedTouchEventList?.Invoke(this, new LogicEventArgs());

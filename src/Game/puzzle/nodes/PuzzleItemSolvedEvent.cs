@@ -15,7 +15,7 @@ public sealed class PuzzleItemSolvedEvent : NodraEvent
     {
         var item = GetComponent<PuzzleItemBase>();
         Utils.Assert(Exists(item), "Failed to find PuzzleItemBase on object " + Name);
-        if (Exists(item)) item.SolvedEvent += OnItemSolved;
+        if (Exists(item)) item.SolvedEventHandler += OnItemSolved;
     }
 
     private void OnItemSolved(object sender, LogicEventArgs e) => SolvedEvent?.Invoke(this, new LogicEventArgs());

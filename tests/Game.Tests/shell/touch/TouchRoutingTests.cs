@@ -126,7 +126,7 @@ public class TouchRoutingTests
         using var host = new GameHost();
         var level = Level(host, k => k.PuzzleState = PuzzleItemBase.PuzzleStates.Inactive);
         var locked = new List<int>();
-        Key(level).LockedTouchEvent += (_, _) => locked.Add(Time.FrameCount);
+        Key(level).LockedTouchEventHandler += (_, _) => locked.Add(Time.FrameCount);
         level.Down(0, OnKey(level));
         level.Step(4);
         level.Up(0);
@@ -143,7 +143,7 @@ public class TouchRoutingTests
         using var host = new GameHost();
         var level = new LevelSceneBuilder().Item<RecordingItem>("key", Free, KeyAt, touchReceiver: false).Load(host).Start();
         var locked = 0;
-        Key(level).LockedTouchEvent += (_, _) => locked++;
+        Key(level).LockedTouchEventHandler += (_, _) => locked++;
         level.Down(0, OnKey(level));
         level.Up(0);
         level.Step(2);
