@@ -9,13 +9,14 @@ namespace Bench.Puzzle;
 /// <summary>
 /// Frames of a level with 100 rotating items of five kinds (knob, door, latch with gravity, spin-to-point wheel,
 /// free wheel with gravity) in a 10 × 10 grid: all awake and damping towards rest between wide limits, all
-/// asleep, or none placed (the same level without them), so the sleeping case shows what sleeping items cost.
+/// asleep, or the same 100 objects (collider, touch receiver, weight) without the rotating components, so the
+/// sleeping case shows what sleeping items cost over the objects themselves.
 /// </summary>
 [MemoryDiagnoser]
 public class RotatorBenchmark
 {
     private const int Layer = Utils.TouchLayer;
-    private const int FramesPerInvoke = 60;
+    private const int FramesPerInvoke = 300;
     private static readonly FieldInfo Velocity = typeof(PuzzleItemRotateBase).GetField("AngularVelocity", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     private GameHost _host = null!;
@@ -47,7 +48,6 @@ public class RotatorBenchmark
             .Object("Device", o =>
             {
                 o.Layer(Layer);
-                if (Case == Rotators.None) return;
                 for (var i = 0; i < 100; i++)
                 {
                     var x = (i % 10 - 4.5f) * 0.6f;
@@ -59,7 +59,7 @@ public class RotatorBenchmark
                             .Component<BoxCollider>(b => b.Configure(k => k.Size = new Vector3(0.5f, 0.5f, 0.1f)))
                             .Component<TouchInterface>()
                             .Child("Weight", w => w.Position(0.2f, 0f, 0f));
-                        Place(c, index % 5, $"Device/Item{i}/Weight");
+                        if (Case != Rotators.None) Place(c, index % 5, $"Device/Item{i}/Weight");
                     });
                 }
             })
@@ -75,11 +75,11 @@ public class RotatorBenchmark
     {
         switch (kind)
         {
-            case 0: item.Component<PuzzleItemRotateBetweenPoints>(c => c.Configure(k => { k.MaxAngle = 1e6f; k.Damping = 0.5f; })); break;
-            case 1: item.Component<PuzzleItemDoor>(c => c.Configure(k => { k.MaxAngle = 1e6f; k.OpenAngle = 2e6f; k.Damping = 0.5f; })); break;
-            case 2: item.Component<PuzzleItemLatch>(c => c.Ref("CenterOfMass", weight).Configure(k => { k.MaxAngle = 1e6f; k.Damping = 0.5f; k.GravityScale = 0.01f; })); break;
-            case 3: item.Component<PuzzleItemSpinToPoint>(c => c.Configure(k => { k.Damping = 0.5f; k.Tolerance = 0f; })); break;
-            default: item.Component<PuzzleItemFreeRotate>(c => c.Ref("Com", weight).Configure(k => { k.Damping = 0.5f; k.Gravity = true; k.GravScale = 0.01f; })); break;
+            case 0: item.Component<PuzzleItemRotateBetweenPoints>(c => c.Configure(k => { k.MaxAngle = 1e6f; k.Damping = 0.1f; })); break;
+            case 1: item.Component<PuzzleItemDoor>(c => c.Configure(k => { k.MaxAngle = 1e6f; k.OpenAngle = 2e6f; k.Damping = 0.1f; })); break;
+            case 2: item.Component<PuzzleItemLatch>(c => c.Ref("CenterOfMass", weight).Configure(k => { k.MaxAngle = 1e6f; k.Damping = 0.1f; k.GravityScale = 0.01f; })); break;
+            case 3: item.Component<PuzzleItemSpinToPoint>(c => c.Configure(k => { k.Damping = 0.1f; k.Tolerance = 0f; })); break;
+            default: item.Component<PuzzleItemFreeRotate>(c => c.Ref("Com", weight).Configure(k => { k.Damping = 0.1f; k.Gravity = true; k.GravScale = 0.01f; })); break;
         }
     }
 
