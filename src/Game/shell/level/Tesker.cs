@@ -44,6 +44,9 @@ public partial class Tesker : Behaviour
     public Texture? White;
     public bool IsEpilogue;
     public Template? MusicManagerPrefab;
+
+    /// <summary>Set by older level scenes; nothing draws with it.</summary>
+    public GuiStyle? LoadSaveButtonStyle;
     public Template? StateManagerPrefab;
     public int SCREEN_SLEEP_TIME = 60;
 
