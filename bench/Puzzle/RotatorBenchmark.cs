@@ -1,6 +1,6 @@
-using System.Numerics;
 using System.Reflection;
 using BenchmarkDotNet.Attributes;
+using Bench.Shell;
 using Game;
 using Platform;
 
@@ -15,7 +15,6 @@ namespace Bench.Puzzle;
 [MemoryDiagnoser]
 public class RotatorBenchmark
 {
-    private const int Layer = Utils.TouchLayer;
     private const int FramesPerInvoke = 300;
     private static readonly FieldInfo Velocity = typeof(PuzzleItemRotateBase).GetField("AngularVelocity", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
@@ -36,36 +35,11 @@ public class RotatorBenchmark
     public void Setup()
     {
         _host = new GameHost();
-        var scene = new SceneBuilder("Bench")
-            .Object("GameController", o => o
-                .Component<Tesker>(c => c.Set("SceneName", "Bench").Ref("MainCamControl", "Main Camera").Ref("LevelCompleteFace", "Main Camera"))
-                .Component<TouchInterface>())
-            .Object("Main Camera", o => o.Tag("MainCamera").Layer(Layer).Position(0, 0, -10)
-                .Component<Camera>()
-                .Component<CameraController>(c => c.Ref("FocusObject", "Device"))
-                .Component<TouchInterface>()
-                .Component<Face>())
-            .Object("Device", o =>
-            {
-                o.Layer(Layer);
-                for (var i = 0; i < 100; i++)
-                {
-                    var x = (i % 10 - 4.5f) * 0.6f;
-                    var y = (i / 10 - 4.5f) * 0.6f;
-                    var index = i;
-                    o.Child($"Item{i}", c =>
-                    {
-                        c.Layer(Layer).Position(x, y, -1)
-                            .Component<BoxCollider>(b => b.Configure(k => k.Size = new Vector3(0.5f, 0.5f, 0.1f)))
-                            .Component<TouchInterface>()
-                            .Child("Weight", w => w.Position(0.2f, 0f, 0f));
-                        if (Case != Rotators.None) Place(c, index % 5, $"Device/Item{i}/Weight");
-                    });
-                }
-            })
-            .Object("Inventory", o => o.Component<InventoryManager>())
-            .Object("GogglesManager", o => o.Component<Goggles>())
-            .Build();
+        var scene = BenchLevel.Build((c, i) =>
+        {
+            c.Child("Weight", w => w.Position(0.2f, 0f, 0f));
+            if (Case != Rotators.None) Place(c, i % 5, $"Device/Item{i}/Weight");
+        });
         _host.Scenes.LoadImmediately(scene);
         _host.StepFrames(2);
         _items = EngineObject.FindObjectsOfType<PuzzleItemRotateBase>();
