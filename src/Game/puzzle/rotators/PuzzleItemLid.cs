@@ -9,7 +9,7 @@ public class PuzzleItemLid : PuzzleItemRotateBase
     /// <summary>The rotating record with the lid's own local rotation.</summary>
     public class PuzzleItemLidSaveData : PuzzleItemRotateSaveData
     {
-        public Quaternion LocalRot = Quaternion.Identity;
+        public Quaternion LocalRot;
 
         public override void DeclareFields(SaveFieldList fields)
         {
@@ -36,7 +36,10 @@ public class PuzzleItemLid : PuzzleItemRotateBase
     public override void LoadData(ComponentSaveBase baseData, int version)
     {
         base.LoadData(baseData, version);
-        if (baseData is PuzzleItemLidSaveData data) Transform.LocalRotation = data.LocalRot;
+        if (baseData is not PuzzleItemLidSaveData data) return;
+        // A record without a usable rotation (the element missing, or not finite) keeps the pose its turn gave.
+        var length = data.LocalRot.LengthSquared();
+        if (length > 0f && float.IsFinite(length)) Transform.LocalRotation = data.LocalRot;
     }
 
     protected override float GetCorrectionVelocity() => GetLimitsCorrection(OpenAngle, 0f);

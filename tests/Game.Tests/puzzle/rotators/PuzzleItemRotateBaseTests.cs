@@ -166,6 +166,22 @@ public class PuzzleItemRotateBaseTests
         Assert.Equal(PuzzleItemRotateBase.InteractionMode.Scroll, r.Item.Mode());
     }
 
+    [Fact]
+    public void A_scroll_grab_on_the_axis_itself_has_no_rim_and_leaves_the_item_still()
+    {
+        using var host = new GameHost();
+        var r = new RotatorLevel<ProbeRotator>(host, i => i.RotateAxis = Vector3.UnitY,
+            b => b.DeviceObject("Pivot", o => o.Position(0f, 0f, RotatorLevel<ProbeRotator>.FrontZ)));
+        r.Item.RotateAround = r.Level.Object("Device/Pivot").Transform;
+        r.Grab(r.Level.ScreenPoint(new Vector3(0f, 0.1f, RotatorLevel<ProbeRotator>.FrontZ)));
+        Assert.Equal(PuzzleItemRotateBase.InteractionMode.Scroll, r.Item.Mode());
+        r.Step(3);
+        r.Level.Move(0, r.Level.ScreenPoint(new Vector3(0.05f, 0.1f, RotatorLevel<ProbeRotator>.FrontZ)));
+        r.Step(3);
+        Assert.Equal(0f, r.Item.Velocity());
+        Assert.Equal(0f, r.Item.GetAbsoluteRotation());
+    }
+
     /// <summary>A finger put down beside the item, owned by the camera, then handed to the item as a compound item would.</summary>
     private static ControlManagerBase.TouchInfo HandOverFromBeside(RotatorLevel<ProbeRotator> r)
     {

@@ -88,6 +88,19 @@ public class RotatorSaveTests
     }
 
     [Theory]
+    [InlineData(0f, 0f, 0f, 0f)]
+    [InlineData(float.NaN, 0f, 0f, 1f)]
+    public void A_lid_record_without_a_usable_local_rotation_keeps_the_pose_of_its_saved_turn(float x, float y, float z, float w)
+    {
+        using var host = new GameHost();
+        var level = Level(host);
+        var lid = level.Item<PuzzleItemLid>("Lid");
+        lid.LoadData(new PuzzleItemLid.PuzzleItemLidSaveData { Rotation = 300f, NumFullRotations = -1, LocalRot = new Quaternion(x, y, z, w), State = PuzzleItemBase.PuzzleStates.Active }, 1);
+        var expected = Quaternions.AngleAxis(-60f, Vector3.UnitZ);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, lid.Transform.Rotation)) > 0.99999f);
+    }
+
+    [Theory]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.NegativeInfinity)]
