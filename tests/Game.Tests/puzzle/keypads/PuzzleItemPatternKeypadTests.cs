@@ -66,9 +66,6 @@ public class PuzzleItemPatternKeypadTests
 
     private static PuzzleItemPatternKeypad.ButtonState[] States(PuzzleItemPatternKeypad pad) => pad.ButtonInfos.Select(b => b.State).ToArray();
 
-    private static List<AudioClip?> Playing() =>
-        (Utils.AudioSources ?? new()).Concat(Utils.AudioSources3D ?? new()).Where(s => s.IsPlaying).Select(s => s.Clip).ToList();
-
     [Theory]
     [InlineData(new[] { 0, 1 }, new[] { "!0,1", "2", "0,1" }, 2)] // unavailable skipped, the next match wins
     [InlineData(new[] { 0, 1 }, new[] { "0,1", "0,1" }, 0)] // the first match wins
@@ -87,7 +84,8 @@ public class PuzzleItemPatternKeypadTests
         var pose = expected >= 0 ? PuzzleItemPatternKeypad.ButtonState.Success : PuzzleItemPatternKeypad.ButtonState.Fail;
         Assert.Equal(PuzzleItemPatternKeypad.KeypadState.Animating, pad.PadState);
         Assert.All(States(pad), s => Assert.Equal(pose, s));
-        Assert.Contains(expected >= 0 ? Success : Fail, Playing());
+        Assert.Equal(1, PuzzleSounds.Started(host, expected >= 0 ? Success : Fail));
+        Assert.Equal(0, PuzzleSounds.Started(host, expected >= 0 ? Fail : Success));
         Assert.Equal(expected, pad.LastSolutionEntered);
 
         // The countdown ends in the first update that takes it below zero, not at zero.
@@ -148,9 +146,9 @@ public class PuzzleItemPatternKeypadTests
         Tap(level, "Device/Pad/B2");
         Assert.Equal(PuzzleItemPatternKeypad.ButtonState.Initial, pad.ButtonInfos[2].State);
         Assert.False(pad.ButtonInfos[2].HasReachedPosition);
-        var turns = Utils.AudioSources3D!.Where(s => s.Clip == Turn).ToList();
+        var turns = PuzzleSounds.Starts(host, Turn);
         Assert.Equal(2, turns.Count);
-        Assert.All(turns, s => Assert.Equal(pad.Transform.Position, s.Transform.Position));
+        Assert.All(turns, s => { Assert.Equal(pad.Transform.Position, s.Position); Assert.Equal(1f, s.SpatialBlend); });
     }
 
     [Fact]
