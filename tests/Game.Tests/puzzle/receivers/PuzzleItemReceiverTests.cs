@@ -205,7 +205,7 @@ public class PuzzleItemReceiverTests
             c.Ref("ViewerRenderer", "Viewer/Model/Two");
         })
         .RootObject("Viewer", o => o.Position(50, 0, 0)
-            .Child("ViewerCam", cam => cam.Position(50, 0, -5).Component<Camera>().Component<CameraController>(k => k.Ref("FocusObject", "Viewer")))
+            .Child("ViewerCam", cam => cam.Position(50, 0, -5).Component<Camera>().Component<CameraController>(k => k.Ref("FocusObject", "Viewer")).Component<TouchInterface>().Component<Face>())
             .Child("Model", m => m
                 .Child("One", r => r.Component<MeshRenderer>().Component<BoxCollider>())
                 .Child("Two", r => r.Component<MeshRenderer>(k => k.Enabled(false)).Component<BoxCollider>(k => k.Enabled(false)))
