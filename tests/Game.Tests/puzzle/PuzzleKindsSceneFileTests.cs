@@ -132,4 +132,37 @@ public class PuzzleKindsSceneFileTests
         Assert.True(level2.Item<PuzzleItemTouch>("Bell").IsSolved());
         Assert.Equal(text, SaveDocumentWriter.Write(SaveManager.Instance!.BuildSnapshot()));
     }
+
+    public static TheoryData<Type, string[]> SceneDataNames => new()
+    {
+        {
+            typeof(PuzzleItemPatternKeypad), new[]
+            {
+                "Buttons", "MainButton", "KeyRotateClip", "SuccessClip", "FailClip", "Solutions", "LocalButtonRotateAxis",
+                "ButtonSuccessAngle", "ButtonFailAngle", "AnimTime", "PadState", "IsLocked",
+            }
+        },
+        { typeof(PuzzleItemPatternKeypad.Solution), new[] { "Buttons", "Available" } },
+        {
+            typeof(PuzzleItemKeypad), new[]
+            {
+                "Buttons", "SolutionButtons", "ButtonPushDirection", "ButtonPushDistance", "CodeAvailable", "ButtonPushInClip",
+                "ButtonPushOutClip", "CodeSuccessClip", "CodeFailClip",
+            }
+        },
+        { typeof(PuzzleItemButton), new[] { "PushDirection", "PushDistance", "PushNoise", "ReleaseNoise" } },
+        { typeof(PuzzleItemButtonCombo), new[] { "Buttons" } },
+        { typeof(PuzzleItemCombo), new[] { "AddChildren", "ExtraChildren", "PropogateStateChangesToChildren" } },
+        { typeof(CycleAnimationOnButtonPress), new[] { "Button", "AnimNames", "NextAnimation", "RotateClips" } },
+        { typeof(PuzzleItemReceiveInventory), new[] { "ValidItems", "ValidItemState", "TouchMessage" } },
+        { typeof(PuzzleItemNoInteractionMessage), new[] { "Message", "Position" } },
+        { typeof(PuzzleItemJournalEntry), new[] { "ViewerRenderer" } },
+        { typeof(MessageBox), new[] { "AppearAmbient", "AppearClips", "DismissedClips", "AnimRoot", "MainText", "ContinueText" } },
+        { typeof(InventoryItem), new[] { "InventoryViewer", "CurrentState" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(SceneDataNames))]
+    public void Every_name_level_scenes_set_is_a_member_scene_data_can_set(Type kind, string[] names) =>
+        Assert.Equal(Array.Empty<string>(), names.Where(n => FieldValues.SettableMember(kind, n) is null).ToArray());
 }
