@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Bench.Shell;
 using Game;
 using Platform;
 
@@ -14,7 +15,7 @@ namespace Bench.Puzzle;
 [MemoryDiagnoser]
 public class PatternKeypadBenchmark
 {
-    private const int Layer = Utils.TouchLayer;
+    private const int Layer = BenchLevel.Layer;
     private const int Count = 100;
     private GameHost _host = null!;
     private readonly List<PuzzleItemPatternKeypad> _pads = new();
@@ -26,40 +27,27 @@ public class PatternKeypadBenchmark
         _host = new GameHost();
         var items = new List<string>();
         for (var i = 0; i < Count; i++) items.Add($"Device/Pad{i}");
-        var scene = new SceneBuilder("Bench")
-            .Object("GameController", o => o
-                .Component<Tesker>(c => c.Set("SceneName", "Bench").Ref("MainCamControl", "Main Camera").Ref("LevelCompleteFace", "Main Camera"))
-                .Component<TouchInterface>())
-            .Object("Main Camera", o => o.Tag("MainCamera").Layer(Layer).Position(0, 0, -10)
-                .Component<Camera>()
-                .Component<CameraController>(c => c.Ref("FocusObject", "Device"))
-                .Component<TouchInterface>()
-                .Component<Face>(c => c.Refs("InteractiveObjects", items.ToArray())))
-            .Object("Device", o =>
+        var scene = BenchLevel.Build(items, o =>
+        {
+            for (var i = 0; i < Count; i++)
             {
-                o.Layer(Layer);
-                for (var i = 0; i < Count; i++)
+                var path = $"Device/Pad{i}";
+                o.Child($"Pad{i}", p =>
                 {
-                    var path = $"Device/Pad{i}";
-                    o.Child($"Pad{i}", p =>
-                    {
-                        p.Layer(Layer).Position(i % 10 - 4.5f, i / 10 - 4.5f, -1)
-                            .Component<BoxCollider>(b => b.Configure(k => k.Size = new Vector3(0.9f, 0.9f, 0.1f)))
-                            .Component<TouchInterface>()
-                            .Component<PuzzleItemPatternKeypad>(k => k
-                                .Refs("Buttons", path + "/B0", path + "/B1", path + "/B2")
-                                .Ref("MainButton", path + "/Main"));
-                        for (var b = 0; b < 3; b++)
-                            p.Child("B" + b, c => c.Layer(Layer).Position((b - 1) * 0.3f, 0.2f, -0.1f)
-                                .Component<BoxCollider>(k => k.Configure(x => x.Size = new Vector3(0.2f, 0.2f, 0.1f))));
-                        p.Child("Main", c => c.Layer(Layer).Position(0, -0.25f, -0.1f)
+                    p.Layer(Layer).Position(i % 10 - 4.5f, i / 10 - 4.5f, -1)
+                        .Component<BoxCollider>(b => b.Configure(k => k.Size = new Vector3(0.9f, 0.9f, 0.1f)))
+                        .Component<TouchInterface>()
+                        .Component<PuzzleItemPatternKeypad>(k => k
+                            .Refs("Buttons", path + "/B0", path + "/B1", path + "/B2")
+                            .Ref("MainButton", path + "/Main"));
+                    for (var b = 0; b < 3; b++)
+                        p.Child("B" + b, c => c.Layer(Layer).Position((b - 1) * 0.3f, 0.2f, -0.1f)
                             .Component<BoxCollider>(k => k.Configure(x => x.Size = new Vector3(0.2f, 0.2f, 0.1f))));
-                    });
-                }
-            })
-            .Object("Inventory", o => o.Component<InventoryManager>())
-            .Object("GogglesManager", o => o.Component<Goggles>())
-            .Build();
+                    p.Child("Main", c => c.Layer(Layer).Position(0, -0.25f, -0.1f)
+                        .Component<BoxCollider>(k => k.Configure(x => x.Size = new Vector3(0.2f, 0.2f, 0.1f))));
+                });
+            }
+        });
         _host.Scenes.LoadImmediately(scene);
         _host.StepFrames(2);
         foreach (var pad in EngineObject.FindObjectsOfType<PuzzleItemPatternKeypad>()) _pads.Add(pad);
