@@ -24,14 +24,6 @@ public class PuzzleKindsSceneFileTests
         return level.Start();
     }
 
-    private static void Tap(LevelScene level, string path)
-    {
-        level.Down(0, level.ScreenPointOf(path));
-        level.Step(2);
-        level.Up(0);
-        level.Step();
-    }
-
     [Fact]
     public void Every_kind_placed_from_the_scene_file_works()
     {
@@ -41,14 +33,14 @@ public class PuzzleKindsSceneFileTests
         var pad = level.Item<PuzzleItemPatternKeypad>("Pad");
         var entered = new List<int>();
         pad.SolutionEnteredDelegate += (_, e) => entered.Add(e.SolutionIndex);
-        Tap(level, "Puzzles/Pad/B1");
-        Tap(level, "Puzzles/Pad/Main");
+        level.Tap("Puzzles/Pad/B1");
+        level.Tap("Puzzles/Pad/Main");
         host.StepSeconds(1.2f);
         Assert.Equal(new[] { 1 }, entered);
         Assert.Equal(45f, pad.ButtonSuccessAngle);
 
         var keys = level.Item<PuzzleItemKeypad>("Keys");
-        Tap(level, "Puzzles/Keys/K1");
+        level.Tap("Puzzles/Keys/K1");
         Assert.True(keys.IsSolved());
 
         var pair = level.Item<PuzzleItemButtonCombo>("Pair");
@@ -59,7 +51,7 @@ public class PuzzleKindsSceneFileTests
         Assert.Equal(1, wheel.NextAnimation);
 
         var group = level.Item<PuzzleItemCombo>("Group");
-        Tap(level, "Puzzles/Bell");
+        level.Tap("Puzzles/Bell");
         Assert.True(level.Item<PuzzleItemTouch>("Bell").IsSolved());
         Assert.True(group.IsSolved());
 
@@ -71,7 +63,7 @@ public class PuzzleKindsSceneFileTests
         slot.OnItemReceived += o => dropped.Add(o.Name);
         slot.ReceiveItem(key);
         Assert.Equal(new[] { "Key" }, dropped);
-        Tap(level, "Puzzles/Slot");
+        level.Tap("Puzzles/Slot");
         Assert.Equal("SLOT_TEXT", MessageBox.Instance!.Text);
         host.StepSeconds(0.5f);
         level.Down(3, new Vector2(5, 5));
@@ -80,7 +72,7 @@ public class PuzzleKindsSceneFileTests
         level.Step();
         Assert.Null(MessageBox.Instance.Text);
 
-        Tap(level, "Puzzles/Plate");
+        level.Tap("Puzzles/Plate");
         Assert.Equal(MessageBox.BoxPosition.Middle, MessageBox.Instance.Position);
         host.StepSeconds(0.5f);
         level.Down(3, new Vector2(5, 5));
@@ -94,7 +86,7 @@ public class PuzzleKindsSceneFileTests
         level.Up(0);
         level.Step();
 
-        Tap(level, "Puzzles/Page");
+        level.Tap("Puzzles/Page");
         Assert.True(level.Item<PuzzleItemJournalEntry>("Page").IsSolved());
         Assert.False(level.Object("Items/Viewer/Cover").GetComponent<Renderer>()!.Enabled);
         Assert.Equal("Open", level.Object("Puzzles/Page").GetComponent<InventoryItem>()!.CurrentState);

@@ -39,13 +39,7 @@ public class PuzzleItemKeypadTests
         return (level, level.Item<PuzzleItemKeypad>("Keys"));
     }
 
-    private static void Tap(LevelScene level, int key)
-    {
-        level.Down(0, level.ScreenPointOf("Device/Keys/K" + key));
-        level.Step(2);
-        level.Up(0);
-        level.Step();
-    }
+    private static void Tap(LevelScene level, int key) => level.Tap("Device/Keys/K" + key);
 
     private static Vector3 Offset(LevelScene level, int key) => level.Object("Device/Keys/K" + key).Transform.LocalPosition - new Vector3(key - 1.5f, 0, -0.1f);
 

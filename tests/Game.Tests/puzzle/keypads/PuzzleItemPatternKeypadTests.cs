@@ -56,14 +56,6 @@ public class PuzzleItemPatternKeypadTests
         return (level, level.Item<PuzzleItemPatternKeypad>("Pad"));
     }
 
-    private static void Tap(LevelScene level, string path)
-    {
-        level.Down(0, level.ScreenPointOf(path));
-        level.Step(2);
-        level.Up(0);
-        level.Step();
-    }
-
     private static PuzzleItemPatternKeypad.ButtonState[] States(PuzzleItemPatternKeypad pad) => pad.ButtonInfos.Select(b => b.State).ToArray();
 
     [Theory]
@@ -78,8 +70,8 @@ public class PuzzleItemPatternKeypadTests
         var (level, pad) = Level(host, SolutionsJson(solutions));
         var entered = new List<int>();
         pad.SolutionEnteredDelegate += (s, e) => { Assert.Same(pad, s); entered.Add(e.SolutionIndex); };
-        foreach (var b in turned) Tap(level, "Device/Pad/B" + b);
-        Tap(level, "Device/Pad/Main");
+        foreach (var b in turned) level.Tap("Device/Pad/B" + b);
+        level.Tap("Device/Pad/Main");
 
         var pose = expected >= 0 ? PuzzleItemPatternKeypad.ButtonState.Success : PuzzleItemPatternKeypad.ButtonState.Fail;
         Assert.Equal(PuzzleItemPatternKeypad.KeypadState.Animating, pad.PadState);
@@ -110,8 +102,8 @@ public class PuzzleItemPatternKeypadTests
         var (level, pad) = Level(host, SolutionsJson("!1", "1"));
         var entered = new List<int>();
         pad.SolutionEnteredDelegate += (_, e) => entered.Add(e.SolutionIndex);
-        Tap(level, "Device/Pad/B1");
-        Tap(level, "Device/Pad/Main");
+        level.Tap("Device/Pad/B1");
+        level.Tap("Device/Pad/Main");
         host.StepSeconds(1.8f);
         Assert.Empty(entered);
         host.StepSeconds(0.4f);
@@ -123,7 +115,7 @@ public class PuzzleItemPatternKeypadTests
     {
         using var host = new GameHost();
         var (level, pad) = Level(host, SolutionsJson());
-        Tap(level, "Device/Pad/B0");
+        level.Tap("Device/Pad/B0");
         var button = level.Object("Device/Pad/B0").Transform;
         level.Step();
         var early = Quaternions.Angle(Quaternion.Identity, button.LocalRotation);
@@ -141,9 +133,9 @@ public class PuzzleItemPatternKeypadTests
     {
         using var host = new GameHost();
         var (level, pad) = Level(host, SolutionsJson());
-        Tap(level, "Device/Pad/B2");
+        level.Tap("Device/Pad/B2");
         Assert.Equal(PuzzleItemPatternKeypad.ButtonState.Success, pad.ButtonInfos[2].State);
-        Tap(level, "Device/Pad/B2");
+        level.Tap("Device/Pad/B2");
         Assert.Equal(PuzzleItemPatternKeypad.ButtonState.Initial, pad.ButtonInfos[2].State);
         Assert.False(pad.ButtonInfos[2].HasReachedPosition);
         var turns = PuzzleSounds.Starts(host, Turn);
@@ -158,15 +150,15 @@ public class PuzzleItemPatternKeypadTests
         var (level, pad) = Level(host, SolutionsJson("0"));
         var entered = 0;
         pad.SolutionEnteredDelegate += (_, _) => entered++;
-        Tap(level, "Device/Pad/B1");
-        Tap(level, "Device/Pad/Main");
+        level.Tap("Device/Pad/B1");
+        level.Tap("Device/Pad/Main");
         pad.SetLocked(true);
         host.StepSeconds(3f);
         Assert.Equal(PuzzleItemPatternKeypad.KeypadState.Locked, pad.PadState);
         Assert.All(States(pad), s => Assert.Equal(PuzzleItemPatternKeypad.ButtonState.Fail, s));
 
         pad.SetLocked(false);
-        Tap(level, "Device/Pad/B0");
+        level.Tap("Device/Pad/B0");
         Assert.Equal(PuzzleItemPatternKeypad.ButtonState.Fail, pad.ButtonInfos[0].State);
         Assert.Equal(0, entered);
     }
@@ -179,7 +171,7 @@ public class PuzzleItemPatternKeypadTests
         Assert.Equal(PuzzleItemPatternKeypad.KeypadState.Locked, pad.PadState);
         var locked = new List<int>();
         pad.ButtonPressedWhileLockedDelegate += (s, e) => { Assert.Same(pad, s); locked.Add(e.SolutionIndex); };
-        Tap(level, "Device/Pad/Main");
+        level.Tap("Device/Pad/Main");
         Assert.Equal(new[] { -1 }, locked);
         Assert.Equal(PuzzleItemPatternKeypad.KeypadState.Locked, pad.PadState);
 
@@ -198,7 +190,7 @@ public class PuzzleItemPatternKeypadTests
     {
         using var host = new GameHost();
         var (level, pad) = Level(host, SolutionsJson("0"));
-        if (animating) Tap(level, "Device/Pad/Main");
+        if (animating) level.Tap("Device/Pad/Main");
         var point = where == "between" ? level.ScreenPoint(new Vector3(-0.5f, 0.5f, -1.3f)) : level.ScreenPointOf(where);
         var before = States(pad);
         level.Down(0, point);
@@ -283,8 +275,8 @@ public class PuzzleItemPatternKeypadTests
     {
         using var host = new GameHost();
         var (level, pad) = Level(host, SolutionsJson("0", "1"));
-        Tap(level, "Device/Pad/B1");
-        Tap(level, "Device/Pad/Main");
+        level.Tap("Device/Pad/B1");
+        level.Tap("Device/Pad/Main");
         Assert.Equal(1, pad.LastSolutionEntered);
         var record = SaveDocumentReader.Read(Write(pad.GetSaveData())).Components[0];
 
@@ -300,11 +292,11 @@ public class PuzzleItemPatternKeypadTests
         Assert.Empty(entered);
 
         // A new entry reports again.
-        Tap(level2, "Device/Pad/Main");
+        level2.Tap("Device/Pad/Main");
         host2.StepSeconds(3f);
         Assert.Empty(entered);
-        Tap(level2, "Device/Pad/B0");
-        Tap(level2, "Device/Pad/Main");
+        level2.Tap("Device/Pad/B0");
+        level2.Tap("Device/Pad/Main");
         host2.StepSeconds(3f);
         Assert.Equal(new[] { 0 }, entered);
     }
@@ -316,7 +308,7 @@ public class PuzzleItemPatternKeypadTests
         var builder = new LevelSceneBuilder();
         for (var i = 0; i < 4; i++) AddPad(builder, "Pad" + i, new Vector3(i * 4 - 6, 0, -1.2f), SolutionsJsonOf("Pad" + i, "0"), p => p.AnimTime = 100f);
         var level = builder.Load(host).Start();
-        for (var i = 0; i < 4; i++) Tap(level, $"Device/Pad{i}/Main");
+        for (var i = 0; i < 4; i++) level.Tap($"Device/Pad{i}/Main");
         level.Down(0, level.ScreenPointOf("Device/Pad0/B0"));
         level.Step(3);
         level.Step(10);

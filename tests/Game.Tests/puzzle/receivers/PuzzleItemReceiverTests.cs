@@ -21,14 +21,6 @@ public class PuzzleItemReceiverTests
             .Child("Text", t => t.Component<UiLabel>())
             .Child("Continue", t => t.Component<UiLabel>())));
 
-    private static void Tap(LevelScene level, string path)
-    {
-        level.Down(0, level.ScreenPointOf(path));
-        level.Step(2);
-        level.Up(0);
-        level.Step();
-    }
-
     private static void TapScreen(LevelScene level)
     {
         level.Down(5, new Vector2(10, 10));
@@ -87,7 +79,7 @@ public class PuzzleItemReceiverTests
         seat.OnItemReceived += _ => received++;
         PuzzleItemReceiveInventory receiver = seat;
         receiver.ReceiveItem(AddItem("Cog"));
-        Tap(level, "Device/Seat");
+        level.Tap("Device/Seat");
         Assert.Equal(new[] { "receive Cog", "touch" }, seat.Calls);
         Assert.Equal(1, received);
     }
@@ -126,7 +118,7 @@ public class PuzzleItemReceiverTests
             .Load(host).Start();
         var box = MessageBox.Instance!;
         var root = GameObject.Find("MessageBox")!.Transform.Find("Box")!.GameObject;
-        Tap(level, "Device/Plate");
+        level.Tap("Device/Plate");
         Assert.Equal(position, box.Position);
         Assert.False(level.Item<PuzzleItemNoInteractionMessage>("Plate").IsSolved());
 
@@ -166,7 +158,7 @@ public class PuzzleItemReceiverTests
         var level = new LevelSceneBuilder()
             .Item<PuzzleItemNoInteractionMessage>("Plate", Free, new Vector3(0, 0, -1.2f), p => p.Message = "PLATE_TEXT")
             .Load(host).Start();
-        Tap(level, "Device/Plate");
+        level.Tap("Device/Plate");
         Assert.Contains("No message box in scene!", level.Asserts());
         Assert.False(level.Controls.IsHijacked());
     }
@@ -187,7 +179,7 @@ public class PuzzleItemReceiverTests
         Assert.False(bell.IsSolved());
         level.Up(0);
         level.Step();
-        Tap(level, "Device/Bell");
+        level.Tap("Device/Bell");
         Assert.Equal(1, solved);
 
         level.Down(0, level.ScreenPointOf("Device/Wall"));
@@ -219,7 +211,7 @@ public class PuzzleItemReceiverTests
         var page = level.Item<PuzzleItemJournalEntry>("Page");
         var solved = 0;
         page.SolvedEventHandler += (_, _) => solved++;
-        Tap(level, "Device/Page");
+        level.Tap("Device/Page");
 
         bool On<T>(string part) where T : Behaviour => GameObject.Find("Viewer")!.Transform.Find("Model/" + part)!.GetComponent<T>()!.Enabled;
         Assert.Equal(new[] { false, true, false }, new[] { "One", "Two", "Three" }.Select(On<Renderer>));
@@ -241,7 +233,7 @@ public class PuzzleItemReceiverTests
     {
         using var host = new GameHost();
         var level = JournalLevel(withItem, withViewer).Load(host).Start();
-        Tap(level, "Device/Page");
+        level.Tap("Device/Page");
         Assert.Contains(report, level.Asserts());
         Assert.False(level.Item<PuzzleItemJournalEntry>("Page").IsSolved());
         Assert.Null(InventoryManager.Instance!.ItemBeingViewed);

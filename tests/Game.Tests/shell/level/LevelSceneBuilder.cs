@@ -259,6 +259,15 @@ public sealed class LevelScene
     public void Up(int finger) => Input.EndTouch(finger);
     public void Step(int frames = 1) => Host.StepFrames(frames);
 
+    /// <summary>A tap held long enough for the controller to hand it on: down, two frames, up, one frame.</summary>
+    public void Tap(string path, int finger = 0)
+    {
+        Down(finger, ScreenPointOf(path));
+        Step(2);
+        Up(finger);
+        Step();
+    }
+
     /// <summary>The assert lines logged so far (their text between the colour tags).</summary>
     public List<string> Asserts() => Host.Log.Lines().Where(l => l.StartsWith("<color=red>")).Select(l => l["<color=red>".Length..^"</color>".Length]).ToList();
 }
