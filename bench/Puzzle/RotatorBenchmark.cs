@@ -35,11 +35,11 @@ public class RotatorBenchmark
     public void Setup()
     {
         _host = new GameHost();
-        var scene = BenchLevel.Build((c, i) =>
+        var scene = BenchLevel.Build(BenchLevel.GridPaths(100), o => BenchLevel.Grid(o, 100, (c, i) =>
         {
             c.Child("Weight", w => w.Position(0.2f, 0f, 0f));
             if (Case != Rotators.None) Place(c, i % 5, $"Device/Item{i}/Weight");
-        });
+        }));
         _host.Scenes.LoadImmediately(scene);
         _host.StepFrames(2);
         _items = EngineObject.FindObjectsOfType<PuzzleItemRotateBase>();

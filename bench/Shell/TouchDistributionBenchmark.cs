@@ -39,8 +39,8 @@ public class TouchDistributionBenchmark
         _host = new GameHost();
         var state = Case == Fingers.OneOnLockedItem ? PuzzleItemBase.PuzzleStates.Inactive : PuzzleItemBase.PuzzleStates.Active;
         var multiTouch = Case == Fingers.TwoOnItems;
-        var scene = BenchLevel.Build((c, _) =>
-            c.Component<GridItem>(g => g.Configure(k => { k.PuzzleState = state; k.RequiresMultiTouch = multiTouch; })));
+        var scene = BenchLevel.Build(BenchLevel.GridPaths(100), o => BenchLevel.Grid(o, 100, (c, _) =>
+            c.Component<GridItem>(g => g.Configure(k => { k.PuzzleState = state; k.RequiresMultiTouch = multiTouch; }))));
         _host.Scenes.LoadImmediately(scene);
         _host.StepFrames(2);
 
