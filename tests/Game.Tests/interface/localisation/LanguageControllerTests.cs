@@ -1,7 +1,7 @@
 using System.Numerics;
-using System.Text;
 using Game.Tests.Shell;
 using Platform;
+using static Game.Tests.Interface.LanguageTables;
 
 namespace Game.Tests.Interface;
 
@@ -17,8 +17,6 @@ public sealed class LanguageControllerTests : IDisposable
     private readonly GameHost _host = new();
 
     public void Dispose() => _host.Dispose();
-
-    private static TextResource Table(string language, string text) => new(language, Encoding.UTF8.GetBytes(text));
 
     private static LanguageController Controller(GameObject on)
     {

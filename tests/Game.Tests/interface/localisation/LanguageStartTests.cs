@@ -1,4 +1,5 @@
 using Platform;
+using static Game.Tests.Interface.LanguageTables;
 
 namespace Game.Tests.Interface;
 
@@ -37,15 +38,12 @@ public sealed class LanguageStartTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private static Dictionary<string, string> Table(string language) => new LineReader(Resources.LoadTextResource(language)!.Bytes).ReadDictionary();
-
     private void AssertTranslated(string root, string language)
     {
-        var table = Table(language);
         var scene = GameObject.Find(root)!.Transform;
-        Assert.Equal(table["TWEET_CHAPTER_1"], scene.Find("Keyed")!.GetComponent<UiLabel>()!.Text);
-        Assert.Equal(table["HUD_CANT_DRAG_ZOOM"], scene.Find("Texted")!.GetComponent<UiLabel>()!.Text);
-        Assert.Equal(table["TWEET_CHAPTER_2"], scene.Find("TWEET_CHAPTER_2")!.GetComponent<UiLabel>()!.Text);
+        Assert.Equal(Translated(language, "TWEET_CHAPTER_1"), scene.Find("Keyed")!.GetComponent<UiLabel>()!.Text);
+        Assert.Equal(Translated(language, "HUD_CANT_DRAG_ZOOM"), scene.Find("Texted")!.GetComponent<UiLabel>()!.Text);
+        Assert.Equal(Translated(language, "TWEET_CHAPTER_2"), scene.Find("TWEET_CHAPTER_2")!.GetComponent<UiLabel>()!.Text);
     }
 
     private void StartFromBoot()
@@ -74,7 +72,7 @@ public sealed class LanguageStartTests : IDisposable
         var later = GameObject.Find("Hud")!.Transform.Find("Later")!.GameObject;
         later.SetActive(true);
         _host.Step();
-        Assert.Equal(Table("English")["TWEET_CHAPTER_5"], later.GetComponent<UiLabel>()!.Text);
+        Assert.Equal(Translated("English", "TWEET_CHAPTER_5"), later.GetComponent<UiLabel>()!.Text);
         Assert.Single(_host.Log.Lines(LogLevel.Info), l => l.StartsWith("Load language", StringComparison.Ordinal));
     }
 

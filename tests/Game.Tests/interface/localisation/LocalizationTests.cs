@@ -1,5 +1,6 @@
 using System.Text;
 using Platform;
+using static Game.Tests.Interface.LanguageTables;
 
 namespace Game.Tests.Interface;
 
@@ -9,8 +10,6 @@ public sealed class LocalizationTests : IDisposable
     private readonly GameHost _host = new();
 
     public void Dispose() => _host.Dispose();
-
-    private static TextResource Table(string language, string text) => new(language, Encoding.UTF8.GetBytes(text));
 
     private static Dictionary<string, string> Parse(byte[] bytes)
     {

@@ -1,6 +1,6 @@
 using System.Numerics;
-using System.Text;
 using Platform;
+using static Game.Tests.Interface.LanguageTables;
 
 namespace Game.Tests.Interface;
 
@@ -25,8 +25,6 @@ public sealed class LocalizedLabelTests : IDisposable
     }
 
     public void Dispose() => _host.Dispose();
-
-    private static TextResource Table(string language, string text) => new(language, Encoding.UTF8.GetBytes(text));
 
     private GameObject Child(string name)
     {

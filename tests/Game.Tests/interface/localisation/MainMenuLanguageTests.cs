@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using static Game.Tests.Interface.LanguageTables;
 
 namespace Game.Tests.Interface;
 
@@ -52,8 +53,6 @@ public sealed class MainMenuLanguageTests : IDisposable
         "ChineseSimplified" => "SC",
         _ => "EN",
     };
-
-    private static string Translated(string language, string key) => new LineReader(Resources.LoadTextResource(language)!.Bytes).ReadDictionary()[key];
 
     private MainMenu Load(bool controller = true)
     {
