@@ -127,6 +127,13 @@ public sealed class MainMenuLanguageTests : IDisposable
             Assert.Same(_fonts[language], Title.Font);
         }
 
+        Title.Text = "changed";
+        Title.Font = null;
+        Tap("EnglishButton");
+        Assert.Equal("changed", Title.Text);
+        Assert.Same(_fonts["English"], Title.Font);
+        Assert.Equal(3, _host.Log.Lines(LogLevel.Info).Count(l => l == "Load language English"));
+
         Tap("LanguageButton");
         Assert.False(menu.isPanelLanguageShown);
         Assert.False(menu.panelLanguageList.ActiveSelf);
