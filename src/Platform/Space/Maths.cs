@@ -45,7 +45,7 @@ public static class Maths
     /// How far a playhead summed from frame times may fall short of a length and still have run it (in single
     /// precision 60 × 1/60 is 0.99999994): a hundred-thousandth of the length, at least of one second.
     /// </summary>
-    internal static float RoundingSlack(float length) => 1e-5f * MathF.Max(1f, length);
+    public static float RoundingSlack(float length) => 1e-5f * MathF.Max(1f, length);
 
     /// <summary>Whether two floats are equal within a small relative tolerance.</summary>
     public static bool Approximately(float a, float b) =>
