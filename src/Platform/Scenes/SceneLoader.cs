@@ -107,7 +107,21 @@ public sealed class SceneLoader
     /// </summary>
     public void LoadImmediately(string name)
     {
-        var scene = Find(name) ?? throw new SceneDataException($"Scene \"{name}\" is neither in the content nor registered, or cannot be read");
+        SceneData? scene;
+        try
+        {
+            scene = _host.Content.FindScene(name);
+        }
+        catch (SceneDataException e)
+        {
+            Report(name, e.Message);
+            throw;
+        }
+        if (scene is null)
+        {
+            ReportMissing(name);
+            throw new SceneDataException($"Scene \"{name}\" is neither in the content nor registered");
+        }
         Supersede();
         SwitchOrThrow(scene);
     }
@@ -231,12 +245,14 @@ public sealed class SceneLoader
             Report(name, e.Message);
             return null;
         }
-        if (scene is null)
-        {
-            _host.Log.Error($"Scene \"{name}\" is missing: no scene data of that name in the content");
-            LoadFailed?.Invoke(name);
-        }
+        if (scene is null) ReportMissing(name);
         return scene;
+    }
+
+    private void ReportMissing(string name)
+    {
+        _host.Log.Error($"Scene \"{name}\" is missing: no scene data of that name in the content");
+        LoadFailed?.Invoke(name);
     }
 }
 
