@@ -159,8 +159,8 @@ public sealed class AnimationState
         // seam on the frame they reach it in any cycle. Window ends sort after (forwards) or before (backwards)
         // every event at their time: the window is (from, to] forwards and [to, from) backwards.
         var side = forward ? 1 : -1;
-        var start = cycling ? Mark.Of(from, period, side) : new Mark(0, from, side);
-        var end = cycling ? Mark.Of(to, period, side) : new Mark(0, to, side);
+        var start = cycling ? Mark.Of(from, length, period, side) : new Mark(0, from, side);
+        var end = cycling ? Mark.Of(to, length, period, side) : new Mark(0, to, side);
         for (var i = 0; i < events.Count; i++)
         {
             var e = events[i].Time;
@@ -199,14 +199,16 @@ public sealed class AnimationState
     /// <summary>A point of the unwrapped playhead: whole cycles, the phase within one, and an order among equal times.</summary>
     private readonly record struct Mark(int Cycle, float Phase, int Side) : IComparable<Mark>
     {
-        /// <summary>A playhead as a mark; within rounding of a seam it stands on the seam.</summary>
-        public static Mark Of(float time, float period, int side)
+        /// <summary>A playhead as a mark; within rounding of a clip end (a seam, or a ping-pong turn) it stands on it.</summary>
+        public static Mark Of(float time, float length, float period, int side)
         {
             var cycle = (int)MathF.Floor(time / period);
             var phase = time - cycle * period;
             var slack = Maths.RoundingSlack(MathF.Max(period, MathF.Abs(time)));
-            if (phase >= period - slack) return new Mark(cycle + 1, 0f, side);
-            if (phase <= slack) return new Mark(cycle, 0f, side);
+            var end = MathF.Round(phase / length) * length;
+            if (MathF.Abs(phase - end) <= slack) phase = end;
+            if (phase >= period) return new Mark(cycle + 1, 0f, side);
+            if (phase < 0f) return new Mark(cycle - 1, phase + period, side);
             return new Mark(cycle, phase, side);
         }
 
