@@ -17,7 +17,7 @@ public sealed class WaitSeconds(float seconds) : ITaskWait, ITimedWait
     public float Seconds { get; } = seconds;
     void ITimedWait.Begin() => _elapsed = 0f;
     void ITimedWait.Advance(Clock clock) => _elapsed += clock.DeltaTime;
-    public bool KeepWaiting => _elapsed < Seconds - Maths.RoundingSlack(Seconds);
+    public bool KeepWaiting => !Maths.HasRunThrough(_elapsed, Seconds);
 }
 
 /// <summary>Waits real seconds, whatever the time scale (summed like <see cref="WaitSeconds"/>).</summary>
@@ -27,7 +27,7 @@ public sealed class WaitRealSeconds(float seconds) : ITaskWait, ITimedWait
     public float Seconds { get; } = seconds;
     void ITimedWait.Begin() => _elapsed = 0f;
     void ITimedWait.Advance(Clock clock) => _elapsed += clock.UnscaledDeltaTime;
-    public bool KeepWaiting => _elapsed < Seconds - Maths.RoundingSlack(Seconds);
+    public bool KeepWaiting => !Maths.HasRunThrough(_elapsed, Seconds);
 }
 
 /// <summary>Waits a number of frames (1 is the same as yielding null).</summary>
