@@ -10,6 +10,8 @@ public sealed class AnimationState
     private int _version;
     private bool _startInclusive;
     private bool _endReached;
+    private readonly List<(Mark At, int Index)> _found = new();
+    private readonly List<AnimationEvent> _met = new();
 
     internal AnimationState(string name, AnimationClip clip)
     {
@@ -147,7 +149,9 @@ public sealed class AnimationState
     {
         var events = Clip.Events;
         if (events.Count == 0) return Array.Empty<AnimationEvent>();
-        List<(Mark At, int Index)>? found = null;
+        // Kept per state and refilled each step: a step's events are delivered before the next step of this state.
+        var found = _found;
+        found.Clear();
         var forward = to >= from;
         var length = Length;
         // At the start of a fresh play only the events at the clip time shown there count: in a loop the event
@@ -178,13 +182,14 @@ public sealed class AnimationState
                 if (wrap == WrapMode.PingPong && e > 0f && e < length) Consider(new Mark(k, period - e, 0), e, i);
             }
         }
-        if (found is null) return Array.Empty<AnimationEvent>();
+        if (found.Count == 0) return Array.Empty<AnimationEvent>();
         // Met in playing order: backwards play meets the later times first; ties keep the clip's event order.
         found.Sort(forward
             ? static (a, b) => a.At.CompareTo(b.At) is var c && c != 0 ? c : a.Index.CompareTo(b.Index)
             : static (a, b) => b.At.CompareTo(a.At) is var c && c != 0 ? c : a.Index.CompareTo(b.Index));
-        var met = new AnimationEvent[found.Count];
-        for (var i = 0; i < met.Length; i++) met[i] = events[found[i].Index];
+        var met = _met;
+        met.Clear();
+        for (var i = 0; i < found.Count; i++) met.Add(events[found[i].Index]);
         return met;
 
         void Consider(Mark at, float clipTime, int index)
@@ -192,7 +197,7 @@ public sealed class AnimationState
             var inside = forward
                 ? (at.CompareTo(start) > 0 || (includeStart && at.SameTime(start) && clipTime == startClipTime)) && at.CompareTo(end) <= 0
                 : (at.CompareTo(start) < 0 || (includeStart && at.SameTime(start) && clipTime == startClipTime)) && at.CompareTo(end) >= 0;
-            if (inside) (found ??= new()).Add((at, index));
+            if (inside) found.Add((at, index));
         }
     }
 

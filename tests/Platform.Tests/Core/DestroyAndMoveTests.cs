@@ -11,13 +11,6 @@ public sealed class DestroyAndMoveTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private static List<string> Take()
-    {
-        var copy = CallbackRecorder.Journal.ToList();
-        CallbackRecorder.Journal.Clear();
-        return copy;
-    }
-
     private (GameObject Parent, GameObject Child, GameObject Other) Scene()
     {
         _host.Scenes.LoadImmediately(new SceneBuilder("S")
@@ -25,7 +18,7 @@ public sealed class DestroyAndMoveTests : IDisposable
             .Object("Other", o => o.Component<CallbackRecorder>())
             .Build());
         _host.Step();
-        Take();
+        CallbackRecorder.Take();
         return (GameObject.Find("Parent")!, GameObject.Find("Child")!, GameObject.Find("Other")!);
     }
 
@@ -39,10 +32,10 @@ public sealed class DestroyAndMoveTests : IDisposable
         Assert.False(EngineObject.Exists(child));
         _host.Step();
 
-        Assert.Equal(new[] { "Other.Update", "Other.LateUpdate", "Parent.OnDisable", "Child.OnDisable", "Parent.OnDestroy", "Child.OnDestroy" }, Take());
+        Assert.Equal(new[] { "Other.Update", "Other.LateUpdate", "Parent.OnDisable", "Child.OnDisable", "Parent.OnDestroy", "Child.OnDestroy" }, CallbackRecorder.Take());
         Assert.Equal(new[] { other }, _host.World.Roots);
         _host.Step();
-        Assert.Equal(new[] { "Other.Update", "Other.LateUpdate" }, Take());
+        Assert.Equal(new[] { "Other.Update", "Other.LateUpdate" }, CallbackRecorder.Take());
     }
 
     [Fact]
@@ -67,10 +60,10 @@ public sealed class DestroyAndMoveTests : IDisposable
             "Cannot copy \"Copy\" under \"Parent\": that object was destroyed",
             "Cannot add CallbackRecorder to \"Child\": that object was destroyed",
         }, _host.Log.Lines(LogLevel.Warning));
-        Assert.Empty(Take());
+        Assert.Empty(CallbackRecorder.Take());
 
         _host.Step();
-        Assert.Equal(new[] { "Other.Update", "Other.LateUpdate", "Parent.OnDisable", "Child.OnDisable", "Parent.OnDestroy", "Child.OnDestroy" }, Take());
+        Assert.Equal(new[] { "Other.Update", "Other.LateUpdate", "Parent.OnDisable", "Child.OnDisable", "Parent.OnDestroy", "Child.OnDestroy" }, CallbackRecorder.Take());
         Assert.True(EngineObject.Exists(other));
         Assert.Equal(new[] { other }, _host.World.Roots);
     }
@@ -86,7 +79,7 @@ public sealed class DestroyAndMoveTests : IDisposable
         _host.Step();
 
         Assert.Equal(new[] { "Next1" }, _host.World.AllObjects().Select(o => o.Name));
-        var journal = Take();
+        var journal = CallbackRecorder.Take();
         Assert.Equal(new[] { "Late.Awake", "Late.OnEnable", "Late.OnDisable", "Late.OnDestroy" }, journal.Where(j => j.StartsWith("Late.", StringComparison.Ordinal)));
         Assert.Null(GameObject.Find("Late"));
     }

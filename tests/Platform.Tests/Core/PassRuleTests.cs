@@ -14,13 +14,6 @@ public sealed class PassRuleTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private static List<string> Take()
-    {
-        var copy = CallbackRecorder.Journal.ToList();
-        CallbackRecorder.Journal.Clear();
-        return copy;
-    }
-
     private static CallbackRecorder R(string name) => GameObject.Find(name)!.GetComponent<CallbackRecorder>()!;
 
     private void Scene(params string[] names)
@@ -29,7 +22,7 @@ public sealed class PassRuleTests : IDisposable
         foreach (var name in names) builder.Object(name, o => o.Component<CallbackRecorder>());
         _host.Scenes.LoadImmediately(builder.Build());
         _host.Step();
-        Take();
+        CallbackRecorder.Take();
     }
 
     public static TheoryData<string, string[], string[]> Passes => new()
@@ -62,11 +55,11 @@ public sealed class PassRuleTests : IDisposable
                 R("B").Enabled = false;
                 var fresh = new GameObject("New").AddComponent<CallbackRecorder>();
                 fresh.Enabled = false;
-                Take();
+                CallbackRecorder.Take();
                 GameObject.Find("C")!.SetActive(false);
                 GameObject.Find("D")!.SetActive(false);
                 GameObject.Find("E")!.SetActive(false);
-                Take();
+                CallbackRecorder.Take();
                 a.Actions["Update"] = _ =>
                 {
                     R("B").Enabled = true;
@@ -76,15 +69,15 @@ public sealed class PassRuleTests : IDisposable
             default:
                 GameObject.Find("D")!.SetActive(false);
                 GameObject.Find("E")!.SetActive(false);
-                Take();
+                CallbackRecorder.Take();
                 a.Actions["Update"] = self => self.Transform.SetParent(GameObject.Find("C")!.Transform);
                 break;
         }
         _host.Step();
-        Assert.Equal(thisFrame, Take().Where(j => !j.EndsWith(".LateUpdate", StringComparison.Ordinal) && !j.EndsWith("OnDestroy", StringComparison.Ordinal)));
+        Assert.Equal(thisFrame, CallbackRecorder.Take().Where(j => !j.EndsWith(".LateUpdate", StringComparison.Ordinal) && !j.EndsWith("OnDestroy", StringComparison.Ordinal)));
         a.Actions.Clear();
         _host.Step();
-        Assert.Equal(nextFrame, Take().Where(j => !j.EndsWith(".LateUpdate", StringComparison.Ordinal)));
+        Assert.Equal(nextFrame, CallbackRecorder.Take().Where(j => !j.EndsWith(".LateUpdate", StringComparison.Ordinal)));
     }
 
     public sealed class UpdateOnly : Behaviour
@@ -227,6 +220,6 @@ public sealed class PassRuleTests : IDisposable
         Assert.Throws<SceneDataException>(() => _host.Scenes.LoadImmediately("Broken"));
         Assert.Null(GameObject.Find("Partial"));
         Assert.Empty(EngineObject.FindObjectsOfTypeIncludingInactive<CallbackRecorder>());
-        Assert.Empty(Take());
+        Assert.Empty(CallbackRecorder.Take());
     }
 }
