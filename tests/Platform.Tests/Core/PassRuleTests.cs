@@ -104,11 +104,13 @@ public sealed class PassRuleTests : IDisposable
         a.AddComponent<Listener>();
         new GameObject("B").AddComponent<Listener>();
         a.SetActive(true);
-        var only = new GameObject("Only");
-        new GameObject("Adder").AddComponent<CallbackRecorder>().Actions["Update"] = self =>
+        var enabler = new GameObject("Enabler").AddComponent<CallbackRecorder>();
+        var only = new GameObject("Only").AddComponent<UpdateOnly>();
+        only.Enabled = false;
+        enabler.Actions["Update"] = self =>
         {
             self.Actions.Clear();
-            only.AddComponent<UpdateOnly>();
+            only.Enabled = true;
         };
 
         _host.Step();
