@@ -185,7 +185,7 @@ public class SaveDocumentTests
         var transform = Assert.IsType<TransformSaver.TransformSaveData>(back.Components[0]);
         Assert.Equal(("Lid", "TransformSaver"), (transform.ObjectName, transform.ComponentName));
         Assert.Equal(new Vector3(1, 0, 3), transform.LocalPosition);
-        Assert.Equal(default, transform.LocalRotation);
+        Assert.Equal(Quaternion.Identity, transform.LocalRotation);
         var enabled = Assert.IsType<EnabledSaver.EnabledSaveData>(back.Components[1]);
         Assert.True(enabled.enabled);
         Assert.Null(enabled.ObjectName);
