@@ -243,4 +243,29 @@ public class SaveDocumentTests
             Assert.Equal(type, SaveDocumentReader.Read(text).Components[0].GetType());
         }
     }
+
+    /// <summary>Records holding a value the document cannot store, with the field path the error names.</summary>
+    public static TheoryData<string, Func<SaveableComponent.ComponentSaveBase>, string> Unstorable => new()
+    {
+        { "control character", () => Record<NodraStateSaver.NodraStateSaveData>("Logic", "NodraStateSaver", r => r.StringValues!.Add(new() { Owner = "Root", Name = "Code", Value = "a\u0001b" })), "StringValues.Value" },
+        { "lone surrogate", () => Record<NodraStateSaver.NodraStateSaveData>("Logic", "NodraStateSaver", r => r.StringValues!.Add(new() { Owner = "Root", Name = "Code\uD800", Value = "" })), "StringValues.Name" },
+        { "undeclared enum value", () => Record<PuzzleItemBase.PuzzleItemSaveData>("Lock", "PuzzleItemRotate", r => r.State = (PuzzleItemBase.PuzzleStates)7), "State" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unstorable))]
+    public void ARecordWithAnUnstorableValueIsLeftOutWithAnErrorAndTheRestIsWritten(string kind, Func<SaveableComponent.ComponentSaveBase> make, string field)
+    {
+        using var host = new Platform.GameHost();
+        var before = Record<EnabledSaver.EnabledSaveData>("Before", "EnabledSaver", r => r.enabled = true);
+        var after = Record<EnabledSaver.EnabledSaveData>("After", "EnabledSaver");
+        var bad = make();
+
+        var text = SaveDocumentWriter.Write(Snapshot(before, bad, after));
+
+        Assert.Equal(SaveDocumentWriter.Write(Snapshot(before, after)), text);
+        var error = Assert.Single(host.Log.Lines(Platform.LogLevel.Error));
+        Assert.StartsWith($"Save record of {bad.ObjectName} {bad.ComponentName} left out: field {field} cannot be stored (", error, StringComparison.Ordinal);
+        Assert.True(SaveDocumentReader.Read(text).Components.Count == 2, kind);
+    }
 }
