@@ -119,4 +119,35 @@ public class LevelStartTests
         Assert.Contains("LevelCompleteFace not set", level.Asserts());
         Assert.False(level.Tesker.WaitingFirstUpdate);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_save_whose_load_fails_still_lets_the_level_start_once(bool oversized)
+    {
+        using var host = new GameHost();
+        var builder = Level().DeviceObject("Broken", o => o.Component<FaultyRestore>());
+        EngineObject.Instantiate(builder.StateManagerTemplate());
+        host.Step();
+        var level = builder.Load(host).Start();
+        level.Face("FaceFront").Lock();
+        SaveManager.Instance!.RequestSave();
+        level.Step();
+        Assert.True(SpinWait.SpinUntil(() => !SaveManager.Instance.Saver.IsSaveInProgress(), TimeSpan.FromSeconds(10)));
+        var path = host.DataFolder.PathOf("TestLevel.save");
+        // A file far larger than any level's save is refused before it is read.
+        if (oversized) File.AppendAllText(path, new string(' ', SaveDocumentReader.MaxDocumentSize + 1));
+
+        level = builder.Load(host);
+        var started = 0;
+        bool? lockedWhenStarted = null;
+        level.Tesker.OnLevelStarted += (_, _) => { started++; lockedWhenStarted = level.Face("FaceFront").Locked; };
+        level.Step(3);
+
+        Assert.Equal(1, started);
+        Assert.False(level.Tesker.WaitingFirstUpdate);
+        // A throwing restore costs only its own record; a refused file starts the level from its beginning.
+        Assert.Equal(!oversized, lockedWhenStarted);
+        Assert.Contains(oversized ? "Failed to load savegame" : "Failed to load saved data BrokenFaultyRestore: restore fault", host.Log.Lines(LogLevel.Error));
+    }
 }
