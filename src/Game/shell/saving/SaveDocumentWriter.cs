@@ -32,6 +32,9 @@ public sealed class SaveDocumentWriter
 
     private readonly XmlWriter _xml;
 
+    /// <summary>Where each record is written first, to find values that cannot be stored; made anew after a failure.</summary>
+    private XmlWriter? _check;
+
     private SaveDocumentWriter(XmlWriter xml) => _xml = xml;
 
     /// <summary>The level save document of a snapshot.</summary>
@@ -52,6 +55,7 @@ public sealed class SaveDocumentWriter
             SaveFieldList.Of(item.GetType()).WriteFields(writer, item);
             xml.WriteEndElement();
             xml.WriteEndDocument();
+            writer._check?.Dispose();
         }
         return Encoding.UTF8.GetString(stream.GetBuffer(), 0, (int)stream.Length);
     }
@@ -66,11 +70,13 @@ public sealed class SaveDocumentWriter
         try
         {
             // Written once where nothing is kept, so a value that fails leaves the document untouched.
-            using var check = XmlWriter.Create(Stream.Null, CheckSettings);
-            Write(new SaveDocumentWriter(check), elementName, record, fields);
+            _check ??= XmlWriter.Create(Stream.Null, CheckSettings);
+            Write(new SaveDocumentWriter(_check), elementName, record, fields);
         }
         catch (SaveFieldException e)
         {
+            _check?.Dispose();
+            _check = null;
             Log.Error($"Save record of {record.ObjectName} {record.ComponentName} left out: field {e.Field} cannot be stored ({e.InnerException!.Message})");
             return false;
         }
