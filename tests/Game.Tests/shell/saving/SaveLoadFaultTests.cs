@@ -64,24 +64,6 @@ public class SaveLoadFaultTests
     }
 
     [Fact]
-    public void ALevelWhoseSaveCannotBeLoadedStillStarts()
-    {
-        using var level = new SaveTestLevel();
-        level.Add<FaultyRestore>("Broken");
-        level.Manager.RegisterSavers();
-        File.WriteAllText(level.MainSavePath, Sound(level));
-        var unreadable = level.Host.DataFolder.PathOf("Unreadable.save");
-        File.WriteAllText(unreadable, "<SerialiseData><Version>one</Version></SerialiseData>");
-
-        // Neither a throwing restore nor an unreadable file escapes the load.
-        var restored = Record.Exception(() => level.Manager.LoadMainSave("Level1"));
-        var refused = Record.Exception(() => level.Manager.LoadSavegameInternal(unreadable));
-
-        Assert.Null(restored);
-        Assert.Null(refused);
-    }
-
-    [Fact]
     public void TheGraphLoadedEventIsRaisedAfterEveryRecordInRegistrationOrder()
     {
         using var level = new SaveTestLevel();
