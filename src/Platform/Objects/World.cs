@@ -433,8 +433,14 @@ public sealed class World
     internal T[] FindAllOfType<T>(bool includeInactive) where T : class
     {
         var list = new List<T>();
-        foreach (var root in _roots) list.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        CollectAllOfType(list, includeInactive);
         return list.ToArray();
+    }
+
+    /// <summary>Adds every component of type T to the list, in scene order (for callers that reuse one list).</summary>
+    internal void CollectAllOfType<T>(List<T> list, bool includeInactive) where T : class
+    {
+        for (var i = 0; i < _roots.Count; i++) _roots[i].CollectInChildren(list, includeInactive);
     }
 
     /// <summary>Every live object in scene order, active or not.</summary>
