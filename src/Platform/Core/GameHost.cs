@@ -155,11 +155,11 @@ public sealed partial class GameHost : IDisposable
         {
             case FramePhase.SceneChange: Scenes.ApplyDue(); break;
             case FramePhase.FirstFrame: World.RunPendingStarts(); break;
-            case FramePhase.Update: World.RunPass(static b => b.Update(), "Update"); break;
+            case FramePhase.Update: World.RunPass(Pass.Update, static b => b.Update(), "Update"); break;
             case FramePhase.Tasks: Tasks.RunPass(endOfFrame: false); break;
-            case FramePhase.Late: World.RunPass(static b => b.LateUpdate(), "LateUpdate"); break;
+            case FramePhase.Late: World.RunPass(Pass.Late, static b => b.LateUpdate(), "LateUpdate"); break;
             case FramePhase.Gui:
-                World.RunPass(GuiCall, "OnGUI");
+                World.RunPass(Pass.Gui, GuiCall, "OnGUI");
                 Tasks.RunPass(endOfFrame: true);
                 break;
             case FramePhase.Destroy: World.FlushDestroys(); break;
@@ -173,7 +173,7 @@ public sealed partial class GameHost : IDisposable
         if (IsAppPaused == paused) return;
         _current = this;
         IsAppPaused = paused;
-        World.RunOnLive(b => b.OnApplicationPause(paused), "OnApplicationPause");
+        World.RunOnLive(Pass.AppPause, b => b.OnApplicationPause(paused), "OnApplicationPause");
     }
 
     /// <summary>Ends the app: quit callbacks, every object torn down, settings flushed.</summary>
@@ -181,7 +181,7 @@ public sealed partial class GameHost : IDisposable
     {
         if (_shutDown) return;
         _current = this;
-        World.RunOnLive(static b => b.OnApplicationQuit(), "OnApplicationQuit");
+        World.RunOnLive(Pass.AppQuit, static b => b.OnApplicationQuit(), "OnApplicationQuit");
         World.UnloadAll();
         _shutDown = true;
         try
