@@ -17,6 +17,9 @@ public sealed record GameHostOptions
 
     /// <summary>Seed of the random source.</summary>
     public int Seed { get; init; }
+
+    /// <summary>How many of the latest log lines the engine keeps (<see cref="EngineLog.Capacity"/>).</summary>
+    public int LogCapacity { get; init; } = EngineLog.DefaultCapacity;
 }
 
 /// <summary>
@@ -36,7 +39,7 @@ public sealed partial class GameHost : IDisposable
         options ??= new GameHostOptions();
         FrameTime = options.FrameTime;
         Clock = new Clock();
-        Log = new EngineLog(() => Clock.FrameCount);
+        Log = new EngineLog(() => Clock.FrameCount, options.LogCapacity);
         _ownsDataFolder = options.DataFolder is null;
         DataFolder = new DataFolder(options.DataFolder ?? Path.Combine(Path.GetTempPath(), "engine-data-" + Guid.NewGuid().ToString("N")));
         Content = new ContentStore(options.ContentRoot ?? ContentStore.FindDefaultRoot());

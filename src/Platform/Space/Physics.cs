@@ -23,6 +23,10 @@ public static class Physics
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
         World.RaycastAll(ray, maxDistance, layerMask);
 
+    /// <summary>Fills a list (cleared first) with every hit along a ray, unsorted, so a caller that casts every frame reuses one buffer.</summary>
+    public static int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
+        World.RaycastAll(ray, results, maxDistance, layerMask);
+
     /// <summary>The mask holding the given layers.</summary>
     public static int MaskOf(params int[] layers)
     {
