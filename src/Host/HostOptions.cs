@@ -35,7 +35,8 @@ public sealed record HostOptions
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            if (arg is "--frame-time" or "--frames" or "--data" or "--content" or "--touch-script" && i + 1 >= args.Count)
+            if (arg is "--frame-time" or "--frames" or "--data" or "--content" or "--touch-script"
+                && (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)))
                 return (null, $"{arg}: a value is needed");
             switch (arg)
             {

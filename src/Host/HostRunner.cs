@@ -19,7 +19,7 @@ public static class HostRunner
             }
             catch (Exception e) when (e is TouchScriptException or IOException or UnauthorizedAccessException)
             {
-                error.WriteLine($"error: --touch-script: {e.Message}");
+                error.WriteLine($"error: {e.Message}");
                 return 2;
             }
         }

@@ -54,7 +54,8 @@ public sealed class World
 
     internal void Reparent(Transform child, Transform? parent)
     {
-        if (child.Parent is null) _roots.Remove(child.GameObject);
+        // Searched from the end: an object made by code starts as the newest root and is moved under its parent.
+        if (child.Parent is null) _roots.RemoveAt(_roots.LastIndexOf(child.GameObject));
         else child.Parent.ChildList.Remove(child);
         child.SetParentRaw(parent);
         if (parent is null) _roots.Add(child.GameObject);
