@@ -6,6 +6,8 @@ namespace Platform;
 /// </summary>
 public sealed class AnimationState
 {
+    private readonly List<(float At, int Index)> _found = new();
+    private readonly List<AnimationEvent> _crossed = new();
     private float _time;
     private int _version;
     private bool _startInclusive;
@@ -142,12 +144,15 @@ public sealed class AnimationState
         }
     }
 
-    /// <summary>The events whose unwrapped times lie between two playhead positions, in the order they are met.</summary>
-    private IReadOnlyList<AnimationEvent> CrossedEvents(float from, float to, bool includeStart, WrapMode wrap)
+    /// <summary>The events whose unwrapped times lie between two playhead positions, in the order they are met.
+    /// The list is the state's own, reused by every step (steady frames allocate nothing).</summary>
+    private List<AnimationEvent> CrossedEvents(float from, float to, bool includeStart, WrapMode wrap)
     {
         var events = Clip.Events;
-        if (events.Count == 0) return Array.Empty<AnimationEvent>();
-        List<(float At, int Index)>? found = null;
+        _crossed.Clear();
+        if (events.Count == 0) return _crossed;
+        var found = _found;
+        found.Clear();
         var lo = Math.Min(from, to);
         var hi = Math.Max(from, to);
         var forward = to >= from;
@@ -169,26 +174,25 @@ public sealed class AnimationState
                 for (var k = first; k <= last && k - first < 10000; k++)
                 {
                     var u = e + k * period;
-                    if (Inside(u, e)) (found ??= new()).Add((u, i));
+                    if (Inside(u, e)) found.Add((u, i));
                     if (wrap == WrapMode.PingPong && e > 0f && e < length)
                     {
                         var back = k * period + 2f * length - e;
-                        if (Inside(back, e)) (found ??= new()).Add((back, i));
+                        if (Inside(back, e)) found.Add((back, i));
                     }
                 }
             }
             else if (Inside(e, e))
             {
-                (found ??= new()).Add((e, i));
+                found.Add((e, i));
             }
         }
-        if (found is null) return Array.Empty<AnimationEvent>();
+        if (found.Count == 0) return _crossed;
         // Met in playing order: backwards play meets the later times first; ties keep the clip's event order.
         if (!forward)
             for (var i = 0; i < found.Count; i++) found[i] = (-found[i].At, found[i].Index);
         found.Sort(static (a, b) => a.At != b.At ? a.At.CompareTo(b.At) : a.Index.CompareTo(b.Index));
-        var met = new AnimationEvent[found.Count];
-        for (var i = 0; i < met.Length; i++) met[i] = events[found[i].Index];
-        return met;
+        for (var i = 0; i < found.Count; i++) _crossed.Add(events[found[i].Index]);
+        return _crossed;
     }
 }

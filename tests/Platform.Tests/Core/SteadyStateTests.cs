@@ -52,4 +52,26 @@ public sealed class SteadyClipTests
         Assert.True(anim.IsPlayingAny);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    public sealed class Ticker : Behaviour
+    {
+        public int Ticks;
+        public void Tick(int by) => Ticks += by;
+    }
+
+    [Fact]
+    public void Frames_whose_clips_cross_events_allocate_nothing()
+    {
+        using var host = new GameHost();
+        var clip = new AnimationClip("Tick", 0.2f, WrapMode.Loop).AddEvent(0.05f, "Tick", 1).AddEvent(0.1f, "Tick", 2);
+        var box = new GameObject("Box");
+        var ticker = box.AddComponent<Ticker>();
+        box.AddComponent<Platform.Animation>().Clip = clip;
+        host.StepFrames(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepFrames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(ticker.Ticks > 30);
+    }
 }
