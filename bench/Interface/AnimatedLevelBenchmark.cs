@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Game;
+using Bench.Shell;
 using Platform;
 
 namespace Bench.Interface;
@@ -64,33 +65,36 @@ public class AnimatedLevelBenchmark
         var hold = _host.Assets.Add(new AnimationClip("Hold", 0.5f, WrapMode.ClampForever)
             .AddTransformCurve("", "localPosition.x", new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.5f, 1f))));
 
-        var scene = new SceneBuilder("AnimatedLevel");
-        for (var i = 0; i < Mechanisms; i++)
+        var scene = BenchLevel.Build(Array.Empty<string>(), device =>
         {
-            var index = i;
-            scene.Object($"Mechanism_{i:000}", o => o.Position(i % 10, i / 10, 0)
-                .Component<Animation>(c => c.Configure(a => { a.Clip = cycle; a.Clips.Add(cycle); }))
-                .Component<AnimEventPlayClip>(c => c.Configure(p => p.Clip = tick))
-                .Component<AnimEventPlayMultiClips>(c => c.Configure(p => p.Clips = new AudioClip?[] { tock }))
-                .Component<AnimEventTriggerAnim>(c => c.Configure((t, lookup) => t.Anims.Add(new AnimEventTriggerAnim.AnimParams
-                {
-                    Nickname = "Knock",
-                    AnimationName = "Pulse",
-                    ObjectToAnimate = lookup.Component<Animation>($"Mechanism_{index:000}/Knocker"),
-                })))
-                .Component<AnimationLooper>(c => c.Set("AnimName", "Cycle"))
-                .Child("Knocker", k => k.Component<Animation>(c => c.Configure(a => { a.Clips.Add(pulse); a.PlayAutomatically = false; }))));
-        }
-        for (var i = 0; i < Watchers; i++)
-            scene.Object($"Watched_{i:00}", o => o
-                .Component<Animation>(c => c.Configure(a => { a.Clips.Add(hold); a.PlayAutomatically = false; }))
-                .Component<AnimationSaver>());
-        scene.Object("Logic", o => o.Component<WatchHost>());
-        scene.Object("MusicManager", o => o.Component<MusicManager>(c => c.Configure(m =>
+            for (var i = 0; i < Mechanisms; i++)
+            {
+                var name = $"Mechanism_{i:000}";
+                device.Child(name, o => o.Position(i % 10, i / 10, 0)
+                    .Component<Animation>(c => c.Configure(a => { a.Clip = cycle; a.Clips.Add(cycle); }))
+                    .Component<AnimEventPlayClip>(c => c.Configure(p => p.Clip = tick))
+                    .Component<AnimEventPlayMultiClips>(c => c.Configure(p => p.Clips = new AudioClip?[] { tock }))
+                    .Component<AnimEventTriggerAnim>(c => c.Configure((t, lookup) => t.Anims.Add(new AnimEventTriggerAnim.AnimParams
+                    {
+                        Nickname = "Knock",
+                        AnimationName = "Pulse",
+                        ObjectToAnimate = lookup.Component<Animation>($"Device/{name}/Knocker"),
+                    })))
+                    .Component<AnimationLooper>(c => c.Set("AnimName", "Cycle"))
+                    .Child("Knocker", k => k.Component<Animation>(c => c.Configure(a => { a.Clips.Add(pulse); a.PlayAutomatically = false; }))));
+            }
+            for (var i = 0; i < Watchers; i++)
+                device.Child($"Watched_{i:00}", o => o
+                    .Component<Animation>(c => c.Configure(a => { a.Clips.Add(hold); a.PlayAutomatically = false; }))
+                    .Component<AnimationSaver>());
+            device.Child("Logic", o => o.Component<WatchHost>());
+        });
+        _host.Scenes.LoadImmediately(scene);
+        var music = new SceneBuilder("templates").Object("MusicManager", o => o.Component<MusicManager>(c => c.Configure(m =>
         {
             for (var a = 0; a < 8; a++) m.Ambiences.Add(new MusicManager.Ambient { Name = "Mood" + a, Clip = new AudioClip("Mood" + a, 60f) });
-        })));
-        _host.Scenes.LoadImmediately(scene.Build());
+        }))).Build();
+        MusicManager.CreateGameObject(Template.FromObject("MusicManager", music.Objects[0]));
         _host.Step();
 
         var graph = GameObject.Find("Logic")!.GetComponent<WatchHost>()!.ExposedVariables!;
@@ -98,6 +102,7 @@ public class AnimatedLevelBenchmark
         MusicManager.Instance!.SwitchToAmbient("Mood3");
         // Fades done, pools grown, every clip through a loop: the frames measured are steady.
         _host.StepFrames(600);
+        if (MusicManager.Instance!.AmbientSources[3].Volume != 0.5f) throw new InvalidOperationException("The ambience has not faded in");
         if (_host.Log.Lines(LogLevel.Error).Count > 0) throw new InvalidOperationException(string.Join("\n", _host.Log.Lines(LogLevel.Error)));
     }
 
