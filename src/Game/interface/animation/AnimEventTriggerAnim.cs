@@ -46,15 +46,8 @@ public class AnimEventTriggerAnim : Behaviour
         var saver = target.GetComponent<AnimationSaver>();
         if (Exists(saver)) saver.SetPlayedAnim(entry.AnimationName, entry.Rate > 0f, WrapMode.Default);
         state.Speed = entry.Rate;
-        if (entry.StopOtherAnims) StopOthers(target, state);
+        if (entry.StopOtherAnims) Utils.StopOtherAnims(target, state);
         if (entry.Rate < 0f) state.Time = state.Length;
         target.Play(entry.AnimationName);
-    }
-
-    private static void StopOthers(Animation target, AnimationState keep)
-    {
-        var states = target.States;
-        for (var i = 0; i < states.Count; i++)
-            if (states[i] != keep && states[i].Enabled) target.Stop(states[i].Name);
     }
 }

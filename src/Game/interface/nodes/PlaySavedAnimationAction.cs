@@ -39,12 +39,7 @@ public sealed class PlaySavedAnimationAction : NodraLogic, ITickingNode
         }
         foreach (var go in Target)
         {
-            if (go is null) continue;
-            if (!EngineObject.Exists(go))
-            {
-                NodraRuntime.Log("The specified Target " + go.Name + " doesn't contain animation " + clip, NodraLogType.Warning);
-                continue;
-            }
+            if (!IsLiveTarget(go, clip)) continue;
             var animation = go.GetComponent<Animation>();
             if (!EngineObject.Exists(animation) || animation[clip] is not { } state) continue;
 
@@ -61,7 +56,7 @@ public sealed class PlaySavedAnimationAction : NodraLogic, ITickingNode
             _watched = animation;
 
             state.Speed = speed;
-            if (StopOtherAnimations) StopOthers(animation, state);
+            if (StopOtherAnimations) Utils.StopOtherAnims(animation, state);
             if (speed < 0f) state.Time = state.Length;
             state.WrapMode = AnimWrapMode;
             animation.Play(clip);
@@ -86,16 +81,18 @@ public sealed class PlaySavedAnimationAction : NodraLogic, ITickingNode
         Finished?.Invoke(this, new LogicEventArgs());
     }
 
+    /// <summary>Whether a target slot holds a live object: an empty slot is skipped silently, a destroyed object
+    /// with a warning that gives its kept name.</summary>
+    internal static bool IsLiveTarget([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] GameObject? target, string clip)
+    {
+        if (EngineObject.Exists(target)) return true;
+        if (target is not null) NodraRuntime.Log("The specified Target " + target.Name + " doesn't contain animation " + clip, NodraLogType.Warning);
+        return false;
+    }
+
     private void StopWatching()
     {
         m_Target = null;
         _watched = null;
-    }
-
-    private static void StopOthers(Animation animation, AnimationState keep)
-    {
-        var states = animation.States;
-        for (var i = 0; i < states.Count; i++)
-            if (states[i] != keep && states[i].Enabled) animation.Stop(states[i].Name);
     }
 }

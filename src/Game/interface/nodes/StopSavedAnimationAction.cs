@@ -15,12 +15,7 @@ public sealed class StopSavedAnimationAction : NodraLogic
         var clip = Animation ?? "";
         foreach (var go in Target)
         {
-            if (go is null) continue;
-            if (!EngineObject.Exists(go))
-            {
-                NodraRuntime.Log("The specified Target " + go.Name + " doesn't contain animation " + clip, NodraLogType.Warning);
-                continue;
-            }
+            if (!PlaySavedAnimationAction.IsLiveTarget(go, clip)) continue;
             var saver = go.GetComponent<AnimationSaver>();
             if (EngineObject.Exists(saver)) saver.SetStoppedAnim(clip);
             var animation = go.GetComponent<Animation>();
