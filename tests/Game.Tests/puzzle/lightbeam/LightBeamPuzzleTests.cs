@@ -212,6 +212,21 @@ public class LightBeamPuzzleTests
     }
 
     [Fact]
+    public void A_frame_in_which_any_beam_turns_on_or_off_plays_the_change_clip_once_at_the_puzzle()
+    {
+        using var host = new GameHost();
+        var rig = Build(host, puzzle: p => p.BeamChangedClip = new AudioClip("Hum Change", 0.2f));
+        var sounds = host.GetSystem<AudioSystem>();
+        var played = () => sounds.LogOf("Hum Change").Count(e => e.Action == SoundAction.Started);
+        var atStart = played();
+        rig.Level.Step(3);
+        Assert.Equal(atStart, played());
+        rig.PutMirror(0.5f);
+        rig.Level.Step();
+        Assert.Equal(atStart + 1, played());
+    }
+
+    [Fact]
     public void A_touch_on_a_disabled_mirror_is_cancelled()
     {
         using var host = new GameHost();

@@ -69,6 +69,26 @@ public class PuzzleItemNotchedSliderTests
     }
 
     [Fact]
+    public void Crossing_into_another_notch_plays_the_notch_clip_and_every_release_reports_solved_or_not()
+    {
+        using var host = new GameHost();
+        var (level, slider) = Level(host, s => { s.ChangeNotchClip = new AudioClip("Notch", 0.1f); s.SolvedNotch = 1; s.ReleaseToSolve = true; s.DisableWhenSolved = false; });
+        var notches = new List<int>();
+        slider.OnStoppedOnNotch += (_, e) => notches.Add(e.Notch);
+        var sounds = host.GetSystem<AudioSystem>();
+        Press(level, At);
+        DragTo(level, At, At + new Vector3(0.1f, 0f, 0f), 2);
+        level.Step();
+        Release(level);
+        Press(level, slider.Transform.Position);
+        Release(level);
+
+        Assert.Equal(new[] { 1, 1 }, notches);
+        Assert.True(slider.IsSolved());
+        Assert.Equal(1, sounds.LogOf("Notch").Count(e => e.Action == SoundAction.Started));
+    }
+
+    [Fact]
     public void Placed_at_the_solved_notch_the_first_notch_lies_that_many_spacings_below()
     {
         using var host = new GameHost();

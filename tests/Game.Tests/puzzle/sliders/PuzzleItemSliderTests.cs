@@ -247,6 +247,21 @@ public class PuzzleItemSliderTests
         Assert.False(slider.DoingForceAutoMove);
     }
 
+    [Theory]
+    [InlineData(0.995f, false)]
+    [InlineData(0.98f, true)]
+    public void A_solved_slider_ends_a_run_whose_target_is_within_the_tolerance_of_the_solved_position_as_fractions(float solvedPosition, bool runGoesOn)
+    {
+        using var host = new GameHost();
+        // Ten units of travel: the fractions differ by less than the 0.01 tolerance only in the first case.
+        var (level, slider) = Level(host, s => { s.SlideLimit = 10f; s.SolvedPosition = solvedPosition; s.SolvedTolerance = 0.01f; s.DisableWhenSolved = false; s.Damping = 0f; });
+        slider.StartAutoMove(1f);
+        slider.Transform.LocalPosition = slider.LowerLimit + slider.ParentSpaceSlideAxis * (solvedPosition * 10f);
+        level.Step();
+        Assert.True(slider.IsSolved());
+        Assert.Equal(runGoesOn, slider.DoingForceAutoMove);
+    }
+
     [Fact]
     public void The_sliding_sound_follows_the_speed_stops_when_still_and_untouched_and_restarts_only_on_a_touch()
     {

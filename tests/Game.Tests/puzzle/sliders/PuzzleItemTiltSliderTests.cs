@@ -85,6 +85,15 @@ public class PuzzleItemTiltSliderTests
     }
 
     [Fact]
+    public void Its_first_frame_skips_the_base_start_so_a_hidden_bead_keeps_its_collider()
+    {
+        using var host = new GameHost();
+        var (_, bead) = Level(host, b => b.PuzzleState = PuzzleItemBase.PuzzleStates.Hidden);
+        Assert.True(bead.GetComponent<Collider>()!.Enabled);
+        Assert.False(bead.Enabled);
+    }
+
+    [Fact]
     public void Losing_the_focus_or_not_being_active_puts_it_to_sleep()
     {
         using var host = new GameHost();
