@@ -34,6 +34,9 @@ public class FadeManager : Behaviour
     public float DisplayTexWidth = 0f;
     public float DisplayTexHeight = 0f;
 
+    /// <summary>The length the running fade was started with, which sets its rounding allowance.</summary>
+    private float _fadeLength;
+
     /// <summary>Makes the persistent "FadeManager" object unless a live manager exists.</summary>
     public static void CreateInstance()
     {
@@ -57,6 +60,7 @@ public class FadeManager : Behaviour
         TargetFadeColor = col;
         if (CurrentAlpha == 0f) FadeColor = col;
         FadeTimeRemaining = fadeTime;
+        _fadeLength = fadeTime;
         FadeFinishedHandler = handler;
         State = eState.FadingOut;
         GameObject.SetActive(true);
@@ -68,6 +72,7 @@ public class FadeManager : Behaviour
     {
         FadeFinishedHandler = handler;
         FadeTimeRemaining = fadeTime;
+        _fadeLength = fadeTime;
         State = eState.FadingIn;
         FadingAudio = fadeAudio;
     }
@@ -117,11 +122,12 @@ public class FadeManager : Behaviour
 
     private void StepFadeOut(float dt)
     {
-        var step = StepFraction(dt);
+        var ends = EndsThisStep(dt);
+        var step = ends ? 1f : dt / FadeTimeRemaining;
         CurrentAlpha += step * (1f - CurrentAlpha);
         FadeColor = Color.Lerp(FadeColor, TargetFadeColor, step);
         FadeTimeRemaining -= dt;
-        if (FadeTimeRemaining > 0f) return;
+        if (!ends) return;
         CurrentAlpha = 1f;
         State = eState.FadedOut;
         FadeFinishedHandler?.Invoke();
@@ -129,9 +135,10 @@ public class FadeManager : Behaviour
 
     private void StepFadeIn(float dt)
     {
-        CurrentAlpha -= StepFraction(dt) * CurrentAlpha;
+        var ends = EndsThisStep(dt);
+        CurrentAlpha -= (ends ? 1f : dt / FadeTimeRemaining) * CurrentAlpha;
         FadeTimeRemaining -= dt;
-        if (FadeTimeRemaining > 0f) return;
+        if (!ends) return;
         CurrentAlpha = 0f;
         State = eState.FadedIn;
         GameObject.SetActive(false);
@@ -139,10 +146,11 @@ public class FadeManager : Behaviour
     }
 
     /// <summary>
-    /// The share of the remaining distance covered this frame. A step that uses up the remaining time covers all
-    /// of it, so a fade whose frames add up exactly to its length ends on that frame instead of dividing by zero.
+    /// Whether this frame uses up the remaining time: a step that does covers all the rest of the way and ends the
+    /// fade. Frame times that add up to the fade's length end it on that frame, within the rounding allowance that
+    /// clips and sounds end by (sixty single-precision 1/60 s frames fall just short of a second).
     /// </summary>
-    private float StepFraction(float dt) => FadeTimeRemaining > dt ? dt / FadeTimeRemaining : 1f;
+    private bool EndsThisStep(float dt) => FadeTimeRemaining - dt <= Maths.RoundingSlack(_fadeLength);
 
     private void ApplyAudio()
     {

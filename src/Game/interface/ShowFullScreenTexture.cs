@@ -33,16 +33,12 @@ public class ShowFullScreenTexture : Behaviour
 
     public void ShowTexture(int texIndex, Color fadeColour, float fadeTime)
     {
-        if (State != eState.None)
-        {
-            Utils.Assert(false, "Trying to show a full screen texture when it's already being shown");
-            return;
-        }
-        if (texIndex < 0 || texIndex >= Textures.Length)
-        {
-            Utils.Assert(false, "Texture index out of range");
-            return;
-        }
+        // Each failed check is reported, then the request is dropped.
+        var idle = State == eState.None;
+        Utils.Assert(idle, "Trying to show a full screen texture when it's already being shown");
+        var inRange = texIndex >= 0 && texIndex < Textures.Length;
+        Utils.Assert(inRange, "Texture index out of range");
+        if (!idle || !inRange) return;
         FadeTime = fadeTime;
         FadeColour = fadeColour;
         ControlManagerBase.Instance!.SetHijack(TouchHijack);

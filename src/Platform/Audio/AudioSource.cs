@@ -131,13 +131,13 @@ public sealed class AudioSource : Behaviour
         {
             var (clip, time) = _oneShots[i];
             time += step;
-            if (Reached(time, clip.Length)) _oneShots.RemoveAt(i);
+            if (Maths.HasRunThrough(time, clip.Length)) _oneShots.RemoveAt(i);
             else _oneShots[i] = (clip, time);
         }
         if (IsPlaying && Clip is { } playing)
         {
             _time += step;
-            if (Reached(_time, playing.Length))
+            if (Maths.HasRunThrough(_time, playing.Length))
             {
                 if (Loop && playing.Length > 0f)
                 {
@@ -171,7 +171,4 @@ public sealed class AudioSource : Behaviour
         GameObject.World.Host.Log.Warning($"Can not play a disabled sound source on \"{Name}\"");
         return false;
     }
-
-    /// <summary>Whether a playhead has run through a length (allowing for the rounding of summed frame times).</summary>
-    private static bool Reached(float time, float length) => time >= length - Maths.RoundingSlack(length);
 }

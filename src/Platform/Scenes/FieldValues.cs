@@ -27,19 +27,26 @@ public static class FieldValues
     public static void Apply(object target, string member, JsonNode? value, Context context)
     {
         var type = target.GetType();
+        switch (SettableMember(type, member))
+        {
+            case FieldInfo field:
+                field.SetValue(target, Convert(value, field.FieldType, context));
+                return;
+            case PropertyInfo property:
+                property.SetValue(target, Convert(value, property.PropertyType, context));
+                return;
+            default:
+                throw new SceneValueException($"unknown field \"{member}\" on {type.Name}");
+        }
+    }
+
+    /// <summary>The member scene data sets by a name: a public writable field, else a publicly settable property; none otherwise.</summary>
+    public static MemberInfo? SettableMember(Type type, string member)
+    {
         var field = type.GetField(member, MemberFlags);
-        if (field is not null && !field.IsInitOnly && !field.IsLiteral)
-        {
-            field.SetValue(target, Convert(value, field.FieldType, context));
-            return;
-        }
+        if (field is not null && !field.IsInitOnly && !field.IsLiteral) return field;
         var property = type.GetProperty(member, MemberFlags);
-        if (property is not null && property.SetMethod is { IsPublic: true })
-        {
-            property.SetValue(target, Convert(value, property.PropertyType, context));
-            return;
-        }
-        throw new SceneValueException($"unknown field \"{member}\" on {type.Name}");
+        return property is not null && property.SetMethod is { IsPublic: true } ? property : null;
     }
 
     /// <summary>Converts one scene value to the given type.</summary>

@@ -42,10 +42,14 @@ public static class Maths
     public static float Sign(float value) => value >= 0f ? 1f : -1f;
 
     /// <summary>
-    /// How far a playhead summed from frame times may fall short of a length and still have run it (in single
-    /// precision 60 × 1/60 is 0.99999994): a hundred-thousandth of the length, at least of one second.
+    /// How far a time summed from frame times may fall short of a length and still have run it (in single
+    /// precision 60 × 1/60 is 0.99999994): a hundred-thousandth of the length, at least of one second. Clips,
+    /// sounds and fades all end on time through this one allowance.
     /// </summary>
-    internal static float RoundingSlack(float length) => 1e-5f * MathF.Max(1f, length);
+    public static float RoundingSlack(float length) => 1e-5f * MathF.Max(1f, length);
+
+    /// <summary>Whether a time summed from frame times has run through a length, within <see cref="RoundingSlack"/>.</summary>
+    public static bool HasRunThrough(float elapsed, float length) => elapsed >= length - RoundingSlack(length);
 
     /// <summary>Whether two floats are equal within a small relative tolerance.</summary>
     public static bool Approximately(float a, float b) =>

@@ -97,6 +97,31 @@ public sealed class FadeManagerTests : IDisposable
         Assert.Equal(Rgb(Red), Rgb(_fade.FadeColor));
     }
 
+    [Theory]
+    [InlineData(1f, 60, 60)]
+    [InlineData(10f, 60, 600)]
+    [InlineData(0.5f, 30, 15)]
+    [InlineData(1.001f, 4, 5)]
+    public void A_fade_ends_on_the_frame_its_frame_times_add_up_to_its_length(float fadeTime, int framesPerSecond, int frames)
+    {
+        var frame = 1f / framesPerSecond;
+        foreach (var fadeIn in new[] { false, true })
+        {
+            _finished = 0;
+            if (fadeIn) _fade.FadeIn(fadeTime, Finished, false);
+            else _fade.FadeOut(Red, fadeTime, Finished, false);
+            for (var i = 1; i < frames; i++)
+            {
+                _host.Step(frame);
+                Assert.Equal(0, _finished);
+            }
+            _host.Step(frame);
+            Assert.Equal(1, _finished);
+            Assert.Equal(fadeIn ? FadeManager.eState.FadedIn : FadeManager.eState.FadedOut, _fade.State);
+            Assert.Equal(fadeIn ? 0f : 1f, _fade.CurrentAlpha);
+        }
+    }
+
     [Fact]
     public void A_fade_whose_frames_add_up_exactly_to_its_length_blends_to_its_colour_without_dividing_by_zero()
     {

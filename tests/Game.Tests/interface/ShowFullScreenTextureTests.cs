@@ -96,4 +96,14 @@ public sealed class ShowFullScreenTextureTests : IDisposable
         Assert.Equal(new[] { "Trying to show a full screen texture when it's already being shown" }, _level.Asserts());
         Assert.Equal((0, 0.5f), (_pictures.ShowingTexture, _pictures.FadeTime));
     }
+
+    [Fact]
+    public void A_second_picture_with_an_index_out_of_range_is_reported_both_ways_and_ignored()
+    {
+        _pictures.ShowTexture(0, Color.Black, 0.5f);
+        _pictures.ShowTexture(5, Color.White, 1f);
+
+        Assert.Equal(new[] { "Trying to show a full screen texture when it's already being shown", "Texture index out of range" }, _level.Asserts());
+        Assert.Equal((ShowFullScreenTexture.eState.TransitionIn, 0, 0.5f), (_pictures.State, _pictures.ShowingTexture, _pictures.FadeTime));
+    }
 }

@@ -115,6 +115,36 @@ public class PuzzleItemNodeTests
     }
 
     [Fact]
+    public void A_graph_subscribing_to_the_items_own_events_hears_each()
+    {
+        using var host = new GameHost();
+        var level = Level(host);
+        var graph = GraphHost.On("Graph", new GraphBuilder("ItemEvents")
+            .Object(1, "key", v => v.Source<RecordingItem>(SourceBinding.Get, s => s
+                .On(2, "SolvedEventHandler", e => e.Link(10, "In"))
+                .On(3, "UnSolvedEventHandler", e => e.Link(11, "In"))
+                .On(4, "LockedTouchEventHandler", e => e.Link(12, "In"))))
+            .Int(5)
+            .Int(6)
+            .Int(7)
+            .Node<IntCounterNode>(10, n => n.Out("currentValue", 5))
+            .Node<IntCounterNode>(11, n => n.Out("currentValue", 6))
+            .Node<IntCounterNode>(12, n => n.Out("currentValue", 7))
+            .Build());
+        level.Start();
+        var key = level.Item<RecordingItem>("key");
+        int Heard(int variable) => graph.Graph.Variable(variable).Int;
+
+        key.Solve();
+        Assert.Equal((1, 0, 0), (Heard(5), Heard(6), Heard(7)));
+        key.Unsolve();
+        Assert.Equal((1, 1, 0), (Heard(5), Heard(6), Heard(7)));
+        key.InactiveTouch();
+        key.InactiveTouch();
+        Assert.Equal((1, 1, 2), (Heard(5), Heard(6), Heard(7)));
+    }
+
+    [Fact]
     public void An_event_node_on_an_object_without_a_puzzle_item_reports_it_and_never_fires()
     {
         using var host = new GameHost();

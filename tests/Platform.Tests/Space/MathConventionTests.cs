@@ -179,4 +179,24 @@ public sealed class MathConventionTests
         // Roll 90 about z takes +x to +y, then pitch 90 about x takes +y to +z, then yaw 90 about y takes +z to +x.
         SpaceAssert.Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitX, Quaternions.Euler(90, 90, 90)));
     }
+
+    [Theory]
+    [InlineData(1f, 60)]
+    [InlineData(10f, 60)]
+    [InlineData(0.5f, 30)]
+    public void Frame_times_summed_to_a_length_have_run_through_it_and_half_a_frame_less_has_not(float length, int framesPerSecond)
+    {
+        var frame = 1f / framesPerSecond;
+        var elapsed = 0f;
+        for (var i = 0; i < (int)MathF.Round(length * framesPerSecond); i++) elapsed += frame;
+        Assert.True(Maths.HasRunThrough(elapsed, length));
+        Assert.False(Maths.HasRunThrough(elapsed - frame / 2f, length));
+    }
+
+    [Theory]
+    [InlineData(0.5f, 1e-5f)]
+    [InlineData(1f, 1e-5f)]
+    [InlineData(200f, 2e-3f)]
+    public void The_rounding_allowance_is_a_hundred_thousandth_of_the_length_at_least_of_a_second(float length, float slack) =>
+        Assert.Equal(slack, Maths.RoundingSlack(length), 8);
 }

@@ -79,9 +79,23 @@ public partial class CameraController
         eTransState = TransState.None;
     }
 
-    /// <summary>Plays a clip on a cinematic camera and follows it, then settles on the next camera and calls back.</summary>
-    public void PlayCinematicCamera(Camera cineCamera, Camera nextTarget, string animName, CinematicEndCallback? onEnd, CinematicMode lerpMode, bool enableDof)
+    /// <summary>
+    /// Plays a clip on a cinematic camera and follows it, then settles on the next camera and calls back. Without a
+    /// cinematic camera (a graph's camera variable left empty) it reports it and settles on the next camera at once,
+    /// ending as the move would have, so whatever waits for the end still goes on.
+    /// </summary>
+    public void PlayCinematicCamera(Camera? cineCamera, Camera nextTarget, string animName, CinematicEndCallback? onEnd, CinematicMode lerpMode, bool enableDof)
     {
+        if (!Exists(cineCamera))
+        {
+            Utils.Assert(false, "No cinematic camera to play " + animName + " on");
+            CancelTwoFingerGesture();
+            Transform.Position = nextTarget.Transform.Position;
+            Transform.Rotation = nextTarget.Transform.Rotation;
+            OnCinematicEnd = onEnd;
+            EndCinematic(nextTarget);
+            return;
+        }
         CinematicCam = cineCamera;
         NextTargetCam = nextTarget;
         OnCinematicEnd = onEnd;

@@ -44,6 +44,9 @@ public partial class Tesker : Behaviour
     public Texture? White;
     public bool IsEpilogue;
     public Template? MusicManagerPrefab;
+
+    /// <summary>Set by older level scenes; nothing draws with it.</summary>
+    public GuiStyle? LoadSaveButtonStyle;
     public Template? StateManagerPrefab;
     public int SCREEN_SLEEP_TIME = 60;
 
@@ -329,13 +332,13 @@ public partial class Tesker : Behaviour
         return true;
     }
 
-    public void AnimateToFace(GameObject? faceObject, Camera cinematicCam, string animName) =>
+    public void AnimateToFace(GameObject? faceObject, Camera? cinematicCam, string animName) =>
         AnimateTo(faceObject, cinematicCam, animName, CameraController.CinematicMode.Lerp);
 
-    public void AnimateToFaceInstant(GameObject? faceObject, Camera cinematicCam, string animName) =>
+    public void AnimateToFaceInstant(GameObject? faceObject, Camera? cinematicCam, string animName) =>
         AnimateTo(faceObject, cinematicCam, animName, CameraController.CinematicMode.Clamp);
 
-    private void AnimateTo(GameObject? faceObject, Camera cinematicCam, string animName, CameraController.CinematicMode mode)
+    private void AnimateTo(GameObject? faceObject, Camera? cinematicCam, string animName, CameraController.CinematicMode mode)
     {
         if (!Exists(faceObject)) return;
         var face = faceObject.GetComponent<Face>();
@@ -343,9 +346,10 @@ public partial class Tesker : Behaviour
         if (!Exists(face) || !Exists(faceCamera)) return;
         var mainControl = GetMainCamControl();
         if (!Exists(mainControl)) return;
-        mainControl.PlayCinematicCamera(cinematicCam, faceCamera, animName, AnimateToFaceFinishedCallback, mode, enableDof: false);
-        // The face in focus is left as it is: only the end face is focused, when the move ends.
+        // The face in focus is left as it is: only the end face is focused, when the move ends. It is set before
+        // the move starts, since a move without a cinematic camera ends at once.
         CinematicEndFace = face;
+        mainControl.PlayCinematicCamera(cinematicCam, faceCamera, animName, AnimateToFaceFinishedCallback, mode, enableDof: false);
     }
 
     /// <summary>The cinematic's end: its end face takes the focus, unless the cinematic was cleared meanwhile.</summary>

@@ -52,9 +52,10 @@ public class TouchInterface : Behaviour
         if (touch.isBeingReleased) newOwner.OnTouchEnd(touch);
     }
 
-    /// <summary>Hands every owned touch to another owner as a start; nothing is ended.</summary>
+    /// <summary>Hands every owned touch to another owner as a start; nothing is ended. To itself it changes nothing.</summary>
     public void ReassignAllTouches(TouchInterface newOwner)
     {
+        if (newOwner == this) return;
         for (var i = 0; i < TouchArray.Count; i++)
         {
             var touch = TouchArray[i];

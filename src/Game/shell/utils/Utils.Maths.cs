@@ -66,12 +66,20 @@ public static partial class Utils
         if (t >= 0f && t <= 1f) points.Add(start + t * d);
     }
 
-    /// <summary>The angle brought into [0, 360) by whole turns.</summary>
+    /// <summary>
+    /// The angle brought into [0, 360) by whole turns: the exact remainder of a turn, raised by one turn when
+    /// negative (a tiny negative angle rounds up to 360). An infinite or NaN angle has no place on the circle: it is
+    /// reported and gives 0.
+    /// </summary>
     public static float WrapAngle0To360(float angle)
     {
-        while (angle >= 360f) angle -= 360f;
-        while (angle < 0f) angle += 360f;
-        return angle;
+        if (!float.IsFinite(angle))
+        {
+            Assert(false, "Angle to wrap is not a finite number");
+            return 0f;
+        }
+        var turn = angle % 360f;
+        return turn < 0f ? turn + 360f : turn;
     }
 
     /// <summary>A uniformly random element of the list, or the type's empty value for an empty list.</summary>

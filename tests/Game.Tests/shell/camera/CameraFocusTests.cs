@@ -385,6 +385,70 @@ public class CameraFocusTests
         Assert.Equal(level.FaceCamera, level.Controller.GetCurrentTarget());
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void AMoveToAFaceWithoutACinematicCameraIsReportedAndSettlesOnTheFaceAtOnce(bool instant, bool destroyedCamera)
+    {
+        using var level = new CameraLevel();
+        Camera? cine = null;
+        if (destroyedCamera)
+        {
+            cine = level.CineCamera;
+            EngineObject.Destroy(cine.GameObject);
+            level.Step();
+        }
+
+        if (instant) level.Tesker.AnimateToFaceInstant(level.FaceObject, cine, "Fly");
+        else level.Tesker.AnimateToFace(level.FaceObject, cine, "Fly");
+
+        Assert.Equal(new[] { "No cinematic camera to play Fly on" }, level.Level.Asserts());
+        Assert.Same(FrontFace(level), level.Tesker.GetCurrentFace());
+        Assert.True(FrontFace(level).Enabled);
+        Assert.False(level.Tesker.IsCinematicCameraActive());
+        Assert.False(level.Controller.IsPlayingCinematic());
+        Assert.Equal(level.FaceCamera, level.Controller.GetCurrentTarget());
+        Assert.Equal(level.FaceCamera.Transform.Position, level.Camera.Position);
+        level.Step(5);
+        Assert.True(Vector3.Distance(level.FaceCamera.Transform.Position, level.Camera.Position) < 1e-4f);
+    }
+
+    [Fact]
+    public void ACinematicWithoutACameraRunsItsEndCallbackOnce()
+    {
+        using var level = new CameraLevel();
+        var ends = 0;
+        level.Controller.PlayCinematicCamera(null, level.FaceCamera, "Fly", () => ends++, CameraController.CinematicMode.Lerp, false);
+        level.Step(5);
+        Assert.Equal(1, ends);
+    }
+
+    [Fact]
+    public void LeavingTheFaceDuringACinematicKeepsNewTouchesRefusedUntilTheCinematicIsCleared()
+    {
+        using var level = new CameraLevel();
+        level.Tesker.AnimateToFace(level.FaceObject, level.CineCamera, "Fly");
+        level.Tesker.FocusOnFace(null);
+        level.Step(200);
+        Assert.False(level.Controller.IsPlayingCinematic());
+        Assert.True(level.Tesker.IsCinematicCameraActive());
+        Assert.NotSame(FrontFace(level), level.Tesker.GetCurrentFace());
+
+        level.Input.BeginTouch(0, new Vector2(500f, 400f));
+        level.Step(3);
+        Assert.Empty(level.Level.ControllerTouches.TouchArray);
+        Assert.Empty(level.Level.CameraTouches.TouchArray);
+        level.Input.EndTouch(0);
+        level.Step();
+
+        level.Tesker.ClearCinematicCamera();
+        level.Input.BeginTouch(1, new Vector2(500f, 400f));
+        level.Step(3);
+        Assert.Single(level.Level.ControllerTouches.TouchArray.Concat(level.Level.CameraTouches.TouchArray));
+    }
+
     [Fact]
     public void AClampCinematicCopiesTheAnimatedCameraEveryFrame()
     {

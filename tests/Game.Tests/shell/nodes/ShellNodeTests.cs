@@ -37,6 +37,11 @@ public sealed class ShellNodeTests : IDisposable
     }
 
     [Theory]
+    [InlineData(typeof(OnLevelStartedEvent), "On Level Started Event")]
+    public void Each_event_node_has_its_title(Type kind, string title) =>
+        Assert.Equal(title, ((NodeTitleAttribute?)Attribute.GetCustomAttribute(kind, typeof(NodeTitleAttribute)))?.Title);
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void The_face_nodes_skip_missing_entries_silently_and_report_entries_without_a_face(bool locking)

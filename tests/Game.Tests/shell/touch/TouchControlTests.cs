@@ -305,6 +305,24 @@ public class TouchControlTests
     }
 
     [Fact]
+    public void Handing_every_touch_to_their_own_receiver_changes_nothing()
+    {
+        using var host = new GameHost();
+        var (_, receiver, recorder, input) = Controls(host);
+        input.BeginTouch(0, new Vector2(10, 10));
+        input.BeginTouch(1, new Vector2(50, 10));
+        host.Step();
+        var owned = receiver.TouchArray.ToList();
+        var messages = recorder.Messages.Count;
+
+        receiver.ReassignAllTouches(receiver);
+
+        Assert.Equal(owned, receiver.TouchArray);
+        Assert.Equal(messages, recorder.Messages.Count);
+        Assert.All(owned, t => Assert.Same(receiver, t.target));
+    }
+
+    [Fact]
     public void Receiver_misuse_is_reported_and_skipped()
     {
         using var host = new GameHost();

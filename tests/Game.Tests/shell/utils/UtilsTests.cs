@@ -59,6 +59,53 @@ public class UtilsTests
     public void Angles_wrap_into_0_to_360(float angle, float wrapped) => Assert.Equal(wrapped, Utils.WrapAngle0To360(angle));
 
     [Theory]
+    [InlineData(359.99997f)]
+    [InlineData(-0.00001f)]
+    [InlineData(-1e-30f)]
+    [InlineData(123456.79f)]
+    [InlineData(-98765.43f)]
+    [InlineData(1e7f + 0.5f)]
+    [InlineData(-3e7f)]
+    [InlineData(67108863f)]
+    public void A_wrapped_angle_is_what_whole_turns_added_or_taken_one_at_a_time_give(float angle)
+    {
+        var turned = angle;
+        while (turned >= 360f) turned -= 360f;
+        while (turned < 0f) turned += 360f;
+        Assert.Equal(turned, Utils.WrapAngle0To360(angle));
+    }
+
+    [Theory]
+    [InlineData(8.6e9f)]
+    [InlineData(-8.6e9f)]
+    [InlineData(float.MaxValue)]
+    [InlineData(-float.MaxValue)]
+    public void A_huge_angle_wraps_to_its_exact_remainder_of_a_turn(float angle)
+    {
+        var exact = angle % 360.0;
+        Assert.Equal((float)(exact < 0 ? exact + 360.0 : exact), WrapWithinBound(angle));
+    }
+
+    /// <summary>The wrapped angle, failing instead of hanging when the wrap never returns.</summary>
+    private static float WrapWithinBound(float angle)
+    {
+        var wrap = Task.Run(() => Utils.WrapAngle0To360(angle));
+        Assert.True(wrap.Wait(TimeSpan.FromSeconds(10)), $"wrapping {angle} never returned");
+        return wrap.Result;
+    }
+
+    [Theory]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.NaN)]
+    public void An_angle_that_is_not_finite_is_reported_and_wraps_to_0(float angle)
+    {
+        using var host = new GameHost();
+        Assert.Equal(0f, WrapWithinBound(angle));
+        Assert.Equal(new[] { "<color=red>Angle to wrap is not a finite number</color>" }, host.Log.Lines(LogLevel.Info));
+    }
+
+    [Theory]
     [InlineData(0f, 0f)]
     [InlineData(0.2f, 0.5f)]
     [InlineData(0.4f, 1f)]
