@@ -97,21 +97,9 @@ public class LightBeamPuzzle_Mirror : PuzzleItemBase
         return closest;
     }
 
-    public void TouchStart(ControlManagerBase.TouchInfo touch)
-    {
-        if (!Enabled)
-        {
-            TouchInter?.InvalidateTouch(touch);
-            return;
-        }
-        Velocity = Vector3.Zero;
-        SliderDrag.StartSound(SlideSource);
-    }
+    public void TouchStart(ControlManagerBase.TouchInfo touch) => SliderDrag.Grab(TouchInter, touch, !Enabled, ref Velocity, SlideSource);
 
-    public void TouchMove(ControlManagerBase.TouchInfo touch)
-    {
-        if (SliderDrag.DragVelocity(Transform, ParentSpaceSlideAxis, touch, Time.DeltaTime, out var velocity)) Velocity = velocity;
-    }
+    public void TouchMove(ControlManagerBase.TouchInfo touch) => SliderDrag.Drag(Transform, ParentSpaceSlideAxis, touch, ref Velocity);
 
     /// <summary>Released, the mirror stops at once: it does not glide.</summary>
     public void TouchEnd(ControlManagerBase.TouchInfo touch) => Velocity = Vector3.Zero;

@@ -110,22 +110,13 @@ public class PuzzleItemMultiSlider : PuzzleItemBase
     public float GetRelativePosition() =>
         SliderDrag.Distance(Transform.LocalPosition, LowerLimit, ParentSpaceSlideAxis) / SlideLimit;
 
+    /// <summary>Refused during a return to the start; otherwise it wakes.</summary>
     public void TouchStart(ControlManagerBase.TouchInfo touch)
     {
-        if (ReturningToStart)
-        {
-            TouchInter?.InvalidateTouch(touch);
-            return;
-        }
-        Enabled = true;
-        Velocity = Vector3.Zero;
-        SliderDrag.StartSound(SlideSource);
+        if (SliderDrag.Grab(TouchInter, touch, ReturningToStart, ref Velocity, SlideSource)) Enabled = true;
     }
 
-    public void TouchMove(ControlManagerBase.TouchInfo touch)
-    {
-        if (SliderDrag.DragVelocity(Transform, ParentSpaceSlideAxis, touch, Time.DeltaTime, out var velocity)) Velocity = velocity;
-    }
+    public void TouchMove(ControlManagerBase.TouchInfo touch) => SliderDrag.Drag(Transform, ParentSpaceSlideAxis, touch, ref Velocity);
 
     public void TouchEnd(ControlManagerBase.TouchInfo touch)
     {

@@ -96,21 +96,9 @@ public class PuzzleItemNotchedSlider : PuzzleItemBase
     public float GetOffsetFromStartPosition() =>
         Vector3.Dot(Transform.LocalPosition - InitialLocalPos, ParentSpaceSlideAxis);
 
-    public void TouchStart(ControlManagerBase.TouchInfo touch)
-    {
-        if (!Enabled)
-        {
-            TouchInter?.InvalidateTouch(touch);
-            return;
-        }
-        Velocity = Vector3.Zero;
-        SliderDrag.StartSound(SlideSource);
-    }
+    public void TouchStart(ControlManagerBase.TouchInfo touch) => SliderDrag.Grab(TouchInter, touch, !Enabled, ref Velocity, SlideSource);
 
-    public void TouchMove(ControlManagerBase.TouchInfo touch)
-    {
-        if (SliderDrag.DragVelocity(Transform, ParentSpaceSlideAxis, touch, Time.DeltaTime, out var velocity)) Velocity = velocity;
-    }
+    public void TouchMove(ControlManagerBase.TouchInfo touch) => SliderDrag.Drag(Transform, ParentSpaceSlideAxis, touch, ref Velocity);
 
     public void TouchEnd(ControlManagerBase.TouchInfo touch)
     {

@@ -116,21 +116,11 @@ public class PuzzleItemSlider : PuzzleItemBase
     /// <summary>Where the slider stands as a fraction of its travel.</summary>
     public float GetRelativePosition() => CurrentDistance() / SlideLimit;
 
-    public void TouchStart(ControlManagerBase.TouchInfo touch)
-    {
-        if (!Enabled || DoingForceAutoMove)
-        {
-            TouchInter?.InvalidateTouch(touch);
-            return;
-        }
-        Velocity = Vector3.Zero;
-        SliderDrag.StartSound(SlideSource);
-    }
+    /// <summary>Refused while disabled or during a forced run.</summary>
+    public void TouchStart(ControlManagerBase.TouchInfo touch) =>
+        SliderDrag.Grab(TouchInter, touch, !Enabled || DoingForceAutoMove, ref Velocity, SlideSource);
 
-    public void TouchMove(ControlManagerBase.TouchInfo touch)
-    {
-        if (SliderDrag.DragVelocity(Transform, ParentSpaceSlideAxis, touch, Time.DeltaTime, out var velocity)) Velocity = velocity;
-    }
+    public void TouchMove(ControlManagerBase.TouchInfo touch) => SliderDrag.Drag(Transform, ParentSpaceSlideAxis, touch, ref Velocity);
 
     /// <summary>The release changes nothing: the slider keeps the velocity of its last drag step.</summary>
     public void TouchEnd(ControlManagerBase.TouchInfo touch)

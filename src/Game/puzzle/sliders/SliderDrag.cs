@@ -56,6 +56,28 @@ public static class SliderDrag
     }
 
     /// <summary>
+    /// The touch start: a refused touch is dropped; otherwise the item stops under the finger and its sliding
+    /// sound starts. True when the touch was taken.
+    /// </summary>
+    public static bool Grab(TouchInterface? receiver, ControlManagerBase.TouchInfo touch, bool refuse, ref Vector3 velocity, AudioSource? sound)
+    {
+        if (refuse)
+        {
+            if (EngineObject.Exists(receiver)) receiver.InvalidateTouch(touch);
+            return false;
+        }
+        velocity = Vector3.Zero;
+        StartSound(sound);
+        return true;
+    }
+
+    /// <summary>The touch move: the velocity of the drag step, kept as it was when the step cannot be projected.</summary>
+    public static void Drag(Transform transform, Vector3 parentSpaceAxis, ControlManagerBase.TouchInfo touch, ref Vector3 velocity)
+    {
+        if (DragVelocity(transform, parentSpaceAxis, touch, Time.DeltaTime, out var step)) velocity = step;
+    }
+
+    /// <summary>
     /// The end stops, only for an item moving outward: past the upper end and moving up it is put on the upper
     /// end, past the lower end and moving down on the lower end, with no velocity. Gives the end it was put on.
     /// </summary>
