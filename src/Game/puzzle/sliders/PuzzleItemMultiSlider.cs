@@ -76,13 +76,8 @@ public class PuzzleItemMultiSlider : PuzzleItemBase
     protected override void Start()
     {
         base.Start();
-        ParentSpaceSlideAxis = SliderDrag.ParentSpaceAxis(Transform, ref SlideAxis);
-        LowerLimit = Transform.LocalPosition;
-        UpperLimit = LowerLimit + ParentSpaceSlideAxis * SlideLimit;
-        Transform.LocalPosition = LowerLimit + ParentSpaceSlideAxis * (InitialPosition * SlideLimit);
-        TouchInter = GetComponent<TouchInterface>();
-        Utils.Assert(Exists(TouchInter), "No touch interface on slider " + Name);
-        SlideSource = SliderDrag.MakeSlideSource(GameObject, SlidingClip);
+        (ParentSpaceSlideAxis, LowerLimit, UpperLimit, TouchInter, SlideSource) =
+            SliderDrag.Lay(this, ref SlideAxis, SlideLimit, InitialPosition, SlidingClip);
         Enabled = false;
     }
 

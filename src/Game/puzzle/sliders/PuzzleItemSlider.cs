@@ -85,13 +85,8 @@ public class PuzzleItemSlider : PuzzleItemBase
     protected override void Start()
     {
         base.Start();
-        ParentSpaceSlideAxis = SliderDrag.ParentSpaceAxis(Transform, ref SlideAxis);
-        LowerLimit = Transform.LocalPosition;
-        UpperLimit = LowerLimit + ParentSpaceSlideAxis * SlideLimit;
-        Transform.LocalPosition = LowerLimit + ParentSpaceSlideAxis * (InitialPosition * SlideLimit);
-        TouchInter = GetComponent<TouchInterface>();
-        Utils.Assert(Exists(TouchInter), "No touch interface on slider " + Name);
-        SlideSource = SliderDrag.MakeSlideSource(GameObject, SlidingClip);
+        (ParentSpaceSlideAxis, LowerLimit, UpperLimit, TouchInter, SlideSource) =
+            SliderDrag.Lay(this, ref SlideAxis, SlideLimit, InitialPosition, SlidingClip);
     }
 
     /// <summary>A new solved position (a fraction, clamped to 0..1): unsolved, and awake again to test it.</summary>

@@ -25,6 +25,23 @@ public static class SliderDrag
         return Vector3.Transform(slideAxis, transform.LocalRotation);
     }
 
+    /// <summary>
+    /// The first frame of a slider between two ends (the slider and the multi slider): the axis, the lower end at
+    /// the current place and the upper end a travel along, the item put at its initial fraction, the touch
+    /// receiver (reported when missing) and the sliding sound's source.
+    /// </summary>
+    public static (Vector3 Axis, Vector3 Lower, Vector3 Upper, TouchInterface? Receiver, AudioSource? Sound) Lay(
+        Behaviour item, ref Vector3 slideAxis, float slideLimit, float initialPosition, AudioClip? slidingClip)
+    {
+        var transform = item.Transform;
+        var axis = ParentSpaceAxis(transform, ref slideAxis);
+        var lower = transform.LocalPosition;
+        transform.LocalPosition = lower + axis * (initialPosition * slideLimit);
+        var receiver = item.GetComponent<TouchInterface>();
+        Utils.Assert(EngineObject.Exists(receiver), "No touch interface on slider " + item.Name);
+        return (axis, lower, lower + axis * slideLimit, receiver, MakeSlideSource(item.GameObject, slidingClip));
+    }
+
     /// <summary>The parent-space axis in world space: turned by the parent's rotation, as it is without a parent.</summary>
     public static Vector3 WorldAxis(Transform transform, Vector3 parentSpaceAxis) =>
         transform.Parent is { } parent ? Vector3.Transform(parentSpaceAxis, parent.Rotation) : parentSpaceAxis;
