@@ -13,7 +13,7 @@ namespace Bench.Puzzle;
 [MemoryDiagnoser]
 public class SliderBenchmark
 {
-    private const int Layer = Utils.TouchLayer;
+    private const int Layer = BenchLevel.Layer;
     private const int Sliders = 100;
     private const int Mirrors = 10;
     private const int Beams = 50;
@@ -28,58 +28,45 @@ public class SliderBenchmark
         var items = new List<string>();
         for (var i = 0; i < Sliders; i++) items.Add($"Device/Slider{i}");
         for (var i = 0; i < Mirrors; i++) items.Add($"Device/Mirror{i}");
-        var scene = new SceneBuilder("Bench")
-            .Object("GameController", o => o
-                .Component<Tesker>(c => c.Set("SceneName", "Bench").Ref("MainCamControl", "Main Camera").Ref("LevelCompleteFace", "Main Camera"))
-                .Component<TouchInterface>())
-            .Object("Main Camera", o => o.Tag("MainCamera").Layer(Layer).Position(0, 0, -10)
-                .Component<Camera>()
-                .Component<CameraController>(c => c.Ref("FocusObject", "Device"))
-                .Component<TouchInterface>()
-                .Component<Face>(c => c.Refs("InteractiveObjects", items.ToArray())))
-            .Object("Device", o =>
+        var scene = BenchLevel.Build("Bench", items, o =>
+        {
+            for (var i = 0; i < Sliders; i++)
             {
-                o.Layer(Layer);
-                for (var i = 0; i < Sliders; i++)
-                {
-                    var kind = i % 3;
-                    var x = (i % 10 - 4.5f) * 0.6f;
-                    var y = (i / 10 - 4.5f) * 0.6f;
-                    o.Child($"Slider{i}", c => c.Layer(Layer).Position(x, y, -1)
-                        .Component<BoxCollider>(b => b.Configure(k => k.Size = new Vector3(0.3f, 0.3f, 0.1f)))
-                        .Component<TouchInterface>()
-                        .Component<PuzzleItemSlider>(s => s.Configure(k =>
-                        {
-                            k.SlideAxis = kind == 2 ? Vector3.UnitY : Vector3.UnitX;
-                            k.SlideLimit = 100f;
-                            k.SolvedPosition = 0.5f;
-                            k.DisableWhenSolved = false;
-                            k.AlwaysMoveToLimit = kind == 0;
-                            k.Damping = 0.1f;
-                            k.GravForce = kind == 2 ? 0.1f : 0f;
-                            k.InitialPosition = kind == 2 ? 1f : 0.01f;
-                        })));
-                }
-                for (var i = 0; i < Mirrors; i++)
-                {
-                    var y = (i - 4.5f) * 0.6f;
-                    o.Child($"Mirror{i}", c => c.Layer(Layer).Position(4f, y, -1)
-                        .Component<BoxCollider>(b => b.Configure(k => k.Size = new Vector3(0.2f, 0.2f, 0.1f)))
-                        .Component<TouchInterface>()
-                        .Component<LightBeamPuzzle_Mirror>(m => m.Configure(k =>
-                        {
-                            k.SlideAxis = Vector3.UnitX;
-                            k.SlideLimit = 1f;
-                            k.NotchPositions = [0f, 0.25f, 0.5f, 0.75f, 1f];
-                        })));
-                }
-                for (var i = 0; i < Beams; i++)
-                    o.Child($"Beam{i}", c => c.Component<MeshRenderer>().Component<VisibilitySaver>().Component<LightBeamPuzzle_Beam>());
-                o.Child("Puzzle", c => c.Component<PuzzleItemLightBeam>());
-            })
-            .Object("Inventory", o => o.Component<InventoryManager>())
-            .Object("GogglesManager", o => o.Component<Goggles>())
-            .Build();
+                var kind = i % 3;
+                var x = (i % 10 - 4.5f) * 0.6f;
+                var y = (i / 10 - 4.5f) * 0.6f;
+                o.Child($"Slider{i}", c => c.Layer(Layer).Position(x, y, -1)
+                    .Component<BoxCollider>(b => b.Configure(k => k.Size = new Vector3(0.3f, 0.3f, 0.1f)))
+                    .Component<TouchInterface>()
+                    .Component<PuzzleItemSlider>(s => s.Configure(k =>
+                    {
+                        k.SlideAxis = kind == 2 ? Vector3.UnitY : Vector3.UnitX;
+                        k.SlideLimit = 100f;
+                        k.SolvedPosition = 0.5f;
+                        k.DisableWhenSolved = false;
+                        k.AlwaysMoveToLimit = kind == 0;
+                        k.Damping = 0.1f;
+                        k.GravForce = kind == 2 ? 0.1f : 0f;
+                        k.InitialPosition = kind == 2 ? 1f : 0.01f;
+                    })));
+            }
+            for (var i = 0; i < Mirrors; i++)
+            {
+                var y = (i - 4.5f) * 0.6f;
+                o.Child($"Mirror{i}", c => c.Layer(Layer).Position(4f, y, -1)
+                    .Component<BoxCollider>(b => b.Configure(k => k.Size = new Vector3(0.2f, 0.2f, 0.1f)))
+                    .Component<TouchInterface>()
+                    .Component<LightBeamPuzzle_Mirror>(m => m.Configure(k =>
+                    {
+                        k.SlideAxis = Vector3.UnitX;
+                        k.SlideLimit = 1f;
+                        k.NotchPositions = [0f, 0.25f, 0.5f, 0.75f, 1f];
+                    })));
+            }
+            for (var i = 0; i < Beams; i++)
+                o.Child($"Beam{i}", c => c.Component<MeshRenderer>().Component<VisibilitySaver>().Component<LightBeamPuzzle_Beam>());
+            o.Child("Puzzle", c => c.Component<PuzzleItemLightBeam>());
+        });
         _host.Scenes.LoadImmediately(scene);
 
         var device = GameObject.Find("Device")!.Transform;

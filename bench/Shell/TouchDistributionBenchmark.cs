@@ -13,7 +13,7 @@ namespace Bench.Shell;
 [MemoryDiagnoser]
 public class TouchDistributionBenchmark
 {
-    private const int Layer = Utils.TouchLayer;
+    private const int Layer = BenchLevel.Layer;
     private GameHost _host = null!;
 
     /// <summary>An item kind that takes touches and does nothing with them.</summary>
@@ -42,31 +42,18 @@ public class TouchDistributionBenchmark
         for (var i = 0; i < 100; i++) items.Add($"Device/Item{i}");
         var state = Case == Fingers.OneOnLockedItem ? PuzzleItemBase.PuzzleStates.Inactive : PuzzleItemBase.PuzzleStates.Active;
         var multiTouch = Case == Fingers.TwoOnItems;
-        var scene = new SceneBuilder("Bench")
-            .Object("GameController", o => o
-                .Component<Tesker>(c => c.Set("SceneName", "Bench").Ref("MainCamControl", "Main Camera").Ref("LevelCompleteFace", "Main Camera"))
-                .Component<TouchInterface>())
-            .Object("Main Camera", o => o.Tag("MainCamera").Layer(Layer).Position(0, 0, -10)
-                .Component<Camera>()
-                .Component<CameraController>(c => c.Ref("FocusObject", "Device"))
-                .Component<TouchInterface>()
-                .Component<Face>(c => c.Refs("InteractiveObjects", items.ToArray())))
-            .Object("Device", o =>
+        var scene = BenchLevel.Build("Bench", items, o =>
+        {
+            for (var i = 0; i < 100; i++)
             {
-                o.Layer(Layer);
-                for (var i = 0; i < 100; i++)
-                {
-                    var x = (i % 10 - 4.5f) * 0.6f;
-                    var y = (i / 10 - 4.5f) * 0.6f;
-                    o.Child($"Item{i}", c => c.Layer(Layer).Position(x, y, -1)
-                        .Component<BoxCollider>(b => b.Configure(k => k.Size = new Vector3(0.5f, 0.5f, 0.1f)))
-                        .Component<TouchInterface>()
-                        .Component<GridItem>(g => g.Configure(k => { k.PuzzleState = state; k.RequiresMultiTouch = multiTouch; })));
-                }
-            })
-            .Object("Inventory", o => o.Component<InventoryManager>())
-            .Object("GogglesManager", o => o.Component<Goggles>())
-            .Build();
+                var x = (i % 10 - 4.5f) * 0.6f;
+                var y = (i / 10 - 4.5f) * 0.6f;
+                o.Child($"Item{i}", c => c.Layer(Layer).Position(x, y, -1)
+                    .Component<BoxCollider>(b => b.Configure(k => k.Size = new Vector3(0.5f, 0.5f, 0.1f)))
+                    .Component<TouchInterface>()
+                    .Component<GridItem>(g => g.Configure(k => { k.PuzzleState = state; k.RequiresMultiTouch = multiTouch; })));
+            }
+        });
         _host.Scenes.LoadImmediately(scene);
         _host.StepFrames(2);
 
