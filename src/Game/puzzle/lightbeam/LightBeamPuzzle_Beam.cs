@@ -28,8 +28,6 @@ public class LightBeamPuzzle_Beam : Behaviour
 
     public void SetLit(bool lit)
     {
-        // A beam evaluated before its first frame has not looked its saver up yet.
-        if (!Exists(visSaver)) visSaver = GetComponent<VisibilitySaver>();
         if (Exists(visSaver)) visSaver.SetVisibility(lit);
         Lit = lit;
     }

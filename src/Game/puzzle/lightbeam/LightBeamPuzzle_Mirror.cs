@@ -69,15 +69,11 @@ public class LightBeamPuzzle_Mirror : PuzzleItemBase
     /// <summary>The notch the mirror reflects via, or -1.</summary>
     public int GetPosition() => CurrentNotch;
 
-    /// <summary>The distance along the rail from the start, measured in world orientation.</summary>
-    public float GetOffsetFromStartPosition()
-    {
-        var parent = Transform.Parent;
-        var offset = Transform.LocalPosition - InitialLocalPos;
-        return parent is null
-            ? Vector3.Dot(offset, ParentSpaceSlideAxis)
-            : Vector3.Dot(Vector3.Transform(offset, parent.Rotation), SliderDrag.WorldAxis(Transform, ParentSpaceSlideAxis));
-    }
+    /// <summary>
+    /// The distance along the rail from the start, measured in world orientation: the parent's rotation turns the
+    /// offset and the axis alike, so it is the dot product in the parent's space.
+    /// </summary>
+    public float GetOffsetFromStartPosition() => Vector3.Dot(Transform.LocalPosition - InitialLocalPos, ParentSpaceSlideAxis);
 
     /// <summary>
     /// The index of the notch nearest a rail fraction, with that distance; a tie keeps the lower index. Without
