@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Bench.Shell;
 using Game;
 using Platform;
 
@@ -28,7 +29,7 @@ public class SliderBenchmark
         var items = new List<string>();
         for (var i = 0; i < Sliders; i++) items.Add($"Device/Slider{i}");
         for (var i = 0; i < Mirrors; i++) items.Add($"Device/Mirror{i}");
-        var scene = BenchLevel.Build("Bench", items, o =>
+        var scene = BenchLevel.Build(items, o =>
         {
             for (var i = 0; i < Sliders; i++)
             {

@@ -42,7 +42,7 @@ public class TouchDistributionBenchmark
         for (var i = 0; i < 100; i++) items.Add($"Device/Item{i}");
         var state = Case == Fingers.OneOnLockedItem ? PuzzleItemBase.PuzzleStates.Inactive : PuzzleItemBase.PuzzleStates.Active;
         var multiTouch = Case == Fingers.TwoOnItems;
-        var scene = BenchLevel.Build("Bench", items, o =>
+        var scene = BenchLevel.Build(items, o =>
         {
             for (var i = 0; i < 100; i++)
             {

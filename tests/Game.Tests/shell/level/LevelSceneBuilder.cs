@@ -40,15 +40,18 @@ public sealed class LevelSceneBuilder
     }
 
     /// <summary>Adds a puzzle item of kind T with a box collider and a touch receiver, listed as interactive by its face
-    /// (the free-view face when <paramref name="face"/> is <see cref="MainCameraName"/>).</summary>
+    /// (the free-view face when <paramref name="face"/> is <see cref="MainCameraName"/>); <paramref name="build"/> adds to
+    /// the item's object after its components (children, more components, scene references on the item).</summary>
     public LevelSceneBuilder Item<T>(string name, string face, Vector3 position, Action<T>? configure = null,
-        bool interactive = true, bool touchReceiver = true, float size = 0.5f) where T : PuzzleItemBase
+        bool interactive = true, bool touchReceiver = true, float size = 0.5f, Action<ObjectBuilder, ComponentBuilder<T>>? build = null) where T : PuzzleItemBase
     {
         _items.Add((name, face, position, o =>
         {
             o.Component<BoxCollider>(c => c.Configure(b => b.Size = new Vector3(size, size, 0.1f)));
             if (touchReceiver) o.Component<TouchInterface>();
-            o.Component<T>(c => { if (configure is not null) c.Configure(configure); });
+            ComponentBuilder<T>? item = null;
+            o.Component<T>(c => { item = c; if (configure is not null) c.Configure(configure); });
+            build?.Invoke(o, item!);
         }, interactive));
         return this;
     }
@@ -255,6 +258,15 @@ public sealed class LevelScene
     public void Move(int finger, Vector2 to) => Input.MoveTouch(finger, to);
     public void Up(int finger) => Input.EndTouch(finger);
     public void Step(int frames = 1) => Host.StepFrames(frames);
+
+    /// <summary>A tap held long enough for the controller to hand it on: down, two frames, up, one frame.</summary>
+    public void Tap(string path, int finger = 0)
+    {
+        Down(finger, ScreenPointOf(path));
+        Step(2);
+        Up(finger);
+        Step();
+    }
 
     /// <summary>The assert lines logged so far (their text between the colour tags).</summary>
     public List<string> Asserts() => Host.Log.Lines().Where(l => l.StartsWith("<color=red>")).Select(l => l["<color=red>".Length..^"</color>".Length]).ToList();

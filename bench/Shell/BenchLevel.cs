@@ -1,17 +1,20 @@
 using Game;
 using Platform;
 
-namespace Bench;
+namespace Bench.Shell;
 
-/// <summary>The level scene the puzzle benchmarks run in: controller, main camera with its free view, device, inventory and eyepiece.</summary>
+/// <summary>
+/// The level the game benchmarks run in: the controller, the main camera 10 units in front of the device with its
+/// camera controller, touch receiver and free-view face listing the given items, the device on the touch layer, the
+/// inventory and the eyepiece manager.
+/// </summary>
 public static class BenchLevel
 {
     public const int Layer = Utils.TouchLayer;
 
-    /// <summary>A level whose free view lists the interactive item paths; <paramref name="device"/> fills the device object.</summary>
-    public static SceneData Build(string name, IEnumerable<string> interactive, Action<ObjectBuilder> device) => new SceneBuilder(name)
+    public static SceneData Build(IEnumerable<string> interactive, Action<ObjectBuilder> device) => new SceneBuilder("Bench")
         .Object("GameController", o => o
-            .Component<Tesker>(c => c.Set("SceneName", name).Ref("MainCamControl", "Main Camera").Ref("LevelCompleteFace", "Main Camera"))
+            .Component<Tesker>(c => c.Set("SceneName", "Bench").Ref("MainCamControl", "Main Camera").Ref("LevelCompleteFace", "Main Camera"))
             .Component<TouchInterface>())
         .Object("Main Camera", o => o.Tag("MainCamera").Layer(Layer).Position(0, 0, -10)
             .Component<Camera>()
