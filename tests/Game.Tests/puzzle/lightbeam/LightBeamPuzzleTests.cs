@@ -215,9 +215,9 @@ public class LightBeamPuzzleTests
     public void A_frame_in_which_any_beam_turns_on_or_off_plays_the_change_clip_once_at_the_puzzle()
     {
         using var host = new GameHost();
-        var rig = Build(host, puzzle: p => p.BeamChangedClip = new AudioClip("Hum Change", 0.2f));
-        var sounds = host.GetSystem<AudioSystem>();
-        var played = () => sounds.LogOf("Hum Change").Count(e => e.Action == SoundAction.Started);
+        var clip = new AudioClip("Hum Change", 0.2f);
+        var rig = Build(host, puzzle: p => p.BeamChangedClip = clip);
+        var played = () => PuzzleSounds.Started(host, clip);
         var atStart = played();
         rig.Level.Step(3);
         Assert.Equal(atStart, played());

@@ -72,10 +72,10 @@ public class PuzzleItemNotchedSliderTests
     public void Crossing_into_another_notch_plays_the_notch_clip_and_every_release_reports_solved_or_not()
     {
         using var host = new GameHost();
-        var (level, slider) = Level(host, s => { s.ChangeNotchClip = new AudioClip("Notch", 0.1f); s.SolvedNotch = 1; s.ReleaseToSolve = true; s.DisableWhenSolved = false; });
+        var clip = new AudioClip("Notch", 0.1f);
+        var (level, slider) = Level(host, s => { s.ChangeNotchClip = clip; s.SolvedNotch = 1; s.ReleaseToSolve = true; s.DisableWhenSolved = false; });
         var notches = new List<int>();
         slider.OnStoppedOnNotch += (_, e) => notches.Add(e.Notch);
-        var sounds = host.GetSystem<AudioSystem>();
         Press(level, At);
         DragTo(level, At, At + new Vector3(0.1f, 0f, 0f), 2);
         level.Step();
@@ -85,7 +85,7 @@ public class PuzzleItemNotchedSliderTests
 
         Assert.Equal(new[] { 1, 1 }, notches);
         Assert.True(slider.IsSolved());
-        Assert.Equal(1, sounds.LogOf("Notch").Count(e => e.Action == SoundAction.Started));
+        Assert.Equal(1, PuzzleSounds.Started(host, clip));
     }
 
     [Fact]

@@ -13,33 +13,33 @@ public class SliderSceneFileTests
           { "name": "GameController", "components": [
             { "type": "Tesker", "fields": { "SceneName": "Sliders", "MainCamControl": { "ref": "Main Camera" }, "LevelCompleteFace": { "ref": "Main Camera" } } },
             { "type": "TouchInterface" } ] },
-          { "name": "Main Camera", "tag": "MainCamera", "layer": 8, "position": [0, 0, -10], "components": [
+          { "name": "Main Camera", "tag": "MainCamera", "layer": 9, "position": [0, 0, -10], "components": [
             { "type": "Camera" },
             { "type": "CameraController", "fields": { "FocusObject": { "ref": "Device" }, "CameraRadius": 10 } },
             { "type": "TouchInterface" },
             { "type": "Face", "fields": { "InteractiveObjects": [
               { "ref": "Device/Bolt" }, { "ref": "Device/Lever" }, { "ref": "Device/Bar" }, { "ref": "Device/Bead" }, { "ref": "Device/Mirror" } ] } } ] },
-          { "name": "Device", "layer": 8, "children": [
-            { "name": "Bolt", "layer": 8, "position": [-1.5, 1, -1.2], "components": [
+          { "name": "Device", "layer": 9, "children": [
+            { "name": "Bolt", "layer": 9, "position": [-1.5, 1, -1.2], "components": [
               { "type": "BoxCollider", "fields": { "Size": [0.4, 0.4, 0.1] } }, { "type": "TouchInterface" },
               { "type": "PuzzleItemSlider", "fields": { "SlideAxis": [1, 0, 0], "SlideLimit": 1, "SolvedPosition": 0.5, "Damping": 0.5,
                 "AlwaysMoveToLimit": false, "DisableWhenSolved": false, "GravForce": 0 } } ] },
-            { "name": "Lever", "layer": 8, "position": [-1.5, -1, -1.2], "components": [
+            { "name": "Lever", "layer": 9, "position": [-1.5, -1, -1.2], "components": [
               { "type": "BoxCollider", "fields": { "Size": [0.4, 0.4, 0.1] } }, { "type": "TouchInterface" },
               { "type": "PuzzleItemNotchedSlider", "fields": { "NumNotches": 5, "SlideAxis": [1, 0, 0], "SlideLimit": 1, "InitialNotch": 1,
                 "SolvedNotch": 3, "ReleaseToSolve": true } } ] },
-            { "name": "Bar", "layer": 8, "position": [1, 1, -1.2], "components": [
+            { "name": "Bar", "layer": 9, "position": [1, 1, -1.2], "components": [
               { "type": "BoxCollider", "fields": { "Size": [0.4, 0.4, 0.1] } }, { "type": "TouchInterface" },
               { "type": "PuzzleItemMultiSlider", "fields": { "OtherSliders": [ { "ref": "Device/Bar" } ], "SlideAxis": [0, 1, 0], "SlideLimit": 0.5,
                 "SolvedPosition": 1 } } ] },
             { "name": "Left", "position": [0, -2, -1.2] },
             { "name": "Right", "position": [2, -2, -1.2] },
             { "name": "Spot", "position": [1.8, -2, -1.2] },
-            { "name": "Bead", "layer": 8, "position": [0.5, -2, -1.2], "components": [
+            { "name": "Bead", "layer": 9, "position": [0.5, -2, -1.2], "components": [
               { "type": "BoxCollider", "fields": { "Size": [0.2, 0.2, 0.1] } }, { "type": "TouchInterface" },
               { "type": "PuzzleItemTiltSlider", "fields": { "LeftEdge": { "ref": "Device/Left" }, "RightEdge": { "ref": "Device/Right" },
                 "SolvedPos": { "ref": "Device/Spot" }, "Damping": 0.5, "ClickDistance": 0.05 } } ] },
-            { "name": "Mirror", "layer": 8, "position": [0, 0, -1.2], "components": [
+            { "name": "Mirror", "layer": 9, "position": [0, 0, -1.2], "components": [
               { "type": "BoxCollider", "fields": { "Size": [0.2, 0.2, 0.1] } }, { "type": "TouchInterface" },
               { "type": "LightBeamPuzzle_Mirror", "fields": { "SlideAxis": [0, 1, 0], "SlideLimit": 0.8, "NotchPositions": [0, 0.5, 1],
                 "MaxDistFromNotchToReflect": 0.04 } } ] },
