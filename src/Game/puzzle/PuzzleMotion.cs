@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform;
 
 namespace Game;
 
@@ -10,4 +11,11 @@ public static class PuzzleMotion
 
     /// <summary>A vector velocity damped by d over the frame time dt.</summary>
     public static Vector3 Damp(Vector3 velocity, float d, float dt) => velocity * DampFactor(d, dt);
+
+    /// <summary>
+    /// A pose of a part that turns about one axis of its own: its initial local rotation turned by an angle (degrees)
+    /// about that axis in its local frame.
+    /// </summary>
+    public static Quaternion TurnedAbout(Quaternion initialLocalRotation, Vector3 localAxis, float degrees) =>
+        initialLocalRotation * Quaternions.AngleAxis(degrees, localAxis);
 }
