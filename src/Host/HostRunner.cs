@@ -44,9 +44,10 @@ public static class HostRunner
         {
             host.Scenes.LoadImmediately(scene);
         }
-        catch (SceneDataException e)
+        catch (SceneDataException)
         {
-            output.WriteLine($"error: {e.Message}");
+            // The loader has logged what is wrong (file, object path, field).
+            output.WriteLine($"error: the scene \"{scene}\" could not be loaded; the host ends");
             return 2;
         }
 

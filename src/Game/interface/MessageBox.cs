@@ -110,17 +110,7 @@ public class MessageBox : Behaviour
     {
         if (Exists(AnimRoot)) AnimRoot.GameObject.SetActive(true);
         if (Exists(ContinueText)) ContinueText.GameObject.SetActive(false);
-        if (Exists(MainText))
-        {
-            MainText.Text = Text ?? "";
-            var localize = MainText.GetComponent<UiLocalize>();
-            var localizer = UiLocalize.Localizer?.Invoke();
-            if (Exists(localize))
-            {
-                localize.Key = Text ?? "";
-                if (localizer is not null) localize.Localize(localizer);
-            }
-        }
+        LocalizedLabel.ShowKey(MainText, Text ?? "");
         if (Exists(AnimRoot))
             AnimRoot.Play(Position switch
             {

@@ -10,6 +10,8 @@ public sealed class AnimationState
     private int _version;
     private bool _startInclusive;
     private bool _endReached;
+    private readonly List<(Mark At, int Index)> _found = new();
+    private readonly List<AnimationEvent> _met = new();
 
     internal AnimationState(string name, AnimationClip clip)
     {
@@ -147,48 +149,77 @@ public sealed class AnimationState
     {
         var events = Clip.Events;
         if (events.Count == 0) return Array.Empty<AnimationEvent>();
-        List<(float At, int Index)>? found = null;
-        var lo = Math.Min(from, to);
-        var hi = Math.Max(from, to);
+        // Kept per state and refilled each step: a step's events are delivered before the next step of this state.
+        var found = _found;
+        found.Clear();
         var forward = to >= from;
         var length = Length;
         // At the start of a fresh play only the events at the clip time shown there count: in a loop the event
         // at the end of the clip belongs to the seam, not to the start.
         var startClipTime = from >= 0f && from <= length ? from : Wrap(from);
-        bool Inside(float u, float clipTime) => forward
-            ? (u > from || (includeStart && u == from && clipTime == startClipTime)) && u <= to
-            : (u < from || (includeStart && u == from && clipTime == startClipTime)) && u >= to;
+        var cycling = wrap is WrapMode.Loop or WrapMode.PingPong;
+        var period = cycling ? (wrap == WrapMode.Loop ? length : 2f * length) : 0f;
+        // Positions and events are compared as whole cycles and a phase within one, so summed frame times meet a
+        // seam on the frame they reach it in any cycle. Window ends sort after (forwards) or before (backwards)
+        // every event at their time: the window is (from, to] forwards and [to, from) backwards.
+        var side = forward ? 1 : -1;
+        var start = cycling ? Mark.Of(from, length, period, side) : new Mark(0, from, side);
+        var end = cycling ? Mark.Of(to, length, period, side) : new Mark(0, to, side);
         for (var i = 0; i < events.Count; i++)
         {
             var e = events[i].Time;
-            if (wrap is WrapMode.Loop or WrapMode.PingPong)
+            if (!cycling)
             {
-                var period = wrap == WrapMode.Loop ? length : 2f * length;
-                var first = (int)MathF.Floor((lo - e) / period) - 1;
-                var last = (int)MathF.Ceiling((hi - e) / period) + 1;
-                for (var k = first; k <= last && k - first < 10000; k++)
-                {
-                    var u = e + k * period;
-                    if (Inside(u, e)) (found ??= new()).Add((u, i));
-                    if (wrap == WrapMode.PingPong && e > 0f && e < length)
-                    {
-                        var back = k * period + 2f * length - e;
-                        if (Inside(back, e)) (found ??= new()).Add((back, i));
-                    }
-                }
+                Consider(new Mark(0, e, 0), e, i);
+                continue;
             }
-            else if (Inside(e, e))
+            var first = Math.Min(start.Cycle, end.Cycle) - 1;
+            var last = Math.Max(start.Cycle, end.Cycle) + 1;
+            for (var k = first; k <= last && k - first < 10000; k++)
             {
-                (found ??= new()).Add((e, i));
+                // The event at a loop's end shares its time with the next cycle's start and comes before it.
+                Consider(wrap == WrapMode.Loop && e >= length ? new Mark(k + 1, 0f, -1) : new Mark(k, e, 0), e, i);
+                if (wrap == WrapMode.PingPong && e > 0f && e < length) Consider(new Mark(k, period - e, 0), e, i);
             }
         }
-        if (found is null) return Array.Empty<AnimationEvent>();
+        if (found.Count == 0) return Array.Empty<AnimationEvent>();
         // Met in playing order: backwards play meets the later times first; ties keep the clip's event order.
-        if (!forward)
-            for (var i = 0; i < found.Count; i++) found[i] = (-found[i].At, found[i].Index);
-        found.Sort(static (a, b) => a.At != b.At ? a.At.CompareTo(b.At) : a.Index.CompareTo(b.Index));
-        var met = new AnimationEvent[found.Count];
-        for (var i = 0; i < met.Length; i++) met[i] = events[found[i].Index];
+        found.Sort(forward
+            ? static (a, b) => a.At.CompareTo(b.At) is var c && c != 0 ? c : a.Index.CompareTo(b.Index)
+            : static (a, b) => b.At.CompareTo(a.At) is var c && c != 0 ? c : a.Index.CompareTo(b.Index));
+        var met = _met;
+        met.Clear();
+        for (var i = 0; i < found.Count; i++) met.Add(events[found[i].Index]);
         return met;
+
+        void Consider(Mark at, float clipTime, int index)
+        {
+            var inside = forward
+                ? (at.CompareTo(start) > 0 || (includeStart && at.SameTime(start) && clipTime == startClipTime)) && at.CompareTo(end) <= 0
+                : (at.CompareTo(start) < 0 || (includeStart && at.SameTime(start) && clipTime == startClipTime)) && at.CompareTo(end) >= 0;
+            if (inside) found.Add((at, index));
+        }
+    }
+
+    /// <summary>A point of the unwrapped playhead: whole cycles, the phase within one, and an order among equal times.</summary>
+    private readonly record struct Mark(int Cycle, float Phase, int Side) : IComparable<Mark>
+    {
+        /// <summary>A playhead as a mark; within rounding of a clip end (a seam, or a ping-pong turn) it stands on it.</summary>
+        public static Mark Of(float time, float length, float period, int side)
+        {
+            var cycle = (int)MathF.Floor(time / period);
+            var phase = time - cycle * period;
+            var slack = Maths.RoundingSlack(MathF.Max(period, MathF.Abs(time)));
+            var end = MathF.Round(phase / length) * length;
+            if (MathF.Abs(phase - end) <= slack) phase = end;
+            if (phase >= period) return new Mark(cycle + 1, 0f, side);
+            if (phase < 0f) return new Mark(cycle - 1, phase + period, side);
+            return new Mark(cycle, phase, side);
+        }
+
+        public bool SameTime(Mark other) => Cycle == other.Cycle && Phase == other.Phase;
+
+        public int CompareTo(Mark other) =>
+            Cycle != other.Cycle ? Cycle.CompareTo(other.Cycle) : Phase != other.Phase ? Phase.CompareTo(other.Phase) : Side.CompareTo(other.Side);
     }
 }

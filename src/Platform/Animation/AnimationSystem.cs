@@ -6,6 +6,7 @@ public sealed class AnimationSystem : EngineSystem
     private readonly HashSet<Animation> _live = new();
     private Animation[] _ordered = Array.Empty<Animation>();
     private bool _dirty;
+    private int _orderVersion = -1;
 
     internal void Register(Animation animation)
     {
@@ -20,10 +21,12 @@ public sealed class AnimationSystem : EngineSystem
     protected internal override void AfterPhase(FramePhase phase)
     {
         if (phase != FramePhase.Animation || _live.Count == 0) return;
-        if (_dirty)
+        // Scene order, as the passes: a reparent or a new object changes it, not only a clip starting or stopping.
+        if (_dirty || _orderVersion != Host.World.OrderVersion)
         {
             _ordered = Host.World.FindAllOfType<Animation>(includeInactive: false).Where(_live.Contains).ToArray();
             _dirty = false;
+            _orderVersion = Host.World.OrderVersion;
         }
         var clock = Host.Clock;
         foreach (var animation in _ordered)

@@ -42,11 +42,11 @@ public sealed class AudioSource : Behaviour
     /// <summary>Whether the source was paused and can be resumed from <see cref="Time"/>.</summary>
     public bool IsPaused { get; private set; }
 
-    /// <summary>Seconds into the clip; set it before Play to start further in.</summary>
+    /// <summary>Seconds into the clip; set it before Play to start further in (also before the clip is set: Play keeps it within the clip).</summary>
     public float Time
     {
         get => _time;
-        set => _time = Math.Clamp(value, 0f, Clip?.Length ?? 0f);
+        set => _time = Clip is null ? Math.Max(0f, value) : Math.Clamp(value, 0f, Clip.Length);
     }
 
     /// <summary>One-shots still sounding on this source.</summary>
@@ -63,7 +63,7 @@ public sealed class AudioSource : Behaviour
             GameObject.World.Host.Log.Warning($"Sound source on \"{Name}\" has no clip to play");
             return;
         }
-        if (IsPlaying || IsPaused) _time = 0f;
+        _time = IsPlaying || IsPaused ? 0f : Math.Min(_time, Clip.Length);
         IsPlaying = true;
         IsPaused = false;
         Sound.Record(SoundAction.Started, this, Clip);

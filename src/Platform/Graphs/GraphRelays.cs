@@ -212,7 +212,8 @@ internal sealed class ConnectionRelay(NodraGraph graph, string title, int output
 }
 
 /// <summary>
-/// The handler of one subscribed scene event: resets the counter, copies the argument record's members into the
+/// The handler of one subscribed scene event: refused when too many entries of its graph are running nested (the
+/// loop error, at the event's name), else resets the counter, copies the argument record's members into the
 /// event node's slots, then runs the uncounted event relay (slots into variables, links in order).
 /// </summary>
 internal sealed class SceneEntry(NodraGraph graph, GraphDeclaration.SceneEvent declaration) : IRelay
@@ -229,19 +230,33 @@ internal sealed class SceneEntry(NodraGraph graph, GraphDeclaration.SceneEvent d
 
     public void Handle(object? sender, object? e)
     {
-        graph.ResetCounter();
-        if (e is not null)
+        if (!graph.EnterEntry(declaration.EventName)) return;
+        try
         {
-            var getters = declaration.Getters;
-            for (var i = 0; i < getters.Length; i++) _arguments[i] = getters[i](e);
+            if (e is not null)
+            {
+                var getters = declaration.Getters;
+                for (var i = 0; i < getters.Length; i++) _arguments[i] = getters[i](e);
+            }
+            Run();
         }
-        Run();
+        finally
+        {
+            graph.LeaveEntry();
+        }
     }
 
     public void HandleWithoutArguments()
     {
-        graph.ResetCounter();
-        Run();
+        if (!graph.EnterEntry(declaration.EventName)) return;
+        try
+        {
+            Run();
+        }
+        finally
+        {
+            graph.LeaveEntry();
+        }
     }
 
     /// <summary>The event relay (not counted).</summary>

@@ -25,12 +25,23 @@ internal sealed class GraphSource
         foreach (var (info, handler) in _handlers) info.AddEventHandler(component, handler);
     }
 
-    /// <summary>Removes the graph's handlers from the object's component, if it carries one (none is added).</summary>
+    /// <summary>
+    /// Removes the graph's handlers from the object's component, if it carries one (none is added); on an object
+    /// being torn down (marked absent, its components too) from its first component of the type.
+    /// </summary>
     public void Unsubscribe(GameObject go)
     {
-        var component = go.GetComponent(_component);
-        if (!EngineObject.Exists(component)) return;
+        var component = go.GetComponent(_component) ?? FirstOfType(go);
+        if (component is null) return;
         foreach (var (info, handler) in _handlers) info.RemoveEventHandler(component, handler);
+    }
+
+    private Component? FirstOfType(GameObject go)
+    {
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (_component.IsInstanceOfType(components[i])) return components[i];
+        return null;
     }
 }
 

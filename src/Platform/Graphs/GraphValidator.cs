@@ -15,6 +15,7 @@ internal sealed class GraphValidator
 
     public void Run()
     {
+        SortVariablesById();
         var keys = new HashSet<VarRef>();
         foreach (var v in _graph.VariableList)
             if (!keys.Add(v.Key)) throw Fault($"variable {v.Key}", "declared twice");
@@ -39,6 +40,18 @@ internal sealed class GraphValidator
             CheckSource($"listener on {listener.ObjectName ?? "the master object"}", listener.Source);
         foreach (var entry in _graph.EntryList)
             foreach (var link in entry.Links) CheckLink($"entry {entry.Name}", link);
+    }
+
+    /// <summary>
+    /// Puts the id-keyed variables in ascending id, in the places id-keyed variables take (named ones stay where
+    /// they were declared): binding, subscriptions and handler order follow ids whatever the declaration order.
+    /// </summary>
+    private void SortVariablesById()
+    {
+        var list = _graph.VariableList;
+        var places = Enumerable.Range(0, list.Count).Where(i => list[i].Key.Id is not null).ToArray();
+        var sorted = places.Select(i => list[i]).OrderBy(v => v.Key.Id!.Value).ToArray();
+        for (var k = 0; k < places.Length; k++) list[places[k]] = sorted[k];
     }
 
     private void CheckVariable(GraphDeclaration.Variable v)

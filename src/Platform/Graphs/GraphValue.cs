@@ -62,11 +62,25 @@ public readonly struct GraphValue
     {
         if (value is null) return !target.IsValueType || Nullable.GetUnderlyingType(target) is not null;
         var source = value.GetType();
+        if (target.IsEnum) return (source == typeof(int) || source == target) && IsDeclaredConstant(target, value);
         if (target.IsAssignableFrom(source)) return true;
         var kind = KindOf(target);
-        if (kind == GraphValueKind.Int) return source == typeof(int) || source.IsEnum && (!target.IsEnum || target == source);
+        if (kind == GraphValueKind.Int) return source == typeof(int) || source.IsEnum;
         if (kind == GraphValueKind.Float) return source == typeof(int) || source == typeof(double) || source == typeof(float);
         return false;
+    }
+
+    /// <summary>
+    /// An enum slot or variable takes only a declared constant (a combination of declared flags for a flags
+    /// enumeration): an undeclared one could never be saved or compared by name.
+    /// </summary>
+    private static bool IsDeclaredConstant(Type target, object value)
+    {
+        var number = Convert.ToInt64(value);
+        if (!target.IsDefined(typeof(FlagsAttribute), false)) return Enum.IsDefined(target, Enum.ToObject(target, number));
+        long all = 0;
+        foreach (var member in Enum.GetValues(target)) all |= Convert.ToInt64(member);
+        return (number & ~all) == 0;
     }
 
     /// <summary>Whether a value held for type <paramref name="source"/> may be read as type <paramref name="target"/>.</summary>

@@ -6,16 +6,22 @@ namespace Platform;
 /// </summary>
 public sealed class NodraCustomEvent : NodraEvent
 {
-    /// <summary>A custom event's name and the object that sent it.</summary>
+    /// <summary>A custom event's name and the object that sent it; valid during the raise (the sender reuses it).</summary>
     public sealed class CustomEventArgs(string eventName, GameObject? sender) : LogicEventArgs
     {
-        public string EventName { get; } = eventName;
-        public GameObject? Sender { get; } = sender;
+        public string EventName { get; private set; } = eventName;
+        public GameObject? Sender { get; private set; } = sender;
+
+        internal void Set(string eventName, GameObject? sender)
+        {
+            EventName = eventName;
+            Sender = sender;
+        }
     }
 
     public delegate void CustomEventHandler(object sender, CustomEventArgs e);
 
     public event CustomEventHandler? OnCustomEvent;
 
-    internal void Receive(string eventName, GameObject? sender) => OnCustomEvent?.Invoke(this, new CustomEventArgs(eventName, sender));
+    internal void Receive(CustomEventArgs args) => OnCustomEvent?.Invoke(this, args);
 }

@@ -68,17 +68,19 @@ public sealed partial class NodraGraph
             if (driven[i].Driven) driven[i].RunDrive();
     }
 
-    /// <summary>Disable step: children first, then every scene subscription removed (objects kept); not registered.</summary>
+    /// <summary>Disable step: children first, then every scene subscription removed from where it sits (objects kept); not registered.</summary>
     public void Disable()
     {
         foreach (var (child, _) in _children) child.Disable();
+        // Subscriptions are removed from the objects they sit on, which may differ from a variable's value (set
+        // from outside, without the bind rule) and may be torn down already (a scene being unloaded).
         foreach (var v in _objectVariables)
         {
-            if (v.Sources.Length == 0 || v.Value.Reference is not GameObject go || !EngineObject.Exists(go)) continue;
+            if (v.Bound is not { } go) continue;
             foreach (var source in v.Sources) source.Unsubscribe(go);
         }
         foreach (var listener in _listeners)
-            if (EngineObject.Exists(listener.Object)) listener.Source.Unsubscribe(listener.Object);
+            if (listener.Object is { } go) listener.Source.Unsubscribe(go);
         _registered = false;
     }
 
@@ -130,8 +132,9 @@ public sealed partial class NodraGraph
         var bound = EngineObject.Exists(v.Bound) ? v.Bound : null;
         if (ReferenceEquals(current, bound) && _registered) return;
         var sources = v.Sources;
-        if (bound is not null)
-            foreach (var source in sources) source.Unsubscribe(bound);
+        // Removed even from an object torn down already: its components may still raise events in their teardown.
+        if (v.Bound is { } old)
+            foreach (var source in sources) source.Unsubscribe(old);
         v.Bound = current;
         if (current is not null)
             foreach (var source in sources) source.Subscribe(current);

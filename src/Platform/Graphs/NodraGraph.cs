@@ -10,6 +10,16 @@ public sealed partial class NodraGraph : NodraLogic
     /// <summary>Counted relays allowed between two resets; the 1000th still runs.</summary>
     public const int MaxRelayCallCount = 1000;
 
+    /// <summary>
+    /// Scene-event entries that may run nested in one another in one graph instance (an event raised by the chain
+    /// of an event): each resets the counter, so without this bound a chain that raises its own event would recurse
+    /// until the stack runs out.
+    /// </summary>
+    public const int MaxEntryNesting = 64;
+
+    /// <summary>The argument record of every output raise; it holds nothing, so one serves all.</summary>
+    private static readonly LogicEventArgs OutputArgs = new();
+
     private readonly GraphVariable[] _variables;
     private readonly GraphVariable[] _objectVariables;
     private readonly Dictionary<VarRef, GraphVariable> _variablesByKey = new();
@@ -27,6 +37,7 @@ public sealed partial class NodraGraph : NodraLogic
     private readonly NodraEventHandler?[] _outputHandlers;
     private readonly GraphMember[] _members;
     private int _relayCallCount;
+    private int _entryDepth;
     private bool _registered;
 
     /// <summary>Builds the graph: variables at their initial values, every node and child graph with its constants.</summary>
@@ -136,7 +147,7 @@ public sealed partial class NodraGraph : NodraLogic
         return i >= 0 ? i : throw new KeyNotFoundException($"graph {Name} has no output {output}");
     }
 
-    internal void RaiseOutput(int output) => _outputHandlers[output]?.Invoke(this, new LogicEventArgs());
+    internal void RaiseOutput(int output) => _outputHandlers[output]?.Invoke(this, OutputArgs);
 
     // ---- the guard ---------------------------------------------------------------------------------------------
 
@@ -146,9 +157,32 @@ public sealed partial class NodraGraph : NodraLogic
         var n = _relayCallCount;
         if (n < int.MaxValue) _relayCallCount = n + 1;
         if (n <= MaxRelayCallCount - 1) return true;
-        NodraRuntime.Log($"Possible infinite loop detected in Nodra {Name}.nodra at {title}.  If this is in error you can change the Maximum Node Recursion in the Preferences Panel and regenerate the script.", NodraLogType.Error);
+        LogLoop(title);
         return false;
     }
+
+    /// <summary>
+    /// The start of a scene-event entry: refused, with the loop error and the guard tripped for good, when
+    /// <see cref="MaxEntryNesting"/> entries of this graph are already running inside one another; else the
+    /// counter's reset. Every accepted entry ends with <see cref="LeaveEntry"/>.
+    /// </summary>
+    internal bool EnterEntry(string title)
+    {
+        if (_entryDepth >= MaxEntryNesting)
+        {
+            _relayCallCount = MaxRelayCallCount;
+            LogLoop(title);
+            return false;
+        }
+        _entryDepth++;
+        ResetCounter();
+        return true;
+    }
+
+    internal void LeaveEntry() => _entryDepth--;
+
+    private void LogLoop(string title) =>
+        NodraRuntime.Log($"Possible infinite loop detected in Nodra {Name}.nodra at {title}.  If this is in error you can change the Maximum Node Recursion in the Preferences Panel and regenerate the script.", NodraLogType.Error);
 
     /// <summary>The reset of frame steps and scene-event entries; a tripped guard is never reset.</summary>
     internal void ResetCounter()

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Platform;
 
 /// <summary>A scene object: a named node of the scene tree carrying a transform and an ordered list of components.</summary>
@@ -83,9 +85,10 @@ public sealed class GameObject : EngineObject
     /// <summary>Adds a component; its created and enabled callbacks run inside the call when the object is active.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
 
-    /// <summary>Adds a component of the given type.</summary>
+    /// <summary>Adds a component of the given type; on a destroyed object the new component is absent at once (a warning).</summary>
     public Component AddComponent(Type type)
     {
+        if (IsDestroyed) return World.RefusedComponent(this, type);
         var component = World.CreateComponent(this, type);
         World.Activate(component);
         return component;
@@ -146,7 +149,8 @@ public sealed class GameObject : EngineObject
         return list.ToArray();
     }
 
-    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    /// <summary>Adds every component of type T on this object and its descendants to the list, self first then depth first.</summary>
+    internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (IsDestroyed || (!includeInactive && !ActiveInHierarchy)) return;
         foreach (var c in ComponentList)
@@ -192,10 +196,22 @@ public sealed class GameObject : EngineObject
     {
         if (!ActiveInHierarchy) return false;
         var answered = NamedMessages.Deliver(this, methodName, argument);
+        // The children as the message found them: a receiver that moves itself or a sibling skips no one.
         var children = Transform.ChildList;
         var count = children.Count;
-        for (var i = 0; i < count && i < children.Count; i++)
-            answered |= children[i].GameObject.Broadcast(methodName, argument);
+        if (count == 0) return answered;
+        var snapshot = ArrayPool<Transform>.Shared.Rent(count);
+        children.CopyTo(snapshot);
+        try
+        {
+            for (var i = 0; i < count; i++)
+                answered |= snapshot[i].GameObject.Broadcast(methodName, argument);
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<Transform>.Shared.Return(snapshot);
+        }
         return answered;
     }
 

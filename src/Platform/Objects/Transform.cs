@@ -98,6 +98,11 @@ public sealed partial class Transform : Component
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
         if (parent == Parent) return;
+        if (parent is not null && parent.IsDestroyed)
+        {
+            GameObject.World.Host.Log.Warning($"Cannot move \"{Name}\" under \"{parent.Name}\": that object was destroyed");
+            return;
+        }
         for (var p = parent; p is not null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"Cannot parent \"{Name}\" under its own descendant.");
         var position = Position;

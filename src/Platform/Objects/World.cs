@@ -11,7 +11,10 @@ public sealed class World
     private readonly List<GameObject> _roots = new();
     private readonly List<Behaviour> _order = new();
     private readonly List<Behaviour> _startQueue = new();
-    private readonly List<EngineObject> _destroyQueue = new();
+    // What a destroy request tears down is taken when it is made: the behaviours to call (scene order within
+    // each request) and the objects and components to detach, so moving things after the request changes neither.
+    private readonly List<Behaviour> _doomedBehaviours = new();
+    private readonly List<EngineObject> _doomedObjects = new();
     private Behaviour[] _passBuffer = new Behaviour[64];
     private bool _orderDirty = true;
 
@@ -29,12 +32,19 @@ public sealed class World
     {
         go.RootSceneName = CurrentSceneName;
         _roots.Add(go);
-        _orderDirty = true;
+        MarkOrderDirty();
     }
 
     internal int RootIndex(GameObject go) => _roots.IndexOf(go);
 
-    internal void MarkOrderDirty() => _orderDirty = true;
+    /// <summary>Counts changes of scene order (objects, behaviours, parents); systems that keep their own ordered lists compare it.</summary>
+    internal int OrderVersion { get; private set; }
+
+    internal void MarkOrderDirty()
+    {
+        _orderDirty = true;
+        OrderVersion++;
+    }
 
     internal void Reparent(Transform child, Transform? parent)
     {
@@ -43,20 +53,28 @@ public sealed class World
         child.SetParentRaw(parent);
         if (parent is null) _roots.Add(child.GameObject);
         else parent.ChildList.Add(child);
-        _orderDirty = true;
+        MarkOrderDirty();
     }
 
     internal void AttachChild(Transform child, Transform parent)
     {
         child.SetParentRaw(parent);
         parent.ChildList.Add(child);
-        _orderDirty = true;
+        MarkOrderDirty();
     }
 
     /// <summary>Removes objects whose building failed; none of their callbacks ever ran.</summary>
     internal void DiscardUnbuilt(GameObject go) => MarkDestroyed(go);
 
     internal Component CreateComponent(GameObject owner, Type type)
+    {
+        var component = NewComponent(owner, type);
+        owner.ComponentList.Add(component);
+        if (component is Behaviour) MarkOrderDirty();
+        return component;
+    }
+
+    private static Component NewComponent(GameObject owner, Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
             throw new ArgumentException($"{type.Name} is not a component type that can be added.", nameof(type));
@@ -65,8 +83,15 @@ public sealed class World
         var component = (Component)(Activator.CreateInstance(type, nonPublic: true)
             ?? throw new InvalidOperationException($"Could not create {type.Name}."));
         component.Attach(owner);
-        owner.ComponentList.Add(component);
-        if (component is Behaviour) _orderDirty = true;
+        return component;
+    }
+
+    /// <summary>A component asked for on a destroyed object: made, but absent at once and never called.</summary>
+    internal Component RefusedComponent(GameObject owner, Type type)
+    {
+        Host.Log.Warning($"Cannot add {type.Name} to \"{owner.Name}\": that object was destroyed");
+        var component = NewComponent(owner, type);
+        component.IsDestroyed = true;
         return component;
     }
 
@@ -204,13 +229,19 @@ public sealed class World
     internal void RequestDestroy(EngineObject obj)
     {
         if (obj is Transform t) obj = t.GameObject;
-        _destroyQueue.Add(obj);
-        if (obj is GameObject go) MarkDestroyed(go);
+        if (obj is GameObject go)
+        {
+            CollectAll(go, _doomedBehaviours);
+            CollectObjects(go, _doomedObjects);
+            MarkDestroyed(go);
+        }
         else
         {
             var c = (Component)obj;
+            if (c is Behaviour b) _doomedBehaviours.Add(b);
+            _doomedObjects.Add(c);
             c.IsDestroyed = true;
-            _orderDirty = true;
+            MarkOrderDirty();
         }
     }
 
@@ -219,25 +250,27 @@ public sealed class World
         go.IsDestroyed = true;
         foreach (var c in go.ComponentList) c.IsDestroyed = true;
         foreach (var child in go.Transform.ChildList) MarkDestroyed(child.GameObject);
-        _orderDirty = true;
+        MarkOrderDirty();
     }
 
     /// <summary>Runs the disabled then destroyed callbacks of everything destroyed this frame, then detaches it.</summary>
     internal void FlushDestroys()
     {
-        while (_destroyQueue.Count > 0)
+        while (_doomedObjects.Count > 0)
         {
-            var batch = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
-            var behaviours = new List<Behaviour>();
-            foreach (var obj in batch)
-            {
-                if (obj is GameObject go) CollectAll(go, behaviours);
-                else if (obj is Behaviour b) behaviours.Add(b);
-            }
+            var behaviours = _doomedBehaviours.ToList();
+            var objects = _doomedObjects.ToArray();
+            _doomedBehaviours.Clear();
+            _doomedObjects.Clear();
             TearDown(behaviours);
-            foreach (var obj in batch) Detach(obj);
+            foreach (var obj in objects) Detach(obj);
         }
+    }
+
+    private static void CollectObjects(GameObject go, List<EngineObject> into)
+    {
+        into.Add(go);
+        foreach (var child in go.Transform.ChildList) CollectObjects(child.GameObject, into);
     }
 
     private static void CollectAll(GameObject go, List<Behaviour> into)
@@ -267,37 +300,48 @@ public sealed class World
         }
     }
 
+    // A destroyed object leaves the tree from wherever it stands now: one moved out of its destroyed parent
+    // leaves its new parent (or the roots); one still under a destroyed parent goes with that parent.
     private void Detach(EngineObject obj)
     {
         if (obj is GameObject go)
         {
             var t = go.Transform;
             if (t.Parent is null) _roots.Remove(go);
-            else t.Parent.ChildList.Remove(t);
+            else if (!t.Parent.IsDestroyed) t.Parent.ChildList.Remove(t);
         }
         else if (obj is Component c)
         {
             c.GameObject.ComponentList.Remove(c);
         }
-        _orderDirty = true;
+        MarkOrderDirty();
     }
 
     /// <summary>Tears down every non-persistent root: disabled callbacks, then destroyed callbacks, in scene order.</summary>
     internal void UnloadScene()
     {
-        var doomed = new List<GameObject>();
-        foreach (var root in _roots)
-            if (!root.IsPersistent) doomed.Add(root);
-        var behaviours = new List<Behaviour>();
-        foreach (var go in doomed)
+        // Objects created by the teardown's own callbacks belong to the scene being torn down: they go too, in a
+        // further round (bounded, in case every round makes more).
+        for (var round = 0; ; round++)
         {
-            CollectAll(go, behaviours);
-            MarkDestroyed(go);
+            var doomed = new List<GameObject>();
+            foreach (var root in _roots)
+                if (!root.IsPersistent && !root.IsDestroyed) doomed.Add(root);
+            if (doomed.Count == 0) break;
+            var behaviours = new List<Behaviour>();
+            foreach (var go in doomed)
+            {
+                CollectAll(go, behaviours);
+                MarkDestroyed(go);
+            }
+            if (round < MaxTeardownRounds) TearDown(behaviours);
+            else Host.Log.Error($"Objects made while a scene is torn down keep making more: {doomed.Count} dropped without their callbacks");
         }
-        TearDown(behaviours);
-        foreach (var go in doomed) _roots.Remove(go);
-        _orderDirty = true;
+        _roots.RemoveAll(static r => r.IsDestroyed);
+        MarkOrderDirty();
     }
+
+    private const int MaxTeardownRounds = 16;
 
     /// <summary>Destroys everything, persistent objects included (engine shutdown).</summary>
     internal void UnloadAll()
@@ -308,17 +352,30 @@ public sealed class World
 
     // ---- building from data ----------------------------------------------------------------------------------
 
-    /// <summary>Builds a scene's objects whole, then runs created and enabled callbacks in scene order.</summary>
-    internal void BuildScene(SceneData scene)
+    /// <summary>
+    /// Builds a scene's objects whole, outside the tree and without callbacks; a scene that cannot be built throws
+    /// <see cref="SceneDataException"/> and leaves nothing behind.
+    /// </summary>
+    internal List<GameObject> PrepareScene(SceneData scene) => SceneFactory.Build(this, scene.Objects, scene.Source);
+
+    /// <summary>Puts prepared objects into the tree as roots, then runs created and enabled callbacks in scene order.</summary>
+    internal void EnterScene(List<GameObject> built)
     {
-        var built = SceneFactory.Build(this, scene.Objects, scene.Source, parent: null);
+        foreach (var go in built) AddRoot(go);
         foreach (var go in built) RefreshSubtree(go, becameInactive: false);
     }
 
     internal GameObject Instantiate(Template template, Transform? parent, Vector3? position = null, Quaternion? rotation = null)
     {
-        var built = SceneFactory.Build(this, new[] { template.Root }, template.Source, parent);
-        var root = built[0];
+        var root = SceneFactory.Build(this, new[] { template.Root }, template.Source)[0];
+        if (parent is not null && parent.IsDestroyed)
+        {
+            Host.Log.Warning($"Cannot copy \"{template.Name}\" under \"{parent.Name}\": that object was destroyed");
+            DiscardUnbuilt(root);
+            return root;
+        }
+        if (parent is null) AddRoot(root);
+        else AttachChild(root.Transform, parent);
         if (position is { } p) root.Transform.Position = p;
         if (rotation is { } r) root.Transform.Rotation = r;
         RefreshSubtree(root, becameInactive: false);
@@ -376,8 +433,14 @@ public sealed class World
     internal T[] FindAllOfType<T>(bool includeInactive) where T : class
     {
         var list = new List<T>();
-        foreach (var root in _roots) list.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        CollectAllOfType(list, includeInactive);
         return list.ToArray();
+    }
+
+    /// <summary>Adds every component of type T to the list, in scene order (for callers that reuse one list).</summary>
+    internal void CollectAllOfType<T>(List<T> list, bool includeInactive) where T : class
+    {
+        for (var i = 0; i < _roots.Count; i++) _roots[i].CollectInChildren(list, includeInactive);
     }
 
     /// <summary>Every live object in scene order, active or not.</summary>

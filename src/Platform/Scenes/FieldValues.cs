@@ -33,7 +33,15 @@ public static class FieldValues
                 field.SetValue(target, Convert(value, field.FieldType, context));
                 return;
             case PropertyInfo property:
-                property.SetValue(target, Convert(value, property.PropertyType, context));
+                var converted = Convert(value, property.PropertyType, context);
+                try
+                {
+                    property.SetValue(target, converted);
+                }
+                catch (TargetInvocationException e)
+                {
+                    throw new SceneValueException($"setting {type.Name}.{member} failed: {e.InnerException?.Message ?? e.Message}");
+                }
                 return;
             default:
                 throw new SceneValueException($"unknown field \"{member}\" on {type.Name}");
@@ -64,7 +72,7 @@ public static class FieldValues
         if (type == typeof(bool)) return Scalar<bool>(node, type);
         if (type == typeof(int)) return Number(node, type, d => checked((int)d));
         if (type == typeof(long)) return Number(node, type, d => checked((long)d));
-        if (type == typeof(float)) return Number(node, type, d => (float)d);
+        if (type == typeof(float)) return Number(node, type, static d => Single(d));
         if (type == typeof(double)) return Number(node, type, d => d);
         if (type.IsEnum) return EnumValue(node, type);
         if (type == typeof(Vector2)) { var f = Floats(node, type, 2, 2); return new Vector2(f[0], f[1]); }
@@ -112,6 +120,14 @@ public static class FieldValues
         throw new SceneValueException($"{node.ToJsonString()} is not a {type.Name}");
     }
 
+    // A number beyond single precision would become infinity: JSON has no infinity, so it is a value that does not fit.
+    private static object Single(double d)
+    {
+        var f = (float)d;
+        if (float.IsInfinity(f)) throw new OverflowException();
+        return f;
+    }
+
     private static object EnumValue(JsonNode node, Type type)
     {
         if (node is JsonValue v)
@@ -121,9 +137,22 @@ public static class FieldValues
                 if (Enum.TryParse(type, s, ignoreCase: false, out var parsed) && Enum.IsDefined(type, parsed!)) return parsed!;
                 throw new SceneValueException($"\"{s}\" is not a value of {type.Name}");
             }
-            if (v.TryGetValue<int>(out var i)) return Enum.ToObject(type, i);
+            if (AsDouble(v) is { } d && d == Math.Floor(d) && d is >= int.MinValue and <= int.MaxValue)
+            {
+                var value = Enum.ToObject(type, (int)d);
+                if (Enum.IsDefined(type, value) || IsFlagsCombination(type, (int)d)) return value;
+                throw new SceneValueException($"{node.ToJsonString()} is not a value of {type.Name}");
+            }
         }
         throw new SceneValueException($"{node.ToJsonString()} is not a value of {type.Name}");
+    }
+
+    private static bool IsFlagsCombination(Type type, int bits)
+    {
+        if (!type.IsDefined(typeof(FlagsAttribute), inherit: false)) return false;
+        var known = 0;
+        foreach (var v in Enum.GetValues(type)) known |= System.Convert.ToInt32(v, CultureInfo.InvariantCulture);
+        return (bits & ~known) == 0;
     }
 
     // Values made in code (SceneBuilder) hold their own number type; parsed ones read as double.
@@ -135,7 +164,11 @@ public static class FieldValues
         if (node is JsonArray a && a.Count >= min && a.Count <= max)
         {
             var result = new float[a.Count];
-            for (var i = 0; i < a.Count; i++) result[i] = (float)Number(a[i]!, typeof(float), d => (float)d);
+            for (var i = 0; i < a.Count; i++)
+            {
+                if (a[i] is null) throw new SceneValueException($"{node.ToJsonString()} is not a {type.Name}: element {i} is null");
+                result[i] = (float)Number(a[i]!, typeof(float), static d => Single(d));
+            }
             return result;
         }
         throw new SceneValueException($"{node.ToJsonString()} is not a {type.Name} (an array of {(min == max ? min.ToString(CultureInfo.InvariantCulture) : $"{min} or {max}")} numbers)");
@@ -161,7 +194,19 @@ public static class FieldValues
 
     private static object Record(JsonObject obj, Type type, Context context)
     {
-        var instance = Activator.CreateInstance(type, nonPublic: true) ?? throw new SceneValueException($"cannot make a {type.Name}");
+        object instance;
+        try
+        {
+            instance = Activator.CreateInstance(type, nonPublic: true) ?? throw new SceneValueException($"cannot make a {type.Name}");
+        }
+        catch (MissingMethodException)
+        {
+            throw new SceneValueException($"a {type.Name} cannot be made from scene data: it has no parameterless constructor");
+        }
+        catch (TargetInvocationException e)
+        {
+            throw new SceneValueException($"making a {type.Name} failed: {e.InnerException?.Message ?? e.Message}");
+        }
         foreach (var (key, value) in obj)
         {
             try

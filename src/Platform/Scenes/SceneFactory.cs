@@ -2,17 +2,19 @@ namespace Platform;
 
 /// <summary>
 /// Builds live objects from scene data by reflection: every object and component first, then field values and
-/// references, then code set-up; no callback runs here (the caller runs created and enabled afterwards).
+/// references, then code set-up; no callback runs here. The roots come back outside the tree: the caller puts
+/// them in place and runs created and enabled afterwards. Data that cannot be built throws
+/// <see cref="SceneDataException"/> naming the file, the object path and the field, and leaves nothing behind.
 /// </summary>
 internal static class SceneFactory
 {
-    public static List<GameObject> Build(World world, IReadOnlyList<ObjectData> objects, string source, Transform? parent)
+    public static List<GameObject> Build(World world, IReadOnlyList<ObjectData> objects, string source)
     {
         var roots = new List<GameObject>();
         var pending = new List<(Component Component, ComponentData Data, string Path)>();
         try
         {
-            foreach (var data in objects) roots.Add(Create(world, data, data.Name, source, pending));
+            foreach (var data in objects) Create(world, data, data.Name, source, pending, roots);
             var lookup = new SceneLookup(roots);
             var context = new FieldValues.Context(lookup, world.Host.Assets);
             foreach (var (component, data, path) in pending)
@@ -23,7 +25,7 @@ internal static class SceneFactory
                     {
                         FieldValues.Apply(component, field, value, context);
                     }
-                    catch (Exception e) when (e is SceneValueException or SceneDataException or ArgumentException)
+                    catch (Exception e) when (e is SceneValueException or SceneDataException or ArgumentException or InvalidOperationException)
                     {
                         throw new SceneDataException($"{source}: {path}: component {data.TypeName}: field \"{field}\": {e.Message}");
                     }
@@ -46,19 +48,15 @@ internal static class SceneFactory
             foreach (var root in roots) world.DiscardUnbuilt(root);
             throw;
         }
-        foreach (var root in roots)
-        {
-            if (parent is null) world.AddRoot(root);
-            else world.AttachChild(root.Transform, parent);
-        }
         return roots;
     }
 
     private static GameObject Create(World world, ObjectData data, string path, string source,
-        List<(Component, ComponentData, string)> pending, Transform? parent = null)
+        List<(Component, ComponentData, string)> pending, List<GameObject> roots, Transform? parent = null)
     {
         var go = new GameObject(world, data.Name, register: false) { Tag = data.Tag, Layer = data.Layer };
-        if (parent is not null) world.AttachChild(go.Transform, parent);
+        if (parent is null) roots.Add(go);
+        else world.AttachChild(go.Transform, parent);
         go.SetActiveSilently(data.Active);
         go.Transform.LocalPosition = data.Position;
         go.Transform.LocalRotation = data.Rotation;
@@ -72,14 +70,14 @@ internal static class SceneFactory
             {
                 component = world.CreateComponent(go, type);
             }
-            catch (ArgumentException e)
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or MissingMethodException or System.Reflection.TargetInvocationException)
             {
-                throw new SceneDataException($"{source}: {path}: component {cd.TypeName}: {e.Message}");
+                throw new SceneDataException($"{source}: {path}: component {cd.TypeName}: {(e.InnerException ?? e).Message}");
             }
             if (component is Behaviour b) b.SetEnabledSilently(cd.Enabled);
             pending.Add((component, cd, path));
         }
-        foreach (var child in data.Children) Create(world, child, path + "/" + child.Name, source, pending, go.Transform);
+        foreach (var child in data.Children) Create(world, child, path + "/" + child.Name, source, pending, roots, go.Transform);
         return go;
     }
 }

@@ -15,13 +15,22 @@ public static class SceneFile
 
     private static readonly HashSet<string> ComponentKeys = new(StringComparer.Ordinal) { "type", "enabled", "fields" };
 
+    /// <summary>How deep objects, children and field values may nest in a scene file.</summary>
+    public const int MaxDepth = 64;
+
     /// <summary>Parses scene text; <paramref name="source"/> is quoted in every error.</summary>
     public static SceneData Parse(string name, string json, string source)
     {
         JsonNode? root;
         try
         {
-            root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions
+            {
+                CommentHandling = JsonCommentHandling.Skip,
+                AllowTrailingCommas = true,
+                AllowDuplicateProperties = false,
+                MaxDepth = MaxDepth,
+            });
         }
         catch (JsonException e)
         {
@@ -39,43 +48,61 @@ public static class SceneFile
 
     private static ObjectData ParseObject(JsonNode? node, string parentPath, string source)
     {
-        if (node is not JsonObject obj) throw new SceneDataException($"{source}: {parentPath}: an object entry must be a JSON object");
-        var name = obj["name"]?.GetValue<string>() ?? throw new SceneDataException($"{source}: {parentPath}: an object has no \"name\"");
+        var where = parentPath.Length == 0 ? "" : parentPath + ": ";
+        if (node is not JsonObject obj) throw new SceneDataException($"{source}: {where}an object entry must be a JSON object");
+        var name = obj["name"] is { } nameNode
+            ? Text(nameNode) ?? throw new SceneDataException($"{source}: {where}an object's \"name\" is a string, not {nameNode.ToJsonString()}")
+            : throw new SceneDataException($"{source}: {where}an object has no \"name\"");
         var path = parentPath.Length == 0 ? name : parentPath + "/" + name;
         foreach (var (key, _) in obj)
             if (!ObjectKeys.Contains(key)) throw new SceneDataException($"{source}: {path}: unknown object key \"{key}\"");
         var data = new ObjectData { Name = name };
         try
         {
-            if (obj["tag"] is { } tag) data.Tag = tag.GetValue<string>();
-            if (obj["layer"] is { } layer) data.Layer = layer.GetValue<int>();
+            if (obj["tag"] is { } tag) data.Tag = (string)FieldValues.Convert(tag, typeof(string), FieldValues.NoContext)!;
+            if (obj["layer"] is { } layer) data.Layer = (int)FieldValues.Convert(layer, typeof(int), FieldValues.NoContext)!;
             if (data.Layer is < 0 or > 31) throw new SceneDataException($"{source}: {path}: layer {data.Layer} is not 0 to 31");
-            if (obj["active"] is { } active) data.Active = active.GetValue<bool>();
+            if (obj["active"] is { } active) data.Active = (bool)FieldValues.Convert(active, typeof(bool), FieldValues.NoContext)!;
             if (obj["position"] is { } position) data.Position = (Vector3)FieldValues.Convert(position, typeof(Vector3), FieldValues.NoContext)!;
             if (obj["rotation"] is { } rotation) data.Rotation = Quaternion.Normalize((Quaternion)FieldValues.Convert(rotation, typeof(Quaternion), FieldValues.NoContext)!);
             if (obj["euler"] is { } euler) data.Rotation = Rotations.FromEuler((Vector3)FieldValues.Convert(euler, typeof(Vector3), FieldValues.NoContext)!);
             if (obj["scale"] is { } scale) data.Scale = (Vector3)FieldValues.Convert(scale, typeof(Vector3), FieldValues.NoContext)!;
         }
-        catch (Exception e) when (e is InvalidOperationException or FormatException or SceneValueException)
+        catch (SceneValueException e)
         {
             throw new SceneDataException($"{source}: {path}: {e.Message}");
         }
-        if (obj["components"] is JsonArray components)
+        foreach (var c in List(obj, "components", path, source))
         {
-            foreach (var c in components)
+            if (c is not JsonObject co) throw new SceneDataException($"{source}: {path}: a component entry must be a JSON object");
+            var type = co["type"] is { } typeNode
+                ? Text(typeNode) ?? throw new SceneDataException($"{source}: {path}: a component's \"type\" is a string, not {typeNode.ToJsonString()}")
+                : throw new SceneDataException($"{source}: {path}: a component entry needs a \"type\"");
+            foreach (var (key, _) in co)
+                if (!ComponentKeys.Contains(key)) throw new SceneDataException($"{source}: {path}: component {type}: unknown key \"{key}\"");
+            var cd = new ComponentData(type);
+            if (co["enabled"] is { } enabled)
+                cd.Enabled = enabled is JsonValue ev && ev.TryGetValue<bool>(out var on)
+                    ? on
+                    : throw new SceneDataException($"{source}: {path}: component {type}: \"enabled\" is true or false, not {enabled.ToJsonString()}");
+            if (co["fields"] is { } fieldsNode)
             {
-                if (c is not JsonObject co || co["type"]?.GetValue<string>() is not { } type)
-                    throw new SceneDataException($"{source}: {path}: a component entry needs a \"type\"");
-                foreach (var (key, _) in co)
-                    if (!ComponentKeys.Contains(key)) throw new SceneDataException($"{source}: {path}: component {type}: unknown key \"{key}\"");
-                var cd = new ComponentData(type) { Enabled = co["enabled"]?.GetValue<bool>() ?? true };
-                if (co["fields"] is JsonObject fields)
-                    foreach (var (key, value) in fields) cd.Fields[key] = value?.DeepClone();
-                data.Components.Add(cd);
+                if (fieldsNode is not JsonObject fields)
+                    throw new SceneDataException($"{source}: {path}: component {type}: \"fields\" is an object of field values, not {fieldsNode.ToJsonString()}");
+                foreach (var (key, value) in fields) cd.Fields[key] = value?.DeepClone();
             }
+            data.Components.Add(cd);
         }
-        if (obj["children"] is JsonArray children)
-            foreach (var child in children) data.Children.Add(ParseObject(child, path, source));
+        foreach (var child in List(obj, "children", path, source)) data.Children.Add(ParseObject(child, path, source));
         return data;
     }
+
+    private static string? Text(JsonNode node) => node is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
+
+    private static JsonArray List(JsonObject obj, string key, string path, string source) => obj[key] switch
+    {
+        null => new JsonArray(),
+        JsonArray a => a,
+        var other => throw new SceneDataException($"{source}: {path}: \"{key}\" is an array, not {other.ToJsonString()}"),
+    };
 }

@@ -1,6 +1,10 @@
 namespace Platform;
 
-/// <summary>A scene being loaded in the background: done after a set number of frames, switched in at the start of the next.</summary>
+/// <summary>
+/// A scene being loaded in the background: built during its loading frames, done after a set number of frames,
+/// switched in at the start of the next. Every operation ends done: also one whose scene could not be built
+/// (<see cref="Failed"/>) and one that a later load request took the place of (<see cref="Superseded"/>).
+/// </summary>
 public sealed class SceneLoadOperation : ITaskWait
 {
     internal SceneLoadOperation(SceneData scene, int framesNeeded)
@@ -13,10 +17,19 @@ public sealed class SceneLoadOperation : ITaskWait
     internal int FramesNeeded { get; }
     internal int FramesElapsed { get; set; }
 
+    /// <summary>The scene's objects, built (without callbacks) in the first loading frame.</summary>
+    internal List<GameObject>? Built { get; set; }
+
     public string SceneName => Scene.Name;
 
-    /// <summary>True once the scene is ready; it replaces the loaded scene at the start of the following frame.</summary>
+    /// <summary>True once the scene is ready (it replaces the loaded scene at the start of the following frame), failed or was superseded.</summary>
     public bool IsDone { get; internal set; }
+
+    /// <summary>True when the scene could not be built: the loaded scene stays.</summary>
+    public bool Failed { get; internal set; }
+
+    /// <summary>True when a later load request took this one's place before it switched in.</summary>
+    public bool Superseded { get; internal set; }
 
     /// <summary>0 to 1.</summary>
     public float Progress => IsDone ? 1f : FramesNeeded == 0 ? 0f : Math.Min(0.9f, (float)FramesElapsed / FramesNeeded);
@@ -24,7 +37,12 @@ public sealed class SceneLoadOperation : ITaskWait
     public bool KeepWaiting => !IsDone;
 }
 
-/// <summary>The build list and scene loading of one engine.</summary>
+/// <summary>
+/// The build list and scene loading of one engine. At most one load is pending: a later request takes the place
+/// of one not yet switched in (a replaced background operation ends done, superseded). A scene is built before
+/// the loaded one is torn down; one that cannot be built is reported (error line, <see cref="LoadFailed"/>) and the
+/// loaded scene stays.
+/// </summary>
 public sealed class SceneLoader
 {
     private readonly GameHost _host;
@@ -33,7 +51,7 @@ public sealed class SceneLoader
 
     internal SceneLoader(GameHost host) => _host = host;
 
-    /// <summary>Raised with the scene's name (or build index) when a requested load finds no scene data.</summary>
+    /// <summary>Raised with the scene's name (or build index) when a requested load finds no scene data or cannot build it.</summary>
     public event Action<string>? LoadFailed;
 
     /// <summary>Frames a background load takes before it reports done.</summary>
@@ -63,6 +81,7 @@ public sealed class SceneLoader
     {
         var scene = Find(name);
         if (scene is null) return false;
+        Supersede();
         _due = scene;
         return true;
     }
@@ -75,27 +94,47 @@ public sealed class SceneLoader
     {
         var scene = Find(name);
         if (scene is null) return null;
+        Supersede();
         _background = new SceneLoadOperation(scene, BackgroundLoadFrames);
         return _background;
     }
 
     public SceneLoadOperation? LoadInBackground(int buildIndex) => NameAt(buildIndex) is { } name ? LoadInBackground(name) : null;
 
-    /// <summary>Replaces the loaded scene now, outside the frame loop (start-up and tests).</summary>
+    /// <summary>
+    /// Replaces the loaded scene now, outside the frame loop (start-up and tests); a scene that is missing or
+    /// cannot be built is reported like any load, leaves the loaded scene, and throws <see cref="SceneDataException"/>.
+    /// </summary>
     public void LoadImmediately(string name)
     {
-        var scene = Find(name) ?? throw new SceneDataException($"Scene \"{name}\" is neither in the content nor registered");
-        Switch(scene);
+        SceneData? scene;
+        try
+        {
+            scene = _host.Content.FindScene(name);
+        }
+        catch (SceneDataException e)
+        {
+            Report(name, e.Message);
+            throw;
+        }
+        if (scene is null)
+        {
+            ReportMissing(name);
+            throw new SceneDataException($"Scene \"{name}\" is neither in the content nor registered");
+        }
+        Supersede();
+        SwitchOrThrow(scene);
     }
 
     /// <summary>Registers scene data made in code and replaces the loaded scene with it now.</summary>
     public void LoadImmediately(SceneData scene)
     {
         _host.Content.RegisterScene(scene);
-        Switch(scene);
+        Supersede();
+        SwitchOrThrow(scene);
     }
 
-    /// <summary>Frame step 1: counts background frames, and applies a due load.</summary>
+    /// <summary>Frame step 1: counts background frames (building the scene in the first), and applies a due load.</summary>
     internal void ApplyDue()
     {
         if (_background is { } op)
@@ -103,28 +142,86 @@ public sealed class SceneLoader
             if (op.IsDone)
             {
                 _background = null;
-                _due = null;
-                Switch(op.Scene);
+                Enter(op.Scene, op.Built!);
                 return;
+            }
+            if (op.Built is null)
+            {
+                if (Prepare(op.Scene) is not { } built)
+                {
+                    op.Failed = true;
+                    op.IsDone = true;
+                    _background = null;
+                    return;
+                }
+                op.Built = built;
             }
             op.FramesElapsed++;
             if (op.FramesElapsed >= op.FramesNeeded) op.IsDone = true;
         }
-        if (_due is { } due)
+        else if (_due is { } due)
         {
             _due = null;
-            Switch(due);
+            if (Prepare(due) is { } built) Enter(due, built);
         }
     }
 
-    private void Switch(SceneData scene)
+    // A new request takes the place of the pending one: a background operation ends done, and what it built goes.
+    private void Supersede()
+    {
+        _due = null;
+        if (_background is not { } op) return;
+        _background = null;
+        if (op.Built is { } built)
+            foreach (var root in built) _host.World.DiscardUnbuilt(root);
+        op.Built = null;
+        op.Superseded = true;
+        op.IsDone = true;
+    }
+
+    private void SwitchOrThrow(SceneData scene)
+    {
+        List<GameObject> built;
+        try
+        {
+            built = _host.World.PrepareScene(scene);
+        }
+        catch (SceneDataException e)
+        {
+            Report(scene.Name, e.Message);
+            throw;
+        }
+        Enter(scene, built);
+    }
+
+    /// <summary>Builds a scene's objects without callbacks; null, reported, when it cannot be built.</summary>
+    private List<GameObject>? Prepare(SceneData scene)
+    {
+        try
+        {
+            return _host.World.PrepareScene(scene);
+        }
+        catch (SceneDataException e)
+        {
+            Report(scene.Name, e.Message);
+            return null;
+        }
+    }
+
+    private void Enter(SceneData scene, List<GameObject> built)
     {
         _host.World.UnloadScene();
         _host.World.CurrentSceneName = scene.Name;
         ActiveSceneName = scene.Name;
         LoadHistory.Add(scene.Name);
         _host.Log.Info($"Loading scene \"{scene.Name}\"");
-        _host.World.BuildScene(scene);
+        _host.World.EnterScene(built);
+    }
+
+    private void Report(string name, string error)
+    {
+        _host.Log.Error($"Scene \"{name}\" cannot be loaded: {error}");
+        LoadFailed?.Invoke(name);
     }
 
     private string? NameAt(int buildIndex)
@@ -145,16 +242,17 @@ public sealed class SceneLoader
         }
         catch (SceneDataException e)
         {
-            _host.Log.Error(e.Message);
-            LoadFailed?.Invoke(name);
+            Report(name, e.Message);
             return null;
         }
-        if (scene is null)
-        {
-            _host.Log.Error($"Scene \"{name}\" is missing: no scene data of that name in the content");
-            LoadFailed?.Invoke(name);
-        }
+        if (scene is null) ReportMissing(name);
         return scene;
+    }
+
+    private void ReportMissing(string name)
+    {
+        _host.Log.Error($"Scene \"{name}\" is missing: no scene data of that name in the content");
+        LoadFailed?.Invoke(name);
     }
 }
 

@@ -48,6 +48,9 @@ public sealed class DataFolder
         return files;
     }
 
+    /// <summary>The size of a file in bytes.</summary>
+    public long SizeOf(string path) => new FileInfo(Resolve(path)).Length;
+
     public string ReadText(string path) => File.ReadAllText(Resolve(path), Encoding.UTF8);
 
     /// <summary>

@@ -49,10 +49,31 @@ public sealed class TaskScheduler
             if (!task.IsRunning) continue;
             if (task.AtEndOfFrame != endOfFrame) continue;
             if (!endOfFrame && task.YieldFrame >= frame) continue;
-            if (task.Wait is ITaskWait wait && wait.KeepWaiting) continue;
+            if (task.Wait is ITaskWait wait && KeepsWaiting(task, wait)) continue;
             Advance(task);
         }
         _tasks.RemoveAll(static t => !t.IsRunning);
+    }
+
+    // A wait's own condition runs under the same guard as the task's steps: one that throws stops its task only.
+    private bool KeepsWaiting(TaskHandle task, ITaskWait wait)
+    {
+        try
+        {
+            if (wait is ITimedWait timed) timed.Advance(_host.Clock);
+            return wait.KeepWaiting;
+        }
+        catch (Exception e)
+        {
+            Fail(task, e);
+            return true;
+        }
+    }
+
+    private void Fail(TaskHandle task, Exception e)
+    {
+        _host.Log.Error($"{e.GetType().Name} in a task of {task.Owner.GetType().Name} on \"{task.Owner.Name}\": {e.Message}\n{e.StackTrace}");
+        task.Stop();
     }
 
     private void Advance(TaskHandle task)
@@ -72,8 +93,7 @@ public sealed class TaskScheduler
             }
             catch (Exception e)
             {
-                _host.Log.Error($"{e.GetType().Name} in a task of {task.Owner.GetType().Name} on \"{task.Owner.Name}\": {e.Message}\n{e.StackTrace}");
-                task.Stop();
+                Fail(task, e);
                 return;
             }
             if (!task.IsRunning) return;
@@ -96,7 +116,7 @@ public sealed class TaskScheduler
             task.Wait = yielded;
             task.AtEndOfFrame = yielded is WaitEndOfFrame;
             task.YieldFrame = _host.Clock.FrameCount;
-            if (yielded is ITaskWaitStart start) start.Begin(_host.Clock);
+            if (yielded is ITimedWait timed) timed.Begin();
             return;
         }
     }

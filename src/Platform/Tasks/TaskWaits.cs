@@ -7,31 +7,37 @@ public interface ITaskWait
     bool KeepWaiting { get; }
 }
 
-/// <summary>Waits scaled seconds; stalls while the time scale is 0.</summary>
-public sealed class WaitSeconds(float seconds) : ITaskWait, ITaskWaitStart
+/// <summary>
+/// Waits scaled seconds; stalls while the time scale is 0. The wait sums the frame times of the frames after the
+/// one it was yielded in, as a clip sums its playhead, and is over within the same rounding allowance.
+/// </summary>
+public sealed class WaitSeconds(float seconds) : ITaskWait, ITimedWait
 {
-    private float _until;
+    private float _elapsed;
     public float Seconds { get; } = seconds;
-    void ITaskWaitStart.Begin(Clock clock) => _until = clock.Time + Seconds;
-    public bool KeepWaiting => GameHost.Current.Clock.Time < _until;
+    void ITimedWait.Begin() => _elapsed = 0f;
+    void ITimedWait.Advance(Clock clock) => _elapsed += clock.DeltaTime;
+    public bool KeepWaiting => !Maths.HasRunThrough(_elapsed, Seconds);
 }
 
-/// <summary>Waits real seconds, whatever the time scale.</summary>
-public sealed class WaitRealSeconds(float seconds) : ITaskWait, ITaskWaitStart
+/// <summary>Waits real seconds, whatever the time scale (summed like <see cref="WaitSeconds"/>).</summary>
+public sealed class WaitRealSeconds(float seconds) : ITaskWait, ITimedWait
 {
-    private float _until;
+    private float _elapsed;
     public float Seconds { get; } = seconds;
-    void ITaskWaitStart.Begin(Clock clock) => _until = clock.RealTimeSinceStartup + Seconds;
-    public bool KeepWaiting => GameHost.Current.Clock.RealTimeSinceStartup < _until;
+    void ITimedWait.Begin() => _elapsed = 0f;
+    void ITimedWait.Advance(Clock clock) => _elapsed += clock.UnscaledDeltaTime;
+    public bool KeepWaiting => !Maths.HasRunThrough(_elapsed, Seconds);
 }
 
 /// <summary>Waits a number of frames (1 is the same as yielding null).</summary>
-public sealed class WaitFrames(int frames) : ITaskWait, ITaskWaitStart
+public sealed class WaitFrames(int frames) : ITaskWait, ITimedWait
 {
-    private int _until;
+    private int _elapsed;
     public int Frames { get; } = frames;
-    void ITaskWaitStart.Begin(Clock clock) => _until = clock.FrameCount + Frames;
-    public bool KeepWaiting => GameHost.Current.Clock.FrameCount < _until;
+    void ITimedWait.Begin() => _elapsed = 0;
+    void ITimedWait.Advance(Clock clock) => _elapsed++;
+    public bool KeepWaiting => _elapsed < Frames;
 }
 
 /// <summary>Waits until a condition holds.</summary>
@@ -52,8 +58,12 @@ public sealed class WaitEndOfFrame
     public static WaitEndOfFrame Instance { get; } = new();
 }
 
-/// <summary>A wait that records when it was yielded.</summary>
-internal interface ITaskWaitStart
+/// <summary>
+/// A wait that counts the frames it waits through: begun when yielded, advanced once in the tasks pass of every
+/// frame after that, before it is asked whether to keep waiting.
+/// </summary>
+internal interface ITimedWait
 {
-    void Begin(Clock clock);
+    void Begin();
+    void Advance(Clock clock);
 }

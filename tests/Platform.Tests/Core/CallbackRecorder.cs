@@ -7,6 +7,14 @@ public class CallbackRecorder : Behaviour
 {
     public static readonly List<string> Journal = new();
 
+    /// <summary>The journal so far, emptied.</summary>
+    public static List<string> Take()
+    {
+        var copy = Journal.ToList();
+        Journal.Clear();
+        return copy;
+    }
+
     /// <summary>What to do inside a callback, by callback name (for objects that act on themselves).</summary>
     public Dictionary<string, Action<CallbackRecorder>> Actions { get; } = new();
 

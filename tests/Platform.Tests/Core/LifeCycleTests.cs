@@ -10,13 +10,6 @@ public sealed class LifeCycleTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private static List<string> Take()
-    {
-        var copy = CallbackRecorder.Journal.ToList();
-        CallbackRecorder.Journal.Clear();
-        return copy;
-    }
-
     private static SceneData NestedScene(string name = "Nested") => new SceneBuilder(name)
         .Object("A", a => a
             .Component<CallbackRecorder>()
@@ -96,7 +89,7 @@ public sealed class LifeCycleTests : IDisposable
         for (var i = 0; i < steps.Count; i++)
         {
             steps[i]();
-            Assert.Equal(expectedPerStep[i], Take());
+            Assert.Equal(expectedPerStep[i], CallbackRecorder.Take());
         }
     }
 

@@ -53,3 +53,51 @@ public sealed class SteadyClipTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+public sealed class SteadyWaitAndSeamTests
+{
+    public sealed class Pulse : Behaviour
+    {
+        private readonly WaitSeconds _wait = new(0.1f);
+        public int Beats;
+        public int Seams;
+
+        public void Seam() => Seams++;
+
+        public System.Collections.IEnumerator Beat()
+        {
+            while (true)
+            {
+                yield return _wait;
+                Beats++;
+            }
+        }
+    }
+
+    [Fact]
+    public void Frames_with_clip_events_at_loop_seams_and_timed_waits_allocate_nothing()
+    {
+        using var host = new GameHost(new GameHostOptions { FrameTime = 1f / 30f });
+        var clip = new AnimationClip("Cycle", 0.2f, WrapMode.Loop).AddEvent(0f, "Seam").AddEvent(0.2f, "Seam").AddEvent(0.1f, "Seam");
+        var pulses = new List<Pulse>();
+        for (var i = 0; i < 20; i++)
+        {
+            var go = new GameObject($"P{i}");
+            var pulse = go.AddComponent<Pulse>();
+            var anim = go.AddComponent<Platform.Animation>();
+            anim.Clip = clip;
+            pulse.StartTask(pulse.Beat());
+            pulses.Add(pulse);
+        }
+        host.StepFrames(30);
+        var (beats, seams) = (pulses[0].Beats, pulses[0].Seams);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepFrames(60);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(beats + 20, pulses[0].Beats);
+        Assert.Equal(seams + 30, pulses[0].Seams);
+        Assert.Equal(0, allocated);
+    }
+}

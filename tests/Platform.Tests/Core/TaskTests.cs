@@ -87,4 +87,53 @@ public sealed class TaskTests : IDisposable
         _host.Step();
         Assert.False(endOfFrame.IsRunning);
     }
+
+    [Fact]
+    public void A_wait_condition_that_throws_stops_its_own_task_and_the_frame_goes_on()
+    {
+        CallbackRecorder.Journal.Clear();
+        var runner = MakeRunner();
+        var recorder = new GameObject("Recorder").AddComponent<CallbackRecorder>();
+        var doomed = new GameObject("Doomed").AddComponent<CallbackRecorder>();
+        var failing = runner.StartTask(runner.Wait(new WaitUntil(() => throw new InvalidOperationException("condition broke")), "failing"));
+        var healthy = runner.StartTask(runner.Wait(new WaitFrames(2), "healthy"));
+        _host.Step();
+        CallbackRecorder.Journal.Clear();
+
+        EngineObject.Destroy(doomed.GameObject);
+        _host.Step();
+
+        Assert.False(failing.IsRunning);
+        Assert.Contains("healthy", runner.Marks);
+        Assert.DoesNotContain("failing", runner.Marks);
+        Assert.Equal(new[] { "Recorder.Update", "Recorder.LateUpdate", "Doomed.OnDisable", "Doomed.OnDestroy" }, CallbackRecorder.Journal);
+        var error = Assert.Single(_host.Log.Lines(LogLevel.Error));
+        Assert.StartsWith("InvalidOperationException in a task of Runner on \"Runner\": condition broke", error);
+        _host.Step();
+        Assert.Single(_host.Log.Lines(LogLevel.Error));
+        Assert.True(EngineObject.Exists(recorder));
+    }
+
+    [Theory]
+    [InlineData(1f / 30f, 0.5f, 15)]
+    [InlineData(1f / 60f, 1f, 60)]
+    [InlineData(0.1f, 0.3f, 3)]
+    public void Timed_waits_end_on_the_frame_their_summed_frame_times_reach_them_from_any_start_frame(float frame, float seconds, int frames)
+    {
+        var runner = MakeRunner();
+        for (var start = 0; start < 120; start++)
+        {
+            var scaled = runner.StartTask(runner.Wait(new WaitSeconds(seconds), "scaled"));
+            var real = runner.StartTask(runner.Wait(new WaitRealSeconds(seconds), "real"));
+            var taken = 0;
+            while (scaled.IsRunning && taken < frames + 5)
+            {
+                _host.Step(frame);
+                taken++;
+                Assert.Equal(scaled.IsRunning, real.IsRunning);
+            }
+            Assert.True(frames == taken, $"started after {start} frames: {taken} frames");
+            _host.Step(frame);
+        }
+    }
 }

@@ -232,4 +232,41 @@ public sealed class BindingTests : IDisposable
 
         Assert.Empty(Journal.Lines);
     }
+
+    [Fact]
+    public void Tearing_down_the_source_with_its_host_removes_the_subscriptions_from_it()
+    {
+        var scene = new GameObject("Scene");
+        var src = new GameObject("Src").AddComponent<JournalSource>();
+        src.Transform.SetParent(scene.Transform);
+        var host = TestHost.On("Host", FiredProbe("Src"));
+        host.Transform.SetParent(scene.Transform);
+        _host.Step();
+        Assert.Equal(1, src.HandlerCount);
+
+        // Both are marked absent before the host's disabled callback runs.
+        EngineObject.Destroy(scene);
+        _host.Step();
+        Journal.Lines.Clear();
+        src.Fire();
+
+        Assert.Equal(0, src.HandlerCount);
+        Assert.Empty(Journal.Lines);
+    }
+
+    [Fact]
+    public void A_variable_set_from_outside_leaves_no_subscription_on_its_old_object_when_disabled()
+    {
+        var first = new GameObject("First").AddComponent<JournalSource>();
+        var second = new GameObject("Second").AddComponent<JournalSource>();
+        var host = TestHost.On("Host", FiredProbe("First"));
+        _host.Step();
+
+        host.Graph.Variable(1).Object = second.GameObject;
+        host.Enabled = false;
+
+        Assert.Equal((0, 0), (first.HandlerCount, second.HandlerCount));
+        host.Enabled = true;
+        Assert.Equal((0, 1), (first.HandlerCount, second.HandlerCount));
+    }
 }

@@ -25,6 +25,8 @@ public sealed class DeclarationTests
         { "missing entry", g => g.Child(1, new GraphBuilder("C").Build(), "C").Node<ProbeNode>(2, n => n.Link("Out", 1, "Go")), "graph G: node 2: link to child node 1: C has no entry \"Go\"" },
         { "node twice", g => g.Node<ProbeNode>(1).Node<ProbeNode>(1), "graph G: node 1: declared twice" },
         { "variable twice", g => g.Bool(1).Int(1), "graph G: variable 1: declared twice" },
+        { "undeclared enum constant", g => g.Node<SendCustomEventNode>(1, n => n.Const("sendGroup", (CustomEventGroup)7)), "graph G: node 1: constant 7 does not fit slot sendGroup (CustomEventGroup)" },
+        { "undeclared enum number", g => g.Node<SendCustomEventNode>(1, n => n.Const("sendGroup", 3)), "graph G: node 1: constant 3 does not fit slot sendGroup (CustomEventGroup)" },
     };
 
     [Theory]
@@ -39,5 +41,35 @@ public sealed class DeclarationTests
         });
         Assert.True(error is GraphDeclarationException, fault);
         Assert.StartsWith(message, error!.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Declared_enum_constants_and_their_numbers_are_taken()
+    {
+        var graph = new GraphBuilder("G")
+            .Node<SendCustomEventNode>(1, n => n.Const("sendGroup", CustomEventGroup.Children))
+            .Node<SendCustomEventNode>(2, n => n.Const("sendGroup", 0))
+            .Build();
+
+        Assert.Equal(2, graph.Elements.Count);
+    }
+
+    [Fact]
+    public void Id_keyed_variables_are_ordered_by_id_and_named_ones_keep_their_places()
+    {
+        using var host = new GameHost();
+        Journal.Lines.Clear();
+        new GameObject("A").AddComponent<JournalSource>();
+        new GameObject("B").AddComponent<JournalSource>();
+        var graph = TestHost.On("Host", new GraphBuilder("Unordered")
+            .Bool("First", isPublic: true)
+            .Object(7, "B", v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(8, "Fired")))
+            .Bool("Second", isPublic: true)
+            .Object(3, "A", v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(4, "Fired")))
+            .Build()).Graph;
+        host.Step();
+
+        Assert.Equal(new[] { "First", "3", "Second", "7" }, graph.Variables.Select(v => v.Key.ToString()));
+        Assert.Equal(new[] { "A +", "B +" }, Journal.Lines);
     }
 }

@@ -244,4 +244,82 @@ public sealed class RelayGuardTests : IDisposable
         Assert.Equal(2, host.Graph.RelayCallCount);
         Assert.Empty(_host.NodraLines(LogLevel.Error));
     }
+
+    [Fact]
+    public void A_custom_event_listener_that_sends_its_own_event_is_stopped_at_the_nesting_bound()
+    {
+        new GameObject(NodraRuntime.MasterObjectName);
+        var src = new GameObject("Src").AddComponent<JournalSource>();
+        var host = TestHost.On("Host", new GraphBuilder("Echo")
+            .MasterObject(1, v => v.Source<NodraCustomEvent>(SourceBinding.GetOrAdd, s => s.On(2, "OnCustomEvent", e => e.Link(10, "In"))))
+            .Object(3, "Src", v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(4, "Fired", e => e.Link(11, "SendCustomEvent"))))
+            .Node<ProbeNode>(10, n => n.Const("Label", "echo").Link("Out", 11, "SendCustomEvent"))
+            .Node<SendCustomEventNode>(11, n => n.Const("EventName", "Echo").Const("sendGroup", CustomEventGroup.All))
+            .Build());
+        _host.Step();
+
+        src.Fire();
+
+        // The scene event is the first entry; 63 custom-event entries run nested in it, the 64th is refused.
+        Assert.Equal(NodraGraph.MaxEntryNesting - 1, Journal.Lines.Count(l => l == "echo"));
+        Assert.Equal(new[] { GraphTestExtensions.LoopError("Echo", "OnCustomEvent") }, _host.NodraLines(LogLevel.Error));
+        Assert.True(host.Graph.RelayCallCount >= NodraGraph.MaxRelayCallCount);
+
+        _host.Step();
+        src.Fire();
+        Assert.Equal(NodraGraph.MaxEntryNesting - 1, Journal.Lines.Count(l => l == "echo"));
+    }
+
+    [Fact]
+    public void A_scene_event_whose_chain_raises_it_again_is_stopped_at_the_nesting_bound()
+    {
+        var src = new GameObject("Src").AddComponent<JournalSource>();
+        var host = TestHost.On("Host", new GraphBuilder("Refire")
+            .Object(1, "Src", v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(2, "Fired", e => e.Link(10, "In"))))
+            .Node<ProbeNode>(10, n => n.Const("Label", "fired").Link("Out", 11))
+            .Method<JournalSource>(11, "Fire", m => m.TargetVariable(1))
+            .Build());
+        _host.Step();
+        Journal.Lines.Clear();
+
+        src.Fire();
+
+        Assert.Equal(NodraGraph.MaxEntryNesting, Journal.Lines.Count(l => l == "fired"));
+        Assert.Equal(new[] { GraphTestExtensions.LoopError("Refire", "Fired") }, _host.NodraLines(LogLevel.Error));
+        Assert.True(host.Graph.RelayCallCount >= NodraGraph.MaxRelayCallCount);
+    }
+
+    [Fact]
+    public void Custom_events_nested_a_few_levels_deep_all_run()
+    {
+        new GameObject(NodraRuntime.MasterObjectName);
+        var src = new GameObject("Src").AddComponent<JournalSource>();
+        var g = new GraphBuilder("Relay")
+            .String("Name")
+            .MasterObject(1, v => v.Source<NodraCustomEvent>(SourceBinding.GetOrAdd, s => s.On(2, "OnCustomEvent", e => e.Arg("EventName", "Name")
+                .Link(40, "In").Link(30, "In").Link(20, "In"))))
+            .Object(3, "Src", v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(4, "Fired", e => e.Link(10, "SendCustomEvent"))))
+            .Node<SendCustomEventNode>(10, n => n.Const("EventName", "A").Const("sendGroup", CustomEventGroup.All));
+        var steps = new[] { ("A", "B"), ("B", "C"), ("C", "") };
+        for (var i = 0; i < steps.Length; i++)
+        {
+            var (heard, next) = steps[i];
+            var id = 20 + 10 * i;
+            g.Node<CompareStringNode>(id, n => n.In("A", "Name").Const("B", heard).Link("Same", id + 1, "In"));
+            g.Node<ProbeNode>(id + 1, n =>
+            {
+                n.Const("Label", "heard " + heard);
+                if (next.Length > 0) n.Link("Out", id + 2, "SendCustomEvent");
+            });
+            if (next.Length > 0) g.Node<SendCustomEventNode>(id + 2, n => n.Const("EventName", next).Const("sendGroup", CustomEventGroup.All));
+        }
+        TestHost.On("Host", g.Build());
+        _host.Step();
+
+        // The compares run last level first, so a level's compares are past before a nested event rewrites the name.
+        src.Fire();
+
+        Assert.Equal(new[] { "heard A", "heard B", "heard C" }, Journal.Lines.Where(l => l.StartsWith("heard", StringComparison.Ordinal)));
+        Assert.Empty(_host.NodraLines(LogLevel.Error));
+    }
 }

@@ -40,7 +40,7 @@ public sealed class NodraStateSaver : SaveableComponent
 
     public delegate void OnLoadEvent(object sender, EventArgs e);
 
-    /// <summary>Raised after every load, once the values are set (also when nothing matched).</summary>
+    /// <summary>Raised after every load that held this saver's record, once every record of the file is applied (also when nothing matched).</summary>
     public event OnLoadEvent? OnNodraLoaded;
 
     public readonly List<NodraSaveCache> Cache = new();
@@ -134,6 +134,8 @@ public sealed class NodraStateSaver : SaveableComponent
     public override void LoadData(ComponentSaveBase data, int version)
     {
         if (data is NodraStateSaveData record && RootLogic is not null) DeserialiseNodraLogic(RootLogic, RootOwner, record);
-        OnNodraLoaded?.Invoke(this, EventArgs.Empty);
     }
+
+    /// <summary>The loaded event is raised once the whole file is applied, so no later record overwrites what a flow started on it changes.</summary>
+    public override void OnSaveLoaded() => OnNodraLoaded?.Invoke(this, EventArgs.Empty);
 }

@@ -1,22 +1,41 @@
+using Platform;
 using System.Text;
 using System.Xml;
 
 namespace Game;
 
 /// <summary>
-/// Writes the level save document as text: one element per line, two spaces of indentation per level, elements
-/// with text on one line, empty elements self-closing, line feeds between lines and none at the end.
+/// Writes the level save document through an <see cref="XmlWriter"/>: one element per line, two spaces of
+/// indentation per level, elements with text on one line, empty elements self-closing, line feeds between lines and
+/// none at the end, UTF-8 without a byte-order mark. The writer checks names and characters; a record holding a
+/// value the document cannot store is left out with an error, and the rest is written.
 /// </summary>
 public sealed class SaveDocumentWriter
 {
-    private const string Declaration = "<?xml version=\"1.0\" encoding=\"utf-8\"?>";
-    private readonly StringBuilder _text = new(Declaration);
-    private readonly Stack<string> _open = new();
-    private string? _pendingStart;
-
-    private SaveDocumentWriter()
+    private static readonly XmlWriterSettings DocumentSettings = new()
     {
-    }
+        Indent = true,
+        IndentChars = "  ",
+        NewLineChars = "\n",
+        // A carriage return in a text would be read back as a line feed; as a character reference it survives.
+        NewLineHandling = NewLineHandling.Entitize,
+        Encoding = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false),
+        CheckCharacters = true,
+    };
+
+    private static readonly XmlWriterSettings CheckSettings = new()
+    {
+        ConformanceLevel = ConformanceLevel.Fragment,
+        NewLineHandling = NewLineHandling.Entitize,
+        CheckCharacters = true,
+    };
+
+    private readonly XmlWriter _xml;
+
+    /// <summary>Where each record is written first, to find values that cannot be stored; made anew after a failure.</summary>
+    private XmlWriter? _check;
+
+    private SaveDocumentWriter(XmlWriter xml) => _xml = xml;
 
     /// <summary>The level save document of a snapshot.</summary>
     public static string Write(SaveManager.SerialiseData data) => Write(SaveManager.SerialiseData.RootTag, data);
@@ -24,85 +43,80 @@ public sealed class SaveDocumentWriter
     /// <summary>A document holding one save item as its root element of the given name.</summary>
     public static string Write(string rootName, ISaveItem item)
     {
-        var writer = new SaveDocumentWriter();
-        writer.Start(rootName, "xmlns:xsd", SaveValues.Xsd, "xmlns:xsi", SaveValues.Xsi.NamespaceName);
-        SaveFieldList.Of(item.GetType()).WriteFields(writer, item);
-        writer.End();
-        return writer._text.ToString();
+        using var stream = new MemoryStream();
+        using (var xml = XmlWriter.Create(stream, DocumentSettings))
+        {
+            var writer = new SaveDocumentWriter(xml);
+            xml.WriteStartDocument();
+            xml.WriteStartElement(rootName);
+            // Both namespaces are declared on the root, in this order, whether or not the records use them.
+            xml.WriteAttributeString("xmlns", "xsd", null, SaveValues.Xsd);
+            xml.WriteAttributeString("xmlns", "xsi", null, SaveValues.Xsi.NamespaceName);
+            SaveFieldList.Of(item.GetType()).WriteFields(writer, item);
+            xml.WriteEndElement();
+            xml.WriteEndDocument();
+            writer._check?.Dispose();
+        }
+        return Encoding.UTF8.GetString(stream.GetBuffer(), 0, (int)stream.Length);
+    }
+
+    /// <summary>
+    /// Writes a record as a base-record element carrying its class, unless one of its values cannot be stored (a
+    /// character XML cannot hold, an enumeration value with no name): then nothing of it is written, the error
+    /// names its object, component and field, and false is returned.
+    /// </summary>
+    internal bool Record(string elementName, SaveableComponent.ComponentSaveBase record, SaveFieldList fields)
+    {
+        try
+        {
+            // Written once where nothing is kept, so a value that fails leaves the document untouched.
+            _check ??= XmlWriter.Create(Stream.Null, CheckSettings);
+            Write(new SaveDocumentWriter(_check), elementName, record, fields);
+        }
+        catch (SaveFieldException e)
+        {
+            _check?.Dispose();
+            _check = null;
+            Log.Error($"Save record of {record.ObjectName} {record.ComponentName} left out: field {e.Field} cannot be stored ({e.InnerException!.Message})");
+            return false;
+        }
+        Write(this, elementName, record, fields);
+        return true;
+    }
+
+    private static void Write(SaveDocumentWriter writer, string elementName, SaveableComponent.ComponentSaveBase record, SaveFieldList fields)
+    {
+        writer._xml.WriteStartElement(elementName);
+        writer._xml.WriteAttributeString("xsi", "type", SaveValues.Xsi.NamespaceName, record.GetType().Name);
+        fields.WriteFields(writer, record);
+        writer._xml.WriteEndElement();
     }
 
     /// <summary>An element holding text; an empty text gives a self-closing element.</summary>
     internal void Text(string name, string text)
     {
-        if (text.Length == 0)
-        {
-            Line("<" + name + " />");
-            return;
-        }
-        XmlConvert.VerifyXmlChars(text);
-        Line("<" + name + ">");
-        Escape(text);
-        _text.Append("</").Append(name).Append('>');
+        _xml.WriteStartElement(name);
+        if (text.Length > 0) _xml.WriteString(text);
+        _xml.WriteEndElement();
     }
 
     /// <summary>An item that holds nothing.</summary>
-    internal void Nil(string name) => Line("<" + name + " xsi:nil=\"true\" />");
-
-    /// <summary>Opens an element with attributes given as name and value pairs; it self-closes if nothing is written in it.</summary>
-    internal void Start(string name, params string[] attributes)
+    internal void Nil(string name)
     {
-        var tag = new StringBuilder("<").Append(name);
-        for (var i = 0; i < attributes.Length; i += 2)
-            tag.Append(' ').Append(attributes[i]).Append("=\"").Append(attributes[i + 1]).Append('"');
-        FlushPendingStart();
-        _pendingStart = tag.ToString();
-        _open.Push(name);
+        _xml.WriteStartElement(name);
+        _xml.WriteAttributeString("xsi", "nil", SaveValues.Xsi.NamespaceName, "true");
+        _xml.WriteEndElement();
     }
+
+    /// <summary>Opens an element; it self-closes if nothing is written in it.</summary>
+    internal void Start(string name) => _xml.WriteStartElement(name);
 
     /// <summary>Closes the element opened last.</summary>
-    internal void End()
-    {
-        var name = _open.Pop();
-        if (_pendingStart is not null)
-        {
-            var tag = _pendingStart;
-            _pendingStart = null;
-            Line(tag + " />", _open.Count);
-            return;
-        }
-        Line("</" + name + ">", _open.Count);
-    }
+    internal void End() => _xml.WriteEndElement();
+}
 
-    private void Line(string start) => Line(start, _open.Count);
-
-    private void Line(string start, int depth)
-    {
-        FlushPendingStart();
-        if (_text.Length > 0) _text.Append('\n');
-        _text.Append(' ', depth * 2).Append(start);
-    }
-
-    private void FlushPendingStart()
-    {
-        if (_pendingStart is null) return;
-        var tag = _pendingStart;
-        _pendingStart = null;
-        _text.Append('\n').Append(' ', (_open.Count - 1) * 2).Append(tag).Append('>');
-    }
-
-    private void Escape(string text)
-    {
-        foreach (var c in text)
-        {
-            switch (c)
-            {
-                case '&': _text.Append("&amp;"); break;
-                case '<': _text.Append("&lt;"); break;
-                case '>': _text.Append("&gt;"); break;
-                // A carriage return would be read back as a line feed; as a character reference it survives.
-                case '\r': _text.Append("&#xD;"); break;
-                default: _text.Append(c); break;
-            }
-        }
-    }
+/// <summary>A value of a save field that the document cannot store; <see cref="Field"/> is its path in the record.</summary>
+internal sealed class SaveFieldException(string field, Exception inner) : Exception($"field {field}: {inner.Message}", inner)
+{
+    public string Field { get; } = field;
 }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using System.Xml;
 using System.Xml.Linq;
 
 namespace Game;
@@ -103,7 +104,19 @@ internal sealed class SaveField<T, TValue>(string name, Func<T, TValue> get, Act
     {
         var current = get((T)owner);
         // A field that holds nothing (a null string or list) is left out of the record.
-        if (current is not null) value.Write(writer, Name, current);
+        if (current is null) return;
+        try
+        {
+            value.Write(writer, Name, current);
+        }
+        catch (SaveFieldException e)
+        {
+            throw new SaveFieldException(Name + "." + e.Field, e.InnerException!);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or XmlException)
+        {
+            throw new SaveFieldException(Name, e);
+        }
     }
 
     internal override void Read(XElement element, object owner) => set((T)owner, value.Read(element));

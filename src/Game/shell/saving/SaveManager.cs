@@ -88,12 +88,14 @@ public sealed class SaveManager : Behaviour
         SaveRequested = false;
     }
 
-    /// <summary>A snapshot of every registered component, in registration order.</summary>
+    /// <summary>A snapshot of every registered component that still exists, in registration order.</summary>
     public SerialiseData BuildSnapshot()
     {
         var data = new SerialiseData();
         data.Components.Capacity = Savers.Count;
-        foreach (var saver in Savers.Values) data.Components.Add(saver.GetSaveData());
+        // A registered component destroyed since (its object unloaded or removed) is not saved.
+        foreach (var saver in Savers.Values)
+            if (Exists(saver)) data.Components.Add(saver.GetSaveData());
         return data;
     }
 
@@ -136,7 +138,12 @@ public sealed class SaveManager : Behaviour
         if (IsPlainFileName(name)) _folder.Delete(DevSavePath(name));
     }
 
-    /// <summary>Reads a save file whole and restores the registered components from it; true when the file was read.</summary>
+    /// <summary>
+    /// Reads a save file whole and restores the registered components from it; true when the file was read. Any
+    /// failure to read it is "Failed to load savegame" and nothing is applied: the level starts from its beginning.
+    /// A restore that throws is logged with its record's key and the other records are still applied. The loaded
+    /// callbacks run once every record is applied, in registration order.
+    /// </summary>
     public bool LoadSavegameInternal(string fileName)
     {
         if (!_folder.Exists(fileName))
@@ -147,6 +154,8 @@ public sealed class SaveManager : Behaviour
         string text;
         try
         {
+            // A level's save is kilobytes: a file past the reader's cap is not read into memory at all.
+            if (_folder.SizeOf(fileName) > SaveDocumentReader.MaxDocumentSize) throw new FormatException("The save file is too large.");
             text = _folder.ReadText(fileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -154,17 +163,25 @@ public sealed class SaveManager : Behaviour
             Log.Info("Failed to open save file " + fileName);
             return false;
         }
+        catch (Exception e)
+        {
+            Log.Error("Failed to load savegame");
+            Log.Info(e.Message);
+            return false;
+        }
         SerialiseData data;
         try
         {
             data = SaveDocumentReader.Read(text);
         }
-        catch (FormatException)
+        catch (Exception e)
         {
             Log.Error("Failed to load savegame");
+            Log.Info(e.Message);
             return false;
         }
 
+        var restored = new HashSet<SaveableComponent>();
         SaveableComponent? hintManager = null;
         SaveableComponent.ComponentSaveBase? hintRecord = null;
         foreach (var record in data.Components)
@@ -182,10 +199,35 @@ public sealed class SaveManager : Behaviour
                 hintRecord = record;
                 continue;
             }
-            saver.LoadData(record, data.Version);
+            Restore(saver, record, key, data.Version, restored);
         }
-        if (Exists(hintManager)) hintManager.LoadData(hintRecord!, data.Version);
+        if (Exists(hintManager)) Restore(hintManager, hintRecord!, SaveableComponent.GetSaveDataUniqueKey(hintRecord!), data.Version, restored);
+        foreach (var saver in Savers.Values)
+        {
+            if (!restored.Contains(saver)) continue;
+            try
+            {
+                saver.OnSaveLoaded();
+            }
+            catch (Exception e)
+            {
+                Log.Error("Failed to finish loading saved data " + saver.GetUniqueKey() + ": " + e.Message);
+            }
+        }
         return true;
+    }
+
+    private static void Restore(SaveableComponent saver, SaveableComponent.ComponentSaveBase record, string key, int version, HashSet<SaveableComponent> restored)
+    {
+        try
+        {
+            saver.LoadData(record, version);
+            restored.Add(saver);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Failed to load saved data " + key + ": " + e.Message);
+        }
     }
 
     /// <summary>Writes a snapshot as a save document, replacing the file in one rename.</summary>

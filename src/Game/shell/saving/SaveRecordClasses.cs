@@ -29,6 +29,9 @@ public static class SaveRecordClasses
     /// <summary>Whether a file may hold records of the named class.</summary>
     public static bool IsRecordClass(string name) => NameSet.Contains(name);
 
+    /// <summary>Every record class this build declares.</summary>
+    public static IEnumerable<Type> DeclaredClasses => Declared.Values;
+
     /// <summary>The record class of that name that this build declares, or null.</summary>
     public static Type? FindDeclared(string name) => Declared.GetValueOrDefault(name);
 

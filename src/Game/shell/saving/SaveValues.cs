@@ -305,9 +305,7 @@ internal sealed class RecordListValue : SaveValue<List<SaveableComponent.Compone
             var type = record.GetType();
             if (SaveRecordClasses.FindDeclared(type.Name) != type)
                 throw new InvalidOperationException($"{type.FullName} is not a record class of the save document.");
-            writer.Start(RecordTag, "xsi:type", type.Name);
-            SaveFieldList.Of(type).WriteFields(writer, record);
-            writer.End();
+            writer.Record(RecordTag, record, SaveFieldList.Of(type));
         }
         writer.End();
     }

@@ -28,6 +28,15 @@ public abstract class SaveableComponent : Behaviour
     /// <summary>Restores this component from a record read from a file of the given format version.</summary>
     public abstract void LoadData(ComponentSaveBase data, int version);
 
+    /// <summary>
+    /// Called after a load once every record of the file (the hint manager's too) has been applied, for each
+    /// component whose record was restored, in registration order: state that depends on other components' restored
+    /// state, or events others start on, belongs here rather than in <see cref="LoadData"/>.
+    /// </summary>
+    public virtual void OnSaveLoaded()
+    {
+    }
+
     /// <summary>The record key: the object's name followed by the component's class name.</summary>
     public string GetUniqueKey() => GameObject.Name + GetType().Name;
 

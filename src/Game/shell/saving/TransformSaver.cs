@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform;
 
 namespace Game;
 
@@ -8,7 +9,9 @@ public sealed class TransformSaver : SaveableComponent
     public class TransformSaveData : ComponentSaveBase
     {
         public Vector3 LocalPosition;
-        public Quaternion LocalRotation;
+
+        /// <summary>The identity until set, so a record read without its rotation does not turn the object.</summary>
+        public Quaternion LocalRotation = Quaternion.Identity;
 
         public override void DeclareFields(SaveFieldList fields)
         {
@@ -30,7 +33,9 @@ public sealed class TransformSaver : SaveableComponent
     public override void LoadData(ComponentSaveBase data, int version)
     {
         if (data is not TransformSaveData record) return;
-        Transform.LocalRotation = record.LocalRotation;
+        // A zero-length rotation (written as zeros by hand or by a broken build) has no direction to take.
+        if (record.LocalRotation.LengthSquared() == 0f) Log.Warning("Saved rotation of " + GetUniqueKey() + " has zero length; the rotation is left as it is");
+        else Transform.LocalRotation = record.LocalRotation;
         Transform.LocalPosition = record.LocalPosition;
     }
 }

@@ -41,23 +41,27 @@ public class LevelStartTests
         Assert.DoesNotContain(host.Log.Lines(), l => l.StartsWith("Failed to find save file"));
     }
 
-    [Fact]
-    public void The_level_starts_in_the_first_per_frame_step_after_the_story_save_was_loaded()
+    /// <summary>A story-mode visit of the level that locks its front face and saves, waiting for the write.</summary>
+    private static void FirstVisitLocksAFaceAndSaves(GameHost host, LevelSceneBuilder builder)
     {
-        using var host = new GameHost();
-        var builder = Level();
         EngineObject.Instantiate(builder.StateManagerTemplate());
         host.Step();
-
-        // A first visit locks a face and saves.
         var level = builder.Load(host).Start();
         level.Face("FaceFront").Lock();
         SaveManager.Instance!.RequestSave();
         level.Step();
         Assert.True(SpinWait.SpinUntil(() => !SaveManager.Instance.Saver.IsSaveInProgress(), TimeSpan.FromSeconds(10)));
+    }
+
+    [Fact]
+    public void The_level_starts_in_the_first_per_frame_step_after_the_story_save_was_loaded()
+    {
+        using var host = new GameHost();
+        var builder = Level();
+        FirstVisitLocksAFaceAndSaves(host, builder);
 
         // Entering again restores the lock before the level-started event.
-        level = builder.Load(host);
+        var level = builder.Load(host);
         bool? lockedWhenStarted = null;
         var frameStarted = -1;
         level.Tesker.OnLevelStarted += (_, _) => { lockedWhenStarted = level.Face("FaceFront").Locked; frameStarted = Time.FrameCount; };
@@ -118,5 +122,30 @@ public class LevelStartTests
         Assert.Contains("Scene name not set", level.Asserts());
         Assert.Contains("LevelCompleteFace not set", level.Asserts());
         Assert.False(level.Tesker.WaitingFirstUpdate);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_save_whose_load_fails_still_lets_the_level_start_once(bool oversized)
+    {
+        using var host = new GameHost();
+        var builder = Level().DeviceObject("Broken", o => o.Component<FaultyRestore>());
+        FirstVisitLocksAFaceAndSaves(host, builder);
+        var path = host.DataFolder.PathOf("TestLevel.save");
+        // A file far larger than any level's save is refused before it is read.
+        if (oversized) File.AppendAllText(path, new string(' ', SaveDocumentReader.MaxDocumentSize + 1));
+
+        var level = builder.Load(host);
+        var started = 0;
+        bool? lockedWhenStarted = null;
+        level.Tesker.OnLevelStarted += (_, _) => { started++; lockedWhenStarted = level.Face("FaceFront").Locked; };
+        level.Step(3);
+
+        Assert.Equal(1, started);
+        Assert.False(level.Tesker.WaitingFirstUpdate);
+        // A throwing restore costs only its own record; a refused file starts the level from its beginning.
+        Assert.Equal(!oversized, lockedWhenStarted);
+        Assert.Contains(oversized ? "Failed to load savegame" : "Failed to load saved data BrokenFaultyRestore: restore fault", host.Log.Lines(LogLevel.Error));
     }
 }

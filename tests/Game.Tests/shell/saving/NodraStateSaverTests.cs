@@ -99,7 +99,7 @@ public class NodraStateSaverTests
     }
 
     [Fact]
-    public void LoadedEventIsRaisedOnceAfterTheValuesAreSetAlsoForOtherRecords()
+    public void LoadedEventIsRaisedWhenTheLoadIsFinishedNotByTheRecordsRestore()
     {
         var (host, saver, graph) = Level(Graph());
         using var _ = host;
@@ -107,9 +107,10 @@ public class NodraStateSaverTests
         saver.OnNodraLoaded += (sender, e) => seen.Add((sender, graph.Variable("A").Bool));
 
         saver.LoadData(new NodraStateSaver.NodraStateSaveData { BoolValues = [new() { Owner = "Root", Name = "A", Value = true }] }, 1);
-        saver.LoadData(new EnabledSaver.EnabledSaveData(), 1);
+        Assert.Empty(seen);
+        saver.OnSaveLoaded();
 
-        Assert.Equal([(saver, true), (saver, true)], seen.Select(s => ((NodraStateSaver)s.Sender, s.A)));
+        Assert.Equal([(saver, true)], seen.Select(s => ((NodraStateSaver)s.Sender, s.A)));
     }
 
     [Fact]
@@ -124,6 +125,7 @@ public class NodraStateSaverTests
         Assert.Empty(record.IntValues!);
         Assert.Empty(record.StringValues!);
         saver.LoadData(record, 1);
+        saver.OnSaveLoaded();
         Assert.Equal(1, raised);
     }
 

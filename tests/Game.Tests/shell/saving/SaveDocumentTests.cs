@@ -185,7 +185,7 @@ public class SaveDocumentTests
         var transform = Assert.IsType<TransformSaver.TransformSaveData>(back.Components[0]);
         Assert.Equal(("Lid", "TransformSaver"), (transform.ObjectName, transform.ComponentName));
         Assert.Equal(new Vector3(1, 0, 3), transform.LocalPosition);
-        Assert.Equal(default, transform.LocalRotation);
+        Assert.Equal(Quaternion.Identity, transform.LocalRotation);
         var enabled = Assert.IsType<EnabledSaver.EnabledSaveData>(back.Components[1]);
         Assert.True(enabled.enabled);
         Assert.Null(enabled.ObjectName);
@@ -242,5 +242,30 @@ public class SaveDocumentTests
             Assert.Contains($"<ComponentSaveBase xsi:type=\"{name}\"", text);
             Assert.Equal(type, SaveDocumentReader.Read(text).Components[0].GetType());
         }
+    }
+
+    /// <summary>Records holding a value the document cannot store, with the field path the error names.</summary>
+    public static TheoryData<string, Func<SaveableComponent.ComponentSaveBase>, string> Unstorable => new()
+    {
+        { "control character", () => Record<NodraStateSaver.NodraStateSaveData>("Logic", "NodraStateSaver", r => r.StringValues!.Add(new() { Owner = "Root", Name = "Code", Value = "a\u0001b" })), "StringValues.Value" },
+        { "lone surrogate", () => Record<NodraStateSaver.NodraStateSaveData>("Logic", "NodraStateSaver", r => r.StringValues!.Add(new() { Owner = "Root", Name = "Code\uD800", Value = "" })), "StringValues.Name" },
+        { "undeclared enum value", () => Record<PuzzleItemBase.PuzzleItemSaveData>("Lock", "PuzzleItemRotate", r => r.State = (PuzzleItemBase.PuzzleStates)7), "State" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unstorable))]
+    public void ARecordWithAnUnstorableValueIsLeftOutWithAnErrorAndTheRestIsWritten(string kind, Func<SaveableComponent.ComponentSaveBase> make, string field)
+    {
+        using var host = new Platform.GameHost();
+        var before = Record<EnabledSaver.EnabledSaveData>("Before", "EnabledSaver", r => r.enabled = true);
+        var after = Record<EnabledSaver.EnabledSaveData>("After", "EnabledSaver");
+        var bad = make();
+
+        var text = SaveDocumentWriter.Write(Snapshot(before, bad, after));
+
+        Assert.Equal(SaveDocumentWriter.Write(Snapshot(before, after)), text);
+        var error = Assert.Single(host.Log.Lines(Platform.LogLevel.Error));
+        Assert.StartsWith($"Save record of {bad.ObjectName} {bad.ComponentName} left out: field {field} cannot be stored (", error, StringComparison.Ordinal);
+        Assert.True(SaveDocumentReader.Read(text).Components.Count == 2, kind);
     }
 }

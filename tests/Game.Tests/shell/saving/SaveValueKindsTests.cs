@@ -157,10 +157,11 @@ public class SaveValueKindsTests
     }
 
     [Fact]
-    public void UndeclaredEnumValueIsNotWritten()
+    public void UndeclaredEnumValueIsNotWrittenAndTheErrorNamesItsField()
     {
         var probe = new Probe { Entries = [new Entry { Mode = (Mode)3 }] };
-        Assert.Throws<InvalidOperationException>(() => SaveDocumentWriter.Write("Probe", probe));
+        var error = Assert.ThrowsAny<Exception>(() => SaveDocumentWriter.Write("Probe", probe));
+        Assert.StartsWith("field Entries.Mode: ", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -13,7 +13,10 @@ public class Localization : Behaviour, ITextLocalizer
     private Dictionary<string, string> mDictionary = new(StringComparer.Ordinal);
     private string mLanguage = "";
 
-    /// <summary>The live instance; one is looked for in the loaded scenes, and made on a persistent "_Localization" object if none exists.</summary>
+    /// <summary>
+    /// The live instance; one is looked for in the loaded scenes, and made on a persistent "_Localization" object if
+    /// none exists. Whichever instance comes first (placed in a scene or made here) survives scene loads.
+    /// </summary>
     public static Localization instance
     {
         get
@@ -21,10 +24,7 @@ public class Localization : Behaviour, ITextLocalizer
             if (Exists(mInst)) return mInst;
             mInst = FindObjectOfType<Localization>();
             if (Exists(mInst)) return mInst;
-            var holder = new GameObject("_Localization");
-            DontDestroyOnLoad(holder);
-            mInst = holder.AddComponent<Localization>();
-            return mInst;
+            return new GameObject("_Localization").AddComponent<Localization>();
         }
     }
 
@@ -36,15 +36,7 @@ public class Localization : Behaviour, ITextLocalizer
             if (mLanguage.Length > 0) return mLanguage;
             var stored = Settings.GetString("Language", "");
             if (stored.Length > 0) return mLanguage = stored;
-            mLanguage = Application.SystemLanguage switch
-            {
-                "Japanese" => "Japanese",
-                "Korean" => "Korean",
-                "ChineseSimplified" => "ChineseSimplified",
-                "ChineseTraditional" => "ChineseTraditional",
-                _ => "ChineseSimplified",
-            };
-            return mLanguage;
+            return mLanguage = SystemLanguageChoice("ChineseSimplified");
         }
         set
         {
@@ -73,6 +65,16 @@ public class Localization : Behaviour, ITextLocalizer
 
     string ITextLocalizer.CurrentLanguage => currentLanguage;
 
+    /// <summary>The offered language of the device's system language, or the fallback for any language not offered.</summary>
+    public static string SystemLanguageChoice(string fallback) => Application.SystemLanguage switch
+    {
+        "Japanese" => "Japanese",
+        "Korean" => "Korean",
+        "ChineseSimplified" => "ChineseSimplified",
+        "ChineseTraditional" => "ChineseTraditional",
+        _ => fallback,
+    };
+
     protected override void Awake()
     {
         if (Exists(mInst) && mInst != this)
@@ -80,13 +82,21 @@ public class Localization : Behaviour, ITextLocalizer
             Destroy(GameObject);
             return;
         }
-        mInst = this;
-        UiLocalize.Localizer = static () => Exists(mInst) ? mInst : null;
+        BecomeInstance();
     }
 
     protected override void OnEnable()
     {
-        if (!Exists(mInst)) mInst = this;
+        if (!Exists(mInst)) BecomeInstance();
+    }
+
+    // The live instance keeps its table across scene loads: the start-up scene's instance loads it once, and the
+    // front end and the levels that follow show their texts from it.
+    private void BecomeInstance()
+    {
+        mInst = this;
+        DontDestroyOnLoad(GameObject);
+        UiLocalize.Localizer = static () => Exists(mInst) ? mInst : null;
     }
 
     protected override void OnDestroy()
