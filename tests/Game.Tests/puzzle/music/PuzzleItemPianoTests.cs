@@ -339,4 +339,39 @@ public class PuzzleItemPianoTests
         Assert.Equal(0f, cover.Speed);
         Assert.True(cover.Enabled);
     }
+
+    [Fact]
+    public void A_graph_subscribed_to_the_pianos_own_events_hears_each()
+    {
+        using var host = new GameHost();
+        var level = Builder(host).Load(host);
+        var graph = PuzzleItemNodeTests.GraphHost.On("Graph", new GraphBuilder("PianoEvents")
+            .Object(1, "Piano", v => v.Source<PuzzleItemPiano>(SourceBinding.Get, s => s
+                .On(2, "OnUnlockComboPlayed", e => e.Link(10, "In"))
+                .On(3, "OnInsertCoinPhraseFinished", e => e.Link(11, "In"))
+                .On(4, "OnPlayedAllPhrases", e => e.Link(12, "In"))))
+            .Int(5)
+            .Int(6)
+            .Int(7)
+            .Node<IntCounterNode>(10, n => n.Out("currentValue", 5))
+            .Node<IntCounterNode>(11, n => n.Out("currentValue", 6))
+            .Node<IntCounterNode>(12, n => n.Out("currentValue", 7))
+            .Build());
+        level.Start();
+        var piano = level.Item<PuzzleItemPiano>("Piano");
+        int Heard(int variable) => graph.Graph.Variable(variable).Int;
+
+        HoldChord(level);
+        StepUntil(level, () => Heard(5) == 1);
+        Assert.Equal(PianoState.WaitingForCoin, piano.CurrentState);
+        LiftAll(level);
+        piano.PlayInsertCoinPhrase();
+        StepUntil(level, () => Heard(6) == 1);
+        StepUntil(level, () => Drum(level).IsAtStart());
+        piano.OnButtonPressed();
+        ReplayPhrase(level, piano, "W0", "W1");
+        ReplayPhrase(level, piano, "W2", "B0");
+        ReplayPhrase(level, piano, "W3");
+        Assert.Equal((1, 1, 1), (Heard(5), Heard(6), Heard(7)));
+    }
 }
