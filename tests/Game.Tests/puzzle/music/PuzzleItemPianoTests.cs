@@ -345,18 +345,8 @@ public class PuzzleItemPianoTests
     {
         using var host = new GameHost();
         var level = Builder(host).Load(host);
-        var graph = PuzzleItemNodeTests.GraphHost.On("Graph", new GraphBuilder("PianoEvents")
-            .Object(1, "Piano", v => v.Source<PuzzleItemPiano>(SourceBinding.Get, s => s
-                .On(2, "OnUnlockComboPlayed", e => e.Link(10, "In"))
-                .On(3, "OnInsertCoinPhraseFinished", e => e.Link(11, "In"))
-                .On(4, "OnPlayedAllPhrases", e => e.Link(12, "In"))))
-            .Int(5)
-            .Int(6)
-            .Int(7)
-            .Node<IntCounterNode>(10, n => n.Out("currentValue", 5))
-            .Node<IntCounterNode>(11, n => n.Out("currentValue", 6))
-            .Node<IntCounterNode>(12, n => n.Out("currentValue", 7))
-            .Build());
+        var graph = PuzzleItemNodeTests.GraphHost.On("Graph", PuzzleItemNodeTests.CountingGraph<PuzzleItemPiano>(
+            "PianoEvents", "Piano", "OnUnlockComboPlayed", "OnInsertCoinPhraseFinished", "OnPlayedAllPhrases"));
         level.Start();
         var piano = level.Item<PuzzleItemPiano>("Piano");
         int Heard(int variable) => graph.Graph.Variable(variable).Int;
