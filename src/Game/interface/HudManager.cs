@@ -3,7 +3,7 @@ using Platform;
 namespace Game;
 
 /// <summary>The root of the level's HUD: holds the references to its parts and routes its buttons.</summary>
-public class HudManager : Behaviour
+public partial class HudManager : Behaviour
 {
     public static HudManager? Instance;
 
