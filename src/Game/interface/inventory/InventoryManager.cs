@@ -83,16 +83,27 @@ public class InventoryManager : SaveableComponent
         Utils.Assert(Exists(FaceManager), "Failed to find Tesker in scene");
         GogglesComp = Goggles.Instance;
         Utils.Assert(Exists(GogglesComp), "Failed to find Goggles manager in scene");
+        if (Items.Count == 0 && !Exists(QuietPanel)) return;
         var panel = Panel;
-        Utils.Assert(Exists(panel), "Failed to find the inventory strip in the HUD");
         if (!Exists(panel)) return;
         panel.Clear();
         foreach (var item in Items)
             if (Exists(item)) AddSlot(panel, item);
     }
 
-    /// <summary>The HUD's strip, or none when the scene has no HUD or the HUD no strip.</summary>
+    /// <summary>The HUD's strip for a change of the held list; a scene without one is reported.</summary>
     private static InventoryPanel? Panel
+    {
+        get
+        {
+            var panel = QuietPanel;
+            Utils.Assert(Exists(panel), "Failed to find the inventory strip in the HUD");
+            return panel;
+        }
+    }
+
+    /// <summary>The HUD's strip, or none when the scene has no HUD or the HUD no strip.</summary>
+    private static InventoryPanel? QuietPanel
     {
         get
         {
@@ -269,9 +280,9 @@ public class InventoryManager : SaveableComponent
     private static void AddSlot(InventoryPanel panel, InventoryItem item) =>
         panel.AddInventoryItem(item.GameObject.Name, item.IconName ?? "", item.BigIconName ?? "");
 
-    private void ShowStrip()
+    private static void ShowStrip()
     {
-        var panel = Panel;
+        var panel = QuietPanel;
         if (Exists(panel)) panel.SetShown(true);
     }
 
