@@ -10,14 +10,16 @@ namespace Platform;
 /// </summary>
 public sealed class Material : Asset, IAssetKind<Material>
 {
-    private readonly Dictionary<string, object?> _values;
+    // Floats are kept apart, unboxed, so that a value set on every frame (a fade) allocates nothing.
+    private readonly Dictionary<string, object?> _values = new();
+    private readonly Dictionary<string, float> _floats = new();
 
     /// <summary>A material of a shader, with the shader's default values.</summary>
     public Material(Shader shader)
     {
         Shader = shader;
         Name = shader.Name;
-        _values = new Dictionary<string, object?>(shader.Defaults);
+        foreach (var (k, v) in shader.Defaults) Set(k, v);
     }
 
     /// <summary>A copy of another material: same shader, same values, same name.</summary>
@@ -25,7 +27,7 @@ public sealed class Material : Asset, IAssetKind<Material>
     {
         Shader = source.Shader;
         Name = source.Name;
-        _values = new Dictionary<string, object?>(source._values);
+        CopyValues(source);
     }
 
     public Shader Shader { get; set; }
@@ -33,8 +35,17 @@ public sealed class Material : Asset, IAssetKind<Material>
     /// <summary>The shader's name.</summary>
     public string ShaderName => Shader.Name;
 
-    /// <summary>Every property that has a value, by name.</summary>
-    public IReadOnlyDictionary<string, object?> Values => _values;
+    /// <summary>Every property that has a value, by name (a new dictionary when the material has floats).</summary>
+    public IReadOnlyDictionary<string, object?> Values
+    {
+        get
+        {
+            if (_floats.Count == 0) return _values;
+            var all = new Dictionary<string, object?>(_values);
+            foreach (var (k, f) in _floats) all[k] = f;
+            return all;
+        }
+    }
 
     /// <summary>The main colour ("_Color").</summary>
     public Color Color
@@ -53,22 +64,25 @@ public sealed class Material : Asset, IAssetKind<Material>
     public static string Folder => "materials";
 
     /// <summary>Whether the shader declares the property or a value was set for it.</summary>
-    public bool HasProperty(string name) => _values.ContainsKey(name);
+    public bool HasProperty(string name) => _floats.ContainsKey(name) || _values.ContainsKey(name);
 
-    public void SetFloat(string name, float value) => _values[name] = value;
+    public void SetFloat(string name, float value)
+    {
+        _values.Remove(name);
+        _floats[name] = value;
+    }
 
-    public void SetInt(string name, int value) => _values[name] = (float)value;
+    public void SetInt(string name, int value) => SetFloat(name, value);
 
-    public void SetColor(string name, Color value) => _values[name] = value;
+    public void SetColor(string name, Color value) => Set(name, value);
 
-    public void SetVector(string name, Vector4 value) => _values[name] = value;
+    public void SetVector(string name, Vector4 value) => Set(name, value);
 
-    public void SetTexture(string name, Texture? value) => _values[name] = value;
+    public void SetTexture(string name, Texture? value) => Set(name, value);
 
     /// <summary>The float value; a colour or vector gives its first number; 0 when unset.</summary>
-    public float GetFloat(string name) => _values.GetValueOrDefault(name) switch
+    public float GetFloat(string name) => _floats.TryGetValue(name, out var f) ? f : _values.GetValueOrDefault(name) switch
     {
-        float f => f,
         Color c => c.R,
         Vector4 v => v.X,
         _ => 0f,
@@ -81,7 +95,7 @@ public sealed class Material : Asset, IAssetKind<Material>
     {
         Color c => c,
         Vector4 v => Color.FromVector4(v),
-        float f => new Color(f, f, f, f),
+        _ when _floats.TryGetValue(name, out var f) => new Color(f, f, f, f),
         _ => Color.Clear,
     };
 
@@ -90,7 +104,7 @@ public sealed class Material : Asset, IAssetKind<Material>
     {
         Vector4 v => v,
         Color c => c.ToVector4(),
-        float f => new Vector4(f),
+        _ when _floats.TryGetValue(name, out var f) => new Vector4(f),
         _ => Vector4.Zero,
     };
 
@@ -101,7 +115,26 @@ public sealed class Material : Asset, IAssetKind<Material>
     {
         Shader = other.Shader;
         _values.Clear();
+        _floats.Clear();
+        CopyValues(other);
+    }
+
+    private void CopyValues(Material other)
+    {
         foreach (var (k, v) in other._values) _values[k] = v;
+        foreach (var (k, f) in other._floats) _floats[k] = f;
+    }
+
+    // A value of any kind: floats go to their own table.
+    private void Set(string name, object? value)
+    {
+        if (value is float f)
+        {
+            SetFloat(name, f);
+            return;
+        }
+        _floats.Remove(name);
+        _values[name] = value;
     }
 
     public static Material FromData(string name, JsonNode data, AssetStore assets)
@@ -110,7 +143,7 @@ public sealed class Material : Asset, IAssetKind<Material>
             throw new SceneValueException("a material is an object naming its \"shader\"");
         var shader = assets.Get<Shader>(shaderText) ?? throw new SceneValueException($"no shader named \"{shaderText}\"");
         var material = new Material(shader) { Name = name };
-        foreach (var (key, value) in ReadProperties(obj, assets)) material._values[key] = value;
+        foreach (var (key, value) in ReadProperties(obj, assets)) material.Set(key, value);
         return material;
     }
 
