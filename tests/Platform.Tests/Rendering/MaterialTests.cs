@@ -128,4 +128,25 @@ public class MaterialTests
         var error = Assert.Throws<SceneValueException>(() => Material.FromData("Bad", JsonNode.Parse("""{ "shader": "Nowhere" }""")!, host.Assets));
         Assert.Contains("Nowhere", error.Message);
     }
+
+    [Fact]
+    public void A_float_set_every_frame_allocates_nothing_and_reads_back_everywhere_values_are_read()
+    {
+        var material = new Material(Opacity());
+        material.SetFloat("_Opacity", 0.1f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) material.SetFloat("_Opacity", i / 100f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0.99f, material.GetFloat("_Opacity"));
+        Assert.Equal(0.99f, material.Values["_Opacity"]);
+        Assert.True(material.HasProperty("_Opacity"));
+        var copy = new Material(material);
+        material.SetFloat("_Opacity", 0.5f);
+        Assert.Equal(0.99f, copy.GetFloat("_Opacity"));
+        material.SetColor("_Opacity", Color.Red);
+        Assert.Equal(Color.Red, material.GetColor("_Opacity"));
+        Assert.Equal(Color.Red, material.Values["_Opacity"]);
+        material.SetFloat("_Opacity", 0.25f);
+        Assert.Equal(new Color(0.25f, 0.25f, 0.25f, 0.25f), material.GetColor("_Opacity"));
+    }
 }
