@@ -1,3 +1,4 @@
+using System.Numerics;
 using Game;
 using Platform;
 
@@ -29,4 +30,33 @@ public static class BenchLevel
         .Object("Inventory", o => o.Component<InventoryManager>())
         .Object("GogglesManager", o => o.Component<Goggles>())
         .Build();
+
+    /// <summary>The paths of the grid's items, "Device/Item0" to "Device/Item{count - 1}".</summary>
+    public static string[] GridPaths(int count)
+    {
+        var paths = new string[count];
+        for (var i = 0; i < count; i++) paths[i] = $"Device/Item{i}";
+        return paths;
+    }
+
+    /// <summary>
+    /// Adds count items "Item0" … under the device in rows of 10, 0.6 apart, each with a box collider and a touch
+    /// receiver; <paramref name="item"/> adds the rest of item i (its kind, children).
+    /// </summary>
+    public static void Grid(ObjectBuilder device, int count, Action<ObjectBuilder, int> item)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var x = (i % 10 - 4.5f) * 0.6f;
+            var y = (i / 10 - 4.5f) * 0.6f;
+            var index = i;
+            device.Child($"Item{i}", c =>
+            {
+                c.Layer(Layer).Position(x, y, -1)
+                    .Component<BoxCollider>(b => b.Configure(k => k.Size = new Vector3(0.5f, 0.5f, 0.1f)))
+                    .Component<TouchInterface>();
+                item(c, index);
+            });
+        }
+    }
 }

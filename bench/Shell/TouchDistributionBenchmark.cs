@@ -13,7 +13,6 @@ namespace Bench.Shell;
 [MemoryDiagnoser]
 public class TouchDistributionBenchmark
 {
-    private const int Layer = BenchLevel.Layer;
     private GameHost _host = null!;
 
     /// <summary>An item kind that takes touches and does nothing with them.</summary>
@@ -38,22 +37,10 @@ public class TouchDistributionBenchmark
     public void Setup()
     {
         _host = new GameHost();
-        var items = new List<string>();
-        for (var i = 0; i < 100; i++) items.Add($"Device/Item{i}");
         var state = Case == Fingers.OneOnLockedItem ? PuzzleItemBase.PuzzleStates.Inactive : PuzzleItemBase.PuzzleStates.Active;
         var multiTouch = Case == Fingers.TwoOnItems;
-        var scene = BenchLevel.Build(items, o =>
-        {
-            for (var i = 0; i < 100; i++)
-            {
-                var x = (i % 10 - 4.5f) * 0.6f;
-                var y = (i / 10 - 4.5f) * 0.6f;
-                o.Child($"Item{i}", c => c.Layer(Layer).Position(x, y, -1)
-                    .Component<BoxCollider>(b => b.Configure(k => k.Size = new Vector3(0.5f, 0.5f, 0.1f)))
-                    .Component<TouchInterface>()
-                    .Component<GridItem>(g => g.Configure(k => { k.PuzzleState = state; k.RequiresMultiTouch = multiTouch; })));
-            }
-        });
+        var scene = BenchLevel.Build(BenchLevel.GridPaths(100), o => BenchLevel.Grid(o, 100, (c, _) =>
+            c.Component<GridItem>(g => g.Configure(k => { k.PuzzleState = state; k.RequiresMultiTouch = multiTouch; }))));
         _host.Scenes.LoadImmediately(scene);
         _host.StepFrames(2);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform;
 
 namespace Game;
 
@@ -10,4 +11,95 @@ public static class PuzzleMotion
 
     /// <summary>A vector velocity damped by d over the frame time dt.</summary>
     public static Vector3 Damp(Vector3 velocity, float d, float dt) => velocity * DampFactor(d, dt);
+
+    // ---- Rotating items: grab angle, gravity lever, sleep, limit edges, creep ----
+
+    /// <summary>The side of the axis a lever pulls towards: +1 or -1.</summary>
+    public delegate float LeverSign(Vector3 lever, Vector3 axis);
+
+    /// <summary>The usual sign rule: negative when (lever × axis) points down.</summary>
+    public static readonly LeverSign UpSign = static (lever, axis) => Vector3.Dot(Vector3.Cross(lever, axis), Vectors.Up) < 0f ? -1f : 1f;
+
+    /// <summary>A float velocity damped by d over the frame time dt.</summary>
+    public static float Damp(float velocity, float d, float dt) => velocity * DampFactor(d, dt);
+
+    /// <summary>
+    /// The angular velocity (degrees per second) that turns the reference direction onto the finger direction
+    /// about the axis in one frame: the arccos of their dot clamped to [0, 1] (so at most 90 degrees), negative
+    /// when (finger × reference) points along the axis. A zero direction or a zero frame time gives 0.
+    /// </summary>
+    public static float GrabAngleVelocity(Vector3 finger, Vector3 reference, Vector3 axis, float dt)
+    {
+        if (finger == Vector3.Zero || reference == Vector3.Zero || dt <= 0f) return 0f;
+        var angle = MathF.Acos(Maths.Clamp(Vector3.Dot(finger, reference), 0f, 1f)) * Maths.Rad2Deg;
+        if (Vector3.Dot(axis, Vector3.Cross(finger, reference)) > 0f) angle = -angle;
+        return angle / dt;
+    }
+
+    /// <summary>
+    /// The velocity a lever adds in a frame under gravity: its horizontal length m, signed by the rule, times
+    /// scale × 1000 × dt.
+    /// </summary>
+    public static float GravityPush(Vector3 lever, Vector3 axis, float scale, float dt, LeverSign? sign = null)
+    {
+        lever.Y = 0f;
+        return dt * (sign ?? UpSign)(lever, axis) * lever.Length() * scale * 1000f;
+    }
+
+    /// <summary>
+    /// Advances the sleep timer: untouched and slower than minAwake it counts up, else it restarts. True once it
+    /// exceeds sleepTime (the item should go to sleep).
+    /// </summary>
+    public static bool SleepTimerExpired(ref float timer, float speed, bool held, float dt, float minAwake = 1f, float sleepTime = 1f)
+    {
+        if (MathF.Abs(speed) < minAwake && !held)
+        {
+            timer += dt;
+            return timer > sleepTime;
+        }
+        timer = 0f;
+        return false;
+    }
+
+    /// <summary>The upper and lower ends a position reached or left since the last test.</summary>
+    [Flags]
+    public enum LimitEdges
+    {
+        None = 0,
+        HitUpper = 1,
+        LeftUpper = 2,
+        HitLower = 4,
+        LeftLower = 8,
+    }
+
+    /// <summary>Whether a position is at either end of its range, and which end it reached or left since the last test.</summary>
+    public struct LimitEdgeDetector
+    {
+        public bool AtUpperLimit;
+        public bool AtLowerLimit;
+
+        public LimitEdgeDetector(bool atUpper, bool atLower)
+        {
+            AtUpperLimit = atUpper;
+            AtLowerLimit = atLower;
+        }
+
+        /// <summary>At an end when within tolerance of it; the edges crossed since the last test.</summary>
+        public LimitEdges Update(float position, float lower, float upper, float tolerance)
+        {
+            var edges = LimitEdges.None;
+            var atUpper = MathF.Abs(upper - position) < tolerance;
+            if (atUpper != AtUpperLimit) edges |= atUpper ? LimitEdges.HitUpper : LimitEdges.LeftUpper;
+            AtUpperLimit = atUpper;
+            var atLower = MathF.Abs(lower - position) < tolerance;
+            if (atLower != AtLowerLimit) edges |= atLower ? LimitEdges.HitLower : LimitEdges.LeftLower;
+            AtLowerLimit = atLower;
+            return edges;
+        }
+    }
+
+    /// <summary>The velocity that creeps an angle onto a target: distance × dt × 180, signed the short way round.</summary>
+    public static float CreepVelocity(float angle, float target, float dt) => Maths.DeltaAngle(angle, target) * dt * 180f;
+
+    // ---- end of rotating items ----
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 
 namespace Platform;
@@ -6,20 +7,20 @@ namespace Platform;
 /// <summary>
 /// A shader with property values by name: floats, colours, vectors and textures. Starts with its shader's
 /// defaults; read from content/materials/&lt;name&gt;.json ({"shader": "Name", "floats": {...}, "colors": {...},
-/// "vectors": {...}, "textures": {"_MainTex": "TextureName"}}) or made in code.
+/// "vectors": {...}, "textures": {"_MainTex": "TextureName"}}) or made in code. A number, colour or vector set
+/// over one of its kind is written into the value already held, so a material changed every frame allocates
+/// nothing; values are never shared with another material, and <see cref="Snapshot"/> keeps them as they are.
 /// </summary>
 public sealed class Material : Asset, IAssetKind<Material>
 {
-    // Floats are kept apart, unboxed, so that a value set on every frame (a fade) allocates nothing.
-    private readonly Dictionary<string, object?> _values = new();
-    private readonly Dictionary<string, float> _floats = new();
+    private readonly Dictionary<string, object?> _values;
 
     /// <summary>A material of a shader, with the shader's default values.</summary>
     public Material(Shader shader)
     {
         Shader = shader;
         Name = shader.Name;
-        foreach (var (k, v) in shader.Defaults) Set(k, v);
+        _values = Copy(shader.Defaults);
     }
 
     /// <summary>A copy of another material: same shader, same values, same name.</summary>
@@ -27,7 +28,7 @@ public sealed class Material : Asset, IAssetKind<Material>
     {
         Shader = source.Shader;
         Name = source.Name;
-        CopyValues(source);
+        _values = Copy(source._values);
     }
 
     public Shader Shader { get; set; }
@@ -35,17 +36,8 @@ public sealed class Material : Asset, IAssetKind<Material>
     /// <summary>The shader's name.</summary>
     public string ShaderName => Shader.Name;
 
-    /// <summary>Every property that has a value, by name (a new dictionary when the material has floats).</summary>
-    public IReadOnlyDictionary<string, object?> Values
-    {
-        get
-        {
-            if (_floats.Count == 0) return _values;
-            var all = new Dictionary<string, object?>(_values);
-            foreach (var (k, f) in _floats) all[k] = f;
-            return all;
-        }
-    }
+    /// <summary>Every property that has a value, by name.</summary>
+    public IReadOnlyDictionary<string, object?> Values => _values;
 
     /// <summary>The main colour ("_Color").</summary>
     public Color Color
@@ -64,25 +56,76 @@ public sealed class Material : Asset, IAssetKind<Material>
     public static string Folder => "materials";
 
     /// <summary>Whether the shader declares the property or a value was set for it.</summary>
-    public bool HasProperty(string name) => _floats.ContainsKey(name) || _values.ContainsKey(name);
+    public bool HasProperty(string name) => _values.ContainsKey(name);
 
-    public void SetFloat(string name, float value)
-    {
-        _values.Remove(name);
-        _floats[name] = value;
-    }
+    public void SetFloat(string name, float value) => Set(name, value);
 
-    public void SetInt(string name, int value) => SetFloat(name, value);
+    public void SetInt(string name, int value) => Set(name, (float)value);
 
     public void SetColor(string name, Color value) => Set(name, value);
 
     public void SetVector(string name, Vector4 value) => Set(name, value);
 
-    public void SetTexture(string name, Texture? value) => Set(name, value);
+    /// <summary>A copy of every value as it stands now, unaffected by later changes to this material.</summary>
+    public Dictionary<string, object?> Snapshot() => Copy(_values);
+
+    /// <summary>
+    /// Makes <paramref name="target"/> a copy of every value as it stands now, reusing its boxes where a value of
+    /// the same kind is held under the same name, so a snapshot taken every frame allocates nothing.
+    /// </summary>
+    internal void SnapshotInto(Dictionary<string, object?> target)
+    {
+        if (!HasSameNames(target)) target.Clear();
+        foreach (var (key, value) in _values)
+        {
+            var held = target.GetValueOrDefault(key);
+            switch (value)
+            {
+                case float f when held is float: Unsafe.Unbox<float>(held) = f; break;
+                case Platform.Color c when held is Platform.Color: Unsafe.Unbox<Platform.Color>(held) = c; break;
+                case Vector4 v when held is Vector4: Unsafe.Unbox<Vector4>(held) = v; break;
+                default: target[key] = Rebox(value); break;
+            }
+        }
+    }
+
+    private bool HasSameNames(Dictionary<string, object?> target)
+    {
+        if (target.Count != _values.Count) return false;
+        foreach (var key in _values.Keys)
+            if (!target.ContainsKey(key)) return false;
+        return true;
+    }
+
+    // Overwrites a held value of the same kind in place; anything else takes a new slot.
+    private void Set<T>(string name, T value) where T : struct
+    {
+        if (_values.TryGetValue(name, out var held) && held is T) Unsafe.Unbox<T>(held) = value;
+        else _values[name] = value;
+    }
+
+    // Number, colour and vector values are boxed afresh, so no two dictionaries share one.
+    private static Dictionary<string, object?> Copy(IReadOnlyDictionary<string, object?> values)
+    {
+        var copy = new Dictionary<string, object?>(values.Count);
+        foreach (var (key, value) in values) copy[key] = Rebox(value);
+        return copy;
+    }
+
+    private static object? Rebox(object? value) => value switch
+    {
+        float f => f,
+        Color c => c,
+        Vector4 v => v,
+        _ => value,
+    };
+
+    public void SetTexture(string name, Texture? value) => _values[name] = value;
 
     /// <summary>The float value; a colour or vector gives its first number; 0 when unset.</summary>
-    public float GetFloat(string name) => _floats.TryGetValue(name, out var f) ? f : _values.GetValueOrDefault(name) switch
+    public float GetFloat(string name) => _values.GetValueOrDefault(name) switch
     {
+        float f => f,
         Color c => c.R,
         Vector4 v => v.X,
         _ => 0f,
@@ -95,7 +138,7 @@ public sealed class Material : Asset, IAssetKind<Material>
     {
         Color c => c,
         Vector4 v => Color.FromVector4(v),
-        _ when _floats.TryGetValue(name, out var f) => new Color(f, f, f, f),
+        float f => new Color(f, f, f, f),
         _ => Color.Clear,
     };
 
@@ -104,7 +147,7 @@ public sealed class Material : Asset, IAssetKind<Material>
     {
         Vector4 v => v,
         Color c => c.ToVector4(),
-        _ when _floats.TryGetValue(name, out var f) => new Vector4(f),
+        float f => new Vector4(f),
         _ => Vector4.Zero,
     };
 
@@ -115,26 +158,7 @@ public sealed class Material : Asset, IAssetKind<Material>
     {
         Shader = other.Shader;
         _values.Clear();
-        _floats.Clear();
-        CopyValues(other);
-    }
-
-    private void CopyValues(Material other)
-    {
-        foreach (var (k, v) in other._values) _values[k] = v;
-        foreach (var (k, f) in other._floats) _floats[k] = f;
-    }
-
-    // A value of any kind: floats go to their own table.
-    private void Set(string name, object? value)
-    {
-        if (value is float f)
-        {
-            SetFloat(name, f);
-            return;
-        }
-        _floats.Remove(name);
-        _values[name] = value;
+        foreach (var (k, v) in other._values) _values[k] = Rebox(v);
     }
 
     public static Material FromData(string name, JsonNode data, AssetStore assets)
@@ -143,7 +167,7 @@ public sealed class Material : Asset, IAssetKind<Material>
             throw new SceneValueException("a material is an object naming its \"shader\"");
         var shader = assets.Get<Shader>(shaderText) ?? throw new SceneValueException($"no shader named \"{shaderText}\"");
         var material = new Material(shader) { Name = name };
-        foreach (var (key, value) in ReadProperties(obj, assets)) material.Set(key, value);
+        foreach (var (key, value) in ReadProperties(obj, assets)) material._values[key] = value;
         return material;
     }
 

@@ -52,9 +52,9 @@ public class MessageBoxTests
     private static readonly AudioClip Ambient = new("BoxAmbient", 0.3f);
     private static readonly AudioClip Gone = new("BoxGone", 0.3f);
 
-    private static Box Start(GameHost host, RuntimePlatform platform = RuntimePlatform.Android)
+    private static Box Start(GameHost host, RuntimePlatform? platform = null)
     {
-        host.Device.Platform = platform;
+        if (platform is { } p) host.Device.Platform = p;
         var level = new LevelSceneBuilder().Load(host);
         host.Step(Dt);
         var box = new Box(level);
@@ -134,60 +134,27 @@ public class MessageBoxTests
         Assert.InRange(box.Main.Alpha, 0f, 0.5f);
     }
 
-    [Theory]
-    [InlineData(RuntimePlatform.Android, 0.1f)]
-    [InlineData(RuntimePlatform.IPhonePlayer, 1f)]
-    public void Taps_during_the_dismiss_delay_are_ignored(RuntimePlatform platform, float dismissDelay)
-    {
-        using var host = new GameHost();
-        var box = Start(host, platform);
-        box.Component.DoMessageBox("T", null, 0f, MessageBox.BoxPosition.Bottom);
-        Assert.Equal(dismissDelay, box.Component.DismissDelay);
-        Assert.Equal(0.1f, box.Component.Delay);
-        box.Step(2); // shown after 0.1 s
-        Assert.True(box.Root.ActiveSelf);
-        Assert.False(box.Continue.ActiveSelf);
-        var framesToDismissible = 0;
-        while (box.Component.DismissDelay > 0f && framesToDismissible < 100)
-        {
-            box.Tap();
-            framesToDismissible += 2;
-            if (box.Component.DismissDelay > 0f) Assert.Equal("T", box.Component.Text);
-        }
-        Assert.InRange(framesToDismissible * Dt, dismissDelay - 2 * Dt, dismissDelay + 2 * Dt);
-        Assert.True(box.Continue.ActiveSelf);
-        box.Tap();
-        Assert.Null(box.Component.Text);
-    }
-
     [Fact]
-    public void A_second_request_replaces_the_first_whose_callback_is_never_called_and_a_callback_may_ask_for_a_new_box()
+    public void The_callback_is_cleared_before_it_is_called_so_it_may_ask_for_a_new_box()
     {
         using var host = new GameHost();
         var box = Start(host);
         var calls = new List<string>();
-        box.Component.DoMessageBox("OLD", () => calls.Add("old"), 0f, MessageBox.BoxPosition.Bottom);
-        box.Step(6);
-        Assert.Equal("OLD", box.Main.Text);
-        box.Component.DoMessageBox("NEW", () =>
+        box.Component.DoMessageBox("FIRST", () =>
         {
-            calls.Add("new");
+            calls.Add("first");
             box.Component.DoMessageBox("NEXT", () => calls.Add("next"), 0f, MessageBox.BoxPosition.Top);
-        }, 0.5f, MessageBox.BoxPosition.Middle);
-        Assert.Contains("Overiding a hi-jack that's already in progress", box.Level.Asserts());
-        Assert.Equal(MessageBox.BoxPosition.Middle, box.Component.Position);
-        box.Step(5);
-        Assert.Equal("OLD", box.Main.Text); // the shown box keeps its text until the new delay runs out
+        }, 0f, MessageBox.BoxPosition.Middle);
         box.Step(6);
-        Assert.Equal("NEW", box.Main.Text);
-        Assert.Equal(2, PuzzleSounds.Started(host, Appear));
         box.Tap();
-        Assert.Equal(new[] { "new" }, calls);
+        Assert.Equal(new[] { "first" }, calls);
         Assert.Equal("NEXT", box.Component.Text);
         Assert.True(box.Level.Controls.IsHijacked());
+        Assert.DoesNotContain("Overiding a hi-jack that's already in progress", box.Level.Asserts());
         box.Step(6);
+        Assert.Equal("NEXT", box.Main.Text);
         box.Tap();
-        Assert.Equal(new[] { "new", "next" }, calls);
+        Assert.Equal(new[] { "first", "next" }, calls);
         Assert.False(box.Level.Controls.IsHijacked());
     }
 
@@ -288,5 +255,102 @@ public class MessageBoxTests
         box.Step();
         box.Tap();
         Assert.Equal(1, touches);
+    }
+    // The box as the touched items and graphs meet it: sounds set, one tap helper, the shown text.
+    private static (LevelScene Level, MessageBox Box, GameObject Root) Placed(GameHost host)
+    {
+        var box = Start(host);
+        return (box.Level, box.Component, box.Root);
+    }
+
+    /// <summary>A tap away from everything: a frame down and a frame up, each of the given length.</summary>
+    private static void TapScreen(LevelScene level, float frameTime = 0.05f)
+    {
+        level.Down(0, new Vector2(10, 10));
+        level.Host.Step(frameTime);
+        level.Up(0);
+        level.Host.Step(frameTime);
+    }
+
+    private static string Shown(GameObject root) => root.Transform.Find("MainText")!.GetComponent<UiLabel>()!.Text;
+
+    [Theory]
+    [InlineData(RuntimePlatform.IPhonePlayer, 1f)]
+    [InlineData(RuntimePlatform.Android, 0.1f)]
+    public void Taps_are_ignored_until_the_box_has_been_shown_for_the_platforms_dismiss_delay(RuntimePlatform platform, float dismissDelay)
+    {
+        using var host = new GameHost();
+        host.Device.Platform = platform;
+        var (level, box, root) = Placed(host);
+        var continueLine = root.Transform.Find("ContinueText")!.GameObject;
+        var calls = 0;
+        box.DoMessageBox("TEXT", () => calls++, 0f, MessageBox.BoxPosition.Bottom);
+        Assert.Equal(dismissDelay, box.DismissDelay);
+
+        // The box appears after 0.1 s; the continue line, and with it the first tap that counts, the dismiss delay later.
+        var elapsed = 0f;
+        var shownAt = -1f;
+        while (!(root.ActiveSelf && continueLine.ActiveSelf) && elapsed < 3f)
+        {
+            if (dismissDelay >= 0.5f && shownAt >= 0f && elapsed - shownAt is > 0.4f and < 0.5f)
+            {
+                TapScreen(level);
+                elapsed += 2 * 0.05f;
+                Assert.Equal(0, calls);
+            }
+            host.Step(0.05f);
+            elapsed += 0.05f;
+            if (shownAt < 0f && root.ActiveSelf) shownAt = elapsed;
+        }
+        Assert.Equal(0.1f, shownAt, 0.01f);
+        Assert.Equal(0.1f + dismissDelay - 0.05f, elapsed, 0.01f); // the showing frame counts down too
+        Assert.Equal(0, calls);
+        TapScreen(level);
+        Assert.Equal(1, calls);
+        Assert.False(root.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_box_plays_its_appear_sounds_once_when_shown_and_a_dismiss_sound_when_tapped_away_all_flat()
+    {
+        using var host = new GameHost();
+        var (level, box, _) = Placed(host);
+        box.DoMessageBox("TEXT", null, 0.3f, MessageBox.BoxPosition.Middle);
+        host.StepSeconds(0.2f);
+        Assert.Equal(0, PuzzleSounds.Started(host, Appear) + PuzzleSounds.Started(host, Ambient));
+        host.StepSeconds(1f);
+        foreach (var clip in new[] { Appear, Ambient })
+            Assert.Equal((0f, 1f), PuzzleSounds.Starts(host, clip).Select(s => (s.SpatialBlend, s.Volume)).Single());
+        Assert.Equal(0, PuzzleSounds.Started(host, Gone));
+        TapScreen(level);
+        Assert.Null(box.Text);
+        Assert.Equal((0f, 1f), PuzzleSounds.Starts(host, Gone).Select(s => (s.SpatialBlend, s.Volume)).Single());
+    }
+
+    [Fact]
+    public void A_request_while_a_box_is_shown_is_reported_replaces_it_after_its_delay_and_drops_the_old_callback()
+    {
+        using var host = new GameHost();
+        var (level, box, root) = Placed(host);
+        var calls = new List<string>();
+        box.DoMessageBox("FIRST", () => calls.Add("first"), 0f, MessageBox.BoxPosition.Bottom);
+        host.StepSeconds(0.5f);
+        Assert.Equal("FIRST", Shown(root));
+
+        box.DoMessageBox("SECOND", () => calls.Add("second"), 0.5f, MessageBox.BoxPosition.Top);
+        Assert.Contains("Overiding a hi-jack that's already in progress", level.Asserts());
+        host.StepSeconds(0.3f);
+        Assert.Equal("FIRST", Shown(root));
+        TapScreen(level);
+        Assert.Empty(calls);
+        host.StepSeconds(0.5f);
+        Assert.Equal("SECOND", Shown(root));
+        Assert.Equal(3f, root.Transform.LocalPosition.Y, 3); // placed at the top by "MessageBoxAppearTop"
+        Assert.Equal(2, PuzzleSounds.Started(host, Appear));
+
+        TapScreen(level);
+        TapScreen(level);
+        Assert.Equal(new[] { "second" }, calls);
+        Assert.False(level.Controls.IsHijacked());
     }
 }
