@@ -56,6 +56,10 @@ public class FoundInventoryHud : Behaviour
         if (Exists(AnimRoot))
         {
             ActivateAll(AnimRoot.Transform);
+            // Transparent first: the appear clip fades the popup in through its colour animator.
+            var fade = AnimRoot.GetComponentInChildren<AnimateWidgetColor>();
+            Utils.Assert(Exists(fade), "No colour animator on the found-item popup", GameObject);
+            if (Exists(fade)) fade.PlayFade(null, AppearAnim, startTransparent: true);
             UiClipPlayer.Play(AnimRoot, AppearAnim, UiClipDirection.Forward, UiClipEnable.EnableFirst, UiClipDisable.Never);
         }
         var controls = ControlManagerBase.Instance;

@@ -34,6 +34,11 @@ public partial class HudManager
         if (Exists(InvPanel)) InvPanel.RemoveFromInventory(name);
     }
 
+    public void FlashInventoryItem(string? name)
+    {
+        if (Exists(InvPanel)) InvPanel.FlashItem(name);
+    }
+
     /// <summary>The strip is shown whatever the argument.</summary>
     public void SetInventoryShown(bool show)
     {
@@ -45,11 +50,5 @@ public partial class HudManager
     {
         var inventory = InventoryManager.Instance;
         if (Exists(inventory)) inventory.InventoryBackClicked();
-    }
-
-    // The popup lives on its own root, which only Show revives.
-    private void HideFoundItemPopup()
-    {
-        if (Exists(ItemCollectedHud)) ItemCollectedHud.GameObject.SetActive(false);
     }
 }

@@ -67,6 +67,7 @@ public class InventoryPanel : Behaviour
 
     protected override void Start()
     {
+        Utils.Assert(Exists(HUDCam), "No HUD camera for the inventory strip", GameObject);
         if (Exists(DragSprite)) DragSprite.GameObject.SetActive(false);
     }
 
@@ -118,6 +119,22 @@ public class InventoryPanel : Behaviour
         if (Exists(InventoryPanelAnim))
             UiClipPlayer.Play(InventoryPanelAnim, InventoryPanelIntroAnim, shown ? UiClipDirection.Forward : UiClipDirection.Backward,
                 UiClipEnable.DoNothing, UiClipDisable.Never);
+    }
+
+    /// <summary>
+    /// Starts pulsing the slot widgets now showing that item; with no name, stops the pulse of every widget now
+    /// showing an item. The pulse belongs to the widget: scrolling leaves it on the widget, whatever it shows then.
+    /// </summary>
+    public void FlashItem(string? name)
+    {
+        var flash = !string.IsNullOrEmpty(name);
+        foreach (var slot in Items)
+        {
+            if (flash && slot.name != name) continue;
+            var widget = GetWidgetForSlot(slot);
+            var pulse = Exists(widget) ? widget.GetComponent<Flash>() : null;
+            if (Exists(pulse)) pulse.SetFlash(flash);
+        }
     }
 
     /// <summary>A tap on a slot widget: examine the item in it, or leave its examine view.</summary>
@@ -235,8 +252,12 @@ public class InventoryPanel : Behaviour
         return true;
     }
 
-    // The help line comes with the text manager.
-    private static void ShowCantDragText() => Log.Info(CantDragText);
+    private static void ShowCantDragText()
+    {
+        var text = TextManager.Instance;
+        Utils.Assert(Exists(text), "No text manager in scene for the inventory strip's help text");
+        if (Exists(text)) text.SetText(CantDragText, 2f, false);
+    }
 
     private void EndDrag()
     {

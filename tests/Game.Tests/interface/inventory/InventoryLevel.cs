@@ -5,9 +5,9 @@ using Platform;
 namespace Game.Tests.Interface;
 
 /// <summary>
-/// A level with the HUD's inventory strip and found-item popup, inventory items on scene objects, and fingers on
-/// the strip through the widget input. Items are plain scene objects under "Items"; an item with a viewer has a
-/// viewer root with a camera controller beside it.
+/// A level whose HUD (from its template) holds the inventory strip and the found-item popup, with inventory items on
+/// root objects of their own and fingers on the strip through the widget input. An item with a viewer has a viewer
+/// root with a camera controller beside it.
 /// </summary>
 public static class InventoryLevel
 {
@@ -36,19 +36,14 @@ public static class InventoryLevel
         return builder;
     }
 
-    /// <summary>Loads the level with the strip and popup in its HUD; the first frame has not run.</summary>
+    /// <summary>The strip's object in the HUD template.</summary>
+    public const string Strip = LevelSceneBuilder.HudRoot + "/Strip";
+
+    /// <summary>Loads the level (its HUD, strip and popup from the HUD template); the first frame has not run.</summary>
     public static LevelScene LoadWithHud(this LevelSceneBuilder builder, GameHost host)
     {
         ComponentTypes.Register(GameAssembly.Assembly);
-        var scene = builder.Build();
-        var file = SceneFile.Load(Path.Combine(AppContext.BaseDirectory, "interface", "inventory", "InventoryHud.scene.json"));
-        scene.Objects.AddRange(file.Objects);
-        host.Scenes.LoadImmediately(scene);
-        var level = new LevelScene(host);
-        var hud = HudManager.Instance!;
-        hud.InvPanel = level.Object("InventoryHud/Strip").GetComponent<InventoryPanel>();
-        hud.ItemCollectedHud = level.Object("InventoryHud/FoundItemPopup").GetComponent<FoundInventoryHud>();
-        return level;
+        return builder.Load(host);
     }
 
     public static InventoryManager Manager => InventoryManager.Instance!;

@@ -9,8 +9,6 @@ namespace Game.Tests.Interface;
 /// <summary>The strip worked through the widget input: slots, scrolling, taps that examine, and drags onto the device.</summary>
 public class InventoryPanelTests
 {
-    private const string Strip = "InventoryHud/Strip";
-
     private static LevelScene Level(GameHost host, int items, Action<LevelSceneBuilder>? build = null)
     {
         var builder = new LevelSceneBuilder().Face("FaceFront", new Vector3(0, 0, -1));

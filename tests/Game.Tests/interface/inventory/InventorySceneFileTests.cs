@@ -4,8 +4,8 @@ using static Game.Tests.Interface.InventoryLevel;
 
 namespace Game.Tests.Interface;
 
-/// <summary>The inventory's kinds placed from scene files: a pick-up with its item, a receiver with the event nodes, and
-/// the strip and popup of the HUD.</summary>
+/// <summary>The inventory's kinds placed from a scene file (a pick-up with its item, a receiver with the event nodes)
+/// in a level whose HUD template holds the strip and the popup.</summary>
 public class InventorySceneFileTests
 {
     public static TheoryData<Type, string[]> SceneDataNames => new()
@@ -39,11 +39,8 @@ public class InventorySceneFileTests
         var builder = new LevelSceneBuilder().Face("FaceFront", new System.Numerics.Vector3(0, 0, -1));
         var data = builder.Build();
         data.Objects.AddRange(file.Objects);
-        data.Objects.AddRange(SceneFile.Load(Path.Combine(AppContext.BaseDirectory, "interface", "inventory", "InventoryHud.scene.json")).Objects);
         host.Scenes.LoadImmediately(data);
         var level = new LevelScene(host);
-        HudManager.Instance!.InvPanel = level.Object("InventoryHud/Strip").GetComponent<InventoryPanel>();
-        HudManager.Instance.ItemCollectedHud = level.Object("InventoryHud/FoundItemPopup").GetComponent<FoundInventoryHud>();
         level.FreeFace.InteractiveObjects.Add(level.Object("Finds/Lamp").Transform);
         level.FreeFace.InteractiveObjects.Add(level.Object("Finds/Socket").Transform);
         level.Start();

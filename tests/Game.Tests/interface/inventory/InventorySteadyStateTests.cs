@@ -23,7 +23,7 @@ public class InventorySteadyStateTests
         level.Tesker.FocusOnFaceInstant(level.Object("Device/FaceFront"));
         host.StepSeconds(0.5f);
         var over = level.ScreenPointOf("Device/FaceFront/Receiver44");
-        var from = level.HudPoint("InventoryHud/Strip/Slot0");
+        var from = level.HudPoint(Strip + "/Slot0");
         level.Down(2, from);
         level.Step();
         for (var i = 1; i <= 4; i++)
