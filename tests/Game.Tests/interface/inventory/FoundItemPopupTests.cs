@@ -156,4 +156,17 @@ public class FoundItemPopupTests
         Assert.Equal(1, called);
         Assert.Empty(level.Asserts());
     }
+    [Fact]
+    public void The_popup_starts_transparent_and_its_appear_clip_fades_it_in()
+    {
+        using var host = new GameHost();
+        var level = Level(host);
+        Popup.Show("COIN_DESC", "coin_big", null);
+        var panel = Popup.GetComponent<UiSprite>()!;
+        Assert.Equal(0f, panel.Alpha);
+        Assert.Equal(0f, Popup.MainText!.Alpha);
+        host.StepSeconds(0.5f);
+        Assert.Equal(1f, panel.Alpha);
+        Assert.Equal(1f, Popup.ImageSprite!.Alpha);
+    }
 }

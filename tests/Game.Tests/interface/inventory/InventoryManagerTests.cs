@@ -83,9 +83,6 @@ public class InventoryManagerTests
         Manager.EnterExaminationNoise = new AudioClip("Enter", 0.5f);
         Manager.ExitExaminationNoise = new AudioClip("Exit", 0.5f);
         var hud = HudManager.Instance!;
-        hud.InventoryBackButton = new GameObject("Back");
-        hud.InventoryHint = new GameObject("Hint");
-        hud.InventoryHint.AddComponent<UiSprite>();
         var goggles = Goggles.Instance!;
         goggles.Active = true;
         var gem = level.ItemOf("Gem");
@@ -98,8 +95,8 @@ public class InventoryManagerTests
         Assert.Same(gem, Manager.ItemBeingViewed);
         Assert.Same(gem.InventoryViewer!.GetComponentInChildren<CameraController>(), level.Tesker.CurrentCamControl);
         Assert.False(goggles.Active);
-        Assert.True(hud.InventoryBackButton.ActiveSelf);
-        Assert.True(hud.InventoryHint.ActiveSelf);
+        Assert.True(hud.InventoryBackButton!.ActiveSelf);
+        Assert.True(hud.InventoryHint!.ActiveSelf);
         Assert.Equal("gem_hint", hud.InventoryHint.GetComponent<UiSprite>()!.SpriteName);
 
         // A second examine goes straight there: no exit event or noise for the first.
@@ -144,8 +141,7 @@ public class InventoryManagerTests
     {
         using var host = new GameHost();
         var level = Level(host);
-        var back = HudManager.Instance!.InventoryBackButton = new GameObject("Back");
-        back.SetActive(false);
+        var back = HudManager.Instance!.InventoryBackButton!;
 
         Manager.SetBackEnabled(false);
         Manager.ViewInventoryItem(level.ItemOf("Key"));
@@ -284,5 +280,21 @@ public class InventoryManagerTests
         Assert.Equal(new[] { "Failed to find the inventory strip in the HUD", "Failed to find the inventory strip in the HUD", "Failed to find the inventory strip in the HUD" },
             level.Asserts());
         Assert.Contains("No found-item popup in the HUD", host.Log.Lines(LogLevel.Error));
+    }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_eyepiece_button_hides_while_examining_and_comes_back_only_for_an_owned_eyepiece(bool owned)
+    {
+        using var host = new GameHost();
+        var level = Level(host);
+        var button = HudManager.Instance!.GogglesButton!;
+        Goggles.Instance!.HasGoggles = owned;
+        button.SetActive(owned);
+
+        Manager.ViewInventoryItem(level.ItemOf("Key"));
+        Assert.False(button.ActiveSelf);
+        Manager.InventoryBackClicked();
+        Assert.Equal(owned, button.ActiveSelf);
     }
 }

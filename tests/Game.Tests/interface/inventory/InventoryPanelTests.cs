@@ -78,6 +78,14 @@ public class InventoryPanelTests
         Assert.Equal(new[] { "examined Item0", "exit Item0" }, events);
         Assert.Null(Manager.ItemBeingViewed);
         Assert.Same(level.CameraControl, level.Tesker.CurrentCamControl);
+
+        // The HUD back button leaves the view as well.
+        level.TapHud(Strip + "/Slot0");
+        Assert.True(level.Hud("InventoryBackButton").ActiveSelf);
+        level.TapHud(LevelSceneBuilder.HudRoot + "/InventoryBackButton");
+        Assert.Null(Manager.ItemBeingViewed);
+        Assert.False(level.Hud("InventoryBackButton").ActiveSelf);
+        Assert.Equal(4, events.Count);
     }
 
     /// <summary>A level whose front face holds a receiver the first item fits; the camera is on that face.</summary>
@@ -206,5 +214,86 @@ public class InventoryPanelTests
         level.Up(2);
         level.Step();
         Assert.Equal(0, received);
+    }
+    [Fact]
+    public void The_strip_slides_in_once_at_the_level_start()
+    {
+        using var host = new GameHost();
+        var level = new LevelSceneBuilder().Face("FaceFront", new Vector3(0, 0, -1)).LoadWithHud(host).Start();
+        var strip = level.Object(Strip);
+        Assert.True(Panel.Shown);
+        Assert.True(strip.Transform.LocalPosition.X < -7.5f);
+        host.StepSeconds(0.5f);
+        Assert.Equal(new Vector3(-7.5f, 0f, 5f), strip.Transform.LocalPosition);
+        Manager.SetInventoryShown(false);
+        host.StepSeconds(0.5f);
+        Assert.Equal(new Vector3(-7.5f, 0f, 5f), strip.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void The_pulse_belongs_to_the_widget_showing_the_item_when_asked_and_clearing_stops_every_visible_one()
+    {
+        using var host = new GameHost();
+        var level = Level(host, 7);
+        Flash Pulse(int widget) => Panel.Slots[widget].GetComponent<Flash>()!;
+        Panel.TopItemIndex = 1;
+        Panel.UpdateWidgets();
+
+        HudManager.Instance!.FlashInventoryItem("Item2");
+        HudManager.Instance.FlashInventoryItem("Item0");
+        Assert.Equal(new[] { false, true, false, false, false }, Enumerable.Range(0, 5).Select(w => Pulse(w).Enabled));
+
+        // Scrolling leaves the pulse on the widget, whatever it shows now.
+        level.TapHud(Strip + "/ScrollDown");
+        Assert.True(Pulse(1).Enabled);
+        Assert.Equal("Item3", Panel.GetSlotForWidget(Panel.Slots[1])!.name);
+        level.Step(10);
+        Assert.True(Panel.Slots[1].Alpha < 1f);
+
+        Panel.Slots[3].GetComponent<Flash>()!.SetFlash(true);
+        HudManager.Instance.FlashInventoryItem(null);
+        Assert.All(Enumerable.Range(0, 5), w => Assert.False(Pulse(w).Enabled));
+        Assert.Equal(1f, Panel.Slots[1].Alpha);
+    }
+
+    [Theory]
+    [InlineData(0.8f, true)]
+    [InlineData(0.7f, false)]
+    public void A_long_press_that_began_no_drag_explains_itself_for_two_seconds_and_a_short_one_says_nothing(float held, bool explains)
+    {
+        using var host = new GameHost(new GameHostOptions { FrameTime = 0.1f });
+        var level = Level(host, 1);
+        DragTo(level, level.ScreenPoint(Vector3.Zero));
+        // Released in the frame that brings the press to its length.
+        host.StepSeconds(held - (Time.TimeSinceStart - Panel.DragStartTime) - 0.1f);
+        level.Up(2);
+        level.Step();
+
+        var text = TextManager.Instance!;
+        if (!explains)
+        {
+            Assert.NotEqual(InventoryPanel.CantDragText, text.CurrentString);
+            return;
+        }
+        Assert.Equal(InventoryPanel.CantDragText, text.CurrentString);
+        Assert.Equal(2f, text.ShowTime, 3);
+        Assert.Equal(InventoryPanel.CantDragText, HudManager.Instance!.HelpTextLabel!.GetComponent<LocalizedLabel>()!.Key);
+    }
+
+    [Fact]
+    public void The_drag_picture_shows_the_items_large_sprite_at_twice_its_pixel_size()
+    {
+        using var host = new GameHost();
+        var level = Level(host, 0, b => b.Inventory("Key", i => { i.IconName = "item_key_icon"; i.BigIconName = "item_key_big"; }));
+        Manager.AddItem(level.ItemOf("Key"), null, true);
+        level.Tesker.FocusOnFaceInstant(level.Object("Device/FaceFront"));
+        level.Step(2);
+
+        DragTo(level, level.ScreenPoint(Vector3.Zero));
+
+        var picture = (UiSprite)Panel.DragSprite!;
+        Assert.Equal("item_key_big", picture.SpriteName);
+        Assert.Equal(new Vector3(368f, 288f, 2f), picture.Transform.LocalScale);
+        Assert.Equal("item_key_icon", ((UiSprite)Panel.Slots[0]).SpriteName);
     }
 }
