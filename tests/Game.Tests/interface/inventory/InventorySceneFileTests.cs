@@ -64,4 +64,16 @@ public class InventorySceneFileTests
         Assert.Empty(level.Asserts());
         Assert.False(socket.IsSolved());
     }
+    [Fact]
+    public void The_sprite_editor_switches_itself_off_outside_the_editor_and_finds_a_chapters_loaded_icon_atlas()
+    {
+        using var host = new GameHost();
+        var level = new LevelSceneBuilder().Face("FaceFront", new System.Numerics.Vector3(0, 0, -1)).LoadWithHud(host).Start();
+        var editor = level.Hud("Strip").GetComponent<InventorySpriteEditor>()!;
+        var atlas = host.Assets.Add(new SpriteAtlas("Chapter2Icons", Array.Empty<AtlasSprite>()));
+
+        Assert.False(editor.Enabled);
+        Assert.Same(atlas, editor.GetAtlasForChapter(1));
+        Assert.Null(editor.GetAtlasForChapter(0));
+    }
 }
