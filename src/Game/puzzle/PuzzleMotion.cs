@@ -101,5 +101,20 @@ public static class PuzzleMotion
     /// <summary>The velocity that creeps an angle onto a target: distance × dt × 180, signed the short way round.</summary>
     public static float CreepVelocity(float angle, float target, float dt) => Maths.DeltaAngle(angle, target) * dt * 180f;
 
+    /// <summary>The angle between two clicks of a turning item.</summary>
+    public const float ClickStep = 15f;
+
+    /// <summary>
+    /// Whether a turn from one rotation to another crossed a click: the whole number of 15-degree steps of each,
+    /// truncated toward zero, differs (a wrap from 360 to 0 counts). However many steps lie between, it is one click.
+    /// </summary>
+    public static bool CrossesClick(float before, float after) => (int)(before / ClickStep) != (int)(after / ClickStep);
+
+    /// <summary>One clip chosen at random among the clips, played in 3D at the position, when the turn crossed a click.</summary>
+    public static void Click(List<AudioClip> clips, float before, float after, Vector3 position)
+    {
+        if (clips.Count > 0 && CrossesClick(before, after)) Utils.PlayAudioClip3D(Utils.PickRandomFromList(clips), position, 1f);
+    }
+
     // ---- end of rotating items ----
 }
