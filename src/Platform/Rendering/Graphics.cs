@@ -14,7 +14,7 @@ public static class Graphics
     {
         var properties = material is null
             ? (IReadOnlyDictionary<string, object?>)new Dictionary<string, object?>()
-            : new Dictionary<string, object?>(material.Values);
+            : material.Snapshot();
         GameHost.Current.GetSystem<RenderSystem>().Recording.Draws.Add(new PostImageDraw(source, destination, material?.Name, pass, properties));
     }
 }

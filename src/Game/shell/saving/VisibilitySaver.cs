@@ -64,10 +64,14 @@ public sealed class VisibilitySaver : SaveableComponent
         VisibleIfParentVisible = VisibleAtStart;
     }
 
+    /// <summary>The message argument, one per saver, so that showing or hiding every frame allocates nothing.</summary>
+    private readonly SetVisibleParams _parameters = new();
+
     /// <summary>Shows or hides every affected renderer, handing those of child savers to them.</summary>
     public void SetVisibility(bool visible)
     {
-        var parameters = new SetVisibleParams { Visible = visible };
+        var parameters = _parameters;
+        parameters.Visible = visible;
         foreach (var renderer in AffectedRenderers)
         {
             if (!Exists(renderer)) continue;

@@ -1,0 +1,17 @@
+using Platform;
+
+namespace Game;
+
+/// <summary>
+/// "Change Slider Solved Position" (Actions/Tesker): "Set a new solved position for the target slider". Gives
+/// the slider on each target its new solved position.
+/// </summary>
+[NodeTitle("Change Slider Solved Position")]
+public sealed class ChangeSliderSolvedPosition : NodraLogic
+{
+    [NodeSocket] public bool Out => true;
+
+    [NodeInput]
+    public void In(GameObject?[] Target, float Position) =>
+        SliderTargets.ForEach(Target, Position, static (slider, position) => slider.ChangeSolvedPosition(position));
+}
