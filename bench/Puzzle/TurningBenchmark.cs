@@ -10,7 +10,8 @@ namespace Bench.Puzzle;
 /// <summary>
 /// Frames of a level with 100 awake turning items of four kinds in a 10 × 10 grid: winders scrubbing a clip,
 /// clocks turning their hands, drums settling onto a segment (each settle step writes its log line) and hinged
-/// handles swinging under gravity. Each iteration kicks every item afresh, so all stay awake through its frames.
+/// handles swinging under gravity (or 100 of one kind). Each iteration kicks every item afresh, so all stay awake
+/// through its frames.
 /// </summary>
 [MemoryDiagnoser]
 public class TurningBenchmark
@@ -28,12 +29,25 @@ public class TurningBenchmark
     private GameHost _host = null!;
     private PuzzleItemBase[] _items = Array.Empty<PuzzleItemBase>();
 
+    /// <summary>All four kinds in turn, or 100 of one kind.</summary>
+    public enum Kinds
+    {
+        Mixed,
+        Winders,
+        Clocks,
+        Drums,
+        Handles,
+    }
+
+    [Params(Kinds.Mixed, Kinds.Winders, Kinds.Clocks, Kinds.Drums, Kinds.Handles)]
+    public Kinds Case;
+
     [GlobalSetup]
     public void Setup()
     {
         _host = new GameHost();
         var clip = new AnimationClip("Open", 2f).AddTransformCurve("", "localPosition.x", AnimationCurve.Linear(0f, 0f, 2f, 4f));
-        var scene = BenchLevel.Build(BenchLevel.GridPaths(100), o => BenchLevel.Grid(o, 100, (c, i) => Place(c, i % 4, $"Device/Item{i}", clip)));
+        var scene = BenchLevel.Build(BenchLevel.GridPaths(100), o => BenchLevel.Grid(o, 100, (c, i) => Place(c, Case == Kinds.Mixed ? i % 4 : (int)Case - 1, $"Device/Item{i}", clip)));
         _host.Scenes.LoadImmediately(scene);
         _host.StepFrames(2);
         _items = EngineObject.FindObjectsOfType<PuzzleItemBase>();

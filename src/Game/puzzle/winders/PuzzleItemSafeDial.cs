@@ -46,6 +46,8 @@ public class PuzzleItemSafeDial : PuzzleItemRotateBase
 
     public override void LoadData(ComponentSaveBase baseData, int version)
     {
+        // The record keeps no angle: the dial goes back to its initial pose, wherever it stood.
+        ResetRotation();
         base.LoadData(baseData, version);
         if (baseData is not PuzzleItemSafeDialSaveData data) return;
         // A record from a changed scene or an edited file may count more numbers than the dial has.

@@ -1,3 +1,4 @@
+using Game.Tests.Puzzle.Rotators;
 using System.Numerics;
 using Game.Tests.Shell;
 using Platform;
@@ -13,7 +14,7 @@ public class PuzzleItemHingedDrawerHandleTests
     private static readonly AudioClip Swing = new("Swing", 5f);
     private static readonly AudioClip Slide = new("Slide", 5f);
 
-    private static TurnerLevel<PuzzleItemHingedDrawerHandle> Handle(GameHost host, Action<PuzzleItemHingedDrawerHandle>? configure = null,
+    private static RotatorLevel<PuzzleItemHingedDrawerHandle> Handle(GameHost host, Action<PuzzleItemHingedDrawerHandle>? configure = null,
         bool weight = true) => new(host, h =>
         {
             h.HandleRotateAxis = Vector3.UnitZ;
@@ -29,11 +30,11 @@ public class PuzzleItemHingedDrawerHandleTests
             c.Ref("Drawer", "Device/Drawer").Ref("HandleCom", "Device/item/Com");
         });
 
-    private static float Angle(TurnerLevel<PuzzleItemHingedDrawerHandle> r) => r.Item.Get<float>("TotalRotation");
-    private static float Out(TurnerLevel<PuzzleItemHingedDrawerHandle> r) => r.Item.Get<float>("TotalLinearMovement");
-    private static float Spin(TurnerLevel<PuzzleItemHingedDrawerHandle> r) => r.Item.Get<float>("AngularVelocity");
+    private static float Angle(RotatorLevel<PuzzleItemHingedDrawerHandle> r) => r.Item.Get<float>("TotalRotation");
+    private static float Out(RotatorLevel<PuzzleItemHingedDrawerHandle> r) => r.Item.Get<float>("TotalLinearMovement");
+    private static float Spin(RotatorLevel<PuzzleItemHingedDrawerHandle> r) => r.Item.Get<float>("AngularVelocity");
 
-    private static void Wake(TurnerLevel<PuzzleItemHingedDrawerHandle> r, float angular, float linear = 0f)
+    private static void Wake(RotatorLevel<PuzzleItemHingedDrawerHandle> r, float angular, float linear = 0f)
     {
         r.Item.Set("AngularVelocity", angular);
         r.Item.Set("LinearVelocity", linear);
@@ -84,9 +85,9 @@ public class PuzzleItemHingedDrawerHandleTests
     {
         using var host = new GameHost();
         var r = Handle(host);
-        var start = r.At(0f, -0.2f);
+        var start = r.AtOffset(0f, -0.2f);
         r.Grab(start);
-        r.Drag(start, r.At(-0.2f, 0f), 6);
+        r.Drag(start, r.AtOffset(-0.2f, 0f), 6);
         Assert.InRange(Angle(r), -95f, -60f);
         Assert.Equal(0f, Out(r));
         Assert.Equal(0, PuzzleSounds.Started(host, Slide));
@@ -98,14 +99,14 @@ public class PuzzleItemHingedDrawerHandleTests
     {
         using var host = new GameHost();
         var r = Handle(host, h => h.DrawerMoveable = true);
-        var start = r.At(0f, -0.2f);
+        var start = r.AtOffset(0f, -0.2f);
         r.Grab(start);
         Assert.Equal(1, PuzzleSounds.Started(host, Slide));
-        r.Drag(start, r.At(2f, -0.2f), 20);
+        r.Drag(start, r.AtOffset(2f, -0.2f), 20);
         Assert.Equal(1f, Out(r), 4);
         Assert.True(r.Item.IsSolved());
         Assert.Equal(1f, r.Level.Object("Device/Drawer").Transform.Position.X, 4);
-        r.Drag(r.At(2f, -0.2f), r.At(-2f, -0.2f), 20);
+        r.Drag(r.AtOffset(2f, -0.2f), r.AtOffset(-2f, -0.2f), 20);
         Assert.Equal(0f, Out(r), 4);
         Assert.False(r.Item.IsSolved());
     }
@@ -132,9 +133,9 @@ public class PuzzleItemHingedDrawerHandleTests
     {
         using var host = new GameHost();
         var r = Handle(host, h => h.DrawerMoveable = true);
-        var start = r.At(0f, 0f);
+        var start = r.AtOffset(0f, 0f);
         r.Grab(start);
-        r.Drag(start, r.At(0.2f, 0.1f), 3);
+        r.Drag(start, r.AtOffset(0.2f, 0.1f), 3);
         Assert.Equal(0f, Angle(r));
         Assert.Equal(0f, Out(r));
         var q = r.Item.Transform.Rotation;
@@ -146,12 +147,12 @@ public class PuzzleItemHingedDrawerHandleTests
     {
         using var host = new GameHost();
         var r = Handle(host);
-        var touch = new ControlManagerBase.TouchInfo { position = r.At(0.1f, -1f), prevPosition = r.At(0.1f, -1f) };
+        var touch = new ControlManagerBase.TouchInfo { position = r.AtOffset(0.1f, -1f), prevPosition = r.AtOffset(0.1f, -1f) };
         r.Item.TouchStart(touch);
         Assert.True(r.Item.Enabled);
         Assert.Equal(1, PuzzleSounds.Started(host, Swing));
         touch.prevPosition = touch.position;
-        touch.position = r.At(0.6f, -1f);
+        touch.position = r.AtOffset(0.6f, -1f);
         r.Item.TouchMove(touch);
         Assert.True(Spin(r) != 0f);
 
@@ -170,7 +171,7 @@ public class PuzzleItemHingedDrawerHandleTests
     public void A_load_puts_the_drawer_out_by_its_saved_travel_along_its_axis_turned_by_its_rotation_only_with_a_parent(bool parented, float dx, float dz)
     {
         using var host = new GameHost();
-        var r = new TurnerLevel<PuzzleItemHingedDrawerHandle>(host, h => h.DrawerMoveAxis = Vector3.UnitX,
+        var r = new RotatorLevel<PuzzleItemHingedDrawerHandle>(host, h => h.DrawerMoveAxis = Vector3.UnitX,
             b => b.DeviceObject("Child", o => o.Euler(0f, 90f, 0f)).RootObject("Root", o => o.Euler(0f, 90f, 0f)),
             (_, c) => c.Ref("Drawer", parented ? "Device/Child" : "Root"));
         var record = new PuzzleItemHingedDrawerHandle.PuzzleItemHingedDrawerHandleSaveData { DrawerPosition = 0.5f, DrawerMoveable = true, State = PuzzleItemBase.PuzzleStates.Active, Enabled = false };
@@ -188,11 +189,11 @@ public class PuzzleItemHingedDrawerHandleTests
     public void A_handle_without_a_drawer_is_reported_and_swings_alone()
     {
         using var host = new GameHost();
-        var r = new TurnerLevel<PuzzleItemHingedDrawerHandle>(host, h => { h.DrawerMoveable = true; h.HandleRotateAxis = Vector3.UnitZ; });
+        var r = new RotatorLevel<PuzzleItemHingedDrawerHandle>(host, h => { h.DrawerMoveable = true; h.HandleRotateAxis = Vector3.UnitZ; });
         Assert.Contains("PuzzleItemHingedDrawerHandle on item has no Drawer", r.Level.Asserts());
-        var start = r.At(0f, -0.2f);
+        var start = r.AtOffset(0f, -0.2f);
         r.Grab(start);
-        r.Drag(start, r.At(0.2f, 0f), 4);
+        r.Drag(start, r.AtOffset(0.2f, 0f), 4);
         r.Release();
         r.Step(60);
         Assert.Equal(0f, Out(r));

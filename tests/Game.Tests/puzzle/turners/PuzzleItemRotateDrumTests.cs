@@ -1,3 +1,4 @@
+using Game.Tests.Puzzle.Rotators;
 using System.Numerics;
 using Game.Tests.Shell;
 using Platform;
@@ -8,14 +9,14 @@ public class PuzzleItemRotateDrumTests
 {
     private static readonly AudioClip Clack = new("Clack", 0.05f);
 
-    private static TurnerLevel<PuzzleItemRotateDrum> Drum(GameHost host, Action<PuzzleItemRotateDrum>? configure = null) => new(host, d =>
+    private static RotatorLevel<PuzzleItemRotateDrum> Drum(GameHost host, Action<PuzzleItemRotateDrum>? configure = null) => new(host, d =>
     {
         d.SegmentsEnabled = true;
         d.SolvedSegments = new List<int> { 2 };
         configure?.Invoke(d);
     }, build: (o, _) => o.Component<AudioSource>(c => c.Configure(s => { s.Clip = Clack; s.PlayOnAwake = false; })));
 
-    private static void Release(TurnerLevel<PuzzleItemRotateDrum> r, float at)
+    private static void Release(RotatorLevel<PuzzleItemRotateDrum> r, float at)
     {
         r.Item.Set("CurrentRotation", at);
         r.Item.Set("AngularVelocity", 0f);
@@ -74,7 +75,7 @@ public class PuzzleItemRotateDrumTests
     {
         using var host = new GameHost();
         var r = Drum(host, d => { d.SegmentsEnabled = false; d.RotateAxis = Vector3.UnitY; });
-        var start = r.At(0f, 0f);
+        var start = r.AtOffset(0f, 0f);
         r.Grab(start);
         var to = start + new Vector2(10f, 0f);
         r.Drag(start, to, 1);

@@ -1,3 +1,4 @@
+using Game.Tests.Puzzle.Rotators;
 using System.Numerics;
 using Platform;
 
@@ -5,13 +6,13 @@ namespace Game.Tests.Puzzle.Turners;
 
 public class PuzzleItemRotateSphereTests
 {
-    private static TurnerLevel<PuzzleItemRotateSphere> Ball(GameHost host, Vector3 targetEuler) => new(host, null,
+    private static RotatorLevel<PuzzleItemRotateSphere> Ball(GameHost host, Vector3 targetEuler) => new(host, null,
         b => b.DeviceObject("Target", o => o.Euler(targetEuler.X, targetEuler.Y, targetEuler.Z)).DeviceObject("Initial", o => o.Euler(0f, 0f, 0f)),
         (_, c) => c.Ref("SolutionTransform", "Device/Target").Ref("InitialTransform", "Device/Initial"));
 
-    private static Quaternion Target(TurnerLevel<PuzzleItemRotateSphere> r) => r.Level.Object("Device/Target").Transform.Rotation;
+    private static Quaternion Target(RotatorLevel<PuzzleItemRotateSphere> r) => r.Level.Object("Device/Target").Transform.Rotation;
 
-    private static PuzzleItemRotateSphere.SphereState State(TurnerLevel<PuzzleItemRotateSphere> r) => r.Item.Get<PuzzleItemRotateSphere.SphereState>("CurrentState");
+    private static PuzzleItemRotateSphere.SphereState State(RotatorLevel<PuzzleItemRotateSphere> r) => r.Item.Get<PuzzleItemRotateSphere.SphereState>("CurrentState");
 
     [Theory]
     [InlineData(10f, 0f, true)]
@@ -22,7 +23,7 @@ public class PuzzleItemRotateSphereTests
         using var host = new GameHost();
         var r = Ball(host, new Vector3(tilt, yaw, 0f));
         Assert.Contains("Set initial transform", host.Log.Lines());
-        r.Grab(r.At(0.1f, 0f));
+        r.Grab(r.AtOffset(0.1f, 0f));
         r.Release();
         Assert.Equal(solves ? PuzzleItemRotateSphere.SphereState.Solving : PuzzleItemRotateSphere.SphereState.Interactive, State(r));
         r.StepUntilAsleep();
@@ -38,10 +39,10 @@ public class PuzzleItemRotateSphereTests
         using var host = new GameHost();
         var r = Ball(host, new Vector3(10f, 0f, 0f));
         r.Item.SuccessLerpSpeed = 0.01f;
-        r.Grab(r.At(0.1f, 0f));
+        r.Grab(r.AtOffset(0.1f, 0f));
         r.Release();
         Assert.Equal(PuzzleItemRotateSphere.SphereState.Solving, State(r));
-        r.Level.Down(0, r.At(0.1f, 0f));
+        r.Level.Down(0, r.AtOffset(0.1f, 0f));
         r.Step(4);
         Assert.Equal(0, r.Touches.GetNumTouches());
         Assert.Equal(PuzzleItemRotateSphere.SphereState.Solving, State(r));
@@ -52,7 +53,7 @@ public class PuzzleItemRotateSphereTests
     {
         using var host = new GameHost();
         var r = Ball(host, new Vector3(90f, 0f, 0f));
-        var start = r.At(0f, 0f);
+        var start = r.AtOffset(0f, 0f);
         r.Grab(start);
         r.Drag(start, start + new Vector2(Screen.Width * 0.5f, 0f), 1);
         var moment = r.Item.Get<float>("XMoment");
@@ -72,7 +73,7 @@ public class PuzzleItemRotateSphereTests
         using var host = new GameHost();
         var r = Ball(host, new Vector3(10f, 0f, 0f));
         r.Item.SuccessLerpSpeed = 0.5f;
-        r.Grab(r.At(0.1f, 0f));
+        r.Grab(r.AtOffset(0.1f, 0f));
         r.Release();
         r.Step(3);
         var pose = r.Item.Transform.LocalRotation;

@@ -1,3 +1,4 @@
+using Game.Tests.Puzzle.Rotators;
 using System.Numerics;
 using Game.Tests.Shell;
 using Platform;
@@ -6,15 +7,15 @@ namespace Game.Tests.Puzzle.Turners;
 
 public class PuzzleItemRotateTests
 {
-    private static TurnerLevel<PuzzleItemRotate> Rotator(GameHost host, Action<PuzzleItemRotate>? configure = null, bool pivot = false) =>
+    private static RotatorLevel<PuzzleItemRotate> Rotator(GameHost host, Action<PuzzleItemRotate>? configure = null, bool pivot = false) =>
         new(host, configure, b => b.DeviceObject("Pivot", o => o.Position(0f, 1f, -1.2f)),
             pivot ? (_, c) => c.Ref("RotateAround", "Device/Pivot") : null);
 
-    private static float Total(TurnerLevel<PuzzleItemRotate> r) => r.Item.Get<float>("TotalRotation");
+    private static float Total(RotatorLevel<PuzzleItemRotate> r) => r.Item.Get<float>("TotalRotation");
 
-    private static float Velocity(TurnerLevel<PuzzleItemRotate> r) => r.Item.Get<float>("AngularVelocity");
+    private static float Velocity(RotatorLevel<PuzzleItemRotate> r) => r.Item.Get<float>("AngularVelocity");
 
-    private static void Spin(TurnerLevel<PuzzleItemRotate> r, float velocity) => r.Item.Set("AngularVelocity", velocity);
+    private static void Spin(RotatorLevel<PuzzleItemRotate> r, float velocity) => r.Item.Set("AngularVelocity", velocity);
 
     [Fact]
     public void It_logs_that_it_is_deprecated_follows_the_finger_s_own_turn_and_never_sleeps()
@@ -22,11 +23,11 @@ public class PuzzleItemRotateTests
         using var host = new GameHost();
         var r = Rotator(host, k => k.RotationDamping = 1f);
         Assert.Contains("This class is depracated", r.Level.Asserts());
-        var start = r.At(0.2f, 0f);
+        var start = r.AtOffset(0.2f, 0f);
         r.Grab(start);
         for (var a = 5; a <= 60; a += 5)
         {
-            r.Level.Move(0, r.At(0.2f * MathF.Cos(a * Maths.Deg2Rad), 0.2f * MathF.Sin(a * Maths.Deg2Rad)));
+            r.Level.Move(0, r.AtOffset(0.2f * MathF.Cos(a * Maths.Deg2Rad), 0.2f * MathF.Sin(a * Maths.Deg2Rad)));
             r.Step();
         }
         Assert.InRange(Total(r), 55f, 61f);

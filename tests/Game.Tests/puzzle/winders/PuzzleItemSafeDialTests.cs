@@ -145,6 +145,20 @@ public class PuzzleItemSafeDialTests
     }
 
     [Fact]
+    public void A_dial_loaded_where_it_stands_goes_back_to_its_initial_pose()
+    {
+        using var host = new GameHost();
+        var r = Dial(host, 30f, 90f, 150f);
+        var initial = r.Item.Transform.Rotation;
+        r.Item.Spin(200f);
+        r.Step(10);
+        Assert.True(r.Item.Total() > 5f);
+        r.Item.LoadData(r.Item.GetSaveData(), 1);
+        Assert.Equal(0f, r.Item.GetAbsoluteRotation());
+        Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(initial, r.Item.Transform.Rotation)) > 0.99999f);
+    }
+
+    [Fact]
     public void A_number_without_a_bolt_is_reported_and_dialled_without_one()
     {
         using var host = new GameHost();
