@@ -16,7 +16,7 @@ namespace Bench.Puzzle;
 [MemoryDiagnoser]
 public class TurningBenchmark
 {
-    private const int FramesPerInvoke = 60;
+    private const int FramesPerInvoke = 300;
     private const BindingFlags Private = BindingFlags.Instance | BindingFlags.NonPublic;
     private static readonly FieldInfo RotorVelocity = typeof(PuzzleItemRotateBase).GetField("AngularVelocity", Private)!;
     private static readonly FieldInfo DrumRotation = typeof(PuzzleItemRotateDrum).GetField("CurrentRotation", Private)!;
@@ -68,7 +68,7 @@ public class TurningBenchmark
                     .Configure(k => { k.Damping = 0.1f; k.HasSolution = true; }));
                 break;
             case 2:
-                item.Component<PuzzleItemRotateDrum>(c => c.Configure(k => { k.SegmentsEnabled = true; k.SolvedSegments = [1]; k.SegmentLerpSpeed = 0.5f; }));
+                item.Component<PuzzleItemRotateDrum>(c => c.Configure(k => { k.SegmentsEnabled = true; k.SolvedSegments = [1]; k.SegmentLerpSpeed = 0.2f; }));
                 break;
             default:
                 item.Child("Com", w => w.Position(0f, -0.3f, 0f)).Child("Drawer");
