@@ -72,9 +72,10 @@ public class PuzzleItemRotateDrum : PuzzleItemBase
     {
         var dt = Time.DeltaTime;
         if (dt <= float.Epsilon) return;
+        // Into [0, 360) by whole turns: a fast flick turns the drum more than once in a step, and one turn back
+        // would leave a negative segment.
         CurrentRotation += AngularVelocity * dt;
-        if (CurrentRotation >= 360f) CurrentRotation -= 360f;
-        else if (CurrentRotation < 0f) CurrentRotation += 360f;
+        if (CurrentRotation >= 360f || CurrentRotation < 0f) CurrentRotation = Utils.WrapAngle0To360(CurrentRotation);
 
         // The nearest segment; a remainder of exactly half a segment rounds down.
         var segment = SegmentAngle;

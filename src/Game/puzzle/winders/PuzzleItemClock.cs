@@ -57,8 +57,9 @@ public class PuzzleItemClock : PuzzleItemRotateBase
 
     protected override void Start()
     {
-        while (InitialHourOffset >= 0f) InitialHourOffset -= 12f;
-        while (InitialHourOffset < -12f) InitialHourOffset += 12f;
+        // Into [-12, 0) by whole 12-hour turns; a remainder, so that a huge offset cannot hold the frame forever.
+        InitialHourOffset %= 12f;
+        if (InitialHourOffset >= 0f) InitialHourOffset -= 12f;
         Utils.Assert(Exists(MinuteHand) && Exists(HourHand), "PuzzleItemClock on " + GameObject.Name + " is missing a hand");
         if (Exists(MinuteHand)) InitialMinuteHandRot = MinuteHand.LocalRotation;
         if (Exists(HourHand)) InitialHourHandRot = HourHand.LocalRotation;

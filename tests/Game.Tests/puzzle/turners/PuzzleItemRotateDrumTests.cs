@@ -90,6 +90,22 @@ public class PuzzleItemRotateDrumTests
         Assert.Equal(0f, r.Item.Get<float>("AngularVelocity"));
     }
 
+    [Theory]
+    [InlineData(-40000f)]
+    [InlineData(40000f)]
+    public void A_flick_that_turns_the_drum_more_than_once_in_a_step_still_settles_on_a_segment(float velocity)
+    {
+        using var host = new GameHost();
+        var r = Drum(host);
+        r.Item.Set("AngularVelocity", velocity);
+        r.Item.Enabled = true;
+        r.Step();
+        Assert.InRange(r.Item.Get<float>("CurrentRotation"), 0f, 360f);
+        r.StepUntilAsleep();
+        Assert.InRange(r.Item.Get<int>("CurrentSegment"), 0, 4);
+        Assert.Empty(host.Log.Lines(LogLevel.Error));
+    }
+
     [Fact]
     public void A_reloaded_drum_shows_its_start_segment_again_with_its_solved_flag_restored()
     {

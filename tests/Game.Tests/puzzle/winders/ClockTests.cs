@@ -82,6 +82,21 @@ public class ClockTests
         Assert.True(never.Item.IsSolved());
     }
 
+    [Theory]
+    [InlineData(-4.8f, -4.8f)]
+    [InlineData(0f, -12f)]
+    [InlineData(5f, -7f)]
+    [InlineData(-24f, -12f)]
+    [InlineData(-13f, -1f)]
+    [InlineData(1e30f, -12f)]
+    public void The_start_offset_is_brought_into_the_12_hours_before_the_set_time(float offset, float brought)
+    {
+        using var host = new GameHost();
+        var r = new RotatorLevel<PuzzleItemClock>(host, c => c.InitialHourOffset = offset);
+        Assert.InRange(r.Item.InitialHourOffset, -12f, -1e-6f);
+        Assert.Equal(brought, r.Item.InitialHourOffset, 3);
+    }
+
     [Fact]
     public void Untouched_the_knob_is_damped_every_step()
     {
