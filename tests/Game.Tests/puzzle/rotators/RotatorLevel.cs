@@ -16,9 +16,10 @@ public sealed class RotatorLevel<T> where T : PuzzleItemRotateBase
     /// <summary>The depth of the item's front face, where a finger's ray meets it.</summary>
     public const float FrontZ = -1.25f;
 
-    public RotatorLevel(GameHost host, Action<T>? configure = null, Action<LevelSceneBuilder>? more = null)
+    public RotatorLevel(GameHost host, Action<T>? configure = null, Action<LevelSceneBuilder>? more = null,
+        Action<ObjectBuilder, ComponentBuilder<T>>? build = null)
     {
-        var builder = new LevelSceneBuilder().Item("item", LevelSceneBuilder.MainCameraName, ItemPosition, configure);
+        var builder = new LevelSceneBuilder().Item("item", LevelSceneBuilder.MainCameraName, ItemPosition, configure, build: build);
         more?.Invoke(builder);
         Level = builder.Load(host).Start();
         Item = Level.Item<T>("item");
