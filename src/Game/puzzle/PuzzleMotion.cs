@@ -103,6 +103,13 @@ public static class PuzzleMotion
 
     // ---- end of rotating items ----
 
+    /// <summary>
+    /// A pose of a part that turns about one axis of its own: its initial local rotation turned by an angle (degrees)
+    /// about that axis in its local frame.
+    /// </summary>
+    public static Quaternion TurnedAbout(Quaternion initialLocalRotation, Vector3 localAxis, float degrees) =>
+        initialLocalRotation * Quaternions.AngleAxis(degrees, localAxis);
+
     // ---- Settling on segments: the settle onto an angle, the closest segment ----
 
     /// <summary>

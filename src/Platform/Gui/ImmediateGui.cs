@@ -202,7 +202,7 @@ public sealed class ImmediateGui : EngineSystem
         {
             Texture = texture,
             MaterialName = material.Name,
-            MaterialValues = new Dictionary<string, object?>(material.Values),
+            MaterialValues = material.Snapshot(),
             Picture = command.Rect,
         });
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 
 namespace Platform;
@@ -6,7 +7,9 @@ namespace Platform;
 /// <summary>
 /// A shader with property values by name: floats, colours, vectors and textures. Starts with its shader's
 /// defaults; read from content/materials/&lt;name&gt;.json ({"shader": "Name", "floats": {...}, "colors": {...},
-/// "vectors": {...}, "textures": {"_MainTex": "TextureName"}}) or made in code.
+/// "vectors": {...}, "textures": {"_MainTex": "TextureName"}}) or made in code. A number, colour or vector set
+/// over one of its kind is written into the value already held, so a material changed every frame allocates
+/// nothing; values are never shared with another material, and <see cref="Snapshot"/> keeps them as they are.
 /// </summary>
 public sealed class Material : Asset, IAssetKind<Material>
 {
@@ -17,7 +20,7 @@ public sealed class Material : Asset, IAssetKind<Material>
     {
         Shader = shader;
         Name = shader.Name;
-        _values = new Dictionary<string, object?>(shader.Defaults);
+        _values = Copy(shader.Defaults);
     }
 
     /// <summary>A copy of another material: same shader, same values, same name.</summary>
@@ -25,7 +28,7 @@ public sealed class Material : Asset, IAssetKind<Material>
     {
         Shader = source.Shader;
         Name = source.Name;
-        _values = new Dictionary<string, object?>(source._values);
+        _values = Copy(source._values);
     }
 
     public Shader Shader { get; set; }
@@ -55,13 +58,67 @@ public sealed class Material : Asset, IAssetKind<Material>
     /// <summary>Whether the shader declares the property or a value was set for it.</summary>
     public bool HasProperty(string name) => _values.ContainsKey(name);
 
-    public void SetFloat(string name, float value) => _values[name] = value;
+    public void SetFloat(string name, float value) => Set(name, value);
 
-    public void SetInt(string name, int value) => _values[name] = (float)value;
+    public void SetInt(string name, int value) => Set(name, (float)value);
 
-    public void SetColor(string name, Color value) => _values[name] = value;
+    public void SetColor(string name, Color value) => Set(name, value);
 
-    public void SetVector(string name, Vector4 value) => _values[name] = value;
+    public void SetVector(string name, Vector4 value) => Set(name, value);
+
+    /// <summary>A copy of every value as it stands now, unaffected by later changes to this material.</summary>
+    public Dictionary<string, object?> Snapshot() => Copy(_values);
+
+    /// <summary>
+    /// Makes <paramref name="target"/> a copy of every value as it stands now, reusing its boxes where a value of
+    /// the same kind is held under the same name, so a snapshot taken every frame allocates nothing.
+    /// </summary>
+    internal void SnapshotInto(Dictionary<string, object?> target)
+    {
+        if (!HasSameNames(target)) target.Clear();
+        foreach (var (key, value) in _values)
+        {
+            var held = target.GetValueOrDefault(key);
+            switch (value)
+            {
+                case float f when held is float: Unsafe.Unbox<float>(held) = f; break;
+                case Platform.Color c when held is Platform.Color: Unsafe.Unbox<Platform.Color>(held) = c; break;
+                case Vector4 v when held is Vector4: Unsafe.Unbox<Vector4>(held) = v; break;
+                default: target[key] = Rebox(value); break;
+            }
+        }
+    }
+
+    private bool HasSameNames(Dictionary<string, object?> target)
+    {
+        if (target.Count != _values.Count) return false;
+        foreach (var key in _values.Keys)
+            if (!target.ContainsKey(key)) return false;
+        return true;
+    }
+
+    // Overwrites a held value of the same kind in place; anything else takes a new slot.
+    private void Set<T>(string name, T value) where T : struct
+    {
+        if (_values.TryGetValue(name, out var held) && held is T) Unsafe.Unbox<T>(held) = value;
+        else _values[name] = value;
+    }
+
+    // Number, colour and vector values are boxed afresh, so no two dictionaries share one.
+    private static Dictionary<string, object?> Copy(IReadOnlyDictionary<string, object?> values)
+    {
+        var copy = new Dictionary<string, object?>(values.Count);
+        foreach (var (key, value) in values) copy[key] = Rebox(value);
+        return copy;
+    }
+
+    private static object? Rebox(object? value) => value switch
+    {
+        float f => f,
+        Color c => c,
+        Vector4 v => v,
+        _ => value,
+    };
 
     public void SetTexture(string name, Texture? value) => _values[name] = value;
 
@@ -101,7 +158,7 @@ public sealed class Material : Asset, IAssetKind<Material>
     {
         Shader = other.Shader;
         _values.Clear();
-        foreach (var (k, v) in other._values) _values[k] = v;
+        foreach (var (k, v) in other._values) _values[k] = Rebox(v);
     }
 
     public static Material FromData(string name, JsonNode data, AssetStore assets)

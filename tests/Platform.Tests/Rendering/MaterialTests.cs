@@ -128,4 +128,35 @@ public class MaterialTests
         var error = Assert.Throws<SceneValueException>(() => Material.FromData("Bad", JsonNode.Parse("""{ "shader": "Nowhere" }""")!, host.Assets));
         Assert.Contains("Nowhere", error.Message);
     }
+
+    [Fact]
+    public void Values_set_over_their_kind_allocate_nothing_and_never_reach_copies_snapshots_or_the_shader()
+    {
+        var shader = Opacity();
+        var material = new Material(shader);
+        var copy = new Material(material);
+        material.SetFloat("_Opacity", 0.5f);
+        material.SetColor("_Color", Color.Red);
+        var snapshot = material.Snapshot();
+        var other = new Material(shader);
+        other.CopyPropertiesFrom(material);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            material.SetFloat("_Opacity", i / 100f);
+            material.SetColor("_Color", new Color(i / 100f, 0f, 0f, 1f));
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.Equal((0.99f, 0.99f), (material.GetFloat("_Opacity"), material.GetColor("_Color").R));
+        Assert.Equal((0.5f, Color.Red), (snapshot["_Opacity"], snapshot["_Color"]));
+        Assert.Equal((0.5f, Color.Red), (other.GetFloat("_Opacity"), other.GetColor("_Color")));
+        Assert.Equal((1f, Color.White), (copy.GetFloat("_Opacity"), copy.GetColor("_Color")));
+        Assert.Equal((1f, Color.White), (shader.Defaults["_Opacity"], shader.Defaults["_Color"]));
+
+        // A value of another kind takes its place.
+        material.SetVector("_Opacity", Vector4.One);
+        Assert.Equal(Vector4.One, material.GetVector("_Opacity"));
+    }
 }

@@ -114,5 +114,5 @@ public class AnimatedDoor : SaveableComponent
     /// <summary>How far through a move of that length the door is; a move of no length is complete.</summary>
     private float Fraction(float length) => length > 0f ? TimeInState / length : 1f;
 
-    private void Pose(float angle) => Transform.LocalRotation = InitialRotation * Quaternions.AngleAxis(angle, LocalRotateAxis);
+    private void Pose(float angle) => Transform.LocalRotation = PuzzleMotion.TurnedAbout(InitialRotation, LocalRotateAxis, angle);
 }

@@ -15,5 +15,5 @@ public class TimerPuzzleNeedle : Behaviour
 
     /// <summary>Poses the needle at <paramref name="def"/> (0 to 1) of its full deflection.</summary>
     public void SetDeflection(float def) =>
-        Transform.LocalRotation = InitialLocalRotation * Quaternions.AngleAxis(FullDeflectionAngle * def, LocalRotateAxis);
+        Transform.LocalRotation = PuzzleMotion.TurnedAbout(InitialLocalRotation, LocalRotateAxis, FullDeflectionAngle * def);
 }

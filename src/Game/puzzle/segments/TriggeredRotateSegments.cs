@@ -99,5 +99,5 @@ public class TriggeredRotateSegments : PuzzleItemBase
 
     private float SegmentAngle(int segment) => 360f / NumSegments * segment;
 
-    private void Pose() => Transform.LocalRotation = InitialLocalRotation * Quaternions.AngleAxis(CurrentAngle, LocalRotateAxis);
+    private void Pose() => Transform.LocalRotation = PuzzleMotion.TurnedAbout(InitialLocalRotation, LocalRotateAxis, CurrentAngle);
 }

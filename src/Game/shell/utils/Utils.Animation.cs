@@ -23,4 +23,12 @@ public static partial class Utils
         state.Time = speed < 0f ? state.Length : 0f;
         anim.Play(state.Name);
     }
+
+    /// <summary>Stops every playing clip of a clip animation but one.</summary>
+    public static void StopOtherAnims(Animation anim, AnimationState keep)
+    {
+        var states = anim.States;
+        for (var i = 0; i < states.Count; i++)
+            if (states[i] != keep && states[i].Enabled) anim.Stop(states[i].Name);
+    }
 }
