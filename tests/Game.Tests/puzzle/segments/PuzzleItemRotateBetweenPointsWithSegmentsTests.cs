@@ -128,6 +128,20 @@ public class PuzzleItemRotateBetweenPointsWithSegmentsTests
     }
 
     [Fact]
+    public void The_frame_whose_forced_velocity_is_at_most_1_ends_the_forced_turn_and_still_turns_with_it()
+    {
+        using var host = new GameHost();
+        var r = new RotatorLevel<PuzzleItemRotateBetweenPointsWithSegments>(host);
+        var forced = typeof(PuzzleItemRotateBetweenPointsWithSegments).GetField("ForceRotateEnabled", BindingFlags.Instance | BindingFlags.NonPublic)!;
+        r.Item.SetRotation(0.03f);
+        r.Item.RotateToSegment(0);
+        r.Step();
+        // (0 − 0.03) × 30 = −0.9: the turn ends, and this frame's step turns by −0.9 / 30.
+        Assert.False((bool)forced.GetValue(r.Item)!);
+        Assert.Equal(0f, r.Item.GetAbsoluteRotation(), 4);
+    }
+
+    [Fact]
     public void Segments_lie_at_multiples_of_the_segment_size_from_0_whatever_the_lower_limit_and_the_initial_turn_can_be_left_out()
     {
         using var host = new GameHost();
