@@ -124,4 +124,29 @@ public static class PuzzleMotion
     /// </summary>
     public static Quaternion TurnedAbout(Quaternion initialLocalRotation, Vector3 localAxis, float degrees) =>
         initialLocalRotation * Quaternions.AngleAxis(degrees, localAxis);
+
+    // ---- Settling on segments: the settle onto an angle, the closest segment ----
+
+    /// <summary>
+    /// The velocity that settles an item onto an angle delta away: sign(delta) × speed (the sign of 0 is +1), cut to
+    /// delta / dt when a full step would overshoot, so the item lands exactly in the next step.
+    /// </summary>
+    public static float SettleVelocity(float delta, float speed, float dt)
+    {
+        var velocity = Maths.Sign(delta) * speed;
+        return MathF.Abs(velocity) * dt > MathF.Abs(delta) ? delta / dt : velocity;
+    }
+
+    /// <summary>
+    /// The segment of a given size closest to an angle of 0 or more: the whole number of segments, plus 1 when the
+    /// remainder is more than half a segment (an exact half rounds down; the notched slider rounds it up and keeps
+    /// its own rule).
+    /// </summary>
+    public static int ClosestSegment(float angle, float size)
+    {
+        var segment = (int)(angle / size);
+        return angle % size > size / 2f ? segment + 1 : segment;
+    }
+
+    // ---- end of settling on segments ----
 }
