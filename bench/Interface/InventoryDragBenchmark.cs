@@ -7,8 +7,8 @@ using Platform;
 namespace Bench.Interface;
 
 /// <summary>
-/// One frame of a level holding 20 inventory items while one of them is dragged and held over a face of 100
-/// receivers: the strip's fitting test picks the receiver under the drag picture every frame (the one there takes
+/// One frame of a level (its HUD from the template) holding 20 inventory items while one of them is dragged and
+/// held over a face of 100 receivers: the strip's fitting test picks the receiver under the drag picture every frame (the one there takes
 /// the item, so the full test runs).
 /// </summary>
 [MemoryDiagnoser]
@@ -22,6 +22,7 @@ public class InventoryDragBenchmark
     [GlobalSetup]
     public void Setup()
     {
+        ComponentTypes.Register(GameAssembly.Assembly);
         _host = new GameHost();
         var scene = BenchLevel.Build(Array.Empty<string>(), device => device.Child("Front", f =>
         {
@@ -39,22 +40,8 @@ public class InventoryDragBenchmark
                     .Component<PuzzleItemReceiveInventory>());
             }
         }));
-        var builder = new SceneBuilder("Hud");
-        builder.Object("HUD", o =>
-        {
-            o.Layer(Utils.HUDLayer).Position(1000, 0, 0)
-                .Component<HudManager>(c => c.Ref("HudCam", "HUD/HudCamera").Ref("InvPanel", "HUD/Strip"))
-                .Child("HudCamera", cam => cam.Layer(Utils.HUDLayer)
-                    .Component<Camera>(c => c.Configure(k => { k.Orthographic = true; k.OrthographicSize = 5f; k.CullingMask = 1 << Utils.HUDLayer; })))
-                .Child("Strip", s =>
-                {
-                    s.Layer(Utils.HUDLayer).Position(-7.5f, 0, 5)
-                        .Component<InventoryPanel>(c => c.Refs("Slots", Enumerable.Range(0, 5).Select(i => $"HUD/Strip/Slot{i}").ToArray())
-                            .Ref("DragSprite", "HUD/Strip/DragPicture").Ref("HUDCam", "HUD/HudCamera"));
-                    for (var i = 0; i < 5; i++) s.Child($"Slot{i}", w => w.Layer(Utils.HUDLayer).Position(0, 2 - i, 0).Component<UiSprite>());
-                    s.Child("DragPicture", d => d.Layer(Utils.HUDLayer).Component<UiSprite>());
-                });
-        });
+        scene.Objects.Add(new ObjectData { Name = "HUD", Template = "HUD" });
+        var builder = new SceneBuilder("Items");
         for (var i = 0; i < Held; i++) builder.Object($"Item{i}", o => o.Component<InventoryItem>(c => c.Set("IconName", $"icon{i}")));
         scene.Objects.AddRange(builder.Build().Objects);
         _host.Scenes.LoadImmediately(scene);
@@ -67,7 +54,8 @@ public class InventoryDragBenchmark
         var target = face.Find("Receiver44")!.GetComponent<PuzzleItemReceiveInventory>()!;
         target.ValidItems.Add(inventory.Items[0]);
         Tesker.Instance!.FocusOnFaceInstant(face.GameObject);
-        _host.StepFrames(5);
+        // The strip slides in first.
+        _host.StepSeconds(1f);
 
         var panel = HudManager.Instance!.InvPanel!;
         panel.InvItemDragStart(panel.Slots[0].GameObject);
