@@ -102,4 +102,11 @@ public static class PuzzleMotion
     public static float CreepVelocity(float angle, float target, float dt) => Maths.DeltaAngle(angle, target) * dt * 180f;
 
     // ---- end of rotating items ----
+
+    /// <summary>
+    /// A pose of a part that turns about one axis of its own: its initial local rotation turned by an angle (degrees)
+    /// about that axis in its local frame.
+    /// </summary>
+    public static Quaternion TurnedAbout(Quaternion initialLocalRotation, Vector3 localAxis, float degrees) =>
+        initialLocalRotation * Quaternions.AngleAxis(degrees, localAxis);
 }

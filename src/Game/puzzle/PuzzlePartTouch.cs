@@ -32,11 +32,14 @@ public static class PuzzlePartTouch
         return EngineObject.Exists(collider) && collider.Raycast(ray, out _);
     }
 
-    /// <summary>The index of the first part in list order whose collider the ray hits, or -1.</summary>
-    public static int FirstHit(in Ray ray, IReadOnlyList<Transform> parts)
+    /// <summary>The index of the first part in list order whose collider (on the part's object) the ray hits, or -1.</summary>
+    public static int FirstHit<T>(in Ray ray, IReadOnlyList<T?> parts) where T : Component
     {
         for (var i = 0; i < parts.Count; i++)
-            if (Hits(ray, parts[i])) return i;
+        {
+            var part = parts[i];
+            if (EngineObject.Exists(part) && Hits(ray, part.Transform)) return i;
+        }
         return -1;
     }
 

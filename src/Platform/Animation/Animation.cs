@@ -96,14 +96,16 @@ public sealed class Animation : Behaviour
     /// <summary>Stops every clip.</summary>
     public void Stop()
     {
-        foreach (var s in States)
+        SyncStates();
+        foreach (var s in _states)
             if (s.Enabled || s.Time != 0f) s.End(rewind: true);
     }
 
     /// <summary>Applies the pose of every playing clip at its playhead now, without advancing or firing events.</summary>
     public void Sample()
     {
-        foreach (var s in States) s.Apply(Transform);
+        SyncStates();
+        foreach (var s in _states) s.Apply(Transform);
     }
 
     /// <summary>One animation step: advance every playing clip, fire crossed events, apply the poses.</summary>

@@ -10,11 +10,6 @@ public static class Graphics
     public static void Blit(Texture? source, RenderTexture? destination, Material material, int pass = -1) =>
         Record(source, destination, material, pass);
 
-    private static void Record(Texture? source, RenderTexture? destination, Material? material, int pass)
-    {
-        var properties = material is null
-            ? (IReadOnlyDictionary<string, object?>)new Dictionary<string, object?>()
-            : material.Snapshot();
-        GameHost.Current.GetSystem<RenderSystem>().Recording.Draws.Add(new PostImageDraw(source, destination, material?.Name, pass, properties));
-    }
+    private static void Record(Texture? source, RenderTexture? destination, Material? material, int pass) =>
+        GameHost.Current.GetSystem<RenderSystem>().Recording.AddDraw(source, destination, material, pass);
 }

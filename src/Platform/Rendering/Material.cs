@@ -69,6 +69,34 @@ public sealed class Material : Asset, IAssetKind<Material>
     /// <summary>A copy of every value as it stands now, unaffected by later changes to this material.</summary>
     public Dictionary<string, object?> Snapshot() => Copy(_values);
 
+    /// <summary>
+    /// Makes <paramref name="target"/> a copy of every value as it stands now, reusing its boxes where a value of
+    /// the same kind is held under the same name, so a snapshot taken every frame allocates nothing.
+    /// </summary>
+    internal void SnapshotInto(Dictionary<string, object?> target)
+    {
+        if (!HasSameNames(target)) target.Clear();
+        foreach (var (key, value) in _values)
+        {
+            var held = target.GetValueOrDefault(key);
+            switch (value)
+            {
+                case float f when held is float: Unsafe.Unbox<float>(held) = f; break;
+                case Platform.Color c when held is Platform.Color: Unsafe.Unbox<Platform.Color>(held) = c; break;
+                case Vector4 v when held is Vector4: Unsafe.Unbox<Vector4>(held) = v; break;
+                default: target[key] = Rebox(value); break;
+            }
+        }
+    }
+
+    private bool HasSameNames(Dictionary<string, object?> target)
+    {
+        if (target.Count != _values.Count) return false;
+        foreach (var key in _values.Keys)
+            if (!target.ContainsKey(key)) return false;
+        return true;
+    }
+
     // Overwrites a held value of the same kind in place; anything else takes a new slot.
     private void Set<T>(string name, T value) where T : struct
     {

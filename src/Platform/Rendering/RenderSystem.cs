@@ -11,6 +11,9 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<ParticleSystem> _particleSystems = new();
     private readonly List<ParticleSystem> _particleBuffer = new();
     private readonly List<Camera> _cameraBuffer = new();
+    private readonly List<RenderTexture> _releasedTemporaries = new();
+    private readonly List<IPostImageEffect> _effects = new();
+    private readonly Dictionary<Camera, (string CameraName, RenderTexture Image)> _cameraImages = new();
     private int _temporaries;
     private PostImageRecord? _recording;
 
@@ -25,6 +28,21 @@ public sealed class RenderSystem : EngineSystem
 
     internal int NextTemporaryNumber() => ++_temporaries;
 
+    // Temporary images given back are taken again by a later request of the same size, as a GPU's pool would.
+    internal RenderTexture? TakeReleasedTemporary(int width, int height, int depthBits)
+    {
+        for (var i = 0; i < _releasedTemporaries.Count; i++)
+        {
+            var image = _releasedTemporaries[i];
+            if (image.Width != width || image.Height != height || image.DepthBits != depthBits) continue;
+            _releasedTemporaries.RemoveAt(i);
+            return image;
+        }
+        return null;
+    }
+
+    internal void KeepReleasedTemporary(RenderTexture image) => _releasedTemporaries.Add(image);
+
     internal void Register(ParticleSystem system)
     {
         if (!_particleSystems.Contains(system)) _particleSystems.Add(system);
@@ -35,8 +53,7 @@ public sealed class RenderSystem : EngineSystem
     protected internal override void BeforePhase(FramePhase phase)
     {
         if (phase != FramePhase.SceneChange) return;
-        if (LooseDraws.IsEmpty) LooseDraws.Renew(Host.Clock.FrameCount);
-        else LooseDraws = new PostImageRecord(null, Host.Clock.FrameCount);
+        LooseDraws.Reset(Host.Clock.FrameCount);
     }
 
     protected internal override void AfterPhase(FramePhase phase)
@@ -75,19 +92,20 @@ public sealed class RenderSystem : EngineSystem
             else camera.LastPostImage = new PostImageRecord(camera.Name, Host.Clock.FrameCount);
             return;
         }
-        var record = new PostImageRecord(camera.Name, Host.Clock.FrameCount);
-        camera.LastPostImage = record;
-        var effects = new IPostImageEffect[count];
-        var next = 0;
+        var record = camera.LastPostImage;
+        if (record is not null && record.Camera == camera.Name) record.Reset(Host.Clock.FrameCount);
+        else camera.LastPostImage = record = new PostImageRecord(camera.Name, Host.Clock.FrameCount);
+        var effects = _effects;
+        effects.Clear();
         for (var i = 0; i < components.Count; i++)
-            if (IsLiveEffect(components[i])) effects[next++] = (IPostImageEffect)components[i];
+            if (IsLiveEffect(components[i])) effects.Add((IPostImageEffect)components[i]);
         _recording = record;
         try
         {
-            var source = new RenderTexture($"{camera.Name} image", camera.PixelWidth, camera.PixelHeight, 24);
-            for (var i = 0; i < effects.Length; i++)
+            var source = CameraImage(camera);
+            for (var i = 0; i < effects.Count; i++)
             {
-                var destination = i == effects.Length - 1 ? null : RenderTexture.GetTemporary(source.Width, source.Height);
+                var destination = i == effects.Count - 1 ? null : RenderTexture.GetTemporary(source.Width, source.Height);
                 try
                 {
                     effects[i].OnRenderImage(source, destination);
@@ -103,6 +121,25 @@ public sealed class RenderSystem : EngineSystem
         finally
         {
             _recording = null;
+            effects.Clear();
         }
+    }
+
+    // The camera's picture, the first effect's source: kept per camera while its pixel size and name stay.
+    private RenderTexture CameraImage(Camera camera)
+    {
+        if (_cameraImages.TryGetValue(camera, out var kept) && kept.CameraName == camera.Name
+            && kept.Image.Width == camera.PixelWidth && kept.Image.Height == camera.PixelHeight)
+            return kept.Image;
+        if (_cameraImages.Count > 64) PruneCameraImages();
+        var image = new RenderTexture($"{camera.Name} image", camera.PixelWidth, camera.PixelHeight, 24);
+        _cameraImages[camera] = (camera.Name, image);
+        return image;
+    }
+
+    private void PruneCameraImages()
+    {
+        foreach (var camera in _cameraImages.Keys)
+            if (camera.IsDestroyed) _cameraImages.Remove(camera);
     }
 }

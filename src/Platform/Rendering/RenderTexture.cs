@@ -15,7 +15,9 @@ public sealed class RenderTexture : Texture
     public static RenderTexture GetTemporary(int width, int height, int depthBits = 0)
     {
         var rendering = GameHost.Current.GetSystem<RenderSystem>();
-        var image = new RenderTexture($"Temporary {rendering.NextTemporaryNumber()}", width, height, depthBits) { IsTemporary = true };
+        var image = rendering.TakeReleasedTemporary(width, height, depthBits)
+            ?? new RenderTexture($"Temporary {rendering.NextTemporaryNumber()}", width, height, depthBits);
+        image.IsTemporary = true;
         rendering.Recording.Temporaries.Add(image);
         return image;
     }
@@ -25,5 +27,6 @@ public sealed class RenderTexture : Texture
     {
         if (!image.IsTemporary) return;
         image.IsTemporary = false;
+        GameHost.Current.GetSystem<RenderSystem>().KeepReleasedTemporary(image);
     }
 }

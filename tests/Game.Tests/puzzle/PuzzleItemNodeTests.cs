@@ -26,6 +26,21 @@ public class PuzzleItemNodeTests
         }
     }
 
+    /// <summary>A graph that counts three events, by name, of the component T on a named object in variables 5, 6 and 7.</summary>
+    public static GraphDeclaration CountingGraph<T>(string name, string objectName, string first, string second, string third) where T : Component =>
+        new GraphBuilder(name)
+            .Object(1, objectName, v => v.Source<T>(SourceBinding.Get, s => s
+                .On(2, first, e => e.Link(10, "In"))
+                .On(3, second, e => e.Link(11, "In"))
+                .On(4, third, e => e.Link(12, "In"))))
+            .Int(5)
+            .Int(6)
+            .Int(7)
+            .Node<IntCounterNode>(10, n => n.Out("currentValue", 5))
+            .Node<IntCounterNode>(11, n => n.Out("currentValue", 6))
+            .Node<IntCounterNode>(12, n => n.Out("currentValue", 7))
+            .Build();
+
     private static LevelScene Level(GameHost host) => new LevelSceneBuilder().Face("FaceFront", new Vector3(0, 0, -1))
         .Item<RecordingItem>("key", Free, new Vector3(1, 0, -1.2f))
         .Item<RecordingItem>("lid", Free, new Vector3(-1, 0, -1.2f), i => i.PuzzleState = PuzzleItemBase.PuzzleStates.Hidden)
@@ -119,18 +134,7 @@ public class PuzzleItemNodeTests
     {
         using var host = new GameHost();
         var level = Level(host);
-        var graph = GraphHost.On("Graph", new GraphBuilder("ItemEvents")
-            .Object(1, "key", v => v.Source<RecordingItem>(SourceBinding.Get, s => s
-                .On(2, "SolvedEventHandler", e => e.Link(10, "In"))
-                .On(3, "UnSolvedEventHandler", e => e.Link(11, "In"))
-                .On(4, "LockedTouchEventHandler", e => e.Link(12, "In"))))
-            .Int(5)
-            .Int(6)
-            .Int(7)
-            .Node<IntCounterNode>(10, n => n.Out("currentValue", 5))
-            .Node<IntCounterNode>(11, n => n.Out("currentValue", 6))
-            .Node<IntCounterNode>(12, n => n.Out("currentValue", 7))
-            .Build());
+        var graph = GraphHost.On("Graph", CountingGraph<RecordingItem>("ItemEvents", "key", "SolvedEventHandler", "UnSolvedEventHandler", "LockedTouchEventHandler"));
         level.Start();
         var key = level.Item<RecordingItem>("key");
         int Heard(int variable) => graph.Graph.Variable(variable).Int;

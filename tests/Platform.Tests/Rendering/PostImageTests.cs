@@ -94,6 +94,54 @@ public class PostImageTests
     }
 
     [Fact]
+    public void A_steady_chain_refills_one_record_reuses_its_images_and_allocates_nothing()
+    {
+        using var host = new GameHost();
+        var camera = MainCamera(host);
+        var blur = camera.GameObject.AddComponent<Blur>();
+        blur.Pass = new Material(new Shader("Hidden/Blur", 2)) { Name = "BlurMaterial" };
+        camera.GameObject.AddComponent<Copy>();
+        host.Step();
+        var record = camera.LastPostImage!;
+        var temporaries = record.Temporaries.ToArray();
+        var source = record.Draws[0].Source;
+
+        blur.Strength = 0.75f;
+        host.Step();
+
+        Assert.Same(record, camera.LastPostImage);
+        Assert.Equal(2, record.Frame);
+        Assert.Equal(temporaries, record.Temporaries);
+        Assert.Same(source, record.Draws[0].Source);
+        Assert.Equal(0.75f, record.Draws[1].Properties["_Strength"]);
+        Assert.Equal(3, record.Draws.Count);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepFrames(20);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_released_temporary_is_taken_again_only_by_a_request_of_its_size()
+    {
+        using var host = new GameHost();
+        var camera = MainCamera(host);
+        var blur = camera.GameObject.AddComponent<Blur>();
+        blur.Pass = new Material(new Shader("Hidden/Blur", 2));
+        camera.GameObject.AddComponent<Copy>();
+        host.Step();
+        var record = camera.LastPostImage!;
+        var (full, half) = (record.Temporaries[0], record.Temporaries[1]);
+        Assert.NotEqual((full.Width, full.Height), (half.Width, half.Height));
+
+        host.Step();
+
+        Assert.Same(full, record.Temporaries[0]);
+        Assert.Same(half, record.Temporaries[1]);
+        Assert.All(record.Temporaries, t => Assert.False(t.IsTemporary));
+    }
+
+    [Fact]
     public void A_camera_keeps_its_depth_texture_mode()
     {
         using var host = new GameHost();

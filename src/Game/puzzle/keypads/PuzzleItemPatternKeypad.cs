@@ -142,7 +142,7 @@ public class PuzzleItemPatternKeypad : PuzzleItemBase
                 ButtonState.Fail => ButtonFailAngle,
                 _ => 0f,
             };
-            var target = info.InitialLocalRot * Quaternions.AngleAxis(angle, LocalButtonRotateAxis);
+            var target = PuzzleMotion.TurnedAbout(info.InitialLocalRot, LocalButtonRotateAxis, angle);
             var rotation = Quaternions.Lerp(info.Button.LocalRotation, target, dt * 3f);
             info.Button.LocalRotation = rotation;
             if (Quaternion.Dot(target, rotation) > 0.9999f) info.HasReachedPosition = true;

@@ -41,13 +41,16 @@ public class EffectsSteadyStateTests
     }
 
     /// <summary>
-    /// Flickering materials and a spot-lit emitter allocate nothing a frame. (The camera's post-image step is left
-    /// out: the engine's record of its draws, kept for tests, allocates.)
+    /// The depth of field and vignette on the main camera, flickering materials and a spot-lit emitter allocate
+    /// nothing a frame: the camera's record of its draws, its picture and the blur images are reused.
     /// </summary>
-    [Fact]
-    public void SteadyFramesOfFlickerAndSpotLitParticlesAllocateNothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SteadyFramesOfTheEffectsAllocateNothing(bool dof)
     {
-        using var host = Scene(false, 50, 500);
+        using var host = Scene(dof, 50, 500);
+        if (dof) Assert.NotEmpty(Camera.Main!.LastPostImage!.Draws);
         var before = GC.GetAllocatedBytesForCurrentThread();
         host.StepFrames(30);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -44,13 +44,15 @@ public class PuzzleItemButtonTests
         level.Down(0, p);
         level.Step(2);
         Assert.Equal(start + new Vector3(0.1f, 0, 0), button.Transform.LocalPosition, new Vector3Comparer());
+        var pushedAt = button.Transform.Position;
         button.SendMessage("TouchStart", new ControlManagerBase.TouchInfo());
         Assert.Equal(start + new Vector3(0.2f, 0, 0), button.Transform.LocalPosition, new Vector3Comparer());
+        var pushedTwiceAt = button.Transform.Position;
         level.Up(0);
         level.Step();
         Assert.Equal(start, button.Transform.LocalPosition);
         Assert.Equal(new[] { "pressed Button0", "pressed Button0", "solved", "released" }, events);
-        Assert.Equal(2, PuzzleSounds.Started(host, PushNoise));
+        Assert.Equal(new[] { (pushedAt, 1f), (pushedTwiceAt, 1f) }, PuzzleSounds.Starts(host, PushNoise).Select(s => (s.Position, s.SpatialBlend)));
         Assert.Equal(button.Transform.Position, PuzzleSounds.Starts(host, ReleaseNoise).Single().Position);
 
         level.Down(0, p);
@@ -167,7 +169,7 @@ public class PuzzleItemButtonTests
     {
         using var host = new GameHost();
         var spin = new AudioClip("Spin", 0.2f);
-        var level = Buttons(1).RootObject("Wheel", o => o
+        var level = Buttons(1).RootObject("Wheel", o => o.Position(2, 1, 0)
             .Component<Animation>(a => a.Configure(x =>
             {
                 x.PlayAutomatically = false;
@@ -199,6 +201,7 @@ public class PuzzleItemButtonTests
         Assert.Equal(new[] { "A", "A", "B", "C", "A" }, played);
         Assert.Equal(1, GameObject.Find("Wheel")!.GetComponent<CycleAnimationOnButtonPress>()!.NextAnimation);
         Assert.Equal(4, PuzzleSounds.Started(host, spin));
+        Assert.All(PuzzleSounds.Starts(host, spin), s => Assert.Equal((anim.Transform.Position, 1f), (s.Position, s.SpatialBlend)));
     }
 
     [Fact]

@@ -63,6 +63,8 @@ public class PuzzleItemKeypadTests
         Assert.Equal(order.Select(k => level.Object("Device/Keys/K" + k).Transform), pad.PushedButtons);
         Assert.All(order, k => Assert.Equal(Push, Offset(level, k)));
         Assert.Equal(3, PuzzleSounds.Started(host, In));
+        Assert.All(PuzzleSounds.Starts(host, In), s => { Assert.Equal(pad.Transform.Position, s.Position); Assert.Equal(1f, s.SpatialBlend); });
+        Assert.Equal(0f, PuzzleSounds.Starts(host, Right).Single().SpatialBlend);
     }
 
     [Theory]
@@ -76,7 +78,7 @@ public class PuzzleItemKeypadTests
         Assert.False(pad.IsSolved());
         Assert.Empty(pad.PushedButtons);
         Assert.All(keys, k => Assert.Equal(Vector3.Zero, Offset(level, k)));
-        Assert.Equal(1, PuzzleSounds.Started(host, Wrong));
+        Assert.Equal(0f, PuzzleSounds.Starts(host, Wrong).Single().SpatialBlend);
         Assert.Equal(0, PuzzleSounds.Started(host, Out));
         var cap = level.Object("Device/Keys/K" + keys[2] + "/Cap").GetComponent<Animation>()!;
         var state = Utils.GetFirstAnimState(cap)!;
@@ -96,7 +98,8 @@ public class PuzzleItemKeypadTests
         Tap(level, 1);
         Assert.Equal(new[] { level.Object("Device/Keys/K0").Transform }, pad.PushedButtons);
         Assert.Equal(Vector3.Zero, Offset(level, 1));
-        Assert.Equal(1, PuzzleSounds.Started(host, Out));
+        var push = PuzzleSounds.Starts(host, Out).Single();
+        Assert.Equal((pad.Transform.Position, 1f), (push.Position, push.SpatialBlend));
         Assert.Equal(0, PuzzleSounds.Started(host, Wrong));
         var capOut = Utils.GetFirstAnimState(level.Object("Device/Keys/K1/Cap").GetComponent<Animation>()!)!;
         Assert.Equal(-1f, capOut.Speed);

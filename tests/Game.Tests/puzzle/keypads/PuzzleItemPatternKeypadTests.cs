@@ -32,11 +32,11 @@ public class PuzzleItemPatternKeypadTests
 
     /// <summary>Adds the keypad "Pad" to a level: its buttons are children with their own colliders.</summary>
     public static LevelSceneBuilder AddPad(LevelSceneBuilder builder, string name, Vector3 position, JsonArray solutions,
-        Action<PuzzleItemPatternKeypad>? configure = null) =>
+        Action<PuzzleItemPatternKeypad>? configure = null, Quaternion? buttonPose = null) =>
         builder.Item(name, Free, position, configure, size: 3f, build: (o, c) =>
         {
             for (var i = 0; i < 3; i++)
-                o.Child("B" + i, b => b.Layer(LevelSceneBuilder.DeviceLayer).Position(i - 1, 0.5f, -0.1f)
+                o.Child("B" + i, b => b.Layer(LevelSceneBuilder.DeviceLayer).Position(i - 1, 0.5f, -0.1f).Rotation(buttonPose ?? Quaternion.Identity)
                     .Component<BoxCollider>(k => k.Configure(x => x.Size = new Vector3(0.4f, 0.4f, 0.1f))));
             o.Child("Main", b => b.Layer(LevelSceneBuilder.DeviceLayer).Position(0, -0.8f, -0.1f)
                 .Component<BoxCollider>(k => k.Configure(x => x.Size = new Vector3(0.4f, 0.4f, 0.1f))));
@@ -126,6 +126,45 @@ public class PuzzleItemPatternKeypadTests
         var left = Quaternions.Angle(target, button.LocalRotation);
         Assert.InRange(left, 0.01f, 2f);
         Assert.Equal(Quaternion.Identity, level.Object("Device/Pad/B1").Transform.LocalRotation);
+    }
+
+    [Fact]
+    public void A_wrong_pattern_turns_every_button_to_the_fail_angle_about_its_own_axis_from_its_first_pose_and_back()
+    {
+        using var host = new GameHost();
+        var axis = Vector3.Normalize(new Vector3(1, 1, 0));
+        var first = Quaternions.AngleAxis(30f, Vector3.UnitY);
+        var level = AddPad(new LevelSceneBuilder(), "Pad", new Vector3(0, 0, -1.2f), SolutionsJson("0"), p =>
+        {
+            p.SuccessClip = Success;
+            p.FailClip = Fail;
+            p.LocalButtonRotateAxis = axis;
+        }, first).Load(host).Start();
+        var pad = level.Item<PuzzleItemPatternKeypad>("Pad");
+        var button = level.Object("Device/Pad/B2").Transform;
+        var entered = 0;
+        pad.SolutionEnteredDelegate += (_, _) => entered++;
+        level.Tap("Device/Pad/B0");
+        level.Tap("Device/Pad/B1");
+        level.Tap("Device/Pad/Main");
+        Assert.All(States(pad), s => Assert.Equal(PuzzleItemPatternKeypad.ButtonState.Fail, s));
+        Assert.Equal(0f, PuzzleSounds.Starts(host, Fail).Single().SpatialBlend);
+
+        // Each update moves the button a frame time × 3 of the way towards its target.
+        var target = first * Quaternions.AngleAxis(120f, axis);
+        var before = button.LocalRotation;
+        host.Step(0.1f);
+        Assert.True(Quaternion.Dot(Quaternions.Lerp(before, target, 0.3f), button.LocalRotation) > 0.99999f);
+        host.StepSeconds(1.5f);
+        Assert.InRange(Quaternions.Angle(target, button.LocalRotation), 0f, 2f);
+
+        host.StepSeconds(5f);
+        Assert.InRange(Quaternions.Angle(first, button.LocalRotation), 0f, 2f);
+        Assert.Equal(0, entered);
+
+        level.Tap("Device/Pad/B0");
+        level.Tap("Device/Pad/Main");
+        Assert.Equal(0f, PuzzleSounds.Starts(host, Success).Single().SpatialBlend);
     }
 
     [Fact]
