@@ -171,4 +171,18 @@ public sealed class FrontEndEntryTests : IDisposable
         controller.SlamDoor();
         Assert.True(controller.DoorAnim!.IsPlaying("DoorSlam"));
     }
+
+    [Fact]
+    public void Leaving_the_never_shown_device_panel_runs_the_maker_logo_fade_then_the_intro()
+    {
+        var menu = _fe.Load();
+        menu.StopAllTasks();
+        _fe.Object("Menu/iPad").SetActive(true);
+        _fe.Tap("Menu/iPad/IgnoreButton");
+        Assert.False(_fe.Shown("Menu/iPad"));
+        Assert.True(_fe.Shown("Menu/Talvane"));
+        Assert.Equal(FadeManager.eState.FadingOut, FadeManager.Instance!.State);
+        Assert.True(_fe.Until(() => _fe.Object("FEGameControl").GetComponent<CameraController>()!.IsPlayingCinematic(), 2.1f));
+        Assert.True(_fe.Until(() => menu.CurrentScreen == Screen.SelectGame, 2.1f));
+    }
 }
