@@ -23,8 +23,8 @@ public static class Physics
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
         World.RaycastAll(ray, maxDistance, layerMask);
 
-    /// <summary>Fills a list (cleared first) with every hit along a ray, unsorted, so a caller that casts every frame reuses one buffer.</summary>
-    public static int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
+    /// <summary>Every hit along a ray into the caller's list (cleared first), unsorted; allocates nothing once the list has room.</summary>
+    public static void RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
         World.RaycastAll(ray, results, maxDistance, layerMask);
 
     /// <summary>The mask holding the given layers.</summary>

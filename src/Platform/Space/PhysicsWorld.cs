@@ -62,16 +62,24 @@ public sealed class PhysicsWorld
     /// <summary>Every hit along a ray within maxDistance on the layers of the mask, in no particular order (one per collider).</summary>
     public RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers)
     {
-        var hits = new List<RaycastHit>();
-        RaycastAll(ray, hits, maxDistance, layerMask);
-        return hits.Count == 0 ? Array.Empty<RaycastHit>() : hits.ToArray();
+        if (layerMask == 0) return Array.Empty<RaycastHit>();
+        List<RaycastHit>? hits = null;
+        var colliders = _colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            if (!IsCandidate(collider, layerMask)) continue;
+            if (collider.Raycast(ray, out var hit, maxDistance)) (hits ??= new List<RaycastHit>()).Add(hit);
+        }
+        return hits is null ? Array.Empty<RaycastHit>() : hits.ToArray();
     }
 
-    /// <summary>Fills a list (cleared first) with every hit along a ray, as <see cref="RaycastAll(Ray, float, int)"/>; returns the count.</summary>
-    public int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers)
+    /// <summary>Every hit along a ray, as <see cref="RaycastAll(Ray, float, int)"/>, into the caller's list (cleared
+    /// first); allocates nothing once the list has room.</summary>
+    public void RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers)
     {
         results.Clear();
-        if (layerMask == 0) return 0;
+        if (layerMask == 0) return;
         var colliders = _colliders;
         for (var i = 0; i < colliders.Count; i++)
         {
@@ -79,7 +87,6 @@ public sealed class PhysicsWorld
             if (!IsCandidate(collider, layerMask)) continue;
             if (collider.Raycast(ray, out var hit, maxDistance)) results.Add(hit);
         }
-        return results.Count;
     }
 
     private static bool IsCandidate(Collider collider, int layerMask) =>

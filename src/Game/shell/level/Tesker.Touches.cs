@@ -7,7 +7,7 @@ namespace Game;
 // finger went down the controller hands it to the puzzle item under it or to the camera.
 public partial class Tesker
 {
-    private readonly List<RaycastHit> _touchHits = new();
+    private readonly List<RaycastHit> _pickHits = new();
 
     private bool RefusesTouches => InputBlockCount > 0 || Exists(CinematicEndFace);
 
@@ -64,8 +64,8 @@ public partial class Tesker
         var main = Camera.Main;
         if (!Exists(main) || !Exists(CurrentFace)) return null;
         var ray = main.ScreenPointToRay(touchPos);
-        // A finger resting on a locked item asks this every frame: the hits go into one reused buffer.
-        var hits = _touchHits;
+        // One list for every pick: a drag's fitting test picks every frame.
+        var hits = _pickHits;
         Physics.RaycastAll(ray, hits, float.PositiveInfinity, 1 << CurrentFace.GameObject.Layer);
         Utils.SortRaycastHits(hits);
         var goggles = Goggles.Instance;

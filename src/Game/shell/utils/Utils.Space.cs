@@ -13,18 +13,18 @@ public static partial class Utils
 
     private static readonly RaycastSorter Sorter = new();
 
-    private static readonly Comparison<RaycastHit> ByDistance = Sorter.Compare;
-
     /// <summary>A new list of the hits, nearest first; hits at equal distance come in no defined order.</summary>
     public static List<RaycastHit> SortRaycastHits(RaycastHit[] hits)
     {
         var sorted = new List<RaycastHit>(hits);
-        SortRaycastHits(sorted);
+        sorted.Sort(Sorter);
         return sorted;
     }
 
-    /// <summary>Orders a list of hits in place, nearest first, allocating nothing.</summary>
-    public static void SortRaycastHits(List<RaycastHit> hits) => hits.Sort(ByDistance);
+    private static readonly Comparison<RaycastHit> NearerFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+
+    /// <summary>Sorts hits in place, nearest first; allocates nothing.</summary>
+    public static void SortRaycastHits(List<RaycastHit> hits) => hits.Sort(NearerFirst);
 
     /// <summary>Whether a point lies within the sphere collider's own radius of its object's position (scale and centre ignored).</summary>
     public static bool IsPointInSphere(Vector3 position, SphereCollider sphere) =>
