@@ -49,7 +49,9 @@ public class CogSlider : ICogDriven
             TestLimit = true;
             p = 1f - CurrentPosition;
         }
-        else if (p <= 0f && p + CurrentPosition < 0f)
+        // A move of no teeth is never clipped, at either end: a rack that rounding left a hair past its bottom end
+        // must not report that end while the crank is still.
+        else if (p < 0f && p + CurrentPosition < 0f)
         {
             TestLimit = true;
             p = -CurrentPosition;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Platform;
 
@@ -60,7 +61,7 @@ public class DrivenCog : ICogDriven
     {
         if (!float.IsFinite(numTeeth))
         {
-            Utils.Assert(false, "DrivenCog " + Name + " asked to move by " + numTeeth + " teeth; the move is ignored");
+            Utils.Assert(false, "DrivenCog " + Name + " asked to move by " + numTeeth.ToString(CultureInfo.InvariantCulture) + " teeth; the move is ignored");
             return;
         }
         Drive(DrivenObjects, -numTeeth);
