@@ -51,7 +51,8 @@ public sealed class TrainBuilder
 {
     private readonly List<Action<ObjectBuilder>> _parts = new();
 
-    public static string PathOf(string part) => "Device/Train/" + part;
+    /// <summary>A part's path: a bare name lies under the train, a path is taken as it stands.</summary>
+    public static string PathOf(string part) => part.Contains('/') ? part : "Device/Train/" + part;
 
     public TrainBuilder Cog(string name, int teeth = 12, string[]? parts = null, Action<DrivenCog>? configure = null, Vector3 position = default)
     {
