@@ -50,6 +50,9 @@ public class HudManager : Behaviour
 
     public UiLabel? HelpTextNumLabel;
 
+    /// <summary>The pause menu the pause button opens; when the scene data leaves it unset, the scene's pause menu.</summary>
+    public PauseMenu? PausePanel;
+
     /// <summary>Colour animator over the whole HUD, used to fade it out.</summary>
     public AnimateWidgetColor? alphaAnim;
 
@@ -66,6 +69,7 @@ public class HudManager : Behaviour
         if (Exists(InventoryBackButton)) InventoryBackButton.SetActive(false);
         if (Exists(InventoryHint)) InventoryHint.SetActive(false);
         if (Exists(alphaAnim)) alphaAnim.Enabled = false;
+        if (!Exists(PausePanel)) PausePanel = FindObjectOfType<PauseMenu>();
     }
 
     public Camera? GetHUDCamera() => HudCam;
@@ -170,6 +174,12 @@ public class HudManager : Behaviour
     {
         Utils.Assert(Exists(alphaAnim), "No colour animator to hide the HUD", GameObject);
         if (Exists(alphaAnim)) alphaAnim.PlayFade(GetComponent<Animation>(), HideHudClip, startTransparent: false);
+    }
+
+    /// <summary>Called by the HUD's pause button.</summary>
+    public void PauseButtonClicked()
+    {
+        if (Exists(PausePanel)) PausePanel.PausePressed();
     }
 
     /// <summary>Called by the HUD's control button.</summary>

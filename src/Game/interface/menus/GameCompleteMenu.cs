@@ -33,9 +33,10 @@ public class GameCompleteMenu : Behaviour
         GameObject.SetActive(true);
         var controls = ControlManagerBase.Instance;
         if (Exists(controls)) controls.SetHijack(ControlHijackCallback);
+        MenuScreens.HideHud();
         MenuScreens.Show(GameCompleteScreen, true);
         MenuScreens.Show(ThanksForPlayingScreen, false);
-        MenuScreens.PlayIntro(GameCompleteScreen, "FadeInGameComplete", UiClipEnable.DoNothing, UiClipDisable.Never, GameObject, "GameCompleteFadeInFinished");
+        MenuScreens.FadeIn(GameCompleteScreen, "FadeInGameComplete", UiClipEnable.DoNothing, GameObject, "GameCompleteFadeInFinished");
     }
 
     public void GameCompleteFadeInFinished() => ScreenState = eScreenState.GameComplete;
@@ -44,14 +45,14 @@ public class GameCompleteMenu : Behaviour
     public void ControlHijackCallback(Vector2 pos)
     {
         if (ScreenState != eScreenState.GameComplete) return;
-        MenuScreens.PlayIntro(GameCompleteScreen, "FadeOutGameComplete", UiClipEnable.DoNothing, UiClipDisable.AtEnd, GameObject, "GameCompleteExitFinished");
+        MenuScreens.Play(GameCompleteScreen, "FadeOutGameComplete", UiClipEnable.DoNothing, UiClipDisable.AtEnd, GameObject, "GameCompleteExitFinished");
         Log.Info("TouchReceived");
     }
 
     public void GameCompleteExitFinished()
     {
         MenuScreens.Show(ThanksForPlayingScreen, true);
-        MenuScreens.PlayIntro(ThanksForPlayingScreen, "FadeInThanksForPlaying", UiClipEnable.EnableFirst);
+        MenuScreens.FadeIn(ThanksForPlayingScreen, "FadeInThanksForPlaying", UiClipEnable.EnableFirst);
         Log.Info("Started animation");
         MenuScreens.Show(RateAppButton, false);
         ScreenState = eScreenState.ThanksForPlaying;

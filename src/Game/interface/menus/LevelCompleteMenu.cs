@@ -30,7 +30,8 @@ public class LevelCompleteMenu : Behaviour
         MenuScreens.Show(RateAppButton, Settings.GetInt(AppRatedKey, 0) > 0);
         var controls = ControlManagerBase.Instance;
         if (Exists(controls)) controls.SetHijack(ControlHijackCallback);
-        MenuScreens.PlayIntro(GameObject, "FadeInLevelComplete", UiClipEnable.DoNothing);
+        MenuScreens.HideHud();
+        MenuScreens.FadeIn(GameObject, "FadeInLevelComplete", UiClipEnable.DoNothing);
         var fade = FadeManager.Instance;
         if (Exists(fade)) fade.ForceInstantFadeIn();
     }

@@ -65,19 +65,19 @@ public class PauseMenu : Behaviour
         var saved = !Exists(state) || state.GetGameMode() == TeskerStateManager.eGameMode.GameModeStory;
         if (Exists(ProgressSavedLabel)) ProgressSavedLabel.GameObject.SetActive(saved);
         if (Exists(ProgressNotSavedLabel)) ProgressNotSavedLabel.GameObject.SetActive(!saved);
-        MenuScreens.PlayIntro(PauseQuitConfirmScreen, "PauseQuitConfirmIntro", UiClipEnable.DoNothing);
+        MenuScreens.FadeIn(PauseQuitConfirmScreen, "PauseQuitConfirmIntro", UiClipEnable.DoNothing);
     }
 
     public void RestartPressed()
     {
         MenuScreens.Show(PauseRestartConfirmScreen, true);
-        MenuScreens.PlayIntro(PauseRestartConfirmScreen, "PauseRestartConfirmIntro", UiClipEnable.EnableFirst);
+        MenuScreens.FadeIn(PauseRestartConfirmScreen, "PauseRestartConfirmIntro", UiClipEnable.EnableFirst);
     }
 
     public void SkipPressed()
     {
         MenuScreens.Show(SkipLevelConfirmScreen, true);
-        MenuScreens.PlayIntro(SkipLevelConfirmScreen, "PauseRestartConfirmIntro", UiClipEnable.EnableFirst);
+        MenuScreens.FadeIn(SkipLevelConfirmScreen, "PauseRestartConfirmIntro", UiClipEnable.EnableFirst);
     }
 
     public void QuitNoPressed() => BackToMainScreen();
@@ -132,7 +132,7 @@ public class PauseMenu : Behaviour
         UpdateSkipButton();
     }
 
-    private void ShowMainScreen() => MenuScreens.PlayIntro(PauseMainScreen, "PauseMainIntro", UiClipEnable.EnableFirst);
+    private void ShowMainScreen() => MenuScreens.FadeIn(PauseMainScreen, "PauseMainIntro", UiClipEnable.EnableFirst);
 
     private static void SetPaused(bool pause, bool pauseAudio)
     {
