@@ -22,7 +22,7 @@ public class GameCompleteMenu : Behaviour
     protected override void Start()
     {
         MenuCamera = MenuScreens.FindMenuCamera(this);
-        Utils.Assert(Exists(RateAppButton), "RateApp button not assigned", this);
+        Utils.Assert(Exists(RateAppButton), "RateApp button not assigned");
         GameObject.SetActive(false);
         ScreenState = eScreenState.FadingIn;
     }

@@ -18,7 +18,7 @@ public class LevelCompleteMenu : Behaviour
     protected override void Start()
     {
         MenuCamera = MenuScreens.FindMenuCamera(this);
-        Utils.Assert(Exists(RateAppButton), "RateApp button not assigned", this);
+        Utils.Assert(Exists(RateAppButton), "RateApp button not assigned");
         GameObject.SetActive(false);
     }
 

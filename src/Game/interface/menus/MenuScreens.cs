@@ -9,7 +9,7 @@ public static class MenuScreens
     public static Camera? FindMenuCamera(Behaviour menu)
     {
         var camera = menu.GetComponentInChildren<Camera>(includeInactive: true);
-        Utils.Assert(EngineObject.Exists(camera), "Failed to find camera for pause menu", menu);
+        Utils.Assert(EngineObject.Exists(camera), "Failed to find camera for pause menu");
         return camera;
     }
 
