@@ -53,7 +53,7 @@ public sealed record GuiCommand
     /// <summary>For textures drawn through a material: the material's name and its property values at the draw.</summary>
     public string? MaterialName { get; init; }
 
-    public IReadOnlyDictionary<string, object?> MaterialValues { get; init; } = new Dictionary<string, object?>();
+    public IReadOnlyDictionary<string, object?> MaterialValues { get; init; } = NoValues;
 
     /// <summary>For textures: where the picture lies after scaling; with <see cref="ScaleMode.ScaleAndCrop"/> it overhangs the rect, which crops it.</summary>
     public Rect Picture { get; init; }
@@ -67,6 +67,9 @@ public sealed record GuiCommand
     /// <summary>For textures: the aspect taken for the picture (0: the texture's own).</summary>
     public float ImageAspect { get; init; }
 
-    internal bool SameControl(GuiCommand other) =>
-        Kind == other.Kind && Rect == other.Rect && ReferenceEquals(Owner, other.Owner) && (Kind == GuiControl.TextField || Text == other.Text);
+    private static readonly IReadOnlyDictionary<string, object?> NoValues = new Dictionary<string, object?>();
+
+    /// <summary>Whether a control drawn now with these values is this one (a text field whatever its text).</summary>
+    internal bool SameControl(GuiControl kind, Rect rect, Behaviour? owner, string text) =>
+        Kind == kind && Rect == rect && ReferenceEquals(Owner, owner) && (Kind == GuiControl.TextField || Text == text);
 }

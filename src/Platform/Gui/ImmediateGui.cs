@@ -10,7 +10,11 @@ namespace Platform;
 /// </summary>
 public sealed class ImmediateGui : EngineSystem
 {
-    private readonly List<GuiCommand> _pass = new();
+    private static readonly Comparison<GuiCommand> DrawingOrder = static (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order);
+    private List<GuiCommand> _pass = new();
+    // The previous pass in call order: a control drawn again exactly as then keeps its command, so a steady GUI allocates nothing.
+    private List<GuiCommand> _previousPass = new();
+    private readonly List<GuiCommand> _sorted = new();
     private GuiCommand[] _frame = Array.Empty<GuiCommand>();
     private Vector2? _pendingPoint;
     private string? _pendingLabel;
@@ -72,6 +76,7 @@ public sealed class ImmediateGui : EngineSystem
     protected internal override void BeforePhase(FramePhase phase)
     {
         if (phase != FramePhase.Gui) return;
+        (_previousPass, _pass) = (_pass, _previousPass);
         _pass.Clear();
         if (_pendingPoint is null && _pendingLabel is null) _pendingPoint = PlayerClick();
         _clickTarget = _pendingPoint is { } point ? ControlAt(point) : null;
@@ -89,10 +94,21 @@ public sealed class ImmediateGui : EngineSystem
     protected internal override void AfterPhase(FramePhase phase)
     {
         if (phase != FramePhase.Gui) return;
-        _frame = _pass.Count == 0 ? Array.Empty<GuiCommand>() : _pass.OrderByDescending(c => c.Depth).ThenBy(c => c.Order).ToArray();
+        _sorted.Clear();
+        _sorted.AddRange(_pass);
+        _sorted.Sort(DrawingOrder);
+        if (!SameAsFrame(_sorted)) _frame = _sorted.Count == 0 ? Array.Empty<GuiCommand>() : _sorted.ToArray();
         _clickTarget = null;
         _clickLabel = null;
         BeginBehaviour(null);
+    }
+
+    private bool SameAsFrame(List<GuiCommand> sorted)
+    {
+        if (sorted.Count != _frame.Length) return false;
+        for (var i = 0; i < sorted.Count; i++)
+            if (!ReferenceEquals(sorted[i], _frame[i])) return false;
+        return true;
     }
 
     /// <summary>Where the player's first touch (or the left mouse button) went down this frame, in GUI coordinates.</summary>
@@ -127,25 +143,27 @@ public sealed class ImmediateGui : EngineSystem
     /// <summary>Draws a button; true in the pass that handles a click on it.</summary>
     public bool Button(Rect rect, string text)
     {
-        var command = Make(GuiControl.Button, rect, text);
+        CheckPhase();
+        var placed = Placed(rect);
         var pressed = _clickLabel is not null
             ? _clickLabel == text
-            : _clickTarget is not null && _clickTarget.SameControl(command);
+            : _clickTarget is not null && _clickTarget.SameControl(GuiControl.Button, placed, Drawer, text);
         if (pressed)
         {
             _clickLabel = null;
             _clickTarget = null;
             LastClickPressed = true;
         }
-        _pass.Add(command with { Pressed = pressed });
+        _pass.Add(Record(GuiControl.Button, placed, text, pressed));
         return pressed;
     }
 
     /// <summary>Draws an editable one-line text; returns the text with this pass's typing applied when it has the focus.</summary>
     public string TextField(Rect rect, string text)
     {
-        var command = Make(GuiControl.TextField, rect, text);
-        var focused = _focus is not null ? _focus.SameControl(command) : !_typed;
+        CheckPhase();
+        var placed = Placed(rect);
+        var focused = _focus is not null ? _focus.SameControl(GuiControl.TextField, placed, Drawer, text) : !_typed;
         if (focused && !_typed && _typing.Length > 0)
         {
             _typed = true;
@@ -155,7 +173,7 @@ public sealed class ImmediateGui : EngineSystem
                 else text += ch;
             }
         }
-        _pass.Add(command with { Text = text });
+        _pass.Add(Record(GuiControl.TextField, placed, text));
         return text;
     }
 
@@ -182,28 +200,30 @@ public sealed class ImmediateGui : EngineSystem
     /// </summary>
     public void DrawTexture(Rect rect, Texture texture, ScaleMode scaleMode = ScaleMode.StretchToFill, bool alphaBlend = true, float imageAspect = 0f)
     {
-        var command = Make(GuiControl.Texture, rect, "");
+        CheckPhase();
+        var placed = Placed(rect);
         var aspect = imageAspect > 0f ? imageAspect : texture.Height > 0 ? (float)texture.Width / texture.Height : 1f;
-        _pass.Add(command with
-        {
-            Texture = texture,
-            ScaleMode = scaleMode,
-            AlphaBlend = alphaBlend,
-            ImageAspect = aspect,
-            Picture = Fit(command.Rect, aspect, scaleMode),
-        });
+        _pass.Add(Record(GuiControl.Texture, placed, "", texture: texture, scaleMode: scaleMode, alphaBlend: alphaBlend,
+            imageAspect: aspect, picture: Fit(placed, aspect, scaleMode)));
     }
 
     /// <summary>Draws a texture through a material, which does its own blending; the material's values are recorded as they are now.</summary>
     public void DrawTexture(Rect rect, Texture texture, Material material)
     {
-        var command = Make(GuiControl.Texture, rect, "");
-        _pass.Add(command with
+        CheckPhase();
+        var placed = Placed(rect);
+        _pass.Add(new GuiCommand
         {
+            Kind = GuiControl.Texture,
+            Rect = placed,
+            Depth = Depth,
+            Color = Color,
+            Owner = Drawer,
+            Order = _pass.Count,
             Texture = texture,
             MaterialName = material.Name,
             MaterialValues = material.Snapshot(),
-            Picture = command.Rect,
+            Picture = placed,
         });
     }
 
@@ -217,21 +237,49 @@ public sealed class ImmediateGui : EngineSystem
         return new Rect(rect.X + (rect.Width - width) / 2f, rect.Y + (rect.Height - height) / 2f, width, height);
     }
 
-    private void Add(GuiControl kind, Rect rect, string text) => _pass.Add(Make(kind, rect, text));
+    private void Add(GuiControl kind, Rect rect, string text)
+    {
+        CheckPhase();
+        _pass.Add(Record(kind, Placed(rect), text));
+    }
 
-    private GuiCommand Make(GuiControl kind, Rect rect, string text)
+    private void CheckPhase()
     {
         if (Host.CurrentPhase != FramePhase.Gui)
             throw new InvalidOperationException("GUI drawing works only in the GUI pass.");
+    }
+
+    /// <summary>A rect with the window offset applied.</summary>
+    private Rect Placed(Rect rect) => rect with { X = rect.X + _offset.X, Y = rect.Y + _offset.Y };
+
+    /// <summary>
+    /// The command of the next drawing call: the previous pass's command at the same place in the call order when
+    /// it was drawn exactly alike (material draws never are), otherwise a new one.
+    /// </summary>
+    private GuiCommand Record(GuiControl kind, Rect rect, string text, bool pressed = false, Texture? texture = null,
+        ScaleMode scaleMode = ScaleMode.StretchToFill, bool alphaBlend = true, float imageAspect = 0f, Rect picture = default)
+    {
+        var order = _pass.Count;
+        if (order < _previousPass.Count && _previousPass[order] is var p && p.Kind == kind && p.Rect == rect && p.Text == text
+            && p.Depth == Depth && p.Color == Color && ReferenceEquals(p.Owner, Drawer) && p.Pressed == pressed
+            && ReferenceEquals(p.Texture, texture) && p.MaterialName is null && p.ScaleMode == scaleMode
+            && p.AlphaBlend == alphaBlend && p.ImageAspect == imageAspect && p.Picture == picture)
+            return p;
         return new GuiCommand
         {
             Kind = kind,
-            Rect = rect with { X = rect.X + _offset.X, Y = rect.Y + _offset.Y },
+            Rect = rect,
             Text = text,
             Depth = Depth,
             Color = Color,
             Owner = Drawer,
-            Order = _pass.Count,
+            Order = order,
+            Pressed = pressed,
+            Texture = texture,
+            ScaleMode = scaleMode,
+            AlphaBlend = alphaBlend,
+            ImageAspect = imageAspect,
+            Picture = picture,
         };
     }
 }

@@ -213,6 +213,29 @@ public sealed class ImmediateGuiTests : IDisposable
         Assert.Contains(_host.Log.Lines(LogLevel.Error), l => l.Contains("only in the GUI pass"));
         Assert.Empty(_gui.Commands);
     }
+
+    [Fact]
+    public void A_pass_drawn_as_the_last_keeps_its_commands_and_allocates_nothing_and_a_change_makes_new_ones()
+    {
+        var overlay = new GameObject("Fade").AddComponent<Overlay>();
+        overlay.Tint = Color.Black;
+        var picture = new GameObject("Picture").AddComponent<Overlay>();
+        picture.Depth = -5;
+        _host.StepFrames(3);
+        var list = _gui.Commands;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _host.StepFrames(20);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(list, _gui.Commands);
+
+        overlay.Tint = Color.White;
+        _host.Step();
+        Assert.NotSame(list, _gui.Commands);
+        Assert.Equal(Color.White, _gui.Commands.Single(c => c.Owner == overlay).Color);
+        Assert.Equal(Color.Black, list.Single(c => c.Owner == overlay).Color);
+        Assert.Same(list.Single(c => c.Owner == picture), _gui.Commands.Single(c => c.Owner == picture));
+    }
 }
 
 /// <summary>A host whose immediate GUI is first reached by a behaviour's GUI callback, in the middle of a pass.</summary>
