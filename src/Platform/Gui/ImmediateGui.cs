@@ -10,12 +10,13 @@ namespace Platform;
 /// </summary>
 public sealed class ImmediateGui : EngineSystem
 {
-    private static readonly Comparison<GuiCommand> DrawingOrder = static (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order);
+    // Each list is refilled in turn with the one of the pass before, so a steady pass allocates nothing: a label,
+    // window or plain texture drawn as in the last pass keeps its command object, and the draw list is sorted into a
+    // kept list.
     private List<GuiCommand> _pass = new();
-    // The previous pass in call order: a control drawn again exactly as then keeps its command, so a steady GUI allocates nothing.
-    private List<GuiCommand> _previousPass = new();
-    private readonly List<GuiCommand> _sorted = new();
-    private GuiCommand[] _frame = Array.Empty<GuiCommand>();
+    private List<GuiCommand> _lastPass = new();
+    private List<GuiCommand> _frame = new();
+    private List<GuiCommand> _lastFrame = new();
     private Vector2? _pendingPoint;
     private string? _pendingLabel;
     private string _pendingTyping = "";
@@ -58,7 +59,7 @@ public sealed class ImmediateGui : EngineSystem
     /// <summary>The topmost button or text field of the last draw list at a screen point, if any.</summary>
     public GuiCommand? ControlAt(Vector2 point)
     {
-        for (var i = _frame.Length - 1; i >= 0; i--)
+        for (var i = _frame.Count - 1; i >= 0; i--)
         {
             var c = _frame[i];
             if (c.Kind is GuiControl.Button or GuiControl.TextField && c.Rect.Contains(point)) return c;
@@ -76,7 +77,7 @@ public sealed class ImmediateGui : EngineSystem
     protected internal override void BeforePhase(FramePhase phase)
     {
         if (phase != FramePhase.Gui) return;
-        (_previousPass, _pass) = (_pass, _previousPass);
+        (_pass, _lastPass) = (_lastPass, _pass);
         _pass.Clear();
         if (_pendingPoint is null && _pendingLabel is null) _pendingPoint = PlayerClick();
         _clickTarget = _pendingPoint is { } point ? ControlAt(point) : null;
@@ -94,21 +95,18 @@ public sealed class ImmediateGui : EngineSystem
     protected internal override void AfterPhase(FramePhase phase)
     {
         if (phase != FramePhase.Gui) return;
-        _sorted.Clear();
-        _sorted.AddRange(_pass);
-        _sorted.Sort(DrawingOrder);
-        if (!SameAsFrame(_sorted)) _frame = _sorted.Count == 0 ? Array.Empty<GuiCommand>() : _sorted.ToArray();
+        (_frame, _lastFrame) = (_lastFrame, _frame);
+        _frame.Clear();
+        // Deepest first; within a depth in drawing order (the pass is in drawing order, so each goes after its equals).
+        foreach (var command in _pass)
+        {
+            var at = _frame.Count;
+            while (at > 0 && _frame[at - 1].Depth < command.Depth) at--;
+            _frame.Insert(at, command);
+        }
         _clickTarget = null;
         _clickLabel = null;
         BeginBehaviour(null);
-    }
-
-    private bool SameAsFrame(List<GuiCommand> sorted)
-    {
-        if (sorted.Count != _frame.Length) return false;
-        for (var i = 0; i < sorted.Count; i++)
-            if (!ReferenceEquals(sorted[i], _frame[i])) return false;
-        return true;
     }
 
     /// <summary>Where the player's first touch (or the left mouse button) went down this frame, in GUI coordinates.</summary>
@@ -143,27 +141,25 @@ public sealed class ImmediateGui : EngineSystem
     /// <summary>Draws a button; true in the pass that handles a click on it.</summary>
     public bool Button(Rect rect, string text)
     {
-        CheckPhase();
-        var placed = Placed(rect);
+        var command = Make(GuiControl.Button, rect, text);
         var pressed = _clickLabel is not null
             ? _clickLabel == text
-            : _clickTarget is not null && _clickTarget.SameControl(GuiControl.Button, placed, Drawer, text);
+            : _clickTarget is not null && _clickTarget.SameControl(command);
         if (pressed)
         {
             _clickLabel = null;
             _clickTarget = null;
             LastClickPressed = true;
         }
-        _pass.Add(Record(GuiControl.Button, placed, text, pressed));
+        _pass.Add(command with { Pressed = pressed });
         return pressed;
     }
 
     /// <summary>Draws an editable one-line text; returns the text with this pass's typing applied when it has the focus.</summary>
     public string TextField(Rect rect, string text)
     {
-        CheckPhase();
-        var placed = Placed(rect);
-        var focused = _focus is not null ? _focus.SameControl(GuiControl.TextField, placed, Drawer, text) : !_typed;
+        var command = Make(GuiControl.TextField, rect, text);
+        var focused = _focus is not null ? _focus.SameControl(command) : !_typed;
         if (focused && !_typed && _typing.Length > 0)
         {
             _typed = true;
@@ -173,7 +169,7 @@ public sealed class ImmediateGui : EngineSystem
                 else text += ch;
             }
         }
-        _pass.Add(Record(GuiControl.TextField, placed, text));
+        _pass.Add(command with { Text = text });
         return text;
     }
 
@@ -201,29 +197,34 @@ public sealed class ImmediateGui : EngineSystem
     public void DrawTexture(Rect rect, Texture texture, ScaleMode scaleMode = ScaleMode.StretchToFill, bool alphaBlend = true, float imageAspect = 0f)
     {
         CheckPhase();
-        var placed = Placed(rect);
         var aspect = imageAspect > 0f ? imageAspect : texture.Height > 0 ? (float)texture.Width / texture.Height : 1f;
-        _pass.Add(Record(GuiControl.Texture, placed, "", texture: texture, scaleMode: scaleMode, alphaBlend: alphaBlend,
-            imageAspect: aspect, picture: Fit(placed, aspect, scaleMode)));
+        var order = _pass.Count;
+        if (order < _lastPass.Count && _lastPass[order].RepeatsTexture(Placed(rect), Depth, Color, Drawer, order, texture, scaleMode, alphaBlend, aspect))
+        {
+            _pass.Add(_lastPass[order]);
+            return;
+        }
+        var command = Make(GuiControl.Texture, rect, "");
+        _pass.Add(command with
+        {
+            Texture = texture,
+            ScaleMode = scaleMode,
+            AlphaBlend = alphaBlend,
+            ImageAspect = aspect,
+            Picture = Fit(command.Rect, aspect, scaleMode),
+        });
     }
 
     /// <summary>Draws a texture through a material, which does its own blending; the material's values are recorded as they are now.</summary>
     public void DrawTexture(Rect rect, Texture texture, Material material)
     {
-        CheckPhase();
-        var placed = Placed(rect);
-        _pass.Add(new GuiCommand
+        var command = Make(GuiControl.Texture, rect, "");
+        _pass.Add(command with
         {
-            Kind = GuiControl.Texture,
-            Rect = placed,
-            Depth = Depth,
-            Color = Color,
-            Owner = Drawer,
-            Order = _pass.Count,
             Texture = texture,
             MaterialName = material.Name,
             MaterialValues = material.Snapshot(),
-            Picture = placed,
+            Picture = command.Rect,
         });
     }
 
@@ -240,7 +241,13 @@ public sealed class ImmediateGui : EngineSystem
     private void Add(GuiControl kind, Rect rect, string text)
     {
         CheckPhase();
-        _pass.Add(Record(kind, Placed(rect), text));
+        var order = _pass.Count;
+        if (order < _lastPass.Count && _lastPass[order].Repeats(kind, Placed(rect), text, Depth, Color, Drawer, order))
+        {
+            _pass.Add(_lastPass[order]);
+            return;
+        }
+        _pass.Add(Make(kind, rect, text));
     }
 
     private void CheckPhase()
@@ -249,37 +256,20 @@ public sealed class ImmediateGui : EngineSystem
             throw new InvalidOperationException("GUI drawing works only in the GUI pass.");
     }
 
-    /// <summary>A rect with the window offset applied.</summary>
     private Rect Placed(Rect rect) => rect with { X = rect.X + _offset.X, Y = rect.Y + _offset.Y };
 
-    /// <summary>
-    /// The command of the next drawing call: the previous pass's command at the same place in the call order when
-    /// it was drawn exactly alike (material draws never are), otherwise a new one.
-    /// </summary>
-    private GuiCommand Record(GuiControl kind, Rect rect, string text, bool pressed = false, Texture? texture = null,
-        ScaleMode scaleMode = ScaleMode.StretchToFill, bool alphaBlend = true, float imageAspect = 0f, Rect picture = default)
+    private GuiCommand Make(GuiControl kind, Rect rect, string text)
     {
-        var order = _pass.Count;
-        if (order < _previousPass.Count && _previousPass[order] is var p && p.Kind == kind && p.Rect == rect && p.Text == text
-            && p.Depth == Depth && p.Color == Color && ReferenceEquals(p.Owner, Drawer) && p.Pressed == pressed
-            && ReferenceEquals(p.Texture, texture) && p.MaterialName is null && p.ScaleMode == scaleMode
-            && p.AlphaBlend == alphaBlend && p.ImageAspect == imageAspect && p.Picture == picture)
-            return p;
+        CheckPhase();
         return new GuiCommand
         {
             Kind = kind,
-            Rect = rect,
+            Rect = Placed(rect),
             Text = text,
             Depth = Depth,
             Color = Color,
             Owner = Drawer,
-            Order = order,
-            Pressed = pressed,
-            Texture = texture,
-            ScaleMode = scaleMode,
-            AlphaBlend = alphaBlend,
-            ImageAspect = imageAspect,
-            Picture = picture,
+            Order = _pass.Count,
         };
     }
 }
