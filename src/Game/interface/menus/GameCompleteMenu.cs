@@ -27,7 +27,10 @@ public class GameCompleteMenu : Behaviour
         ScreenState = eScreenState.FadingIn;
     }
 
-    /// <summary>Called by name from the scene data (the epilogue's ending).</summary>
+    /// <summary>
+    /// The epilogue's ending, called from its scene data through the component (a graph's call): the menu's object
+    /// is hidden, and a named message to a hidden object is not delivered.
+    /// </summary>
     public void OnGameComplete()
     {
         GameObject.SetActive(true);
