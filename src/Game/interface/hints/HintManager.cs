@@ -108,7 +108,7 @@ public class HintManager : SaveableComponent
     }
 
     /// <summary>
-    /// The countdown: with no current source the newest is chosen; a running wait that runs out makes the next hint
+    /// The countdown: with no current source the newest registered one is chosen; a running wait that runs out makes the next hint
     /// of the list available (button shown and flashing, a sound) and stops until the player asks; after the last
     /// hint nothing follows.
     /// </summary>
@@ -116,10 +116,11 @@ public class HintManager : SaveableComponent
     {
         if (CurrentHintItem is null)
         {
+            // With no source at all the button was hidden when the last one left; it is left to the HUD then.
+            if (AvailableHintItems.Count == 0) return;
             ChooseNewHint();
-            if (CurrentHintItem is null) return;
         }
-        if (TimeUntilNextHint <= 0f) return;
+        if (CurrentHintItem is null || TimeUntilNextHint <= 0f) return;
         TimeUntilNextHint -= Time.DeltaTime;
         if (TimeUntilNextHint > 0f || CurrentHintIndex + 1 >= CurrentHintItem.Hints.Count) return;
         CurrentHintIndex++;
