@@ -208,6 +208,14 @@ public class Goggles : SaveableComponent
         if (Exists(DofShader)) DofShader.SetBlock(false);
     }
 
+    /// <summary>Hides the HUD eyepiece button, or shows it again when the player owns the eyepiece.</summary>
+    public void HideButton(bool Hide)
+    {
+        if (!Hide && !HasGoggles) return;
+        var hud = HudManager.Instance;
+        if (Exists(hud)) hud.SetGogglesButtonEnabled(!Hide);
+    }
+
     /// <summary>Puts the eyepiece on and locks it on against the HUD button.</summary>
     public void ForceOn()
     {
