@@ -253,6 +253,30 @@ public class Goggles : SaveableComponent
         if (ChangeLensNoise is not null) Utils.PlayAudioClip2D(ChangeLensNoise, 1f);
     }
 
+    /// <summary>The player now owns the eyepiece: its found-item popup (with the callback) and the HUD button.</summary>
+    public void GiveGoggles(FoundInventoryHud.DismissedDelegate? callback)
+    {
+        HasGoggles = true;
+        var hud = HudManager.Instance;
+        Utils.Assert(Exists(hud), "No HUD to announce the eyepiece");
+        if (!Exists(hud)) return;
+        hud.ShowFoundItemDialog(FoundGogglesDescription, GogglesFoundTex, callback);
+        hud.SetGogglesButtonEnabled(true);
+    }
+
+    /// <summary>The player finds a lens: its popup (with the callback); it becomes available and selected.</summary>
+    public void GiveLens(string Lens, FoundInventoryHud.DismissedDelegate? callback)
+    {
+        var index = FindLens(Lens);
+        if (index < 0) return;
+        var lens = Lenses[index];
+        var hud = HudManager.Instance;
+        Utils.Assert(Exists(hud), "No HUD to announce the lens");
+        if (Exists(hud)) hud.ShowFoundItemDialog(lens.description, lens.bigIcon, callback);
+        lens.available = true;
+        ChangeLens(index);
+    }
+
     /// <summary>The player loses a lens; the selected one is deselected.</summary>
     public void RemoveLens(string Lens)
     {

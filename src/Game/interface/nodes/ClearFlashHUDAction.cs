@@ -2,7 +2,7 @@ using Platform;
 
 namespace Game;
 
-/// <summary>Graph node "Clear Flash HUD": stops every HUD pulse "Flash HUD" starts; the hint button's is left alone.</summary>
+/// <summary>Graph node "Clear Flash HUD": stops every HUD pulse "Flash HUD" starts (every strip slot showing an item too); the hint button's is left alone.</summary>
 [NodeTitle("Clear Flash HUD")]
 public sealed class ClearFlashHUDAction : NodraLogic
 {
@@ -15,6 +15,7 @@ public sealed class ClearFlashHUDAction : NodraLogic
         Utils.Assert(EngineObject.Exists(hud), "No HUD in scene");
         if (!EngineObject.Exists(hud)) return;
         hud.SetControlButtonFlash(false);
+        hud.FlashInventoryItem(null);
         hud.SetFlashInventoryBackButton(false);
         hud.SetGogglesButtonFlash(false);
     }

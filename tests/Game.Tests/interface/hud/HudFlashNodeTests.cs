@@ -21,11 +21,11 @@ public sealed class HudFlashNodeTests
         level.Step();
         var flash = new FlashHUDAction();
 
-        flash.In(true, false, true, "A");
+        flash.In(true, null, false, true, "A");
         Assert.True(flash.Out);
         Assert.True(Flashing(level, "GogglesButton/Flash"));
         Assert.False(Flashing(level, "InventoryBackButton/Flash"));
-        flash.In(false, true, false, "");
+        flash.In(false, null, true, false, "");
         Assert.True(Flashing(level, "GogglesButton/Flash")); // a false input stops nothing
         Assert.True(Flashing(level, "InventoryBackButton/Flash"));
         level.Step(3);
