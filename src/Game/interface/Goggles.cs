@@ -166,6 +166,8 @@ public class Goggles : SaveableComponent
 
     protected override void OnDestroy()
     {
+        // The ambient light belongs to the engine, not the scene: a level left while worn gives it back.
+        if (Active) RenderSettings.AmbientLight /= AmbientLightRatio;
         if (Instance == this) Instance = null;
     }
 

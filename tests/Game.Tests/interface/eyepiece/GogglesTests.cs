@@ -47,6 +47,18 @@ public sealed class GogglesTests
     }
 
     [Fact]
+    public void A_level_left_while_worn_gives_the_ambient_light_back()
+    {
+        using var host = new GameHost();
+        var eye = EyepieceLevel.Start(host);
+        var ambient = RenderSettings.AmbientLight;
+        eye.Goggles.Activate();
+        host.Scenes.LoadImmediately(new SceneBuilder("Next").Object("Empty").Build());
+        host.Step();
+        Assert.Equal(ambient.G, RenderSettings.AmbientLight.G, 5);
+    }
+
+    [Fact]
     public void The_distortion_eases_halfway_each_frame_from_0_only_on_the_first_wearing()
     {
         using var host = new GameHost();
