@@ -178,9 +178,34 @@ public partial class HudManager : Behaviour
         if (Exists(alphaAnim)) alphaAnim.PlayFade(GetComponent<Animation>(), HideHudClip, startTransparent: false);
     }
 
-    /// <summary>Called by the HUD's pause button.</summary>
+    /// <summary>The HUD eyepiece button: wears or removes the eyepiece.</summary>
+    public void GogglesButtonClicked()
+    {
+        var goggles = Goggles.Instance;
+        Utils.Assert(Exists(goggles), "No Goggles manager for the eyepiece button");
+        if (Exists(goggles)) goggles.GogglesButtonClicked();
+    }
+
+    /// <summary>The HUD lens button: switches between no lens and the first lens.</summary>
+    public void LensButtonClicked()
+    {
+        var goggles = Goggles.Instance;
+        Utils.Assert(Exists(goggles), "No Goggles manager for the lens button");
+        if (Exists(goggles)) goggles.LensButtonClicked();
+    }
+
+    /// <summary>The HUD hint button: shows the available hint.</summary>
+    public void HintButtonPressed()
+    {
+        var hints = HintManager.Instance;
+        Utils.Assert(Exists(hints), "No hint manager for the hint button");
+        if (Exists(hints)) hints.HintButtonPressed();
+    }
+
+    /// <summary>The HUD pause button: opens the pause menu.</summary>
     public void PauseButtonClicked()
     {
+        Utils.Assert(Exists(PausePanel), "No pause menu for the pause button");
         if (Exists(PausePanel)) PausePanel.PausePressed();
     }
 

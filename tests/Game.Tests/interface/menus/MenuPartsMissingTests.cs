@@ -66,3 +66,20 @@ public sealed class MenuPartsMissingTests : IDisposable
         Assert.Empty(_host.Log.Lines(LogLevel.Error));
     }
 }
+
+/// <summary>A level whose HUD has no pause menu beside it.</summary>
+public sealed class PauseButtonWithoutMenuTests
+{
+    [Fact]
+    public void The_pause_button_reports_the_missing_menu_and_pauses_nothing()
+    {
+        using var host = new GameHost();
+        var level = new Game.Tests.Shell.LevelSceneBuilder().Face("FaceFront", new System.Numerics.Vector3(0, 0, -0.5f))
+            .RootObject("PauseManager", o => o.Component<PauseManager>()).Load(host).Start();
+
+        level.TapWidget(level.HudCamera, level.Hud("PauseButton"));
+
+        Assert.Contains("No pause menu for the pause button", level.Asserts());
+        Assert.False(PauseManager.Instance!.IsPaused());
+    }
+}

@@ -32,6 +32,7 @@ public sealed class LevelSceneBuilder
     private Action<ObjectBuilder>? _mainCamera;
     private Action<Tesker>? _tesker;
     private Action<Face>? _freeFace;
+    private Action<ComponentBuilder<Goggles>>? _goggles;
     private bool _statePrefab = true;
     private bool _hud = true;
     private bool _menus;
@@ -106,6 +107,13 @@ public sealed class LevelSceneBuilder
         return this;
     }
 
+    /// <summary>Sets up the eyepiece manager on "GogglesManager" (its shaders, lenses, noise frames).</summary>
+    public LevelSceneBuilder ConfigureGoggles(Action<ComponentBuilder<Goggles>> configure)
+    {
+        _goggles += configure;
+        return this;
+    }
+
     /// <summary>Leaves the controller without a state manager template (a level entered without the front end then has none).</summary>
     public LevelSceneBuilder WithoutStateManagerPrefab()
     {
@@ -168,6 +176,7 @@ public sealed class LevelSceneBuilder
                 o.Tag("MainCamera").Layer(DeviceLayer).Position(0, 0, -10)
                     .Component<Camera>()
                     .Component<CameraController>(c => c.Ref("FocusObject", "Device").Set("CameraRadius", 10f))
+                    .Component<GogglesFX>(c => c.Enabled(false).Ref("GogglesComp", "GogglesManager"))
                     .Component<TouchInterface>()
                     .Component<Face>(c =>
                     {
@@ -204,7 +213,7 @@ public sealed class LevelSceneBuilder
                     o.Child(extra.Name, e => { e.Layer(DeviceLayer); extra.Build(e); });
             })
             .Object("InventoryManager", o => o.Component<InventoryManager>().Component<TouchInterface>())
-            .Object("GogglesManager", o => o.Component<Goggles>())
+            .Object("GogglesManager", o => o.Component<Goggles>(c => _goggles?.Invoke(c)))
             .Object("HintManager", o => o.Component<Game.HintManager>());
         if (_hud) scene.Template(HudTemplate);
         if (_menus) scene.Template(MenusTemplate);
