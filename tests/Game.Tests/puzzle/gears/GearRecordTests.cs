@@ -18,17 +18,8 @@ public class GearRecordTests
 
     [Theory]
     [MemberData(nameof(Records))]
-    public void Each_record_writes_its_fields_after_its_parent_s_under_its_class_name_and_reads_back_byte_for_byte(SaveableComponent.ComponentSaveBase record, string order)
-    {
-        var data = new SaveManager.SerialiseData();
-        data.Components.Add(record);
-        var text = SaveDocumentWriter.Write(data);
-        Assert.Contains($"xsi:type=\"{record.GetType().Name}\"", text);
-        Assert.Contains(order, text);
-        var back = SaveDocumentReader.Read(text);
-        Assert.IsType(record.GetType(), back.Components[0]);
-        Assert.Equal(text, SaveDocumentWriter.Write(back));
-    }
+    public void Each_record_writes_its_fields_after_its_parent_s_under_its_class_name_and_reads_back_byte_for_byte(SaveableComponent.ComponentSaveBase record, string order) =>
+        Winders.Records.AssertRoundTrip(record, order);
 
     [Fact]
     public void The_driven_part_s_record_is_abstract_and_never_a_stored_class()
