@@ -296,6 +296,19 @@ public class GearTrainTests
     }
 
     [Fact]
+    public void The_alignment_turn_leaves_the_phase_unwrapped()
+    {
+        using var host = new GameHost();
+        var level = new GearLevel(host, t => t.Cog("A", 12, configure: c => c.StartToothOffset = 0.1f).Cog("B", 12, configure: c => c.StartToothOffset = 0.3f), ["A", "B"]);
+        var a = level.Cog("A");
+        a.AlignToCog(level.Cog("B"));
+        level.Step(10);
+        Assert.Null(a.Aligning());
+        // −0.3 − 0.1 = −0.4 teeth: the phase goes below zero and stays there.
+        Assert.Equal(-0.3f, a.Phase(), 5);
+    }
+
+    [Fact]
     public void SetHintActive_offers_and_withdraws_a_part_s_hints()
     {
         using var host = new GameHost();
