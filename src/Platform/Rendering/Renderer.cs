@@ -47,6 +47,9 @@ public abstract class Renderer : Behaviour
         set => SharedMaterials = value;
     }
 
+    /// <summary>This renderer's own copy of one slot's material (made on first use), or null past the slots; allocates nothing once made.</summary>
+    public Material? GetMaterial(int slot) => slot >= 0 && slot < _slots.Count ? Own(slot) : null;
+
     /// <summary>The number of material slots.</summary>
     public int MaterialCount => _slots.Count;
 

@@ -20,6 +20,13 @@ public sealed class SceneBuilder
         return this;
     }
 
+    /// <summary>Places a template (content/templates or added in code) as a root object, as a scene file's {"template": name} does.</summary>
+    public SceneBuilder Template(string name)
+    {
+        _objects.Add(new ObjectData { Name = name, Template = name });
+        return this;
+    }
+
     public SceneData Build() => new(_name, $"scene {_name} (built in code)", _objects);
 }
 

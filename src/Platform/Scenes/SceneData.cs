@@ -25,6 +25,13 @@ public sealed class SceneData
 public sealed class ObjectData
 {
     public string Name { get; set; } = "GameObject";
+
+    /// <summary>
+    /// For a root entry that places a template: the template's name; the entry then stands for the template's root
+    /// object, built in its place (its references are paths from that root, so the root keeps its own name).
+    /// </summary>
+    public string? Template { get; set; }
+
     public string Tag { get; set; } = "Untagged";
     public int Layer { get; set; }
     public bool Active { get; set; } = true;

@@ -14,7 +14,11 @@ internal static class SceneFactory
         var pending = new List<(Component Component, ComponentData Data, string Path)>();
         try
         {
-            foreach (var data in objects) Create(world, data, data.Name, source, pending, roots);
+            foreach (var entry in objects)
+            {
+                var (data, from) = Placed(world, entry, source);
+                Create(world, data, data.Name, from, pending, roots);
+            }
             var lookup = new SceneLookup(roots);
             var context = new FieldValues.Context(lookup, world.Host.Assets);
             foreach (var (component, data, path) in pending)
@@ -49,6 +53,24 @@ internal static class SceneFactory
             throw;
         }
         return roots;
+    }
+
+    // A template entry stands for its template's root; errors inside it name the template's file.
+    private static (ObjectData Data, string Source) Placed(World world, ObjectData entry, string source)
+    {
+        if (entry.Template is not { } name) return (entry, source);
+        Template? template;
+        try
+        {
+            template = world.Host.Assets.Get<Template>(name);
+        }
+        catch (SceneDataException e)
+        {
+            throw new SceneDataException($"{source}: template \"{name}\": {e.Message}");
+        }
+        if (template is null) throw new SceneDataException($"{source}: no template named \"{name}\"");
+        if (template.Root.Template is not null) throw new SceneDataException($"{template.Source}: a template's root cannot place another template");
+        return (template.Root, source + " (template " + template.Source + ")");
     }
 
     private static GameObject Create(World world, ObjectData data, string path, string source,

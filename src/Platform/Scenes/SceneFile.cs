@@ -6,7 +6,8 @@ namespace Platform;
 
 /// <summary>
 /// Reads the JSON scene format: {"objects": [ {"name", "tag", "layer", "active", "position", "rotation" | "euler",
-/// "scale", "components": [ {"type", "enabled", "fields": {...}} ], "children": [...]} ]}.
+/// "scale", "components": [ {"type", "enabled", "fields": {...}} ], "children": [...]} ]}. A root entry
+/// {"template": "Name"} places the template of that name (content/templates) in its stead.
 /// </summary>
 public static class SceneFile
 {
@@ -50,6 +51,7 @@ public static class SceneFile
     {
         var where = parentPath.Length == 0 ? "" : parentPath + ": ";
         if (node is not JsonObject obj) throw new SceneDataException($"{source}: {where}an object entry must be a JSON object");
+        if (obj["template"] is { } templateNode) return TemplateEntry(obj, templateNode, parentPath, source);
         var name = obj["name"] is { } nameNode
             ? Text(nameNode) ?? throw new SceneDataException($"{source}: {where}an object's \"name\" is a string, not {nameNode.ToJsonString()}")
             : throw new SceneDataException($"{source}: {where}an object has no \"name\"");
@@ -95,6 +97,16 @@ public static class SceneFile
         }
         foreach (var child in List(obj, "children", path, source)) data.Children.Add(ParseObject(child, path, source));
         return data;
+    }
+
+    private static ObjectData TemplateEntry(JsonObject obj, JsonNode templateNode, string parentPath, string source)
+    {
+        var where = parentPath.Length == 0 ? "" : parentPath + ": ";
+        var name = Text(templateNode) ?? throw new SceneDataException($"{source}: {where}a \"template\" is a template's name, not {templateNode.ToJsonString()}");
+        if (parentPath.Length != 0) throw new SceneDataException($"{source}: {parentPath}: template \"{name}\" can only be placed as a root object");
+        foreach (var (key, _) in obj)
+            if (key != "template") throw new SceneDataException($"{source}: template \"{name}\": a template entry has no other key, not \"{key}\"");
+        return new ObjectData { Name = name, Template = name };
     }
 
     private static string? Text(JsonNode node) => node is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;

@@ -4,22 +4,10 @@ using Platform;
 
 namespace Game.Tests.Puzzle;
 
-/// <summary>Inventory receivers, touch items, messages and journal entries, on the free view of a level with a message box.</summary>
+/// <summary>Inventory receivers, touch items, messages and journal entries, on the free view of a level (its HUD holds the message box).</summary>
 public class PuzzleItemReceiverTests
 {
     private const string Free = LevelSceneBuilder.MainCameraName;
-
-    /// <summary>The message box: its root holds the appear clips, the main text and the continue line.</summary>
-    public static LevelSceneBuilder WithMessageBox(LevelSceneBuilder builder) => builder.RootObject("MessageBox", o => o
-        .Component<MessageBox>(c => c.Ref("AnimRoot", "MessageBox/Box").Ref("MainText", "MessageBox/Box/Text").Ref("ContinueText", "MessageBox/Box/Continue"))
-        .Child("Box", b => b.Active(false)
-            .Component<Animation>(a => a.Configure(x =>
-            {
-                x.PlayAutomatically = false;
-                x.Clips = new List<AnimationClip> { new("MessageBoxAppear", 0.5f), new("MessageBoxAppearTop", 0.5f), new("MessageBoxAppearMiddle", 0.5f) };
-            }))
-            .Child("Text", t => t.Component<UiLabel>())
-            .Child("Continue", t => t.Component<UiLabel>())));
 
     private static void TapScreen(LevelScene level)
     {
@@ -90,7 +78,7 @@ public class PuzzleItemReceiverTests
     public void A_touch_raises_the_touch_event_then_shows_the_message_at_the_bottom_at_once(string? message)
     {
         using var host = new GameHost();
-        var level = WithMessageBox(new LevelSceneBuilder()).Item<PuzzleItemReceiveInventory>("Slot", Free, new Vector3(0, 0, -1.2f), s => s.TouchMessage = message)
+        var level = new LevelSceneBuilder().Item<PuzzleItemReceiveInventory>("Slot", Free, new Vector3(0, 0, -1.2f), s => s.TouchMessage = message)
             .Load(host).Start();
         var slot = level.Item<PuzzleItemReceiveInventory>("Slot");
         var box = MessageBox.Instance!;
@@ -113,11 +101,11 @@ public class PuzzleItemReceiverTests
     public void A_message_item_shows_its_message_at_its_position_and_a_tap_after_the_delays_dismisses_it(MessageBox.BoxPosition position, string clip)
     {
         using var host = new GameHost();
-        var level = WithMessageBox(new LevelSceneBuilder())
+        var level = new LevelSceneBuilder()
             .Item<PuzzleItemNoInteractionMessage>("Plate", Free, new Vector3(0, 0, -1.2f), p => { p.Message = "PLATE_TEXT"; p.Position = position; })
             .Load(host).Start();
         var box = MessageBox.Instance!;
-        var root = GameObject.Find("MessageBox")!.Transform.Find("Box")!.GameObject;
+        var root = level.Hud("MessageBox/AnimRoot");
         level.Tap("Device/Plate");
         Assert.Equal(position, box.Position);
         Assert.False(level.Item<PuzzleItemNoInteractionMessage>("Plate").IsSolved());
@@ -125,13 +113,13 @@ public class PuzzleItemReceiverTests
         // The first 0.1 s and the first 0.1 s after the box appears ignore taps.
         for (var i = 0; i < 10 && !root.ActiveSelf; i++) level.Step();
         Assert.True(root.ActiveSelf);
-        Assert.Equal("PLATE_TEXT", root.Transform.Find("Text")!.GetComponent<UiLabel>()!.Text);
+        Assert.Equal("PLATE_TEXT", root.Transform.Find("MainText")!.GetComponent<UiLabel>()!.Text);
         Assert.True(root.GetComponent<Animation>()!.IsPlaying(clip));
-        Assert.False(root.Transform.Find("Continue")!.GameObject.ActiveSelf);
+        Assert.False(root.Transform.Find("ContinueText")!.GameObject.ActiveSelf);
         TapScreen(level);
         Assert.Equal("PLATE_TEXT", box.Text);
         host.StepSeconds(0.2f);
-        Assert.True(root.Transform.Find("Continue")!.GameObject.ActiveSelf);
+        Assert.True(root.Transform.Find("ContinueText")!.GameObject.ActiveSelf);
         TapScreen(level);
         Assert.Null(box.Text);
         Assert.False(root.ActiveSelf);
@@ -142,7 +130,7 @@ public class PuzzleItemReceiverTests
     public void A_dismissed_box_calls_back_once()
     {
         using var host = new GameHost();
-        var level = WithMessageBox(new LevelSceneBuilder()).Load(host).Start();
+        var level = new LevelSceneBuilder().Load(host).Start();
         var calls = 0;
         MessageBox.Instance!.DoMessageBox("TEXT", () => calls++, 0f, MessageBox.BoxPosition.Top);
         host.StepSeconds(0.5f);
@@ -155,7 +143,7 @@ public class PuzzleItemReceiverTests
     public void Without_a_message_box_a_touch_message_is_reported_and_skipped()
     {
         using var host = new GameHost();
-        var level = new LevelSceneBuilder()
+        var level = new LevelSceneBuilder().WithoutHud()
             .Item<PuzzleItemNoInteractionMessage>("Plate", Free, new Vector3(0, 0, -1.2f), p => p.Message = "PLATE_TEXT")
             .Load(host).Start();
         level.Tap("Device/Plate");

@@ -283,8 +283,8 @@ public class FaceFocusTests
             .Face("FaceHint", new Vector3(3, 0, -1), f => f.Hints = new List<string> { "HINT_A", "HINT_B" })
             .Load(host).Start();
         var face = level.Face("FaceHint");
-        var hintButton = level.Object("HUD/HintButton");
-        var flash = level.Object("HUD/HintButton/Flash").GetComponent<UiSprite>()!;
+        var hintButton = level.Hud("HintButton");
+        var flash = level.Hud("HintButton/Flash").GetComponent<UiSprite>()!;
         face.Unlock();
         Assert.Equal(new[] { face.Transform }, OfferedHints());
         Assert.False(hintButton.ActiveSelf);

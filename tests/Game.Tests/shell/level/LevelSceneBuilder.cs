@@ -7,7 +7,7 @@ namespace Game.Tests.Shell;
 /// Builds a minimal level scene and loads it into a test's engine: "GameController" with the level controller and
 /// its touch receiver, the main camera with its camera controller, touch receiver and free-view face, faces on the
 /// device with their face cameras and colliders, puzzle items on the faces' layer, and the inventory, eyepiece and
-/// HUD objects and the hint manager. The main camera looks along +z at the device, which sits at the origin.
+/// HUD (from its template) and the hint manager. The main camera looks along +z at the device, which sits at the origin.
 /// </summary>
 public sealed class LevelSceneBuilder
 {
@@ -15,6 +15,10 @@ public sealed class LevelSceneBuilder
     public const int DeviceLayer = Utils.TouchLayer;
 
     public const string MainCameraName = "Main Camera";
+
+    /// <summary>The HUD's template (content/templates) and the name of its root object.</summary>
+    public const string HudTemplate = "HUD";
+    public const string HudRoot = "HUD UI Root (2D)";
 
     private readonly List<(string Name, Vector3 Position, Action<Face>? Configure)> _faces = new();
     private readonly List<(string Name, string Face, Vector3 Position, Action<ObjectBuilder> Build, bool Interactive)> _items = new();
@@ -25,6 +29,7 @@ public sealed class LevelSceneBuilder
     private Action<Tesker>? _tesker;
     private Action<Face>? _freeFace;
     private bool _statePrefab = true;
+    private bool _hud = true;
 
     /// <summary>The scene's name, also the level controller's scene name and the only level of the state manager's list.</summary>
     public string SceneName { get; set; } = "TestLevel";
@@ -103,6 +108,13 @@ public sealed class LevelSceneBuilder
         return this;
     }
 
+    /// <summary>Leaves the HUD out (a scene without a HUD, a message box or a help line).</summary>
+    public LevelSceneBuilder WithoutHud()
+    {
+        _hud = false;
+        return this;
+    }
+
     /// <summary>The state manager template: a persistent object holding the level list.</summary>
     public Template StateManagerTemplate()
     {
@@ -122,6 +134,7 @@ public sealed class LevelSceneBuilder
     /// <summary>Builds the scene's data, for loading it later (a scene change registers it by its name).</summary>
     public SceneData Build()
     {
+        ComponentTypes.Register(GameAssembly.Assembly); // the HUD template names the game's components
         var statePrefab = _statePrefab ? StateManagerTemplate() : null;
         var firstFace = _faces.Count > 0 ? _faces[0].Name : null;
         var scene = new SceneBuilder(SceneName)
@@ -179,15 +192,8 @@ public sealed class LevelSceneBuilder
             })
             .Object("Inventory", o => o.Component<InventoryManager>().Component<TouchInterface>())
             .Object("GogglesManager", o => o.Component<Goggles>())
-            .Object("HintManager", o => o.Component<Game.HintManager>())
-            .Object("HUD", o => o
-                .Component<HudManager>(c => c.Ref("HudCam", "HUD/HudCamera").Ref("HintButton", "HUD/HintButton").Ref("HintButtonFlash", "HUD/HintButton/Flash"))
-                .Child("HudCamera", cam => cam.Layer(Utils.HUDLayer).Position(1000, 0, 0)
-                    .Component<Camera>(c => c.Configure(k => { k.Orthographic = true; k.OrthographicSize = 5f; k.CullingMask = 1 << Utils.HUDLayer; }))
-                    .Component<UiInputCamera>())
-                .Child("HintButton", b => b.Layer(Utils.HUDLayer).Position(1004, 3, 5)
-                    .Component<BoxCollider>(c => c.Configure(k => k.Size = new Vector3(1f, 1f, 0.1f)))
-                    .Child("Flash", f => f.Layer(Utils.HUDLayer).Component<UiSprite>())));
+            .Object("HintManager", o => o.Component<Game.HintManager>());
+        if (_hud) scene.Template(HudTemplate);
         foreach (var root in _roots) scene.Object(root.Name, root.Build);
         return scene.Build();
     }
@@ -217,7 +223,10 @@ public sealed class LevelScene
     public TouchInterface ControllerTouches => Tesker.GetComponent<TouchInterface>()!;
     public ControlManagerBase Controls => Tesker.GetComponent<ControlManagerBase>()!;
     public InputSource Input => Host.GetSystem<InputSystem>().Source;
-    public Camera HudCamera => GameObject.Find("HUD")!.Transform.Find("HudCamera")!.GetComponent<Camera>()!;
+    public Camera HudCamera => Object(LevelSceneBuilder.HudRoot + "/HudCamera").GetComponent<Camera>()!;
+
+    /// <summary>An object of the HUD by its path below the HUD's root ("HintButton/Flash").</summary>
+    public GameObject Hud(string path) => Object(LevelSceneBuilder.HudRoot + "/" + path);
 
     /// <summary>The object at a path below the scene's roots, such as "Device/FaceFront/Key".</summary>
     public GameObject Object(string path)

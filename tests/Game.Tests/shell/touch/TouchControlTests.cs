@@ -107,7 +107,8 @@ public class TouchControlTests
     {
         using var host = new GameHost();
         var level = new LevelSceneBuilder().Load(host).Start();
-        var hudButton = level.HudCamera.WorldToScreenPoint(GameObject.Find("HUD")!.Transform.Find("HintButton")!.Position);
+        HudManager.Instance!.SetHintButtonVisible(true);
+        var hudButton = level.HudCamera.WorldToScreenPoint(level.Hud("HintButton").Transform.Position);
         var onHud = new Vector2(hudButton.X, hudButton.Y);
 
         level.Down(0, onHud);

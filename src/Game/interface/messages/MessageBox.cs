@@ -5,7 +5,9 @@ namespace Game;
 
 /// <summary>
 /// The level's tap-to-dismiss message box: a request takes every new touch at once, the box appears after its
-/// delay at one of three positions, and a tap once the dismiss delay has run out closes it and calls back.
+/// delay at one of three positions, fading in through the colour animator on its root, and a tap once the
+/// dismiss delay has run out closes it and calls back. The component lives outside <see cref="AnimRoot"/>, which
+/// is switched off between boxes: its frame step must run while a box is pending.
 /// </summary>
 public class MessageBox : Behaviour
 {
@@ -41,7 +43,12 @@ public class MessageBox : Behaviour
     public bool WaitingToPlayAppearClip;
     public OnDismissed? DismissedCallback;
 
-    protected override void Start() => Instance = this;
+    protected override void Start()
+    {
+        Instance = this;
+        var fade = ColourAnimator();
+        if (Exists(fade)) fade.SetAlpha(0f);
+    }
 
     /// <summary>A touched item's message: at once, with no callback; reported and skipped when the scene has no box.</summary>
     public static void Show(string? text, BoxPosition position)
@@ -51,9 +58,18 @@ public class MessageBox : Behaviour
         if (Exists(box)) box.DoMessageBox(text, null, 0f, position);
     }
 
-    /// <summary>Asks for a box; touches are captured from now on, also while the delay runs.</summary>
+    /// <summary>
+    /// Asks for a box; touches are captured from now on, also while the delay runs. A second request replaces the
+    /// first (its callback is never called). A box whose frame step cannot run (object inactive, component off)
+    /// would never become dismissible: it is reported and captures nothing.
+    /// </summary>
     public void DoMessageBox(string? text, OnDismissed? callback, float delayStart, BoxPosition position)
     {
+        if (!IsActiveAndEnabled)
+        {
+            Utils.Assert(false, "Message box " + Name + " cannot run (inactive or switched off): no box shown", GameObject);
+            return;
+        }
         Text = text;
         var controls = ControlManagerBase.Instance;
         if (Exists(controls)) controls.SetHijack(TouchHijackDelegate);
@@ -105,22 +121,28 @@ public class MessageBox : Behaviour
         if (DismissedClips.Count > 0) Utils.PlayAudioClip2D(Utils.PickRandomFromList(DismissedClips), 1f);
     }
 
-    // With no colour animator on the box yet, the box is not made transparent before its appear clip plays.
+    /// <summary>The appear clip on the box's root for a position.</summary>
+    public static string AppearClip(BoxPosition position) => position switch
+    {
+        BoxPosition.Middle => "MessageBoxAppearMiddle",
+        BoxPosition.Top => "MessageBoxAppearTop",
+        _ => "MessageBoxAppear",
+    };
+
+    // The box starts transparent and its appear clip fades it in through the root's colour animator.
     private void ShowBox()
     {
         if (Exists(AnimRoot)) AnimRoot.GameObject.SetActive(true);
         if (Exists(ContinueText)) ContinueText.GameObject.SetActive(false);
         LocalizedLabel.ShowKey(MainText, Text ?? "");
-        if (Exists(AnimRoot))
-            AnimRoot.Play(Position switch
-            {
-                BoxPosition.Middle => "MessageBoxAppearMiddle",
-                BoxPosition.Top => "MessageBoxAppearTop",
-                _ => "MessageBoxAppear",
-            });
+        var fade = ColourAnimator();
+        if (Exists(fade)) fade.FadeIn(AnimRoot, AppearClip(Position));
+        else if (Exists(AnimRoot)) AnimRoot.Play(AppearClip(Position));
         if (!WaitingToPlayAppearClip) return;
         if (AppearClips.Count > 0) Utils.PlayAudioClip2D(Utils.PickRandomFromList(AppearClips), 1f);
         if (AppearAmbient is not null) Utils.PlayAudioClip2D(AppearAmbient, 1f);
         WaitingToPlayAppearClip = false;
     }
+
+    private AnimateWidgetColor? ColourAnimator() => Exists(AnimRoot) ? AnimRoot.GetComponent<AnimateWidgetColor>() : null;
 }

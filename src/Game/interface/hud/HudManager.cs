@@ -1,0 +1,190 @@
+using Platform;
+
+namespace Game;
+
+/// <summary>
+/// The root of the level's HUD: holds the references to its parts (all set by the scene data), routes its buttons,
+/// drives the help line for the text manager, makes flash overlays pulse and can fade the whole HUD out. A level
+/// starts with a bare HUD: its first frame hides the hint and back buttons, the help line and the examine hint.
+/// </summary>
+public class HudManager : Behaviour
+{
+    /// <summary>The clip on the HUD root that fades <see cref="alphaAnim"/> to transparent.</summary>
+    public const string HideHudClip = "HideHUD";
+
+    public static HudManager? Instance;
+
+    /// <summary>The HUD camera; the level controller hands it to the touch control manager.</summary>
+    public Camera? HudCam;
+
+    /// <summary>Not used: this HUD has no working control button.</summary>
+    public GameObject? ControlButtonFlash;
+
+    public GameObject? InventoryBackButton;
+    public GameObject? InventoryBackButtonFlash;
+    public GameObject? GogglesButton;
+    public GameObject? GogglesButtonFlash;
+
+    /// <summary>Not used.</summary>
+    public GameObject? GogglesBackground;
+
+    /// <summary>Root of the help line; the text manager drives it and must not live under it.</summary>
+    public GameObject? HelpText;
+
+    public UiLabel? HelpTextLabel;
+
+    /// <summary>Root of the sub-text tile (the hint number).</summary>
+    public GameObject? HelpTextTileRoot;
+
+    /// <summary>A title of tutorial texts, hidden when a sub-text is shown.</summary>
+    public GameObject? TutorialTextTitleRoot;
+
+    /// <summary>The examine hint picture (an object with a sprite).</summary>
+    public GameObject? InventoryHint;
+
+    public GameObject? HintButton;
+    public GameObject? HintButtonFlash;
+
+    /// <summary>Not used.</summary>
+    public GameObject? PauseButton;
+
+    public UiLabel? HelpTextNumLabel;
+
+    /// <summary>Colour animator over the whole HUD, used to fade it out.</summary>
+    public AnimateWidgetColor? alphaAnim;
+
+    // The help line's widgets, gathered once (inactive ones too) so its per-frame alpha allocates nothing.
+    private Widget[]? _helpWidgets;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        GatherHelpWidgets();
+        if (Exists(HintButton)) HintButton.SetActive(false);
+        if (Exists(HelpText)) HelpText.SetActive(false);
+        if (Exists(InventoryBackButton)) InventoryBackButton.SetActive(false);
+        if (Exists(InventoryHint)) InventoryHint.SetActive(false);
+        if (Exists(alphaAnim)) alphaAnim.Enabled = false;
+    }
+
+    public Camera? GetHUDCamera() => HudCam;
+
+    public void SetInventoryBackEnabled(bool enabled)
+    {
+        if (Exists(InventoryBackButton)) InventoryBackButton.SetActive(enabled);
+    }
+
+    public void SetGogglesButtonEnabled(bool enabled)
+    {
+        if (Exists(GogglesButton)) GogglesButton.SetActive(enabled);
+    }
+
+    /// <summary>Shows or hides the hint button with its children.</summary>
+    public void SetHintButtonVisible(bool visible)
+    {
+        if (Exists(HintButton)) HintButton.SetActive(visible);
+    }
+
+    public void SetHintButtonFlash(bool flash) => SetObjectFlash(HintButtonFlash, flash);
+
+    public void SetFlashInventoryBackButton(bool flash) => SetObjectFlash(InventoryBackButtonFlash, flash);
+
+    public void SetGogglesButtonFlash(bool flash) => SetObjectFlash(GogglesButtonFlash, flash);
+
+    /// <summary>Accepted and ignored: this HUD has no working control button.</summary>
+    public void SetControlButtonEnabled(bool enabled)
+    {
+    }
+
+    /// <summary>Accepted and ignored: this HUD has no working control button.</summary>
+    public void SetControlButtonFlash(bool flash)
+    {
+    }
+
+    /// <summary>Starts or stops a flash overlay: its sprite is shown or hidden and its pulse switched with it.</summary>
+    public void SetObjectFlash(GameObject? obj, bool flash)
+    {
+        if (!Exists(obj)) return;
+        var sprite = obj.GetComponent<UiSprite>();
+        if (Exists(sprite)) sprite.Enabled = flash;
+        var pulse = obj.GetComponent<Flash>();
+        if (Exists(pulse)) pulse.SetFlash(flash);
+    }
+
+    /// <summary>Puts a text key on the help line with its sub-text tile (empty: no tile); only the text manager calls it.</summary>
+    public void SetHelpText(string text, string subText)
+    {
+        if (Exists(HelpText)) HelpText.SetActive(true);
+        var tileLabel = Exists(HelpTextTileRoot) ? HelpTextTileRoot.GetComponentInChildren<UiLabel>(includeInactive: true) : null;
+        if (string.IsNullOrEmpty(subText))
+        {
+            if (Exists(HelpTextTileRoot)) HelpTextTileRoot.SetActive(false);
+            if (Exists(tileLabel)) tileLabel.Text = "";
+        }
+        else
+        {
+            if (Exists(HelpTextTileRoot)) HelpTextTileRoot.SetActive(true);
+            if (Exists(HelpTextNumLabel)) HelpTextNumLabel.Text = subText;
+            if (Exists(TutorialTextTitleRoot)) TutorialTextTitleRoot.SetActive(false);
+        }
+        LocalizedLabel.ShowKey(HelpTextLabel, text);
+    }
+
+    /// <summary>
+    /// Gives the help line's widgets whose own object is active the alpha, then shows the line exactly while the
+    /// alpha is above 0, so a line brought back shows the new alpha at once.
+    /// </summary>
+    public void SetHelpTextAlpha(float alpha)
+    {
+        if (!Exists(HelpText)) return;
+        if (_helpWidgets is null) GatherHelpWidgets();
+        foreach (var widget in _helpWidgets!)
+            if (Exists(widget) && widget.GameObject.ActiveSelf) widget.Alpha = alpha;
+        var show = alpha > 0f;
+        if (HelpText.ActiveSelf != show) HelpText.SetActive(show);
+    }
+
+    /// <summary>Shows the examine hint picture of that sprite, sized to the sprite's inner pixel size when its atlas has it.</summary>
+    public void ShowInventoryHint(string imageName)
+    {
+        if (!Exists(InventoryHint)) return;
+        var sprite = InventoryHint.GetComponent<UiSprite>();
+        Utils.Assert(Exists(sprite), "No sprite on the examine hint picture", InventoryHint);
+        if (Exists(sprite))
+        {
+            sprite.SpriteName = imageName;
+            if (sprite.Sprite is { } found)
+                InventoryHint.Transform.LocalScale = new System.Numerics.Vector3(found.Inner.Width, found.Inner.Height, 1f);
+        }
+        InventoryHint.SetActive(true);
+    }
+
+    public void HideInventoryHint()
+    {
+        if (Exists(InventoryHint)) InventoryHint.SetActive(false);
+    }
+
+    /// <summary>Fades the whole HUD out through <see cref="alphaAnim"/> and the root's clip "HideHUD"; nothing shows it again.</summary>
+    public void HideHUD()
+    {
+        Utils.Assert(Exists(alphaAnim), "No colour animator to hide the HUD", GameObject);
+        if (Exists(alphaAnim)) alphaAnim.PlayFade(GetComponent<Animation>(), HideHudClip, startTransparent: false);
+    }
+
+    /// <summary>Called by the HUD's control button.</summary>
+    public void ControlButtonPressed()
+    {
+        var tesker = Tesker.Instance;
+        if (Exists(tesker)) tesker.ControlButtonPressed();
+    }
+
+    public void ControlButtonReleased()
+    {
+        var tesker = Tesker.Instance;
+        if (Exists(tesker)) tesker.ControlButtonReleased();
+    }
+
+    private void GatherHelpWidgets() =>
+        _helpWidgets = Exists(HelpText) ? HelpText.GetComponentsInChildren<Widget>(includeInactive: true) : Array.Empty<Widget>();
+}
