@@ -70,7 +70,7 @@ public sealed class NewPlayerRun
     public void AfterFrame() => Transcript.Observe();
 
     /// <summary>Where the control's collider shows on the screen through the UI's input camera; null when it cannot be pressed.</summary>
-    private static Vector2? ScreenPoint(GameObject control)
+    public static Vector2? ScreenPoint(GameObject control)
     {
         if (control.GetComponent<Collider>() is not { IsActiveAndEnabled: true } collider) return null;
         var camera = EngineObject.FindObjectsOfType<UiInputCamera>().Select(i => i.Camera).FirstOrDefault(c => c is { IsActiveAndEnabled: true });
