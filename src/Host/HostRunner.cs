@@ -29,8 +29,9 @@ public static class HostRunner
             ContentRoot = options.ContentRoot,
             FrameTime = options.FrameTime,
         });
-        // With no scene and no touch script named, a new player's run: the transcript, and the log's warnings and errors.
-        var newPlayer = options.Scene is null && script is null ? new NewPlayerRun(host, output) : null;
+        // The game's own build with no scene and no touch script named: a new player's run, printing the transcript
+        // and the log's warnings and errors.
+        var newPlayer = options.Scene is null && script is null && NewPlayerRun.Plays(host.Content) ? new NewPlayerRun(host, output) : null;
         host.Log.Written += entry =>
         {
             if (newPlayer is null || entry.Level != LogLevel.Info) output.WriteLine(Format(entry));

@@ -38,6 +38,9 @@ public sealed class NewPlayerRun
 
     public SimulatedPublisherSdk Sdk { get; }
 
+    /// <summary>Whether the content is a build this player plays: one holding the start-up screen.</summary>
+    public static bool Plays(ContentStore content) => content.BuildList.Contains("VelStartUp");
+
     public Transcript Transcript { get; }
 
     /// <summary>True once the main menu scene shows.</summary>
