@@ -101,6 +101,21 @@ public static class PuzzleMotion
     /// <summary>The velocity that creeps an angle onto a target: distance × dt × 180, signed the short way round.</summary>
     public static float CreepVelocity(float angle, float target, float dt) => Maths.DeltaAngle(angle, target) * dt * 180f;
 
+    /// <summary>The angle between two clicks of a turning item.</summary>
+    public const float ClickStep = 15f;
+
+    /// <summary>
+    /// Whether a turn from one rotation to another crossed a click: the whole number of 15-degree steps of each,
+    /// truncated toward zero, differs (a wrap from 360 to 0 counts). However many steps lie between, it is one click.
+    /// </summary>
+    public static bool CrossesClick(float before, float after) => (int)(before / ClickStep) != (int)(after / ClickStep);
+
+    /// <summary>One clip chosen at random among the clips, played in 3D at the position, when the turn crossed a click.</summary>
+    public static void Click(List<AudioClip> clips, float before, float after, Vector3 position)
+    {
+        if (clips.Count > 0 && CrossesClick(before, after)) Utils.PlayAudioClip3D(Utils.PickRandomFromList(clips), position, 1f);
+    }
+
     // ---- end of rotating items ----
 
     /// <summary>
@@ -109,4 +124,29 @@ public static class PuzzleMotion
     /// </summary>
     public static Quaternion TurnedAbout(Quaternion initialLocalRotation, Vector3 localAxis, float degrees) =>
         initialLocalRotation * Quaternions.AngleAxis(degrees, localAxis);
+
+    // ---- Settling on segments: the settle onto an angle, the closest segment ----
+
+    /// <summary>
+    /// The velocity that settles an item onto an angle delta away: sign(delta) × speed (the sign of 0 is +1), cut to
+    /// delta / dt when a full step would overshoot, so the item lands exactly in the next step.
+    /// </summary>
+    public static float SettleVelocity(float delta, float speed, float dt)
+    {
+        var velocity = Maths.Sign(delta) * speed;
+        return MathF.Abs(velocity) * dt > MathF.Abs(delta) ? delta / dt : velocity;
+    }
+
+    /// <summary>
+    /// The segment of a given size closest to an angle of 0 or more: the whole number of segments, plus 1 when the
+    /// remainder is more than half a segment (an exact half rounds down; the notched slider rounds it up and keeps
+    /// its own rule).
+    /// </summary>
+    public static int ClosestSegment(float angle, float size)
+    {
+        var segment = (int)(angle / size);
+        return angle % size > size / 2f ? segment + 1 : segment;
+    }
+
+    // ---- end of settling on segments ----
 }

@@ -36,10 +36,7 @@ public class PuzzleItemLid : PuzzleItemRotateBase
     public override void LoadData(ComponentSaveBase baseData, int version)
     {
         base.LoadData(baseData, version);
-        if (baseData is not PuzzleItemLidSaveData data) return;
-        // A record without a usable rotation (the element missing, or not finite) keeps the pose its turn gave.
-        var length = data.LocalRot.LengthSquared();
-        if (length > 0f && float.IsFinite(length)) Transform.LocalRotation = data.LocalRot;
+        if (baseData is PuzzleItemLidSaveData data) RestoreLocalRotation(data.LocalRot);
     }
 
     protected override float GetCorrectionVelocity() => GetLimitsCorrection(OpenAngle, 0f);

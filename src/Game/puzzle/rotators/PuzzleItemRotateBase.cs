@@ -212,7 +212,7 @@ public class PuzzleItemRotateBase : PuzzleItemBase
     }
 
     /// <summary>The message "TouchEnd": a released item keeps its velocity.</summary>
-    public void TouchEnd(ControlManagerBase.TouchInfo touch)
+    public virtual void TouchEnd(ControlManagerBase.TouchInfo touch)
     {
     }
 
@@ -270,6 +270,16 @@ public class PuzzleItemRotateBase : PuzzleItemBase
     /// <summary>A finger holds the item.</summary>
     protected bool IsHeld => Exists(TouchInt) && TouchInt.GetNumTouches() > 0;
 
+    /// <summary>
+    /// Sets a local rotation read from a record, unless the record holds no usable one (the element missing, or not
+    /// finite): then the pose the loaded turn gave stays.
+    /// </summary>
+    protected void RestoreLocalRotation(Quaternion rotation)
+    {
+        var length = rotation.LengthSquared();
+        if (length > 0f && float.IsFinite(length)) Transform.LocalRotation = rotation;
+    }
+
     protected Vector3 GetRotationCenter() => Exists(RotateAround) ? RotateAround.Position : Transform.Position;
 
     protected Vector3 GetWorldRotateAxis() =>
@@ -302,6 +312,18 @@ public class PuzzleItemRotateBase : PuzzleItemBase
     {
         var correction = GetMinLimitCorrection(lower);
         return correction != 0f ? correction : GetMaxLimitCorrection(upper);
+    }
+
+    /// <summary>
+    /// The settle step of the kinds that rest on segments: the velocity that lands the turn exactly on the segment's
+    /// angle at the given speed; solved while within a degree of the solved segment, else unsolved.
+    /// </summary>
+    protected void SettleOnSegment(int segment, float segmentSize, float speed, int solvedSegment)
+    {
+        var delta = Maths.DeltaAngle(TotalRotation, segment * segmentSize);
+        AngularVelocity = PuzzleMotion.SettleVelocity(delta, speed, Time.DeltaTime);
+        if (MathF.Abs(delta) < 1f && segment == solvedSegment) ItemSolved();
+        else ItemUnsolved();
     }
 
     /// <summary>The velocity times (1 − damping) to the power of the frame time.</summary>

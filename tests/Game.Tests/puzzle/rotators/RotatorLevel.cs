@@ -6,19 +6,20 @@ using Platform;
 namespace Game.Tests.Puzzle.Rotators;
 
 /// <summary>
-/// A level with one rotating item on the free view, 1.2 in front of the device, facing the main camera (its default
-/// axis runs along the view), and fingers that grab it and circle or drag about it.
+/// A level with one turning item on the free view, 1.2 in front of the device, facing the main camera (a rotator's
+/// default axis runs along the view), and fingers that grab it and circle or drag about it.
 /// </summary>
-public sealed class RotatorLevel<T> where T : PuzzleItemRotateBase
+public sealed class RotatorLevel<T> where T : PuzzleItemBase
 {
     public static readonly Vector3 ItemPosition = new(0f, 0f, -1.2f);
 
     /// <summary>The depth of the item's front face, where a finger's ray meets it.</summary>
     public const float FrontZ = -1.25f;
 
-    public RotatorLevel(GameHost host, Action<T>? configure = null, Action<LevelSceneBuilder>? more = null)
+    public RotatorLevel(GameHost host, Action<T>? configure = null, Action<LevelSceneBuilder>? more = null,
+        Action<ObjectBuilder, ComponentBuilder<T>>? build = null)
     {
-        var builder = new LevelSceneBuilder().Item("item", LevelSceneBuilder.MainCameraName, ItemPosition, configure);
+        var builder = new LevelSceneBuilder().Item("item", LevelSceneBuilder.MainCameraName, ItemPosition, configure, build: build);
         more?.Invoke(builder);
         Level = builder.Load(host).Start();
         Item = Level.Item<T>("item");
@@ -34,6 +35,9 @@ public sealed class RotatorLevel<T> where T : PuzzleItemRotateBase
         var a = degrees * Maths.Deg2Rad;
         return Level.ScreenPoint(new Vector3(ItemPosition.X + radius * MathF.Cos(a), ItemPosition.Y + radius * MathF.Sin(a), FrontZ));
     }
+
+    /// <summary>The screen point of a point on the item's front face, offset from its centre.</summary>
+    public Vector2 AtOffset(float x, float y) => Level.ScreenPoint(new Vector3(ItemPosition.X + x, ItemPosition.Y + y, FrontZ));
 
     /// <summary>Puts a finger down on the item and steps until the level controller has handed it over.</summary>
     public void Grab(Vector2 at, int finger = 0)
@@ -52,6 +56,23 @@ public sealed class RotatorLevel<T> where T : PuzzleItemRotateBase
             Level.Move(finger, At(radius, from + (to - from) * i / steps));
             Level.Step();
         }
+    }
+
+    /// <summary>Moves the finger in a straight line to a point, in frames.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames, int finger = 0)
+    {
+        for (var i = 1; i <= frames; i++)
+        {
+            Level.Move(finger, Vector2.Lerp(from, to, (float)i / frames));
+            Level.Step();
+        }
+    }
+
+    /// <summary>Steps until the item sleeps, at most a number of frames.</summary>
+    public void StepUntilAsleep(int most = 600)
+    {
+        for (var frames = 0; Item.Enabled && frames < most; frames++) Level.Step();
+        Assert.False(Item.Enabled, "the item did not come to rest");
     }
 
     public void Release(int finger = 0)

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Platform;
+
+namespace Game;
+
+/// <summary>
+/// The older stand-alone rotating item (deprecated, still working): turned about one axis by the finger's own turn
+/// from frame to frame; released, it keeps its momentum under damping and, optionally, gravity; it may be held in a
+/// wrap-around window; released near <see cref="SolvedRotation"/> it is solved and creeps onto it. It never sleeps,
+/// and nothing of its rotation is saved.
+/// </summary>
+public class PuzzleItemRotate : PuzzleItemBase
+{
+    public Transform? RotateAround;
+    public Vector3 RotateAxis = new(0f, 0f, 1f);
+    public float RotationDamping = 0.8f;
+    public bool ApplyGravity;
+    public float GravityScale = 1f;
+    public float SolvedRotation = -1f;
+    public float SolveTolerance = 10f;
+    public bool ApplyLimits;
+    public float LowerLimit;
+    public float UpperLimit;
+    public float MaxAngularVelocity = 360f;
+
+    private float AngularVelocity;
+    private float TotalRotation;
+    private TouchInterface? TouchInt;
+    private Plane TouchPlane;
+    private Vector3 TouchPlaneRotateCenter;
+
+    private Vector3 RotationCenter => Exists(RotateAround) ? RotateAround.Position : Transform.Position;
+
+    private Vector3 WorldAxis => Vector3.Transform(RotateAxis, Transform.Rotation);
+
+    protected override void Start()
+    {
+        base.Start();
+        TouchInt = GetComponent<TouchInterface>();
+        if (ApplyGravity && !Exists(RotateAround))
+        {
+            ApplyGravity = false;
+            Log.Warning("Gravity enabled but no rotate around point specified. Disabling");
+        }
+        if (ApplyLimits)
+        {
+            LowerLimit = Utils.WrapAngle0To360(LowerLimit);
+            UpperLimit = Utils.WrapAngle0To360(UpperLimit);
+            if (LowerLimit == 0f) LowerLimit = 360f;
+            Utils.Assert(UpperLimit < LowerLimit, "Invalid limits in rotate joint");
+        }
+        Utils.Assert(false, "This class is depracated");
+    }
+
+    /// <summary>The message "TouchStart": the touch plane across the axis, through the point of the axis level with the grab.</summary>
+    public void TouchStart(ControlManagerBase.TouchInfo touch)
+    {
+        var camera = Camera.Main;
+        if (!Exists(camera)) return;
+        var axis = WorldAxis;
+        var center = RotationCenter;
+        var collider = GetComponent<Collider>();
+        if (Exists(collider) && collider.Raycast(camera.ScreenPointToRay(touch.position), out var hit))
+            TouchPlaneRotateCenter = center + axis * Vector3.Dot(axis, hit.Point - center);
+        else
+            TouchPlaneRotateCenter = center;
+        TouchPlane = Planes.FromNormalAndPoint(axis, TouchPlaneRotateCenter);
+    }
+
+    /// <summary>The message "TouchMove": the velocity that turns last frame's finger direction onto this frame's.</summary>
+    public void TouchMove(ControlManagerBase.TouchInfo touch)
+    {
+        var camera = Camera.Main;
+        if (!Exists(camera)) return;
+        var now = camera.ScreenPointToRay(touch.position);
+        var before = camera.ScreenPointToRay(touch.prevPosition);
+        if (!now.IntersectPlane(TouchPlane, out var a) || !before.IntersectPlane(TouchPlane, out var b))
+        {
+            AngularVelocity = 0f;
+            return;
+        }
+        var finger = Vectors.Normalize(now.GetPoint(a) - TouchPlaneRotateCenter);
+        var previous = Vectors.Normalize(before.GetPoint(b) - TouchPlaneRotateCenter);
+        AngularVelocity = PuzzleMotion.GrabAngleVelocity(finger, previous, WorldAxis, Time.DeltaTime);
+    }
+
+    /// <summary>The message "TouchEnd": nothing.</summary>
+    public void TouchEnd(ControlManagerBase.TouchInfo touch)
+    {
+    }
+
+    protected override void Update()
+    {
+        var dt = Time.DeltaTime;
+        if (dt <= float.Epsilon) return;
+        AngularVelocity = Maths.Clamp(AngularVelocity, -MaxAngularVelocity, MaxAngularVelocity);
+        var correction = ApplyLimits ? LimitCorrection(dt) : 0f;
+        var angle = (correction + AngularVelocity) * dt;
+        Transform.RotateAround(RotationCenter, WorldAxis, angle);
+        TotalRotation += angle;
+        if (TotalRotation > 360f) TotalRotation -= 360f;
+        else if (TotalRotation < 0f) TotalRotation += 360f;
+        if (Exists(TouchInt) && TouchInt.GetNumTouches() > 0) return;
+
+        // The solve difference is not wrapped: just below 360 is not near a solve angle just above 0.
+        if (SolvedRotation >= 0f && MathF.Abs(TotalRotation - SolvedRotation) < SolveTolerance)
+        {
+            ItemSolved();
+            AngularVelocity = PuzzleMotion.CreepVelocity(TotalRotation, SolvedRotation, dt);
+            return;
+        }
+        if (ApplyGravity && Exists(RotateAround))
+            AngularVelocity += PuzzleMotion.GravityPush(Transform.Position - RotateAround.Position, WorldAxis, GravityScale, dt);
+        AngularVelocity = PuzzleMotion.Damp(AngularVelocity, RotationDamping, dt);
+        if (SolvedRotation >= 0f) ItemUnsolved();
+    }
+
+    /// <summary>
+    /// The window is [0, UpperLimit] with [LowerLimit, 360]: a turn whose end would fall between them stops dead and
+    /// is corrected to land exactly on the limit it ran into.
+    /// </summary>
+    private float LimitCorrection(float dt)
+    {
+        var next = Utils.WrapAngle0To360(TotalRotation + AngularVelocity * dt);
+        if (next <= UpperLimit || next >= LowerLimit || AngularVelocity == 0f) return 0f;
+        var limit = AngularVelocity > 0f ? UpperLimit : LowerLimit;
+        AngularVelocity = 0f;
+        return (limit - TotalRotation) / dt;
+    }
+}

@@ -1,0 +1,202 @@
+using Game.Tests.Puzzle.Rotators;
+using System.Numerics;
+using Game.Tests.Shell;
+using Platform;
+
+namespace Game.Tests.Puzzle.Turners;
+
+/// <summary>
+/// The handle hangs on a hinge along the view (so the finger circles it on screen), its weight 0.3 below it; the
+/// drawer slides along world x, out to the right.
+/// </summary>
+public class PuzzleItemHingedDrawerHandleTests
+{
+    private static readonly AudioClip Swing = new("Swing", 5f);
+    private static readonly AudioClip Slide = new("Slide", 5f);
+
+    private static RotatorLevel<PuzzleItemHingedDrawerHandle> Handle(GameHost host, Action<PuzzleItemHingedDrawerHandle>? configure = null,
+        bool weight = true) => new(host, h =>
+        {
+            h.HandleRotateAxis = Vector3.UnitZ;
+            h.DrawerMoveAxis = Vector3.UnitX;
+            h.RotateAudioClip = Swing;
+            h.SlideAudioClip = Slide;
+            configure?.Invoke(h);
+        },
+        b => b.DeviceObject("Drawer", o => o.Position(0f, -2f, 0f)),
+        (o, c) =>
+        {
+            o.Child("Com", w => w.Position(0f, weight ? -0.3f : 0f, 0f));
+            c.Ref("Drawer", "Device/Drawer").Ref("HandleCom", "Device/item/Com");
+        });
+
+    private static float Angle(RotatorLevel<PuzzleItemHingedDrawerHandle> r) => r.Item.Get<float>("TotalRotation");
+    private static float Out(RotatorLevel<PuzzleItemHingedDrawerHandle> r) => r.Item.Get<float>("TotalLinearMovement");
+    private static float Spin(RotatorLevel<PuzzleItemHingedDrawerHandle> r) => r.Item.Get<float>("AngularVelocity");
+
+    private static void Wake(RotatorLevel<PuzzleItemHingedDrawerHandle> r, float angular, float linear = 0f)
+    {
+        r.Item.Set("AngularVelocity", angular);
+        r.Item.Set("LinearVelocity", linear);
+        r.Item.Set("SleepTimer", 0f);
+        r.Item.Enabled = true;
+    }
+
+    [Theory]
+    [InlineData(-170f, -600f, -170f, 300f)]
+    [InlineData(-179.5f, -21f, -179.65f, 10.5f)]
+    [InlineData(-179.5f, -20f, -180f, 0f)]
+    [InlineData(-5f, 600f, -10f, -300f)]
+    public void A_handle_let_go_past_a_stop_lands_on_it_and_bounces_back_at_half_speed_only_above_20_degrees_a_second(float at, float velocity, float after, float bounced)
+    {
+        using var host = new GameHost();
+        var r = Handle(host, h => h.AngularDamping = 0f, weight: false);
+        r.Item.Call("TurnHandle", at);
+        Wake(r, velocity);
+        r.Step();
+        Assert.Equal(after, Angle(r), 3);
+        Assert.Equal(bounced, Spin(r), 3);
+    }
+
+    [Fact]
+    public void Let_go_the_handle_swings_back_down_under_gravity_and_sleeps_once_both_speeds_stay_below_1()
+    {
+        using var host = new GameHost();
+        var r = Handle(host);
+        r.Item.Call("TurnHandle", -90f);
+        Wake(r, 0f, 0.5f);
+        r.Step();
+        Assert.True(Spin(r) > 0f, "gravity did not pull the handle down");
+        r.StepUntilAsleep();
+        Assert.InRange(Angle(r), -2f, 0f);
+        Assert.False(EngineObject.Exists(r.Item.GetComponents<AudioSource>().FirstOrDefault(s => s.IsPlaying)));
+
+        // A drawer still sliding at 0.9 a second counts as at rest too.
+        Wake(r, 0f, 0.9f);
+        r.Item.LinearDamping = 0f;
+        r.Step(29);
+        Assert.True(r.Item.Enabled);
+        r.Step(3);
+        Assert.False(r.Item.Enabled);
+    }
+
+    [Fact]
+    public void Dragged_while_the_drawer_is_locked_the_handle_only_swings_and_the_slide_sound_does_not_start()
+    {
+        using var host = new GameHost();
+        var r = Handle(host);
+        var start = r.AtOffset(0f, -0.2f);
+        r.Grab(start);
+        r.Drag(start, r.AtOffset(-0.2f, 0f), 6);
+        Assert.InRange(Angle(r), -95f, -60f);
+        Assert.Equal(0f, Out(r));
+        Assert.Equal(0, PuzzleSounds.Started(host, Slide));
+        Assert.True(PuzzleSounds.Started(host, Swing) > 0);
+    }
+
+    [Fact]
+    public void Pulled_with_the_drawer_released_the_drawer_follows_the_finger_s_lead_and_stops_at_its_end()
+    {
+        using var host = new GameHost();
+        var r = Handle(host, h => h.DrawerMoveable = true);
+        var start = r.AtOffset(0f, -0.2f);
+        r.Grab(start);
+        Assert.Equal(1, PuzzleSounds.Started(host, Slide));
+        r.Drag(start, r.AtOffset(2f, -0.2f), 20);
+        Assert.Equal(1f, Out(r), 4);
+        Assert.True(r.Item.IsSolved());
+        Assert.Equal(1f, r.Level.Object("Device/Drawer").Transform.Position.X, 4);
+        r.Drag(r.AtOffset(2f, -0.2f), r.AtOffset(-2f, -0.2f), 20);
+        Assert.Equal(0f, Out(r), 4);
+        Assert.False(r.Item.IsSolved());
+    }
+
+    [Theory]
+    [InlineData(0.5f, 30f, 1f, true)]
+    [InlineData(0.79f, 0.3f, 0.8f, true)]
+    [InlineData(0.9f, -30f, 0f, false)]
+    public void The_solved_flag_follows_the_way_the_drawer_moved_in_the_step_its_stop_included(float from, float velocity, float to, bool solved)
+    {
+        using var host = new GameHost();
+        var r = Handle(host, h => { h.DrawerMoveable = true; h.LinearDamping = 0f; }, weight: false);
+        r.Item.Call("MoveDrawer", from);
+        if (!solved) r.Item.Call("ItemSolved");
+        Wake(r, 0f, velocity);
+        r.Step();
+        Assert.Equal(to, Out(r), 4);
+        Assert.Equal(solved, r.Item.IsSolved());
+        if (velocity > 1f) Assert.Equal(0f, r.Item.Get<float>("LinearVelocity"));
+    }
+
+    [Fact]
+    public void A_grab_on_the_hinge_axis_neither_turns_nor_pulls_and_leaves_the_pose_finite()
+    {
+        using var host = new GameHost();
+        var r = Handle(host, h => h.DrawerMoveable = true);
+        var start = r.AtOffset(0f, 0f);
+        r.Grab(start);
+        r.Drag(start, r.AtOffset(0.2f, 0.1f), 3);
+        Assert.Equal(0f, Angle(r));
+        Assert.Equal(0f, Out(r));
+        var q = r.Item.Transform.Rotation;
+        Assert.True(float.IsFinite(q.X + q.Y + q.Z + q.W));
+    }
+
+    [Fact]
+    public void A_touch_that_misses_the_handle_grabs_where_it_meets_the_hinge_plane_and_one_that_misses_that_too_is_dropped()
+    {
+        using var host = new GameHost();
+        var r = Handle(host);
+        var touch = new ControlManagerBase.TouchInfo { position = r.AtOffset(0.1f, -1f), prevPosition = r.AtOffset(0.1f, -1f) };
+        r.Item.TouchStart(touch);
+        Assert.True(r.Item.Enabled);
+        Assert.Equal(1, PuzzleSounds.Started(host, Swing));
+        touch.prevPosition = touch.position;
+        touch.position = r.AtOffset(0.6f, -1f);
+        r.Item.TouchMove(touch);
+        Assert.True(Spin(r) != 0f);
+
+        using var other = new GameHost();
+        var side = Handle(other, h => h.HandleRotateAxis = Vector3.UnitX);
+        side.Item.Transform.Position = new Vector3(0f, 1f, -1.2f);
+        // The ray through the middle of the screen runs in the plane across the hinge through the handle.
+        var along = new ControlManagerBase.TouchInfo { position = side.Level.ScreenPoint(new Vector3(0f, 0f, 0f)) };
+        side.Item.TouchStart(along);
+        Assert.Equal(0, PuzzleSounds.Started(other, Swing));
+    }
+
+    [Theory]
+    [InlineData(false, 0.5f, 0f)]
+    [InlineData(true, 0f, -0.5f)]
+    public void A_load_puts_the_drawer_out_by_its_saved_travel_along_its_axis_turned_by_its_rotation_only_with_a_parent(bool parented, float dx, float dz)
+    {
+        using var host = new GameHost();
+        var r = new RotatorLevel<PuzzleItemHingedDrawerHandle>(host, h => h.DrawerMoveAxis = Vector3.UnitX,
+            b => b.DeviceObject("Child", o => o.Euler(0f, 90f, 0f)).RootObject("Root", o => o.Euler(0f, 90f, 0f)),
+            (_, c) => c.Ref("Drawer", parented ? "Device/Child" : "Root"));
+        var record = new PuzzleItemHingedDrawerHandle.PuzzleItemHingedDrawerHandleSaveData { DrawerPosition = 0.5f, DrawerMoveable = true, State = PuzzleItemBase.PuzzleStates.Active, Enabled = false };
+        var pose = r.Item.Transform.Rotation;
+        r.Item.LoadData(record, 1);
+        var drawer = r.Level.Object(parented ? "Device/Child" : "Root").Transform.Position;
+        Assert.Equal(dx, drawer.X, 4);
+        Assert.Equal(dz, drawer.Z, 4);
+        Assert.True(r.Item.DrawerMoveable);
+        Assert.Equal(pose, r.Item.Transform.Rotation);
+        Assert.Contains("PuzzleItemHingedDrawerHandle on item has no HandleCom", r.Level.Asserts());
+    }
+
+    [Fact]
+    public void A_handle_without_a_drawer_is_reported_and_swings_alone()
+    {
+        using var host = new GameHost();
+        var r = new RotatorLevel<PuzzleItemHingedDrawerHandle>(host, h => { h.DrawerMoveable = true; h.HandleRotateAxis = Vector3.UnitZ; });
+        Assert.Contains("PuzzleItemHingedDrawerHandle on item has no Drawer", r.Level.Asserts());
+        var start = r.AtOffset(0f, -0.2f);
+        r.Grab(start);
+        r.Drag(start, r.AtOffset(0.2f, 0f), 4);
+        r.Release();
+        r.Step(60);
+        Assert.Equal(0f, Out(r));
+        Assert.Empty(host.Log.Lines(LogLevel.Error));
+    }
+}

@@ -1,0 +1,89 @@
+using Game.Tests.Puzzle.Rotators;
+using System.Numerics;
+using Platform;
+
+namespace Game.Tests.Puzzle.Turners;
+
+public class PuzzleItemRotateSphereTests
+{
+    private static RotatorLevel<PuzzleItemRotateSphere> Ball(GameHost host, Vector3 targetEuler) => new(host, null,
+        b => b.DeviceObject("Target", o => o.Euler(targetEuler.X, targetEuler.Y, targetEuler.Z)).DeviceObject("Initial", o => o.Euler(0f, 0f, 0f)),
+        (_, c) => c.Ref("SolutionTransform", "Device/Target").Ref("InitialTransform", "Device/Initial"));
+
+    private static Quaternion Target(RotatorLevel<PuzzleItemRotateSphere> r) => r.Level.Object("Device/Target").Transform.Rotation;
+
+    private static PuzzleItemRotateSphere.SphereState State(RotatorLevel<PuzzleItemRotateSphere> r) => r.Item.Get<PuzzleItemRotateSphere.SphereState>("CurrentState");
+
+    [Theory]
+    [InlineData(10f, 0f, true)]
+    [InlineData(0f, 90f, true)]
+    [InlineData(30f, 0f, false)]
+    public void Let_go_with_its_up_near_the_target_s_the_ball_glides_into_the_target_and_is_solved_else_it_rests(float tilt, float yaw, bool solves)
+    {
+        using var host = new GameHost();
+        var r = Ball(host, new Vector3(tilt, yaw, 0f));
+        Assert.Contains("Set initial transform", host.Log.Lines());
+        r.Grab(r.AtOffset(0.1f, 0f));
+        r.Release();
+        Assert.Equal(solves ? PuzzleItemRotateSphere.SphereState.Solving : PuzzleItemRotateSphere.SphereState.Interactive, State(r));
+        r.StepUntilAsleep();
+        Assert.Equal(solves, r.Item.IsSolved());
+        var dot = MathF.Abs(Quaternion.Dot(r.Item.Transform.Rotation, Target(r)));
+        if (solves) Assert.True(dot > 0.999f);
+        else Assert.True(MathF.Abs(Quaternion.Dot(r.Item.Transform.Rotation, Quaternion.Identity)) > 0.9999f);
+    }
+
+    [Fact]
+    public void A_touch_on_a_gliding_ball_is_refused()
+    {
+        using var host = new GameHost();
+        var r = Ball(host, new Vector3(10f, 0f, 0f));
+        r.Item.SuccessLerpSpeed = 0.01f;
+        r.Grab(r.AtOffset(0.1f, 0f));
+        r.Release();
+        Assert.Equal(PuzzleItemRotateSphere.SphereState.Solving, State(r));
+        r.Level.Down(0, r.AtOffset(0.1f, 0f));
+        r.Step(4);
+        Assert.Equal(0, r.Touches.GetNumTouches());
+        Assert.Equal(PuzzleItemRotateSphere.SphereState.Solving, State(r));
+    }
+
+    [Fact]
+    public void A_drag_turns_the_ball_about_the_camera_s_up_and_its_momentum_keeps_10_percent_a_second()
+    {
+        using var host = new GameHost();
+        var r = Ball(host, new Vector3(90f, 0f, 0f));
+        var start = r.AtOffset(0f, 0f);
+        r.Grab(start);
+        r.Drag(start, start + new Vector2(Screen.Width * 0.5f, 0f), 1);
+        var moment = r.Item.Get<float>("XMoment");
+        Assert.Equal(0.5f * MathF.Pow(0.1f, 1f / 30f), moment, 4);
+        // Turned about the camera's up (world up here) by minus the sensitivity times the drag, in radians.
+        Assert.True(MathF.Abs(Quaternion.Dot(Quaternions.AngleAxis(-0.1f * 0.5f * Maths.Rad2Deg, Vector3.UnitY), r.Item.Transform.Rotation)) > 0.99999f);
+        r.Item.Set("XMoment", 0.1f);
+        r.Item.Set("YMoment", 0f);
+        r.Release();
+        r.Step(29);
+        Assert.Equal(0.01f, r.Item.Get<float>("XMoment"), 4);
+    }
+
+    [Fact]
+    public void A_ball_reloaded_while_gliding_keeps_its_state_and_pose()
+    {
+        using var host = new GameHost();
+        var r = Ball(host, new Vector3(10f, 0f, 0f));
+        r.Item.SuccessLerpSpeed = 0.5f;
+        r.Grab(r.AtOffset(0.1f, 0f));
+        r.Release();
+        r.Step(3);
+        var pose = r.Item.Transform.LocalRotation;
+        var text = SaveDocumentWriter.Write(Winders.Records.Of(r.Item));
+        Assert.Contains("</HintAvailable>\n      <SphereState>Solving</SphereState>\n      <LocalRotation>", text);
+
+        using var other = new GameHost();
+        var again = Ball(other, new Vector3(10f, 0f, 0f));
+        again.Item.LoadData(SaveDocumentReader.Read(text).Components[0], 1);
+        Assert.Equal(PuzzleItemRotateSphere.SphereState.Solving, State(again));
+        Assert.True(MathF.Abs(Quaternion.Dot(pose, again.Item.Transform.LocalRotation)) > 0.99999f);
+    }
+}
