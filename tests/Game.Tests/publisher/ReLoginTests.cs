@@ -38,11 +38,7 @@ public sealed class ReLoginTests : IDisposable
 
     private DeviceBridge Bridge => _host.GetSystem<DeviceBridge>();
 
-    private void Settle()
-    {
-        for (var i = 0; i < 30 && Bridge.PendingMessages > 0; i++) _host.Step();
-        _host.Step();
-    }
+    private void Settle() => StartUpScreen.Settle(_host);
 
     [Fact]
     public void A_sign_out_in_a_paused_level_unpauses_without_resuming_sounds_and_returns_to_the_front_end()

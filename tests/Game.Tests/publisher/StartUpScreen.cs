@@ -42,10 +42,14 @@ public sealed class StartUpScreen : IDisposable
     }
 
     /// <summary>Steps until the SDK has no answer on its way (at most a second).</summary>
-    public void Settle()
+    public void Settle() => Settle(Host);
+
+    /// <summary>Steps the engine until its device bridge has no answer on its way (at most 30 frames), then one more frame.</summary>
+    public static void Settle(GameHost host)
     {
-        for (var i = 0; i < 30 && Bridge.PendingMessages > 0; i++) Host.Step();
-        Host.Step();
+        var bridge = host.GetSystem<DeviceBridge>();
+        for (var i = 0; i < 30 && bridge.PendingMessages > 0; i++) host.Step();
+        host.Step();
     }
 
     /// <summary>A tap on the named object where it shows on the screen; it must be pressable.</summary>

@@ -34,11 +34,7 @@ public sealed class VelSdkMgrAnswerTests : IDisposable
 
     private string[] Errors() => _host.Log.Lines(LogLevel.Error).ToArray();
 
-    private void Settle()
-    {
-        for (var i = 0; i < 30 && Bridge.PendingMessages > 0; i++) _host.Step();
-        _host.Step();
-    }
+    private void Settle() => StartUpScreen.Settle(_host);
 
     private const string ServerListOk = "{\"code\":0,\"data\":{\"GameConfigInfo\":{\"IsUpdate\":0}}}";
 
