@@ -34,6 +34,30 @@ public sealed class ImmediateGuiTests : IDisposable
         }
     }
 
+    /// <summary>Draws one fixed label a pass, as a footer does.</summary>
+    public sealed class Footer : Behaviour
+    {
+        public string Text = "role";
+
+        protected override void OnGUI() => Platform.Gui.Label(new Rect(0, 1060, 1920, 30), Text);
+    }
+
+    [Fact]
+    public void A_label_drawn_as_in_the_last_pass_allocates_nothing_and_a_changed_one_is_drawn_anew()
+    {
+        var footer = new GameObject("Footer").AddComponent<Footer>();
+        _host.StepFrames(3);
+        var kept = _gui.Commands[0];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _host.StepFrames(10);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(kept, _gui.Commands[0]);
+
+        footer.Text = "other";
+        _host.Step();
+        Assert.Equal("other", Assert.Single(_gui.Commands).Text);
+    }
+
     private Drawer Add(string name, Action<Drawer>? setup = null)
     {
         var drawer = new GameObject(name).AddComponent<Drawer>();
