@@ -74,6 +74,7 @@ public static class HostRunner
                 if (due > TimeSpan.Zero) Thread.Sleep(due);
             }
         }
+        var reachedMainMenu = newPlayer?.ReachedMainMenu == true;
         host.Shutdown();
         if (failedLoads > 0)
         {
@@ -82,7 +83,7 @@ public static class HostRunner
         }
         if (newPlayer is not null)
         {
-            if (newPlayer.ReachedMainMenu)
+            if (reachedMainMenu)
             {
                 output.WriteLine($"the main menu shows after {frames} frames");
                 return 0;

@@ -8,7 +8,7 @@ namespace Host;
 /// The host's default run: the simulated publisher SDK on the agreement channel and a new player who agrees to the
 /// user terms through the start-up screen's widgets, pressing at their screen points: first the sign-in button
 /// (which asks for agreement in a toast), then the agreement box, then the sign-in button again. With agreement
-/// already stored the player touches nothing and sign-in starts by itself. The run ends once the main menu shows.
+/// already stored the player touches nothing and sign-in starts by itself. The run ends once the main menu shows its first screen.
 /// </summary>
 public sealed class NewPlayerRun
 {
@@ -43,8 +43,11 @@ public sealed class NewPlayerRun
 
     public Transcript Transcript { get; }
 
-    /// <summary>True once the main menu scene shows.</summary>
-    public bool ReachedMainMenu => _host.Scenes.ActiveSceneName == "MainMenu";
+    /// <summary>True once the main menu shows its first screen (after its splash and intro), faded in.</summary>
+    public bool ReachedMainMenu =>
+        _host.Scenes.ActiveSceneName == "MainMenu"
+        && EngineObject.FindObjectsOfType<MainMenu>().Any(menu =>
+            menu.CurrentScreen != MainMenu.eScreen.None && menu.TransState == MainMenu.eTransitionState.None);
 
     /// <summary>The player's hand before a frame: lifts a finger put down last frame, or presses the next control once it has shown for a while.</summary>
     public void BeforeFrame()
