@@ -41,7 +41,7 @@ public sealed class ReLoginTests : IDisposable
     private void Settle() => StartUpScreen.Settle(_host);
 
     [Fact]
-    public void A_sign_out_in_a_paused_level_unpauses_without_resuming_sounds_and_returns_to_the_front_end()
+    public void A_sign_out_in_a_paused_level_unpauses_without_resuming_sounds_and_leads_through_the_front_end_to_a_new_sign_in()
     {
         Assert.Equal(0f, Time.TimeScale);
 
@@ -55,6 +55,14 @@ public sealed class ReLoginTests : IDisposable
         Assert.Equal(new object?[] { sdk.roleInfoJson }, Bridge.Calls.Single(c => c.Method == "SDK_Logout").Arguments);
         Assert.Equal(TeskerStateManager.eTransition.LoadFrontEnd, TeskerStateManager.Instance!.CurrentTransition);
         Assert.True(_host.StepUntil(() => _host.Scenes.ActiveSceneName == "MainMenu", 120));
+
+        // The menu finds the request, waits a second of real time and loads the start-up screen, which signs in at once.
+        Assert.True(_host.StepUntil(() => _host.Scenes.ActiveSceneName == "VelStartUp", 90));
+        Assert.True(_host.StepUntil(() => _host.Scenes.ActiveSceneName == "MainMenu", 30));
+        Assert.Equal(new[] { "TestLevel", "MainMenu", "VelStartUp", "MainMenu" }, _host.Scenes.LoadHistory.Skip(2));
+        Assert.False(sdk.NeedReLogin);
+        Assert.Equal(2, Bridge.Calls.Count(c => c.Method == "SDK_Login"));
+        Assert.Single(Bridge.Calls, c => c.Method == "getGameServerList");
     }
 
     /// <summary>Records, at each device call, whether the manager asked for a new sign-in and which transition ran.</summary>
