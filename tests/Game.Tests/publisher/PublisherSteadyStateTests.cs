@@ -20,4 +20,20 @@ public sealed class PublisherSteadyStateTests
         Assert.NotNull(screen.SupportLine());
         Assert.True(screen.Shows("LoginButton"));
     }
+
+    [Fact]
+    public void The_main_menu_after_sign_in_with_its_footer_allocates_nothing_per_frame()
+    {
+        using var screen = new StartUpScreen().Start();
+        var host = screen.Host;
+        Assert.True(host.StepUntil(() => EngineObject.FindObjectsOfType<MainMenu>().FirstOrDefault() is
+            { CurrentScreen: not MainMenu.eScreen.None, TransState: MainMenu.eTransitionState.None }, 900));
+        host.StepFrames(30);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepFrames(30);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Contains(host.GetSystem<ImmediateGui>().Commands, c => c.Owner is MainMenu && c.Text == "vel10001");
+    }
 }
