@@ -7,7 +7,7 @@ namespace Game;
 /// drives the help line for the text manager, makes flash overlays pulse and can fade the whole HUD out. A level
 /// starts with a bare HUD: its first frame hides the hint and back buttons, the help line and the examine hint.
 /// </summary>
-public class HudManager : Behaviour
+public partial class HudManager : Behaviour
 {
     /// <summary>The clip on the HUD root that fades <see cref="alphaAnim"/> to transparent.</summary>
     public const string HideHudClip = "HideHUD";
@@ -61,6 +61,8 @@ public class HudManager : Behaviour
     protected override void Start()
     {
         GatherHelpWidgets();
+        // The popup lives on its own root, which only its Show revives.
+        if (Exists(ItemCollectedHud)) ItemCollectedHud.GameObject.SetActive(false);
         if (Exists(HintButton)) HintButton.SetActive(false);
         if (Exists(HelpText)) HelpText.SetActive(false);
         if (Exists(InventoryBackButton)) InventoryBackButton.SetActive(false);
@@ -170,6 +172,30 @@ public class HudManager : Behaviour
     {
         Utils.Assert(Exists(alphaAnim), "No colour animator to hide the HUD", GameObject);
         if (Exists(alphaAnim)) alphaAnim.PlayFade(GetComponent<Animation>(), HideHudClip, startTransparent: false);
+    }
+
+    /// <summary>The HUD eyepiece button: wears or removes the eyepiece.</summary>
+    public void GogglesButtonClicked()
+    {
+        var goggles = Goggles.Instance;
+        Utils.Assert(Exists(goggles), "No Goggles manager for the eyepiece button");
+        if (Exists(goggles)) goggles.GogglesButtonClicked();
+    }
+
+    /// <summary>The HUD lens button: switches between no lens and the first lens.</summary>
+    public void LensButtonClicked()
+    {
+        var goggles = Goggles.Instance;
+        Utils.Assert(Exists(goggles), "No Goggles manager for the lens button");
+        if (Exists(goggles)) goggles.LensButtonClicked();
+    }
+
+    /// <summary>The HUD hint button: shows the available hint.</summary>
+    public void HintButtonPressed()
+    {
+        var hints = HintManager.Instance;
+        Utils.Assert(Exists(hints), "No hint manager for the hint button");
+        if (Exists(hints)) hints.HintButtonPressed();
     }
 
     /// <summary>Called by the HUD's control button.</summary>

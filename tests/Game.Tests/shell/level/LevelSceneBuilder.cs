@@ -28,6 +28,7 @@ public sealed class LevelSceneBuilder
     private Action<ObjectBuilder>? _mainCamera;
     private Action<Tesker>? _tesker;
     private Action<Face>? _freeFace;
+    private Action<ComponentBuilder<Goggles>>? _goggles;
     private bool _statePrefab = true;
     private bool _hud = true;
 
@@ -101,6 +102,13 @@ public sealed class LevelSceneBuilder
         return this;
     }
 
+    /// <summary>Sets up the eyepiece manager on "GogglesManager" (its shaders, lenses, noise frames).</summary>
+    public LevelSceneBuilder ConfigureGoggles(Action<ComponentBuilder<Goggles>> configure)
+    {
+        _goggles += configure;
+        return this;
+    }
+
     /// <summary>Leaves the controller without a state manager template (a level entered without the front end then has none).</summary>
     public LevelSceneBuilder WithoutStateManagerPrefab()
     {
@@ -155,6 +163,7 @@ public sealed class LevelSceneBuilder
                 o.Tag("MainCamera").Layer(DeviceLayer).Position(0, 0, -10)
                     .Component<Camera>()
                     .Component<CameraController>(c => c.Ref("FocusObject", "Device").Set("CameraRadius", 10f))
+                    .Component<GogglesFX>(c => c.Enabled(false).Ref("GogglesComp", "GogglesManager"))
                     .Component<TouchInterface>()
                     .Component<Face>(c =>
                     {
@@ -190,8 +199,8 @@ public sealed class LevelSceneBuilder
                 foreach (var extra in _extra)
                     o.Child(extra.Name, e => { e.Layer(DeviceLayer); extra.Build(e); });
             })
-            .Object("Inventory", o => o.Component<InventoryManager>().Component<TouchInterface>())
-            .Object("GogglesManager", o => o.Component<Goggles>())
+            .Object("InventoryManager", o => o.Component<InventoryManager>().Component<TouchInterface>())
+            .Object("GogglesManager", o => o.Component<Goggles>(c => _goggles?.Invoke(c)))
             .Object("HintManager", o => o.Component<Game.HintManager>());
         if (_hud) scene.Template(HudTemplate);
         foreach (var root in _roots) scene.Object(root.Name, root.Build);
