@@ -45,6 +45,8 @@ public sealed class FrontEndReLoginTests : IDisposable
         // Both roads run: the state manager's transition back to the front end (fade, background load) and the
         // menu's watch (1 s of real time, then the start-up screen). The engine keeps the later request.
         Assert.True(Host.StepUntil(() => Host.Scenes.LoadHistory.Count > loads, 120));
+        Assert.Equal("VelStartUp", Host.Scenes.ActiveSceneName);
+        Assert.NotNull(_screen.SupportLine()); // the first server list's request for it holds for the process
         Assert.True(Host.StepUntil(MenuShowsItsFirstScreen, 900));
 
         // The watch asks for the start-up screen after the transition's background load of the menu was asked
