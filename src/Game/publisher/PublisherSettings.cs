@@ -1,5 +1,3 @@
-using Platform;
-
 namespace Game;
 
 /// <summary>
@@ -15,10 +13,5 @@ public static class PublisherSettings
 
     public const string SupportEmail = "SupportEmail";
 
-    public static string Get(string name)
-    {
-        var table = Resources.LoadTextResource("PublisherSettings");
-        if (table is null) return "";
-        return new LineReader(table.Bytes).ReadDictionary().TryGetValue(name, out var value) ? value : "";
-    }
+    public static string Get(string name) => Utils.BuildSetting("PublisherSettings", name);
 }
