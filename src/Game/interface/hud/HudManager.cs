@@ -50,6 +50,9 @@ public partial class HudManager : Behaviour
 
     public UiLabel? HelpTextNumLabel;
 
+    /// <summary>The pause menu the pause button opens; when the scene data leaves it unset, the scene's pause menu.</summary>
+    public PauseMenu? PausePanel;
+
     /// <summary>Colour animator over the whole HUD, used to fade it out.</summary>
     public AnimateWidgetColor? alphaAnim;
 
@@ -68,6 +71,7 @@ public partial class HudManager : Behaviour
         if (Exists(InventoryBackButton)) InventoryBackButton.SetActive(false);
         if (Exists(InventoryHint)) InventoryHint.SetActive(false);
         if (Exists(alphaAnim)) alphaAnim.Enabled = false;
+        if (!Exists(PausePanel)) PausePanel = FindObjectOfType<PauseMenu>();
     }
 
     public Camera? GetHUDCamera() => HudCam;
@@ -196,6 +200,13 @@ public partial class HudManager : Behaviour
         var hints = HintManager.Instance;
         Utils.Assert(Exists(hints), "No hint manager for the hint button");
         if (Exists(hints)) hints.HintButtonPressed();
+    }
+
+    /// <summary>The HUD pause button: opens the pause menu.</summary>
+    public void PauseButtonClicked()
+    {
+        Utils.Assert(Exists(PausePanel), "No pause menu for the pause button");
+        if (Exists(PausePanel)) PausePanel.PausePressed();
     }
 
     /// <summary>Called by the HUD's control button.</summary>
