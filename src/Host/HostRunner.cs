@@ -88,7 +88,7 @@ public static class HostRunner
                 output.WriteLine($"the main menu shows after {frames} frames");
                 return 0;
             }
-            output.WriteLine(host.Device.QuitRequested
+            error.WriteLine(host.Device.QuitRequested
                 ? $"error: the app quit after {frames} frames, before the main menu showed"
                 : $"error: the main menu did not show within {frames} frames");
             return 4;

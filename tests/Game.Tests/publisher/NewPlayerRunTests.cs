@@ -60,10 +60,12 @@ public sealed class NewPlayerRunTests : IDisposable
 
         (code, lines) = Run("Nowhere");
         Assert.Equal(2, code);
-        Assert.Equal("error: the scene \"Nowhere\" could not be loaded; the host ends", lines[^1]);
+        Assert.Equal("[0] error: Scene \"Nowhere\" is missing: no scene data of that name in the content", lines[^1]);
 
-        var (options, error) = HostOptions.Parse(new[] { "--frames", "abc" });
-        Assert.Null(options);
-        Assert.Contains("--frames", error, StringComparison.Ordinal);
+        var (output, error) = (new StringWriter(), new StringWriter());
+        code = HostProgram.Run(new[] { "--frames", "abc", "--data", _data }, output, error);
+        Assert.Equal(HostProgram.UsageError, code);
+        Assert.Contains("--frames", error.ToString(), StringComparison.Ordinal);
+        Assert.Empty(output.ToString());
     }
 }
