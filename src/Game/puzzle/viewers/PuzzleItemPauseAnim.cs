@@ -84,8 +84,11 @@ public class PuzzleItemPauseAnim : PuzzleItemBase
     {
         if (!IsActive()) return;
         var clip = ClipState();
-        Utils.Assert(clip is not null, "No animation state found on target anim " + (Exists(TargetAnim) ? TargetAnim.GameObject.Name : ""));
-        if (clip is null) return;
+        if (clip is null)
+        {
+            Utils.Assert(false, "No animation state found on target anim " + (Exists(TargetAnim) ? TargetAnim.GameObject.Name : ""));
+            return;
+        }
 
         var dt = Time.DeltaTime;
         var step = dt / SlowDownTime * AnimSpeedScale;

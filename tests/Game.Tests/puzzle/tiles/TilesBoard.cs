@@ -63,7 +63,7 @@ public sealed class TilesBoard
                         .Component<TouchInterface>()
                         .Component<EpiSlider_Tile>(tc =>
                         {
-                            tc.Configure(tile => tile.SlideClip = new AudioClip("Slide", 1f));
+                            tc.Configure(tile => tile.SlideClip = new AudioClip("Slide", 10f));
                             if (gem) tc.Ref("AttachedItem", "Device/Board/" + name + "/Gem");
                         });
                     if (gem)
