@@ -159,7 +159,7 @@ public class PuzzleItemViewFromAngle : PuzzleItemBase
         _inSequence = false;
         var controls = ControlManagerBase.Instance;
         if (Exists(controls)) controls.ClearHijack();
-        OnFadeInFinished?.Invoke(this, new LogicEventArgs());
+        OnFadeInFinished?.Invoke(this, LogicEventArgs.Empty);
     }
 
     /// <summary>The touches taken during the sequence go nowhere.</summary>
