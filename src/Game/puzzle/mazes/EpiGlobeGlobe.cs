@@ -100,7 +100,7 @@ public class EpiGlobeGlobe : Behaviour
         var angle = Maths.Clamp01((progress - 0.5f) * 1.5f + 0.5f) * 180f;
         if (MathF.Abs(angle - PreviousClickAngle) > ClickAngle)
         {
-            Utils.PlayAudioClip2D(RotateClip, 1f);
+            if (RotateClip is not null) Utils.PlayAudioClip2D(RotateClip, 1f);
             PreviousClickAngle = angle;
         }
         var pathIsLeft = CurrentConnection is null || CurrentConnection.PathIsLeftOfGear;
