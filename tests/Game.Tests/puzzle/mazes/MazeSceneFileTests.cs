@@ -18,7 +18,7 @@ public class MazeSceneFileTests
         Assert.Equal(("Click", 8, 180f), (Assert.Single(plate.RotateClicks).Name, plate.NumSegments, plate.AutoMoveVelocity));
         var slider = level.Get<RotateMazeSlider>("Maze/Slider");
         Assert.Equal(("B0", "B1", 1f, "Slide", "End"), (slider.CurrentPoint1!.Name, slider.CurrentPoint2!.Name, slider.MaxVel, slider.SlidingClip!.Name, slider.HitEndClip[0].Name));
-        Assert.Empty(level.Asserts().Where(a => a != "LevelCompleteFace not set"));
+        Assert.DoesNotContain(level.Asserts(), a => a != "LevelCompleteFace not set");
     }
 
     [Fact]
@@ -35,7 +35,7 @@ public class MazeSceneFileTests
         Assert.Equal(("E3", "Centre", "Success"), (slider.SolutionPoint!.Name, slider.MazeCenter!.Name, slider.SuccessAnim));
         Assert.Same(level.Get<EpiRotateMazeCorner>("Epi/SectionA/A0"), item.GetCornerFromName("A0"));
         Assert.Null(item.GetCornerFromName("Nowhere"));
-        Assert.Empty(level.Asserts().Where(a => a != "LevelCompleteFace not set"));
+        Assert.DoesNotContain(level.Asserts(), a => a != "LevelCompleteFace not set");
     }
 
     [Fact]
@@ -54,6 +54,6 @@ public class MazeSceneFileTests
         Assert.Same(level.Get<EpiGlobePoint>("Globes/S"), level.Get<EpiGlobePoint>("Globes/J1").PathToStart);
         var slider = level.Get<EpiGlobeSlider>("Globes/Slider");
         Assert.Equal((0.5f, 2f, 0.0001f, "Slide", 0.2f), (slider.MaxSliderVelocity, slider.AutoMoveVelocity, slider.TransitionDistSq, slider.SlideLoop!.Name, slider.VelocityForMaxAudio));
-        Assert.Empty(level.Asserts().Where(a => a != "LevelCompleteFace not set"));
+        Assert.DoesNotContain(level.Asserts(), a => a != "LevelCompleteFace not set");
     }
 }
