@@ -180,10 +180,7 @@ public abstract class PuzzleItemBase : SaveableComponent
     public void GetHintInfo(HintManager.HintInfoQuery query)
     {
         if (Hints.Count == 0) return;
-        Utils.Assert(!query.HasBeenFilledIn, "Hints already filled in!");
-        query.HasBeenFilledIn = true;
-        query.Hints = CurrentHintSet == -1 ? Hints : ExtraHintSets[CurrentHintSet].Hints;
-        query.Speed = HintSpeed;
+        query.Fill(CurrentHintSet == -1 ? Hints : ExtraHintSets[CurrentHintSet].Hints, HintSpeed);
     }
 
     /// <summary>-1 or above, and below the number of extra sets; -1 when there are none.</summary>

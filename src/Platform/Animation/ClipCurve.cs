@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using System.Linq.Expressions;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Platform;
 
@@ -12,7 +14,7 @@ namespace Platform;
 /// </summary>
 public sealed class ClipCurve
 {
-    private static readonly ConcurrentDictionary<(Type, string), MemberInfo?> Members = new();
+    private static readonly ConcurrentDictionary<(Type, string), MemberWriter?> Members = new();
     private readonly string _member;
     private readonly int _channel;
 
@@ -94,19 +96,17 @@ public sealed class ClipCurve
     {
         var component = FindComponent(go, Component!);
         if (component is null) return;
-        var member = Members.GetOrAdd((component.GetType(), _member), static key => FindMember(key.Item1, key.Item2));
-        switch (member)
-        {
-            case FieldInfo f: f.SetValue(component, Compose(f.FieldType, () => f.GetValue(component), time)); break;
-            case PropertyInfo p: p.SetValue(component, Compose(p.PropertyType, () => p.GetValue(component), time)); break;
-        }
+        var member = Members.GetOrAdd((component.GetType(), _member), static key => MemberWriter.For(key.Item1, key.Item2));
+        member?.Write(component, this, time);
     }
 
     /// <summary>The first live component of the object whose type, or a base type, has the name.</summary>
     private static Component? FindComponent(GameObject go, string typeName)
     {
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed) continue;
             for (var t = c.GetType(); t is not null && t != typeof(Component); t = t.BaseType)
                 if (t.Name == typeName) return c;
@@ -114,49 +114,107 @@ public sealed class ClipCurve
         return null;
     }
 
-    private static MemberInfo? FindMember(Type type, string name)
+    /// <summary>
+    /// Reads and writes one animatable member of a component type through compiled accessors, so a clip that
+    /// animates a number, vector or colour of a component every frame neither boxes nor allocates.
+    /// </summary>
+    private abstract class MemberWriter
     {
-        var field = type.GetField(name, BindingFlags.Instance | BindingFlags.Public);
-        if (field is not null && !field.IsInitOnly) return field;
-        var property = type.GetProperty(name, BindingFlags.Instance | BindingFlags.Public);
-        return property is { CanRead: true, SetMethod.IsPublic: true } ? property : null;
-    }
+        public abstract void Write(Component component, ClipCurve curve, float time);
 
-    /// <summary>The member's new value: the animated numbers, with the other channels of the current value kept.</summary>
-    private object Compose(Type type, Func<object?> current, float time)
-    {
-        var numbers = _channel < 0 ? null : ToNumbers(current());
-        if (numbers is not null) numbers[_channel] = Channels[0].Evaluate(time);
-        numbers ??= Channels.Select(c => c.Evaluate(time)).ToArray();
-        return FromNumbers(type, numbers) ?? throw new InvalidOperationException($"{type.Name} {_member} cannot be animated by {Channels.Count} numbers.");
-    }
-
-    private static float[]? ToNumbers(object? value) => value switch
-    {
-        Vector2 v => new[] { v.X, v.Y, 0f, 0f },
-        Vector3 v => new[] { v.X, v.Y, v.Z, 0f },
-        Vector4 v => new[] { v.X, v.Y, v.Z, v.W },
-        Quaternion q => new[] { q.X, q.Y, q.Z, q.W },
-        Color c => new[] { c.R, c.G, c.B, c.A },
-        _ => null,
-    };
-
-    private static object? FromNumbers(Type type, float[] n)
-    {
-        if (n.Length == 1)
+        public static MemberWriter? For(Type type, string name)
         {
-            if (type == typeof(float)) return n[0];
-            if (type == typeof(double)) return (double)n[0];
-            if (type == typeof(int)) return (int)MathF.Round(n[0]);
-            if (type == typeof(bool)) return n[0] != 0f;
+            var field = type.GetField(name, BindingFlags.Instance | BindingFlags.Public);
+            MemberInfo? member = field is not null && !field.IsInitOnly ? field : null;
+            var property = member is null ? type.GetProperty(name, BindingFlags.Instance | BindingFlags.Public) : null;
+            if (property is { CanRead: true, SetMethod.IsPublic: true }) member = property;
+            if (member is null) return null;
+            var valueType = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
+            if (!Numbers.Supported(valueType)) return new Unsupported(valueType, name);
+            return (MemberWriter)Activator.CreateInstance(typeof(Writer<>).MakeGenericType(valueType), type, member)!;
         }
-        if (type == typeof(Vector2) && n.Length >= 2) return new Vector2(n[0], n[1]);
-        if (type == typeof(Vector3) && n.Length >= 3) return new Vector3(n[0], n[1], n[2]);
-        if (type == typeof(Vector4) && n.Length >= 4) return new Vector4(n[0], n[1], n[2], n[3]);
-        if (type == typeof(Quaternion) && n.Length >= 4) return new Quaternion(n[0], n[1], n[2], n[3]);
-        if (type == typeof(Color) && n.Length >= 4) return new Color(n[0], n[1], n[2], n[3]);
-        if (type == typeof(Color) && n.Length == 3) return new Color(n[0], n[1], n[2]);
-        return null;
+    }
+
+    private sealed class Unsupported(Type type, string name) : MemberWriter
+    {
+        public override void Write(Component component, ClipCurve curve, float time) =>
+            throw new InvalidOperationException($"{type.Name} {name} cannot be animated by {curve.Channels.Count} numbers.");
+    }
+
+    private sealed class Writer<T> : MemberWriter where T : struct
+    {
+        private readonly Func<Component, T> _get;
+        private readonly Action<Component, T> _set;
+        private readonly string _name;
+
+        public Writer(Type type, MemberInfo member)
+        {
+            _name = member.Name;
+            var target = Expression.Parameter(typeof(Component), "component");
+            var value = Expression.Parameter(typeof(T), "value");
+            var access = Expression.MakeMemberAccess(Expression.Convert(target, type), member);
+            _get = Expression.Lambda<Func<Component, T>>(access, target).Compile();
+            _set = Expression.Lambda<Action<Component, T>>(Expression.Assign(access, value), target, value).Compile();
+        }
+
+        public override void Write(Component component, ClipCurve curve, float time)
+        {
+            Span<float> n = stackalloc float[4];
+            int count;
+            if (curve._channel >= 0 && Numbers.Read(_get(component), n))
+            {
+                // One number of a vector or colour; the others keep their current values.
+                n[curve._channel] = curve.Channels[0].Evaluate(time);
+                count = Numbers.Width<T>();
+            }
+            else
+            {
+                count = curve.Channels.Count;
+                for (var i = 0; i < Math.Min(count, 4); i++) n[i] = curve.Channels[i].Evaluate(time);
+            }
+            if (!Numbers.Make(n, count, out T made))
+                throw new InvalidOperationException($"{typeof(T).Name} {_name} cannot be animated by {curve.Channels.Count} numbers.");
+            _set(component, made);
+        }
+    }
+
+    /// <summary>The numbers of the animatable value types, without boxing.</summary>
+    private static class Numbers
+    {
+        public static bool Supported(Type t) =>
+            t == typeof(float) || t == typeof(double) || t == typeof(int) || t == typeof(bool) || t == typeof(Vector2) ||
+            t == typeof(Vector3) || t == typeof(Vector4) || t == typeof(Quaternion) || t == typeof(Color);
+
+        public static int Width<T>() where T : struct =>
+            typeof(T) == typeof(Vector2) ? 2 : typeof(T) == typeof(Vector3) ? 3 : typeof(T) == typeof(Vector4) || typeof(T) == typeof(Quaternion) || typeof(T) == typeof(Color) ? 4 : 1;
+
+        /// <summary>A vector's or colour's numbers; false for the single numbers, which have no channels.</summary>
+        public static bool Read<T>(T value, Span<float> n) where T : struct
+        {
+            if (typeof(T) == typeof(Vector2)) { var v = Unsafe.As<T, Vector2>(ref value); n[0] = v.X; n[1] = v.Y; return true; }
+            if (typeof(T) == typeof(Vector3)) { var v = Unsafe.As<T, Vector3>(ref value); n[0] = v.X; n[1] = v.Y; n[2] = v.Z; return true; }
+            if (typeof(T) == typeof(Vector4)) { var v = Unsafe.As<T, Vector4>(ref value); n[0] = v.X; n[1] = v.Y; n[2] = v.Z; n[3] = v.W; return true; }
+            if (typeof(T) == typeof(Quaternion)) { var q = Unsafe.As<T, Quaternion>(ref value); n[0] = q.X; n[1] = q.Y; n[2] = q.Z; n[3] = q.W; return true; }
+            if (typeof(T) == typeof(Color)) { var c = Unsafe.As<T, Color>(ref value); n[0] = c.R; n[1] = c.G; n[2] = c.B; n[3] = c.A; return true; }
+            return false;
+        }
+
+        /// <summary>The value made of the first <paramref name="count"/> numbers; false when the count does not fit the type.</summary>
+        public static bool Make<T>(Span<float> n, int count, out T value) where T : struct
+        {
+            value = default;
+            if (count == 1 && typeof(T) == typeof(float)) { var x = n[0]; value = Unsafe.As<float, T>(ref x); return true; }
+            if (count == 1 && typeof(T) == typeof(double)) { var x = (double)n[0]; value = Unsafe.As<double, T>(ref x); return true; }
+            if (count == 1 && typeof(T) == typeof(int)) { var x = (int)MathF.Round(n[0]); value = Unsafe.As<int, T>(ref x); return true; }
+            if (count == 1 && typeof(T) == typeof(bool)) { var x = n[0] != 0f; value = Unsafe.As<bool, T>(ref x); return true; }
+            if (count >= 2 && typeof(T) == typeof(Vector2)) { var v = new Vector2(n[0], n[1]); value = Unsafe.As<Vector2, T>(ref v); return true; }
+            if (count >= 3 && typeof(T) == typeof(Vector3)) { var v = new Vector3(n[0], n[1], n[2]); value = Unsafe.As<Vector3, T>(ref v); return true; }
+            if (count >= 4 && typeof(T) == typeof(Vector4)) { var v = new Vector4(n[0], n[1], n[2], n[3]); value = Unsafe.As<Vector4, T>(ref v); return true; }
+            if (count >= 4 && typeof(T) == typeof(Quaternion)) { var q = new Quaternion(n[0], n[1], n[2], n[3]); value = Unsafe.As<Quaternion, T>(ref q); return true; }
+            if (count >= 4 && typeof(T) == typeof(Color)) { var c = new Color(n[0], n[1], n[2], n[3]); value = Unsafe.As<Color, T>(ref c); return true; }
+            if (count == 3 && typeof(T) == typeof(Color)) { var c = new Color(n[0], n[1], n[2]); value = Unsafe.As<Color, T>(ref c); return true; }
+            return false;
+        }
     }
 
     private static int ChannelIndex(string name) => name switch

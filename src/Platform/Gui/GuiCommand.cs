@@ -53,7 +53,9 @@ public sealed record GuiCommand
     /// <summary>For textures drawn through a material: the material's name and its property values at the draw.</summary>
     public string? MaterialName { get; init; }
 
-    public IReadOnlyDictionary<string, object?> MaterialValues { get; init; } = new Dictionary<string, object?>();
+    public IReadOnlyDictionary<string, object?> MaterialValues { get; init; } = NoValues;
+
+    private static readonly IReadOnlyDictionary<string, object?> NoValues = new Dictionary<string, object?>();
 
     /// <summary>For textures: where the picture lies after scaling; with <see cref="ScaleMode.ScaleAndCrop"/> it overhangs the rect, which crops it.</summary>
     public Rect Picture { get; init; }
@@ -66,6 +68,18 @@ public sealed record GuiCommand
 
     /// <summary>For textures: the aspect taken for the picture (0: the texture's own).</summary>
     public float ImageAspect { get; init; }
+
+    /// <summary>Whether a plain label or window drawn now would be this command again (same place, text, look, drawer and order).</summary>
+    internal bool Repeats(GuiControl kind, Rect rect, string text, int depth, Color color, Behaviour? owner, int order) =>
+        kind is GuiControl.Label or GuiControl.Window && Kind == kind && Rect == rect && Text == text && Depth == depth &&
+        Color == color && ReferenceEquals(Owner, owner) && Order == order;
+
+    /// <summary>Whether a texture drawn now without a material would be this command again.</summary>
+    internal bool RepeatsTexture(Rect rect, int depth, Color color, Behaviour? owner, int order, Texture texture, ScaleMode scaleMode,
+        bool alphaBlend, float imageAspect) =>
+        Kind == GuiControl.Texture && MaterialName is null && Rect == rect && Depth == depth && Color == color &&
+        ReferenceEquals(Owner, owner) && Order == order && ReferenceEquals(Texture, texture) && ScaleMode == scaleMode &&
+        AlphaBlend == alphaBlend && ImageAspect == imageAspect;
 
     internal bool SameControl(GuiCommand other) =>
         Kind == other.Kind && Rect == other.Rect && ReferenceEquals(Owner, other.Owner) && (Kind == GuiControl.TextField || Text == other.Text);

@@ -10,8 +10,13 @@ namespace Platform;
 /// </summary>
 public sealed class ImmediateGui : EngineSystem
 {
-    private readonly List<GuiCommand> _pass = new();
-    private GuiCommand[] _frame = Array.Empty<GuiCommand>();
+    // Each list is refilled in turn with the one of the pass before, so a steady pass allocates nothing: a label,
+    // window or plain texture drawn as in the last pass keeps its command object, and the draw list is sorted into a
+    // kept list.
+    private List<GuiCommand> _pass = new();
+    private List<GuiCommand> _lastPass = new();
+    private List<GuiCommand> _frame = new();
+    private List<GuiCommand> _lastFrame = new();
     private Vector2? _pendingPoint;
     private string? _pendingLabel;
     private string _pendingTyping = "";
@@ -54,7 +59,7 @@ public sealed class ImmediateGui : EngineSystem
     /// <summary>The topmost button or text field of the last draw list at a screen point, if any.</summary>
     public GuiCommand? ControlAt(Vector2 point)
     {
-        for (var i = _frame.Length - 1; i >= 0; i--)
+        for (var i = _frame.Count - 1; i >= 0; i--)
         {
             var c = _frame[i];
             if (c.Kind is GuiControl.Button or GuiControl.TextField && c.Rect.Contains(point)) return c;
@@ -72,6 +77,7 @@ public sealed class ImmediateGui : EngineSystem
     protected internal override void BeforePhase(FramePhase phase)
     {
         if (phase != FramePhase.Gui) return;
+        (_pass, _lastPass) = (_lastPass, _pass);
         _pass.Clear();
         if (_pendingPoint is null && _pendingLabel is null) _pendingPoint = PlayerClick();
         _clickTarget = _pendingPoint is { } point ? ControlAt(point) : null;
@@ -89,7 +95,15 @@ public sealed class ImmediateGui : EngineSystem
     protected internal override void AfterPhase(FramePhase phase)
     {
         if (phase != FramePhase.Gui) return;
-        _frame = _pass.Count == 0 ? Array.Empty<GuiCommand>() : _pass.OrderByDescending(c => c.Depth).ThenBy(c => c.Order).ToArray();
+        (_frame, _lastFrame) = (_lastFrame, _frame);
+        _frame.Clear();
+        // Deepest first; within a depth in drawing order (the pass is in drawing order, so each goes after its equals).
+        foreach (var command in _pass)
+        {
+            var at = _frame.Count;
+            while (at > 0 && _frame[at - 1].Depth < command.Depth) at--;
+            _frame.Insert(at, command);
+        }
         _clickTarget = null;
         _clickLabel = null;
         BeginBehaviour(null);
@@ -182,8 +196,15 @@ public sealed class ImmediateGui : EngineSystem
     /// </summary>
     public void DrawTexture(Rect rect, Texture texture, ScaleMode scaleMode = ScaleMode.StretchToFill, bool alphaBlend = true, float imageAspect = 0f)
     {
-        var command = Make(GuiControl.Texture, rect, "");
+        CheckPhase();
         var aspect = imageAspect > 0f ? imageAspect : texture.Height > 0 ? (float)texture.Width / texture.Height : 1f;
+        var order = _pass.Count;
+        if (order < _lastPass.Count && _lastPass[order].RepeatsTexture(Placed(rect), Depth, Color, Drawer, order, texture, scaleMode, alphaBlend, aspect))
+        {
+            _pass.Add(_lastPass[order]);
+            return;
+        }
+        var command = Make(GuiControl.Texture, rect, "");
         _pass.Add(command with
         {
             Texture = texture,
@@ -217,16 +238,33 @@ public sealed class ImmediateGui : EngineSystem
         return new Rect(rect.X + (rect.Width - width) / 2f, rect.Y + (rect.Height - height) / 2f, width, height);
     }
 
-    private void Add(GuiControl kind, Rect rect, string text) => _pass.Add(Make(kind, rect, text));
+    private void Add(GuiControl kind, Rect rect, string text)
+    {
+        CheckPhase();
+        var order = _pass.Count;
+        if (order < _lastPass.Count && _lastPass[order].Repeats(kind, Placed(rect), text, Depth, Color, Drawer, order))
+        {
+            _pass.Add(_lastPass[order]);
+            return;
+        }
+        _pass.Add(Make(kind, rect, text));
+    }
 
-    private GuiCommand Make(GuiControl kind, Rect rect, string text)
+    private void CheckPhase()
     {
         if (Host.CurrentPhase != FramePhase.Gui)
             throw new InvalidOperationException("GUI drawing works only in the GUI pass.");
+    }
+
+    private Rect Placed(Rect rect) => rect with { X = rect.X + _offset.X, Y = rect.Y + _offset.Y };
+
+    private GuiCommand Make(GuiControl kind, Rect rect, string text)
+    {
+        CheckPhase();
         return new GuiCommand
         {
             Kind = kind,
-            Rect = rect with { X = rect.X + _offset.X, Y = rect.Y + _offset.Y },
+            Rect = Placed(rect),
             Text = text,
             Depth = Depth,
             Color = Color,

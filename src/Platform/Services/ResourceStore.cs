@@ -44,6 +44,9 @@ public sealed class ResourceStore
         return text;
     }
 
+    /// <summary>Keeps a resource made in code under a path, in place of any file there (tests and tools).</summary>
+    public void Add<T>(string path, T asset) where T : Asset, IAssetKind<T> => _loaded[(typeof(T), path)] = asset;
+
     /// <summary>Forgets a loaded resource: the next load of its path makes a new one.</summary>
     public void Unload(Asset asset)
     {

@@ -10,23 +10,37 @@ namespace Platform;
 /// </summary>
 public sealed class WebRequest : ITaskWait
 {
-    private static readonly HttpClient Client = new() { Timeout = TimeSpan.FromSeconds(30) };
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
+    private static readonly HttpClient Client = new() { Timeout = Timeout };
     private readonly ManualResetEventSlim _done = new();
     private byte[] _bytes = Array.Empty<byte>();
     private string _error = "";
     private Texture? _texture;
 
-    private WebRequest(string url) => Url = url;
+    private WebRequest(string url, long? maxBytes)
+    {
+        Url = url;
+        MaxBytes = maxBytes;
+    }
 
     /// <summary>Starts a GET of the address at once.</summary>
-    public static WebRequest Get(string url)
+    public static WebRequest Get(string url) => Get(url, null);
+
+    /// <summary>
+    /// Starts a GET of the address at once, taking at most <paramref name="maxBytes"/> of body (null: no limit). A
+    /// longer body, announced or found while reading, is an error and leaves no body.
+    /// </summary>
+    public static WebRequest Get(string url, long? maxBytes)
     {
-        var request = new WebRequest(url);
+        var request = new WebRequest(url, maxBytes);
         _ = request.RunAsync();
         return request;
     }
 
     public string Url { get; }
+
+    /// <summary>The largest body taken, or null for no limit.</summary>
+    public long? MaxBytes { get; }
 
     /// <summary>True once the request has finished, well or not.</summary>
     public bool IsDone => _done.IsSet;
@@ -60,25 +74,54 @@ public sealed class WebRequest : ITaskWait
                 _error = $"\"{Url}\" is not an http or https address";
                 return;
             }
-            using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
+            // The whole request, body included, runs against one timeout.
+            using var timeout = new CancellationTokenSource(Timeout);
+            using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
                 _error = $"{(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd();
                 return;
             }
-            _bytes = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+            _bytes = await ReadBody(response.Content, timeout.Token).ConfigureAwait(false) ?? Array.Empty<byte>();
         }
         catch (HttpRequestException e)
         {
             _error = e.Message;
         }
-        catch (TaskCanceledException)
+        catch (OperationCanceledException)
         {
             _error = "The request timed out";
+        }
+        catch (IOException e)
+        {
+            _error = e.Message;
         }
         finally
         {
             _done.Set();
         }
+    }
+
+    /// <summary>The whole body, or null (with the error set) when it runs past <see cref="MaxBytes"/>.</summary>
+    private async Task<byte[]?> ReadBody(HttpContent content, CancellationToken token)
+    {
+        if (MaxBytes is not { } max) return await content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+        if (content.Headers.ContentLength > max) return TooLong(max);
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var body = new MemoryStream();
+        var buffer = new byte[8192];
+        int read;
+        while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        {
+            if (body.Length + read > max) return TooLong(max);
+            body.Write(buffer, 0, read);
+        }
+        return body.ToArray();
+    }
+
+    private byte[]? TooLong(long max)
+    {
+        _error = $"The body is longer than {max} bytes";
+        return null;
     }
 }

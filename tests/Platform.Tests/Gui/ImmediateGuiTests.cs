@@ -34,6 +34,30 @@ public sealed class ImmediateGuiTests : IDisposable
         }
     }
 
+    /// <summary>Draws one fixed label a pass, as a footer does.</summary>
+    public sealed class Footer : Behaviour
+    {
+        public string Text = "role";
+
+        protected override void OnGUI() => Platform.Gui.Label(new Rect(0, 1060, 1920, 30), Text);
+    }
+
+    [Fact]
+    public void A_label_drawn_as_in_the_last_pass_allocates_nothing_and_a_changed_one_is_drawn_anew()
+    {
+        var footer = new GameObject("Footer").AddComponent<Footer>();
+        _host.StepFrames(3);
+        var kept = _gui.Commands[0];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _host.StepFrames(10);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(kept, _gui.Commands[0]);
+
+        footer.Text = "other";
+        _host.Step();
+        Assert.Equal("other", Assert.Single(_gui.Commands).Text);
+    }
+
     private Drawer Add(string name, Action<Drawer>? setup = null)
     {
         var drawer = new GameObject(name).AddComponent<Drawer>();
@@ -212,6 +236,29 @@ public sealed class ImmediateGuiTests : IDisposable
         _host.Step();
         Assert.Contains(_host.Log.Lines(LogLevel.Error), l => l.Contains("only in the GUI pass"));
         Assert.Empty(_gui.Commands);
+    }
+
+    [Fact]
+    public void A_texture_drawn_as_in_the_last_pass_allocates_nothing_and_a_changed_one_is_drawn_anew()
+    {
+        var overlay = new GameObject("Fade").AddComponent<Overlay>();
+        overlay.Tint = Color.Black;
+        var picture = new GameObject("Picture").AddComponent<Overlay>();
+        picture.Depth = -5;
+        _host.StepFrames(3);
+        var fade = _gui.Commands.Single(c => c.Owner == overlay);
+        var shown = _gui.Commands.Single(c => c.Owner == picture);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _host.StepFrames(20);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(fade, _gui.Commands.Single(c => c.Owner == overlay));
+
+        overlay.Tint = Color.White;
+        _host.Step();
+        Assert.Equal(Color.White, _gui.Commands.Single(c => c.Owner == overlay).Color);
+        Assert.Equal(Color.Black, fade.Color);
+        Assert.Same(shown, _gui.Commands.Single(c => c.Owner == picture));
     }
 }
 

@@ -89,4 +89,17 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal("Grüße = hello", downloader.Result);
         Assert.Equal(6, downloader.ResumedInFrame);
     }
+
+    [Fact]
+    public void A_body_over_the_cap_is_an_error_with_no_body_and_one_within_it_arrives()
+    {
+        var over = WebRequest.Get(_server.Url("/text"), 3);
+        var within = WebRequest.Get(_server.Url("/bytes"), 4);
+        Assert.True(over.Wait(Bound) && within.Wait(Bound));
+
+        Assert.Contains("longer than 3 bytes", over.Error);
+        Assert.Empty(over.Bytes);
+        Assert.Equal("", within.Error);
+        Assert.Equal(new byte[] { 0, 1, 2, 255 }, within.Bytes);
+    }
 }

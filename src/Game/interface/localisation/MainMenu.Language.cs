@@ -14,6 +14,7 @@ public partial class MainMenu : Behaviour
     protected override void Start()
     {
         RefreshLocalization();
+        StartFrontEnd();
     }
 
     /// <summary>On the first run (no language stored) loads the system language's table, English for any language not offered.</summary>

@@ -64,10 +64,24 @@ public class AnimateWidgetColor : Behaviour
     public void PlayFade(Animation? animation, string clip, bool startTransparent)
     {
         Enabled = true;
-        if (startTransparent) Col = Color.White with { A = 0f };
-        GatherWidgets();
-        if (startTransparent) Flush();
+        if (startTransparent)
+        {
+            Col = Color.White;
+            ShowAlphaNow(0f);
+        }
+        else
+        {
+            GatherWidgets();
+        }
         if (Exists(animation)) animation.Play(clip);
+    }
+
+    /// <summary>Sets the alpha, gathers the widgets and applies the colour at once (the menus' screens start their fades so).</summary>
+    public void ShowAlphaNow(float alpha)
+    {
+        SetAlpha(alpha);
+        GatherWidgets();
+        Flush();
     }
 
     /// <summary>Start transparent, then fade in through the clip.</summary>

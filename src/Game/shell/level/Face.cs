@@ -138,10 +138,7 @@ public class Face : SaveableComponent
     public void GetHintInfo(HintManager.HintInfoQuery query)
     {
         if (Hints.Count == 0) return;
-        Utils.Assert(!query.HasBeenFilledIn, "Hints already filled in!");
-        query.HasBeenFilledIn = true;
-        query.Hints = Hints;
-        query.Speed = HintSpeed;
+        query.Fill(Hints, HintSpeed);
     }
 
     protected override ComponentSaveBase CreateSaveData() => new FaceSaveData();

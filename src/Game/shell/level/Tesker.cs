@@ -56,13 +56,9 @@ public partial class Tesker : Behaviour
     public event ControlButtonDelegate? OnControlButtonReleased;
     public event LevelStartedDelegate? OnLevelStarted;
 
-    private static bool IsPhone => Application.Platform is RuntimePlatform.IPhonePlayer or RuntimePlatform.Android;
-
     protected override void Awake()
     {
-        ControlManager = IsPhone ? GameObject.AddComponent<ControlManagerIOS>() : GameObject.AddComponent<ControlManagerPC>();
-        Utils.Assert(Exists(ControlManager), "Failed to create control manager");
-        ControlManager.TouchLayerFilter = 0;
+        ControlManager = ControlManagerBase.Create(GameObject, 0);
 
         DebugMode = false;
         if (!Exists(TeskerStateManager.Instance))
@@ -173,7 +169,7 @@ public partial class Tesker : Behaviour
             ControlButtonDown = false;
             return;
         }
-        if (IsPhone) return;
+        if (ControlManagerBase.IsPhone) return;
         var held = Input.GetKey(KeyCode.LeftControl);
         if (held && !ControlButtonDown) OnControlButtonPressed?.Invoke(this, new LogicEventArgs());
         else if (!held && ControlButtonDown) OnControlButtonReleased?.Invoke(this, new LogicEventArgs());

@@ -48,6 +48,18 @@ public abstract class ControlManagerBase : Behaviour
 
     protected override void Awake() => Instance = this;
 
+    /// <summary>True on the phones, which take the touch-screen manager; every other platform takes the desktop one.</summary>
+    public static bool IsPhone => Application.Platform is RuntimePlatform.IPhonePlayer or RuntimePlatform.Android;
+
+    /// <summary>Adds the platform's control manager to a scene's controller object, with its touch layer filter.</summary>
+    public static ControlManagerBase Create(GameObject owner, int touchLayerFilter)
+    {
+        ControlManagerBase manager = IsPhone ? owner.AddComponent<ControlManagerIOS>() : owner.AddComponent<ControlManagerPC>();
+        Utils.Assert(Exists(manager), "Failed to create control manager");
+        manager.TouchLayerFilter = touchLayerFilter;
+        return manager;
+    }
+
     /// <summary>Gathers this frame's input through <see cref="StartTouch"/>, <see cref="MoveTouch"/> and <see cref="EndTouch"/>.</summary>
     protected abstract void PlatformUpdate();
 
