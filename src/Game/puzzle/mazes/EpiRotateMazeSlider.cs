@@ -169,12 +169,7 @@ public class EpiRotateMazeSlider : SaveableComponent, IMazeSlider<EpiRotateMazeC
         Transform.Position = position + Vectors.Up * VertOffset;
     }
 
-    public void TouchStart(ControlManagerBase.TouchInfo touch)
-    {
-        if (!Exists(SlideSource)) return;
-        SlideSource.Volume = 0f;
-        SlideSource.Play();
-    }
+    public void TouchStart(ControlManagerBase.TouchInfo touch) => MazePath.Press(SlideSource);
 
     public void TouchMove(ControlManagerBase.TouchInfo touch) => MazePath.Drag(this, touch.position);
 
@@ -182,10 +177,7 @@ public class EpiRotateMazeSlider : SaveableComponent, IMazeSlider<EpiRotateMazeC
 
     protected override void OnDisable() => SliderDrag.StopSound(SlideSource);
 
-    protected override void LateUpdate()
-    {
-        if (!Exists(TouchInt) || TouchInt.GetNumTouches() == 0) Align();
-    }
+    protected override void LateUpdate() => MazePath.FollowCorners(this, TouchInt);
 
     bool IMazeSlider<EpiRotateMazeCorner>.ReachedGoal(EpiRotateMazeCorner corner)
     {

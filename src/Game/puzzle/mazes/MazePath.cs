@@ -109,6 +109,20 @@ public static class MazePath
         slider.Align();
     }
 
+    /// <summary>A finger took the slider: its sliding sound starts, silent until the drag sets its volume.</summary>
+    public static void Press(AudioSource? sound)
+    {
+        if (!EngineObject.Exists(sound)) return;
+        sound.Volume = 0f;
+        sound.Play();
+    }
+
+    /// <summary>The late step: while no finger holds the slider it follows its corners (a turning plate or section).</summary>
+    public static void FollowCorners<T>(IMazeSlider<T> slider, TouchInterface? receiver) where T : Component, IMazeCorner<T>
+    {
+        if (!EngineObject.Exists(receiver) || receiver.GetNumTouches() == 0) slider.Align();
+    }
+
     /// <summary>Whether the fraction went from inside [0.01, 0.99] to an end.</summary>
     public static bool ArrivedAtEnd(float previous, float now) =>
         previous >= EndFraction && previous <= 1f - EndFraction && (now < EndFraction || now > 1f - EndFraction);

@@ -80,12 +80,7 @@ public class RotateMazeSlider : Behaviour, IMazeSlider<RotateMazeCornerPoint>
 
     public void SetParentPuzzle(PuzzleItemRotateMaze puzzle) => ParentPuzzle = puzzle;
 
-    public void TouchStart(ControlManagerBase.TouchInfo touch)
-    {
-        if (!Exists(SlideSource)) return;
-        SlideSource.Volume = 0f;
-        SlideSource.Play();
-    }
+    public void TouchStart(ControlManagerBase.TouchInfo touch) => MazePath.Press(SlideSource);
 
     public void TouchMove(ControlManagerBase.TouchInfo touch) => MazePath.Drag(this, touch.position);
 
@@ -93,10 +88,7 @@ public class RotateMazeSlider : Behaviour, IMazeSlider<RotateMazeCornerPoint>
 
     protected override void OnDisable() => SliderDrag.StopSound(SlideSource);
 
-    protected override void LateUpdate()
-    {
-        if (!Exists(TouchInt) || TouchInt.GetNumTouches() == 0) Align();
-    }
+    protected override void LateUpdate() => MazePath.FollowCorners(this, TouchInt);
 
     bool IMazeSlider<RotateMazeCornerPoint>.ReachedGoal(RotateMazeCornerPoint corner)
     {
