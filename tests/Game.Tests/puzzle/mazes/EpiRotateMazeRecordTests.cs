@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Tests.Shell;
 using Platform;
 using static Game.Tests.Puzzle.Mazes.MazeScenes;
+using Game.Tests.Puzzle.Winders;
 using static Game.Tests.Puzzle.SliderFixture;
 
 namespace Game.Tests.Puzzle.Mazes;
@@ -13,18 +14,12 @@ public class EpiRotateMazeRecordTests
     {
         using var host = new GameHost();
         var level = Load(host, Epi);
-        var (maze, mazeText) = RoundTrip(level.Get<PuzzleItemEpiRotateMaze>(Epi));
-        Assert.Contains("xsi:type=\"EpiRotateMazeSaveData\"", mazeText);
-        Assert.Contains("<CurrentHintSet>-1</CurrentHintSet>", mazeText);
-        Assert.Contains("</HintAvailable>\n      <CurrentSliderIsFirst>true</CurrentSliderIsFirst>", mazeText);
-        Assert.Equal(mazeText, Document(maze));
-
-        var (slider, sliderText) = RoundTrip(level.Get<EpiRotateMazeSlider>("Epi/Slider1"));
-        Assert.Contains("xsi:type=\"RotateMazeSliderSaveData\"", sliderText);
-        Assert.Contains("<CurrentDist>0</CurrentDist>\n      <CurrentPathIsCurved>false</CurrentPathIsCurved>\n      <CurvedPathRadius>0</CurvedPathRadius>\n" +
-                        "      <CurrentPoint1>E0</CurrentPoint1>\n      <CurrentPoint2>E1</CurrentPoint2>\n      <Enabled>true</Enabled>", sliderText);
-        Assert.DoesNotContain("<Solved>", sliderText);
-        Assert.Equal(sliderText, Document(slider));
+        Records.AssertRoundTrip(level.Get<PuzzleItemEpiRotateMaze>(Epi).GetSaveData(),
+            "<CurrentHintSet>-1</CurrentHintSet>\n      <HintAvailable>true</HintAvailable>\n      <CurrentSliderIsFirst>true</CurrentSliderIsFirst>");
+        var slider = level.Get<EpiRotateMazeSlider>("Epi/Slider1").GetSaveData();
+        Records.AssertRoundTrip(slider, "<CurrentDist>0</CurrentDist>\n      <CurrentPathIsCurved>false</CurrentPathIsCurved>\n      <CurvedPathRadius>0</CurvedPathRadius>\n" +
+                                        "      <CurrentPoint1>E0</CurrentPoint1>\n      <CurrentPoint2>E1</CurrentPoint2>\n      <Enabled>true</Enabled>");
+        Assert.DoesNotContain("<Solved>", Document(slider));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Tests.Shell;
 using Platform;
 using static Game.Tests.Puzzle.Mazes.MazeScenes;
+using Game.Tests.Puzzle.Winders;
 using static Game.Tests.Puzzle.SliderFixture;
 
 namespace Game.Tests.Puzzle.Mazes;
@@ -13,15 +14,10 @@ public class RotateMazeRecordTests
     {
         using var host = new GameHost();
         var level = Load(host, Maze);
-        var (record, text) = RoundTrip(level.Get<PuzzleItemRotateMaze>(Maze));
-        Assert.Contains("xsi:type=\"PuzzleItemRotateMazeSaveData\"", text);
-        Assert.Contains("<CurrentHintSet>-1</CurrentHintSet>", text);
-        Assert.Contains("</HintAvailable>\n      <SliderPoint1Name>B0</SliderPoint1Name>\n      <SliderPoint2Name>B1</SliderPoint2Name>\n      <SliderDist>", text);
-        Assert.Equal(text, Document(record));
-
-        var (plate, plateText) = RoundTrip(level.Get<RotateMazePlate>("Maze/Plate"));
-        Assert.Contains("xsi:type=\"PuzzleItemRotateSegmentsData\"", plateText);
-        Assert.Equal(plateText, Document(plate));
+        Records.AssertRoundTrip(level.Get<PuzzleItemRotateMaze>(Maze).GetSaveData(),
+            "<CurrentHintSet>-1</CurrentHintSet>\n      <HintAvailable>true</HintAvailable>\n      <SliderPoint1Name>B0</SliderPoint1Name>\n" +
+            "      <SliderPoint2Name>B1</SliderPoint2Name>\n      <SliderDist>");
+        Records.AssertRoundTrip(level.Get<RotateMazePlate>("Maze/Plate").GetSaveData(), "<NumFullRotations>0</NumFullRotations>\n      <LocalRot>");
     }
 
     [Fact]
