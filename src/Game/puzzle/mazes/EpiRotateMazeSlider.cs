@@ -182,7 +182,7 @@ public class EpiRotateMazeSlider : SaveableComponent, IMazeSlider<EpiRotateMazeC
     bool IMazeSlider<EpiRotateMazeCorner>.ReachedGoal(EpiRotateMazeCorner corner)
     {
         if (corner != SolutionPoint) return false;
-        OnHitSolution?.Invoke(this, new LogicEventArgs());
+        OnHitSolution?.Invoke(this, LogicEventArgs.Empty);
         if (Exists(TouchInt)) TouchInt.InvalidateAllTouches();
         if (!string.IsNullOrEmpty(SuccessAnim))
         {
