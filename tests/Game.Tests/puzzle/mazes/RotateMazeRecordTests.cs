@@ -97,4 +97,15 @@ public class RotateMazeRecordTests
         Assert.Contains(lone.Log.Lines(LogLevel.Error), l => l.Contains("Failed to find other connection to make interaction plane"));
         Assert.Equal(1f, MathF.Abs(fresh.Private<Vector3>("PlaneNormal").Z), 5);
     }
+
+    [Fact]
+    public void The_maze_start_replaces_the_base_start_so_a_hidden_maze_keeps_its_collider_and_a_missing_plate_or_slider_is_reported()
+    {
+        using var host = new GameHost();
+        var level = new LevelSceneBuilder().Item<PuzzleItemRotateMaze>("Bare", Free, new Vector3(0f, 0f, -1.2f),
+            m => m.PuzzleState = PuzzleItemBase.PuzzleStates.Hidden).Load(host).Start();
+        Assert.True(level.Object("Device/Bare").GetComponent<Collider>()!.Enabled);
+        Assert.Contains("Failed to find plate for rotate maze", level.Asserts());
+        Assert.Contains("Failed to find slider for rotate maze", level.Asserts());
+    }
 }
