@@ -15,8 +15,13 @@ public sealed record HostOptions
     /// <summary>A touch script file whose commands drive the input frame by frame.</summary>
     public string? TouchScript { get; init; }
 
+    /// <summary>A walkthrough file to play instead of running the scene; <see cref="FromSection"/> starts it at a section.</summary>
+    public string? Walkthrough { get; init; }
+
+    public string? FromSection { get; init; }
+
     public const string Usage =
-        "usage: Host [scene] [--frame-time seconds] [--frames count] [--data folder] [--content folder] [--paced] [--touch-script file]";
+        "usage: Host [scene] [--frame-time seconds] [--frames count] [--data folder] [--content folder] [--paced] [--touch-script file] [--walkthrough file [--from section]]";
 
     /// <summary>Parses the arguments; an error message instead when they are wrong.</summary>
     public static (HostOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -44,6 +49,8 @@ public sealed record HostOptions
                     case "--content": options = options with { ContentRoot = Next() }; break;
                     case "--paced": options = options with { Paced = true }; break;
                     case "--touch-script": options = options with { TouchScript = Next() }; break;
+                    case "--walkthrough": options = options with { Walkthrough = Next() }; break;
+                    case "--from": options = options with { FromSection = Next() }; break;
                     case "-h" or "--help": return (null, Usage);
                     default:
                         if (arg.StartsWith('-') || options.Scene is not null) return (null, $"unknown argument \"{arg}\"\n{Usage}");
@@ -56,6 +63,7 @@ public sealed record HostOptions
                 return (null, $"{e.Message}\n{Usage}");
             }
         }
+        if (options.FromSection is not null && options.Walkthrough is null) return (null, $"--from needs --walkthrough\n{Usage}");
         return (options, null);
     }
 }

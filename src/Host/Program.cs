@@ -6,4 +6,4 @@ if (options is null)
     Console.Error.WriteLine(error);
     return 1;
 }
-return HostRunner.Run(options, Console.Out);
+return options.Walkthrough is not null ? WalkthroughRunner.Run(options, Console.Out) : HostRunner.Run(options, Console.Out);

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Platform;
+
+namespace Game;
+
+// Gestures: fingers through the engine's input source, at screen points of objects seen by the camera that shows them.
+public sealed partial class WalkthroughPlayer
+{
+    /// <summary>Frames a drag, pinch or swipe takes to travel.</summary>
+    public const int StrokeFrames = 10;
+
+    private void Tap(Vector2 at)
+    {
+        Input.BeginTouch(0, at);
+        Frames_(2);
+        Input.EndTouch(0);
+        Frame();
+    }
+
+    private void DoubleTap(Vector2 at)
+    {
+        for (var i = 0; i < 2; i++)
+        {
+            Input.BeginTouch(0, at);
+            Frame();
+            Input.EndTouch(0);
+            Frame();
+        }
+    }
+
+    private void Hold(Vector2 at, Walkthrough.Span duration)
+    {
+        Input.BeginTouch(0, at);
+        Frame();
+        WaitFor(duration, null);
+        Input.EndTouch(0);
+        Frame();
+    }
+
+    /// <summary>Down, two frames to be handed on, a straight stroke over <paramref name="frames"/> frames, up.</summary>
+    private void Stroke(int finger, Vector2 from, Vector2 by, int frames)
+    {
+        Input.BeginTouch(finger, from);
+        Frames_(2);
+        for (var i = 1; i <= frames; i++)
+        {
+            Input.MoveTouch(finger, from + by * (i / (float)frames));
+            Frame();
+        }
+        Input.EndTouch(finger);
+        Frame();
+    }
+
+    /// <summary>
+    /// Slides a slider's grab point to where the item stands at a fraction of its travel, then lets go. Each step of
+    /// the finger is projected with the camera of that frame (the camera may still be moving); to an end the finger
+    /// goes a tenth of the travel further, and the end stop holds the item.
+    /// </summary>
+    private void Drag(string name, float fraction)
+    {
+        var slider = Resolve<PuzzleItemSlider>(name, "a slider");
+        var obj = slider.GameObject;
+        var grab = GrabPoint(obj);
+        var aim = fraction switch { <= 0f => -0.1f, >= 1f => 1.1f, _ => fraction };
+        var local = slider.LowerLimit + (slider.UpperLimit - slider.LowerLimit) * aim;
+        var parent = slider.Transform.Parent;
+        var travel = (parent is not null ? parent.TransformPoint(local) : local) - slider.Transform.Position;
+        Input.BeginTouch(0, ScreenPoint(obj, grab, gesture: true));
+        Frames_(2);
+        for (var i = 1; i <= StrokeFrames; i++)
+        {
+            Input.MoveTouch(0, ScreenPoint(obj, grab + travel * (i / (float)StrokeFrames), gesture: false));
+            Frame();
+        }
+        Frames_(2);
+        Input.EndTouch(0);
+        Frame();
+    }
+
+    /// <summary>Two fingers about a point (an object's, or the screen's centre) moving from one spacing to another.</summary>
+    private void Pinch(string? over, float fromSpacing, float toSpacing)
+    {
+        var centre = over is null ? ScreenCentre() : PointOf(Resolve(over), gesture: false);
+        var half = new Vector2(0.5f, 0f);
+        Input.BeginTouch(0, centre - half * fromSpacing);
+        Input.BeginTouch(1, centre + half * fromSpacing);
+        Frame();
+        for (var i = 1; i <= StrokeFrames; i++)
+        {
+            var spacing = fromSpacing + (toSpacing - fromSpacing) * (i / (float)StrokeFrames);
+            Input.MoveTouch(0, centre - half * spacing);
+            Input.MoveTouch(1, centre + half * spacing);
+            Frame();
+        }
+        Input.EndTouch(0);
+        Input.EndTouch(1);
+        Frame();
+    }
+
+    private void LiftFingers()
+    {
+        for (var finger = 0; finger < 2; finger++)
+            if (Input.IsFingerDown(finger)) Input.EndTouch(finger);
+    }
+
+    private static Vector2 ScreenCentre() => new(Screen.Width * 0.5f, Screen.Height * 0.5f);
+
+    /// <summary>The screen point of an object's grab point (its collider's centre).</summary>
+    private Vector2 PointOf(GameObject obj, bool gesture) => ScreenPoint(obj, GrabPoint(obj), gesture);
+
+    private static Vector3 GrabPoint(GameObject obj)
+    {
+        var collider = obj.GetComponent<Collider>();
+        if (!EngineObject.Exists(collider)) collider = obj.GetComponentInChildren<Collider>();
+        return EngineObject.Exists(collider) ? collider.Bounds.Center : obj.Transform.Position;
+    }
+
+    /// <summary>
+    /// Where the camera that shows the object sees a world point: a widget's input camera, else the main camera. A
+    /// puzzle item worked by a gesture must be one the focused face offers.
+    /// </summary>
+    private Vector2 ScreenPoint(GameObject obj, Vector3 world, bool gesture)
+    {
+        if (gesture && obj.GetComponent<PuzzleItemBase>() is { } item && EngineObject.Exists(item))
+        {
+            var face = EngineObject.Exists(Tesker.Instance) ? Tesker.Instance.CurrentFace : null;
+            if (!EngineObject.Exists(face) || !face.IsItemInteractive(obj))
+                throw StepError($"\"{obj.Name}\" is not reachable on the focused face{(EngineObject.Exists(face) ? " " + face.Name : " (none)")}");
+        }
+        var camera = CameraShowing(obj.Layer) ?? throw StepError($"no camera shows \"{obj.Name}\"");
+        var p = camera.WorldToScreenPoint(world);
+        if (p.Z <= 0f || p.X < 0f || p.Y < 0f || p.X > Screen.Width || p.Y > Screen.Height)
+            throw StepError($"\"{obj.Name}\" is off the screen");
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>The deepest enabled input camera whose culling takes the layer, else the main camera.</summary>
+    private static Camera? CameraShowing(int layer)
+    {
+        Camera? best = null;
+        foreach (var camera in Camera.AllCameras)
+        {
+            if ((camera.CullingMask & (1 << layer)) == 0 || !EngineObject.Exists(camera.GetComponent<UiInputCamera>())) continue;
+            if (best is null || camera.Depth > best.Depth) best = camera;
+        }
+        return best ?? Camera.Main;
+    }
+
+    /// <summary>The active widget showing a text key (or that text), to be tapped where it or its nearest parent has a collider.</summary>
+    private GameObject WidgetShowing(string key)
+    {
+        GameObject? shown = null;
+        foreach (var label in EngineObject.FindObjectsOfType<UiLocalize>())
+            if (label.Key == key) { shown = label.GameObject; break; }
+        if (shown is null)
+            foreach (var label in EngineObject.FindObjectsOfType<UiLabel>())
+                if (label.Text == key) { shown = label.GameObject; break; }
+        if (shown is null) throw StepError($"no widget shows \"{key}\"");
+        for (var t = shown.Transform; t is not null; t = t.Parent)
+            if (EngineObject.Exists(t.GameObject.GetComponent<Collider>())) return t.GameObject;
+        throw StepError($"the widget showing \"{key}\" has no collider to tap");
+    }
+
+    private GameObject HelpLine()
+    {
+        var hud = HudManager.Instance;
+        var help = EngineObject.Exists(hud) ? hud.HelpText : null;
+        if (!EngineObject.Exists(help) || !help.ActiveInHierarchy) throw StepError("the help line is not shown");
+        return help;
+    }
+}
