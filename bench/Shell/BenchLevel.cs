@@ -27,7 +27,7 @@ public static class BenchLevel
             o.Layer(Layer);
             device(o);
         })
-        .Object("Inventory", o => o.Component<InventoryManager>())
+        .Object("InventoryManager", o => o.Component<InventoryManager>().Component<TouchInterface>())
         .Object("GogglesManager", o => o.Component<Goggles>())
         .Build();
 

@@ -58,6 +58,10 @@ public sealed class AssetStore
         return asset;
     }
 
+    /// <summary>The asset of kind T with this name if it is loaded already (or was added in code); nothing is read.</summary>
+    public T? GetLoaded<T>(string name) where T : Asset =>
+        _cache.TryGetValue((typeof(T), name), out var cached) ? (T)cached : null;
+
     /// <summary>The asset of a kind known only at run time (scene fields); null when missing.</summary>
     public Asset? Get(Type kind, string name)
     {

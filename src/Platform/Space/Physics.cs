@@ -23,6 +23,10 @@ public static class Physics
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
         World.RaycastAll(ray, maxDistance, layerMask);
 
+    /// <summary>Every hit along a ray into the caller's list (cleared first), unsorted; allocates nothing once the list has room.</summary>
+    public static void RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
+        World.RaycastAll(ray, results, maxDistance, layerMask);
+
     /// <summary>The mask holding the given layers.</summary>
     public static int MaskOf(params int[] layers)
     {

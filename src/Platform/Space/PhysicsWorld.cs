@@ -74,6 +74,21 @@ public sealed class PhysicsWorld
         return hits is null ? Array.Empty<RaycastHit>() : hits.ToArray();
     }
 
+    /// <summary>Every hit along a ray, as <see cref="RaycastAll(Ray, float, int)"/>, into the caller's list (cleared
+    /// first); allocates nothing once the list has room.</summary>
+    public void RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers)
+    {
+        results.Clear();
+        if (layerMask == 0) return;
+        var colliders = _colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            if (!IsCandidate(collider, layerMask)) continue;
+            if (collider.Raycast(ray, out var hit, maxDistance)) results.Add(hit);
+        }
+    }
+
     private static bool IsCandidate(Collider collider, int layerMask) =>
         !collider.IsDestroyed && (layerMask & (1 << collider.GameObject.Layer)) != 0;
 }

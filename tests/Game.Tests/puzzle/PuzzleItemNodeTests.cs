@@ -51,7 +51,7 @@ public class PuzzleItemNodeTests
         .Object(1, "key", v => v.Source<PuzzleItemSolvedEvent>(SourceBinding.GetOrAdd, s => s.On(2, "SolvedEvent", e => e.Link(10, "In"))))
         .Object(3, "lid")
         .Object(4, "nothing here")
-        .Object(5, "Inventory")
+        .Object(5, "InventoryManager")
         .Bool(6)
         .Int(7)
         .Node<SetPuzzleStateAction>(10, n => n.In("Target", 4, 5, 3).Const("State", state).Link("Out", 11, "True"))
@@ -71,7 +71,7 @@ public class PuzzleItemNodeTests
 
         Assert.True(lid.IsActive());
         Assert.True(graph.Graph.Variable(6).Bool);
-        Assert.Equal(new[] { "Failed to find PuzzleItemBase on object Inventory" }, level.Asserts());
+        Assert.Equal(new[] { "Failed to find PuzzleItemBase on object InventoryManager" }, level.Asserts());
         Assert.True(EngineObject.Exists(level.Item<RecordingItem>("key").GetComponent<PuzzleItemSolvedEvent>()));
     }
 
@@ -153,10 +153,10 @@ public class PuzzleItemNodeTests
     {
         using var host = new GameHost();
         var level = Level(host);
-        level.Object("Inventory").AddComponent<PuzzleItemSolvedEvent>();
-        level.Object("Inventory").AddComponent<LockedTouchEvent>();
+        level.Object("InventoryManager").AddComponent<PuzzleItemSolvedEvent>();
+        level.Object("InventoryManager").AddComponent<LockedTouchEvent>();
         level.Start();
-        Assert.Equal(2, level.Asserts().Count(a => a == "Failed to find PuzzleItemBase on object Inventory"));
+        Assert.Equal(2, level.Asserts().Count(a => a == "Failed to find PuzzleItemBase on object InventoryManager"));
     }
 
     [Fact]

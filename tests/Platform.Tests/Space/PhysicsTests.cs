@@ -35,6 +35,11 @@ public sealed class PhysicsTests
         BuildLayeredScene(host);
         var hits = Physics.RaycastAll(AlongZ, float.PositiveInfinity, mask);
         Assert.Equal(expected, hits.Select(h => h.GameObject.Name).Order());
+
+        // The same hits into a caller's list, which is cleared first.
+        var list = new List<RaycastHit> { default };
+        Physics.RaycastAll(AlongZ, list, float.PositiveInfinity, mask);
+        Assert.Equal(hits, list);
     }
 
     public static TheoryData<string, float, Vector3> SurfaceCases => new()

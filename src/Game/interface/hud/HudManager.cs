@@ -7,7 +7,7 @@ namespace Game;
 /// drives the help line for the text manager, makes flash overlays pulse and can fade the whole HUD out. A level
 /// starts with a bare HUD: its first frame hides the hint and back buttons, the help line and the examine hint.
 /// </summary>
-public class HudManager : Behaviour
+public partial class HudManager : Behaviour
 {
     /// <summary>The clip on the HUD root that fades <see cref="alphaAnim"/> to transparent.</summary>
     public const string HideHudClip = "HideHUD";
@@ -61,6 +61,8 @@ public class HudManager : Behaviour
     protected override void Start()
     {
         GatherHelpWidgets();
+        // The popup lives on its own root, which only its Show revives.
+        if (Exists(ItemCollectedHud)) ItemCollectedHud.GameObject.SetActive(false);
         if (Exists(HintButton)) HintButton.SetActive(false);
         if (Exists(HelpText)) HelpText.SetActive(false);
         if (Exists(InventoryBackButton)) InventoryBackButton.SetActive(false);

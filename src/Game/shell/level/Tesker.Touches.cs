@@ -7,6 +7,8 @@ namespace Game;
 // finger went down the controller hands it to the puzzle item under it or to the camera.
 public partial class Tesker
 {
+    private readonly List<RaycastHit> _pickHits = new();
+
     private bool RefusesTouches => InputBlockCount > 0 || Exists(CinematicEndFace);
 
     public void TouchStart(ControlManagerBase.TouchInfo touch)
@@ -62,7 +64,10 @@ public partial class Tesker
         var main = Camera.Main;
         if (!Exists(main) || !Exists(CurrentFace)) return null;
         var ray = main.ScreenPointToRay(touchPos);
-        var hits = Utils.SortRaycastHits(Physics.RaycastAll(ray, float.PositiveInfinity, 1 << CurrentFace.GameObject.Layer));
+        // One list for every pick: a drag's fitting test picks every frame.
+        var hits = _pickHits;
+        Physics.RaycastAll(ray, hits, float.PositiveInfinity, 1 << CurrentFace.GameObject.Layer);
+        Utils.SortRaycastHits(hits);
         var goggles = Goggles.Instance;
         var gogglesOn = Exists(goggles) && goggles.Active;
         foreach (var hit in hits)

@@ -21,6 +21,11 @@ public static partial class Utils
         return sorted;
     }
 
+    private static readonly Comparison<RaycastHit> NearerFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+
+    /// <summary>Sorts hits in place, nearest first; allocates nothing.</summary>
+    public static void SortRaycastHits(List<RaycastHit> hits) => hits.Sort(NearerFirst);
+
     /// <summary>Whether a point lies within the sphere collider's own radius of its object's position (scale and centre ignored).</summary>
     public static bool IsPointInSphere(Vector3 position, SphereCollider sphere) =>
         Vector3.DistanceSquared(position, sphere.Transform.Position) < sphere.Radius * sphere.Radius;

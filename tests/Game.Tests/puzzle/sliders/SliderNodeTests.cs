@@ -30,7 +30,7 @@ public class SliderNodeTests
         .Object(1, "key", v => v.Source<PuzzleItemSolvedEvent>(SourceBinding.GetOrAdd, s => s.On(2, "SolvedEvent", e => e.Link(10, "In"))))
         .Object(3, "bolt")
         .Object(4, "nothing here")
-        .Object(5, "Inventory")
+        .Object(5, "InventoryManager")
         .Object(6, "bar")
         .Bool(7)
         .Node<TNode>(10, n => n.In("Target", 4, 5, 3, 6).Const("Position", position).Link("Out", 11, "True"))

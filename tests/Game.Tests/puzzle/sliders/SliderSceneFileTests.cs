@@ -49,7 +49,7 @@ public class SliderSceneFileTests
             { "name": "Beams", "components": [
               { "type": "PuzzleItemLightBeam", "fields": { "Mirrors": [ { "ref": "Device/Mirror" } ], "Beams": [ { "ref": "Device/Lamp" }, { "ref": "Device/Ray" } ],
                 "SolvedBeam": { "ref": "Device/Ray" } } } ] } ] },
-          { "name": "Inventory", "components": [ { "type": "InventoryManager" }, { "type": "TouchInterface" } ] },
+          { "name": "InventoryManager", "components": [ { "type": "InventoryManager" }, { "type": "TouchInterface" } ] },
           { "name": "GogglesManager", "components": [ { "type": "Goggles" } ] } ] }
         """;
 

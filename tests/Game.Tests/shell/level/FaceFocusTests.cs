@@ -69,7 +69,7 @@ public class FaceFocusTests
         var level = Device().Load(host).Start();
         var face = level.Face("FaceFront");
         face.ClickableFaces.Add(null);
-        face.ClickableFaces.Add(level.Object("Inventory").Transform);
+        face.ClickableFaces.Add(level.Object("InventoryManager").Transform);
         face.InteractiveObjects.Add(null);
         face.OnFocus();
         Assert.Contains("Empty object found in Clickable Faces list of FaceFront", level.Asserts());
@@ -91,7 +91,7 @@ public class FaceFocusTests
         Assert.True(level.Tesker.FocusOnFace(front.GameObject));
         Assert.Same(front, level.Tesker.GetCurrentFace());
         Assert.False(level.Tesker.FocusOnFace(front.GameObject));
-        Assert.False(level.Tesker.FocusOnFace(level.Object("Inventory")));
+        Assert.False(level.Tesker.FocusOnFace(level.Object("InventoryManager")));
         Assert.Equal(new[] { "unfocus free", "focus FaceFront" }, events);
 
         Assert.False(level.Tesker.FocusOnFace(null));

@@ -190,7 +190,7 @@ public sealed class LevelSceneBuilder
                 foreach (var extra in _extra)
                     o.Child(extra.Name, e => { e.Layer(DeviceLayer); extra.Build(e); });
             })
-            .Object("Inventory", o => o.Component<InventoryManager>().Component<TouchInterface>())
+            .Object("InventoryManager", o => o.Component<InventoryManager>().Component<TouchInterface>())
             .Object("GogglesManager", o => o.Component<Goggles>())
             .Object("HintManager", o => o.Component<Game.HintManager>());
         if (_hud) scene.Template(HudTemplate);

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Game.Tests.Shell;
+using Platform;
+using static Game.Tests.Interface.InventoryLevel;
+
+namespace Game.Tests.Interface;
+
+/// <summary>The held list, item states and hint pictures through the level's save file and back.</summary>
+public class InventorySaveTests
+{
+    private static LevelSceneBuilder Builder() => new LevelSceneBuilder().Face("FaceFront", new Vector3(0, 0, -1))
+        .Inventory("Key").Inventory("Coin").Inventory("Gem");
+
+    private static string Document(IEnumerable<SaveableComponent> components)
+    {
+        var data = new SaveManager.SerialiseData();
+        foreach (var component in components) data.Components.Add(component.GetSaveData());
+        return SaveDocumentWriter.Write(data);
+    }
+
+    [Fact]
+    public void The_records_hold_the_names_in_held_order_and_the_items_state_and_hint_and_read_back_byte_for_byte()
+    {
+        using var host = new GameHost();
+        var level = Builder().LoadWithHud(host).Start();
+        var key = level.ItemOf("Key");
+        key.CurrentState = "Bent";
+        key.SetViewerHintTexture("key_hint");
+        Manager.AddItem(level.ItemOf("Coin"), null, true);
+        Manager.AddItem(key, null, true);
+
+        var text = Document(new SaveableComponent[] { Manager, key, level.ItemOf("Gem") });
+
+        Assert.Contains("""
+                  <ComponentName>InventoryManager</ComponentName>
+                  <InventoryContents>
+                    <string>Coin</string>
+                    <string>Key</string>
+                  </InventoryContents>
+            """.ReplaceLineEndings("\n"), text);
+        Assert.Contains("<ComponentName>InventoryItem</ComponentName>\n      <State>Bent</State>\n      <ViewerHint>key_hint</ViewerHint>", text);
+        Assert.Contains("xsi:type=\"InventoryItemSaveData\"", text);
+        Assert.Equal(text, SaveDocumentWriter.Write(SaveDocumentReader.Read(text)));
+    }
+
+    [Fact]
+    public void A_level_entered_again_holds_its_saved_items_with_their_states_and_hints()
+    {
+        using var host = new GameHost();
+        EngineObject.Instantiate(Builder().StateManagerTemplate());
+        host.Step();
+        var level = Builder().LoadWithHud(host).Start();
+        var key = level.ItemOf("Key");
+        key.CurrentState = "Bent";
+        key.SetViewerHintTexture("key_hint");
+        Manager.AddItem(level.ItemOf("Gem"), null, true);
+        Manager.AddItem(key, null, true);
+        SaveManager.Instance!.RequestSave();
+        level.Step();
+        Assert.True(SpinWait.SpinUntil(() => !SaveManager.Instance.Saver.IsSaveInProgress(), TimeSpan.FromSeconds(10)));
+
+        var again = Builder().LoadWithHud(host);
+        again.Step(2);
+
+        Assert.Equal(new[] { "Gem", "Key" }, Manager.Items.Select(i => i.GameObject.Name));
+        Assert.Equal(new[] { "Gem", "Key" }, ShownNames());
+        Assert.Equal(("Bent", "key_hint"), (again.ItemOf("Key").CurrentState, again.ItemOf("Key").ViewerHintTexture));
+        Assert.Equal("", again.ItemOf("Coin").CurrentState);
+    }
+
+    [Fact]
+    public void Loading_an_empty_list_empties_a_preset_strip_and_unmatched_names_drop_silently()
+    {
+        using var host = new GameHost();
+        var level = Builder().LoadWithHud(host);
+        Manager.Items.Add(level.ItemOf("Gem"));
+        level.Start();
+        Assert.Equal(new[] { "Gem" }, ShownNames());
+        Panel.TopItemIndex = 3;
+
+        Manager.LoadData(new InventoryManager.InventorySaveData(), 1);
+        Assert.Empty(Manager.Items);
+        Assert.Empty(ShownNames());
+        Assert.Equal(0, Panel.TopItemIndex);
+
+        Manager.LoadData(new InventoryManager.InventorySaveData { InventoryContents = new() { "Ghost", "Coin", "Key" } }, 1);
+        Assert.Equal(new[] { level.ItemOf("Coin"), level.ItemOf("Key") }, Manager.Items);
+        Assert.Equal(new[] { "Coin", "Key" }, ShownNames());
+        Assert.Empty(level.Asserts());
+
+        // A record of another class changes nothing.
+        Manager.LoadData(new SaveableComponent.ComponentSaveBase(), 1);
+        level.ItemOf("Key").LoadData(new InventoryManager.InventorySaveData(), 1);
+        Assert.Equal(2, Manager.Items.Count);
+    }
+}
