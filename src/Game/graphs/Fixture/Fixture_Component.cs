@@ -3,20 +3,25 @@ using Platform;
 namespace Game;
 
 /// <summary>
-/// The logic of the walkthrough fixture level ("Fixture"): ringing the bell wakes the drawer and saves checkpoint
-/// "BellRung"; opening the drawer shows a box, and its dismissal saves checkpoint "DrawerOpen", shows the closing
-/// text and, a second later (after the save is written), completes the level.
+/// The logic of the walkthrough fixture level ("Fixture"): ringing the bell saves checkpoint "BellRung"; the key
+/// (a pick-up) dropped on the lock is taken from the inventory, solves the lock and wakes the drawer; opening the
+/// drawer shows a box, and its dismissal saves checkpoint "DrawerOpen", shows the closing text and, a second later
+/// (after the save is written), completes the level.
 /// </summary>
 public sealed class Fixture_Component : NodraCode
 {
     public static readonly GraphDeclaration Declaration = new GraphBuilder("Fixture")
         .Object(1, "Bell", v => v.Source<PuzzleItemSolvedEvent>(SourceBinding.GetOrAdd, s => s
-            .On(2, "SolvedEvent", e => e.Link(10, "In"))))
+            .On(2, "SolvedEvent", e => e.Link(11, "SaveWithCheckpoint"))))
         .Object(3, "Drawer", v => v.Source<PuzzleItemSolvedEvent>(SourceBinding.GetOrAdd, s => s
             .On(4, "SolvedEvent", e => e.Link(20, "In"))))
-        .Node<SetPuzzleStateAction>(10, n => n.In("Target", 3).Const("State", PuzzleItemBase.PuzzleStates.Active)
-            .Link("Out", 11, "SaveWithCheckpoint"))
+        .Object(5, "Lock", v => v.Source<InventoryDroppedOnReceiverEvent>(SourceBinding.GetOrAdd, s => s
+            .On(6, "ItemDroppedEventList", e => e.Arg("Item", 7).Link(12, "In"))))
+        .Object(7)
         .Node<SaveProgressAndCheckpointAction>(11, n => n.Const("Checkpoint", "BellRung"))
+        .Node<RemoveFromInventoryAction>(12, n => n.In("Target", 7).Link("Out", 13))
+        .Method<PuzzleItemReceiveInventory>(13, "SetSolved", m => m.TargetVariable(5).Link(14, "In"))
+        .Node<SetPuzzleStateAction>(14, n => n.In("Target", 3).Const("State", PuzzleItemBase.PuzzleStates.Active))
         .Node<ShowMessageBoxAction>(20, n => n.Const("Text", "HUD_CANT_DRAG_ZOOM").Const("Delay", 0.5f)
             .Const("Position", MessageBox.BoxPosition.Middle).Link("OnDismissed", 21, "SaveWithCheckpoint"))
         .Node<SaveProgressAndCheckpointAction>(21, n => n.Const("Checkpoint", "DrawerOpen").Link("Out", 22, "In"))

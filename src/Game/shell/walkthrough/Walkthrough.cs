@@ -24,6 +24,9 @@ public sealed class Walkthrough
         TapKey,
         TapHelp,
         Dismiss,
+        TapSlot,
+        DragItem,
+        Back,
         Wait,
         WaitSolved,
         WaitState,
@@ -34,10 +37,12 @@ public sealed class Walkthrough
         WaitSave,
         WaitComplete,
         WaitScene,
+        WaitPopup,
         CheckSave,
         CheckText,
         CheckState,
         CheckSolved,
+        CheckInventory,
     }
 
     /// <summary>A bound or a duration: frames, or seconds of game time.</summary>
@@ -125,7 +130,7 @@ public sealed class Walkthrough
                 default:
                     if (level is null) throw reader.Error("the level must be named before the first step");
                     if (sections.Count == 0) sections.Add(new Section("Start", number, 0, null));
-                    steps.Add(ReadStep(verb, reader, lines[i].Trim()));
+                    steps.Add(ReadStep(verb, reader, string.Join(" ", words.Select(w => w.Length == 0 || w.Any(char.IsWhiteSpace) ? "\"" + w + "\"" : w))));
                     break;
             }
         }
@@ -178,6 +183,15 @@ public sealed class Walkthrough
             case "tap-key": result = Make(Action.TapKey, value: r.Next("a text key")); break;
             case "tap-help": result = Make(Action.TapHelp); break;
             case "dismiss": result = Make(Action.Dismiss); break;
+            case "tap-slot": result = Make(Action.TapSlot, r.Next("an inventory item")); break;
+            case "drag-item":
+            {
+                var item = r.Next("an inventory item");
+                r.Word("onto");
+                result = Make(Action.DragItem, item, r.Next("a receiver"));
+                break;
+            }
+            case "back": result = Make(Action.Back); break;
             case "wait": result = ReadWait(r, Make); break;
             case "check": result = ReadCheck(r, Make); break;
             default: throw r.Error($"unknown step \"{verb}\"");
@@ -203,6 +217,7 @@ public sealed class Walkthrough
             "save" => make(Action.WaitSave, value: r.OptionalBefore("within")),
             "complete" => make(Action.WaitComplete),
             "scene" => make(Action.WaitScene, value: r.Next("a scene name")),
+            "popup" => make(Action.WaitPopup, value: r.OptionalBefore("within")),
             _ => throw r.Error($"unknown wait \"{what}\""),
         };
         r.Word("within");
@@ -218,6 +233,7 @@ public sealed class Walkthrough
             "text" => make(Action.CheckText, value: r.Next("a text key")),
             "state" => make(Action.CheckState, r.Next("an item"), r.State()),
             "solved" => make(Action.CheckSolved, r.Next("an item")),
+            "inventory" => make(Action.CheckInventory, value: r.Rest()),
             _ => throw r.Error($"unknown check \"{what}\""),
         };
     }
@@ -257,6 +273,14 @@ public sealed class Walkthrough
         public WalkthroughException Error(string reason) => new(file, line, reason);
 
         public string Next(string expected) => _next < words.Count ? words[_next++] : throw Error($"{expected} is missing");
+
+        /// <summary>The words left, one a line (an empty text when none are left).</summary>
+        public string Rest()
+        {
+            var rest = string.Join("\n", words.Skip(_next));
+            _next = words.Count;
+            return rest;
+        }
 
         public string? Optional() => _next < words.Count ? words[_next++] : null;
 

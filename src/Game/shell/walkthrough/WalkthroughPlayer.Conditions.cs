@@ -41,7 +41,10 @@ public sealed partial class WalkthroughPlayer
             StepAction.WaitBox => step.Value is null ? "a message box" : $"message box {step.Value}",
             StepAction.WaitSave => step.Value is null ? "a save request" : $"save request {step.Value}",
             StepAction.WaitComplete => "the level to be complete",
+            StepAction.Dismiss => "the box or popup to take taps",
             StepAction.WaitScene => $"scene {step.Value} to be loaded",
+            StepAction.WaitPopup => step.Value is null ? "a found-item popup" : $"found-item popup {step.Value}",
+            StepAction.CheckInventory => step.Value!.Length == 0 ? "an empty inventory" : "inventory " + step.Value.Replace('\n', ' '),
             _ => step.Text,
         };
 
@@ -74,8 +77,15 @@ public sealed partial class WalkthroughPlayer
                 }
                 case StepAction.WaitComplete:
                     return player.Transcript.LevelComplete;
+                case StepAction.Dismiss:
+                    return WalkthroughTranscript.IsBoxShown(out _) ? MessageBox.Instance!.DismissDelay <= 0f
+                        : WalkthroughTranscript.IsPopupShown(out _) && HudManager.Instance!.ItemCollectedHud!.TapToContinueTimer <= 0f;
                 case StepAction.WaitScene:
                     return player._host.Scenes.ActiveSceneName == step.Value;
+                case StepAction.WaitPopup:
+                    return WalkthroughTranscript.IsPopupShown(out var popup) && (step.Value is null || popup == step.Value);
+                case StepAction.CheckInventory:
+                    return WalkthroughTranscript.Inventory() == step.Value;
                 default:
                     return false;
             }
@@ -94,7 +104,10 @@ public sealed partial class WalkthroughPlayer
                 ? "the saves requested were " + string.Join(", ", player.Transcript.SaveRequests.Skip(player._saveRequestsTaken).Select(n => n.Length > 0 ? n : "(no checkpoint)"))
                 : "no save was requested",
             StepAction.WaitComplete => "the level is not complete",
+            StepAction.Dismiss => "it still refuses taps",
             StepAction.WaitScene => "the scene is " + player._host.Scenes.ActiveSceneName,
+            StepAction.WaitPopup => WalkthroughTranscript.IsPopupShown(out var popup) ? $"the popup shows {popup}" : "no popup is shown",
+            StepAction.CheckInventory => WalkthroughTranscript.Inventory() is { Length: > 0 } held ? "the inventory holds " + held.Replace('\n', ' ') : "the inventory is empty",
             _ => "not met",
         };
 

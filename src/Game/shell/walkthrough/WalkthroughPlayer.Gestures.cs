@@ -97,10 +97,41 @@ public sealed partial class WalkthroughPlayer
         Frame();
     }
 
+    /// <summary>Presses the strip's slot showing an item, drags it over a receiver seen by the main camera and lets go there.</summary>
+    private void DragItem(string item, string receiverName)
+    {
+        var receiver = Resolve<PuzzleItemReceiveInventory>(receiverName, "an inventory receiver");
+        var from = PointOf(SlotShowing(item), gesture: false);
+        Input.BeginTouch(0, from);
+        Frame();
+        for (var i = 1; i <= StrokeFrames; i++)
+        {
+            // The receiver's point is taken each frame, from the camera of that frame.
+            Input.MoveTouch(0, Vector2.Lerp(from, PointOf(receiver.GameObject, gesture: true), i / (float)StrokeFrames));
+            Frame();
+        }
+        Input.EndTouch(0);
+        Frame();
+    }
+
     private void LiftFingers()
     {
         for (var finger = 0; finger < 2; finger++)
             if (Input.IsFingerDown(finger)) Input.EndTouch(finger);
+    }
+
+    /// <summary>A point no HUD widget covers (the centre, else a point across the screen), where a tap reaches the screen's capture.</summary>
+    private static Vector2 ClearScreenPoint()
+    {
+        var hud = HudManager.Instance;
+        var camera = EngineObject.Exists(hud) ? hud.HudCam : null;
+        if (!EngineObject.Exists(camera)) return ScreenCentre();
+        for (var y = 0.5f; y > 0.05f; y -= 0.1f)
+        {
+            var point = new Vector2(Screen.Width * 0.5f, Screen.Height * y);
+            if (!Physics.Raycast(camera.ScreenPointToRay(new Vector3(point, 0f)), out _, float.PositiveInfinity, camera.CullingMask)) return point;
+        }
+        return ScreenCentre();
     }
 
     private static Vector2 ScreenCentre() => new(Screen.Width * 0.5f, Screen.Height * 0.5f);
@@ -159,6 +190,30 @@ public sealed partial class WalkthroughPlayer
         for (var t = shown.Transform; t is not null; t = t.Parent)
             if (EngineObject.Exists(t.GameObject.GetComponent<Collider>())) return t.GameObject;
         throw StepError($"the widget showing \"{key}\" has no collider to tap");
+    }
+
+    /// <summary>The strip's slot widget now showing an inventory item.</summary>
+    private GameObject SlotShowing(string item)
+    {
+        var hud = HudManager.Instance;
+        var strip = EngineObject.Exists(hud) ? hud.InvPanel : null;
+        if (!EngineObject.Exists(strip)) throw StepError("there is no inventory strip");
+        foreach (var slot in strip.Items)
+        {
+            if (slot.name != item) continue;
+            var widget = strip.GetWidgetForSlot(slot);
+            if (EngineObject.Exists(widget) && widget.GameObject.ActiveInHierarchy) return widget.GameObject;
+            throw StepError($"inventory item \"{item}\" is not in a slot on show");
+        }
+        throw StepError($"inventory item \"{item}\" is not held");
+    }
+
+    private GameObject BackButton()
+    {
+        var hud = HudManager.Instance;
+        var back = EngineObject.Exists(hud) ? hud.InventoryBackButton : null;
+        if (!EngineObject.Exists(back) || !back.ActiveInHierarchy) throw StepError("the inventory's back button is not shown");
+        return back;
     }
 
     private GameObject HelpLine()

@@ -162,9 +162,15 @@ public sealed partial class WalkthroughPlayer
             case StepAction.TapKey: Tap(PointOf(WidgetShowing(step.Value!), gesture: false)); break;
             case StepAction.TapHelp: Tap(PointOf(HelpLine(), gesture: false)); break;
             case StepAction.Dismiss:
-                if (!WalkthroughTranscript.IsBoxShown(out _)) throw StepError("there is no message box to dismiss");
-                Tap(ScreenCentre());
+                if (!WalkthroughTranscript.IsBoxShown(out _) && !WalkthroughTranscript.IsPopupShown(out _))
+                    throw StepError("there is no message box or popup to dismiss");
+                // A person taps once the box or popup takes taps (its dismiss delay or continue time has run out).
+                WaitFor(DismissBound, new WaitCondition(this, step));
+                Tap(ClearScreenPoint());
                 break;
+            case StepAction.TapSlot: Tap(PointOf(SlotShowing(step.Target!), gesture: false)); break;
+            case StepAction.DragItem: DragItem(step.Target!, step.Value!); break;
+            case StepAction.Back: Tap(PointOf(BackButton(), gesture: false)); break;
             case StepAction.Wait: WaitFor(step.Bound, null); break;
             case StepAction.CheckSave:
             {
@@ -180,7 +186,10 @@ public sealed partial class WalkthroughPlayer
         }
     }
 
-    private static bool IsWait(StepAction action) => action is >= StepAction.WaitSolved and <= StepAction.WaitScene;
+    /// <summary>How long a dismissal waits for the box or popup to take taps.</summary>
+    public static readonly Walkthrough.Span DismissBound = new(5f, true);
+
+    private static bool IsWait(StepAction action) => action is >= StepAction.WaitSolved and <= StepAction.WaitPopup;
 
     /// <summary>A check holds now, or the play fails naming what was found instead.</summary>
     private void Check(Step step)

@@ -19,6 +19,8 @@ public sealed class WalkthroughTranscript
     private Face? _face;
     private string? _text;
     private bool _boxShown;
+    private bool _popupShown;
+    private readonly List<InventoryItem> _held = new();
     private int _saveRequests;
     private bool _levelComplete;
     private PuzzleItemBase[] _items = [];
@@ -95,6 +97,15 @@ public sealed class WalkthroughTranscript
             Write(shown ? "box " + key : "box dismissed");
         }
 
+        var popupShown = IsPopupShown(out var popup);
+        if (popupShown != _popupShown)
+        {
+            _popupShown = popupShown;
+            Write(popupShown ? "popup " + popup : "popup dismissed");
+        }
+
+        ObserveInventory();
+
         for (var i = 0; i < _items.Length; i++)
         {
             var item = _items[i];
@@ -114,6 +125,40 @@ public sealed class WalkthroughTranscript
         if (!EngineObject.Exists(box) || box.Text is null || box.Delay > 0f) return false;
         key = box.Text;
         return true;
+    }
+
+    /// <summary>Whether the found-item popup holds the screen, and the key it shows.</summary>
+    public static bool IsPopupShown(out string? key)
+    {
+        key = null;
+        var hud = HudManager.Instance;
+        var popup = EngineObject.Exists(hud) ? hud.ItemCollectedHud : null;
+        var controls = ControlManagerBase.Instance;
+        if (!EngineObject.Exists(popup) || !EngineObject.Exists(controls) || controls.CurrentHijack?.Target != popup) return false;
+        var label = popup.MainText;
+        var localize = EngineObject.Exists(label) ? label.GetComponent<UiLocalize>() : null;
+        key = EngineObject.Exists(localize) ? localize.Key : EngineObject.Exists(label) ? label.Text : "";
+        return true;
+    }
+
+    /// <summary>The names of the items held, in order, one a line.</summary>
+    public static string Inventory()
+    {
+        var inventory = InventoryManager.Instance;
+        return EngineObject.Exists(inventory) ? string.Join("\n", inventory.Items.Select(i => i.Name)) : "";
+    }
+
+    private void ObserveInventory()
+    {
+        var inventory = InventoryManager.Instance;
+        if (!EngineObject.Exists(inventory)) return;
+        var items = inventory.Items;
+        var same = items.Count == _held.Count;
+        for (var i = 0; same && i < items.Count; i++) same = items[i] == _held[i];
+        if (same) return;
+        _held.Clear();
+        _held.AddRange(items);
+        Write("inventory " + (items.Count == 0 ? "empty" : Inventory().Replace('\n', ' ')));
     }
 
     private void ObserveSaves()
