@@ -136,8 +136,9 @@ public sealed class Walkthrough
         }
         if (level is null) throw new WalkthroughException(file, lines.Length, "no level named (a line \"level <scene>\")");
         if (steps.Count == 0) throw new WalkthroughException(file, lines.Length, "no steps");
-        foreach (var section in sections)
-            if (section.FirstStep == steps.Count) throw new WalkthroughException(file, section.Line, $"section \"{section.Name}\" has no steps");
+        for (var i = 0; i < sections.Count; i++)
+            if (sections[i].FirstStep == (i + 1 < sections.Count ? sections[i + 1].FirstStep : steps.Count))
+                throw new WalkthroughException(file, sections[i].Line, $"section \"{sections[i].Name}\" has no steps");
         return new Walkthrough(file, level, steps, sections);
     }
 
