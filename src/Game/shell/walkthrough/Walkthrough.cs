@@ -17,6 +17,7 @@ public sealed class Walkthrough
         DoubleTap,
         Hold,
         Drag,
+        Turn,
         Flick,
         Swipe,
         PinchIn,
@@ -38,6 +39,7 @@ public sealed class Walkthrough
         WaitComplete,
         WaitScene,
         WaitPopup,
+        WaitCamera,
         CheckSave,
         CheckText,
         CheckState,
@@ -172,6 +174,13 @@ public sealed class Walkthrough
                 result = Make(Action.Drag, target, number: fraction);
                 break;
             }
+            case "turn":
+            {
+                var target = r.Next("a turning item");
+                r.Word("by");
+                result = Make(Action.Turn, target, number: r.Number("degrees"));
+                break;
+            }
             case "flick":
             {
                 var target = r.Next("an object");
@@ -219,6 +228,7 @@ public sealed class Walkthrough
             "complete" => make(Action.WaitComplete),
             "scene" => make(Action.WaitScene, value: r.Next("a scene name")),
             "popup" => make(Action.WaitPopup, value: r.OptionalBefore("within")),
+            "camera" => make(Action.WaitCamera),
             _ => throw r.Error($"unknown wait \"{what}\""),
         };
         r.Word("within");

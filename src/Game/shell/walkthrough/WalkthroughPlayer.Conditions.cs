@@ -44,6 +44,7 @@ public sealed partial class WalkthroughPlayer
             StepAction.Dismiss => "the box or popup to take taps",
             StepAction.WaitScene => $"scene {step.Value} to be loaded",
             StepAction.WaitPopup => step.Value is null ? "a found-item popup" : $"found-item popup {step.Value}",
+            StepAction.WaitCamera => "the camera to settle",
             StepAction.CheckInventory => step.Value!.Length == 0 ? "an empty inventory" : "inventory " + step.Value.Replace('\n', ' '),
             _ => step.Text,
         };
@@ -84,6 +85,8 @@ public sealed partial class WalkthroughPlayer
                     return player._host.Scenes.ActiveSceneName == step.Value;
                 case StepAction.WaitPopup:
                     return WalkthroughTranscript.IsPopupShown(out var popup) && (step.Value is null || popup == step.Value);
+                case StepAction.WaitCamera:
+                    return CameraSettled();
                 case StepAction.CheckInventory:
                     return WalkthroughTranscript.Inventory() == step.Value;
                 default:
@@ -107,9 +110,18 @@ public sealed partial class WalkthroughPlayer
             StepAction.Dismiss => "it still refuses taps",
             StepAction.WaitScene => "the scene is " + player._host.Scenes.ActiveSceneName,
             StepAction.WaitPopup => WalkthroughTranscript.IsPopupShown(out var popup) ? $"the popup shows {popup}" : "no popup is shown",
+            StepAction.WaitCamera => "the camera is still moving",
             StepAction.CheckInventory => WalkthroughTranscript.Inventory() is { Length: > 0 } held ? "the inventory holds " + held.Replace('\n', ' ') : "the inventory is empty",
             _ => "not met",
         };
+
+        /// <summary>The camera the player steers is neither on its way to a face nor playing a cinematic.</summary>
+        private static bool CameraSettled()
+        {
+            var tesker = Tesker.Instance;
+            var control = EngineObject.Exists(tesker) ? tesker.CurrentCamControl : null;
+            return !EngineObject.Exists(control) || (!control.IsMovingToTarget() && !control.IsPlayingCinematic());
+        }
 
         private static string? CurrentText()
         {

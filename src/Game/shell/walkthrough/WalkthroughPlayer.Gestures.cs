@@ -97,6 +97,47 @@ public sealed partial class WalkthroughPlayer
         Frame();
     }
 
+    /// <summary>
+    /// Turns an item about its axis: the finger takes the item off its centre, across the view, and goes round the
+    /// axis by the angle (at most 9 degrees a frame, and slower than the item's top speed), each point projected with the camera of its frame; it rests
+    /// two frames, so the item holds still, and lets go.
+    /// </summary>
+    private void Turn(string name, float degrees)
+    {
+        var item = Resolve<PuzzleItemRotateBase>(name, "a turning item");
+        var obj = item.GameObject;
+        var centre = item.GetRotationCenter();
+        var axis = item.GetWorldRotateAxis();
+        var grab = GrabPoint(obj);
+        var along = axis * Vector3.Dot(grab - centre, axis);
+        var radial = grab - centre - along;
+        if (radial.Length() < 1e-3f)
+        {
+            var camera = Camera.Main;
+            var across = camera is not null ? Vector3.Cross(axis, camera.Transform.Forward) : Vector3.Zero;
+            if (across.Length() < 1e-3f) across = Vector3.Cross(axis, camera is not null ? camera.Transform.Up : Vector3.UnitY);
+            if (across.Length() < 1e-3f) across = Vector3.Cross(axis, Vector3.UnitX);
+            across = Vector3.Normalize(across);
+            var collider = obj.GetComponent<Collider>();
+            var reach = EngineObject.Exists(collider) ? Vector3.Dot(collider.Bounds.Extents, Vector3.Abs(across)) : 0.1f;
+            radial = across * (0.6f * reach);
+        }
+        // No faster than the item may turn (a finger ahead of it is not followed) and at most 9 degrees a frame.
+        var perFrame = MathF.Min(9f, 0.8f * item.MaxAngularVelocity * _host.FrameTime);
+        var steps = Math.Max(StrokeFrames, (int)MathF.Ceiling(MathF.Abs(degrees) / MathF.Max(perFrame, 0.1f)));
+        Input.BeginTouch(0, ScreenPoint(obj, centre + along + radial, gesture: true));
+        Frames_(2);
+        for (var i = 1; i <= steps; i++)
+        {
+            var turn = Quaternion.CreateFromAxisAngle(axis, degrees * (i / (float)steps) * MathF.PI / 180f);
+            Input.MoveTouch(0, ScreenPoint(obj, centre + along + Vector3.Transform(radial, turn), gesture: false));
+            Frame();
+        }
+        Frames_(2);
+        Input.EndTouch(0);
+        Frame();
+    }
+
     /// <summary>Presses the strip's slot showing an item, drags it over a receiver seen by the main camera and lets go there.</summary>
     private void DragItem(string item, string receiverName)
     {

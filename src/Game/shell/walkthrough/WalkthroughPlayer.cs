@@ -155,6 +155,7 @@ public sealed partial class WalkthroughPlayer
             case StepAction.DoubleTap: DoubleTap(PointOf(Resolve(step.Target!), gesture: true)); break;
             case StepAction.Hold: Hold(PointOf(Resolve(step.Target!), gesture: true), step.Bound); break;
             case StepAction.Drag: Drag(step.Target!, step.Number); break;
+            case StepAction.Turn: Turn(step.Target!, step.Number); break;
             case StepAction.Flick: Stroke(0, PointOf(Resolve(step.Target!), gesture: true), new Vector2(step.Number, step.Number2), 2); break;
             case StepAction.Swipe: Stroke(0, ScreenCentre(), new Vector2(step.Number, step.Number2), 10); break;
             case StepAction.PinchIn: Pinch(step.Target, 240f, 60f); break;
@@ -189,7 +190,7 @@ public sealed partial class WalkthroughPlayer
     /// <summary>How long a dismissal waits for the box or popup to take taps.</summary>
     public static readonly Walkthrough.Span DismissBound = new(5f, true);
 
-    private static bool IsWait(StepAction action) => action is >= StepAction.WaitSolved and <= StepAction.WaitPopup;
+    private static bool IsWait(StepAction action) => action is >= StepAction.WaitSolved and <= StepAction.WaitCamera;
 
     /// <summary>A check holds now, or the play fails naming what was found instead.</summary>
     private void Check(Step step)
