@@ -73,10 +73,10 @@ public class WalkthroughGestureTests
     public void A_swipe_turns_the_free_camera()
     {
         using var host = Host();
-        var before = Vector3.Zero;
         var (passed, player) = Play(host, "swipe 400 0\nwait 1s");
         Assert.True(passed, Transcript(player));
-        Assert.NotEqual(new Vector3(0, 0, -10), GameObject.Find(LevelSceneBuilder.MainCameraName)!.Transform.Position);
-        Assert.Equal(Vector3.Zero, before);
+        var camera = GameObject.Find(LevelSceneBuilder.MainCameraName)!.Transform.Position;
+        Assert.True(MathF.Abs(camera.X) > 1f, camera.ToString());
+        Assert.Same(Tesker.Instance!.FreeCamFace, Tesker.Instance.CurrentFace);
     }
 }
