@@ -30,7 +30,7 @@ public class WalkthroughPlayerTests
             "walkthrough Fixture.walk level Fixture from section Start", "scene Fixture", "face Main Camera", "face FaceFront",
             "save requested BellRung", "save written Fixture.save", "solved Bell", "section AfterBell",
             "box FE_CREDITS_THANKS", "box dismissed", "popup FE_NEXT_GAME", "inventory Key", "solved Key", "popup dismissed",
-            "inventory empty", "solved Lock", "solved Drawer", "box HUD_CANT_DRAG_ZOOM",
+            "face KeyViewerCam", "face FaceFront", "inventory empty", "solved Lock", "solved Drawer", "box HUD_CANT_DRAG_ZOOM",
             "save requested DrawerOpen", "save written Fixture.save", "text TWEET_CHAPTER_1", "box dismissed",
             "level complete", "walkthrough done: every step met",
         }, seen.Select(l => l.StartsWith("save written") ? l[..l.IndexOf(" (")] : l));
