@@ -6,9 +6,10 @@ namespace Host;
 /// <summary>Runs the game headless: loads the first scene (or a named one) and steps frames until the app quits, feeding input from a touch script when one is given.</summary>
 public static class HostRunner
 {
-    /// <summary>Runs the host; returns the process exit code.</summary>
-    public static int Run(HostOptions options, TextWriter output)
+    /// <summary>Runs the host, printing every log line to the output as it is written and failures to the error writer; returns the process exit code.</summary>
+    public static int Run(HostOptions options, TextWriter output, TextWriter? error = null)
     {
+        error ??= output;
         TouchScript? script = null;
         if (options.TouchScript is { } scriptPath)
         {
@@ -18,7 +19,7 @@ public static class HostRunner
             }
             catch (Exception e) when (e is TouchScriptException or IOException or UnauthorizedAccessException)
             {
-                output.WriteLine($"error: {e.Message}");
+                error.WriteLine($"error: {e.Message}");
                 return 2;
             }
         }
@@ -35,7 +36,7 @@ public static class HostRunner
         var scene = options.Scene ?? host.Content.BuildList.FirstOrDefault();
         if (scene is null)
         {
-            output.WriteLine($"error: the build list in {host.Content.Root} is empty and no scene was named");
+            error.WriteLine($"error: the build list in {host.Content.Root} is empty and no scene was named");
             return 2;
         }
         var failedLoads = 0;
@@ -46,8 +47,7 @@ public static class HostRunner
         }
         catch (SceneDataException)
         {
-            // The loader has logged what is wrong (file, object path, field).
-            output.WriteLine($"error: the scene \"{scene}\" could not be loaded; the host ends");
+            // The loader's logged line is the report (a missing scene, or the file, object path and field).
             return 2;
         }
 
@@ -66,7 +66,7 @@ public static class HostRunner
         host.Shutdown();
         if (failedLoads > 0)
         {
-            output.WriteLine($"error: a scene failed to load after {frames} frames; the host ends");
+            error.WriteLine($"error: a scene failed to load after {frames} frames; the host ends");
             return 3;
         }
         output.WriteLine(host.Device.QuitRequested ? $"app quit after {frames} frames" : $"stopped after {frames} frames");

@@ -8,13 +8,14 @@ namespace Host;
 /// <summary>Plays a walkthrough in the headless engine, printing its transcript; the exit code says whether every step was met.</summary>
 public static class WalkthroughRunner
 {
-    /// <summary>Exit code of a walkthrough file refused when read.</summary>
-    public const int Refused = 2;
+    /// <summary>Exit code of a walkthrough file refused when read, or of a section it does not have (as of a wrong option).</summary>
+    public const int Refused = HostProgram.UsageError;
 
     /// <summary>Exit code of a walkthrough with a failing step (or a section, level or save it cannot start from).</summary>
     public const int StepFailed = 4;
 
-    public static int Run(HostOptions options, TextWriter output)
+    /// <summary>Plays the options' walkthrough; the transcript and the log's warnings and errors go to the output, refusals to the error writer.</summary>
+    public static int Run(HostOptions options, TextWriter output, TextWriter error)
     {
         Walkthrough walkthrough;
         try
@@ -23,19 +24,36 @@ public static class WalkthroughRunner
         }
         catch (WalkthroughException e)
         {
-            output.WriteLine("error: " + e.Message);
+            error.WriteLine("error: " + e.Message);
             return Refused;
         }
         if (options.FromSection is { } from && walkthrough.FindSection(from) is null)
         {
-            output.WriteLine($"error: {walkthrough.File} has no section \"{from}\" (sections: {string.Join(", ", walkthrough.Sections.Select(s => s.Name))})");
+            error.WriteLine($"error: {walkthrough.File} has no section \"{from}\" (sections: {string.Join(", ", walkthrough.Sections.Select(s => s.Name))})");
             return Refused;
         }
 
+        // A fresh start deletes the level's save: without --data the play gets a folder of its own, so the
+        // player's saves in the user's data folder are never touched.
+        var ownFolder = options.DataFolder == HostOptions.DefaultDataFolder
+            ? Path.Combine(Path.GetTempPath(), "walkthrough-" + Guid.NewGuid().ToString("N"))
+            : null;
+        try
+        {
+            return Play(options, walkthrough, ownFolder ?? options.DataFolder, output);
+        }
+        finally
+        {
+            if (ownFolder is not null && Directory.Exists(ownFolder)) Directory.Delete(ownFolder, recursive: true);
+        }
+    }
+
+    private static int Play(HostOptions options, Walkthrough walkthrough, string dataFolder, TextWriter output)
+    {
         ComponentTypes.Register(GameAssembly.Assembly);
         using var host = new GameHost(new GameHostOptions
         {
-            DataFolder = options.DataFolder,
+            DataFolder = dataFolder,
             ContentRoot = options.ContentRoot,
             FrameTime = options.FrameTime,
         });

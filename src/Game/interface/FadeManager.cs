@@ -37,6 +37,13 @@ public class FadeManager : Behaviour
     /// <summary>The length the running fade was started with, which sets its rounding allowance.</summary>
     private float _fadeLength;
 
+    /// <summary>
+    /// Whether the listener volume is down from an audio fade: set by a fade-out with audio and cleared when a
+    /// fade-in with audio has brought the volume back. While set, a further fade-out with audio keeps the volume
+    /// taken first, so the lowered volume never becomes the one to return to.
+    /// </summary>
+    private bool _audioFadedDown;
+
     /// <summary>Makes the persistent "FadeManager" object unless a live manager exists.</summary>
     public static void CreateInstance()
     {
@@ -65,7 +72,9 @@ public class FadeManager : Behaviour
         State = eState.FadingOut;
         GameObject.SetActive(true);
         FadingAudio = fadeAudio;
-        if (fadeAudio) PreviousAudioVol = AudioListener.Volume;
+        if (!fadeAudio) return;
+        if (!_audioFadedDown) PreviousAudioVol = AudioListener.Volume;
+        _audioFadedDown = true;
     }
 
     public void FadeIn(float fadeTime, FadeFinished? handler, bool fadeAudio)
@@ -106,11 +115,9 @@ public class FadeManager : Behaviour
         {
             case eState.FadingOut:
                 StepFadeOut(dt);
-                ApplyAudio();
                 break;
             case eState.FadingIn:
                 StepFadeIn(dt);
-                ApplyAudio();
                 break;
             case eState.FadedOut:
                 break;
@@ -127,8 +134,9 @@ public class FadeManager : Behaviour
         CurrentAlpha += step * (1f - CurrentAlpha);
         FadeColor = Color.Lerp(FadeColor, TargetFadeColor, step);
         FadeTimeRemaining -= dt;
+        if (ends) CurrentAlpha = 1f;
+        ApplyAudio();
         if (!ends) return;
-        CurrentAlpha = 1f;
         State = eState.FadedOut;
         FadeFinishedHandler?.Invoke();
     }
@@ -138,10 +146,12 @@ public class FadeManager : Behaviour
         var ends = EndsThisStep(dt);
         CurrentAlpha -= (ends ? 1f : dt / FadeTimeRemaining) * CurrentAlpha;
         FadeTimeRemaining -= dt;
+        if (ends) CurrentAlpha = 0f;
+        ApplyAudio();
         if (!ends) return;
-        CurrentAlpha = 0f;
         State = eState.FadedIn;
         GameObject.SetActive(false);
+        if (FadingAudio) _audioFadedDown = false;
         FadeFinishedHandler?.Invoke();
     }
 
@@ -152,6 +162,7 @@ public class FadeManager : Behaviour
     /// </summary>
     private bool EndsThisStep(float dt) => FadeTimeRemaining - dt <= Maths.RoundingSlack(_fadeLength);
 
+    /// <summary>Carries the volume with the overlay; applied before the handler runs, so a fade it starts finds the volume of this one's end.</summary>
     private void ApplyAudio()
     {
         if (FadingAudio) AudioListener.Volume = (1f - CurrentAlpha) * PreviousAudioVol;

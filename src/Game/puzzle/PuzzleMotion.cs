@@ -125,6 +125,14 @@ public static class PuzzleMotion
     public static Quaternion TurnedAbout(Quaternion initialLocalRotation, Vector3 localAxis, float degrees) =>
         initialLocalRotation * Quaternions.AngleAxis(degrees, localAxis);
 
+    /// <summary>The unit vector of an axis choice: 0 is x, 1 is y, 2 is z (the followers' nested <c>Axis</c> values).</summary>
+    public static Vector3 UnitAxis(int axis) => axis switch
+    {
+        0 => Vector3.UnitX,
+        1 => Vector3.UnitY,
+        _ => Vector3.UnitZ,
+    };
+
     // ---- Settling on segments: the settle onto an angle, the closest segment ----
 
     /// <summary>

@@ -74,6 +74,13 @@ public sealed record GuiCommand
         kind is GuiControl.Label or GuiControl.Window && Kind == kind && Rect == rect && Text == text && Depth == depth &&
         Color == color && ReferenceEquals(Owner, owner) && Order == order;
 
+    /// <summary>Whether a texture drawn now without a material would be this command again.</summary>
+    internal bool RepeatsTexture(Rect rect, int depth, Color color, Behaviour? owner, int order, Texture texture, ScaleMode scaleMode,
+        bool alphaBlend, float imageAspect) =>
+        Kind == GuiControl.Texture && MaterialName is null && Rect == rect && Depth == depth && Color == color &&
+        ReferenceEquals(Owner, owner) && Order == order && ReferenceEquals(Texture, texture) && ScaleMode == scaleMode &&
+        AlphaBlend == alphaBlend && ImageAspect == imageAspect;
+
     internal bool SameControl(GuiCommand other) =>
         Kind == other.Kind && Rect == other.Rect && ReferenceEquals(Owner, other.Owner) && (Kind == GuiControl.TextField || Text == other.Text);
 }

@@ -10,8 +10,9 @@ namespace Platform;
 /// </summary>
 public sealed class ImmediateGui : EngineSystem
 {
-    // Each list is refilled in turn with the one of the pass before, so a steady pass allocates nothing: a label or
-    // window drawn as in the last pass keeps its command object, and the draw list is sorted into a kept list.
+    // Each list is refilled in turn with the one of the pass before, so a steady pass allocates nothing: a label,
+    // window or plain texture drawn as in the last pass keeps its command object, and the draw list is sorted into a
+    // kept list.
     private List<GuiCommand> _pass = new();
     private List<GuiCommand> _lastPass = new();
     private List<GuiCommand> _frame = new();
@@ -195,8 +196,15 @@ public sealed class ImmediateGui : EngineSystem
     /// </summary>
     public void DrawTexture(Rect rect, Texture texture, ScaleMode scaleMode = ScaleMode.StretchToFill, bool alphaBlend = true, float imageAspect = 0f)
     {
-        var command = Make(GuiControl.Texture, rect, "");
+        CheckPhase();
         var aspect = imageAspect > 0f ? imageAspect : texture.Height > 0 ? (float)texture.Width / texture.Height : 1f;
+        var order = _pass.Count;
+        if (order < _lastPass.Count && _lastPass[order].RepeatsTexture(Placed(rect), Depth, Color, Drawer, order, texture, scaleMode, alphaBlend, aspect))
+        {
+            _pass.Add(_lastPass[order]);
+            return;
+        }
+        var command = Make(GuiControl.Texture, rect, "");
         _pass.Add(command with
         {
             Texture = texture,

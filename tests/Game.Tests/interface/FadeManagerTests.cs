@@ -226,6 +226,76 @@ public sealed class FadeManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_second_fade_out_with_audio_while_the_volume_is_down_keeps_the_volume_taken_first_across_scenes()
+    {
+        AudioListener.Volume = 0.8f;
+        _fade.FadeOut(Red, 1f, null, true);
+        _host.Step(0.5f);
+        _fade.FadeOut(Blue, 1f, null, true);
+        Assert.Equal(0.8f, _fade.PreviousAudioVol);
+        _host.StepSeconds(1f, 0.25f);
+        _host.Scenes.LoadImmediately(new SceneBuilder("Next").Build());
+
+        // Down again at the next scene's start, while already silent, then back up with audio.
+        _fade.FadeOut(Red, 1f, null, true);
+        _host.StepSeconds(1f, 0.25f);
+        _fade.FadeIn(1f, null, true);
+        _host.Step(0.5f);
+        _fade.FadeOut(Red, 1f, null, true);
+        _host.StepSeconds(1f, 0.25f);
+        _fade.FadeIn(1f, null, true);
+        _host.StepSeconds(1f, 0.25f);
+
+        Assert.Equal(0.8f, _fade.PreviousAudioVol);
+        Assert.Equal(0.8f, AudioListener.Volume, 5);
+    }
+
+    [Fact]
+    public void A_fade_out_with_audio_after_the_volume_came_back_takes_the_volume_anew()
+    {
+        AudioListener.Volume = 0.8f;
+        _fade.FadeOut(Red, 0.5f, null, true);
+        _host.StepSeconds(0.5f, 0.25f);
+        _fade.FadeIn(0.5f, null, true);
+        _host.StepSeconds(0.5f, 0.25f);
+        AudioListener.Volume = 0.5f;
+
+        _fade.FadeOut(Red, 0.5f, null, true);
+        Assert.Equal(0.5f, _fade.PreviousAudioVol);
+    }
+
+    [Fact]
+    public void After_a_fade_in_without_audio_the_volume_stays_down_and_the_next_audio_fades_keep_the_first_volume()
+    {
+        AudioListener.Volume = 0.8f;
+        _fade.FadeOut(Red, 0.5f, null, true);
+        _host.StepSeconds(0.5f, 0.25f);
+        _fade.FadeIn(0.5f, null, false);
+        _host.StepSeconds(0.5f, 0.25f);
+        Assert.Equal(0f, AudioListener.Volume);
+
+        _fade.FadeOut(Red, 0.5f, null, true);
+        Assert.Equal(0.8f, _fade.PreviousAudioVol);
+        _host.StepSeconds(0.5f, 0.25f);
+        _fade.FadeIn(0.5f, null, true);
+        _host.StepSeconds(0.5f, 0.25f);
+        Assert.Equal(0.8f, AudioListener.Volume, 5);
+    }
+
+    [Fact]
+    public void A_fade_in_with_audio_brings_the_volume_all_the_way_back_even_when_its_handler_starts_a_fade_without_audio()
+    {
+        AudioListener.Volume = 0.8f;
+        _fade.FadeOut(Red, 0.5f, null, true);
+        _host.StepSeconds(0.5f, 0.25f);
+        _fade.FadeIn(0.5f, () => _fade.FadeOut(Blue, 1f, null, false), true);
+        _host.StepSeconds(0.5f, 0.25f);
+
+        Assert.Equal(FadeManager.eState.FadingOut, _fade.State);
+        Assert.Equal(0.8f, AudioListener.Volume, 5);
+    }
+
+    [Fact]
     public void Instant_fades_set_the_state_at_once_without_callbacks_and_leave_the_volume()
     {
         AudioListener.Volume = 0.6f;

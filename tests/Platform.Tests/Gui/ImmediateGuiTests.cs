@@ -237,6 +237,29 @@ public sealed class ImmediateGuiTests : IDisposable
         Assert.Contains(_host.Log.Lines(LogLevel.Error), l => l.Contains("only in the GUI pass"));
         Assert.Empty(_gui.Commands);
     }
+
+    [Fact]
+    public void A_texture_drawn_as_in_the_last_pass_allocates_nothing_and_a_changed_one_is_drawn_anew()
+    {
+        var overlay = new GameObject("Fade").AddComponent<Overlay>();
+        overlay.Tint = Color.Black;
+        var picture = new GameObject("Picture").AddComponent<Overlay>();
+        picture.Depth = -5;
+        _host.StepFrames(3);
+        var fade = _gui.Commands.Single(c => c.Owner == overlay);
+        var shown = _gui.Commands.Single(c => c.Owner == picture);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _host.StepFrames(20);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(fade, _gui.Commands.Single(c => c.Owner == overlay));
+
+        overlay.Tint = Color.White;
+        _host.Step();
+        Assert.Equal(Color.White, _gui.Commands.Single(c => c.Owner == overlay).Color);
+        Assert.Equal(Color.Black, fade.Color);
+        Assert.Same(shown, _gui.Commands.Single(c => c.Owner == picture));
+    }
 }
 
 /// <summary>A host whose immediate GUI is first reached by a behaviour's GUI callback, in the middle of a pass.</summary>

@@ -50,6 +50,9 @@ public partial class HudManager : Behaviour
 
     public UiLabel? HelpTextNumLabel;
 
+    /// <summary>The pause menu the pause button opens; when the scene data leaves it unset, the scene's pause menu.</summary>
+    public PauseMenu? PausePanel;
+
     /// <summary>Colour animator over the whole HUD, used to fade it out.</summary>
     public AnimateWidgetColor? alphaAnim;
 
@@ -68,6 +71,7 @@ public partial class HudManager : Behaviour
         if (Exists(InventoryBackButton)) InventoryBackButton.SetActive(false);
         if (Exists(InventoryHint)) InventoryHint.SetActive(false);
         if (Exists(alphaAnim)) alphaAnim.Enabled = false;
+        if (!Exists(PausePanel)) PausePanel = FindObjectOfType<PauseMenu>();
     }
 
     public Camera? GetHUDCamera() => HudCam;
@@ -172,6 +176,37 @@ public partial class HudManager : Behaviour
     {
         Utils.Assert(Exists(alphaAnim), "No colour animator to hide the HUD", GameObject);
         if (Exists(alphaAnim)) alphaAnim.PlayFade(GetComponent<Animation>(), HideHudClip, startTransparent: false);
+    }
+
+    /// <summary>The HUD eyepiece button: wears or removes the eyepiece.</summary>
+    public void GogglesButtonClicked()
+    {
+        var goggles = Goggles.Instance;
+        Utils.Assert(Exists(goggles), "No Goggles manager for the eyepiece button");
+        if (Exists(goggles)) goggles.GogglesButtonClicked();
+    }
+
+    /// <summary>The HUD lens button: switches between no lens and the first lens.</summary>
+    public void LensButtonClicked()
+    {
+        var goggles = Goggles.Instance;
+        Utils.Assert(Exists(goggles), "No Goggles manager for the lens button");
+        if (Exists(goggles)) goggles.LensButtonClicked();
+    }
+
+    /// <summary>The HUD hint button: shows the available hint.</summary>
+    public void HintButtonPressed()
+    {
+        var hints = HintManager.Instance;
+        Utils.Assert(Exists(hints), "No hint manager for the hint button");
+        if (Exists(hints)) hints.HintButtonPressed();
+    }
+
+    /// <summary>The HUD pause button: opens the pause menu.</summary>
+    public void PauseButtonClicked()
+    {
+        Utils.Assert(Exists(PausePanel), "No pause menu for the pause button");
+        if (Exists(PausePanel)) PausePanel.PausePressed();
     }
 
     /// <summary>Called by the HUD's control button.</summary>

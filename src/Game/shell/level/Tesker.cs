@@ -152,7 +152,7 @@ public partial class Tesker : Behaviour
             state.HandleGameLoadComplete();
         }
         WaitingFirstUpdate = false;
-        OnLevelStarted?.Invoke(this, new LogicEventArgs());
+        OnLevelStarted?.Invoke(this, LogicEventArgs.Empty);
     }
 
     /// <summary>When the camera has left its face (a zoom out, or a focus on nothing), the free view takes the focus.</summary>
@@ -174,8 +174,8 @@ public partial class Tesker : Behaviour
         }
         if (ControlManagerBase.IsPhone) return;
         var held = Input.GetKey(KeyCode.LeftControl);
-        if (held && !ControlButtonDown) OnControlButtonPressed?.Invoke(this, new LogicEventArgs());
-        else if (!held && ControlButtonDown) OnControlButtonReleased?.Invoke(this, new LogicEventArgs());
+        if (held && !ControlButtonDown) OnControlButtonPressed?.Invoke(this, LogicEventArgs.Empty);
+        else if (!held && ControlButtonDown) OnControlButtonReleased?.Invoke(this, LogicEventArgs.Empty);
         ControlButtonDown = held;
     }
 
@@ -225,13 +225,13 @@ public partial class Tesker : Behaviour
     public void ControlButtonPressed()
     {
         ControlButtonDown = true;
-        OnControlButtonPressed?.Invoke(this, new LogicEventArgs());
+        OnControlButtonPressed?.Invoke(this, LogicEventArgs.Empty);
     }
 
     public void ControlButtonReleased()
     {
         ControlButtonDown = false;
-        OnControlButtonReleased?.Invoke(this, new LogicEventArgs());
+        OnControlButtonReleased?.Invoke(this, LogicEventArgs.Empty);
     }
 
     public Face? GetCurrentFace() => CurrentFace;

@@ -20,6 +20,10 @@ public sealed class LevelSceneBuilder
     public const string HudTemplate = "HUD";
     public const string HudRoot = "HUD UI Root (2D)";
 
+    /// <summary>The menus' template (pause, level-complete and game-complete menus, movie manager, pause manager) and its root.</summary>
+    public const string MenusTemplate = "Menus";
+    public const string MenusRoot = "Menus";
+
     private readonly List<(string Name, Vector3 Position, Action<Face>? Configure)> _faces = new();
     private readonly List<(string Name, string Face, Vector3 Position, Action<ObjectBuilder> Build, bool Interactive)> _items = new();
     private readonly List<(string Name, Action<ObjectBuilder> Build)> _extra = new();
@@ -28,8 +32,10 @@ public sealed class LevelSceneBuilder
     private Action<ObjectBuilder>? _mainCamera;
     private Action<Tesker>? _tesker;
     private Action<Face>? _freeFace;
+    private Action<ComponentBuilder<Goggles>>? _goggles;
     private bool _statePrefab = true;
     private bool _hud = true;
+    private bool _menus;
 
     /// <summary>The scene's name, also the level controller's scene name and the only level of the state manager's list.</summary>
     public string SceneName { get; set; } = "TestLevel";
@@ -101,10 +107,24 @@ public sealed class LevelSceneBuilder
         return this;
     }
 
+    /// <summary>Sets up the eyepiece manager on "GogglesManager" (its shaders, lenses, noise frames).</summary>
+    public LevelSceneBuilder ConfigureGoggles(Action<ComponentBuilder<Goggles>> configure)
+    {
+        _goggles += configure;
+        return this;
+    }
+
     /// <summary>Leaves the controller without a state manager template (a level entered without the front end then has none).</summary>
     public LevelSceneBuilder WithoutStateManagerPrefab()
     {
         _statePrefab = false;
+        return this;
+    }
+
+    /// <summary>Places the menus' template; the level controller takes its level-complete and game-complete menus.</summary>
+    public LevelSceneBuilder WithMenus()
+    {
+        _menus = true;
         return this;
     }
 
@@ -143,6 +163,7 @@ public sealed class LevelSceneBuilder
                 {
                     c.Set("SceneName", SceneName).Ref("MainCamControl", MainCameraName);
                     if (firstFace is not null) c.Ref("LevelCompleteFace", "Device/" + firstFace);
+                    if (_menus) c.Ref("LevelComplete", MenusRoot + "/LevelCompleteMenu").Ref("GameComplete", MenusRoot + "/GameCompleteMenu");
                     c.Configure(t =>
                     {
                         t.StateManagerPrefab = statePrefab;
@@ -155,6 +176,7 @@ public sealed class LevelSceneBuilder
                 o.Tag("MainCamera").Layer(DeviceLayer).Position(0, 0, -10)
                     .Component<Camera>()
                     .Component<CameraController>(c => c.Ref("FocusObject", "Device").Set("CameraRadius", 10f))
+                    .Component<GogglesFX>(c => c.Enabled(false).Ref("GogglesComp", "GogglesManager"))
                     .Component<TouchInterface>()
                     .Component<Face>(c =>
                     {
@@ -191,9 +213,10 @@ public sealed class LevelSceneBuilder
                     o.Child(extra.Name, e => { e.Layer(DeviceLayer); extra.Build(e); });
             })
             .Object("InventoryManager", o => o.Component<InventoryManager>().Component<TouchInterface>())
-            .Object("GogglesManager", o => o.Component<Goggles>())
+            .Object("GogglesManager", o => o.Component<Goggles>(c => _goggles?.Invoke(c)))
             .Object("HintManager", o => o.Component<Game.HintManager>());
         if (_hud) scene.Template(HudTemplate);
+        if (_menus) scene.Template(MenusTemplate);
         foreach (var root in _roots) scene.Object(root.Name, root.Build);
         return scene.Build();
     }
@@ -267,6 +290,19 @@ public sealed class LevelScene
     public void Move(int finger, Vector2 to) => Input.MoveTouch(finger, to);
     public void Up(int finger) => Input.EndTouch(finger);
     public void Step(int frames = 1) => Host.StepFrames(frames);
+
+    /// <summary>An object of the menus by its path below their root ("PauseMenu/PauseMainScreen").</summary>
+    public GameObject Menu(string path) => Object(LevelSceneBuilder.MenusRoot + "/" + path);
+
+    /// <summary>A tap on a widget as a camera sees it: down for a frame, then up for a frame (the widgets' input clicks it).</summary>
+    public void TapWidget(Camera camera, GameObject widget, int finger = 0)
+    {
+        var at = camera.WorldToScreenPoint(widget.Transform.Position);
+        Down(finger, new Vector2(at.X, at.Y));
+        Step();
+        Up(finger);
+        Step();
+    }
 
     /// <summary>A tap held long enough for the controller to hand it on: down, two frames, up, one frame.</summary>
     public void Tap(string path, int finger = 0)

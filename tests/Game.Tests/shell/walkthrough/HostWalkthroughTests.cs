@@ -11,10 +11,10 @@ public sealed class HostWalkthroughTests : IDisposable
 
     private (int Code, string Output) Run(params string[] args)
     {
-        var (options, error) = HostOptions.Parse(args.Concat(new[] { "--data", Path.Combine(_folder, "data"), "--frame-time", "0.016666668" }).ToArray());
-        Assert.Null(error);
         var output = new StringWriter();
-        return (WalkthroughRunner.Run(options!, output), output.ToString());
+        var error = new StringWriter();
+        var code = HostProgram.Run(args.Concat(new[] { "--data", Path.Combine(_folder, "data"), "--frame-time", "0.016666668" }).ToArray(), output, error);
+        return (code, output.ToString() + error);
     }
 
     private string Write(string name, string text)
@@ -61,11 +61,22 @@ public sealed class HostWalkthroughTests : IDisposable
         Assert.Contains("has no section \"Nowhere\" (sections: Start, AfterBell)", output);
     }
 
-    [Fact]
-    public void From_needs_a_walkthrough()
+    [Theory]
+    [InlineData(new[] { "--from", "AfterBell" }, "--from: a section is played only with --walkthrough")]
+    [InlineData(new[] { "--walkthrough" }, "--walkthrough: a value is needed")]
+    [InlineData(new[] { "--walkthrough", "x.walk", "--from" }, "--from: a value is needed")]
+    public void Wrong_walkthrough_options_are_refused(string[] args, string problem)
     {
-        var (options, error) = HostOptions.Parse(new[] { "--from", "AfterBell" });
+        var (options, error) = HostOptions.Parse(args);
         Assert.Null(options);
-        Assert.StartsWith("--from needs --walkthrough", error);
+        Assert.Equal(problem, error);
+    }
+
+    [Fact]
+    public void A_missing_walkthrough_file_is_a_usage_error()
+    {
+        var (code, output) = Run("--walkthrough", Path.Combine(_folder, "none.walk"));
+        Assert.Equal(HostProgram.UsageError, code);
+        Assert.Contains("--walkthrough: the file", output);
     }
 }

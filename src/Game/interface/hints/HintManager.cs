@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform;
 
 namespace Game;
@@ -18,6 +19,15 @@ public class HintManager : SaveableComponent
         public bool HasBeenFilledIn;
         public List<string> Hints = new();
         public eHintSpeed Speed;
+
+        /// <summary>An owner's answer: its hint list and speed (an owner answers once; a second answer is reported).</summary>
+        public void Fill(List<string> hints, eHintSpeed speed)
+        {
+            Utils.Assert(!HasBeenFilledIn, "Hints already filled in!");
+            HasBeenFilledIn = true;
+            Hints = hints;
+            Speed = speed;
+        }
     }
 
     /// <summary>One registered hint source; its list is the owner's own list.</summary>
@@ -45,6 +55,9 @@ public class HintManager : SaveableComponent
             fields.Float<HintManagerSaveData>(nameof(TimeUntilNextHint), static r => r.TimeUntilNextHint, static (r, v) => r.TimeUntilNextHint = v);
         }
     }
+
+    /// <summary>Seconds a hint stays on the help line.</summary>
+    public const float HintShowTime = 5f;
 
     public static HintManager? Instance;
 
@@ -101,6 +114,50 @@ public class HintManager : SaveableComponent
         CurrentHintIndex = -1;
         TimeUntilNextHint = HintTimes[(int)entry.Speed];
         HideHintButton();
+    }
+
+    /// <summary>
+    /// The countdown: with no current source the newest registered one is chosen; a running wait that runs out makes the next hint
+    /// of the list available (button shown and flashing, a sound) and stops until the player asks; after the last
+    /// hint nothing follows.
+    /// </summary>
+    protected override void Update()
+    {
+        if (CurrentHintItem is null)
+        {
+            // With no source at all the button was hidden when the last one left; it is left to the HUD then.
+            if (AvailableHintItems.Count == 0) return;
+            ChooseNewHint();
+        }
+        if (CurrentHintItem is null || TimeUntilNextHint <= 0f) return;
+        TimeUntilNextHint -= Time.DeltaTime;
+        if (TimeUntilNextHint > 0f || CurrentHintIndex + 1 >= CurrentHintItem.Hints.Count) return;
+        CurrentHintIndex++;
+        TimeUntilNextHint = -1f;
+        var hud = HudManager.Instance;
+        if (Exists(hud))
+        {
+            hud.SetHintButtonVisible(true);
+            hud.SetObjectFlash(hud.HintButtonFlash, true);
+        }
+        if (HintAvailableClip is not null) Utils.PlayAudioClip2D(HintAvailableClip, 1f);
+    }
+
+    /// <summary>
+    /// The HUD hint button: the available hint on the help line for 5 s with its number ("2/3"), its flash
+    /// stopped, and the next one after half the wait. Nothing without a current source or an available hint.
+    /// </summary>
+    public void HintButtonPressed()
+    {
+        if (CurrentHintItem is null) return;
+        var hints = CurrentHintItem.Hints;
+        if (CurrentHintIndex < 0 || CurrentHintIndex >= hints.Count) return;
+        var hud = HudManager.Instance;
+        if (Exists(hud)) hud.SetObjectFlash(hud.HintButtonFlash, false);
+        TimeUntilNextHint = HintTimes[(int)CurrentHintItem.Speed] / 2f;
+        var text = TextManager.Instance;
+        Utils.Assert(Exists(text), "No text manager to show the hint");
+        if (Exists(text)) text.SetText(hints[CurrentHintIndex], (CurrentHintIndex + 1).ToString(CultureInfo.InvariantCulture) + "/" + hints.Count.ToString(CultureInfo.InvariantCulture), HintShowTime);
     }
 
     /// <summary>Developer aid: every wait becomes 1 s, and a running countdown is cut to 1 s.</summary>
@@ -176,6 +233,14 @@ public class HintManager : SaveableComponent
         }
         CurrentHintIndex = data.CurrentHintIndex;
         TimeUntilNextHint = data.TimeUntilNextHint;
+        // An index the current list does not hold restarts that list's offer.
+        var inList = CurrentHintItem is null || (CurrentHintIndex >= -1 && CurrentHintIndex < CurrentHintItem.Hints.Count);
+        Utils.Assert(inList, "Saved hint index out of range");
+        if (!inList)
+        {
+            CurrentHintIndex = -1;
+            TimeUntilNextHint = HintTimes[(int)CurrentHintItem!.Speed];
+        }
         var hud = HudManager.Instance;
         if (Exists(hud)) hud.SetHintButtonVisible(CurrentHintIndex != -1);
     }

@@ -1,0 +1,142 @@
+using Platform;
+
+namespace Game;
+
+/// <summary>
+/// The pause menu: stops the game and offers resume, quit, restart and a hidden skip-level action (shown from the
+/// fifth tap on the title). Its buttons are widgets bound in the scene data to the operations below.
+/// </summary>
+public class PauseMenu : Behaviour
+{
+    /// <summary>Taps on the title after which the skip button shows.</summary>
+    private const int SkipButtonTaps = 4;
+
+    public GameObject? PauseMainScreen;
+    public GameObject? PauseBackground;
+    public GameObject? PauseQuitConfirmScreen;
+    public GameObject? PauseRestartConfirmScreen;
+    public GameObject? SkipLevelConfirmScreen;
+    public GameObject? SkipLevelButton;
+    public UiLabel? ProgressSavedLabel;
+    public UiLabel? ProgressNotSavedLabel;
+    public Camera? MenuCamera;
+    public int TitleTappedCount;
+
+    protected override void Start()
+    {
+        foreach (var widget in GetComponentsInChildren<Widget>(includeInactive: true))
+            widget.Alpha = 0f;
+        MenuScreens.Show(PauseMainScreen, false);
+        MenuScreens.Show(PauseBackground, false);
+        MenuScreens.Show(PauseQuitConfirmScreen, false);
+        MenuScreens.Show(PauseRestartConfirmScreen, false);
+        MenuScreens.Show(SkipLevelConfirmScreen, false);
+        MenuScreens.Show(SkipLevelButton, false);
+        MenuCamera = MenuScreens.FindMenuCamera(this);
+        if (Exists(MenuCamera)) MenuCamera.Enabled = false;
+    }
+
+    /// <summary>The HUD's pause button: pauses time, sounds and touches and brings in the main screen.</summary>
+    public void PausePressed()
+    {
+        if (Exists(MenuCamera)) MenuCamera.Enabled = true;
+        TitleTappedCount = 0;
+        MenuScreens.Show(PauseBackground, true);
+        SetPaused(true, true);
+        PlayAnimWithNoCallbacks(GetComponent<Animation>(), "PauseIntro", UiClipDirection.Forward, UiClipEnable.DoNothing, UiClipDisable.Never);
+        MenuScreens.Show(PauseMainScreen, true);
+        MenuScreens.Show(SkipLevelButton, false);
+        ShowMainScreen();
+    }
+
+    public void OnResumePressed()
+    {
+        MenuScreens.Show(PauseMainScreen, false);
+        MenuScreens.Show(PauseBackground, false);
+        SetPaused(false, true);
+        if (Exists(MenuCamera)) MenuCamera.Enabled = false;
+    }
+
+    public void QuitPressed()
+    {
+        MenuScreens.Show(PauseQuitConfirmScreen, true);
+        var state = TeskerStateManager.Instance;
+        // Without a state manager the level saves as in story mode.
+        var saved = !Exists(state) || state.GetGameMode() == TeskerStateManager.eGameMode.GameModeStory;
+        if (Exists(ProgressSavedLabel)) ProgressSavedLabel.GameObject.SetActive(saved);
+        if (Exists(ProgressNotSavedLabel)) ProgressNotSavedLabel.GameObject.SetActive(!saved);
+        MenuScreens.FadeIn(PauseQuitConfirmScreen, "PauseQuitConfirmIntro", UiClipEnable.DoNothing);
+    }
+
+    public void RestartPressed()
+    {
+        MenuScreens.Show(PauseRestartConfirmScreen, true);
+        MenuScreens.FadeIn(PauseRestartConfirmScreen, "PauseRestartConfirmIntro", UiClipEnable.EnableFirst);
+    }
+
+    public void SkipPressed()
+    {
+        MenuScreens.Show(SkipLevelConfirmScreen, true);
+        MenuScreens.FadeIn(SkipLevelConfirmScreen, "PauseRestartConfirmIntro", UiClipEnable.EnableFirst);
+    }
+
+    public void QuitNoPressed() => BackToMainScreen();
+
+    public void RestartNoPressed() => BackToMainScreen();
+
+    public void SkipLevelNoPressed() => BackToMainScreen();
+
+    /// <summary>Leaves the level for the front end; the paused sounds are not resumed.</summary>
+    public void QuitYesPressed()
+    {
+        SetPaused(false, false);
+        var state = TeskerStateManager.Instance;
+        if (Exists(state)) state.QuitLevel();
+    }
+
+    public void RestartYesPressed()
+    {
+        SetPaused(false, false);
+        var state = TeskerStateManager.Instance;
+        if (Exists(state)) state.RestartCurrentLevel();
+    }
+
+    public void SkipLevelYesPressed()
+    {
+        SetPaused(false, false);
+        var state = TeskerStateManager.Instance;
+        if (!Exists(state)) return;
+        state.MarkLevelComplete();
+        state.DoLevelCompleteTransition();
+    }
+
+    /// <summary>A tap on the pause title; from the fifth of a pause the skip button shows.</summary>
+    public void TitleTapped()
+    {
+        TitleTappedCount += 1;
+        UpdateSkipButton();
+    }
+
+    public void UpdateSkipButton() => MenuScreens.Show(SkipLevelButton, TitleTappedCount > SkipButtonTaps);
+
+    /// <summary>Plays a clip through the widget clip player with no end message.</summary>
+    public void PlayAnimWithNoCallbacks(Animation? anim, string animName, UiClipDirection dir, UiClipEnable enable, UiClipDisable disable)
+    {
+        if (Exists(anim)) UiClipPlayer.Play(anim, animName, dir, enable, disable);
+    }
+
+    /// <summary>No on a confirm screen: the main screen comes in again; the confirm screen is left to the scene data.</summary>
+    private void BackToMainScreen()
+    {
+        ShowMainScreen();
+        UpdateSkipButton();
+    }
+
+    private void ShowMainScreen() => MenuScreens.FadeIn(PauseMainScreen, "PauseMainIntro", UiClipEnable.EnableFirst);
+
+    private static void SetPaused(bool pause, bool pauseAudio)
+    {
+        var pauses = PauseManager.Instance;
+        if (Exists(pauses)) pauses.SetPaused(pause, pauseAudio);
+    }
+}

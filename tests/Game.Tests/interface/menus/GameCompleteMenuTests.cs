@@ -1,0 +1,86 @@
+using System.Numerics;
+using Game.Tests.Shell;
+using Platform;
+
+namespace Game.Tests.Interface;
+
+public sealed class GameCompleteMenuTests : IDisposable
+{
+    private readonly GameHost _host = new();
+    private readonly MenuLevel _menus;
+
+    public GameCompleteMenuTests() => _menus = new MenuLevel(_host);
+
+    public void Dispose() => _host.Dispose();
+
+    private GameCompleteMenu Menu => _menus.GameComplete;
+    private GameObject Part(string path) => _menus.Level.Menu("GameCompleteMenu/" + path);
+
+    /// <summary>A tap anywhere away from the menu's buttons; the hijack takes it.</summary>
+    private void TapScreen()
+    {
+        _menus.Level.Down(0, new Vector2(20, 20));
+        _menus.Level.Step();
+        _menus.Level.Up(0);
+        _menus.Level.Step();
+    }
+
+    [Fact]
+    public void On_its_first_frame_the_menu_hides_itself_fading_in()
+    {
+        Assert.False(Menu.GameObject.ActiveSelf);
+        Assert.Equal(GameCompleteMenu.eScreenState.FadingIn, Menu.ScreenState);
+        Assert.NotNull(Menu.MenuCamera);
+    }
+
+    [Fact]
+    public void Fade_in_then_a_tap_leads_to_the_thanks_for_playing_screen_with_the_rate_button_hidden()
+    {
+        Menu.OnGameComplete();
+
+        Assert.True(_menus.Level.Controls.IsHijacked());
+        Assert.True(Part("GameCompleteScreen").ActiveSelf);
+        Assert.False(Part("ThanksForPlayingScreen").ActiveSelf);
+        Assert.All(MenuLevel.Alphas(Part("GameCompleteScreen")), a => Assert.Equal(0f, a));
+        _menus.Level.Step(5);
+        TapScreen();
+        Assert.Equal(GameCompleteMenu.eScreenState.FadingIn, Menu.ScreenState);
+        Assert.DoesNotContain("TouchReceived", _host.Log.Lines());
+
+        _menus.Settle();
+        Assert.Equal(GameCompleteMenu.eScreenState.GameComplete, Menu.ScreenState);
+        Assert.All(MenuLevel.Alphas(Part("GameCompleteScreen")), a => Assert.Equal(1f, a));
+        Assert.All(MenuLevel.Alphas(_menus.Level.Object(LevelSceneBuilder.HudRoot)), a => Assert.Equal(0f, a));
+
+        TapScreen();
+        Assert.Contains("TouchReceived", _host.Log.Lines());
+        _menus.Settle();
+
+        Assert.False(Part("GameCompleteScreen").ActiveSelf);
+        Assert.True(Part("ThanksForPlayingScreen").ActiveSelf);
+        Assert.Contains("Started animation", _host.Log.Lines());
+        Assert.False(Part("RateAppButton").ActiveSelf);
+        Assert.Equal(GameCompleteMenu.eScreenState.ThanksForPlaying, Menu.ScreenState);
+        Assert.All(MenuLevel.Alphas(Part("ThanksForPlayingScreen")), a => Assert.Equal(1f, a));
+
+        TapScreen();
+        Assert.Single(_host.Log.Lines(), l => l == "TouchReceived");
+    }
+
+    [Fact]
+    public void Continue_on_the_thanks_screen_starts_the_transition_after_marking_the_game_complete()
+    {
+        var state = TeskerStateManager.Instance!;
+        state.GameMode = TeskerStateManager.eGameMode.GameModeStory;
+        Menu.OnGameComplete();
+        _menus.Settle();
+        TapScreen();
+        _menus.Settle();
+
+        _menus.TapMenu("GameCompleteMenu", "ThanksForPlayingScreen/ContinueButton");
+
+        Assert.Equal(0, state.GlobalState.MaxLevelCompleted);
+        Assert.Equal(TeskerStateManager.eTransition.LoadFrontEnd, state.CurrentTransition);
+        Assert.Equal(TeskerStateManager.eFrontEndMode.GameComplete, state.FeMode);
+    }
+}

@@ -1,0 +1,185 @@
+using Platform;
+
+namespace Game.Tests.Interface;
+
+public sealed class PauseMenuTests : IDisposable
+{
+    private readonly GameHost _host = new();
+    private readonly MenuLevel _menus;
+
+    public PauseMenuTests() => _menus = new MenuLevel(_host);
+
+    public void Dispose() => _host.Dispose();
+
+    private PauseMenu Pause => _menus.Pause;
+    private GameObject Main => _menus.PauseObject("PauseMainScreen");
+    private GameObject Screen(string name) => _menus.PauseObject("PauseMainScreen/" + name);
+
+    /// <summary>Opens the pause through the HUD's button and lets the intro clips end.</summary>
+    private void PauseThroughHud()
+    {
+        _menus.TapPauseButton();
+        _menus.Settle();
+    }
+
+    [Fact]
+    public void On_its_first_frame_every_widget_is_transparent_every_screen_hidden_and_the_camera_off()
+    {
+        Assert.All(MenuLevel.Alphas(Pause.GameObject), a => Assert.Equal(0f, a));
+        Assert.False(Main.ActiveSelf);
+        Assert.False(_menus.PauseObject("PauseBackground").ActiveSelf);
+        foreach (var screen in new[] { "PauseQuitConfirmScreen", "PauseRestartConfirmScreen", "SkipLevelConfirmScreen", "Buttons/SkipLevelButton" })
+            Assert.False(Screen(screen).ActiveSelf);
+        Assert.False(Pause.MenuCamera!.Enabled);
+        Assert.Same(Pause, HudManager.Instance!.PausePanel);
+        Assert.Empty(_menus.Level.Asserts());
+    }
+
+    [Fact]
+    public void The_HUD_button_pauses_time_sounds_and_touches_and_the_clips_still_reach_full_alpha()
+    {
+        PauseThroughHud();
+
+        Assert.True(PauseManager.Instance!.IsPaused());
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(_menus.Sound.IsPaused);
+        Assert.True(_menus.Level.Controls.IsPaused);
+        Assert.True(Pause.MenuCamera!.Enabled);
+        Assert.True(Main.ActiveSelf);
+        Assert.Equal(0.75f, _menus.PauseObject("PauseBackground").GetComponent<UiSprite>()!.Alpha, 3);
+        foreach (var button in new[] { "Title", "Resume", "Restart", "Quit" })
+            Assert.Equal(1f, Screen("Buttons/" + button).GetComponent<UiLabel>()!.Alpha);
+        Assert.False(Screen("Buttons/SkipLevelButton").ActiveSelf);
+        Assert.Equal(0, Pause.TitleTappedCount);
+    }
+
+    [Fact]
+    public void Resume_hides_the_menu_and_resumes_time_sounds_and_touches()
+    {
+        PauseThroughHud();
+        _menus.TapPause("PauseMainScreen/Buttons/Resume");
+
+        Assert.False(PauseManager.Instance!.IsPaused());
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(_menus.Sound.IsPlaying);
+        Assert.False(_menus.Level.Controls.IsPaused);
+        Assert.False(Main.ActiveSelf);
+        Assert.False(_menus.PauseObject("PauseBackground").ActiveSelf);
+        Assert.False(Pause.MenuCamera!.Enabled);
+    }
+
+    [Theory]
+    [InlineData(TeskerStateManager.eGameMode.GameModeStory, true)]
+    [InlineData(TeskerStateManager.eGameMode.GameModeLevelFromStart, false)]
+    [InlineData(TeskerStateManager.eGameMode.GameModeLevelFromSave, false)]
+    public void Quit_shows_whether_progress_is_saved_by_the_game_mode_and_Yes_leaves_without_resuming_the_sounds(
+        TeskerStateManager.eGameMode mode, bool saved)
+    {
+        TeskerStateManager.Instance!.GameMode = mode;
+        PauseThroughHud();
+        _menus.TapPause("PauseMainScreen/Buttons/Quit");
+        var fading = Screen("PauseQuitConfirmScreen/Yes").GetComponent<UiLabel>()!.Alpha;
+        Assert.InRange(fading, 0f, 0.5f);
+        _menus.Settle();
+
+        var confirm = Screen("PauseQuitConfirmScreen");
+        Assert.True(confirm.ActiveSelf);
+        Assert.Equal(saved, Screen("PauseQuitConfirmScreen/ProgressSaved").ActiveSelf);
+        Assert.Equal(!saved, Screen("PauseQuitConfirmScreen/ProgressNotSaved").ActiveSelf);
+        Assert.Equal(1f, Screen("PauseQuitConfirmScreen/Yes").GetComponent<UiLabel>()!.Alpha);
+
+        _menus.TapPause("PauseMainScreen/PauseQuitConfirmScreen/Yes");
+
+        Assert.Equal(TeskerStateManager.eTransition.LoadFrontEnd, TeskerStateManager.Instance.CurrentTransition);
+        Assert.False(PauseManager.Instance!.IsPaused());
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(_menus.Sound.IsPaused);
+    }
+
+    [Fact]
+    public void Restart_Yes_restarts_the_level_without_resuming_the_sounds()
+    {
+        PauseThroughHud();
+        _menus.TapPause("PauseMainScreen/Buttons/Restart");
+        _menus.Settle();
+        Assert.True(Screen("PauseRestartConfirmScreen").ActiveSelf);
+
+        _menus.TapPause("PauseMainScreen/PauseRestartConfirmScreen/Yes");
+
+        Assert.Equal(TeskerStateManager.eTransition.RestartLevel, TeskerStateManager.Instance!.CurrentTransition);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(_menus.Sound.IsPaused);
+    }
+
+    [Fact]
+    public void The_skip_button_shows_from_the_fifth_title_tap_stays_after_No_and_a_new_pause_hides_it()
+    {
+        PauseThroughHud();
+        for (var i = 0; i < 4; i++) _menus.TapPause("PauseMainScreen/Buttons/Title");
+        Assert.False(Screen("Buttons/SkipLevelButton").ActiveSelf);
+        _menus.TapPause("PauseMainScreen/Buttons/Title");
+        Assert.True(Screen("Buttons/SkipLevelButton").ActiveSelf);
+        Assert.Equal(5, Pause.TitleTappedCount);
+
+        _menus.Settle();
+        _menus.TapPause("PauseMainScreen/Buttons/SkipLevelButton");
+        _menus.Settle();
+        var confirm = Screen("SkipLevelConfirmScreen");
+        Assert.True(confirm.ActiveSelf);
+        _menus.TapPause("PauseMainScreen/SkipLevelConfirmScreen/No");
+        _menus.Settle();
+
+        // No leaves the confirm screen shown but out of the camera's view; the main screen is back with the skip button.
+        Assert.True(confirm.ActiveSelf);
+        Assert.True(Screen("Buttons/SkipLevelButton").ActiveSelf);
+        Assert.Equal(1f, Screen("Buttons/Quit").GetComponent<UiLabel>()!.Alpha);
+        _menus.TapPause("PauseMainScreen/Buttons/Restart");
+        Assert.True(Screen("PauseRestartConfirmScreen").ActiveSelf);
+        _menus.Settle();
+        _menus.TapPause("PauseMainScreen/PauseRestartConfirmScreen/No");
+        Assert.True(Screen("Buttons/SkipLevelButton").ActiveSelf);
+
+        _menus.TapPause("PauseMainScreen/Buttons/Resume");
+        PauseThroughHud();
+        Assert.False(Screen("Buttons/SkipLevelButton").ActiveSelf);
+        Assert.Equal(0, Pause.TitleTappedCount);
+    }
+
+    [Fact]
+    public void Skip_Yes_completes_the_level_and_starts_its_transition()
+    {
+        var state = TeskerStateManager.Instance!;
+        state.GameMode = TeskerStateManager.eGameMode.GameModeStory;
+        PauseThroughHud();
+        for (var i = 0; i < 5; i++) _menus.TapPause("PauseMainScreen/Buttons/Title");
+        _menus.Settle();
+        _menus.TapPause("PauseMainScreen/Buttons/SkipLevelButton");
+        _menus.Settle();
+
+        _menus.TapPause("PauseMainScreen/SkipLevelConfirmScreen/Yes");
+
+        Assert.Equal(0, state.GlobalState.MaxLevelCompleted);
+        Assert.Equal(TeskerStateManager.eTransition.LoadFrontEnd, state.CurrentTransition);
+        Assert.Equal(TeskerStateManager.eFrontEndMode.GameComplete, state.FeMode);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(_menus.Sound.IsPaused);
+    }
+
+    [Fact]
+    public void Each_No_brings_the_main_screen_back_and_its_buttons_take_touches_again()
+    {
+        PauseThroughHud();
+        foreach (var (button, screen) in new[] { ("Quit", "PauseQuitConfirmScreen"), ("Restart", "PauseRestartConfirmScreen") })
+        {
+            _menus.TapPause("PauseMainScreen/Buttons/" + button);
+            _menus.Settle();
+            _menus.TapPause($"PauseMainScreen/{screen}/No");
+            _menus.Settle();
+        }
+
+        Assert.Equal(TeskerStateManager.eTransition.None, TeskerStateManager.Instance!.CurrentTransition);
+        Assert.True(PauseManager.Instance!.IsPaused());
+        _menus.TapPause("PauseMainScreen/Buttons/Resume");
+        Assert.False(PauseManager.Instance.IsPaused());
+    }
+}
