@@ -4,7 +4,8 @@ namespace Game;
 
 /// <summary>
 /// The logic of the walkthrough fixture level ("Fixture"): ringing the bell saves checkpoint "BellRung"; the key
-/// (a pick-up) dropped on the lock is taken from the inventory, solves the lock and wakes the drawer; opening the
+/// (a pick-up) dropped on the lock is taken from the inventory, solves the lock and wakes the drawer; the case
+/// gives the eyepiece; opening the
 /// drawer shows a box, and its dismissal saves checkpoint "DrawerOpen", shows the closing text and, a second later
 /// (after the save is written), completes the level.
 /// </summary>
@@ -18,10 +19,13 @@ public sealed class Fixture_Component : NodraCode
         .Object(5, "Lock", v => v.Source<InventoryDroppedOnReceiverEvent>(SourceBinding.GetOrAdd, s => s
             .On(6, "ItemDroppedEventList", e => e.Arg("Item", 7).Link(12, "In"))))
         .Object(7)
+        .Object(8, "Case", v => v.Source<PuzzleItemSolvedEvent>(SourceBinding.GetOrAdd, s => s
+            .On(9, "SolvedEvent", e => e.Link(15, "In"))))
         .Node<SaveProgressAndCheckpointAction>(11, n => n.Const("Checkpoint", "BellRung"))
         .Node<RemoveFromInventoryAction>(12, n => n.In("Target", 7).Link("Out", 13))
         .Method<PuzzleItemReceiveInventory>(13, "SetSolved", m => m.TargetVariable(5).Link(14, "In"))
         .Node<SetPuzzleStateAction>(14, n => n.In("Target", 3).Const("State", PuzzleItemBase.PuzzleStates.Active))
+        .Node<AddToGogglesAction>(15, n => n.Const("LensName", ""))
         .Node<ShowMessageBoxAction>(20, n => n.Const("Text", "HUD_CANT_DRAG_ZOOM").Const("Delay", 0.5f)
             .Const("Position", MessageBox.BoxPosition.Middle).Link("OnDismissed", 21, "SaveWithCheckpoint"))
         .Node<SaveProgressAndCheckpointAction>(21, n => n.Const("Checkpoint", "DrawerOpen").Link("Out", 22, "In"))

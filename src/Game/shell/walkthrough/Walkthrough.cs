@@ -28,6 +28,8 @@ public sealed class Walkthrough
         TapSlot,
         DragItem,
         Back,
+        Eyepiece,
+        Lens,
         Wait,
         WaitSolved,
         WaitState,
@@ -45,6 +47,8 @@ public sealed class Walkthrough
         CheckState,
         CheckSolved,
         CheckInventory,
+        CheckEyepiece,
+        CheckLens,
     }
 
     /// <summary>A bound or a duration: frames, or seconds of game time.</summary>
@@ -202,6 +206,8 @@ public sealed class Walkthrough
                 break;
             }
             case "back": result = Make(Action.Back); break;
+            case "eyepiece": result = Make(Action.Eyepiece, number: r.OnOff()); break;
+            case "lens": result = Make(Action.Lens); break;
             case "wait": result = ReadWait(r, Make); break;
             case "check": result = ReadCheck(r, Make); break;
             default: throw r.Error($"unknown step \"{verb}\"");
@@ -245,6 +251,8 @@ public sealed class Walkthrough
             "state" => make(Action.CheckState, r.Next("an item"), r.State()),
             "solved" => make(Action.CheckSolved, r.Next("an item")),
             "inventory" => make(Action.CheckInventory, value: r.Rest()),
+            "eyepiece" => make(Action.CheckEyepiece, number: r.OnOff()),
+            "lens" => make(Action.CheckLens, value: r.Next("a lens name or \"none\"")),
             _ => throw r.Error($"unknown check \"{what}\""),
         };
     }
@@ -326,6 +334,13 @@ public sealed class Walkthrough
             float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value is >= 0f and <= 1f
                 ? value
                 : throw Error($"\"{word}\" is not a fraction from 0 to 1, \"start\" or \"end\"");
+
+        public float OnOff() => Next("\"on\" or \"off\"") switch
+        {
+            "on" => 1f,
+            "off" => 0f,
+            var word => throw Error($"\"{word}\" is not \"on\" or \"off\""),
+        };
 
         public string State()
         {

@@ -45,6 +45,8 @@ public sealed partial class WalkthroughPlayer
             StepAction.WaitScene => $"scene {step.Value} to be loaded",
             StepAction.WaitPopup => step.Value is null ? "a found-item popup" : $"found-item popup {step.Value}",
             StepAction.WaitCamera => "the camera to settle",
+            StepAction.CheckEyepiece => "the eyepiece to be " + (step.Number > 0f ? "on" : "off"),
+            StepAction.CheckLens => $"lens {step.Value} to be selected",
             StepAction.CheckInventory => step.Value!.Length == 0 ? "an empty inventory" : "inventory " + step.Value.Replace('\n', ' '),
             _ => step.Text,
         };
@@ -87,6 +89,10 @@ public sealed partial class WalkthroughPlayer
                     return WalkthroughTranscript.IsPopupShown(out var popup) && (step.Value is null || popup == step.Value);
                 case StepAction.WaitCamera:
                     return CameraSettled();
+                case StepAction.CheckEyepiece:
+                    return EngineObject.Exists(Goggles.Instance) && Goggles.Instance.Active == step.Number > 0f;
+                case StepAction.CheckLens:
+                    return WalkthroughTranscript.LensName() == step.Value;
                 case StepAction.CheckInventory:
                     return WalkthroughTranscript.Inventory() == step.Value;
                 default:
@@ -111,6 +117,8 @@ public sealed partial class WalkthroughPlayer
             StepAction.WaitScene => "the scene is " + player._host.Scenes.ActiveSceneName,
             StepAction.WaitPopup => WalkthroughTranscript.IsPopupShown(out var popup) ? $"the popup shows {popup}" : "no popup is shown",
             StepAction.WaitCamera => "the camera is still moving",
+            StepAction.CheckEyepiece => !EngineObject.Exists(Goggles.Instance) ? "there is no eyepiece" : "the eyepiece is " + (Goggles.Instance.Active ? "on" : "off"),
+            StepAction.CheckLens => "the lens selected is " + WalkthroughTranscript.LensName(),
             StepAction.CheckInventory => WalkthroughTranscript.Inventory() is { Length: > 0 } held ? "the inventory holds " + held.Replace('\n', ' ') : "the inventory is empty",
             _ => "not met",
         };

@@ -203,7 +203,21 @@ public sealed partial class WalkthroughPlayer
         var p = camera.WorldToScreenPoint(world);
         if (p.Z <= 0f || p.X < 0f || p.Y < 0f || p.X > Screen.Width || p.Y > Screen.Height)
             throw StepError($"\"{obj.Name}\" is off the screen");
-        return new Vector2(p.X, p.Y);
+        var point = new Vector2(p.X, p.Y);
+        return camera == Camera.Main ? ThroughEyepiece(point) : point;
+    }
+
+    /// <summary>
+    /// Where a player wearing the eyepiece touches to reach a point: the game bends each touch as the eyepiece
+    /// bends the view, so the finger goes where the bent touch lands on the point (found by a few fixed-point steps).
+    /// </summary>
+    private static Vector2 ThroughEyepiece(Vector2 point)
+    {
+        var goggles = Goggles.Instance;
+        if (!EngineObject.Exists(goggles) || !goggles.Active) return point;
+        var finger = point;
+        for (var i = 0; i < 8; i++) finger += point - goggles.ProcessTouchPosition(finger);
+        return finger;
     }
 
     /// <summary>The deepest enabled input camera whose culling takes the layer, else the main camera.</summary>
@@ -255,6 +269,21 @@ public sealed partial class WalkthroughPlayer
         var back = EngineObject.Exists(hud) ? hud.InventoryBackButton : null;
         if (!EngineObject.Exists(back) || !back.ActiveInHierarchy) throw StepError("the inventory's back button is not shown");
         return back;
+    }
+
+    private GameObject EyepieceButton()
+    {
+        var hud = HudManager.Instance;
+        var button = EngineObject.Exists(hud) ? hud.GogglesButton : null;
+        if (!EngineObject.Exists(button) || !button.ActiveInHierarchy) throw StepError("the eyepiece button is not shown");
+        return button;
+    }
+
+    private GameObject LensButton()
+    {
+        var lens = EyepieceButton().Transform.Find("LensButton");
+        if (!EngineObject.Exists(lens) || !lens.GameObject.ActiveInHierarchy) throw StepError("the lens button is not shown");
+        return lens.GameObject;
     }
 
     private GameObject HelpLine()

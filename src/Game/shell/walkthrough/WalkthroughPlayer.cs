@@ -172,6 +172,17 @@ public sealed partial class WalkthroughPlayer
             case StepAction.TapSlot: Tap(PointOf(SlotShowing(step.Target!), gesture: false)); break;
             case StepAction.DragItem: DragItem(step.Target!, step.Value!); break;
             case StepAction.Back: Tap(PointOf(BackButton(), gesture: false)); break;
+            case StepAction.Eyepiece:
+            {
+                var goggles = Goggles.Instance;
+                if (!EngineObject.Exists(goggles)) throw StepError("there is no eyepiece in the scene");
+                var on = step.Number > 0f;
+                if (goggles.Active == on) throw StepError("the eyepiece is " + (on ? "on" : "off") + " already");
+                Tap(PointOf(EyepieceButton(), gesture: false));
+                WaitFor(new Walkthrough.Span(10, false), new WaitCondition(this, step with { Action = StepAction.CheckEyepiece }));
+                break;
+            }
+            case StepAction.Lens: Tap(PointOf(LensButton(), gesture: false)); break;
             case StepAction.Wait: WaitFor(step.Bound, null); break;
             case StepAction.CheckSave:
             {

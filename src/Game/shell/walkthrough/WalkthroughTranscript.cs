@@ -20,6 +20,8 @@ public sealed class WalkthroughTranscript
     private string? _text;
     private bool _boxShown;
     private bool _popupShown;
+    private bool _eyepiece;
+    private int _lens = -1;
     private readonly List<InventoryItem> _held = new();
     private int _saveRequests;
     private bool _levelComplete;
@@ -106,6 +108,21 @@ public sealed class WalkthroughTranscript
 
         ObserveInventory();
 
+        var goggles = Goggles.Instance;
+        if (EngineObject.Exists(goggles))
+        {
+            if (goggles.Active != _eyepiece)
+            {
+                _eyepiece = goggles.Active;
+                Write(_eyepiece ? "eyepiece on" : "eyepiece off");
+            }
+            if (goggles.CurrentLens != _lens)
+            {
+                _lens = goggles.CurrentLens;
+                Write("lens " + LensName());
+            }
+        }
+
         for (var i = 0; i < _items.Length; i++)
         {
             var item = _items[i];
@@ -139,6 +156,15 @@ public sealed class WalkthroughTranscript
         var localize = EngineObject.Exists(label) ? label.GetComponent<UiLocalize>() : null;
         key = EngineObject.Exists(localize) ? localize.Key : EngineObject.Exists(label) ? label.Text : "";
         return true;
+    }
+
+    /// <summary>The name of the lens selected, or "none".</summary>
+    public static string LensName()
+    {
+        var goggles = Goggles.Instance;
+        return EngineObject.Exists(goggles) && goggles.CurrentLens >= 0 && goggles.CurrentLens < goggles.Lenses.Count
+            ? goggles.Lenses[goggles.CurrentLens].name
+            : "none";
     }
 
     /// <summary>The names of the items held, in order, one a line.</summary>

@@ -64,6 +64,7 @@ public class WalkthroughFileTests
     [InlineData("level A\ndrag Drawer 1", 2, "\"to\" expected, not \"1\"")]
     [InlineData("level A\nflick Dial 10 far", 2, "\"far\" is not a number")]
     [InlineData("level A\ncheck weather", 2, "unknown check \"weather\"")]
+    [InlineData("level A\neyepiece up", 2, "\"up\" is not \"on\" or \"off\"")]
     [InlineData("level A\ntap \"Bell", 2, "a quoted word is not closed")]
     [InlineData("level A\nsection S from ../x.save\ntap Bell", 2, "a plain file name beside the walkthrough")]
     [InlineData("level A\nsection S\ntap Bell\nsection S\ntap Bell", 4, "section \"S\" is named twice")]

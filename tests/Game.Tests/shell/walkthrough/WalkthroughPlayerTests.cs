@@ -30,8 +30,9 @@ public class WalkthroughPlayerTests
             "walkthrough Fixture.walk level Fixture from section Start", "scene Fixture", "face Main Camera", "face FaceFront",
             "save requested BellRung", "save written Fixture.save", "solved Bell", "section AfterBell",
             "box FE_CREDITS_THANKS", "box dismissed", "popup FE_NEXT_GAME", "inventory Key", "solved Key", "popup dismissed",
-            "face KeyViewerCam", "face FaceFront", "inventory empty", "solved Lock", "solved Drawer", "box HUD_CANT_DRAG_ZOOM",
-            "save requested DrawerOpen", "save written Fixture.save", "text TWEET_CHAPTER_1", "box dismissed",
+            "face KeyViewerCam", "face FaceFront", "inventory empty", "solved Lock",
+            "popup FE_LEVEL_3", "solved Case", "popup dismissed", "eyepiece on", "solved Drawer", "box HUD_CANT_DRAG_ZOOM",
+            "save requested DrawerOpen", "save written Fixture.save", "text TWEET_CHAPTER_1", "box dismissed", "eyepiece off",
             "level complete", "walkthrough done: every step met",
         }, seen.Select(l => l.StartsWith("save written") ? l[..l.IndexOf(" (")] : l));
         Assert.Equal(2, first.Saves.Count);
@@ -71,6 +72,10 @@ public class WalkthroughPlayerTests
         { "tap-slot Key", 2, "inventory item \"Key\" is not held" },
         { "tap-key NO_SUCH_KEY", 2, "no widget shows \"NO_SUCH_KEY\"" },
         { "back", 2, "the inventory's back button is not shown" },
+        { "eyepiece on", 2, "the eyepiece button is not shown" },
+        { "eyepiece off", 2, "the eyepiece is off already" },
+        { "check eyepiece on", 2, "check failed: the eyepiece is off" },
+        { "check lens Red", 2, "check failed: the lens selected is none" },
     };
 
     [Theory]
