@@ -6,7 +6,7 @@ namespace Bench.Shell;
 
 /// <summary>
 /// Plays of the fixture level by the scripted player at 1/60 s frames without pacing: the whole fixture
-/// walkthrough (engine made, level loaded, 131 frames), and a level load followed by a wait of 1 or of 601 frames
+/// walkthrough (engine made, level loaded, about 290 frames), and a level load followed by a wait of 1 or of 601 frames
 /// on the settled level, whose difference is what 600 frames driven by the player cost.
 /// </summary>
 [MemoryDiagnoser]
