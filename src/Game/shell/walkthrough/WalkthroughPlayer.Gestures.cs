@@ -232,19 +232,33 @@ public sealed partial class WalkthroughPlayer
         return best ?? Camera.Main;
     }
 
-    /// <summary>The active widget showing a text key (or that text), to be tapped where it or its nearest parent has a collider.</summary>
+    /// <summary>
+    /// The active widget showing a text key (or that text) that a player can see: the first, in scene order, whose
+    /// collider (on it or its nearest parent with one) its camera shows on the screen.
+    /// </summary>
     private GameObject WidgetShowing(string key)
     {
-        GameObject? shown = null;
+        var found = false;
         foreach (var label in EngineObject.FindObjectsOfType<UiLocalize>())
-            if (label.Key == key) { shown = label.GameObject; break; }
-        if (shown is null)
-            foreach (var label in EngineObject.FindObjectsOfType<UiLabel>())
-                if (label.Text == key) { shown = label.GameObject; break; }
-        if (shown is null) throw StepError($"no widget shows \"{key}\"");
+            if (label.Key == key && Tappable(label.GameObject, ref found) is { } widget) return widget;
+        foreach (var label in EngineObject.FindObjectsOfType<UiLabel>())
+            if (label.Text == key && Tappable(label.GameObject, ref found) is { } widget) return widget;
+        throw StepError(found ? $"no widget showing \"{key}\" is on the screen" : $"no widget shows \"{key}\"");
+    }
+
+    private static GameObject? Tappable(GameObject shown, ref bool found)
+    {
+        found = true;
         for (var t = shown.Transform; t is not null; t = t.Parent)
-            if (EngineObject.Exists(t.GameObject.GetComponent<Collider>())) return t.GameObject;
-        throw StepError($"the widget showing \"{key}\" has no collider to tap");
+        {
+            var collider = t.GameObject.GetComponent<Collider>();
+            if (!EngineObject.Exists(collider) || !collider.Enabled) continue;
+            var camera = CameraShowing(t.GameObject.Layer);
+            if (camera is null) return null;
+            var p = camera.WorldToScreenPoint(collider.Bounds.Center);
+            return p.Z > 0f && p.X >= 0f && p.Y >= 0f && p.X <= Screen.Width && p.Y <= Screen.Height ? t.GameObject : null;
+        }
+        return null;
     }
 
     /// <summary>The strip's slot widget now showing an inventory item.</summary>

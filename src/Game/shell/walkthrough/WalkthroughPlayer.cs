@@ -218,16 +218,17 @@ public sealed partial class WalkthroughPlayer
 
     /// <summary>
     /// Steps frames until the condition holds (checked before each frame), or for the span when there is none;
-    /// a condition still unmet when the bound has run out fails the step.
+    /// a condition still unmet when the bound has run out fails the step. Seconds are counted on the unscaled
+    /// clock, so a bound runs out while the game is paused (time scale 0) too.
     /// </summary>
     private void WaitFor(Walkthrough.Span bound, WaitCondition? condition)
     {
         var frames = 0;
-        var start = _host.Clock.Time;
+        var start = _host.Clock.UnscaledTime;
         while (true)
         {
             if (condition is not null && condition.Met()) return;
-            var over = bound.InSeconds ? _host.Clock.Time - start >= bound.Amount - 1e-4f : frames >= (int)bound.Amount;
+            var over = bound.InSeconds ? _host.Clock.UnscaledTime - start >= bound.Amount - 1e-4f : frames >= (int)bound.Amount;
             if (over)
             {
                 if (condition is null) return;

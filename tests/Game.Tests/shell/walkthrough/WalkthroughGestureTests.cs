@@ -70,6 +70,22 @@ public class WalkthroughGestureTests
     }
 
     [Fact]
+    public void A_hud_widget_is_tapped_by_name_and_a_menu_button_by_the_key_it_shows()
+    {
+        var paused = new List<bool>();
+        var result = WalkthroughRun.Play(WalkthroughRun.Text(
+            "level Fixture\nwait 1f\ntap PauseButton\nwait 1s\ntap-key PAUSE_RESUME\nwait 1s\ntap-key MENU_YES"), inspect: _ => paused.Add(PauseManager.Instance!.IsPaused()));
+        // Resumed: the confirm screens' buttons are hidden again.
+        Assert.Equal((7, "no widget shows \"MENU_YES\""), (result.Failure!.Line, result.Failure.Reason));
+        Assert.Equal(new[] { false }, paused);
+        // A bound in seconds runs out while the game is paused (time scale 0).
+        var paging = WalkthroughRun.Play(WalkthroughRun.Text("level Fixture\nwait 1f\ntap PauseButton\nwait 1s"),
+            inspect: _ => paused.Add(PauseManager.Instance!.IsPaused()));
+        Assert.True(paging.Passed, string.Join("\n", paging.Transcript));
+        Assert.Equal(new[] { false, true }, paused);
+    }
+
+    [Fact]
     public void A_swipe_turns_the_free_camera()
     {
         using var host = Host();
