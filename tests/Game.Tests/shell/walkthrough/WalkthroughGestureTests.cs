@@ -37,6 +37,17 @@ public class WalkthroughGestureTests
     }
 
     [Fact]
+    public void A_flick_across_the_wheel_turns_it()
+    {
+        using var host = Host();
+        var (passed, player) = Play(host, "double-tap FaceFront\nwait focused FaceFront within 2s\nwait 1s\nflick Wheel 0 150\nwait 10f");
+        Assert.True(passed, Transcript(player));
+        var wheel = GameObject.Find("Wheel")!.GetComponent<PuzzleItemFreeRotate>()!;
+        // An upward stroke from the wheel's centre drags it round (this wheel is fully damped, so it stops).
+        Assert.InRange(MathF.Abs(wheel.GetAbsoluteRotation()), 5f, 90f);
+    }
+
+    [Fact]
     public void Spreading_over_a_face_focuses_it_and_pinching_in_once_the_camera_is_there_leaves_it()
     {
         var result = WalkthroughRun.Play(WalkthroughRun.Text(
