@@ -200,6 +200,19 @@ public class MessageBoxTests
     }
 
     [Fact]
+    public void A_box_asked_for_with_no_text_is_reported_and_captures_nothing_so_the_next_taps_still_reach_the_level()
+    {
+        using var host = new GameHost();
+        var box = Start(host);
+        box.Component.DoMessageBox(null, () => Assert.Fail("no box, no callback"), 0f, MessageBox.BoxPosition.Bottom);
+        Assert.False(box.Level.Controls.IsHijacked());
+        Assert.Null(box.Component.Text);
+        box.Step(10);
+        Assert.False(box.Root.ActiveSelf);
+        Assert.Contains(host.Log.Lines(), l => l.Contains("asked for with no text: no box shown"));
+    }
+
+    [Fact]
     public void Show_Message_Box_raises_Out_at_once_and_On_Dismissed_once_the_box_is_tapped_away()
     {
         using var host = new GameHost();
