@@ -142,7 +142,7 @@ public class MessageBoxTests
         var calls = new List<string>();
         box.Component.DoMessageBox("FIRST", () =>
         {
-            calls.Add("first");
+            calls.Add(box.Component.DismissedCallback is null ? "first" : "first, still set");
             box.Component.DoMessageBox("NEXT", () => calls.Add("next"), 0f, MessageBox.BoxPosition.Top);
         }, 0f, MessageBox.BoxPosition.Middle);
         box.Step(6);
@@ -156,6 +156,7 @@ public class MessageBoxTests
         box.Tap();
         Assert.Equal(new[] { "first", "next" }, calls);
         Assert.False(box.Level.Controls.IsHijacked());
+        Assert.Null(box.Component.DismissedCallback);
     }
 
     [Fact]
