@@ -78,6 +78,7 @@ public class MessageBox : Behaviour
         }
         Text = text;
         var controls = ControlManagerBase.Instance;
+        Utils.Assert(Exists(controls), "No touch control manager in scene!");
         if (Exists(controls)) controls.SetHijack(TouchHijackDelegate);
         Delay = MathF.Max(delayStart, 0.1f);
         Position = position;

@@ -214,6 +214,17 @@ public class MessageBoxTests
     }
 
     [Fact]
+    public void A_box_asked_for_without_a_touch_control_manager_is_reported()
+    {
+        using var host = new GameHost();
+        var box = Start(host);
+        ControlManagerBase.Instance = null;
+        box.Component.DoMessageBox("T", null, 0f, MessageBox.BoxPosition.Bottom);
+        Assert.Contains("No touch control manager in scene!", box.Level.Asserts());
+        Assert.Equal("T", box.Component.Text);
+    }
+
+    [Fact]
     public void Show_Message_Box_raises_Out_at_once_and_On_Dismissed_once_the_box_is_tapped_away()
     {
         using var host = new GameHost();
