@@ -39,6 +39,28 @@ public class InventoryManagerTests
     }
 
     [Fact]
+    public void Without_a_manager_adding_and_removing_report_it_hold_nothing_and_the_added_object_is_still_put_away()
+    {
+        using var host = new GameHost();
+        var level = Level(host);
+        var manager = Manager;
+        InventoryManager.Instance = null;
+        var key = level.ItemOf("Key");
+        var called = 0;
+
+        key.AddToInventory(() => called++, false);
+        Assert.False(key.GameObject.ActiveSelf);
+        key.RemoveFromInventory();
+
+        Assert.False(key.GameObject.ActiveSelf);
+        Assert.Empty(manager.Items);
+        Assert.Empty(ShownNames());
+        Assert.False(Popup.GameObject.ActiveSelf);
+        Assert.Equal(0, called);
+        Assert.Equal(new[] { "No inventory manager in scene!", "No inventory manager in scene!" }, level.Asserts());
+    }
+
+    [Fact]
     public void The_object_named_key_001_Inv_stays_active_when_added()
     {
         using var host = new GameHost();
