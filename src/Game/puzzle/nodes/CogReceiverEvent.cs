@@ -29,7 +29,7 @@ public sealed class CogReceiverEvent : Platform.NodraEvent
         seat.CogRemoved += OnCogRemoved;
     }
 
-    private void OnCogPlaced() => CogPlaced?.Invoke(this, new LogicEventArgs());
+    private void OnCogPlaced() => CogPlaced?.Invoke(this, LogicEventArgs.Empty);
 
-    private void OnCogRemoved() => CogRemoved?.Invoke(this, new LogicEventArgs());
+    private void OnCogRemoved() => CogRemoved?.Invoke(this, LogicEventArgs.Empty);
 }
