@@ -113,6 +113,10 @@ public class InventoryManagerTests
         Manager.OnItemExamined += (invoker, e) => { Assert.Same(Manager, invoker); events.Add("examined " + e.ItemRecieved!.Name); };
         Manager.OnExitExamined += (_, e) => events.Add("exit " + e.ItemRecieved?.Name);
 
+        // An item without a hint picture shows none.
+        Manager.ViewInventoryItem(key);
+        Assert.False(hud.InventoryHint!.ActiveSelf);
+
         Manager.ViewInventoryItem(gem);
         Assert.Same(gem, Manager.ItemBeingViewed);
         Assert.Same(gem.InventoryViewer!.GetComponentInChildren<CameraController>(), level.Tesker.CurrentCamControl);
@@ -125,12 +129,12 @@ public class InventoryManagerTests
         Manager.ViewInventoryItem(key);
         Manager.InventoryBackClicked();
 
-        Assert.Equal(new[] { "examined Gem", "examined Key", "exit Key" }, events);
+        Assert.Equal(new[] { "examined Key", "examined Gem", "examined Key", "exit Key" }, events);
         Assert.Null(Manager.ItemBeingViewed);
         Assert.Same(level.CameraControl, level.Tesker.CurrentCamControl);
         Assert.False(hud.InventoryBackButton.ActiveSelf);
         Assert.False(hud.InventoryHint.ActiveSelf);
-        Assert.Equal(2, PuzzleSounds.Started(host, Manager.EnterExaminationNoise));
+        Assert.Equal(3, PuzzleSounds.Started(host, Manager.EnterExaminationNoise));
         Assert.Equal(1, PuzzleSounds.Started(host, Manager.ExitExaminationNoise));
     }
 
