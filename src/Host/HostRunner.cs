@@ -30,7 +30,13 @@ public static class HostRunner
             ContentRoot = options.ContentRoot,
             FrameTime = options.FrameTime,
         });
-        host.Log.Written += entry => output.WriteLine(Format(entry));
+        // The game's own build with no scene and no touch script named: a new player's run, printing the transcript
+        // and the log's warnings and errors.
+        var newPlayer = options.Scene is null && script is null && NewPlayerRun.Plays(host.Content) ? new NewPlayerRun(host, output) : null;
+        host.Log.Written += entry =>
+        {
+            if (newPlayer is null || entry.Level != LogLevel.Info) output.WriteLine(Format(entry));
+        };
         if (script is not null) host.GetSystem<InputSystem>().Play(script);
 
         var scene = options.Scene ?? host.Content.BuildList.FirstOrDefault();
@@ -53,9 +59,14 @@ public static class HostRunner
 
         var clock = Stopwatch.StartNew();
         var frames = 0;
-        while (!host.Device.QuitRequested && failedLoads == 0 && (options.FrameLimit is not { } limit || frames < limit))
+        var frameLimit = options.FrameLimit ?? (newPlayer is null ? null : NewPlayerRun.DefaultFrameLimit);
+        newPlayer?.AfterFrame();
+        while (!host.Device.QuitRequested && failedLoads == 0 && newPlayer?.ReachedMainMenu != true
+               && (frameLimit is not { } limit || frames < limit))
         {
+            newPlayer?.BeforeFrame();
             host.Step();
+            newPlayer?.AfterFrame();
             frames++;
             if (options.Paced)
             {
@@ -63,11 +74,24 @@ public static class HostRunner
                 if (due > TimeSpan.Zero) Thread.Sleep(due);
             }
         }
+        var reachedMainMenu = newPlayer?.ReachedMainMenu == true;
         host.Shutdown();
         if (failedLoads > 0)
         {
             error.WriteLine($"error: a scene failed to load after {frames} frames; the host ends");
             return 3;
+        }
+        if (newPlayer is not null)
+        {
+            if (reachedMainMenu)
+            {
+                output.WriteLine($"the main menu shows after {frames} frames");
+                return 0;
+            }
+            error.WriteLine(host.Device.QuitRequested
+                ? $"error: the app quit after {frames} frames, before the main menu showed"
+                : $"error: the main menu did not show within {frames} frames");
+            return 4;
         }
         output.WriteLine(host.Device.QuitRequested ? $"app quit after {frames} frames" : $"stopped after {frames} frames");
         return 0;

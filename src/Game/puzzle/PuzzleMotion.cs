@@ -157,4 +157,17 @@ public static class PuzzleMotion
     }
 
     // ---- end of settling on segments ----
+
+    /// <summary>
+    /// The point of a straight groove from start to end closest to q: start + u × clamp((q − start) · u, 0, length),
+    /// u the groove's unit direction (a groove of no length gives its start).
+    /// </summary>
+    public static Vector3 ClosestPointOnSegment(Vector3 start, Vector3 end, Vector3 q)
+    {
+        var groove = end - start;
+        var length = groove.Length();
+        if (length <= 0f) return start;
+        var u = groove / length;
+        return start + u * Maths.Clamp(Vector3.Dot(q - start, u), 0f, length);
+    }
 }
