@@ -66,9 +66,6 @@ public class Goggles : SaveableComponent
         }
     }
 
-    /// <summary>The lens limit.</summary>
-    public const int MaxLenses = 3;
-
     /// <summary>The player owns the eyepiece.</summary>
     public bool HasGoggles;
 
@@ -105,6 +102,9 @@ public class Goggles : SaveableComponent
     /// <summary>While set, the HUD button cannot take the eyepiece off.</summary>
     public bool GogglesForcedOn;
 
+    /// <summary>Raised when a noise sequence ends.</summary>
+    public event GogglesNULLNoiseComplete? OnGogglesNULLNoiseComplete;
+
     /// <summary>The main camera's depth of field; none when the main camera has none.</summary>
     public SimpleDofCircle? DofShader;
 
@@ -123,6 +123,9 @@ public class Goggles : SaveableComponent
     /// <summary>Index of the selected lens in <see cref="Lenses"/>; -1 for none.</summary>
     public int CurrentLens = -1;
 
+    /// <summary>The lens limit.</summary>
+    public const int MaxLenses = 3;
+
     /// <summary>The eyepiece is worn.</summary>
     public bool Active;
 
@@ -133,7 +136,6 @@ public class Goggles : SaveableComponent
     public float noiseChangeSeconds = 0.25f;
     public int noiseCurrentIndex;
 
-    public event GogglesNULLNoiseComplete? OnGogglesNULLNoiseComplete;
     public event GogglesDelegate? OnActivated;
     public event GogglesDelegate? OnDeactivated;
     public event GogglesDelegate? OnLensEnabled;

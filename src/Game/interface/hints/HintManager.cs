@@ -117,18 +117,14 @@ public class HintManager : SaveableComponent
     }
 
     /// <summary>
-    /// The countdown: with no current source the newest registered one is chosen; a running wait that runs out makes the next hint
+    /// The countdown: with no current source the newest registered one is chosen (with none, the button and its flash
+    /// stay hidden); a running wait that runs out makes the next hint
     /// of the list available (button shown and flashing, a sound) and stops until the player asks; after the last
     /// hint nothing follows.
     /// </summary>
     protected override void Update()
     {
-        if (CurrentHintItem is null)
-        {
-            // With no source at all the button was hidden when the last one left; it is left to the HUD then.
-            if (AvailableHintItems.Count == 0) return;
-            ChooseNewHint();
-        }
+        if (CurrentHintItem is null) ChooseNewHint();
         if (CurrentHintItem is null || TimeUntilNextHint <= 0f) return;
         TimeUntilNextHint -= Time.DeltaTime;
         if (TimeUntilNextHint > 0f || CurrentHintIndex + 1 >= CurrentHintItem.Hints.Count) return;

@@ -71,6 +71,13 @@ public sealed class GogglesVisibilityTests
         saver.SetVisibility(false);
         Assert.False(own.Enabled);
         Assert.False(hand.Enabled);
+
+        eye.Goggles.Deactivate();
+        saver.SetVisibility(true); // shown again while off: the renderer is this component's, so it stays hidden
+        Assert.True(visibility.AllowedVisible);
+        Assert.False(own.Enabled);
+        eye.Goggles.Activate();
+        Assert.True(own.Enabled);
     }
 
     [Fact]

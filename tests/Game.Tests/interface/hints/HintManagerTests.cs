@@ -180,6 +180,33 @@ public sealed class HintManagerTests
     }
 
     [Fact]
+    public void With_no_source_the_countdown_keeps_the_hint_button_and_its_flash_hidden_every_frame()
+    {
+        using var host = new GameHost();
+        var hints = Start(host);
+        var hud = HudManager.Instance!;
+        hud.SetHintButtonVisible(true);
+        hud.SetHintButtonFlash(true);
+        hints.Level.Step();
+        Assert.False(hints.Button.ActiveSelf);
+        Assert.False(hints.Flashing);
+
+        var face = hints.Level.Face("FaceA");
+        face.Unlock();
+        hud.SetHintButtonVisible(true); // while a source counts down the button stays as shown
+        hints.Level.Step();
+        Assert.True(hints.Button.ActiveSelf);
+
+        hints.Manager.RemoveHintItem(face.GameObject);
+        hud.SetHintButtonVisible(true);
+        hud.SetHintButtonFlash(true);
+        hints.Level.Step();
+        Assert.False(hints.Button.ActiveSelf);
+        Assert.False(hints.Flashing);
+        Assert.Empty(hints.Level.Asserts());
+    }
+
+    [Fact]
     public void Accelerated_debug_hints_cut_a_running_wait_to_1_s_and_every_later_wait()
     {
         using var host = new GameHost();

@@ -13,7 +13,8 @@ public sealed class HudFlashNodeTests
     public void Flash_HUD_starts_the_chosen_overlays_and_Clear_Flash_HUD_stops_them_but_not_the_hint_buttons()
     {
         using var host = new GameHost();
-        var level = new LevelSceneBuilder().Face("Front", new System.Numerics.Vector3(0, 0, -1)).Load(host).Start();
+        var level = new LevelSceneBuilder().Face("Front", new System.Numerics.Vector3(0, 0, -1)).HintSource().Load(host).Start();
+        level.OfferHints(); // the hint button stays as set only while a source is offered
         var hud = HudManager.Instance!;
         hud.SetHintButtonVisible(true);
         hud.SetHintButtonFlash(true);

@@ -16,6 +16,15 @@ public class HudManagerTests
         return (level, HudManager.Instance!);
     }
 
+    /// <summary>The fixture with a hint source offered, so the hint manager leaves the hint button as the test sets it.</summary>
+    private static (LevelScene Level, HudManager Hud) StartOfferingHints(GameHost host)
+    {
+        var level = new LevelSceneBuilder().HintSource().Load(host);
+        host.Step(Dt);
+        level.OfferHints();
+        return (level, HudManager.Instance!);
+    }
+
     private static void Step(GameHost host, int frames = 1)
     {
         for (var i = 0; i < frames; i++) host.Step(Dt);
@@ -72,7 +81,7 @@ public class HudManagerTests
     public void An_overlay_pulses_on_game_time_scaled_by_its_peak_and_period_and_rests_at_its_peak(string button, float maxAlpha, float freqScale)
     {
         using var host = new GameHost();
-        var (level, hud) = Start(host);
+        var (level, hud) = StartOfferingHints(host);
         level.Hud(button).SetActive(true);
         var overlay = level.Hud(button + "/Flash");
         var flash = overlay.GetComponent<Flash>()!;
@@ -111,7 +120,7 @@ public class HudManagerTests
     public void A_flash_is_a_triangle_wave_of_game_time()
     {
         using var host = new GameHost();
-        var (level, hud) = Start(host);
+        var (level, hud) = StartOfferingHints(host);
         level.Hud("HintButton").SetActive(true);
         hud.SetHintButtonFlash(true);
         var sprite = level.Hud("HintButton/Flash").GetComponent<UiSprite>()!;

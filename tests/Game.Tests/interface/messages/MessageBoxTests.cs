@@ -52,10 +52,12 @@ public class MessageBoxTests
     private static readonly AudioClip Ambient = new("BoxAmbient", 0.3f);
     private static readonly AudioClip Gone = new("BoxGone", 0.3f);
 
-    private static Box Start(GameHost host, RuntimePlatform? platform = null)
+    private static Box Start(GameHost host, RuntimePlatform? platform = null, bool offerHints = false)
     {
         if (platform is { } p) host.Device.Platform = p;
-        var level = new LevelSceneBuilder().Load(host);
+        var builder = new LevelSceneBuilder();
+        if (offerHints) builder.HintSource();
+        var level = builder.Load(host);
         host.Step(Dt);
         var box = new Box(level);
         box.Component.AppearClips = new List<AudioClip> { Appear };
@@ -163,7 +165,8 @@ public class MessageBoxTests
     public void HUD_buttons_tapped_while_a_box_is_up_do_nothing()
     {
         using var host = new GameHost();
-        var box = Start(host);
+        var box = Start(host, offerHints: true);
+        box.Level.OfferHints(); // with no source offered the hint manager keeps the hint button hidden
         var hud = HudManager.Instance!;
         hud.SetHintButtonVisible(true);
         var recorder = hud.HintButton!.AddComponent<ClickRecorder>();

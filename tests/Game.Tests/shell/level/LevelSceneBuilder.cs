@@ -50,6 +50,14 @@ public sealed class LevelSceneBuilder
         return this;
     }
 
+    /// <summary>
+    /// Adds a locked face with one hint ("HINT"); unlocking it (<see cref="LevelScene.OfferHints"/>) makes it the hint
+    /// manager's source, whose countdown then leaves the hint button as the HUD sets it (with no source at all the
+    /// manager keeps the button hidden).
+    /// </summary>
+    public LevelSceneBuilder HintSource(string name = "HintSource") =>
+        Face(name, new Vector3(-3, 0, -1), f => { f.Hints = new List<string> { "HINT" }; f.Locked = true; });
+
     /// <summary>Adds a puzzle item of kind T with a box collider and a touch receiver, listed as interactive by its face
     /// (the free-view face when <paramref name="face"/> is <see cref="MainCameraName"/>); <paramref name="build"/> adds to
     /// the item's object after its components (children, more components, scene references on the item).</summary>
@@ -260,6 +268,9 @@ public sealed class LevelScene
     }
 
     public Face Face(string name) => Object("Device/" + name).GetComponent<Face>()!;
+
+    /// <summary>Unlocks the face <see cref="LevelSceneBuilder.HintSource"/> added: it registers with the hint manager.</summary>
+    public void OfferHints(string name = "HintSource") => Face(name).Unlock();
 
     /// <summary>A puzzle item by name, on any face or on the device itself.</summary>
     public T Item<T>(string name) where T : class
