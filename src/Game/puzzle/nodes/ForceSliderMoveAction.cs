@@ -4,7 +4,8 @@ namespace Game;
 
 /// <summary>
 /// "Force Slider Move" (Actions/Tesker): "Force a slider to move to one end or the other". Starts a forced run
-/// of the slider on each target to the given end (0 the lower, 1 the upper).
+/// of the slider on each target to the given end (0 the lower, 1 the upper). The slot `newPosition` shows as the
+/// socket "Position".
 /// </summary>
 [NodeTitle("Force Slider Move")]
 public sealed class ForceSliderMoveAction : NodraLogic
@@ -12,6 +13,6 @@ public sealed class ForceSliderMoveAction : NodraLogic
     [NodeSocket] public bool Out => true;
 
     [NodeInput]
-    public void In(GameObject?[] Target, float Position) =>
-        SliderTargets.ForEach(Target, Position, static (slider, position) => slider.StartAutoMove(position));
+    public void In(GameObject?[] Target, float newPosition) =>
+        SliderTargets.ForEach(Target, newPosition, static (slider, position) => slider.StartAutoMove(position));
 }

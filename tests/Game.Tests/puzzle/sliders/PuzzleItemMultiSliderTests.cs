@@ -106,6 +106,27 @@ public class PuzzleItemMultiSliderTests
     }
 
     [Fact]
+    public void A_return_unsolves_a_slider_standing_on_its_solution_and_keeps_it_unsolved_on_the_way_back()
+    {
+        using var host = new GameHost();
+        var (level, a, _) = Level(host, s => s.InitialPosition = 0.5f);
+        a.Enabled = true;
+        level.Step();
+        Assert.True(a.IsSolved());
+        var events = new List<string>();
+        a.SolvedEventHandler += (_, _) => events.Add("solved");
+        a.UnSolvedEventHandler += (_, _) => events.Add("unsolved");
+
+        a.ReturnToStart();
+        level.Step();
+        Assert.True(MathF.Abs(D(a) - 0.5f) < a.SolvedTolerance);
+        Assert.False(a.IsSolved());
+
+        Assert.True(StepUntil(level, () => !a.Enabled));
+        Assert.Equal(new[] { "unsolved" }, events);
+    }
+
+    [Fact]
     public void The_group_is_all_solved_once_every_slider_is_solved()
     {
         using var host = new GameHost();

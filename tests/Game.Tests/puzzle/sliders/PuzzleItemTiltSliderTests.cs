@@ -89,8 +89,18 @@ public class PuzzleItemTiltSliderTests
     {
         using var host = new GameHost();
         var (_, bead) = Level(host, b => b.PuzzleState = PuzzleItemBase.PuzzleStates.Hidden);
+        Assert.Equal(PuzzleItemBase.PuzzleStates.Hidden, bead.GetState());
         Assert.True(bead.GetComponent<Collider>()!.Enabled);
         Assert.False(bead.Enabled);
+    }
+
+    [Fact]
+    public void Its_first_frame_offers_no_hints_as_the_base_start_would()
+    {
+        using var host = new GameHost();
+        var (_, bead) = Level(host, b => { b.PuzzleState = PuzzleItemBase.PuzzleStates.Active; b.Hints = ["TILT_HINT"]; });
+        Assert.True(bead.IsActive());
+        Assert.DoesNotContain(Game.HintManager.Instance!.AvailableHintItems, h => h.Owner == bead.GameObject);
     }
 
     [Fact]

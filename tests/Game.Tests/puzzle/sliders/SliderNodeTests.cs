@@ -33,7 +33,7 @@ public class SliderNodeTests
         .Object(5, "InventoryManager")
         .Object(6, "bar")
         .Bool(7)
-        .Node<TNode>(10, n => n.In("Target", 4, 5, 3, 6).Const("Position", position).Link("Out", 11, "True"))
+        .Node<TNode>(10, n => n.In("Target", 4, 5, 3, 6).Const("newPosition", position).Link("Out", 11, "True"))
         .Node<SetBoolNode>(11, n => n.Out("Target", 7))
         .Build();
 
