@@ -60,6 +60,7 @@ public class LimitKindsTests
     [InlineData(100f, 0, true)]
     [InlineData(80f, 0, false)]
     [InlineData(100f, 1, true)]    // the latch tests the rotation within the turn
+    [InlineData(80f, 1, false)]    // 440 in all, yet 80 within the turn
     public void A_latch_is_solved_between_90_and_its_widest_angle_of_the_turn(float total, int turns, bool solved)
     {
         using var host = new GameHost();

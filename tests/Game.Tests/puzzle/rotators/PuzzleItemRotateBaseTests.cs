@@ -221,6 +221,7 @@ public class PuzzleItemRotateBaseTests
     [InlineData(88f, 300f, 90f, 120f, true)]      // the worked example: lands on 90 with the velocity that reaches it
     [InlineData(89.95f, 300f, 90f, 3f, false)]    // arriving from within 0.1: no clip
     [InlineData(-8f, -300f, -10f, -120f, true)]   // the lower limit mirrors it
+    [InlineData(-9.95f, -300f, -10f, -3f, false)] // and its clip margin
     public void The_limit_correction_lands_on_the_limit_and_leaves_the_velocity_that_reaches_it(float from, float velocity, float limit, float after, bool clip)
     {
         using var host = new GameHost(new GameHostOptions { FrameTime = 1f / 60f });
