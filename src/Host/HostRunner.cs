@@ -6,9 +6,10 @@ namespace Host;
 /// <summary>Runs the game headless: loads the first scene (or a named one) and steps frames until the app quits, feeding input from a touch script when one is given.</summary>
 public static class HostRunner
 {
-    /// <summary>Runs the host; returns the process exit code.</summary>
-    public static int Run(HostOptions options, TextWriter output)
+    /// <summary>Runs the host, printing every log line to the output as it is written and failures to the error writer; returns the process exit code.</summary>
+    public static int Run(HostOptions options, TextWriter output, TextWriter? error = null)
     {
+        error ??= output;
         TouchScript? script = null;
         if (options.TouchScript is { } scriptPath)
         {
@@ -18,7 +19,7 @@ public static class HostRunner
             }
             catch (Exception e) when (e is TouchScriptException or IOException or UnauthorizedAccessException)
             {
-                output.WriteLine($"error: {e.Message}");
+                error.WriteLine($"error: {e.Message}");
                 return 2;
             }
         }
@@ -29,13 +30,19 @@ public static class HostRunner
             ContentRoot = options.ContentRoot,
             FrameTime = options.FrameTime,
         });
-        host.Log.Written += entry => output.WriteLine(Format(entry));
+        // The game's own build with no scene and no touch script named: a new player's run, printing the transcript
+        // and the log's warnings and errors.
+        var newPlayer = options.Scene is null && script is null && NewPlayerRun.Plays(host.Content) ? new NewPlayerRun(host, output) : null;
+        host.Log.Written += entry =>
+        {
+            if (newPlayer is null || entry.Level != LogLevel.Info) output.WriteLine(Format(entry));
+        };
         if (script is not null) host.GetSystem<InputSystem>().Play(script);
 
         var scene = options.Scene ?? host.Content.BuildList.FirstOrDefault();
         if (scene is null)
         {
-            output.WriteLine($"error: the build list in {host.Content.Root} is empty and no scene was named");
+            error.WriteLine($"error: the build list in {host.Content.Root} is empty and no scene was named");
             return 2;
         }
         var failedLoads = 0;
@@ -46,16 +53,20 @@ public static class HostRunner
         }
         catch (SceneDataException)
         {
-            // The loader has logged what is wrong (file, object path, field).
-            output.WriteLine($"error: the scene \"{scene}\" could not be loaded; the host ends");
+            // The loader's logged line is the report (a missing scene, or the file, object path and field).
             return 2;
         }
 
         var clock = Stopwatch.StartNew();
         var frames = 0;
-        while (!host.Device.QuitRequested && failedLoads == 0 && (options.FrameLimit is not { } limit || frames < limit))
+        var frameLimit = options.FrameLimit ?? (newPlayer is null ? null : NewPlayerRun.DefaultFrameLimit);
+        newPlayer?.AfterFrame();
+        while (!host.Device.QuitRequested && failedLoads == 0 && newPlayer?.ReachedMainMenu != true
+               && (frameLimit is not { } limit || frames < limit))
         {
+            newPlayer?.BeforeFrame();
             host.Step();
+            newPlayer?.AfterFrame();
             frames++;
             if (options.Paced)
             {
@@ -63,11 +74,24 @@ public static class HostRunner
                 if (due > TimeSpan.Zero) Thread.Sleep(due);
             }
         }
+        var reachedMainMenu = newPlayer?.ReachedMainMenu == true;
         host.Shutdown();
         if (failedLoads > 0)
         {
-            output.WriteLine($"error: a scene failed to load after {frames} frames; the host ends");
+            error.WriteLine($"error: a scene failed to load after {frames} frames; the host ends");
             return 3;
+        }
+        if (newPlayer is not null)
+        {
+            if (reachedMainMenu)
+            {
+                output.WriteLine($"the main menu shows after {frames} frames");
+                return 0;
+            }
+            error.WriteLine(host.Device.QuitRequested
+                ? $"error: the app quit after {frames} frames, before the main menu showed"
+                : $"error: the main menu did not show within {frames} frames");
+            return 4;
         }
         output.WriteLine(host.Device.QuitRequested ? $"app quit after {frames} frames" : $"stopped after {frames} frames");
         return 0;

@@ -64,7 +64,7 @@ public class ShowFullScreenTexture : Behaviour
             case eState.Displaying:
                 FadeManager.Instance!.FadeIn(FadeTime, FadeInFinished, false);
                 State = eState.TransitionOut;
-                FinishedHandler?.Invoke(this, new LogicEventArgs());
+                FinishedHandler?.Invoke(this, LogicEventArgs.Empty);
                 break;
         }
     }

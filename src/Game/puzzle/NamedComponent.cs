@@ -18,4 +18,13 @@ public static class NamedComponent
         var component = found.GetComponent<T>();
         return EngineObject.Exists(component) ? component : null;
     }
+
+    /// <summary>The first component of a list whose object has exactly that name, or null (missing entries are skipped).</summary>
+    public static T? First<T>(IEnumerable<T?> components, string? objectName) where T : Component
+    {
+        if (string.IsNullOrEmpty(objectName)) return null;
+        foreach (var component in components)
+            if (EngineObject.Exists(component) && component.GameObject.Name == objectName) return component;
+        return null;
+    }
 }

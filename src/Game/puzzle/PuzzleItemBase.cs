@@ -133,13 +133,13 @@ public abstract class PuzzleItemBase : SaveableComponent
     /// <summary>Clears the solved flag without an event, so the solved event can fire again.</summary>
     public void ResetPuzzle() => Solved = false;
 
-    public void InactiveTouch() => LockedTouchEventHandler?.Invoke(this, new LogicEventArgs());
+    public void InactiveTouch() => LockedTouchEventHandler?.Invoke(this, LogicEventArgs.Empty);
 
     protected void ItemSolved()
     {
         if (Solved) return;
         Solved = true;
-        SolvedEventHandler?.Invoke(this, new LogicEventArgs());
+        SolvedEventHandler?.Invoke(this, LogicEventArgs.Empty);
         if (SetHiddenOnSolved) SetState(PuzzleStates.Hidden);
         if (SolvedClips is null) return;
         foreach (var clip in SolvedClips) Utils.PlayAudioClip2D(clip, 1f);
@@ -149,7 +149,7 @@ public abstract class PuzzleItemBase : SaveableComponent
     {
         if (!Solved) return;
         Solved = false;
-        UnSolvedEventHandler?.Invoke(this, new LogicEventArgs());
+        UnSolvedEventHandler?.Invoke(this, LogicEventArgs.Empty);
     }
 
     /// <summary>Development aid: in the desktop editor, holding C solves the item.</summary>
@@ -180,10 +180,7 @@ public abstract class PuzzleItemBase : SaveableComponent
     public void GetHintInfo(HintManager.HintInfoQuery query)
     {
         if (Hints.Count == 0) return;
-        Utils.Assert(!query.HasBeenFilledIn, "Hints already filled in!");
-        query.HasBeenFilledIn = true;
-        query.Hints = CurrentHintSet == -1 ? Hints : ExtraHintSets[CurrentHintSet].Hints;
-        query.Speed = HintSpeed;
+        query.Fill(CurrentHintSet == -1 ? Hints : ExtraHintSets[CurrentHintSet].Hints, HintSpeed);
     }
 
     /// <summary>-1 or above, and below the number of extra sets; -1 when there are none.</summary>

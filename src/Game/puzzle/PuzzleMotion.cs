@@ -125,6 +125,14 @@ public static class PuzzleMotion
     public static Quaternion TurnedAbout(Quaternion initialLocalRotation, Vector3 localAxis, float degrees) =>
         initialLocalRotation * Quaternions.AngleAxis(degrees, localAxis);
 
+    /// <summary>The unit vector of an axis choice: 0 is x, 1 is y, 2 is z (the followers' nested <c>Axis</c> values).</summary>
+    public static Vector3 UnitAxis(int axis) => axis switch
+    {
+        0 => Vector3.UnitX,
+        1 => Vector3.UnitY,
+        _ => Vector3.UnitZ,
+    };
+
     // ---- Settling on segments: the settle onto an angle, the closest segment ----
 
     /// <summary>
@@ -149,4 +157,17 @@ public static class PuzzleMotion
     }
 
     // ---- end of settling on segments ----
+
+    /// <summary>
+    /// The point of a straight groove from start to end closest to q: start + u × clamp((q − start) · u, 0, length),
+    /// u the groove's unit direction (a groove of no length gives its start).
+    /// </summary>
+    public static Vector3 ClosestPointOnSegment(Vector3 start, Vector3 end, Vector3 q)
+    {
+        var groove = end - start;
+        var length = groove.Length();
+        if (length <= 0f) return start;
+        var u = groove / length;
+        return start + u * Maths.Clamp(Vector3.Dot(q - start, u), 0f, length);
+    }
 }

@@ -138,9 +138,8 @@ public sealed class Animation : Behaviour
             go.World.Host.Log.Error($"Clip event {e.Function} of \"{state.Name}\" has no receiver on \"{go.Name}\"");
     }
 
-    protected internal override void OnEnable() => GameObject.World.Host.GetSystem<AnimationSystem>().Register(this);
-
-    protected internal override void OnDisable() => GameObject.World.Host.GetSystem<AnimationSystem>().Unregister(this);
+    // The animation step runs once a clip player is live (it walks the world's list of them).
+    protected internal override void OnEnable() => GameObject.World.Host.GetSystem<AnimationSystem>();
 
     protected internal override void Start()
     {

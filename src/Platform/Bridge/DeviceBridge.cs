@@ -12,6 +12,7 @@ public sealed class DeviceBridge : EngineSystem
     private readonly List<DeviceCall> _calls = new();
     private readonly ConcurrentQueue<Pending> _inbox = new();
     private readonly List<Pending> _waiting = new();
+    private readonly List<Pending> _due = new();
 
     /// <summary>The device-side library; a fresh simulation unless replaced.</summary>
     public IDeviceLibrary Library { get; set; } = new SimulatedDeviceLibrary();
@@ -47,9 +48,18 @@ public sealed class DeviceBridge : EngineSystem
     {
         if (phase != FramePhase.Update) return;
         while (_inbox.TryDequeue(out var message)) _waiting.Add(message);
-        var due = _waiting.Where(m => m.DueFrame <= CurrentFrame).ToList();
-        _waiting.RemoveAll(m => m.DueFrame <= CurrentFrame);
-        foreach (var message in due)
+        if (_waiting.Count == 0) return;
+        // The due messages leave the waiting list before any is delivered, so one sent by a receiver waits its frame.
+        _due.Clear();
+        var kept = 0;
+        for (var i = 0; i < _waiting.Count; i++)
+        {
+            var message = _waiting[i];
+            if (message.DueFrame <= CurrentFrame) _due.Add(message);
+            else _waiting[kept++] = message;
+        }
+        _waiting.RemoveRange(kept, _waiting.Count - kept);
+        foreach (var message in _due)
         {
             var target = GameObject.Find(message.ObjectName);
             if (!EngineObject.Exists(target))
@@ -59,6 +69,7 @@ public sealed class DeviceBridge : EngineSystem
             }
             target.SendMessage(message.Method, message.Text);
         }
+        _due.Clear();
     }
 
     private sealed record Pending(string ObjectName, string Method, string Text, int DueFrame);

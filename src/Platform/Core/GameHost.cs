@@ -17,6 +17,9 @@ public sealed record GameHostOptions
 
     /// <summary>Seed of the random source.</summary>
     public int Seed { get; init; }
+
+    /// <summary>How many of the latest log lines the engine keeps (<see cref="EngineLog.Capacity"/>).</summary>
+    public int LogCapacity { get; init; } = EngineLog.DefaultCapacity;
 }
 
 /// <summary>
@@ -36,7 +39,7 @@ public sealed partial class GameHost : IDisposable
         options ??= new GameHostOptions();
         FrameTime = options.FrameTime;
         Clock = new Clock();
-        Log = new EngineLog(() => Clock.FrameCount);
+        Log = new EngineLog(() => Clock.FrameCount, options.LogCapacity);
         _ownsDataFolder = options.DataFolder is null;
         DataFolder = new DataFolder(options.DataFolder ?? Path.Combine(Path.GetTempPath(), "engine-data-" + Guid.NewGuid().ToString("N")));
         Content = new ContentStore(options.ContentRoot ?? ContentStore.FindDefaultRoot());
@@ -155,11 +158,11 @@ public sealed partial class GameHost : IDisposable
         {
             case FramePhase.SceneChange: Scenes.ApplyDue(); break;
             case FramePhase.FirstFrame: World.RunPendingStarts(); break;
-            case FramePhase.Update: World.RunPass(static b => b.Update(), "Update"); break;
+            case FramePhase.Update: World.RunPass(Pass.Update, static b => b.Update(), "Update"); break;
             case FramePhase.Tasks: Tasks.RunPass(endOfFrame: false); break;
-            case FramePhase.Late: World.RunPass(static b => b.LateUpdate(), "LateUpdate"); break;
+            case FramePhase.Late: World.RunPass(Pass.Late, static b => b.LateUpdate(), "LateUpdate"); break;
             case FramePhase.Gui:
-                World.RunPass(GuiCall, "OnGUI");
+                World.RunPass(Pass.Gui, GuiCall, "OnGUI");
                 Tasks.RunPass(endOfFrame: true);
                 break;
             case FramePhase.Destroy: World.FlushDestroys(); break;
@@ -173,7 +176,7 @@ public sealed partial class GameHost : IDisposable
         if (IsAppPaused == paused) return;
         _current = this;
         IsAppPaused = paused;
-        World.RunOnLive(b => b.OnApplicationPause(paused), "OnApplicationPause");
+        World.RunOnLive(Pass.AppPause, b => b.OnApplicationPause(paused), "OnApplicationPause");
     }
 
     /// <summary>Ends the app: quit callbacks, every object torn down, settings flushed.</summary>
@@ -181,7 +184,7 @@ public sealed partial class GameHost : IDisposable
     {
         if (_shutDown) return;
         _current = this;
-        World.RunOnLive(static b => b.OnApplicationQuit(), "OnApplicationQuit");
+        World.RunOnLive(Pass.AppQuit, static b => b.OnApplicationQuit(), "OnApplicationQuit");
         World.UnloadAll();
         _shutDown = true;
         try

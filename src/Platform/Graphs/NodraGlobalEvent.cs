@@ -15,13 +15,13 @@ public sealed class NodraGlobalEvent : NodraEvent
     protected internal override void Start()
     {
         _started = true;
-        StartEvent?.Invoke(this, new LogicEventArgs());
+        StartEvent?.Invoke(this, LogicEventArgs.Empty);
     }
 
     protected internal override void LateUpdate()
     {
         if (!_started || _lateStarted) return;
         _lateStarted = true;
-        LateStartEvent?.Invoke(this, new LogicEventArgs());
+        LateStartEvent?.Invoke(this, LogicEventArgs.Empty);
     }
 }

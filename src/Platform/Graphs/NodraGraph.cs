@@ -17,9 +17,6 @@ public sealed partial class NodraGraph : NodraLogic
     /// </summary>
     public const int MaxEntryNesting = 64;
 
-    /// <summary>The argument record of every output raise; it holds nothing, so one serves all.</summary>
-    private static readonly LogicEventArgs OutputArgs = new();
-
     private readonly GraphVariable[] _variables;
     private readonly GraphVariable[] _objectVariables;
     private readonly Dictionary<VarRef, GraphVariable> _variablesByKey = new();
@@ -147,7 +144,7 @@ public sealed partial class NodraGraph : NodraLogic
         return i >= 0 ? i : throw new KeyNotFoundException($"graph {Name} has no output {output}");
     }
 
-    internal void RaiseOutput(int output) => _outputHandlers[output]?.Invoke(this, OutputArgs);
+    internal void RaiseOutput(int output) => _outputHandlers[output]?.Invoke(this, LogicEventArgs.Empty);
 
     // ---- the guard ---------------------------------------------------------------------------------------------
 

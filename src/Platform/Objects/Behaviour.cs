@@ -15,6 +15,11 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool StartQueued;
 
+    /// <summary>The passes this behaviour's type takes part in (one bit per <see cref="Pass"/>).</summary>
+    internal readonly int Passes;
+
+    protected Behaviour() => Passes = BehaviourPasses.Of(GetType());
+
     /// <summary>The enabled flag; enabled and disabled callbacks run inside the setter when the object is active.</summary>
     public bool Enabled
     {

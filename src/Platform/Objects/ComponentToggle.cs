@@ -8,17 +8,20 @@ namespace Platform;
 public static class ComponentToggle
 {
     /// <summary>Whether the name means the object's collider or renderer rather than a component type.</summary>
-    public static bool MeansColliderOrRenderer(string name) =>
-        name.ToLowerInvariant() is "collider" or "renderer" or "meshrenderer" or "skinnedmeshrenderer";
+    public static bool MeansColliderOrRenderer(string name) => MeansCollider(name) || MeansRenderer(name);
+
+    // Compared in place: graph nodes ask on every relay, so no lower-cased copy is made.
+    private static bool MeansCollider(string name) => name.Equals("collider", StringComparison.OrdinalIgnoreCase);
+
+    private static bool MeansRenderer(string name) =>
+        name.Equals("renderer", StringComparison.OrdinalIgnoreCase) || name.Equals("meshrenderer", StringComparison.OrdinalIgnoreCase)
+        || name.Equals("skinnedmeshrenderer", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The component a name means on an object, or null when it has none that can be switched.</summary>
     public static Behaviour? Find(GameObject target, string name)
     {
-        switch (name.ToLowerInvariant())
-        {
-            case "collider": return target.GetComponent<Collider>();
-            case "renderer" or "meshrenderer" or "skinnedmeshrenderer": return target.GetComponent<Renderer>();
-        }
+        if (MeansCollider(name)) return target.GetComponent<Collider>();
+        if (MeansRenderer(name)) return target.GetComponent<Renderer>();
         foreach (var component in target.Components)
         {
             if (component.IsDestroyed || component is not Behaviour behaviour) continue;

@@ -26,7 +26,20 @@ public sealed class GameObject : EngineObject
 
     internal World World { get; }
 
-    public override string Name { get => _name; set => _name = value; }
+    public override string Name
+    {
+        get => _name;
+        set
+        {
+            if (_name == value) return;
+            var old = _name;
+            _name = value;
+            World.Renamed(this, old);
+        }
+    }
+
+    /// <summary>Whether the object hangs in the live tree (a root or under one), so the name lookup knows it.</summary>
+    internal bool InTree;
 
     /// <summary>The object's tag; "Untagged" unless set.</summary>
     public string Tag { get; set; } = "Untagged";

@@ -9,13 +9,18 @@ namespace Platform;
 public sealed class World
 {
     private readonly List<GameObject> _roots = new();
-    private readonly List<Behaviour> _order = new();
     private readonly List<Behaviour> _startQueue = new();
+    // One scene-order list per pass, holding only the behaviours whose type takes part in it (live or not); rebuilt
+    // when scene order changes, at the start of the next pass that reads it. A pass walks its list as it was when the
+    // pass began: a rebuild while a list is being walked makes new lists.
+    private List<Behaviour>[] _passLists = NewPassLists();
+    private int _passesRunning;
+    // Live tree objects by name, for the name lookup (the first active one in scene order wins).
+    private readonly Dictionary<string, List<GameObject>> _byName = new(StringComparer.Ordinal);
     // What a destroy request tears down is taken when it is made: the behaviours to call (scene order within
     // each request) and the objects and components to detach, so moving things after the request changes neither.
     private readonly List<Behaviour> _doomedBehaviours = new();
     private readonly List<EngineObject> _doomedObjects = new();
-    private Behaviour[] _passBuffer = new Behaviour[64];
     private bool _orderDirty = true;
 
     internal World(GameHost host) => Host = host;
@@ -32,6 +37,7 @@ public sealed class World
     {
         go.RootSceneName = CurrentSceneName;
         _roots.Add(go);
+        IndexSubtree(go);
         MarkOrderDirty();
     }
 
@@ -48,11 +54,15 @@ public sealed class World
 
     internal void Reparent(Transform child, Transform? parent)
     {
-        if (child.Parent is null) _roots.Remove(child.GameObject);
+        // Searched from the end: an object made by code starts as the newest root and is moved under its parent.
+        if (child.Parent is null) _roots.RemoveAt(_roots.LastIndexOf(child.GameObject));
         else child.Parent.ChildList.Remove(child);
         child.SetParentRaw(parent);
         if (parent is null) _roots.Add(child.GameObject);
         else parent.ChildList.Add(child);
+        var inTree = parent is null || parent.GameObject.InTree;
+        if (inTree && !child.GameObject.InTree) IndexSubtree(child.GameObject);
+        else if (!inTree && child.GameObject.InTree) UnindexSubtree(child.GameObject);
         MarkOrderDirty();
     }
 
@@ -60,6 +70,7 @@ public sealed class World
     {
         child.SetParentRaw(parent);
         parent.ChildList.Add(child);
+        if (parent.GameObject.InTree) IndexSubtree(child.GameObject);
         MarkOrderDirty();
     }
 
@@ -175,53 +186,79 @@ public sealed class World
         }
     }
 
-    /// <summary>Calls one callback on every live, started behaviour in scene order.</summary>
-    internal void RunPass(Action<Behaviour> callback, string name)
+    /// <summary>Calls one callback on every live, started behaviour of the pass's list, in scene order.</summary>
+    internal void RunPass(Pass pass, Action<Behaviour> callback, string name)
     {
-        var count = SnapshotOrder();
-        var buffer = _passBuffer;
-        for (var i = 0; i < count; i++)
+        var list = BeginPass(pass);
+        try
         {
-            var b = buffer[i];
-            buffer[i] = null!;
-            if (b.Live && b.Started && !b.IsDestroyed) Invoke(b, callback, name);
+            for (var i = 0; i < list.Count; i++)
+            {
+                var b = list[i];
+                if (b.Live && b.Started && !b.IsDestroyed) Invoke(b, callback, name);
+            }
+        }
+        finally
+        {
+            EndPass();
         }
     }
 
-    /// <summary>Calls a callback on every live behaviour in scene order, started or not (app pause and quit).</summary>
-    internal void RunOnLive(Action<Behaviour> callback, string name)
+    /// <summary>Calls a callback on every live behaviour of the pass's list in scene order, started or not (app pause and quit).</summary>
+    internal void RunOnLive(Pass pass, Action<Behaviour> callback, string name)
     {
-        var count = SnapshotOrder();
-        var buffer = _passBuffer;
-        for (var i = 0; i < count; i++)
+        var list = BeginPass(pass);
+        try
         {
-            var b = buffer[i];
-            buffer[i] = null!;
-            if (b.Live && !b.IsDestroyed) Invoke(b, callback, name);
+            for (var i = 0; i < list.Count; i++)
+            {
+                var b = list[i];
+                if (b.Live && !b.IsDestroyed) Invoke(b, callback, name);
+            }
+        }
+        finally
+        {
+            EndPass();
         }
     }
 
-    private int SnapshotOrder()
+    /// <summary>The pass's list in scene order, unchanged until <see cref="EndPass"/> (callers check each entry is still live).</summary>
+    internal List<Behaviour> BeginPass(Pass pass)
     {
         if (_orderDirty) RebuildOrder();
-        var count = _order.Count;
-        if (_passBuffer.Length < count) _passBuffer = new Behaviour[Math.Max(count, _passBuffer.Length * 2)];
-        _order.CopyTo(_passBuffer);
-        return count;
+        _passesRunning++;
+        return _passLists[(int)pass];
+    }
+
+    internal void EndPass() => _passesRunning--;
+
+    private static List<Behaviour>[] NewPassLists()
+    {
+        var lists = new List<Behaviour>[BehaviourPasses.Count];
+        for (var i = 0; i < lists.Length; i++) lists[i] = new List<Behaviour>();
+        return lists;
     }
 
     private void RebuildOrder()
     {
-        _order.Clear();
-        foreach (var root in _roots) CollectBehaviours(root);
+        if (_passesRunning > 0) _passLists = NewPassLists();
+        else
+            foreach (var list in _passLists) list.Clear();
+        for (var i = 0; i < _roots.Count; i++) CollectBehaviours(_roots[i]);
         _orderDirty = false;
     }
 
     private void CollectBehaviours(GameObject go)
     {
-        foreach (var c in go.ComponentList)
-            if (c is Behaviour b && !b.IsDestroyed) _order.Add(b);
-        foreach (var child in go.Transform.ChildList) CollectBehaviours(child.GameObject);
+        var components = go.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b || b.IsDestroyed || b.Passes == 0) continue;
+            for (var pass = 0; pass < BehaviourPasses.Count; pass++)
+                if ((b.Passes & (1 << pass)) != 0) _passLists[pass].Add(b);
+        }
+        var children = go.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++) CollectBehaviours(children[i].GameObject);
     }
 
     // ---- destruction ---------------------------------------------------------------------------------------
@@ -247,6 +284,7 @@ public sealed class World
 
     private void MarkDestroyed(GameObject go)
     {
+        if (go.InTree) Unindex(go);
         go.IsDestroyed = true;
         foreach (var c in go.ComponentList) c.IsDestroyed = true;
         foreach (var child in go.Transform.ChildList) MarkDestroyed(child.GameObject);
@@ -386,24 +424,58 @@ public sealed class World
 
     internal GameObject? FindByName(string name)
     {
-        foreach (var root in _roots)
+        if (!_byName.TryGetValue(name, out var named)) return null;
+        GameObject? first = null;
+        for (var i = 0; i < named.Count; i++)
         {
-            var found = FindByName(root, name);
-            if (found is not null) return found;
+            var go = named[i];
+            if (!go.ActiveInHierarchy) continue;
+            if (first is null || SceneOrder.Compare(go.Transform, first.Transform) < 0) first = go;
         }
-        return null;
+        return first;
     }
 
-    private static GameObject? FindByName(GameObject go, string name)
+    /// <summary>Keeps the name index in step with a rename of an object in the tree.</summary>
+    internal void Renamed(GameObject go, string oldName)
     {
-        if (go.IsDestroyed || !go.ActiveSelf) return null;
-        if (go.Name == name) return go;
-        foreach (var child in go.Transform.ChildList)
-        {
-            var found = FindByName(child.GameObject, name);
-            if (found is not null) return found;
-        }
-        return null;
+        if (!go.InTree) return;
+        RemoveName(go, oldName);
+        AddName(go);
+    }
+
+    private void IndexSubtree(GameObject go)
+    {
+        if (go.IsDestroyed || go.InTree) return;
+        go.InTree = true;
+        AddName(go);
+        var children = go.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++) IndexSubtree(children[i].GameObject);
+    }
+
+    private void UnindexSubtree(GameObject go)
+    {
+        if (go.InTree) Unindex(go);
+        var children = go.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++) UnindexSubtree(children[i].GameObject);
+    }
+
+    private void Unindex(GameObject go)
+    {
+        go.InTree = false;
+        RemoveName(go, go.Name);
+    }
+
+    private void AddName(GameObject go)
+    {
+        if (!_byName.TryGetValue(go.Name, out var named)) _byName[go.Name] = named = new List<GameObject>(1);
+        named.Add(go);
+    }
+
+    private void RemoveName(GameObject go, string name)
+    {
+        if (!_byName.TryGetValue(name, out var named)) return;
+        named.Remove(go);
+        if (named.Count == 0) _byName.Remove(name);
     }
 
     internal GameObject[] FindByTag(string tag)

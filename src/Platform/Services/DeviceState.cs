@@ -23,6 +23,7 @@ public enum ScreenOrientation
 public sealed class DeviceState
 {
     private readonly List<string> _openedUrls = new();
+    private DateTime? _localNow;
     private int _screenWidth = 1920;
     private int _screenHeight = 1080;
 
@@ -76,6 +77,16 @@ public sealed class DeviceState
     /// <summary>The refresh rate the last resolution request asked for, in Hz; 0 when it named none.</summary>
     public int RequestedRefreshRate { get; private set; }
 
+    /// <summary>
+    /// The device's local date and time (wall clock, no time zone): the machine's own unless set; a set value stands
+    /// still, so a test or a scripted run reads the same time every frame.
+    /// </summary>
+    public DateTime LocalNow
+    {
+        get => _localNow ?? DateTime.Now;
+        set => _localNow = value;
+    }
+
     /// <summary>Every URL the game asked to open, in order.</summary>
     public IReadOnlyList<string> OpenedUrls => _openedUrls;
 
@@ -120,6 +131,8 @@ public static class Application
     public static int QualityLevel { get => Device.QualityLevel; set => Device.QualityLevel = value; }
     public static string[] QualityNames => Device.QualityNames;
     public static int AntiAliasing { get => Device.AntiAliasing; set => Device.AntiAliasing = value; }
+    /// <summary>The device's local date and time.</summary>
+    public static DateTime LocalNow => Device.LocalNow;
     public static string DataPath => GameHost.Current.DataFolder.Root;
     public static bool IsPaused => GameHost.Current.IsAppPaused;
     public static void OpenUrl(string url) => Device.OpenUrl(url);

@@ -11,19 +11,33 @@ public enum LogLevel
 /// <summary>One line of the engine log.</summary>
 public readonly record struct LogEntry(LogLevel Level, string Text, int Frame);
 
-/// <summary>The levelled log of one engine: kept for tests, printed by the host. Safe to write from any thread.</summary>
+/// <summary>
+/// The levelled log of one engine: the last <see cref="Capacity"/> lines are kept (tests read them), and every line
+/// is raised as it is written (the host prints it). Safe to write from any thread.
+/// </summary>
 public sealed class EngineLog
 {
-    private readonly List<LogEntry> _entries = new();
+    /// <summary>Lines kept when the engine's options do not say.</summary>
+    public const int DefaultCapacity = 10_000;
+
+    private readonly Queue<LogEntry> _entries = new();
     private readonly object _gate = new();
     private readonly Func<int> _frame;
 
-    internal EngineLog(Func<int> frame) => _frame = frame;
+    internal EngineLog(Func<int> frame, int capacity = DefaultCapacity)
+    {
+        if (capacity < 1) throw new ArgumentOutOfRangeException(nameof(capacity), capacity, "The log keeps at least one line.");
+        _frame = frame;
+        Capacity = capacity;
+    }
+
+    /// <summary>How many of the latest lines are kept; older ones are dropped (a <see cref="Written"/> handler sees every line).</summary>
+    public int Capacity { get; }
 
     /// <summary>Raised for every line written, on the writing thread.</summary>
     public event Action<LogEntry>? Written;
 
-    /// <summary>A copy of every line written so far.</summary>
+    /// <summary>A copy of the lines kept, oldest first.</summary>
     public IReadOnlyList<LogEntry> Entries
     {
         get
@@ -32,7 +46,7 @@ public sealed class EngineLog
         }
     }
 
-    /// <summary>The texts of every line written so far, optionally of one level.</summary>
+    /// <summary>The texts of the lines kept, optionally of one level.</summary>
     public IReadOnlyList<string> Lines(LogLevel? level = null)
     {
         lock (_gate) return _entries.Where(e => level is null || e.Level == level).Select(e => e.Text).ToArray();
@@ -45,7 +59,11 @@ public sealed class EngineLog
     public void Write(LogLevel level, string text)
     {
         var entry = new LogEntry(level, text, _frame());
-        lock (_gate) _entries.Add(entry);
+        lock (_gate)
+        {
+            if (_entries.Count == Capacity) _entries.Dequeue();
+            _entries.Enqueue(entry);
+        }
         Written?.Invoke(entry);
     }
 

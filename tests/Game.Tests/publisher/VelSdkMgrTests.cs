@@ -45,12 +45,13 @@ public sealed class VelSdkMgrTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\"code\":0,\"message\":\"bye\",\"data\":{}}", true, false)]
-    [InlineData("{\"code\":1,\"message\":\"stay\"}", false, false)]
-    [InlineData("{\"message\":\"no code\"}", false, true)]
-    [InlineData("{\"code\":\"0\"}", false, true)]
-    [InlineData("not json", false, true)]
-    public void Exit_asks_the_sdk_for_its_dialog_and_quits_only_on_code_0(string answer, bool quits, bool unreadable)
+    [InlineData("{\"code\":0,\"message\":\"bye\",\"data\":{}}", true, false, null)]
+    [InlineData("{\"code\":1,\"message\":\"stay\"}", false, false, null)]
+    [InlineData("{\"message\":\"no code\"}", false, true, null)]
+    [InlineData("{\"code\":\"0\"}", false, true, null)]
+    [InlineData("{\"code\":0.0}", false, true, null)]
+    [InlineData("not json", false, true, "(8 characters, not a JSON object)")]
+    public void Exit_asks_the_sdk_for_its_dialog_and_quits_only_on_code_0(string answer, bool quits, bool unreadable, string? logged)
     {
         VelSdkMgr.getInstance().Exit();
 
@@ -62,7 +63,7 @@ public sealed class VelSdkMgrTests : IDisposable
         Bridge.SendMessage("___VelDontDestroyObj___", "exitCb", answer);
         _host.StepFrames(2);
 
-        Assert.Contains("VelSdkMgr - exitCb():message=" + answer, _host.Log.Lines(LogLevel.Info));
+        Assert.Contains("VelSdkMgr - exitCb():message=" + (logged ?? answer), _host.Log.Lines(LogLevel.Info));
         Assert.Equal(quits, _host.Device.QuitRequested);
         Assert.Equal(unreadable, _host.Log.Lines(LogLevel.Error).Any(l => l.StartsWith("VelSdkMgr - exitCb()", StringComparison.Ordinal)));
     }
@@ -109,13 +110,17 @@ public sealed class VelSdkMgrTests : IDisposable
     }
 
     [Fact]
-    public void Without_an_activity_requests_are_logged_and_go_nowhere()
+    public void Without_an_activity_requests_are_logged_go_nowhere_and_each_logs_its_error()
     {
         ((SimulatedDeviceLibrary)Bridge.Library).HasActivity = false;
 
         VelSdkMgr.getInstance().Exit();
+        VelSdkMgr.getInstance().UploadRoleInfo(1);
 
         Assert.Contains("VelmoraImp - exit", _host.Log.Lines());
         Assert.Empty(Bridge.Calls);
+        Assert.Equal(
+            new[] { "SDK_Exit error, current activity is null", "SDK_SubmitExtendData error, current activity is null" },
+            _host.Log.Lines(LogLevel.Error));
     }
 }

@@ -15,12 +15,7 @@ public static class FrontEndLinks
     public const string NextGameStorePage = "NextGameStorePage";
 
     /// <summary>The page's address from the build settings; empty when none is set.</summary>
-    public static string Address(string page)
-    {
-        var table = Resources.LoadTextResource("FrontEndLinks");
-        if (table is null) return "";
-        return new LineReader(table.Bytes).ReadDictionary().TryGetValue(page, out var address) ? address : "";
-    }
+    public static string Address(string page) => Utils.BuildSetting("FrontEndLinks", page);
 
     /// <summary>Opens the page in the browser; without an address it asserts and opens nothing.</summary>
     public static void Open(string page)

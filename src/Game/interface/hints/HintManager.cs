@@ -19,6 +19,15 @@ public class HintManager : SaveableComponent
         public bool HasBeenFilledIn;
         public List<string> Hints = new();
         public eHintSpeed Speed;
+
+        /// <summary>An owner's answer: its hint list and speed (an owner answers once; a second answer is reported).</summary>
+        public void Fill(List<string> hints, eHintSpeed speed)
+        {
+            Utils.Assert(!HasBeenFilledIn, "Hints already filled in!");
+            HasBeenFilledIn = true;
+            Hints = hints;
+            Speed = speed;
+        }
     }
 
     /// <summary>One registered hint source; its list is the owner's own list.</summary>

@@ -32,5 +32,5 @@ public class InventoryItemPickup : PuzzleItemBase
     }
 
     /// <summary>The popup's dismissed callback.</summary>
-    public void OnInventoryDismissed() => MessageDismissed?.Invoke(this, new LogicEventArgs());
+    public void OnInventoryDismissed() => MessageDismissed?.Invoke(this, LogicEventArgs.Empty);
 }

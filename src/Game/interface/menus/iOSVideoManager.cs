@@ -102,6 +102,6 @@ public class iOSVideoManager : Behaviour
         if (Exists(fade)) fade.FadeIn(FadeInTime, FadeCallback, true);
         var controls = ControlManagerBase.Instance;
         if (Exists(controls)) controls.ClearHijack();
-        VideoFinishedEvent?.Invoke(this, new LogicEventArgs());
+        VideoFinishedEvent?.Invoke(this, LogicEventArgs.Empty);
     }
 }

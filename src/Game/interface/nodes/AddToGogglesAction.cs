@@ -29,5 +29,5 @@ public sealed class AddToGogglesAction : NodraLogic
         else goggles.GiveLens(LensName, _dismissed);
     }
 
-    private void Dismissed() => OnDismissed?.Invoke(this, new LogicEventArgs());
+    private void Dismissed() => OnDismissed?.Invoke(this, LogicEventArgs.Empty);
 }

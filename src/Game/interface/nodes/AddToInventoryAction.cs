@@ -23,5 +23,5 @@ public sealed class AddToInventoryAction : NodraLogic
         InventoryTargets.ForEach(Target, nameof(AddToInventoryAction), (Node: this, Suppress),
             static (item, s) => item.AddToInventory(s.Node.Dismissed, s.Suppress));
 
-    private void Dismissed() => OnDismissed?.Invoke(this, new LogicEventArgs());
+    private void Dismissed() => OnDismissed?.Invoke(this, LogicEventArgs.Empty);
 }

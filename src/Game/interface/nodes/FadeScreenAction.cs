@@ -15,10 +15,10 @@ public sealed class FadeScreenAction : NodraLogic
     /// <summary>Time: how long the fade should take. Colour: colour to fade to (a fade-in has none).</summary>
     [NodeInput]
     public void FadeIn(float Time, Color Colour) =>
-        FadeManager.Instance!.FadeIn(Time, () => FadeInFinished?.Invoke(this, new LogicEventArgs()), false);
+        FadeManager.Instance!.FadeIn(Time, () => FadeInFinished?.Invoke(this, LogicEventArgs.Empty), false);
 
     /// <summary>Time: how long the fade should take. Colour: colour to fade to.</summary>
     [NodeInput]
     public void FadeOut(float Time, Color Colour) =>
-        FadeManager.Instance!.FadeOut(Colour, Time, () => FadeOutFinished?.Invoke(this, new LogicEventArgs()), false);
+        FadeManager.Instance!.FadeOut(Colour, Time, () => FadeOutFinished?.Invoke(this, LogicEventArgs.Empty), false);
 }

@@ -78,7 +78,7 @@ public sealed class PlaySavedAnimationAction : NodraLogic, ITickingNode
             BlockedInput = false;
         }
         StopWatching();
-        Finished?.Invoke(this, new LogicEventArgs());
+        Finished?.Invoke(this, LogicEventArgs.Empty);
     }
 
     /// <summary>Whether a target slot holds a live object: an empty slot is skipped silently, a destroyed object

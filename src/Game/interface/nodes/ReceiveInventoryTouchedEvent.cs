@@ -18,5 +18,5 @@ public sealed class ReceiveInventoryTouchedEvent : NodraEvent
         if (Exists(receiver)) receiver.TouchEvent += OnTouched;
     }
 
-    private void OnTouched(object sender, LogicEventArgs e) => TouchEvent?.Invoke(this, new LogicEventArgs());
+    private void OnTouched(object sender, LogicEventArgs e) => TouchEvent?.Invoke(this, LogicEventArgs.Empty);
 }

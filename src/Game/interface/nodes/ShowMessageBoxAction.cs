@@ -23,5 +23,5 @@ public sealed class ShowMessageBoxAction : NodraLogic
         box.DoMessageBox(Text, _dismissed ??= Dismissed, Delay, Position);
     }
 
-    private void Dismissed() => OnDismissed?.Invoke(this, new LogicEventArgs());
+    private void Dismissed() => OnDismissed?.Invoke(this, LogicEventArgs.Empty);
 }

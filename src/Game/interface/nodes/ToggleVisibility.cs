@@ -23,21 +23,21 @@ public sealed class ToggleVisibility : NodraLogic
     public void TurnOn(GameObject?[] Target)
     {
         Apply(Target, VisibilityChange.On);
-        OnOut?.Invoke(this, new LogicEventArgs());
+        OnOut?.Invoke(this, LogicEventArgs.Empty);
     }
 
     [NodeInput]
     public void TurnOff(GameObject?[] Target)
     {
         Apply(Target, VisibilityChange.Off);
-        OffOut?.Invoke(this, new LogicEventArgs());
+        OffOut?.Invoke(this, LogicEventArgs.Empty);
     }
 
     [NodeInput]
     public void Toggle(GameObject?[] Target)
     {
         Apply(Target, VisibilityChange.Flip);
-        ToggleOut?.Invoke(this, new LogicEventArgs());
+        ToggleOut?.Invoke(this, LogicEventArgs.Empty);
     }
 
     private enum VisibilityChange

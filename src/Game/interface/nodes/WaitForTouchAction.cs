@@ -26,6 +26,6 @@ public sealed class WaitForTouchAction : NodraLogic
     {
         var controls = ControlManagerBase.Instance;
         if (EngineObject.Exists(controls)) controls.ClearHijack();
-        OnTouch?.Invoke(this, new LogicEventArgs());
+        OnTouch?.Invoke(this, LogicEventArgs.Empty);
     }
 }

@@ -216,7 +216,7 @@ public class TimedPuzzleChain : SaveableComponent
         Shut();
         if (Exists(NextInChain)) NextInChain.Shut();
         var first = WalkToFirst(shutEach: false);
-        first.TimedOutDelegate?.Invoke(first, new LogicEventArgs());
+        first.TimedOutDelegate?.Invoke(first, LogicEventArgs.Empty);
     }
 
     /// <summary>

@@ -29,7 +29,7 @@ public class PuzzleItemButton : PuzzleItemBase
     {
         Transform.LocalPosition += Vector3.Transform(PushDirection, Transform.LocalRotation) * PushDistance;
         if (PushNoise is not null) Utils.PlayAudioClip3D(PushNoise, Transform.Position, 1f);
-        OnButtonPressed?.Invoke(this, new LogicEventArgs());
+        OnButtonPressed?.Invoke(this, LogicEventArgs.Empty);
     }
 
     public void TouchEnd(ControlManagerBase.TouchInfo touch)
@@ -37,6 +37,6 @@ public class PuzzleItemButton : PuzzleItemBase
         Transform.LocalPosition = InitialLocalPos;
         if (ReleaseNoise is not null) Utils.PlayAudioClip3D(ReleaseNoise, Transform.Position, 1f);
         ItemSolved();
-        OnButtonReleased?.Invoke(this, new LogicEventArgs());
+        OnButtonReleased?.Invoke(this, LogicEventArgs.Empty);
     }
 }

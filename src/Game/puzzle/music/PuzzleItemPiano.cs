@@ -198,7 +198,7 @@ public class PuzzleItemPiano : PuzzleItemBase
     {
         var ending = _loadedEnding;
         _loadedEnding = null;
-        if (ending == PianoState.PlayingInsertCoinPhrase) OnInsertCoinPhraseFinished?.Invoke(this, new LogicEventArgs());
+        if (ending == PianoState.PlayingInsertCoinPhrase) OnInsertCoinPhraseFinished?.Invoke(this, LogicEventArgs.Empty);
         else if (ending == PianoState.PlayLoop) ItemSolved();
     }
 
@@ -244,7 +244,7 @@ public class PuzzleItemPiano : PuzzleItemBase
 
     private void RaiseUnlockComboPlayed()
     {
-        OnUnlockComboPlayed?.Invoke(this, new LogicEventArgs());
+        OnUnlockComboPlayed?.Invoke(this, LogicEventArgs.Empty);
         CurrentState = PianoState.WaitingForCoin;
     }
 
@@ -312,7 +312,7 @@ public class PuzzleItemPiano : PuzzleItemBase
         {
             CurrentState = PianoState.PlayLoop;
             StartTask(PlayAllPhrases());
-            OnPlayedAllPhrases?.Invoke(this, new LogicEventArgs());
+            OnPlayedAllPhrases?.Invoke(this, LogicEventArgs.Empty);
         }
     }
 
@@ -356,7 +356,7 @@ public class PuzzleItemPiano : PuzzleItemBase
         {
             Drum.Stop();
             Drum.Rewind();
-            OnInsertCoinPhraseFinished?.Invoke(this, new LogicEventArgs());
+            OnInsertCoinPhraseFinished?.Invoke(this, LogicEventArgs.Empty);
             CurrentState = PianoState.WaitForButtonPress;
         }
         else if (Drum.Phrases.Count > 0 && phrase == Drum.Phrases[0] && CurrentState == PianoState.PlayLoop)

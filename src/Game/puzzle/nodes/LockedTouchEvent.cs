@@ -18,5 +18,5 @@ public sealed class LockedTouchEvent : NodraEvent
         if (Exists(item)) item.LockedTouchEventHandler += OnLockedTouch;
     }
 
-    private void OnLockedTouch(object sender, LogicEventArgs e) => LockedTouchEventList?.Invoke(this, new LogicEventArgs());
+    private void OnLockedTouch(object sender, LogicEventArgs e) => LockedTouchEventList?.Invoke(this, LogicEventArgs.Empty);
 }

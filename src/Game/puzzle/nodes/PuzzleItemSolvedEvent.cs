@@ -18,5 +18,5 @@ public sealed class PuzzleItemSolvedEvent : NodraEvent
         if (Exists(item)) item.SolvedEventHandler += OnItemSolved;
     }
 
-    private void OnItemSolved(object sender, LogicEventArgs e) => SolvedEvent?.Invoke(this, new LogicEventArgs());
+    private void OnItemSolved(object sender, LogicEventArgs e) => SolvedEvent?.Invoke(this, LogicEventArgs.Empty);
 }

@@ -15,8 +15,9 @@ public sealed class SetPuzzleStateAction : NodraLogic
         {
             if (!EngineObject.Exists(target)) continue;
             var item = target.GetComponent<PuzzleItemBase>();
-            Utils.Assert(EngineObject.Exists(item), "Failed to find PuzzleItemBase on object " + target.Name);
-            if (EngineObject.Exists(item)) item.SetState(State);
+            // The text is built only when the check fails: this runs on every relay.
+            if (!EngineObject.Exists(item)) Utils.Assert(false, "Failed to find PuzzleItemBase on object " + target.Name);
+            else item.SetState(State);
         }
     }
 }

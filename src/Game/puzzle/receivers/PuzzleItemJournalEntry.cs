@@ -37,5 +37,5 @@ public class PuzzleItemJournalEntry : PuzzleItemBase
     }
 
     /// <summary>Raises <see cref="MessageDismissed"/>; scene data (a clip event) may call it.</summary>
-    public void OnInventoryDismissed() => MessageDismissed?.Invoke(this, new LogicEventArgs());
+    public void OnInventoryDismissed() => MessageDismissed?.Invoke(this, LogicEventArgs.Empty);
 }

@@ -43,7 +43,7 @@ public class PuzzleItemReceiveInventory : PuzzleItemBase
 
     public virtual void TouchStart(ControlManagerBase.TouchInfo touch)
     {
-        TouchEvent?.Invoke(this, new LogicEventArgs());
+        TouchEvent?.Invoke(this, LogicEventArgs.Empty);
         if (!string.IsNullOrEmpty(TouchMessage)) MessageBox.Show(TouchMessage, MessageBox.BoxPosition.Bottom);
     }
 

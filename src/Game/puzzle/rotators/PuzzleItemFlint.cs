@@ -30,7 +30,7 @@ public class PuzzleItemFlint : PuzzleItemRotateBase
         if (SparkedThisTouch || MathF.Abs(AngularVelocity) <= MinVelocityForSpark) return;
         SparkedThisTouch = true;
         if (Exists(SparkEffect)) SparkEffect.Play();
-        SparkEvent?.Invoke(this, new LogicEventArgs());
+        SparkEvent?.Invoke(this, LogicEventArgs.Empty);
         if (SparkNoises.Count > 0) Utils.PlayAudioClip3D(Utils.PickRandomFromList(SparkNoises), Transform.Position, 1f);
     }
 }

@@ -50,9 +50,9 @@ public class PuzzleItemRotateBetweenPoints : PuzzleItemRotateBase
         }
         var edges = Ends.Update(rotation, MinAngle, MaxAngle, Tolerance);
         if (edges == PuzzleMotion.LimitEdges.None) return;
-        if ((edges & PuzzleMotion.LimitEdges.HitUpper) != 0) OnHitUpperLimit?.Invoke(this, new LogicEventArgs());
-        if ((edges & PuzzleMotion.LimitEdges.LeftUpper) != 0) OnLeaveUpperLimit?.Invoke(this, new LogicEventArgs());
-        if ((edges & PuzzleMotion.LimitEdges.HitLower) != 0) OnHitLowerLimit?.Invoke(this, new LogicEventArgs());
-        if ((edges & PuzzleMotion.LimitEdges.LeftLower) != 0) OnLeaveLowerLimit?.Invoke(this, new LogicEventArgs());
+        if ((edges & PuzzleMotion.LimitEdges.HitUpper) != 0) OnHitUpperLimit?.Invoke(this, LogicEventArgs.Empty);
+        if ((edges & PuzzleMotion.LimitEdges.LeftUpper) != 0) OnLeaveUpperLimit?.Invoke(this, LogicEventArgs.Empty);
+        if ((edges & PuzzleMotion.LimitEdges.HitLower) != 0) OnHitLowerLimit?.Invoke(this, LogicEventArgs.Empty);
+        if ((edges & PuzzleMotion.LimitEdges.LeftLower) != 0) OnLeaveLowerLimit?.Invoke(this, LogicEventArgs.Empty);
     }
 }

@@ -56,7 +56,7 @@ public class Face : SaveableComponent
     {
         SetClickableFacesEnabled(true);
         NotifyPuzzlesOfFocus(true);
-        OnFocussed?.Invoke(this, new LogicEventArgs());
+        OnFocussed?.Invoke(this, LogicEventArgs.Empty);
         var goggles = Goggles.Instance;
         var gogglesOn = Exists(goggles) && goggles.Active;
         if (HintAvailable && Hints.Count > 0 && (!RequireGogglesToDismissHint || gogglesOn))
@@ -69,7 +69,7 @@ public class Face : SaveableComponent
     {
         SetClickableFacesEnabled(false);
         NotifyPuzzlesOfFocus(false);
-        OnUnfocussed?.Invoke(this, new LogicEventArgs());
+        OnUnfocussed?.Invoke(this, LogicEventArgs.Empty);
         var goggles = Goggles.Instance;
         if (Exists(goggles)) goggles.SetChromaticDistortion(1f);
         Enabled = false;
@@ -138,10 +138,7 @@ public class Face : SaveableComponent
     public void GetHintInfo(HintManager.HintInfoQuery query)
     {
         if (Hints.Count == 0) return;
-        Utils.Assert(!query.HasBeenFilledIn, "Hints already filled in!");
-        query.HasBeenFilledIn = true;
-        query.Hints = Hints;
-        query.Speed = HintSpeed;
+        query.Fill(Hints, HintSpeed);
     }
 
     protected override ComponentSaveBase CreateSaveData() => new FaceSaveData();

@@ -149,7 +149,7 @@ public partial class Tesker : Behaviour
             state.HandleGameLoadComplete();
         }
         WaitingFirstUpdate = false;
-        OnLevelStarted?.Invoke(this, new LogicEventArgs());
+        OnLevelStarted?.Invoke(this, LogicEventArgs.Empty);
     }
 
     /// <summary>When the camera has left its face (a zoom out, or a focus on nothing), the free view takes the focus.</summary>
@@ -171,8 +171,8 @@ public partial class Tesker : Behaviour
         }
         if (ControlManagerBase.IsPhone) return;
         var held = Input.GetKey(KeyCode.LeftControl);
-        if (held && !ControlButtonDown) OnControlButtonPressed?.Invoke(this, new LogicEventArgs());
-        else if (!held && ControlButtonDown) OnControlButtonReleased?.Invoke(this, new LogicEventArgs());
+        if (held && !ControlButtonDown) OnControlButtonPressed?.Invoke(this, LogicEventArgs.Empty);
+        else if (!held && ControlButtonDown) OnControlButtonReleased?.Invoke(this, LogicEventArgs.Empty);
         ControlButtonDown = held;
     }
 
@@ -222,13 +222,13 @@ public partial class Tesker : Behaviour
     public void ControlButtonPressed()
     {
         ControlButtonDown = true;
-        OnControlButtonPressed?.Invoke(this, new LogicEventArgs());
+        OnControlButtonPressed?.Invoke(this, LogicEventArgs.Empty);
     }
 
     public void ControlButtonReleased()
     {
         ControlButtonDown = false;
-        OnControlButtonReleased?.Invoke(this, new LogicEventArgs());
+        OnControlButtonReleased?.Invoke(this, LogicEventArgs.Empty);
     }
 
     public Face? GetCurrentFace() => CurrentFace;

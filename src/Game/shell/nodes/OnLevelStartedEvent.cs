@@ -22,6 +22,6 @@ public sealed class OnLevelStartedEvent : NodraEvent
             Utils.Assert(false, "Failed to find Tesker on object " + GameObject.Name);
             return;
         }
-        tesker.OnLevelStarted += (_, _) => LevelStartedEvent?.Invoke(this, new LogicEventArgs());
+        tesker.OnLevelStarted += (_, _) => LevelStartedEvent?.Invoke(this, LogicEventArgs.Empty);
     }
 }

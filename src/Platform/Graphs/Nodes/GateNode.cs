@@ -24,7 +24,7 @@ public sealed class GateNode : NodraLogic
         if (_open)
         {
             if (_remaining > 0 && --_remaining == 0) _open = false;
-            Out?.Invoke(this, new LogicEventArgs());
+            Out?.Invoke(this, LogicEventArgs.Empty);
         }
         IsOpen = _open;
     }

@@ -47,7 +47,7 @@ public sealed class PlayAnimationAdditiveNode : NodraLogic, ITickingNode
     {
         if (_watched is { } animation && EngineObject.Exists(animation)) animation.Stop(_clip);
         _watched = null;
-        Stopped?.Invoke(this, new LogicEventArgs());
+        Stopped?.Invoke(this, LogicEventArgs.Empty);
     }
 
     public void Update()
@@ -59,11 +59,11 @@ public sealed class PlayAnimationAdditiveNode : NodraLogic, ITickingNode
             if (_playNextTime > 0f && played >= _playNextTime)
             {
                 _playNextTime = 0f;
-                PlayNext?.Invoke(this, new LogicEventArgs());
+                PlayNext?.Invoke(this, LogicEventArgs.Empty);
             }
             return;
         }
         _watched = null;
-        Finished?.Invoke(this, new LogicEventArgs());
+        Finished?.Invoke(this, LogicEventArgs.Empty);
     }
 }

@@ -44,6 +44,6 @@ public sealed class PlayAnimationNode : NodraLogic, ITickingNode
         if (_watched is null) return;
         if (EngineObject.Exists(_watched) && _watched.IsPlaying(_clip)) return;
         _watched = null;
-        Finished?.Invoke(this, new LogicEventArgs());
+        Finished?.Invoke(this, LogicEventArgs.Empty);
     }
 }

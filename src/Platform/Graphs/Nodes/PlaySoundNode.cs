@@ -54,6 +54,6 @@ public sealed class PlaySoundNode : NodraLogic, ITickingNode
             if (EngineObject.Exists(source)) EngineObject.Destroy(source);
             _sources.RemoveAt(i);
         }
-        if (_sources.Count == 0) Finished?.Invoke(this, new LogicEventArgs());
+        if (_sources.Count == 0) Finished?.Invoke(this, LogicEventArgs.Empty);
     }
 }

@@ -12,6 +12,6 @@ public sealed class SetAnimationSpeedNode : NodraLogic
         if (EngineObject.Exists(target) && animationName is not null && target.GetComponent<Animation>() is { } animation
             && EngineObject.Exists(animation) && animation[animationName] is { } state)
             state.Speed = speed;
-        Out?.Invoke(this, new LogicEventArgs());
+        Out?.Invoke(this, LogicEventArgs.Empty);
     }
 }

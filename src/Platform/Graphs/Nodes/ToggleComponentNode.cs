@@ -17,14 +17,14 @@ public sealed class ToggleComponentNode : NodraLogic
     public void TurnOn(GameObject?[] Target, string?[] ComponentName)
     {
         Switch(Target, ComponentName, _ => true);
-        OnOut?.Invoke(this, new LogicEventArgs());
+        OnOut?.Invoke(this, LogicEventArgs.Empty);
     }
 
     [NodeInput]
     public void TurnOff(GameObject?[] Target, string?[] ComponentName)
     {
         Switch(Target, ComponentName, _ => false);
-        OffOut?.Invoke(this, new LogicEventArgs());
+        OffOut?.Invoke(this, LogicEventArgs.Empty);
     }
 
     /// <summary>Flips each; then ToggleOut, OnOut when a collider or renderer went on (or the last named one ended on), OffOut likewise.</summary>
@@ -32,9 +32,9 @@ public sealed class ToggleComponentNode : NodraLogic
     public void Toggle(GameObject?[] Target, string?[] ComponentName)
     {
         var (anyOn, anyOff, lastNamed) = Switch(Target, ComponentName, on => !on);
-        ToggleOut?.Invoke(this, new LogicEventArgs());
-        if (anyOn || lastNamed == true) OnOut?.Invoke(this, new LogicEventArgs());
-        if (anyOff || lastNamed == false) OffOut?.Invoke(this, new LogicEventArgs());
+        ToggleOut?.Invoke(this, LogicEventArgs.Empty);
+        if (anyOn || lastNamed == true) OnOut?.Invoke(this, LogicEventArgs.Empty);
+        if (anyOff || lastNamed == false) OffOut?.Invoke(this, LogicEventArgs.Empty);
     }
 
     private static (bool AnyOn, bool AnyOff, bool? LastNamed) Switch(GameObject?[] targets, string?[] names, Func<bool, bool> state)

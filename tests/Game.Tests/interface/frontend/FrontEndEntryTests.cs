@@ -123,18 +123,20 @@ public sealed class FrontEndEntryTests : IDisposable
         menu.PlayingTeaser = true;
         menu.TeaserCountdown = 30;
         VelSdkMgr.getInstance().NeedReLogin = true;
-        const string Missing = "Scene \"VelStartUp\" is missing: no scene data of that name in the content";
+        const string Loading = "Loading scene \"VelStartUp\"";
 
         _fe.Host.Step();
         Assert.False(menu.mCheckLogout);
         Assert.Equal(30, menu.TeaserCountdown);
         _fe.Host.StepFrames(58);
-        Assert.DoesNotContain(Missing, _fe.Host.Log.Lines());
-        _fe.Host.StepFrames(2);
-        Assert.Single(_fe.Host.Log.Lines(), Missing);
+        Assert.DoesNotContain(Loading, _fe.Host.Log.Lines());
+        _fe.Host.StepFrames(3); // the load asked for once the second has run applies at the start of the next frame
+
+        Assert.Single(_fe.Host.Log.Lines(), Loading);
+        Assert.Equal("VelStartUp", _fe.Host.Scenes.ActiveSceneName);
 
         _fe.Host.StepFrames(120);
-        Assert.Single(_fe.Host.Log.Lines(), Missing);
+        Assert.Single(_fe.Host.Log.Lines(), Loading);
     }
 
     [Fact]

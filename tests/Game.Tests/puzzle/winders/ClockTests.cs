@@ -135,4 +135,20 @@ public static class Records
         foreach (var item in items) data.Components.Add(item.GetSaveData());
         return data;
     }
+
+    /// <summary>
+    /// A record alone in a document is written under its class name with the given run of its fields (its own after
+    /// its parent's), and reads back to a record of its class that writes the same bytes.
+    /// </summary>
+    public static void AssertRoundTrip(SaveableComponent.ComponentSaveBase record, string order)
+    {
+        var data = new SaveManager.SerialiseData();
+        data.Components.Add(record);
+        var text = SaveDocumentWriter.Write(data);
+        Assert.Contains($"xsi:type=\"{record.GetType().Name}\"", text);
+        Assert.Contains(order, text);
+        var back = SaveDocumentReader.Read(text);
+        Assert.IsType(record.GetType(), back.Components[0]);
+        Assert.Equal(text, SaveDocumentWriter.Write(back));
+    }
 }

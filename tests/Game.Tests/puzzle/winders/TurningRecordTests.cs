@@ -22,17 +22,8 @@ public class TurningRecordTests
 
     [Theory]
     [MemberData(nameof(Records))]
-    public void Each_record_writes_its_fields_after_its_parent_s_under_its_class_name_and_reads_back_byte_for_byte(SaveableComponent.ComponentSaveBase record, string order)
-    {
-        var data = new SaveManager.SerialiseData();
-        data.Components.Add(record);
-        var text = SaveDocumentWriter.Write(data);
-        Assert.Contains($"xsi:type=\"{record.GetType().Name}\"", text);
-        Assert.Contains(order, text);
-        var back = SaveDocumentReader.Read(text);
-        Assert.IsType(record.GetType(), back.Components[0]);
-        Assert.Equal(text, SaveDocumentWriter.Write(back));
-    }
+    public void Each_record_writes_its_fields_after_its_parent_s_under_its_class_name_and_reads_back_byte_for_byte(SaveableComponent.ComponentSaveBase record, string order) =>
+        Winders.Records.AssertRoundTrip(record, order);
 
     [Fact]
     public void A_saved_level_of_every_kind_reloads_to_the_same_records()

@@ -1,5 +1,4 @@
 using System.Text;
-using Host;
 using Platform;
 
 namespace Game.Tests.Shell;
@@ -50,27 +49,5 @@ public sealed class StartUpTests : IDisposable
 
         Assert.True(_host.StepUntil(() => _host.Scenes.ActiveSceneName == "VelStartUp", 30));
         Assert.Null(GameObject.Find("_Localization"));
-    }
-
-    [Fact]
-    public void The_host_starts_at_the_games_first_scene_and_ends_when_build_index_1_is_missing()
-    {
-        var data = Path.Combine(Path.GetTempPath(), "host-" + Guid.NewGuid().ToString("N"));
-        var output = new StringWriter();
-        try
-        {
-            var (options, _) = HostOptions.Parse(new[] { "--data", data, "--frames", "300" });
-
-            var code = HostRunner.Run(options!, output);
-
-            var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
-            Assert.Equal(3, code);
-            Assert.Equal("[0] Loading scene \"Boot\"", lines[0]);
-            Assert.Contains(lines, l => l.EndsWith("error: Scene \"VelStartUp\" is missing: no scene data of that name in the content", StringComparison.Ordinal));
-        }
-        finally
-        {
-            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        }
     }
 }

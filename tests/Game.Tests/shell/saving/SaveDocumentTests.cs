@@ -195,7 +195,13 @@ public class SaveDocumentTests
     [Fact]
     public void RecordOfATableClassWhoseComponentIsNotBuiltReadsAsBareRecord()
     {
-        var name = SaveRecordClasses.Names.First(n => SaveRecordClasses.FindDeclared(n) is null);
+        var name = SaveRecordClasses.Names.FirstOrDefault(n => SaveRecordClasses.FindDeclared(n) is null);
+        if (name is null)
+        {
+            // Every class of the table is built: no record of the table can read as a bare record any more.
+            Assert.Equal(SaveRecordClasses.Names.Count, SaveRecordClasses.DeclaredClasses.Count());
+            return;
+        }
         var back = SaveDocumentReader.Read(Document($"""
                 <ComponentSaveBase xsi:type="{name}">
                   <ObjectName>Item</ObjectName>

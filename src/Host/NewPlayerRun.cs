@@ -1,0 +1,87 @@
+using System.Numerics;
+using Game;
+using Platform;
+
+namespace Host;
+
+/// <summary>
+/// The host's default run: the simulated publisher SDK on the agreement channel and a new player who agrees to the
+/// user terms through the start-up screen's widgets, pressing at their screen points: first the sign-in button
+/// (which asks for agreement in a toast), then the agreement box, then the sign-in button again. With agreement
+/// already stored the player touches nothing and sign-in starts by itself. The run ends once the main menu shows its first screen.
+/// </summary>
+public sealed class NewPlayerRun
+{
+    /// <summary>Frames the run takes at most (a minute at 30 frames a second) unless the options name a limit.</summary>
+    public const int DefaultFrameLimit = 1800;
+
+    /// <summary>Frames the player looks at a control before pressing it.</summary>
+    private const int LookFrames = 15;
+
+    private readonly GameHost _host;
+    private readonly Queue<string> _presses = new();
+    private int _lookedAt;
+    private bool _fingerDown;
+
+    public NewPlayerRun(GameHost host, TextWriter output)
+    {
+        _host = host;
+        Transcript = new Transcript(host, output);
+        Sdk = new SimulatedPublisherSdk(host, VelSdkMgr.AgreementChannel);
+        if (host.Settings.GetInt(VelSdkMgr.AgreeKey) != 1)
+        {
+            _presses.Enqueue("LoginButton");
+            _presses.Enqueue("CheckBox");
+            _presses.Enqueue("LoginButton");
+        }
+    }
+
+    public SimulatedPublisherSdk Sdk { get; }
+
+    /// <summary>Whether the content is a build this player plays: one holding the start-up screen.</summary>
+    public static bool Plays(ContentStore content) => content.BuildList.Contains("VelStartUp");
+
+    public Transcript Transcript { get; }
+
+    /// <summary>True once the main menu shows its first screen (after its splash and intro), faded in.</summary>
+    public bool ReachedMainMenu =>
+        _host.Scenes.ActiveSceneName == "MainMenu"
+        && EngineObject.FindObjectsOfType<MainMenu>().Any(menu =>
+            menu.CurrentScreen != MainMenu.eScreen.None && menu.TransState == MainMenu.eTransitionState.None);
+
+    /// <summary>The player's hand before a frame: lifts a finger put down last frame, or presses the next control once it has shown for a while.</summary>
+    public void BeforeFrame()
+    {
+        var input = _host.GetSystem<InputSystem>().Source;
+        if (_fingerDown)
+        {
+            input.EndTouch(0);
+            _fingerDown = false;
+            return;
+        }
+        if (_host.Scenes.ActiveSceneName != "VelStartUp" || !_presses.TryPeek(out var name)) return;
+        if (GameObject.Find(name) is not { } control || ScreenPoint(control) is not { } point)
+        {
+            _lookedAt = 0;
+            return;
+        }
+        if (++_lookedAt < LookFrames) return;
+        _lookedAt = 0;
+        _presses.Dequeue();
+        Transcript.Write($"player presses {name} at ({point.X:0}, {point.Y:0})");
+        input.BeginTouch(0, point);
+        _fingerDown = true;
+    }
+
+    public void AfterFrame() => Transcript.Observe();
+
+    /// <summary>Where the control's collider shows on the screen through the UI's input camera; null when it cannot be pressed.</summary>
+    public static Vector2? ScreenPoint(GameObject control)
+    {
+        if (control.GetComponent<Collider>() is not { IsActiveAndEnabled: true } collider) return null;
+        var camera = EngineObject.FindObjectsOfType<UiInputCamera>().Select(i => i.Camera).FirstOrDefault(c => c is { IsActiveAndEnabled: true });
+        if (camera is null) return null;
+        var point = camera.WorldToScreenPoint(collider.Bounds.Center);
+        return new Vector2(point.X, point.Y);
+    }
+}
