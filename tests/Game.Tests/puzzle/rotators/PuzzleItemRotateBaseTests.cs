@@ -146,6 +146,9 @@ public class PuzzleItemRotateBaseTests
         var r = Level<ProbeRotator>(host, i => i.RotateAxis = Vector3.UnitY);
         r.Grab(r.At(0.1f, 0f));
         var start = r.Item.GetAbsoluteRotation();
+        // The grabbed point of the rim, which follows the finger to the left.
+        var grabbed = r.Item.Transform.InverseTransformPoint(new Vector3(RotatorLevel<ProbeRotator>.ItemPosition.X + 0.1f, 0f, RotatorLevel<ProbeRotator>.FrontZ));
+        var grabbedX = r.Item.Transform.TransformPoint(grabbed).X;
         for (var i = 1; i <= 5; i++)
         {
             r.Level.Move(0, r.At(0.1f - 0.01f * i, 0f));
@@ -153,6 +156,7 @@ public class PuzzleItemRotateBaseTests
         }
         var turned = r.Item.GetAbsoluteRotation() - start;
         Assert.NotEqual(0f, turned);
+        Assert.True(r.Item.Transform.TransformPoint(grabbed).X < grabbedX - 0.01f, "the rim turned against the finger");
         // A drag of 0.05 on a rim of radius about 0.11: close to 0.05 / 0.11 radians (the plane sits a little deeper).
         Assert.InRange(MathF.Abs(turned), 24f, 27f);
 
