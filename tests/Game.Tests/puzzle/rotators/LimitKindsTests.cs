@@ -22,6 +22,20 @@ public class LimitKindsTests
         Assert.True(r.Item.IsSolved());
     }
 
+    [Theory]
+    [InlineData(80f, 0, true)]
+    [InlineData(60f, 0, false)]
+    [InlineData(10f, 1, true)]     // the door reads the absolute rotation: 370 is past 70
+    public void A_door_is_solved_past_its_open_angle_of_the_absolute_rotation(float total, int turns, bool solved)
+    {
+        using var host = new GameHost();
+        var r = new RotatorLevel<PuzzleItemDoor>(host, d => d.MaxAngle = 1000f);
+        r.Item.SetRotation(total, turns);
+        r.Item.Spin(0f);
+        r.Step();
+        Assert.Equal(solved, r.Item.IsSolved());
+    }
+
     [Fact]
     public void A_door_stops_at_0_and_at_its_widest_angle()
     {
