@@ -21,12 +21,17 @@ public sealed record HostOptions
     /// <summary>A touch script file whose commands drive the input frame by frame.</summary>
     public string? TouchScript { get; init; }
 
+    /// <summary>A walkthrough file to play instead of running the scene; <see cref="FromSection"/> starts it at a section.</summary>
+    public string? Walkthrough { get; init; }
+
+    public string? FromSection { get; init; }
+
     /// <summary>The user's per-application data folder for the game, where saves and settings go unless <c>--data</c> says otherwise.</summary>
     public static string DefaultDataFolder =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), AppFolderName);
 
     public const string Usage =
-        "usage: Host [scene] [--frame-time seconds] [--frames count] [--data folder] [--content folder] [--paced] [--touch-script file]";
+        "usage: Host [scene] [--frame-time seconds] [--frames count] [--data folder] [--content folder] [--paced] [--touch-script file] [--walkthrough file [--from section]]";
 
     /// <summary>Parses the arguments; one line saying which option is wrong and why instead, when they are wrong.</summary>
     public static (HostOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -35,7 +40,7 @@ public sealed record HostOptions
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            if (arg is "--frame-time" or "--frames" or "--data" or "--content" or "--touch-script"
+            if (arg is "--frame-time" or "--frames" or "--data" or "--content" or "--touch-script" or "--walkthrough" or "--from"
                 && (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)))
                 return (null, $"{arg}: a value is needed");
             switch (arg)
@@ -56,6 +61,8 @@ public sealed record HostOptions
                 case "--content": options = options with { ContentRoot = args[++i] }; break;
                 case "--paced": options = options with { Paced = true }; break;
                 case "--touch-script": options = options with { TouchScript = args[++i] }; break;
+                case "--walkthrough": options = options with { Walkthrough = args[++i] }; break;
+                case "--from": options = options with { FromSection = args[++i] }; break;
                 case "-h" or "--help": return (options with { Help = true }, null);
                 default:
                     if (arg.StartsWith('-')) return (null, $"{arg}: no such option (--help lists them)");
@@ -64,6 +71,7 @@ public sealed record HostOptions
                     break;
             }
         }
+        if (options.FromSection is not null && options.Walkthrough is null) return (null, "--from: a section is played only with --walkthrough");
         return (options, null);
     }
 
@@ -76,6 +84,11 @@ public sealed record HostOptions
         {
             if (Directory.Exists(TouchScript)) return $"--touch-script: \"{TouchScript}\" is a folder, not a touch-script file";
             if (!File.Exists(TouchScript)) return $"--touch-script: the file \"{TouchScript}\" does not exist";
+        }
+        if (Walkthrough is not null)
+        {
+            if (Directory.Exists(Walkthrough)) return $"--walkthrough: \"{Walkthrough}\" is a folder, not a walkthrough file";
+            if (!File.Exists(Walkthrough)) return $"--walkthrough: the file \"{Walkthrough}\" does not exist";
         }
         return null;
     }

@@ -25,6 +25,6 @@ public static class HostProgram
             error.WriteLine($"error: {wrong}");
             return UsageError;
         }
-        return HostRunner.Run(options, output, error);
+        return options.Walkthrough is not null ? WalkthroughRunner.Run(options, output, error) : HostRunner.Run(options, output, error);
     }
 }

@@ -16,24 +16,30 @@ internal static class SdkAnswer
     /// <summary>What a hidden value is logged as.</summary>
     public const string Hidden = "***";
 
-    /// <summary>The members the game reads, which the log shows; a null entry is a value shown as it stands.</summary>
-    private static readonly Dictionary<string, object?> Shown = new(StringComparer.Ordinal)
+    /// <summary>
+    /// The members the game reads, which the log shows: a leaf names the kind of value shown as it stands (a value of
+    /// another kind is hidden, as the game does not read it); a branch names the members of an object.
+    /// </summary>
+    private static readonly Dictionary<string, object> Shown = new(StringComparer.Ordinal)
     {
-        ["code"] = null,
-        ["message"] = null,
-        ["data"] = ServerData(new Dictionary<string, object?>(StringComparer.Ordinal) { ["velOpenId"] = null }),
+        ["code"] = JsonValueKind.Number,
+        ["message"] = JsonValueKind.String,
+        ["data"] = ServerData(new Dictionary<string, object>(StringComparer.Ordinal) { ["velOpenId"] = JsonValueKind.String }),
     };
 
     /// <summary>The members of the "data" of a server list that the game reads.</summary>
-    private static readonly Dictionary<string, object?> ShownServerData = ServerData(new Dictionary<string, object?>(StringComparer.Ordinal));
+    private static readonly Dictionary<string, object> ShownServerData = ServerData(new Dictionary<string, object>(StringComparer.Ordinal));
 
     private static readonly JsonSerializerOptions Writing = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    private static Dictionary<string, object?> ServerData(Dictionary<string, object?> data)
+    /// <summary>A member named twice anywhere makes the text unreadable: which of the two counts is not settled.</summary>
+    private static readonly JsonDocumentOptions Reading = new() { AllowDuplicateProperties = false };
+
+    private static Dictionary<string, object> ServerData(Dictionary<string, object> data)
     {
-        data["GameConfigInfo"] = new Dictionary<string, object?>(StringComparer.Ordinal)
+        data["GameConfigInfo"] = new Dictionary<string, object>(StringComparer.Ordinal)
         {
-            ["IsUpdate"] = null, ["UpdateUrl"] = null, ["IsNeedPrivacyPolicy"] = null,
+            ["IsUpdate"] = JsonValueKind.Number, ["UpdateUrl"] = JsonValueKind.String, ["IsNeedPrivacyPolicy"] = JsonValueKind.Number,
         };
         return data;
     }
@@ -99,10 +105,13 @@ internal static class SdkAnswer
     /// <summary>The answer text for the log: "code", "message" and the members the game reads as they stand, every other value hidden; unchanged when nothing is hidden; a text that is no JSON object by its length.</summary>
     public static string Redact(string? message) => Redact(message, Shown);
 
+    /// <summary>A text for a log line: quoted, with control characters and quotation marks escaped as in JSON.</summary>
+    public static string Quoted(string text) => JsonSerializer.Serialize(text, Writing);
+
     /// <summary>The "data" of a server list for the log, hidden in the same way.</summary>
     public static string RedactServerData(JsonNode? data) => Redact(data?.ToJsonString(), ShownServerData);
 
-    private static string Redact(string? text, Dictionary<string, object?> shown)
+    private static string Redact(string? text, Dictionary<string, object> shown)
     {
         var body = ParseObject(text);
         if (body is null) return "(" + (text?.Length ?? 0).ToString(CultureInfo.InvariantCulture) + " characters, not a JSON object)";
@@ -110,7 +119,7 @@ internal static class SdkAnswer
     }
 
     /// <summary>Hides in place every value of the object that the shown members do not name; true when one was hidden.</summary>
-    private static bool Hide(JsonObject body, Dictionary<string, object?> shown)
+    private static bool Hide(JsonObject body, Dictionary<string, object> shown)
     {
         var hidden = false;
         foreach (var name in body.Select(member => member.Key).ToList())
@@ -118,12 +127,12 @@ internal static class SdkAnswer
             var value = body[name];
             if (shown.TryGetValue(name, out var inner))
             {
-                if (inner is Dictionary<string, object?> members && value is JsonObject child)
+                if (inner is Dictionary<string, object> members && value is JsonObject child)
                 {
                     hidden |= Hide(child, members);
                     continue;
                 }
-                if (value is null || (inner is null && value is JsonValue)) continue;
+                if (value is null || (inner is JsonValueKind kind && value is JsonValue leaf && leaf.GetValueKind() == kind)) continue;
             }
             body[name] = Hidden;
             hidden = true;
@@ -136,11 +145,9 @@ internal static class SdkAnswer
         if (string.IsNullOrEmpty(text)) return null;
         try
         {
-            if (JsonNode.Parse(text) is not JsonObject body) return null;
-            _ = body.Count;
-            return body;
+            return JsonNode.Parse(text, documentOptions: Reading) as JsonObject;
         }
-        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
+        catch (JsonException)
         {
             return null;
         }

@@ -23,8 +23,8 @@ public class VelSdkMgr : Behaviour
 
     public GameRoleInfo roleInfo = new();
 
-    /// <summary>The role record as JSON text, as last written; sent with every role report, sign-out and exit request.</summary>
-    public string roleInfoJson = "";
+    /// <summary>The role record as JSON text, as last written (absent until the first <see cref="init"/>); sent with every role report, sign-out and exit request.</summary>
+    public string? roleInfoJson;
 
     public GameRoleInfo RoleInfo => roleInfo;
 
@@ -154,7 +154,7 @@ public class VelSdkMgr : Behaviour
         {
             ShowLoginButton(false);
             if (IsWebAddress(list.UpdateUrl)) Application.OpenUrl(list.UpdateUrl!);
-            else Log.Error(handler + ": the update page \"" + list.UpdateUrl + "\" is no absolute http or https address; it is not opened");
+            else Log.Error(handler + ": the update page " + SdkAnswer.Quoted(list.UpdateUrl ?? "") + " is no absolute http or https address; it is not opened");
             Application.Quit();
             return;
         }
@@ -221,6 +221,8 @@ public class VelSdkMgr : Behaviour
         if (Exists(LoginButton)) LoginButton.SetActive(show);
     }
 
+    /// <summary>An absolute http or https address as it stands: no white space or control character, which the parser would trim or take in.</summary>
     private static bool IsWebAddress(string? address) =>
-        Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+        address is not null && !address.Any(c => c <= ' ' || char.IsControl(c))
+        && Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 }

@@ -29,7 +29,7 @@ public sealed class VelmoraImp
         Device.login();
     }
 
-    public void logout(string gameUserInfoJson)
+    public void logout(string? gameUserInfoJson)
     {
         Log.Info("VelmoraImp - logout(): gameUserInfoJson=" + gameUserInfoJson);
         Device.logout(gameUserInfoJson);
@@ -41,19 +41,19 @@ public sealed class VelmoraImp
         Device.getGameServerList();
     }
 
-    public void gameRoleLogin(string gameUserInfoJson)
+    public void gameRoleLogin(string? gameUserInfoJson)
     {
         Log.Info("VelmoraImp - GameRoleLogin(): gameUserInfoJson=" + gameUserInfoJson);
         Device.gameRoleLogin(gameUserInfoJson);
     }
 
-    public void submitExtendData(string type, string gameUserInfoJson)
+    public void submitExtendData(string type, string? gameUserInfoJson)
     {
         Log.Info("VelmoraImp - SubmitExtendData():type=" + type + ",gameUserInfoJson=" + gameUserInfoJson);
         Device.submitExtendData(type, gameUserInfoJson);
     }
 
-    public void exit(string gameUserInfoJson)
+    public void exit(string? gameUserInfoJson)
     {
         Log.Info("VelmoraImp - exit");
         Device.exit(gameUserInfoJson);

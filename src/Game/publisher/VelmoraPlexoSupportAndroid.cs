@@ -46,15 +46,15 @@ public sealed class VelmoraPlexoSupportAndroid
 
     public void login() => Call("SDK_Login", "DEFAULT");
 
-    public void logout(string gameUserInfoJson) => Call("SDK_Logout", gameUserInfoJson);
+    public void logout(string? gameUserInfoJson) => Call("SDK_Logout", gameUserInfoJson);
 
     public void getGameServerList() => Call("getGameServerList");
 
-    public void gameRoleLogin(string gameUserInfoJson) => Call("SDK_GameRoleLogin", gameUserInfoJson);
+    public void gameRoleLogin(string? gameUserInfoJson) => Call("SDK_GameRoleLogin", gameUserInfoJson);
 
-    public void submitExtendData(string type, string gameUserInfoJson) => Call("SDK_SubmitExtendData", type, gameUserInfoJson);
+    public void submitExtendData(string type, string? gameUserInfoJson) => Call("SDK_SubmitExtendData", type, gameUserInfoJson);
 
-    public void exit(string gameUserInfoJson) => Call("SDK_Exit", gameUserInfoJson);
+    public void exit(string? gameUserInfoJson) => Call("SDK_Exit", gameUserInfoJson);
 
     public void showToast(string message) => Call("showToast", message);
 

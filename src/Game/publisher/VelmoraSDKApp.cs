@@ -44,7 +44,7 @@ public class VelmoraSDKApp : Behaviour
         VelmoraImp.Instance.login();
     }
 
-    public void logout(string gameUserInfoJson, AnswerCallback? callback)
+    public void logout(string? gameUserInfoJson, AnswerCallback? callback)
     {
         logoutCallback = callback;
         VelmoraImp.Instance.logout(gameUserInfoJson);
@@ -57,13 +57,13 @@ public class VelmoraSDKApp : Behaviour
     }
 
     /// <summary>Reports the role's sign-in; the SDK gives no answer.</summary>
-    public void gameRoleLogin(string gameUserInfoJson) => VelmoraImp.Instance.gameRoleLogin(gameUserInfoJson);
+    public void gameRoleLogin(string? gameUserInfoJson) => VelmoraImp.Instance.gameRoleLogin(gameUserInfoJson);
 
     /// <summary>Submits a role event by name; the SDK gives no answer.</summary>
-    public void submitExtendData(string type, string gameUserInfoJson) => VelmoraImp.Instance.submitExtendData(type, gameUserInfoJson);
+    public void submitExtendData(string type, string? gameUserInfoJson) => VelmoraImp.Instance.submitExtendData(type, gameUserInfoJson);
 
     /// <summary>Asks the SDK for its exit flow; the answer comes back as "exitCb".</summary>
-    public void exit(string gameUserInfoJson, AnswerCallback? callback)
+    public void exit(string? gameUserInfoJson, AnswerCallback? callback)
     {
         exitCallback = callback;
         VelmoraImp.Instance.exit(gameUserInfoJson);

@@ -61,6 +61,8 @@ public sealed class VelSdkMgrAnswerTests : IDisposable
         { "login", "{\"code\":0,\"data\":{\"velOpenId\":5}}", "VelSdkMgr - loginCb(): the answer has no text \"velOpenId\"" },
         { "login", "{\"code\":0,\"data\":{\"token\":\"t\"}}", "VelSdkMgr - loginCb(): the answer has no text \"velOpenId\"" },
         { "login", "{\"code\":null}", "VelSdkMgr - loginCb(): the answer has no integer \"code\"" },
+        { "login", "{\"code\":0,\"data\":{\"velOpenId\":\"a\",\"velOpenId\":\"b\"}}", "VelSdkMgr - loginCb(): the answer has no integer \"code\"" },
+        { "serverList", "{\"code\":0,\"data\":{\"GameConfigInfo\":{\"IsNeedPrivacyPolicy\":1,\"IsUpdate\":0,\"IsUpdate\":1}}}", "VelSdkMgr - serverListCb(): the answer has no integer \"code\"" },
     };
 
     [Theory]
@@ -114,6 +116,10 @@ public sealed class VelSdkMgrAnswerTests : IDisposable
         { "{\"code\":{\"k\":\"v\"},\"message\":[\"m\"]}", "{\"code\":\"***\",\"message\":\"***\"}" },
         { "{\"code\":1,\"data\":{\"GameConfigInfo\":{\"IsUpdate\":0,\"UpdateUrl\":\"u\",\"Key\":\"k\"}}}", "{\"code\":1,\"data\":{\"GameConfigInfo\":{\"IsUpdate\":0,\"UpdateUrl\":\"u\",\"Key\":\"***\"}}}" },
         { "{\"code\":1,\"data\":{\"velOpenId\":{\"token\":\"t\"}}}", "{\"code\":1,\"data\":{\"velOpenId\":\"***\"}}" },
+        { "{\"code\":\"t0k\",\"message\":7}", "{\"code\":\"***\",\"message\":\"***\"}" },
+        { "{\"code\":1,\"data\":{\"velOpenId\":true,\"GameConfigInfo\":{\"IsUpdate\":\"t0k\",\"UpdateUrl\":[\"t0k\"],\"IsNeedPrivacyPolicy\":1}}}", "{\"code\":1,\"data\":{\"velOpenId\":\"***\",\"GameConfigInfo\":{\"IsUpdate\":\"***\",\"UpdateUrl\":\"***\",\"IsNeedPrivacyPolicy\":1}}}" },
+        { "{\"code\":1,\"data\":{\"token\":\"t0k\",\"token\":\"t1k\"}}", "(47 characters, not a JSON object)" },
+        { "{\"code\":1,\"data\":[{\"k\":\"t0k\",\"k\":1}]}", "(37 characters, not a JSON object)" },
         { "token=abc", "(9 characters, not a JSON object)" },
         { "[\"t0k\"]", "(7 characters, not a JSON object)" },
         { "", "(0 characters, not a JSON object)" },

@@ -48,16 +48,17 @@ public sealed class VelSdkMgrTests : IDisposable
     [InlineData("{\"code\":0,\"message\":\"bye\",\"data\":{}}", true, false, null)]
     [InlineData("{\"code\":1,\"message\":\"stay\"}", false, false, null)]
     [InlineData("{\"message\":\"no code\"}", false, true, null)]
-    [InlineData("{\"code\":\"0\"}", false, true, null)]
+    [InlineData("{\"code\":\"0\"}", false, true, "{\"code\":\"***\"}")]
     [InlineData("{\"code\":0.0}", false, true, null)]
     [InlineData("not json", false, true, "(8 characters, not a JSON object)")]
     public void Exit_asks_the_sdk_for_its_dialog_and_quits_only_on_code_0(string answer, bool quits, bool unreadable, string? logged)
     {
+        Assert.Null(VelSdkMgr.getInstance().roleInfoJson);
         VelSdkMgr.getInstance().Exit();
 
         var call = Assert.Single(SdkCalls());
         Assert.Equal("SDK_Exit", call.Method);
-        Assert.Equal(new object?[] { "" }, call.Arguments);
+        Assert.Equal(new object?[] { null }, call.Arguments);
         Assert.Contains("VelmoraImp - exit", _host.Log.Lines());
 
         Bridge.SendMessage("___VelDontDestroyObj___", "exitCb", answer);

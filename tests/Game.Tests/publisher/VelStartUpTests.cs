@@ -176,6 +176,10 @@ public sealed class VelStartUpTests : IDisposable
     [InlineData("ftp://update.example.com/app", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("file:///etc/passwd", false)]
+    [InlineData(" https://update.example.com/app", false)]
+    [InlineData("\\thttps://update.example.com/app", false)]
+    [InlineData("https://update.example.com/a\\nb", false)]
+    [InlineData("https://update.example.com/\\u0000", false)]
     public void A_required_update_opens_only_a_web_address_and_always_ends_the_app_without_sign_in(string url, bool opens)
     {
         var screen = Make();
@@ -188,6 +192,7 @@ public sealed class VelStartUpTests : IDisposable
         Assert.DoesNotContain("SDK_Login", screen.Calls());
         Assert.Equal(opens ? new[] { url } : Array.Empty<string>(), screen.Host.Device.OpenedUrls);
         Assert.Equal(opens ? 0 : 1, screen.Errors().Count(e => e.Contains("is no absolute http or https address", StringComparison.Ordinal)));
+        Assert.DoesNotContain(screen.Errors(), e => e.Any(char.IsControl));
     }
 
     [Fact]

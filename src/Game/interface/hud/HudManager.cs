@@ -48,10 +48,10 @@ public partial class HudManager : Behaviour
     /// <summary>Not used.</summary>
     public GameObject? PauseButton;
 
-    public UiLabel? HelpTextNumLabel;
-
     /// <summary>The pause menu the pause button opens; when the scene data leaves it unset, the scene's pause menu.</summary>
     public PauseMenu? PausePanel;
+
+    public UiLabel? HelpTextNumLabel;
 
     /// <summary>Colour animator over the whole HUD, used to fade it out.</summary>
     public AnimateWidgetColor? alphaAnim;

@@ -60,8 +60,8 @@ public class MessageBox : Behaviour
 
     /// <summary>
     /// Asks for a box; touches are captured from now on, also while the delay runs. A second request replaces the
-    /// first (its callback is never called). A box whose frame step cannot run (object inactive, component off)
-    /// would never become dismissible: it is reported and captures nothing.
+    /// first (its callback is never called). A box whose frame step cannot run (object inactive, component off, no
+    /// text) would never become dismissible: it is reported and captures nothing.
     /// </summary>
     public void DoMessageBox(string? text, OnDismissed? callback, float delayStart, BoxPosition position)
     {
@@ -70,8 +70,15 @@ public class MessageBox : Behaviour
             Utils.Assert(false, "Message box " + Name + " cannot run (inactive or switched off): no box shown", GameObject);
             return;
         }
+        // With no text the frame step never runs the delay down, so the capture would never end.
+        if (text is null)
+        {
+            Utils.Assert(false, "Message box " + Name + " asked for with no text: no box shown", GameObject);
+            return;
+        }
         Text = text;
         var controls = ControlManagerBase.Instance;
+        Utils.Assert(Exists(controls), "No touch control manager in scene!");
         if (Exists(controls)) controls.SetHijack(TouchHijackDelegate);
         Delay = MathF.Max(delayStart, 0.1f);
         Position = position;

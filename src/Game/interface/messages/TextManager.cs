@@ -3,8 +3,8 @@ using Platform;
 namespace Game;
 
 /// <summary>
-/// The help line: a one-line text key with an optional sub-text tile. The level's first text shows at once; a
-/// later one waits until the current one has faded out (its opacity below 0) and then fades in. A text stays its
+/// The help line: a one-line text key with an optional sub-text tile. The level's first text shows at once,
+/// whenever it is set; a later one waits until the current one has faded out (its opacity below 0) and then fades in. A text stays its
 /// display time at full opacity (0: until replaced or cleared). It lives on an object the HUD never switches off.
 /// </summary>
 public class TextManager : Behaviour
@@ -44,8 +44,11 @@ public class TextManager : Behaviour
         }
         if (CurrentString is null)
         {
+            // The level's first text needs no fade-out: it starts at 0 like a swapped-in text, not from wherever
+            // the empty line's opacity has fallen to.
             CurrentString = text;
             ShowOnHud(text, subText);
+            CurrentOpacity = MathF.Max(CurrentOpacity, 0f);
         }
         else
         {
@@ -81,7 +84,8 @@ public class TextManager : Behaviour
             if (CurrentOpacity < 1f && (ShowTime > 0f || ShowIndefinite)) CurrentOpacity = MathF.Min(CurrentOpacity + step, 1f);
             if (CurrentOpacity >= 1f && !ShowIndefinite) ShowTime -= Time.DeltaTime;
             if (ShowTime <= 0f && !ShowIndefinite) CurrentOpacity -= step;
-            if (CurrentOpacity <= 0f) CurrentString = "";
+            // Only a text that has been shown fades to empty: none stays none until the level's first text.
+            if (CurrentOpacity <= 0f && CurrentString is not null) CurrentString = "";
         }
         var hud = HudManager.Instance;
         if (Exists(hud)) hud.SetHelpTextAlpha(CurrentOpacity);

@@ -280,9 +280,9 @@ public class PuzzleItemRotateBase : PuzzleItemBase
         if (length > 0f && float.IsFinite(length)) Transform.LocalRotation = rotation;
     }
 
-    protected Vector3 GetRotationCenter() => Exists(RotateAround) ? RotateAround.Position : Transform.Position;
+    public Vector3 GetRotationCenter() => Exists(RotateAround) ? RotateAround.Position : Transform.Position;
 
-    protected Vector3 GetWorldRotateAxis() =>
+    public Vector3 GetWorldRotateAxis() =>
         Vector3.Transform(RotateAxis, Exists(RotateAround) ? RotateAround.Rotation : Transform.Rotation);
 
     /// <summary>The correction that keeps this step's turn from ending below the limit: it lands exactly on it.</summary>

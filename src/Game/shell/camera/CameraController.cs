@@ -85,6 +85,9 @@ public partial class CameraController : Behaviour
 
     public bool IsPlayingCinematic() => eTransState == TransState.PlayCinematic;
 
+    /// <summary>Whether the camera is still on its way to a new target camera.</summary>
+    public bool IsMovingToTarget() => eTransState == TransState.LerpToNewTarget;
+
     /// <summary>The face camera in focus, or none while orbiting the whole device.</summary>
     public Camera? GetCurrentTarget() => Exists(CurrentTarget) ? CurrentTarget : null;
 

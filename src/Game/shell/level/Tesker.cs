@@ -45,6 +45,9 @@ public partial class Tesker : Behaviour
     public bool IsEpilogue;
     public Template? MusicManagerPrefab;
 
+    /// <summary>Set when the level is marked complete.</summary>
+    public bool LevelCompleted;
+
     /// <summary>Set by older level scenes; nothing draws with it.</summary>
     public GuiStyle? LoadSaveButtonStyle;
     public Template? StateManagerPrefab;
@@ -359,6 +362,7 @@ public partial class Tesker : Behaviour
 
     public void MarkLevelComplete()
     {
+        LevelCompleted = true;
         var hasMenu = Exists(LevelComplete);
         var state = TeskerStateManager.Instance;
         if (Exists(state)) state.MarkLevelComplete();

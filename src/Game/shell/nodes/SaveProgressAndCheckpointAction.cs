@@ -2,7 +2,7 @@ using Platform;
 
 namespace Game;
 
-/// <summary>Graph node "Save Progress and Checkpoint": asks for a save; the checkpoint's name is not used.</summary>
+/// <summary>Graph node "Save Progress and Checkpoint": asks for a save naming its checkpoint.</summary>
 [NodeTitle("Save Progress and Checkpoint")]
 public sealed class SaveProgressAndCheckpointAction : NodraLogic
 {
@@ -12,6 +12,6 @@ public sealed class SaveProgressAndCheckpointAction : NodraLogic
     public void SaveWithCheckpoint(string? Checkpoint)
     {
         var manager = SaveManager.Instance;
-        if (EngineObject.Exists(manager)) manager.RequestSave();
+        if (EngineObject.Exists(manager)) manager.RequestSave(Checkpoint);
     }
 }

@@ -29,6 +29,12 @@ public sealed class SaveManager : Behaviour
     public static SaveManager? Instance;
 
     public bool SaveRequested;
+
+    /// <summary>The checkpoint named by the last save request; none when it named none.</summary>
+    public string? CheckpointName;
+
+    /// <summary>How many saves were requested since the manager was made (a scripted player counts them).</summary>
+    public int SaveRequestCount;
     public SaveThread Saver = null!;
     public readonly OrderedDictionary<string, SaveableComponent> Savers = new(StringComparer.Ordinal);
 
@@ -62,7 +68,15 @@ public sealed class SaveManager : Behaviour
     }
 
     /// <summary>Asks for a save in this frame's late step.</summary>
-    public void RequestSave() => SaveRequested = true;
+    public void RequestSave() => RequestSave(null);
+
+    /// <summary>Asks for a save in this frame's late step, naming the checkpoint it marks (none for a plain save).</summary>
+    public void RequestSave(string? checkpoint)
+    {
+        SaveRequested = true;
+        CheckpointName = checkpoint;
+        SaveRequestCount++;
+    }
 
     /// <summary>Registers every saveable component on an active object of the loaded scenes, in scene order.</summary>
     public void RegisterSavers()

@@ -142,7 +142,7 @@ public class MessageBoxTests
         var calls = new List<string>();
         box.Component.DoMessageBox("FIRST", () =>
         {
-            calls.Add("first");
+            calls.Add(box.Component.DismissedCallback is null ? "first" : "first, still set");
             box.Component.DoMessageBox("NEXT", () => calls.Add("next"), 0f, MessageBox.BoxPosition.Top);
         }, 0f, MessageBox.BoxPosition.Middle);
         box.Step(6);
@@ -156,6 +156,7 @@ public class MessageBoxTests
         box.Tap();
         Assert.Equal(new[] { "first", "next" }, calls);
         Assert.False(box.Level.Controls.IsHijacked());
+        Assert.Null(box.Component.DismissedCallback);
     }
 
     [Fact]
@@ -197,6 +198,30 @@ public class MessageBoxTests
         box.Component.DoMessageBox("T", null, 0f, MessageBox.BoxPosition.Bottom);
         Assert.False(box.Level.Controls.IsHijacked());
         Assert.Equal(2, host.Log.Lines().Count(l => l.Contains("cannot run (inactive or switched off)")));
+    }
+
+    [Fact]
+    public void A_box_asked_for_with_no_text_is_reported_and_captures_nothing_so_the_next_taps_still_reach_the_level()
+    {
+        using var host = new GameHost();
+        var box = Start(host);
+        box.Component.DoMessageBox(null, () => Assert.Fail("no box, no callback"), 0f, MessageBox.BoxPosition.Bottom);
+        Assert.False(box.Level.Controls.IsHijacked());
+        Assert.Null(box.Component.Text);
+        box.Step(10);
+        Assert.False(box.Root.ActiveSelf);
+        Assert.Contains(host.Log.Lines(), l => l.Contains("asked for with no text: no box shown"));
+    }
+
+    [Fact]
+    public void A_box_asked_for_without_a_touch_control_manager_is_reported()
+    {
+        using var host = new GameHost();
+        var box = Start(host);
+        ControlManagerBase.Instance = null;
+        box.Component.DoMessageBox("T", null, 0f, MessageBox.BoxPosition.Bottom);
+        Assert.Contains("No touch control manager in scene!", box.Level.Asserts());
+        Assert.Equal("T", box.Component.Text);
     }
 
     [Fact]

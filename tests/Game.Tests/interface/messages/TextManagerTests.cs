@@ -104,11 +104,31 @@ public class TextManagerTests
     }
 
     [Fact]
-    public void A_text_set_after_the_line_faded_is_queued_and_swapped_in_on_the_next_frame()
+    public void The_level_s_first_text_shows_at_once_also_when_set_after_the_first_frames_and_fades_in_from_zero()
     {
         using var host = new GameHost();
         var line = Start(host);
-        line.Step(5);
+        line.Step(20); // a second with nothing on the line: its opacity has fallen far below 0
+        Assert.Null(line.Texts.CurrentString);
+        line.Texts.SetText("FIRST_LATE", "", 1f);
+        Assert.Equal("FIRST_LATE", line.Label.Text);
+        Assert.Equal("FIRST_LATE", line.Texts.CurrentString);
+        Assert.Null(line.Texts.NextString);
+        Assert.True(line.Root.ActiveSelf);
+        line.Step();
+        Assert.True(line.Root.ActiveSelf);
+        Assert.Equal(0.25f, line.Label.Alpha, 3);
+        line.Step(3);
+        Assert.Equal(1f, line.Label.Alpha, 3);
+    }
+
+    [Fact]
+    public void A_text_set_after_the_line_faded_is_queued_and_swapped_in_on_the_next_frame()
+    {
+        using var host = new GameHost();
+        var line = Start(host, t => t.SetText("BRIEF", 0.05f, false));
+        line.Step(15);
+        Assert.Equal("", line.Texts.CurrentString);
         line.Texts.SetText("LATE", "", 1f);
         Assert.Equal("LATE", line.Texts.NextString);
         line.Step();

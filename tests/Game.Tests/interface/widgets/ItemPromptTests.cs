@@ -130,8 +130,11 @@ public class ItemPromptTests
         var prompt = level.Object("Device/Prompt").GetComponent<ItemPrompt>()!;
         prompt.ShowPrompt(true);
         Step(host, 10);
+        prompt.Enabled = false; // switched off by someone else while shown: hiding switches it back on to fade out
+        prompt.ObjRenderer!.Enabled = false;
         prompt.ShowPrompt(false);
         Assert.True(prompt.Enabled);
+        Assert.True(prompt.ObjRenderer.Enabled);
         Step(host, 2);
         Assert.Equal(0.75f, prompt.CurrentOpacity, 3);
         prompt.ShowPrompt(true);

@@ -1,0 +1,266 @@
+using System.Numerics;
+using Platform;
+using Step = Game.Walkthrough.Step;
+using StepAction = Game.Walkthrough.Action;
+
+namespace Game;
+
+/// <summary>
+/// Plays a walkthrough in a running engine the way a person would: it loads the level (fresh, or from the save a
+/// section starts from), then performs each step through the engine's input source, at screen points computed
+/// from the current camera, and steps frames itself with the engine's frame time. Waits are bounded; a step
+/// that cannot be done or a wait not met ends the play with the file, the line and the reason.
+/// </summary>
+public sealed partial class WalkthroughPlayer
+{
+    private readonly GameHost _host;
+    private readonly Walkthrough _walkthrough;
+    private Step _step = null!;
+
+    public WalkthroughPlayer(GameHost host, Walkthrough walkthrough, Action<string>? transcriptSink = null)
+    {
+        _host = host;
+        _walkthrough = walkthrough;
+        Transcript = new WalkthroughTranscript(host, transcriptSink);
+    }
+
+    public WalkthroughTranscript Transcript { get; }
+
+    /// <summary>Why the play failed; none after a play that met every step.</summary>
+    public WalkthroughException? Failure { get; private set; }
+
+    /// <summary>Frames stepped by the play.</summary>
+    public int Frames { get; private set; }
+
+    private InputSource Input => _host.GetSystem<InputSystem>().Source;
+
+    /// <summary>Plays from the first section, or from the named one; true when every step was met.</summary>
+    public bool Play(string? fromSection = null)
+    {
+        try
+        {
+            var section = fromSection is null ? _walkthrough.Sections[0] : _walkthrough.FindSection(fromSection)
+                ?? throw new WalkthroughException(_walkthrough.File, 0, $"no section \"{fromSection}\"");
+            Transcript.Write($"walkthrough {Path.GetFileName(_walkthrough.File)} level {_walkthrough.Level} from section {section.Name}");
+            PrepareSave(section);
+            try
+            {
+                _host.Scenes.LoadImmediately(_walkthrough.Level);
+            }
+            catch (SceneDataException e)
+            {
+                throw new WalkthroughException(_walkthrough.File, section.Line, $"the level \"{_walkthrough.Level}\" cannot be loaded: {e.Message}");
+            }
+            Transcript.Observe();
+            Frame();
+            for (var i = section.FirstStep; i < _walkthrough.Steps.Count; i++)
+            {
+                foreach (var next in _walkthrough.Sections)
+                    if (next.FirstStep == i && next != section) EnterSection(next);
+                _step = _walkthrough.Steps[i];
+                Transcript.Write($"line {_step.Line}: {_step.Text}");
+                Perform();
+            }
+            Transcript.Write("walkthrough done: every step met");
+            return true;
+        }
+        catch (WalkthroughException e)
+        {
+            return Fail(e);
+        }
+        catch (TimeoutException e)
+        {
+            return Fail(StepError(e.Message));
+        }
+    }
+
+    private bool Fail(WalkthroughException e)
+    {
+        Failure = e;
+        Transcript.Write("failed: " + e.Message);
+        LiftFingers();
+        return false;
+    }
+
+    /// <summary>A fresh start removes the level's save; a section that starts from a save puts its file in place.</summary>
+    private void PrepareSave(Walkthrough.Section section)
+    {
+        var folder = _host.DataFolder;
+        var main = _walkthrough.Level + ".save";
+        if (section.SaveFile is null)
+        {
+            if (folder.Exists(main)) folder.Delete(main);
+            return;
+        }
+        var bytes = ReadSectionSave(section);
+        Directory.CreateDirectory(folder.Root);
+        File.WriteAllBytes(folder.PathOf(main), bytes);
+    }
+
+    private byte[] ReadSectionSave(Walkthrough.Section section)
+    {
+        var path = Path.Combine(_walkthrough.Folder, section.SaveFile!);
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new WalkthroughException(_walkthrough.File, section.Line, $"section \"{section.Name}\" starts from {section.SaveFile}, which cannot be read: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Played through, a section that starts from a save checks that the level wrote exactly that save. When it
+    /// did not, the save it did write is kept in the data folder under the section's file name, for the author.
+    /// </summary>
+    private void EnterSection(Walkthrough.Section section)
+    {
+        Transcript.Write("section " + section.Name);
+        if (section.SaveFile is null) return;
+        var written = Transcript.SavesWritten;
+        if (written.Count == 0)
+            throw new WalkthroughException(_walkthrough.File, section.Line, $"section \"{section.Name}\" starts from {section.SaveFile}, but no save was written before it");
+        var bytes = written[^1].Bytes;
+        var path = Path.Combine(_walkthrough.Folder, section.SaveFile);
+        if (File.Exists(path) && bytes.AsSpan().SequenceEqual(ReadSectionSave(section))) return;
+        var kept = _host.DataFolder.PathOf(section.SaveFile);
+        File.WriteAllBytes(kept, bytes);
+        throw new WalkthroughException(_walkthrough.File, section.Line, File.Exists(path)
+            ? $"the save written before section \"{section.Name}\" differs from {section.SaveFile} (the save written is kept as {kept})"
+            : $"section \"{section.Name}\" starts from {section.SaveFile}, which is missing (the save written is kept as {kept})");
+    }
+
+    /// <summary>Steps one frame and reads what changed.</summary>
+    private void Frame()
+    {
+        _host.Step();
+        Frames++;
+        Transcript.Observe();
+    }
+
+    private void Frames_(int count)
+    {
+        for (var i = 0; i < count; i++) Frame();
+    }
+
+    private WalkthroughException StepError(string reason) => new(_walkthrough.File, _step?.Line ?? 0, reason);
+
+    private void Perform()
+    {
+        var step = _step;
+        switch (step.Action)
+        {
+            case StepAction.Tap: Tap(PointOf(Resolve(step.Target!), gesture: true)); break;
+            case StepAction.DoubleTap: DoubleTap(PointOf(Resolve(step.Target!), gesture: true)); break;
+            case StepAction.Hold: Hold(PointOf(Resolve(step.Target!), gesture: true), step.Bound); break;
+            case StepAction.Drag: Drag(step.Target!, step.Number); break;
+            case StepAction.Turn: Turn(step.Target!, step.Number); break;
+            case StepAction.Flick: Stroke(0, PointOf(Resolve(step.Target!), gesture: true), new Vector2(step.Number, step.Number2), 2); break;
+            case StepAction.Swipe: Stroke(0, ScreenCentre(), new Vector2(step.Number, step.Number2), 10); break;
+            case StepAction.PinchIn: Pinch(step.Target, 240f, 60f); break;
+            case StepAction.Spread: Pinch(step.Target, 60f, 240f); break;
+            case StepAction.TapKey: Tap(PointOf(WidgetShowing(step.Value!), gesture: false)); break;
+            case StepAction.TapHelp: Tap(PointOf(HelpLine(), gesture: false)); break;
+            case StepAction.Dismiss:
+                if (!WalkthroughTranscript.IsBoxShown(out _) && !WalkthroughTranscript.IsPopupShown(out _))
+                    throw StepError("there is no message box or popup to dismiss");
+                // A person taps once the box or popup takes taps (its dismiss delay or continue time has run out).
+                WaitFor(DismissBound, new WaitCondition(this, step));
+                Tap(ClearScreenPoint());
+                break;
+            case StepAction.TapSlot: Tap(PointOf(SlotShowing(step.Target!), gesture: false)); break;
+            case StepAction.DragItem: DragItem(step.Target!, step.Value!); break;
+            case StepAction.Back: Tap(PointOf(BackButton(), gesture: false)); break;
+            case StepAction.Eyepiece:
+            {
+                var goggles = Goggles.Instance;
+                if (!EngineObject.Exists(goggles)) throw StepError("there is no eyepiece in the scene");
+                var on = step.Number > 0f;
+                if (goggles.Active == on) throw StepError("the eyepiece is " + (on ? "on" : "off") + " already");
+                Tap(PointOf(EyepieceButton(), gesture: false));
+                WaitFor(new Walkthrough.Span(10, false), new WaitCondition(this, step with { Action = StepAction.CheckEyepiece }));
+                break;
+            }
+            case StepAction.Lens: Tap(PointOf(LensButton(), gesture: false)); break;
+            case StepAction.Wait: WaitFor(step.Bound, null); break;
+            case StepAction.CheckSave:
+            {
+                var requests = Transcript.SaveRequests;
+                if (requests.Count == 0) throw StepError("no save was requested");
+                if (requests[^1] != step.Value) throw StepError($"the last save request was \"{requests[^1]}\", not \"{step.Value}\"");
+                break;
+            }
+            default:
+                if (IsWait(step.Action)) Wait(step);
+                else Check(step);
+                break;
+        }
+    }
+
+    /// <summary>How long a dismissal waits for the box or popup to take taps.</summary>
+    public static readonly Walkthrough.Span DismissBound = new(5f, true);
+
+    private static bool IsWait(StepAction action) => action is >= StepAction.WaitSolved and <= StepAction.WaitCamera;
+
+    /// <summary>A check holds now, or the play fails naming what was found instead.</summary>
+    private void Check(Step step)
+    {
+        var condition = Condition(step);
+        if (!condition.Met()) throw StepError("check failed: " + condition.Found());
+    }
+
+    private void Wait(Step step)
+    {
+        var condition = Condition(step);
+        WaitFor(step.Bound, condition);
+    }
+
+    /// <summary>
+    /// Steps frames until the condition holds (checked before each frame), or for the span when there is none;
+    /// a condition still unmet when the bound has run out fails the step. Seconds are counted on the unscaled
+    /// clock, so a bound runs out while the game is paused (time scale 0) too.
+    /// </summary>
+    private void WaitFor(Walkthrough.Span bound, WaitCondition? condition)
+    {
+        var frames = 0;
+        var start = _host.Clock.UnscaledTime;
+        while (true)
+        {
+            if (condition is not null && condition.Met()) return;
+            var over = bound.InSeconds ? _host.Clock.UnscaledTime - start >= bound.Amount - 1e-4f : frames >= (int)bound.Amount;
+            if (over)
+            {
+                if (condition is null) return;
+                throw StepError($"waited {bound} for {condition.What}: {condition.Found()}");
+            }
+            Frame();
+            frames++;
+        }
+    }
+
+    /// <summary>The object a step names: a path from a root ("Device/FaceFront/Bell") or the first active object of that name.</summary>
+    private GameObject Resolve(string name)
+    {
+        GameObject? found;
+        var slash = name.IndexOf('/');
+        if (slash < 0)
+        {
+            found = GameObject.Find(name);
+        }
+        else
+        {
+            var root = GameObject.Find(name[..slash]);
+            var child = EngineObject.Exists(root) ? root.Transform.Find(name[(slash + 1)..]) : null;
+            found = EngineObject.Exists(child) && child.GameObject.ActiveInHierarchy ? child.GameObject : null;
+        }
+        return EngineObject.Exists(found) ? found : throw StepError($"no object \"{name}\" in the scene");
+    }
+
+    private T Resolve<T>(string name, string kind) where T : Component
+    {
+        var obj = Resolve(name);
+        var component = obj.GetComponent<T>();
+        return EngineObject.Exists(component) ? component : throw StepError($"\"{name}\" is not {kind}");
+    }
+}

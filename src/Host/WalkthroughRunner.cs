@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using System.Globalization;
+using Game;
+using Platform;
+
+namespace Host;
+
+/// <summary>Plays a walkthrough in the headless engine, printing its transcript; the exit code says whether every step was met.</summary>
+public static class WalkthroughRunner
+{
+    /// <summary>Exit code of a walkthrough file refused when read, or of a section it does not have (as of a wrong option).</summary>
+    public const int Refused = HostProgram.UsageError;
+
+    /// <summary>Exit code of a walkthrough with a failing step (or a section, level or save it cannot start from).</summary>
+    public const int StepFailed = 4;
+
+    /// <summary>Plays the options' walkthrough; the transcript and the log's warnings and errors go to the output, refusals to the error writer.</summary>
+    public static int Run(HostOptions options, TextWriter output, TextWriter error)
+    {
+        Walkthrough walkthrough;
+        try
+        {
+            walkthrough = Walkthrough.Load(options.Walkthrough!);
+        }
+        catch (WalkthroughException e)
+        {
+            error.WriteLine("error: " + e.Message);
+            return Refused;
+        }
+        if (options.FromSection is { } from && walkthrough.FindSection(from) is null)
+        {
+            error.WriteLine($"error: {walkthrough.File} has no section \"{from}\" (sections: {string.Join(", ", walkthrough.Sections.Select(s => s.Name))})");
+            return Refused;
+        }
+
+        // A fresh start deletes the level's save: without --data the play gets a folder of its own, so the
+        // player's saves in the user's data folder are never touched.
+        var ownFolder = options.DataFolder == HostOptions.DefaultDataFolder
+            ? Path.Combine(Path.GetTempPath(), "walkthrough-" + Guid.NewGuid().ToString("N"))
+            : null;
+        try
+        {
+            return Play(options, walkthrough, ownFolder ?? options.DataFolder, output);
+        }
+        finally
+        {
+            if (ownFolder is not null && Directory.Exists(ownFolder)) Directory.Delete(ownFolder, recursive: true);
+        }
+    }
+
+    private static int Play(HostOptions options, Walkthrough walkthrough, string dataFolder, TextWriter output)
+    {
+        ComponentTypes.Register(GameAssembly.Assembly);
+        using var host = new GameHost(new GameHostOptions
+        {
+            DataFolder = dataFolder,
+            ContentRoot = options.ContentRoot,
+            FrameTime = options.FrameTime,
+        });
+        // The transcript is the record of the play; the log adds only what went wrong.
+        host.Log.Written += entry =>
+        {
+            if (entry.Level != LogLevel.Info) output.WriteLine($"[{entry.Frame}] {entry.Level.ToString().ToLowerInvariant()}: {entry.Text}");
+        };
+        var player = new WalkthroughPlayer(host, walkthrough, output.WriteLine);
+        var clock = Stopwatch.StartNew();
+        var passed = player.Play(options.FromSection);
+        var elapsed = clock.Elapsed;
+        host.Shutdown();
+
+        var gameSeconds = player.Frames * options.FrameTime;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{player.Frames} frames ({gameSeconds:0.##} s of game time) in {elapsed.TotalSeconds:0.###} s: {gameSeconds / Math.Max(elapsed.TotalSeconds, 1e-6):0.#} times real time"));
+        return passed ? 0 : StepFailed;
+    }
+}

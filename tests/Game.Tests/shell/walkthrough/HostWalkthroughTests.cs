@@ -1,0 +1,82 @@
+using Host;
+
+namespace Game.Tests.Shell;
+
+/// <summary>The host's walkthrough option: the transcript printed, and the exit code.</summary>
+public sealed class HostWalkthroughTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("host-walkthrough").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private (int Code, string Output) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = HostProgram.Run(args.Concat(new[] { "--data", Path.Combine(_folder, "data"), "--frame-time", "0.016666668" }).ToArray(), output, error);
+        return (code, output.ToString() + error);
+    }
+
+    private string Write(string name, string text)
+    {
+        var path = Path.Combine(_folder, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("AfterBell")]
+    public void The_host_plays_the_fixture_walkthrough_to_its_end_and_exits_with_0(string? from)
+    {
+        var args = new List<string> { "--walkthrough", WalkthroughRun.PathOf("Fixture", "Fixture.walk") };
+        if (from is not null) args.AddRange(new[] { "--from", from });
+
+        var (code, output) = Run(args.ToArray());
+
+        Assert.True(code == 0, output);
+        Assert.Contains("level complete", output);
+        Assert.Contains("walkthrough done: every step met", output);
+        Assert.Matches(@"\d+ frames \([\d.]+ s of game time\) in [\d.]+ s: [\d.]+ times real time", output);
+    }
+
+    [Fact]
+    public void A_failing_step_exits_with_4_naming_the_file_line_and_reason()
+    {
+        var path = Write("wrong.walk", "level Fixture\nwait 1f\ntap Nothing\n");
+        var (code, output) = Run("--walkthrough", path);
+        Assert.Equal(WalkthroughRunner.StepFailed, code);
+        Assert.Contains($"failed: {path}:3: no object \"Nothing\" in the scene", output);
+    }
+
+    [Fact]
+    public void A_malformed_file_or_an_unknown_section_is_refused_with_2_before_anything_runs()
+    {
+        var path = Write("bad.walk", "level Fixture\nwait forever\n");
+        var (code, output) = Run("--walkthrough", path);
+        Assert.Equal((WalkthroughRunner.Refused, $"error: {path}:2: unknown wait \"forever\""), (code, output.Trim()));
+
+        (code, output) = Run("--walkthrough", WalkthroughRun.PathOf("Fixture", "Fixture.walk"), "--from", "Nowhere");
+        Assert.Equal(WalkthroughRunner.Refused, code);
+        Assert.Contains("has no section \"Nowhere\" (sections: Start, AfterBell)", output);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--from", "AfterBell" }, "--from: a section is played only with --walkthrough")]
+    [InlineData(new[] { "--walkthrough" }, "--walkthrough: a value is needed")]
+    [InlineData(new[] { "--walkthrough", "x.walk", "--from" }, "--from: a value is needed")]
+    public void Wrong_walkthrough_options_are_refused(string[] args, string problem)
+    {
+        var (options, error) = HostOptions.Parse(args);
+        Assert.Null(options);
+        Assert.Equal(problem, error);
+    }
+
+    [Fact]
+    public void A_missing_walkthrough_file_is_a_usage_error()
+    {
+        var (code, output) = Run("--walkthrough", Path.Combine(_folder, "none.walk"));
+        Assert.Equal(HostProgram.UsageError, code);
+        Assert.Contains("--walkthrough: the file", output);
+    }
+}

@@ -1,0 +1,119 @@
+using Platform;
+
+namespace Game.Tests.Shell;
+
+/// <summary>The fixture level played by its walkthrough, from the start and from its checkpoint, and the failures of wrong steps.</summary>
+public class WalkthroughPlayerTests
+{
+    private static readonly string Fixture = WalkthroughRun.PathOf("Fixture", "Fixture.walk");
+
+    private static string Lines(WalkthroughRun.Result result) => string.Join("\n", result.Transcript);
+
+    /// <summary>A transcript line without its frame number.</summary>
+    private static string Unframed(string line) => line[(line.IndexOf(']') + 2)..];
+
+    [Fact]
+    public void The_fixture_walkthrough_plays_to_its_end_and_a_second_run_gives_the_same_transcript_and_saves()
+    {
+        var first = WalkthroughRun.Play(Fixture);
+        var second = WalkthroughRun.Play(Fixture);
+
+        Assert.True(first.Passed, Lines(first));
+        Assert.Equal(first.Transcript, second.Transcript);
+        Assert.Equal(first.Saves.Select(s => s.File), second.Saves.Select(s => s.File));
+        for (var i = 0; i < first.Saves.Count; i++) Assert.Equal(first.Saves[i].Bytes, second.Saves[i].Bytes);
+
+        // What a player saw, in order (the steps' own lines and frame numbers left out).
+        var seen = first.Transcript.Select(Unframed).Where(l => !l.StartsWith("line ")).ToList();
+        Assert.Equal(new[]
+        {
+            "walkthrough Fixture.walk level Fixture from section Start", "scene Fixture", "face Main Camera", "face FaceFront",
+            "save requested BellRung", "save written Fixture.save", "solved Bell", "section AfterBell",
+            "box FE_CREDITS_THANKS", "box dismissed", "popup FE_NEXT_GAME", "inventory Key", "solved Key", "popup dismissed",
+            "face KeyViewerCam", "face FaceFront", "inventory empty", "solved Lock",
+            "popup FE_LEVEL_3", "solved Case", "popup dismissed", "eyepiece on", "solved Drawer", "box HUD_CANT_DRAG_ZOOM",
+            "save requested DrawerOpen", "save written Fixture.save", "text TWEET_CHAPTER_1", "box dismissed", "eyepiece off",
+            "level complete", "walkthrough done: every step met",
+        }, seen.Select(l => l.StartsWith("save written") ? l[..l.IndexOf(" (")] : l));
+        Assert.Equal(2, first.Saves.Count);
+        Assert.Equal(File.ReadAllBytes(WalkthroughRun.PathOf("Fixture", "BellRung.save")), first.Saves[0].Bytes);
+    }
+
+    [Fact]
+    public void Starting_at_the_checkpoint_after_loading_its_save_finishes_the_same_way()
+    {
+        var whole = WalkthroughRun.Play(Fixture);
+        var fromSave = WalkthroughRun.Play(Fixture, "AfterBell");
+
+        Assert.True(fromSave.Passed, Lines(fromSave));
+        Assert.Equal("walkthrough Fixture.walk level Fixture from section AfterBell", Unframed(fromSave.Transcript[0]));
+        Assert.Contains("solved Bell", fromSave.Transcript.Take(5).Select(Unframed));
+        // From the plaque on, the two plays see the same things, and the level writes the same last save.
+        static List<string> FromPlaque(WalkthroughRun.Result r) =>
+            r.Transcript.Select(Unframed).SkipWhile(l => l != "line 18: tap Plaque").ToList();
+        Assert.Equal(FromPlaque(whole), FromPlaque(fromSave));
+        Assert.Single(fromSave.Saves);
+        Assert.Equal(whole.Saves[^1].Bytes, fromSave.Saves[0].Bytes);
+    }
+
+    public static TheoryData<string, int, string> WrongSteps => new()
+    {
+        { "wait 1f\ntap Nothing", 3, "no object \"Nothing\" in the scene" },
+        { "wait 1f\ntap Bell", 3, "\"Bell\" is not reachable on the focused face Main Camera" },
+        { "double-tap FaceFront\nwait focused FaceFront within 2s\ntap Bell\nwait solved Drawer within 5f", 5,
+            "waited 5f for Drawer to be solved: Drawer is Inactive, not solved" },
+        { "wait save within 0.5s", 2, "waited 0.5s for a save request: no save was requested" },
+        { "wait focused Bell within 1f", 2, "\"Bell\" is not a face" },
+        { "check solved Bell", 2, "check failed: Bell is Active, not solved" },
+        { "check save BellRung", 2, "no save was requested" },
+        { "check inventory Key", 2, "check failed: the inventory is empty" },
+        { "double-tap FaceFront\nwait focused FaceFront within 2s\ndrag Bell to end", 4, "\"Bell\" is not a slider" },
+        { "dismiss", 2, "there is no message box or popup to dismiss" },
+        { "tap-slot Key", 2, "inventory item \"Key\" is not held" },
+        { "tap-key NO_SUCH_KEY", 2, "no widget shows \"NO_SUCH_KEY\"" },
+        { "back", 2, "the inventory's back button is not shown" },
+        { "eyepiece on", 2, "the eyepiece button is not shown" },
+        { "eyepiece off", 2, "the eyepiece is off already" },
+        { "check eyepiece on", 2, "check failed: the eyepiece is off" },
+        { "check lens Red", 2, "check failed: the lens selected is none" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongSteps))]
+    public void A_wrong_step_fails_with_its_file_line_and_reason(string steps, int line, string reason)
+    {
+        var result = WalkthroughRun.Play(WalkthroughRun.Text("level Fixture\n" + steps, "wrong.walk"));
+
+        Assert.False(result.Passed);
+        Assert.Equal(("wrong.walk", line), (result.Failure!.File, result.Failure.Line));
+        Assert.Equal(reason, result.Failure.Reason);
+        Assert.Equal("failed: " + result.Failure.Message, Unframed(result.Transcript[^1]));
+    }
+
+    [Fact]
+    public void A_section_whose_save_is_not_the_one_the_level_wrote_fails_and_keeps_the_save_written()
+    {
+        var folder = Directory.CreateTempSubdirectory("walkthrough").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "Old.save"), "<old/>");
+            var path = Path.Combine(folder, "stale.walk");
+            File.WriteAllText(path, "level Fixture\ndouble-tap FaceFront\nwait focused FaceFront within 2s\ntap Bell\nwait save BellRung within 10f\n" +
+                                    "section Later from Old.save\ncheck solved Bell\n");
+            byte[]? kept = null;
+            var result = WalkthroughRun.Play(path, inspect: host => kept = File.ReadAllBytes(host.DataFolder.PathOf("Old.save")));
+
+            Assert.False(result.Passed);
+            Assert.Equal(6, result.Failure!.Line);
+            Assert.StartsWith("the save written before section \"Later\" differs from Old.save", result.Failure.Reason);
+            Assert.Equal(result.Saves[^1].Bytes, kept);
+
+            var missing = WalkthroughRun.Play(path, "Nowhere");
+            Assert.Equal((0, "no section \"Nowhere\""), (missing.Failure!.Line, missing.Failure.Reason));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}

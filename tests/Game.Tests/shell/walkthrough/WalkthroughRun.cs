@@ -1,0 +1,36 @@
+using Platform;
+
+namespace Game.Tests.Shell;
+
+/// <summary>
+/// Plays walkthroughs in-process through the same player the host uses, in an engine of the test's own, frames at
+/// 1/60 s: the helper every level's tests use to prove the level from a fresh start and from each checkpoint.
+/// </summary>
+public static class WalkthroughRun
+{
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>The path of a walkthrough in the content folder: content/walkthroughs/&lt;level&gt;/&lt;name&gt;.</summary>
+    public static string PathOf(string level, string name) => Path.Combine(ContentStore.FindDefaultRoot(), "walkthroughs", level, name);
+
+    /// <summary>What a play left: whether every step was met, the failure, the transcript and the saves written.</summary>
+    public sealed record Result(bool Passed, WalkthroughException? Failure, List<string> Transcript, List<(string File, byte[] Bytes)> Saves, int Frames);
+
+    /// <summary>Plays a walkthrough file (from a section) in a fresh engine; <paramref name="inspect"/> sees the engine before it is shut.</summary>
+    public static Result Play(string path, string? from = null, Action<GameHost>? inspect = null) =>
+        Play(Walkthrough.Load(path), from, inspect);
+
+    public static Result Play(Walkthrough walkthrough, string? from = null, Action<GameHost>? inspect = null)
+    {
+        ComponentTypes.Register(GameAssembly.Assembly);
+        using var host = new GameHost(new GameHostOptions { FrameTime = FrameTime });
+        var player = new WalkthroughPlayer(host, walkthrough);
+        var passed = player.Play(from);
+        inspect?.Invoke(host);
+        host.Shutdown();
+        return new Result(passed, player.Failure, player.Transcript.Lines, player.Transcript.SavesWritten, player.Frames);
+    }
+
+    /// <summary>A walkthrough written in the test, for the fixture level unless it names another.</summary>
+    public static Walkthrough Text(string text, string file = "test.walk") => Walkthrough.Parse(text, file);
+}
