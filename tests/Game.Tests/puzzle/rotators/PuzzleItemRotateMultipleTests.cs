@@ -71,11 +71,6 @@ public class PuzzleItemRotateMultipleTests
     [InlineData(450f, 90f, 1, false)]  // at 450 in all, but the knob tests the rotation within the turn
     public void A_knob_is_solved_by_its_rotation_within_the_turn(float maxAngle, float total, int turns, bool solved)
     {
-        using var host = new GameHost();
-        var r = new RotatorLevel<PuzzleItemRotateMultiple>(host, k => k.MaxAngle = maxAngle);
-        r.Item.SetRotation(total, turns);
-        r.Item.Spin(0f);
-        r.Step();
-        Assert.Equal(solved, r.Item.IsSolved());
+        Assert.Equal(solved, RotatorState.SolvedAt<PuzzleItemRotateMultiple>(k => k.MaxAngle = maxAngle, total, turns));
     }
 }
