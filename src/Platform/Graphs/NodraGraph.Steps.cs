@@ -127,6 +127,8 @@ public sealed partial class NodraGraph
     internal void Bind(GraphVariable v)
     {
         if (!v.IsObject) return;
+        // The object the subscriptions sit on, live or not: nothing moves (every relay passes here).
+        if (_registered && ReferenceEquals(v.Value.Reference, v.Bound)) return;
         var current = (GameObject?)v.Value.Reference;
         if (!EngineObject.Exists(current)) current = null;
         var bound = EngineObject.Exists(v.Bound) ? v.Bound : null;

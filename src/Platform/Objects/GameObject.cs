@@ -51,7 +51,11 @@ public sealed class GameObject : EngineObject
         set
         {
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is 0 to 31.");
+            if (_layer == value) return;
             _layer = value;
+            // Live colliders are kept per layer by the physics world.
+            foreach (var component in ComponentList)
+                if (component is Collider collider) World.Host.Physics.LayerChanged(collider);
         }
     }
 

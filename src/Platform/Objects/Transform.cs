@@ -37,25 +37,32 @@ public sealed partial class Transform : Component
     public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Changed(); } }
     public Vector3 LocalScale { get => _localScale; set { _localScale = value; Changed(); } }
 
-    // World matrices are cached until any transform anywhere changes: a change bumps one shared count, which
-    // makes every cache stale at once, so a cached matrix can never outlive a change of an ancestor.
-    private static long s_changes;
-    private long _worldAt = -1;
-    private long _inverseAt = -1;
+    // World matrices are cached per transform until it or an ancestor changes: a change marks the transform and
+    // its descendants stale. Refreshing a matrix refreshes its ancestors' first, so below a stale transform every
+    // matrix is stale too and the marking stops there; a cached matrix can never outlive a change of an ancestor.
+    private bool _worldStale = true;
+    private bool _inverseStale = true;
     private Matrix4x4 _world;
     private Matrix4x4 _inverse;
 
-    private static void Changed() => s_changes++;
+    private void Changed()
+    {
+        if (_worldStale) return;
+        _worldStale = true;
+        _inverseStale = true;
+        var children = ChildList;
+        for (var i = 0; i < children.Count; i++) children[i].Changed();
+    }
 
     /// <summary>The local-to-world matrix (row vectors: world = local * matrix).</summary>
     public Matrix4x4 LocalToWorldMatrix
     {
         get
         {
-            if (_worldAt == s_changes) return _world;
+            if (!_worldStale) return _world;
             var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
             _world = Parent is null ? local : local * Parent.LocalToWorldMatrix;
-            _worldAt = s_changes;
+            _worldStale = false;
             return _world;
         }
     }
@@ -64,9 +71,9 @@ public sealed partial class Transform : Component
     {
         get
         {
-            if (_inverseAt == s_changes) return _inverse;
+            if (!_inverseStale) return _inverse;
             _inverse = Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
-            _inverseAt = s_changes;
+            _inverseStale = false;
             return _inverse;
         }
     }

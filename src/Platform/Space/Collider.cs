@@ -10,6 +10,7 @@ namespace Platform;
 public abstract class Collider : Behaviour
 {
     internal int RegistryIndex = -1;
+    internal int RegistryLayer;
 
     /// <summary>Marks a trigger volume; ray casts hit triggers too.</summary>
     public bool IsTrigger { get; set; }

@@ -2,39 +2,57 @@ namespace Platform;
 
 /// <summary>
 /// The live colliders of one engine (enabled, on active objects) and the ray casts against them. Layer mask bit n
-/// stands for layer n; mask 0 hits nothing.
+/// stands for layer n; mask 0 hits nothing. Colliders are kept in one list per layer, so a masked ray visits only
+/// the colliders of its layers (a touch ray on a face's layer never walks the scenery).
 /// </summary>
 public sealed class PhysicsWorld
 {
-    private readonly List<Collider> _colliders = new();
+    private const int Layers = 32;
+
+    private readonly List<Collider>[] _layers = new List<Collider>[Layers];
+    private int _count;
 
     internal PhysicsWorld()
     {
+        for (var i = 0; i < Layers; i++) _layers[i] = new List<Collider>();
     }
 
     /// <summary>The number of live colliders.</summary>
-    public int ColliderCount => _colliders.Count;
+    public int ColliderCount => _count;
 
     internal void Add(Collider collider)
     {
         if (collider.RegistryIndex >= 0) return;
-        collider.RegistryIndex = _colliders.Count;
-        _colliders.Add(collider);
+        var list = _layers[collider.GameObject.Layer];
+        collider.RegistryLayer = collider.GameObject.Layer;
+        collider.RegistryIndex = list.Count;
+        list.Add(collider);
+        _count++;
     }
 
     internal void Remove(Collider collider)
     {
         var index = collider.RegistryIndex;
         if (index < 0) return;
-        var last = _colliders.Count - 1;
+        var list = _layers[collider.RegistryLayer];
+        var last = list.Count - 1;
         if (index != last)
         {
-            var moved = _colliders[last];
-            _colliders[index] = moved;
+            var moved = list[last];
+            list[index] = moved;
             moved.RegistryIndex = index;
         }
-        _colliders.RemoveAt(last);
+        list.RemoveAt(last);
         collider.RegistryIndex = -1;
+        _count--;
+    }
+
+    /// <summary>Moves a live collider to the list of its object's new layer.</summary>
+    internal void LayerChanged(Collider collider)
+    {
+        if (collider.RegistryIndex < 0 || collider.RegistryLayer == collider.GameObject.Layer) return;
+        Remove(collider);
+        Add(collider);
     }
 
     /// <summary>The nearest hit along a ray within maxDistance on the layers of the mask; allocates nothing.</summary>
@@ -44,16 +62,20 @@ public sealed class PhysicsWorld
         var found = false;
         var nearest = maxDistance;
         if (layerMask == 0) return false;
-        var colliders = _colliders;
-        for (var i = 0; i < colliders.Count; i++)
+        for (var layer = 0; layer < Layers; layer++)
         {
-            var collider = colliders[i];
-            if (!IsCandidate(collider, layerMask)) continue;
-            if (collider.Raycast(ray, out var candidate, nearest) && (!found || candidate.Distance < hit.Distance))
+            if ((layerMask & (1 << layer)) == 0) continue;
+            var colliders = _layers[layer];
+            for (var i = 0; i < colliders.Count; i++)
             {
-                hit = candidate;
-                nearest = candidate.Distance;
-                found = true;
+                var collider = colliders[i];
+                if (collider.IsDestroyed) continue;
+                if (collider.Raycast(ray, out var candidate, nearest) && (!found || candidate.Distance < hit.Distance))
+                {
+                    hit = candidate;
+                    nearest = candidate.Distance;
+                    found = true;
+                }
             }
         }
         return found;
@@ -63,15 +85,9 @@ public sealed class PhysicsWorld
     public RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers)
     {
         if (layerMask == 0) return Array.Empty<RaycastHit>();
-        List<RaycastHit>? hits = null;
-        var colliders = _colliders;
-        for (var i = 0; i < colliders.Count; i++)
-        {
-            var collider = colliders[i];
-            if (!IsCandidate(collider, layerMask)) continue;
-            if (collider.Raycast(ray, out var hit, maxDistance)) (hits ??= new List<RaycastHit>()).Add(hit);
-        }
-        return hits is null ? Array.Empty<RaycastHit>() : hits.ToArray();
+        var hits = new List<RaycastHit>();
+        RaycastAll(ray, hits, maxDistance, layerMask);
+        return hits.Count == 0 ? Array.Empty<RaycastHit>() : hits.ToArray();
     }
 
     /// <summary>Every hit along a ray, as <see cref="RaycastAll(Ray, float, int)"/>, into the caller's list (cleared
@@ -80,15 +96,15 @@ public sealed class PhysicsWorld
     {
         results.Clear();
         if (layerMask == 0) return;
-        var colliders = _colliders;
-        for (var i = 0; i < colliders.Count; i++)
+        for (var layer = 0; layer < Layers; layer++)
         {
-            var collider = colliders[i];
-            if (!IsCandidate(collider, layerMask)) continue;
-            if (collider.Raycast(ray, out var hit, maxDistance)) results.Add(hit);
+            if ((layerMask & (1 << layer)) == 0) continue;
+            var colliders = _layers[layer];
+            for (var i = 0; i < colliders.Count; i++)
+            {
+                var collider = colliders[i];
+                if (!collider.IsDestroyed && collider.Raycast(ray, out var hit, maxDistance)) results.Add(hit);
+            }
         }
     }
-
-    private static bool IsCandidate(Collider collider, int layerMask) =>
-        !collider.IsDestroyed && (layerMask & (1 << collider.GameObject.Layer)) != 0;
 }

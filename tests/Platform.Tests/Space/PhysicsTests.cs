@@ -101,6 +101,27 @@ public sealed class PhysicsTests
     }
 
     [Fact]
+    public void A_collider_is_hit_on_its_objects_current_layer_also_after_a_change_while_disabled()
+    {
+        using var host = new GameHost();
+        BuildLayeredScene(host);
+        var sphere = GameObject.Find("Sphere")!;
+        sphere.Layer = 7;
+        Assert.False(Physics.Raycast(AlongZ, out _, float.PositiveInfinity, 1 << 1));
+        Assert.True(Physics.Raycast(AlongZ, out var hit, float.PositiveInfinity, 1 << 7));
+        Assert.Equal("Sphere", hit.GameObject.Name);
+
+        // Changed while disabled: registered on the new layer when enabled again.
+        var collider = sphere.GetComponent<SphereCollider>()!;
+        collider.Enabled = false;
+        sphere.Layer = 8;
+        collider.Enabled = true;
+        Assert.False(Physics.Raycast(AlongZ, out _, float.PositiveInfinity, 1 << 7));
+        Assert.Equal(["Sphere"], Physics.RaycastAll(AlongZ, float.PositiveInfinity, 1 << 8).Select(h => h.GameObject.Name));
+        Assert.Equal(5, host.Physics.ColliderCount);
+    }
+
+    [Fact]
     public void A_single_collider_test_ignores_others_and_the_mask_but_not_its_own_state()
     {
         using var host = new GameHost();

@@ -39,6 +39,37 @@ public sealed class TransformSpaceTests
     }
 
     [Fact]
+    public void Cached_world_matrices_follow_every_change_of_an_ancestor_and_a_move_to_another_parent()
+    {
+        using var host = new GameHost();
+        var root = new GameObject("Root").Transform;
+        var middle = new GameObject("Middle").Transform;
+        middle.SetParent(root, worldPositionStays: false);
+        var leaf = new GameObject("Leaf").Transform;
+        leaf.SetParent(middle, worldPositionStays: false);
+        leaf.LocalPosition = new Vector3(1, 0, 0);
+        var other = new GameObject("Other").Transform;
+        other.Position = new Vector3(0, 50, 0);
+
+        // Each step reads the leaf (caching it and its ancestors) before the next change.
+        SpaceAssert.Near(new Vector3(1, 0, 0), leaf.Position);
+        root.Position = new Vector3(0, 0, 5);
+        SpaceAssert.Near(new Vector3(1, 0, 5), leaf.Position);
+        // Two changes with no read between: the second still reaches the leaf.
+        middle.LocalScale = new Vector3(3, 1, 1);
+        root.Position = new Vector3(0, 0, 7);
+        SpaceAssert.Near(new Vector3(3, 0, 7), leaf.Position);
+        SpaceAssert.Near(new Vector3(-2, 0, 0), leaf.InverseTransformPoint(new Vector3(-3, 0, 7)));
+        root.LocalRotation = Quaternions.AngleAxis(90, Vector3.UnitY);
+        SpaceAssert.Near(new Vector3(0, 0, 4), leaf.Position);
+        leaf.SetParent(other, worldPositionStays: false);
+        SpaceAssert.Near(new Vector3(1, 50, 0), leaf.Position);
+        other.Position = new Vector3(0, 60, 0);
+        SpaceAssert.Near(new Vector3(1, 60, 0), leaf.Position);
+        SpaceAssert.Near(new Vector3(0, 0, 0), leaf.InverseTransformPoint(new Vector3(1, 60, 0)));
+    }
+
+    [Fact]
     public void Points_vectors_and_directions_convert_both_ways()
     {
         using var host = new GameHost();

@@ -52,14 +52,13 @@ public class InventoryItem : SaveableComponent
 
     /// <summary>
     /// Puts the item into the inventory (popup and slot, unless already held) and deactivates its object, even when it
-    /// was held already; the object named <see cref="StaysActiveName"/> stays active.
+    /// was held already or there is no inventory to take it; the object named <see cref="StaysActiveName"/> stays active.
     /// </summary>
     public void AddToInventory(FoundInventoryHud.DismissedDelegate? callback, bool SuppressMessage)
     {
         var inventory = InventoryManager.Instance;
         Utils.Assert(Exists(inventory), "No inventory manager in scene!");
-        if (!Exists(inventory)) return;
-        inventory.AddItem(this, callback, SuppressMessage);
+        if (Exists(inventory)) inventory.AddItem(this, callback, SuppressMessage);
         if (GameObject.Name != StaysActiveName) GameObject.SetActive(false);
     }
 

@@ -118,7 +118,10 @@ public class FoundItemPopupTests
         using var host = new GameHost();
         var level = Level(host);
         var calls = new List<string>();
+        // Opening revives the root and every child under it.
+        Popup.ImageSprite!.GameObject.SetActive(false);
         Popup.Show("FIRST", "first_big", () => calls.Add("first"));
+        Assert.True(Popup.ImageSprite.GameObject.ActiveSelf);
         Popup.Show("SECOND", "second_big", () =>
         {
             calls.Add("second");

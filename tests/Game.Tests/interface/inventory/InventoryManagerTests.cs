@@ -39,6 +39,28 @@ public class InventoryManagerTests
     }
 
     [Fact]
+    public void Without_a_manager_adding_and_removing_report_it_hold_nothing_and_the_added_object_is_still_put_away()
+    {
+        using var host = new GameHost();
+        var level = Level(host);
+        var manager = Manager;
+        InventoryManager.Instance = null;
+        var key = level.ItemOf("Key");
+        var called = 0;
+
+        key.AddToInventory(() => called++, false);
+        Assert.False(key.GameObject.ActiveSelf);
+        key.RemoveFromInventory();
+
+        Assert.False(key.GameObject.ActiveSelf);
+        Assert.Empty(manager.Items);
+        Assert.Empty(ShownNames());
+        Assert.False(Popup.GameObject.ActiveSelf);
+        Assert.Equal(0, called);
+        Assert.Equal(new[] { "No inventory manager in scene!", "No inventory manager in scene!" }, level.Asserts());
+    }
+
+    [Fact]
     public void The_object_named_key_001_Inv_stays_active_when_added()
     {
         using var host = new GameHost();
@@ -91,6 +113,10 @@ public class InventoryManagerTests
         Manager.OnItemExamined += (invoker, e) => { Assert.Same(Manager, invoker); events.Add("examined " + e.ItemRecieved!.Name); };
         Manager.OnExitExamined += (_, e) => events.Add("exit " + e.ItemRecieved?.Name);
 
+        // An item without a hint picture shows none.
+        Manager.ViewInventoryItem(key);
+        Assert.False(hud.InventoryHint!.ActiveSelf);
+
         Manager.ViewInventoryItem(gem);
         Assert.Same(gem, Manager.ItemBeingViewed);
         Assert.Same(gem.InventoryViewer!.GetComponentInChildren<CameraController>(), level.Tesker.CurrentCamControl);
@@ -103,12 +129,12 @@ public class InventoryManagerTests
         Manager.ViewInventoryItem(key);
         Manager.InventoryBackClicked();
 
-        Assert.Equal(new[] { "examined Gem", "examined Key", "exit Key" }, events);
+        Assert.Equal(new[] { "examined Key", "examined Gem", "examined Key", "exit Key" }, events);
         Assert.Null(Manager.ItemBeingViewed);
         Assert.Same(level.CameraControl, level.Tesker.CurrentCamControl);
         Assert.False(hud.InventoryBackButton.ActiveSelf);
         Assert.False(hud.InventoryHint.ActiveSelf);
-        Assert.Equal(2, PuzzleSounds.Started(host, Manager.EnterExaminationNoise));
+        Assert.Equal(3, PuzzleSounds.Started(host, Manager.EnterExaminationNoise));
         Assert.Equal(1, PuzzleSounds.Started(host, Manager.ExitExaminationNoise));
     }
 

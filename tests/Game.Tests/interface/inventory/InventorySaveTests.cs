@@ -88,6 +88,15 @@ public class InventorySaveTests
         Assert.Equal(new[] { "Coin", "Key" }, ShownNames());
         Assert.Empty(level.Asserts());
 
+        // A saved name takes the first item of that name on an active object.
+        var laterCoin = new GameObject("Coin").AddComponent<InventoryItem>();
+        var activeGem = new GameObject("Gem").AddComponent<InventoryItem>();
+        level.Object("Gem").SetActive(false);
+        Manager.LoadData(new InventoryManager.InventorySaveData { InventoryContents = new() { "Coin", "Gem" } }, 1);
+        Assert.Equal(new[] { level.ItemOf("Coin"), activeGem }, Manager.Items);
+        Assert.NotSame(laterCoin, Manager.Items[0]);
+        Assert.Equal(new[] { "Coin", "Gem" }, ShownNames());
+
         // A record of another class changes nothing.
         Manager.LoadData(new SaveableComponent.ComponentSaveBase(), 1);
         level.ItemOf("Key").LoadData(new InventoryManager.InventorySaveData(), 1);
