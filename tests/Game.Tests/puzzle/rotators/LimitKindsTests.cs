@@ -22,6 +22,15 @@ public class LimitKindsTests
         Assert.True(r.Item.IsSolved());
     }
 
+    [Theory]
+    [InlineData(80f, 0, true)]
+    [InlineData(60f, 0, false)]
+    [InlineData(10f, 1, true)]     // the door reads the absolute rotation: 370 is past 70
+    public void A_door_is_solved_past_its_open_angle_of_the_absolute_rotation(float total, int turns, bool solved)
+    {
+        Assert.Equal(solved, RotatorState.SolvedAt<PuzzleItemDoor>(d => d.MaxAngle = 1000f, total, turns));
+    }
+
     [Fact]
     public void A_door_stops_at_0_and_at_its_widest_angle()
     {
@@ -60,14 +69,10 @@ public class LimitKindsTests
     [InlineData(100f, 0, true)]
     [InlineData(80f, 0, false)]
     [InlineData(100f, 1, true)]    // the latch tests the rotation within the turn
+    [InlineData(80f, 1, false)]    // 440 in all, yet 80 within the turn
     public void A_latch_is_solved_between_90_and_its_widest_angle_of_the_turn(float total, int turns, bool solved)
     {
-        using var host = new GameHost();
-        var r = new RotatorLevel<PuzzleItemLatch>(host, l => l.MaxAngle = 1000f);
-        r.Item.SetRotation(total, turns);
-        r.Item.Spin(0f);
-        r.Step();
-        Assert.Equal(solved, r.Item.IsSolved());
+        Assert.Equal(solved, RotatorState.SolvedAt<PuzzleItemLatch>(l => l.MaxAngle = 1000f, total, turns));
     }
 
     [Theory]
@@ -150,11 +155,6 @@ public class LimitKindsTests
     [InlineData(0f, -1, false)]    // -360: the screw tests the absolute rotation
     public void A_screw_is_solved_once_turned_out_to_its_unscrew_angle(float total, int turns, bool solved)
     {
-        using var host = new GameHost();
-        var r = new RotatorLevel<PuzzleItemUnscrew>(host);
-        r.Item.SetRotation(total, turns);
-        r.Item.Spin(0f);
-        r.Step();
-        Assert.Equal(solved, r.Item.IsSolved());
+        Assert.Equal(solved, RotatorState.SolvedAt<PuzzleItemUnscrew>(_ => { }, total, turns));
     }
 }

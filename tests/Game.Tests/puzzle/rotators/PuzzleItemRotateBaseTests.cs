@@ -146,6 +146,9 @@ public class PuzzleItemRotateBaseTests
         var r = Level<ProbeRotator>(host, i => i.RotateAxis = Vector3.UnitY);
         r.Grab(r.At(0.1f, 0f));
         var start = r.Item.GetAbsoluteRotation();
+        // The grabbed point of the rim, which follows the finger to the left.
+        var grabbed = r.Item.Transform.InverseTransformPoint(new Vector3(RotatorLevel<ProbeRotator>.ItemPosition.X + 0.1f, 0f, RotatorLevel<ProbeRotator>.FrontZ));
+        var grabbedX = r.Item.Transform.TransformPoint(grabbed).X;
         for (var i = 1; i <= 5; i++)
         {
             r.Level.Move(0, r.At(0.1f - 0.01f * i, 0f));
@@ -153,6 +156,7 @@ public class PuzzleItemRotateBaseTests
         }
         var turned = r.Item.GetAbsoluteRotation() - start;
         Assert.NotEqual(0f, turned);
+        Assert.True(r.Item.Transform.TransformPoint(grabbed).X < grabbedX - 0.01f, "the rim turned against the finger");
         // A drag of 0.05 on a rim of radius about 0.11: close to 0.05 / 0.11 radians (the plane sits a little deeper).
         Assert.InRange(MathF.Abs(turned), 24f, 27f);
 
@@ -221,6 +225,7 @@ public class PuzzleItemRotateBaseTests
     [InlineData(88f, 300f, 90f, 120f, true)]      // the worked example: lands on 90 with the velocity that reaches it
     [InlineData(89.95f, 300f, 90f, 3f, false)]    // arriving from within 0.1: no clip
     [InlineData(-8f, -300f, -10f, -120f, true)]   // the lower limit mirrors it
+    [InlineData(-9.95f, -300f, -10f, -3f, false)] // and its clip margin
     public void The_limit_correction_lands_on_the_limit_and_leaves_the_velocity_that_reaches_it(float from, float velocity, float limit, float after, bool clip)
     {
         using var host = new GameHost(new GameHostOptions { FrameTime = 1f / 60f });

@@ -65,4 +65,12 @@ public class PuzzleItemRotateMultipleTests
         Assert.True(r.Item.IsSolved() && b.IsSolved() && c.IsSolved());
         Assert.Equal(90f, r.Item.GetAbsoluteRotation(), 3);
     }
+
+    [Theory]
+    [InlineData(90f, 90f, 0, true)]
+    [InlineData(450f, 90f, 1, false)]  // at 450 in all, but the knob tests the rotation within the turn
+    public void A_knob_is_solved_by_its_rotation_within_the_turn(float maxAngle, float total, int turns, bool solved)
+    {
+        Assert.Equal(solved, RotatorState.SolvedAt<PuzzleItemRotateMultiple>(k => k.MaxAngle = maxAngle, total, turns));
+    }
 }

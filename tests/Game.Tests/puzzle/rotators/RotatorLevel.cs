@@ -97,6 +97,17 @@ public static class RotatorState
     public static float Total(this PuzzleItemRotateBase item) => (float)TotalField.GetValue(item)!;
     public static PuzzleItemRotateBase.InteractionMode Mode(this PuzzleItemRotateBase item) => (PuzzleItemRotateBase.InteractionMode)ModeField.GetValue(item)!;
 
+    /// <summary>Whether an item of a kind set at rest to a rotation is solved after one step.</summary>
+    public static bool SolvedAt<T>(Action<T> configure, float total, int turns) where T : PuzzleItemRotateBase
+    {
+        using var host = new GameHost();
+        var r = new RotatorLevel<T>(host, configure);
+        r.Item.SetRotation(total, turns);
+        r.Item.Spin(0f);
+        r.Step();
+        return r.Item.IsSolved();
+    }
+
     /// <summary>Wakes the item and gives it a velocity.</summary>
     public static void Spin(this PuzzleItemRotateBase item, float velocity)
     {

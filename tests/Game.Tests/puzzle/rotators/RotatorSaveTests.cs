@@ -87,6 +87,18 @@ public class RotatorSaveTests
         Assert.Equal(Quaternion.Identity, reloaded[3].Transform.Rotation);
     }
 
+    [Fact]
+    public void A_lid_record_sets_the_saved_local_rotation_after_the_pose_of_its_saved_turn()
+    {
+        using var host = new GameHost();
+        var level = Level(host);
+        var lid = level.Item<PuzzleItemLid>("Lid");
+        var localRot = Quaternions.AngleAxis(-30f, Vector3.UnitZ);
+        lid.LoadData(new PuzzleItemLid.PuzzleItemLidSaveData { Rotation = 300f, NumFullRotations = -1, LocalRot = localRot, State = PuzzleItemBase.PuzzleStates.Active }, 1);
+        Assert.True(MathF.Abs(Quaternion.Dot(localRot, lid.Transform.LocalRotation)) > 0.99999f);
+        Assert.Equal(-60f, lid.GetAbsoluteRotation(), 3);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f, 0f)]
     [InlineData(float.NaN, 0f, 0f, 1f)]
