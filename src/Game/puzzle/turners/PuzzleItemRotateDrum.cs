@@ -78,10 +78,7 @@ public class PuzzleItemRotateDrum : PuzzleItemBase
         if (CurrentRotation >= 360f || CurrentRotation < 0f) CurrentRotation = Utils.WrapAngle0To360(CurrentRotation);
 
         // The nearest segment; a remainder of exactly half a segment rounds down.
-        var segment = SegmentAngle;
-        var nearest = (int)(CurrentRotation / segment);
-        if (CurrentRotation % segment > segment / 2f) nearest++;
-        CurrentSegment = nearest % NumSegments;
+        CurrentSegment = PuzzleMotion.ClosestSegment(CurrentRotation, SegmentAngle) % NumSegments;
         if (CurrentSegment != LastSegment && Exists(ClickNoise)) ClickNoise.Play();
         LastSegment = CurrentSegment;
 
