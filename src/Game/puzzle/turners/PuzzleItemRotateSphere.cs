@@ -46,6 +46,8 @@ public class PuzzleItemRotateSphere : PuzzleItemBase
     private float XMoment;
     private float YMoment;
     private SphereState CurrentState = SphereState.Interactive;
+    private bool FirstFrameDone;
+    private bool GlideLoadedBeforeStart;
     private AudioSource? RotateSource;
     private TouchInterface? TouchInt;
 
@@ -64,6 +66,13 @@ public class PuzzleItemRotateSphere : PuzzleItemBase
         base.LoadData(baseData, version);
         if (baseData is not PuzzleItemRotateSphereSaveData data) return;
         CurrentState = data.SphereState;
+        // A ball saved gliding finishes its glide, whatever its record's enabled flag; loaded before its first
+        // frame, that step keeps the glide and the loaded pose.
+        if (CurrentState == SphereState.Solving)
+        {
+            Enabled = true;
+            GlideLoadedBeforeStart = !FirstFrameDone;
+        }
         // A record without a usable rotation (the element missing, or not finite) leaves the ball's pose as it is.
         var length = data.LocalRotation.LengthSquared();
         if (length > 0f && float.IsFinite(length)) Transform.LocalRotation = data.LocalRotation;
@@ -72,9 +81,10 @@ public class PuzzleItemRotateSphere : PuzzleItemBase
     protected override void Start()
     {
         base.Start();
+        FirstFrameDone = true;
         Utils.Assert(Exists(SolutionTransform), "PuzzleItemRotateSphere on " + GameObject.Name + " has no SolutionTransform");
         Utils.Assert(Exists(InitialTransform), "PuzzleItemRotateSphere on " + GameObject.Name + " has no InitialTransform");
-        if (Exists(InitialTransform))
+        if (Exists(InitialTransform) && !GlideLoadedBeforeStart)
         {
             Transform.Rotation = InitialTransform.Rotation;
             Log.Info("Set initial transform");
@@ -86,6 +96,11 @@ public class PuzzleItemRotateSphere : PuzzleItemBase
             RotateSource.Clip = RotateClip;
             RotateSource.Loop = false;
             RotateSource.PlayOnAwake = false;
+        }
+        if (GlideLoadedBeforeStart)
+        {
+            GlideLoadedBeforeStart = false;
+            return;
         }
         CurrentState = SphereState.Interactive;
         Enabled = false;

@@ -1,3 +1,4 @@
+using Game.Tests.Shell;
 using Game.Tests.Puzzle.Rotators;
 using System.Numerics;
 using Platform;
@@ -6,9 +7,9 @@ namespace Game.Tests.Puzzle.Turners;
 
 public class PuzzleItemRotateSphereTests
 {
-    private static RotatorLevel<PuzzleItemRotateSphere> Ball(GameHost host, Vector3 targetEuler) => new(host, null,
+    private static RotatorLevel<PuzzleItemRotateSphere> Ball(GameHost host, Vector3 targetEuler, bool enabled = true) => new(host, null,
         b => b.DeviceObject("Target", o => o.Euler(targetEuler.X, targetEuler.Y, targetEuler.Z)).DeviceObject("Initial", o => o.Euler(0f, 0f, 0f)),
-        (_, c) => c.Ref("SolutionTransform", "Device/Target").Ref("InitialTransform", "Device/Initial"));
+        (_, c) => c.Enabled(enabled).Ref("SolutionTransform", "Device/Target").Ref("InitialTransform", "Device/Initial"));
 
     private static Quaternion Target(RotatorLevel<PuzzleItemRotateSphere> r) => r.Level.Object("Device/Target").Transform.Rotation;
 
@@ -85,5 +86,42 @@ public class PuzzleItemRotateSphereTests
         again.Item.LoadData(SaveDocumentReader.Read(text).Components[0], 1);
         Assert.Equal(PuzzleItemRotateSphere.SphereState.Solving, State(again));
         Assert.True(MathF.Abs(Quaternion.Dot(pose, again.Item.Transform.LocalRotation)) > 0.99999f);
+    }
+    /// <summary>
+    /// The level start loads the story save after the first frames it began with; a ball switched off in the scene
+    /// entered again takes its first frame only after the load has woken it. A record may also hold it switched off.
+    /// </summary>
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_ball_saved_while_gliding_finishes_its_glide_after_the_level_is_entered_again(bool awakeInScene, bool savedSwitchedOff)
+    {
+        using var host = new GameHost();
+        EngineObject.Instantiate(new LevelSceneBuilder().StateManagerTemplate());
+        host.Step();
+        var r = Ball(host, new Vector3(10f, 0f, 0f));
+        r.Item.SuccessLerpSpeed = 0.5f;
+        r.Grab(r.AtOffset(0.1f, 0f));
+        r.Release();
+        r.Step(3);
+        Assert.Equal(PuzzleItemRotateSphere.SphereState.Solving, State(r));
+        var pose = r.Item.Transform.Rotation;
+        SaveManager.Instance!.RequestSave();
+        r.Step();
+        Assert.True(SpinWait.SpinUntil(() => !SaveManager.Instance.Saver.IsSaveInProgress(), TimeSpan.FromSeconds(10)));
+        var file = host.DataFolder.PathOf("TestLevel.save");
+        if (savedSwitchedOff) File.WriteAllText(file, File.ReadAllText(file).Replace("<Enabled>true</Enabled>\n      <CurrentHintSet>-1</CurrentHintSet>\n      <HintAvailable>true</HintAvailable>\n      <SphereState>",
+            "<Enabled>false</Enabled>\n      <CurrentHintSet>-1</CurrentHintSet>\n      <HintAvailable>true</HintAvailable>\n      <SphereState>"));
+        Assert.Equal(savedSwitchedOff, File.ReadAllText(file).Contains("<Enabled>false</Enabled>\n      <CurrentHintSet>-1</CurrentHintSet>\n      <HintAvailable>true</HintAvailable>\n      <SphereState>Solving"));
+
+        var again = Ball(host, new Vector3(10f, 0f, 0f), awakeInScene);
+        again.Item.SuccessLerpSpeed = 0.5f;
+        Assert.True(again.Item.Enabled);
+        Assert.Equal(PuzzleItemRotateSphere.SphereState.Solving, State(again));
+        Assert.True(MathF.Abs(Quaternion.Dot(pose, again.Item.Transform.Rotation)) > 0.999f);
+        again.StepUntilAsleep();
+        Assert.True(again.Item.IsSolved());
+        Assert.True(MathF.Abs(Quaternion.Dot(again.Item.Transform.Rotation, Target(again))) > 0.999f);
     }
 }
