@@ -19,7 +19,7 @@ public sealed class GogglesSaveTests
     public void Ownership_the_lens_and_the_lenses_held_round_trip_and_a_load_shows_the_button_with_the_eyepiece_off()
     {
         using var host = new GameHost();
-        var eye = EyepieceLevel.Start(host);
+        var eye = GogglesLevel.Start(host);
         eye.Goggles.HasGoggles = true;
         eye.Goggles.Lenses[0].available = true;
         eye.Goggles.Lenses[2].available = true;
@@ -58,7 +58,7 @@ public sealed class GogglesSaveTests
     public void A_loaded_lens_index_outside_the_lenses_becomes_none(int saved)
     {
         using var host = new GameHost();
-        var eye = EyepieceLevel.Start(host);
+        var eye = GogglesLevel.Start(host);
         eye.Goggles.ChangeLens(1);
         eye.Goggles.LoadData(new Goggles.GogglesSaveData { CurrentLens = saved, CollectedLenses = null }, 1);
         Assert.Equal(-1, eye.Goggles.CurrentLens);

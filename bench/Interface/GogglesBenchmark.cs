@@ -12,7 +12,7 @@ namespace Bench.Interface;
 /// registered hint sources with the countdown running.
 /// </summary>
 [MemoryDiagnoser]
-public class EyepieceBenchmark
+public class GogglesBenchmark
 {
     private GameHost _host = null!;
     private InputSource _input = null!;

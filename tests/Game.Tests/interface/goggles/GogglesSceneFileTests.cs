@@ -4,15 +4,15 @@ using Platform;
 namespace Game.Tests.Interface;
 
 /// <summary>The eyepiece manager, an eyepiece effect and a lens-bound object placed from a scene file.</summary>
-public sealed class EyepieceSceneFileTests
+public sealed class GogglesSceneFileTests
 {
-    public EyepieceSceneFileTests() => ComponentTypes.Register(GameAssembly.Assembly);
+    public GogglesSceneFileTests() => ComponentTypes.Register(GameAssembly.Assembly);
 
     [Fact]
     public void The_eyepiece_kinds_placed_from_the_scene_file_work()
     {
         using var host = new GameHost();
-        var file = SceneFile.Load(Path.Combine(AppContext.BaseDirectory, "interface", "eyepiece", "EyepieceKinds.scene.json"));
+        var file = SceneFile.Load(Path.Combine(AppContext.BaseDirectory, "interface", "goggles", "GogglesKinds.scene.json"));
         var scene = new LevelSceneBuilder().Face("Front", new System.Numerics.Vector3(0, 0, -1)).Build();
         scene.Objects.RemoveAll(o => o.Name == "GogglesManager");
         scene.Objects.AddRange(file.Objects);

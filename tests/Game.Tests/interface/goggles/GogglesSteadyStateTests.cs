@@ -5,13 +5,13 @@ using Platform;
 namespace Game.Tests.Interface;
 
 /// <summary>Steady frames with the eyepiece worn and hints counting allocate nothing.</summary>
-public sealed class EyepieceSteadyStateTests
+public sealed class GogglesSteadyStateTests
 {
     [Fact]
     public void Worn_with_noise_dimmed_lights_eyepiece_objects_two_bent_fingers_and_counting_hints_a_frame_allocates_nothing()
     {
         using var host = new GameHost();
-        var eye = EyepieceLevel.Start(host, b =>
+        var eye = GogglesLevel.Start(host, b =>
         {
             for (var i = 0; i < 100; i++)
                 b.DeviceObject("Ghost" + i, o => o.Component<MeshRenderer>().Component<GogglesVisibility>(c => c.Set("VisibleWithGoggles", i % 2 == 0)));

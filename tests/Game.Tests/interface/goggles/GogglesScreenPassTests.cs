@@ -7,7 +7,7 @@ namespace Game.Tests.Interface;
 public sealed class GogglesScreenPassTests
 {
     /// <summary>The noise frame each frame's draw used (null: no noise pass), over a number of frames.</summary>
-    private static List<string?> NoiseSeen(EyepieceLevel eye, int frames)
+    private static List<string?> NoiseSeen(GogglesLevel eye, int frames)
     {
         var seen = new List<string?>();
         for (var i = 0; i < frames; i++)
@@ -27,7 +27,7 @@ public sealed class GogglesScreenPassTests
     public void A_noise_sequence_shows_the_last_frames_for_a_period_each_then_completes(int frames, string?[] expected)
     {
         using var host = new GameHost();
-        var eye = EyepieceLevel.Start(host);
+        var eye = GogglesLevel.Start(host);
         eye.Goggles.Activate();
         eye.Level.Step();
         eye.Goggles.TriggerGogglesNoise(frames);
@@ -47,7 +47,7 @@ public sealed class GogglesScreenPassTests
     public void Without_noise_frames_a_sequence_is_the_plain_pass_for_one_period()
     {
         using var host = new GameHost();
-        var eye = EyepieceLevel.Start(host);
+        var eye = GogglesLevel.Start(host);
         eye.Goggles.NoiseTextures = Array.Empty<Texture?>();
         eye.Goggles.Activate();
         eye.Goggles.TriggerGogglesNoise(0);
@@ -61,7 +61,7 @@ public sealed class GogglesScreenPassTests
     public void Distortion_off_selects_the_plain_pass_even_during_noise_and_the_alternate_frame_is_drawn()
     {
         using var host = new GameHost();
-        var eye = EyepieceLevel.Start(host);
+        var eye = GogglesLevel.Start(host);
         eye.Goggles.Activate();
         eye.Goggles.SetAlternateTexture(0);
         eye.Goggles.DisableDistortion();
@@ -76,7 +76,7 @@ public sealed class GogglesScreenPassTests
     public void Without_shaders_the_pass_copies_plainly_and_setting_distortion_touches_nothing()
     {
         using var host = new GameHost();
-        var eye = EyepieceLevel.Start(host, shaders: false);
+        var eye = GogglesLevel.Start(host, shaders: false);
         eye.Goggles.ChangeLens(0);
         eye.Goggles.Activate();
         eye.Level.Step(2);
@@ -90,7 +90,7 @@ public sealed class GogglesScreenPassTests
     public void Wearing_blocks_the_main_cameras_depth_of_field_and_removing_gives_it_back_when_still_wanted()
     {
         using var host = new GameHost();
-        var eye = EyepieceLevel.Start(host, b => b.ConfigureMainCamera(o => o.Component<SimpleDofCircle>(c => c.Enabled(false))));
+        var eye = GogglesLevel.Start(host, b => b.ConfigureMainCamera(o => o.Component<SimpleDofCircle>(c => c.Enabled(false))));
         var dof = eye.Level.MainCamera.GetComponent<SimpleDofCircle>()!;
         Assert.Same(dof, eye.Goggles.DofShader);
         dof.TryEnable(true);
@@ -105,7 +105,7 @@ public sealed class GogglesScreenPassTests
     public void Without_depth_of_field_on_the_main_camera_wearing_calls_none()
     {
         using var host = new GameHost();
-        var plain = EyepieceLevel.Start(host);
+        var plain = GogglesLevel.Start(host);
         Assert.Null(plain.Goggles.DofShader);
         plain.Goggles.Activate();
         plain.Goggles.Deactivate();
@@ -116,7 +116,7 @@ public sealed class GogglesScreenPassTests
     public void The_sounds_play_in_2D_on_wearing_removing_and_changing_lens()
     {
         using var host = new GameHost();
-        var eye = EyepieceLevel.Start(host);
+        var eye = GogglesLevel.Start(host);
         eye.Goggles.ActivateNoise = new AudioClip("GogOn", 0.2f);
         eye.Goggles.DeactivateNoise = new AudioClip("GogOff", 0.2f);
         eye.Goggles.ChangeLensNoise = new AudioClip("GogLens", 0.2f);

@@ -10,7 +10,7 @@ public sealed class GogglesTests
     public void The_HUD_button_wears_and_removes_the_eyepiece_with_its_events_light_and_screen_pass()
     {
         using var host = new GameHost();
-        var eye = EyepieceLevel.Start(host);
+        var eye = GogglesLevel.Start(host);
         var lamp = new GameObject("Lamp").AddComponent<Light>();
         eye.Effect.LightsToDim.Add(lamp);
         eye.Goggles.ChangeLens(1);
@@ -50,7 +50,7 @@ public sealed class GogglesTests
     public void A_level_left_while_worn_gives_the_ambient_light_back()
     {
         using var host = new GameHost();
-        var eye = EyepieceLevel.Start(host);
+        var eye = GogglesLevel.Start(host);
         var ambient = RenderSettings.AmbientLight;
         eye.Goggles.Activate();
         host.Scenes.LoadImmediately(new SceneBuilder("Next").Object("Empty").Build());
@@ -62,7 +62,7 @@ public sealed class GogglesTests
     public void The_distortion_eases_halfway_each_frame_from_0_only_on_the_first_wearing()
     {
         using var host = new GameHost();
-        var eye = EyepieceLevel.Start(host);
+        var eye = GogglesLevel.Start(host);
         eye.Goggles.Activate();
         var seen = new List<float>();
         for (var i = 0; i < 3; i++)
@@ -86,7 +86,7 @@ public sealed class GogglesTests
     public void Forced_on_the_HUD_button_does_nothing_and_ending_the_force_leaves_it_worn()
     {
         using var host = new GameHost();
-        var eye = EyepieceLevel.Start(host);
+        var eye = GogglesLevel.Start(host);
         eye.Goggles.ForceOn();
         eye.TapHud("GogglesButton");
         Assert.True(eye.Goggles.Active);
@@ -104,7 +104,7 @@ public sealed class GogglesTests
     public void The_lens_button_switches_between_no_lens_and_the_first_lens_and_lens_events_come_only_while_worn()
     {
         using var host = new GameHost();
-        var eye = EyepieceLevel.Start(host);
+        var eye = GogglesLevel.Start(host);
         eye.Goggles.ChangeLens(1);
         eye.TapHud("GogglesButton/LensButton");
         Assert.Equal(0, eye.Goggles.CurrentLens);
@@ -137,7 +137,7 @@ public sealed class GogglesTests
     public void Unknown_lenses_and_indexes_are_reported_and_change_nothing()
     {
         using var host = new GameHost();
-        var eye = EyepieceLevel.Start(host, lenses: 0);
+        var eye = GogglesLevel.Start(host, lenses: 0);
         eye.Goggles.Activate();
         eye.Goggles.LensButtonClicked();
         eye.Goggles.ChangeLens(5);
@@ -180,7 +180,7 @@ public sealed class GogglesTests
         using var host = new GameHost();
         host.Device.ScreenWidth = 1024;
         host.Device.ScreenHeight = 768;
-        var eye = EyepieceLevel.Start(host);
+        var eye = GogglesLevel.Start(host);
         var goggles = eye.Goggles;
         var quarter = new Vector2(256f, 384f);
         Assert.Equal(quarter, goggles.ProcessTouchPosition(quarter)); // not worn

@@ -8,9 +8,9 @@ public sealed class GiveGogglesTests
 {
     private static FoundInventoryHud Popup => HudManager.Instance!.ItemCollectedHud!;
 
-    private static EyepieceLevel Start(GameHost host, Action<LevelSceneBuilder>? more = null)
+    private static GogglesLevel Start(GameHost host, Action<LevelSceneBuilder>? more = null)
     {
-        var eye = EyepieceLevel.Start(host, b =>
+        var eye = GogglesLevel.Start(host, b =>
         {
             b.ConfigureGoggles(c => c.Set("GogglesFoundTex", "goggles_big").Set("FoundGogglesDescription", "FOUND_GOGGLES"));
             more?.Invoke(b);
@@ -19,7 +19,7 @@ public sealed class GiveGogglesTests
     }
 
     /// <summary>Taps the screen away from the HUD until the popup has gone (its continue time first), at most 40 frames.</summary>
-    private static void Dismiss(EyepieceLevel eye)
+    private static void Dismiss(GogglesLevel eye)
     {
         for (var i = 0; i < 20 && Popup.GameObject.ActiveSelf; i++) eye.Level.TapScreen();
         Assert.False(Popup.GameObject.ActiveSelf);

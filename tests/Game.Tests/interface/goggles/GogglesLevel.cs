@@ -8,14 +8,14 @@ namespace Game.Tests.Interface;
 /// A level fixture with the eyepiece set up as a level would have it: its shaders from content, lenses "A", "B"
 /// and "C", four noise frames, one alternate frame picture, and a record of every eyepiece event.
 /// </summary>
-public sealed class EyepieceLevel
+public sealed class GogglesLevel
 {
     public static readonly string[] LensNames = { "A", "B", "C" };
 
     public readonly List<string> Events = new();
     public int NoiseCompletions;
 
-    private EyepieceLevel(LevelScene level)
+    private GogglesLevel(LevelScene level)
     {
         Level = level;
         Goggles = Goggles.Instance!;
@@ -35,7 +35,7 @@ public sealed class EyepieceLevel
     /// <summary>What the main camera's post-image step drew last frame: its one draw.</summary>
     public PostImageDraw LastDraw => Level.MainCamera.GetComponent<Camera>()!.LastPostImage!.Draws.Single();
 
-    public static EyepieceLevel Start(GameHost host, Action<LevelSceneBuilder>? more = null, bool shaders = true, int lenses = 3)
+    public static GogglesLevel Start(GameHost host, Action<LevelSceneBuilder>? more = null, bool shaders = true, int lenses = 3)
     {
         host.FrameTime = 0.125f;
         var builder = new LevelSceneBuilder().Face("Front", new Vector3(0, 0, -1)).ConfigureGoggles(c =>
@@ -54,7 +54,7 @@ public sealed class EyepieceLevel
             });
         });
         more?.Invoke(builder);
-        return new EyepieceLevel(builder.Load(host).Start());
+        return new GogglesLevel(builder.Load(host).Start());
     }
 
     /// <summary>Shows the HUD eyepiece button and taps it (or another HUD button) through the widget input.</summary>

@@ -6,8 +6,8 @@ namespace Game.Tests.Interface;
 
 public sealed class GogglesVisibilityTests
 {
-    private static EyepieceLevel Level(GameHost host, params (string Name, bool WithGoggles, string Lens)[] objects) =>
-        EyepieceLevel.Start(host, b =>
+    private static GogglesLevel Level(GameHost host, params (string Name, bool WithGoggles, string Lens)[] objects) =>
+        GogglesLevel.Start(host, b =>
         {
             foreach (var (name, withGoggles, lens) in objects)
                 b.DeviceObject(name, o => o
@@ -15,7 +15,7 @@ public sealed class GogglesVisibilityTests
                     .Component<GogglesVisibility>(c => c.Set("VisibleWithGoggles", withGoggles).Set("Lens", lens)));
         });
 
-    private static bool Shown(EyepieceLevel eye, string name) => eye.Level.Object("Device/" + name).GetComponent<MeshRenderer>()!.Enabled;
+    private static bool Shown(GogglesLevel eye, string name) => eye.Level.Object("Device/" + name).GetComponent<MeshRenderer>()!.Enabled;
 
     [Fact]
     public void Objects_follow_wearing_and_lenses_by_their_rule()
@@ -44,7 +44,7 @@ public sealed class GogglesVisibilityTests
     public void A_visibility_saver_hiding_the_object_keeps_it_hidden_until_it_shows_it_again()
     {
         using var host = new GameHost();
-        var eye = EyepieceLevel.Start(host, b => b.DeviceObject("Ghost", o => o
+        var eye = GogglesLevel.Start(host, b => b.DeviceObject("Ghost", o => o
             .Component<MeshRenderer>()
             .Component<VisibilitySaver>()
             .Component<GogglesVisibility>(c => c.Set("IncludeChildren", true))
@@ -84,7 +84,7 @@ public sealed class GogglesVisibilityTests
     public void Compare_Goggles_State_samples_the_worn_state_at_its_input()
     {
         using var host = new GameHost();
-        var eye = EyepieceLevel.Start(host);
+        var eye = GogglesLevel.Start(host);
         var node = new GogglesState();
         eye.Goggles.Activate();
         node.In();
@@ -100,7 +100,7 @@ public sealed class GogglesVisibilityTests
     public void Items_needing_or_refusing_the_eyepiece_are_picked_by_what_the_HUD_button_did()
     {
         using var host = new GameHost();
-        var eye = EyepieceLevel.Start(host, b => b
+        var eye = GogglesLevel.Start(host, b => b
             .Item<RecordingItem>("Needs", "Front", new Vector3(-1, 0, -1.5f), i => i.WithGoggles = PuzzleItemBase.GoggleBehaviour.OnlyGoggles)
             .Item<RecordingItem>("Refuses", "Front", new Vector3(1, 0, -1.5f), i => i.WithGoggles = PuzzleItemBase.GoggleBehaviour.OnlyNotGoggles));
         var level = eye.Level;
