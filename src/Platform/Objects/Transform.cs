@@ -45,11 +45,15 @@ public sealed partial class Transform : Component
     private Matrix4x4 _world;
     private Matrix4x4 _inverse;
 
+    /// <summary>The live colliders on this object: their cached ray spheres go stale with the world matrix.</summary>
+    internal int RegisteredColliders;
+
     private void Changed()
     {
         if (_worldStale) return;
         _worldStale = true;
         _inverseStale = true;
+        if (RegisteredColliders != 0) GameObject.World.Host.Physics.TransformChanged(this);
         var children = ChildList;
         for (var i = 0; i < children.Count; i++) children[i].Changed();
     }

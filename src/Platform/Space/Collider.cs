@@ -32,6 +32,20 @@ public abstract class Collider : Behaviour
     /// <summary>The shape test proper, for a live collider and a unit direction.</summary>
     internal abstract bool Intersect(in Ray ray, float maxDistance, out RaycastHit hit);
 
+    /// <summary>
+    /// A world sphere that a ray must enter within its distance to hit the collider (a ray starting inside it is
+    /// never rejected), as <see cref="Intersect"/> itself computes it, so rejecting by it changes no result. It
+    /// reads the transform's world matrix, which leaves the matrix current: the physics world caches the sphere
+    /// until that matrix goes stale (<see cref="Transform"/> tells it) or the shape changes.
+    /// </summary>
+    internal abstract void RaySphere(out Vector3 center, out float radius);
+
+    /// <summary>Tells the physics world that a live collider's shape changed.</summary>
+    private protected void ShapeChanged()
+    {
+        if (RegistryIndex >= 0) GameObject.World.Host.Physics.ShapeChanged(this);
+    }
+
     protected internal sealed override void OnEnable() => GameObject.World.Host.Physics.Add(this);
 
     protected internal sealed override void OnDisable() => GameObject.World.Host.Physics.Remove(this);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Platform;
 
@@ -19,28 +20,43 @@ internal static class RayShapes
         return true;
     }
 
+    /// <summary>
+    /// True when a ray surely misses a sphere within maxDistance: its origin lies outside and the sphere lies
+    /// behind it, beside it or beyond the distance. A ray from inside (or a NaN anywhere) is never rejected.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool MissesSphere(Vector3 origin, Vector3 direction, Vector3 center, float radius, float maxDistance)
+    {
+        var toOrigin = origin - center;
+        var b = Vector3.Dot(toOrigin, direction);
+        var c = toOrigin.LengthSquared() - radius * radius;
+        if (!(c > 0f)) return false;
+        if (b > 0f) return true;
+        var discriminant = b * b - c;
+        return discriminant < 0f || -b - MathF.Sqrt(discriminant) > maxDistance;
+    }
+
+    /// <summary>The world sphere around a local box carried by a matrix: its carried centre, and the sum of its
+    /// half sizes each scaled by the length of its carried axis.</summary>
+    public static void BoxSphere(in Matrix4x4 m, Vector3 center, Vector3 size, out Vector3 worldCenter, out float radius)
+    {
+        var half = Vector3.Abs(size) * 0.5f;
+        worldCenter = Vector3.Transform(center, m);
+        radius = new Vector3(m.M11, m.M12, m.M13).Length() * half.X
+            + new Vector3(m.M21, m.M22, m.M23).Length() * half.Y
+            + new Vector3(m.M31, m.M32, m.M33).Length() * half.Z;
+    }
+
     /// <summary>A ray against a local box carried by a collider's transform (rotation, scale and skew of its parents).</summary>
     public static bool Box(Collider collider, Vector3 center, Vector3 size, in Ray ray, float maxDistance, out RaycastHit hit)
     {
         hit = default;
         var m = collider.Transform.LocalToWorldMatrix;
-        var half = Vector3.Abs(size) * 0.5f;
-
         // Cheap rejection by a sphere around the carried box before inverting the matrix.
-        var worldCenter = Vector3.Transform(center, m);
-        var bound = new Vector3(m.M11, m.M12, m.M13).Length() * half.X
-            + new Vector3(m.M21, m.M22, m.M23).Length() * half.Y
-            + new Vector3(m.M31, m.M32, m.M33).Length() * half.Z;
-        var toOrigin = ray.Origin - worldCenter;
-        var b = Vector3.Dot(toOrigin, ray.Direction);
-        var c = toOrigin.LengthSquared() - bound * bound;
-        if (c > 0f)
-        {
-            if (b > 0f) return false;
-            var discriminant = b * b - c;
-            if (discriminant < 0f || -b - MathF.Sqrt(discriminant) > maxDistance) return false;
-        }
+        BoxSphere(m, center, size, out var worldCenter, out var bound);
+        if (MissesSphere(ray.Origin, ray.Direction, worldCenter, bound, maxDistance)) return false;
 
+        var half = Vector3.Abs(size) * 0.5f;
         if (!Matrix4x4.Invert(m, out var inverse)) return false;
         // The local ray keeps the world parameter: local point = world point * inverse for every distance t.
         var origin = Vector3.Transform(ray.Origin, inverse);

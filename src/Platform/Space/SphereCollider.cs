@@ -5,11 +5,14 @@ namespace Platform;
 /// <summary>A sphere collider: a centre in local space and a radius scaled by the largest axis of the object's world scale.</summary>
 public sealed class SphereCollider : Collider
 {
+    private Vector3 _center;
+    private float _radius = 0.5f;
+
     /// <summary>The centre in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center { get => _center; set { _center = value; ShapeChanged(); } }
 
     /// <summary>The radius in local units (unscaled).</summary>
-    public float Radius { get; set; } = 0.5f;
+    public float Radius { get => _radius; set { _radius = value; ShapeChanged(); } }
 
     /// <summary>The centre in world space.</summary>
     public Vector3 WorldCenter => Center == Vector3.Zero ? Transform.Position : Transform.TransformPoint(Center);
@@ -38,5 +41,14 @@ public sealed class SphereCollider : Collider
         }
         hit = default;
         return false;
+    }
+
+    internal override void RaySphere(out Vector3 center, out float radius)
+    {
+        // The centre may come from the parent's matrix alone; reading this transform's own keeps the rule that a
+        // cached sphere lives no longer than the transform's cached matrix.
+        _ = Transform.LocalToWorldMatrix;
+        center = WorldCenter;
+        radius = WorldRadius;
     }
 }
