@@ -66,6 +66,12 @@ public sealed partial class NodraGraph
         var count = sockets.Count;
         if (count == 0) return;
         var instance = _nodes[node].Instance;
+        if (count == 1)
+        {
+            // Most nodes link one socket: nothing to read ahead of the links.
+            if (_sockets[sockets.Start].Read(instance)) RunLinks(_sockets[sockets.Start].Links);
+            return;
+        }
         Span<bool> held = count <= 32 ? stackalloc bool[count] : new bool[count];
         for (var i = 0; i < count; i++) held[i] = _sockets[sockets.Start + i].Read(instance);
         for (var i = 0; i < count; i++)
