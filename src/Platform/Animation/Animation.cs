@@ -8,7 +8,15 @@ namespace Platform;
 public sealed class Animation : Behaviour
 {
     private readonly List<AnimationState> _states = new();
+    // The states a running step began with, copied only when a clip event adds or replaces a state mid-step.
     private readonly List<AnimationState> _stepping = new();
+    private bool _inStep;
+    private bool _steppingAside;
+    // The names of the scene-set clips (the default clip's, then those of Clips) the states were last synced for.
+    private string? _syncedMain;
+    private string?[] _syncedNames = [];
+    private int _syncedCount;
+    private Transform? _root;
 
     /// <summary>The default clip.</summary>
     public AnimationClip? Clip;
@@ -69,6 +77,7 @@ public sealed class Animation : Behaviour
         name ??= clip.Name;
         var state = new AnimationState(name, clip);
         var index = _states.FindIndex(s => s.Name == name);
+        KeepStepping();
         if (index >= 0) _states[index] = state;
         else _states.Add(state);
         return state;
@@ -111,23 +120,40 @@ public sealed class Animation : Behaviour
     /// <summary>One animation step: advance every playing clip, fire crossed events, apply the poses.</summary>
     internal void Advance(float deltaTime)
     {
-        // Clip events may add or replace states while the step runs: step the states the frame began with.
-        _stepping.Clear();
+        // Clip events may add or replace states while the step runs: step the states the frame began with (a
+        // change made meanwhile first copies them aside, see KeepStepping).
         SyncStates();
-        _stepping.AddRange(_states);
+        var count = _states.Count;
+        _inStep = true;
         try
         {
-            foreach (var s in _stepping)
+            for (var i = 0; i < count; i++)
             {
-                s.Step(deltaTime, this);
+                Stepping(i).Step(deltaTime, this);
                 if (!Exists(this)) return;
             }
-            foreach (var s in _stepping) s.ApplyAndSettle(Transform);
+            var root = _root ??= Transform;
+            for (var i = 0; i < count; i++) Stepping(i).ApplyAndSettle(root);
         }
         finally
         {
-            _stepping.Clear();
+            _inStep = false;
+            if (_steppingAside)
+            {
+                _steppingAside = false;
+                _stepping.Clear();
+            }
         }
+    }
+
+    private AnimationState Stepping(int index) => _steppingAside ? _stepping[index] : _states[index];
+
+    /// <summary>Called before the states change: during a step, the states it began with are kept aside first.</summary>
+    private void KeepStepping()
+    {
+        if (!_inStep || _steppingAside) return;
+        _stepping.AddRange(_states);
+        _steppingAside = true;
     }
 
     internal void DeliverEvent(AnimationState state, AnimationEvent e)
@@ -155,9 +181,33 @@ public sealed class Animation : Behaviour
     /// <summary>Adds states for the scene-set clips that have none yet, keeping the order.</summary>
     private void SyncStates()
     {
-        if (Clip is { } main && !HasState(main.Name)) _states.Insert(0, new AnimationState(main.Name, main));
+        // States are only ever added or replaced under the same name, so once every scene-set clip's name has a
+        // state, syncing again changes nothing until a name in Clip or Clips changes.
+        if (SyncedNamesHold()) return;
+        var main = Clip;
+        if (main is not null && !HasState(main.Name))
+        {
+            KeepStepping();
+            _states.Insert(0, new AnimationState(main.Name, main));
+        }
         foreach (var clip in Clips)
-            if (clip is not null && !HasState(clip.Name)) _states.Add(new AnimationState(clip.Name, clip));
+            if (clip is not null && !HasState(clip.Name))
+            {
+                KeepStepping();
+                _states.Add(new AnimationState(clip.Name, clip));
+            }
+        _syncedMain = main?.Name;
+        _syncedCount = Clips.Count;
+        if (_syncedNames.Length < _syncedCount) _syncedNames = new string?[_syncedCount];
+        for (var i = 0; i < _syncedCount; i++) _syncedNames[i] = Clips[i]?.Name;
+    }
+
+    private bool SyncedNamesHold()
+    {
+        if (!ReferenceEquals(Clip?.Name, _syncedMain) || _syncedCount != Clips.Count) return false;
+        for (var i = 0; i < _syncedCount; i++)
+            if (!ReferenceEquals(Clips[i]?.Name, _syncedNames[i])) return false;
+        return true;
     }
 
     private bool HasState(string name)

@@ -33,9 +33,40 @@ public sealed partial class Transform : Component
     /// <summary>The live children in order.</summary>
     public IReadOnlyList<Transform> Children => ChildList;
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Changed(); } }
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Changed(); } }
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Changed(); } }
+    // Setting a value equal to the current one keeps the cached matrices (the value is still stored: -0 and 0).
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            var same = value == _localPosition;
+            _localPosition = value;
+            if (!same) Changed();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            var normalized = Quaternion.Normalize(value);
+            var same = normalized == _localRotation;
+            _localRotation = normalized;
+            if (!same) Changed();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            var same = value == _localScale;
+            _localScale = value;
+            if (!same) Changed();
+        }
+    }
 
     // World matrices are cached per transform until it or an ancestor changes: a change marks the transform and
     // its descendants stale. Refreshing a matrix refreshes its ancestors' first, so below a stale transform every
