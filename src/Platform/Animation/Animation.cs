@@ -8,10 +8,9 @@ namespace Platform;
 public sealed class Animation : Behaviour
 {
     private readonly List<AnimationState> _states = new();
-    // The states a running step began with, copied only when a clip event adds or replaces a state mid-step.
-    private readonly List<AnimationState> _stepping = new();
-    private bool _inStep;
-    private bool _steppingAside;
+    // The states as an array made anew whenever they change: a step walks the array it began with, so a clip
+    // event that adds or replaces a state does not change the step it runs in.
+    private AnimationState[] _order = [];
     // The names of the scene-set clips (the default clip's, then those of Clips) the states were last synced for.
     private string? _syncedMain;
     private string?[] _syncedNames = [];
@@ -77,9 +76,9 @@ public sealed class Animation : Behaviour
         name ??= clip.Name;
         var state = new AnimationState(name, clip);
         var index = _states.FindIndex(s => s.Name == name);
-        KeepStepping();
         if (index >= 0) _states[index] = state;
         else _states.Add(state);
+        _order = _states.ToArray();
         return state;
     }
 
@@ -120,40 +119,16 @@ public sealed class Animation : Behaviour
     /// <summary>One animation step: advance every playing clip, fire crossed events, apply the poses.</summary>
     internal void Advance(float deltaTime)
     {
-        // Clip events may add or replace states while the step runs: step the states the frame began with (a
-        // change made meanwhile first copies them aside, see KeepStepping).
+        // Clip events may add or replace states while the step runs: step the states the frame began with.
         SyncStates();
-        var count = _states.Count;
-        _inStep = true;
-        try
+        var states = _order;
+        for (var i = 0; i < states.Length; i++)
         {
-            for (var i = 0; i < count; i++)
-            {
-                Stepping(i).Step(deltaTime, this);
-                if (!Exists(this)) return;
-            }
-            var root = _root ??= Transform;
-            for (var i = 0; i < count; i++) Stepping(i).ApplyAndSettle(root);
+            states[i].Step(deltaTime, this);
+            if (!Exists(this)) return;
         }
-        finally
-        {
-            _inStep = false;
-            if (_steppingAside)
-            {
-                _steppingAside = false;
-                _stepping.Clear();
-            }
-        }
-    }
-
-    private AnimationState Stepping(int index) => _steppingAside ? _stepping[index] : _states[index];
-
-    /// <summary>Called before the states change: during a step, the states it began with are kept aside first.</summary>
-    private void KeepStepping()
-    {
-        if (!_inStep || _steppingAside) return;
-        _stepping.AddRange(_states);
-        _steppingAside = true;
+        var root = _root ??= Transform;
+        for (var i = 0; i < states.Length; i++) states[i].ApplyAndSettle(root);
     }
 
     internal void DeliverEvent(AnimationState state, AnimationEvent e)
@@ -185,17 +160,11 @@ public sealed class Animation : Behaviour
         // state, syncing again changes nothing until a name in Clip or Clips changes.
         if (SyncedNamesHold()) return;
         var main = Clip;
-        if (main is not null && !HasState(main.Name))
-        {
-            KeepStepping();
-            _states.Insert(0, new AnimationState(main.Name, main));
-        }
+        var count = _states.Count;
+        if (main is not null && !HasState(main.Name)) _states.Insert(0, new AnimationState(main.Name, main));
         foreach (var clip in Clips)
-            if (clip is not null && !HasState(clip.Name))
-            {
-                KeepStepping();
-                _states.Add(new AnimationState(clip.Name, clip));
-            }
+            if (clip is not null && !HasState(clip.Name)) _states.Add(new AnimationState(clip.Name, clip));
+        if (_states.Count != count) _order = _states.ToArray();
         _syncedMain = main?.Name;
         _syncedCount = Clips.Count;
         if (_syncedNames.Length < _syncedCount) _syncedNames = new string?[_syncedCount];
