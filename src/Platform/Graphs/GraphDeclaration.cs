@@ -168,7 +168,7 @@ public sealed class GraphDeclaration
         internal MethodInfo Info = null!;
         internal NodeKind.Slot[] Slots = [];
         internal int ResultSlot = -1;
-        internal Func<object, GraphValue[], bool> Invoke = null!;
+        internal SlotCall Invoke = null!;
     }
 
     /// <summary>A child graph held by this graph as a node.</summary>

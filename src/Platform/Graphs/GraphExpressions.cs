@@ -33,13 +33,16 @@ internal static class GraphExpressions
 
     /// <summary>
     /// A call of <paramref name="method"/> on a target of type <paramref name="targetType"/> whose arguments are
-    /// read from, and whose out and ref arguments written back to, the given slot indexes; the result (if any and
-    /// if <paramref name="resultSlot"/> is 0 or more) goes to that slot.
+    /// read from, and whose out and ref arguments written back to, the given slot indexes (counted from the call's
+    /// slot base in the value array); the result (if any and if <paramref name="resultSlot"/> is 0 or more) goes to
+    /// that slot.
     /// </summary>
-    public static Func<object, GraphValue[], bool> Call(Type targetType, MethodInfo method, int[] argumentSlots, int resultSlot)
+    public static SlotCall Call(Type targetType, MethodInfo method, int[] argumentSlots, int resultSlot)
     {
         var target = Expression.Parameter(typeof(object), "target");
-        var slots = Expression.Parameter(typeof(GraphValue[]), "slots");
+        var values = Expression.Parameter(typeof(GraphValue[]), "values");
+        var slotBase = Expression.Parameter(typeof(int), "slotBase");
+        Expression Slot(int index) => Expression.ArrayAccess(values, Expression.Add(slotBase, Expression.Constant(index)));
         var parameters = method.GetParameters();
         var locals = new List<ParameterExpression>();
         var before = new List<Expression>();
@@ -48,7 +51,7 @@ internal static class GraphExpressions
         for (var i = 0; i < parameters.Length; i++)
         {
             var p = parameters[i];
-            var slot = Expression.ArrayAccess(slots, Expression.Constant(argumentSlots[i]));
+            var slot = Slot(argumentSlots[i]);
             if (p.ParameterType.IsByRef)
             {
                 var type = p.ParameterType.GetElementType()!;
@@ -77,12 +80,12 @@ internal static class GraphExpressions
         else
         {
             if (method.ReturnType != typeof(void) && resultSlot >= 0)
-                call = Expression.Assign(Expression.ArrayAccess(slots, Expression.Constant(resultSlot)), Write(call));
+                call = Expression.Assign(Slot(resultSlot), Write(call));
             body.Add(call);
             body.AddRange(after);
             body.Add(Expression.Constant(true));
         }
-        return Expression.Lambda<Func<object, GraphValue[], bool>>(Expression.Block(locals, body), target, slots).Compile();
+        return Expression.Lambda<SlotCall>(Expression.Block(locals, body), target, values, slotBase).Compile();
     }
 
     /// <summary>A getter of a bool property.</summary>

@@ -2,228 +2,115 @@ using System.Reflection;
 
 namespace Platform;
 
-/// <summary>Something a link calls: a node input, a method node, a child graph's entry, an output connection.</summary>
-internal interface IRelay
+/// <summary>
+/// A compiled call of a node input, a node's drive or a method: its parameters are read from, and its out and ref
+/// parameters written back to, the graph's values from <paramref name="slotBase"/> on.
+/// </summary>
+internal delegate bool SlotCall(object target, GraphValue[] values, int slotBase);
+
+/// <summary>A run of entries in one of a graph's flat arrays.</summary>
+internal readonly record struct IndexRange(int Start, int Count)
 {
-    void Run();
+    public int End => Start + Count;
 }
 
-internal static class Relays
+/// <summary>What a relay does after the guard let it in.</summary>
+internal enum RelayKind : byte
 {
-    /// <summary>Runs links in order, each to completion before the next.</summary>
-    public static void RunAll(IRelay[] links)
-    {
-        for (var i = 0; i < links.Length; i++) links[i].Run();
-    }
+    /// <summary>A node input: slots in, the call, slots out, the drive flag, the sockets.</summary>
+    Input,
+    /// <summary>A node's drive (a frame step while the node is driven): slots in, the call keeps the flag, the sockets.</summary>
+    Drive,
+    /// <summary>A method node: arguments in, the call when the target carries the component, results out, links.</summary>
+    Method,
+    /// <summary>An output that fires later (a node event, a child graph's output): its links.</summary>
+    LaterOutput,
+    /// <summary>The parent's relay into a child graph's entry.</summary>
+    ChildEntry,
+    /// <summary>An output connection: raises the graph's output event.</summary>
+    Connection,
 }
 
-/// <summary>Variables copied into one slot before a call (a list slot takes one element per variable).</summary>
-internal readonly record struct SlotFill(int Slot, GraphVariable[] Variables, bool IsList);
+/// <summary>
+/// One relay of a graph. A graph keeps its relays, nodes, copies, sockets and links in flat arrays indexed by int,
+/// and its variables and slots in one value array, so running a chain reads a few compact arrays in order.
+/// </summary>
+internal struct RelayRecord
+{
+    public RelayKind Kind;
+    /// <summary>The node (input, drive), method, child (child entry) or output (connection) index.</summary>
+    public int Owner;
+    /// <summary>The child graph's entry index of a child entry.</summary>
+    public int Entry;
+    /// <summary>The call of an input or drive.</summary>
+    public SlotCall? Call;
+    public IndexRange Fills;
+    public IndexRange Writes;
+    public IndexRange Links;
+}
 
-/// <summary>Variables that take one slot's value after a call.</summary>
-internal readonly record struct SlotWrite(int Slot, GraphVariable[] Variables);
+/// <summary>A node of a graph: its instance, where its slots start, its linked sockets and its drive flag.</summary>
+internal struct NodeRecord
+{
+    public NodraLogic Instance;
+    public int SlotBase;
+    public IndexRange Sockets;
+    public bool HasDrive;
+    public bool Driven;
+}
+
+/// <summary>A method node: the component it calls, the call, its slots and its target.</summary>
+internal struct MethodRecord
+{
+    public Type Lookup;
+    public SlotCall Call;
+    public int SlotBase;
+    /// <summary>The target found by name (or none); used when no variable gives the target.</summary>
+    public GameObject? Target;
+    /// <summary>The scene-object variable that gives the target, or -1.</summary>
+    public int TargetVariable;
+    public string? TargetName;
+}
 
 /// <summary>A linked output socket of a node: its getter and links.</summary>
-internal readonly record struct SocketLinks(Func<object, bool> Read, IRelay[] Links);
+internal readonly record struct SocketRecord(Func<object, bool> Read, IndexRange Links);
 
-/// <summary>The slots of a node or method node and the parameter copies in and out of them.</summary>
-internal abstract class SlotOwner
+/// <summary>Variables copied into one value slot before a call (a list slot takes one element per variable).</summary>
+internal readonly record struct FillOp(int Slot, IndexRange Variables, bool IsList);
+
+/// <summary>Variables that take one value slot's value after a call.</summary>
+internal readonly record struct WriteOp(int Slot, IndexRange Variables);
+
+/// <summary>A slot filled at the start step from the object of that name (a component slot: its component).</summary>
+internal readonly record struct NamedSlot(int Slot, Type Type, string ObjectName);
+
+/// <summary>The handler of a later output: a node's event or a child graph's output runs the graph's relay.</summary>
+internal sealed class LaterOutputHandler(NodraGraph graph, int relay)
 {
-    protected SlotOwner(NodraGraph graph, string title, GraphValue[] slots)
-    {
-        Graph = graph;
-        Title = title;
-        Slots = slots;
-    }
+    private static readonly MethodInfo HandleMethod = typeof(LaterOutputHandler).GetMethod(nameof(Handle))!;
+    private static readonly MethodInfo HandleWithoutMethod = typeof(LaterOutputHandler).GetMethod(nameof(HandleWithoutArguments))!;
 
-    public readonly NodraGraph Graph;
-    public readonly string Title;
-    public readonly GraphValue[] Slots;
+    public void Handle(object? sender, object? e) => graph.Run(relay);
 
-    /// <summary>Copies linked variables into the slots, with the bind rule for scene objects.</summary>
-    public void Fill(SlotFill[] fills)
-    {
-        for (var i = 0; i < fills.Length; i++)
-        {
-            var fill = fills[i];
-            var variables = fill.Variables;
-            if (fill.IsList)
-            {
-                var list = (GameObject?[])Slots[fill.Slot].Reference!;
-                if (list.Length < variables.Length)
-                {
-                    Array.Resize(ref list, variables.Length);
-                    Slots[fill.Slot] = GraphValue.FromReference(list);
-                }
-                for (var k = 0; k < variables.Length; k++)
-                {
-                    Graph.Bind(variables[k]);
-                    list[k] = (GameObject?)variables[k].Value.Reference;
-                }
-            }
-            else
-            {
-                for (var k = 0; k < variables.Length; k++)
-                {
-                    Graph.Bind(variables[k]);
-                    Slots[fill.Slot] = variables[k].Value;
-                }
-            }
-        }
-    }
+    public void HandleWithoutArguments() => graph.Run(relay);
 
-    /// <summary>Copies slots into their linked variables, with the bind rule for scene objects.</summary>
-    public void Write(SlotWrite[] writes)
-    {
-        for (var i = 0; i < writes.Length; i++)
-        {
-            var value = Slots[writes[i].Slot];
-            var variables = writes[i].Variables;
-            for (var k = 0; k < variables.Length; k++)
-            {
-                variables[k].Value = value;
-                Graph.Bind(variables[k]);
-            }
-        }
-    }
-}
-
-/// <summary>A node of the graph: its instance, slots, socket links and drive flag.</summary>
-internal sealed class NodeRuntime : SlotOwner
-{
-    public NodeRuntime(NodraGraph graph, GraphDeclaration.Node declaration, GraphValue[] slots, NodraLogic instance)
-        : base(graph, declaration.Title, slots)
-    {
-        Declaration = declaration;
-        Instance = instance;
-        Kind = declaration.Info;
-    }
-
-    public readonly GraphDeclaration.Node Declaration;
-    public readonly NodraLogic Instance;
-    public readonly NodeKind Kind;
-    public SocketLinks[] Sockets = [];
-    public LaterOutputRelay[] Events = [];
-    public SlotFill[] DriveFills = [];
-    public bool Driven;
-
-    /// <summary>Reads every linked socket first, then runs the links of those that held, in socket order.</summary>
-    public void FireSockets()
-    {
-        var sockets = Sockets;
-        var count = sockets.Length;
-        if (count == 0) return;
-        Span<bool> held = count <= 32 ? stackalloc bool[count] : new bool[count];
-        for (var i = 0; i < count; i++) held[i] = sockets[i].Read(Instance);
-        for (var i = 0; i < count; i++)
-            if (held[i]) Relays.RunAll(sockets[i].Links);
-    }
-
-    /// <summary>The drive relay: counted, refills the drive's slots, keeps the drive flag, fires the sockets.</summary>
-    public void RunDrive()
-    {
-        if (!Graph.Enter(Title)) return;
-        Fill(DriveFills);
-        Driven = Kind.Drive!.Invoke(Instance, Slots);
-        if (Driven) FireSockets();
-    }
-}
-
-/// <summary>The relay of one node input: guard, slots in, call, slots out, drive flag, sockets.</summary>
-internal sealed class InputRelay(NodeRuntime node, NodeKind.Input input, SlotFill[] fills, SlotWrite[] writes) : IRelay
-{
-    public void Run()
-    {
-        if (!node.Graph.Enter(node.Title)) return;
-        node.Fill(fills);
-        input.Invoke(node.Instance, node.Slots);
-        node.Write(writes);
-        if (node.Kind.Drive is not null) node.Driven = true;
-        node.FireSockets();
-    }
-}
-
-/// <summary>The relay of an output that fires later (a node event, a child graph's output): counted, then its links.</summary>
-internal sealed class LaterOutputRelay(NodraGraph graph, string title) : IRelay
-{
-    private static readonly MethodInfo HandleMethod = typeof(LaterOutputRelay).GetMethod(nameof(Handle))!;
-    private static readonly MethodInfo HandleWithoutMethod = typeof(LaterOutputRelay).GetMethod(nameof(HandleWithoutArguments))!;
-
-    public IRelay[] Links = [];
-
-    public void Handle(object? sender, object? e) => Run();
-
-    public void HandleWithoutArguments() => Run();
-
-    /// <summary>A handler of the given event type that runs this relay.</summary>
-    public Delegate Handler(Type delegateType) =>
+    /// <summary>A handler of the given event type that runs the relay.</summary>
+    public Delegate For(Type delegateType) =>
         Delegate.CreateDelegate(delegateType, this, delegateType.GetMethod("Invoke")!.GetParameters().Length == 0 ? HandleWithoutMethod : HandleMethod);
-
-    public void Run()
-    {
-        if (!graph.Enter(title)) return;
-        Relays.RunAll(Links);
-    }
-}
-
-/// <summary>A method node: guard, arguments in, the call when the target carries the component, results out, links.</summary>
-internal sealed class MethodRelay(NodraGraph graph, GraphDeclaration.Method declaration, GraphValue[] slots) : SlotOwner(graph, declaration.Title, slots), IRelay
-{
-    public readonly GraphDeclaration.Method Declaration = declaration;
-    public GameObject? Target;
-    public GraphVariable? TargetVariable;
-    public SlotFill[] Fills = [];
-    public SlotWrite[] Writes = [];
-    public IRelay[] Links = [];
-
-    public void Run()
-    {
-        if (!Graph.Enter(Title)) return;
-        Fill(Fills);
-        var target = TargetVariable is null ? Target : (GameObject?)TargetVariable.Value.Reference;
-        if (EngineObject.Exists(target))
-        {
-            var component = target.GetComponent(Declaration.Lookup);
-            if (EngineObject.Exists(component)) Declaration.Invoke(component, Slots);
-        }
-        Write(Writes);
-        Relays.RunAll(Links);
-    }
-}
-
-/// <summary>The parent's relay into a child graph's entry: counted in the parent, then the child's entry.</summary>
-internal sealed class ChildEntryRelay(NodraGraph parent, string title, NodraGraph child, int entry) : IRelay
-{
-    public void Run()
-    {
-        if (!parent.Enter(title)) return;
-        child.RunEntry(entry);
-    }
-}
-
-/// <summary>An output connection: counted; raises the graph's output event when it has handlers.</summary>
-internal sealed class ConnectionRelay(NodraGraph graph, string title, int output) : IRelay
-{
-    public void Run()
-    {
-        if (!graph.Enter(title)) return;
-        graph.RaiseOutput(output);
-    }
 }
 
 /// <summary>
 /// The handler of one subscribed scene event: refused when too many entries of its graph are running nested (the
 /// loop error, at the event's name), else resets the counter, copies the argument record's members into the
-/// event node's slots, then runs the uncounted event relay (slots into variables, links in order).
+/// event's argument values, then runs the uncounted event relay (arguments into variables, links in order).
 /// </summary>
-internal sealed class SceneEntry(NodraGraph graph, GraphDeclaration.SceneEvent declaration) : IRelay
+internal sealed class SceneEntry(NodraGraph graph, GraphDeclaration.SceneEvent declaration, int argumentBase)
 {
     private static readonly MethodInfo HandleMethod = typeof(SceneEntry).GetMethod(nameof(Handle))!;
     private static readonly MethodInfo HandleWithoutMethod = typeof(SceneEntry).GetMethod(nameof(HandleWithoutArguments))!;
 
-    private readonly GraphValue[] _arguments = new GraphValue[declaration.Getters.Length];
-    public SlotWrite[] Writes = [];
-    public IRelay[] Links = [];
+    public IndexRange Writes;
+    public IndexRange Links;
 
     public Delegate Handler(GraphDeclaration.SceneEvent e) =>
         Delegate.CreateDelegate(e.Info!.EventHandlerType!, this, e.WithoutArguments ? HandleWithoutMethod : HandleMethod);
@@ -233,12 +120,8 @@ internal sealed class SceneEntry(NodraGraph graph, GraphDeclaration.SceneEvent d
         if (!graph.EnterEntry(declaration.EventName)) return;
         try
         {
-            if (e is not null)
-            {
-                var getters = declaration.Getters;
-                for (var i = 0; i < getters.Length; i++) _arguments[i] = getters[i](e);
-            }
-            Run();
+            if (e is not null) graph.ReadArguments(declaration.Getters, e, argumentBase);
+            graph.RunSceneEntry(Writes, Links);
         }
         finally
         {
@@ -251,27 +134,11 @@ internal sealed class SceneEntry(NodraGraph graph, GraphDeclaration.SceneEvent d
         if (!graph.EnterEntry(declaration.EventName)) return;
         try
         {
-            Run();
+            graph.RunSceneEntry(Writes, Links);
         }
         finally
         {
             graph.LeaveEntry();
         }
-    }
-
-    /// <summary>The event relay (not counted).</summary>
-    public void Run()
-    {
-        var writes = Writes;
-        for (var i = 0; i < writes.Length; i++)
-        {
-            var variables = writes[i].Variables;
-            for (var k = 0; k < variables.Length; k++)
-            {
-                variables[k].Value = _arguments[writes[i].Slot];
-                graph.Bind(variables[k]);
-            }
-        }
-        Relays.RunAll(Links);
     }
 }

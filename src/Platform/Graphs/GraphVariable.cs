@@ -3,11 +3,15 @@ namespace Platform;
 /// <summary>One variable of a running graph: its declaration and current value (and, for objects, its bound twin).</summary>
 public sealed class GraphVariable
 {
-    internal GraphVariable(GraphDeclaration.Variable declaration)
+    private readonly NodraGraph _graph;
+
+    /// <summary>A variable of the graph, whose value sits at <paramref name="index"/> of the graph's value array.</summary>
+    internal GraphVariable(NodraGraph graph, int index, GraphDeclaration.Variable declaration)
     {
+        _graph = graph;
+        Index = index;
         Declaration = declaration;
         IsObject = declaration.IsObject;
-        Value = GraphValue.From(declaration.Initial, declaration.Type);
     }
 
     public GraphDeclaration.Variable Declaration { get; }
@@ -16,7 +20,11 @@ public sealed class GraphVariable
     public bool IsPublic => Declaration.IsPublic;
 
     /// <summary>The value as held.</summary>
-    public GraphValue Value { get; internal set; }
+    public GraphValue Value
+    {
+        get => _graph.ValueAt(Index);
+        internal set => _graph.ValueAt(Index) = value;
+    }
 
     public bool Bool
     {
@@ -63,8 +71,8 @@ public sealed class GraphVariable
 
     internal readonly bool IsObject;
 
-    /// <summary>The object the graph's subscriptions for this variable sit on.</summary>
-    internal GameObject? Bound;
+    /// <summary>The variable's place in declaration order, and of its value in the graph's value array.</summary>
+    internal readonly int Index;
 
     internal GraphSource[] Sources = [];
 

@@ -16,7 +16,7 @@ internal sealed class NodeKind
     }
 
     /// <summary>An input (or the drive): its name, its slots by parameter and which of them it writes back.</summary>
-    public sealed record Input(string Name, int[] Slots, bool[] Reads, bool[] Writes, Func<object, GraphValue[], bool> Invoke);
+    public sealed record Input(string Name, int[] Slots, bool[] Reads, bool[] Writes, SlotCall Invoke);
 
     public sealed record Socket(string Name, Func<object, bool> Read);
 

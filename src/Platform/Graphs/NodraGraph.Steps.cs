@@ -13,11 +13,7 @@ public sealed partial class NodraGraph
     public override void SetParent(GameObject? parent)
     {
         ParentObject = parent;
-        foreach (var element in _elementsInOrder)
-        {
-            if (element is NodeRuntime node) node.Instance.SetParent(parent);
-            else if (element is NodraGraph child) child.SetParent(parent);
-        }
+        foreach (var element in _elementsInOrder) element.SetParent(parent);
     }
 
     /// <summary>Enable step: global listeners, the bind rule for every scene-object variable (no lookup), registered, children.</summary>
@@ -32,8 +28,11 @@ public sealed partial class NodraGraph
     /// <summary>Start step: objects found by name, global listeners, variables bound and subscribed; registered; children.</summary>
     public void Start()
     {
-        foreach (var m in _namedTargets)
-            if (!EngineObject.Exists(m.Target) || !_registered) m.Target = GameObject.Find(m.Declaration.TargetName!);
+        foreach (var i in _namedTargets)
+        {
+            ref var m = ref _methods[i];
+            if (!EngineObject.Exists(m.Target) || !_registered) m.Target = GameObject.Find(m.TargetName!);
+        }
         FillNamedSlots(_methodNamedSlots);
         SyncEventListeners();
         FillNamedSlots(_nodeNamedSlots);
@@ -60,12 +59,12 @@ public sealed partial class NodraGraph
         var ticked = _ticked;
         for (var i = 0; i < ticked.Length; i++)
         {
-            if (ticked[i] is NodeRuntime node) ((ITickingNode)node.Instance).Update();
-            else ((NodraGraph)ticked[i]).Frame();
+            if (ticked[i] is NodraGraph child) child.Frame();
+            else ((ITickingNode)ticked[i]).Update();
         }
-        var driven = _drivenNodes;
-        for (var i = 0; i < driven.Length; i++)
-            if (driven[i].Driven) driven[i].RunDrive();
+        var drives = _driveRelays;
+        for (var i = 0; i < drives.Length; i++)
+            if (_nodes[_relays[drives[i]].Owner].Driven) Run(drives[i]);
     }
 
     /// <summary>Disable step: children first, then every scene subscription removed from where it sits (objects kept); not registered.</summary>
@@ -76,7 +75,7 @@ public sealed partial class NodraGraph
         // from outside, without the bind rule) and may be torn down already (a scene being unloaded).
         foreach (var v in _objectVariables)
         {
-            if (v.Bound is not { } go) continue;
+            if (_bound[v.Index] is not { } go) continue;
             foreach (var source in v.Sources) source.Unsubscribe(go);
         }
         foreach (var listener in _listeners)
@@ -109,14 +108,14 @@ public sealed partial class NodraGraph
         }
     }
 
-    private void FillNamedSlots((SlotOwner Owner, int Slot, Type Type, string ObjectName)[] slots)
+    private void FillNamedSlots(NamedSlot[] slots)
     {
-        foreach (var (owner, slot, type, name) in slots)
+        foreach (var (slot, type, name) in slots)
         {
-            if (Present(owner.Slots[slot].Reference) && _registered) continue;
+            if (Present(_values[slot].Reference) && _registered) continue;
             var go = GameObject.Find(name);
-            if (type == typeof(GameObject)) owner.Slots[slot] = GraphValue.FromReference(go);
-            else if (EngineObject.Exists(go)) owner.Slots[slot] = GraphValue.FromReference(go.GetComponent(type));
+            if (type == typeof(GameObject)) _values[slot] = GraphValue.FromReference(go);
+            else if (EngineObject.Exists(go)) _values[slot] = GraphValue.FromReference(go.GetComponent(type));
         }
     }
 
@@ -127,17 +126,19 @@ public sealed partial class NodraGraph
     internal void Bind(GraphVariable v)
     {
         if (!v.IsObject) return;
+        var index = v.Index;
+        var was = _bound[index];
         // The object the subscriptions sit on, live or not: nothing moves (every relay passes here).
-        if (_registered && ReferenceEquals(v.Value.Reference, v.Bound)) return;
-        var current = (GameObject?)v.Value.Reference;
+        if (_registered && ReferenceEquals(_values[index].Reference, was)) return;
+        var current = (GameObject?)_values[index].Reference;
         if (!EngineObject.Exists(current)) current = null;
-        var bound = EngineObject.Exists(v.Bound) ? v.Bound : null;
+        var bound = EngineObject.Exists(was) ? was : null;
         if (ReferenceEquals(current, bound) && _registered) return;
         var sources = v.Sources;
         // Removed even from an object torn down already: its components may still raise events in their teardown.
-        if (v.Bound is { } old)
-            foreach (var source in sources) source.Unsubscribe(old);
-        v.Bound = current;
+        if (was is not null)
+            foreach (var source in sources) source.Unsubscribe(was);
+        _bound[index] = current;
         if (current is not null)
             foreach (var source in sources) source.Subscribe(current);
     }

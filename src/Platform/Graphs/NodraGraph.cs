@@ -21,18 +21,35 @@ public sealed partial class NodraGraph : NodraLogic
     private readonly GraphVariable[] _objectVariables;
     private readonly Dictionary<VarRef, GraphVariable> _variablesByKey = new();
     private readonly GraphListener[] _listeners;
-    private readonly NodeRuntime[] _drivenNodes;
-    private readonly object[] _ticked;
-    private readonly MethodRelay[] _namedTargets;
-    private readonly (SlotOwner Owner, int Slot, Type Type, string ObjectName)[] _methodNamedSlots;
-    private readonly (SlotOwner Owner, int Slot, Type Type, string ObjectName)[] _nodeNamedSlots;
     private readonly List<NodeSubscription> _subscriptions = new();
     private readonly List<(NodraGraph Graph, GraphDeclaration.Child Declaration)> _children = new();
-    private readonly List<object> _elementsInOrder = new();
-    private readonly IRelay[][] _entryLinks;
+    private readonly NodraLogic[] _elementsInOrder;
+    private readonly NodraLogic[] _ticked;
+    private readonly int[] _namedTargets;
+    private readonly NamedSlot[] _methodNamedSlots;
+    private readonly NamedSlot[] _nodeNamedSlots;
+    private readonly IndexRange[] _entryLinks;
     private readonly string[] _outputNames;
     private readonly NodraEventHandler?[] _outputHandlers;
     private readonly GraphMember[] _members;
+
+    // The running graph, laid out flat: every variable's and slot's value in one array (variables first), the
+    // objects the variables' subscriptions sit on, and the relays with their nodes, methods, sockets, copies and
+    // links, all indexed by int (see GraphRelays.cs).
+    private readonly GraphValue[] _values;
+    private readonly GameObject?[] _bound;
+    private readonly RelayRecord[] _relays;
+    private readonly string[] _titles;
+    private readonly NodeRecord[] _nodes;
+    private readonly int[] _nodeIds;
+    private readonly MethodRecord[] _methods;
+    private readonly SocketRecord[] _sockets;
+    private readonly FillOp[] _fills;
+    private readonly WriteOp[] _writes;
+    private readonly int[] _copyVariables;
+    private readonly int[] _links;
+    private readonly int[] _driveRelays;
+
     private int _relayCallCount;
     private int _entryDepth;
     private bool _registered;
@@ -41,42 +58,60 @@ public sealed partial class NodraGraph : NodraLogic
     public NodraGraph(GraphDeclaration declaration)
     {
         Declaration = declaration;
-        _variables = declaration.VariableList.Select(v => new GraphVariable(v)).ToArray();
+        var build = new GraphAssembly(this, _subscriptions);
+        _variables = declaration.VariableList.Select(v => new GraphVariable(this, build.Variable(v), v)).ToArray();
         foreach (var v in _variables) _variablesByKey[v.Key] = v;
         _objectVariables = _variables.Where(v => v.IsObject).ToArray();
 
-        var build = new GraphAssembly(this, _subscriptions);
         foreach (var v in _variables)
             v.Sources = v.Declaration.SourceList.Select(s => new GraphSource(this, s, build.Entry)).ToArray();
         _listeners = declaration.ListenerList.Select(l => new GraphListener(l.ObjectName, new GraphSource(this, l.Source, build.Entry))).ToArray();
         _outputNames = declaration.OutputList.Select(o => o.Name).ToArray();
         _outputHandlers = new NodraEventHandler?[_outputNames.Length];
 
+        var elements = new List<NodraLogic>();
+        var ticked = new List<NodraLogic>();
         foreach (var element in declaration.ElementList.OrderBy(e => e.Id))
         {
             switch (element)
             {
-                case GraphDeclaration.Node n: _elementsInOrder.Add(build.Node(n)); break;
-                case GraphDeclaration.Method m: _elementsInOrder.Add(build.Method(m)); break;
+                case GraphDeclaration.Node n:
+                    var instance = build.Node(n);
+                    elements.Add(instance);
+                    if (n.Info.IsTicking) ticked.Add(instance);
+                    break;
+                case GraphDeclaration.Method m: build.Method(m); break;
                 case GraphDeclaration.Child c:
                     var child = new NodraGraph(c.Graph);
+                    build.Child(c, child, _children.Count);
                     _children.Add((child, c));
-                    _elementsInOrder.Add(child);
-                    build.Child(c, child);
+                    elements.Add(child);
+                    ticked.Add(child);
                     break;
                 case GraphDeclaration.Output o: build.Output(o, Array.IndexOf(_outputNames, o.Name)); break;
             }
         }
         build.Wire();
         _entryLinks = declaration.EntryList.Select(e => build.Links(e.Links)).ToArray();
+        _elementsInOrder = elements.ToArray();
+        _ticked = ticked.ToArray();
 
-        var nodes = _elementsInOrder.OfType<NodeRuntime>().ToArray();
-        _drivenNodes = nodes.Where(n => n.Kind.Drive is not null).ToArray();
-        _ticked = _elementsInOrder.Where(e => e is NodeRuntime { Kind.IsTicking: true } or NodraGraph).ToArray();
-        var methods = _elementsInOrder.OfType<MethodRelay>().ToArray();
-        _namedTargets = methods.Where(m => m.Declaration.TargetName is not null).ToArray();
-        _methodNamedSlots = methods.SelectMany(m => m.Declaration.NamedSlots.Select(s => ((SlotOwner)m, Array.FindIndex(m.Declaration.Slots, x => x.Name == s.Slot), m.Declaration.Slots.First(x => x.Name == s.Slot).Type, s.ObjectName))).ToArray();
-        _nodeNamedSlots = nodes.SelectMany(n => n.Declaration.NamedSlots.Select(s => ((SlotOwner)n, n.Kind.SlotIndex(s.Slot), n.Kind.Slots[n.Kind.SlotIndex(s.Slot)].Type, s.ObjectName))).ToArray();
+        _values = build.Values.ToArray();
+        _bound = new GameObject?[_variables.Length];
+        _relays = build.Relays.ToArray();
+        _titles = build.Titles.ToArray();
+        _nodes = build.Nodes.ToArray();
+        _nodeIds = build.NodeIds.ToArray();
+        _methods = build.Methods.ToArray();
+        _sockets = build.Sockets.ToArray();
+        _fills = build.Fills.ToArray();
+        _writes = build.Writes.ToArray();
+        _copyVariables = build.CopyVariables.ToArray();
+        _links = build.LinkTargets.ToArray();
+        _driveRelays = build.DriveRelays.ToArray();
+        _namedTargets = Enumerable.Range(0, _methods.Length).Where(i => _methods[i].TargetName is not null).ToArray();
+        _methodNamedSlots = build.MethodNamedSlots.ToArray();
+        _nodeNamedSlots = build.NodeNamedSlots.ToArray();
         _members = _variables.Where(v => v.IsPublic).Select(v => new GraphMember(v.Key.Name!, v, null))
             .Concat(_children.Where(c => c.Declaration.IsPublic).Select(c => new GraphMember(c.Declaration.Member, null, c.Graph)))
             .ToArray();
@@ -111,9 +146,11 @@ public sealed partial class NodraGraph : NodraLogic
         _children.Find(c => c.Declaration.Member == member).Graph ?? throw new KeyNotFoundException($"graph {Name} has no child {member}");
 
     /// <summary>The instance of a node, by id (game code and tests read node state through it).</summary>
-    public NodraLogic Node(int id) =>
-        _elementsInOrder.OfType<NodeRuntime>().FirstOrDefault(n => n.Declaration.Id == id)?.Instance
-        ?? throw new KeyNotFoundException($"graph {Name} has no node {id}");
+    public NodraLogic Node(int id)
+    {
+        var index = Array.IndexOf(_nodeIds, id);
+        return index >= 0 ? _nodes[index].Instance : throw new KeyNotFoundException($"graph {Name} has no node {id}");
+    }
 
     /// <summary>Runs an entry (an input connection): its links in order, without a reset and uncounted.</summary>
     public void RunEntry(string name)
@@ -123,7 +160,7 @@ public sealed partial class NodraGraph : NodraLogic
         RunEntry(index);
     }
 
-    internal void RunEntry(int index) => Relays.RunAll(_entryLinks[index]);
+    internal void RunEntry(int index) => RunLinks(_entryLinks[index]);
 
     /// <summary>Subscribes to an output event; adding replaces the handler list, so a raise in progress is undisturbed.</summary>
     public void AddOutputHandler(string output, NodraEventHandler handler)
@@ -149,14 +186,17 @@ public sealed partial class NodraGraph : NodraLogic
     // ---- the guard ---------------------------------------------------------------------------------------------
 
     /// <summary>The recursion guard of a counted relay: false (after the loop error) once 1000 ran since the last reset.</summary>
-    internal bool Enter(string title)
+    private bool Enter(int relay)
     {
         var n = _relayCallCount;
         if (n < int.MaxValue) _relayCallCount = n + 1;
         if (n <= MaxRelayCallCount - 1) return true;
-        LogLoop(title);
+        LogLoop(_titles[relay]);
         return false;
     }
+
+    /// <summary>The value at an index of the value array (a variable's index is its place in declaration order).</summary>
+    internal ref GraphValue ValueAt(int index) => ref _values[index];
 
     /// <summary>
     /// The start of a scene-event entry: refused, with the loop error and the guard tripped for good, when

@@ -111,19 +111,38 @@ public sealed class GameObject : EngineObject
         return component;
     }
 
+    // The last type asked for and the answer found: asked again (graph nodes and the touch ray ask the same object
+    // the same question every frame), the answer is given without walking the components before it. It stays
+    // right: components are only ever appended, a live one never becomes the first of its type later, and an
+    // answer destroyed since is asked again.
+    private Type? _askedType;
+    private Component? _answer;
+
     /// <summary>The first live component of type T (or derived) on this object.</summary>
     public T? GetComponent<T>() where T : class
     {
+        if (_answer is { IsDestroyed: false } answer && _askedType == typeof(T)) return (T)(object)answer;
         foreach (var c in ComponentList)
-            if (!c.IsDestroyed && c is T t) return t;
+        {
+            if (c.IsDestroyed || c is not T t) continue;
+            _askedType = typeof(T);
+            _answer = c;
+            return t;
+        }
         return null;
     }
 
     /// <summary>The first live component of the given type (or derived) on this object.</summary>
     public Component? GetComponent(Type type)
     {
+        if (_answer is { IsDestroyed: false } answer && _askedType == type) return answer;
         foreach (var c in ComponentList)
-            if (!c.IsDestroyed && type.IsInstanceOfType(c)) return c;
+        {
+            if (c.IsDestroyed || !type.IsInstanceOfType(c)) continue;
+            _askedType = type;
+            _answer = c;
+            return c;
+        }
         return null;
     }
 

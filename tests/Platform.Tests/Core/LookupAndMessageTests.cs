@@ -20,6 +20,41 @@ public sealed class LookupAndMessageTests : IDisposable
     {
     }
 
+    public class Glow : Behaviour;
+
+    public sealed class BrightGlow : Glow;
+
+    [Fact]
+    public void A_component_asked_for_again_is_the_first_live_one_after_destroys_adds_and_other_questions()
+    {
+        var go = new GameObject("Lamp");
+        Assert.Null(go.GetComponent<Glow>());
+        var first = go.AddComponent<Glow>();
+        Assert.Same(first, go.GetComponent<Glow>());
+        var second = go.AddComponent<BrightGlow>();
+        var marker = go.AddComponent<Marker>();
+
+        // The same questions in both forms, interleaved with others, answer as a walk of the list would.
+        Assert.Same(first, go.GetComponent<Glow>());
+        Assert.Same(second, go.GetComponent<BrightGlow>());
+        Assert.Same(first, go.GetComponent(typeof(Glow)));
+        Assert.Same(marker, go.GetComponent<Marker>());
+        Assert.Same(first, go.GetComponent<Behaviour>());
+        Assert.Same(go.Transform, go.GetComponent<Component>());
+
+        Assert.Same(first, go.GetComponent<Glow>());
+        EngineObject.Destroy(first);
+        Assert.Same(second, go.GetComponent<Glow>());
+        Assert.Same(second, go.GetComponent(typeof(Glow)));
+        _host.Step();
+        EngineObject.Destroy(second);
+        Assert.Null(go.GetComponent<Glow>());
+        Assert.Null(go.GetComponent(typeof(Glow)));
+        var third = go.AddComponent<Glow>();
+        Assert.Same(third, go.GetComponent<Glow>());
+        Assert.Same(marker, go.GetComponent<Behaviour>());
+    }
+
     [Fact]
     public void Destroyed_objects_are_absent_from_every_lookup_at_once_and_keep_their_name()
     {

@@ -1,0 +1,146 @@
+namespace Platform;
+
+public sealed partial class NodraGraph
+{
+    /// <summary>Runs one relay: counted against the guard, then what its kind does.</summary>
+    internal void Run(int index)
+    {
+        if (!Enter(index)) return;
+        ref readonly var relay = ref _relays[index];
+        switch (relay.Kind)
+        {
+            case RelayKind.Input:
+            {
+                ref var node = ref _nodes[relay.Owner];
+                Fill(relay.Fills);
+                relay.Call!(node.Instance, _values, node.SlotBase);
+                Write(relay.Writes);
+                if (node.HasDrive) node.Driven = true;
+                FireSockets(relay.Owner);
+                break;
+            }
+            case RelayKind.Drive:
+            {
+                ref var node = ref _nodes[relay.Owner];
+                Fill(relay.Fills);
+                node.Driven = relay.Call!(node.Instance, _values, node.SlotBase);
+                if (node.Driven) FireSockets(relay.Owner);
+                break;
+            }
+            case RelayKind.Method:
+            {
+                ref var method = ref _methods[relay.Owner];
+                Fill(relay.Fills);
+                var target = method.TargetVariable < 0 ? method.Target : (GameObject?)_values[method.TargetVariable].Reference;
+                if (EngineObject.Exists(target))
+                {
+                    var component = target.GetComponent(method.Lookup);
+                    if (EngineObject.Exists(component)) method.Call(component, _values, method.SlotBase);
+                }
+                Write(relay.Writes);
+                RunLinks(relay.Links);
+                break;
+            }
+            case RelayKind.LaterOutput:
+                RunLinks(relay.Links);
+                break;
+            case RelayKind.ChildEntry:
+                _children[relay.Owner].Graph.RunEntry(relay.Entry);
+                break;
+            case RelayKind.Connection:
+                RaiseOutput(relay.Owner);
+                break;
+        }
+    }
+
+    /// <summary>Runs links in order, each to completion before the next.</summary>
+    private void RunLinks(IndexRange links)
+    {
+        for (var i = links.Start; i < links.End; i++) Run(_links[i]);
+    }
+
+    /// <summary>Reads every linked socket of a node first, then runs the links of those that held, in socket order.</summary>
+    private void FireSockets(int node)
+    {
+        var sockets = _nodes[node].Sockets;
+        var count = sockets.Count;
+        if (count == 0) return;
+        var instance = _nodes[node].Instance;
+        Span<bool> held = count <= 32 ? stackalloc bool[count] : new bool[count];
+        for (var i = 0; i < count; i++) held[i] = _sockets[sockets.Start + i].Read(instance);
+        for (var i = 0; i < count; i++)
+            if (held[i]) RunLinks(_sockets[sockets.Start + i].Links);
+    }
+
+    /// <summary>Copies linked variables into slots, with the bind rule for scene objects.</summary>
+    private void Fill(IndexRange fills)
+    {
+        var values = _values;
+        for (var i = fills.Start; i < fills.End; i++)
+        {
+            var fill = _fills[i];
+            var variables = fill.Variables;
+            if (fill.IsList)
+            {
+                var list = (GameObject?[])values[fill.Slot].Reference!;
+                if (list.Length < variables.Count)
+                {
+                    Array.Resize(ref list, variables.Count);
+                    values[fill.Slot] = GraphValue.FromReference(list);
+                }
+                for (var k = 0; k < variables.Count; k++)
+                {
+                    var v = _copyVariables[variables.Start + k];
+                    Bind(v);
+                    list[k] = (GameObject?)values[v].Reference;
+                }
+            }
+            else
+            {
+                for (var k = 0; k < variables.Count; k++)
+                {
+                    var v = _copyVariables[variables.Start + k];
+                    Bind(v);
+                    values[fill.Slot] = values[v];
+                }
+            }
+        }
+    }
+
+    /// <summary>Copies slots into their linked variables, with the bind rule for scene objects.</summary>
+    private void Write(IndexRange writes)
+    {
+        var values = _values;
+        for (var i = writes.Start; i < writes.End; i++)
+        {
+            var write = _writes[i];
+            for (var k = 0; k < write.Variables.Count; k++)
+            {
+                var v = _copyVariables[write.Variables.Start + k];
+                values[v] = values[write.Slot];
+                Bind(v);
+            }
+        }
+    }
+
+    /// <summary>The argument record's members, into a scene event's argument values.</summary>
+    internal void ReadArguments(Func<object, GraphValue>[] getters, object e, int argumentBase)
+    {
+        for (var i = 0; i < getters.Length; i++) _values[argumentBase + i] = getters[i](e);
+    }
+
+    /// <summary>A scene event's relay (not counted): its arguments into variables, then its links.</summary>
+    internal void RunSceneEntry(IndexRange writes, IndexRange links)
+    {
+        Write(writes);
+        RunLinks(links);
+    }
+
+    /// <summary>The bind rule for the variable at that index (see <see cref="Bind(GraphVariable)"/>).</summary>
+    private void Bind(int index)
+    {
+        // The object the subscriptions sit on, live or not: nothing moves (every relay passes here).
+        if (_registered && ReferenceEquals(_values[index].Reference, _bound[index])) return;
+        Bind(_variables[index]);
+    }
+}
