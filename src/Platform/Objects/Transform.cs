@@ -34,38 +34,23 @@ public sealed partial class Transform : Component
     public IReadOnlyList<Transform> Children => ChildList;
 
     // Setting a value equal to the current one keeps the cached matrices (the value is still stored: -0 and 0).
-    public Vector3 LocalPosition
+    public Vector3 LocalPosition { get => _localPosition; set { if (Store(ref _localPosition, value)) Changed(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { if (Store(ref _localRotation, Quaternion.Normalize(value))) Changed(); } }
+    public Vector3 LocalScale { get => _localScale; set { if (Store(ref _localScale, value)) Changed(); } }
+
+    /// <summary>Stores a value; whether it differs from the one it replaced (compared as numbers: NaN always differs).</summary>
+    private static bool Store(ref Vector3 field, Vector3 value)
     {
-        get => _localPosition;
-        set
-        {
-            var same = value == _localPosition;
-            _localPosition = value;
-            if (!same) Changed();
-        }
+        var changed = value != field;
+        field = value;
+        return changed;
     }
 
-    public Quaternion LocalRotation
+    private static bool Store(ref Quaternion field, Quaternion value)
     {
-        get => _localRotation;
-        set
-        {
-            var normalized = Quaternion.Normalize(value);
-            var same = normalized == _localRotation;
-            _localRotation = normalized;
-            if (!same) Changed();
-        }
-    }
-
-    public Vector3 LocalScale
-    {
-        get => _localScale;
-        set
-        {
-            var same = value == _localScale;
-            _localScale = value;
-            if (!same) Changed();
-        }
+        var changed = value != field;
+        field = value;
+        return changed;
     }
 
     // World matrices are cached per transform until it or an ancestor changes: a change marks the transform and
