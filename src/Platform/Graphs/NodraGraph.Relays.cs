@@ -66,6 +66,12 @@ public sealed partial class NodraGraph
         var count = sockets.Count;
         if (count == 0) return;
         var instance = _nodes[node].Instance;
+        if (count == 1)
+        {
+            // Most nodes link one socket: nothing to read ahead of the links.
+            if (_sockets[sockets.Start].Read(instance)) RunLinks(_sockets[sockets.Start].Links);
+            return;
+        }
         Span<bool> held = count <= 32 ? stackalloc bool[count] : new bool[count];
         for (var i = 0; i < count; i++) held[i] = _sockets[sockets.Start + i].Read(instance);
         for (var i = 0; i < count; i++)
@@ -107,17 +113,23 @@ public sealed partial class NodraGraph
         }
     }
 
-    /// <summary>Copies slots into their linked variables, with the bind rule for scene objects.</summary>
-    private void Write(IndexRange writes)
+    /// <summary>
+    /// Copies slots into their linked variables, with the bind rule for scene objects. A node's or method's slot is
+    /// read once, before its first variable takes it; a scene event's argument is read again for each variable (a
+    /// raise nested in a variable's bind rule reaches the variables after it). The bind rule may run the graph again
+    /// inside the copy, which is where the two differ.
+    /// </summary>
+    private void Write(IndexRange writes, bool readEach = false)
     {
         var values = _values;
         for (var i = writes.Start; i < writes.End; i++)
         {
             var write = _writes[i];
+            var value = values[write.Slot];
             for (var k = 0; k < write.Variables.Count; k++)
             {
                 var v = _copyVariables[write.Variables.Start + k];
-                values[v] = values[write.Slot];
+                values[v] = readEach ? values[write.Slot] : value;
                 Bind(v);
             }
         }
@@ -132,7 +144,7 @@ public sealed partial class NodraGraph
     /// <summary>A scene event's relay (not counted): its arguments into variables, then its links.</summary>
     internal void RunSceneEntry(IndexRange writes, IndexRange links)
     {
-        Write(writes);
+        Write(writes, readEach: true);
         RunLinks(links);
     }
 
