@@ -8,7 +8,14 @@ namespace Platform;
 public sealed class Animation : Behaviour
 {
     private readonly List<AnimationState> _states = new();
-    private readonly List<AnimationState> _stepping = new();
+    // The states as an array made anew whenever they change: a step walks the array it began with, so a clip
+    // event that adds or replaces a state does not change the step it runs in.
+    private AnimationState[] _order = [];
+    // The names of the scene-set clips (the default clip's, then those of Clips) the states were last synced for.
+    private string? _syncedMain;
+    private string?[] _syncedNames = [];
+    private int _syncedCount;
+    private Transform? _root;
 
     /// <summary>The default clip.</summary>
     public AnimationClip? Clip;
@@ -71,6 +78,7 @@ public sealed class Animation : Behaviour
         var index = _states.FindIndex(s => s.Name == name);
         if (index >= 0) _states[index] = state;
         else _states.Add(state);
+        _order = _states.ToArray();
         return state;
     }
 
@@ -112,22 +120,15 @@ public sealed class Animation : Behaviour
     internal void Advance(float deltaTime)
     {
         // Clip events may add or replace states while the step runs: step the states the frame began with.
-        _stepping.Clear();
         SyncStates();
-        _stepping.AddRange(_states);
-        try
+        var states = _order;
+        for (var i = 0; i < states.Length; i++)
         {
-            foreach (var s in _stepping)
-            {
-                s.Step(deltaTime, this);
-                if (!Exists(this)) return;
-            }
-            foreach (var s in _stepping) s.ApplyAndSettle(Transform);
+            states[i].Step(deltaTime, this);
+            if (!Exists(this)) return;
         }
-        finally
-        {
-            _stepping.Clear();
-        }
+        var root = _root ??= Transform;
+        for (var i = 0; i < states.Length; i++) states[i].ApplyAndSettle(root);
     }
 
     internal void DeliverEvent(AnimationState state, AnimationEvent e)
@@ -155,9 +156,27 @@ public sealed class Animation : Behaviour
     /// <summary>Adds states for the scene-set clips that have none yet, keeping the order.</summary>
     private void SyncStates()
     {
-        if (Clip is { } main && !HasState(main.Name)) _states.Insert(0, new AnimationState(main.Name, main));
+        // States are only ever added or replaced under the same name, so once every scene-set clip's name has a
+        // state, syncing again changes nothing until a name in Clip or Clips changes.
+        if (SyncedNamesHold()) return;
+        var main = Clip;
+        var count = _states.Count;
+        if (main is not null && !HasState(main.Name)) _states.Insert(0, new AnimationState(main.Name, main));
         foreach (var clip in Clips)
             if (clip is not null && !HasState(clip.Name)) _states.Add(new AnimationState(clip.Name, clip));
+        if (_states.Count != count) _order = _states.ToArray();
+        _syncedMain = main?.Name;
+        _syncedCount = Clips.Count;
+        if (_syncedNames.Length < _syncedCount) _syncedNames = new string?[_syncedCount];
+        for (var i = 0; i < _syncedCount; i++) _syncedNames[i] = Clips[i]?.Name;
+    }
+
+    private bool SyncedNamesHold()
+    {
+        if (!ReferenceEquals(Clip?.Name, _syncedMain) || _syncedCount != Clips.Count) return false;
+        for (var i = 0; i < _syncedCount; i++)
+            if (!ReferenceEquals(Clips[i]?.Name, _syncedNames[i])) return false;
+        return true;
     }
 
     private bool HasState(string name)

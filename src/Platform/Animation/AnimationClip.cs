@@ -30,6 +30,8 @@ public sealed class AnimationClip : Asset, IAssetKind<AnimationClip>
     /// <summary>The events in time order.</summary>
     public IReadOnlyList<AnimationEvent> Events => _events;
 
+    internal bool HasEvents => _events.Count > 0;
+
     public static string Folder => "clips";
 
     /// <summary>Adds a curve on a transform property of the object at a path ("" for the animated object).</summary>
@@ -59,7 +61,7 @@ public sealed class AnimationClip : Asset, IAssetKind<AnimationClip>
     /// <summary>Applies every curve at a clip time to the animated object and its descendants.</summary>
     internal void SampleOnto(Transform root, float time)
     {
-        foreach (var curve in _curves) curve.Apply(root, time);
+        for (var i = 0; i < _curves.Count; i++) _curves[i].Apply(root, time);
     }
 
     /// <summary>

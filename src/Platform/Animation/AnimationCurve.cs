@@ -8,6 +8,9 @@ namespace Platform;
 public sealed class AnimationCurve
 {
     private readonly Keyframe[] _keys;
+    // The key that ended the segment of the last evaluation: clips sample forwards frame by frame, so the next
+    // time usually falls in the same segment or the one after. Only a hint, checked before it is used.
+    private int _segment = 1;
 
     public AnimationCurve(params Keyframe[] keys)
     {
@@ -36,8 +39,14 @@ public sealed class AnimationCurve
         if (time <= keys[0].Time) return keys[0].Value;
         var last = keys[^1];
         if (time >= last.Time) return last.Value;
-        var i = 1;
-        while (keys[i].Time < time) i++;
+        // The segment ends at the first key at or after the time (time is past the first key and before the last).
+        var i = _segment;
+        if (i >= keys.Length || !(keys[i].Time >= time && keys[i - 1].Time < time))
+        {
+            i = i < keys.Length && keys[i].Time < time ? i + 1 : 1;
+            while (keys[i].Time < time) i++;
+            _segment = i;
+        }
         var a = keys[i - 1];
         var b = keys[i];
         var span = b.Time - a.Time;

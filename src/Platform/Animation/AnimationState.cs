@@ -104,7 +104,7 @@ public sealed class AnimationState
         _time = to;
         _endReached = ends;
         var version = ++_version;
-        if (to == from && !inclusive) return;
+        if ((to == from && !inclusive) || !Clip.HasEvents) return;
         var crossed = CrossedEvents(from, to, inclusive, wrap == WrapMode.Once || length <= 0f ? WrapMode.Once : wrap);
         for (var i = 0; i < crossed.Count; i++)
         {

@@ -17,6 +17,10 @@ public sealed class ClipCurve
     private static readonly ConcurrentDictionary<(Type, string), MemberWriter?> Members = new();
     private readonly string _member;
     private readonly int _channel;
+    private readonly AnimationCurve[] _channels;
+    private readonly TransformMember _transformMember;
+
+    private enum TransformMember { None, Position, Scale, Euler, Rotation }
 
     /// <summary>A curve on a transform property (component null) or on a component's member.</summary>
     public ClipCurve(string path, string? component, string property, params AnimationCurve[] channels)
@@ -26,6 +30,7 @@ public sealed class ClipCurve
         Component = component;
         Property = property;
         Channels = channels;
+        _channels = channels;
         var dot = property.LastIndexOf('.');
         _member = dot < 0 ? property : property[..dot];
         _channel = dot < 0 ? -1 : ChannelIndex(property[(dot + 1)..]);
@@ -33,6 +38,14 @@ public sealed class ClipCurve
             throw new ArgumentException($"\"{property}\" animates one number and takes one channel.", nameof(channels));
         if (component is null)
         {
+            _transformMember = _member switch
+            {
+                "localPosition" => TransformMember.Position,
+                "localScale" => TransformMember.Scale,
+                "localEuler" => TransformMember.Euler,
+                "localRotation" => TransformMember.Rotation,
+                _ => TransformMember.None,
+            };
             var width = _member switch
             {
                 "localPosition" or "localScale" => 3,
@@ -73,13 +86,14 @@ public sealed class ClipCurve
 
     private void ApplyToTransform(Transform t, float time)
     {
-        switch (_member)
+        var c = _channels;
+        switch (_transformMember)
         {
-            case "localPosition": t.LocalPosition = Vector(t.LocalPosition, time); break;
-            case "localScale": t.LocalScale = Vector(t.LocalScale, time); break;
-            case "localEuler": t.LocalRotation = Rotations.FromEuler(new Vector3(Channels[0].Evaluate(time), Channels[1].Evaluate(time), Channels[2].Evaluate(time))); break;
-            case "localRotation":
-                var q = new Quaternion(Channels[0].Evaluate(time), Channels[1].Evaluate(time), Channels[2].Evaluate(time), Channels[3].Evaluate(time));
+            case TransformMember.Position: t.LocalPosition = Vector(t.LocalPosition, time); break;
+            case TransformMember.Scale: t.LocalScale = Vector(t.LocalScale, time); break;
+            case TransformMember.Euler: t.LocalRotation = Rotations.FromEuler(new Vector3(c[0].Evaluate(time), c[1].Evaluate(time), c[2].Evaluate(time))); break;
+            case TransformMember.Rotation:
+                var q = new Quaternion(c[0].Evaluate(time), c[1].Evaluate(time), c[2].Evaluate(time), c[3].Evaluate(time));
                 if (q.LengthSquared() > 0f) t.LocalRotation = q;
                 break;
         }
@@ -87,8 +101,9 @@ public sealed class ClipCurve
 
     private Vector3 Vector(Vector3 current, float time)
     {
-        if (_channel < 0) return new Vector3(Channels[0].Evaluate(time), Channels[1].Evaluate(time), Channels[2].Evaluate(time));
-        var v = Channels[0].Evaluate(time);
+        var c = _channels;
+        if (_channel < 0) return new Vector3(c[0].Evaluate(time), c[1].Evaluate(time), c[2].Evaluate(time));
+        var v = c[0].Evaluate(time);
         return _channel switch { 0 => current with { X = v }, 1 => current with { Y = v }, _ => current with { Z = v } };
     }
 
@@ -164,13 +179,13 @@ public sealed class ClipCurve
             if (curve._channel >= 0 && Numbers.Read(_get(component), n))
             {
                 // One number of a vector or colour; the others keep their current values.
-                n[curve._channel] = curve.Channels[0].Evaluate(time);
+                n[curve._channel] = curve._channels[0].Evaluate(time);
                 count = Numbers.Width<T>();
             }
             else
             {
-                count = curve.Channels.Count;
-                for (var i = 0; i < Math.Min(count, 4); i++) n[i] = curve.Channels[i].Evaluate(time);
+                count = curve._channels.Length;
+                for (var i = 0; i < Math.Min(count, 4); i++) n[i] = curve._channels[i].Evaluate(time);
             }
             if (!Numbers.Make(n, count, out T made))
                 throw new InvalidOperationException($"{typeof(T).Name} {_name} cannot be animated by {curve.Channels.Count} numbers.");

@@ -1,6 +1,6 @@
 namespace Platform;
 
-/// <summary>One variable of a running graph: its declaration and current value (and, for objects, its bound twin).</summary>
+/// <summary>One variable of a running graph: its declaration and its place in the graph's value array, where its value is held.</summary>
 public sealed class GraphVariable
 {
     private readonly NodraGraph _graph;

@@ -113,17 +113,23 @@ public sealed partial class NodraGraph
         }
     }
 
-    /// <summary>Copies slots into their linked variables, with the bind rule for scene objects.</summary>
-    private void Write(IndexRange writes)
+    /// <summary>
+    /// Copies slots into their linked variables, with the bind rule for scene objects. A node's or method's slot is
+    /// read once, before its first variable takes it; a scene event's argument is read again for each variable (a
+    /// raise nested in a variable's bind rule reaches the variables after it). The bind rule may run the graph again
+    /// inside the copy, which is where the two differ.
+    /// </summary>
+    private void Write(IndexRange writes, bool readEach = false)
     {
         var values = _values;
         for (var i = writes.Start; i < writes.End; i++)
         {
             var write = _writes[i];
+            var value = values[write.Slot];
             for (var k = 0; k < write.Variables.Count; k++)
             {
                 var v = _copyVariables[write.Variables.Start + k];
-                values[v] = values[write.Slot];
+                values[v] = readEach ? values[write.Slot] : value;
                 Bind(v);
             }
         }
@@ -138,7 +144,7 @@ public sealed partial class NodraGraph
     /// <summary>A scene event's relay (not counted): its arguments into variables, then its links.</summary>
     internal void RunSceneEntry(IndexRange writes, IndexRange links)
     {
-        Write(writes);
+        Write(writes, readEach: true);
         RunLinks(links);
     }
 

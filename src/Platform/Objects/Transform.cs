@@ -33,9 +33,25 @@ public sealed partial class Transform : Component
     /// <summary>The live children in order.</summary>
     public IReadOnlyList<Transform> Children => ChildList;
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Changed(); } }
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Changed(); } }
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Changed(); } }
+    // Setting a value equal to the current one keeps the cached matrices (the value is still stored: -0 and 0).
+    public Vector3 LocalPosition { get => _localPosition; set { if (Store(ref _localPosition, value)) Changed(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { if (Store(ref _localRotation, Quaternion.Normalize(value))) Changed(); } }
+    public Vector3 LocalScale { get => _localScale; set { if (Store(ref _localScale, value)) Changed(); } }
+
+    /// <summary>Stores a value; whether it differs from the one it replaced (compared as numbers: NaN always differs).</summary>
+    private static bool Store(ref Vector3 field, Vector3 value)
+    {
+        var changed = value != field;
+        field = value;
+        return changed;
+    }
+
+    private static bool Store(ref Quaternion field, Quaternion value)
+    {
+        var changed = value != field;
+        field = value;
+        return changed;
+    }
 
     // World matrices are cached per transform until it or an ancestor changes: a change marks the transform and
     // its descendants stale. Refreshing a matrix refreshes its ancestors' first, so below a stale transform every

@@ -55,6 +55,40 @@ public sealed class LookupAndMessageTests : IDisposable
         Assert.Same(marker, go.GetComponent<Behaviour>());
     }
 
+    public interface IShining;
+
+    public sealed class Beacon : Behaviour, IShining;
+
+    [Fact]
+    public void A_remembered_answer_gives_way_for_interfaces_absent_types_destroyed_objects_and_refused_components()
+    {
+        var go = new GameObject("Tower");
+        var first = go.AddComponent<Beacon>();
+        var second = go.AddComponent<Beacon>();
+
+        // An interface asked in both forms, and a type no component has between them, answer as a walk would.
+        Assert.Same(first, go.GetComponent<IShining>());
+        Assert.Null(go.GetComponent<Receiver>());
+        Assert.Same(first, go.GetComponent(typeof(IShining)));
+        Assert.Null(go.GetComponent(typeof(Receiver)));
+        Assert.Same(first, go.GetComponent<IShining>());
+        EngineObject.Destroy(first);
+        Assert.Same(second, go.GetComponent(typeof(IShining)));
+        Assert.Same(second, go.GetComponent<IShining>());
+
+        // The object destroyed: the remembered answer is gone with it, and a component refused on it is never one.
+        EngineObject.Destroy(go);
+        Assert.Null(go.GetComponent<IShining>());
+        Assert.Null(go.GetComponent<Beacon>());
+        var refused = go.AddComponent<Beacon>();
+        Assert.False(EngineObject.Exists(refused));
+        Assert.Null(go.GetComponent<Beacon>());
+        Assert.Null(go.GetComponent(typeof(IShining)));
+        _host.Step();
+        Assert.Null(go.GetComponent<Beacon>());
+        Assert.Null(go.GetComponent<Component>());
+    }
+
     [Fact]
     public void Destroyed_objects_are_absent_from_every_lookup_at_once_and_keep_their_name()
     {

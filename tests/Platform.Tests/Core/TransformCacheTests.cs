@@ -35,6 +35,34 @@ public sealed class TransformCacheTests
         Assert.Equal(new Vector3(11, 0, 0), leaf.Position);
     }
 
+    [Fact]
+    public void Setting_a_value_equal_to_the_current_one_keeps_the_pose_and_stores_what_was_set()
+    {
+        using var host = new GameHost();
+        var parent = new GameObject("Parent").Transform;
+        var child = new GameObject("Child").Transform;
+        child.SetParent(parent);
+        parent.LocalPosition = new Vector3(1, 2, 3);
+        child.LocalPosition = new Vector3(1, 0, 0);
+        Assert.Equal(new Vector3(2, 2, 3), child.Position);
+
+        parent.LocalPosition = new Vector3(1, 2, 3);
+        parent.LocalScale = Vector3.One;
+        parent.LocalRotation = Quaternion.Identity;
+        Assert.Equal(new Vector3(2, 2, 3), child.Position);
+        parent.LocalPosition = new Vector3(1, 2, 4);
+        Assert.Equal(new Vector3(2, 2, 4), child.Position);
+
+        child.LocalPosition = new Vector3(-0f, 0f, 0f);
+        child.LocalPosition = new Vector3(0f, 0f, 0f);
+        Assert.True(float.IsPositive(child.LocalPosition.X));
+        child.LocalPosition = new Vector3(float.NaN, 0f, 0f);
+        child.LocalPosition = new Vector3(float.NaN, 0f, 0f);
+        Assert.True(float.IsNaN(child.Position.X));
+        child.LocalPosition = Vector3.Zero;
+        Assert.Equal(new Vector3(1, 2, 4), child.Position);
+    }
+
     private sealed class ApproxVector : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;
