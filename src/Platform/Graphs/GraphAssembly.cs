@@ -43,9 +43,17 @@ internal sealed class NodeSubscription
 /// slots, then every scene event's arguments), the relay, node, method, socket, copy and link arrays, and every link
 /// resolved to a relay index.
 /// </summary>
-internal sealed class GraphAssembly(NodraGraph graph, List<NodeSubscription> subscriptions)
+internal sealed class GraphAssembly(NodraGraph graph, GraphDeclaration declaration, List<NodeSubscription> subscriptions)
 {
     private readonly Dictionary<(int, string?), int> _targets = new();
+
+    // The node inputs some link reaches: only they get a relay, so the relays a chain runs lie close together.
+    private readonly HashSet<(int, string?)> _linkedInputs = declaration.ElementList.SelectMany(e => e.Links.Select(l => l.To))
+        .Concat(declaration.EntryList.SelectMany(e => e.Links))
+        .Concat(declaration.VariableList.SelectMany(v => v.SourceList).Concat(declaration.ListenerList.Select(l => l.Source))
+            .SelectMany(s => s.EventList).SelectMany(e => e.Links))
+        .Select(l => (l.Node, l.Input))
+        .ToHashSet();
     private readonly List<Action> _wiring = new();
 
     public readonly List<GraphValue> Values = new();
@@ -95,8 +103,11 @@ internal sealed class GraphAssembly(NodraGraph graph, List<NodeSubscription> sub
         Nodes.Add(new NodeRecord { Instance = instance, SlotBase = slotBase, HasDrive = kind.Drive is not null });
         NodeIds.Add(declaration.Id);
         foreach (var input in kind.Inputs)
+        {
+            if (!_linkedInputs.Contains((declaration.Id, input.Name))) continue;
             _targets[(declaration.Id, input.Name)] = AddRelay(RelayKind.Input, index, declaration.Title, input.Invoke,
                 AddFills(declaration, kind.Slots, input, slotBase), AddWrites(declaration, kind.Slots, input, slotBase));
+        }
         if (kind.Drive is { } drive)
             DriveRelays.Add(AddRelay(RelayKind.Drive, index, declaration.Title, drive.Invoke, AddFills(declaration, kind.Slots, drive, slotBase), default));
         foreach (var e in kind.Events)

@@ -58,7 +58,7 @@ public sealed partial class NodraGraph : NodraLogic
     public NodraGraph(GraphDeclaration declaration)
     {
         Declaration = declaration;
-        var build = new GraphAssembly(this, _subscriptions);
+        var build = new GraphAssembly(this, declaration, _subscriptions);
         _variables = declaration.VariableList.Select(v => new GraphVariable(this, build.Variable(v), v)).ToArray();
         foreach (var v in _variables) _variablesByKey[v.Key] = v;
         _objectVariables = _variables.Where(v => v.IsObject).ToArray();
