@@ -66,8 +66,8 @@ public class CogSlider : ICogDriven
         CurrentPosition += p;
         if (!TestLimit) return;
         // Exact ends: the smallest positive float is far below a float's step at 1.
-        if (CurrentPosition >= 1f - float.Epsilon) OnHitTopLimit?.Invoke(this, NoArgs);
-        else if (CurrentPosition <= float.Epsilon) OnHitBottomLimit?.Invoke(this, NoArgs);
+        if (CurrentPosition >= 1f - float.Epsilon) OnHitTopLimit?.Invoke(this, LogicEventArgs.Empty);
+        else if (CurrentPosition <= float.Epsilon) OnHitBottomLimit?.Invoke(this, LogicEventArgs.Empty);
     }
 
     protected override void Start()

@@ -69,7 +69,7 @@ public class DrivenCog : ICogDriven
         Transform.RotateAround(GetPivot(), GetWorldRotateAxis(), numTeeth * 360f / NumTeeth);
         TotalRotation = WrapTeeth(TotalRotation, NumTeeth);
         if (OnHitZero is not null && (TotalRotation < HitZeroTolerance || TotalRotation > NumTeeth - HitZeroTolerance))
-            OnHitZero(this, NoArgs);
+            OnHitZero(this, LogicEventArgs.Empty);
     }
 
     /// <summary>

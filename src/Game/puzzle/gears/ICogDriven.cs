@@ -24,9 +24,6 @@ public abstract class ICogDriven : SaveableComponent
         }
     }
 
-    /// <summary>The empty arguments every gear-train event is raised with (shared, so raising allocates nothing).</summary>
-    protected static readonly LogicEventArgs NoArgs = new();
-
     public bool CogEnabled = true;
     public List<string> Hints = new();
     public HintManager.eHintSpeed HintSpeed = HintManager.eHintSpeed.Medium;
