@@ -169,13 +169,4 @@ public static class MazePath
         }
         slider.EdgeChosen();
     }
-
-    /// <summary>The first corner of the list whose object has the name, or null.</summary>
-    public static T? Named<T>(IReadOnlyList<T> corners, string? name) where T : Component
-    {
-        if (name is null) return null;
-        for (var i = 0; i < corners.Count; i++)
-            if (EngineObject.Exists(corners[i]) && corners[i].GameObject.Name == name) return corners[i];
-        return null;
-    }
 }

@@ -113,7 +113,7 @@ public class PuzzleItemEpiRotateMaze : PuzzleItemBase
     }
 
     /// <summary>The first corner among the maze's descendants with that object name, or null.</summary>
-    public EpiRotateMazeCorner? GetCornerFromName(string? name) => MazePath.Named(AllCorners, name);
+    public EpiRotateMazeCorner? GetCornerFromName(string? name) => NamedComponent.First(AllCorners, name);
 
     /// <summary>The message "TouchStart": the current slider's when it is on and under the finger, else the camera's.</summary>
     public void TouchStart(ControlManagerBase.TouchInfo touch)

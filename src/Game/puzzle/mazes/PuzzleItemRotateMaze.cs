@@ -48,8 +48,8 @@ public class PuzzleItemRotateMaze : PuzzleItemBase
     {
         base.LoadData(baseData, version);
         if (baseData is not PuzzleItemRotateMazeSaveData data || !Exists(Slider)) return;
-        var point1 = MazePath.Named(Corners, data.SliderPoint1Name);
-        var point2 = MazePath.Named(Corners, data.SliderPoint2Name);
+        var point1 = NamedComponent.First(Corners, data.SliderPoint1Name);
+        var point2 = NamedComponent.First(Corners, data.SliderPoint2Name);
         if (point1 is null || point2 is null)
         {
             Utils.Assert(false, "Failed to find valid corner for RotateMaze. Skipping load");
