@@ -144,7 +144,7 @@ public class PuzzleItemPauseAnim : PuzzleItemBase
         clip.Time = data.CurrentAnimTime;
     }
 
-    private AnimationState? ClipState() => Exists(TargetAnim) && TargetAnim.States.Count > 0 ? TargetAnim.States[0] : null;
+    private AnimationState? ClipState() => Exists(TargetAnim) ? Utils.GetFirstAnimState(TargetAnim) : null;
 
     private void StopOnLoopPoint(AnimationState clip)
     {
