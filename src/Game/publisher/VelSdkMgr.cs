@@ -19,8 +19,6 @@ public class VelSdkMgr : Behaviour
     private static VelSdkMgr? _instance;
     private static readonly object locker = new();
 
-    private bool _isInitialized;
-
     public GameRoleInfo roleInfo = new();
 
     /// <summary>The role record as JSON text, as last written (absent until the first <see cref="init"/>); sent with every role report, sign-out and exit request.</summary>
@@ -29,7 +27,7 @@ public class VelSdkMgr : Behaviour
     public GameRoleInfo RoleInfo => roleInfo;
 
     /// <summary>Whether the last init answer was a success.</summary>
-    public bool isInitialized { get => _isInitialized; set => _isInitialized = value; }
+    public bool isInitialized { get; set; }
 
     /// <summary>The SDK signed the player out or switched accounts; the front end sends the player to a new sign-in.</summary>
     public bool NeedReLogin { get; set; }

@@ -165,28 +165,17 @@ public sealed class SaveManager : Behaviour
             Log.Info("Failed to find save file " + fileName);
             return false;
         }
-        string text;
+        SerialiseData data;
         try
         {
             // A level's save is kilobytes: a file past the reader's cap is not read into memory at all.
             if (_folder.SizeOf(fileName) > SaveDocumentReader.MaxDocumentSize) throw new FormatException("The save file is too large.");
-            text = _folder.ReadText(fileName);
+            data = SaveDocumentReader.Read(_folder.ReadText(fileName));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Info("Failed to open save file " + fileName);
             return false;
-        }
-        catch (Exception e)
-        {
-            Log.Error("Failed to load savegame");
-            Log.Info(e.Message);
-            return false;
-        }
-        SerialiseData data;
-        try
-        {
-            data = SaveDocumentReader.Read(text);
         }
         catch (Exception e)
         {

@@ -21,7 +21,8 @@ public static partial class Utils
         return sorted;
     }
 
-    private static readonly Comparison<RaycastHit> NearerFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+    // The sorter's order as a delegate made once: sorting with a comparer object would make one per sort.
+    private static readonly Comparison<RaycastHit> NearerFirst = Sorter.Compare;
 
     /// <summary>Sorts hits in place, nearest first; allocates nothing.</summary>
     public static void SortRaycastHits(List<RaycastHit> hits) => hits.Sort(NearerFirst);

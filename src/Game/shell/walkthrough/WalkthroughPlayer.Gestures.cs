@@ -12,7 +12,7 @@ public sealed partial class WalkthroughPlayer
     private void Tap(Vector2 at)
     {
         Input.BeginTouch(0, at);
-        Frames_(2);
+        StepFrames(2);
         Input.EndTouch(0);
         Frame();
     }
@@ -41,7 +41,7 @@ public sealed partial class WalkthroughPlayer
     private void Stroke(int finger, Vector2 from, Vector2 by, int frames)
     {
         Input.BeginTouch(finger, from);
-        Frames_(2);
+        StepFrames(2);
         for (var i = 1; i <= frames; i++)
         {
             Input.MoveTouch(finger, from + by * (i / (float)frames));
@@ -66,13 +66,13 @@ public sealed partial class WalkthroughPlayer
         var parent = slider.Transform.Parent;
         var travel = (parent is not null ? parent.TransformPoint(local) : local) - slider.Transform.Position;
         Input.BeginTouch(0, ScreenPoint(obj, grab, gesture: true));
-        Frames_(2);
+        StepFrames(2);
         for (var i = 1; i <= StrokeFrames; i++)
         {
             Input.MoveTouch(0, ScreenPoint(obj, grab + travel * (i / (float)StrokeFrames), gesture: false));
             Frame();
         }
-        Frames_(2);
+        StepFrames(2);
         Input.EndTouch(0);
         Frame();
     }
@@ -126,14 +126,14 @@ public sealed partial class WalkthroughPlayer
         var perFrame = MathF.Min(9f, 0.8f * item.MaxAngularVelocity * _host.FrameTime);
         var steps = Math.Max(StrokeFrames, (int)MathF.Ceiling(MathF.Abs(degrees) / MathF.Max(perFrame, 0.1f)));
         Input.BeginTouch(0, ScreenPoint(obj, centre + along + radial, gesture: true));
-        Frames_(2);
+        StepFrames(2);
         for (var i = 1; i <= steps; i++)
         {
             var turn = Quaternion.CreateFromAxisAngle(axis, degrees * (i / (float)steps) * MathF.PI / 180f);
             Input.MoveTouch(0, ScreenPoint(obj, centre + along + Vector3.Transform(radial, turn), gesture: false));
             Frame();
         }
-        Frames_(2);
+        StepFrames(2);
         Input.EndTouch(0);
         Frame();
     }

@@ -139,7 +139,7 @@ public sealed partial class WalkthroughPlayer
         Transcript.Observe();
     }
 
-    private void Frames_(int count)
+    private void StepFrames(int count)
     {
         for (var i = 0; i < count; i++) Frame();
     }

@@ -25,6 +25,8 @@ public class WalkthroughSteadyStateTests
             else if (line.EndsWith(": check state Bell Active")) after = GC.GetAllocatedBytesForCurrentThread();
         });
         Assert.True(player.Play(), string.Join("\n", player.Transcript.Lines));
+        // Both step lines must have been seen, or the difference below would be 0 whatever the frames allocate.
+        Assert.True(before > 0 && after > 0, "the transcript did not show both step lines: " + string.Join("\n", player.Transcript.Lines));
         return after - before;
     }
 
