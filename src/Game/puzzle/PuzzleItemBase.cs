@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform;
 
 namespace Game;
@@ -150,6 +151,16 @@ public abstract class PuzzleItemBase : SaveableComponent
         if (!Solved) return;
         Solved = false;
         UnSolvedEventHandler?.Invoke(this, LogicEventArgs.Empty);
+    }
+
+    /// <summary>
+    /// Sets a local rotation read from a record, unless the record holds no usable one (the element missing, or not
+    /// finite): then the pose the item has stays.
+    /// </summary>
+    protected void RestoreLocalRotation(Quaternion rotation)
+    {
+        var length = rotation.LengthSquared();
+        if (length > 0f && float.IsFinite(length)) Transform.LocalRotation = rotation;
     }
 
     /// <summary>Development aid: in the desktop editor, holding C solves the item.</summary>

@@ -73,9 +73,7 @@ public class PuzzleItemRotateSphere : PuzzleItemBase
             Enabled = true;
             GlideLoadedBeforeStart = !FirstFrameDone;
         }
-        // A record without a usable rotation (the element missing, or not finite) leaves the ball's pose as it is.
-        var length = data.LocalRotation.LengthSquared();
-        if (length > 0f && float.IsFinite(length)) Transform.LocalRotation = data.LocalRotation;
+        RestoreLocalRotation(data.LocalRotation);
     }
 
     protected override void Start()
