@@ -163,6 +163,9 @@ public abstract class PuzzleItemBase : SaveableComponent
         if (length > 0f && float.IsFinite(length)) Transform.LocalRotation = rotation;
     }
 
+    /// <summary>Whether a finger holds the item through its touch receiver (none held when there is no receiver).</summary>
+    protected static bool IsHeldThrough(TouchInterface? receiver) => Exists(receiver) && receiver.GetNumTouches() > 0;
+
     /// <summary>Development aid: in the desktop editor, holding C solves the item.</summary>
     protected bool CheckTouchCheat()
     {

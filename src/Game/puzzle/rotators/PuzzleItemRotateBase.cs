@@ -268,7 +268,7 @@ public class PuzzleItemRotateBase : PuzzleItemBase
     protected static bool FramePaused => Time.DeltaTime <= float.Epsilon;
 
     /// <summary>A finger holds the item.</summary>
-    protected bool IsHeld => Exists(TouchInt) && TouchInt.GetNumTouches() > 0;
+    protected bool IsHeld => IsHeldThrough(TouchInt);
 
     public Vector3 GetRotationCenter() => Exists(RotateAround) ? RotateAround.Position : Transform.Position;
 
