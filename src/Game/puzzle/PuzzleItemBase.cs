@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform;
 
 namespace Game;
@@ -151,6 +152,19 @@ public abstract class PuzzleItemBase : SaveableComponent
         Solved = false;
         UnSolvedEventHandler?.Invoke(this, LogicEventArgs.Empty);
     }
+
+    /// <summary>
+    /// Sets a local rotation read from a record, unless the record holds no usable one (the element missing, or not
+    /// finite): then the pose the item has stays.
+    /// </summary>
+    protected void RestoreLocalRotation(Quaternion rotation)
+    {
+        var length = rotation.LengthSquared();
+        if (length > 0f && float.IsFinite(length)) Transform.LocalRotation = rotation;
+    }
+
+    /// <summary>Whether a finger holds the item through its touch receiver (none held when there is no receiver).</summary>
+    protected static bool IsHeldThrough(TouchInterface? receiver) => Exists(receiver) && receiver.GetNumTouches() > 0;
 
     /// <summary>Development aid: in the desktop editor, holding C solves the item.</summary>
     protected bool CheckTouchCheat()

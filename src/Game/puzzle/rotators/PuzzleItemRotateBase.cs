@@ -268,17 +268,7 @@ public class PuzzleItemRotateBase : PuzzleItemBase
     protected static bool FramePaused => Time.DeltaTime <= float.Epsilon;
 
     /// <summary>A finger holds the item.</summary>
-    protected bool IsHeld => Exists(TouchInt) && TouchInt.GetNumTouches() > 0;
-
-    /// <summary>
-    /// Sets a local rotation read from a record, unless the record holds no usable one (the element missing, or not
-    /// finite): then the pose the loaded turn gave stays.
-    /// </summary>
-    protected void RestoreLocalRotation(Quaternion rotation)
-    {
-        var length = rotation.LengthSquared();
-        if (length > 0f && float.IsFinite(length)) Transform.LocalRotation = rotation;
-    }
+    protected bool IsHeld => IsHeldThrough(TouchInt);
 
     public Vector3 GetRotationCenter() => Exists(RotateAround) ? RotateAround.Position : Transform.Position;
 

@@ -120,7 +120,7 @@ public class PuzzleItemMultiSlider : PuzzleItemBase
     protected override void Update()
     {
         var dt = Time.DeltaTime;
-        var held = Exists(TouchInter) && TouchInter.GetNumTouches() > 0;
+        var held = IsHeldThrough(TouchInter);
         Transform.LocalPosition += Velocity * dt;
         var d = SliderDrag.Distance(Transform.LocalPosition, LowerLimit, ParentSpaceSlideAxis);
 

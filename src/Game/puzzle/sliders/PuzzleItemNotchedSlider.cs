@@ -110,7 +110,7 @@ public class PuzzleItemNotchedSlider : PuzzleItemBase
     protected override void Update()
     {
         var dt = Time.DeltaTime;
-        var held = Exists(TouchInter) && TouchInter.GetNumTouches() > 0;
+        var held = IsHeldThrough(TouchInter);
         var before = CurrentNotch();
         Transform.LocalPosition += Velocity * dt;
         var notch = CurrentNotch();

@@ -71,7 +71,7 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
     // As the drawer was laid out: its own rotation turns the axis only when it has a parent.
     private Vector3 DrawerAxis => Exists(Drawer) && Drawer.Parent is not null ? Vector3.Transform(DrawerMoveAxis, Drawer.Rotation) : DrawerMoveAxis;
 
-    private bool IsHeld => Exists(TouchInt) && TouchInt.GetNumTouches() > 0;
+    private bool IsHeld => IsHeldThrough(TouchInt);
 
     /// <summary>Level graphs let the drawer be pulled once its lock opens.</summary>
     public void SetDrawerMoveable(bool moveable) => DrawerMoveable = moveable;

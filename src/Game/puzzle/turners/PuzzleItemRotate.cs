@@ -100,7 +100,7 @@ public class PuzzleItemRotate : PuzzleItemBase
         TotalRotation += angle;
         if (TotalRotation > 360f) TotalRotation -= 360f;
         else if (TotalRotation < 0f) TotalRotation += 360f;
-        if (Exists(TouchInt) && TouchInt.GetNumTouches() > 0) return;
+        if (IsHeldThrough(TouchInt)) return;
 
         // The solve difference is not wrapped: just below 360 is not near a solve angle just above 0.
         if (SolvedRotation >= 0f && MathF.Abs(TotalRotation - SolvedRotation) < SolveTolerance)

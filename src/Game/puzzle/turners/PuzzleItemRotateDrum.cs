@@ -82,7 +82,7 @@ public class PuzzleItemRotateDrum : PuzzleItemBase
         if (CurrentSegment != LastSegment && Exists(ClickNoise)) ClickNoise.Play();
         LastSegment = CurrentSegment;
 
-        if (!(Exists(TouchInt) && TouchInt.GetNumTouches() > 0))
+        if (!IsHeldThrough(TouchInt))
         {
             AngularVelocity = PuzzleMotion.Damp(AngularVelocity, RotationDamping, dt);
             if (SegmentsEnabled) Settle(dt);

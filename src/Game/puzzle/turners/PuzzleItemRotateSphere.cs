@@ -73,9 +73,7 @@ public class PuzzleItemRotateSphere : PuzzleItemBase
             Enabled = true;
             GlideLoadedBeforeStart = !FirstFrameDone;
         }
-        // A record without a usable rotation (the element missing, or not finite) leaves the ball's pose as it is.
-        var length = data.LocalRotation.LengthSquared();
-        if (length > 0f && float.IsFinite(length)) Transform.LocalRotation = data.LocalRotation;
+        RestoreLocalRotation(data.LocalRotation);
     }
 
     protected override void Start()
@@ -154,7 +152,7 @@ public class PuzzleItemRotateSphere : PuzzleItemBase
         YMoment *= keep;
         var moment = MathF.Abs(XMoment) + MathF.Abs(YMoment);
         if (Exists(RotateSource)) RotateSource.Volume = Maths.Clamp01(Sensitivity * moment * 15f);
-        if ((Exists(TouchInt) && TouchInt.GetNumTouches() > 0) || moment >= RestMoment) return;
+        if (IsHeldThrough(TouchInt) || moment >= RestMoment) return;
         // Only the up direction decides; the glide corrects the turn about it.
         if (Exists(SolutionTransform) && Vector3.Dot(Transform.Up, SolutionTransform.Up) > DotThreshold)
         {

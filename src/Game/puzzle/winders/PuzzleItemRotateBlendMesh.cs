@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Platform;
 
 namespace Game;
@@ -19,7 +20,7 @@ public class PuzzleItemRotateBlendMesh : PuzzleItemWinder
     {
         base.Start();
         Utils.Assert(Exists(ObjectToBlend), "PuzzleItemRotateBlendMesh on " + GameObject.Name + " has no ObjectToBlend");
-        Utils.Assert(!Exists(ObjectToBlend) || (AttributeIndex >= 0 && AttributeIndex < ObjectToBlend.attributeProgress.Length),
+        Utils.Assert(!Exists(ObjectToBlend) || HasWeight,
             "PuzzleItemRotateBlendMesh on " + GameObject.Name + " blends attribute " + AttributeIndex + ", which its mesh does not have");
     }
 
@@ -37,10 +38,14 @@ public class PuzzleItemRotateBlendMesh : PuzzleItemWinder
         if (Exists(BlendLight)) BlendLight.Intensity = (1f - WoundFraction) * FullLight;
     }
 
+    /// <summary>The scene gave a mesh that has the driven weight.</summary>
+    [MemberNotNullWhen(true, nameof(ObjectToBlend))]
+    private bool HasWeight => Exists(ObjectToBlend) && AttributeIndex >= 0 && AttributeIndex < ObjectToBlend.attributeProgress.Length;
+
     /// <summary>Sets the driven weight to the wound fraction and blends; nothing when the scene lacks the mesh or the weight.</summary>
     private void Blend()
     {
-        if (!Exists(ObjectToBlend) || AttributeIndex < 0 || AttributeIndex >= ObjectToBlend.attributeProgress.Length) return;
+        if (!HasWeight) return;
         ObjectToBlend.attributeProgress[AttributeIndex] = WoundFraction;
         ObjectToBlend.SetBlend();
     }
