@@ -15,7 +15,6 @@ public sealed class Animation : Behaviour
     private string? _syncedMain;
     private string?[] _syncedNames = [];
     private int _syncedCount;
-    private Transform? _root;
 
     /// <summary>The default clip.</summary>
     public AnimationClip? Clip;
@@ -127,7 +126,7 @@ public sealed class Animation : Behaviour
             states[i].Step(deltaTime, this);
             if (!Exists(this)) return;
         }
-        var root = _root ??= Transform;
+        var root = Transform;
         for (var i = 0; i < states.Length; i++) states[i].ApplyAndSettle(root);
     }
 

@@ -88,7 +88,7 @@ internal sealed class GraphAssembly(NodraGraph graph, GraphDeclaration declarati
         var entry = new SceneEntry(graph, e, argumentBase);
         _wiring.Add(() =>
         {
-            entry.Writes = AddWrites(e.Arguments.Select((a, i) => (argumentBase + i, a.Variables)));
+            entry.Writes = AddWrites(e.Arguments.Select((a, i) => (argumentBase + i, (IEnumerable<VarRef>)a.Variables)));
             entry.Links = Links(e.Links);
         });
         return entry;
@@ -237,28 +237,35 @@ internal sealed class GraphAssembly(NodraGraph graph, GraphDeclaration declarati
     private IndexRange AddFills(GraphDeclaration.Element declaration, NodeKind.Slot[] slots, NodeKind.Input input, int slotBase)
     {
         var start = Fills.Count;
-        foreach (var group in declaration.Parameters.GroupBy(p => p.Slot))
-        {
-            var slot = Array.FindIndex(slots, s => s.Name == group.Key);
-            var k = Array.IndexOf(input.Slots, slot);
-            if (k < 0 || !input.Reads[k]) continue;
-            Fills.Add(new FillOp(slotBase + slot, AddCopyVariables(group.SelectMany(p => p.Variables)), slots[slot].IsObjectList));
-        }
+        foreach (var (slot, variables) in SlotGroups(declaration.Parameters, slots, input, input.Reads))
+            Fills.Add(new FillOp(slotBase + slot, AddCopyVariables(variables), slots[slot].IsObjectList));
         return new IndexRange(start, Fills.Count - start);
     }
 
     /// <summary>The variables an input writes its out slots into.</summary>
     private IndexRange AddWrites(GraphDeclaration.Element declaration, NodeKind.Slot[] slots, NodeKind.Input input, int slotBase) =>
-        AddWrites(declaration.Outputs.GroupBy(p => p.Slot)
-            .Select(group => (Slot: Array.FindIndex(slots, s => s.Name == group.Key), Group: group))
-            .Where(g => Array.IndexOf(input.Slots, g.Slot) is var k && k >= 0 && input.Writes[k])
-            .Select(g => (slotBase + g.Slot, g.Group.SelectMany(p => p.Variables).ToArray())));
+        AddWrites(SlotGroups(declaration.Outputs, slots, input, input.Writes).Select(g => (slotBase + g.Slot, g.Variables)));
 
-    private IndexRange AddWrites(IEnumerable<(int Slot, VarRef[] Variables)> writes)
+    private IndexRange AddWrites(IEnumerable<(int Slot, IEnumerable<VarRef> Variables)> writes)
     {
         var start = Writes.Count;
         foreach (var (slot, variables) in writes) Writes.Add(new WriteOp(slot, AddCopyVariables(variables)));
         return new IndexRange(start, Writes.Count - start);
+    }
+
+    /// <summary>
+    /// A declaration's variable links grouped per slot, in link order, keeping the slots the input reads (or
+    /// writes, by <paramref name="taken"/>, the input's flag per parameter).
+    /// </summary>
+    private static IEnumerable<(int Slot, IEnumerable<VarRef> Variables)> SlotGroups(
+        List<(string Slot, VarRef[] Variables)> links, NodeKind.Slot[] slots, NodeKind.Input input, bool[] taken)
+    {
+        foreach (var group in links.GroupBy(p => p.Slot))
+        {
+            var slot = Array.FindIndex(slots, s => s.Name == group.Key);
+            var k = Array.IndexOf(input.Slots, slot);
+            if (k >= 0 && taken[k]) yield return (slot, group.SelectMany(p => p.Variables));
+        }
     }
 
     private IndexRange AddCopyVariables(IEnumerable<VarRef> variables)

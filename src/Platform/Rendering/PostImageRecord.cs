@@ -17,11 +17,6 @@ public sealed class PostImageRecord
 
     public int Frame { get; private set; }
 
-    internal bool IsEmpty => Temporaries.Count == 0 && Draws.Count == 0;
-
-    /// <summary>An empty record of a later frame: the same object is kept while nothing is drawn.</summary>
-    internal void Renew(int frame) => Frame = frame;
-
     // Every draw object this record has made, in order: the n-th draw of a frame refills the n-th object, so a
     // camera drawing the same chain each frame reuses the same objects and their property tables.
     private readonly List<PostImageDraw> _madeDraws = new();

@@ -85,16 +85,11 @@ public sealed class RenderSystem : EngineSystem
         var count = 0;
         for (var i = 0; i < components.Count; i++)
             if (IsLiveEffect(components[i])) count++;
-        if (count == 0)
-        {
-            // Nothing draws: keep an empty record of this frame without making a new one each frame.
-            if (camera.LastPostImage is { IsEmpty: true } empty && empty.Camera == camera.Name) empty.Renew(Host.Clock.FrameCount);
-            else camera.LastPostImage = new PostImageRecord(camera.Name, Host.Clock.FrameCount);
-            return;
-        }
+        // The camera's record is refilled each step; with nothing to draw it stays empty for this frame.
         var record = camera.LastPostImage;
         if (record is not null && record.Camera == camera.Name) record.Reset(Host.Clock.FrameCount);
         else camera.LastPostImage = record = new PostImageRecord(camera.Name, Host.Clock.FrameCount);
+        if (count == 0) return;
         var effects = _effects;
         effects.Clear();
         for (var i = 0; i < components.Count; i++)

@@ -43,13 +43,12 @@ public sealed class MeshCollider : Collider
     // endless sphere holds every ray.
     internal override void RaySphere(out Vector3 center, out float radius)
     {
-        var m = Transform.LocalToWorldMatrix;
         if (SharedMesh is not null)
         {
             center = Vector3.Zero;
             radius = float.PositiveInfinity;
             return;
         }
-        RayShapes.BoxSphere(m, Center, Size, out center, out radius);
+        RayShapes.BoxSphere(Transform.LocalToWorldMatrix, Center, Size, out center, out radius);
     }
 }
