@@ -97,9 +97,9 @@ public partial class MainMenu
     private void StartFrontEnd()
     {
         mCheckLogout = true;
-        foreach (var screen in Screens) SetShown(ScreenRoot(screen), false);
-        SetShown(UnsupportedPanel, false);
-        SetShown(iPadPanel, false);
+        foreach (var screen in Screens) MenuScreens.Show(ScreenRoot(screen), false);
+        MenuScreens.Show(UnsupportedPanel, false);
+        MenuScreens.Show(iPadPanel, false);
         CurrentScreen = eScreen.None;
         switch (FrontEndMode())
         {
@@ -173,8 +173,8 @@ public partial class MainMenu
     /// </summary>
     public IEnumerator SplashSceren()
     {
-        SetShown(TalvanePanel, true);
-        SetShown(VignettePanel, false);
+        MenuScreens.Show(TalvanePanel, true);
+        MenuScreens.Show(VignettePanel, false);
         yield return WaitEndOfFrame.Instance;
         var music = MusicManager.Live();
         if (music is not null) music.SwitchToMusic();
@@ -182,15 +182,15 @@ public partial class MainMenu
         yield return new WaitSeconds(2f);
         Fader?.FadeOut(Color.Black, 1f, null, false);
         yield return new WaitSeconds(1f);
-        SetShown(TalvanePanel, false);
-        SetShown(MirellePanel, true);
+        MenuScreens.Show(TalvanePanel, false);
+        MenuScreens.Show(MirellePanel, true);
         yield return WaitEndOfFrame.Instance;
         Fader?.FadeIn(1f, null, false);
         yield return new WaitSeconds(2f);
         Fader?.FadeOut(Color.Black, 1f, null, false);
         yield return new WaitSeconds(1f);
-        SetShown(VignettePanel, true);
-        SetShown(MirellePanel, false);
+        MenuScreens.Show(VignettePanel, true);
+        MenuScreens.Show(MirellePanel, false);
         yield return WaitEndOfFrame.Instance;
         Fader?.FadeIn(1f, null, false);
         DoIntroAnim();
@@ -236,8 +236,8 @@ public partial class MainMenu
 
     public void DoInitialIntro()
     {
-        SetShown(TalvanePanel, true);
-        SetShown(VignettePanel, false);
+        MenuScreens.Show(TalvanePanel, true);
+        MenuScreens.Show(VignettePanel, false);
         Fader?.FadeOut(Color.Black, 2f, _doIntroAnim, false);
     }
 
@@ -332,11 +332,11 @@ public partial class MainMenu
         {
             case eScreen.SelectGame:
                 if (enable && Exists(SelectGamePanel)) SelectGamePanel.SetupScreen();
-                else if (!enable) SetShown(ScreenRoot(screen), false);
+                else if (!enable) MenuScreens.Show(ScreenRoot(screen), false);
                 break;
             case eScreen.SelectLevel:
                 if (enable && Exists(SelectLevelPanel)) SelectLevelPanel.SetupScreen();
-                else if (!enable) SetShown(ScreenRoot(screen), false);
+                else if (!enable) MenuScreens.Show(ScreenRoot(screen), false);
                 break;
             case eScreen.Credits:
                 if (enable)
@@ -346,16 +346,16 @@ public partial class MainMenu
                 }
                 else
                 {
-                    SetShown(ScreenRoot(screen), false);
+                    MenuScreens.Show(ScreenRoot(screen), false);
                     PlayLogo(TitleClipFast, UiClipDirection.Forward, UiClipEnable.EnableFirst, UiClipDisable.Never, null);
                 }
                 break;
             case eScreen.GameComplete:
             case eScreen.ConfirmReset:
-                SetShown(ScreenRoot(screen), enable);
+                MenuScreens.Show(ScreenRoot(screen), enable);
                 break;
             case eScreen.Quandel2Teaser:
-                SetShown(ScreenRoot(screen), enable);
+                MenuScreens.Show(ScreenRoot(screen), enable);
                 if (enable)
                 {
                     if (Exists(SceneCamera))
@@ -447,7 +447,7 @@ public partial class MainMenu
     public void OnMenuOther()
     {
         isPanelOtherShown = !isPanelOtherShown;
-        SetShown(panelOtherList, isPanelOtherShown);
+        MenuScreens.Show(panelOtherList, isPanelOtherShown);
     }
 
     public void ProtoPressed() => FrontEndLinks.Open(FrontEndLinks.TermsPage);
@@ -460,7 +460,7 @@ public partial class MainMenu
 
     public void IgnoreiPadScreen()
     {
-        SetShown(iPadPanel, false);
+        MenuScreens.Show(iPadPanel, false);
         if (FrontEndMode() == TeskerStateManager.eFrontEndMode.None) DoInitialIntro();
         else DoIntroAnim();
         SetMenuInput(true);
@@ -487,10 +487,5 @@ public partial class MainMenu
     {
         var animation = Exists(LogoPanel) ? LogoPanel.GetComponent<Animation>() : null;
         if (Exists(animation)) UiClipPlayer.Play(animation, clip, direction, enable, disable, GameObject, endMessage);
-    }
-
-    private static void SetShown(GameObject? panel, bool shown)
-    {
-        if (Exists(panel)) panel.SetActive(shown);
     }
 }

@@ -33,13 +33,13 @@ public class SelectGameScreen : Behaviour
         if (career)
         {
             Log.Info("Career exists!");
-            SetShown(ContinueGameButton, true);
-            SetShown(NewGameButton, false);
+            MenuScreens.Show(ContinueGameButton, true);
+            MenuScreens.Show(NewGameButton, false);
         }
         else
         {
             Log.Info("Career doesn't exist!");
-            SetShown(ContinueGameButton, false);
+            MenuScreens.Show(ContinueGameButton, false);
             Place(NewGameButton, p);
             VelSdkMgr.getInstance().UploadRoleInfo(1);
         }
@@ -54,7 +54,7 @@ public class SelectGameScreen : Behaviour
         }
         else
         {
-            SetShown(LevelSelectButton, false);
+            MenuScreens.Show(LevelSelectButton, false);
         }
         if (career)
         {
@@ -64,13 +64,13 @@ public class SelectGameScreen : Behaviour
         }
         else
         {
-            SetShown(ResetGameButton, false);
+            MenuScreens.Show(ResetGameButton, false);
         }
         Place(CreditsButton, p with { Y = y });
         Place(OtherButton, p with { Y = y + step });
-        SetShown(OtherContent, false);
+        MenuScreens.Show(OtherContent, false);
 
-        for (var i = 0; i < Dividers.Count; i++) SetShown(Dividers[i], i <= count);
+        for (var i = 0; i < Dividers.Count; i++) MenuScreens.Show(Dividers[i], i <= count);
     }
 
     /// <summary>The layout's step: the height from the first divider to the second; without two, asserted and none.</summary>
@@ -86,10 +86,5 @@ public class SelectGameScreen : Behaviour
         if (!Exists(button)) return;
         button.SetActive(true);
         button.Transform.Position = position;
-    }
-
-    private static void SetShown(GameObject? obj, bool shown)
-    {
-        if (Exists(obj)) obj.SetActive(shown);
     }
 }

@@ -84,9 +84,7 @@ public class HintManager : SaveableComponent
 
     public void AddHintItem(GameObject owner)
     {
-        var query = Ask(owner);
-        Utils.Assert(query.HasBeenFilledIn, "Hint query wasn't filled in");
-        if (!query.HasBeenFilledIn) return;
+        if (Ask(owner) is not { } query) return;
         AvailableHintItems.Add(new HintObject { Owner = owner, Hints = query.Hints, Speed = query.Speed });
         CurrentHintItem = null;
         ChooseNewHint();
@@ -105,9 +103,7 @@ public class HintManager : SaveableComponent
     {
         var entry = AvailableHintItems.Find(h => h.Owner == owner);
         if (entry is null) return;
-        var query = Ask(owner);
-        Utils.Assert(query.HasBeenFilledIn, "Hint query wasn't filled in");
-        if (!query.HasBeenFilledIn) return;
+        if (Ask(owner) is not { } query) return;
         entry.Hints = query.Hints;
         entry.Speed = query.Speed;
         if (entry != CurrentHintItem) return;
@@ -181,11 +177,13 @@ public class HintManager : SaveableComponent
         HideHintButton();
     }
 
-    private static HintInfoQuery Ask(GameObject owner)
+    /// <summary>The owner's answer to "GetHintInfo"; none, reported, when it gave no answer.</summary>
+    private static HintInfoQuery? Ask(GameObject owner)
     {
         var query = new HintInfoQuery();
         owner.SendMessage("GetHintInfo", query, SendMessageOptions.RequireReceiver);
-        return query;
+        Utils.Assert(query.HasBeenFilledIn, "Hint query wasn't filled in");
+        return query.HasBeenFilledIn ? query : null;
     }
 
     /// <summary>Stops the hint button's flash and hides the button.</summary>
@@ -220,9 +218,7 @@ public class HintManager : SaveableComponent
         {
             var owner = name is null ? null : GameObject.Find(name);
             if (!Exists(owner)) continue;
-            var query = Ask(owner);
-            Utils.Assert(query.HasBeenFilledIn, "Hint query wasn't filled in");
-            if (!query.HasBeenFilledIn) continue;
+            if (Ask(owner) is not { } query) continue;
             var entry = new HintObject { Owner = owner, Hints = query.Hints, Speed = query.Speed };
             AvailableHintItems.Add(entry);
             if (name == data.CurrentHintObject) CurrentHintItem = entry;

@@ -2,7 +2,7 @@ using Platform;
 
 namespace Game;
 
-/// <summary>What the pause, level-complete and game-complete menus do alike.</summary>
+/// <summary>What the pause, level-complete and game-complete menus (and the front end's screens) do alike.</summary>
 public static class MenuScreens
 {
     /// <summary>The menu's input camera, the first camera among its children; reported when there is none.</summary>

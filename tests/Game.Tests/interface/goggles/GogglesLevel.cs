@@ -61,10 +61,6 @@ public sealed class GogglesLevel
     public void TapHud(string path)
     {
         if (path.StartsWith("GogglesButton")) Hud.SetGogglesButtonEnabled(true);
-        var at = Level.HudCamera.WorldToScreenPoint(Level.Hud(path).Transform.Position);
-        Level.Down(5, new Vector2(at.X, at.Y));
-        Level.Step();
-        Level.Up(5);
-        Level.Step();
+        Level.TapWidget(Level.HudCamera, Level.Hud(path), 5);
     }
 }

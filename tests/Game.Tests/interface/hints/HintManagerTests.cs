@@ -28,14 +28,7 @@ public sealed class HintManagerTests
 
         public void Seconds(float seconds) => Level.Step((int)(seconds / 0.5f));
 
-        public void Press()
-        {
-            var at = Level.HudCamera.WorldToScreenPoint(Button.Transform.Position);
-            Level.Down(5, new Vector2(at.X, at.Y));
-            Level.Step();
-            Level.Up(5);
-            Level.Step();
-        }
+        public void Press() => Level.TapWidget(Level.HudCamera, Button, 5);
     }
 
     private static Hints Start(GameHost host, Action<LevelSceneBuilder>? more = null)

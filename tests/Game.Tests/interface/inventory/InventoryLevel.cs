@@ -63,13 +63,8 @@ public static class InventoryLevel
     }
 
     /// <summary>A tap on a HUD object through the widget input.</summary>
-    public static void TapHud(this LevelScene level, string path, int finger = 3)
-    {
-        level.Down(finger, level.HudPoint(path));
-        level.Step();
-        level.Up(finger);
-        level.Step();
-    }
+    public static void TapHud(this LevelScene level, string path, int finger = 3) =>
+        level.TapWidget(level.HudCamera, level.Object(path), finger);
 
     /// <summary>A tap on the screen away from every HUD widget (the popup's capture takes it).</summary>
     public static void TapScreen(this LevelScene level, int finger = 5)
