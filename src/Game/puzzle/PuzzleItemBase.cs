@@ -52,6 +52,7 @@ public abstract class PuzzleItemBase : SaveableComponent
     }
 
     public PuzzleStates PuzzleState = PuzzleStates.Active;
+    private bool Solved;
     public bool SetHiddenOnSolved;
     public AudioClip[]? SolvedClips;
     public bool RequiresMultiTouch;
@@ -63,7 +64,6 @@ public abstract class PuzzleItemBase : SaveableComponent
     public HintManager.eHintSpeed HintSpeed = HintManager.eHintSpeed.Medium;
     public List<ExtraHintSet> ExtraHintSets = new();
 
-    private bool Solved;
     private int CurrentHintSet = -1;
 
     /// <summary>Raised once each time the item becomes solved (socket "On Solved").</summary>

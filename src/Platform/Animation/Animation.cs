@@ -7,20 +7,24 @@ namespace Platform;
 /// </summary>
 public sealed class Animation : Behaviour
 {
-    private readonly List<AnimationState> _states = new();
+    // The fields every step and every lookup by name read come first, next to the flags: the states' array, the
+    // default clip and the name it was last synced for, the scene-set clips.
     // The states as an array made anew whenever they change: a step walks the array it began with, so a clip
     // event that adds or replaces a state does not change the step it runs in.
     private AnimationState[] _order = [];
-    // The names of the scene-set clips (the default clip's, then those of Clips) the states were last synced for.
-    private string? _syncedMain;
-    private string?[] _syncedNames = [];
-    private int _syncedCount;
 
     /// <summary>The default clip.</summary>
     public AnimationClip? Clip;
 
+    // The names of the scene-set clips (the default clip's, then those of Clips) the states were last synced for.
+    private string? _syncedMain;
+
     /// <summary>The clips of the object, named after their asset names.</summary>
     public List<AnimationClip> Clips = new();
+
+    private string?[] _syncedNames = [];
+    private int _syncedCount;
+    private readonly List<AnimationState> _states = new();
 
     /// <summary>Whether the default clip starts playing on the component's first frame.</summary>
     public bool PlayAutomatically = true;
@@ -44,7 +48,7 @@ public sealed class Animation : Behaviour
         get
         {
             SyncStates();
-            foreach (var s in _states)
+            foreach (var s in _order)
                 if (s.Name == name) return s;
             return null;
         }

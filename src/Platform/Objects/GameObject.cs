@@ -5,9 +5,17 @@ namespace Platform;
 /// <summary>A scene object: a named node of the scene tree carrying a transform and an ordered list of components.</summary>
 public sealed class GameObject : EngineObject
 {
+    // The fields read on every visit come first, so they share a cache line with the destroyed flag: the last type
+    // asked for and the answer found, the transform and the component list. The answer: asked again (graph nodes and
+    // the touch ray ask the same object the same question every frame), it is given without walking the components
+    // before it. It stays right: components are only ever appended, a live one never becomes the first of its type
+    // later, and an answer destroyed since is asked again.
+    private Component? _answer;
+    private Type? _askedType;
+    private readonly Transform _transform;
+    internal readonly List<Component> ComponentList = new(4);
     private string _name;
     private int _layer;
-    internal readonly List<Component> ComponentList = new(4);
 
     /// <summary>Creates an active root object in the current engine's loaded scene.</summary>
     public GameObject(string name = "GameObject") : this(GameHost.Current.World, name, register: true)
@@ -18,9 +26,9 @@ public sealed class GameObject : EngineObject
     {
         _name = name;
         World = world;
-        Transform = new Transform();
-        Transform.Attach(this);
-        ComponentList.Add(Transform);
+        _transform = new Transform();
+        _transform.Attach(this);
+        ComponentList.Add(_transform);
         if (register) world.AddRoot(this);
     }
 
@@ -60,7 +68,7 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>The transform, always the first component.</summary>
-    public Transform Transform { get; }
+    public Transform Transform => _transform;
 
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf { get; private set; } = true;
@@ -110,13 +118,6 @@ public sealed class GameObject : EngineObject
         World.Activate(component);
         return component;
     }
-
-    // The last type asked for and the answer found: asked again (graph nodes and the touch ray ask the same object
-    // the same question every frame), the answer is given without walking the components before it. It stays
-    // right: components are only ever appended, a live one never becomes the first of its type later, and an
-    // answer destroyed since is asked again.
-    private Type? _askedType;
-    private Component? _answer;
 
     /// <summary>The first live component of type T (or derived) on this object.</summary>
     public T? GetComponent<T>() where T : class
