@@ -58,6 +58,7 @@ internal sealed class GraphAssembly(NodraGraph graph, GraphDeclaration declarati
 
     public readonly List<GraphValue> Values = new();
     public readonly List<RelayRecord> Relays = new();
+    public readonly List<ChildEntryRecord> ChildEntries = new();
     public readonly List<string> Titles = new();
     public readonly List<NodeRecord> Nodes = new();
     public readonly List<int> NodeIds = new();
@@ -177,10 +178,8 @@ internal sealed class GraphAssembly(NodraGraph graph, GraphDeclaration declarati
     {
         for (var i = 0; i < declaration.Graph.EntryList.Count; i++)
         {
-            var relay = AddRelay(RelayKind.ChildEntry, index, declaration.Title, null, default, default);
-            var record = Relays[relay];
-            record.Entry = i;
-            Relays[relay] = record;
+            var relay = AddRelay(RelayKind.ChildEntry, ChildEntries.Count, declaration.Title, null, default, default);
+            ChildEntries.Add(new ChildEntryRecord(index, i));
             _targets[(declaration.Id, declaration.Graph.EntryList[i].Name)] = relay;
         }
         foreach (var output in declaration.Graph.OutputList)

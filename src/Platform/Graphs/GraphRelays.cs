@@ -33,21 +33,49 @@ internal enum RelayKind : byte
 
 /// <summary>
 /// One relay of a graph. A graph keeps its relays, nodes, copies, sockets and links in flat arrays indexed by int,
-/// and its variables and slots in one value array, so running a chain reads a few compact arrays in order.
+/// and its variables and slots in one value array, so running a chain reads a few compact arrays in order. A
+/// relay is 32 bytes, two to a cache line: its runs keep 16-bit counts (a larger run is refused when the graph is
+/// put together), and a child entry's child and entry sit in the graph's child-entry array.
 /// </summary>
 internal struct RelayRecord
 {
-    public RelayKind Kind;
-    /// <summary>The node (input, drive), method, child (child entry) or output (connection) index.</summary>
-    public int Owner;
-    /// <summary>The child graph's entry index of a child entry.</summary>
-    public int Entry;
     /// <summary>The call of an input or drive.</summary>
     public SlotCall? Call;
-    public IndexRange Fills;
-    public IndexRange Writes;
-    public IndexRange Links;
+    /// <summary>The node (input, drive), method, child entry (its place in the child-entry array) or output (connection) index.</summary>
+    public int Owner;
+    private int _fillStart;
+    private int _writeStart;
+    private int _linkStart;
+    private ushort _fillCount;
+    private ushort _writeCount;
+    private ushort _linkCount;
+    public RelayKind Kind;
+
+    public IndexRange Fills
+    {
+        readonly get => new(_fillStart, _fillCount);
+        set => (_fillStart, _fillCount) = (value.Start, Count(value, "copies into slots"));
+    }
+
+    public IndexRange Writes
+    {
+        readonly get => new(_writeStart, _writeCount);
+        set => (_writeStart, _writeCount) = (value.Start, Count(value, "copies out of slots"));
+    }
+
+    public IndexRange Links
+    {
+        readonly get => new(_linkStart, _linkCount);
+        set => (_linkStart, _linkCount) = (value.Start, Count(value, "links"));
+    }
+
+    private static ushort Count(IndexRange range, string what) =>
+        range.Count <= ushort.MaxValue ? (ushort)range.Count
+            : throw new GraphDeclarationException($"a relay has {range.Count} {what}; at most {ushort.MaxValue} are allowed");
 }
+
+/// <summary>A child graph's entry, as the parent's child-entry relay runs it: the child's place and the entry's.</summary>
+internal readonly record struct ChildEntryRecord(int Child, int Entry);
 
 /// <summary>A node of a graph: its instance, where its slots start, its linked sockets and its drive flag.</summary>
 internal struct NodeRecord

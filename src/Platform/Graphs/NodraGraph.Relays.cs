@@ -45,8 +45,11 @@ public sealed partial class NodraGraph
                 RunLinks(relay.Links);
                 break;
             case RelayKind.ChildEntry:
-                _children[relay.Owner].Graph.RunEntry(relay.Entry);
+            {
+                var (child, entry) = _childEntries[relay.Owner];
+                _children[child].Graph.RunEntry(entry);
                 break;
+            }
             case RelayKind.Connection:
                 RaiseOutput(relay.Owner);
                 break;

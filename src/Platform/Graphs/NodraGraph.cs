@@ -39,6 +39,7 @@ public sealed partial class NodraGraph : NodraLogic
     private readonly GraphValue[] _values;
     private readonly GameObject?[] _bound;
     private readonly RelayRecord[] _relays;
+    private readonly ChildEntryRecord[] _childEntries;
     private readonly string[] _titles;
     private readonly NodeRecord[] _nodes;
     private readonly int[] _nodeIds;
@@ -99,6 +100,7 @@ public sealed partial class NodraGraph : NodraLogic
         _values = build.Values.ToArray();
         _bound = new GameObject?[_variables.Length];
         _relays = build.Relays.ToArray();
+        _childEntries = build.ChildEntries.ToArray();
         _titles = build.Titles.ToArray();
         _nodes = build.Nodes.ToArray();
         _nodeIds = build.NodeIds.ToArray();

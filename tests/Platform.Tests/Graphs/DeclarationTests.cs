@@ -43,6 +43,31 @@ public sealed class DeclarationTests
         Assert.StartsWith(message, error!.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(ushort.MaxValue, false)]
+    [InlineData(ushort.MaxValue + 1, true)]
+    public void An_output_with_more_links_than_a_relay_holds_is_refused_when_the_graph_is_put_together(int links, bool refused)
+    {
+        using var host = new GameHost();
+        var declaration = new GraphBuilder("Wide")
+            .Node<ProbeNode>(1, n =>
+            {
+                for (var i = 0; i < links; i++) n.Link("Later", 2, "In");
+            })
+            .Node<ProbeNode>(2)
+            .Build();
+
+        var error = Record.Exception(() => TestHost.On("Host", declaration));
+
+        if (!refused)
+        {
+            Assert.Null(error);
+            return;
+        }
+        var inner = Assert.IsType<GraphDeclarationException>(error is System.Reflection.TargetInvocationException t ? t.InnerException : error);
+        Assert.Equal($"a relay has {links} links; at most 65535 are allowed", inner.Message);
+    }
+
     [Fact]
     public void Declared_enum_constants_and_their_numbers_are_taken()
     {
