@@ -7,8 +7,8 @@ namespace Platform;
 /// </summary>
 public sealed class Animation : Behaviour
 {
-    // The fields every step and every lookup by name read come first, next to the flags: the states' array, the
-    // default clip and the name it was last synced for, the scene-set clips.
+    // Every step and every lookup by name read the first four fields, so they come first, next to the flags.
+
     // The states as an array made anew whenever they change: a step walks the array it began with, so a clip
     // event that adds or replaces a state does not change the step it runs in.
     private AnimationState[] _order = [];
