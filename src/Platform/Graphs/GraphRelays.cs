@@ -157,16 +157,5 @@ internal sealed class SceneEntry(NodraGraph graph, GraphDeclaration.SceneEvent d
         }
     }
 
-    public void HandleWithoutArguments()
-    {
-        if (!graph.EnterEntry(declaration.EventName)) return;
-        try
-        {
-            graph.RunSceneEntry(Writes, Links);
-        }
-        finally
-        {
-            graph.LeaveEntry();
-        }
-    }
+    public void HandleWithoutArguments() => Handle(null, null);
 }
