@@ -150,12 +150,4 @@ public sealed partial class NodraGraph
         Write(writes, readEach: true);
         RunLinks(links);
     }
-
-    /// <summary>The bind rule for the variable at that index (see <see cref="Bind(GraphVariable)"/>).</summary>
-    private void Bind(int index)
-    {
-        // The object the subscriptions sit on, live or not: nothing moves (every relay passes here).
-        if (_registered && ReferenceEquals(_values[index].Reference, _bound[index])) return;
-        Bind(_variables[index]);
-    }
 }
