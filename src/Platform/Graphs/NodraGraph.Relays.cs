@@ -35,7 +35,7 @@ public sealed partial class NodraGraph
                 if (EngineObject.Exists(target))
                 {
                     var component = target.GetComponent(method.Lookup);
-                    if (EngineObject.Exists(component)) method.Call(component, _values, method.SlotBase);
+                    if (EngineObject.Exists(component)) relay.Call!(component, _values, method.SlotBase);
                 }
                 Write(relay.Writes);
                 RunLinks(relay.Links);
