@@ -201,11 +201,13 @@ public sealed partial class WalkthroughPlayer
         }
         var camera = CameraShowing(obj.Layer) ?? throw StepError($"no camera shows \"{obj.Name}\"");
         var p = camera.WorldToScreenPoint(world);
-        if (p.Z <= 0f || p.X < 0f || p.Y < 0f || p.X > Screen.Width || p.Y > Screen.Height)
-            throw StepError($"\"{obj.Name}\" is off the screen");
+        if (!OnScreen(p)) throw StepError($"\"{obj.Name}\" is off the screen");
         var point = new Vector2(p.X, p.Y);
         return camera == Camera.Main ? ThroughEyepiece(point) : point;
     }
+
+    /// <summary>Whether a camera's screen point (depth in Z) lies in front of it and within the screen.</summary>
+    private static bool OnScreen(Vector3 p) => p.Z > 0f && p.X >= 0f && p.Y >= 0f && p.X <= Screen.Width && p.Y <= Screen.Height;
 
     /// <summary>
     /// Where a player wearing the eyepiece touches to reach a point: the game bends each touch as the eyepiece
@@ -255,8 +257,7 @@ public sealed partial class WalkthroughPlayer
             if (!EngineObject.Exists(collider) || !collider.Enabled) continue;
             var camera = CameraShowing(t.GameObject.Layer);
             if (camera is null) return null;
-            var p = camera.WorldToScreenPoint(collider.Bounds.Center);
-            return p.Z > 0f && p.X >= 0f && p.Y >= 0f && p.X <= Screen.Width && p.Y <= Screen.Height ? t.GameObject : null;
+            return OnScreen(camera.WorldToScreenPoint(collider.Bounds.Center)) ? t.GameObject : null;
         }
         return null;
     }
