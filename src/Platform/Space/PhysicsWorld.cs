@@ -78,9 +78,8 @@ public sealed class PhysicsWorld
             var colliders = _layers[layer];
             for (var i = colliders.NextCandidate(0, ray, nearest); i < colliders.Count; i = colliders.NextCandidate(i + 1, ray, nearest))
             {
-                var collider = colliders.Colliders[i];
-                if (collider.IsDestroyed) continue;
-                if (collider.Raycast(ray, out var candidate, nearest) && (!found || candidate.Distance < hit.Distance))
+                // A collider destroyed this frame stays listed until the frame's end; its own test refuses the ray.
+                if (colliders.Colliders[i].Raycast(ray, out var candidate, nearest) && (!found || candidate.Distance < hit.Distance))
                 {
                     hit = candidate;
                     nearest = candidate.Distance;
@@ -114,8 +113,7 @@ public sealed class PhysicsWorld
             var colliders = _layers[layer];
             for (var i = colliders.NextCandidate(0, ray, maxDistance); i < colliders.Count; i = colliders.NextCandidate(i + 1, ray, maxDistance))
             {
-                var collider = colliders.Colliders[i];
-                if (!collider.IsDestroyed && collider.Raycast(ray, out var hit, maxDistance)) results.Add(hit);
+                if (colliders.Colliders[i].Raycast(ray, out var hit, maxDistance)) results.Add(hit);
             }
         }
     }
