@@ -144,7 +144,6 @@ internal sealed class GraphAssembly(NodraGraph graph, GraphDeclaration declarati
         Methods.Add(new MethodRecord
         {
             Lookup = declaration.Lookup,
-            Call = declaration.Invoke,
             SlotBase = slotBase,
             TargetVariable = -1,
             TargetName = declaration.TargetName,
@@ -153,7 +152,7 @@ internal sealed class GraphAssembly(NodraGraph graph, GraphDeclaration declarati
         var reads = declaration.Info.GetParameters().Select(p => !p.IsOut).Append(false).ToArray();
         var writes = declaration.Info.GetParameters().Select(p => p.ParameterType.IsByRef).Append(true).ToArray();
         var input = new NodeKind.Input(declaration.Name, all, reads, writes, declaration.Invoke);
-        var relay = AddRelay(RelayKind.Method, index, declaration.Title, null,
+        var relay = AddRelay(RelayKind.Method, index, declaration.Title, declaration.Invoke,
             AddFills(declaration, declaration.Slots, input, slotBase), AddWrites(declaration, declaration.Slots, input, slotBase));
         _targets[(declaration.Id, null)] = relay;
         foreach (var (slot, objectName) in declaration.NamedSlots)

@@ -39,7 +39,7 @@ internal enum RelayKind : byte
 /// </summary>
 internal struct RelayRecord
 {
-    /// <summary>The call of an input or drive.</summary>
+    /// <summary>The call of an input, drive or method.</summary>
     public SlotCall? Call;
     /// <summary>The node (input, drive), method, child entry (its place in the child-entry array) or output (connection) index.</summary>
     public int Owner;
@@ -87,11 +87,10 @@ internal struct NodeRecord
     public bool Driven;
 }
 
-/// <summary>A method node: the component it calls, the call, its slots and its target.</summary>
+/// <summary>A method node: the component it calls, its slots and its target.</summary>
 internal struct MethodRecord
 {
     public Type Lookup;
-    public SlotCall Call;
     public int SlotBase;
     /// <summary>The target found by name (or none); used when no variable gives the target.</summary>
     public GameObject? Target;
@@ -157,16 +156,5 @@ internal sealed class SceneEntry(NodraGraph graph, GraphDeclaration.SceneEvent d
         }
     }
 
-    public void HandleWithoutArguments()
-    {
-        if (!graph.EnterEntry(declaration.EventName)) return;
-        try
-        {
-            graph.RunSceneEntry(Writes, Links);
-        }
-        finally
-        {
-            graph.LeaveEntry();
-        }
-    }
+    public void HandleWithoutArguments() => Handle(null, null);
 }

@@ -35,7 +35,7 @@ public sealed partial class NodraGraph
                 if (EngineObject.Exists(target))
                 {
                     var component = target.GetComponent(method.Lookup);
-                    if (EngineObject.Exists(component)) method.Call(component, _values, method.SlotBase);
+                    if (EngineObject.Exists(component)) relay.Call!(component, _values, method.SlotBase);
                 }
                 Write(relay.Writes);
                 RunLinks(relay.Links);
@@ -149,13 +149,5 @@ public sealed partial class NodraGraph
     {
         Write(writes, readEach: true);
         RunLinks(links);
-    }
-
-    /// <summary>The bind rule for the variable at that index (see <see cref="Bind(GraphVariable)"/>).</summary>
-    private void Bind(int index)
-    {
-        // The object the subscriptions sit on, live or not: nothing moves (every relay passes here).
-        if (_registered && ReferenceEquals(_values[index].Reference, _bound[index])) return;
-        Bind(_variables[index]);
     }
 }

@@ -20,7 +20,7 @@ public sealed partial class NodraGraph
     public void Enable()
     {
         SyncEventListeners();
-        foreach (var v in _objectVariables) Bind(v);
+        foreach (var v in _objectVariables) Bind(v.Index);
         _registered = true;
         foreach (var (child, _) in _children) child.Enable();
     }
@@ -45,7 +45,7 @@ public sealed partial class NodraGraph
                 if (v.IsObject) v.Value = GraphValue.FromReference(go);
                 else if (EngineObject.Exists(go)) v.Value = GraphValue.FromReference(go.GetComponent(d.Type));
             }
-            if (v.IsObject) Bind(v);
+            if (v.IsObject) Bind(v.Index);
         }
         _registered = true;
         foreach (var (child, _) in _children) child.Start();
@@ -120,16 +120,16 @@ public sealed partial class NodraGraph
     }
 
     /// <summary>
-    /// The bind rule: when a scene-object variable's object differs from the one its subscriptions sit on (or the
-    /// graph is not registered), the handlers move from the old object to the new one.
+    /// The bind rule for the variable at that index: when a scene-object variable's object differs from the one its
+    /// subscriptions sit on (or the graph is not registered), the handlers move from the old object to the new one.
     /// </summary>
-    internal void Bind(GraphVariable v)
+    private void Bind(int index)
     {
-        if (!v.IsObject) return;
-        var index = v.Index;
         var was = _bound[index];
         // The object the subscriptions sit on, live or not: nothing moves (every relay passes here).
         if (_registered && ReferenceEquals(_values[index].Reference, was)) return;
+        var v = _variables[index];
+        if (!v.IsObject) return;
         var current = (GameObject?)_values[index].Reference;
         if (!EngineObject.Exists(current)) current = null;
         var bound = EngineObject.Exists(was) ? was : null;

@@ -64,7 +64,7 @@ public class LightBeamPuzzle_Mirror : PuzzleItemBase
     }
 
     /// <summary>Whether a finger holds the mirror.</summary>
-    public bool IsTouched() => Exists(TouchInter) && TouchInter.GetNumTouches() > 0;
+    public bool IsTouched() => IsHeldThrough(TouchInter);
 
     /// <summary>The notch the mirror reflects via, or -1.</summary>
     public int GetPosition() => CurrentNotch;

@@ -111,12 +111,10 @@ public class PuzzleItemRotateMaze : PuzzleItemBase
     protected override void Update()
     {
         for (var i = 0; i < Corners.Count; i++) Corners[i].UpdateConnections();
-        if (Exists(Plate) && !Plate.Enabled && !Held(TouchInt) && !Held(SliderTouch))
+        if (Exists(Plate) && !Plate.Enabled && !IsHeldThrough(TouchInt) && !IsHeldThrough(SliderTouch))
         {
             Enabled = false;
             if (Exists(Slider)) Slider.Enabled = false;
         }
     }
-
-    private static bool Held(TouchInterface? receiver) => Exists(receiver) && receiver.GetNumTouches() > 0;
 }

@@ -46,8 +46,7 @@ public class PuzzleItemRotateSphere : PuzzleItemBase
     private float XMoment;
     private float YMoment;
     private SphereState CurrentState = SphereState.Interactive;
-    private bool FirstFrameDone;
-    private bool GlideLoadedBeforeStart;
+    private bool GlideLoaded;
     private AudioSource? RotateSource;
     private TouchInterface? TouchInt;
 
@@ -67,11 +66,11 @@ public class PuzzleItemRotateSphere : PuzzleItemBase
         if (baseData is not PuzzleItemRotateSphereSaveData data) return;
         CurrentState = data.SphereState;
         // A ball saved gliding finishes its glide, whatever its record's enabled flag; loaded before its first
-        // frame, that step keeps the glide and the loaded pose.
+        // frame, that step keeps the glide and the loaded pose (a load after it leaves a flag no one reads).
         if (CurrentState == SphereState.Solving)
         {
             Enabled = true;
-            GlideLoadedBeforeStart = !FirstFrameDone;
+            GlideLoaded = true;
         }
         RestoreLocalRotation(data.LocalRotation);
     }
@@ -79,10 +78,9 @@ public class PuzzleItemRotateSphere : PuzzleItemBase
     protected override void Start()
     {
         base.Start();
-        FirstFrameDone = true;
         Utils.Assert(Exists(SolutionTransform), "PuzzleItemRotateSphere on " + GameObject.Name + " has no SolutionTransform");
         Utils.Assert(Exists(InitialTransform), "PuzzleItemRotateSphere on " + GameObject.Name + " has no InitialTransform");
-        if (Exists(InitialTransform) && !GlideLoadedBeforeStart)
+        if (Exists(InitialTransform) && !GlideLoaded)
         {
             Transform.Rotation = InitialTransform.Rotation;
             Log.Info("Set initial transform");
@@ -95,9 +93,9 @@ public class PuzzleItemRotateSphere : PuzzleItemBase
             RotateSource.Loop = false;
             RotateSource.PlayOnAwake = false;
         }
-        if (GlideLoadedBeforeStart)
+        if (GlideLoaded)
         {
-            GlideLoadedBeforeStart = false;
+            GlideLoaded = false;
             return;
         }
         CurrentState = SphereState.Interactive;

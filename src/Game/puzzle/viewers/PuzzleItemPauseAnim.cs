@@ -92,7 +92,7 @@ public class PuzzleItemPauseAnim : PuzzleItemBase
 
         var dt = Time.DeltaTime;
         var step = dt / SlowDownTime * AnimSpeedScale;
-        var held = Exists(TouchInt) && TouchInt.GetNumTouches() > 0;
+        var held = IsHeldThrough(TouchInt);
         if (!held)
         {
             if (Application.Platform == RuntimePlatform.IPhonePlayer) ItemUnsolved();
