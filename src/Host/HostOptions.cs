@@ -80,16 +80,14 @@ public sealed record HostOptions
     {
         if (File.Exists(DataFolder)) return $"--data: \"{DataFolder}\" is a file, not a folder";
         if (ContentRoot is not null && !Directory.Exists(ContentRoot)) return $"--content: the folder \"{ContentRoot}\" does not exist";
-        if (TouchScript is not null)
-        {
-            if (Directory.Exists(TouchScript)) return $"--touch-script: \"{TouchScript}\" is a folder, not a touch-script file";
-            if (!File.Exists(TouchScript)) return $"--touch-script: the file \"{TouchScript}\" does not exist";
-        }
-        if (Walkthrough is not null)
-        {
-            if (Directory.Exists(Walkthrough)) return $"--walkthrough: \"{Walkthrough}\" is a folder, not a walkthrough file";
-            if (!File.Exists(Walkthrough)) return $"--walkthrough: the file \"{Walkthrough}\" does not exist";
-        }
-        return null;
+        return FileProblem("--touch-script", TouchScript, "a touch-script file") ?? FileProblem("--walkthrough", Walkthrough, "a walkthrough file");
+    }
+
+    /// <summary>What is wrong with the file an option names, as one line; null when it names none or a file that exists.</summary>
+    private static string? FileProblem(string option, string? path, string kind)
+    {
+        if (path is null) return null;
+        if (Directory.Exists(path)) return $"{option}: \"{path}\" is a folder, not {kind}";
+        return File.Exists(path) ? null : $"{option}: the file \"{path}\" does not exist";
     }
 }

@@ -23,13 +23,7 @@ public static class HostRunner
                 return 2;
             }
         }
-        ComponentTypes.Register(Game.GameAssembly.Assembly);
-        using var host = new GameHost(new GameHostOptions
-        {
-            DataFolder = options.DataFolder,
-            ContentRoot = options.ContentRoot,
-            FrameTime = options.FrameTime,
-        });
+        using var host = CreateHost(options, options.DataFolder);
         // The game's own build with no scene and no touch script named: a new player's run, printing the transcript
         // and the log's warnings and errors.
         var newPlayer = options.Scene is null && script is null && NewPlayerRun.Plays(host.Content) ? new NewPlayerRun(host, output) : null;
@@ -97,7 +91,20 @@ public static class HostRunner
         return 0;
     }
 
-    private static string Format(LogEntry entry) => entry.Level switch
+    /// <summary>The headless engine the options describe, the game's component types registered, saving to <paramref name="dataFolder"/>.</summary>
+    internal static GameHost CreateHost(HostOptions options, string dataFolder)
+    {
+        ComponentTypes.Register(Game.GameAssembly.Assembly);
+        return new GameHost(new GameHostOptions
+        {
+            DataFolder = dataFolder,
+            ContentRoot = options.ContentRoot,
+            FrameTime = options.FrameTime,
+        });
+    }
+
+    /// <summary>A log line as the host prints it: the frame, the level unless it is info, the text.</summary>
+    internal static string Format(LogEntry entry) => entry.Level switch
     {
         LogLevel.Warning => $"[{entry.Frame}] warning: {entry.Text}",
         LogLevel.Error => $"[{entry.Frame}] error: {entry.Text}",

@@ -50,17 +50,11 @@ public static class WalkthroughRunner
 
     private static int Play(HostOptions options, Walkthrough walkthrough, string dataFolder, TextWriter output)
     {
-        ComponentTypes.Register(GameAssembly.Assembly);
-        using var host = new GameHost(new GameHostOptions
-        {
-            DataFolder = dataFolder,
-            ContentRoot = options.ContentRoot,
-            FrameTime = options.FrameTime,
-        });
+        using var host = HostRunner.CreateHost(options, dataFolder);
         // The transcript is the record of the play; the log adds only what went wrong.
         host.Log.Written += entry =>
         {
-            if (entry.Level != LogLevel.Info) output.WriteLine($"[{entry.Frame}] {entry.Level.ToString().ToLowerInvariant()}: {entry.Text}");
+            if (entry.Level != LogLevel.Info) output.WriteLine(HostRunner.Format(entry));
         };
         var player = new WalkthroughPlayer(host, walkthrough, output.WriteLine);
         var clock = Stopwatch.StartNew();

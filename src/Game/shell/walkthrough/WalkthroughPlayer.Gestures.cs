@@ -164,8 +164,7 @@ public sealed partial class WalkthroughPlayer
     /// <summary>A point no HUD widget covers (the centre, else a point across the screen), where a tap reaches the screen's capture.</summary>
     private static Vector2 ClearScreenPoint()
     {
-        var hud = HudManager.Instance;
-        var camera = EngineObject.Exists(hud) ? hud.HudCam : null;
+        var camera = Hud()?.HudCam;
         if (!EngineObject.Exists(camera)) return ScreenCentre();
         for (var y = 0.5f; y > 0.05f; y -= 0.1f)
         {
@@ -201,11 +200,13 @@ public sealed partial class WalkthroughPlayer
         }
         var camera = CameraShowing(obj.Layer) ?? throw StepError($"no camera shows \"{obj.Name}\"");
         var p = camera.WorldToScreenPoint(world);
-        if (p.Z <= 0f || p.X < 0f || p.Y < 0f || p.X > Screen.Width || p.Y > Screen.Height)
-            throw StepError($"\"{obj.Name}\" is off the screen");
+        if (!OnScreen(p)) throw StepError($"\"{obj.Name}\" is off the screen");
         var point = new Vector2(p.X, p.Y);
         return camera == Camera.Main ? ThroughEyepiece(point) : point;
     }
+
+    /// <summary>Whether a camera's screen point (depth in Z) lies in front of it and within the screen.</summary>
+    private static bool OnScreen(Vector3 p) => p.Z > 0f && p.X >= 0f && p.Y >= 0f && p.X <= Screen.Width && p.Y <= Screen.Height;
 
     /// <summary>
     /// Where a player wearing the eyepiece touches to reach a point: the game bends each touch as the eyepiece
@@ -255,8 +256,7 @@ public sealed partial class WalkthroughPlayer
             if (!EngineObject.Exists(collider) || !collider.Enabled) continue;
             var camera = CameraShowing(t.GameObject.Layer);
             if (camera is null) return null;
-            var p = camera.WorldToScreenPoint(collider.Bounds.Center);
-            return p.Z > 0f && p.X >= 0f && p.Y >= 0f && p.X <= Screen.Width && p.Y <= Screen.Height ? t.GameObject : null;
+            return OnScreen(camera.WorldToScreenPoint(collider.Bounds.Center)) ? t.GameObject : null;
         }
         return null;
     }
@@ -264,8 +264,7 @@ public sealed partial class WalkthroughPlayer
     /// <summary>The strip's slot widget now showing an inventory item.</summary>
     private GameObject SlotShowing(string item)
     {
-        var hud = HudManager.Instance;
-        var strip = EngineObject.Exists(hud) ? hud.InvPanel : null;
+        var strip = Hud()?.InvPanel;
         if (!EngineObject.Exists(strip)) throw StepError("there is no inventory strip");
         foreach (var slot in strip.Items)
         {
@@ -277,34 +276,17 @@ public sealed partial class WalkthroughPlayer
         throw StepError($"inventory item \"{item}\" is not held");
     }
 
-    private GameObject BackButton()
-    {
-        var hud = HudManager.Instance;
-        var back = EngineObject.Exists(hud) ? hud.InventoryBackButton : null;
-        if (!EngineObject.Exists(back) || !back.ActiveInHierarchy) throw StepError("the inventory's back button is not shown");
-        return back;
-    }
+    private GameObject BackButton() => Shown(Hud()?.InventoryBackButton, "the inventory's back button");
 
-    private GameObject EyepieceButton()
-    {
-        var hud = HudManager.Instance;
-        var button = EngineObject.Exists(hud) ? hud.GogglesButton : null;
-        if (!EngineObject.Exists(button) || !button.ActiveInHierarchy) throw StepError("the eyepiece button is not shown");
-        return button;
-    }
+    private GameObject EyepieceButton() => Shown(Hud()?.GogglesButton, "the eyepiece button");
 
-    private GameObject LensButton()
-    {
-        var lens = EyepieceButton().Transform.Find("LensButton");
-        if (!EngineObject.Exists(lens) || !lens.GameObject.ActiveInHierarchy) throw StepError("the lens button is not shown");
-        return lens.GameObject;
-    }
+    private GameObject LensButton() => Shown(EyepieceButton().Transform.Find("LensButton")?.GameObject, "the lens button");
 
-    private GameObject HelpLine()
-    {
-        var hud = HudManager.Instance;
-        var help = EngineObject.Exists(hud) ? hud.HelpText : null;
-        if (!EngineObject.Exists(help) || !help.ActiveInHierarchy) throw StepError("the help line is not shown");
-        return help;
-    }
+    private GameObject HelpLine() => Shown(Hud()?.HelpText, "the help line");
+
+    private static HudManager? Hud() => HudManager.Instance is { } hud && EngineObject.Exists(hud) ? hud : null;
+
+    /// <summary>A HUD object a player can see, or the step fails saying it is not shown.</summary>
+    private GameObject Shown(GameObject? obj, string what) =>
+        EngineObject.Exists(obj) && obj.ActiveInHierarchy ? obj : throw StepError(what + " is not shown");
 }
