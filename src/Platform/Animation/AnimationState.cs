@@ -148,7 +148,6 @@ public sealed class AnimationState
     private IReadOnlyList<AnimationEvent> CrossedEvents(float from, float to, bool includeStart, WrapMode wrap)
     {
         var events = Clip.Events;
-        if (events.Count == 0) return Array.Empty<AnimationEvent>();
         // Kept per state and refilled each step: a step's events are delivered before the next step of this state.
         var found = _found;
         found.Clear();

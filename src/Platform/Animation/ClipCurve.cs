@@ -29,7 +29,6 @@ public sealed class ClipCurve
         Path = path;
         Component = component;
         Property = property;
-        Channels = channels;
         _channels = channels;
         var dot = property.LastIndexOf('.');
         _member = dot < 0 ? property : property[..dot];
@@ -44,18 +43,12 @@ public sealed class ClipCurve
                 "localScale" => TransformMember.Scale,
                 "localEuler" => TransformMember.Euler,
                 "localRotation" => TransformMember.Rotation,
-                _ => TransformMember.None,
-            };
-            var width = _member switch
-            {
-                "localPosition" or "localScale" => 3,
-                "localEuler" => 3,
-                "localRotation" => 4,
                 _ => throw new ArgumentException($"\"{_member}\" is not an animatable transform property.", nameof(property)),
             };
+            var width = _transformMember == TransformMember.Rotation ? 4 : 3;
             if (_channel < 0 && channels.Length != width)
                 throw new ArgumentException($"\"{property}\" takes {width} channels, not {channels.Length}.", nameof(channels));
-            if (_channel >= 0 && (_member is "localEuler" or "localRotation" || _channel >= width))
+            if (_channel >= 0 && (_transformMember is TransformMember.Euler or TransformMember.Rotation || _channel >= width))
                 throw new ArgumentException($"\"{property}\" cannot be animated one number at a time.", nameof(property));
         }
     }
@@ -70,7 +63,7 @@ public sealed class ClipCurve
     public string Property { get; }
 
     /// <summary>One curve per animated number.</summary>
-    public IReadOnlyList<AnimationCurve> Channels { get; }
+    public IReadOnlyList<AnimationCurve> Channels => _channels;
 
     /// <summary>The time of the last key of any channel.</summary>
     public float LastKeyTime => Channels.Max(c => c.Keys[^1].Time);

@@ -82,18 +82,15 @@ public sealed class RenderSystem : EngineSystem
     private void RunPostImage(Camera camera)
     {
         var components = camera.GameObject.Components;
-        var count = 0;
-        for (var i = 0; i < components.Count; i++)
-            if (IsLiveEffect(components[i])) count++;
-        // The camera's record is refilled each step; with nothing to draw it stays empty for this frame.
-        var record = camera.LastPostImage;
-        if (record is not null && record.Camera == camera.Name) record.Reset(Host.Clock.FrameCount);
-        else camera.LastPostImage = record = new PostImageRecord(camera.Name, Host.Clock.FrameCount);
-        if (count == 0) return;
         var effects = _effects;
         effects.Clear();
         for (var i = 0; i < components.Count; i++)
             if (IsLiveEffect(components[i])) effects.Add((IPostImageEffect)components[i]);
+        // The camera's record is refilled each step; with nothing to draw it stays empty for this frame.
+        var record = camera.LastPostImage;
+        if (record is not null && record.Camera == camera.Name) record.Reset(Host.Clock.FrameCount);
+        else camera.LastPostImage = record = new PostImageRecord(camera.Name, Host.Clock.FrameCount);
+        if (effects.Count == 0) return;
         _recording = record;
         try
         {

@@ -16,6 +16,7 @@ public sealed class PhysicsWorld
 
     private readonly ColliderLayer[] _layers = new ColliderLayer[Layers];
     private int _count;
+    private readonly List<RaycastHit> _allHits = new();
 
     internal PhysicsWorld()
     {
@@ -77,9 +78,8 @@ public sealed class PhysicsWorld
             var colliders = _layers[layer];
             for (var i = colliders.NextCandidate(0, ray, nearest); i < colliders.Count; i = colliders.NextCandidate(i + 1, ray, nearest))
             {
-                var collider = colliders.Colliders[i];
-                if (collider.IsDestroyed) continue;
-                if (collider.Raycast(ray, out var candidate, nearest) && (!found || candidate.Distance < hit.Distance))
+                // A collider destroyed this frame stays listed until the frame's end; its own test refuses the ray.
+                if (colliders.Colliders[i].Raycast(ray, out var candidate, nearest) && (!found || candidate.Distance < hit.Distance))
                 {
                     hit = candidate;
                     nearest = candidate.Distance;
@@ -93,10 +93,12 @@ public sealed class PhysicsWorld
     /// <summary>Every hit along a ray within maxDistance on the layers of the mask, in no particular order (one per collider).</summary>
     public RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers)
     {
-        if (layerMask == 0) return Array.Empty<RaycastHit>();
-        var hits = new List<RaycastHit>();
+        // The hits are gathered in one kept list (a cast calls no outside code), so only a ray that hits allocates.
+        var hits = _allHits;
         RaycastAll(ray, hits, maxDistance, layerMask);
-        return hits.Count == 0 ? Array.Empty<RaycastHit>() : hits.ToArray();
+        var found = hits.Count == 0 ? Array.Empty<RaycastHit>() : hits.ToArray();
+        hits.Clear();
+        return found;
     }
 
     /// <summary>Every hit along a ray, as <see cref="RaycastAll(Ray, float, int)"/>, into the caller's list (cleared
@@ -111,8 +113,7 @@ public sealed class PhysicsWorld
             var colliders = _layers[layer];
             for (var i = colliders.NextCandidate(0, ray, maxDistance); i < colliders.Count; i = colliders.NextCandidate(i + 1, ray, maxDistance))
             {
-                var collider = colliders.Colliders[i];
-                if (!collider.IsDestroyed && collider.Raycast(ray, out var hit, maxDistance)) results.Add(hit);
+                if (colliders.Colliders[i].Raycast(ray, out var hit, maxDistance)) results.Add(hit);
             }
         }
     }

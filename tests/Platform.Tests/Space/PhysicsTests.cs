@@ -42,6 +42,25 @@ public sealed class PhysicsTests
         Assert.Equal(hits, list);
     }
 
+    [Fact]
+    public void All_hits_as_an_array_allocate_nothing_for_a_miss_and_each_cast_returns_its_own_array()
+    {
+        using var host = new GameHost();
+        BuildLayeredScene(host);
+        var miss = new Ray(new Vector3(0, 50, -20), Vector3.UnitZ);
+        Assert.Empty(Physics.RaycastAll(miss));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++) Physics.RaycastAll(miss);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        var first = Physics.RaycastAll(AlongZ, float.PositiveInfinity, 1 << 1);
+        var second = Physics.RaycastAll(AlongZ, float.PositiveInfinity, (1 << 2) | (1 << 3));
+        Assert.Equal(["Sphere"], first.Select(h => h.GameObject.Name));
+        Assert.Equal(["Box", "Turned"], second.Select(h => h.GameObject.Name).Order());
+        Assert.Empty(Physics.RaycastAll(miss));
+        Assert.Equal(["Sphere"], first.Select(h => h.GameObject.Name));
+    }
+
     public static TheoryData<string, float, Vector3> SurfaceCases => new()
     {
         // object, distance from the ray origin at z = −20, normal
