@@ -203,6 +203,13 @@ public sealed class GraphDeclaration
         public string Name { get; }
     }
 
+    /// <summary>
+    /// The declaration as text in the shape of a node table: one line per node in id order (kind and title,
+    /// constants, inputs from variables, outputs to variables, links in order), then the variables, the event
+    /// sources with their events in order, and the entries.
+    /// </summary>
+    public string Describe() => GraphDescription.Describe(this);
+
     internal Variable? FindVariable(VarRef key) => VariableList.Find(v => v.Key == key);
     internal Element? FindElement(int id) => ElementList.Find(e => e.Id == id);
     internal IEnumerable<Output> OutputList => ElementList.OfType<Output>();
