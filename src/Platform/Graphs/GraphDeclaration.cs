@@ -137,6 +137,15 @@ public sealed class GraphDeclaration
         internal readonly List<(string Slot, VarRef[] Variables)> Outputs = new();
         internal readonly List<(string Slot, string ObjectName)> NamedSlots = new();
         internal readonly List<(string From, Link To)> Links = new();
+
+        /// <summary>Constant slot values by slot (read-only; checks of a level against its scene read them).</summary>
+        public IReadOnlyDictionary<string, object?> ConstantValues => Constants;
+
+        /// <summary>The variables copied into each slot, in declaration order.</summary>
+        public IReadOnlyList<(string Slot, VarRef[] Variables)> SlotVariables => Parameters;
+
+        /// <summary>The slots filled at the start step from the object of a name.</summary>
+        public IReadOnlyList<(string Slot, string ObjectName)> NamedObjects => NamedSlots;
     }
 
     /// <summary>A node of a node kind (stock or game).</summary>
