@@ -33,7 +33,14 @@ public static class LevelContinue
     public static LevelScene SaveAndContinue(this LevelScene level, Func<GameHost, LevelScene> load, Action<LevelScene>? beforeStart = null)
     {
         level.SaveThroughSaveThread();
-        var again = load(level.Host);
+        return Continue(level.Host, load, beforeStart);
+    }
+
+    /// <summary>Loads the scene again in story mode and runs its first frame, which applies the level's save file.</summary>
+    public static LevelScene Continue(GameHost host, Func<GameHost, LevelScene> load, Action<LevelScene>? beforeStart = null)
+    {
+        TeskerStateManager.Instance!.GameMode = TeskerStateManager.eGameMode.GameModeStory;
+        var again = load(host);
         beforeStart?.Invoke(again);
         return again.Start();
     }
