@@ -104,7 +104,7 @@ public sealed class GraphBuilder
         return this;
     }
 
-    /// <summary>A global listener: the T component of the object of that name (looked up until found) and its events.</summary>
+    /// <summary>A global listener: the T component of the object of that name (looked up by name while missing and on every enable) and its events.</summary>
     public GraphBuilder Listener<T>(string objectName, SourceBinding binding, Action<SourceBuilder> events) where T : Component
     {
         var source = new GraphDeclaration.Source(typeof(T), binding);
