@@ -42,6 +42,7 @@ public sealed class Walkthrough
         WaitScene,
         WaitPopup,
         WaitCamera,
+        WaitLog,
         CheckSave,
         CheckText,
         CheckState,
@@ -235,6 +236,7 @@ public sealed class Walkthrough
             "scene" => make(Action.WaitScene, value: r.Next("a scene name")),
             "popup" => make(Action.WaitPopup, value: r.OptionalBefore("within")),
             "camera" => make(Action.WaitCamera),
+            "log" => make(Action.WaitLog, value: r.Next("a text the log writes")),
             _ => throw r.Error($"unknown wait \"{what}\""),
         };
         r.Word("within");
