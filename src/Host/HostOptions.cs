@@ -26,12 +26,15 @@ public sealed record HostOptions
 
     public string? FromSection { get; init; }
 
+    /// <summary>A graph of the game to print as a node table instead of running anything.</summary>
+    public string? DescribeGraph { get; init; }
+
     /// <summary>The user's per-application data folder for the game, where saves and settings go unless <c>--data</c> says otherwise.</summary>
     public static string DefaultDataFolder =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), AppFolderName);
 
     public const string Usage =
-        "usage: Host [scene] [--frame-time seconds] [--frames count] [--data folder] [--content folder] [--paced] [--touch-script file] [--walkthrough file [--from section]]";
+        "usage: Host [scene] [--frame-time seconds] [--frames count] [--data folder] [--content folder] [--paced] [--touch-script file] [--walkthrough file [--from section]] [--describe-graph name]";
 
     /// <summary>Parses the arguments; one line saying which option is wrong and why instead, when they are wrong.</summary>
     public static (HostOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -40,7 +43,7 @@ public sealed record HostOptions
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            if (arg is "--frame-time" or "--frames" or "--data" or "--content" or "--touch-script" or "--walkthrough" or "--from"
+            if (arg is "--frame-time" or "--frames" or "--data" or "--content" or "--touch-script" or "--walkthrough" or "--from" or "--describe-graph"
                 && (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)))
                 return (null, $"{arg}: a value is needed");
             switch (arg)
@@ -63,6 +66,7 @@ public sealed record HostOptions
                 case "--touch-script": options = options with { TouchScript = args[++i] }; break;
                 case "--walkthrough": options = options with { Walkthrough = args[++i] }; break;
                 case "--from": options = options with { FromSection = args[++i] }; break;
+                case "--describe-graph": options = options with { DescribeGraph = args[++i] }; break;
                 case "-h" or "--help": return (options with { Help = true }, null);
                 default:
                     if (arg.StartsWith('-')) return (null, $"{arg}: no such option (--help lists them)");

@@ -20,11 +20,24 @@ public static class HostProgram
             output.WriteLine(HostOptions.Usage);
             return 0;
         }
+        if (options.DescribeGraph is { } name) return DescribeGraph(name, output, error);
         if (options.CheckPaths() is { } wrong)
         {
             error.WriteLine($"error: {wrong}");
             return UsageError;
         }
         return options.Walkthrough is not null ? WalkthroughRunner.Run(options, output, error) : HostRunner.Run(options, output, error);
+    }
+
+    /// <summary>Prints a graph of the game as a node table; an unknown name is a usage error that lists the graphs.</summary>
+    private static int DescribeGraph(string name, TextWriter output, TextWriter error)
+    {
+        if (Game.GameGraphs.Find(name) is { } graph)
+        {
+            output.Write(graph.Describe());
+            return 0;
+        }
+        error.WriteLine($"error: --describe-graph: the game has no graph \"{name}\" (graphs: {string.Join(", ", Game.GameGraphs.All.Select(g => g.Name))})");
+        return UsageError;
     }
 }

@@ -103,10 +103,13 @@ public sealed partial class GameHost : IDisposable
     }
 
     /// <summary>Runs one frame of <see cref="FrameTime"/> seconds.</summary>
-    public void Step() => Step(FrameTime);
+    public void Step() => StepWithFrameTime(FrameTime);
 
-    /// <summary>Runs one frame of the given length, in the documented order.</summary>
-    public void Step(float frameTime)
+    /// <summary>
+    /// Runs one frame of the given length in seconds, in the documented order. It has a name of its own so that a
+    /// count of frames can never be taken for a frame time: <see cref="StepFrames"/> counts frames.
+    /// </summary>
+    public void StepWithFrameTime(float frameTime)
     {
         if (_shutDown) throw new InvalidOperationException("The engine was shut down.");
         if (frameTime < 0f || float.IsNaN(frameTime)) throw new ArgumentOutOfRangeException(nameof(frameTime));
@@ -135,7 +138,7 @@ public sealed partial class GameHost : IDisposable
     {
         var dt = frameTime ?? FrameTime;
         var frames = (int)MathF.Ceiling(seconds / dt - 1e-4f);
-        for (var i = 0; i < frames; i++) Step(dt);
+        for (var i = 0; i < frames; i++) StepWithFrameTime(dt);
     }
 
     /// <summary>Runs frames until a condition holds, at most maxFrames; true when it held.</summary>

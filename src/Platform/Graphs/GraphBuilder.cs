@@ -3,12 +3,15 @@ namespace Platform;
 /// <summary>
 /// Declares a graph in plain C#: variables, nodes, method nodes, listeners, child graphs, entries and outputs, each
 /// by the editor's ids. <see cref="Build"/> checks the whole declaration and reports the first fault clearly. A
-/// large graph may be declared by several methods (or files) adding to one builder.
+/// large graph may be declared by several methods (or files) adding to one builder; a later step can add links to
+/// an element an earlier one declared (<see cref="Links(int, string, Action{LinkBuilder})"/>), in order.
 /// </summary>
 public sealed class GraphBuilder
 {
     private readonly GraphDeclaration _graph;
     private bool _built;
+    // The first fault of a later link step, reported by Build with the others.
+    private string? _laterFault;
 
     public GraphBuilder(string name) => _graph = new GraphDeclaration(name);
 
@@ -101,7 +104,7 @@ public sealed class GraphBuilder
         return this;
     }
 
-    /// <summary>A global listener: the T component of the object of that name (looked up until found) and its events.</summary>
+    /// <summary>A global listener: the T component of the object of that name (looked up by name while missing and on every enable) and its events.</summary>
     public GraphBuilder Listener<T>(string objectName, SourceBinding binding, Action<SourceBuilder> events) where T : Component
     {
         var source = new GraphDeclaration.Source(typeof(T), binding);
@@ -144,10 +147,91 @@ public sealed class GraphBuilder
         return this;
     }
 
+    /// <summary>
+    /// Adds links, after those already declared, to an output socket or later output of a node, to an output of a
+    /// child graph, or to one event of an event node (the event's name as <paramref name="output"/>), declared by an
+    /// earlier step of this builder. The socket is checked by <see cref="Build"/>.
+    /// </summary>
+    public GraphBuilder Links(int id, string output, Action<LinkBuilder> links)
+    {
+        var element = _graph.FindElement(id);
+        if (element is null && FindSceneEvents(id).ToList() is { Count: > 0 } events)
+        {
+            if (events.Find(e => e.EventName == output) is { } sceneEvent) links(new LinkBuilder(sceneEvent.Links));
+            else _laterFault ??= $"node {id}: the event node has no event \"{output}\"";
+        }
+        else if (element is GraphDeclaration.Node or GraphDeclaration.Child)
+        {
+            var added = new List<GraphDeclaration.Link>();
+            links(new LinkBuilder(added));
+            foreach (var link in added) element.Links.Add((output, link));
+        }
+        else if (element is GraphDeclaration.Method)
+        {
+            _laterFault ??= $"node {id}: a method node has one link list; add to it without naming a socket";
+        }
+        else
+        {
+            _laterFault ??= $"node {id}: no node or child graph declared before links were added to its \"{output}\"";
+        }
+        return this;
+    }
+
+    /// <summary>
+    /// Adds links, after those already declared, to an event node or a method node declared by an earlier step of
+    /// this builder.
+    /// </summary>
+    public GraphBuilder Links(int id, Action<LinkBuilder> links)
+    {
+        if (_graph.FindElement(id) is { } element)
+        {
+            if (element is GraphDeclaration.Method method)
+            {
+                var added = new List<GraphDeclaration.Link>();
+                links(new LinkBuilder(added));
+                foreach (var link in added) method.Links.Add(("", link));
+            }
+            else
+            {
+                _laterFault ??= $"node {id}: name the output socket the links are added to";
+            }
+        }
+        else if (FindSceneEvents(id).ToList() is { Count: > 0 } events)
+        {
+            if (events.Count == 1) links(new LinkBuilder(events[0].Links));
+            else _laterFault ??= $"node {id}: the event node hears {events.Count} events; name the one the links are added to";
+        }
+        else
+        {
+            _laterFault ??= $"node {id}: no event node or method node declared before links were added to it";
+        }
+        return this;
+    }
+
+    /// <summary>Adds links, after those already declared, to an entry declared by an earlier step of this builder.</summary>
+    public GraphBuilder EntryLinks(string name, Action<LinkBuilder> links)
+    {
+        if (_graph.EntryList.Find(e => e.Name == name) is { } entry) links(new LinkBuilder(entry.Links));
+        else _laterFault ??= $"entry {name}: not declared before links were added to it";
+        return this;
+    }
+
+    private IEnumerable<GraphDeclaration.SceneEvent> FindSceneEvents(int node)
+    {
+        foreach (var v in _graph.VariableList)
+            foreach (var source in v.SourceList)
+                foreach (var e in source.EventList)
+                    if (e.Node == node) yield return e;
+        foreach (var listener in _graph.ListenerList)
+            foreach (var e in listener.Source.EventList)
+                if (e.Node == node) yield return e;
+    }
+
     /// <summary>Checks the declaration and returns it; the first fault is a <see cref="GraphDeclarationException"/>.</summary>
     public GraphDeclaration Build()
     {
         if (_built) throw new InvalidOperationException($"graph {_graph.Name} was built already");
+        if (_laterFault is not null) throw new GraphDeclarationException($"graph {_graph.Name}: {_laterFault}");
         new GraphValidator(_graph).Run();
         _built = true;
         return _graph;

@@ -137,6 +137,15 @@ public sealed class GraphDeclaration
         internal readonly List<(string Slot, VarRef[] Variables)> Outputs = new();
         internal readonly List<(string Slot, string ObjectName)> NamedSlots = new();
         internal readonly List<(string From, Link To)> Links = new();
+
+        /// <summary>Constant slot values by slot (read-only; checks of a level against its scene read them).</summary>
+        public IReadOnlyDictionary<string, object?> ConstantValues => Constants;
+
+        /// <summary>The variables copied into each slot, in declaration order.</summary>
+        public IReadOnlyList<(string Slot, VarRef[] Variables)> SlotVariables => Parameters;
+
+        /// <summary>The slots filled at the start step from the object of a name.</summary>
+        public IReadOnlyList<(string Slot, string ObjectName)> NamedObjects => NamedSlots;
     }
 
     /// <summary>A node of a node kind (stock or game).</summary>
@@ -193,6 +202,13 @@ public sealed class GraphDeclaration
         internal Output(int id, string name) : base(id) => Name = name;
         public string Name { get; }
     }
+
+    /// <summary>
+    /// The declaration as text in the shape of a node table: one line per node in id order (kind and title,
+    /// constants, inputs from variables, outputs to variables, links in order), then the variables, the event
+    /// sources with their events in order, and the entries.
+    /// </summary>
+    public string Describe() => GraphDescription.Describe(this);
 
     internal Variable? FindVariable(VarRef key) => VariableList.Find(v => v.Key == key);
     internal Element? FindElement(int id) => ElementList.Find(e => e.Id == id);

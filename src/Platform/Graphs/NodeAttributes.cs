@@ -28,3 +28,45 @@ public interface ITickingNode
     /// <summary>The per-frame poll; it may raise the node's later outputs.</summary>
     void Update();
 }
+
+/// <summary>
+/// What a node kind expects of the scene objects it works on: the objects a slot takes (or, with no slot, an event
+/// node's own object) carry one of these components. The node itself asserts or skips at run time; a level's
+/// binding check reads this to report a scene that does not fit its graph before the level is played.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, AllowMultiple = true)]
+public sealed class NeedsComponentAttribute : Attribute
+{
+    /// <summary>The event node's own object carries the component.</summary>
+    public NeedsComponentAttribute(Type component)
+    {
+        AnyOf = [component];
+    }
+
+    /// <summary>Each object the slot takes carries one of the components.</summary>
+    public NeedsComponentAttribute(string slot, params Type[] anyOf)
+    {
+        Slot = slot;
+        AnyOf = anyOf;
+    }
+
+    /// <summary>The slot whose objects are meant; null for the event node's own object.</summary>
+    public string? Slot { get; }
+
+    public Type[] AnyOf { get; }
+}
+
+/// <summary>A slot names a clip of the <see cref="Animation"/> on the objects another slot takes (binding checks read it).</summary>
+[AttributeUsage(AttributeTargets.Class, AllowMultiple = true)]
+public sealed class ClipNameAttribute(string slot, string targetSlot) : Attribute
+{
+    public string Slot { get; } = slot;
+    public string TargetSlot { get; } = targetSlot;
+}
+
+/// <summary>A slot holds a text key (or a list of them) shown to the player, looked up in the language tables (binding checks read it).</summary>
+[AttributeUsage(AttributeTargets.Class, AllowMultiple = true)]
+public sealed class TextKeyAttribute(string slot) : Attribute
+{
+    public string Slot { get; } = slot;
+}

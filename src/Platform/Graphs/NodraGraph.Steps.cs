@@ -90,20 +90,18 @@ public sealed partial class NodraGraph
         foreach (var s in _subscriptions) s.Remove();
     }
 
-    /// <summary>Binds the global listeners: an unset object is looked up; a found one (re)subscribes while unregistered.</summary>
+    /// <summary>
+    /// Binds the global listeners: while the graph is registered and a listener's object is there, nothing happens;
+    /// otherwise its object is looked up by name again (so one replaced between a disable and an enable is found)
+    /// and, when found, subscribed.
+    /// </summary>
     private void SyncEventListeners()
     {
         foreach (var listener in _listeners)
         {
-            if (EngineObject.Exists(listener.Object))
-            {
-                if (_registered) continue;
-            }
-            else
-            {
-                listener.Object = listener.ObjectName is null ? NodraRuntime.MasterObject : GameObject.Find(listener.ObjectName);
-                if (!EngineObject.Exists(listener.Object)) continue;
-            }
+            if (_registered && EngineObject.Exists(listener.Object)) continue;
+            listener.Object = listener.ObjectName is null ? NodraRuntime.MasterObject : GameObject.Find(listener.ObjectName);
+            if (!EngineObject.Exists(listener.Object)) continue;
             listener.Source.Subscribe(listener.Object);
         }
     }

@@ -85,7 +85,7 @@ public sealed class FadeManagerTests : IDisposable
         foreach (var alpha in alphas)
         {
             Assert.Equal(0, _finished);
-            _host.Step(frameTime);
+            _host.StepWithFrameTime(frameTime);
             Assert.Equal(alpha, _fade.CurrentAlpha, 5);
         }
 
@@ -112,10 +112,10 @@ public sealed class FadeManagerTests : IDisposable
             else _fade.FadeOut(Red, fadeTime, Finished, false);
             for (var i = 1; i < frames; i++)
             {
-                _host.Step(frame);
+                _host.StepWithFrameTime(frame);
                 Assert.Equal(0, _finished);
             }
-            _host.Step(frame);
+            _host.StepWithFrameTime(frame);
             Assert.Equal(1, _finished);
             Assert.Equal(fadeIn ? FadeManager.eState.FadedIn : FadeManager.eState.FadedOut, _fade.State);
             Assert.Equal(fadeIn ? 0f : 1f, _fade.CurrentAlpha);
@@ -126,13 +126,13 @@ public sealed class FadeManagerTests : IDisposable
     public void A_fade_whose_frames_add_up_exactly_to_its_length_blends_to_its_colour_without_dividing_by_zero()
     {
         _fade.FadeOut(Red, 1f, null, false);
-        _host.Step(0.5f);
+        _host.StepWithFrameTime(0.5f);
         _fade.FadeOut(Blue, 0.5f, Finished, false);
 
-        _host.Step(0.25f);
+        _host.StepWithFrameTime(0.25f);
         Assert.Equal((0.5f, 0f, 0.5f), Rgb(_fade.FadeColor));
         Assert.Equal(0.75f, _fade.CurrentAlpha, 5);
-        _host.Step(0.25f);
+        _host.StepWithFrameTime(0.25f);
         _host.StepFrames(2);
 
         Assert.Equal(1, _finished);
@@ -146,13 +146,13 @@ public sealed class FadeManagerTests : IDisposable
     {
         _fade.InstantFadeOut(Red);
         _fade.FadeIn(1f, null, false);
-        _host.Step(0.5f);
+        _host.StepWithFrameTime(0.5f);
         Assert.Equal(0.5f, _fade.CurrentAlpha, 5);
 
         _fade.FadeOut(Blue, 1f, Finished, false);
         Assert.Equal(0.5f, _fade.CurrentAlpha, 5);
         Assert.Equal(Rgb(Red), Rgb(_fade.FadeColor));
-        _host.Step(0.5f);
+        _host.StepWithFrameTime(0.5f);
 
         Assert.Equal(0.75f, _fade.CurrentAlpha, 5);
         Assert.Equal((0.5f, 0f, 0.5f), Rgb(_fade.FadeColor));
@@ -166,7 +166,7 @@ public sealed class FadeManagerTests : IDisposable
         Assert.Equal(FadeManager.eState.FadingIn, _fade.State);
         Assert.True(_fade.GameObject.ActiveSelf);
 
-        _host.Step(0.25f);
+        _host.StepWithFrameTime(0.25f);
         Assert.Equal(0.75f, _fade.CurrentAlpha, 5);
         _host.StepSeconds(0.75f, 0.25f);
 
@@ -196,7 +196,7 @@ public sealed class FadeManagerTests : IDisposable
     {
         var replaced = 0;
         _fade.FadeOut(Red, 1f, () => replaced++, false);
-        _host.Step(0.5f);
+        _host.StepWithFrameTime(0.5f);
         _fade.FadeOut(Blue, 1f, Finished, false);
         _host.StepSeconds(1f, 0.25f);
 
@@ -212,13 +212,13 @@ public sealed class FadeManagerTests : IDisposable
         AudioListener.Volume = 0.8f;
         _fade.FadeOut(Red, 1f, null, true);
         Assert.Equal(0.8f, _fade.PreviousAudioVol);
-        _host.Step(0.5f);
+        _host.StepWithFrameTime(0.5f);
         Assert.Equal(0.4f, AudioListener.Volume, 5);
         _host.StepSeconds(0.5f, 0.25f);
         Assert.Equal(0f, AudioListener.Volume);
 
         _fade.FadeIn(1f, null, fadeInAudio);
-        _host.Step(0.5f);
+        _host.StepWithFrameTime(0.5f);
         _host.StepSeconds(0.5f, 0.25f);
 
         Assert.Equal(FadeManager.eState.FadedIn, _fade.State);
@@ -230,7 +230,7 @@ public sealed class FadeManagerTests : IDisposable
     {
         AudioListener.Volume = 0.8f;
         _fade.FadeOut(Red, 1f, null, true);
-        _host.Step(0.5f);
+        _host.StepWithFrameTime(0.5f);
         _fade.FadeOut(Blue, 1f, null, true);
         Assert.Equal(0.8f, _fade.PreviousAudioVol);
         _host.StepSeconds(1f, 0.25f);
@@ -240,7 +240,7 @@ public sealed class FadeManagerTests : IDisposable
         _fade.FadeOut(Red, 1f, null, true);
         _host.StepSeconds(1f, 0.25f);
         _fade.FadeIn(1f, null, true);
-        _host.Step(0.5f);
+        _host.StepWithFrameTime(0.5f);
         _fade.FadeOut(Red, 1f, null, true);
         _host.StepSeconds(1f, 0.25f);
         _fade.FadeIn(1f, null, true);
@@ -300,7 +300,7 @@ public sealed class FadeManagerTests : IDisposable
     {
         AudioListener.Volume = 0.6f;
         _fade.FadeOut(Red, 1f, Finished, true);
-        _host.Step(0.5f);
+        _host.StepWithFrameTime(0.5f);
 
         _fade.ForceInstantFadeIn();
         Assert.Equal((FadeManager.eState.FadedIn, 0f, false), (_fade.State, _fade.CurrentAlpha, _fade.GameObject.ActiveSelf));
@@ -324,7 +324,7 @@ public sealed class FadeManagerTests : IDisposable
         var drawn = new List<(float Alpha, GuiCommand[] Textures)>();
         for (var i = 0; i < 4; i++)
         {
-            _host.Step(0.25f);
+            _host.StepWithFrameTime(0.25f);
             drawn.Add((_fade.CurrentAlpha, _host.GetSystem<ImmediateGui>().Commands.Where(c => c.Kind == GuiControl.Texture).ToArray()));
         }
 

@@ -30,7 +30,7 @@ public class ClipEventTests
         var anim = go.AddComponent<Platform.Animation>();
         anim.PlayAutomatically = false;
         anim.AddClip(clip);
-        host.Step(Frame);
+        host.StepWithFrameTime(Frame);
         return (anim, recorder);
     }
 
@@ -56,7 +56,7 @@ public class ClipEventTests
         if (speed < 0f) state.Time = state.Length;
         anim.Play("Swing");
 
-        for (var i = 0; i < frames; i++) host.Step(Frame);
+        for (var i = 0; i < frames; i++) host.StepWithFrameTime(Frame);
 
         Assert.Equal(expected, recorder.Calls);
     }
@@ -68,7 +68,7 @@ public class ClipEventTests
         var (anim, recorder) = Rig(host, WrapMode.Once);
         anim.Play("Swing");
 
-        host.Step(2f);
+        host.StepWithFrameTime(2f);
 
         Assert.Equal(new[] { "Mark", "Named a", "Counted 2", "Weighed 0.75", "Mark" }, recorder.Calls);
         Assert.False(anim.IsPlaying("Swing"));
@@ -87,7 +87,7 @@ public class ClipEventTests
         anim.Play("Swing");
         anim.Sample();
 
-        host.Step(Frame);
+        host.StepWithFrameTime(Frame);
 
         Assert.Empty(recorder.Calls);
         Assert.False(anim.IsPlaying("Swing"));
@@ -100,13 +100,13 @@ public class ClipEventTests
         var go = new GameObject("Lonely");
         var anim = go.AddComponent<Platform.Animation>();
         anim.AddClip(new AnimationClip("Tick", 1f).AddEvent(0.5f, "Nobody").AddEvent(0.9f, "Nobody"));
-        host.Step(Frame);
+        host.StepWithFrameTime(Frame);
         anim.Play("Tick");
         anim["Tick"]!.Time = 0.6f;
 
-        host.Step(Frame);
+        host.StepWithFrameTime(Frame);
         Assert.Empty(host.Log.Lines(LogLevel.Error));
-        host.Step(Frame * 3);
+        host.StepWithFrameTime(Frame * 3);
 
         Assert.Equal(new[] { "Clip event Nobody of \"Tick\" has no receiver on \"Lonely\"" }, host.Log.Lines(LogLevel.Error));
     }
@@ -119,10 +119,10 @@ public class ClipEventTests
         var looper = go.AddComponent<LoopBack>();
         var anim = go.AddComponent<Platform.Animation>();
         anim.AddClip(new AnimationClip("Wind", 1f).AddEvent(0.8f, "Back"));
-        host.Step(Frame);
+        host.StepWithFrameTime(Frame);
         anim.Play("Wind");
 
-        for (var i = 0; i < 30; i++) host.Step(Frame);
+        for (var i = 0; i < 30; i++) host.StepWithFrameTime(Frame);
 
         Assert.True(anim.IsPlaying("Wind"));
         Assert.True(looper.Loops >= 4);

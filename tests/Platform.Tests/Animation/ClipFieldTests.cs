@@ -27,14 +27,14 @@ public class ClipFieldTests
                 AnimationCurve.Linear(0f, 1f, 1f, 0f), AnimationCurve.Linear(0f, 1f, 1f, 0f))
             .AddFieldCurve("", "Tinted", "Glow", AnimationCurve.Linear(0f, 0f, 1f, 4f));
 
-        host.Step(0.25f);
+        host.StepWithFrameTime(0.25f);
         Assert.Equal(new Color(1f, 0.75f, 0.75f, 0.75f), Rounded(tint.Col));
         Assert.Equal(1f, tint.Glow, 4);
 
-        host.Step(0.5f);
+        host.StepWithFrameTime(0.5f);
         Assert.Equal(new Color(1f, 0.25f, 0.25f, 0.25f), Rounded(tint.Col));
 
-        host.Step(0.5f);
+        host.StepWithFrameTime(0.5f);
         Assert.Equal(new Color(1f, 0f, 0f, 0f), Rounded(tint.Col));
         Assert.False(anim.IsPlaying("FadeOut"));
     }
@@ -52,7 +52,7 @@ public class ClipFieldTests
             .AddFieldCurve("", "Tinted", "Col.a", AnimationCurve.Linear(0f, 1f, 1f, 0f))
             .AddFieldCurve("", "Tinted", "Offset.y", AnimationCurve.Linear(0f, 0f, 1f, 1f));
 
-        host.Step(0.5f);
+        host.StepWithFrameTime(0.5f);
 
         Assert.Equal(new Color(1f, 0f, 0f, 0.5f), Rounded(tint.Col));
         Assert.Equal(new Vector3(5f, 0.5f, 7f), tint.Offset);
@@ -69,7 +69,7 @@ public class ClipFieldTests
         var state = anim.AddClip(new AnimationClip("FadeOut", 2f)
             .AddFieldCurve("", "Tinted", "Col.a", AnimationCurve.Linear(0f, 1f, 2f, 0f))
             .AddEvent(1f, "Nobody"));
-        host.Step(0.1f);
+        host.StepWithFrameTime(0.1f);
 
         state.Time = 1.5f;
         anim.Sample();
@@ -107,8 +107,8 @@ public class ClipFieldTests
                 .Build();
             host.Content.RegisterScene(scene);
             host.Scenes.Load("Device");
-            host.Step(0.5f);
-            host.Step(0.5f);
+            host.StepWithFrameTime(0.5f);
+            host.StepWithFrameTime(0.5f);
 
             var anim = GameObject.Find("Box")!.GetComponent<Platform.Animation>()!;
             var lid = GameObject.Find("Lid")!;
@@ -120,7 +120,7 @@ public class ClipFieldTests
             var expected = Rotations.FromEuler(new Vector3(-45f, 0f, 0f));
             Assert.True(MathF.Abs(Quaternion.Dot(expected, lid.Transform.LocalRotation)) > 0.9999f);
 
-            host.Step(2f);
+            host.StepWithFrameTime(2f);
             Assert.True(anim.IsPlaying("OpenLid"));
             Assert.Equal(1f, lid.GetComponent<Tinted>()!.Glow);
         }

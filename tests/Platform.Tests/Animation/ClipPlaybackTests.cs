@@ -19,7 +19,7 @@ public class ClipPlaybackTests
         var anim = box.AddComponent<Platform.Animation>();
         anim.PlayAutomatically = false;
         anim.AddClip(clip);
-        host.Step(Frame);
+        host.StepWithFrameTime(Frame);
         return (anim, lid.Transform);
     }
 
@@ -50,7 +50,7 @@ public class ClipPlaybackTests
         state.Time = start;
         Assert.True(anim.Play("Open"));
 
-        for (var i = 0; i < frames; i++) host.Step(Frame);
+        for (var i = 0; i < frames; i++) host.StepWithFrameTime(Frame);
 
         Assert.Equal(expectedY, lid.LocalPosition.Y, 4);
         Assert.Equal(stillPlaying, anim.IsPlaying("Open"));
@@ -64,11 +64,11 @@ public class ClipPlaybackTests
         var (anim, lid) = Box(host, WrapMode.Once);
         anim.Play("Open");
         host.Clock.TimeScale = 0f;
-        host.Step(Frame);
+        host.StepWithFrameTime(Frame);
         Assert.Equal(0f, lid.LocalPosition.Y);
 
         anim.UseUnscaledTime = true;
-        host.Step(Frame);
+        host.StepWithFrameTime(Frame);
         Assert.Equal(0.25f, lid.LocalPosition.Y, 4);
     }
 
@@ -80,20 +80,20 @@ public class ClipPlaybackTests
         var spin = anim.AddClip(new AnimationClip("Spin", 2f, WrapMode.Loop));
         anim.Play("Open");
         anim.Play("Spin");
-        host.Step(Frame);
+        host.StepWithFrameTime(Frame);
         Assert.True(anim.IsPlaying("Open") && anim.IsPlaying("Spin"));
 
         anim.Play("Open", stopOthers: true);
         Assert.False(anim.IsPlaying("Spin"));
         Assert.Equal(0f, spin.Time);
         Assert.Equal(0f, spin.Weight);
-        host.Step(Frame);
+        host.StepWithFrameTime(Frame);
 
         anim.Stop("Open");
         Assert.False(anim.IsPlaying("Open"));
         Assert.Equal(0f, anim["Open"]!.Time);
         Assert.Equal(0.5f, lid.LocalPosition.Y, 4);
-        host.Step(Frame);
+        host.StepWithFrameTime(Frame);
         Assert.Equal(0.5f, lid.LocalPosition.Y, 4);
     }
 
@@ -129,7 +129,7 @@ public class ClipPlaybackTests
         var anim = go.AddComponent<Platform.Animation>();
         anim.Clip = new AnimationClip("Slide", 1f).AddTransformCurve("", "localPosition.x", AnimationCurve.Linear(0f, 0f, 1f, 2f));
 
-        host.Step(Frame);
+        host.StepWithFrameTime(Frame);
 
         Assert.True(anim.IsPlaying("Slide"));
         Assert.Equal(0.5f, go.Transform.LocalPosition.X, 4);
@@ -171,16 +171,16 @@ public class ClipPlaybackTests
         anim.Play("Slide");
         var endX = speed > 0f ? 1f : 0f;
 
-        for (var i = 0; i < frames - 1; i++) host.Step(frameTime);
+        for (var i = 0; i < frames - 1; i++) host.StepWithFrameTime(frameTime);
         Assert.True(anim.IsPlaying("Slide"));
         Assert.Equal(0, counter.Calls);
 
-        host.Step(frameTime);
+        host.StepWithFrameTime(frameTime);
         Assert.Equal(1, counter.Calls);
         Assert.Equal(endX, go.Transform.LocalPosition.X);
         Assert.Equal(wrap == WrapMode.ClampForever, anim.IsPlaying("Slide"));
 
-        host.Step(frameTime);
+        host.StepWithFrameTime(frameTime);
         Assert.Equal(1, counter.Calls);
         Assert.Equal(endX, go.Transform.LocalPosition.X);
     }
@@ -194,7 +194,7 @@ public class ClipPlaybackTests
         var (anim, lid) = Box(host, wrap);
         anim.Play("Open");
         host.Clock.TimeScale = 1e-5f;
-        for (var i = 0; i < 10; i++) host.Step(Frame);
+        for (var i = 0; i < 10; i++) host.StepWithFrameTime(Frame);
         Assert.Equal(10 * Frame * 1e-5f, anim["Open"]!.Time, 7);
         Assert.True(lid.LocalPosition.Y > 0f);
         Assert.True(anim.IsPlaying("Open"));

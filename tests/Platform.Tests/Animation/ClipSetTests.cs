@@ -35,7 +35,7 @@ public class ClipSetTests
             case "rename a clip": b.Name = "E"; break;
             case "new Clips list": anim.Clips = new List<AnimationClip> { new("F", 1f), new("G", 1f) }; break;
         }
-        host.Step(Frame);
+        host.StepWithFrameTime(Frame);
 
         Assert.Equal(expected, anim.States.Select(s => s.Name));
     }
@@ -49,11 +49,11 @@ public class ClipSetTests
         var anim = go.AddComponent<Platform.Animation>();
         anim.PlayAutomatically = false;
         anim.AddClip(new AnimationClip("Slide", 1f).AddTransformCurve("", "localPosition.x", AnimationCurve.Linear(0f, 0f, 1f, 1f)).AddEvent(0.5f, "Swap"));
-        host.Step(Frame);
+        host.StepWithFrameTime(Frame);
         anim.Play("Slide");
 
-        host.Step(Frame);
-        host.Step(Frame);
+        host.StepWithFrameTime(Frame);
+        host.StepWithFrameTime(Frame);
 
         // The event at 0.5 replaced "Slide" and added a playing "Rise": the old "Slide" still applied its pose.
         Assert.Equal(0.5f, go.Transform.LocalPosition.X);
@@ -62,7 +62,7 @@ public class ClipSetTests
         Assert.Equal(0f, anim["Rise"]!.Time);
         Assert.False(anim.IsPlaying("Slide"));
 
-        host.Step(Frame);
+        host.StepWithFrameTime(Frame);
 
         Assert.Equal(0.5f, go.Transform.LocalPosition.X);
         Assert.Equal(Frame, anim["Rise"]!.Time);

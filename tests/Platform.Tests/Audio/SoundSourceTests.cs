@@ -30,7 +30,7 @@ public class SoundSourceTests
         source.Pitch = pitch;
         source.Play();
 
-        for (var i = 0; i < frames; i++) host.Step(Frame);
+        for (var i = 0; i < frames; i++) host.StepWithFrameTime(Frame);
 
         Assert.Equal(playing, source.IsPlaying);
         var actions = host.GetSystem<AudioSystem>().LogOf("Chime").Select(e => e.Action);
@@ -44,7 +44,7 @@ public class SoundSourceTests
         var source = Source(host, 1f, loop: true);
         source.Play();
 
-        for (var i = 0; i < 9; i++) host.Step(Frame);
+        for (var i = 0; i < 9; i++) host.StepWithFrameTime(Frame);
 
         Assert.True(source.IsPlaying);
         Assert.Equal(0.25f, source.Time, 4);
@@ -56,20 +56,20 @@ public class SoundSourceTests
         using var host = new GameHost();
         var source = Source(host, 1f);
         source.Play();
-        host.Step(Frame);
-        host.Step(Frame);
+        host.StepWithFrameTime(Frame);
+        host.StepWithFrameTime(Frame);
 
         source.Pause();
-        for (var i = 0; i < 10; i++) host.Step(Frame);
+        for (var i = 0; i < 10; i++) host.StepWithFrameTime(Frame);
         Assert.False(source.IsPlaying);
         Assert.True(source.IsPaused);
         Assert.Equal(0.5f, source.Time, 4);
 
         source.Resume();
-        host.Step(Frame);
+        host.StepWithFrameTime(Frame);
         Assert.True(source.IsPlaying);
         Assert.Equal(0.75f, source.Time, 4);
-        host.Step(Frame);
+        host.StepWithFrameTime(Frame);
         Assert.False(source.IsPlaying);
         Assert.Equal(new[] { SoundAction.Started, SoundAction.Paused, SoundAction.Resumed, SoundAction.Ended },
             host.GetSystem<AudioSystem>().Log.Select(e => e.Action));
@@ -81,11 +81,11 @@ public class SoundSourceTests
         using var host = new GameHost();
         var source = Source(host, 1f);
         source.Play();
-        host.Step(Frame);
+        host.StepWithFrameTime(Frame);
         source.Pause();
         source.Play();
         Assert.Equal(0f, source.Time);
-        host.Step(Frame);
+        host.StepWithFrameTime(Frame);
         source.Stop();
 
         Assert.False(source.IsPlaying);
@@ -101,7 +101,7 @@ public class SoundSourceTests
         host.Clock.TimeScale = 0f;
         source.Play();
 
-        for (var i = 0; i < 4; i++) host.Step(Frame);
+        for (var i = 0; i < 4; i++) host.StepWithFrameTime(Frame);
 
         Assert.False(source.IsPlaying);
         Assert.Equal(0f, host.Clock.Time);
@@ -117,7 +117,7 @@ public class SoundSourceTests
             .Build();
         host.Content.RegisterScene(scene);
         host.Scenes.Load("Room");
-        host.Step(Frame);
+        host.StepWithFrameTime(Frame);
         var source = GameObject.Find("Fan")!.GetComponent<AudioSource>()!;
         Assert.Same(clip, source.Clip);
         Assert.True(source.IsPlaying);
@@ -141,9 +141,9 @@ public class SoundSourceTests
 
         Assert.Equal(1, source.OneShotsPlaying);
         Assert.False(source.IsPlaying);
-        host.Step(Frame);
+        host.StepWithFrameTime(Frame);
         Assert.True(EngineObject.Exists(placed));
-        host.Step(Frame);
+        host.StepWithFrameTime(Frame);
 
         Assert.Equal(0, source.OneShotsPlaying);
         Assert.False(EngineObject.Exists(placed));
@@ -171,9 +171,9 @@ public class SoundSourceTests
         using var host = new GameHost();
         var source = Source(host, length);
         source.Play();
-        for (var i = 0; i < frames - 1; i++) host.Step(frameTime);
+        for (var i = 0; i < frames - 1; i++) host.StepWithFrameTime(frameTime);
         Assert.True(source.IsPlaying);
-        host.Step(frameTime);
+        host.StepWithFrameTime(frameTime);
         Assert.False(source.IsPlaying);
     }
 }

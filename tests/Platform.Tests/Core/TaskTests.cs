@@ -128,12 +128,12 @@ public sealed class TaskTests : IDisposable
             var taken = 0;
             while (scaled.IsRunning && taken < frames + 5)
             {
-                _host.Step(frame);
+                _host.StepWithFrameTime(frame);
                 taken++;
                 Assert.Equal(scaled.IsRunning, real.IsRunning);
             }
             Assert.True(frames == taken, $"started after {start} frames: {taken} frames");
-            _host.Step(frame);
+            _host.StepWithFrameTime(frame);
         }
     }
 }

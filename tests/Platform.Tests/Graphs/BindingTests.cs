@@ -48,7 +48,7 @@ public sealed class BindingTests : IDisposable
     }
 
     [Fact]
-    public void A_global_listener_moves_back_to_its_object_on_enable_without_a_lookup()
+    public void A_global_listener_is_looked_up_again_on_enable_so_a_replaced_object_is_found()
     {
         var controller = new GameObject("Controller").AddComponent<JournalSource>();
         var host = TestHost.On("Host", new GraphBuilder("Listening")
@@ -60,14 +60,32 @@ public sealed class BindingTests : IDisposable
         host.Enabled = false;
         controller.Fire();
         controller.GameObject.Name = "Renamed";
-        var decoy = new GameObject("Controller").AddComponent<JournalSource>();
+        var replacement = new GameObject("Controller").AddComponent<JournalSource>();
         host.Enabled = true;
         _host.Step();
         controller.Fire();
+        replacement.Fire();
 
         Assert.Equal(new[] { "heard" }, Journal.Lines.Where(l => l == "heard"));
+        Assert.Equal(0, controller.HandlerCount);
+        Assert.Equal(1, replacement.HandlerCount);
+    }
+
+    [Fact]
+    public void A_registered_listener_keeps_its_object_and_looks_nothing_up()
+    {
+        var controller = new GameObject("Controller").AddComponent<JournalSource>();
+        TestHost.On("Host", new GraphBuilder("Listening")
+            .Listener<JournalSource>("Controller", SourceBinding.Get, s => s.On(1, "Fired", e => e.Link(10, "In")))
+            .Node<ProbeNode>(10, n => n.Const("Label", "heard"))
+            .Build());
+        _host.Step();
+        controller.GameObject.Name = "Renamed";
+        var other = new GameObject("Controller").AddComponent<JournalSource>();
+        _host.StepFrames(2);
+
         Assert.Equal(1, controller.HandlerCount);
-        Assert.Equal(0, decoy.HandlerCount);
+        Assert.Equal(0, other.HandlerCount);
     }
 
     [Fact]

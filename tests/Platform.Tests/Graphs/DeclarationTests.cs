@@ -26,6 +26,15 @@ public sealed class DeclarationTests
         { "node twice", g => g.Node<ProbeNode>(1).Node<ProbeNode>(1), "graph G: node 1: declared twice" },
         { "variable twice", g => g.Bool(1).Int(1), "graph G: variable 1: declared twice" },
         { "undeclared enum constant", g => g.Node<SendCustomEventNode>(1, n => n.Const("sendGroup", (CustomEventGroup)7)), "graph G: node 1: constant 7 does not fit slot sendGroup (CustomEventGroup)" },
+        { "later links to an undeclared node", g => g.Links(4, "Out", l => l.Link(1, "In")).Node<ProbeNode>(4), "graph G: node 4: no node or child graph declared before links were added to its \"Out\"" },
+        { "later links to an undeclared event", g => g.Links(4, l => l.Link(1, "In")), "graph G: node 4: no event node or method node declared before links were added to it" },
+        { "later links to a node without a socket", g => g.Node<ProbeNode>(1).Links(1, l => l.Link(1, "In")), "graph G: node 1: name the output socket the links are added to" },
+        { "later links to a method with a socket", g => g.Method<Calculator>(1, "Add", m => m.TargetObject("C")).Links(1, "Out", l => l.Link(1)), "graph G: node 1: a method node has one link list; add to it without naming a socket" },
+        { "later links to a missing socket", g => g.Node<ProbeNode>(1).Links(1, "Nope", l => l.Link(1, "In")), "graph G: node 1: ProbeNode has no output socket or event \"Nope\"" },
+        { "later links to a missing node", g => g.Node<ProbeNode>(1).Links(1, "Out", l => l.Link(9, "In")), "graph G: node 1: link to missing node 9" },
+        { "later links to an unnamed event of a node hearing two", g => g.Object(1, "P", v => v.Source<PairSource>(SourceBinding.Get, s => s.On(2, "First").On(2, "Second"))).Node<ProbeNode>(3).Links(2, l => l.Link(3, "In")), "graph G: node 2: the event node hears 2 events; name the one the links are added to" },
+        { "later links to an event the node does not hear", g => g.Object(1, "P", v => v.Source<PairSource>(SourceBinding.Get, s => s.On(2, "First"))).Node<ProbeNode>(3).Links(2, "Second", l => l.Link(3, "In")), "graph G: node 2: the event node has no event \"Second\"" },
+        { "later links to an undeclared entry", g => g.EntryLinks("Go", l => l.Link(1, "In")), "graph G: entry Go: not declared before links were added to it" },
         { "undeclared enum number", g => g.Node<SendCustomEventNode>(1, n => n.Const("sendGroup", 3)), "graph G: node 1: constant 3 does not fit slot sendGroup (CustomEventGroup)" },
     };
 
@@ -96,5 +105,83 @@ public sealed class DeclarationTests
 
         Assert.Equal(new[] { "First", "3", "Second", "7" }, graph.Variables.Select(v => v.Key.ToString()));
         Assert.Equal(new[] { "A +", "B +" }, Journal.Lines);
+    }
+
+    [Fact]
+    public void Links_added_by_a_later_step_run_after_the_declared_ones_in_order()
+    {
+        using var host = new GameHost();
+        Journal.Lines.Clear();
+        var source = new GameObject("Src").AddComponent<JournalSource>();
+        var builder = new GraphBuilder("Split")
+            .Object(1, "Src", v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(2, "Fired", e => e.Link(10, "In"))))
+            .Node<ProbeNode>(10, n => n.Const("Label", "a").Link("Out", 11, "In"))
+            .Node<ProbeNode>(11, n => n.Const("Label", "b"))
+            .Node<ProbeNode>(12, n => n.Const("Label", "c"))
+            .Node<ProbeNode>(13, n => n.Const("Label", "d"));
+        // A later step of the same builder, as a second declaration method would add them.
+        builder.Links(2, l => l.Link(12, "In")).Links(10, "Out", l => l.Link(13, "In").Link(12, "In"));
+        TestHost.On("Host", builder.Build());
+        host.Step();
+        Journal.Lines.Clear();
+
+        source.Fire();
+
+        Assert.Equal(new[] { "a", "b", "d", "c", "c" }, Journal.Lines);
+    }
+
+    [Fact]
+    public void A_later_step_adds_links_to_one_named_event_of_an_event_node_hearing_several()
+    {
+        using var host = new GameHost();
+        Journal.Lines.Clear();
+        var source = new GameObject("Pair").AddComponent<PairSource>();
+        var builder = new GraphBuilder("Pair")
+            .Object(1, "Pair", v => v.Source<PairSource>(SourceBinding.Get, s => s.On(2, "First").On(2, "Second")))
+            .Node<ProbeNode>(10, n => n.Const("Label", "first"))
+            .Node<ProbeNode>(11, n => n.Const("Label", "second"));
+        builder.Links(2, "Second", l => l.Link(11, "In")).Links(2, "First", l => l.Link(10, "In"));
+        TestHost.On("Host", builder.Build());
+        host.Step();
+
+        source.FireSecond();
+        source.FireFirst();
+
+        Assert.Equal(new[] { "second", "first" }, Journal.Lines);
+    }
+
+    [Fact]
+    public void A_declaration_describes_itself_as_a_node_table()
+    {
+        var child = new GraphBuilder("Inner").Entry("Go", e => e.Link(1, "In")).Node<ProbeNode>(1, n => n.Link("Out", 2)).Output(2, "Done").Build();
+        var graph = new GraphBuilder("Outer")
+            .Bool("Flag", true, isPublic: true)
+            .Object(5, "Src", v => v.Source<DropSource>(SourceBinding.GetOrAdd, s => s.On(6, "Dropped", e => e.Arg("Item", 7).Link(20, "In"))))
+            .Object(7)
+            .Listener<JournalSource>("Controller", SourceBinding.Get, s => s.On(8, "Fired", e => e.Link(21, "Go")))
+            .Node<ProbeNode>(20, n => n.Const("Label", "heard").In("Targets", 7, 5).Link("Out", 22))
+            .Child(21, child, "Inner", c => c.Link("Done", 20, "In"))
+            .Method<Calculator>(22, "Add", m => m.TargetObject("Calc").Const("a", 1).Const("b", 2))
+            .Build();
+
+        Assert.Equal(
+            """
+            graph Outer
+            nodes
+              6 event DropSource.Dropped on 5 "Src"; Item -> 7; -> 20.In
+              8 event JournalSource.Fired on listener "Controller"; -> 21.Go
+              20 ProbeNode "Probe"; Label = "heard"; Targets <- 7, 5; Out -> 22
+              21 child Inner "Inner" as Inner; Done -> 20.In
+              22 method Calculator.Add "Calculator"; target "Calc"; a = 1; b = 2
+            variables
+              Flag Boolean = true public
+              5 GameObject by name "Src"
+              7 GameObject
+            sources
+              5 "Src": DropSource (GetOrAdd): 6 Dropped
+              listener "Controller": JournalSource (Get): 8 Fired
+
+            """.Replace("\r\n", "\n"),
+            graph.Describe());
     }
 }

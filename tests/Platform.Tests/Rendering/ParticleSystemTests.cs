@@ -33,7 +33,7 @@ public class ParticleSystemTests
         if (!playing) particles.Stop();
         particles.EmissionEnabled = emission;
 
-        for (var i = 0; i < frames; i++) host.Step(Frame);
+        for (var i = 0; i < frames; i++) host.StepWithFrameTime(Frame);
 
         Assert.Equal(emitting, particles.IsEmitting);
         Assert.Equal(playing, particles.IsPlaying);
@@ -45,16 +45,16 @@ public class ParticleSystemTests
     {
         using var host = new GameHost();
         var particles = Emitter();
-        for (var i = 0; i < 5; i++) host.Step(Frame);
+        for (var i = 0; i < 5; i++) host.StepWithFrameTime(Frame);
 
         particles.EmissionEnabled = false;
-        host.Step(Frame);
+        host.StepWithFrameTime(Frame);
         Assert.Equal(5, particles.ParticleCount);
-        for (var i = 0; i < 10; i++) host.Step(Frame);
+        for (var i = 0; i < 10; i++) host.StepWithFrameTime(Frame);
         Assert.Equal(0, particles.ParticleCount);
 
         particles.EmissionEnabled = true;
-        for (var i = 0; i < 3; i++) host.Step(Frame);
+        for (var i = 0; i < 3; i++) host.StepWithFrameTime(Frame);
         particles.Clear();
         Assert.Equal(0, particles.ParticleCount);
     }
@@ -74,7 +74,7 @@ public class ParticleSystemTests
 
         buffer[1].StartColor = Color.Blue;
         particles.SetParticles(buffer, n);
-        host.Step(Frame);
+        host.StepWithFrameTime(Frame);
         particles.GetParticles(buffer);
 
         Assert.Equal(Color.Blue, buffer[1].StartColor);

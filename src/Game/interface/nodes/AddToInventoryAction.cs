@@ -7,6 +7,7 @@ namespace Game;
 /// "Suppress Message". "On Dismissed" fires when the popup finally shown is tapped away: a later popup replaces an
 /// earlier one, and with suppression, or when every target was held already, it never fires.
 /// </summary>
+[NeedsComponent("Target", typeof(InventoryItem))]
 [NodeTitle("Add to inventory")]
 public sealed class AddToInventoryAction : NodraLogic
 {

@@ -5,6 +5,7 @@ namespace Game;
 /// <summary>Event node "Inventory Dropped on Receiver": turns the drops on the receiver of its object into "Item
 /// Dropped" (the receiver is Active) or "Item Dropped Inactive" (any other state); objects that are no inventory
 /// item raise nothing.</summary>
+[NeedsComponent(typeof(PuzzleItemReceiveInventory))]
 [NodeTitle("Inventory Dropped on Receiver")]
 public sealed class InventoryDroppedOnReceiverEvent : NodraEvent
 {

@@ -8,6 +8,8 @@ namespace Game;
 /// when that clip stops. It can block the player's input while the clip plays, taking one block at most.
 /// Sockets: "Target", "Animation", "Speed Factor", "Wrap Mode", "Stop Other Animation", "Block Input While Playing".
 /// </summary>
+[NeedsComponent("Target", typeof(Animation))]
+[ClipName("Animation", "Target")]
 [NodeTitle("Play Saved Animation")]
 public sealed class PlaySavedAnimationAction : NodraLogic, ITickingNode
 {

@@ -3,6 +3,7 @@ using Platform;
 namespace Game;
 
 /// <summary>Event node "Receive Inventory Touched Event": "On Touched" fires when the receiver of its object is touched.</summary>
+[NeedsComponent(typeof(PuzzleItemReceiveInventory))]
 [NodeTitle("Receive Inventory Touched Event")]
 public sealed class ReceiveInventoryTouchedEvent : NodraEvent
 {

@@ -3,6 +3,7 @@ using Platform;
 namespace Game;
 
 /// <summary>Graph node "Remove from inventory": takes the inventory item of each target ("Target") out of the inventory.</summary>
+[NeedsComponent("Target", typeof(InventoryItem))]
 [NodeTitle("Remove from inventory")]
 public sealed class RemoveFromInventoryAction : NodraLogic
 {

@@ -6,6 +6,7 @@ namespace Game;
 /// Graph node "Set Hint Available": switches the hints of each target's puzzle item, or else of its face, on or off
 /// ("Target", "Available"); the owners then offer or withdraw themselves by their own rules.
 /// </summary>
+[NeedsComponent("Targets", typeof(PuzzleItemBase), typeof(Face))]
 [NodeTitle("Set Hint Available")]
 public sealed class SetHintAvailableAction : NodraLogic
 {

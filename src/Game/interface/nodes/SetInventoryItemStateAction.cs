@@ -4,6 +4,7 @@ namespace Game;
 
 /// <summary>Graph node "Set Inventory Item State": sets the state string of each target's inventory item (slots
 /// "Target" and "New State").</summary>
+[NeedsComponent("Target", typeof(InventoryItem))]
 [NodeTitle("Set Inventory Item State")]
 public sealed class SetInventoryItemStateAction : NodraLogic
 {

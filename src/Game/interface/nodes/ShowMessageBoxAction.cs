@@ -3,6 +3,7 @@ using Platform;
 namespace Game;
 
 /// <summary>"Show Message Box": asks the level's message box for a box and tells the graph when it is tapped away.</summary>
+[TextKey("Text")]
 [NodeTitle("Show Message Box")]
 public sealed class ShowMessageBoxAction : NodraLogic
 {

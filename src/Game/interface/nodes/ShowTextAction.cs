@@ -3,6 +3,7 @@ using Platform;
 namespace Game;
 
 /// <summary>"Show Text": shows one of a list of text keys on the help line, in order or at random.</summary>
+[TextKey("Text")]
 [NodeTitle("Show Text")]
 public sealed class ShowTextAction : NodraLogic
 {

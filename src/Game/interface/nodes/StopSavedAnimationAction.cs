@@ -4,6 +4,8 @@ namespace Game;
 
 /// <summary>"Stop Saved Animation" (Actions/Tesker): stops a clip on each target and drops its recorded play from the
 /// target's animation saver. Sockets: "Target", "Animation".</summary>
+[NeedsComponent("Target", typeof(Animation))]
+[ClipName("Animation", "Target")]
 [NodeTitle("Stop Saved Animation")]
 public sealed class StopSavedAnimationAction : NodraLogic
 {

@@ -5,6 +5,7 @@ namespace Game;
 /// <summary>"Toggle Visibility" (Actions/Tesker): shows, hides or flips objects through their visibility savers, so
 /// the visibility is saved; each input raises its event after all targets. Sockets: "Turn On", "Turn Off", "Toggle"
 /// (target "Target").</summary>
+[NeedsComponent("Target", typeof(VisibilitySaver))]
 [NodeTitle("Toggle Visibility")]
 public sealed class ToggleVisibility : NodraLogic
 {

@@ -6,6 +6,7 @@ namespace Game;
 /// Event node "Cog Receiver Event" (group "Events/Tesker Events", menu "Tesker/Nodra/Events/Cog Receiver Event"):
 /// "Fires when a cog is added or removed". It sits on a cog seat's object and re-raises the seat's events to graphs.
 /// </summary>
+[NeedsComponent(typeof(CogReceiver))]
 [NodeTitle("Cog Receiver Event")]
 public sealed class CogReceiverEvent : Platform.NodraEvent
 {

@@ -7,6 +7,7 @@ namespace Game;
 /// of the slider on each target to the given end (0 the lower, 1 the upper). The slot `newPosition` shows as the
 /// socket "Position".
 /// </summary>
+[NeedsComponent("Target", typeof(PuzzleItemSlider))]
 [NodeTitle("Force Slider Move")]
 public sealed class ForceSliderMoveAction : NodraLogic
 {

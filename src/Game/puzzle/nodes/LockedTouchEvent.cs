@@ -3,6 +3,7 @@ using Platform;
 namespace Game;
 
 /// <summary>Event node "Locked Touch": fired when the attached PuzzleItem is touched while locked.</summary>
+[NeedsComponent(typeof(PuzzleItemBase))]
 [NodeTitle("Locked Touch")]
 public sealed class LockedTouchEvent : NodraEvent
 {

@@ -3,6 +3,7 @@ using Platform;
 namespace Game;
 
 /// <summary>Event node "Puzzle Item Solved": fired when the attached PuzzleItem is solved.</summary>
+[NeedsComponent(typeof(PuzzleItemBase))]
 [NodeTitle("Puzzle Item Solved")]
 public sealed class PuzzleItemSolvedEvent : NodraEvent
 {

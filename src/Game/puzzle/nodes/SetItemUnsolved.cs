@@ -3,6 +3,7 @@ using Platform;
 namespace Game;
 
 /// <summary>Graph node "Set Item Unsolved": clears the solved flag of the target puzzle items without an event.</summary>
+[NeedsComponent("Target", typeof(PuzzleItemBase))]
 [NodeTitle("Set Item Unsolved")]
 public sealed class SetItemUnsolved : NodraLogic
 {

@@ -3,6 +3,7 @@ using Platform;
 namespace Game;
 
 /// <summary>Graph node "Set Puzzle State": sets the state of the puzzle items on the target objects.</summary>
+[NeedsComponent("Target", typeof(PuzzleItemBase))]
 [NodeTitle("Set Puzzle State")]
 public sealed class SetPuzzleStateAction : NodraLogic
 {

@@ -3,6 +3,7 @@ using Platform;
 namespace Game;
 
 /// <summary>"Lock Face" (Actions/Tesker/Face): lock the target object face.</summary>
+[NeedsComponent("Target", typeof(Face))]
 [NodeTitle("Lock Face")]
 public sealed class LockFaceAction : NodraLogic
 {

@@ -6,6 +6,7 @@ namespace Game;
 /// "On Level Started Event" (Events/Tesker Events): fired when the level's save data has finished loading. It sits
 /// on the level controller's object and re-raises the controller's level start to graphs.
 /// </summary>
+[NeedsComponent(typeof(Tesker))]
 [NodeTitle("On Level Started Event")]
 public sealed class OnLevelStartedEvent : NodraEvent
 {

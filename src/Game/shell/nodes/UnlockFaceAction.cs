@@ -3,6 +3,7 @@ using Platform;
 namespace Game;
 
 /// <summary>"Unlock Face" (Actions/Tesker/Face): unlock the target object face.</summary>
+[NeedsComponent("Target", typeof(Face))]
 [NodeTitle("Unlock Face")]
 public sealed class UnlockFaceAction : NodraLogic
 {

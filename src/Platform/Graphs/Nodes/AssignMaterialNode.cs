@@ -4,6 +4,7 @@ namespace Platform;
 /// Stock node "Assign Material": puts the material into the given channel of each target's renderer; a target
 /// without a renderer or that channel gets an error line naming it, and the others are still handled.
 /// </summary>
+[NeedsComponent("Target", typeof(Renderer))]
 [NodeTitle("Assign Material")]
 public sealed class AssignMaterialNode : NodraLogic
 {

@@ -4,6 +4,7 @@ namespace Platform;
 /// The stock particle nodes ("Particle System", "Particles"): for each target with a particle system, clears it
 /// first when asked, then starts or stops it.
 /// </summary>
+[NeedsComponent("Target", typeof(ParticleSystem))]
 public abstract class ParticleEmitterNode : NodraLogic
 {
     [NodeSocket] public bool Out => true;

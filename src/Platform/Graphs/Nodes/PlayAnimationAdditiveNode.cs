@@ -7,6 +7,8 @@ namespace Platform;
 /// to weight 0 and raises Stopped. Layers, fades and the restriction of a clip to its mixing parts are not
 /// modelled by the engine's clips.
 /// </summary>
+[NeedsComponent("Target", typeof(Animation))]
+[ClipName("Animation", "Target")]
 [NodeTitle("Play Animation (Additive)")]
 public sealed class PlayAnimationAdditiveNode : NodraLogic, ITickingNode
 {

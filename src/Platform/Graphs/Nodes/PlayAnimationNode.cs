@@ -6,6 +6,8 @@ namespace Platform;
 /// longer plays the clip. Empty targets and targets without the clip are skipped silently, a destroyed one with a
 /// warning.
 /// </summary>
+[NeedsComponent("Target", typeof(Animation))]
+[ClipName("Animation", "Target")]
 [NodeTitle("Play Animation")]
 public sealed class PlayAnimationNode : NodraLogic, ITickingNode
 {

@@ -1,6 +1,8 @@
 namespace Platform;
 
 /// <summary>Stock node "Set Animation Speed": sets the speed of the named clip on the target, then raises Out.</summary>
+[NeedsComponent("target", typeof(Animation))]
+[ClipName("animationName", "target")]
 [NodeTitle("Set Animation Speed")]
 public sealed class SetAnimationSpeedNode : NodraLogic
 {

@@ -157,15 +157,15 @@ public sealed class MusicManagerTests : IDisposable
         music.BlendTime = 0f;
         music.MusicFadeOutTime = 0f;
         music.SwitchToAmbient("Light");
-        _host.Step(frameTime);
+        _host.StepWithFrameTime(frameTime);
         Assert.Equal(0.5f, music.AmbientSources[0].Volume);
 
         music.SwitchToMusic();
-        _host.Step(frameTime);
+        _host.StepWithFrameTime(frameTime);
         Assert.False(music.AmbientSources[0].IsPlaying);
         Assert.Equal(1f, music.MainMusicSource!.Volume);
         music.SwitchToAmbient("Dark");
-        _host.Step(frameTime);
+        _host.StepWithFrameTime(frameTime);
         Assert.False(music.MainMusicSource.IsPlaying);
         Assert.All(music.AmbientSources.Concat(new[] { music.MainMusicSource }), s => Assert.False(float.IsNaN(s.Volume)));
 

@@ -12,7 +12,7 @@ public class HudManagerTests
     private static (LevelScene Level, HudManager Hud) Start(GameHost host)
     {
         var level = new LevelSceneBuilder().Load(host);
-        host.Step(Dt);
+        host.StepWithFrameTime(Dt);
         return (level, HudManager.Instance!);
     }
 
@@ -20,14 +20,14 @@ public class HudManagerTests
     private static (LevelScene Level, HudManager Hud) StartOfferingHints(GameHost host)
     {
         var level = new LevelSceneBuilder().HintSource().Load(host);
-        host.Step(Dt);
+        host.StepWithFrameTime(Dt);
         level.OfferHints();
         return (level, HudManager.Instance!);
     }
 
     private static void Step(GameHost host, int frames = 1)
     {
-        for (var i = 0; i < frames; i++) host.Step(Dt);
+        for (var i = 0; i < frames; i++) host.StepWithFrameTime(Dt);
     }
 
     [Fact]

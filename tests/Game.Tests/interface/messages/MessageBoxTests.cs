@@ -36,7 +36,7 @@ public class MessageBoxTests
 
         public void Step(int frames = 1)
         {
-            for (var i = 0; i < frames; i++) Level.Host.Step(Dt);
+            for (var i = 0; i < frames; i++) Level.Host.StepWithFrameTime(Dt);
         }
 
         public void Tap(Vector2? at = null)
@@ -58,7 +58,7 @@ public class MessageBoxTests
         var builder = new LevelSceneBuilder();
         if (offerHints) builder.HintSource();
         var level = builder.Load(host);
-        host.Step(Dt);
+        host.StepWithFrameTime(Dt);
         var box = new Box(level);
         box.Component.AppearClips = new List<AudioClip> { Appear };
         box.Component.AppearAmbient = Ambient;
@@ -295,9 +295,9 @@ public class MessageBoxTests
     private static void TapScreen(LevelScene level, float frameTime = 0.05f)
     {
         level.Down(0, new Vector2(10, 10));
-        level.Host.Step(frameTime);
+        level.Host.StepWithFrameTime(frameTime);
         level.Up(0);
-        level.Host.Step(frameTime);
+        level.Host.StepWithFrameTime(frameTime);
     }
 
     private static string Shown(GameObject root) => root.Transform.Find("MainText")!.GetComponent<UiLabel>()!.Text;
@@ -326,7 +326,7 @@ public class MessageBoxTests
                 elapsed += 2 * 0.05f;
                 Assert.Equal(0, calls);
             }
-            host.Step(0.05f);
+            host.StepWithFrameTime(0.05f);
             elapsed += 0.05f;
             if (shownAt < 0f && root.ActiveSelf) shownAt = elapsed;
         }

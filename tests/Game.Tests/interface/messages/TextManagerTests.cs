@@ -27,7 +27,7 @@ public class TextManagerTests
 
         public void Step(int frames = 1)
         {
-            for (var i = 0; i < frames; i++) Level.Host.Step(Dt);
+            for (var i = 0; i < frames; i++) Level.Host.StepWithFrameTime(Dt);
         }
     }
 
@@ -36,7 +36,7 @@ public class TextManagerTests
         var builder = new LevelSceneBuilder();
         if (atLevelStart is not null) builder.ConfigureTesker(t => t.OnLevelStarted += (_, _) => atLevelStart(TextManager.Instance!));
         var level = builder.Load(host);
-        host.Step(Dt);
+        host.StepWithFrameTime(Dt);
         return new Line(level);
     }
 

@@ -11,7 +11,7 @@ public class ItemPromptTests
 
     private static void Step(GameHost host, int frames = 1)
     {
-        for (var i = 0; i < frames; i++) host.Step(Dt);
+        for (var i = 0; i < frames; i++) host.StepWithFrameTime(Dt);
     }
 
     private static LevelScene Level(GameHost host, ItemPrompt.PromptType type, Action<ItemPrompt>? configure = null)

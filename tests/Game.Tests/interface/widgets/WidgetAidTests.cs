@@ -75,9 +75,9 @@ public class WidgetAidTests
         fade.FadeIn(panel.GetComponent<Animation>(), "MessageBoxAppear");
         Assert.True(fade.Enabled);
         Assert.Equal(new Color(1f, 1f, 1f, 0f), text.Color); // at once, before any frame
-        host.Step(0.15f);
+        host.StepWithFrameTime(0.15f);
         Assert.Equal(0.5f, text.Alpha, 2);
-        host.Step(0.2f);
+        host.StepWithFrameTime(0.2f);
         Assert.Equal(1f, text.Alpha, 3);
     }
 

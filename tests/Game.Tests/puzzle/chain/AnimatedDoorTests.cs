@@ -18,10 +18,10 @@ public class AnimatedDoorTests
 
         door.Open();
         Assert.True(door.Enabled);
-        host.Step(0.25f);
+        host.StepWithFrameTime(0.25f);
         Assert.Equal(22.5f, rig.DoorAngle("A"), 3);
-        host.Step(0.5f);
-        host.Step(0.5f);
+        host.StepWithFrameTime(0.5f);
+        host.StepWithFrameTime(0.5f);
         Assert.Equal(Open, door.CurrentState);
         Assert.Equal(90f, rig.DoorAngle("A"), 3);
         Assert.False(door.Enabled);
@@ -35,18 +35,18 @@ public class AnimatedDoorTests
         var rig = new ChainRig(host);
         var door = rig.Door("A");
         door.Open();
-        host.Step(0.5f);
+        host.StepWithFrameTime(0.5f);
         door.Close();
-        host.Step(0.125f);
+        host.StepWithFrameTime(0.125f);
         Assert.Equal(90f - 22.5f, rig.DoorAngle("A"), 3);
-        host.Step(0.5f);
+        host.StepWithFrameTime(0.5f);
         Assert.Equal(Closed, door.CurrentState);
         Assert.Equal(0f, rig.DoorAngle("A"), 3);
 
         door.Open();
-        host.Step(0.5f);
+        host.StepWithFrameTime(0.5f);
         door.Open();
-        host.Step(0.25f);
+        host.StepWithFrameTime(0.25f);
         Assert.Equal(22.5f, rig.DoorAngle("A"), 3);
     }
 }

@@ -14,7 +14,7 @@ public class ChainRecordTests
         TimedPuzzleChain a = rig.Element("A"), b = rig.Element("B");
         a.OpenNextDoorAndStartTimer(b);
         b.SetPuzzleEnabled(1, false);
-        host.Step(0.5f);
+        host.StepWithFrameTime(0.5f);
         var (recordA, textA) = RoundTrip(a);
         var (recordB, textB) = RoundTrip(b);
 
@@ -49,7 +49,7 @@ public class ChainRecordTests
         Assert.Same(a2, b2.Previous);
         Assert.True(again.TurnOn("B").Enabled);
         Assert.False(again.TurnOn("A").Enabled);
-        other.Step(0.5f);
+        other.StepWithFrameTime(0.5f);
         Assert.Equal(6.5f, a2.TimeLeft);
         Assert.InRange(again.Needle("B"), 64f, 66f);
     }

@@ -69,7 +69,7 @@ public class TimedPuzzleChainTests
         a.Open();
         a.OpenNextDoorAndStartTimer(b);
         var frames = 0;
-        while (a.IsTimerRunning && frames++ < 100) host.Step(frame);
+        while (a.IsTimerRunning && frames++ < 100) host.StepWithFrameTime(frame);
         Assert.Equal(ticks, rig.Ticks);
         Assert.Equal(0f, a.TimeLeft);
         Assert.Equal((0f, 0f), (rig.Needle("A"), rig.Needle("B")));
@@ -82,11 +82,11 @@ public class TimedPuzzleChainTests
         var rig = new ChainRig(host, timeLimit: 6f);
         TimedPuzzleChain a = rig.Element("A");
         a.OpenNextDoorAndStartTimer(rig.Element("B"));
-        host.Step(0.5f);
-        host.Step(0.5f);
+        host.StepWithFrameTime(0.5f);
+        host.StepWithFrameTime(0.5f);
         Assert.Equal(5f, a.TimeLeft);
         Assert.False(rig.FiveSource("A").IsPlaying);
-        host.Step(0.5f);
+        host.StepWithFrameTime(0.5f);
         Assert.True(rig.FiveSource("A").IsPlaying);
     }
 

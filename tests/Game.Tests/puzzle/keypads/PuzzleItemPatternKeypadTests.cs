@@ -82,12 +82,12 @@ public class PuzzleItemPatternKeypadTests
 
         // The countdown ends in the first update that takes it below zero, not at zero.
         pad.AnimTimeLeft = 0.5f;
-        host.Step(0.25f);
-        host.Step(0.25f);
+        host.StepWithFrameTime(0.25f);
+        host.StepWithFrameTime(0.25f);
         Assert.Equal(0f, pad.AnimTimeLeft);
         Assert.Equal(PuzzleItemPatternKeypad.KeypadState.Animating, pad.PadState);
         Assert.Empty(entered);
-        host.Step(0.25f);
+        host.StepWithFrameTime(0.25f);
         Assert.Equal(PuzzleItemPatternKeypad.KeypadState.Entry, pad.PadState);
         Assert.All(States(pad), s => Assert.Equal(PuzzleItemPatternKeypad.ButtonState.Initial, s));
         Assert.Equal(expected >= 0 ? new[] { expected } : Array.Empty<int>(), entered);
@@ -153,7 +153,7 @@ public class PuzzleItemPatternKeypadTests
         // Each update moves the button a frame time × 3 of the way towards its target.
         var target = first * Quaternions.AngleAxis(120f, axis);
         var before = button.LocalRotation;
-        host.Step(0.1f);
+        host.StepWithFrameTime(0.1f);
         Assert.True(Quaternion.Dot(Quaternions.Lerp(before, target, 0.3f), button.LocalRotation) > 0.99999f);
         host.StepSeconds(1.5f);
         Assert.InRange(Quaternions.Angle(target, button.LocalRotation), 0f, 2f);

@@ -292,7 +292,7 @@ public class PuzzleItemEpiGlobesTests
         var sound = rig.Slider.GetComponent<AudioSource>()!;
         var pose = rig.Slider.Transform.Position;
         var volume = sound.Volume;
-        host.Step(0f);
+        host.StepWithFrameTime(0f);
         Assert.Equal(pose, rig.Slider.Transform.Position);
         Assert.Equal(volume, sound.Volume);
         Assert.False(float.IsNaN(sound.Volume));

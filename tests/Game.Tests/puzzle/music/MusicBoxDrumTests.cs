@@ -36,7 +36,7 @@ public class MusicBoxDrumTests
         var angles = new List<float>();
         for (var i = 0; i < 3; i++)
         {
-            host.Step(0.25f);
+            host.StepWithFrameTime(0.25f);
             angles.Add(drum.CurrentRotation);
             volumes.Add(drum.RotateSource!.Volume);
             Assert.Equal(drum.RotateSource.Volume + 0.5f, drum.RotateSource.Pitch, 5);
@@ -44,7 +44,7 @@ public class MusicBoxDrumTests
         }
         Assert.True(angles[0] > 0f && angles[1] > angles[0] && angles[2] > angles[1] && angles[2] <= 90f);
         Assert.Equal(Math.Clamp(MathF.Abs(drum.CurrentVelocity) / 20f, 0f, 1f), volumes[2], 5);
-        host.Step(0.25f);
+        host.StepWithFrameTime(0.25f);
         Assert.Equal((-1, 1, 90f), (drum.CurrentTarget, drum.CurrentPosition, drum.CurrentRotation));
         Assert.True(Quaternions.AreEqual(Pose(drum, 90f), drum.Transform.LocalRotation));
         Assert.False(drum.RotateSource!.IsPlaying);
@@ -141,7 +141,7 @@ public class MusicBoxDrumTests
         using var host = new GameHost();
         var (_, drum) = Load(host);
         drum.MoveToTarget(2);
-        host.Step(0.25f);
+        host.StepWithFrameTime(0.25f);
         var (_, loaded, text) = SaveAndReload(host, drum);
         Assert.Contains("xsi:type=\"MusicBoxDrumSaveData\"", text);
         Assert.Contains("<Position>2</Position>", text);

@@ -29,7 +29,7 @@ public class PianoDrumAndKeyTests
         var seen = new List<float>();
         for (var i = 0; i < 4; i++)
         {
-            host.Step(0.25f);
+            host.StepWithFrameTime(0.25f);
             seen.Add(drum.CurrentRotation);
         }
         Assert.Equal(new[] { 67.5f, 45f, 22.5f }, seen.Take(3).Select(v => MathF.Round(v, 3)));
@@ -50,14 +50,14 @@ public class PianoDrumAndKeyTests
         drum.Play();
         host.StepSeconds(1f, 0.25f);
         drum.Rewind();
-        host.Step(0.5f);
+        host.StepWithFrameTime(0.5f);
         Assert.Equal(20f, drum.CurrentRotation, 3);
         drum.Play();
-        host.Step(0.25f);
+        host.StepWithFrameTime(0.25f);
         Assert.Equal(30f, drum.CurrentRotation, 3);
         drum.Stop();
         Assert.False(drum.RotateSource!.IsPlaying);
-        host.Step(0.25f);
+        host.StepWithFrameTime(0.25f);
         Assert.Equal(30f, drum.CurrentRotation, 3);
         Assert.False(drum.IsAtStart());
     }

@@ -236,7 +236,7 @@ public class CameraOrbitTests
         if (longFrame)
         {
             // 1 − 5 × 1 s would be −4: the factor stops at 0, so the offset is gone instead of turned through the pivot.
-            level.Host.Step(1f);
+            level.Host.StepWithFrameTime(1f);
             Assert.True(ZoomDisplacement(level, radius) < 1e-3f, $"camera at {level.Camera.Position}");
         }
         else

@@ -55,12 +55,12 @@ public class TouchControlTests
         using var host = new GameHost();
         var (controls, _, recorder, input) = Controls(host);
         input.BeginTouch(0, new Vector2(10, 10));
-        host.Step(0.1f);
+        host.StepWithFrameTime(0.1f);
         var touch = controls.mTouchArray[0];
         Assert.Equal(0f, touch.touchTime);
-        host.Step(0.1f);
+        host.StepWithFrameTime(0.1f);
         Time.TimeScale = 0f;
-        host.Step(0.1f);
+        host.StepWithFrameTime(0.1f);
         Assert.Equal(0.1f, touch.touchTime, 5);
         Assert.Equal(3, recorder.Messages.Count(m => m.StartsWith("TouchMove")));
     }
@@ -71,15 +71,15 @@ public class TouchControlTests
         using var host = new GameHost();
         var (controls, _, _, input) = Controls(host);
         input.BeginTouch(0, new Vector2(0, 0));
-        host.Step(0.05f);
+        host.StepWithFrameTime(0.05f);
         input.MoveTouch(0, new Vector2(10, 0));
-        host.Step(0.05f);
+        host.StepWithFrameTime(0.05f);
         var touch = controls.mTouchArray[0];
         Assert.Equal(new Vector2(200, 0), touch.velocity);
-        host.Step(0.05f);
-        host.Step(0.05f);
+        host.StepWithFrameTime(0.05f);
+        host.StepWithFrameTime(0.05f);
         Assert.Equal(new Vector2(200, 0), touch.velocity);
-        host.Step(0.05f);
+        host.StepWithFrameTime(0.05f);
         Assert.Equal(Vector2.Zero, touch.velocity);
         Assert.Equal(new Vector2(10, 0), touch.position);
         Assert.Equal(new Vector2(0, 0), touch.startPosition);

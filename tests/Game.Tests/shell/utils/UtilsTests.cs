@@ -113,7 +113,7 @@ public class UtilsTests
     public void The_HUD_flash_is_a_triangle_wave_of_game_time(float time, float opacity)
     {
         using var host = new GameHost();
-        if (time > 0f) host.Step(time);
+        if (time > 0f) host.StepWithFrameTime(time);
         Assert.Equal(opacity, Utils.GetHUDFlashOpacity(1f), 4);
     }
 
