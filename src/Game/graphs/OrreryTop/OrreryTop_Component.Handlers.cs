@@ -18,36 +18,36 @@ public sealed partial class OrreryTop_Component
     /// <summary>What each scene event runs, in order; the events not named here run nothing.</summary>
     private static void SceneEventHandlers(GraphBuilder b)
     {
-        b.Links(0, l => l.Link(1, "In"));
-        b.Links(4, l => l.Link(344, "In"));
-        b.Links(9, l => l.Link(12, "In"));
-        b.Links(23, l => l.Link(34));
-        b.Links(38, l => l.Link(39, "In").Link(35, "In"));
-        b.Links(41, l => l.Link(43));
-        b.Links(49, l => l.Link(51, "In"));
-        b.Links(54, l => l.Link(55, "In"));
-        b.Links(57, l => l.Link(61, "In"));
-        b.Links(78, l => l.Link(102, "In").Link(103, "In").Link(104, "In").Link(198, "In"));
-        b.Links(131, l => l.Link(133, "In"));
-        b.Links(139, l => l.Link(140, "In"));
-        b.Links(148, l => l.Link(147, "In"));
-        b.Links(166, l => l.Link(173, "In"));
-        b.Links(172, l => l.Link(174));
-        b.Links(186, l => l.Link(187, "In"));
-        b.Links(206, l => l.Link(207, "In"));
-        b.Links(214, l => l.Link(213, "In"));
-        b.Links(246, l => l.Link(251));
-        b.Links(273, l => l.Link(274, "In"));
-        b.Links(279, l => l.Link(284, "In"));
-        b.Links(329, l => l.Link(126, "In"));
-        b.Links(379, l => l.Link(193, "In").Link(355, "Play"));
-        b.Links(381, l => l.Link(401));
-        b.Links(388, l => l.Link(389, "In"));
-        for (var face = 419; face <= 427; face++) b.Links(face, l => l.Link(428, "In"));
-        b.Links(433, l => l.Link(437, "In"));
-        b.Links(434, l => l.Link(435, "In"));
-        b.Links(458, l => l.Link(459, "In"));
-        b.Links(492, l => l.Link(493, "In"));
+        b.Links(0, "SolvedEvent", l => l.Link(1, "In"));
+        b.Links(4, "SolvedEvent", l => l.Link(344, "In"));
+        b.Links(9, "ItemDroppedEventList", l => l.Link(12, "In"));
+        b.Links(23, "SolvedEvent", l => l.Link(34));
+        b.Links(38, "OnCustomEvent", l => l.Link(39, "In").Link(35, "In"));
+        b.Links(41, "SolvedEvent", l => l.Link(43));
+        b.Links(49, "SolvedEvent", l => l.Link(51, "In"));
+        b.Links(54, "SolvedEvent", l => l.Link(55, "In"));
+        b.Links(57, "ItemDroppedEventList", l => l.Link(61, "In"));
+        b.Links(78, "SolvedEvent", l => l.Link(102, "In").Link(103, "In").Link(104, "In").Link(198, "In"));
+        b.Links(131, "OnCustomEvent", l => l.Link(133, "In"));
+        b.Links(139, "SolutionEnteredDelegate", l => l.Link(140, "In"));
+        b.Links(148, "SolutionEnteredDelegate", l => l.Link(147, "In"));
+        b.Links(166, "SolvedEvent", l => l.Link(173, "In"));
+        b.Links(172, "SolvedEvent", l => l.Link(174));
+        b.Links(186, "ItemDroppedEventList", l => l.Link(187, "In"));
+        b.Links(206, "SolutionEnteredDelegate", l => l.Link(207, "In"));
+        b.Links(214, "OnCustomEvent", l => l.Link(213, "In"));
+        b.Links(246, "SolvedEvent", l => l.Link(251));
+        b.Links(273, "OnCustomEvent", l => l.Link(274, "In"));
+        b.Links(279, "OnNodraLoaded", l => l.Link(284, "In"));
+        b.Links(329, "CutEvent", l => l.Link(126, "In"));
+        b.Links(379, "MessageDismissed", l => l.Link(193, "In").Link(355, "Play"));
+        b.Links(381, "SolvedEvent", l => l.Link(401));
+        b.Links(388, "ItemDroppedEventList", l => l.Link(389, "In"));
+        for (var face = 419; face <= 427; face++) b.Links(face, "OnFocussed", l => l.Link(428, "In"));
+        b.Links(433, "SolvedEvent", l => l.Link(437, "In"));
+        b.Links(434, "SolvedEvent", l => l.Link(435, "In"));
+        b.Links(458, "OnCustomEvent", l => l.Link(459, "In"));
+        b.Links(492, "OnCustomEvent", l => l.Link(493, "In"));
     }
 
     /// <summary>The later outputs that carry a chain on (the others are heard and run nothing).</summary>
