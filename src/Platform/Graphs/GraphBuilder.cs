@@ -148,13 +148,18 @@ public sealed class GraphBuilder
     }
 
     /// <summary>
-    /// Adds links, after those already declared, to an output socket or later output of a node, or to an output of
-    /// a child graph, declared by an earlier step of this builder. The socket is checked by <see cref="Build"/>.
+    /// Adds links, after those already declared, to an output socket or later output of a node, to an output of a
+    /// child graph, or to one event of an event node that hears several, declared by an earlier step of this
+    /// builder. The socket is checked by <see cref="Build"/>.
     /// </summary>
     public GraphBuilder Links(int id, string output, Action<LinkBuilder> links)
     {
         var element = _graph.FindElement(id);
-        if (element is GraphDeclaration.Node or GraphDeclaration.Child)
+        if (element is null && FindSceneEvent(id, output) is { } sceneEvent)
+        {
+            links(new LinkBuilder(sceneEvent.Links));
+        }
+        else if (element is GraphDeclaration.Node or GraphDeclaration.Child)
         {
             var added = new List<GraphDeclaration.Link>();
             links(new LinkBuilder(added));
@@ -209,13 +214,15 @@ public sealed class GraphBuilder
         return this;
     }
 
-    private GraphDeclaration.SceneEvent? FindSceneEvent(int node)
+    /// <summary>The first event event node <paramref name="node"/> hears, or the one of that name.</summary>
+    private GraphDeclaration.SceneEvent? FindSceneEvent(int node, string? eventName = null)
     {
+        bool Match(GraphDeclaration.SceneEvent e) => e.Node == node && (eventName is null || e.EventName == eventName);
         foreach (var v in _graph.VariableList)
             foreach (var source in v.SourceList)
-                if (source.EventList.Find(e => e.Node == node) is { } found) return found;
+                if (source.EventList.Find(Match) is { } found) return found;
         foreach (var listener in _graph.ListenerList)
-            if (listener.Source.EventList.Find(e => e.Node == node) is { } found) return found;
+            if (listener.Source.EventList.Find(Match) is { } found) return found;
         return null;
     }
 

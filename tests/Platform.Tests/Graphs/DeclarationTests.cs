@@ -129,6 +129,21 @@ public sealed class DeclarationTests
     }
 
     [Fact]
+    public void A_later_step_adds_links_to_one_event_of_an_event_node_that_hears_several_by_its_name()
+    {
+        var builder = new GraphBuilder("TwoEvents")
+            .Object(1, "Src", v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(2, "Fired")))
+            .Object(3, "Src", v => v.Source<DropSource>(SourceBinding.GetOrAdd, s => s.On(2, "Dropped")))
+            .Node<ProbeNode>(10, n => n.Const("Label", "a"));
+        builder.Links(2, "Dropped", l => l.Link(10, "In")).Links(2, "Fired", l => l.Link(10, "In").Link(10, "In"));
+
+        var lines = builder.Build().Describe().Split('\n');
+
+        Assert.Contains("  2 event JournalSource.Fired on 1 \"Src\"; -> 10.In; -> 10.In", lines);
+        Assert.Contains("  2 event DropSource.Dropped on 3 \"Src\"; -> 10.In", lines);
+    }
+
+    [Fact]
     public void A_declaration_describes_itself_as_a_node_table()
     {
         var child = new GraphBuilder("Inner").Entry("Go", e => e.Link(1, "In")).Node<ProbeNode>(1, n => n.Link("Out", 2)).Output(2, "Done").Build();
