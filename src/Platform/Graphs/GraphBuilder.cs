@@ -104,7 +104,7 @@ public sealed class GraphBuilder
         return this;
     }
 
-    /// <summary>A global listener: the T component of the object of that name (looked up until found) and its events.</summary>
+    /// <summary>A global listener: the T component of the object of that name (looked up by name while missing and on every enable) and its events.</summary>
     public GraphBuilder Listener<T>(string objectName, SourceBinding binding, Action<SourceBuilder> events) where T : Component
     {
         var source = new GraphDeclaration.Source(typeof(T), binding);
@@ -149,15 +149,16 @@ public sealed class GraphBuilder
 
     /// <summary>
     /// Adds links, after those already declared, to an output socket or later output of a node, to an output of a
-    /// child graph, or to one event of an event node that hears several, declared by an earlier step of this
-    /// builder. The socket is checked by <see cref="Build"/>.
+    /// child graph, or to one event of an event node (the event's name as <paramref name="output"/>), declared by an
+    /// earlier step of this builder. The socket is checked by <see cref="Build"/>.
     /// </summary>
     public GraphBuilder Links(int id, string output, Action<LinkBuilder> links)
     {
         var element = _graph.FindElement(id);
-        if (element is null && FindSceneEvent(id, output) is { } sceneEvent)
+        if (element is null && FindSceneEvents(id).ToList() is { Count: > 0 } events)
         {
-            links(new LinkBuilder(sceneEvent.Links));
+            if (events.Find(e => e.EventName == output) is { } sceneEvent) links(new LinkBuilder(sceneEvent.Links));
+            else _laterFault ??= $"node {id}: the event node has no event \"{output}\"";
         }
         else if (element is GraphDeclaration.Node or GraphDeclaration.Child)
         {
@@ -195,9 +196,10 @@ public sealed class GraphBuilder
                 _laterFault ??= $"node {id}: name the output socket the links are added to";
             }
         }
-        else if (FindSceneEvent(id) is { } sceneEvent)
+        else if (FindSceneEvents(id).ToList() is { Count: > 0 } events)
         {
-            links(new LinkBuilder(sceneEvent.Links));
+            if (events.Count == 1) links(new LinkBuilder(events[0].Links));
+            else _laterFault ??= $"node {id}: the event node hears {events.Count} events; name the one the links are added to";
         }
         else
         {
@@ -214,16 +216,15 @@ public sealed class GraphBuilder
         return this;
     }
 
-    /// <summary>The first event event node <paramref name="node"/> hears, or the one of that name.</summary>
-    private GraphDeclaration.SceneEvent? FindSceneEvent(int node, string? eventName = null)
+    private IEnumerable<GraphDeclaration.SceneEvent> FindSceneEvents(int node)
     {
-        bool Match(GraphDeclaration.SceneEvent e) => e.Node == node && (eventName is null || e.EventName == eventName);
         foreach (var v in _graph.VariableList)
             foreach (var source in v.SourceList)
-                if (source.EventList.Find(Match) is { } found) return found;
+                foreach (var e in source.EventList)
+                    if (e.Node == node) yield return e;
         foreach (var listener in _graph.ListenerList)
-            if (listener.Source.EventList.Find(Match) is { } found) return found;
-        return null;
+            foreach (var e in listener.Source.EventList)
+                if (e.Node == node) yield return e;
     }
 
     /// <summary>Checks the declaration and returns it; the first fault is a <see cref="GraphDeclarationException"/>.</summary>

@@ -32,6 +32,8 @@ public sealed class DeclarationTests
         { "later links to a method with a socket", g => g.Method<Calculator>(1, "Add", m => m.TargetObject("C")).Links(1, "Out", l => l.Link(1)), "graph G: node 1: a method node has one link list; add to it without naming a socket" },
         { "later links to a missing socket", g => g.Node<ProbeNode>(1).Links(1, "Nope", l => l.Link(1, "In")), "graph G: node 1: ProbeNode has no output socket or event \"Nope\"" },
         { "later links to a missing node", g => g.Node<ProbeNode>(1).Links(1, "Out", l => l.Link(9, "In")), "graph G: node 1: link to missing node 9" },
+        { "later links to an unnamed event of a node hearing two", g => g.Object(1, "P", v => v.Source<PairSource>(SourceBinding.Get, s => s.On(2, "First").On(2, "Second"))).Node<ProbeNode>(3).Links(2, l => l.Link(3, "In")), "graph G: node 2: the event node hears 2 events; name the one the links are added to" },
+        { "later links to an event the node does not hear", g => g.Object(1, "P", v => v.Source<PairSource>(SourceBinding.Get, s => s.On(2, "First"))).Node<ProbeNode>(3).Links(2, "Second", l => l.Link(3, "In")), "graph G: node 2: the event node has no event \"Second\"" },
         { "later links to an undeclared entry", g => g.EntryLinks("Go", l => l.Link(1, "In")), "graph G: entry Go: not declared before links were added to it" },
         { "undeclared enum number", g => g.Node<SendCustomEventNode>(1, n => n.Const("sendGroup", 3)), "graph G: node 1: constant 3 does not fit slot sendGroup (CustomEventGroup)" },
     };
@@ -129,18 +131,23 @@ public sealed class DeclarationTests
     }
 
     [Fact]
-    public void A_later_step_adds_links_to_one_event_of_an_event_node_that_hears_several_by_its_name()
+    public void A_later_step_adds_links_to_one_named_event_of_an_event_node_hearing_several()
     {
-        var builder = new GraphBuilder("TwoEvents")
-            .Object(1, "Src", v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(2, "Fired")))
-            .Object(3, "Src", v => v.Source<DropSource>(SourceBinding.GetOrAdd, s => s.On(2, "Dropped")))
-            .Node<ProbeNode>(10, n => n.Const("Label", "a"));
-        builder.Links(2, "Dropped", l => l.Link(10, "In")).Links(2, "Fired", l => l.Link(10, "In").Link(10, "In"));
+        using var host = new GameHost();
+        Journal.Lines.Clear();
+        var source = new GameObject("Pair").AddComponent<PairSource>();
+        var builder = new GraphBuilder("Pair")
+            .Object(1, "Pair", v => v.Source<PairSource>(SourceBinding.Get, s => s.On(2, "First").On(2, "Second")))
+            .Node<ProbeNode>(10, n => n.Const("Label", "first"))
+            .Node<ProbeNode>(11, n => n.Const("Label", "second"));
+        builder.Links(2, "Second", l => l.Link(11, "In")).Links(2, "First", l => l.Link(10, "In"));
+        TestHost.On("Host", builder.Build());
+        host.Step();
 
-        var lines = builder.Build().Describe().Split('\n');
+        source.FireSecond();
+        source.FireFirst();
 
-        Assert.Contains("  2 event JournalSource.Fired on 1 \"Src\"; -> 10.In; -> 10.In", lines);
-        Assert.Contains("  2 event DropSource.Dropped on 3 \"Src\"; -> 10.In", lines);
+        Assert.Equal(new[] { "second", "first" }, Journal.Lines);
     }
 
     [Fact]

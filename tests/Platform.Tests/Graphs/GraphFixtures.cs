@@ -211,3 +211,13 @@ public sealed class JournaledEventNode : NodraLogic
 
     public override void SetParent(GameObject? parent) => Journal.Lines.Add("parent " + Label + " " + (EngineObject.Exists(parent) ? parent.Name : "none"));
 }
+
+/// <summary>A source raising two events, heard by one event node.</summary>
+public sealed class PairSource : Component
+{
+    public event NodraEventHandler? First;
+    public event NodraEventHandler? Second;
+
+    public void FireFirst() => First?.Invoke(this, LogicEventArgs.Empty);
+    public void FireSecond() => Second?.Invoke(this, LogicEventArgs.Empty);
+}
