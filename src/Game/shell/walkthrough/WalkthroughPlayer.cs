@@ -154,8 +154,9 @@ public sealed partial class WalkthroughPlayer
             case StepAction.Tap: Tap(PointOf(Resolve(step.Target!), gesture: true)); break;
             case StepAction.DoubleTap: DoubleTap(PointOf(Resolve(step.Target!), gesture: true)); break;
             case StepAction.Hold: Hold(PointOf(Resolve(step.Target!), gesture: true), step.Bound); break;
-            case StepAction.Drag: Drag(step.Target!, step.Number); break;
-            case StepAction.Turn: Turn(step.Target!, step.Number); break;
+            case StepAction.Drag or StepAction.DragNotch or StepAction.DragTo: Drag(step); break;
+            case StepAction.Turn: Turn(step); break;
+            case StepAction.TapScreen: TapScreen(step); break;
             case StepAction.Flick: Stroke(0, PointOf(Resolve(step.Target!), gesture: true), new Vector2(step.Number, step.Number2), 2); break;
             case StepAction.Swipe: Stroke(0, ScreenCentre(), new Vector2(step.Number, step.Number2), 10); break;
             case StepAction.PinchIn: Pinch(step.Target, 240f, 60f); break;
