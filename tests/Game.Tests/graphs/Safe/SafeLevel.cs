@@ -48,7 +48,7 @@ public static class SafeLevel
         Assert.True(passed, player.Failure?.Message + "\n" + string.Join('\n', player.Transcript.Lines.TakeLast(15)));
         inspect?.Invoke(host);
         host.Shutdown();
-        return new WalkthroughRun.Result(passed, player.Failure, player.Transcript.Lines, player.Transcript.SavesWritten, player.Frames);
+        return new WalkthroughRun.Result(passed, player.Failure, player.Transcript.Lines, player.Transcript.SavesWritten, player.Frames, player.RunLine(TimeSpan.Zero));
     }
 
     /// <summary>The line number of the next step of a text, for <see cref="Play"/>'s actions: its lines so far plus one.</summary>
