@@ -357,13 +357,14 @@ public sealed partial class WalkthroughPlayer
     private void TapScreen(Step step)
     {
         var point = step.Value is null ? ScreenCentre() : new Vector2(step.Number, step.Number2);
-        var at = FormattableString.Invariant($"({point.X}, {point.Y})");
-        if (!OnScreen(new Vector3(point, 1f))) throw StepError($"{at} is off the screen ({Screen.Width} × {Screen.Height})");
-        foreach (var camera in Camera.AllCameras)
+        string At() => FormattableString.Invariant($"({point.X}, {point.Y})");
+        if (!OnScreen(new Vector3(point, 1f))) throw StepError($"{At()} is off the screen ({Screen.Width} × {Screen.Height})");
+        Camera.GetAllCameras(_cameras);
+        foreach (var camera in _cameras)
         {
             if (camera != Camera.Main && !EngineObject.Exists(camera.GetComponent<UiInputCamera>())) continue;
             if (Physics.Raycast(camera.ScreenPointToRay(new Vector3(point, 0f)), out var hit, float.PositiveInfinity, camera.CullingMask))
-                throw StepError($"the screen at {at} is not clear: \"{hit.GameObject.Name}\" is there (seen by {camera.Name})");
+                throw StepError($"the screen at {At()} is not clear: \"{hit.GameObject.Name}\" is there (seen by {camera.Name})");
         }
         Tap(point);
     }
@@ -423,12 +424,14 @@ public sealed partial class WalkthroughPlayer
     /// </summary>
     private Vector2 ScreenPoint(GameObject obj, Vector3 world, bool gesture)
     {
-        var point = SeenPoint(obj, world, gesture);
-        return CameraShowing(obj.Layer) == Camera.Main ? ThroughEyepiece(point) : point;
+        var point = SeenPoint(obj, world, gesture, out var camera);
+        return camera == Camera.Main ? ThroughEyepiece(point) : point;
     }
 
     /// <summary>Where the camera that shows the object sees a world point; off the screen fails.</summary>
-    private Vector2 SeenPoint(GameObject obj, Vector3 world, bool gesture)
+    private Vector2 SeenPoint(GameObject obj, Vector3 world, bool gesture) => SeenPoint(obj, world, gesture, out _);
+
+    private Vector2 SeenPoint(GameObject obj, Vector3 world, bool gesture, out Camera camera)
     {
         if (gesture && obj.GetComponent<PuzzleItemBase>() is { } item && EngineObject.Exists(item))
         {
@@ -436,7 +439,7 @@ public sealed partial class WalkthroughPlayer
             if (!EngineObject.Exists(face) || !face.IsItemInteractive(obj))
                 throw StepError($"\"{obj.Name}\" is not reachable on the focused face{(EngineObject.Exists(face) ? " " + face.Name : " (none)")}");
         }
-        var camera = CameraShowing(obj.Layer) ?? throw StepError($"no camera shows \"{obj.Name}\"");
+        camera = CameraShowing(obj.Layer) ?? throw StepError($"no camera shows \"{obj.Name}\"");
         return OnScreenPoint(obj, camera.WorldToScreenPoint(world));
     }
 
@@ -460,11 +463,15 @@ public sealed partial class WalkthroughPlayer
         return finger;
     }
 
+    /// <summary>The cameras of the scene, gathered again for each use (kept, so a gesture's frames allocate nothing).</summary>
+    private readonly List<Camera> _cameras = new();
+
     /// <summary>The deepest enabled input camera whose culling takes the layer, else the main camera.</summary>
-    private static Camera? CameraShowing(int layer)
+    private Camera? CameraShowing(int layer)
     {
         Camera? best = null;
-        foreach (var camera in Camera.AllCameras)
+        Camera.GetAllCameras(_cameras);
+        foreach (var camera in _cameras)
         {
             if ((camera.CullingMask & (1 << layer)) == 0 || !EngineObject.Exists(camera.GetComponent<UiInputCamera>())) continue;
             if (best is null || camera.Depth > best.Depth) best = camera;
@@ -486,7 +493,7 @@ public sealed partial class WalkthroughPlayer
         throw StepError(found ? $"no widget showing \"{key}\" is on the screen" : $"no widget shows \"{key}\"");
     }
 
-    private static GameObject? Tappable(GameObject shown, ref bool found)
+    private GameObject? Tappable(GameObject shown, ref bool found)
     {
         found = true;
         for (var t = shown.Transform; t is not null; t = t.Parent)
