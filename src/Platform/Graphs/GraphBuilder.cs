@@ -56,6 +56,17 @@ public sealed class GraphBuilder
         return this;
     }
 
+    /// <summary>
+    /// Adds event sources, after those already declared, to a scene-object variable declared by an earlier step of
+    /// this builder (a graph whose subscriptions are declared apart from its variables).
+    /// </summary>
+    public GraphBuilder Sources(VarRef key, Action<VariableBuilder> sources)
+    {
+        if (_graph.FindVariable(key) is { IsObject: true } variable) sources(new VariableBuilder(variable));
+        else _laterFault ??= $"variable {key}: no scene-object variable declared before sources were added to it";
+        return this;
+    }
+
     /// <summary>A component variable: the component of type T on the object found by name at the start step.</summary>
     public GraphBuilder Component<T>(VarRef key, string objectName) where T : Component
     {
@@ -148,8 +159,9 @@ public sealed class GraphBuilder
     }
 
     /// <summary>
-    /// Adds links, after those already declared, to an output socket or later output of a node, or to an output of
-    /// a child graph, declared by an earlier step of this builder. The socket is checked by <see cref="Build"/>.
+    /// Adds links, after those already declared, to an output socket or later output of a node, to an output of
+    /// a child graph, or to one event of an event node that hears several, declared by an earlier step of this
+    /// builder. The socket is checked by <see cref="Build"/>.
     /// </summary>
     public GraphBuilder Links(int id, string output, Action<LinkBuilder> links)
     {
@@ -164,9 +176,13 @@ public sealed class GraphBuilder
         {
             _laterFault ??= $"node {id}: a method node has one link list; add to it without naming a socket";
         }
+        else if (element is null && FindSceneEvent(id, output) is { } sceneEvent)
+        {
+            links(new LinkBuilder(sceneEvent.Links));
+        }
         else
         {
-            _laterFault ??= $"node {id}: no node or child graph declared before links were added to its \"{output}\"";
+            _laterFault ??= $"node {id}: no node, child graph or event node declared before links were added to its \"{output}\"";
         }
         return this;
     }
@@ -209,13 +225,14 @@ public sealed class GraphBuilder
         return this;
     }
 
-    private GraphDeclaration.SceneEvent? FindSceneEvent(int node)
+    private GraphDeclaration.SceneEvent? FindSceneEvent(int node, string? eventName = null)
     {
+        bool Match(GraphDeclaration.SceneEvent e) => e.Node == node && (eventName is null || e.EventName == eventName);
         foreach (var v in _graph.VariableList)
             foreach (var source in v.SourceList)
-                if (source.EventList.Find(e => e.Node == node) is { } found) return found;
+                if (source.EventList.Find(Match) is { } found) return found;
         foreach (var listener in _graph.ListenerList)
-            if (listener.Source.EventList.Find(e => e.Node == node) is { } found) return found;
+            if (listener.Source.EventList.Find(Match) is { } found) return found;
         return null;
     }
 

@@ -64,6 +64,11 @@ public sealed class JournalSource : Component
     private static readonly LogicEventArgs Args = new();
 
     public void Fire() => _fired?.Invoke(this, Args);
+
+    /// <summary>A second event of the same source.</summary>
+    public event NodraEventHandler? Other;
+
+    public void FireOther() => Other?.Invoke(this, Args);
 }
 
 /// <summary>An event node (added when missing) raising a drop with the dropped item.</summary>
