@@ -11,10 +11,21 @@ public sealed class EpilogueLevel : IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
-    public EpilogueLevel(string? dataFolder = null, bool start = true)
+    /// <summary>
+    /// The level entered without the front end, or, with <paramref name="story"/>, in story mode as the front end's
+    /// Continue enters it: the state manager already there, the level saves and loads its main save.
+    /// </summary>
+    public EpilogueLevel(string? dataFolder = null, bool start = true, bool story = false)
     {
         ComponentTypes.Register(GameAssembly.Assembly);
         Host = new GameHost(new GameHostOptions { FrameTime = FrameTime, DataFolder = dataFolder });
+        if (story)
+        {
+            EngineObject.Instantiate(Host.Assets.Get<Template>("StateManager")!);
+            var state = TeskerStateManager.Instance!;
+            state.GameMode = TeskerStateManager.eGameMode.GameModeStory;
+            state.LevelPlayed = state.LevelList.FindIndex(l => l.Filename == "Epilogue");
+        }
         Host.Scenes.LoadImmediately("Epilogue");
         if (start) StepUntil(() => EngineObject.Exists(Tesker.Instance) && !Tesker.Instance.WaitingFirstUpdate, 10, "the level to start");
     }
