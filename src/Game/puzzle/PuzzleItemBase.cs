@@ -53,6 +53,7 @@ public abstract class PuzzleItemBase : SaveableComponent
 
     public PuzzleStates PuzzleState = PuzzleStates.Active;
     private bool Solved;
+    private bool WokenByLoad;
     public bool SetHiddenOnSolved;
     public AudioClip[]? SolvedClips;
     public bool RequiresMultiTouch;
@@ -101,6 +102,37 @@ public abstract class PuzzleItemBase : SaveableComponent
     }
 
     protected override void Start() => UpdateFromState(PuzzleStates.Hidden, updateHints: true);
+
+    /// <summary>
+    /// The component is made: the item takes its starting pose now, before any load and before its first frame. A
+    /// component switched off in the scene runs its first frame only once something wakes it, after the level start
+    /// has applied its record, so a pose taken there would not be the scene's, and setting it there would undo the
+    /// load.
+    /// </summary>
+    protected override void Awake() => TakeStartingPose();
+
+    /// <summary>Takes the pose (and the state that goes with it) the item starts from; a load moves it from there.</summary>
+    protected virtual void TakeStartingPose()
+    {
+    }
+
+    /// <summary>
+    /// The first frame's sleep of the items that rest until touched: the component switches itself off, unless a
+    /// finger holds the item already (a touch that woke it before this frame) or a load before this frame left it
+    /// moving (<see cref="WakeFromLoad"/>).
+    /// </summary>
+    protected void SleepOnFirstFrame(TouchInterface? receiver)
+    {
+        if (!IsHeldThrough(receiver) && !WokenByLoad) Enabled = false;
+        WokenByLoad = false;
+    }
+
+    /// <summary>A load leaves the item moving: it runs, and its first frame, if still to come, keeps it awake.</summary>
+    protected void WakeFromLoad()
+    {
+        Enabled = true;
+        WokenByLoad = true;
+    }
 
     /// <summary>Called after every real change of state.</summary>
     protected virtual void OnSetState(PuzzleStates state)

@@ -159,14 +159,19 @@ public sealed class GraphBuilder
     }
 
     /// <summary>
-    /// Adds links, after those already declared, to an output socket or later output of a node, to an output of
-    /// a child graph, or to one event of an event node that hears several, declared by an earlier step of this
-    /// builder. The socket is checked by <see cref="Build"/>.
+    /// Adds links, after those already declared, to an output socket or later output of a node, to an output of a
+    /// child graph, or to one event of an event node (the event's name as <paramref name="output"/>), declared by an
+    /// earlier step of this builder. The socket is checked by <see cref="Build"/>.
     /// </summary>
     public GraphBuilder Links(int id, string output, Action<LinkBuilder> links)
     {
         var element = _graph.FindElement(id);
-        if (element is GraphDeclaration.Node or GraphDeclaration.Child)
+        if (element is null && FindSceneEvents(id).ToList() is { Count: > 0 } events)
+        {
+            if (events.Find(e => e.EventName == output) is { } sceneEvent) links(new LinkBuilder(sceneEvent.Links));
+            else _laterFault ??= $"node {id}: the event node has no event \"{output}\"";
+        }
+        else if (element is GraphDeclaration.Node or GraphDeclaration.Child)
         {
             var added = new List<GraphDeclaration.Link>();
             links(new LinkBuilder(added));
@@ -176,13 +181,9 @@ public sealed class GraphBuilder
         {
             _laterFault ??= $"node {id}: a method node has one link list; add to it without naming a socket";
         }
-        else if (element is null && FindSceneEvent(id, output) is { } sceneEvent)
-        {
-            links(new LinkBuilder(sceneEvent.Links));
-        }
         else
         {
-            _laterFault ??= $"node {id}: no node, child graph or event node declared before links were added to its \"{output}\"";
+            _laterFault ??= $"node {id}: no node or child graph declared before links were added to its \"{output}\"";
         }
         return this;
     }
@@ -206,9 +207,10 @@ public sealed class GraphBuilder
                 _laterFault ??= $"node {id}: name the output socket the links are added to";
             }
         }
-        else if (FindSceneEvent(id) is { } sceneEvent)
+        else if (FindSceneEvents(id).ToList() is { Count: > 0 } events)
         {
-            links(new LinkBuilder(sceneEvent.Links));
+            if (events.Count == 1) links(new LinkBuilder(events[0].Links));
+            else _laterFault ??= $"node {id}: the event node hears {events.Count} events; name the one the links are added to";
         }
         else
         {
@@ -225,15 +227,15 @@ public sealed class GraphBuilder
         return this;
     }
 
-    private GraphDeclaration.SceneEvent? FindSceneEvent(int node, string? eventName = null)
+    private IEnumerable<GraphDeclaration.SceneEvent> FindSceneEvents(int node)
     {
-        bool Match(GraphDeclaration.SceneEvent e) => e.Node == node && (eventName is null || e.EventName == eventName);
         foreach (var v in _graph.VariableList)
             foreach (var source in v.SourceList)
-                if (source.EventList.Find(Match) is { } found) return found;
+                foreach (var e in source.EventList)
+                    if (e.Node == node) yield return e;
         foreach (var listener in _graph.ListenerList)
-            if (listener.Source.EventList.Find(Match) is { } found) return found;
-        return null;
+            foreach (var e in listener.Source.EventList)
+                if (e.Node == node) yield return e;
     }
 
     /// <summary>Checks the declaration and returns it; the first fault is a <see cref="GraphDeclarationException"/>.</summary>

@@ -26,13 +26,14 @@ public sealed class DeclarationTests
         { "node twice", g => g.Node<ProbeNode>(1).Node<ProbeNode>(1), "graph G: node 1: declared twice" },
         { "variable twice", g => g.Bool(1).Int(1), "graph G: variable 1: declared twice" },
         { "undeclared enum constant", g => g.Node<SendCustomEventNode>(1, n => n.Const("sendGroup", (CustomEventGroup)7)), "graph G: node 1: constant 7 does not fit slot sendGroup (CustomEventGroup)" },
-        { "later links to an undeclared node", g => g.Links(4, "Out", l => l.Link(1, "In")).Node<ProbeNode>(4), "graph G: node 4: no node, child graph or event node declared before links were added to its \"Out\"" },
+        { "later links to an undeclared node", g => g.Links(4, "Out", l => l.Link(1, "In")).Node<ProbeNode>(4), "graph G: node 4: no node or child graph declared before links were added to its \"Out\"" },
         { "later links to an undeclared event", g => g.Links(4, l => l.Link(1, "In")), "graph G: node 4: no event node or method node declared before links were added to it" },
         { "later links to a node without a socket", g => g.Node<ProbeNode>(1).Links(1, l => l.Link(1, "In")), "graph G: node 1: name the output socket the links are added to" },
         { "later links to a method with a socket", g => g.Method<Calculator>(1, "Add", m => m.TargetObject("C")).Links(1, "Out", l => l.Link(1)), "graph G: node 1: a method node has one link list; add to it without naming a socket" },
         { "later links to a missing socket", g => g.Node<ProbeNode>(1).Links(1, "Nope", l => l.Link(1, "In")), "graph G: node 1: ProbeNode has no output socket or event \"Nope\"" },
         { "later links to a missing node", g => g.Node<ProbeNode>(1).Links(1, "Out", l => l.Link(9, "In")), "graph G: node 1: link to missing node 9" },
-        { "later links to an undeclared event of an event node", g => g.Object(2, "X", v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(3, "Fired"))).Links(3, "Nope", l => l.Link(1, "In")), "graph G: node 3: no node, child graph or event node declared before links were added to its \"Nope\"" },
+        { "later links to an unnamed event of a node hearing two", g => g.Object(1, "P", v => v.Source<PairSource>(SourceBinding.Get, s => s.On(2, "First").On(2, "Second"))).Node<ProbeNode>(3).Links(2, l => l.Link(3, "In")), "graph G: node 2: the event node hears 2 events; name the one the links are added to" },
+        { "later links to an event the node does not hear", g => g.Object(1, "P", v => v.Source<PairSource>(SourceBinding.Get, s => s.On(2, "First"))).Node<ProbeNode>(3).Links(2, "Second", l => l.Link(3, "In")), "graph G: node 2: the event node has no event \"Second\"" },
         { "later sources on an undeclared variable", g => g.Sources(2, v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(3, "Fired"))), "graph G: variable 2: no scene-object variable declared before sources were added to it" },
         { "later sources on a value variable", g => g.Bool(2).Sources(2, v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(3, "Fired"))), "graph G: variable 2: no scene-object variable declared before sources were added to it" },
         { "later links to an undeclared entry", g => g.EntryLinks("Go", l => l.Link(1, "In")), "graph G: entry Go: not declared before links were added to it" },
@@ -132,26 +133,45 @@ public sealed class DeclarationTests
     }
 
     [Fact]
-    public void Sources_added_by_a_later_step_subscribe_and_an_event_node_s_named_event_takes_later_links()
+    public void A_later_step_adds_links_to_one_named_event_of_an_event_node_hearing_several()
     {
         using var host = new GameHost();
         Journal.Lines.Clear();
-        var source = new GameObject("Src").AddComponent<JournalSource>();
-        var builder = new GraphBuilder("Split")
-            .Object(1, "Src")
-            .Node<ProbeNode>(10, n => n.Const("Label", "a"))
-            .Node<ProbeNode>(11, n => n.Const("Label", "b"));
-        // The subscriptions and the entries' links in steps of their own.
-        builder.Sources(1, v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(2, "Fired").On(2, "Other")));
-        builder.Links(2, "Other", l => l.Link(11, "In")).Links(2, "Fired", l => l.Link(10, "In"));
+        var source = new GameObject("Pair").AddComponent<PairSource>();
+        var builder = new GraphBuilder("Pair")
+            .Object(1, "Pair", v => v.Source<PairSource>(SourceBinding.Get, s => s.On(2, "First").On(2, "Second")))
+            .Node<ProbeNode>(10, n => n.Const("Label", "first"))
+            .Node<ProbeNode>(11, n => n.Const("Label", "second"));
+        builder.Links(2, "Second", l => l.Link(11, "In")).Links(2, "First", l => l.Link(10, "In"));
         TestHost.On("Host", builder.Build());
         host.Step();
+
+        source.FireSecond();
+        source.FireFirst();
+
+        Assert.Equal(new[] { "second", "first" }, Journal.Lines);
+    }
+
+    [Fact]
+    public void Sources_added_by_a_later_step_to_a_declared_variable_subscribe_its_events()
+    {
+        using var host = new GameHost();
         Journal.Lines.Clear();
+        var source = new GameObject("Pair").AddComponent<PairSource>();
+        var builder = new GraphBuilder("Pair")
+            .Object(1, "Pair")
+            .Node<ProbeNode>(10, n => n.Const("Label", "first"))
+            .Node<ProbeNode>(11, n => n.Const("Label", "second"));
+        // The subscriptions in a step of their own, the entries' links in another.
+        builder.Sources(1, v => v.Source<PairSource>(SourceBinding.Get, s => s.On(2, "First").On(2, "Second")));
+        builder.Links(2, "First", l => l.Link(10, "In")).Links(2, "Second", l => l.Link(11, "In"));
+        TestHost.On("Host", builder.Build());
+        host.Step();
 
-        source.Fire();
-        source.FireOther();
+        source.FireFirst();
+        source.FireSecond();
 
-        Assert.Equal(new[] { "a", "b" }, Journal.Lines);
+        Assert.Equal(new[] { "first", "second" }, Journal.Lines);
     }
 
     [Fact]

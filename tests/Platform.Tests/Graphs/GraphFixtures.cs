@@ -64,11 +64,6 @@ public sealed class JournalSource : Component
     private static readonly LogicEventArgs Args = new();
 
     public void Fire() => _fired?.Invoke(this, Args);
-
-    /// <summary>A second event of the same source.</summary>
-    public event NodraEventHandler? Other;
-
-    public void FireOther() => Other?.Invoke(this, Args);
 }
 
 /// <summary>An event node (added when missing) raising a drop with the dropped item.</summary>
@@ -215,4 +210,14 @@ public sealed class JournaledEventNode : NodraLogic
     }
 
     public override void SetParent(GameObject? parent) => Journal.Lines.Add("parent " + Label + " " + (EngineObject.Exists(parent) ? parent.Name : "none"));
+}
+
+/// <summary>A source raising two events, heard by one event node.</summary>
+public sealed class PairSource : Component
+{
+    public event NodraEventHandler? First;
+    public event NodraEventHandler? Second;
+
+    public void FireFirst() => First?.Invoke(this, LogicEventArgs.Empty);
+    public void FireSecond() => Second?.Invoke(this, LogicEventArgs.Empty);
 }

@@ -33,4 +33,10 @@ public class LightBeamPuzzle_Beam : Behaviour
     }
 
     public bool IsLit() => Lit;
+
+    /// <summary>Takes the lit state from the shown state its visibility saver restored (after a load).</summary>
+    public void TakeShownState()
+    {
+        if (Exists(visSaver)) Lit = visSaver.GetVisibility();
+    }
 }

@@ -45,11 +45,16 @@ public class LightBeamPuzzle_Mirror : PuzzleItemBase
         if (baseData is LightBeamMirrorSliderSaveData data) data.LocalPos = Transform.LocalPosition;
     }
 
-    /// <summary>Restores the base part and the place; the notch follows in the next frame step.</summary>
+    /// <summary>
+    /// Restores the base part and the place, and works out the notch at once: the puzzle's first step after the
+    /// load (its record may come first) must see the mirror on its notch, or its beams go dark for a frame.
+    /// </summary>
     public override void LoadData(ComponentSaveBase baseData, int version)
     {
         base.LoadData(baseData, version);
-        if (baseData is LightBeamMirrorSliderSaveData data) Transform.LocalPosition = data.LocalPos;
+        if (baseData is not LightBeamMirrorSliderSaveData data) return;
+        Transform.LocalPosition = data.LocalPos;
+        UpdateNotch(SliderDrag.Distance(Transform.LocalPosition, LowerLimit, ParentSpaceSlideAxis));
     }
 
     protected override void Start()
@@ -93,6 +98,13 @@ public class LightBeamPuzzle_Mirror : PuzzleItemBase
         return closest;
     }
 
+    /// <summary>The notch reflected via at a distance along the rail: the closest one when near enough, else -1.</summary>
+    private void UpdateNotch(float d)
+    {
+        var notch = GetClosestNotch(d / SlideLimit, out var distance);
+        CurrentNotch = distance * SlideLimit < MaxDistFromNotchToReflect ? notch : -1;
+    }
+
     public void TouchStart(ControlManagerBase.TouchInfo touch) => SliderDrag.Grab(TouchInter, touch, !Enabled, ref Velocity, SlideSource);
 
     public void TouchMove(ControlManagerBase.TouchInfo touch) => SliderDrag.Drag(Transform, ParentSpaceSlideAxis, touch, ref Velocity);
@@ -104,8 +116,7 @@ public class LightBeamPuzzle_Mirror : PuzzleItemBase
     {
         Transform.LocalPosition += Velocity * Time.DeltaTime;
         var d = SliderDrag.Distance(Transform.LocalPosition, LowerLimit, ParentSpaceSlideAxis);
-        var notch = GetClosestNotch(d / SlideLimit, out var distance);
-        CurrentNotch = distance * SlideLimit < MaxDistFromNotchToReflect ? notch : -1;
+        UpdateNotch(d);
         SliderDrag.Stop(Transform, d, SlideLimit, ParentSpaceSlideAxis, ref Velocity, LowerLimit, UpperLimit);
         SliderDrag.UpdateSound(SlideSource, Velocity, IsTouched(), SpeedForMaxAudio);
     }

@@ -36,6 +36,17 @@ public class PuzzleItemLightBeam : PuzzleItemBase
         ApplyState();
     }
 
+    /// <summary>
+    /// Once the whole file is applied the beams are shown as saved and the mirrors stand on their notches, so each
+    /// beam's lit state is taken from what is shown: the next step finds nothing changed, and a solved puzzle raises
+    /// no event and plays no change clip.
+    /// </summary>
+    public override void OnSaveLoaded()
+    {
+        foreach (var beam in Beams)
+            if (Exists(beam)) beam.TakeShownState();
+    }
+
     protected override void Update()
     {
         var changed = false;

@@ -59,6 +59,9 @@ public class EpiGlobeSlider : Behaviour
 
     public bool IsDoingAutoMove() => DoingAutoMove;
 
+    /// <summary>The path the slider is on: from one point of the network to the next.</summary>
+    public (EpiGlobePoint? From, EpiGlobePoint? To) CurrentPath => (Point1, Point2);
+
     public void TouchStart(ControlManagerBase.TouchInfo touch)
     {
         var camera = Camera.Main;

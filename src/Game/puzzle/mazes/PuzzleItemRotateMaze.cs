@@ -61,6 +61,17 @@ public class PuzzleItemRotateMaze : PuzzleItemBase
     }
 
     /// <summary>
+    /// Once the whole file is applied the plate stands at its saved turn (its record may come after the maze's),
+    /// so the corner links are worked out again and the slider is lined up on its corners as they stand now: the
+    /// maze and the slider sleep, and would not do it before the next touch.
+    /// </summary>
+    public override void OnSaveLoaded()
+    {
+        for (var i = 0; i < Corners.Count; i++) Corners[i].UpdateConnections();
+        if (Exists(Slider)) Slider.SetFromLoad(Slider.GetCurrentDistance());
+    }
+
+    /// <summary>
     /// The maze's start, in place of the puzzle item's: its parts found, the maze asleep. The slider and the plate
     /// put themselves to sleep on their own first frames (disabled before those, they would not run them).
     /// </summary>

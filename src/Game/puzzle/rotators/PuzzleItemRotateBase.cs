@@ -61,6 +61,7 @@ public class PuzzleItemRotateBase : PuzzleItemBase
     private float SleepTimer;
     protected TouchInterface? TouchInt;
     protected Quaternion InitialLocalRotation = Quaternion.Identity;
+    private Vector3 InitialLocalPosition;
     private Plane TouchPlane;
     private Vector3 TouchPlaneRotateCenter;
     private Vector3 InitialGrabPosition = Vector3.Zero;
@@ -98,8 +99,25 @@ public class PuzzleItemRotateBase : PuzzleItemBase
             NumFullRotations = data.NumFullRotations;
         }
         AngularVelocity = 0f;
-        Transform.LocalRotation = InitialLocalRotation;
+        ResetPose();
         Transform.RotateAround(GetRotationCenter(), GetWorldRotateAxis(), TotalRotation);
+    }
+
+    /// <summary>The scene's own pose, taken when the component is made; kinds that start turned turn from it after.</summary>
+    protected override void TakeStartingPose()
+    {
+        InitialLocalRotation = Transform.LocalRotation;
+        InitialLocalPosition = Transform.LocalPosition;
+    }
+
+    /// <summary>
+    /// Back to the starting pose: the local rotation, and the local position too when the item turns about another
+    /// object (a turn about an off-centre pivot moves it).
+    /// </summary>
+    private void ResetPose()
+    {
+        Transform.LocalRotation = InitialLocalRotation;
+        if (Exists(RotateAround)) Transform.LocalPosition = InitialLocalPosition;
     }
 
     protected override void Start()
@@ -113,8 +131,7 @@ public class PuzzleItemRotateBase : PuzzleItemBase
             RotateAudio.Loop = true;
             RotateAudio.PlayOnAwake = false;
         }
-        InitialLocalRotation = Transform.LocalRotation;
-        Enabled = false;
+        SleepOnFirstFrame(TouchInt);
     }
 
     /// <summary>The velocity added for this step's turn (and kept afterwards); kinds with limits return their limit correction.</summary>
@@ -146,7 +163,7 @@ public class PuzzleItemRotateBase : PuzzleItemBase
     /// <summary>Back to the initial local rotation with no turn counted.</summary>
     public void ResetRotation()
     {
-        Transform.LocalRotation = InitialLocalRotation;
+        ResetPose();
         TotalRotation = 0f;
         NumFullRotations = 0;
     }

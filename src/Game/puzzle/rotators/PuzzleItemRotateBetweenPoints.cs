@@ -27,9 +27,9 @@ public class PuzzleItemRotateBetweenPoints : PuzzleItemRotateBase
     /// <summary>Socket "Left Lower Limit".</summary>
     public event NodraEventHandler? OnLeaveLowerLimit;
 
-    protected override void Start()
+    protected override void TakeStartingPose()
     {
-        base.Start();
+        base.TakeStartingPose();
         // The knob starts at rotation 0.
         Ends = new PuzzleMotion.LimitEdgeDetector(atUpper: MaxAngle == 0f, atLower: MinAngle == 0f);
     }

@@ -12,9 +12,10 @@ public class PuzzleItemSpinToPoint : PuzzleItemRotateBase
     public float Tolerance = 10f;
     public bool AutoMoveInTolerace = true;
 
-    protected override void Start()
+    /// <summary>The scene's pose turned by the starting angle.</summary>
+    protected override void TakeStartingPose()
     {
-        base.Start();
+        base.TakeStartingPose();
         Transform.RotateAround(GetRotationCenter(), GetWorldRotateAxis(), InitialAngle);
         TotalRotation = InitialAngle;
         TargetAngle = Utils.WrapAngle0To360(TargetAngle);

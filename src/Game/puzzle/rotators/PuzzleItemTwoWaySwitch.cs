@@ -53,9 +53,9 @@ public class PuzzleItemTwoWaySwitch : PuzzleItemRotateBase
         IsAtLimit = true;
     }
 
-    protected override void Start()
+    protected override void TakeStartingPose()
     {
-        base.Start();
+        base.TakeStartingPose();
         if (MinAngle == 0f) PreviousPosition = 0;
         else if (MaxAngle == 0f) PreviousPosition = 1;
     }

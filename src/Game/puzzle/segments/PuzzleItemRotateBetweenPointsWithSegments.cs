@@ -73,9 +73,10 @@ public class PuzzleItemRotateBetweenPointsWithSegments : PuzzleItemRotateBase
         if (baseData is PuzzleItemRotateBPWS data) RestoreLocalRotation(data.LocalRot);
     }
 
-    protected override void Start()
+    /// <summary>The scene's pose turned onto the starting segment (unless it is set to start where it stands).</summary>
+    protected override void TakeStartingPose()
     {
-        base.Start();
+        base.TakeStartingPose();
         Ends = new PuzzleMotion.LimitEdgeDetector(atUpper: MaxAngle == 0f, atLower: MinAngle == 0f);
         SegmentSize = (MaxAngle - MinAngle) / NumSegments;
         if (!DontDoInitialRotation)

@@ -73,9 +73,10 @@ public class PuzzleItemRotateSegments : PuzzleItemRotateBase
         if (baseData is PuzzleItemRotateSegmentsData data) RestoreLocalRotation(data.LocalRot);
     }
 
-    protected override void Start()
+    /// <summary>The scene's pose turned onto the starting segment.</summary>
+    protected override void TakeStartingPose()
     {
-        base.Start();
+        base.TakeStartingPose();
         SegmentSize = 360f / NumSegments;
         Transform.RotateAround(GetRotationCenter(), GetWorldRotateAxis(), SegmentSize * StartSegment);
         TotalRotation = SegmentSize * StartSegment;

@@ -73,6 +73,12 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
 
     private bool IsHeld => IsHeldThrough(TouchInt);
 
+    /// <summary>How far the drawer has been pulled out along its axis (0 to <see cref="DrawerMoveLimit"/>).</summary>
+    public float DrawerPosition => TotalLinearMovement;
+
+    /// <summary>The world direction the drawer is pulled out along.</summary>
+    public Vector3 WorldDrawerAxis => DrawerAxis;
+
     /// <summary>Level graphs let the drawer be pulled once its lock opens.</summary>
     public void SetDrawerMoveable(bool moveable) => DrawerMoveable = moveable;
 

@@ -11,7 +11,7 @@ namespace Game;
 public class PuzzleItemRotateDrum : PuzzleItemBase
 {
     /// <summary>The depth in front of the main camera at which a drag is carried into the world.</summary>
-    private const float DragDepth = 100f;
+    public const float DragDepth = 100f;
 
     public Vector3 RotateAxis = new(0f, 0f, 1f);
     public float RotationDamping = 0.8f;

@@ -46,7 +46,6 @@ public class PuzzleItemRotateSphere : PuzzleItemBase
     private float XMoment;
     private float YMoment;
     private SphereState CurrentState = SphereState.Interactive;
-    private bool GlideLoaded;
     private AudioSource? RotateSource;
     private TouchInterface? TouchInt;
 
@@ -65,14 +64,18 @@ public class PuzzleItemRotateSphere : PuzzleItemBase
         base.LoadData(baseData, version);
         if (baseData is not PuzzleItemRotateSphereSaveData data) return;
         CurrentState = data.SphereState;
-        // A ball saved gliding finishes its glide, whatever its record's enabled flag; loaded before its first
-        // frame, that step keeps the glide and the loaded pose (a load after it leaves a flag no one reads).
-        if (CurrentState == SphereState.Solving)
-        {
-            Enabled = true;
-            GlideLoaded = true;
-        }
+        // A ball saved gliding finishes its glide, whatever its record's enabled flag, also when the load comes
+        // before its first frame.
+        if (CurrentState == SphereState.Solving) WakeFromLoad();
         RestoreLocalRotation(data.LocalRotation);
+    }
+
+    /// <summary>The ball takes the orientation of <see cref="InitialTransform"/>.</summary>
+    protected override void TakeStartingPose()
+    {
+        if (!Exists(InitialTransform)) return;
+        Transform.Rotation = InitialTransform.Rotation;
+        Log.Info("Set initial transform");
     }
 
     protected override void Start()
@@ -80,11 +83,6 @@ public class PuzzleItemRotateSphere : PuzzleItemBase
         base.Start();
         Utils.Assert(Exists(SolutionTransform), "PuzzleItemRotateSphere on " + GameObject.Name + " has no SolutionTransform");
         Utils.Assert(Exists(InitialTransform), "PuzzleItemRotateSphere on " + GameObject.Name + " has no InitialTransform");
-        if (Exists(InitialTransform) && !GlideLoaded)
-        {
-            Transform.Rotation = InitialTransform.Rotation;
-            Log.Info("Set initial transform");
-        }
         TouchInt = GetComponent<TouchInterface>();
         if (RotateClip is not null)
         {
@@ -93,13 +91,7 @@ public class PuzzleItemRotateSphere : PuzzleItemBase
             RotateSource.Loop = false;
             RotateSource.PlayOnAwake = false;
         }
-        if (GlideLoaded)
-        {
-            GlideLoaded = false;
-            return;
-        }
-        CurrentState = SphereState.Interactive;
-        Enabled = false;
+        SleepOnFirstFrame(TouchInt);
     }
 
     /// <summary>The message "TouchStart": refused while gliding, else wakes the ball and starts the rolling sound silent.</summary>

@@ -55,15 +55,21 @@ public class PuzzleItemClock : PuzzleItemRotateBase
         MoveHands(GetAbsoluteRotation());
     }
 
-    protected override void Start()
+    /// <summary>The hands' own poses, then the hands set to the starting time.</summary>
+    protected override void TakeStartingPose()
     {
+        base.TakeStartingPose();
         // Into [-12, 0) by whole 12-hour turns; a remainder, so that a huge offset cannot hold the frame forever.
         InitialHourOffset %= 12f;
         if (InitialHourOffset >= 0f) InitialHourOffset -= 12f;
-        Utils.Assert(Exists(MinuteHand) && Exists(HourHand), "PuzzleItemClock on " + GameObject.Name + " is missing a hand");
         if (Exists(MinuteHand)) InitialMinuteHandRot = MinuteHand.LocalRotation;
         if (Exists(HourHand)) InitialHourHandRot = HourHand.LocalRotation;
         MoveHandsToStart();
+    }
+
+    protected override void Start()
+    {
+        Utils.Assert(Exists(MinuteHand) && Exists(HourHand), "PuzzleItemClock on " + GameObject.Name + " is missing a hand");
         base.Start();
     }
 

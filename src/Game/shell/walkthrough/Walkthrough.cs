@@ -18,6 +18,9 @@ public sealed class Walkthrough
         Hold,
         Drag,
         Turn,
+        DragNotch,
+        DragTo,
+        TapScreen,
         Flick,
         Swipe,
         PinchIn,
@@ -42,6 +45,7 @@ public sealed class Walkthrough
         WaitScene,
         WaitPopup,
         WaitCamera,
+        WaitLog,
         CheckSave,
         CheckText,
         CheckState,
@@ -168,23 +172,31 @@ public sealed class Walkthrough
             {
                 var target = r.Next("an item");
                 r.Word("to");
-                var to = r.Next("a fraction, \"start\" or \"end\"");
-                var fraction = to switch
+                var to = r.Next("a fraction, \"start\", \"end\", \"notch N\" or an object");
+                result = to switch
                 {
-                    "start" => 0f,
-                    "end" => 1f,
-                    _ => r.Fraction(to),
+                    "start" => Make(Action.Drag, target, number: 0f),
+                    "end" => Make(Action.Drag, target, number: 1f),
+                    "notch" => Make(Action.DragNotch, target, number: r.Count("a notch")),
+                    _ when to.Length > 0 && (char.IsDigit(to[0]) || to[0] is '-' or '+' or '.') => Make(Action.Drag, target, number: r.Fraction(to)),
+                    _ => Make(Action.DragTo, target, to),
                 };
-                result = Make(Action.Drag, target, number: fraction);
                 break;
             }
             case "turn":
             {
                 var target = r.Next("a turning item");
                 r.Word("by");
-                result = Make(Action.Turn, target, number: r.Number("degrees"));
+                var degrees = r.Number("degrees");
+                // A ball turns about two axes: the second number is the turn about the camera's right-hand axis.
+                result = Make(Action.Turn, target, number: degrees, number2: r.HasMore ? r.Number("degrees about the camera's right-hand axis") : 0f);
                 break;
             }
+            case "tap-screen":
+                result = r.HasMore
+                    ? Make(Action.TapScreen, value: "at", number: r.Number("a screen x in pixels"), number2: r.Number("a screen y in pixels"))
+                    : Make(Action.TapScreen);
+                break;
             case "flick":
             {
                 var target = r.Next("an object");
@@ -235,6 +247,7 @@ public sealed class Walkthrough
             "scene" => make(Action.WaitScene, value: r.Next("a scene name")),
             "popup" => make(Action.WaitPopup, value: r.OptionalBefore("within")),
             "camera" => make(Action.WaitCamera),
+            "log" => make(Action.WaitLog, value: r.Next("a text the log writes")),
             _ => throw r.Error($"unknown wait \"{what}\""),
         };
         r.Word("within");
@@ -299,6 +312,16 @@ public sealed class Walkthrough
             var rest = string.Join("\n", words.Skip(_next));
             _next = words.Count;
             return rest;
+        }
+
+        public bool HasMore => _next < words.Count;
+
+        public float Count(string expected)
+        {
+            var word = Next(expected);
+            return int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out var count)
+                ? count
+                : throw Error($"\"{word}\" is not a whole number ({expected})");
         }
 
         public string? Optional() => _next < words.Count ? words[_next++] : null;

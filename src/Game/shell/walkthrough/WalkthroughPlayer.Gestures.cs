@@ -1,5 +1,7 @@
 using System.Numerics;
 using Platform;
+using Step = Game.Walkthrough.Step;
+using StepAction = Game.Walkthrough.Action;
 
 namespace Game;
 
@@ -52,29 +54,144 @@ public sealed partial class WalkthroughPlayer
     }
 
     /// <summary>
-    /// Slides a slider's grab point to where the item stands at a fraction of its travel, then lets go. Each step of
-    /// the finger is projected with the camera of that frame (the camera may still be moving); to an end the finger
-    /// goes a tenth of the travel further, and the end stop holds the item.
+    /// A drag: the finger takes the item where a player grabs it (its collider's centre) and goes with it to where
+    /// the step sends it, each point projected with the camera of its frame (the camera may still be moving), no
+    /// faster than the item can follow; it rests until the item has stopped (at least two frames, at most
+    /// <see cref="SettleBound"/>), so the item holds still, and lets go. To an end of a rail the finger goes a tenth of
+    /// the travel further, and the end stop holds the item.
     /// </summary>
-    private void Drag(string name, float fraction)
+    private void Drag(Step step)
     {
-        var slider = Resolve<PuzzleItemSlider>(name, "a slider");
-        var obj = slider.GameObject;
+        var obj = Resolve(step.Target!);
+        var (travel, maxSpeed) = DragTravel(obj, step);
         var grab = GrabPoint(obj);
-        var aim = fraction switch { <= 0f => -0.1f, >= 1f => 1.1f, _ => fraction };
-        var local = slider.LowerLimit + (slider.UpperLimit - slider.LowerLimit) * aim;
-        var parent = slider.Transform.Parent;
-        var travel = (parent is not null ? parent.TransformPoint(local) : local) - slider.Transform.Position;
+        var frames = StrokeFrames;
+        if (maxSpeed > 0f) frames = Math.Max(frames, (int)MathF.Ceiling(travel.Length() / (0.8f * maxSpeed * _host.FrameTime)));
         Input.BeginTouch(0, ScreenPoint(obj, grab, gesture: true));
         StepFrames(2);
-        for (var i = 1; i <= StrokeFrames; i++)
+        for (var i = 1; i <= frames; i++)
         {
-            Input.MoveTouch(0, ScreenPoint(obj, grab + travel * (i / (float)StrokeFrames), gesture: false));
+            Input.MoveTouch(0, ScreenPoint(obj, grab + travel * (i / (float)frames), gesture: false));
             Frame();
         }
-        StepFrames(2);
+        Settle(obj.Transform);
         Input.EndTouch(0);
         Frame();
+    }
+
+    /// <summary>Frames a finger rests, at most, for the item under it to stop.</summary>
+    public const int SettleBound = 120;
+
+    /// <summary>Frames with the finger still until a frame leaves the object where it was (two at least).</summary>
+    private void Settle(Transform moved)
+    {
+        for (var i = 0; i < SettleBound; i++)
+        {
+            var before = moved.Position;
+            Frame();
+            if (i >= 1 && moved.Position == before) return;
+        }
+    }
+
+    private const string DragKinds = "sliders, notched and multi sliders, light-beam mirrors, hinged drawer handles, maze sliders, the globes slider and sliding tiles";
+
+    /// <summary>
+    /// Where a drag step takes the item, as a world move of its grab point, and how fast (world units a second) the
+    /// item follows a finger at most (0: as fast as the finger goes).
+    /// </summary>
+    private (Vector3 Travel, float MaxSpeed) DragTravel(GameObject obj, Step step)
+    {
+        var notch = step.Action == StepAction.DragNotch ? (int)step.Number : -1;
+        var fraction = step.Number;
+        switch (Workable(obj))
+        {
+            case PuzzleItemSlider slider:
+                return (Rail(slider.Transform, slider.LowerLimit, slider.UpperLimit, RailAim(step, "a slider has no notches")), 0f);
+            case PuzzleItemNotchedSlider notched:
+                if (notch >= 0)
+                {
+                    if (notch >= notched.NumNotches) throw StepError($"\"{obj.Name}\" has notches 0 to {notched.NumNotches - 1}, not {notch}");
+                    return (Rail(notched.Transform, notched.LowerLimit, notched.UpperLimit, notch * notched.NotchDistance / notched.SlideLimit), 0f);
+                }
+                return (Rail(notched.Transform, notched.LowerLimit, notched.UpperLimit, RailAim(step, "")), 0f);
+            case PuzzleItemMultiSlider multi:
+                return (Rail(multi.Transform, multi.LowerLimit, multi.UpperLimit, RailAim(step, "a multi slider has no notches")), 0f);
+            case LightBeamPuzzle_Mirror mirror:
+                if (notch >= 0)
+                {
+                    if (notch >= mirror.NotchPositions.Length)
+                        throw StepError($"\"{obj.Name}\" has {mirror.NotchPositions.Length} notches (0 to {mirror.NotchPositions.Length - 1}), not {notch}");
+                    return (Rail(mirror.Transform, mirror.LowerLimit, mirror.UpperLimit, mirror.NotchPositions[notch]), 0f);
+                }
+                return (Rail(mirror.Transform, mirror.LowerLimit, mirror.UpperLimit, RailAim(step, "")), 0f);
+            case PuzzleItemHingedDrawerHandle handle:
+            {
+                var aim = RailAim(step, "a hinged drawer handle has no notches");
+                return (handle.WorldDrawerAxis * (aim * handle.DrawerMoveLimit - handle.DrawerPosition), 0f);
+            }
+            case EpiRotateMazeSlider maze:
+                return (PathPoint(obj, step, maze.CurrentPoint1, maze.CurrentPoint2, "a maze corner") - maze.Transform.Position, maze.MaxVel);
+            case RotateMazeSlider maze:
+                return (PathPoint(obj, step, maze.CurrentPoint1, maze.CurrentPoint2, "a maze corner") - maze.Transform.Position, maze.MaxVel);
+            case EpiGlobeSlider globes:
+            {
+                var (from, to) = globes.CurrentPath;
+                return (PathPoint(obj, step, from, to, "a point of the globes' network") - globes.Transform.Position, globes.MaxSliderVelocity);
+            }
+            case EpiSlider_Tile tile:
+            {
+                if (step.Action != StepAction.DragTo) throw StepError($"a sliding tile is dragged to a space (\"drag {obj.Name} to <space>\")");
+                var space = Resolve(step.Value!);
+                if (!EngineObject.Exists(space.GetComponent<EpiSlider_Space>())) throw StepError(KindError(space, "a sliding tile's space"));
+                return (space.Transform.Position - tile.Transform.Position, 0f);
+            }
+            case CogSlider:
+                throw StepError($"\"{obj.Name}\" is a CogSlider, which no finger moves: turn the crank that drives it");
+            default:
+                throw StepError(KindError(obj, "drag", DragKinds));
+        }
+    }
+
+    /// <summary>The fraction of a rail a drag aims at: its step's fraction, a tenth past an end for an end.</summary>
+    private float RailAim(Step step, string noNotches)
+    {
+        if (step.Action == StepAction.DragNotch && noNotches.Length > 0) throw StepError($"\"{step.Target}\" is not notched: {noNotches}");
+        if (step.Action == StepAction.DragTo) throw StepError($"\"{step.Target}\" runs on a rail: it is dragged to a fraction, \"start\" or \"end\"");
+        return step.Number switch { <= 0f => -0.1f, >= 1f => 1.1f, var f => f };
+    }
+
+    /// <summary>The world move of an item on a rail from where it stands to a fraction of the rail (ends in its parent's space).</summary>
+    private static Vector3 Rail(Transform item, Vector3 lower, Vector3 upper, float fraction)
+    {
+        var local = lower + (upper - lower) * fraction;
+        return (item.Parent is { } parent ? parent.TransformPoint(local) : local) - item.Position;
+    }
+
+    /// <summary>
+    /// Where a drag takes an item that runs along a network's paths: a fraction of the path it is on (start and end
+    /// being its two ends), or a named point of the network (the finger is held there while the item follows).
+    /// </summary>
+    private Vector3 PathPoint(GameObject obj, Step step, Component? from, Component? to, string point)
+    {
+        if (step.Action == StepAction.DragTo) return Resolve(step.Value!).Transform.Position;
+        if (step.Action == StepAction.DragNotch) throw StepError($"\"{obj.Name}\" is not notched: it is dragged to a fraction of its path or to {point}");
+        if (!EngineObject.Exists(from) || !EngineObject.Exists(to)) throw StepError($"\"{obj.Name}\" is on no path");
+        return Vector3.Lerp(from.Transform.Position, to.Transform.Position, step.Number);
+    }
+
+    /// <summary>The component of an object a gesture works on: its puzzle item, else the first behaviour that is a part a finger moves.</summary>
+    private static Component? Workable(GameObject obj) =>
+        (Component?)obj.GetComponent<PuzzleItemBase>() ?? obj.GetComponent<EpiRotateMazeSlider>() ?? obj.GetComponent<RotateMazeSlider>()
+        ?? obj.GetComponent<EpiGlobeSlider>() ?? obj.GetComponent<EpiSlider_Tile>() ?? (Component?)obj.GetComponent<CogSlider>();
+
+    /// <summary>The failure of a gesture on an object of a kind it cannot work: the object and its kind.</summary>
+    private static string KindError(GameObject obj, string gesture, string? works = null)
+    {
+        var kind = Workable(obj) is { } part && EngineObject.Exists(part) ? "a " + part.GetType().Name
+            : "an object with " + string.Join(", ", obj.Components.Where(c => c is not Transform).Select(c => c.GetType().Name).DefaultIfEmpty("no components"));
+        return works is null
+            ? $"\"{obj.Name}\" ({kind}) is not {gesture}"
+            : $"{gesture} cannot work \"{obj.Name}\", {kind} (it works {works})";
     }
 
     /// <summary>Two fingers about a point (an object's, or the screen's centre) moving from one spacing to another.</summary>
@@ -97,14 +214,31 @@ public sealed partial class WalkthroughPlayer
         Frame();
     }
 
+    private const string TurnKinds = "turning items (rotators, winders, segment knobs and wheels, the spin lock, cranks), drums and balls";
+
+    /// <summary>A turn: round a turning item's axis, across a drum, or a roll of a ball about the camera's up and right-hand axes.</summary>
+    private void Turn(Step step)
+    {
+        var obj = Resolve(step.Target!);
+        var part = Workable(obj);
+        if (step.Number2 != 0f && part is PuzzleItemRotateBase or PuzzleItemRotateDrum)
+            throw StepError($"\"{obj.Name}\" turns about one axis: only a ball takes a second angle");
+        switch (part)
+        {
+            case PuzzleItemRotateBase item: TurnAbout(item, step.Number); break;
+            case PuzzleItemRotateDrum drum: TurnDrum(drum, step.Number); break;
+            case PuzzleItemRotateSphere ball: Roll(ball, step.Number, step.Number2); break;
+            default: throw StepError(KindError(obj, "turn", TurnKinds));
+        }
+    }
+
     /// <summary>
     /// Turns an item about its axis: the finger takes the item off its centre, across the view, and goes round the
     /// axis by the angle (at most 9 degrees a frame, and slower than the item's top speed), each point projected with the camera of its frame; it rests
     /// two frames, so the item holds still, and lets go.
     /// </summary>
-    private void Turn(string name, float degrees)
+    private void TurnAbout(PuzzleItemRotateBase item, float degrees)
     {
-        var item = Resolve<PuzzleItemRotateBase>(name, "a turning item");
         var obj = item.GameObject;
         var centre = item.GetRotationCenter();
         var axis = item.GetWorldRotateAxis();
@@ -136,6 +270,94 @@ public sealed partial class WalkthroughPlayer
         StepFrames(2);
         Input.EndTouch(0);
         Frame();
+    }
+
+    /// <summary>
+    /// Turns a drum: it turns by the finger's moves across its axis as the camera sees it, measured at the drum's drag
+    /// depth, at a rate its speed sets (a move of d world units in a frame of dt seconds turns it
+    /// RotateSpeed × dt² × 10000 × d degrees). The finger goes across at most 9 degrees a frame, in strokes of at
+    /// most 90 degrees (lifted and put on the drum again between them), rests two frames, so the drum holds still,
+    /// and lets go; a drum with segments then settles on the nearest.
+    /// </summary>
+    private void TurnDrum(PuzzleItemRotateDrum drum, float degrees)
+    {
+        var obj = drum.GameObject;
+        var perUnit = drum.RotateSpeed * _host.FrameTime * _host.FrameTime * 10000f;
+        if (perUnit <= 0f) throw StepError($"\"{obj.Name}\" does not turn: its RotateSpeed is {drum.RotateSpeed}");
+        for (var left = degrees; MathF.Abs(left) > 1e-3f;)
+        {
+            var stroke = Math.Clamp(left, -90f, 90f);
+            left -= stroke;
+            var steps = Math.Max(StrokeFrames, (int)MathF.Ceiling(MathF.Abs(stroke) / 9f));
+            var seen = SeenPoint(obj, GrabPoint(obj), gesture: true);
+            Input.BeginTouch(0, ThroughEyepiece(seen));
+            StepFrames(2);
+            for (var i = 1; i <= steps; i++)
+            {
+                var camera = Camera.Main ?? throw StepError("there is no main camera");
+                var across = Vector3.Cross(camera.Transform.Forward, Vector3.Transform(drum.RotateAxis, drum.Transform.Rotation));
+                if (across.Length() < 1e-3f) throw StepError($"\"{obj.Name}\" is seen along its axis: no stroke across it turns it");
+                var world = camera.ScreenToWorldPoint(new Vector3(seen, PuzzleItemRotateDrum.DragDepth)) + Vector3.Normalize(across) * (stroke / steps / perUnit);
+                seen = OnScreenPoint(obj, camera.WorldToScreenPoint(world));
+                Input.MoveTouch(0, ThroughEyepiece(seen));
+                Frame();
+            }
+            StepFrames(2);
+            Input.EndTouch(0);
+            Frame();
+        }
+    }
+
+    /// <summary>
+    /// Rolls a ball: a finger's move of the screen's width in a frame turns it Sensitivity radians about the
+    /// camera's up axis (a move to the left turns it the positive way), one of the screen's height as much about the
+    /// camera's right-hand axis (a move up, the positive way). Each stroke starts on the ball and goes at most 0.4 of
+    /// the screen, 9 degrees a frame; the finger rests two frames, so the ball stops under it, and lets go.
+    /// </summary>
+    private void Roll(PuzzleItemRotateSphere ball, float aboutUp, float aboutRight)
+    {
+        var obj = ball.GameObject;
+        var perScreen = ball.Sensitivity * (180f / MathF.PI);
+        if (perScreen <= 0f) throw StepError($"\"{obj.Name}\" does not turn: its Sensitivity is {ball.Sensitivity}");
+        var left = new Vector2(-aboutUp / perScreen * Screen.Width, aboutRight / perScreen * Screen.Height);
+        var reach = 0.4f * MathF.Min(Screen.Width, Screen.Height);
+        while (left.Length() > 0.01f)
+        {
+            var stroke = left.Length() > reach ? left * (reach / left.Length()) : left;
+            left -= stroke;
+            var degrees = new Vector2(stroke.X / Screen.Width, stroke.Y / Screen.Height).Length() * perScreen;
+            var steps = Math.Max(StrokeFrames, (int)MathF.Ceiling(degrees / 9f));
+            var start = SeenPoint(obj, GrabPoint(obj), gesture: true);
+            OnScreenPoint(obj, new Vector3(start + stroke, 1f));
+            Input.BeginTouch(0, ThroughEyepiece(start));
+            StepFrames(2);
+            for (var i = 1; i <= steps; i++)
+            {
+                Input.MoveTouch(0, ThroughEyepiece(start + stroke * (i / (float)steps)));
+                Frame();
+            }
+            StepFrames(2);
+            Input.EndTouch(0);
+            Frame();
+        }
+    }
+
+    /// <summary>
+    /// A tap on the screen where no collider is that a touch could reach (none seen there by the main camera or an
+    /// input camera): for prompts that take a touch anywhere. At the screen's centre, or at a point in pixels.
+    /// </summary>
+    private void TapScreen(Step step)
+    {
+        var point = step.Value is null ? ScreenCentre() : new Vector2(step.Number, step.Number2);
+        var at = FormattableString.Invariant($"({point.X}, {point.Y})");
+        if (!OnScreen(new Vector3(point, 1f))) throw StepError($"{at} is off the screen ({Screen.Width} × {Screen.Height})");
+        foreach (var camera in Camera.AllCameras)
+        {
+            if (camera != Camera.Main && !EngineObject.Exists(camera.GetComponent<UiInputCamera>())) continue;
+            if (Physics.Raycast(camera.ScreenPointToRay(new Vector3(point, 0f)), out var hit, float.PositiveInfinity, camera.CullingMask))
+                throw StepError($"the screen at {at} is not clear: \"{hit.GameObject.Name}\" is there (seen by {camera.Name})");
+        }
+        Tap(point);
     }
 
     /// <summary>Presses the strip's slot showing an item, drags it over a receiver seen by the main camera and lets go there.</summary>
@@ -187,10 +409,18 @@ public sealed partial class WalkthroughPlayer
     }
 
     /// <summary>
-    /// Where the camera that shows the object sees a world point: a widget's input camera, else the main camera. A
-    /// puzzle item worked by a gesture must be one the focused face offers.
+    /// Where a finger goes to touch a world point of an object: where the camera that shows it (a widget's input
+    /// camera, else the main camera) sees the point, bent for the eyepiece on the main camera. A puzzle item worked
+    /// by a gesture must be one the focused face offers.
     /// </summary>
     private Vector2 ScreenPoint(GameObject obj, Vector3 world, bool gesture)
+    {
+        var point = SeenPoint(obj, world, gesture);
+        return CameraShowing(obj.Layer) == Camera.Main ? ThroughEyepiece(point) : point;
+    }
+
+    /// <summary>Where the camera that shows the object sees a world point; off the screen fails.</summary>
+    private Vector2 SeenPoint(GameObject obj, Vector3 world, bool gesture)
     {
         if (gesture && obj.GetComponent<PuzzleItemBase>() is { } item && EngineObject.Exists(item))
         {
@@ -199,11 +429,12 @@ public sealed partial class WalkthroughPlayer
                 throw StepError($"\"{obj.Name}\" is not reachable on the focused face{(EngineObject.Exists(face) ? " " + face.Name : " (none)")}");
         }
         var camera = CameraShowing(obj.Layer) ?? throw StepError($"no camera shows \"{obj.Name}\"");
-        var p = camera.WorldToScreenPoint(world);
-        if (!OnScreen(p)) throw StepError($"\"{obj.Name}\" is off the screen");
-        var point = new Vector2(p.X, p.Y);
-        return camera == Camera.Main ? ThroughEyepiece(point) : point;
+        return OnScreenPoint(obj, camera.WorldToScreenPoint(world));
     }
+
+    /// <summary>A camera's screen point (depth in Z) as a finger's point; one behind the camera or off the screen fails.</summary>
+    private Vector2 OnScreenPoint(GameObject obj, Vector3 p) =>
+        OnScreen(p) ? new Vector2(p.X, p.Y) : throw StepError($"\"{obj.Name}\" is off the screen");
 
     /// <summary>Whether a camera's screen point (depth in Z) lies in front of it and within the screen.</summary>
     private static bool OnScreen(Vector3 p) => p.Z > 0f && p.X >= 0f && p.Y >= 0f && p.X <= Screen.Width && p.Y <= Screen.Height;

@@ -29,21 +29,34 @@ public class LightBeamPuzzleTests
 
     private static void Beam(ObjectBuilder o) => o.Component<MeshRenderer>().Component<VisibilitySaver>().Component<LightBeamPuzzle_Beam>();
 
-    private static Rig Build(GameHost host, string order = "SAB", Action<PuzzleItemLightBeam>? puzzle = null)
+    private static void ConfigureMirror(LightBeamPuzzle_Mirror m)
     {
-        var level = new LevelSceneBuilder()
+        m.SlideAxis = Vector3.UnitX;
+        m.SlideLimit = 1f;
+        m.NotchPositions = [0f, 0.25f, 0.5f, 0.75f];
+        m.SlidingClip = new AudioClip("Slide", 1f);
+    }
+
+    /// <summary>
+    /// The rig, started unless <paramref name="start"/> is false. The mirror is a free-view item, which comes
+    /// before the puzzle in scene order; with <paramref name="mirrorLast"/> it is a device object after the beams,
+    /// so the puzzle's record is applied first on a load.
+    /// </summary>
+    private static Rig Build(GameHost host, string order = "SAB", Action<PuzzleItemLightBeam>? puzzle = null, bool start = true, bool mirrorLast = false)
+    {
+        var builder = new LevelSceneBuilder()
             .DeviceObject("Puzzle", o => o.Component<PuzzleItemLightBeam>(c => { if (puzzle is not null) c.Configure(puzzle); }))
             .DeviceObject("Source", Beam)
             .DeviceObject("A", Beam)
-            .DeviceObject("B", Beam)
-            .Item<LightBeamPuzzle_Mirror>("Mirror", Free, new Vector3(-0.5f, 0f, -1.2f), m =>
-            {
-                m.SlideAxis = Vector3.UnitX;
-                m.SlideLimit = 1f;
-                m.NotchPositions = [0f, 0.25f, 0.5f, 0.75f];
-                m.SlidingClip = new AudioClip("Slide", 1f);
-            }, size: 0.2f)
-            .Load(host);
+            .DeviceObject("B", Beam);
+        if (mirrorLast)
+            builder.DeviceObject("Mirror", o => o.Position(-0.5f, 0f, -1.2f)
+                .Component<BoxCollider>(c => c.Configure(b => b.Size = new Vector3(0.2f, 0.2f, 0.1f)))
+                .Component<TouchInterface>()
+                .Component<LightBeamPuzzle_Mirror>(c => c.Configure(ConfigureMirror)));
+        else
+            builder.Item<LightBeamPuzzle_Mirror>("Mirror", Free, new Vector3(-0.5f, 0f, -1.2f), ConfigureMirror, size: 0.2f);
+        var level = builder.Load(host);
         LightBeamPuzzle_Beam BeamOf(string name) => level.Object("Device/" + name).GetComponent<LightBeamPuzzle_Beam>()!;
         var rig = new Rig
         {
@@ -61,7 +74,7 @@ public class LightBeamPuzzleTests
         rig.Puzzle.Mirrors.Add(rig.Mirror);
         foreach (var c in order) rig.Puzzle.Beams.Add(c switch { 'S' => rig.Source, 'A' => rig.A, _ => rig.B });
         rig.Puzzle.SolvedBeam = rig.B;
-        level.Start();
+        if (start) level.Start();
         return rig;
     }
 
@@ -253,5 +266,38 @@ public class LightBeamPuzzleTests
         rig.Level.Step();
         Assert.Equal(2, rig.Mirror.GetPosition());
         Assert.True(rig.B.IsLit());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Continued_solved_the_puzzle_raises_nothing_and_its_beams_stay_lit_whichever_record_comes_first(bool mirrorLast)
+    {
+        using var host = new GameHost();
+        var change = new AudioClip("Change", 0.5f);
+        var rig = Build(host, mirrorLast: mirrorLast, puzzle: p => p.BeamChangedClip = change);
+        rig.PutMirror(0.5f);
+        rig.Level.Step(2);
+        Assert.True(rig.Puzzle.IsSolved());
+
+        var changes = PuzzleSounds.Started(host, change);
+        var events = new List<string>();
+        Rig? again = null;
+        rig.Level.SaveAndContinue(h =>
+        {
+            again = Build(h, mirrorLast: mirrorLast, puzzle: p => p.BeamChangedClip = change, start: false);
+            again.Puzzle.SolvedEventHandler += (_, _) => events.Add("solved");
+            again.Puzzle.UnSolvedEventHandler += (_, _) => events.Add("unsolved");
+            return again.Level;
+        });
+        for (var frame = 0; frame < 5; frame++)
+        {
+            Assert.True(again!.A.IsLit() && Shown(again.A) && again.B.IsLit() && Shown(again.B), "lit at frame " + frame);
+            again.Level.Step();
+        }
+        Assert.Equal(2, again!.Mirror.GetPosition());
+        Assert.True(again.Puzzle.IsSolved());
+        Assert.Empty(events);
+        Assert.Equal(changes, PuzzleSounds.Started(host, change));
     }
 }

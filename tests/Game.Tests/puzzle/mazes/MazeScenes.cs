@@ -18,7 +18,10 @@ public static class MazeScenes
     };
 
     /// <summary>Loads one of the scene files into a level and starts it.</summary>
-    public static LevelScene Load(GameHost host, string root)
+    public static LevelScene Load(GameHost host, string root) => LoadUnstarted(host, root).Start();
+
+    /// <summary>Loads one of the scene files into a level; its first frame (the level start) has not run yet.</summary>
+    public static LevelScene LoadUnstarted(GameHost host, string root)
     {
         ComponentTypes.Register(GameAssembly.Assembly);
         foreach (var clip in new[] { "Click", "Segment", "Slide", "End", "Tick", "Reveal" })
@@ -31,7 +34,7 @@ public static class MazeScenes
         host.Scenes.LoadImmediately(scene);
         var level = new LevelScene(host);
         level.FreeFace.InteractiveObjects.Add(level.Object(root).Transform);
-        return level.Start();
+        return level;
     }
 
     public static T Get<T>(this LevelScene level, string path) where T : class => level.Object(path).GetComponent<T>()!;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Tests.Puzzle.Rotators;
 using Game.Tests.Shell;
 using Platform;
 using static Game.Tests.Puzzle.Mazes.MazeScenes;
@@ -47,6 +48,49 @@ public class RotateMazeRecordTests
         Assert.Equal(("B2", "B1"), (loaded.CurrentPoint1!.Name, loaded.CurrentPoint2!.Name));
         Assert.Equal(dist, loaded.GetCurrentDistance());
         Assert.True(Vector3.Distance(pose, loaded.Transform.Position) < 1e-5f);
+    }
+
+    [Fact]
+    public void Continued_with_the_slider_on_a_turned_plate_the_slider_stands_on_its_groove_and_the_links_are_the_turned_ones()
+    {
+        using var host = new GameHost();
+        var level = Load(host, Maze);
+        var slider = level.Get<RotateMazeSlider>("Maze/Slider");
+        var plate = level.Get<RotateMazePlate>("Maze/Plate");
+        level.Press(slider.Transform.Position);
+        var from = slider.Transform.Position;
+        var onPlate = level.At("Maze/B4") + new Vector3(0.1f, 0f, 0f);
+        for (var i = 1; i <= 30; i++) level.MoveTo(Vector3.Lerp(from, onPlate, i / 30f));
+        level.Up(0);
+        level.Step();
+        Assert.Equal(("P0", "P1"), (slider.CurrentPoint1!.Name, slider.CurrentPoint2!.Name));
+        var dist = slider.GetCurrentDistance();
+        Assert.InRange(dist, 0.1f, 0.4f);
+        // Two turns of 45 degrees by a finger: Q1 and Q0 now lie on the base corners B4 and B5.
+        var centre = plate.Transform.Position;
+        Vector3 Rim(float a) => centre + 0.22f * new Vector3(MathF.Cos(a * Maths.Deg2Rad), MathF.Sin(a * Maths.Deg2Rad), 0f);
+        for (var turn = 0; turn < 2; turn++)
+        {
+            level.Press(Rim(60f));
+            for (var i = 1; i <= 10; i++) level.MoveTo(Rim(60f + 4.5f * i));
+            level.Up(0);
+            Assert.True(StepUntil(level, () => !plate.Enabled, 400));
+        }
+        Assert.Equal(90f, plate.Total(), 1);
+        var pose = slider.Transform.Position;
+
+        var again = level.SaveAndContinue(h => LoadUnstarted(h, Maze));
+        var loaded = again.Get<RotateMazeSlider>("Maze/Slider");
+        Assert.Equal(("P0", "P1"), (loaded.CurrentPoint1!.Name, loaded.CurrentPoint2!.Name));
+        Assert.Equal(dist, loaded.GetCurrentDistance());
+        var groove = Vector3.Lerp(again.At("Maze/Plate/P0"), again.At("Maze/Plate/P1"), dist);
+        Assert.True(Vector3.Distance(groove, loaded.Transform.Position) < 1e-4f, "on its groove: " + loaded.Transform.Position + " against " + groove);
+        Assert.True(Vector3.Distance(pose, loaded.Transform.Position) < 1e-4f);
+        Assert.False(loaded.Enabled);
+        var b4 = again.Get<RotateMazeCornerPoint>("Maze/B4");
+        Assert.Same(again.Get<RotateMazeCornerPoint>("Maze/Plate/Q1"), Assert.Single(b4.LinkedNodes));
+        again.Step(3);
+        Assert.True(Vector3.Distance(groove, loaded.Transform.Position) < 1e-4f);
     }
 
     [Fact]

@@ -15,6 +15,8 @@ public class PuzzleItemRotateSphereTests
 
     private static PuzzleItemRotateSphere.SphereState State(RotatorLevel<PuzzleItemRotateSphere> r) => r.Item.Get<PuzzleItemRotateSphere.SphereState>("CurrentState");
 
+    private static PuzzleItemRotateSphere.SphereState State(LevelScene _, PuzzleItemRotateSphere ball) => ball.Get<PuzzleItemRotateSphere.SphereState>("CurrentState");
+
     [Theory]
     [InlineData(10f, 0f, true)]
     [InlineData(0f, 90f, true)]
@@ -123,5 +125,34 @@ public class PuzzleItemRotateSphereTests
         again.StepUntilAsleep();
         Assert.True(again.Item.IsSolved());
         Assert.True(MathF.Abs(Quaternion.Dot(again.Item.Transform.Rotation, Target(again))) > 0.999f);
+    }
+
+    [Fact]
+    public void Switched_off_in_the_scene_the_first_drag_rolls_the_ball_and_continued_it_keeps_its_pose_through_its_first_frame()
+    {
+        using var host = new GameHost();
+        EngineObject.Instantiate(new LevelSceneBuilder().StateManagerTemplate());
+        host.Step();
+        var r = Ball(host, new Vector3(90f, 0f, 0f), enabled: false);
+        var start = r.AtOffset(0f, 0f);
+        r.Grab(start);
+        r.Drag(start, start + new Vector2(Screen.Width * 0.5f, 0f), 2);
+        Assert.True(r.Item.Enabled, "held, the ball stays awake through its first frame");
+        Assert.True(MathF.Abs(Quaternion.Dot(r.Item.Transform.Rotation, Quaternion.Identity)) < 0.9999f, "the first drag rolled the ball");
+        r.Release();
+        r.StepUntilAsleep();
+        var pose = r.Item.Transform.Rotation;
+        r.Level.SaveThroughSaveThread();
+
+        var again = LevelContinue.Continue(host, h => Ball(h, new Vector3(90f, 0f, 0f), enabled: false).Level);
+        var ball = again.Item<PuzzleItemRotateSphere>("item");
+        Assert.False(ball.Enabled);
+        Assert.True(MathF.Abs(Quaternion.Dot(pose, ball.Transform.Rotation)) > 0.99999f);
+        // A touch wakes it: its first frame runs now and leaves the loaded pose.
+        again.Down(0, again.ScreenPoint(ball.Transform.Position + new Vector3(0f, 0f, -0.05f)));
+        again.Step(3);
+        Assert.True(ball.Enabled);
+        Assert.True(MathF.Abs(Quaternion.Dot(pose, ball.Transform.Rotation)) > 0.99999f);
+        Assert.Equal(PuzzleItemRotateSphere.SphereState.Interactive, State(again, ball));
     }
 }

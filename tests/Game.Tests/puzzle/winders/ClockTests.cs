@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Tests.Puzzle.Rotators;
+using Game.Tests.Shell;
 using Platform;
 
 namespace Game.Tests.Puzzle.Winders;
@@ -8,9 +9,29 @@ public class ClockTests
 {
     private static readonly Vector3 HandAxis = new(0f, 0f, -1f);
 
-    private static RotatorLevel<PuzzleItemClock> Clock(GameHost host, bool hasSolution = true) => new(host, c => c.HasSolution = hasSolution,
+    private static RotatorLevel<PuzzleItemClock> Clock(GameHost host, bool hasSolution = true, bool enabled = true) => new(host, c => c.HasSolution = hasSolution,
         b => b.DeviceObject("Minute", o => o.Position(0f, 2f, 0f)).DeviceObject("Hour", o => o.Position(0f, 2f, 0f)),
-        (_, c) => c.Ref("MinuteHand", "Device/Minute").Ref("HourHand", "Device/Hour"));
+        (_, c) => c.Enabled(enabled).Ref("MinuteHand", "Device/Minute").Ref("HourHand", "Device/Hour"));
+
+    [Fact]
+    public void Switched_off_in_the_scene_the_first_turn_moves_the_hands_and_continued_they_stand_where_they_were_saved()
+    {
+        using var host = new GameHost();
+        var r = Clock(host, enabled: false);
+        r.Grab(r.At(0.2f, 0f));
+        r.Circle(0.2f, 0f, 90f, 5f);
+        var knob = r.Item.GetAbsoluteRotation();
+        Assert.InRange(knob, 80f, 91f);
+        Assert.True(Between(Turned(-4.8f * 360f + 0.5f * knob), Hand(r, "Minute")) < 0.05f);
+        r.Level.SaveThroughSaveThread();
+        knob = r.Item.GetAbsoluteRotation();
+        var (minute, hour) = (Hand(r, "Minute"), Hand(r, "Hour"));
+
+        var again = LevelContinue.Continue(host, h => Clock(h, enabled: false).Level);
+        Assert.Equal(knob, again.Item<PuzzleItemClock>("item").GetAbsoluteRotation(), 3);
+        Assert.True(Between(minute, again.Object("Device/Minute").Transform.LocalRotation) < 0.05f);
+        Assert.True(Between(hour, again.Object("Device/Hour").Transform.LocalRotation) < 0.05f);
+    }
 
     private static Quaternion Hand(RotatorLevel<PuzzleItemClock> r, string name) => r.Level.Object("Device/" + name).Transform.LocalRotation;
 

@@ -27,7 +27,7 @@ public class WalkthroughPlayerTests
         var seen = first.Transcript.Select(Unframed).Where(l => !l.StartsWith("line ")).ToList();
         Assert.Equal(new[]
         {
-            "walkthrough Fixture.walk level Fixture from section Start", "scene Fixture", "face Main Camera", "face FaceFront",
+            "walkthrough Fixture.walk level Fixture from section Start, story mode (level 0 of the list FixtureStateManager)", "scene Fixture", "face Main Camera", "face FaceFront",
             "save requested BellRung", "save written Fixture.save", "solved Bell", "section AfterBell",
             "box FE_CREDITS_THANKS", "box dismissed", "popup FE_NEXT_GAME", "inventory Key", "solved Key", "popup dismissed",
             "face KeyViewerCam", "face FaceFront", "inventory empty", "solved Lock",
@@ -46,7 +46,8 @@ public class WalkthroughPlayerTests
         var fromSave = WalkthroughRun.Play(Fixture, "AfterBell");
 
         Assert.True(fromSave.Passed, Lines(fromSave));
-        Assert.Equal("walkthrough Fixture.walk level Fixture from section AfterBell", Unframed(fromSave.Transcript[0]));
+        Assert.Equal("walkthrough Fixture.walk level Fixture from section AfterBell, story mode (level 0 of the list FixtureStateManager)",
+            Unframed(fromSave.Transcript[0]));
         Assert.Contains("solved Bell", fromSave.Transcript.Take(5).Select(Unframed));
         // From the plaque on, the two plays see the same things, and the level writes the same last save.
         static List<string> FromPlaque(WalkthroughRun.Result r) =>
@@ -67,7 +68,14 @@ public class WalkthroughPlayerTests
         { "check solved Bell", 2, "check failed: Bell is Active, not solved" },
         { "check save BellRung", 2, "no save was requested" },
         { "check inventory Key", 2, "check failed: the inventory is empty" },
-        { "double-tap FaceFront\nwait focused FaceFront within 2s\ndrag Bell to end", 4, "\"Bell\" is not a slider" },
+        { "double-tap FaceFront\nwait focused FaceFront within 2s\ndrag Bell to end", 4,
+            "drag cannot work \"Bell\", a PuzzleItemTouch (it works sliders, notched and multi sliders, light-beam mirrors, hinged drawer handles, maze sliders, the globes slider and sliding tiles)" },
+        { "turn Bell by 90", 2, "turn cannot work \"Bell\", a PuzzleItemTouch (it works turning items (rotators, winders, segment knobs and wheels, the spin lock, cranks), drums and balls)" },
+        { "turn FaceFront by 90", 2, "turn cannot work \"FaceFront\", an object with BoxCollider, Face (it works turning items (rotators, winders, segment knobs and wheels, the spin lock, cranks), drums and balls)" },
+        { "drag Drawer to notch 2", 2, "\"Drawer\" is not notched: a slider has no notches" },
+        { "drag Drawer to Bell", 2, "\"Drawer\" runs on a rail: it is dragged to a fraction, \"start\" or \"end\"" },
+        { "turn Drawer by 90 30", 2, "turn cannot work \"Drawer\", a PuzzleItemSlider (it works turning items (rotators, winders, segment knobs and wheels, the spin lock, cranks), drums and balls)" },
+        { "tap-screen 5000 10", 2, "(5000, 10) is off the screen (1920 × 1080)" },
         { "dismiss", 2, "there is no message box or popup to dismiss" },
         { "tap-slot Key", 2, "inventory item \"Key\" is not held" },
         { "tap-key NO_SUCH_KEY", 2, "no widget shows \"NO_SUCH_KEY\"" },

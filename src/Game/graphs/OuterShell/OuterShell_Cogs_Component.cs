@@ -1,0 +1,130 @@
+using Platform;
+
+namespace Game;
+
+/// <summary>
+/// The clockwork (graph <c>OuterShell_Cogs</c>, the main graph's child "Cogs"): <c>Begin</c> opens it, <c>Close</c>
+/// puts it away, and the placed clock face solved raises <c>ClockSolved</c>. Its seven bools are saved under "Cogs".
+/// Object variables the flows name only by their object are keyed "&lt;node&gt;:&lt;object&gt;", one per target the
+/// node takes. Declared one method per step of the story, each adding to the one builder.
+/// </summary>
+public sealed partial class OuterShell_Cogs_Component : NodraCode
+{
+    public static readonly GraphDeclaration Declaration = Declare();
+
+    public OuterShell_Cogs_Component() : base(Declaration)
+    {
+    }
+
+    public bool InLeftPosition { get => GetBool(nameof(InLeftPosition)); set => SetBool(nameof(InLeftPosition), value); }
+    public bool Cog1InPlace { get => GetBool(nameof(Cog1InPlace)); set => SetBool(nameof(Cog1InPlace), value); }
+    public bool Cog2InPlace { get => GetBool(nameof(Cog2InPlace)); set => SetBool(nameof(Cog2InPlace), value); }
+    public bool DialGearSpinning { get => GetBool(nameof(DialGearSpinning)); set => SetBool(nameof(DialGearSpinning), value); }
+    public bool Got1stCog { get => GetBool(nameof(Got1stCog)); set => SetBool(nameof(Got1stCog), value); }
+    public bool GotRubberBand { get => GetBool(nameof(GotRubberBand)); set => SetBool(nameof(GotRubberBand), value); }
+    public bool HasPlacedRemovableCog { get => GetBool(nameof(HasPlacedRemovableCog)); set => SetBool(nameof(HasPlacedRemovableCog), value); }
+
+    private static GraphDeclaration Declare()
+    {
+        var b = new GraphBuilder("OuterShell_Cogs");
+        GraphFrame(b);
+        SceneBindings(b);
+        OpeningClosingAndCompleting(b);
+        return b.Build();
+    }
+
+    /// <summary>The seven saved bools.</summary>
+    private static void GraphFrame(GraphBuilder b) => b
+        .Bool("Cog1InPlace", false, isPublic: true)
+        .Bool("Cog2InPlace", false, isPublic: true)
+        .Bool("DialGearSpinning", false, isPublic: true)
+        .Bool("Got1stCog", false, isPublic: true)
+        .Bool("GotRubberBand", false, isPublic: true)
+        .Bool("HasPlacedRemovableCog", false, isPublic: true)
+        .Bool("InLeftPosition", false, isPublic: true);
+
+    /// <summary>The event sources the declared flows hear.</summary>
+    private static void SceneBindings(GraphBuilder b) => b
+        .Object(550, "Clock_Clockface_Placed", v => v.Source<PuzzleItemSolvedEvent>(SourceBinding.GetOrAdd, s => s
+            .On(304, "SolvedEvent", e => e.Link(341, "In"))));
+
+    /// <summary>One variable per object a node takes, keyed by the node and the object; the keys in slot order.</summary>
+    private static VarRef[] Targets(GraphBuilder b, int node, params string[] objects)
+    {
+        var keys = new VarRef[objects.Length];
+        for (var i = 0; i < objects.Length; i++)
+        {
+            keys[i] = $"{node}:{objects[i]}";
+            b.Object(keys[i], objects[i]);
+        }
+        return keys;
+    }
+
+    /// <summary>Opening (<c>Begin</c>), closing (<c>Close</c>) and the clock face's solve raising <c>ClockSolved</c>.</summary>
+    private static void OpeningClosingAndCompleting(GraphBuilder b)
+    {
+        // The twenty items Begin makes Active; Close hides all but the last.
+        string[] clockworkItems =
+        [
+            "Clock_GearMoveable_switch", "Clock_GearHandle", "Outer_DrawerlockControll_03", "Outer_DrawerlockControll_02",
+            "Clock_Gear1stDrum1.5cm", "Clock_GearSpinScrew_04", "Clock_GearSpinScrew_03", "Clock_GearSpinScrew_01",
+            "Clock_GearSpinScrew_02", "Clock_Gear2ndDrum1cm", "Clock_Gear3rdDrum1cm_02", "Clock_Gear2ndDrum0.75cm",
+            "Clock_DrawerSpinnerHatch", "Clock_Gear3rdDrum1cm_01", "Clock_Gear2ndDrum1cm001", "clock_Gem_placed",
+            "PhotoLidKeyPlaced_Receiver", "Clock_Gear2ndDrum0.75cm1", "clock_dialSwitch", "Clock_GearroofSlider",
+        ];
+        var shown = Targets(b, 33, "Clockwork");
+        var doors = Targets(b, 339, "Outer");
+        var reveal = Targets(b, 25, "Clockwork");
+        var items = Targets(b, 29, clockworkItems);
+        var unlocked = Targets(b, 35, "Clockwork_Face", "Clockwork_BackFace", "ClockworkEnd_Face", "Clock_GOG_Face", "ClockworkEnd_Face_Top");
+        var rack = Targets(b, 416, "Clock_GearroofSlider");
+        var cog = Targets(b, 213, "Clock_Gear3rdDrum1cm_003");
+        var turner1 = Targets(b, 220, "Clock_GearDrumTurner01");
+        var turner2 = Targets(b, 239, "Clock_GearDrumTurner02");
+        var turner3 = Targets(b, 240, "Clock_GearDrumTurner03");
+        var backFace = Targets(b, 521, "Outer_BodyBack_Clock_Face");
+        var hidden = Targets(b, 392, clockworkItems[..^1]);
+        var locked = Targets(b, 412, "Clock_GOG_Face", "Clockwork_Face", "ClockworkEnd_Face_Top", "ClockworkEnd_Face", "Clockwork_BackFace",
+            "Clockwork_BackFace_Zoomed");
+        var unreveal = Targets(b, 386, "Clockwork");
+        var undoors = Targets(b, 394, "Outer");
+        var put = Targets(b, 391, "Clockwork");
+        b
+            .Entry("Begin", e => e.Link(33, "TurnOn"))
+            .Node<ToggleVisibility>(33, n => n.In("Target", shown).Link("Out", 339, "In"))
+            .Node<PlaySavedAnimationAction>(339, n => n.In("Target", doors).Const("Animation", "Clockwork_Doors_Open")
+                .Const("SpeedFactor", 1f).Const("AnimWrapMode", WrapMode.Default).Const("StopOtherAnimations", true).Const("BlockInput", true)
+                .Link("Finished", 25, "In"))
+            .Node<PlaySavedAnimationAction>(25, n => n.In("Target", reveal).Const("Animation", "Clockwork_Reveal")
+                .Const("SpeedFactor", 1f).Const("AnimWrapMode", WrapMode.Default).Const("StopOtherAnimations", true).Const("BlockInput", true)
+                .Link("Out", 29, "In"))
+            .Node<SetPuzzleStateAction>(29, n => n.In("Target", items).Const("State", PuzzleItemBase.PuzzleStates.Active).Link("Out", 35, "In"))
+            .Node<UnlockFaceAction>(35, n => n.In("Target", unlocked).Link("Out", 416))
+            .Method<CogSlider, ICogDriven>(416, "SetHintActive", m => m.TargetVariable(rack[0]).Const("active", true).Link(213, "In"))
+            .Node<SetPuzzleStateAction>(213, n => n.In("Target", cog).Const("State", PuzzleItemBase.PuzzleStates.Hidden).Link("Out", 220, "In"))
+            .Node<PlaySavedAnimationAction>(220, n => n.In("Target", turner1).Const("Animation", "GearDrumTurner01_Spin")
+                .Const("SpeedFactor", 1f).Const("AnimWrapMode", WrapMode.Loop).Const("StopOtherAnimations", true).Const("BlockInput", false)
+                .Link("Out", 239, "In"))
+            .Node<PlaySavedAnimationAction>(239, n => n.In("Target", turner2).Const("Animation", "GearDrumTurner02_Spin")
+                .Const("SpeedFactor", 1f).Const("AnimWrapMode", WrapMode.Loop).Const("StopOtherAnimations", true).Const("BlockInput", false)
+                .Link("Out", 240, "In"))
+            .Node<PlaySavedAnimationAction>(240, n => n.In("Target", turner3).Const("Animation", "GearDrumTurner03_Spin")
+                .Const("SpeedFactor", 1f).Const("AnimWrapMode", WrapMode.Loop).Const("StopOtherAnimations", true).Const("BlockInput", false)
+                .Link("Out", 521, "In"))
+            .Node<LockFaceAction>(521, n => n.In("Target", backFace).Link("Out", 499, "SaveWithCheckpoint"))
+            .Node<SaveProgressAndCheckpointAction>(499, n => n.Const("Checkpoint", "Shell_OpenCogs"))
+            .Entry("Close", e => e.Link(392, "In"))
+            .Node<SetPuzzleStateAction>(392, n => n.In("Target", hidden).Const("State", PuzzleItemBase.PuzzleStates.Hidden).Link("Out", 412, "In"))
+            .Node<LockFaceAction>(412, n => n.In("Target", locked).Link("Out", 386, "In"))
+            .Node<PlaySavedAnimationAction>(386, n => n.In("Target", unreveal).Const("Animation", "Clockwork_Reveal")
+                .Const("SpeedFactor", -1f).Const("AnimWrapMode", WrapMode.Default).Const("StopOtherAnimations", true).Const("BlockInput", true)
+                .Link("Finished", 394, "In"))
+            .Node<PlaySavedAnimationAction>(394, n => n.In("Target", undoors).Const("Animation", "Clockwork_Doors_Open")
+                .Const("SpeedFactor", -1f).Const("AnimWrapMode", WrapMode.Default).Const("StopOtherAnimations", true).Const("BlockInput", true)
+                .Link("Finished", 391, "TurnOff"))
+            .Node<ToggleVisibility>(391, n => n.In("Target", put).Link("Out", 562, "Stop"))
+            .Node<ControlAudioSource>(562, n => n.Named("Source", "Clockwork"))
+            .Node<DelayNode>(341, n => n.Const("Duration", 0f).Const("SingleFrame", false).Link("Immediate", 340))
+            .Output(340, "ClockSolved");
+    }
+}
