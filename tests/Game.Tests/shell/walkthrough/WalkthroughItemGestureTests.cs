@@ -159,6 +159,24 @@ public class WalkthroughItemGestureTests
     }
 
     [Fact]
+    public void The_outer_maze_slider_is_dragged_to_a_fraction_then_round_a_junction_to_a_corner()
+    {
+        using var host = Host();
+        host.Content.RegisterScene(MazeScenes.Scene(host, MazeScenes.Maze, "Kinds"));
+        var fractions = new List<float>();
+        var player = new WalkthroughPlayer(host, WalkthroughRun.Text("level Kinds\nwait 1f\ndrag Maze/Slider to 0.9\ndrag Maze/Slider to B2\nwait 5f"),
+            line => { if (line.EndsWith("drag Maze/Slider to B2")) fractions.Add(Item<RotateMazeSlider>("Slider").GetCurrentDistance()); });
+        Assert.True(player.Play(), string.Join("\n", player.Transcript.Lines));
+        Assert.Equal(0.9f, fractions.Single(), 2);
+        var slider = Item<RotateMazeSlider>("Slider");
+        // Over B1, the junction the finger's direction picks: the edge up to B2 (from its far end, B2-B1), at B2.
+        Assert.Equal("B2-B1", slider.CurrentPoint1!.Name + "-" + slider.CurrentPoint2!.Name);
+        Assert.Equal(0f, Vector3.Distance(GameObject.Find("B2")!.Transform.Position, slider.Transform.Position), 2);
+        var record = (PuzzleItemRotateMaze.PuzzleItemRotateMazeSaveData)Item<PuzzleItemRotateMaze>("Maze").GetSaveData();
+        Assert.Equal(("B2", "B1"), (record.SliderPoint1Name, record.SliderPoint2Name));
+    }
+
+    [Fact]
     public void The_globes_slider_is_held_on_a_point_of_the_network_and_runs_back_when_let_go()
     {
         using var host = Host();
