@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Game;
 using Platform;
 
@@ -17,6 +16,7 @@ public static class WalkthroughRunner
     /// <summary>Plays the options' walkthrough; the transcript and the log's warnings and errors go to the output, refusals to the error writer.</summary>
     public static int Run(HostOptions options, TextWriter output, TextWriter error)
     {
+        var started = Stopwatch.StartNew();
         Walkthrough walkthrough;
         try
         {
@@ -40,7 +40,7 @@ public static class WalkthroughRunner
             : null;
         try
         {
-            return Play(options, walkthrough, ownFolder ?? options.DataFolder, output);
+            return Play(options, walkthrough, ownFolder ?? options.DataFolder, output, started);
         }
         finally
         {
@@ -48,7 +48,7 @@ public static class WalkthroughRunner
         }
     }
 
-    private static int Play(HostOptions options, Walkthrough walkthrough, string dataFolder, TextWriter output)
+    private static int Play(HostOptions options, Walkthrough walkthrough, string dataFolder, TextWriter output, Stopwatch started)
     {
         using var host = HostRunner.CreateHost(options, dataFolder);
         // The transcript is the record of the play; the log adds only what went wrong.
@@ -57,14 +57,10 @@ public static class WalkthroughRunner
             if (entry.Level != LogLevel.Info) output.WriteLine(HostRunner.Format(entry));
         };
         var player = new WalkthroughPlayer(host, walkthrough, output.WriteLine);
-        var clock = Stopwatch.StartNew();
+        var startUp = started.Elapsed;
         var passed = player.Play(options.FromSection);
-        var elapsed = clock.Elapsed;
         host.Shutdown();
-
-        var gameSeconds = player.Frames * options.FrameTime;
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{player.Frames} frames ({gameSeconds:0.##} s of game time) in {elapsed.TotalSeconds:0.###} s: {gameSeconds / Math.Max(elapsed.TotalSeconds, 1e-6):0.#} times real time"));
+        output.WriteLine(player.RunLine(startUp));
         return passed ? 0 : StepFailed;
     }
 }

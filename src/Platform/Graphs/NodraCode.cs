@@ -3,9 +3,10 @@ namespace Platform;
 /// <summary>
 /// Base of graph host components (<c>&lt;Graph&gt;_Component</c>): builds its graph when constructed and runs it
 /// through the platform's callbacks: creation (creation step, parent, version check), enable, first frame, every
-/// frame, disable, destroy. A derived host offers one property per public variable of its graph.
+/// frame, disable, destroy. A derived host offers one property per public variable of its graph; scene data sets
+/// the public variables of its public child graphs as "Child.Variable" (a child's child as "Child.Child.Variable").
 /// </summary>
-public abstract class NodraCode : Behaviour
+public abstract class NodraCode : Behaviour, ISceneDataMembers
 {
     protected NodraCode(GraphDeclaration declaration) => ExposedVariables = new NodraGraph(declaration);
 
@@ -45,4 +46,27 @@ public abstract class NodraCode : Behaviour
     protected T? Get<T>(string name) where T : class => Public(name)?.Reference as T;
 
     protected void Set<T>(string name, T? value) where T : class { if (Public(name) is { } v) v.Reference = value; }
+
+    /// <summary>The public variable of a public child graph a scene-data name gives ("Zoetrope.Video_Clip"), or null.</summary>
+    private GraphVariable? ChildVariable(string path)
+    {
+        var graph = ExposedVariables;
+        var names = path.Split('.');
+        if (graph is null || names.Length < 2) return null;
+        for (var i = 0; i < names.Length - 1; i++)
+        {
+            var child = graph.Members.FirstOrDefault(m => m.Graph is not null && m.Name == names[i]).Graph;
+            if (child is null) return null;
+            graph = child;
+        }
+        return graph.Members.FirstOrDefault(m => m.Variable is not null && m.Name == names[^1]).Variable;
+    }
+
+    Type? ISceneDataMembers.SceneMemberType(string member) => ChildVariable(member)?.Type;
+
+    void ISceneDataMembers.SetSceneMember(string member, object? value)
+    {
+        var variable = ChildVariable(member) ?? throw new SceneValueException($"unknown field \"{member}\" on {GetType().Name}");
+        variable.Value = GraphValue.From(value, variable.Type);
+    }
 }

@@ -114,10 +114,12 @@ public sealed class ImmediateGui : EngineSystem
     {
         if (Host.FindSystem<InputSystem>() is not { } input) return null;
         Vector2? screen = null;
-        foreach (var touch in input.Touches)
+        // By index: a steady frame with a finger down allocates no enumerator.
+        var touches = input.Touches;
+        for (var i = 0; i < touches.Count; i++)
         {
-            if (touch.Phase != TouchPhase.Began) continue;
-            screen = touch.Position;
+            if (touches[i].Phase != TouchPhase.Began) continue;
+            screen = touches[i].Position;
             break;
         }
         if (screen is null && input.GetMouseButtonDown(0)) screen = new Vector2(input.MousePosition.X, input.MousePosition.Y);

@@ -44,6 +44,11 @@ public static class FieldValues
                 }
                 return;
             default:
+                if (target is ISceneDataMembers members && members.SceneMemberType(member) is { } memberType)
+                {
+                    members.SetSceneMember(member, Convert(value, memberType, context));
+                    return;
+                }
                 throw new SceneValueException($"unknown field \"{member}\" on {type.Name}");
         }
     }

@@ -270,7 +270,8 @@ public class InventoryManager : SaveableComponent
         if (record.InventoryContents is null) return;
         foreach (var name in record.InventoryContents)
         {
-            var item = Array.Find(found, i => i.GameObject.Name == name);
+            // Two held items of one name are two entries: each takes the first of that name this load has not taken.
+            var item = Array.Find(found, i => i.GameObject.Name == name && !Items.Contains(i));
             if (item is null) continue;
             Items.Add(item);
             if (Exists(panel)) AddSlot(panel, item);

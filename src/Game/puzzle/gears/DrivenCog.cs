@@ -155,7 +155,7 @@ public class DrivenCog : ICogDriven
             Utils.Assert(false, "NaN in localRotation while loading DrivenCog");
             rotation = InitialLocalRotation;
         }
-        Transform.LocalRotation = rotation;
+        if (IsUsableSavedRotation(rotation)) Transform.LocalRotation = rotation;
         var current = data.CurrentRotation;
         if (float.IsNaN(current))
         {

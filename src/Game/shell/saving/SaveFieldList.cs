@@ -119,5 +119,19 @@ internal sealed class SaveField<T, TValue>(string name, Func<T, TValue> get, Act
         }
     }
 
-    internal override void Read(XElement element, object owner) => set((T)owner, value.Read(element));
+    internal override void Read(XElement element, object owner)
+    {
+        try
+        {
+            set((T)owner, value.Read(element));
+        }
+        catch (SaveFieldException e)
+        {
+            throw new SaveFieldException(Name + "." + e.Field, e.InnerException!);
+        }
+        catch (NonFiniteSaveValueException e)
+        {
+            throw new SaveFieldException(Name, e);
+        }
+    }
 }

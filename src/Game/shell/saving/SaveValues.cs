@@ -25,7 +25,7 @@ public static class SaveValues
 
     internal static readonly SaveValue<bool> Bool = new TextValue<bool>(static v => v ? "true" : "false", ParseBool);
     internal static readonly SaveValue<int> Int = new TextValue<int>(static v => v.ToString(CultureInfo.InvariantCulture), ParseInt);
-    internal static readonly SaveValue<float> Float = new TextValue<float>(FormatFloat, ParseFloat);
+    internal static readonly SaveValue<float> Float = new TextValue<float>(FormatFloat, ParseFiniteFloat);
     internal static readonly SaveValue<string?> String = new StringValue();
     internal static readonly SaveValue<Vector3> Vector3 = new Vector3Value();
     internal static readonly SaveValue<Quaternion> Quaternion = new QuaternionValue();
@@ -80,6 +80,16 @@ public static class SaveValues
                 CultureInfo.InvariantCulture, out var value))
             throw new FormatException($"\"{text}\" is not a float.");
         return value;
+    }
+
+    /// <summary>
+    /// A float read from a record: no field of the game ever stores an infinity or a NaN (nor a number beyond single
+    /// range, which reads as an infinity), so such a value refuses its record (<see cref="NonFiniteSaveValueException"/>).
+    /// </summary>
+    private static float ParseFiniteFloat(string text)
+    {
+        var value = ParseFloat(text);
+        return float.IsFinite(value) ? value : throw new NonFiniteSaveValueException(text);
     }
 
     private static int ParseInt(string text) =>
@@ -173,7 +183,15 @@ internal sealed class Vector3Value : SaveValue<Vector3>
     internal static float Component(XElement element, string name)
     {
         var child = element.Element(name);
-        return child is null ? 0f : SaveValues.Float.Read(child);
+        if (child is null) return 0f;
+        try
+        {
+            return SaveValues.Float.Read(child);
+        }
+        catch (NonFiniteSaveValueException e)
+        {
+            throw new SaveFieldException(name, e);
+        }
     }
 }
 
@@ -316,7 +334,17 @@ internal sealed class RecordListValue : SaveValue<List<SaveableComponent.Compone
         foreach (var child in element.Elements(RecordTag))
         {
             var record = NewRecord((string?)child.Attribute(SaveValues.Xsi + "type"));
-            SaveFieldList.Of(record.GetType()).ReadFields(child, record);
+            try
+            {
+                SaveFieldList.Of(record.GetType()).ReadFields(child, record);
+            }
+            catch (SaveFieldException e)
+            {
+                // As the writer leaves out a record it cannot store, the reader refuses this one and reads the rest.
+                Platform.Log.Error($"Save record of {child.Element("ObjectName")?.Value} {child.Element("ComponentName")?.Value} refused: " +
+                                   $"field {e.Field} holds {e.InnerException!.Message}");
+                continue;
+            }
             records.Add(record);
         }
         return records;
@@ -334,3 +362,6 @@ internal sealed class RecordListValue : SaveValue<List<SaveableComponent.Compone
             : (SaveableComponent.ComponentSaveBase)Activator.CreateInstance(type)!;
     }
 }
+
+/// <summary>A number in a record that is not finite ("NaN", "INF", or beyond single range): the record is refused.</summary>
+internal sealed class NonFiniteSaveValueException(string text) : Exception($"\"{text.Trim()}\", which is not a finite number");

@@ -37,6 +37,17 @@ public abstract class SaveableComponent : Behaviour
     {
     }
 
+    /// <summary>
+    /// Whether a rotation read from a record can be taken: one of zero length (written as zeros by hand or by a
+    /// broken build) has no direction, so the rotation is left as it is, with a warning.
+    /// </summary>
+    protected bool IsUsableSavedRotation(System.Numerics.Quaternion rotation)
+    {
+        if (rotation.LengthSquared() != 0f) return true;
+        Log.Warning("Saved rotation of " + GetUniqueKey() + " has zero length; the rotation is left as it is");
+        return false;
+    }
+
     /// <summary>The record key: the object's name followed by the component's class name.</summary>
     public string GetUniqueKey() => GameObject.Name + GetType().Name;
 

@@ -33,9 +33,7 @@ public sealed class TransformSaver : SaveableComponent
     public override void LoadData(ComponentSaveBase data, int version)
     {
         if (data is not TransformSaveData record) return;
-        // A zero-length rotation (written as zeros by hand or by a broken build) has no direction to take.
-        if (record.LocalRotation.LengthSquared() == 0f) Log.Warning("Saved rotation of " + GetUniqueKey() + " has zero length; the rotation is left as it is");
-        else Transform.LocalRotation = record.LocalRotation;
+        if (IsUsableSavedRotation(record.LocalRotation)) Transform.LocalRotation = record.LocalRotation;
         Transform.LocalPosition = record.LocalPosition;
     }
 }

@@ -45,6 +45,7 @@ public sealed class Walkthrough
         WaitScene,
         WaitPopup,
         WaitCamera,
+        WaitLog,
         CheckSave,
         CheckText,
         CheckState,
@@ -246,6 +247,7 @@ public sealed class Walkthrough
             "scene" => make(Action.WaitScene, value: r.Next("a scene name")),
             "popup" => make(Action.WaitPopup, value: r.OptionalBefore("within")),
             "camera" => make(Action.WaitCamera),
+            "log" => make(Action.WaitLog, value: r.Next("a text the log writes")),
             _ => throw r.Error($"unknown wait \"{what}\""),
         };
         r.Word("within");

@@ -10,6 +10,9 @@ public sealed partial class WalkthroughPlayer
     /// <summary>Save requests already taken by an earlier save wait; a save wait is met by a later one.</summary>
     private int _saveRequestsTaken;
 
+    /// <summary>Log lines already looked at by an earlier log wait; a log wait is met by a later one.</summary>
+    private int _logLinesTaken;
+
     private WaitCondition Condition(Step step) => step.Action switch
     {
         StepAction.WaitSolved or StepAction.CheckSolved => new WaitCondition(this, step) { Item = Resolve<PuzzleItemBase>(step.Target!, "a puzzle item") },
@@ -40,7 +43,8 @@ public sealed partial class WalkthroughPlayer
             StepAction.WaitText or StepAction.CheckText => $"text {step.Value} to be shown",
             StepAction.WaitBox => step.Value is null ? "a message box" : $"message box {step.Value}",
             StepAction.WaitSave => step.Value is null ? "a save request" : $"save request {step.Value}",
-            StepAction.WaitComplete => "the level to be complete",
+            StepAction.WaitComplete => "the level-complete menu to show",
+            StepAction.WaitLog => $"the log to write \"{step.Value}\"",
             StepAction.Dismiss => "the box or popup to take taps",
             StepAction.WaitScene => $"scene {step.Value} to be loaded",
             StepAction.WaitPopup => step.Value is null ? "a found-item popup" : $"found-item popup {step.Value}",
@@ -79,7 +83,14 @@ public sealed partial class WalkthroughPlayer
                     return false;
                 }
                 case StepAction.WaitComplete:
-                    return player.Transcript.LevelComplete;
+                    return LevelCompleteShown();
+                case StepAction.WaitLog:
+                {
+                    var after = player.Transcript.FindLogLine(step.Value!, player._logLinesTaken);
+                    if (after < 0) return false;
+                    player._logLinesTaken = after;
+                    return true;
+                }
                 case StepAction.Dismiss:
                     return WalkthroughTranscript.IsBoxShown(out _) ? MessageBox.Instance!.DismissDelay <= 0f
                         : WalkthroughTranscript.IsPopupShown(out _) && HudManager.Instance!.ItemCollectedHud!.TapToContinueTimer <= 0f;
@@ -112,7 +123,11 @@ public sealed partial class WalkthroughPlayer
             StepAction.WaitSave => player.Transcript.SaveRequests.Count > player._saveRequestsTaken
                 ? "the saves requested were " + string.Join(", ", player.Transcript.SaveRequests.Skip(player._saveRequestsTaken).Select(n => n.Length > 0 ? n : "(no checkpoint)"))
                 : "no save was requested",
-            StepAction.WaitComplete => "the level is not complete",
+            StepAction.WaitComplete => !EngineObject.Exists(Tesker.Instance) ? "there is no level controller"
+                : Tesker.Instance.LevelCompleted ? "the level is complete, its menu not shown" : "the level is not complete",
+            StepAction.WaitLog => player.Transcript.LogLineCount > player._logLinesTaken
+                ? $"{player.Transcript.LogLineCount - player._logLinesTaken} lines were written, none with that text"
+                : "no line was written",
             StepAction.Dismiss => "it still refuses taps",
             StepAction.WaitScene => "the scene is " + player._host.Scenes.ActiveSceneName,
             StepAction.WaitPopup => WalkthroughTranscript.IsPopupShown(out var popup) ? $"the popup shows {popup}" : "no popup is shown",
@@ -122,6 +137,15 @@ public sealed partial class WalkthroughPlayer
             StepAction.CheckInventory => WalkthroughTranscript.Inventory() is { Length: > 0 } held ? "the inventory holds " + held.Replace('\n', ' ') : "the inventory is empty",
             _ => "not met",
         };
+
+        /// <summary>The level-complete menu shows (a level without one: the level is complete).</summary>
+        private static bool LevelCompleteShown()
+        {
+            var tesker = Tesker.Instance;
+            if (!EngineObject.Exists(tesker) || !tesker.LevelCompleted) return false;
+            var menu = tesker.LevelComplete;
+            return !EngineObject.Exists(menu) || menu.GameObject.ActiveInHierarchy;
+        }
 
         /// <summary>The camera the player steers is neither on its way to a face nor playing a cinematic.</summary>
         private static bool CameraSettled()

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Platform;
 using Step = Game.Walkthrough.Step;
@@ -16,6 +18,8 @@ public sealed partial class WalkthroughPlayer
     private readonly GameHost _host;
     private readonly Walkthrough _walkthrough;
     private Step _step = null!;
+    private long _frameTicks;
+    private double _gameTime;
 
     public WalkthroughPlayer(GameHost host, Walkthrough walkthrough, Action<string>? transcriptSink = null)
     {
@@ -37,22 +41,29 @@ public sealed partial class WalkthroughPlayer
     /// <summary>Plays from the first section, or from the named one; true when every step was met.</summary>
     public bool Play(string? fromSection = null)
     {
+        var started = Stopwatch.GetTimestamp();
+        try
+        {
+            return PlayFrom(fromSection);
+        }
+        finally
+        {
+            PlayTime = Stopwatch.GetElapsedTime(started);
+        }
+    }
+
+    private bool PlayFrom(string? fromSection)
+    {
         try
         {
             var section = fromSection is null ? _walkthrough.Sections[0] : _walkthrough.FindSection(fromSection)
                 ?? throw new WalkthroughException(_walkthrough.File, 0, $"no section \"{fromSection}\"");
-            Transcript.Write($"walkthrough {Path.GetFileName(_walkthrough.File)} level {_walkthrough.Level} from section {section.Name}");
+            FindLevel(section);
+            Transcript.Write($"walkthrough {Path.GetFileName(_walkthrough.File)} level {_walkthrough.Level} from section {section.Name}, "
+                             + (LevelIndex >= 0 ? $"story mode (level {LevelIndex} of the list {_stateTemplate})" : $"free play (not on the level list {_stateTemplate})"));
             PrepareSave(section);
-            try
-            {
-                _host.Scenes.LoadImmediately(_walkthrough.Level);
-            }
-            catch (SceneDataException e)
-            {
-                throw new WalkthroughException(_walkthrough.File, section.Line, $"the level \"{_walkthrough.Level}\" cannot be loaded: {e.Message}");
-            }
-            Transcript.Observe();
-            Frame();
+            if (LevelIndex >= 0) EnterStory(section);
+            else EnterFreePlay(section);
             for (var i = section.FirstStep; i < _walkthrough.Steps.Count; i++)
             {
                 foreach (var next in _walkthrough.Sections)
@@ -118,6 +129,7 @@ public sealed partial class WalkthroughPlayer
     {
         Transcript.Write("section " + section.Name);
         if (section.SaveFile is null) return;
+        RefuseSaveInFreePlay(section);
         var written = Transcript.SavesWritten;
         if (written.Count == 0)
             throw new WalkthroughException(_walkthrough.File, section.Line, $"section \"{section.Name}\" starts from {section.SaveFile}, but no save was written before it");
@@ -131,13 +143,32 @@ public sealed partial class WalkthroughPlayer
             : $"section \"{section.Name}\" starts from {section.SaveFile}, which is missing (the save written is kept as {kept})");
     }
 
-    /// <summary>Steps one frame and reads what changed.</summary>
+    /// <summary>Steps one frame and reads what changed; the wall time of both is counted.</summary>
     private void Frame()
     {
+        var started = Stopwatch.GetTimestamp();
         _host.Step();
         Frames++;
         Transcript.Observe();
+        _frameTicks += Stopwatch.GetTimestamp() - started;
+        _gameTime += _host.Clock.UnscaledDeltaTime;
     }
+
+    /// <summary>
+    /// The run's one closing line: the frames played and their game time, the wall time of the play (and with the
+    /// start-up before it: the engine made, the file read), and how many times faster than real time the frames
+    /// alone ran (the engine's steps and the transcript's reading after each, without the level entry's set-up,
+    /// the steps' own work between frames or the start-up).
+    /// </summary>
+    public string RunLine(TimeSpan startUp)
+    {
+        var frames = Stopwatch.GetElapsedTime(0, _frameTicks).TotalSeconds;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"ran {Frames} frames, {_gameTime:0.##} s of game time, in {PlayTime.TotalSeconds:0.###} s of wall time ({(PlayTime + startUp).TotalSeconds:0.###} s with start-up); the frames alone took {frames:0.###} s: {_gameTime / Math.Max(frames, 1e-9):0} times real time");
+    }
+
+    /// <summary>The wall time of the last play.</summary>
+    public TimeSpan PlayTime { get; private set; }
 
     private void StepFrames(int count)
     {
@@ -202,7 +233,7 @@ public sealed partial class WalkthroughPlayer
     /// <summary>How long a dismissal waits for the box or popup to take taps.</summary>
     public static readonly Walkthrough.Span DismissBound = new(5f, true);
 
-    private static bool IsWait(StepAction action) => action is >= StepAction.WaitSolved and <= StepAction.WaitCamera;
+    private static bool IsWait(StepAction action) => action is >= StepAction.WaitSolved and <= StepAction.WaitLog;
 
     /// <summary>A check holds now, or the play fails naming what was found instead.</summary>
     private void Check(Step step)

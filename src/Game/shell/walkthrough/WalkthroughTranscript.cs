@@ -15,7 +15,7 @@ public sealed class WalkthroughTranscript
 
     private readonly GameHost _host;
     private readonly Action<string>? _sink;
-    private string? _scene;
+    private string _scene = "";
     private Face? _face;
     private string? _text;
     private bool _boxShown;
@@ -29,11 +29,16 @@ public sealed class WalkthroughTranscript
     private bool[] _solved = [];
     private SaveManager? _wrapped;
     private string? _writtenPath;
+    private readonly List<string> _logLines = new();
 
     public WalkthroughTranscript(GameHost host, Action<string>? sink)
     {
         _host = host;
         _sink = sink;
+        host.Log.Written += entry =>
+        {
+            lock (_logLines) _logLines.Add(entry.Text);
+        };
     }
 
     public List<string> Lines { get; } = new();
@@ -44,8 +49,28 @@ public sealed class WalkthroughTranscript
     /// <summary>The names of the save requests seen, in order ("" for a save without a checkpoint name).</summary>
     public List<string> SaveRequests { get; } = new();
 
-    /// <summary>Whether a level was seen complete during the play.</summary>
-    public bool LevelComplete => _levelComplete;
+    /// <summary>
+    /// The index after the first log line from <paramref name="from"/> on that holds the text, or -1 (lines are
+    /// noted as the log writes them, from any thread).
+    /// </summary>
+    public int FindLogLine(string text, int from)
+    {
+        lock (_logLines)
+        {
+            for (var i = from; i < _logLines.Count; i++)
+                if (_logLines[i].Contains(text, StringComparison.Ordinal)) return i + 1;
+        }
+        return -1;
+    }
+
+    /// <summary>How many log lines were written since the play began.</summary>
+    public int LogLineCount
+    {
+        get
+        {
+            lock (_logLines) return _logLines.Count;
+        }
+    }
 
     public void Write(string text)
     {
@@ -63,8 +88,8 @@ public sealed class WalkthroughTranscript
             _scene = scene;
             Write("scene " + scene);
             _items = EngineObject.FindObjectsOfType<PuzzleItemBase>();
+            // Items the level's start has solved already (from its save) are written below, as solved on entry.
             _solved = new bool[_items.Length];
-            for (var i = 0; i < _items.Length; i++) _solved[i] = _items[i].IsSolved();
         }
         ObserveSaves();
 
@@ -187,22 +212,24 @@ public sealed class WalkthroughTranscript
         Write("inventory " + (items.Count == 0 ? "empty" : Inventory().Replace('\n', ' ')));
     }
 
+    /// <summary>Every write of the save thread is noted, so the transcript names each file written and its content.</summary>
+    private void Wrap(SaveManager saves)
+    {
+        _wrapped = saves;
+        _saveRequests = saves.SaveRequestCount;
+        var write = saves.Saver.Writer;
+        saves.Saver.Writer = (data, path) =>
+        {
+            write(data, path);
+            Volatile.Write(ref _writtenPath, path);
+        };
+    }
+
     private void ObserveSaves()
     {
         var saves = SaveManager.Instance;
         if (!EngineObject.Exists(saves)) return;
-        if (saves != _wrapped)
-        {
-            // Every write of the save thread is noted, so the transcript names each file written and its content.
-            _wrapped = saves;
-            _saveRequests = saves.SaveRequestCount;
-            var write = saves.Saver.Writer;
-            saves.Saver.Writer = (data, path) =>
-            {
-                write(data, path);
-                Volatile.Write(ref _writtenPath, path);
-            };
-        }
+        if (saves != _wrapped) Wrap(saves);
         if (saves.SaveRequestCount != _saveRequests)
         {
             _saveRequests = saves.SaveRequestCount;
@@ -212,11 +239,14 @@ public sealed class WalkthroughTranscript
         }
         if (saves.Saver.IsSaveInProgress())
         {
+            // A write takes well under a millisecond: spinning (yielding, never sleeping a whole millisecond) keeps
+            // the wait about as long as the write.
             var waited = System.Diagnostics.Stopwatch.StartNew();
+            var spin = new SpinWait();
             while (saves.Saver.IsSaveInProgress())
             {
                 if (waited.Elapsed > SaveWriteBound) throw new TimeoutException("the save thread did not finish its write within " + SaveWriteBound.TotalSeconds + " s");
-                Thread.Sleep(1);
+                spin.SpinOnce(sleep1Threshold: -1);
             }
         }
         var path = Interlocked.Exchange(ref _writtenPath, null);

@@ -69,6 +69,30 @@ public class InventorySaveTests
     }
 
     [Fact]
+    public void Continued_two_held_items_of_one_name_are_both_held_each_once()
+    {
+        using var host = new GameHost();
+        LevelScene Twins(GameHost h) => Builder().Inventory("Coin").LoadWithHud(h);
+        var level = Twins(host).Start();
+        var coins = EngineObject.FindObjectsOfType<InventoryItem>().Where(i => i.GameObject.Name == "Coin").ToArray();
+        Assert.Equal(2, coins.Length);
+        Manager.AddItem(coins[1], null, true);
+        Manager.AddItem(level.ItemOf("Key"), null, true);
+        Manager.AddItem(coins[0], null, true);
+
+        var again = level.SaveAndContinue(Twins);
+        var loaded = EngineObject.FindObjectsOfType<InventoryItem>().Where(i => i.GameObject.Name == "Coin").ToArray();
+        Assert.Equal(new[] { "Coin", "Key", "Coin" }, Manager.Items.Select(i => i.GameObject.Name));
+        Assert.Equal(3, Manager.Items.Distinct().Count());
+        Assert.Equal(loaded.OrderBy(c => Manager.Items.IndexOf(c)), Manager.Items.Where(i => i.GameObject.Name == "Coin"));
+        Assert.Equal(new[] { "Coin", "Key", "Coin" }, ShownNames());
+
+        // Taking one of them out leaves the other held.
+        loaded[0].RemoveFromInventory();
+        Assert.Equal(new[] { again.ItemOf("Key"), loaded[1] }, Manager.Items);
+    }
+
+    [Fact]
     public void Loading_an_empty_list_empties_a_preset_strip_and_unmatched_names_drop_silently()
     {
         using var host = new GameHost();

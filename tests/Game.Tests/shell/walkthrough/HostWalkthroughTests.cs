@@ -37,7 +37,7 @@ public sealed class HostWalkthroughTests : IDisposable
         Assert.True(code == 0, output);
         Assert.Contains("level complete", output);
         Assert.Contains("walkthrough done: every step met", output);
-        Assert.Matches(@"\d+ frames \([\d.]+ s of game time\) in [\d.]+ s: [\d.]+ times real time", output);
+        Assert.Matches(@"\nran \d+ frames, [\d.]+ s of game time, in [\d.]+ s of wall time \([\d.]+ s with start-up\); the frames alone took [\d.]+ s: \d+ times real time\s*$", output);
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public class WalkthroughPlayerTests
         var seen = first.Transcript.Select(Unframed).Where(l => !l.StartsWith("line ")).ToList();
         Assert.Equal(new[]
         {
-            "walkthrough Fixture.walk level Fixture from section Start", "scene Fixture", "face Main Camera", "face FaceFront",
+            "walkthrough Fixture.walk level Fixture from section Start, story mode (level 0 of the list FixtureStateManager)", "scene Fixture", "face Main Camera", "face FaceFront",
             "save requested BellRung", "save written Fixture.save", "solved Bell", "section AfterBell",
             "box FE_CREDITS_THANKS", "box dismissed", "popup FE_NEXT_GAME", "inventory Key", "solved Key", "popup dismissed",
             "face KeyViewerCam", "face FaceFront", "inventory empty", "solved Lock",
@@ -46,7 +46,8 @@ public class WalkthroughPlayerTests
         var fromSave = WalkthroughRun.Play(Fixture, "AfterBell");
 
         Assert.True(fromSave.Passed, Lines(fromSave));
-        Assert.Equal("walkthrough Fixture.walk level Fixture from section AfterBell", Unframed(fromSave.Transcript[0]));
+        Assert.Equal("walkthrough Fixture.walk level Fixture from section AfterBell, story mode (level 0 of the list FixtureStateManager)",
+            Unframed(fromSave.Transcript[0]));
         Assert.Contains("solved Bell", fromSave.Transcript.Take(5).Select(Unframed));
         // From the plaque on, the two plays see the same things, and the level writes the same last save.
         static List<string> FromPlaque(WalkthroughRun.Result r) =>

@@ -14,21 +14,28 @@ public static class WalkthroughRun
     public static string PathOf(string level, string name) => Path.Combine(ContentStore.FindDefaultRoot(), "walkthroughs", level, name);
 
     /// <summary>What a play left: whether every step was met, the failure, the transcript and the saves written.</summary>
-    public sealed record Result(bool Passed, WalkthroughException? Failure, List<string> Transcript, List<(string File, byte[] Bytes)> Saves, int Frames);
+    public sealed record Result(bool Passed, WalkthroughException? Failure, List<string> Transcript, List<(string File, byte[] Bytes)> Saves, int Frames,
+        string RunLine);
 
-    /// <summary>Plays a walkthrough file (from a section) in a fresh engine; <paramref name="inspect"/> sees the engine before it is shut.</summary>
-    public static Result Play(string path, string? from = null, Action<GameHost>? inspect = null) =>
-        Play(Walkthrough.Load(path), from, inspect);
+    /// <summary>
+    /// Plays a walkthrough file (from a section) in a fresh engine; <paramref name="prepare"/> sees the engine before
+    /// the play (to register scenes), <paramref name="inspect"/> after it, before it is shut.
+    /// </summary>
+    public static Result Play(string path, string? from = null, Action<GameHost>? inspect = null, Action<GameHost>? prepare = null) =>
+        Play(Walkthrough.Load(path), from, inspect, prepare);
 
-    public static Result Play(Walkthrough walkthrough, string? from = null, Action<GameHost>? inspect = null)
+    public static Result Play(Walkthrough walkthrough, string? from = null, Action<GameHost>? inspect = null, Action<GameHost>? prepare = null)
     {
+        var started = System.Diagnostics.Stopwatch.StartNew();
         ComponentTypes.Register(GameAssembly.Assembly);
         using var host = new GameHost(new GameHostOptions { FrameTime = FrameTime });
+        prepare?.Invoke(host);
         var player = new WalkthroughPlayer(host, walkthrough);
+        var startUp = started.Elapsed;
         var passed = player.Play(from);
         inspect?.Invoke(host);
         host.Shutdown();
-        return new Result(passed, player.Failure, player.Transcript.Lines, player.Transcript.SavesWritten, player.Frames);
+        return new Result(passed, player.Failure, player.Transcript.Lines, player.Transcript.SavesWritten, player.Frames, player.RunLine(startUp));
     }
 
     /// <summary>A walkthrough written in the test, for the fixture level unless it names another.</summary>

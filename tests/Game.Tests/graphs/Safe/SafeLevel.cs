@@ -1,0 +1,69 @@
+using Game.Tests.Shell;
+using Platform;
+
+namespace Game.Tests.Graphs.Safe;
+
+/// <summary>
+/// Plays the Safe level in a test: its walkthrough, or a part of it with steps of the test's own, with actions run
+/// on the engine just before chosen steps (a save to make, a state to look at) and at the end.
+/// </summary>
+public static class SafeLevel
+{
+    public static string WalkPath => WalkthroughRun.PathOf("Safe", "Safe.walk");
+
+    /// <summary>The level's walkthrough from its first line up to (not including) the first step that starts so.</summary>
+    public static string Until(string step)
+    {
+        var lines = File.ReadAllLines(WalkPath);
+        var end = Array.FindIndex(lines, l => l.TrimStart().StartsWith(step, StringComparison.Ordinal));
+        if (end < 0) throw new ArgumentException($"the Safe walkthrough has no step \"{step}\"", nameof(step));
+        return string.Join('\n', lines.Take(end)) + '\n';
+    }
+
+    /// <summary>The level's walkthrough from its first line through the first step that starts so.</summary>
+    public static string Through(string step)
+    {
+        var lines = File.ReadAllLines(WalkPath);
+        var end = Array.FindIndex(lines, l => l.TrimStart().StartsWith(step, StringComparison.Ordinal));
+        if (end < 0) throw new ArgumentException($"the Safe walkthrough has no step \"{step}\"", nameof(step));
+        return string.Join('\n', lines.Take(end + 1)) + '\n';
+    }
+
+    /// <summary>
+    /// Plays a walkthrough text of the Safe level in an engine of its own at 1/60 s frames; before the step on a
+    /// line named in <paramref name="before"/> its action runs, and <paramref name="inspect"/> runs after the last.
+    /// The play must pass.
+    /// </summary>
+    public static WalkthroughRun.Result Play(string text, IReadOnlyDictionary<int, Action>? before = null, Action<GameHost>? inspect = null)
+    {
+        var walkthrough = WalkthroughRun.Text(text, "safe-test.walk");
+        ComponentTypes.Register(GameAssembly.Assembly);
+        using var host = new GameHost(new GameHostOptions { FrameTime = WalkthroughRun.FrameTime });
+        var player = new WalkthroughPlayer(host, walkthrough, line =>
+        {
+            foreach (var (number, action) in before ?? new Dictionary<int, Action>())
+                if (line.Contains($"] line {number}: ", StringComparison.Ordinal)) action();
+        });
+        var passed = player.Play();
+        Assert.True(passed, player.Failure?.Message + "\n" + string.Join('\n', player.Transcript.Lines.TakeLast(15)));
+        inspect?.Invoke(host);
+        host.Shutdown();
+        return new WalkthroughRun.Result(passed, player.Failure, player.Transcript.Lines, player.Transcript.SavesWritten, player.Frames, player.RunLine(TimeSpan.Zero));
+    }
+
+    /// <summary>The line number of the next step of a text, for <see cref="Play"/>'s actions: its lines so far plus one.</summary>
+    public static int NextLine(string text) => text.Count(c => c == '\n') + 1;
+
+    public static GDC_Component Level => Find("SafeLogic").GetComponent<GDC_Component>()!;
+    public static KeyInventory_Component KeyCoach => Find("KeyInventoryLogic").GetComponent<KeyInventory_Component>()!;
+    public static NodraGraph LevelGraph => Level.ExposedVariables!;
+
+    public static GameObject Find(string name) => GameObject.Find(name) ?? throw new InvalidOperationException("no active object " + name);
+
+    public static T Item<T>(string name) where T : PuzzleItemBase => Find(name).GetComponent<T>()!;
+
+    public static PuzzleItemBase.PuzzleStates StateOf(string name) => Item<PuzzleItemBase>(name).GetState();
+
+    /// <summary>The help line's text now (the key it shows), or null when none is up.</summary>
+    public static string? HelpText => TextManager.Instance?.CurrentString;
+}

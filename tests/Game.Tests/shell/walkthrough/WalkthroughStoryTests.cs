@@ -1,0 +1,126 @@
+using Platform;
+
+namespace Game.Tests.Shell;
+
+/// <summary>
+/// The level entry of walkthroughs: a listed level is entered in story mode as a returning player's Continue
+/// enters it, its level end continues to the list's next level; a scene off the list plays in free play.
+/// </summary>
+public class WalkthroughStoryTests
+{
+    private static readonly string Fixture = WalkthroughRun.PathOf("Fixture", "Fixture.walk");
+
+    private static string Lines(WalkthroughRun.Result result) => string.Join("\n", result.Transcript);
+
+    private static string Unframed(string line) => line[(line.IndexOf(']') + 2)..];
+
+    /// <summary>The fixture's own walkthrough with its last line (the wait on the missing next level) replaced.</summary>
+    private static Walkthrough FixtureEndingWith(string last)
+    {
+        var lines = File.ReadAllLines(Fixture).ToList();
+        var missing = lines.FindLastIndex(l => l.StartsWith("wait log ", StringComparison.Ordinal));
+        lines[missing] = last;
+        return Walkthrough.Parse(string.Join("\n", lines), Fixture);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("AfterBell")]
+    public void A_listed_level_plays_in_story_mode_as_the_list_s_play_through_level_and_records_its_completion(string? from)
+    {
+        TeskerStateManager.eGameMode? mode = null;
+        int? played = null;
+        (int Playthrough, int MaxCompleted)? stored = null;
+
+        var result = WalkthroughRun.Play(Fixture, from, host =>
+        {
+            var state = TeskerStateManager.Instance!;
+            (mode, played) = (state.GameMode, state.LevelPlayed);
+            stored = (host.Settings.GetInt("CurrentPlaythroughLevel", -9), host.Settings.GetInt("MaxLevelCompleted", -9));
+        });
+
+        Assert.True(result.Passed, Lines(result));
+        Assert.Equal($"walkthrough Fixture.walk level Fixture from section {from ?? "Start"}, story mode (level 0 of the list FixtureStateManager)",
+            Unframed(result.Transcript[0]));
+        // The Continue after the level's end has moved the play-through to the list's next level.
+        Assert.Equal((TeskerStateManager.eGameMode.GameModeStory, 1), (mode, played));
+        Assert.Equal((1, 0), stored);
+    }
+
+    [Fact]
+    public void A_section_from_a_save_has_the_level_s_own_start_load_it()
+    {
+        var result = WalkthroughRun.Play(Fixture, "AfterBell");
+
+        Assert.True(result.Passed, Lines(result));
+        // The bell is rung on entry: the level's start loaded the save the section starts from.
+        var seen = result.Transcript.Select(Unframed).ToList();
+        Assert.Equal(new[] { "scene Fixture", "face Main Camera", "solved Bell" }, seen.Skip(1).Take(3));
+        Assert.Equal(File.ReadAllBytes(WalkthroughRun.PathOf("Fixture", "BellRung.save")), BellRungAsWritten());
+    }
+
+    /// <summary>The save the fixture writes at the bell, played from the start.</summary>
+    private static byte[] BellRungAsWritten() => WalkthroughRun.Play(Fixture).Saves[0].Bytes;
+
+    [Fact]
+    public void Continue_on_the_level_complete_menu_loads_the_next_listed_level()
+    {
+        var result = WalkthroughRun.Play(FixtureEndingWith("wait scene FixtureNext within 5s"),
+            prepare: host => host.Content.RegisterScene(new SceneBuilder("FixtureNext").Object("Next").Build()));
+
+        Assert.True(result.Passed, Lines(result));
+        var seen = result.Transcript.Select(Unframed).ToList();
+        Assert.Equal(new[] { "level complete", "line 47: tap-key MENU_CONTINUE", "line 49: wait scene FixtureNext within 5s", "scene FixtureNext" },
+            seen.SkipWhile(l => l != "level complete").Take(4));
+    }
+
+    [Fact]
+    public void While_the_next_level_has_no_scene_the_log_s_missing_scene_line_is_waited_on()
+    {
+        var result = WalkthroughRun.Play(Fixture);
+        Assert.True(result.Passed, Lines(result));
+        Assert.Contains("line 49: wait log \"is missing: no scene data of that name in the content\" within 2s", result.Transcript.Select(Unframed));
+
+        var never = WalkthroughRun.Play(FixtureEndingWith("wait log \"FixtureNext is here\" within 2s"));
+        Assert.False(never.Passed);
+        Assert.StartsWith("waited 2s for the log to write \"FixtureNext is here\": ", never.Failure!.Reason);
+        Assert.EndsWith("none with that text", never.Failure.Reason);
+    }
+
+    [Fact]
+    public void A_scene_off_the_level_list_plays_in_free_play_where_no_section_starts_from_a_save()
+    {
+        static void Variant(GameHost host) =>
+            host.Content.RegisterScene(new SceneData("FixtureVariant", "a copy of the fixture", host.Content.FindScene("Fixture")!.Objects));
+        const string ringing = """
+            level FixtureVariant
+            double-tap FaceFront
+            wait focused FaceFront within 2s
+            tap Bell
+            wait save BellRung within 10f
+            """;
+        var walkthrough = WalkthroughRun.Text(ringing + "\nsection Later from BellRung.save\ncheck solved Bell\n", Fixture);
+
+        var played = WalkthroughRun.Play(WalkthroughRun.Text(ringing, Fixture), prepare: Variant);
+        var through = WalkthroughRun.Play(walkthrough, prepare: Variant);
+        var later = WalkthroughRun.Play(walkthrough, "Later", prepare: Variant);
+
+        Assert.True(played.Passed, Lines(played));
+        Assert.Equal("walkthrough Fixture.walk level FixtureVariant from section Start, free play (not on the level list FixtureStateManager)",
+            Unframed(played.Transcript[0]));
+        Assert.Empty(played.Saves); // free play requests saves but writes none
+        const string reason = "section \"Later\" starts from BellRung.save, but \"FixtureVariant\" is not on the level list: free play writes and loads no save";
+        Assert.Equal((6, reason), (through.Failure!.Line, through.Failure.Reason));
+        Assert.Equal((6, reason), (later.Failure!.Line, later.Failure.Reason));
+    }
+
+    [Fact]
+    public void A_log_wait_reads_its_text_and_bound()
+    {
+        var step = Walkthrough.Parse("level A\nwait log \"is missing: no scene\" within 2s\n", "x.walk").Steps[0];
+
+        Assert.Equal((Walkthrough.Action.WaitLog, "is missing: no scene", new Walkthrough.Span(2f, true)), (step.Action, step.Value, step.Bound));
+        var missing = Assert.Throws<WalkthroughException>(() => Walkthrough.Parse("level A\nwait log within 2s\n", "x.walk"));
+        Assert.Equal("\"within\" expected, not \"2s\"", missing.Reason);
+    }
+}
