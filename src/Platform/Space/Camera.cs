@@ -77,6 +77,9 @@ public sealed partial class Camera : Behaviour
     /// <summary>The current engine's enabled cameras on active objects, in scene order.</summary>
     public static Camera[] AllCameras => GameHost.Current.Cameras.All;
 
+    /// <summary>Fills a list with the current engine's enabled cameras on active objects, in scene order, without allocating.</summary>
+    public static void GetAllCameras(List<Camera> into) => GameHost.Current.Cameras.CopyAll(into);
+
     // ---- conversions ------------------------------------------------------------------------------------------
 
     /// <summary>A world point in camera space: x right, y up, z forward (the transform's scale plays no part).</summary>

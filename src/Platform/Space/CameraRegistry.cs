@@ -48,10 +48,17 @@ public sealed class CameraRegistry
         get
         {
             var list = new List<Camera>(_live.Count);
-            foreach (var camera in _live)
-                if (!camera.IsDestroyed) list.Add(camera);
-            list.Sort(static (a, b) => SceneOrder.Compare(a.Transform, b.Transform));
+            CopyAll(list);
             return list.ToArray();
         }
+    }
+
+    /// <summary>Fills a list with every enabled camera on an active object, in scene order (for per-frame use without allocating).</summary>
+    public void CopyAll(List<Camera> into)
+    {
+        into.Clear();
+        foreach (var camera in _live)
+            if (!camera.IsDestroyed) into.Add(camera);
+        into.Sort(static (a, b) => SceneOrder.Compare(a.Transform, b.Transform));
     }
 }

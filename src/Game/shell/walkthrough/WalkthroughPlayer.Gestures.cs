@@ -129,10 +129,13 @@ public sealed partial class WalkthroughPlayer
                 var aim = RailAim(step, "a hinged drawer handle has no notches");
                 return (handle.WorldDrawerAxis * (aim * handle.DrawerMoveLimit - handle.DrawerPosition), 0f);
             }
+            // A maze slider follows the finger in its drag plane (the finger goes where the point lies in that plane).
             case EpiRotateMazeSlider maze:
-                return (PathPoint(obj, step, maze.CurrentPoint1, maze.CurrentPoint2, "a maze corner") - maze.Transform.Position, maze.MaxVel);
+                return (InPlane(PathPoint(obj, step, maze.CurrentPoint1, maze.CurrentPoint2, "a maze corner") - maze.Transform.Position,
+                    ((IMazeSlider<EpiRotateMazeCorner>)maze).DragNormal), maze.MaxVel);
             case RotateMazeSlider maze:
-                return (PathPoint(obj, step, maze.CurrentPoint1, maze.CurrentPoint2, "a maze corner") - maze.Transform.Position, maze.MaxVel);
+                return (InPlane(PathPoint(obj, step, maze.CurrentPoint1, maze.CurrentPoint2, "a maze corner") - maze.Transform.Position,
+                    ((IMazeSlider<RotateMazeCornerPoint>)maze).DragNormal), maze.MaxVel);
             case EpiGlobeSlider globes:
             {
                 var (from, to) = globes.CurrentPath;
@@ -143,7 +146,7 @@ public sealed partial class WalkthroughPlayer
                 if (step.Action != StepAction.DragTo) throw StepError($"a sliding tile is dragged to a space (\"drag {obj.Name} to <space>\")");
                 var space = Resolve(step.Value!);
                 if (!EngineObject.Exists(space.GetComponent<EpiSlider_Space>())) throw StepError(KindError(space, "a sliding tile's space"));
-                return (space.Transform.Position - tile.Transform.Position, 0f);
+                return (InPlane(space.Transform.Position - tile.Transform.Position, tile.PlaneNormal), 0f);
             }
             case CogSlider:
                 throw StepError($"\"{obj.Name}\" is a CogSlider, which no finger moves: turn the crank that drives it");
@@ -151,6 +154,10 @@ public sealed partial class WalkthroughPlayer
                 throw StepError(KindError(obj, "drag", DragKinds));
         }
     }
+
+    /// <summary>A move within the plane of that normal (the whole move when the normal is none).</summary>
+    private static Vector3 InPlane(Vector3 move, Vector3 normal) =>
+        normal.LengthSquared() > 0f ? move - Vector3.Normalize(normal) * Vector3.Dot(move, Vector3.Normalize(normal)) : move;
 
     /// <summary>The fraction of a rail a drag aims at: its step's fraction, a tenth past an end for an end.</summary>
     private float RailAim(Step step, string noNotches)
@@ -214,18 +221,22 @@ public sealed partial class WalkthroughPlayer
         Frame();
     }
 
-    private const string TurnKinds = "turning items (rotators, winders, segment knobs and wheels, the spin lock, cranks), drums and balls";
+    private const string TurnKinds = "turning items (rotators, winders, segment knobs and wheels, the spin lock, cranks), the stand-alone rotator, drums and balls";
 
     /// <summary>A turn: round a turning item's axis, across a drum, or a roll of a ball about the camera's up and right-hand axes.</summary>
     private void Turn(Step step)
     {
         var obj = Resolve(step.Target!);
         var part = Workable(obj);
-        if (step.Number2 != 0f && part is PuzzleItemRotateBase or PuzzleItemRotateDrum)
+        if (step.Number2 != 0f && part is PuzzleItemRotateBase or PuzzleItemRotate or PuzzleItemRotateDrum)
             throw StepError($"\"{obj.Name}\" turns about one axis: only a ball takes a second angle");
         switch (part)
         {
-            case PuzzleItemRotateBase item: TurnAbout(item, step.Number); break;
+            case PuzzleItemRotateBase item: TurnAbout(obj, item.GetRotationCenter(), item.GetWorldRotateAxis(), item.MaxAngularVelocity, step.Number); break;
+            case PuzzleItemRotate rotator:
+                TurnAbout(obj, EngineObject.Exists(rotator.RotateAround) ? rotator.RotateAround.Position : rotator.Transform.Position,
+                    Vector3.Normalize(Vector3.Transform(rotator.RotateAxis, rotator.Transform.Rotation)), rotator.MaxAngularVelocity, step.Number);
+                break;
             case PuzzleItemRotateDrum drum: TurnDrum(drum, step.Number); break;
             case PuzzleItemRotateSphere ball: Roll(ball, step.Number, step.Number2); break;
             default: throw StepError(KindError(obj, "turn", TurnKinds));
@@ -233,15 +244,12 @@ public sealed partial class WalkthroughPlayer
     }
 
     /// <summary>
-    /// Turns an item about its axis: the finger takes the item off its centre, across the view, and goes round the
+    /// Turns an item about an axis through a centre: the finger takes the item off its centre, across the view, and goes round the
     /// axis by the angle (at most 9 degrees a frame, and slower than the item's top speed), each point projected with the camera of its frame; it rests
     /// two frames, so the item holds still, and lets go.
     /// </summary>
-    private void TurnAbout(PuzzleItemRotateBase item, float degrees)
+    private void TurnAbout(GameObject obj, Vector3 centre, Vector3 axis, float maxAngularVelocity, float degrees)
     {
-        var obj = item.GameObject;
-        var centre = item.GetRotationCenter();
-        var axis = item.GetWorldRotateAxis();
         var grab = GrabPoint(obj);
         var along = axis * Vector3.Dot(grab - centre, axis);
         var radial = grab - centre - along;
@@ -257,7 +265,7 @@ public sealed partial class WalkthroughPlayer
             radial = across * (0.6f * reach);
         }
         // No faster than the item may turn (a finger ahead of it is not followed) and at most 9 degrees a frame.
-        var perFrame = MathF.Min(9f, 0.8f * item.MaxAngularVelocity * _host.FrameTime);
+        var perFrame = MathF.Min(9f, 0.8f * maxAngularVelocity * _host.FrameTime);
         var steps = Math.Max(StrokeFrames, (int)MathF.Ceiling(MathF.Abs(degrees) / MathF.Max(perFrame, 0.1f)));
         Input.BeginTouch(0, ScreenPoint(obj, centre + along + radial, gesture: true));
         StepFrames(2);
@@ -349,13 +357,14 @@ public sealed partial class WalkthroughPlayer
     private void TapScreen(Step step)
     {
         var point = step.Value is null ? ScreenCentre() : new Vector2(step.Number, step.Number2);
-        var at = FormattableString.Invariant($"({point.X}, {point.Y})");
-        if (!OnScreen(new Vector3(point, 1f))) throw StepError($"{at} is off the screen ({Screen.Width} × {Screen.Height})");
-        foreach (var camera in Camera.AllCameras)
+        string At() => FormattableString.Invariant($"({point.X}, {point.Y})");
+        if (!OnScreen(new Vector3(point, 1f))) throw StepError($"{At()} is off the screen ({Screen.Width} × {Screen.Height})");
+        Camera.GetAllCameras(_cameras);
+        foreach (var camera in _cameras)
         {
             if (camera != Camera.Main && !EngineObject.Exists(camera.GetComponent<UiInputCamera>())) continue;
             if (Physics.Raycast(camera.ScreenPointToRay(new Vector3(point, 0f)), out var hit, float.PositiveInfinity, camera.CullingMask))
-                throw StepError($"the screen at {at} is not clear: \"{hit.GameObject.Name}\" is there (seen by {camera.Name})");
+                throw StepError($"the screen at {At()} is not clear: \"{hit.GameObject.Name}\" is there (seen by {camera.Name})");
         }
         Tap(point);
     }
@@ -415,20 +424,24 @@ public sealed partial class WalkthroughPlayer
     /// </summary>
     private Vector2 ScreenPoint(GameObject obj, Vector3 world, bool gesture)
     {
-        var point = SeenPoint(obj, world, gesture);
-        return CameraShowing(obj.Layer) == Camera.Main ? ThroughEyepiece(point) : point;
+        var point = SeenPoint(obj, world, gesture, out var camera);
+        return camera == Camera.Main ? ThroughEyepiece(point) : point;
     }
 
     /// <summary>Where the camera that shows the object sees a world point; off the screen fails.</summary>
-    private Vector2 SeenPoint(GameObject obj, Vector3 world, bool gesture)
+    private Vector2 SeenPoint(GameObject obj, Vector3 world, bool gesture) => SeenPoint(obj, world, gesture, out _);
+
+    private Vector2 SeenPoint(GameObject obj, Vector3 world, bool gesture, out Camera camera)
     {
-        if (gesture && obj.GetComponent<PuzzleItemBase>() is { } item && EngineObject.Exists(item))
+        // A part a finger moves (a maze slider, a tile) is reached through the puzzle item it belongs to.
+        if (gesture && obj.GetComponentInParent<PuzzleItemBase>() is { } item && EngineObject.Exists(item))
         {
             var face = EngineObject.Exists(Tesker.Instance) ? Tesker.Instance.CurrentFace : null;
-            if (!EngineObject.Exists(face) || !face.IsItemInteractive(obj))
-                throw StepError($"\"{obj.Name}\" is not reachable on the focused face{(EngineObject.Exists(face) ? " " + face.Name : " (none)")}");
+            if (!EngineObject.Exists(face) || !face.IsItemInteractive(item.GameObject))
+                throw StepError($"\"{obj.Name}\"{(item.GameObject == obj ? "" : $" (part of \"{item.Name}\")")} is not reachable on the focused face" +
+                                (EngineObject.Exists(face) ? " " + face.Name : " (none)"));
         }
-        var camera = CameraShowing(obj.Layer) ?? throw StepError($"no camera shows \"{obj.Name}\"");
+        camera = CameraShowing(obj.Layer) ?? throw StepError($"no camera shows \"{obj.Name}\"");
         return OnScreenPoint(obj, camera.WorldToScreenPoint(world));
     }
 
@@ -452,11 +465,15 @@ public sealed partial class WalkthroughPlayer
         return finger;
     }
 
+    /// <summary>The cameras of the scene, gathered again for each use (kept, so a gesture's frames allocate nothing).</summary>
+    private readonly List<Camera> _cameras = new();
+
     /// <summary>The deepest enabled input camera whose culling takes the layer, else the main camera.</summary>
-    private static Camera? CameraShowing(int layer)
+    private Camera? CameraShowing(int layer)
     {
         Camera? best = null;
-        foreach (var camera in Camera.AllCameras)
+        Camera.GetAllCameras(_cameras);
+        foreach (var camera in _cameras)
         {
             if ((camera.CullingMask & (1 << layer)) == 0 || !EngineObject.Exists(camera.GetComponent<UiInputCamera>())) continue;
             if (best is null || camera.Depth > best.Depth) best = camera;
@@ -478,7 +495,7 @@ public sealed partial class WalkthroughPlayer
         throw StepError(found ? $"no widget showing \"{key}\" is on the screen" : $"no widget shows \"{key}\"");
     }
 
-    private static GameObject? Tappable(GameObject shown, ref bool found)
+    private GameObject? Tappable(GameObject shown, ref bool found)
     {
         found = true;
         for (var t = shown.Transform; t is not null; t = t.Parent)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using System.Text.Json.Nodes;
 using Game.Tests.Shell;
 using Platform;
 
@@ -23,18 +24,24 @@ public static class MazeScenes
     /// <summary>Loads one of the scene files into a level; its first frame (the level start) has not run yet.</summary>
     public static LevelScene LoadUnstarted(GameHost host, string root)
     {
+        host.Scenes.LoadImmediately(Scene(host, root, "TestLevel"));
+        return new LevelScene(host);
+    }
+
+    /// <summary>One of the scene files placed in a level of that name, the item listed by the free view; the clips it names made.</summary>
+    public static SceneData Scene(GameHost host, string root, string name)
+    {
         ComponentTypes.Register(GameAssembly.Assembly);
         foreach (var clip in new[] { "Click", "Segment", "Slide", "End", "Tick", "Reveal" })
             if (host.Assets.Get<AudioClip>(clip) is null) host.Assets.Add(new AudioClip(clip, 0.2f));
         foreach (var (clip, length) in new[] { ("TurnA", 0.5f), ("CentreTurn", 1f), ("Success", 0.5f), ("Lever", 1f) })
             if (host.Assets.Get<AnimationClip>(clip) is null) host.Assets.Add(new AnimationClip(clip, length));
         var file = SceneFile.Load(Path.Combine(AppContext.BaseDirectory, "puzzle", "mazes", Files[root]));
-        var scene = new LevelSceneBuilder().Build();
+        var scene = new LevelSceneBuilder { SceneName = name }.Build();
         scene.Objects.AddRange(file.Objects);
-        host.Scenes.LoadImmediately(scene);
-        var level = new LevelScene(host);
-        level.FreeFace.InteractiveObjects.Add(level.Object(root).Transform);
-        return level;
+        var freeFace = scene.Objects.First(o => o.Name == LevelSceneBuilder.MainCameraName).Components.First(c => c.Type == typeof(Face));
+        ((JsonArray)freeFace.Fields["InteractiveObjects"]!).Add(new JsonObject { ["ref"] = root });
+        return scene;
     }
 
     public static T Get<T>(this LevelScene level, string path) where T : class => level.Object(path).GetComponent<T>()!;

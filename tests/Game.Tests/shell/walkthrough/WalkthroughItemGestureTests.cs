@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Tests.Puzzle;
+using Game.Tests.Puzzle.Mazes;
 using Platform;
 
 namespace Game.Tests.Shell;
@@ -19,8 +20,14 @@ public class WalkthroughItemGestureTests
     private static void Play(GameHost host, LevelSceneBuilder builder, string steps)
     {
         builder.SceneName = "Kinds";
-        host.Content.RegisterScene(builder.Build());
-        var player = new WalkthroughPlayer(host, WalkthroughRun.Text("level Kinds\nwait 1f\n" + steps));
+        Play(host, builder.Build(), steps);
+    }
+
+    /// <summary>Plays the steps on a level of scene data, after its first frame; the sink sees the transcript's lines as they are written.</summary>
+    private static void Play(GameHost host, SceneData scene, string steps, Action<string>? sink = null)
+    {
+        host.Content.RegisterScene(scene);
+        var player = new WalkthroughPlayer(host, WalkthroughRun.Text($"level {scene.Name}\nwait 1f\n" + steps), sink);
         Assert.True(player.Play(), string.Join("\n", player.Transcript.Lines));
     }
 
@@ -126,6 +133,75 @@ public class WalkthroughItemGestureTests
         Assert.Equal(space, record.TileSpacePairs!["T0"]);
     }
 
+    [Fact]
+    public void The_epilogue_maze_slider_is_dragged_along_its_paths_across_the_links_to_a_corner()
+    {
+        using var host = Host();
+        var hits = 0;
+        Play(host, MazeScenes.Scene(host, MazeScenes.Epi, "Kinds"), "drag Slider1 to 0.6\ndrag Slider1 to E3\nwait 5f",
+            line => { if (line.EndsWith("drag Slider1 to E3")) Item<EpiRotateMazeSlider>("Slider1").OnHitSolution += (_, _) => hits++; });
+        var slider = Item<EpiRotateMazeSlider>("Slider1");
+        // From E0-E1 over the link at E1 onto the section's A0-A1, over the link at A1 onto E2-E3, to its end: the goal,
+        // where the slider switches itself off.
+        Assert.Equal("E2-E3", slider.CurrentPoint1!.Name + "-" + slider.CurrentPoint2!.Name);
+        Assert.Equal(1f, slider.GetCurrentDistance(), 2);
+        var record = (EpiRotateMazeSlider.RotateMazeSliderSaveData)slider.GetSaveData();
+        Assert.Equal(("E2", "E3", false), (record.CurrentPoint1, record.CurrentPoint2, record.Enabled));
+        Assert.Equal(1, hits);
+    }
+
+    [Fact]
+    public void The_epilogue_maze_slider_stops_at_a_fraction_of_its_path()
+    {
+        using var host = Host();
+        Play(host, MazeScenes.Scene(host, MazeScenes.Epi, "Kinds"), "drag Slider1 to 0.6\nwait 5f");
+        var slider = Item<EpiRotateMazeSlider>("Slider1");
+        Assert.Equal("E0-E1", slider.CurrentPoint1!.Name + "-" + slider.CurrentPoint2!.Name);
+        Assert.Equal(0.6f, slider.GetCurrentDistance(), 2);
+    }
+
+    [Fact]
+    public void The_outer_maze_slider_is_dragged_to_a_fraction_then_round_a_junction_to_a_corner()
+    {
+        using var host = Host();
+        var fractions = new List<float>();
+        Play(host, MazeScenes.Scene(host, MazeScenes.Maze, "Kinds"), "drag Maze/Slider to 0.9\ndrag Maze/Slider to B2\nwait 5f",
+            line => { if (line.EndsWith("drag Maze/Slider to B2")) fractions.Add(Item<RotateMazeSlider>("Slider").GetCurrentDistance()); });
+        Assert.Equal(0.9f, fractions.Single(), 2);
+        var slider = Item<RotateMazeSlider>("Slider");
+        // Over B1, the junction the finger's direction picks: the edge up to B2 (from its far end, B2-B1), at B2.
+        Assert.Equal("B2-B1", slider.CurrentPoint1!.Name + "-" + slider.CurrentPoint2!.Name);
+        Assert.Equal(0f, Vector3.Distance(GameObject.Find("B2")!.Transform.Position, slider.Transform.Position), 2);
+        var record = (PuzzleItemRotateMaze.PuzzleItemRotateMazeSaveData)Item<PuzzleItemRotateMaze>("Maze").GetSaveData();
+        Assert.Equal(("B2", "B1"), (record.SliderPoint1Name, record.SliderPoint2Name));
+    }
+
+    [Fact]
+    public void A_part_of_an_item_the_focused_face_does_not_offer_is_not_reachable()
+    {
+        using var host = Host();
+        var builder = TilesBoard.Builder();
+        builder.SceneName = "Kinds";
+        var scene = builder.Build();
+        var freeFace = scene.Objects.First(o => o.Name == LevelSceneBuilder.MainCameraName).Components.First(c => c.Type == typeof(Face));
+        freeFace.Fields["InteractiveObjects"] = new System.Text.Json.Nodes.JsonArray();
+        host.Content.RegisterScene(scene);
+        var player = new WalkthroughPlayer(host, WalkthroughRun.Text("level Kinds\nwait 1f\ndrag T0 to S1"));
+        Assert.False(player.Play());
+        Assert.Equal((3, "\"T0\" (part of \"Board\") is not reachable on the focused face Main Camera"), (player.Failure!.Line, player.Failure.Reason));
+    }
+
+    [Fact]
+    public void The_globes_slider_is_held_on_a_point_of_the_network_and_runs_back_when_let_go()
+    {
+        using var host = Host();
+        Play(host, MazeScenes.Scene(host, MazeScenes.Globes, "Kinds"), "drag Globes/Slider to J1");
+        var slider = GameObject.Find("Globes")!.Transform.Find("Slider")!.GetComponent<EpiGlobeSlider>()!;
+        // Let go on the point, the slider has run one frame back towards the start.
+        Assert.InRange(Vector3.Distance(GameObject.Find("J1")!.Transform.Position, slider.Transform.Position), 0f, 2.5f * slider.AutoMoveVelocity * host.FrameTime);
+        Assert.True(slider.IsDoingAutoMove());
+    }
+
     [Theory]
     [InlineData(90f, 1, false)]
     [InlineData(180f, 2, true)]
@@ -222,6 +298,26 @@ public class WalkthroughItemGestureTests
         }), "turn Wind by 360\nwait 10f");
         var winder = Item<PuzzleItemWindAnimation>("Wind");
         Assert.Equal(360f, winder.GetAbsoluteRotation(), 3f);
+    }
+
+    [Fact]
+    public void The_stand_alone_rotator_follows_the_finger_round_its_axis_and_is_solved_near_its_angle()
+    {
+        using var host = Host();
+        Play(host, One<PuzzleItemRotate>("Rotate", r => { r.SolvedRotation = 120f; r.RotationDamping = 1f; }, size: 0.8f), "turn Rotate by 118\nwait 1s");
+        var rotator = Item<PuzzleItemRotate>("Rotate");
+        Assert.True(rotator.IsSolved());
+        Assert.True(MathF.Abs(Quaternion.Dot(Quaternions.AngleAxis(120f, Vector3.UnitZ), rotator.Transform.Rotation)) > 0.9999f, rotator.Transform.Rotation.ToString());
+    }
+
+    [Fact]
+    public void A_rack_driven_by_a_crank_is_not_dragged_and_the_step_says_to_turn_the_crank()
+    {
+        using var host = Host();
+        host.Content.RegisterScene(new LevelSceneBuilder { SceneName = "Kinds" }.DeviceObject("Rack", o => o.Component<CogSlider>()).Build());
+        var player = new WalkthroughPlayer(host, WalkthroughRun.Text("level Kinds\nwait 1f\ndrag Rack to end"));
+        Assert.False(player.Play());
+        Assert.Equal((3, "\"Rack\" is a CogSlider, which no finger moves: turn the crank that drives it"), (player.Failure!.Line, player.Failure.Reason));
     }
 
     /// <summary>A level object that takes the next touch anywhere, as "Wait For Touch" does, and counts them.</summary>

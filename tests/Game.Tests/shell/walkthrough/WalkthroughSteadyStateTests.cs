@@ -1,3 +1,5 @@
+using System.Numerics;
+using Game.Tests.Puzzle.Mazes;
 using Platform;
 
 namespace Game.Tests.Shell;
@@ -43,5 +45,81 @@ public class WalkthroughSteadyStateTests
         var shorter = BytesOfWait(string.Format(form, 30));
         var longer = BytesOfWait(string.Format(form, 150));
         Assert.InRange(longer - shorter, -64, 64);
+    }
+
+    /// <summary>
+    /// The bytes and frames of one gesture step on a settled level (the scene the factory makes, named "Kinds"), from
+    /// its line to the next step's line.
+    /// </summary>
+    private static (long Bytes, int Frames) CostOf(Func<GameHost, SceneData> scene, string gesture)
+    {
+        var walkthrough = WalkthroughRun.Text($"level Kinds\nwait 1s\n{gesture}\nwait 1f");
+        ComponentTypes.Register(GameAssembly.Assembly);
+        using var host = new GameHost(new GameHostOptions { FrameTime = WalkthroughRun.FrameTime });
+        host.Content.RegisterScene(scene(host));
+        long before = 0, after = 0;
+        int from = 0, to = 0;
+        WalkthroughPlayer player = null!;
+        player = new WalkthroughPlayer(host, walkthrough, line =>
+        {
+            if (line.EndsWith(": " + gesture)) (before, from) = (GC.GetAllocatedBytesForCurrentThread(), player.Frames);
+            else if (line.EndsWith(": wait 1f")) (after, to) = (GC.GetAllocatedBytesForCurrentThread(), player.Frames);
+        });
+        Assert.True(player.Play(), string.Join("\n", player.Transcript.Lines));
+        Assert.True(before > 0 && after > 0, "the transcript did not show both step lines: " + string.Join("\n", player.Transcript.Lines));
+        return (after - before, to - from);
+    }
+
+    /// <summary>A wheel, a drum and a ball (a quick one: a stroke of a fifth of the screen turns it 400 degrees) on the free view, none of which can be solved.</summary>
+    private static SceneData Turners(GameHost host) => new LevelSceneBuilder { SceneName = "Kinds" }
+        .Item<PuzzleItemFreeRotate>("Wheel", LevelSceneBuilder.MainCameraName, new Vector3(-1f, 0f, -1.2f), w => w.Damping = 1f, size: 0.8f)
+        .Item<PuzzleItemRotateDrum>("Drum", LevelSceneBuilder.MainCameraName, new Vector3(0f, 0f, -1.2f), d => d.RotateAxis = Vector3.UnitX, size: 0.6f)
+        .Item<PuzzleItemRotateSphere>("Ball", LevelSceneBuilder.MainCameraName, new Vector3(1f, 0f, -1.2f), b => b.Sensitivity = 40f, size: 0.6f,
+            build: (o, c) =>
+            {
+                o.Child("Initial").Child("Solution", t => t.Rotation(Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f)));
+                c.Ref("InitialTransform", "Device/Ball/Initial").Ref("SolutionTransform", "Device/Ball/Solution");
+            })
+        .Build();
+
+    private static SceneData Maze(GameHost host) => MazeScenes.Scene(host, MazeScenes.Epi, "Kinds");
+
+    public static TheoryData<string, string, string, string, int> Gestures => new()
+    {
+        { "turners", "turn Wheel by {0}", "90", "450", 0 },
+        { "turners", "turn Ball by {0}", "30", "400", 0 },
+        { "turners", "turn Drum by {0}", "90", "270", 2 },
+        { "maze", "drag Slider1 to {0}", "0.2", "0.9", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Gestures))]
+    public void The_frames_of_a_gesture_allocate_nothing_however_long_it_takes(string level, string form, string small, string large, int moreTouches)
+    {
+        Func<GameHost, SceneData> scene = level == "maze" ? Maze : Turners;
+        // As with the waits: two gestures differing in how many frames they take; the first play compiles the paths.
+        // A drum turned further takes more strokes: each new touch costs what a tap's touch costs the game, no more.
+        CostOf(scene, string.Format(form, small));
+        var shorter = CostOf(scene, string.Format(form, small));
+        var longer = CostOf(scene, string.Format(form, large));
+        Assert.True(longer.Frames > shorter.Frames + 20, $"{longer.Frames} frames against {shorter.Frames}");
+        var touch = 0L;
+        if (moreTouches > 0)
+        {
+            CostOf(Turners, "double-tap Drum");
+            touch = CostOf(Turners, "double-tap Drum").Bytes - CostOf(Turners, "tap Drum").Bytes;
+        }
+        Assert.InRange(longer.Bytes - shorter.Bytes - moreTouches * touch, -64, 64);
+    }
+
+    [Fact]
+    public void A_tap_on_the_bare_screen_costs_what_a_tap_on_an_item_does()
+    {
+        CostOf(Turners, "tap-screen 100 1000");
+        CostOf(Turners, "tap Wheel");
+        var screen = CostOf(Turners, "tap-screen 100 1000");
+        var item = CostOf(Turners, "tap Wheel");
+        Assert.Equal(item.Frames, screen.Frames);
+        Assert.InRange(screen.Bytes, 0, item.Bytes + 256);
     }
 }
