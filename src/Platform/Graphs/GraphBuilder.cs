@@ -56,6 +56,17 @@ public sealed class GraphBuilder
         return this;
     }
 
+    /// <summary>
+    /// Adds event sources, after those already declared, to a scene-object variable declared by an earlier step of
+    /// this builder (a graph whose subscriptions are declared apart from its variables).
+    /// </summary>
+    public GraphBuilder Sources(VarRef key, Action<VariableBuilder> sources)
+    {
+        if (_graph.FindVariable(key) is { IsObject: true } variable) sources(new VariableBuilder(variable));
+        else _laterFault ??= $"variable {key}: no scene-object variable declared before sources were added to it";
+        return this;
+    }
+
     /// <summary>A component variable: the component of type T on the object found by name at the start step.</summary>
     public GraphBuilder Component<T>(VarRef key, string objectName) where T : Component
     {

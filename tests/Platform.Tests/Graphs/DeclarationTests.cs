@@ -34,6 +34,8 @@ public sealed class DeclarationTests
         { "later links to a missing node", g => g.Node<ProbeNode>(1).Links(1, "Out", l => l.Link(9, "In")), "graph G: node 1: link to missing node 9" },
         { "later links to an unnamed event of a node hearing two", g => g.Object(1, "P", v => v.Source<PairSource>(SourceBinding.Get, s => s.On(2, "First").On(2, "Second"))).Node<ProbeNode>(3).Links(2, l => l.Link(3, "In")), "graph G: node 2: the event node hears 2 events; name the one the links are added to" },
         { "later links to an event the node does not hear", g => g.Object(1, "P", v => v.Source<PairSource>(SourceBinding.Get, s => s.On(2, "First"))).Node<ProbeNode>(3).Links(2, "Second", l => l.Link(3, "In")), "graph G: node 2: the event node has no event \"Second\"" },
+        { "later sources on an undeclared variable", g => g.Sources(2, v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(3, "Fired"))), "graph G: variable 2: no scene-object variable declared before sources were added to it" },
+        { "later sources on a value variable", g => g.Bool(2).Sources(2, v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(3, "Fired"))), "graph G: variable 2: no scene-object variable declared before sources were added to it" },
         { "later links to an undeclared entry", g => g.EntryLinks("Go", l => l.Link(1, "In")), "graph G: entry Go: not declared before links were added to it" },
         { "undeclared enum number", g => g.Node<SendCustomEventNode>(1, n => n.Const("sendGroup", 3)), "graph G: node 1: constant 3 does not fit slot sendGroup (CustomEventGroup)" },
     };
@@ -148,6 +150,28 @@ public sealed class DeclarationTests
         source.FireFirst();
 
         Assert.Equal(new[] { "second", "first" }, Journal.Lines);
+    }
+
+    [Fact]
+    public void Sources_added_by_a_later_step_to_a_declared_variable_subscribe_its_events()
+    {
+        using var host = new GameHost();
+        Journal.Lines.Clear();
+        var source = new GameObject("Pair").AddComponent<PairSource>();
+        var builder = new GraphBuilder("Pair")
+            .Object(1, "Pair")
+            .Node<ProbeNode>(10, n => n.Const("Label", "first"))
+            .Node<ProbeNode>(11, n => n.Const("Label", "second"));
+        // The subscriptions in a step of their own, the entries' links in another.
+        builder.Sources(1, v => v.Source<PairSource>(SourceBinding.Get, s => s.On(2, "First").On(2, "Second")));
+        builder.Links(2, "First", l => l.Link(10, "In")).Links(2, "Second", l => l.Link(11, "In"));
+        TestHost.On("Host", builder.Build());
+        host.Step();
+
+        source.FireFirst();
+        source.FireSecond();
+
+        Assert.Equal(new[] { "first", "second" }, Journal.Lines);
     }
 
     [Fact]

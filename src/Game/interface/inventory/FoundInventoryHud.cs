@@ -42,6 +42,12 @@ public class FoundInventoryHud : Behaviour
     /// </summary>
     public void Show(string mainText, string imageName, DismissedDelegate? dismissedCallback)
     {
+        // A popup whose frame step cannot run would never let a tap close it: reported, and nothing is captured.
+        if (!CanRun())
+        {
+            Utils.Assert(false, "Found-item popup " + Name + " cannot run (inactive or switched off): no popup shown", GameObject);
+            return;
+        }
         if (Exists(MainText))
         {
             MainText.GameObject.SetActive(true);
@@ -92,6 +98,20 @@ public class FoundInventoryHud : Behaviour
         var callback = DismissedCallback;
         DismissedCallback = null;
         callback?.Invoke();
+    }
+
+    /// <summary>
+    /// Whether the popup's frame step runs once shown: its component is on, and its object is active, or will be when
+    /// <see cref="Show"/> activates the root and everything below it (the object is the root or below it, and the
+    /// root's parents are active).
+    /// </summary>
+    private bool CanRun()
+    {
+        if (!Enabled) return false;
+        if (GameObject.ActiveInHierarchy) return true;
+        if (!Exists(AnimRoot) || !Transform.IsChildOf(AnimRoot.Transform)) return false;
+        var parent = AnimRoot.Transform.Parent;
+        return parent is null || parent.GameObject.ActiveInHierarchy;
     }
 
     private static void ActivateAll(Transform root)

@@ -89,21 +89,32 @@ public class PauseMenu : Behaviour
     /// <summary>Leaves the level for the front end; the paused sounds are not resumed.</summary>
     public void QuitYesPressed()
     {
-        SetPaused(false, false);
+        LeaveOnYes();
         var state = TeskerStateManager.Instance;
         if (Exists(state)) state.QuitLevel();
     }
 
     public void RestartYesPressed()
     {
-        SetPaused(false, false);
+        LeaveOnYes();
         var state = TeskerStateManager.Instance;
         if (Exists(state)) state.RestartCurrentLevel();
     }
 
+    /// <summary>
+    /// Any Yes leaves the level: the menu's buttons are switched off, as the level-complete menu's are after
+    /// Continue, so a second tap during the fade-out starts nothing more (a second skip would complete the next
+    /// level too); then the game is unpaused without resuming the paused sounds.
+    /// </summary>
+    private void LeaveOnYes()
+    {
+        MenuScreens.SetButtonsEnabled(this, false);
+        SetPaused(false, false);
+    }
+
     public void SkipLevelYesPressed()
     {
-        SetPaused(false, false);
+        LeaveOnYes();
         var state = TeskerStateManager.Instance;
         if (!Exists(state)) return;
         state.MarkLevelComplete();

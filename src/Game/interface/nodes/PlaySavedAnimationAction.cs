@@ -63,6 +63,9 @@ public sealed class PlaySavedAnimationAction : NodraLogic, ITickingNode
             state.WrapMode = AnimWrapMode;
             animation.Play(clip);
         }
+        // A call that starts nothing ends the watch it replaced, so the block taken for that watch is lifted now:
+        // no clip will end to lift it.
+        if (m_Target is null) LiftBlock();
     }
 
     /// <summary>The graph's tick: once the watched clip no longer plays, lifts the block, stops watching and raises Finished.
@@ -74,13 +77,17 @@ public sealed class PlaySavedAnimationAction : NodraLogic, ITickingNode
             NodraRuntime.Log("The specified Target " + m_Target.Name + " was destroyed while playing animation " + m_Animation, NodraLogType.Warning);
         else if (_watched.IsPlaying(m_Animation)) return;
 
-        if (BlockedInput)
-        {
-            if (EngineObject.Exists(Tesker.Instance)) Tesker.Instance.RemovePhysicalInputBlock();
-            BlockedInput = false;
-        }
+        LiftBlock();
         StopWatching();
         Finished?.Invoke(this, LogicEventArgs.Empty);
+    }
+
+    /// <summary>Lifts the input block the node holds, if any.</summary>
+    private void LiftBlock()
+    {
+        if (!BlockedInput) return;
+        if (EngineObject.Exists(Tesker.Instance)) Tesker.Instance.RemovePhysicalInputBlock();
+        BlockedInput = false;
     }
 
     /// <summary>Whether a target slot holds a live object: an empty slot is skipped silently, a destroyed object

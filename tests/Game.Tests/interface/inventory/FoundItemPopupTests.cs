@@ -172,4 +172,27 @@ public class FoundItemPopupTests
         Assert.Equal(1f, panel.Alpha);
         Assert.Equal(1f, Popup.ImageSprite!.Alpha);
     }
+
+    [Theory]
+    [InlineData("off its root")]
+    [InlineData("switched off")]
+    public void A_popup_that_cannot_run_is_reported_captures_nothing_and_the_device_takes_touches(string fault)
+    {
+        using var host = new GameHost();
+        var level = Level(host);
+        if (fault == "off its root") Popup.AnimRoot = new GameObject("OtherRoot").AddComponent<Animation>();
+        else Popup.Enabled = false;
+        var called = 0;
+
+        Popup.Show("KEY_DESC", "key_big", () => called++);
+
+        Assert.Contains("Found-item popup FoundItemPopup cannot run (inactive or switched off): no popup shown", host.Log.Lines(LogLevel.Error));
+        Assert.False(level.Controls.IsHijacked());
+        Assert.False(Open);
+        var pickup = level.Item<InventoryItemPickup>("Coin");
+        level.Tap("Device/Coin");
+        Assert.True(pickup.IsSolved(), "the tap reached the pick-up");
+        Assert.False(level.Controls.IsHijacked());
+        Assert.Equal(0, called);
+    }
 }

@@ -166,6 +166,43 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void A_second_tap_on_Yes_during_the_skip_s_fade_out_marks_no_second_level()
+    {
+        _host.Dispose(); // this test's level has a list of three levels
+        using var host = new GameHost();
+        var menus = new MenuLevel(host, b => b.LevelList = new List<TeskerStateManager.LevelListEntry>
+        {
+            new() { Filename = b.SceneName, LevelName = "First" }, new() { Filename = "Second", LevelName = "Second" }, new() { Filename = "Third", LevelName = "Third" },
+        });
+        var state = TeskerStateManager.Instance!;
+        state.GameMode = TeskerStateManager.eGameMode.GameModeStory;
+        menus.TapPauseButton();
+        menus.Settle();
+        for (var i = 0; i < 5; i++) menus.TapPause("PauseMainScreen/Buttons/Title");
+        menus.Settle();
+        menus.TapPause("PauseMainScreen/Buttons/SkipLevelButton");
+        menus.Settle();
+
+        menus.TapPause("PauseMainScreen/SkipLevelConfirmScreen/Yes");
+        Assert.Equal((0, 1, 1), (state.GlobalState.MaxLevelCompleted, state.GlobalState.CurrentPlaythroughLevel, state.GetLastPlayedLevel()));
+        menus.TapPause("PauseMainScreen/SkipLevelConfirmScreen/Yes");
+        Assert.Equal((0, 1, 1), (state.GlobalState.MaxLevelCompleted, state.GlobalState.CurrentPlaythroughLevel, state.GetLastPlayedLevel()));
+        Assert.Equal(TeskerStateManager.eTransition.LoadGame, state.CurrentTransition);
+    }
+
+    [Theory]
+    [InlineData("Quit", "PauseQuitConfirmScreen")]
+    [InlineData("Restart", "PauseRestartConfirmScreen")]
+    public void After_a_Yes_the_pause_menu_s_buttons_take_no_more_touches(string button, string screen)
+    {
+        PauseThroughHud();
+        _menus.TapPause("PauseMainScreen/Buttons/" + button);
+        _menus.Settle();
+        _menus.TapPause($"PauseMainScreen/{screen}/Yes");
+        Assert.All(Pause.GetComponentsInChildren<Collider>(includeInactive: true), c => Assert.False(c.Enabled, c.GameObject.Name));
+    }
+
+    [Fact]
     public void Each_No_brings_the_main_screen_back_and_its_buttons_take_touches_again()
     {
         PauseThroughHud();

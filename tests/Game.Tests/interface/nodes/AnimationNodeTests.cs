@@ -177,6 +177,34 @@ public sealed class AnimationNodeTests : IDisposable
         Assert.Equal(0, _level.Tesker.InputBlockCount);
     }
 
+    [Theory]
+    [InlineData("Missing")]
+    [InlineData("")]
+    public void A_play_that_starts_nothing_while_the_node_holds_a_block_lifts_it_and_the_device_takes_touches_again(string clip)
+    {
+        var graph = Graph(g => Play(g, "Play", new VarRef[] { 1 }, "Slide", block: true));
+        var key = _level.Item<RecordingItem>("Key");
+        graph.RunEntry("Play");
+        _level.Step(5);
+        Assert.Equal(1, _level.Tesker.InputBlockCount);
+        var node = (PlaySavedAnimationAction)graph.Node(10);
+        // A clip no target has, or only empty slots.
+        if (clip.Length > 0) node.In(new[] { _level.Object("Device/Drawer") }, clip, 1f, WrapMode.Once, false, true);
+        else node.In(new GameObject?[] { null, null }, "Open", 1f, WrapMode.Once, false, true);
+
+        Assert.Equal(0, _level.Tesker.InputBlockCount);
+        Assert.False(node.BlockedInput);
+        Assert.Null(node.m_Target);
+        _level.Step(40);
+        Assert.Equal(0, _level.Tesker.InputBlockCount);
+        Assert.Equal(new[] { "out" }, JournalNode.Lines.Select(l => l.Split('@')[0]));
+        _level.Down(0, _level.ScreenPoint(KeyAt));
+        _level.Step(3);
+        _level.Up(0);
+        _level.Step();
+        Assert.Contains(key.Messages, m => m.StartsWith("TouchStart"));
+    }
+
     [Fact]
     public void A_watched_target_destroyed_while_playing_lifts_the_block_once_and_finishes_with_a_warning()
     {
