@@ -6,8 +6,11 @@ namespace Bench.Shell;
 
 /// <summary>
 /// Plays of the fixture level by the scripted player at 1/60 s frames without pacing: the whole fixture
-/// walkthrough (engine made, level loaded, about 290 frames), and a level load followed by a wait of 1 or of 601 frames
-/// on the settled level, whose difference is what 600 frames driven by the player cost.
+/// walkthrough (engine made, the level entered in story mode through the front end's Continue, 536 frames, two
+/// saves written, the level-complete menu's Continue), and the level entered followed by a wait of 1 or of 601
+/// frames on the settled level, whose difference is what 600 frames driven by the player cost. Beside them the
+/// same level idle: loaded and stepped 1 or 601 frames by the engine alone, so the two differences compare the
+/// frames the player drives with the level's own frames.
 /// </summary>
 [MemoryDiagnoser]
 public class WalkthroughBenchmark
@@ -34,6 +37,15 @@ public class WalkthroughBenchmark
         return player.Frames;
     }
 
+    private static int Idle(int frames)
+    {
+        using var host = new GameHost(new GameHostOptions { FrameTime = 1f / 60f });
+        host.Scenes.LoadImmediately("Fixture");
+        host.StepFrames(frames);
+        host.Shutdown();
+        return frames;
+    }
+
     [Benchmark]
     public int FixtureWalkthrough() => Play(_fixture);
 
@@ -42,4 +54,10 @@ public class WalkthroughBenchmark
 
     [Benchmark]
     public int LoadAndWait601() => Play(_long);
+
+    [Benchmark]
+    public int IdleLoadAndStep1() => Idle(1);
+
+    [Benchmark]
+    public int IdleLoadAndStep601() => Idle(601);
 }

@@ -36,6 +36,8 @@ public sealed partial class WalkthroughPlayer
         }
         if (scene is null)
             throw new WalkthroughException(_walkthrough.File, section.Line, $"the level \"{_walkthrough.Level}\" cannot be loaded: there is no scene of that name");
+        // The data read here is the data the level is built from: it is not read a second time.
+        _host.Content.RegisterScene(scene);
         if (NamedTemplate(scene.Objects) is { Length: > 0 } named) _stateTemplate = named;
         var template = _host.Assets.Get<Template>(_stateTemplate);
         LevelIndex = template is null ? -1 : ListedLevels(template).IndexOf(_walkthrough.Level);

@@ -34,9 +34,10 @@ public static class SafeLevel
     /// line named in <paramref name="before"/> its action runs, and <paramref name="inspect"/> runs after the last.
     /// The play must pass.
     /// </summary>
-    public static WalkthroughRun.Result Play(string text, IReadOnlyDictionary<int, Action>? before = null, Action<GameHost>? inspect = null)
+    public static WalkthroughRun.Result Play(string text, IReadOnlyDictionary<int, Action>? before = null, Action<GameHost>? inspect = null,
+        string file = "safe-test.walk")
     {
-        var walkthrough = WalkthroughRun.Text(text, "safe-test.walk");
+        var walkthrough = WalkthroughRun.Text(text, file);
         ComponentTypes.Register(GameAssembly.Assembly);
         using var host = new GameHost(new GameHostOptions { FrameTime = WalkthroughRun.FrameTime });
         var player = new WalkthroughPlayer(host, walkthrough, line =>
@@ -59,6 +60,11 @@ public static class SafeLevel
     public static NodraGraph LevelGraph => Level.ExposedVariables!;
 
     public static GameObject Find(string name) => GameObject.Find(name) ?? throw new InvalidOperationException("no active object " + name);
+
+    /// <summary>An object of that name, active or not (an item put into the inventory is deactivated).</summary>
+    public static GameObject Anywhere(string name) =>
+        EngineObject.FindObjectsOfTypeIncludingInactive<Transform>().FirstOrDefault(t => t.GameObject.Name == name)?.GameObject
+        ?? throw new InvalidOperationException("no object " + name);
 
     public static T Item<T>(string name) where T : PuzzleItemBase => Find(name).GetComponent<T>()!;
 

@@ -1,0 +1,8 @@
+namespace Game.Tests.Graphs;
+
+/// <summary>The orrery's graphs against the Orrery scene.</summary>
+public sealed class OrreryBindingTests
+{
+    [Fact]
+    public void The_orrery_scene_holds_everything_the_orrery_graph_binds() => LevelBindingCheck.Run(Orrery_Component.Declaration, "Orrery");
+}
