@@ -78,6 +78,7 @@ public sealed record HostOptions
     public static (HostOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
         var options = new HostOptions();
+        var frameTimeGiven = false;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -92,6 +93,7 @@ public sealed record HostOptions
                     if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var ft) || !float.IsFinite(ft) || ft <= 0f)
                         return (null, $"--frame-time: \"{text}\" is not a finite number of seconds above 0");
                     options = options with { FrameTime = ft };
+                    frameTimeGiven = true;
                     break;
                 case "--frames":
                     var count = args[++i];
@@ -117,6 +119,7 @@ public sealed record HostOptions
         }
         if (options.FromSection is not null && options.Walkthrough is null) return (null, "--from: a section is played only with --walkthrough");
         if (options.Walkthrough is not null && options.WalkthroughRefusal() is { } refused) return (null, refused);
+        if (options.Walkthrough is not null && !frameTimeGiven) options = options with { FrameTime = Game.Walkthrough.FrameTime };
         return (options, null);
     }
 

@@ -8,7 +8,7 @@ namespace Game.Tests.Shell;
 /// </summary>
 public static class WalkthroughRun
 {
-    public const float FrameTime = 1f / 60f;
+    public const float FrameTime = Walkthrough.FrameTime;
 
     /// <summary>The path of a walkthrough in the content folder: content/walkthroughs/&lt;level&gt;/&lt;name&gt;.</summary>
     public static string PathOf(string level, string name) => Path.Combine(ContentStore.FindDefaultRoot(), "walkthroughs", level, name);
