@@ -79,19 +79,15 @@ public sealed class SafeWalkthroughTests
     public void The_whole_level_plays_as_a_story_play_through_to_the_next_level_twice_alike()
     {
         (int Max, int Current) progress = default;
-        var missing = false;
-        var first = WalkthroughRun.Play(SafeLevel.WalkPath, inspect: host =>
-        {
-            progress = (Settings.GetInt("MaxLevelCompleted", -1), Settings.GetInt("CurrentPlaythroughLevel", -1));
-            missing = host.Log.Lines().Any(l => l.ToString().Contains("Scene \"OuterShell\" is missing", StringComparison.Ordinal));
-        });
+        var first = WalkthroughRun.Play(SafeLevel.WalkPath, inspect: _ =>
+            progress = (Settings.GetInt("MaxLevelCompleted", -1), Settings.GetInt("CurrentPlaythroughLevel", -1)));
         var second = WalkthroughRun.Play(SafeLevel.WalkPath);
 
         Assert.True(first.Passed, first.Failure?.Message);
         Assert.Equal(Checkpoints, first.Transcript.Where(l => l.Contains("] save requested ", StringComparison.Ordinal))
             .Select(l => l[(l.IndexOf("save requested ", StringComparison.Ordinal) + 15)..]));
         Assert.Single(first.Transcript, l => l.EndsWith("] level complete", StringComparison.Ordinal));
-        Assert.True(missing); // Continue asks for the list's next level, whose scene is not built yet
+        Assert.Contains(first.Transcript, l => l.EndsWith("] scene OuterShell", StringComparison.Ordinal));
         Assert.Equal((0, 1), progress);
         Assert.Equal(first.Transcript, second.Transcript);
         Assert.Equal(first.Saves.Select(s => (s.File, Convert.ToHexString(s.Bytes))), second.Saves.Select(s => (s.File, Convert.ToHexString(s.Bytes))));
