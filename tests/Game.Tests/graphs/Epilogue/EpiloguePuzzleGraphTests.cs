@@ -243,11 +243,12 @@ public class EpiloguePuzzleGraphTests
     {
         using var level = new EpilogueLevel();
         var saves = level.Saves;
-        var sender = level.Object("EPI_MusBox_Lid");
 
         Child(level, "logic_Epilogue_MazeSlider_223").RunEntry("_Start");
         Assert.True(level.Playing("CinematicCamera", "OpenLidAnim"));
-        CustomEvents.Send("OpenLidCineEnd", sender, CustomEventGroup.All);
+        Assert.NotEqual(Active, level.State("EPI_EndPuz_Base"));
+        // The camera move's clip reveals the first gem, then sends "OpenLidCineEnd" before it ends.
+        level.UntilClipEnds("CinematicCamera", "OpenLidAnim");
         Assert.Equal(Active, level.State("EPI_EndPuz_Base"));
         Assert.Equal(Active, level.State("EPI_EndPuz_Maze_Button_02"));
         Assert.False(level.Get<Face>("EndPuzFace").Locked);
@@ -282,6 +283,27 @@ public class EpiloguePuzzleGraphTests
         Assert.False(level.Visible("EPI_EndPuz_Symbol_02"));
         var frames = level.StepUntil(() => level.Playing("CinematicCamera", "ZoomIntoHub"), 1.5f, "the zoom into the hub");
         Assert.InRange(frames * EpilogueLevel.FrameTime, 0.95f, 1.05f);
+    }
+
+    [Fact]
+    public void The_zoom_into_the_hub_sends_the_ending_s_events_and_the_level_completes_3_s_after_StartFadeOut()
+    {
+        using var level = new EpilogueLevel();
+        level.Step(200);
+        level.Get<Animation>("EPI_Quandel").Play("Take 001");
+        var heard = new List<string>();
+        level.Get<NodraCustomEvent>(NodraRuntime.MasterObjectName).OnCustomEvent += (_, e) => heard.Add(e.EventName);
+
+        EpilogueLevel.Raise(level.Get<PuzzleItemViewFromAngle>("ViewFromAngle2"), "SolvedEventHandler", LogicEventArgs.Empty);
+        level.StepUntil(() => Tesker.Instance!.LevelCompleted, 12f, "the level to complete");
+
+        Assert.Equal(["HubDoorOn", "HubDoorOff", "HubDoorOn", "HubDoorOffWithFlash", "StopGears", "SetCrackedTexture1", "SetCrackedTexture2",
+            "DisableDistortion", "StartDoorFade", "SmashLens", "ToggleAS", "StartFadeOut"], heard);
+        Assert.False(level.Visible("EPI_Doorway"));
+        Assert.Equal(0f, GearSpeed(level));
+        Assert.False(Goggles.Instance!.DistortionEnabled);
+        Assert.True(level.Visible("EPI_SmashedLens"));
+        Assert.Empty(level.Errors);
     }
 
     [Theory]
