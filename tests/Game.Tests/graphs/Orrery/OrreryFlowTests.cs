@@ -128,7 +128,7 @@ public sealed class OrreryFlowTests
     }
 
     [Fact]
-    public void The_disc_core_solved_makes_its_receiver_hint_available_saves_and_sets_HasFlatKey()
+    public void The_disc_core_solved_runs_the_orrery_s_two_handlers_then_the_timer_s()
     {
         using var level = new OrreryLevel();
         level.Item("Orr_DiscKey_Hidden_core").SetState(PuzzleItemBase.PuzzleStates.Active);
@@ -137,8 +137,8 @@ public sealed class OrreryFlowTests
 
         Assert.True(level.Item("Orr_DiscKey_Placed_down").HintAvailable);
         Assert.True(level.Graph.HasFlatKey);
-        level.Step();
-        Assert.Equal(1, level.Saves);
+        // The orrery's plain save (node 395) first, the timer's checkpoint last.
+        Assert.Equal((2, "Orr_GotDiscKey"), (level.Saves, level.Checkpoint));
     }
 
     [Fact]

@@ -17,5 +17,9 @@ public class OrreryTopWalkthroughTests
     [InlineData("OrrT_RevealHandle")]
     [InlineData("OrrT_RevealDagger")]
     [InlineData("OrrT_SpinPlanets")]
+    [InlineData("OrrT_StopPlanets")]
+    [InlineData("OrrT_RevealAmulet")]
+    [InlineData("OrrT_EnterBoxCode")]
+    [InlineData("OrrT_PulledIntoStones")]
     public void Each_checkpoint_section_plays_from_its_save(string section) => AssertPassed(WalkthroughRun.Play(File, section));
 }
