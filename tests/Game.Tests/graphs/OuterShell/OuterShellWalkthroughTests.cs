@@ -37,4 +37,28 @@ public sealed class OuterShellWalkthroughTests
         Assert.DoesNotContain(result.Transcript, l => l.Contains("box LOCKS_INTRO_MESSAGE"));
         Assert.DoesNotContain(result.Transcript, l => l.Contains("] face OuterLocksFace"));
     }
+
+    /// <summary>The name-bound variables of a graph and its children that hold nothing (or a destroyed object).</summary>
+    private static IEnumerable<string> Unbound(NodraGraph graph)
+    {
+        foreach (var v in graph.Variables)
+            if (v.Declaration.Binding != GraphDeclaration.Binding.None && !(v.Value.Reference is EngineObject o && EngineObject.Exists(o)))
+                yield return $"{graph.Name} {v.Key} \"{v.Declaration.ObjectName}\"";
+        foreach (var m in graph.Members)
+            if (m.Graph is { } child)
+                foreach (var miss in Unbound(child)) yield return miss;
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("Shell_SolveNumberSpinners")]
+    [InlineData("Shell_OpenZoe")]
+    public void Fresh_and_reloaded_every_name_bound_variable_of_every_graph_holds_its_object(string? section)
+    {
+        var misses = new List<string>();
+        var result = WalkthroughRun.Play(File, section, inspect: _ =>
+            misses.AddRange(Unbound(GameObject.Find("LevelLogic")!.GetComponent<OuterShell_Main_Component>()!.ExposedVariables!)));
+        Assert.True(result.Passed, string.Join("\n", result.Transcript));
+        Assert.Empty(misses);
+    }
 }
