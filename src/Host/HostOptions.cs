@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text.Json.Nodes;
+using Platform;
 
 namespace Host;
 
@@ -26,6 +28,9 @@ public sealed record HostOptions
 
     public string? FromSection { get; init; }
 
+    /// <summary>A language table of the content that the run starts in, as the debug menu's language choice sets it.</summary>
+    public string? Language { get; init; }
+
     /// <summary>A graph of the game to print as a node table instead of running anything.</summary>
     public string? DescribeGraph { get; init; }
 
@@ -33,17 +38,52 @@ public sealed record HostOptions
     public static string DefaultDataFolder =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), AppFolderName);
 
-    public const string Usage =
-        "usage: Host [scene] [--frame-time seconds] [--frames count] [--data folder] [--content folder] [--paced] [--touch-script file] [--walkthrough file [--from section]] [--describe-graph name]";
+    /// <summary>The usage <c>--help</c> prints: every option with its meaning and default, and the exit codes.</summary>
+    public const string Usage = """
+        usage: Host [scene] [options]
+          (under dotnet run the host's options follow "--": dotnet run --project src/Host -- --help)
+
+        With no scene, no touch script and no walkthrough, the host plays the game's build with a scripted player
+        who agrees to the user terms on the start-up screen (a returning player, with the agreement stored in the
+        data folder, signs in by itself) and prints what the player sees until the main menu shows.
+
+          scene                   run this scene of the content instead, without the player, printing the whole log
+          --frame-time <seconds>  game time a frame steps (default 0.0333333, 30 frames a second)
+          --frames <count>        stop after this many frames (default: the default run 1800, a named scene never)
+          --data <folder>         the data folder for saves and settings (default: the user's local application data
+                                  folder, subfolder Tesker; a walkthrough plays in a temporary folder of its own)
+          --content <folder>      the content folder (default: the checkout's content/)
+          --language <name>       the run's language, as the debug menu sets it: a language table of the content
+                                  (English, Japanese, Korean, ChineseTraditional, ChineseSimplified); by default
+                                  the device's system language, Simplified Chinese outside Japanese, Korean and
+                                  Chinese systems; the start-up screen's own texts stay as they are
+          --paced                 sleep between frames so the game runs at real time (default: as fast as it can)
+          --touch-script <file>   drive the input from a touch script (default: none)
+          --walkthrough <file>    play a level by its walkthrough; --frames, --paced, --touch-script and a scene
+                                  are refused with it
+          --from <section>        with --walkthrough: start at this section, from the save it names (default: the first)
+          --describe-graph <name> print a graph of the game as a node table and exit
+          --help, -h              print this and exit
+
+        exit codes:
+          0  the default run reached the main menu, a named scene ran to its end, a walkthrough met every step,
+             or --help / --describe-graph printed
+          2  a wrong option, a file or folder an option names, a missing scene or walkthrough level, a refused
+             walkthrough file or section (one line on stderr)
+          3  a later scene could not be loaded
+          4  the default run ended before the main menu showed, or a walkthrough step failed
+        """;
 
     /// <summary>Parses the arguments; one line saying which option is wrong and why instead, when they are wrong.</summary>
     public static (HostOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
         var options = new HostOptions();
+        var frameTimeGiven = false;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
             if (arg is "--frame-time" or "--frames" or "--data" or "--content" or "--touch-script" or "--walkthrough" or "--from" or "--describe-graph"
+                or "--language"
                 && (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)))
                 return (null, $"{arg}: a value is needed");
             switch (arg)
@@ -53,6 +93,7 @@ public sealed record HostOptions
                     if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var ft) || !float.IsFinite(ft) || ft <= 0f)
                         return (null, $"--frame-time: \"{text}\" is not a finite number of seconds above 0");
                     options = options with { FrameTime = ft };
+                    frameTimeGiven = true;
                     break;
                 case "--frames":
                     var count = args[++i];
@@ -67,6 +108,7 @@ public sealed record HostOptions
                 case "--walkthrough": options = options with { Walkthrough = args[++i] }; break;
                 case "--from": options = options with { FromSection = args[++i] }; break;
                 case "--describe-graph": options = options with { DescribeGraph = args[++i] }; break;
+                case "--language": options = options with { Language = args[++i] }; break;
                 case "-h" or "--help": return (options with { Help = true }, null);
                 default:
                     if (arg.StartsWith('-')) return (null, $"{arg}: no such option (--help lists them)");
@@ -76,7 +118,51 @@ public sealed record HostOptions
             }
         }
         if (options.FromSection is not null && options.Walkthrough is null) return (null, "--from: a section is played only with --walkthrough");
+        if (options.Walkthrough is not null && options.WalkthroughRefusal() is { } refused) return (null, refused);
+        if (options.Walkthrough is not null && !frameTimeGiven) options = options with { FrameTime = Game.Walkthrough.FrameTime };
         return (options, null);
+    }
+
+    /// <summary>An option that does not apply to a walkthrough, which names its level, drives its input and ends with its last step unpaced.</summary>
+    private string? WalkthroughRefusal()
+    {
+        if (FrameLimit is not null) return "--frames: does not apply to a walkthrough, which ends with its last step";
+        if (Paced) return "--paced: does not apply to a walkthrough, whose frames are stepped without pacing";
+        if (TouchScript is not null) return "--touch-script: does not apply to a walkthrough, whose steps drive the input";
+        if (Scene is not null) return $"{Scene}: a walkthrough plays the level its file names, not a scene named on the command line";
+        return null;
+    }
+
+    /// <summary>The language tables the content offers: those the localisation of the build's first scene lists.</summary>
+    public static IReadOnlyList<string> LanguageTables(ContentStore content)
+    {
+        var names = new List<string>();
+        if (content.BuildList.Count == 0 || content.FindScene(content.BuildList[0]) is not { } first) return names;
+        Collect(first.Objects);
+        return names;
+
+        void Collect(List<ObjectData> objects)
+        {
+            foreach (var obj in objects)
+            {
+                foreach (var component in obj.Components)
+                    if (component.TypeName == nameof(Game.Localization) && component.Fields["languages"] is JsonArray tables)
+                        foreach (var table in tables)
+                            if (table is JsonValue value && value.TryGetValue<string>(out var name)) names.Add(name);
+                Collect(obj.Children);
+            }
+        }
+    }
+
+    /// <summary>What is wrong with the language named, as one line; null when none is named or the content has its table.</summary>
+    public string? CheckLanguage(ContentStore content)
+    {
+        if (Language is null) return null;
+        var tables = LanguageTables(content);
+        if (tables.Contains(Language)) return null;
+        return tables.Count == 0
+            ? $"--language: the content offers no language tables (the build's first scene lists none)"
+            : $"--language: \"{Language}\" is not a language table of the content ({string.Join(", ", tables)})";
     }
 
     /// <summary>What is wrong with the folders and files the options name, as one line; null when they can be used.</summary>

@@ -21,7 +21,7 @@ public static class HostProgram
             return 0;
         }
         if (options.DescribeGraph is { } name) return DescribeGraph(name, output, error);
-        if (options.CheckPaths() is { } wrong)
+        if ((options.CheckPaths() ?? options.CheckLanguage(new Platform.ContentStore(options.ContentRoot ?? Platform.ContentStore.FindDefaultRoot()))) is { } wrong)
         {
             error.WriteLine($"error: {wrong}");
             return UsageError;

@@ -27,9 +27,13 @@ public static class HostRunner
         // The game's own build with no scene and no touch script named: a new player's run, printing the transcript
         // and the log's warnings and errors.
         var newPlayer = options.Scene is null && script is null && NewPlayerRun.Plays(host.Content) ? new NewPlayerRun(host, output) : null;
+        // The first scene's load failing is told on the error writer, as a wrong option is, and only there.
+        var firstLoad = true;
+        var firstLoadErrors = new List<string>();
         host.Log.Written += entry =>
         {
-            if (newPlayer is null || entry.Level != LogLevel.Info) output.WriteLine(Format(entry));
+            if (firstLoad && entry.Level == LogLevel.Error) firstLoadErrors.Add(entry.Text);
+            else if (newPlayer is null || entry.Level != LogLevel.Info) output.WriteLine(Format(entry));
         };
         if (script is not null) host.GetSystem<InputSystem>().Play(script);
 
@@ -48,8 +52,12 @@ public static class HostRunner
         catch (SceneDataException)
         {
             // The loader's logged line is the report (a missing scene, or the file, object path and field).
+            foreach (var line in firstLoadErrors) error.WriteLine("error: " + line);
             return 2;
         }
+        firstLoad = false;
+        foreach (var line in firstLoadErrors) output.WriteLine(Format(new LogEntry(LogLevel.Error, line, host.Clock.FrameCount)));
+        SetLanguage(options);
 
         var clock = Stopwatch.StartNew();
         var frames = 0;
@@ -101,6 +109,12 @@ public static class HostRunner
             ContentRoot = options.ContentRoot,
             FrameTime = options.FrameTime,
         });
+    }
+
+    /// <summary>The run's language, set as the debug menu's language choice sets it (and so stored in the settings).</summary>
+    internal static void SetLanguage(HostOptions options)
+    {
+        if (options.Language is { } language) Game.Localization.instance.currentLanguage = language;
     }
 
     /// <summary>A log line as the host prints it: the frame, the level unless it is info, the text.</summary>

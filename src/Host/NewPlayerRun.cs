@@ -28,7 +28,12 @@ public sealed class NewPlayerRun
         _host = host;
         Transcript = new Transcript(host, output);
         Sdk = new SimulatedPublisherSdk(host, VelSdkMgr.AgreementChannel);
-        if (host.Settings.GetInt(VelSdkMgr.AgreeKey) != 1)
+        var returning = host.Settings.GetInt(VelSdkMgr.AgreeKey) == 1;
+        // A stored agreement changes the story: the first line says which player this run meets, and where from.
+        Transcript.Write(returning
+            ? $"a returning player: the agreement to the user terms is stored in the data folder {host.DataFolder.Root}, so sign-in starts by itself (a fresh --data folder meets a new player)"
+            : $"a new player: no agreement is stored in the data folder {host.DataFolder.Root}; the player agrees on the start-up screen");
+        if (!returning)
         {
             _presses.Enqueue("LoginButton");
             _presses.Enqueue("CheckBox");

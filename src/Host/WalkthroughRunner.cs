@@ -27,6 +27,12 @@ public static class WalkthroughRunner
             error.WriteLine("error: " + e.Message);
             return Refused;
         }
+        var content = new ContentStore(options.ContentRoot ?? ContentStore.FindDefaultRoot());
+        if (!HasScene(content, walkthrough.Level))
+        {
+            error.WriteLine($"error: {walkthrough.File}: the level \"{walkthrough.Level}\" has no scene in {content.Root}");
+            return Refused;
+        }
         if (options.FromSection is { } from && walkthrough.FindSection(from) is null)
         {
             error.WriteLine($"error: {walkthrough.File} has no section \"{from}\" (sections: {string.Join(", ", walkthrough.Sections.Select(s => s.Name))})");
@@ -48,6 +54,19 @@ public static class WalkthroughRunner
         }
     }
 
+    /// <summary>Whether the content holds the scene (one that is there but cannot be read is the play's failure to report).</summary>
+    private static bool HasScene(ContentStore content, string name)
+    {
+        try
+        {
+            return content.FindScene(name) is not null;
+        }
+        catch (SceneDataException)
+        {
+            return true;
+        }
+    }
+
     private static int Play(HostOptions options, Walkthrough walkthrough, string dataFolder, TextWriter output, Stopwatch started)
     {
         using var host = HostRunner.CreateHost(options, dataFolder);
@@ -56,6 +75,7 @@ public static class WalkthroughRunner
         {
             if (entry.Level != LogLevel.Info) output.WriteLine(HostRunner.Format(entry));
         };
+        HostRunner.SetLanguage(options);
         var player = new WalkthroughPlayer(host, walkthrough, output.WriteLine);
         var startUp = started.Elapsed;
         var passed = player.Play(options.FromSection);

@@ -164,6 +164,9 @@ public class Goggles : SaveableComponent
         var main = Camera.Main;
         DofShader = Exists(main) ? main.GetComponent<SimpleDofCircle>() : null;
         GogglesForcedOn = false;
+        // A level whose scene gives the player the eyepiece (found in an earlier level) shows its button from the
+        // start, as a load of a record that owns it does.
+        if (HasGoggles) HideButton(false);
     }
 
     protected override void OnDestroy()

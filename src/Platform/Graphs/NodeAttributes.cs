@@ -30,11 +30,12 @@ public interface ITickingNode
 }
 
 /// <summary>
-/// What a node kind expects of the scene objects it works on: the objects a slot takes (or, with no slot, an event
-/// node's own object) carry one of these components. The node itself asserts or skips at run time; a level's
-/// binding check reads this to report a scene that does not fit its graph before the level is played.
+/// What a node kind (or a method that method nodes call) expects of the scene objects it works on: the objects a
+/// slot or argument takes (or, with none named, an event node's own object) carry one of these components. The
+/// node itself asserts or skips at run time; a level's binding check reads this to report a scene that does not
+/// fit its graph before the level is played.
 /// </summary>
-[AttributeUsage(AttributeTargets.Class, AllowMultiple = true)]
+[AttributeUsage(AttributeTargets.Class | AttributeTargets.Method, AllowMultiple = true)]
 public sealed class NeedsComponentAttribute : Attribute
 {
     /// <summary>The event node's own object carries the component.</summary>
@@ -56,16 +57,19 @@ public sealed class NeedsComponentAttribute : Attribute
     public Type[] AnyOf { get; }
 }
 
-/// <summary>A slot names a clip of the <see cref="Animation"/> on the objects another slot takes (binding checks read it).</summary>
-[AttributeUsage(AttributeTargets.Class, AllowMultiple = true)]
+/// <summary>
+/// A slot (or argument) names a clip of the <see cref="Animation"/> on the objects another one takes, or on the
+/// objects of the components it takes (binding checks read it).
+/// </summary>
+[AttributeUsage(AttributeTargets.Class | AttributeTargets.Method, AllowMultiple = true)]
 public sealed class ClipNameAttribute(string slot, string targetSlot) : Attribute
 {
     public string Slot { get; } = slot;
     public string TargetSlot { get; } = targetSlot;
 }
 
-/// <summary>A slot holds a text key (or a list of them) shown to the player, looked up in the language tables (binding checks read it).</summary>
-[AttributeUsage(AttributeTargets.Class, AllowMultiple = true)]
+/// <summary>A slot (or argument) holds a text key (or a list of them) shown to the player, looked up in the language tables (binding checks read it).</summary>
+[AttributeUsage(AttributeTargets.Class | AttributeTargets.Method, AllowMultiple = true)]
 public sealed class TextKeyAttribute(string slot) : Attribute
 {
     public string Slot { get; } = slot;

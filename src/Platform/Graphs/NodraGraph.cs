@@ -185,6 +185,21 @@ public sealed partial class NodraGraph : NodraLogic
 
     internal void RaiseOutput(int output) => _outputHandlers[output]?.Invoke(this, LogicEventArgs.Empty);
 
+    /// <summary>
+    /// Raises an output as a link into its output connection does: the connection's relay, counted against this
+    /// graph's guard, then the event to its handlers (tests stand a child graph's report in with it).
+    /// </summary>
+    public void RaiseOutput(string output)
+    {
+        var owner = OutputIndex(output);
+        for (var i = 0; i < _relays.Length; i++)
+        {
+            if (_relays[i].Kind != RelayKind.Connection || _relays[i].Owner != owner) continue;
+            Run(i);
+            return;
+        }
+    }
+
     // ---- the guard ---------------------------------------------------------------------------------------------
 
     /// <summary>The recursion guard of a counted relay: false (after the loop error) once 1000 ran since the last reset.</summary>

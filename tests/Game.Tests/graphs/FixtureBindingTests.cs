@@ -71,4 +71,24 @@ public class FixtureBindingTests
             "Texts node 2 (ShowTextAction) slot Text: wanted text key \"NO_SUCH_KEY\" in every language table; found none in English, Japanese, Korean, ChineseTraditional, ChineseSimplified",
         }, misses);
     }
+
+    [Fact]
+    public void What_a_called_method_needs_of_its_arguments_is_checked_too()
+    {
+        // (The fixture's own graph has put its event node on the bell by level start.)
+        var graph = new GraphBuilder("Camera")
+            .Object(1, "GameController")
+            .Object(2, "Bell")
+            .Component<Camera>(3, "FaceFrontCam")
+            .Method<Tesker>(4, "AnimateToFace", m => m.TargetVariable(1).In("faceObject", 2).In("cinematicCam", 3).Const("animName", "Swoop"))
+            .Object(5, "FaceFront")
+            .Method<Tesker>(6, "FocusOnFace", m => m.TargetVariable(1).In("faceObject", 5))
+            .Build();
+        var misses = LevelBindingCheck.Misses(graph, "Fixture");
+        Assert.Equal(new[]
+        {
+            "Camera method node 4 (Tesker.AnimateToFace) argument faceObject (\"Bell\"): wanted a Face on \"Bell\"; found components Transform, BoxCollider, TouchInterface, PuzzleItemTouch, PuzzleItemSolvedEvent",
+            "Camera method node 4 (Tesker.AnimateToFace) argument animName: wanted an Animation on \"FaceFrontCam\" to play clip \"Swoop\"; found components Transform, Camera",
+        }, misses);
+    }
 }

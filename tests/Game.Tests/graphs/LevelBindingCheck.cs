@@ -12,10 +12,11 @@ namespace Game.Tests.Graphs;
 /// The scene (from content/, or given as data) is loaded in an engine of its own and stepped to the level's start.
 /// Then, for the graph and every child graph: each object name it binds (variables, component variables, global
 /// listeners, method targets, named slots) is an active object, with the component its event sources, its event
-/// nodes, the node slots that take it and its method nodes need (<see cref="NeedsComponentAttribute"/>); each
-/// method target's component has the method; each clip a node names (<see cref="ClipNameAttribute"/>) is in the
-/// clip list of every named target; each text key a node shows (<see cref="TextKeyAttribute"/>) is in every
-/// language table the game offers. All misses are reported in one message, one line each: the graph, where the
+/// nodes, the node slots and method arguments that take it and its method nodes need
+/// (<see cref="NeedsComponentAttribute"/> on the node kind or the called method); each method target's component
+/// has the method; each clip a node or called method names (<see cref="ClipNameAttribute"/>) is in the clip list
+/// of every named target; each text key a node shows (<see cref="TextKeyAttribute"/>) is in every language table
+/// the game offers. All misses are reported in one message, one line each: the graph, where the
 /// name is used, what was wanted and what was found.
 /// </summary>
 public static class LevelBindingCheck
@@ -113,29 +114,7 @@ public static class LevelBindingCheck
             foreach (var (slot, name) in node.NamedObjects)
                 if (Find($"{where} slot {slot}", name) is { } obj && SlotType(node.Kind, slot) is { } type && typeof(Component).IsAssignableFrom(type))
                     Needs($"{where} slot {slot}", obj, [type]);
-            foreach (var needs in node.Kind.GetCustomAttributes<NeedsComponentAttribute>())
-            {
-                if (needs.Slot is null) continue;
-                foreach (var (name, obj) in SlotObjects(node, needs.Slot)) Needs($"{where} slot {needs.Slot} (\"{name}\")", obj, needs.AnyOf);
-            }
-            foreach (var clip in node.Kind.GetCustomAttributes<ClipNameAttribute>())
-            {
-                foreach (var clipName in SlotStrings(node, clip.Slot))
-                foreach (var (name, obj) in SlotObjects(node, clip.TargetSlot))
-                {
-                    var animation = obj.GetComponent<Animation>();
-                    if (!EngineObject.Exists(animation)) continue; // reported as a missing component
-                    if (!animation.Has(clipName))
-                        Miss($"{where} slot {clip.Slot}", $"clip \"{clipName}\" in the clip list of \"{name}\"",
-                            animation.States.Count == 0 ? "no clips" : "clips " + string.Join(", ", animation.States.Select(s => "\"" + s.Name + "\"")));
-                }
-            }
-            foreach (var text in node.Kind.GetCustomAttributes<TextKeyAttribute>())
-            foreach (var key in SlotStrings(node, text.Slot))
-            {
-                var lacking = languages.Where(l => !l.Keys.Contains(key)).Select(l => l.Language).ToList();
-                if (lacking.Count > 0) Miss($"{where} slot {text.Slot}", $"text key \"{key}\" in every language table", "none in " + string.Join(", ", lacking));
-            }
+            Expectations(where, "slot", node, node.Kind);
         }
 
         private void Method(GraphDeclaration.Method method)
@@ -153,6 +132,45 @@ public static class LevelBindingCheck
             foreach (var (slot, named) in method.NamedObjects)
                 if (Find($"{where} argument {slot}", named) is { } arg && ParameterType(method, slot) is { } type && typeof(Component).IsAssignableFrom(type))
                     Needs($"{where} argument {slot}", arg, [type]);
+            foreach (var info in method.Declaring.GetMethods(BindingFlags.Public | BindingFlags.Instance).Where(m => m.Name == method.Name))
+                Expectations(where, "argument", method, info);
+        }
+
+        /// <summary>
+        /// What a node kind or a called method says it needs of the objects its slots take at level start: their
+        /// components, the clips they name on them, the text keys they show.
+        /// </summary>
+        private void Expectations(string where, string slotWord, GraphDeclaration.Element element, MemberInfo declared)
+        {
+            foreach (var needs in declared.GetCustomAttributes<NeedsComponentAttribute>())
+            {
+                if (needs.Slot is null) continue;
+                foreach (var (name, obj) in SlotObjects(element, needs.Slot)) Needs($"{where} {slotWord} {needs.Slot} (\"{name}\")", obj, needs.AnyOf);
+            }
+            foreach (var clip in declared.GetCustomAttributes<ClipNameAttribute>())
+            {
+                foreach (var clipName in SlotStrings(element, clip.Slot))
+                foreach (var (name, obj) in SlotObjects(element, clip.TargetSlot))
+                {
+                    var animation = obj.GetComponent<Animation>();
+                    if (!EngineObject.Exists(animation))
+                    {
+                        if (declared.GetCustomAttributes<NeedsComponentAttribute>().Any(n => n.Slot == clip.TargetSlot && n.AnyOf.Contains(typeof(Animation))))
+                            continue; // reported as a missing component
+                        Miss($"{where} {slotWord} {clip.Slot}", $"an Animation on \"{name}\" to play clip \"{clipName}\"", Components(obj));
+                        continue;
+                    }
+                    if (!animation.Has(clipName))
+                        Miss($"{where} {slotWord} {clip.Slot}", $"clip \"{clipName}\" in the clip list of \"{name}\"",
+                            animation.States.Count == 0 ? "no clips" : "clips " + string.Join(", ", animation.States.Select(s => "\"" + s.Name + "\"")));
+                }
+            }
+            foreach (var text in declared.GetCustomAttributes<TextKeyAttribute>())
+            foreach (var key in SlotStrings(element, text.Slot))
+            {
+                var lacking = languages.Where(l => !l.Keys.Contains(key)).Select(l => l.Language).ToList();
+                if (lacking.Count > 0) Miss($"{where} {slotWord} {text.Slot}", $"text key \"{key}\" in every language table", "none in " + string.Join(", ", lacking));
+            }
         }
 
         /// <summary>The objects a node slot takes at level start: those of its variables bound by name.</summary>
@@ -196,10 +214,12 @@ public static class LevelBindingCheck
         private bool Needs(string where, GameObject obj, Type[] anyOf)
         {
             if (anyOf.Any(t => EngineObject.Exists(obj.GetComponent(t)))) return true;
-            Miss(where, $"a {string.Join(" or ", anyOf.Select(t => t.Name))} on \"{obj.Name}\"",
-                "components " + string.Join(", ", obj.Components.Where(EngineObject.Exists).Select(c => c.GetType().Name)));
+            Miss(where, $"a {string.Join(" or ", anyOf.Select(t => t.Name))} on \"{obj.Name}\"", Components(obj));
             return false;
         }
+
+        private static string Components(GameObject obj) =>
+            "components " + string.Join(", ", obj.Components.Where(EngineObject.Exists).Select(c => c.GetType().Name));
 
         private void Miss(string where, string wanted, string found) => misses.Add($"{_graph.Name} {where}: wanted {wanted}; found {found}");
 

@@ -31,7 +31,8 @@ public sealed class NewPlayerRunTests : IDisposable
     {
         var (code, lines) = Run();
 
-        Assert.Equal("[0] scene: Boot", lines[0]);
+        Assert.Equal($"[0] a new player: no agreement is stored in the data folder {_data}; the player agrees on the start-up screen", lines[0]);
+        Assert.Equal("[0] scene: Boot", lines[1]);
         Assert.Contains(lines, l => l.EndsWith("scene: VelStartUp", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.EndsWith("gui: 客服电话：400-000-0000   客服邮箱：support@publisher.example.com", StringComparison.Ordinal));
         var presses = lines.Where(l => l.Contains("player presses", StringComparison.Ordinal)).Select(l => l[(l.IndexOf(']') + 2)..]).ToArray();
@@ -46,6 +47,8 @@ public sealed class NewPlayerRunTests : IDisposable
         (code, lines) = Run();
 
         Assert.Equal(0, code);
+        Assert.Equal($"[0] a returning player: the agreement to the user terms is stored in the data folder {_data}, so sign-in starts by itself "
+                     + "(a fresh --data folder meets a new player)", lines[0]);
         Assert.DoesNotContain(lines, l => l.Contains("player presses", StringComparison.Ordinal) || l.Contains("toast:", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains("screen: [x]  我已阅读并同意", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.EndsWith("scene: MainMenu", StringComparison.Ordinal));
@@ -60,12 +63,27 @@ public sealed class NewPlayerRunTests : IDisposable
 
         (code, lines) = Run("Nowhere");
         Assert.Equal(2, code);
-        Assert.Equal("[0] error: Scene \"Nowhere\" is missing: no scene data of that name in the content", lines[^1]);
+        Assert.Equal("error: Scene \"Nowhere\" is missing: no scene data of that name in the content", lines[^1]);
 
         var (output, error) = (new StringWriter(), new StringWriter());
         code = HostProgram.Run(new[] { "--frames", "abc", "--data", _data }, output, error);
         Assert.Equal(HostProgram.UsageError, code);
         Assert.Contains("--frames", error.ToString(), StringComparison.Ordinal);
         Assert.Empty(output.ToString());
+    }
+
+    [Fact]
+    public void The_run_starts_in_Simplified_Chinese_outside_Japanese_Korean_and_Chinese_systems_and_language_sets_another_table()
+    {
+        var (code, lines) = Run();
+        Assert.Equal(0, code);
+        Assert.Contains(lines, l => l.EndsWith("screen: [新游戏]  [制作人员]  [其他]", StringComparison.Ordinal));
+
+        Directory.Delete(_data, recursive: true);
+        (code, lines) = Run("--language", "English");
+        Assert.Equal(0, code);
+        // The start-up screen keeps its own texts; the main menu shows the English table's.
+        Assert.Contains(lines, l => l.Contains("screen: [进入游戏]", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.EndsWith("screen: [New Game]  [Credits]  [Other]", StringComparison.Ordinal));
     }
 }

@@ -39,6 +39,12 @@ public sealed class HostOptionTests : IDisposable
         { new[] { "--data", "--frames", "3" }, "--data: a value is needed" },
         { new[] { "--fast" }, "--fast: no such option (--help lists them)" },
         { new[] { "Hello", "Other" }, "Other: only one scene may be named (\"Hello\" was)" },
+        { new[] { "--language" }, "--language: a value is needed" },
+        { new[] { "--language", "Klingon" }, "--language: the content offers no language tables (the build's first scene lists none)" },
+        { new[] { "--walkthrough", "x.walk", "--frames", "10" }, "--frames: does not apply to a walkthrough, which ends with its last step" },
+        { new[] { "--paced", "--walkthrough", "x.walk" }, "--paced: does not apply to a walkthrough, whose frames are stepped without pacing" },
+        { new[] { "--walkthrough", "x.walk", "--touch-script", "t.txt" }, "--touch-script: does not apply to a walkthrough, whose steps drive the input" },
+        { new[] { "Hello", "--walkthrough", "x.walk" }, "Hello: a walkthrough plays the level its file names, not a scene named on the command line" },
     };
 
     [Theory]
@@ -86,13 +92,37 @@ public sealed class HostOptionTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_scene_is_reported_once()
+    public void A_missing_scene_is_reported_once_on_the_error_writer_as_a_wrong_option_is()
     {
         var (code, output, error) = Run("Elsewhere", "--content", _folder.Path, "--data", Data);
         Assert.Equal(2, code);
-        var all = output + error;
-        Assert.Single(all.Split('\n'), l => l.Contains("Elsewhere", StringComparison.Ordinal));
-        Assert.Contains("Scene \"Elsewhere\" is missing", all);
+        Assert.DoesNotContain("Elsewhere", output, StringComparison.Ordinal);
+        Assert.Equal($"error: Scene \"Elsewhere\" is missing: no scene data of that name in the content{Environment.NewLine}", error);
+    }
+
+    [Fact]
+    public void A_language_must_be_one_of_the_tables_the_build_s_first_scene_lists()
+    {
+        _folder.Write("scenes/Hello.json", """
+            { "objects": [ { "name": "Localization", "components": [
+              { "type": "Localization", "fields": { "languages": ["English", "Korean"] } } ] } ] }
+            """);
+
+        var (code, _, error) = Run("--language", "French", "--content", _folder.Path, "--data", Data);
+
+        Assert.Equal(2, code);
+        Assert.Equal($"error: --language: \"French\" is not a language table of the content (English, Korean){Environment.NewLine}", error);
+        Assert.Equal(["English", "Korean"], HostOptions.LanguageTables(new ContentStore(_folder.Path)));
+    }
+
+    [Fact]
+    public void Help_lists_every_option_with_its_default_says_options_follow_two_dashes_under_dotnet_run_and_gives_the_exit_codes()
+    {
+        var options = new[] { "--frame-time", "--frames", "--data", "--content", "--language", "--paced", "--touch-script", "--walkthrough", "--from", "--describe-graph", "--help" };
+        foreach (var option in options) Assert.Contains("  " + option, HostOptions.Usage, StringComparison.Ordinal);
+        Assert.Contains("under dotnet run the host's options follow \"--\"", HostOptions.Usage, StringComparison.Ordinal);
+        Assert.Contains("(default 0.0333333", HostOptions.Usage, StringComparison.Ordinal);
+        foreach (var code in new[] { "0  ", "2  ", "3  ", "4  " }) Assert.Contains("\n  " + code, HostOptions.Usage.ReplaceLineEndings("\n"), StringComparison.Ordinal);
     }
 
     [Fact]

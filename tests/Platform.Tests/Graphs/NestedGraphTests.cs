@@ -43,6 +43,27 @@ public sealed class NestedGraphTests : IDisposable
     }
 
     [Fact]
+    public void An_output_raised_from_outside_counts_as_its_connection_s_relay_and_reaches_the_parent()
+    {
+        var inner = new GraphBuilder("Inner").Entry("Go", _ => { }).Output(6, "Done").Output(7, "Other").Build();
+        var host = TestHost.On("Host", new GraphBuilder("Outer")
+            .Child(5, inner, "Inner", c => c.Link("Done", 8, "In"))
+            .Node<ProbeNode>(8, n => n.Const("Label", "done heard"))
+            .Build());
+        _host.Step();
+        var child = host.Graph.Child("Inner");
+
+        child.RaiseOutput("Done");
+        child.RaiseOutput("Other");
+
+        Assert.Equal(new[] { "done heard" }, Journal.Lines);
+        Assert.Equal(2, child.RelayCallCount);
+        // The parent's relays of the two outputs (the unlinked one counts too) and the link of the first.
+        Assert.Equal(3, host.Graph.RelayCallCount);
+        Assert.Throws<KeyNotFoundException>(() => child.RaiseOutput("Nope"));
+    }
+
+    [Fact]
     public void Creation_parent_and_destroy_steps_run_the_children_first_then_the_nodes_in_id_order()
     {
         var inner = new GraphBuilder("Inner").Node<JournaledEventNode>(1).Build();

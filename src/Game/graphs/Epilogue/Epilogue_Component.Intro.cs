@@ -6,14 +6,14 @@ public sealed partial class Epilogue_Component
 {
     /// <summary>
     /// The intro, on the first entry only: the movie, then the instant camera move "Intro" onto "IntroEndFace",
-    /// 7.5 s later the intro message; its dismissal zooms out of the face and records <c>DoneIntro</c>.
+    /// 7.5 s later the intro message; its dismissal (a later output, linked with the others) zooms out of the face
+    /// and records <c>DoneIntro</c>.
     /// </summary>
     private static void Intro(GraphBuilder g)
     {
         g.Links(437, "False", l => l.Link(446, "PlayMovieWithCustomFadeTimes"))
             .Links(447, l => l.Link(452, "In"))
             .Links(452, "AfterDelay", l => l.Link(450, "In"))
-            .Links(450, "OnDismissed", l => l.Link(451, "FocusOnFace"))
             .Links(451, l => l.Link(438, "True"));
     }
 }

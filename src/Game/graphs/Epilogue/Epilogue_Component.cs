@@ -34,7 +34,26 @@ public sealed partial class Epilogue_Component : NodraCode
         Subscriptions(g);
         Entries(g);
         NodeTable(g);
+        Continuations(g);
+        PuzzleReports(g);
+        SpinPanelAndGearDoor(g);
+        GearSockets(g);
+        LockSwitches(g);
+        GlobesAndSphereDrum(g);
+        DrawerAndMusicBoxKey(g);
+        DrumAndHatch(g);
+        SymbolSlidersAndCoinHatch(g);
+        SphereDrumAndOrb(g);
+        PrismAndPianoDoorKeys(g);
+        DrumItemStates(g);
+        TableFlows(g);
+        KeysAndSpinners(g);
+        MusicBoxHandOvers(g);
         Intro(g);
+        DoorsLatchesAndLid(g);
+        GearsStart(g);
+        TableMechanisms(g);
+        HatchSwitch(g);
         return g.Build();
     }
 }

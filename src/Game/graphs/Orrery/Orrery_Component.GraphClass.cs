@@ -1,4 +1,5 @@
 using Platform;
+using static Game.OrreryDeclaring;
 
 namespace Game;
 
@@ -149,12 +150,4 @@ public sealed partial class Orrery_Component
         // The light-beam graph, kept by the saver under its member name "Orrery_LightBeam".
         g.Child(167, Orrery_LightBeam.Declaration, "Orrery_LightBeam");
     }
-
-    private static Action<VariableBuilder> Solved(int eventNode) =>
-        v => v.Source<PuzzleItemSolvedEvent>(SourceBinding.GetOrAdd, s => s.On(eventNode, "SolvedEvent"));
-
-    private static Action<VariableBuilder> Dropped(int eventNode, int itemVariable) =>
-        v => v.Source<InventoryDroppedOnReceiverEvent>(SourceBinding.GetOrAdd, s => s
-            .On(eventNode, "ItemDroppedEventList", e => e.Arg("Item", itemVariable))
-            .On(eventNode, "ItemDroppedInactiveEventList", e => e.Arg("Item", itemVariable)));
 }

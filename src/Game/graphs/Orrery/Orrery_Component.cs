@@ -1,4 +1,5 @@
 using Platform;
+using static Game.OrreryDeclaring;
 
 namespace Game;
 
@@ -56,22 +57,4 @@ public sealed partial class Orrery_Component : NodraCode
         PhotoMovieTelescopeGlobeLeverAndEnding(graph);
         return graph.Build();
     }
-
-    // "Play Saved Animation" as every node of the graph sets it: the clip's own wrap mode, the target's other clips
-    // stopped, input blocked until the clip ends unless said otherwise.
-    private static NodeBuilder Play(NodeBuilder n, string clip, float speed, VarRef target, bool blockInput = true) =>
-        n.In("Target", target).Const("Animation", clip).Const("SpeedFactor", speed).Const("StopOtherAnimations", true)
-            .Const("BlockInput", blockInput);
-
-    private static NodeBuilder Active(NodeBuilder n, params VarRef[] targets) =>
-        n.In("Target", targets).Const("State", PuzzleItemBase.PuzzleStates.Active);
-
-    private static NodeBuilder HintOn(NodeBuilder n, params VarRef[] targets) => n.In("Targets", targets).Const("Available", true);
-
-    private static NodeBuilder Compare(NodeBuilder n, VarRef item, VarRef expected, string state = "") =>
-        n.In("InvObject", item).In("CorrectObject", expected).Const("State", state);
-
-    private static NodeBuilder Checkpoint(NodeBuilder n, string checkpoint) => n.Const("Checkpoint", checkpoint);
-
-    private static NodeBuilder Delay(NodeBuilder n, float seconds) => n.Const("Duration", seconds);
 }

@@ -304,8 +304,10 @@ public partial class Tesker : Behaviour
     /// <summary>Brings every text of the scene to the current language.</summary>
     public void RefreshLocalization() => Localization.instance.UpdateSceneWithCurrentLanguage();
 
+    [NeedsComponent("faceObject", typeof(Face))]
     public bool FocusOnFace(GameObject? faceObject) => FocusOn(faceObject, instant: false);
 
+    [NeedsComponent("faceObject", typeof(Face))]
     public bool FocusOnFaceInstant(GameObject? faceObject) => FocusOn(faceObject, instant: true);
 
     private bool FocusOn(GameObject? faceObject, bool instant)
@@ -331,9 +333,13 @@ public partial class Tesker : Behaviour
         return true;
     }
 
+    [NeedsComponent("faceObject", typeof(Face))]
+    [ClipName("animName", "cinematicCam")]
     public void AnimateToFace(GameObject? faceObject, Camera? cinematicCam, string animName) =>
         AnimateTo(faceObject, cinematicCam, animName, CameraController.CinematicMode.Lerp);
 
+    [NeedsComponent("faceObject", typeof(Face))]
+    [ClipName("animName", "cinematicCam")]
     public void AnimateToFaceInstant(GameObject? faceObject, Camera? cinematicCam, string animName) =>
         AnimateTo(faceObject, cinematicCam, animName, CameraController.CinematicMode.Clamp);
 

@@ -10,6 +10,12 @@ namespace Game;
 /// </summary>
 public sealed class Walkthrough
 {
+    /// <summary>
+    /// The frame time walkthroughs are played at unless a run says otherwise: their frame bounds and the save files
+    /// their sections start from (a level's saves keep countdowns such as the hint manager's) hold for this one.
+    /// </summary>
+    public const float FrameTime = 1f / 60f;
+
     /// <summary>What a step does.</summary>
     public enum Action
     {

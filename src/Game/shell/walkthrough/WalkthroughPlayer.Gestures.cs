@@ -433,11 +433,13 @@ public sealed partial class WalkthroughPlayer
 
     private Vector2 SeenPoint(GameObject obj, Vector3 world, bool gesture, out Camera camera)
     {
-        if (gesture && obj.GetComponent<PuzzleItemBase>() is { } item && EngineObject.Exists(item))
+        // A part a finger moves (a maze slider, a tile) is reached through the puzzle item it belongs to.
+        if (gesture && obj.GetComponentInParent<PuzzleItemBase>() is { } item && EngineObject.Exists(item))
         {
             var face = EngineObject.Exists(Tesker.Instance) ? Tesker.Instance.CurrentFace : null;
-            if (!EngineObject.Exists(face) || !face.IsItemInteractive(obj))
-                throw StepError($"\"{obj.Name}\" is not reachable on the focused face{(EngineObject.Exists(face) ? " " + face.Name : " (none)")}");
+            if (!EngineObject.Exists(face) || !face.IsItemInteractive(item.GameObject))
+                throw StepError($"\"{obj.Name}\"{(item.GameObject == obj ? "" : $" (part of \"{item.Name}\")")} is not reachable on the focused face" +
+                                (EngineObject.Exists(face) ? " " + face.Name : " (none)"));
         }
         camera = CameraShowing(obj.Layer) ?? throw StepError($"no camera shows \"{obj.Name}\"");
         return OnScreenPoint(obj, camera.WorldToScreenPoint(world));

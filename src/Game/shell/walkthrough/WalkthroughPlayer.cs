@@ -8,18 +8,27 @@ using StepAction = Game.Walkthrough.Action;
 namespace Game;
 
 /// <summary>
-/// Plays a walkthrough in a running engine the way a person would: it loads the level (fresh, or from the save a
-/// section starts from), then performs each step through the engine's input source, at screen points computed
-/// from the current camera, and steps frames itself with the engine's frame time. Waits are bounded; a step
-/// that cannot be done or a wait not met ends the play with the file, the line and the reason.
+/// Plays a walkthrough in a running engine the way a person would: it enters the level (fresh, or from the save a
+/// section starts from) as a returning player's Continue does, then performs each step through the engine's input
+/// source, at screen points computed from the current camera, and steps frames itself with the engine's frame time.
+/// Waits are bounded; a step that cannot be done or a wait not met ends the play with the file, the line and the
+/// reason.
 /// </summary>
 public sealed partial class WalkthroughPlayer
 {
     private readonly GameHost _host;
     private readonly Walkthrough _walkthrough;
     private Step _step = null!;
-    private long _frameTicks;
+    private long _playStarted;
     private double _gameTime;
+
+    // The steps' share of the play, from the end of the level's entry: its start, its frames' wall and game time,
+    // and the save waits before it.
+    private long _stepsStarted;
+    private int _stepFrames;
+    private long _stepFrameTicks;
+    private double _stepGameTime;
+    private long _saveWaitBeforeSteps;
 
     public WalkthroughPlayer(GameHost host, Walkthrough walkthrough, Action<string>? transcriptSink = null)
     {
@@ -41,14 +50,14 @@ public sealed partial class WalkthroughPlayer
     /// <summary>Plays from the first section, or from the named one; true when every step was met.</summary>
     public bool Play(string? fromSection = null)
     {
-        var started = Stopwatch.GetTimestamp();
+        _playStarted = Stopwatch.GetTimestamp();
         try
         {
             return PlayFrom(fromSection);
         }
         finally
         {
-            PlayTime = Stopwatch.GetElapsedTime(started);
+            PlayTime = Stopwatch.GetElapsedTime(_playStarted);
         }
     }
 
@@ -64,6 +73,8 @@ public sealed partial class WalkthroughPlayer
             PrepareSave(section);
             if (LevelIndex >= 0) EnterStory(section);
             else EnterFreePlay(section);
+            _stepsStarted = Stopwatch.GetTimestamp();
+            _saveWaitBeforeSteps = Transcript.SaveWaitTicks;
             for (var i = section.FirstStep; i < _walkthrough.Steps.Count; i++)
             {
                 foreach (var next in _walkthrough.Sections)
@@ -150,21 +161,30 @@ public sealed partial class WalkthroughPlayer
         _host.Step();
         Frames++;
         Transcript.Observe();
-        _frameTicks += Stopwatch.GetTimestamp() - started;
         _gameTime += _host.Clock.UnscaledDeltaTime;
+        if (_stepsStarted == 0) return;
+        _stepFrameTicks += Stopwatch.GetTimestamp() - started;
+        _stepFrames++;
+        _stepGameTime += _host.Clock.UnscaledDeltaTime;
     }
 
     /// <summary>
-    /// The run's one closing line: the frames played and their game time, the wall time of the play (and with the
-    /// start-up before it: the engine made, the file read), and how many times faster than real time the frames
-    /// alone ran (the engine's steps and the transcript's reading after each, without the level entry's set-up,
-    /// the steps' own work between frames or the start-up).
+    /// The run's one closing line: the frames played and their game time; the steps' frames (after the level's
+    /// entry) and the wall time of the steps, and of the whole run with its start-up (the engine made and the file
+    /// read, given by the caller, and the level's entry: its transition, its scene built, its start); and how many
+    /// times faster than real time the steps' frames alone ran: the engine's steps and the transcript's reading
+    /// after each, without the steps' own work between frames and without the waits for the save thread's writes,
+    /// which are given apart (a device writes in the background while it plays on).
     /// </summary>
     public string RunLine(TimeSpan startUp)
     {
-        var frames = Stopwatch.GetElapsedTime(0, _frameTicks).TotalSeconds;
+        var steps = _stepsStarted == 0 ? 0.0 : (PlayTime - Stopwatch.GetElapsedTime(_playStarted, _stepsStarted)).TotalSeconds;
+        var saves = Stopwatch.GetElapsedTime(0, Transcript.SaveWaitTicks - _saveWaitBeforeSteps).TotalSeconds;
+        var frames = Stopwatch.GetElapsedTime(0, _stepFrameTicks).TotalSeconds - saves;
         return string.Create(CultureInfo.InvariantCulture,
-            $"ran {Frames} frames, {_gameTime:0.##} s of game time, in {PlayTime.TotalSeconds:0.###} s of wall time ({(PlayTime + startUp).TotalSeconds:0.###} s with start-up); the frames alone took {frames:0.###} s: {_gameTime / Math.Max(frames, 1e-9):0} times real time");
+            $"ran {Frames} frames, {_gameTime:0.##} s of game time; the steps' {_stepFrames} frames ({_stepGameTime:0.##} s) in {steps:0.###} s of wall time, "
+            + $"{(PlayTime + startUp).TotalSeconds:0.###} s with start-up and the level's entry; those frames alone took {frames:0.###} s, "
+            + $"{_stepGameTime / Math.Max(frames, 1e-9):0} times real time (and {saves:0.###} s waiting for save writes)");
     }
 
     /// <summary>The wall time of the last play.</summary>

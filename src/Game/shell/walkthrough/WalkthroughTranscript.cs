@@ -43,6 +43,9 @@ public sealed class WalkthroughTranscript
 
     public List<string> Lines { get; } = new();
 
+    /// <summary>The wall time spent waiting for the save thread's writes, in stopwatch ticks.</summary>
+    public long SaveWaitTicks { get; private set; }
+
     /// <summary>Every save file written, in order: its file name and its bytes.</summary>
     public List<(string File, byte[] Bytes)> SavesWritten { get; } = new();
 
@@ -241,13 +244,15 @@ public sealed class WalkthroughTranscript
         {
             // A write takes well under a millisecond: spinning (yielding, never sleeping a whole millisecond) keeps
             // the wait about as long as the write.
-            var waited = System.Diagnostics.Stopwatch.StartNew();
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
             var spin = new SpinWait();
             while (saves.Saver.IsSaveInProgress())
             {
-                if (waited.Elapsed > SaveWriteBound) throw new TimeoutException("the save thread did not finish its write within " + SaveWriteBound.TotalSeconds + " s");
+                if (System.Diagnostics.Stopwatch.GetElapsedTime(started) > SaveWriteBound)
+                    throw new TimeoutException("the save thread did not finish its write within " + SaveWriteBound.TotalSeconds + " s");
                 spin.SpinOnce(sleep1Threshold: -1);
             }
+            SaveWaitTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         }
         var path = Interlocked.Exchange(ref _writtenPath, null);
         if (path is null) return;

@@ -69,10 +69,14 @@ public class EpilogueEntryTests
         Assert.Same(wrong, level.Variable(variable).Object);
         Assert.Equal(0, level.Graph.RelayCallCount);
 
-        // A later drop while Active overwrites it before the compare, node 1 relay.
+        // A drop while Active overwrites it before the compare: a wrong item stops at the compare (one relay).
+        var other = level.Object("EPI_Sphere_hidden");
+        Drop(level, receiver, "ItemDroppedEventList", other);
+        Assert.Same(other, level.Variable(variable).Object);
+        Assert.Equal(1, level.Graph.RelayCallCount);
         Drop(level, receiver, "ItemDroppedEventList", right);
         Assert.Same(right, level.Variable(variable).Object);
-        Assert.Equal(1, level.Graph.RelayCallCount);
+        Assert.True(level.Graph.RelayCallCount > 1);
         Assert.Empty(level.Errors);
     }
 
@@ -84,8 +88,11 @@ public class EpilogueEntryTests
         CustomEvents.Send("Open_Lid", level.Object("EPI_EndPuz"), CustomEventGroup.All);
 
         Assert.All(new[] { 181, 318, 321, 326, 334, 346, 356, 363, 368 }, id => Assert.Equal("Open_Lid", level.Variable(id).String));
-        // Nine Compare String relays (each listener resets the counter, so the last one's count stands).
-        Assert.Equal(1, level.Graph.RelayCallCount);
+        // Only the last listener's compare matches: it shows the last puzzle (node 453 and its output's relay) and
+        // opens the lid (node 221); each listener reset the counter, so only its count stands.
+        Assert.Equal(4, level.Graph.RelayCallCount);
+        Assert.True(level.Get<VisibilitySaver>("EPI_EndPuz").GetVisibility());
+        Assert.True(level.Get<Animation>("EPI_MusBox_Lid").IsPlaying("MusBoxLid_Open"));
 
         CustomEvents.Send("NoSuchEvent", level.Object("EPI_EndPuz"), CustomEventGroup.All);
         Assert.All(new[] { 181, 318, 321, 326, 334, 346, 356, 363, 368 }, id => Assert.Equal("NoSuchEvent", level.Variable(id).String));
@@ -101,7 +108,6 @@ public class EpilogueEntryTests
 
         Assert.Equal(2, level.Component.DrumPosition);
         Assert.Equal(2, drum.CurrentTarget);
-        Assert.Equal(1, level.Graph.RelayCallCount);
     }
 
     [Fact]
@@ -111,8 +117,14 @@ public class EpilogueEntryTests
 
         Notch(level, 2);
 
+        // A new notch is stored and sends the camera to the hatch (527, 528, 523, then delay 96).
         Assert.Equal(2, level.Variable("NewSwitchPosition").Int);
-        Assert.Equal(0, level.Component.SwitchPosition);
+        Assert.Equal(2, level.Component.SwitchPosition);
+        Assert.Equal(4, level.Graph.RelayCallCount);
+
+        // The notch already stored stops at the compare.
+        Notch(level, 2);
+        Assert.Equal(1, level.Graph.RelayCallCount);
     }
 
     [Fact]
@@ -130,13 +142,14 @@ public class EpilogueEntryTests
     }
 
     [Fact]
-    public void The_spin_panel_switch_at_its_upper_end_hides_itself()
+    public void The_spin_panel_switch_at_its_upper_end_hides_itself_and_slides_the_drawer_open()
     {
         using var level = Level();
 
         EpilogueLevel.Raise(level.Get<PuzzleItemRotateBetweenPoints>("EPI_Table_SpinPanel_Switch"), "OnHitUpperLimit", Empty);
 
         Assert.Equal(PuzzleItemBase.PuzzleStates.Hidden, level.Get<PuzzleItemBase>("EPI_Table_SpinPanel_Switch").PuzzleState);
-        Assert.Equal(1, level.Graph.RelayCallCount);
+        Assert.True(level.Get<Animation>("EPI_Table_SpinPanel_Drawer").IsPlaying("SpinPanel_DrawOpen"));
+        Assert.Equal(2, level.Graph.RelayCallCount);
     }
 }

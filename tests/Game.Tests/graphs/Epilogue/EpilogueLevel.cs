@@ -62,6 +62,31 @@ public sealed class EpilogueLevel : IDisposable
 
     public IReadOnlyList<string> Errors => Host.Log.Lines(LogLevel.Error);
 
+    /// <summary>The save requests made since the level started.</summary>
+    public int Saves => SaveManager.Instance!.SaveRequestCount;
+
+    public PuzzleItemBase.PuzzleStates State(string name) => Get<PuzzleItemBase>(name).PuzzleState;
+
+    public bool Visible(string name) => Get<VisibilitySaver>(name).GetVisibility();
+
+    public bool Playing(string name, string clip) => Get<Animation>(name).IsPlaying(clip);
+
+    /// <summary>The item's solve as its solved-event node passes it on.</summary>
+    public void Solve(string name) => Raise(Get<PuzzleItemSolvedEvent>(name), "SolvedEvent", LogicEventArgs.Empty);
+
+    /// <summary>A drop of the item on the receiver as its event node passes it on: Active or not, as the receiver stands.</summary>
+    public void Drop(string item, string receiver) => Drop(Object(item), receiver);
+
+    public void Drop(GameObject item, string receiver)
+    {
+        var active = Get<PuzzleItemBase>(receiver).PuzzleState == PuzzleItemBase.PuzzleStates.Active;
+        Raise(Get<InventoryDroppedOnReceiverEvent>(receiver), active ? "ItemDroppedEventList" : "ItemDroppedInactiveEventList",
+            new InventoryDroppedOnReceiverEvent.ItemDroppedEventArgs { mItemDropped = item });
+    }
+
+    /// <summary>Steps until the clip no longer plays on the object (its saved-animation node reports at the next frame).</summary>
+    public void UntilClipEnds(string name, string clip, float bound = 3f) => StepUntil(() => !Playing(name, clip), bound, $"{clip} on {name} to end");
+
     public void Dispose() => Host.Shutdown();
 
     /// <summary>Raises a component's event as the component itself does: its handlers, in subscription order.</summary>
@@ -75,10 +100,11 @@ public sealed class EpilogueLevel : IDisposable
         throw new InvalidOperationException($"{component.GetType().Name} has no event \"{eventName}\"");
     }
 
-    /// <summary>The event nodes of the graph's handlers on a component's event, in the order they run.</summary>
-    public static int[] GraphHandlers(Component component, string eventName) =>
+    /// <summary>The event nodes of a graph's handlers (of any graph's, with none given) on a component's event, in the order they run.</summary>
+    public static int[] GraphHandlers(Component component, string eventName, NodraGraph? graph = null) =>
         (Handlers(component, eventName)?.GetInvocationList() ?? []).Where(d => d.Target?.GetType().Name == "SceneEntry")
-            .Select(d => d.Target!.GetType().GetFields(BindingFlags.Instance | BindingFlags.NonPublic)
-                .Select(f => f.GetValue(d.Target)).OfType<GraphDeclaration.SceneEvent>().Single().Node)
+            .Select(d => d.Target!.GetType().GetFields(BindingFlags.Instance | BindingFlags.NonPublic).Select(f => f.GetValue(d.Target)).ToArray())
+            .Where(fields => graph is null || fields.Contains(graph))
+            .Select(fields => fields.OfType<GraphDeclaration.SceneEvent>().Single().Node)
             .ToArray();
 }

@@ -37,7 +37,8 @@ public sealed class HostWalkthroughTests : IDisposable
         Assert.True(code == 0, output);
         Assert.Contains("level complete", output);
         Assert.Contains("walkthrough done: every step met", output);
-        Assert.Matches(@"\nran \d+ frames, [\d.]+ s of game time, in [\d.]+ s of wall time \([\d.]+ s with start-up\); the frames alone took [\d.]+ s: \d+ times real time\s*$", output);
+        Assert.Matches(@"\nran \d+ frames, [\d.]+ s of game time; the steps' \d+ frames \([\d.]+ s\) in [\d.]+ s of wall time, [\d.]+ s with start-up and the level's entry; "
+                       + @"those frames alone took [\d.]+ s, \d+ times real time \(and [\d.]+ s waiting for save writes\)\s*$", output);
     }
 
     [Fact]
@@ -70,6 +71,20 @@ public sealed class HostWalkthroughTests : IDisposable
         var (options, error) = HostOptions.Parse(args);
         Assert.Null(options);
         Assert.Equal(problem, error);
+    }
+
+    [Fact]
+    public void A_level_without_a_scene_is_refused_with_2_on_the_error_writer()
+    {
+        var path = Write("nope.walk", "level Nope\nwait 1f\n");
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        var code = HostProgram.Run(new[] { "--walkthrough", path, "--data", Path.Combine(_folder, "data") }, output, error);
+
+        Assert.Equal(HostProgram.UsageError, code);
+        Assert.Equal("", output.ToString());
+        Assert.StartsWith($"error: {path}: the level \"Nope\" has no scene in ", error.ToString());
     }
 
     [Fact]

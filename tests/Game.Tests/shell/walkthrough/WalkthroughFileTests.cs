@@ -45,7 +45,37 @@ public class WalkthroughFileTests
         Assert.Equal(("Key", "Lock"), (steps[12].Target, steps[12].Value));
     }
 
+    [Fact]
+    public void Drags_to_notches_and_objects_two_angle_turns_and_screen_taps_read_into_their_steps()
+    {
+        var steps = Walkthrough.Parse("""
+            level Board
+            drag Notched to notch 3
+            drag T0 to S1
+            drag Slider to .5
+            turn Ball by 30 -15
+            turn Wheel by 90
+            tap-screen
+            tap-screen 100.5 900
+            """, "x.walk").Steps;
+        Assert.Equal((Walkthrough.Action.DragNotch, "Notched", 3f), (steps[0].Action, steps[0].Target, steps[0].Number));
+        Assert.Equal((Walkthrough.Action.DragTo, "T0", "S1"), (steps[1].Action, steps[1].Target, steps[1].Value));
+        Assert.Equal((Walkthrough.Action.Drag, 0.5f), (steps[2].Action, steps[2].Number));
+        Assert.Equal((Walkthrough.Action.Turn, 30f, -15f), (steps[3].Action, steps[3].Number, steps[3].Number2));
+        Assert.Equal((90f, 0f), (steps[4].Number, steps[4].Number2));
+        Assert.Equal((Walkthrough.Action.TapScreen, (string?)null), (steps[5].Action, steps[5].Value));
+        Assert.Equal((Walkthrough.Action.TapScreen, "at", 100.5f, 900f), (steps[6].Action, steps[6].Value, steps[6].Number, steps[6].Number2));
+    }
+
     [Theory]
+    [InlineData("level A\ndrag Notched to notch", 2, "a notch is missing")]
+    [InlineData("level A\ndrag Notched to notch -1", 2, "\"-1\" is not a whole number (a notch)")]
+    [InlineData("level A\ndrag Notched to notch 1.5", 2, "\"1.5\" is not a whole number (a notch)")]
+    [InlineData("level A\ndrag Notched to -0.2", 2, "\"-0.2\" is not a fraction")]
+    [InlineData("level A\ndrag T0 to S1 S2", 2, "unexpected \"S2\"")]
+    [InlineData("level A\nturn Ball by 30 up", 2, "\"up\" is not a number (degrees about the camera's right-hand axis)")]
+    [InlineData("level A\ntap-screen 100", 2, "a screen y in pixels is missing")]
+    [InlineData("level A\ntap-screen left 100", 2, "\"left\" is not a number (a screen x in pixels)")]
     [InlineData("tap Bell", 1, "the level must be named before the first step")]
     [InlineData("level A\nlevel B", 2, "the level is named twice")]
     [InlineData("# nothing", 1, "no level named")]

@@ -20,8 +20,14 @@ public class WalkthroughItemGestureTests
     private static void Play(GameHost host, LevelSceneBuilder builder, string steps)
     {
         builder.SceneName = "Kinds";
-        host.Content.RegisterScene(builder.Build());
-        var player = new WalkthroughPlayer(host, WalkthroughRun.Text("level Kinds\nwait 1f\n" + steps));
+        Play(host, builder.Build(), steps);
+    }
+
+    /// <summary>Plays the steps on a level of scene data, after its first frame; the sink sees the transcript's lines as they are written.</summary>
+    private static void Play(GameHost host, SceneData scene, string steps, Action<string>? sink = null)
+    {
+        host.Content.RegisterScene(scene);
+        var player = new WalkthroughPlayer(host, WalkthroughRun.Text($"level {scene.Name}\nwait 1f\n" + steps), sink);
         Assert.True(player.Play(), string.Join("\n", player.Transcript.Lines));
     }
 
@@ -131,11 +137,9 @@ public class WalkthroughItemGestureTests
     public void The_epilogue_maze_slider_is_dragged_along_its_paths_across_the_links_to_a_corner()
     {
         using var host = Host();
-        host.Content.RegisterScene(MazeScenes.Scene(host, MazeScenes.Epi, "Kinds"));
         var hits = 0;
-        var player = new WalkthroughPlayer(host, WalkthroughRun.Text("level Kinds\nwait 1f\ndrag Slider1 to 0.6\ndrag Slider1 to E3\nwait 5f"),
-            line => { if (line.EndsWith("drag Slider1 to E3")) GameObject.Find("Slider1")!.GetComponent<EpiRotateMazeSlider>()!.OnHitSolution += (_, _) => hits++; });
-        Assert.True(player.Play(), string.Join("\n", player.Transcript.Lines));
+        Play(host, MazeScenes.Scene(host, MazeScenes.Epi, "Kinds"), "drag Slider1 to 0.6\ndrag Slider1 to E3\nwait 5f",
+            line => { if (line.EndsWith("drag Slider1 to E3")) Item<EpiRotateMazeSlider>("Slider1").OnHitSolution += (_, _) => hits++; });
         var slider = Item<EpiRotateMazeSlider>("Slider1");
         // From E0-E1 over the link at E1 onto the section's A0-A1, over the link at A1 onto E2-E3, to its end: the goal,
         // where the slider switches itself off.
@@ -150,21 +154,48 @@ public class WalkthroughItemGestureTests
     public void The_epilogue_maze_slider_stops_at_a_fraction_of_its_path()
     {
         using var host = Host();
-        host.Content.RegisterScene(MazeScenes.Scene(host, MazeScenes.Epi, "Kinds"));
-        var player = new WalkthroughPlayer(host, WalkthroughRun.Text("level Kinds\nwait 1f\ndrag Slider1 to 0.6\nwait 5f"));
-        Assert.True(player.Play(), string.Join("\n", player.Transcript.Lines));
+        Play(host, MazeScenes.Scene(host, MazeScenes.Epi, "Kinds"), "drag Slider1 to 0.6\nwait 5f");
         var slider = Item<EpiRotateMazeSlider>("Slider1");
         Assert.Equal("E0-E1", slider.CurrentPoint1!.Name + "-" + slider.CurrentPoint2!.Name);
         Assert.Equal(0.6f, slider.GetCurrentDistance(), 2);
     }
 
     [Fact]
+    public void The_outer_maze_slider_is_dragged_to_a_fraction_then_round_a_junction_to_a_corner()
+    {
+        using var host = Host();
+        var fractions = new List<float>();
+        Play(host, MazeScenes.Scene(host, MazeScenes.Maze, "Kinds"), "drag Maze/Slider to 0.9\ndrag Maze/Slider to B2\nwait 5f",
+            line => { if (line.EndsWith("drag Maze/Slider to B2")) fractions.Add(Item<RotateMazeSlider>("Slider").GetCurrentDistance()); });
+        Assert.Equal(0.9f, fractions.Single(), 2);
+        var slider = Item<RotateMazeSlider>("Slider");
+        // Over B1, the junction the finger's direction picks: the edge up to B2 (from its far end, B2-B1), at B2.
+        Assert.Equal("B2-B1", slider.CurrentPoint1!.Name + "-" + slider.CurrentPoint2!.Name);
+        Assert.Equal(0f, Vector3.Distance(GameObject.Find("B2")!.Transform.Position, slider.Transform.Position), 2);
+        var record = (PuzzleItemRotateMaze.PuzzleItemRotateMazeSaveData)Item<PuzzleItemRotateMaze>("Maze").GetSaveData();
+        Assert.Equal(("B2", "B1"), (record.SliderPoint1Name, record.SliderPoint2Name));
+    }
+
+    [Fact]
+    public void A_part_of_an_item_the_focused_face_does_not_offer_is_not_reachable()
+    {
+        using var host = Host();
+        var builder = TilesBoard.Builder();
+        builder.SceneName = "Kinds";
+        var scene = builder.Build();
+        var freeFace = scene.Objects.First(o => o.Name == LevelSceneBuilder.MainCameraName).Components.First(c => c.Type == typeof(Face));
+        freeFace.Fields["InteractiveObjects"] = new System.Text.Json.Nodes.JsonArray();
+        host.Content.RegisterScene(scene);
+        var player = new WalkthroughPlayer(host, WalkthroughRun.Text("level Kinds\nwait 1f\ndrag T0 to S1"));
+        Assert.False(player.Play());
+        Assert.Equal((3, "\"T0\" (part of \"Board\") is not reachable on the focused face Main Camera"), (player.Failure!.Line, player.Failure.Reason));
+    }
+
+    [Fact]
     public void The_globes_slider_is_held_on_a_point_of_the_network_and_runs_back_when_let_go()
     {
         using var host = Host();
-        host.Content.RegisterScene(MazeScenes.Scene(host, MazeScenes.Globes, "Kinds"));
-        var player = new WalkthroughPlayer(host, WalkthroughRun.Text("level Kinds\nwait 1f\ndrag Globes/Slider to J1"));
-        Assert.True(player.Play(), string.Join("\n", player.Transcript.Lines));
+        Play(host, MazeScenes.Scene(host, MazeScenes.Globes, "Kinds"), "drag Globes/Slider to J1");
         var slider = GameObject.Find("Globes")!.Transform.Find("Slider")!.GetComponent<EpiGlobeSlider>()!;
         // Let go on the point, the slider has run one frame back towards the start.
         Assert.InRange(Vector3.Distance(GameObject.Find("J1")!.Transform.Position, slider.Transform.Position), 0f, 2.5f * slider.AutoMoveVelocity * host.FrameTime);

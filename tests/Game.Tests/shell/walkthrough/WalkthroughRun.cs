@@ -8,7 +8,7 @@ namespace Game.Tests.Shell;
 /// </summary>
 public static class WalkthroughRun
 {
-    public const float FrameTime = 1f / 60f;
+    public const float FrameTime = Walkthrough.FrameTime;
 
     /// <summary>The path of a walkthrough in the content folder: content/walkthroughs/&lt;level&gt;/&lt;name&gt;.</summary>
     public static string PathOf(string level, string name) => Path.Combine(ContentStore.FindDefaultRoot(), "walkthroughs", level, name);
@@ -37,6 +37,12 @@ public static class WalkthroughRun
         host.Shutdown();
         return new Result(passed, player.Failure, player.Transcript.Lines, player.Transcript.SavesWritten, player.Frames, player.RunLine(startUp));
     }
+
+    /// <summary>The transcript of a play, one line a line, for failure messages.</summary>
+    public static string Lines(Result result) => string.Join("\n", result.Transcript);
+
+    /// <summary>A transcript line without its frame number.</summary>
+    public static string Unframed(string line) => line[(line.IndexOf(']') + 2)..];
 
     /// <summary>A walkthrough written in the test, for the fixture level unless it names another.</summary>
     public static Walkthrough Text(string text, string file = "test.walk") => Walkthrough.Parse(text, file);

@@ -1,0 +1,64 @@
+using Game.Tests.Shell;
+using Platform;
+
+namespace Game.Tests.Graphs;
+
+/// <summary>The outer shell's walkthrough: the intro, the eyepiece spinners and the zoetrope's reveal, whole and from each checkpoint.</summary>
+public sealed class OuterShellWalkthroughTests
+{
+    private static readonly string File = WalkthroughRun.PathOf("OuterShell", "OuterShell.walk");
+
+    [Fact]
+    public void The_opening_plays_from_a_fresh_start_to_the_zoetropes_reveal()
+    {
+        var result = WalkthroughRun.Play(File);
+        Assert.True(result.Passed, string.Join("\n", result.Transcript));
+        var saves = result.Transcript.Where(l => l.Contains("save requested")).Select(l => l[(l.IndexOf("requested ") + 10)..]).ToArray();
+        Assert.Equal(new[] { "Shell_SolveNumberSpinners", "Shell_OpenZoe" }, saves);
+        Assert.Single(result.Transcript, l => l.EndsWith("] box LOCKS_INTRO_MESSAGE"));
+    }
+
+    [Theory]
+    [InlineData("Shell_SolveNumberSpinners")]
+    [InlineData("Shell_OpenZoe")]
+    public void From_a_checkpoints_save_the_flags_come_back_and_the_intro_does_not_play_again(string section)
+    {
+        var doneIntro = false;
+        var top = false;
+        var result = WalkthroughRun.Play(File, section, inspect: _ =>
+        {
+            var main = GameObject.Find("LevelLogic")!.GetComponent<OuterShell_Main_Component>()!;
+            doneIntro = main.DoneIntro;
+            top = GameObject.Find("Outer_GogSwitch_Flat")!.GetComponent<PuzzleItemTouch>()!.PuzzleState == PuzzleItemBase.PuzzleStates.Inactive;
+        });
+        Assert.True(result.Passed, string.Join("\n", result.Transcript));
+        Assert.True(doneIntro);
+        Assert.True(top);
+        Assert.DoesNotContain(result.Transcript, l => l.Contains("box LOCKS_INTRO_MESSAGE"));
+        Assert.DoesNotContain(result.Transcript, l => l.Contains("] face OuterLocksFace"));
+    }
+
+    /// <summary>The name-bound variables of a graph and its children that hold nothing (or a destroyed object).</summary>
+    private static IEnumerable<string> Unbound(NodraGraph graph)
+    {
+        foreach (var v in graph.Variables)
+            if (v.Declaration.Binding != GraphDeclaration.Binding.None && !(v.Value.Reference is EngineObject o && EngineObject.Exists(o)))
+                yield return $"{graph.Name} {v.Key} \"{v.Declaration.ObjectName}\"";
+        foreach (var m in graph.Members)
+            if (m.Graph is { } child)
+                foreach (var miss in Unbound(child)) yield return miss;
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("Shell_SolveNumberSpinners")]
+    [InlineData("Shell_OpenZoe")]
+    public void Fresh_and_reloaded_every_name_bound_variable_of_every_graph_holds_its_object(string? section)
+    {
+        var misses = new List<string>();
+        var result = WalkthroughRun.Play(File, section, inspect: _ =>
+            misses.AddRange(Unbound(GameObject.Find("LevelLogic")!.GetComponent<OuterShell_Main_Component>()!.ExposedVariables!)));
+        Assert.True(result.Passed, string.Join("\n", result.Transcript));
+        Assert.Empty(misses);
+    }
+}

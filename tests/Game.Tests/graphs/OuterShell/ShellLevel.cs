@@ -1,0 +1,67 @@
+using Platform;
+
+namespace Game.Tests.Graphs;
+
+/// <summary>The outer shell's scene from content, loaded and stepped to the level's start at a fixed frame time.</summary>
+public sealed class ShellLevel : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    public ShellLevel()
+    {
+        ComponentTypes.Register(GameAssembly.Assembly);
+        Host = new GameHost(new GameHostOptions { FrameTime = FrameTime });
+        Host.Scenes.LoadImmediately("OuterShell");
+        for (var i = 0; i < 120 && (!EngineObject.Exists(Tesker.Instance) || Tesker.Instance.WaitingFirstUpdate); i++) Host.Step();
+        Assert.False(Tesker.Instance!.WaitingFirstUpdate);
+    }
+
+    public GameHost Host { get; }
+
+    public void Dispose() => Host.Dispose();
+
+    public OuterShell_Main_Component MainHost => Component<OuterShell_Main_Component>("LevelLogic");
+
+    public NodraGraph Main => MainHost.ExposedVariables!;
+
+    public static T Component<T>(string name) where T : Component =>
+        GameObject.Find(name)?.GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} on \"{name}\"");
+
+    /// <summary>Steps frames for about that long.</summary>
+    public void Step(float seconds)
+    {
+        for (var i = 0; i < (int)MathF.Round(seconds / FrameTime); i++) Host.Step();
+    }
+
+    /// <summary>Steps until the condition holds, failing after the bound.</summary>
+    public void StepUntil(Func<bool> condition, float bound, string what)
+    {
+        for (var t = 0f; !condition(); t += FrameTime)
+        {
+            if (t > bound) Assert.Fail($"waited {bound} s for {what}");
+            Host.Step();
+        }
+    }
+
+    public static void Send(string eventName) => CustomEvents.Send(eventName, null, CustomEventGroup.All);
+
+    public static bool Visible(string name) => Component<VisibilitySaver>(name).Visible;
+
+    public static PuzzleItemBase.PuzzleStates State(string name) => Component<PuzzleItemBase>(name).GetState();
+
+    public static bool Playing(string name, string clip) => Component<Animation>(name).IsPlaying(clip);
+
+    public static string? Box => MessageBox.Instance?.Text;
+
+    public static string? Checkpoint => SaveManager.Instance?.CheckpointName;
+
+    public static int Saves => SaveManager.Instance?.SaveRequestCount ?? 0;
+
+    /// <summary>Gives the player an item and drops it on a receiver, as the strip does.</summary>
+    public static void Drop(string item, string receiver)
+    {
+        var inventoryItem = Component<InventoryItem>(item);
+        if (!InventoryManager.Instance!.Items.Contains(inventoryItem)) InventoryManager.Instance.AddItem(inventoryItem, null, true);
+        Component<PuzzleItemReceiveInventory>(receiver).ReceiveItem(inventoryItem);
+    }
+}
