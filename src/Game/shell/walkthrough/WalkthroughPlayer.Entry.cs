@@ -71,7 +71,8 @@ public sealed partial class WalkthroughPlayer
 
     /// <summary>
     /// A returning player's way in: the state manager made from its template, as the front end makes it; the
-    /// progress it read on its first frame set to play this level next (the play-through level at its index);
+    /// progress it read on its first frame set to play this level next (the play-through level at its index, as a
+    /// returning player's stored progress reads; the store itself is written when the game next writes it);
     /// then the front end's Continue, whose transition fades out, loads the level (whose start loads its main
     /// save) and fades in. The entry ends when the level has started and the transition is over.
     /// </summary>
@@ -88,7 +89,6 @@ public sealed partial class WalkthroughPlayer
         var state = TeskerStateManager.Instance!;
         state.GlobalState.CurrentPlaythroughLevel = LevelIndex;
         state.GlobalState.MaxLevelCompleted = Math.Max(state.GlobalState.MaxLevelCompleted, LevelIndex - 1);
-        state.SaveGlobalState();
         state.ContinueGame();
         var start = _host.Clock.UnscaledTime;
         while (!(_host.Scenes.ActiveSceneName == _walkthrough.Level && EngineObject.Exists(Tesker.Instance) && !Tesker.Instance.WaitingFirstUpdate

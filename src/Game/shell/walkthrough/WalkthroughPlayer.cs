@@ -8,16 +8,18 @@ using StepAction = Game.Walkthrough.Action;
 namespace Game;
 
 /// <summary>
-/// Plays a walkthrough in a running engine the way a person would: it loads the level (fresh, or from the save a
-/// section starts from), then performs each step through the engine's input source, at screen points computed
-/// from the current camera, and steps frames itself with the engine's frame time. Waits are bounded; a step
-/// that cannot be done or a wait not met ends the play with the file, the line and the reason.
+/// Plays a walkthrough in a running engine the way a person would: it enters the level (fresh, or from the save a
+/// section starts from) as a returning player's Continue does, then performs each step through the engine's input
+/// source, at screen points computed from the current camera, and steps frames itself with the engine's frame time.
+/// Waits are bounded; a step that cannot be done or a wait not met ends the play with the file, the line and the
+/// reason.
 /// </summary>
 public sealed partial class WalkthroughPlayer
 {
     private readonly GameHost _host;
     private readonly Walkthrough _walkthrough;
     private Step _step = null!;
+    private long _playStarted;
     private double _gameTime;
 
     // The steps' share of the play, from the end of the level's entry: its start, its frames' wall and game time,
@@ -58,8 +60,6 @@ public sealed partial class WalkthroughPlayer
             PlayTime = Stopwatch.GetElapsedTime(_playStarted);
         }
     }
-
-    private long _playStarted;
 
     private bool PlayFrom(string? fromSection)
     {

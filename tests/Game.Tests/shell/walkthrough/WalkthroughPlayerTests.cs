@@ -7,24 +7,19 @@ public class WalkthroughPlayerTests
 {
     private static readonly string Fixture = WalkthroughRun.PathOf("Fixture", "Fixture.walk");
 
-    private static string Lines(WalkthroughRun.Result result) => string.Join("\n", result.Transcript);
-
-    /// <summary>A transcript line without its frame number.</summary>
-    private static string Unframed(string line) => line[(line.IndexOf(']') + 2)..];
-
     [Fact]
     public void The_fixture_walkthrough_plays_to_its_end_and_a_second_run_gives_the_same_transcript_and_saves()
     {
         var first = WalkthroughRun.Play(Fixture);
         var second = WalkthroughRun.Play(Fixture);
 
-        Assert.True(first.Passed, Lines(first));
+        Assert.True(first.Passed, WalkthroughRun.Lines(first));
         Assert.Equal(first.Transcript, second.Transcript);
         Assert.Equal(first.Saves.Select(s => s.File), second.Saves.Select(s => s.File));
         for (var i = 0; i < first.Saves.Count; i++) Assert.Equal(first.Saves[i].Bytes, second.Saves[i].Bytes);
 
         // What a player saw, in order (the steps' own lines and frame numbers left out).
-        var seen = first.Transcript.Select(Unframed).Where(l => !l.StartsWith("line ")).ToList();
+        var seen = first.Transcript.Select(WalkthroughRun.Unframed).Where(l => !l.StartsWith("line ")).ToList();
         Assert.Equal(new[]
         {
             "walkthrough Fixture.walk level Fixture from section Start, story mode (level 0 of the list FixtureStateManager)", "scene Fixture", "face Main Camera", "face FaceFront",
@@ -45,13 +40,13 @@ public class WalkthroughPlayerTests
         var whole = WalkthroughRun.Play(Fixture);
         var fromSave = WalkthroughRun.Play(Fixture, "AfterBell");
 
-        Assert.True(fromSave.Passed, Lines(fromSave));
+        Assert.True(fromSave.Passed, WalkthroughRun.Lines(fromSave));
         Assert.Equal("walkthrough Fixture.walk level Fixture from section AfterBell, story mode (level 0 of the list FixtureStateManager)",
-            Unframed(fromSave.Transcript[0]));
-        Assert.Contains("solved Bell", fromSave.Transcript.Take(5).Select(Unframed));
+            WalkthroughRun.Unframed(fromSave.Transcript[0]));
+        Assert.Contains("solved Bell", fromSave.Transcript.Take(5).Select(WalkthroughRun.Unframed));
         // From the plaque on, the two plays see the same things, and the level writes the same last save.
         static List<string> FromPlaque(WalkthroughRun.Result r) =>
-            r.Transcript.Select(Unframed).SkipWhile(l => l != "line 18: tap Plaque").ToList();
+            r.Transcript.Select(WalkthroughRun.Unframed).SkipWhile(l => l != "line 18: tap Plaque").ToList();
         Assert.Equal(FromPlaque(whole), FromPlaque(fromSave));
         Assert.Single(fromSave.Saves);
         Assert.Equal(whole.Saves[^1].Bytes, fromSave.Saves[0].Bytes);
@@ -95,7 +90,7 @@ public class WalkthroughPlayerTests
         Assert.False(result.Passed);
         Assert.Equal(("wrong.walk", line), (result.Failure!.File, result.Failure.Line));
         Assert.Equal(reason, result.Failure.Reason);
-        Assert.Equal("failed: " + result.Failure.Message, Unframed(result.Transcript[^1]));
+        Assert.Equal("failed: " + result.Failure.Message, WalkthroughRun.Unframed(result.Transcript[^1]));
     }
 
     [Fact]

@@ -38,6 +38,12 @@ public static class WalkthroughRun
         return new Result(passed, player.Failure, player.Transcript.Lines, player.Transcript.SavesWritten, player.Frames, player.RunLine(startUp));
     }
 
+    /// <summary>The transcript of a play, one line a line, for failure messages.</summary>
+    public static string Lines(Result result) => string.Join("\n", result.Transcript);
+
+    /// <summary>A transcript line without its frame number.</summary>
+    public static string Unframed(string line) => line[(line.IndexOf(']') + 2)..];
+
     /// <summary>A walkthrough written in the test, for the fixture level unless it names another.</summary>
     public static Walkthrough Text(string text, string file = "test.walk") => Walkthrough.Parse(text, file);
 }

@@ -10,10 +10,6 @@ public class WalkthroughStoryTests
 {
     private static readonly string Fixture = WalkthroughRun.PathOf("Fixture", "Fixture.walk");
 
-    private static string Lines(WalkthroughRun.Result result) => string.Join("\n", result.Transcript);
-
-    private static string Unframed(string line) => line[(line.IndexOf(']') + 2)..];
-
     /// <summary>The fixture's own walkthrough with its last line (the wait on the missing next level) replaced.</summary>
     private static Walkthrough FixtureEndingWith(string last)
     {
@@ -39,9 +35,9 @@ public class WalkthroughStoryTests
             stored = (host.Settings.GetInt("CurrentPlaythroughLevel", -9), host.Settings.GetInt("MaxLevelCompleted", -9));
         });
 
-        Assert.True(result.Passed, Lines(result));
+        Assert.True(result.Passed, WalkthroughRun.Lines(result));
         Assert.Equal($"walkthrough Fixture.walk level Fixture from section {from ?? "Start"}, story mode (level 0 of the list FixtureStateManager)",
-            Unframed(result.Transcript[0]));
+            WalkthroughRun.Unframed(result.Transcript[0]));
         // The Continue after the level's end has moved the play-through to the list's next level.
         Assert.Equal((TeskerStateManager.eGameMode.GameModeStory, 1), (mode, played));
         Assert.Equal((1, 0), stored);
@@ -52,9 +48,9 @@ public class WalkthroughStoryTests
     {
         var result = WalkthroughRun.Play(Fixture, "AfterBell");
 
-        Assert.True(result.Passed, Lines(result));
+        Assert.True(result.Passed, WalkthroughRun.Lines(result));
         // The bell is rung on entry: the level's start loaded the save the section starts from.
-        var seen = result.Transcript.Select(Unframed).ToList();
+        var seen = result.Transcript.Select(WalkthroughRun.Unframed).ToList();
         Assert.Equal(new[] { "scene Fixture", "face Main Camera", "solved Bell" }, seen.Skip(1).Take(3));
         Assert.Equal(File.ReadAllBytes(WalkthroughRun.PathOf("Fixture", "BellRung.save")), BellRungAsWritten());
     }
@@ -68,8 +64,8 @@ public class WalkthroughStoryTests
         var result = WalkthroughRun.Play(FixtureEndingWith("wait scene FixtureNext within 5s"),
             prepare: host => host.Content.RegisterScene(new SceneBuilder("FixtureNext").Object("Next").Build()));
 
-        Assert.True(result.Passed, Lines(result));
-        var seen = result.Transcript.Select(Unframed).ToList();
+        Assert.True(result.Passed, WalkthroughRun.Lines(result));
+        var seen = result.Transcript.Select(WalkthroughRun.Unframed).ToList();
         Assert.Equal(new[] { "level complete", "line 47: tap-key MENU_CONTINUE", "line 49: wait scene FixtureNext within 5s", "scene FixtureNext" },
             seen.SkipWhile(l => l != "level complete").Take(4));
     }
@@ -78,8 +74,8 @@ public class WalkthroughStoryTests
     public void While_the_next_level_has_no_scene_the_log_s_missing_scene_line_is_waited_on()
     {
         var result = WalkthroughRun.Play(Fixture);
-        Assert.True(result.Passed, Lines(result));
-        Assert.Contains("line 49: wait log \"is missing: no scene data of that name in the content\" within 2s", result.Transcript.Select(Unframed));
+        Assert.True(result.Passed, WalkthroughRun.Lines(result));
+        Assert.Contains("line 49: wait log \"is missing: no scene data of that name in the content\" within 2s", result.Transcript.Select(WalkthroughRun.Unframed));
 
         var never = WalkthroughRun.Play(FixtureEndingWith("wait log \"FixtureNext is here\" within 2s"));
         Assert.False(never.Passed);
@@ -105,9 +101,9 @@ public class WalkthroughStoryTests
         var through = WalkthroughRun.Play(walkthrough, prepare: Variant);
         var later = WalkthroughRun.Play(walkthrough, "Later", prepare: Variant);
 
-        Assert.True(played.Passed, Lines(played));
+        Assert.True(played.Passed, WalkthroughRun.Lines(played));
         Assert.Equal("walkthrough Fixture.walk level FixtureVariant from section Start, free play (not on the level list FixtureStateManager)",
-            Unframed(played.Transcript[0]));
+            WalkthroughRun.Unframed(played.Transcript[0]));
         Assert.Empty(played.Saves); // free play requests saves but writes none
         const string reason = "section \"Later\" starts from BellRung.save, but \"FixtureVariant\" is not on the level list: free play writes and loads no save";
         Assert.Equal((6, reason), (through.Failure!.Line, through.Failure.Reason));
