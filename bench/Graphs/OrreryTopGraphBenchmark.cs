@@ -2,6 +2,7 @@ using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using Game;
 using Platform;
+using static Bench.Graphs.LevelEvents;
 
 namespace Bench.Graphs;
 
@@ -42,36 +43,17 @@ public class OrreryTopGraphBenchmark
         _host.StepFrames(140);
         Time.TimeScale = 0f;
         Drop("Orr_Dagger_hidden", "Orr_Open_Dagger_Placed");        // 328 again
-        var solve = typeof(PuzzleItemBase).GetMethod("ItemSolved", BindingFlags.Instance | BindingFlags.NonPublic)!;
         Item("ViewStonesFromAngle2").SetState(PuzzleItemBase.PuzzleStates.Active);
-        solve.Invoke(Item("ViewStonesFromAngle2"), null);             // 260
+        Solve("ViewStonesFromAngle2");                                // 260
         var keypad = (PuzzleItemPatternKeypad)Item("Orr_Keypad");
         var entered = typeof(PuzzleItemPatternKeypad).GetField(nameof(PuzzleItemPatternKeypad.SolutionEnteredDelegate), BindingFlags.Instance | BindingFlags.NonPublic)!;
         ((PuzzleItemPatternKeypad.SolutionEntered)entered.GetValue(keypad)!)(keypad, new PuzzleItemPatternKeypad.SolvedArgs(0)); // 326
         Item("Stand_Box_Base").SetState(PuzzleItemBase.PuzzleStates.Active);
-        solve.Invoke(Item("Stand_Box_Base"), null);                   // 477
+        Solve("Stand_Box_Base");                                      // 477
         Drop("Orr_Key", "Orr_KeyPlaced");                             // 489
     }
 
-    /// <summary>An item dropped on an Active receiver, as the inventory's drop delivers it.</summary>
-    private static void Drop(string item, string receiver)
-    {
-        var inventoryItem = Anywhere(item).GetComponent<InventoryItem>()!;
-        inventoryItem.AddToInventory(null, SuppressMessage: true);
-        Item(receiver).SetState(PuzzleItemBase.PuzzleStates.Active);
-        ((PuzzleItemReceiveInventory)Item(receiver)).ReceiveItem(inventoryItem);
-    }
-
-    private static GameObject Anywhere(string name) =>
-        EngineObject.FindObjectsOfTypeIncludingInactive<Transform>().First(t => t.GameObject.Name == name).GameObject;
-
-    private static PuzzleItemBase Item(string name) => Anywhere(name).GetComponent<PuzzleItemBase>()!;
-
-    private int CountingDelays()
-    {
-        var remaining = typeof(DelayNode).GetField("_remaining", BindingFlags.Instance | BindingFlags.NonPublic)!;
-        return Delays.Count(id => (float)remaining.GetValue(_graph.Node(id))! > 0f);
-    }
+    private int CountingDelays() => Counting(_graph, Delays);
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
