@@ -100,10 +100,11 @@ public sealed class EpilogueLevel : IDisposable
         throw new InvalidOperationException($"{component.GetType().Name} has no event \"{eventName}\"");
     }
 
-    /// <summary>The event nodes of the graph's handlers on a component's event, in the order they run.</summary>
-    public static int[] GraphHandlers(Component component, string eventName) =>
+    /// <summary>The event nodes of a graph's handlers (of any graph's, with none given) on a component's event, in the order they run.</summary>
+    public static int[] GraphHandlers(Component component, string eventName, NodraGraph? graph = null) =>
         (Handlers(component, eventName)?.GetInvocationList() ?? []).Where(d => d.Target?.GetType().Name == "SceneEntry")
-            .Select(d => d.Target!.GetType().GetFields(BindingFlags.Instance | BindingFlags.NonPublic)
-                .Select(f => f.GetValue(d.Target)).OfType<GraphDeclaration.SceneEvent>().Single().Node)
+            .Select(d => d.Target!.GetType().GetFields(BindingFlags.Instance | BindingFlags.NonPublic).Select(f => f.GetValue(d.Target)).ToArray())
+            .Where(fields => graph is null || fields.Contains(graph))
+            .Select(fields => fields.OfType<GraphDeclaration.SceneEvent>().Single().Node)
             .ToArray();
 }

@@ -245,11 +245,13 @@ public class EpilogueMusicBoxFlowTests
         level.UntilClipEnds("CinematicCamera", "SolveGogCube");
         level.Step();
 
+        // (The camera move's own events have meanwhile revealed the torus and the sliders, whose graph saved.)
+        saves = level.Saves;
         level.Graph.Child("logic_Epilogue_Torus_218").RaiseOutput("Torus_Solved");
         Assert.True(level.Playing("CinematicCamera", "Solve_Torus"));
         Assert.Equal(3f, Gears(level)["Take 001"]!.Speed);
         Assert.Equal("Epilogue3", MusicManager.Instance!.Ambiences[MusicManager.Instance.CurrentAmbient].Name);
-        Assert.Equal(saves + 1, level.Saves);
+        Assert.Equal(saves, level.Saves);
     }
 
     [Theory]

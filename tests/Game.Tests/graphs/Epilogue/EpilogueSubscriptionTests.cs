@@ -63,8 +63,8 @@ public class EpilogueSubscriptionTests
         {
             var component = level.Object(name).GetComponent(type);
             Assert.True(EngineObject.Exists(component), $"{type.Name} on {name}");
-            Assert.True(nodes.SequenceEqual(EpilogueLevel.GraphHandlers(component!, e)),
-                $"{name} {type.Name}.{e}: wanted [{string.Join(", ", nodes)}], found [{string.Join(", ", EpilogueLevel.GraphHandlers(component!, e))}]");
+            var found = EpilogueLevel.GraphHandlers(component!, e, level.Graph);
+            Assert.True(nodes.SequenceEqual(found), $"{name} {type.Name}.{e}: wanted [{string.Join(", ", nodes)}], found [{string.Join(", ", found)}]");
         }
     }
 
@@ -86,6 +86,8 @@ public class EpilogueSubscriptionTests
             Assert.False(level.Graph.IsRegistered);
             Assert.Empty(EpilogueLevel.GraphHandlers(level.Get<PuzzleItemSolvedEvent>("EPI_Sphere_hidden"), "SolvedEvent"));
             Assert.Empty(EpilogueLevel.GraphHandlers(level.Get<Tesker>("GameController"), "OnLevelStarted"));
+            // The puzzle graphs are disabled with it: nothing of theirs stays on the master object either.
+            Assert.Empty(EpilogueLevel.GraphHandlers(level.Get<NodraCustomEvent>(NodraRuntime.MasterObjectName), "OnCustomEvent"));
             level.Step();
             level.Component.Enabled = true;
             level.Step();

@@ -152,6 +152,47 @@ public sealed class SafeDeclarationTests
     }
 
     [Fact]
+    public void The_level_graph_holds_216_nodes_of_game_and_stock_kinds_under_the_titles_the_loop_error_names()
+    {
+        var nodes = Gdc.Elements.OfType<GraphDeclaration.Node>().ToArray();
+        var counts = nodes.GroupBy(n => n.Kind.Name).ToDictionary(g => g.Key, g => g.Count());
+
+        Assert.Equal(216, nodes.Length);
+        Assert.Equal(216 + 40, Gdc.Elements.Count);
+        Assert.Equal(new Dictionary<string, int>
+        {
+            ["SetPuzzleStateAction"] = 40, ["ShowTextAction"] = 31, ["SetBoolNode"] = 16, ["CompareBoolNode"] = 15,
+            ["SaveProgressAndCheckpointAction"] = 14, ["ShowMessageBoxAction"] = 13, ["ToggleVisibility"] = 11, ["PlaySoundNode"] = 10,
+            ["FlashHUDAction"] = 9, ["EnableCameraZoomAction"] = 9, ["ClearFlashHUDAction"] = 9, ["PlaySavedAnimationAction"] = 7,
+            ["DelayNode"] = 7, ["CompareInventoryItemAndState"] = 4, ["WaitForTouchAction"] = 3, ["UnlockFaceAction"] = 3,
+            ["SetHintAvailableAction"] = 3, ["AddToInventoryAction"] = 3, ["SwitchAmbientMoodAction"] = 2, ["RemoveFromInventoryAction"] = 2,
+            ["AddToGogglesAction"] = 2, ["LevelCompleteAction"] = 1, ["CompareStringNode"] = 1, ["CompareObjectsNode"] = 1,
+        }, counts);
+        Assert.Equal(new[]
+        {
+            "Add to Goggles", "Add to inventory", "AnimEventPlayClip", "AnimEventPlayMultiClips", "Clear Flash HUD", "Compare Bool",
+            "Compare GameObjects", "Compare Inventory Item", "Compare String", "Delay", "Enable Camera Zoom", "Flash HUD", "Goggles",
+            "HudManager", "InventoryManager", "ItemPrompt", "Level Complete", "Play Saved Animation", "Play Sound", "Remove from inventory",
+            "Save Progress and Checkpoint", "Set Bool", "Set Hint Available", "Set Puzzle State", "Show Message Box", "Show Text",
+            "Switch Ambient Mood", "Tesker", "Toggle Visibility", "Unlock Face", "Wait For Touch",
+        }, Gdc.Elements.Select(e => e.Title).Distinct().Order(StringComparer.Ordinal));
+        Assert.Single(nodes, n => n.Kind == typeof(LevelCompleteAction));
+    }
+
+    [Fact]
+    public void The_level_graph_s_checkpoints_are_named_as_the_story_spells_them()
+    {
+        var checkpoints = Gdc.Describe().Split('\n').Where(l => l.Contains("Checkpoint = ", StringComparison.Ordinal))
+            .Select(l => l[(l.IndexOf("Checkpoint = \"", StringComparison.Ordinal) + 14)..].Split('"')[0]).ToArray();
+
+        Assert.Equal(new[]
+        {
+            "Safe_EndTutorial", "Safe_KepPanel1", "Safe_KeyPanel2", "Safe_PushFireButton", "Safe_InvTutorial", "Safe_InsertKey1", "Safe_OpenIris",
+            "Safe_InsertKey2", "Safe_OpenedSpanner", "Safe_CollectSpanner", "Safe_PlaceSpanner", "Safe_UnscrewPlaque", "Safe_UseLens", "Safe_UnlockSafe",
+        }.Order(StringComparer.Ordinal), checkpoints.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void The_key_examination_graph_describes_itself_as_its_node_table()
     {
         Assert.Equal(
