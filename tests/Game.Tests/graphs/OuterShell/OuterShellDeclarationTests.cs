@@ -112,4 +112,29 @@ public sealed class OuterShellDeclarationTests
         Assert.Equal(new[] { "Lock_KeyHole", "Lock_DrawerHandle", "DrumDial_InventoryReciever", "Lock_GyroSlidingLid_Switch", "Journal_Folded_May",
             "VikingKeyMessageReceiver" }, TargetNames(OuterShell_Lockbox_Component.Declaration, 10));
     }
+
+    [Fact]
+    public void The_zoetrope_declares_its_153_variables_and_24_sources_in_id_order_with_its_eleven_public_ones_first()
+    {
+        var zoetrope = OuterShell_Zoetrope_Component.Declaration;
+        Assert.Equal(153, zoetrope.Variables.Count);
+        Assert.Equal(new[] { "WickInPlace", "LightRaised", "LensPlaced", "ReelSpinning", "VideoPlaying", "Zoe_Mech_Clip", "Zoe_Rotate_Amb", "WickLit",
+            "Opened_ZoeDiscDoor", "Video_Clip", "HasSeenTrial" }, zoetrope.Variables.Where(v => v.IsPublic).Select(v => v.Key.Name));
+        var ids = zoetrope.Variables.Where(v => v.Key.Id is not null).Select(v => v.Key.Id!.Value).ToArray();
+        Assert.Equal(ids.Order(), ids);
+        Assert.Equal(24, zoetrope.Variables.Sum(v => v.Sources.Count));
+        Assert.Equal(new[] { 188, 189, 309, 310 }, zoetrope.Variables.Where(v => v.IsComponent).Select(v => v.Key.Id!.Value));
+    }
+
+    [Fact]
+    public void The_zoetropes_shared_save_is_reached_from_five_flows_and_the_winding_keeps_its_order()
+    {
+        var text = OuterShell_Zoetrope_Component.Declaration.Describe();
+        Assert.Equal(5, System.Text.RegularExpressions.Regex.Count(text, @"-> 292\.In"));
+        Assert.Contains("124 DelayNode \"Delay\"; Duration = 1; SingleFrame = false; Immediate -> 232.In; AfterDelay -> 186", text);
+        Assert.Contains("-> 61.In; -> 233.Stop", text);
+        Assert.Contains("Out -> 74.True; Out -> 236.Play", text);
+        Assert.Contains("131 \"Zoe_Lens_Face\": Face (Get): 130 OnFocussed 130 OnUnfocussed", text);
+        Assert.Contains("20 \"Zoe_LightFlintSpinner\": PuzzleItemFlint (Get): 19 SparkEvent 19 SolvedEventHandler 19 UnSolvedEventHandler 19 LockedTouchEventHandler", text);
+    }
 }

@@ -112,8 +112,13 @@ public sealed class OuterShellViewerTests
 
     private static string Lines(WalkthroughRun.Result r) => string.Join("\n", r.Transcript);
 
-    private static string[] SavesRequested(WalkthroughRun.Result r) =>
-        r.Transcript.Where(l => l.Contains("] save requested")).Select(l => l[(l.IndexOf("requested") + 9)..].Trim()).ToArray();
+    /// <summary>The saves requested after the pick-ups (whose own, the zoetrope's "Shell_GotBook" and "Shell_GotLens", come first).</summary>
+    private static string[] SavesRequested(WalkthroughRun.Result r)
+    {
+        var saves = r.Transcript.Where(l => l.Contains("] save requested")).Select(l => l[(l.IndexOf("requested") + 9)..].Trim()).ToArray();
+        Assert.Equal(new[] { "Shell_GotBook", "Shell_GotLens" }, saves[..2]);
+        return saves[2..];
+    }
 
     [Fact]
     public void The_photo_tube_gives_its_lid_then_its_rolled_photo()
