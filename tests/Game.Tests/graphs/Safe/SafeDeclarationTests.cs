@@ -246,4 +246,34 @@ public sealed class SafeDeclarationTests
             """.Replace("\r\n", "\n"),
             Keys.Describe());
     }
+
+    [Theory]
+    [InlineData(163, "Target", "159, 167, 173, 179, 259, 274, 272, 273, 363, 373, 461")]
+    [InlineData(180, "Target", "260, 286, 405")]
+    [InlineData(302, "Target", "304, 303, 305")]
+    [InlineData(333, "Target", "304, 303, 305")]
+    [InlineData(115, "Target", "118, 117, 116, 415")]
+    [InlineData(329, "Target", "328, 330, 327")]
+    [InlineData(408, "Targets", "407, 422, 423")]
+    [InlineData(448, "Target", "105, 106")]
+    [InlineData(451, "Target", "450, 386")]
+    public void List_slots_take_their_variables_in_the_story_s_order_not_in_id_order(int node, string slot, string variables)
+    {
+        var element = Gdc.Elements.Single(e => e.Id == node);
+
+        Assert.Equal(variables, string.Join(", ", element.SlotVariables.Single(s => s.Slot == slot).Variables.Select(v => v.ToString())));
+    }
+
+    [Theory]
+    [InlineData("132 DelayNode", "Immediate -> 364; Immediate -> 455.In")]
+    [InlineData("245 DelayNode", "AfterDelay -> 318.Play; AfterDelay -> 457.In; AfterDelay -> 491; AfterDelay -> 492")]
+    [InlineData("457 PlaySavedAnimationAction", "Out -> 425.In; Out -> 325.True; Finished -> 417.In; Finished -> 482")]
+    [InlineData("352 ClearFlashHUDAction", "Out -> 211.In; Out -> 478.In")]
+    [InlineData("162 AddToInventoryAction", "Out -> 439.TurnOff; OnDismissed -> 186.In; OnDismissed -> 414.True")]
+    [InlineData("189 event Goggles.OnActivated", "-> 191.In; -> 346.In")]
+    [InlineData("196 event Goggles.OnDeactivated", "-> 197.In; -> 348.In")]
+    [InlineData("210 event Goggles.OnActivated", "-> 352.In")]
+    [InlineData("210 event Goggles.OnDeactivated", "-> 481.In")]
+    public void Nodes_fire_their_links_in_the_story_s_order(string node, string links) =>
+        Assert.EndsWith(links, Gdc.Describe().Split('\n').Single(l => l.StartsWith($"  {node} ", StringComparison.Ordinal)).TrimEnd());
 }
