@@ -26,7 +26,9 @@ public class EpilogueLevelBenchmark
     {
         ComponentTypes.Register(GameAssembly.Assembly);
         _host = new GameHost(new GameHostOptions { FrameTime = 1f / 60f });
-        var intro = Walkthrough.Load(Path.Combine(ContentStore.FindDefaultRoot(), "walkthroughs", "Epilogue", "Epilogue.walk"));
+        // The walkthrough's opening: the intro, up to the camera settling on the free view.
+        var lines = File.ReadAllLines(Path.Combine(ContentStore.FindDefaultRoot(), "walkthroughs", "Epilogue", "Epilogue.walk"));
+        var intro = Walkthrough.Parse(string.Join("\n", lines.Take(Array.IndexOf(lines, "wait camera within 3s") + 1)), "Epilogue.walk");
         var player = new WalkthroughPlayer(_host, intro);
         if (!player.Play()) throw new InvalidOperationException(player.Failure!.Message);
         _input = _host.GetSystem<InputSystem>().Source;

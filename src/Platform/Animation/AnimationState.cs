@@ -2,11 +2,13 @@ namespace Platform;
 
 /// <summary>
 /// One named clip on an <see cref="Animation"/>: its playhead, speed, wrap mode, weight and whether it plays.
-/// <see cref="Time"/> is the unwrapped playhead (it keeps growing while a looping clip plays).
+/// <see cref="Time"/> is the unwrapped playhead (it keeps growing while a looping clip plays). The playhead is summed
+/// in double precision, so a clip that loops for a long time meets its seams and events on the frames their times
+/// are reached, cycle after cycle.
 /// </summary>
 public sealed class AnimationState
 {
-    private float _time;
+    private double _time;
     private int _version;
     private bool _startInclusive;
     private bool _endReached;
@@ -27,7 +29,7 @@ public sealed class AnimationState
     /// <summary>The playhead in seconds; setting it moves the clip without firing the events in between.</summary>
     public float Time
     {
-        get => _time;
+        get => (float)_time;
         set
         {
             _time = value;
@@ -44,7 +46,7 @@ public sealed class AnimationState
     /// <summary>The playhead as a fraction of the length.</summary>
     public float NormalizedTime
     {
-        get => Length > 0f ? _time / Length : 0f;
+        get => Length > 0f ? (float)(_time / Length) : 0f;
         set => Time = value * Length;
     }
 
@@ -86,16 +88,17 @@ public sealed class AnimationState
     {
         if (!Enabled) return;
         var from = _time;
-        var to = from + deltaTime * Speed;
+        var to = from + (double)deltaTime * Speed;
         var length = Length;
         var wrap = EffectiveWrapMode;
         var ends = false;
         if (wrap is WrapMode.Once or WrapMode.ClampForever || length <= 0f)
         {
-            // A playhead within rounding of the end it runs to has reached it: summed frame times fall a little short.
+            // A playhead within rounding of the end it runs to has reached it: frame times in single precision fall a
+            // little short of the length they add up to.
             var slack = Maths.RoundingSlack(length);
             var reached = Speed > 0f ? to >= length - slack : Speed < 0f && to <= slack;
-            to = reached ? (Speed > 0f ? length : 0f) : wrap == WrapMode.ClampForever ? Math.Clamp(to, 0f, length) : to;
+            to = reached ? (Speed > 0f ? length : 0f) : wrap == WrapMode.ClampForever ? Math.Clamp(to, 0.0, length) : to;
             ends = reached && (wrap != WrapMode.ClampForever || length <= 0f);
         }
         // A fresh play also fires the events at the end it starts from (forwards from 0, backwards from the length).
@@ -126,26 +129,26 @@ public sealed class AnimationState
         if (Enabled) Clip.SampleOnto(root, LocalTime);
     }
 
-    private float Wrap(float time)
+    private float Wrap(double time)
     {
-        var length = Length;
-        if (length <= 0f) return 0f;
+        double length = Length;
+        if (length <= 0.0) return 0f;
         switch (EffectiveWrapMode)
         {
             case WrapMode.Loop:
                 var m = time % length;
-                return m < 0f ? m + length : m;
+                return (float)(m < 0.0 ? m + length : m);
             case WrapMode.PingPong:
-                var p = time % (2f * length);
-                if (p < 0f) p += 2f * length;
-                return p <= length ? p : 2f * length - p;
+                var p = time % (2.0 * length);
+                if (p < 0.0) p += 2.0 * length;
+                return (float)(p <= length ? p : 2.0 * length - p);
             default:
-                return Math.Clamp(time, 0f, length);
+                return (float)Math.Clamp(time, 0.0, length);
         }
     }
 
     /// <summary>The events whose unwrapped times lie between two playhead positions, in the order they are met.</summary>
-    private IReadOnlyList<AnimationEvent> CrossedEvents(float from, float to, bool includeStart, WrapMode wrap)
+    private IReadOnlyList<AnimationEvent> CrossedEvents(double from, double to, bool includeStart, WrapMode wrap)
     {
         var events = Clip.Events;
         // Kept per state and refilled each step: a step's events are delivered before the next step of this state.
@@ -155,15 +158,19 @@ public sealed class AnimationState
         var length = Length;
         // At the start of a fresh play only the events at the clip time shown there count: in a loop the event
         // at the end of the clip belongs to the seam, not to the start.
-        var startClipTime = from >= 0f && from <= length ? from : Wrap(from);
+        var startClipTime = from >= 0.0 && from <= length ? (float)from : Wrap(from);
         var cycling = wrap is WrapMode.Loop or WrapMode.PingPong;
         var period = cycling ? (wrap == WrapMode.Loop ? length : 2f * length) : 0f;
         // Positions and events are compared as whole cycles and a phase within one, so summed frame times meet a
         // seam on the frame they reach it in any cycle. Window ends sort after (forwards) or before (backwards)
-        // every event at their time: the window is (from, to] forwards and [to, from) backwards.
+        // every event at their time: the window is (from, to] forwards and [to, from) backwards, both ends moved
+        // on by the rounding allowance, so an event whose time the frames reach all but a rounding short of fires
+        // on that frame (frame times and event times are single-precision numbers) and once only.
         var side = forward ? 1 : -1;
-        var start = cycling ? Mark.Of(from, length, period, side) : new Mark(0, from, side);
-        var end = cycling ? Mark.Of(to, length, period, side) : new Mark(0, to, side);
+        var ahead = side * (double)Maths.RoundingSlack(length);
+        var origin = cycling ? Mark.Of(from, length, period, side) : new Mark(0, (float)from, side);
+        var start = cycling ? Mark.Of(from + ahead, length, period, side) : new Mark(0, (float)(from + ahead), side);
+        var end = cycling ? Mark.Of(to + ahead, length, period, side) : new Mark(0, (float)(to + ahead), side);
         for (var i = 0; i < events.Count; i++)
         {
             var e = events[i].Time;
@@ -194,8 +201,8 @@ public sealed class AnimationState
         void Consider(Mark at, float clipTime, int index)
         {
             var inside = forward
-                ? (at.CompareTo(start) > 0 || (includeStart && at.SameTime(start) && clipTime == startClipTime)) && at.CompareTo(end) <= 0
-                : (at.CompareTo(start) < 0 || (includeStart && at.SameTime(start) && clipTime == startClipTime)) && at.CompareTo(end) >= 0;
+                ? (at.CompareTo(start) > 0 || (includeStart && at.SameTime(origin) && clipTime == startClipTime)) && at.CompareTo(end) <= 0
+                : (at.CompareTo(start) < 0 || (includeStart && at.SameTime(origin) && clipTime == startClipTime)) && at.CompareTo(end) >= 0;
             if (inside) found.Add((at, index));
         }
     }
@@ -204,11 +211,11 @@ public sealed class AnimationState
     private readonly record struct Mark(int Cycle, float Phase, int Side) : IComparable<Mark>
     {
         /// <summary>A playhead as a mark; within rounding of a clip end (a seam, or a ping-pong turn) it stands on it.</summary>
-        public static Mark Of(float time, float length, float period, int side)
+        public static Mark Of(double time, float length, float period, int side)
         {
-            var cycle = (int)MathF.Floor(time / period);
-            var phase = time - cycle * period;
-            var slack = Maths.RoundingSlack(MathF.Max(period, MathF.Abs(time)));
+            var cycle = (int)Math.Floor(time / period);
+            var phase = (float)(time - (double)cycle * period);
+            var slack = Maths.RoundingSlack(period);
             var end = MathF.Round(phase / length) * length;
             if (MathF.Abs(phase - end) <= slack) phase = end;
             if (phase >= period) return new Mark(cycle + 1, 0f, side);

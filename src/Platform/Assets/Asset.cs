@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Platform;
@@ -22,6 +23,9 @@ public interface IAssetKind<TSelf> where TSelf : Asset
 
     /// <summary>Builds the asset from its file's JSON; throw <see cref="SceneValueException"/> for bad data.</summary>
     static abstract TSelf FromData(string name, JsonNode data, AssetStore assets);
+
+    /// <summary>How the kind's JSON files are read (by default comments and trailing commas allowed).</summary>
+    static virtual JsonDocumentOptions DocumentOptions => new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>The extension of the kind's files: ".json" unless the kind reads raw files (<see cref="FromBytes"/>).</summary>
     static virtual string FileExtension => ".json";

@@ -37,7 +37,7 @@ public sealed class AssetStore
         JsonNode data;
         try
         {
-            data = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })
+            data = JsonNode.Parse(File.ReadAllText(path), documentOptions: T.DocumentOptions)
                 ?? throw new SceneDataException($"{path}: empty asset file");
         }
         catch (JsonException e)

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Platform;
@@ -19,10 +20,13 @@ public sealed class Template : Asset, IAssetKind<Template>
 
     public static string Folder => "templates";
 
+    /// <summary>Template files are read as scene files are.</summary>
+    public static JsonDocumentOptions DocumentOptions => SceneFile.DocumentOptions;
+
     /// <summary>A template file has the scene form with exactly one root object.</summary>
     public static Template FromData(string name, JsonNode data, AssetStore assets)
     {
-        var scene = SceneFile.Parse(name, data.ToJsonString(), $"templates/{name}.json");
+        var scene = SceneFile.Parse(name, data, $"templates/{name}.json");
         if (scene.Objects.Count != 1) throw new SceneValueException("a template has exactly one root object");
         return new Template(scene.Objects[0], scene.Source) { Name = name };
     }

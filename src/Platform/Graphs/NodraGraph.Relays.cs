@@ -45,15 +45,22 @@ public sealed partial class NodraGraph
                 RunLinks(relay.Links);
                 break;
             case RelayKind.ChildEntry:
-            {
-                var (child, entry) = _childEntries[relay.Owner];
-                _children[child].Graph.RunEntry(entry);
+                RunChildEntry(relay.Owner);
                 break;
-            }
             case RelayKind.Connection:
                 RaiseOutput(relay.Owner);
                 break;
         }
+    }
+
+    /// <summary>
+    /// A child entry: the child graph runs its entry. Kept out of <see cref="Run"/>, which chains recurse through:
+    /// its locals there would enlarge every relay's stack frame.
+    /// </summary>
+    private void RunChildEntry(int index)
+    {
+        var (child, entry) = _childEntries[index];
+        _children[child].Graph.RunEntry(entry);
     }
 
     /// <summary>Runs links in order, each to completion before the next.</summary>

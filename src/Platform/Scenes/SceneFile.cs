@@ -19,24 +19,33 @@ public static class SceneFile
     /// <summary>How deep objects, children and field values may nest in a scene file.</summary>
     public const int MaxDepth = 64;
 
+    /// <summary>How scene text is read: comments and trailing commas allowed, a key twice in an object refused, nesting bounded.</summary>
+    public static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        AllowDuplicateProperties = false,
+        MaxDepth = MaxDepth,
+    };
+
     /// <summary>Parses scene text; <paramref name="source"/> is quoted in every error.</summary>
     public static SceneData Parse(string name, string json, string source)
     {
         JsonNode? root;
         try
         {
-            root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions
-            {
-                CommentHandling = JsonCommentHandling.Skip,
-                AllowTrailingCommas = true,
-                AllowDuplicateProperties = false,
-                MaxDepth = MaxDepth,
-            });
+            root = JsonNode.Parse(json, documentOptions: DocumentOptions);
         }
         catch (JsonException e)
         {
             throw new SceneDataException($"{source}: not valid JSON: {e.Message}");
         }
+        return Parse(name, root, source);
+    }
+
+    /// <summary>Reads scene data from JSON already parsed with <see cref="DocumentOptions"/>.</summary>
+    public static SceneData Parse(string name, JsonNode? root, string source)
+    {
         if (root is not JsonObject obj || obj["objects"] is not JsonArray objects)
             throw new SceneDataException($"{source}: a scene file is an object with an \"objects\" array");
         var list = new List<ObjectData>();

@@ -38,6 +38,7 @@ internal static class RayShapes
 
     /// <summary>The world sphere around a local box carried by a matrix: its carried centre, and the sum of its
     /// half sizes each scaled by the length of its carried axis.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void BoxSphere(in Matrix4x4 m, Vector3 center, Vector3 size, out Vector3 worldCenter, out float radius)
     {
         var half = Vector3.Abs(size) * 0.5f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Platform;
 
@@ -12,6 +13,12 @@ public sealed class WidgetInput : EngineSystem
     private const int MouseFinger = -1;
     private readonly Dictionary<int, Press> _presses = new();
     private Vector2 _lastMouse;
+
+    /// <summary>
+    /// The one box the drag movement travels in, filled anew for each "OnDrag": a receiver takes the movement by
+    /// value (a copy out of the box), so the frames of a drag allocate nothing.
+    /// </summary>
+    private readonly object _dragDelta = Vector2.Zero;
 
     /// <summary>The input camera whose touch is being delivered, while a widget message runs.</summary>
     public UiInputCamera? CurrentCamera { get; private set; }
@@ -72,7 +79,11 @@ public sealed class WidgetInput : EngineSystem
                     press.Dragging = true;
                     Send(press.Target, press.Camera, touch, "OnDragStart", null);
                 }
-                if (press.Dragging) Send(press.Target, press.Camera, touch, "OnDrag", touch.DeltaPosition);
+                if (press.Dragging)
+                {
+                    Unsafe.Unbox<Vector2>(_dragDelta) = touch.DeltaPosition;
+                    Send(press.Target, press.Camera, touch, "OnDrag", _dragDelta);
+                }
                 break;
             case TouchPhase.Ended:
             case TouchPhase.Cancelled:

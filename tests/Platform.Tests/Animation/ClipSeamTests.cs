@@ -49,6 +49,41 @@ public sealed class ClipSeamTests : IDisposable
         Assert.Equal(expected, recorder.Calls);
     }
 
+    /// <summary>Events inside the clip whose times fall on frame ends (0.2 s and 0.5 s at 1/30 s a frame), over six loops.</summary>
+    public static TheoryData<WrapMode, string[]> Inner => new()
+    {
+        { WrapMode.Loop, Enumerable.Range(0, 6).SelectMany(k => new[] { $"{6 + 30 * k} Box.Begin", $"{15 + 30 * k} Box.End" }).ToArray() },
+        { WrapMode.PingPong, Enumerable.Range(0, 3).SelectMany(k => new[] { $"{6 + 60 * k} Box.Begin", $"{15 + 60 * k} Box.End", $"{45 + 60 * k} Box.End", $"{54 + 60 * k} Box.Begin" }).ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Inner))]
+    public void Events_inside_a_cycling_clip_fire_on_the_frame_their_time_is_reached_in_every_cycle(WrapMode wrap, string[] expected)
+    {
+        var (anim, recorder) = Rig("Box", new AnimationClip("Cycle", 1f, wrap).AddEvent(0.2f, "Begin").AddEvent(0.5f, "End"));
+        _host.Step();
+        recorder.From = Time.FrameCount;
+        anim.Play("Cycle");
+
+        _host.StepFrames(180);
+
+        Assert.Equal(expected, recorder.Calls);
+    }
+
+    [Fact]
+    public void A_clip_looping_for_a_hundred_cycles_meets_its_event_on_the_same_frame_of_every_cycle()
+    {
+        using var host = new GameHost(new GameHostOptions { FrameTime = 1f / 60f });
+        var (anim, recorder) = Rig("Box", new AnimationClip("Cycle", 0.7f, WrapMode.Loop).AddEvent(0.35f, "Begin"));
+        host.Step();
+        recorder.From = Time.FrameCount;
+        anim.Play("Cycle");
+
+        host.StepFrames(42 * 100);
+
+        Assert.Equal(Enumerable.Range(0, 100).Select(k => $"{21 + 42 * k} Box.Begin"), recorder.Calls);
+    }
+
     public sealed class Relay : Behaviour
     {
         public static readonly List<string> Fired = new();

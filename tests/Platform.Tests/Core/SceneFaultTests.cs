@@ -198,6 +198,18 @@ public sealed class SceneFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_template_file_is_read_once_by_the_scene_file_rules()
+    {
+        var twice = _content.Write("templates/Twice.json", """{ "objects": [ { "name": "A", "name": "B" } ] }""");
+        var e = Assert.Throws<SceneDataException>(() => _host.Assets.Get<Template>("Twice"));
+        Assert.StartsWith($"{twice}: not valid JSON: ", e.Message);
+
+        _content.Write("templates/Commented.json", """{ "objects": [ { "name": "Root", /* a note */ "children": [ { "name": "Leaf" }, ] } ] }""");
+        var template = _host.Assets.Get<Template>("Commented")!;
+        Assert.Equal(("Root", "Leaf"), (template.Root.Name, template.Root.Children.Single().Name));
+    }
+
+    [Fact]
     public void A_load_asked_for_in_the_frame_a_background_load_is_done_wins()
     {
         LoadOld();

@@ -43,6 +43,14 @@ public sealed partial class GDC_Component : NodraCode
         LetterAndFirstKey(graph);
         KeyBoxLidAndFirstKeyhole(graph);
         GlassBoxLidAndEyepiecePickUp(graph);
+        FirstKeyholeAndIris(graph);
+        SecondKeyholeSkullHatchAndWrench(graph);
+        NoteRiddleTutorialEndAndFootKey(graph);
+        PlaqueAndGemLens(graph);
+        SafeOpeningAndLevelCompletion(graph);
+        EyepieceTutorial(graph);
+        KeyExaminationExitAndKeyPanel(graph);
+        FootDiscAndReceiverMessages(graph);
         return graph.Build();
     }
 }

@@ -88,6 +88,18 @@ public partial class CameraController : Behaviour
     /// <summary>Whether the camera is still on its way to a new target camera.</summary>
     public bool IsMovingToTarget() => eTransState == TransState.LerpToNewTarget;
 
+    /// <summary>
+    /// Whether the free orbit has come to rest at its radius, within a hundredth of it, with no pinch zoom left
+    /// (true while a face camera is the target): the camera eases back out for a while after leaving a face.
+    /// </summary>
+    public bool IsOrbitSettled()
+    {
+        if (Exists(CurrentTarget)) return true;
+        var pivot = Exists(CurrentFocus) ? CurrentFocus.Position : Vector3.Zero;
+        var slack = 0.01f * CurrentCamRadius;
+        return MathF.Abs((Transform.Position - pivot).Length() - CurrentCamRadius) < slack && CurrentZoomOffset.Length() < slack;
+    }
+
     /// <summary>The face camera in focus, or none while orbiting the whole device.</summary>
     public Camera? GetCurrentTarget() => Exists(CurrentTarget) ? CurrentTarget : null;
 

@@ -30,6 +30,8 @@ public sealed class AudioSourceSaver : SaveableComponent
     public float TargetVolume;
     public float TimeToTargetVolume;
 
+    private AudioSource? _source;
+
     /// <summary>Starts a linear volume ramp to the target over the given seconds.</summary>
     public void SetTargetVolume(float volume, float time)
     {
@@ -42,7 +44,7 @@ public sealed class AudioSourceSaver : SaveableComponent
 
     protected override void Update()
     {
-        var source = FindSource();
+        var source = Source();
         if (!Exists(source))
         {
             Utils.Assert(false, "Failed to find source to change volume");
@@ -61,10 +63,25 @@ public sealed class AudioSourceSaver : SaveableComponent
         TimeToTargetVolume -= frameTime;
     }
 
+    /// <summary>
+    /// The source saved and ramped: found once and kept, looked for again only when it is gone or no longer holds
+    /// <see cref="ClipToSave"/>, so the frames of a ramp allocate nothing.
+    /// </summary>
+    private AudioSource? Source()
+    {
+        if (!Exists(_source) || (ClipToSave is not null && _source.Clip != ClipToSave)) _source = FindSource();
+        return _source;
+    }
+
     private AudioSource? FindSource()
     {
         var sources = GetComponents<AudioSource>();
-        if (ClipToSave is not null) return sources.FirstOrDefault(s => s.Clip == ClipToSave);
+        if (ClipToSave is not null)
+        {
+            foreach (var s in sources)
+                if (s.Clip == ClipToSave) return s;
+            return null;
+        }
         if (sources.Length == 1) return sources[0];
         Utils.Assert(false, sources.Length + " AudioSources found on object while trying to save: " + GameObject.Name);
         return null;
@@ -75,7 +92,7 @@ public sealed class AudioSourceSaver : SaveableComponent
     protected override void SaveData(ComponentSaveBase data)
     {
         if (data is not AudioSourceSaveData record) return;
-        var source = FindSource();
+        var source = Source();
         if (!Exists(source))
         {
             record.Playing = false;
@@ -91,7 +108,7 @@ public sealed class AudioSourceSaver : SaveableComponent
     public override void LoadData(ComponentSaveBase data, int version)
     {
         if (data is not AudioSourceSaveData record) return;
-        var source = FindSource();
+        var source = Source();
         if (!Exists(source)) return;
         if (record.Playing)
         {

@@ -23,17 +23,7 @@ public sealed class SaveDocumentWriter
         CheckCharacters = true,
     };
 
-    private static readonly XmlWriterSettings CheckSettings = new()
-    {
-        ConformanceLevel = ConformanceLevel.Fragment,
-        NewLineHandling = NewLineHandling.Entitize,
-        CheckCharacters = true,
-    };
-
     private readonly XmlWriter _xml;
-
-    /// <summary>Where each record is written first, to find values that cannot be stored; made anew after a failure.</summary>
-    private XmlWriter? _check;
 
     private SaveDocumentWriter(XmlWriter xml) => _xml = xml;
 
@@ -55,7 +45,6 @@ public sealed class SaveDocumentWriter
             SaveFieldList.Of(item.GetType()).WriteFields(writer, item);
             xml.WriteEndElement();
             xml.WriteEndDocument();
-            writer._check?.Dispose();
         }
         return Encoding.UTF8.GetString(stream.GetBuffer(), 0, (int)stream.Length);
     }
@@ -63,33 +52,25 @@ public sealed class SaveDocumentWriter
     /// <summary>
     /// Writes a record as a base-record element carrying its class, unless one of its values cannot be stored (a
     /// character XML cannot hold, an enumeration value with no name): then nothing of it is written, the error
-    /// names its object, component and field, and false is returned.
+    /// names its object, component and field, and false is returned. The values are checked first, so the record
+    /// is written once.
     /// </summary>
     internal bool Record(string elementName, SaveableComponent.ComponentSaveBase record, SaveFieldList fields)
     {
         try
         {
-            // Written once where nothing is kept, so a value that fails leaves the document untouched.
-            _check ??= XmlWriter.Create(Stream.Null, CheckSettings);
-            Write(new SaveDocumentWriter(_check), elementName, record, fields);
+            fields.CheckFields(record);
         }
         catch (SaveFieldException e)
         {
-            _check?.Dispose();
-            _check = null;
             Log.Error($"Save record of {record.ObjectName} {record.ComponentName} left out: field {e.Field} cannot be stored ({e.InnerException!.Message})");
             return false;
         }
-        Write(this, elementName, record, fields);
+        _xml.WriteStartElement(elementName);
+        _xml.WriteAttributeString("xsi", "type", SaveValues.Xsi.NamespaceName, record.GetType().Name);
+        fields.WriteFields(this, record);
+        _xml.WriteEndElement();
         return true;
-    }
-
-    private static void Write(SaveDocumentWriter writer, string elementName, SaveableComponent.ComponentSaveBase record, SaveFieldList fields)
-    {
-        writer._xml.WriteStartElement(elementName);
-        writer._xml.WriteAttributeString("xsi", "type", SaveValues.Xsi.NamespaceName, record.GetType().Name);
-        fields.WriteFields(writer, record);
-        writer._xml.WriteEndElement();
     }
 
     /// <summary>An element holding text; an empty text gives a self-closing element.</summary>

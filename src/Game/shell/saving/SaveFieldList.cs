@@ -75,6 +75,15 @@ public sealed class SaveFieldList
         foreach (var field in _fields) field.Write(writer, owner);
     }
 
+    /// <summary>
+    /// Checks that every field of an instance can be stored, as the writer would find it; a value that cannot throws
+    /// <see cref="SaveFieldException"/> with its path.
+    /// </summary>
+    internal void CheckFields(object owner)
+    {
+        foreach (var field in _fields) field.Check(owner);
+    }
+
     /// <summary>Sets the fields of an instance from the children of an element: matched by name, unknown ones skipped.</summary>
     internal void ReadFields(XElement element, object owner)
     {
@@ -93,6 +102,8 @@ public abstract class SaveField
     public string Name { get; }
 
     internal abstract void Write(SaveDocumentWriter writer, object owner);
+
+    internal abstract void Check(object owner);
 
     internal abstract void Read(XElement element, object owner);
 }
@@ -114,6 +125,24 @@ internal sealed class SaveField<T, TValue>(string name, Func<T, TValue> get, Act
             throw new SaveFieldException(Name + "." + e.Field, e.InnerException!);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or XmlException)
+        {
+            throw new SaveFieldException(Name, e);
+        }
+    }
+
+    internal override void Check(object owner)
+    {
+        var current = get((T)owner);
+        if (current is null) return;
+        try
+        {
+            value.Check(current);
+        }
+        catch (SaveFieldException e)
+        {
+            throw new SaveFieldException(Name + "." + e.Field, e.InnerException!);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             throw new SaveFieldException(Name, e);
         }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Xml;
 using System.Xml.Linq;
 
 namespace Game;
@@ -9,6 +10,14 @@ public abstract class SaveValue<T>
 {
     /// <summary>Writes a value (never null) as the element of the given name.</summary>
     internal abstract void Write(SaveDocumentWriter writer, string name, T value);
+
+    /// <summary>
+    /// Checks that a value (never null) can be stored: one that cannot throws <see cref="ArgumentException"/> or
+    /// <see cref="InvalidOperationException"/>. Numbers and bools always can.
+    /// </summary>
+    internal virtual void Check(T value)
+    {
+    }
 
     /// <summary>Reads the value of an element; a malformed value throws <see cref="FormatException"/>.</summary>
     internal abstract T Read(XElement element);
@@ -114,6 +123,22 @@ public static class SaveValues
         return name + "Of" + string.Concat(type.GetGenericArguments().Select(ItemElementName));
     }
 
+    /// <summary>A text XML can hold: every character allowed in a document, surrogates only in pairs.</summary>
+    internal static void CheckText(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+                continue;
+            }
+            if (!XmlConvert.IsXmlChar(c))
+                throw new ArgumentException($"the character U+{(int)c:X4} at {i} cannot be held in an XML document");
+        }
+    }
+
     internal static bool IsNil(XElement element) => (string?)element.Attribute(Xsi + "nil") is "true" or "1";
 
     /// <summary>The text of an element that must hold text only.</summary>
@@ -131,6 +156,8 @@ internal sealed class TextValue<T>(Func<T, string> format, Func<string, T> parse
 internal sealed class StringValue : SaveValue<string?>
 {
     internal override void Write(SaveDocumentWriter writer, string name, string? value) => writer.Text(name, value!);
+
+    internal override void Check(string? value) => SaveValues.CheckText(value!);
 
     internal override string? Read(XElement element) => SaveValues.IsNil(element) ? null : SaveValues.TextOf(element);
 }
@@ -154,6 +181,13 @@ internal sealed class EnumValue<TEnum>((string Name, TEnum Value)[] members) : S
                 writer.Text(name, member.Name);
                 return;
             }
+        throw new InvalidOperationException($"{value} is not a declared member of {typeof(TEnum).Name}.");
+    }
+
+    internal override void Check(TEnum value)
+    {
+        foreach (var member in members)
+            if (EqualityComparer<TEnum>.Default.Equals(member.Value, value)) return;
         throw new InvalidOperationException($"{value} is not a declared member of {typeof(TEnum).Name}.");
     }
 
@@ -227,6 +261,12 @@ internal abstract class SequenceValue<TItem, TSequence>(string itemName, SaveVal
         writer.End();
     }
 
+    internal override void Check(TSequence value)
+    {
+        foreach (var entry in value!)
+            if (entry is not null) item.Check(entry);
+    }
+
     protected List<TItem> ReadItems(XElement element)
     {
         var items = new List<TItem>();
@@ -256,6 +296,8 @@ internal sealed class ItemValue<TItem> : SaveValue<TItem> where TItem : class, I
         writer.End();
     }
 
+    internal override void Check(TItem value) => SaveFieldList.Of(typeof(TItem)).CheckFields(value);
+
     internal override TItem Read(XElement element)
     {
         var item = new TItem();
@@ -278,6 +320,15 @@ internal sealed class StringDictionaryValue : SaveValue<SerializableDictionary<s
             writer.End();
         }
         writer.End();
+    }
+
+    internal override void Check(SerializableDictionary<string, string?>? value)
+    {
+        foreach (var (key, entry) in value!)
+        {
+            SaveValues.CheckText(key);
+            if (entry is not null) SaveValues.CheckText(entry);
+        }
     }
 
     private static void WriteString(SaveDocumentWriter writer, string tag, string? text)

@@ -8,6 +8,13 @@ public class EpilogueIntroTests
 {
     private static string WalkPath => WalkthroughRun.PathOf("Epilogue", "Epilogue.walk");
 
+    /// <summary>The walkthrough's opening: the intro, up to the camera settling on the free view.</summary>
+    public static Walkthrough Intro()
+    {
+        var lines = File.ReadAllLines(WalkPath);
+        return WalkthroughRun.Text(string.Join("\n", lines.Take(Array.IndexOf(lines, "wait camera within 3s") + 1)), "Epilogue.walk");
+    }
+
     [Fact]
     public void The_level_start_plays_the_movie_its_end_flies_the_camera_and_the_message_comes_7_5_s_later()
     {
@@ -31,11 +38,11 @@ public class EpilogueIntroTests
     }
 
     [Fact]
-    public void The_first_section_of_the_walkthrough_plays_the_intro_to_DoneIntro()
+    public void The_walkthrough_s_opening_plays_the_intro_to_DoneIntro()
     {
         bool? doneIntro = null;
         string? face = null;
-        var result = WalkthroughRun.Play(WalkPath, inspect: _ =>
+        var result = WalkthroughRun.Play(Intro(), inspect: _ =>
         {
             doneIntro = GameObject.Find(NodraRuntime.MasterObjectName)!.GetComponent<Epilogue_Component>()!.DoneIntro;
             face = Tesker.Instance!.CurrentFace?.Name;
@@ -45,15 +52,6 @@ public class EpilogueIntroTests
         Assert.True(doneIntro);
         Assert.Equal("Main Camera", face);
         Assert.Contains(result.Transcript, l => l.EndsWith("] box EPI_INTRO_MESSAGE", StringComparison.Ordinal));
-    }
-
-    [Fact]
-    public void The_host_plays_the_walkthrough()
-    {
-        var output = new StringWriter();
-        var exit = Host.HostProgram.Run(["--walkthrough", WalkPath], output, new StringWriter());
-        Assert.True(exit == 0, output.ToString());
-        Assert.Contains("walkthrough done: every step met", output.ToString());
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public class EpilogueSteadyStateTests
     {
         ComponentTypes.Register(GameAssembly.Assembly);
         using var host = new GameHost(new GameHostOptions { FrameTime = WalkthroughRun.FrameTime });
-        var player = new WalkthroughPlayer(host, Walkthrough.Load(WalkthroughRun.PathOf("Epilogue", "Epilogue.walk")));
+        var player = new WalkthroughPlayer(host, EpilogueIntroTests.Intro());
         Assert.True(player.Play(), player.Failure?.Message);
         var input = host.GetSystem<InputSystem>().Source;
         var point = Vector2.Zero;

@@ -152,6 +152,47 @@ public sealed class SafeDeclarationTests
     }
 
     [Fact]
+    public void The_level_graph_holds_216_nodes_of_game_and_stock_kinds_under_the_titles_the_loop_error_names()
+    {
+        var nodes = Gdc.Elements.OfType<GraphDeclaration.Node>().ToArray();
+        var counts = nodes.GroupBy(n => n.Kind.Name).ToDictionary(g => g.Key, g => g.Count());
+
+        Assert.Equal(216, nodes.Length);
+        Assert.Equal(216 + 40, Gdc.Elements.Count);
+        Assert.Equal(new Dictionary<string, int>
+        {
+            ["SetPuzzleStateAction"] = 40, ["ShowTextAction"] = 31, ["SetBoolNode"] = 16, ["CompareBoolNode"] = 15,
+            ["SaveProgressAndCheckpointAction"] = 14, ["ShowMessageBoxAction"] = 13, ["ToggleVisibility"] = 11, ["PlaySoundNode"] = 10,
+            ["FlashHUDAction"] = 9, ["EnableCameraZoomAction"] = 9, ["ClearFlashHUDAction"] = 9, ["PlaySavedAnimationAction"] = 7,
+            ["DelayNode"] = 7, ["CompareInventoryItemAndState"] = 4, ["WaitForTouchAction"] = 3, ["UnlockFaceAction"] = 3,
+            ["SetHintAvailableAction"] = 3, ["AddToInventoryAction"] = 3, ["SwitchAmbientMoodAction"] = 2, ["RemoveFromInventoryAction"] = 2,
+            ["AddToGogglesAction"] = 2, ["LevelCompleteAction"] = 1, ["CompareStringNode"] = 1, ["CompareObjectsNode"] = 1,
+        }, counts);
+        Assert.Equal(new[]
+        {
+            "Add to Goggles", "Add to inventory", "AnimEventPlayClip", "AnimEventPlayMultiClips", "Clear Flash HUD", "Compare Bool",
+            "Compare GameObjects", "Compare Inventory Item", "Compare String", "Delay", "Enable Camera Zoom", "Flash HUD", "Goggles",
+            "HudManager", "InventoryManager", "ItemPrompt", "Level Complete", "Play Saved Animation", "Play Sound", "Remove from inventory",
+            "Save Progress and Checkpoint", "Set Bool", "Set Hint Available", "Set Puzzle State", "Show Message Box", "Show Text",
+            "Switch Ambient Mood", "Tesker", "Toggle Visibility", "Unlock Face", "Wait For Touch",
+        }, Gdc.Elements.Select(e => e.Title).Distinct().Order(StringComparer.Ordinal));
+        Assert.Single(nodes, n => n.Kind == typeof(LevelCompleteAction));
+    }
+
+    [Fact]
+    public void The_level_graph_s_checkpoints_are_named_as_the_story_spells_them()
+    {
+        var checkpoints = Gdc.Describe().Split('\n').Where(l => l.Contains("Checkpoint = ", StringComparison.Ordinal))
+            .Select(l => l[(l.IndexOf("Checkpoint = \"", StringComparison.Ordinal) + 14)..].Split('"')[0]).ToArray();
+
+        Assert.Equal(new[]
+        {
+            "Safe_EndTutorial", "Safe_KepPanel1", "Safe_KeyPanel2", "Safe_PushFireButton", "Safe_InvTutorial", "Safe_InsertKey1", "Safe_OpenIris",
+            "Safe_InsertKey2", "Safe_OpenedSpanner", "Safe_CollectSpanner", "Safe_PlaceSpanner", "Safe_UnscrewPlaque", "Safe_UseLens", "Safe_UnlockSafe",
+        }.Order(StringComparer.Ordinal), checkpoints.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void The_key_examination_graph_describes_itself_as_its_node_table()
     {
         Assert.Equal(
@@ -205,4 +246,34 @@ public sealed class SafeDeclarationTests
             """.Replace("\r\n", "\n"),
             Keys.Describe());
     }
+
+    [Theory]
+    [InlineData(163, "Target", "159, 167, 173, 179, 259, 274, 272, 273, 363, 373, 461")]
+    [InlineData(180, "Target", "260, 286, 405")]
+    [InlineData(302, "Target", "304, 303, 305")]
+    [InlineData(333, "Target", "304, 303, 305")]
+    [InlineData(115, "Target", "118, 117, 116, 415")]
+    [InlineData(329, "Target", "328, 330, 327")]
+    [InlineData(408, "Targets", "407, 422, 423")]
+    [InlineData(448, "Target", "105, 106")]
+    [InlineData(451, "Target", "450, 386")]
+    public void List_slots_take_their_variables_in_the_story_s_order_not_in_id_order(int node, string slot, string variables)
+    {
+        var element = Gdc.Elements.Single(e => e.Id == node);
+
+        Assert.Equal(variables, string.Join(", ", element.SlotVariables.Single(s => s.Slot == slot).Variables.Select(v => v.ToString())));
+    }
+
+    [Theory]
+    [InlineData("132 DelayNode", "Immediate -> 364; Immediate -> 455.In")]
+    [InlineData("245 DelayNode", "AfterDelay -> 318.Play; AfterDelay -> 457.In; AfterDelay -> 491; AfterDelay -> 492")]
+    [InlineData("457 PlaySavedAnimationAction", "Out -> 425.In; Out -> 325.True; Finished -> 417.In; Finished -> 482")]
+    [InlineData("352 ClearFlashHUDAction", "Out -> 211.In; Out -> 478.In")]
+    [InlineData("162 AddToInventoryAction", "Out -> 439.TurnOff; OnDismissed -> 186.In; OnDismissed -> 414.True")]
+    [InlineData("189 event Goggles.OnActivated", "-> 191.In; -> 346.In")]
+    [InlineData("196 event Goggles.OnDeactivated", "-> 197.In; -> 348.In")]
+    [InlineData("210 event Goggles.OnActivated", "-> 352.In")]
+    [InlineData("210 event Goggles.OnDeactivated", "-> 481.In")]
+    public void Nodes_fire_their_links_in_the_story_s_order(string node, string links) =>
+        Assert.EndsWith(links, Gdc.Describe().Split('\n').Single(l => l.StartsWith($"  {node} ", StringComparison.Ordinal)).TrimEnd());
 }

@@ -34,14 +34,14 @@ public sealed class SafeKeyExaminationTests
 
         text += "tap-slot key_001_Inv\nwait focused KeyViewerCam within 10f\nwait camera within 3s\nwait text ROTATE_INV_KEY within 1s\n";
         Note(NextLine(text), () => $"examined: back {BackButton.ActiveSelf}, prompt {Prompt.Show}, state '{Key.CurrentState}'");
-        text += "turn Key_001_bit_Inv by 100\nwait box CAN_TURN_KEY within 1s\n";
-        Note(NextLine(text), () => $"upper: state {Key.CurrentState}, speech {KeyCoach.DoneSpeech}, prompt {Prompt.Show}, back {BackButton.ActiveSelf}");
+        text += "turn Key_001_bit_Inv by -100\nwait box CAN_TURN_KEY within 1s\n";
+        Note(NextLine(text), () => $"lower: state {Key.CurrentState}, speech {KeyCoach.DoneSpeech}, prompt {Prompt.Show}, back {BackButton.ActiveSelf}");
         text += "dismiss\nwait text BACK_TO_EXIT_INV within 1s\n";
         Note(NextLine(text), () => $"dismissed: back {BackButton.ActiveSelf}, flashing {BackFlashing}");
-        text += "turn Key_001_bit_Inv by -45\n";
+        text += "turn Key_001_bit_Inv by 45\n";
         Note(NextLine(text), () => $"between: state {Key.CurrentState}");
-        text += "turn Key_001_bit_Inv by -60\nwait 1s\n";
-        Note(NextLine(text), () => $"lower: state {Key.CurrentState}, box {WalkthroughTranscript.IsBoxShown(out _)}, first use {KeyCoach.FirstUse}");
+        text += "turn Key_001_bit_Inv by 60\nwait 1s\n";
+        Note(NextLine(text), () => $"upper: state {Key.CurrentState}, box {WalkthroughTranscript.IsBoxShown(out _)}, first use {KeyCoach.FirstUse}");
         text += "back\nwait focused KeyBoxFace within 10f\n";
 
         Play(text, steps, inspect: _ => seen.Add($"left: first use {KeyCoach.FirstUse}, flashing {BackFlashing}"));
@@ -49,10 +49,10 @@ public sealed class SafeKeyExaminationTests
         Assert.Equal(new[]
         {
             "examined: back False, prompt True, state ''",
-            "upper: state State2, speech True, prompt False, back False",
+            "lower: state State1, speech True, prompt False, back False",
             "dismissed: back True, flashing True",
             "between: state StateNone",
-            "lower: state State1, box False, first use True",
+            "upper: state State2, box False, first use True",
             "left: first use False, flashing False",
         }, seen);
     }
@@ -68,12 +68,12 @@ public sealed class SafeKeyExaminationTests
         steps[NextLine(text)] = () => seen.Add($"left: first use {KeyCoach.FirstUse}, state '{Key.CurrentState}'");
         text += "tap-slot key_001_Inv\nwait focused KeyViewerCam within 10f\nwait camera within 3s\n";
         steps[NextLine(text)] = () => seen.Add($"again: back {BackButton.ActiveSelf}, prompt {Prompt.Show}");
-        text += "turn Key_001_bit_Inv by 100\nwait box CAN_TURN_KEY within 1s\ndismiss\nwait text BACK_TO_EXIT_INV within 1s\n";
+        text += "turn Key_001_bit_Inv by -100\nwait box CAN_TURN_KEY within 1s\ndismiss\nwait text BACK_TO_EXIT_INV within 1s\n";
         steps[NextLine(text)] = () => seen.Add($"dismissed: back {BackButton.ActiveSelf}, state {Key.CurrentState}");
         text += "back\nwait focused KeyBoxFace within 10f\n";
 
         Play(text, steps);
 
-        Assert.Equal(new[] { "left: first use False, state ''", "again: back False, prompt True", "dismissed: back True, state State2" }, seen);
+        Assert.Equal(new[] { "left: first use False, state ''", "again: back False, prompt True", "dismissed: back True, state State1" }, seen);
     }
 }

@@ -30,14 +30,35 @@ public static class SafeLevel
     }
 
     /// <summary>
+    /// A section of the level's walkthrough begun alone from its save: "level Safe", the section's line, and its steps up
+    /// to (not including) the first that starts with <paramref name="until"/> (to its end when that is null).
+    /// </summary>
+    public static string Section(string name, string? until = null)
+    {
+        var lines = File.ReadAllLines(WalkPath);
+        var start = Array.FindIndex(lines, l => l.StartsWith($"section {name} ", StringComparison.Ordinal));
+        if (start < 0) throw new ArgumentException($"the Safe walkthrough has no section \"{name}\"", nameof(name));
+        var text = new List<string> { "level Safe", lines[start] };
+        for (var i = start + 1; i < lines.Length && !lines[i].StartsWith("section ", StringComparison.Ordinal); i++)
+        {
+            if (until is not null && lines[i].TrimStart().StartsWith(until, StringComparison.Ordinal)) break;
+            text.Add(lines[i]);
+        }
+        return string.Join('\n', text) + '\n';
+    }
+
+    /// <summary>A path beside the level's walkthrough, for texts whose section starts from one of its saves.</summary>
+    public static string Beside => Path.Combine(Path.GetDirectoryName(WalkPath)!, "safe-test.walk");
+
+    /// <summary>
     /// Plays a walkthrough text of the Safe level in an engine of its own at 1/60 s frames; before the step on a
     /// line named in <paramref name="before"/> its action runs, and <paramref name="inspect"/> runs after the last.
     /// The play must pass.
     /// </summary>
     public static WalkthroughRun.Result Play(string text, IReadOnlyDictionary<int, Action>? before = null, Action<GameHost>? inspect = null,
-        string file = "safe-test.walk")
+        string? file = null)
     {
-        var walkthrough = WalkthroughRun.Text(text, file);
+        var walkthrough = WalkthroughRun.Text(text, file ?? Beside);
         ComponentTypes.Register(GameAssembly.Assembly);
         using var host = new GameHost(new GameHostOptions { FrameTime = WalkthroughRun.FrameTime });
         var player = new WalkthroughPlayer(host, walkthrough, line =>

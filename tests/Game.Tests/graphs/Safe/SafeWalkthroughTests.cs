@@ -15,12 +15,17 @@ public sealed class SafeWalkthroughTests
         .Select(m => (int.Parse(m.Groups[1].Value), m.Groups[2].Value))
         .ToList();
 
+    /// <summary>The walkthrough's opening, from a fresh start to the lesson to wear the eyepiece.</summary>
+    private static string Opening => SafeLevel.Through("wait text TAP_EYEPIECE_TO_WEAR");
+
+    private static WalkthroughRun.Result PlayOpening(Action<GameHost>? inspect = null) =>
+        WalkthroughRun.Play(WalkthroughRun.Text(Opening, SafeLevel.WalkPath), inspect: inspect);
+
     [Fact]
-    public void The_walkthrough_plays_the_opening_to_wearing_the_eyepiece_with_its_button_flashing_and_no_save()
+    public void The_opening_plays_to_wearing_the_eyepiece_with_its_button_flashing_and_no_save()
     {
         var flashing = false;
-        var result = WalkthroughRun.Play(SafeLevel.WalkPath, inspect: _ =>
-            flashing = HudManager.Instance!.GogglesButtonFlash!.GetComponent<Flash>()!.Enabled);
+        var result = PlayOpening(_ => flashing = HudManager.Instance!.GogglesButtonFlash!.GetComponent<Flash>()!.Enabled);
 
         Assert.True(result.Passed, result.Failure?.Message);
         Assert.True(flashing);
@@ -31,7 +36,7 @@ public sealed class SafeWalkthroughTests
     [Fact]
     public void The_opening_s_changes_come_in_the_graph_s_firing_order()
     {
-        var result = WalkthroughRun.Play(SafeLevel.WalkPath);
+        var result = PlayOpening();
         var changes = Changes(result.Transcript).Select(c => c.Change).Where(c => !c.StartsWith("walkthrough", StringComparison.Ordinal)).ToList();
 
         Assert.Equal(new[]
@@ -50,8 +55,7 @@ public sealed class SafeWalkthroughTests
     [Fact]
     public void The_camera_lessons_follow_the_first_tap_by_one_second_and_then_five()
     {
-        var result = WalkthroughRun.Play(SafeLevel.WalkPath);
-        var changes = Changes(result.Transcript);
+        var changes = Changes(PlayOpening().Transcript);
         int At(string change) => changes.First(c => c.Change == change).Frame;
         var tapped = At("face Main Camera");
         const float fade = 0.2f; // the help line's fade-out before a text replaces another
@@ -63,8 +67,46 @@ public sealed class SafeWalkthroughTests
         Assert.InRange((At("text DOUBLE_TAP_TO_ZOOM") - At("text SWIPE_TO_LOOK")) * WalkthroughRun.FrameTime, 5f - edge, 5f + fade + edge);
     }
 
+    /// <summary>The checkpoints the level saves, in the order a story play-through reaches them.</summary>
+    private static readonly string[] Checkpoints =
+    [
+        "Safe_EndTutorial", "Safe_PushFireButton", "Safe_InvTutorial", "Safe_KeyPanel2", "Safe_InsertKey2", "Safe_OpenedSpanner",
+        "Safe_CollectSpanner", "Safe_PlaceSpanner", "Safe_UnscrewPlaque", "Safe_UseLens", "Safe_KepPanel1", "Safe_InvTutorial",
+        "Safe_InsertKey1", "Safe_OpenIris", "Safe_UnlockSafe",
+    ];
+
     [Fact]
-    public void The_host_plays_the_walkthrough_to_its_last_step_and_exits_with_0()
+    public void The_whole_level_plays_as_a_story_play_through_to_the_next_level_twice_alike()
+    {
+        (int Max, int Current) progress = default;
+        var first = WalkthroughRun.Play(SafeLevel.WalkPath, inspect: _ =>
+            progress = (Settings.GetInt("MaxLevelCompleted", -1), Settings.GetInt("CurrentPlaythroughLevel", -1)));
+        var second = WalkthroughRun.Play(SafeLevel.WalkPath);
+
+        Assert.True(first.Passed, first.Failure?.Message);
+        Assert.Equal(Checkpoints, first.Transcript.Where(l => l.Contains("] save requested ", StringComparison.Ordinal))
+            .Select(l => l[(l.IndexOf("save requested ", StringComparison.Ordinal) + 15)..]));
+        Assert.Single(first.Transcript, l => l.EndsWith("] level complete", StringComparison.Ordinal));
+        Assert.Contains(first.Transcript, l => l.EndsWith("] scene OuterShell", StringComparison.Ordinal));
+        Assert.Equal((0, 1), progress);
+        Assert.Equal(first.Transcript, second.Transcript);
+        Assert.Equal(first.Saves.Select(s => (s.File, Convert.ToHexString(s.Bytes))), second.Saves.Select(s => (s.File, Convert.ToHexString(s.Bytes))));
+    }
+
+    public static TheoryData<string> Sections() => new(Walkthrough.Load(SafeLevel.WalkPath).Sections.Skip(1).Select(s => s.Name));
+
+    [Theory]
+    [MemberData(nameof(Sections))]
+    public void Each_checkpoint_s_section_plays_alone_from_its_save_to_the_level_s_end(string section)
+    {
+        var result = WalkthroughRun.Play(SafeLevel.WalkPath, from: section);
+
+        Assert.True(result.Passed, result.Failure?.Message);
+        Assert.Single(result.Transcript, l => l.EndsWith("] level complete", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_host_plays_the_walkthrough_at_its_own_frame_time_to_the_level_s_end_and_exits_with_0()
     {
         var data = Directory.CreateTempSubdirectory("safe-walkthrough").FullName;
         try
@@ -74,7 +116,7 @@ public sealed class SafeWalkthroughTests
             var code = HostProgram.Run(new[] { "--walkthrough", SafeLevel.WalkPath, "--data", data }, output, error);
 
             Assert.True(code == 0, output.ToString() + error);
-            Assert.Contains("text TAP_EYEPIECE_TO_WEAR", output.ToString());
+            Assert.Contains("level complete", output.ToString());
             Assert.Contains("walkthrough done: every step met", output.ToString());
         }
         finally

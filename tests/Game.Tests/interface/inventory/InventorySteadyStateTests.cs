@@ -40,4 +40,37 @@ public class InventorySteadyStateTests
         Assert.Equal("Item0", Panel.ItemBeingDragged!.name);
         Assert.Equal(InventoryPanel.ValidDragAlpha, Panel.DragSprite.Alpha);
     }
+
+    [Fact]
+    public void Frames_of_a_finger_dragging_an_item_across_the_view_allocate_nothing()
+    {
+        using var host = new GameHost();
+        var builder = new LevelSceneBuilder().Face("FaceFront", new Vector3(0, 0, -1));
+        for (var i = 0; i < 9; i++)
+            builder.Item<PuzzleItemReceiveInventory>($"Receiver{i}", "FaceFront", new Vector3((i % 3 - 1) * 0.6f, (i / 3 - 1) * 0.6f, -1.2f), size: 0.4f);
+        builder.Inventory("Item0");
+        var level = builder.LoadWithHud(host).Start();
+        Manager.AddItem(level.ItemOf("Item0"), null, true);
+        level.Tesker.FocusOnFaceInstant(level.Object("Device/FaceFront"));
+        host.StepSeconds(0.5f);
+        var from = level.HudPoint(Strip + "/Slot0");
+        var to = level.ScreenPointOf("Device/FaceFront/Receiver4");
+        level.Down(2, from);
+        level.Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            level.Move(2, Vector2.Lerp(from, to, i / 10f));
+            level.Step();
+        }
+        Assert.Equal("Item0", Panel.ItemBeingDragged!.name);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++)
+        {
+            level.Move(2, to + new Vector2(40f * MathF.Sin(i * 0.3f), 40f * MathF.Cos(i * 0.2f)));
+            level.Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("Item0", Panel.ItemBeingDragged!.name);
+    }
 }

@@ -39,6 +39,31 @@ public class AudioSourceSaverTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheFramesOfARampAllocateNothing(bool byClip)
+    {
+        using var host = new GameHost(new GameHostOptions { FrameTime = 1f / 60f });
+        var radio = new GameObject("Radio");
+        radio.AddComponent<AudioSource>().Clip = new AudioClip("Other", 1f);
+        var source = radio.AddComponent<AudioSource>();
+        source.Clip = Hum;
+        var saver = radio.AddComponent<AudioSourceSaver>();
+        if (byClip) saver.ClipToSave = Hum;
+        else EngineObject.Destroy(radio.GetComponents<AudioSource>()[0]);
+        host.Step();
+        source.Volume = 1f;
+        saver.SetTargetVolume(0f, 10f);
+        host.StepFrames(3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepFrames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(saver.Enabled);
+        Assert.InRange(source.Volume, 0.8f, 0.95f);
+    }
+
+    [Theory]
     [InlineData(1f)]
     [InlineData(0f)]
     public void RampOfNoTimeLandsOnTheTargetAtOnceAlsoWhileTimeStandsStill(float timeScale)
