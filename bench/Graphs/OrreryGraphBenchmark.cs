@@ -1,7 +1,7 @@
-using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using Game;
 using Platform;
+using static Bench.Graphs.LevelEvents;
 
 namespace Bench.Graphs;
 
@@ -37,15 +37,6 @@ public class OrreryGraphBenchmark
     private void StartDelays()
     {
         Time.TimeScale = 0f;
-        var solve = typeof(PuzzleItemBase).GetMethod("ItemSolved", BindingFlags.Instance | BindingFlags.NonPublic)!;
-        void Solve(string name) => solve.Invoke(Item(name), null);
-        void Drop(string item, string receiver)
-        {
-            var inventoryItem = GameObject.Find(item)!.GetComponent<InventoryItem>()!;
-            inventoryItem.AddToInventory(null, SuppressMessage: true);
-            Item(receiver).SetState(PuzzleItemBase.PuzzleStates.Active);
-            ((PuzzleItemReceiveInventory)Item(receiver)).ReceiveItem(inventoryItem);
-        }
         Solve("Orr_Plaque_Switch");                                  // 11
         Solve("Orr_Crystal_spinner_Combo");                          // 85
         Solve("Orr_Keypad");                                         // 497
@@ -61,16 +52,7 @@ public class OrreryGraphBenchmark
         Tesker.Instance.FocusOnFace(GameObject.Find("TelescopeViewFace"));  // 399
     }
 
-    private static PuzzleItemBase Item(string name) => GameObject.Find(name)!.GetComponent<PuzzleItemBase>()!;
-
-    private int CountingDelays()
-    {
-        var remaining = typeof(DelayNode).GetField("_remaining", BindingFlags.Instance | BindingFlags.NonPublic)!;
-        var count = 0;
-        foreach (var id in new[] { 11, 13, 77, 80, 85, 105, 254, 307, 399, 457, 468, 470, 475, 486, 489, 497 })
-            if ((float)remaining.GetValue(_graph.Node(id))! > 0f) count++;
-        return count;
-    }
+    private int CountingDelays() => LevelEvents.Counting(_graph, new[] { 11, 13, 77, 80, 85, 105, 254, 307, 399, 457, 468, 470, 475, 486, 489, 497 });
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();

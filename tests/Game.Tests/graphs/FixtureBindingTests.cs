@@ -10,20 +10,9 @@ public class FixtureBindingTests
     public void The_fixture_scene_holds_everything_its_graph_binds() => LevelBindingCheck.Run(Fixture_Component.Declaration, "Fixture");
 
     /// <summary>The fixture scene's data under another name, changed by <paramref name="change"/>.</summary>
-    private static SceneData Variant(Action<List<ObjectData>> change)
-    {
-        var data = new ContentStore(ContentStore.FindDefaultRoot()).FindScene("Fixture")!;
-        change(data.Objects);
-        return new SceneData("FixtureVariant", data.Source, data.Objects);
-    }
+    private static SceneData Variant(Action<List<ObjectData>> change) => SceneVariants.Of("Fixture", "FixtureVariant", change);
 
-    private static ObjectData At(List<ObjectData> roots, string path)
-    {
-        var names = path.Split('/');
-        var obj = roots.First(o => o.Name == names[0]);
-        foreach (var name in names.Skip(1)) obj = obj.Children.First(o => o.Name == name);
-        return obj;
-    }
+    private static ObjectData At(List<ObjectData> roots, string path) => SceneVariants.At(roots, path);
 
     /// <summary>The fixture graph with a node that plays a clip on the drawer.</summary>
     private static readonly GraphDeclaration WithClip = new GraphBuilder("FixtureWithClip")

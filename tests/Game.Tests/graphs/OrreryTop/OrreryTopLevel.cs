@@ -52,20 +52,9 @@ public static class OrreryTopLevel
     }
 
     /// <summary>The content's scene data of the level, changed by <paramref name="change"/> (its roots).</summary>
-    public static SceneData Variant(Action<List<ObjectData>> change)
-    {
-        var data = new ContentStore(ContentStore.FindDefaultRoot()).FindScene("OrreryTop")!;
-        change(data.Objects);
-        return new SceneData("OrreryTop", data.Source, data.Objects);
-    }
+    public static SceneData Variant(Action<List<ObjectData>> change) => SceneVariants.Of("OrreryTop", "OrreryTop", change);
 
-    public static ObjectData At(List<ObjectData> roots, string path)
-    {
-        var names = path.Split('/');
-        var obj = roots.First(o => o.Name == names[0]);
-        foreach (var name in names.Skip(1)) obj = obj.Children.First(o => o.Name == name);
-        return obj;
-    }
+    public static ObjectData At(List<ObjectData> roots, string path) => SceneVariants.At(roots, path);
 
     public static OrreryTop_Component Logic => Find("NodraMaster").GetComponent<OrreryTop_Component>()!;
     public static NodraGraph Graph => Logic.ExposedVariables!;

@@ -99,9 +99,11 @@ public class WalkthroughSteadyStateTests
         Func<GameHost, SceneData> scene = level == "maze" ? Maze : Turners;
         // As with the waits: two gestures differing in how many frames they take; the first play compiles the paths.
         // A drum turned further takes more strokes: each new touch costs what a tap's touch costs the game, no more.
+        // Each is measured thrice and the least taken: a method the runtime recompiles at a higher tier mid-gesture
+        // can allocate once on the measuring thread, at a point that moves with the machine's load.
         CostOf(scene, string.Format(form, small));
-        var shorter = CostOf(scene, string.Format(form, small));
-        var longer = CostOf(scene, string.Format(form, large));
+        var shorter = LeastOf(() => CostOf(scene, string.Format(form, small)));
+        var longer = LeastOf(() => CostOf(scene, string.Format(form, large)));
         Assert.True(longer.Frames > shorter.Frames + 20, $"{longer.Frames} frames against {shorter.Frames}");
         var touch = 0L;
         if (moreTouches > 0)
@@ -110,6 +112,17 @@ public class WalkthroughSteadyStateTests
             touch = CostOf(Turners, "double-tap Drum").Bytes - CostOf(Turners, "tap Drum").Bytes;
         }
         Assert.InRange(longer.Bytes - shorter.Bytes - moreTouches * touch, -64, 64);
+    }
+
+    private static (long Bytes, int Frames) LeastOf(Func<(long Bytes, int Frames)> measure)
+    {
+        var least = measure();
+        for (var i = 0; i < 2; i++)
+        {
+            var next = measure();
+            if (next.Bytes < least.Bytes) least = next;
+        }
+        return least;
     }
 
     [Fact]
