@@ -209,4 +209,64 @@ public sealed class OrreryFlowTests
         Assert.True(level.Item("Orr_Keypad").HintAvailable);
         Assert.Equal((saves + 1, "Orr_ViewStarfield"), (level.Saves, level.Checkpoint));
     }
+
+    [Fact]
+    public void The_flat_key_drawer_face_is_bound_on_the_first_frame_it_can_be_found_and_shows_the_key_once_it_is_held()
+    {
+        // The face starts inactive; the flat key (bound once, on the first frame) stands outside it.
+        using var level = new OrreryLevel(scene =>
+        {
+            var device = scene.Objects.First(o => o.Name == "Device");
+            var face = device.Children.First(o => o.Name == "FlatKeyDrawerFace");
+            var key = face.Children.First(o => o.Name == "Template_Orr_FlatKey");
+            face.Children.Remove(key);
+            device.Children.Add(key);
+            face.Active = false;
+        });
+        level.Graph.HasFlatKey = true;
+        level.Seconds(0.5f);
+        var face = level.Object("Device").Transform.Find("FlatKeyDrawerFace")!.GameObject;
+
+        face.SetActive(true);
+        level.Step();
+        Tesker.Instance!.FocusOnFace(face);
+
+        Assert.True(level.Visible("Template_Orr_FlatKey"));
+    }
+
+    [Fact]
+    public void A_top_face_shows_the_sides_message_and_its_dismissal_leaves_the_face()
+    {
+        var run = Game.Tests.Shell.WalkthroughRun.Play(Game.Tests.Shell.WalkthroughRun.Text("""
+            level Orrery
+            wait scene Orrery within 1f
+            double-tap TopFace3
+            wait focused TopFace3 within 2s
+            wait box FOCUS_ON_SIDES_MESSAGE within 1s
+            dismiss
+            wait focused "Main Camera" within 1s
+            """, WalkthroughPath));
+
+        Assert.True(run.Passed, run.Failure?.Message);
+    }
+
+    [Fact]
+    public void The_disc_key_in_shape_opens_the_four_doors_together_down_up_right_left_and_only_the_down_door_leads_on()
+    {
+        using var level = new OrreryLevel();
+        level.Item("Orr_DiscKey_Hidden_core").SetState(PuzzleItemBase.PuzzleStates.Active);
+        level.Tap("Orr_DiscKey_Hidden_core");
+        InventoryManager.Instance!.Items.Single(i => i.GameObject.Name == "Orr_DiscKey_Hidden_core").CurrentState = "Solved";
+
+        level.Drop("Orr_DiscKey_Hidden_core", "Orr_DiscKey_Placed_down");
+        Assert.True(level.Visible("Orr_PrismPart2_hidden"));
+        Assert.Equal(PuzzleItemBase.PuzzleStates.Hidden, level.State("Orr_DiscKey_Placed_down"));
+        level.StepUntil(() => level.Playing("Orr_DiscKey_Door_Down", "DiscKey_Door_Down"), 1f, "the doors opening");
+
+        Assert.All(new[] { ("Orr_DiscKey_Door_Up", "DiscKey_Door_Up"), ("Orr_DiscKey_Door_Right", "DiscKey_Door_Right"), ("Orr_DiscKey_Door_Left", "DiscKey_Door_Left") },
+            door => Assert.True(level.Playing(door.Item1, door.Item2)));
+        Assert.Equal(PuzzleItemBase.PuzzleStates.Inactive, level.State("Orr_PrismPart2_hidden"));
+        level.StepUntil(() => level.State("Orr_PrismPart2_hidden") == PuzzleItemBase.PuzzleStates.Active, 2f, "the second prism part woken");
+        Assert.Equal("Orr_PlaceFlatKey", level.Checkpoint);
+    }
 }

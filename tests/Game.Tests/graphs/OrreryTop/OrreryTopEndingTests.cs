@@ -35,6 +35,11 @@ public class OrreryTopEndingTests
         var named = result.Transcript.Where(l => l.Contains("] save requested OrrT_", StringComparison.Ordinal))
             .Select(l => l[(l.IndexOf("requested ", StringComparison.Ordinal) + 10)..]);
         Assert.Equal(Checkpoints, named);
+        // Nothing is saved between the stones view solved and the end of the pull: a reload then starts before the view.
+        var solved = result.Transcript.FindIndex(l => l.EndsWith("] solved ViewStonesFromAngle2", StringComparison.Ordinal));
+        var pulled = result.Transcript.FindIndex(l => l.EndsWith("] save requested OrrT_PulledIntoStones", StringComparison.Ordinal));
+        Assert.InRange(solved, 0, pulled);
+        Assert.DoesNotContain(result.Transcript.Skip(solved).Take(pulled - solved), l => l.Contains("save requested", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -34,6 +34,9 @@ public sealed class SafeDeclarationTests
     [Theory]
     [InlineData(typeof(GDC_Component), "GDC")]
     [InlineData(typeof(KeyInventory_Component), "KeyInventory")]
+    [InlineData(typeof(GDC_NoTutorial_Component), "GDC_NoTutorial")]
+    [InlineData(typeof(KeyInventory_NoTutorial_Component), "KeyInventory_NoTutorial")]
+    [InlineData(typeof(Test_Component), "Test")]
     public void Each_host_offers_the_graph_s_public_variables_as_properties_in_the_saver_s_order(Type host, string graph)
     {
         var declaration = GameGraphs.Find(graph)!;
@@ -190,6 +193,58 @@ public sealed class SafeDeclarationTests
             "Safe_EndTutorial", "Safe_KepPanel1", "Safe_KeyPanel2", "Safe_PushFireButton", "Safe_InvTutorial", "Safe_InsertKey1", "Safe_OpenIris",
             "Safe_InsertKey2", "Safe_OpenedSpanner", "Safe_CollectSpanner", "Safe_PlaceSpanner", "Safe_UnscrewPlaque", "Safe_UseLens", "Safe_UnlockSafe",
         }.Order(StringComparer.Ordinal), checkpoints.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void The_variant_without_tutorial_holds_119_nodes_19_method_nodes_29_event_nodes_and_128_variables_over_53_names()
+    {
+        var graph = GDC_NoTutorial_Component.Declaration;
+        var sources = graph.Variables.SelectMany(v => v.Sources).Concat(graph.Listeners.Select(l => l.Source)).ToArray();
+
+        Assert.Equal(119, graph.Elements.OfType<GraphDeclaration.Node>().Count());
+        Assert.Equal(19, graph.Elements.OfType<GraphDeclaration.Method>().Count());
+        Assert.Equal(29, sources.Select(s => s.Events[0].Node).Distinct().Count());
+        Assert.Equal(128, graph.Variables.Count);
+        Assert.Equal(119, graph.Variables.Count(v => v.IsObject));
+        Assert.Equal(53, graph.Variables.Select(v => v.ObjectName).OfType<string>().Distinct().Count());
+        Assert.Equal(new[] { 19, 46, 56, 76 }, graph.Variables.Where(v => v.IsObject && v.ObjectName is null).Select(v => int.Parse(v.Key.ToString())));
+        var start = Assert.Single(graph.Listeners);
+        Assert.Null(start.ObjectName);
+        Assert.Equal((typeof(NodraGlobalEvent), SourceBinding.GetOrAdd), (start.Source.Component, start.Source.Binding));
+        Assert.DoesNotContain(graph.Elements.OfType<GraphDeclaration.Node>(), n => n.Kind == typeof(LevelCompleteAction));
+        Assert.Equal(new[] { "GetSmallKeyClip", "OpenBoxLatch", "OpenBoxLid", "OpenIrisAmbient", "OpenWrenchHatchAmbient", "IrisOpen", "OpenSafeAmbient", "OpenSafeSFX" },
+            graph.Variables.Where(v => v.IsPublic).Select(v => v.Key.ToString()));
+    }
+
+    [Theory]
+    [InlineData(296, "OnOut", 280)]
+    [InlineData(297, "OnOut", 282)]
+    [InlineData(112, "Immediate", 240)]
+    public void The_variant_s_saves_after_a_keyhole_and_the_door_s_clip_hang_on_the_outputs_the_story_gives(int node, string output, int linked)
+    {
+        var line = GDC_NoTutorial_Component.Declaration.Describe().Split('\n').First(l => l.StartsWith($"  {node} ", StringComparison.Ordinal));
+
+        Assert.Contains($"{output} -> {linked}", line);
+    }
+
+    [Fact]
+    public void The_variant_s_disc_lists_keep_the_story_s_orders()
+    {
+        var lines = GDC_NoTutorial_Component.Declaration.Describe().Split('\n');
+        string Targets(int node) => lines.First(l => l.StartsWith($"  {node} ", StringComparison.Ordinal)).Split("Target <- ")[1].Split(';')[0];
+
+        Assert.Equal(("98, 97, 96", "215, 217, 214", "190, 189, 191", "190, 189, 191"), (Targets(95), Targets(216), Targets(188), Targets(225)));
+        Assert.Equal("126, 133, 138, 142, 160, 171, 169, 170, 243", Targets(130));
+    }
+
+    [Fact]
+    public void The_test_graph_counts_five_latches_and_the_lock_on_global_listeners()
+    {
+        var graph = Test_Component.Declaration;
+
+        Assert.Equal(new[] { "Latch5", "Latch1", "Latch3", "Latch2", "Latch4", "ComboLock" }, graph.Listeners.Select(l => l.ObjectName));
+        Assert.All(graph.Listeners, l => Assert.Equal((typeof(PuzzleItemSolvedEvent), SourceBinding.GetOrAdd), (l.Source.Component, l.Source.Binding)));
+        Assert.Equal(new[] { 5, 8 }, graph.Elements.Select(e => e.Id));
     }
 
     [Fact]
