@@ -7,12 +7,16 @@ namespace Bench.Graphs;
 
 /// <summary>
 /// One steady frame of the last level from content/ (its scene, its main graph with the six puzzle graphs, the HUD
-/// and the menus), played through the intro by its walkthrough: idle on the free view, and with the music-box hatch
-/// face focused and a finger held on the hatch switch, moving a pixel to and fro within its notch.
+/// and the menus), played by its walkthrough: after the intro, or with the music box open (the whole walkthrough,
+/// to the prism's hand-over); idle on the face the play ends on, and with the music-box hatch face focused and a
+/// finger held on the hatch switch, moving a pixel to and fro within its notch.
 /// </summary>
 [MemoryDiagnoser]
 public class EpilogueLevelBenchmark
 {
+    [Params("Intro", "MusicBoxOpen")]
+    public string Stage = "Intro";
+
     [Params(false, true)]
     public bool FingerOnHatchSwitch;
 
@@ -26,10 +30,7 @@ public class EpilogueLevelBenchmark
     {
         ComponentTypes.Register(GameAssembly.Assembly);
         _host = new GameHost(new GameHostOptions { FrameTime = 1f / 60f });
-        // The walkthrough's opening: the intro, up to the camera settling on the free view.
-        var lines = File.ReadAllLines(Path.Combine(ContentStore.FindDefaultRoot(), "walkthroughs", "Epilogue", "Epilogue.walk"));
-        var intro = Walkthrough.Parse(string.Join("\n", lines.Take(Array.IndexOf(lines, "wait camera within 3s") + 1)), "Epilogue.walk");
-        var player = new WalkthroughPlayer(_host, intro);
+        var player = new WalkthroughPlayer(_host, Play(Stage));
         if (!player.Play()) throw new InvalidOperationException(player.Failure!.Message);
         _input = _host.GetSystem<InputSystem>().Source;
         if (FingerOnHatchSwitch)
@@ -41,14 +42,23 @@ public class EpilogueLevelBenchmark
             var screen = Camera.Main!.WorldToScreenPoint(hatch.Transform.Position);
             _point = new Vector2(screen.X, screen.Y);
             _input.BeginTouch(0, _point);
-            _host.StepFrames(30);
         }
-        else
-        {
-            _host.StepFrames(120);
-        }
-        if (!Tesker.Instance!.CurrentFace!.Name.Equals(FingerOnHatchSwitch ? "MusBox_HatchFace" : "Main Camera", StringComparison.Ordinal))
-            throw new InvalidOperationException("The level is not where the benchmark wants it: face " + Tesker.Instance.CurrentFace.Name);
+        _host.StepFrames(120);
+        // With the gears going the random sounds play now and then, each start writing the engine's sound-log
+        // entry: the steady frame is measured without them.
+        GameObject.Find("RandomAudio")!.GetComponent<RandomClipPlayer>()!.TimeTillNext = 1e9f;
+        if (FingerOnHatchSwitch && Tesker.Instance!.CurrentFace!.Name != "MusBox_HatchFace")
+            throw new InvalidOperationException("The hatch face is not focused: " + Tesker.Instance.CurrentFace.Name);
+    }
+
+    /// <summary>The walkthrough, whole or its opening (the intro, up to the camera settling on the free view).</summary>
+    internal static Walkthrough Play(string stage)
+    {
+        var path = Path.Combine(ContentStore.FindDefaultRoot(), "walkthroughs", "Epilogue", "Epilogue.walk");
+        var lines = File.ReadAllLines(path);
+        return stage == "Intro"
+            ? Walkthrough.Parse(string.Join("\n", lines.Take(Array.IndexOf(lines, "wait camera within 3s") + 1)), "Epilogue.walk")
+            : Walkthrough.Load(path);
     }
 
     [GlobalCleanup]
@@ -60,4 +70,37 @@ public class EpilogueLevelBenchmark
         if (FingerOnHatchSwitch) _input.MoveTouch(0, _point + new Vector2((_frame++ & 1) * 1f, 0f));
         _host.Step();
     }
+}
+
+/// <summary>
+/// One "UpdateDrumItems" broadcast in the last level with the music box open: the eleven listeners on the master
+/// object (the main graph's nine and the maze slider's two) and the drum rules it runs, with their save requests,
+/// at the drum position and switch position of each case.
+/// </summary>
+[MemoryDiagnoser]
+public class EpilogueDrumItemsBenchmark
+{
+    [Params(0, 1, 2)]
+    public int DrumPosition;
+
+    private GameHost _host = null!;
+    private GameObject _sender = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        ComponentTypes.Register(GameAssembly.Assembly);
+        _host = new GameHost(new GameHostOptions { FrameTime = 1f / 60f });
+        var player = new WalkthroughPlayer(_host, EpilogueLevelBenchmark.Play("MusicBoxOpen"));
+        if (!player.Play()) throw new InvalidOperationException(player.Failure!.Message);
+        _host.StepFrames(60);
+        _sender = GameObject.Find(NodraRuntime.MasterObjectName)!;
+        _sender.GetComponent<Epilogue_Component>()!.DrumPosition = DrumPosition;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark]
+    public void UpdateDrumItems() => CustomEvents.Send("UpdateDrumItems", _sender, CustomEventGroup.All);
 }

@@ -53,7 +53,7 @@ public abstract class PuzzleItemBase : SaveableComponent
 
     public PuzzleStates PuzzleState = PuzzleStates.Active;
     private bool Solved;
-    private bool WokenByLoad;
+    private bool Woken;
     public bool SetHiddenOnSolved;
     public AudioClip[]? SolvedClips;
     public bool RequiresMultiTouch;
@@ -117,21 +117,21 @@ public abstract class PuzzleItemBase : SaveableComponent
     }
 
     /// <summary>
-    /// The first frame's sleep of the items that rest until touched: the component switches itself off, unless a
-    /// finger holds the item already (a touch that woke it before this frame) or a load before this frame left it
-    /// moving (<see cref="WakeFromLoad"/>).
+    /// The first frame's sleep of the items that rest until touched or triggered: the component switches itself
+    /// off, unless a finger holds the item already (a touch that woke it before this frame) or something before
+    /// this frame set it moving (<see cref="WakeUp"/>: a load, a trigger).
     /// </summary>
     protected void SleepOnFirstFrame(TouchInterface? receiver)
     {
-        if (!IsHeldThrough(receiver) && !WokenByLoad) Enabled = false;
-        WokenByLoad = false;
+        if (!IsHeldThrough(receiver) && !Woken) Enabled = false;
+        Woken = false;
     }
 
-    /// <summary>A load leaves the item moving: it runs, and its first frame, if still to come, keeps it awake.</summary>
-    protected void WakeFromLoad()
+    /// <summary>The item moves on its own now (a load or a trigger set it going): it runs, and its first frame, if still to come, keeps it awake.</summary>
+    protected void WakeUp()
     {
         Enabled = true;
-        WokenByLoad = true;
+        Woken = true;
     }
 
     /// <summary>Called after every real change of state.</summary>

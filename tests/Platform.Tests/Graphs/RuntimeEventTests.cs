@@ -30,6 +30,26 @@ public sealed class RuntimeEventTests : IDisposable
         Assert.Equal(new[] { "A start", "A late start" }, Journal.Lines);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_start_event_comes_after_every_first_frame_step_so_its_graph_has_bound_its_names(bool componentInScene)
+    {
+        var master = new GameObject(NodraRuntime.MasterObjectName);
+        if (componentInScene) master.AddComponent<NodraGlobalEvent>();
+        var target = new GameObject("Target");
+        var graph = TestHost.On("Host", new GraphBuilder("Binding")
+            .Object(1, "Target")
+            .MasterListener<NodraGlobalEvent>(SourceBinding.GetOrAdd, s => s.On(0, "StartEvent", e => e.Link(10, "In")))
+            .Node<ProbeNode>(10, n => n.Const("Label", "start").In("Targets", 1))
+            .Build()).Graph;
+
+        _host.Step();
+
+        Assert.Equal(new[] { "start" }, Journal.Lines);
+        Assert.Same(target, Assert.Single(((ProbeNode)graph.Node(10)).LastTargets));
+    }
+
     [Fact]
     public void A_custom_event_sent_inside_a_chain_runs_the_listeners_chain_nested_and_resets_the_counter()
     {

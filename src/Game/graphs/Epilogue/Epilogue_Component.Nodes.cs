@@ -58,49 +58,49 @@ public sealed partial class Epilogue_Component
         SetState(g, 552, PuzzleItemBase.PuzzleStates.Active, 549, 550, 551);
 
         // Play Saved Animation: stop the others and block input while playing, but for the looping gear clip.
-        PlaySaved(g, 2, "SpinPanel_Rise", 1f, 3);
-        PlaySaved(g, 9, "SpinPanel_DrawOpen", 1f, 10);
-        PlaySaved(g, 19, "GearDoor_Open", 1f, 20);
-        PlaySaved(g, 38, "RotLower_Turn", 1f, 39);
-        PlaySaved(g, 40, "GearLower_Turn", 1f, 476);
-        PlaySaved(g, 45, "GlobeHatchOpen", 1f, 234);
-        PlaySaved(g, 49, "RotUpper_Turn", 1f, 468);
-        PlaySaved(g, 52, "GearUpper_Turn", 1f, 473);
-        PlaySaved(g, 93, "MusBoxHatch_Down", -1f, 94);
-        PlaySaved(g, 95, "MusBoxHatch_Down", 1f, 94);
-        PlaySaved(g, 105, "SphereLidSlide", 1f, 109);
-        PlaySaved(g, 106, "SphereDrumRise", 1f, 110);
-        PlaySaved(g, 113, "SymbolsSlider1_Reveal", 1f, 114);
-        PlaySaved(g, 115, "SymbolsSlider2_Reveal", 1f, 117);
-        PlaySaved(g, 116, "SymbolsSlider3_Reveal", 1f, 118);
-        PlaySaved(g, 126, "CoinHatchOpen", 1f, 127);
-        PlaySaved(g, 139, "SphereDrumOpenDoors", 1f, 140);
-        PlaySaved(g, 146, "Take 001", 1f, 495);
-        PlaySaved(g, 167, "PrismDoor1Open", 1f, 170);
-        PlaySaved(g, 168, "PrismDoor2Open", 1f, 169);
-        PlaySaved(g, 209, "GogCube_Reveal", -1f, 210);
-        PlaySaved(g, 213, "SphereDrumDescend", 1f, 214);
-        PlaySaved(g, 215, "GogTorus_Plain_Reveal", 1f, 216);
-        PlaySaved(g, 221, "MusBoxLid_Open", 1f, 222);
-        PlaySaved(g, 276, "ButHatch_01_Open", 1f, 278);
-        PlaySaved(g, 277, "ButHatch_02_Open", 1f, 279);
-        PlaySaved(g, 305, "SpinPanel_DrawOpen", -1f, 306);
-        PlaySaved(g, 308, "SpinPanel_Rise", -1f, 307);
-        PlaySaved(g, 311, "CoinHatchOpen", -1f, 312);
-        PlaySaved(g, 319, "Open_Lid_Lock_1", 1f, 323);
-        PlaySaved(g, 330, "EPI_Sliders_Reveal", 1f, 333);
-        PlaySaved(g, 344, "GogTorus_Plain_Reveal", -1f, 345);
-        PlaySaved(g, 355, "EPI_Sliders_Reveal", -1f, 354);
-        PlaySaved(g, 362, "Open_Lid_Lock_2", 1f, 366);
-        PlaySaved(g, 455, "GlobeRevealSlider", 1f, 313);
-        PlaySaved(g, 459, "MusBox_Open_1stDoor", -1f, 458);
-        PlaySaved(g, 461, "MusBox_Open_2ndDoor", 1f, 460);
-        PlaySaved(g, 462, "MusBox_Open_2ndDoor", -1f, 463);
-        PlaySaved(g, 464, "MusBox_Open_3rdDoor", 1f, 465);
-        PlaySaved(g, 466, "MusBox_Open_3rdDoor", -1f, 467);
-        PlaySaved(g, 472, "DrawerHandleExtend", 1f, 515);
-        PlaySaved(g, 474, "GearUpper_Turn_SocketOnly", 1f, 475);
-        PlaySaved(g, 478, "GearLower_Turn_SocketOnly", 1f, 477);
+        g.Node<PlaySavedAnimationAction>(2, n => n.PlaySaved(3, "SpinPanel_Rise", 1f));
+        g.Node<PlaySavedAnimationAction>(9, n => n.PlaySaved(10, "SpinPanel_DrawOpen", 1f));
+        g.Node<PlaySavedAnimationAction>(19, n => n.PlaySaved(20, "GearDoor_Open", 1f));
+        g.Node<PlaySavedAnimationAction>(38, n => n.PlaySaved(39, "RotLower_Turn", 1f));
+        g.Node<PlaySavedAnimationAction>(40, n => n.PlaySaved(476, "GearLower_Turn", 1f));
+        g.Node<PlaySavedAnimationAction>(45, n => n.PlaySaved(234, "GlobeHatchOpen", 1f));
+        g.Node<PlaySavedAnimationAction>(49, n => n.PlaySaved(468, "RotUpper_Turn", 1f));
+        g.Node<PlaySavedAnimationAction>(52, n => n.PlaySaved(473, "GearUpper_Turn", 1f));
+        g.Node<PlaySavedAnimationAction>(93, n => n.PlaySaved(94, "MusBoxHatch_Down", -1f));
+        g.Node<PlaySavedAnimationAction>(95, n => n.PlaySaved(94, "MusBoxHatch_Down", 1f));
+        g.Node<PlaySavedAnimationAction>(105, n => n.PlaySaved(109, "SphereLidSlide", 1f));
+        g.Node<PlaySavedAnimationAction>(106, n => n.PlaySaved(110, "SphereDrumRise", 1f));
+        g.Node<PlaySavedAnimationAction>(113, n => n.PlaySaved(114, "SymbolsSlider1_Reveal", 1f));
+        g.Node<PlaySavedAnimationAction>(115, n => n.PlaySaved(117, "SymbolsSlider2_Reveal", 1f));
+        g.Node<PlaySavedAnimationAction>(116, n => n.PlaySaved(118, "SymbolsSlider3_Reveal", 1f));
+        g.Node<PlaySavedAnimationAction>(126, n => n.PlaySaved(127, "CoinHatchOpen", 1f));
+        g.Node<PlaySavedAnimationAction>(139, n => n.PlaySaved(140, "SphereDrumOpenDoors", 1f));
+        g.Node<PlaySavedAnimationAction>(146, n => n.PlaySaved(495, "Take 001", 1f));
+        g.Node<PlaySavedAnimationAction>(167, n => n.PlaySaved(170, "PrismDoor1Open", 1f));
+        g.Node<PlaySavedAnimationAction>(168, n => n.PlaySaved(169, "PrismDoor2Open", 1f));
+        g.Node<PlaySavedAnimationAction>(209, n => n.PlaySaved(210, "GogCube_Reveal", -1f));
+        g.Node<PlaySavedAnimationAction>(213, n => n.PlaySaved(214, "SphereDrumDescend", 1f));
+        g.Node<PlaySavedAnimationAction>(215, n => n.PlaySaved(216, "GogTorus_Plain_Reveal", 1f));
+        g.Node<PlaySavedAnimationAction>(221, n => n.PlaySaved(222, "MusBoxLid_Open", 1f));
+        g.Node<PlaySavedAnimationAction>(276, n => n.PlaySaved(278, "ButHatch_01_Open", 1f));
+        g.Node<PlaySavedAnimationAction>(277, n => n.PlaySaved(279, "ButHatch_02_Open", 1f));
+        g.Node<PlaySavedAnimationAction>(305, n => n.PlaySaved(306, "SpinPanel_DrawOpen", -1f));
+        g.Node<PlaySavedAnimationAction>(308, n => n.PlaySaved(307, "SpinPanel_Rise", -1f));
+        g.Node<PlaySavedAnimationAction>(311, n => n.PlaySaved(312, "CoinHatchOpen", -1f));
+        g.Node<PlaySavedAnimationAction>(319, n => n.PlaySaved(323, "Open_Lid_Lock_1", 1f));
+        g.Node<PlaySavedAnimationAction>(330, n => n.PlaySaved(333, "EPI_Sliders_Reveal", 1f));
+        g.Node<PlaySavedAnimationAction>(344, n => n.PlaySaved(345, "GogTorus_Plain_Reveal", -1f));
+        g.Node<PlaySavedAnimationAction>(355, n => n.PlaySaved(354, "EPI_Sliders_Reveal", -1f));
+        g.Node<PlaySavedAnimationAction>(362, n => n.PlaySaved(366, "Open_Lid_Lock_2", 1f));
+        g.Node<PlaySavedAnimationAction>(455, n => n.PlaySaved(313, "GlobeRevealSlider", 1f));
+        g.Node<PlaySavedAnimationAction>(459, n => n.PlaySaved(458, "MusBox_Open_1stDoor", -1f));
+        g.Node<PlaySavedAnimationAction>(461, n => n.PlaySaved(460, "MusBox_Open_2ndDoor", 1f));
+        g.Node<PlaySavedAnimationAction>(462, n => n.PlaySaved(463, "MusBox_Open_2ndDoor", -1f));
+        g.Node<PlaySavedAnimationAction>(464, n => n.PlaySaved(465, "MusBox_Open_3rdDoor", 1f));
+        g.Node<PlaySavedAnimationAction>(466, n => n.PlaySaved(467, "MusBox_Open_3rdDoor", -1f));
+        g.Node<PlaySavedAnimationAction>(472, n => n.PlaySaved(515, "DrawerHandleExtend", 1f));
+        g.Node<PlaySavedAnimationAction>(474, n => n.PlaySaved(475, "GearUpper_Turn_SocketOnly", 1f));
+        g.Node<PlaySavedAnimationAction>(478, n => n.PlaySaved(477, "GearLower_Turn_SocketOnly", 1f));
         g.Node<PlaySavedAnimationAction>(532, n => n.In("Target", 543).Const("Animation", "Take 001").Const("SpeedFactor", 0.5f)
             .Const("AnimWrapMode", WrapMode.Loop).Const("StopOtherAnimations", true).Const("BlockInput", false));
 
@@ -242,12 +242,12 @@ public sealed partial class Epilogue_Component
             .Node<ToggleComponentNode>(535, n => n.In("Target", 537).Const("ComponentName", new[] { "RandomClipPlayer" }));
 
         // The six puzzle graphs, private: not saved with the level.
-        g.Child(189, Epilogue_Piano_Component.Declaration, "logic_Epilogue_Piano_189", isPublic: false)
-            .Child(203, Epilogue_Prism_Component.Declaration, "logic_Epilogue_Prism_203", c => c.Title("Epilogue_Prisms"), isPublic: false)
-            .Child(208, Epilogue_GogCube_Component.Declaration, "logic_Epilogue_GogCube_208", isPublic: false)
-            .Child(217, Epilogue_GogSliders_Component.Declaration, "logic_Epilogue_GogSliders_217", c => c.Title("Epilogue_Sliders"), isPublic: false)
-            .Child(218, Epilogue_Torus_Component.Declaration, "logic_Epilogue_Torus_218", isPublic: false)
-            .Child(223, Epilogue_MazeSlider_Component.Declaration, "logic_Epilogue_MazeSlider_223", isPublic: false);
+        g.Child(189, Epilogue_Piano_Component.Declaration, "logic_Epilogue_Piano_Epilogue_Piano_189", isPublic: false)
+            .Child(203, Epilogue_Prism_Component.Declaration, "logic_Epilogue_Prism_Epilogue_Prism_203", c => c.Title("Epilogue_Prisms"), isPublic: false)
+            .Child(208, Epilogue_GogCube_Component.Declaration, "logic_Epilogue_GogCube_Epilogue_GogCube_208", isPublic: false)
+            .Child(217, Epilogue_GogSliders_Component.Declaration, "logic_Epilogue_GogSliders_Epilogue_GogSliders_217", c => c.Title("Epilogue_Sliders"), isPublic: false)
+            .Child(218, Epilogue_Torus_Component.Declaration, "logic_Epilogue_Torus_Epilogue_Torus_218", isPublic: false)
+            .Child(223, Epilogue_MazeSlider_Component.Declaration, "logic_Epilogue_MazeSlider_Epilogue_MazeSlider_223", isPublic: false);
 
         // Method nodes: the drum, the camera moves and focus, the eyepiece, the movie, the orb's blocker.
         g.Method<MusicBoxDrum>(85, "MoveToTarget", m => m.TargetVariable(149).In("target", "DrumPosition"))
@@ -283,9 +283,4 @@ public sealed partial class Epilogue_Component
             if (state is { } s) n.Const("State", s);
             n.In("Target", targets.Select(t => (VarRef)t).ToArray());
         });
-
-    /// <summary>A Play Saved Animation node that stops the target's other clips and blocks input while it plays.</summary>
-    private static void PlaySaved(GraphBuilder g, int id, string clip, float speed, int target) =>
-        g.Node<PlaySavedAnimationAction>(id, n => n.In("Target", target).Const("Animation", clip).Const("SpeedFactor", speed)
-            .Const("StopOtherAnimations", true).Const("BlockInput", true));
 }

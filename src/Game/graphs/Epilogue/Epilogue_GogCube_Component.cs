@@ -60,8 +60,8 @@ public sealed class Epilogue_GogCube_Component : NodraCode
         g.Entry("GogBox_Start", e => e.Link(65, "FocusOnFace"))
             .Method<Tesker>(65, "FocusOnFace", m => m.TargetObject("GameController").In("faceObject", 64).Link(3, "TurnOn"))
             .Node<ToggleVisibility>(3, n => n.In("Target", 4).Link("Out", 91, "In"))
-            .Node<PlaySavedAnimationAction>(91, n => PlaySaved(n, 92, "MusBox_Open_1stDoor", 1f).Link("Finished", 1, "In"))
-            .Node<PlaySavedAnimationAction>(1, n => PlaySaved(n, 2, "GogCube_Reveal", 1f).Link("Finished", 6, "In"))
+            .Node<PlaySavedAnimationAction>(91, n => n.PlaySaved(92, "MusBox_Open_1stDoor", 1f).Link("Finished", 1, "In"))
+            .Node<PlaySavedAnimationAction>(1, n => n.PlaySaved(2, "GogCube_Reveal", 1f).Link("Finished", 6, "In"))
             .Node<UnlockFaceAction>(6, n => n.In("Target", 5, 36).Link("Out", 7, "In"))
             .Node<SetPuzzleStateAction>(7, n => n.In("Target", 8, 9, 62, 67).Const("State", PuzzleItemBase.PuzzleStates.Active).Link("Out", 84, "In"))
             .Node<SaveProgressAction>(84);
@@ -96,14 +96,14 @@ public sealed class Epilogue_GogCube_Component : NodraCode
             .Node<ToggleVisibility>(38, n => n.In("Target", 39).Link("Out", 40, "TurnOn"))
             .Node<ToggleVisibility>(40, n => n.In("Target", 41).Link("Out", 37, "In"))
             .Node<DelayNode>(37, n => n.Const("Duration", 1f).Link("AfterDelay", 43, "In"))
-            .Node<PlaySavedAnimationAction>(43, n => PlaySaved(n, 42, "Take 001", 2f).Link("Finished", 87, "AnimateToFace"))
+            .Node<PlaySavedAnimationAction>(43, n => n.PlaySaved(42, "Take 001", 2f).Link("Finished", 87, "AnimateToFace"))
             .Method<Tesker>(87, "AnimateToFace", m => m.TargetObject("GameController").In("faceObject", 58).In("cinematicCam", 88)
                 .Const("animName", "GogCubeToBackFace").Link(44, "TurnOff").Link(93, "PrepareForOpenAnim"))
             .Node<ToggleVisibility>(44, n => n.In("Target", 47, 46, 49, 51, 50, 48, 52, 53).Link("Out", 45, "TurnOn"))
             .Node<ToggleVisibility>(45, n => n.In("Target", 54).Link("Out", 55, "In"))
             .Method<PuzzleItemGoggleCube>(93, "PrepareForOpenAnim", m => m.TargetObject("EPI_GOGCUBE"))
             .Node<DelayNode>(55, n => n.Const("Duration", 1.8f).Link("AfterDelay", 56, "In"))
-            .Node<PlaySavedAnimationAction>(56, n => PlaySaved(n, 57, "GogCube_FaceOpen", 1f).Link("Finished", 60, "In"))
+            .Node<PlaySavedAnimationAction>(56, n => n.PlaySaved(57, "GogCube_FaceOpen", 1f).Link("Finished", 60, "In"))
             .Node<SetPuzzleStateAction>(60, n => n.In("Target", 61).Const("State", PuzzleItemBase.PuzzleStates.Active).Link("Out", 96, "EndForceOn"))
             .Method<Goggles>(96, "EndForceOn", m => m.TargetObject("GogglesManager").Link(86, "In"))
             .Node<SaveProgressAction>(86);
@@ -114,8 +114,4 @@ public sealed class Epilogue_GogCube_Component : NodraCode
             .Output(63, "GogCube_Finished");
         return g.Build();
     }
-
-    /// <summary>A Play Saved Animation node that stops the target's other clips and blocks input while it plays.</summary>
-    private static NodeBuilder PlaySaved(NodeBuilder n, int target, string clip, float speed) =>
-        n.In("Target", target).Const("Animation", clip).Const("SpeedFactor", speed).Const("StopOtherAnimations", true).Const("BlockInput", true);
 }

@@ -51,9 +51,9 @@ public sealed partial class Epilogue_MazeSlider_Component
             .Method<Goggles>(85, "DisableDistortion", m => m.TargetObject("GogglesManager"));
 
         // The exit door, the smashed lens, the figure.
-        g.Node<PlayAnimationNode>(112, n => PlayStock(n, 113, "FadeUpExitDoor"))
+        g.Node<PlayAnimationNode>(112, n => n.PlayStock(113, "FadeUpExitDoor"))
             .Node<ToggleVisibility>(115, n => n.In("Target", 116).Link("Out", 117, "In"))
-            .Node<PlayAnimationNode>(117, n => PlayStock(n, 120, "Take 001").Link("Out", 118, "StartEmitting"))
+            .Node<PlayAnimationNode>(117, n => n.PlayStock(120, "Take 001").Link("Out", 118, "StartEmitting"))
             .Node<ParticleSystemNode>(118, n => n.In("Target", 119))
             .Node<ToggleVisibility>(140, n => n.In("Target", 142));
 

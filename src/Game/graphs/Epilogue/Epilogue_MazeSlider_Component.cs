@@ -75,12 +75,12 @@ public sealed partial class Epilogue_MazeSlider_Component : NodraCode
             .Node<UnlockFaceAction>(25, n => n.In("Target", 26).Link("Out", 44, "In"))
             .Node<SaveProgressAction>(44)
             .Node<CompareStringNode>(56, n => n.In("A", 38).Const("B", "RevealFirstGem").Link("Same", 57, "In"))
-            .Node<PlayAnimationNode>(57, n => PlayStock(n, 58, "RevealFirstGem"));
+            .Node<PlayAnimationNode>(57, n => n.PlayStock(58, "RevealFirstGem"));
 
         // Flow 3, the first gem consumed: hatch, button flip, then flicker, symbols, the first viewpoint and the hum.
-        g.Node<PlaySavedAnimationAction>(53, n => PlaySaved(n, 54, "ConsumeFirstGem", 1f).Link("Finished", 86, "In"))
-            .Node<PlaySavedAnimationAction>(86, n => PlaySaved(n, 88, "EndPuz_Hatch_Close", 1f).Link("Finished", 87, "In"))
-            .Node<PlaySavedAnimationAction>(87, n => PlaySaved(n, 89, "MazeButtonFlip", 1f).Link("Finished", 59, "StartFlicker").Link("Finished", 134, "Play"))
+        g.Node<PlaySavedAnimationAction>(53, n => n.PlaySaved(54, "ConsumeFirstGem", 1f).Link("Finished", 86, "In"))
+            .Node<PlaySavedAnimationAction>(86, n => n.PlaySaved(88, "EndPuz_Hatch_Close", 1f).Link("Finished", 87, "In"))
+            .Node<PlaySavedAnimationAction>(87, n => n.PlaySaved(89, "MazeButtonFlip", 1f).Link("Finished", 59, "StartFlicker").Link("Finished", 134, "Play"))
             .Method<MaterialFlicker>(59, "StartFlicker", m => m.TargetVariable(103).Link(90, "TurnOff"))
             .Node<ToggleVisibility>(90, n => n.In("Target", 91).Link("Out", 1, "TurnOn"))
             .Node<ToggleVisibility>(1, n => n.In("Target", 3, 2, 4).Link("Out", 6, "In"))
@@ -98,19 +98,19 @@ public sealed partial class Epilogue_MazeSlider_Component : NodraCode
             .Method<Tesker>(41, "AnimateToFace", m => m.TargetObject("GameController").In("faceObject", 40).In("cinematicCam", 42)
                 .Const("animName", "Reveal2ndMazeGem").Link(43, "In"))
             .Node<DelayNode>(43, n => n.Const("Duration", 0.5f).Link("AfterDelay", 27, "In"))
-            .Node<PlayAnimationNode>(27, n => PlayStock(n, 55, "RevealSecondGem").Link("Finished", 95, "In"))
-            .Node<PlaySavedAnimationAction>(95, n => PlaySaved(n, 94, "MazeButtonFlip", -1f).Link("Finished", 5, "RevealSecondSlider"))
+            .Node<PlayAnimationNode>(27, n => n.PlayStock(55, "RevealSecondGem").Link("Finished", 95, "In"))
+            .Node<PlaySavedAnimationAction>(95, n => n.PlaySaved(94, "MazeButtonFlip", -1f).Link("Finished", 5, "RevealSecondSlider"))
             .Method<PuzzleItemEpiRotateMaze>(5, "RevealSecondSlider", m => m.TargetObject("EPI_EndPuz_Base").Link(17, "TurnOff"))
             .Node<ToggleVisibility>(17, n => n.In("Target", 18, 19, 28).Link("Out", 31, "In"))
             .Node<SetHintAvailableAction>(31, n => n.In("Targets", 32).Const("Available", true).Link("Out", 93, "In"))
-            .Node<PlaySavedAnimationAction>(93, n => PlaySaved(n, 92, "EndPuz_Hatch_Close", -1f).Link("Finished", 101, "In"))
+            .Node<PlaySavedAnimationAction>(93, n => n.PlaySaved(92, "EndPuz_Hatch_Close", -1f).Link("Finished", 101, "In"))
             .Node<SetPuzzleStateAction>(101, n => n.In("Target", 127).Const("State", PuzzleItemBase.PuzzleStates.Active).Link("Out", 46, "In"))
             .Node<SaveProgressAction>(46);
 
         // Flow 5, the second gem consumed: the same clips, three flickers, the second symbols, disc and viewpoint.
-        g.Node<PlaySavedAnimationAction>(129, n => PlaySaved(n, 130, "ConsumeSecondGem", 1f).Link("Finished", 97, "In"))
-            .Node<PlaySavedAnimationAction>(97, n => PlaySaved(n, 96, "EndPuz_Hatch_Close", 1f).Link("Finished", 99, "In"))
-            .Node<PlaySavedAnimationAction>(99, n => PlaySaved(n, 98, "MazeButtonFlip", 1f).Link("Finished", 61, "StartFlicker").Link("Finished", 136, "Play"))
+        g.Node<PlaySavedAnimationAction>(129, n => n.PlaySaved(130, "ConsumeSecondGem", 1f).Link("Finished", 97, "In"))
+            .Node<PlaySavedAnimationAction>(97, n => n.PlaySaved(96, "EndPuz_Hatch_Close", 1f).Link("Finished", 99, "In"))
+            .Node<PlaySavedAnimationAction>(99, n => n.PlaySaved(98, "MazeButtonFlip", 1f).Link("Finished", 61, "StartFlicker").Link("Finished", 136, "Play"))
             .Method<MaterialFlicker>(61, "StartFlicker", m => m.TargetVariable(105).Link(62, "StartFlicker"))
             .Method<MaterialFlicker>(62, "StartFlicker", m => m.TargetVariable(124).Link(125, "StartFlicker"))
             .Method<MaterialFlicker>(125, "StartFlicker", m => m.TargetVariable(126).Link(13, "TurnOn"))
@@ -130,11 +130,4 @@ public sealed partial class Epilogue_MazeSlider_Component : NodraCode
                 .Const("animName", "ZoomIntoHub"));
     }
 
-    /// <summary>A Play Saved Animation node that stops the target's other clips and blocks input while it plays.</summary>
-    private static NodeBuilder PlaySaved(NodeBuilder n, int target, string clip, float speed) =>
-        n.In("Target", target).Const("Animation", clip).Const("SpeedFactor", speed).Const("StopOtherAnimations", true).Const("BlockInput", true);
-
-    /// <summary>A stock Play Animation node at speed 1 that stops the target's other clips.</summary>
-    private static NodeBuilder PlayStock(NodeBuilder n, int target, string clip) =>
-        n.In("Target", target).Const("Animation", clip).Const("SpeedFactor", 1f).Const("StopOtherAnimations", true);
 }

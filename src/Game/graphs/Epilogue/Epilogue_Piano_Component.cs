@@ -69,13 +69,13 @@ public sealed class Epilogue_Piano_Component : NodraCode
             .Node<UnlockFaceAction>(14, n => n.In("Target", 15).Link("Out", 17, "FocusOnFace"))
             .Method<Tesker>(17, "FocusOnFace", m => m.TargetObject("GameController").In("faceObject", 15).Link(9, "TurnOn"))
             .Node<ToggleVisibility>(9, n => n.In("Target", 71).Link("Out", 2, "In"))
-            .Node<PlaySavedAnimationAction>(2, n => PlaySaved(n, 1, "PianoDoorOpen", 1f).Link("Finished", 3, "In"))
-            .Node<PlaySavedAnimationAction>(3, n => PlaySaved(n, 4, "Piano_SlideOut", 1f).Link("Finished", 5, "In"))
+            .Node<PlaySavedAnimationAction>(2, n => n.PlaySaved(1, "PianoDoorOpen", 1f).Link("Finished", 3, "In"))
+            .Node<PlaySavedAnimationAction>(3, n => n.PlaySaved(4, "Piano_SlideOut", 1f).Link("Finished", 5, "In"))
             .Node<SetPuzzleStateAction>(5, n => n.In("Target", 6).Const("State", PuzzleItemBase.PuzzleStates.Active).Link("Out", 78, "In"))
             .Node<SaveProgressAction>(78);
 
         // Flow 2, the unlock chord: the coin slot opens, the coin receiver takes drops, the hints move to the symbol sliders.
-        g.Node<PlaySavedAnimationAction>(52, n => PlaySaved(n, 53, "PianoCoinSlotOpen", 1f).Link("Finished", 55, "In"))
+        g.Node<PlaySavedAnimationAction>(52, n => n.PlaySaved(53, "PianoCoinSlotOpen", 1f).Link("Finished", 55, "In"))
             .Node<SetPuzzleStateAction>(55, n => n.In("Target", 54).Const("State", PuzzleItemBase.PuzzleStates.Active).Link("Out", 60, "In"))
             .Node<SetHintAvailableAction>(60, n => n.In("Targets", 61).Const("Available", false).Link("Out", 90, "In"))
             .Node<SetHintAvailableAction>(90, n => n.In("Targets", 89).Const("Available", true).Link("Out", 91, "In"))
@@ -89,11 +89,11 @@ public sealed class Epilogue_Piano_Component : NodraCode
         g.Node<CompareInventoryItemAndState>(37, n => n.In("InvObject", 35).In("CorrectObject", 36).Const("State", "").Link("AllOK", 38, "In"))
             .Node<RemoveFromInventoryAction>(38, n => n.In("Target", 36).Link("Out", 39, "TurnOn"))
             .Node<ToggleVisibility>(39, n => n.In("Target", 40).Link("Out", 41, "In").Link("Out", 68, "PlayInsertCoinPhrase"))
-            .Node<PlaySavedAnimationAction>(41, n => PlaySaved(n, 42, "PianoCoinSlotOpen", -1f))
+            .Node<PlaySavedAnimationAction>(41, n => n.PlaySaved(42, "PianoCoinSlotOpen", -1f))
             .Method<PuzzleItemPiano>(68, "PlayInsertCoinPhrase", m => m.TargetObject("EPI_Pia_Base"));
 
         // Flow 5, the insert-coin phrase over: the hatch opens onto the button.
-        g.Node<PlaySavedAnimationAction>(43, n => PlaySaved(n, 44, "Piano_OpenHatch", 1f).Link("Finished", 66, "In"))
+        g.Node<PlaySavedAnimationAction>(43, n => n.PlaySaved(44, "Piano_OpenHatch", 1f).Link("Finished", 66, "In"))
             .Node<SetPuzzleStateAction>(66, n => n.In("Target", 67).Link("Out", 45, "In"))
             .Node<SetPuzzleStateAction>(45, n => n.In("Target", 46).Const("State", PuzzleItemBase.PuzzleStates.Active).Link("Out", 79, "In"))
             .Node<SaveProgressAction>(79);
@@ -117,10 +117,10 @@ public sealed class Epilogue_Piano_Component : NodraCode
             .Node<SetBoolNode>(21, n => n.Out("Target", "SecondGOGCubeKeyCollected").Link("Out", 23, "In"))
             .Node<CompareBoolNode>(22, n => n.In("Bool", "SecondGOGCubeKeyCollected").Link("True", 25, "In"))
             .Node<CompareBoolNode>(23, n => n.In("Bool", "FirstGOGCubeKeyCollected").Link("True", 25, "In"))
-            .Node<PlaySavedAnimationAction>(25, n => PlaySaved(n, 24, "Piano_SlideOut", -1f).Link("Out", 84, "AnimateToFace").Link("Finished", 26, "In"))
+            .Node<PlaySavedAnimationAction>(25, n => n.PlaySaved(24, "Piano_SlideOut", -1f).Link("Out", 84, "AnimateToFace").Link("Finished", 26, "In"))
             .Method<Tesker>(84, "AnimateToFace", m => m.TargetObject("GameController").In("faceObject", 88).Named("cinematicCam", "CinematicCamera")
                 .Const("animName", "Piano_Hide"))
-            .Node<PlaySavedAnimationAction>(26, n => PlaySaved(n, 27, "PianoDoorOpen", -1f).Link("Finished", 29, "In"))
+            .Node<PlaySavedAnimationAction>(26, n => n.PlaySaved(27, "PianoDoorOpen", -1f).Link("Finished", 29, "In"))
             .Node<LockFaceAction>(29, n => n.In("Target", 28).Link("Out", 30, "In"))
             .Node<UnlockFaceAction>(30, n => n.In("Target", 31).Link("Out", 72, "TurnOff"))
             .Node<ToggleVisibility>(72, n => n.In("Target", 73).Link("Out", 64, "In"))
@@ -138,8 +138,4 @@ public sealed class Epilogue_Piano_Component : NodraCode
     /// <summary>A goggle-cube key's pickup: its popup dismissed, and its puzzle item's three events.</summary>
     private static void KeyEvents(SourceBuilder s, int node) =>
         s.On(node, "MessageDismissed").On(node, "SolvedEventHandler").On(node, "UnSolvedEventHandler").On(node, "LockedTouchEventHandler");
-
-    /// <summary>A Play Saved Animation node that stops the target's other clips and blocks input while it plays.</summary>
-    private static NodeBuilder PlaySaved(NodeBuilder n, int target, string clip, float speed) =>
-        n.In("Target", target).Const("Animation", clip).Const("SpeedFactor", speed).Const("StopOtherAnimations", true).Const("BlockInput", true);
 }

@@ -47,9 +47,9 @@ public sealed class Epilogue_Prism_Component : NodraCode
             .Node<ToggleVisibility>(57, n => n.In("Target", 58).Link("Out", 29, "FocusOnFace"))
             .Method<Tesker>(29, "FocusOnFace", m => m.TargetObject("GameController").In("faceObject", 30).Link(31, "In"))
             .Node<DelayNode>(31, n => n.Const("Duration", 1f).Link("AfterDelay", 27, "In"))
-            .Node<PlaySavedAnimationAction>(27, n => PlaySaved(n, 28, "SpinnerDoor_Open", 1f).Link("Finished", 32, "FocusOnFace"))
+            .Node<PlaySavedAnimationAction>(27, n => n.PlaySaved(28, "SpinnerDoor_Open", 1f).Link("Finished", 32, "FocusOnFace"))
             .Method<Tesker>(32, "FocusOnFace", m => m.TargetObject("GameController").In("faceObject", 33).Link(2, "In"))
-            .Node<PlaySavedAnimationAction>(2, n => PlaySaved(n, 1, "PrismDrawerOpen", 1f).Link("Finished", 5, "In"))
+            .Node<PlaySavedAnimationAction>(2, n => n.PlaySaved(1, "PrismDrawerOpen", 1f).Link("Finished", 5, "In"))
             .Node<UnlockFaceAction>(5, n => n.In("Target", 3).Link("Out", 4, "In"))
             .Node<LockFaceAction>(4, n => n.In("Target", 6).Link("Out", 7, "In"))
             .Node<SetPuzzleStateAction>(7, n => n.In("Target", 8, 10, 9, 11, 34).Const("State", PuzzleItemBase.PuzzleStates.Active).Link("Out", 61, "In"))
@@ -70,17 +70,13 @@ public sealed class Epilogue_Prism_Component : NodraCode
             .Method<Tesker>(46, "FocusOnFace", m => m.TargetObject("GameController").In("faceObject", 49).Link(45, "In"))
             .Node<DelayNode>(45, n => n.Const("Duration", 0.5f).Link("AfterDelay", 51, "In"))
             .Method<Goggles>(65, "Deactivate", m => m.TargetObject("GogglesManager"))
-            .Node<PlaySavedAnimationAction>(51, n => PlaySaved(n, 43, "SpinnerDoor_Open", -1f).Link("Finished", 48, "FocusOnFace"))
+            .Node<PlaySavedAnimationAction>(51, n => n.PlaySaved(43, "SpinnerDoor_Open", -1f).Link("Finished", 48, "FocusOnFace"))
             .Method<Tesker>(48, "FocusOnFace", m => m.TargetObject("GameController").In("faceObject", 47).Link(44, "In"))
-            .Node<PlaySavedAnimationAction>(44, n => PlaySaved(n, 50, "PrismDrawerOpen", -1f).Link("Finished", 55, "In"))
+            .Node<PlaySavedAnimationAction>(44, n => n.PlaySaved(50, "PrismDrawerOpen", -1f).Link("Finished", 55, "In"))
             .Node<UnlockFaceAction>(55, n => n.In("Target", 52).Link("Out", 53, "In"))
             .Node<LockFaceAction>(53, n => n.In("Target", 54).Link("Out", 59, "TurnOff"))
             .Node<ToggleVisibility>(59, n => n.In("Target", 60).Link("Out", 56))
             .Output(56, "SolvedPrism");
         return g.Build();
     }
-
-    /// <summary>A Play Saved Animation node that stops the target's other clips and blocks input while it plays.</summary>
-    private static NodeBuilder PlaySaved(NodeBuilder n, int target, string clip, float speed) =>
-        n.In("Target", target).Const("Animation", clip).Const("SpeedFactor", speed).Const("StopOtherAnimations", true).Const("BlockInput", true);
 }

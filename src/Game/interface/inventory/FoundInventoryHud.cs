@@ -36,6 +36,8 @@ public class FoundInventoryHud : Behaviour
 
     public DismissedDelegate? DismissedCallback;
 
+    private Action? _close;
+
     /// <summary>
     /// Opens the popup with a text key and a picture and captures the screen. A popup already open is replaced:
     /// its callback is never called.
@@ -70,7 +72,7 @@ public class FoundInventoryHud : Behaviour
         }
         var controls = ControlManagerBase.Instance;
         Utils.Assert(Exists(controls), "No touch control manager to capture the screen for the found-item popup");
-        if (Exists(controls)) controls.SetHijack(TouchCallback);
+        if (Exists(controls)) controls.SetHijack(TouchCallback, _close ??= Close);
         TapToContinueTimer = ContinueTime;
         if (Exists(ContinueText)) ContinueText.Enabled = false;
         DismissedCallback = dismissedCallback;
@@ -89,9 +91,19 @@ public class FoundInventoryHud : Behaviour
     public void TouchCallback(Vector2 position)
     {
         if (TapToContinueTimer > 0f) return;
+        if (DismissedNoise is not null) Utils.PlayAudioClip2D(DismissedNoise, 1f);
+        Close();
+    }
+
+    /// <summary>
+    /// Closes the popup and calls back: after a tap, or at once when another screen (the message box, "Wait For
+    /// Touch") takes the capture over.
+    /// </summary>
+    private void Close()
+    {
+        TapToContinueTimer = 0f;
         if (Exists(AnimRoot))
             UiClipPlayer.Play(AnimRoot, AppearAnim, UiClipDirection.Backward, UiClipEnable.DoNothing, UiClipDisable.AtEnd);
-        if (DismissedNoise is not null) Utils.PlayAudioClip2D(DismissedNoise, 1f);
         var controls = ControlManagerBase.Instance;
         if (Exists(controls)) controls.ClearHijack();
         // Cleared first: the callback may open the popup again with a callback of its own.

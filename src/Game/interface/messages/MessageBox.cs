@@ -58,6 +58,8 @@ public class MessageBox : Behaviour
         if (Exists(box)) box.DoMessageBox(text, null, 0f, position);
     }
 
+    private Action? _close;
+
     /// <summary>
     /// Asks for a box; touches are captured from now on, also while the delay runs. A second request replaces the
     /// first (its callback is never called). A box whose frame step cannot run (object inactive, component off, no
@@ -79,7 +81,7 @@ public class MessageBox : Behaviour
         Text = text;
         var controls = ControlManagerBase.Instance;
         Utils.Assert(Exists(controls), "No touch control manager in scene!");
-        if (Exists(controls)) controls.SetHijack(TouchHijackDelegate);
+        if (Exists(controls)) controls.SetHijack(TouchHijackDelegate, _close ??= Close);
         Delay = MathF.Max(delayStart, 0.1f);
         Position = position;
         DismissedCallback = callback;
@@ -115,6 +117,18 @@ public class MessageBox : Behaviour
     public void TouchHijackDelegate(Vector2 Position)
     {
         if (Delay > 0f || DismissDelay > 0f) return;
+        Close();
+        if (DismissedClips.Count > 0) Utils.PlayAudioClip2D(Utils.PickRandomFromList(DismissedClips), 1f);
+    }
+
+    /// <summary>
+    /// Takes the box away and calls back: after a tap, or at once when another screen (the found-item popup,
+    /// "Wait For Touch") takes the capture over.
+    /// </summary>
+    private void Close()
+    {
+        Delay = 0f;
+        DismissDelay = 0f;
         var controls = ControlManagerBase.Instance;
         if (Exists(controls)) controls.ClearHijack();
         Text = null;
@@ -125,7 +139,6 @@ public class MessageBox : Behaviour
             DismissedCallback = null;
             callback();
         }
-        if (DismissedClips.Count > 0) Utils.PlayAudioClip2D(Utils.PickRandomFromList(DismissedClips), 1f);
     }
 
     /// <summary>The appear clip on the box's root for a position.</summary>

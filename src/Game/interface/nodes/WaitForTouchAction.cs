@@ -8,6 +8,7 @@ namespace Game;
 public sealed class WaitForTouchAction : NodraLogic
 {
     private ControlManagerBase.HijackTouchesDelegate? _touched;
+    private Action? _superseded;
 
     [NodeSocket] public bool Out { get; private set; } = true;
 
@@ -19,8 +20,11 @@ public sealed class WaitForTouchAction : NodraLogic
     {
         var controls = ControlManagerBase.Instance;
         Utils.Assert(EngineObject.Exists(controls), "No touch control manager in scene!");
-        if (EngineObject.Exists(controls)) controls.SetHijack(_touched ??= Touched);
+        if (EngineObject.Exists(controls)) controls.SetHijack(_touched ??= Touched, _superseded ??= Superseded);
     }
+
+    /// <summary>Another screen (the found-item popup, the message box) took the capture: the wait ends as if touched.</summary>
+    private void Superseded() => Touched(default);
 
     private void Touched(Vector2 position)
     {

@@ -13,6 +13,12 @@ public class CycleAnimationOnButtonPress : Behaviour
     protected override void Start()
     {
         Utils.Assert(Exists(Button), "No button set for CycleAnimationOnButtonPress");
+        // A negative start index names no clip: a scene-data error, reported once, and the cycler stays inert.
+        if (NextAnimation < 0)
+        {
+            Utils.Assert(false, "CycleAnimationOnButtonPress on " + GameObject.Name + " starts at clip " + NextAnimation + ", which names no clip: it stays inert", GameObject);
+            return;
+        }
         if (Exists(Button)) Button.OnButtonPressed += ButtonPressed;
     }
 

@@ -73,10 +73,18 @@ public class PuzzleItemRotateSegments : PuzzleItemRotateBase
         if (baseData is PuzzleItemRotateSegmentsData data) RestoreLocalRotation(data.LocalRot);
     }
 
-    /// <summary>The scene's pose turned onto the starting segment.</summary>
+    /// <summary>
+    /// The scene's pose turned onto the starting segment. A wheel without segments is a scene-data error, reported
+    /// once here: it stays where the scene put it and takes no touch.
+    /// </summary>
     protected override void TakeStartingPose()
     {
         base.TakeStartingPose();
+        if (NoSegments)
+        {
+            Utils.Assert(false, GetType().Name + " on " + GameObject.Name + " has no segments (NumSegments " + NumSegments + "): it stays inert", GameObject);
+            return;
+        }
         SegmentSize = 360f / NumSegments;
         Transform.RotateAround(GetRotationCenter(), GetWorldRotateAxis(), SegmentSize * StartSegment);
         TotalRotation = SegmentSize * StartSegment;
@@ -86,8 +94,26 @@ public class PuzzleItemRotateSegments : PuzzleItemRotateBase
     /// <summary>The settle step: onto the closest segment, solved within a degree of the solved one.</summary>
     protected override void UpdateVelocity() => SettleOnSegment(ClosestSegment(), SegmentSize, AutoMoveVelocity, SolvedSegment);
 
+    private bool NoSegments => NumSegments <= 0;
+
+    /// <summary>The message "TouchStart"; a wheel without segments drops the finger.</summary>
+    public override void TouchStart(ControlManagerBase.TouchInfo touch)
+    {
+        if (NoSegments)
+        {
+            if (Exists(TouchInt)) TouchInt.InvalidateAllTouches();
+            return;
+        }
+        base.TouchStart(touch);
+    }
+
     protected override void Update()
     {
+        if (NoSegments)
+        {
+            Enabled = false;
+            return;
+        }
         base.Update();
         if (FramePaused) return;
         var segment = ClosestSegment();
@@ -101,7 +127,7 @@ public class PuzzleItemRotateSegments : PuzzleItemRotateBase
     public override void TouchEnd(ControlManagerBase.TouchInfo touch)
     {
         base.TouchEnd(touch);
-        if (OnReleasedOnSegment is null) return;
+        if (OnReleasedOnSegment is null || NoSegments) return;
         var segment = ClosestSegment();
         OnReleasedOnSegment(this, new ReleasedOnSegmentArgs(segment));
         Log.Info("Released on segment: " + segment);

@@ -47,31 +47,44 @@ public class TriggeredRotateSegments : PuzzleItemBase
     public override void LoadData(ComponentSaveBase baseData, int version)
     {
         base.LoadData(baseData, version);
-        if (baseData is not TriggeredRotateSegmentSaveData data) return;
+        if (baseData is not TriggeredRotateSegmentSaveData data || NumSegments <= 0) return;
         CurrentTargetSegment = data.CurrentTargetSegment;
         CurrentAngle = SegmentAngle(CurrentTargetSegment);
         Pose();
         Enabled = false;
     }
 
+    /// <summary>
+    /// The scene's pose turned onto the starting segment. A wheel without segments is a scene-data error, reported
+    /// once here: it stays where the scene put it and ignores its triggers.
+    /// </summary>
+    protected override void TakeStartingPose()
+    {
+        InitialLocalRotation = Transform.LocalRotation;
+        CurrentTargetSegment = InitialSegment;
+        if (NumSegments <= 0)
+        {
+            Utils.Assert(false, "TriggeredRotateSegments on " + GameObject.Name + " has no segments (NumSegments " + NumSegments + "): it stays inert", GameObject);
+            return;
+        }
+        CurrentAngle = SegmentAngle(InitialSegment);
+        Pose();
+    }
+
     protected override void Start()
     {
         base.Start();
-        InitialLocalRotation = Transform.LocalRotation;
-        CurrentAngle = SegmentAngle(InitialSegment);
-        Pose();
-        CurrentTargetSegment = InitialSegment;
-        Enabled = false;
+        SleepOnFirstFrame(null);
     }
 
     /// <summary>Turns the wheel on by one step (only while Active); a trigger during a turn retargets it.</summary>
     public void TriggerRotation()
     {
-        if (!IsActive()) return;
+        if (!IsActive() || NumSegments <= 0) return;
         // The remainder keeps the sign of the dividend: a negative direction from segment 0 targets -1.
         CurrentTargetSegment = (CurrentTargetSegment + RotateDirection) % NumSegments;
         ItemUnsolved();
-        Enabled = true;
+        WakeUp();
         if (RotateClip is not null) Utils.PlayAudioClip3D(RotateClip, Transform.Position, 1f);
     }
 
@@ -79,6 +92,11 @@ public class TriggeredRotateSegments : PuzzleItemBase
     {
         var dt = Time.DeltaTime;
         if (dt <= 0f) return;
+        if (NumSegments <= 0)
+        {
+            Enabled = false;
+            return;
+        }
         var target = SegmentAngle(CurrentTargetSegment);
         var remaining = Maths.DeltaAngle(CurrentAngle, target);
         // Signed: a target behind the current angle ends the turn at once, posed at the target.

@@ -6,7 +6,8 @@ namespace Game;
 /// <summary>
 /// One of a group of sliders solved together. It has no damping: released, it keeps its speed until an end
 /// stops it. On the iPhone platform a released slider falls back to its lower end unless the whole group is
-/// solved; <see cref="ReturnToStart"/> sends it back on every platform. It sleeps at its lower end.
+/// solved; <see cref="ReturnToStart"/> sends it back on every platform. It sleeps at its lower end, and off the
+/// iPhone wherever it comes to rest untouched.
 /// </summary>
 public class PuzzleItemMultiSlider : PuzzleItemBase
 {
@@ -139,7 +140,11 @@ public class PuzzleItemMultiSlider : PuzzleItemBase
         }
 
         var stop = SliderDrag.Stop(Transform, d, SlideLimit, ParentSpaceSlideAxis, ref Velocity, LowerLimit, UpperLimit);
-        if (stop == SliderDrag.End.Lower && !held) Enabled = false;
+        // Untouched, it sleeps on reaching its lower end, and off the iPhone wherever it comes to rest (its upper end
+        // too): nothing moves it until a touch, a return or a change of state wakes it. On the iPhone it rests awake
+        // elsewhere, to fall back as soon as the group comes apart.
+        if (!held && (stop == SliderDrag.End.Lower || (Velocity == Vector3.Zero && Application.Platform != RuntimePlatform.IPhonePlayer)))
+            Enabled = false;
         SliderDrag.UpdateSound(SlideSource, Velocity, held, SpeedForMaxAudio);
 
         if (MathF.Abs(d - SolvedPosition * SlideLimit) < SolvedTolerance && !ReturningToStart)

@@ -66,7 +66,7 @@ public class PuzzleItemRotateSphere : PuzzleItemBase
         CurrentState = data.SphereState;
         // A ball saved gliding finishes its glide, whatever its record's enabled flag, also when the load comes
         // before its first frame.
-        if (CurrentState == SphereState.Solving) WakeFromLoad();
+        if (CurrentState == SphereState.Solving) WakeUp();
         RestoreLocalRotation(data.LocalRotation);
     }
 

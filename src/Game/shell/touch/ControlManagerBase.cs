@@ -44,6 +44,9 @@ public abstract class ControlManagerBase : Behaviour
     public DeviceOrientation LastNonFaceUpOrientation = DeviceOrientation.Unknown;
     public bool IsPaused;
     public HijackTouchesDelegate? CurrentHijack;
+
+    /// <summary>How the screen holding the capture closes when another screen takes it over; none if it cannot.</summary>
+    private Action? _closeHijack;
     public ProcessTouchPoint? TouchProcessor;
 
     protected override void Awake() => Instance = this;
@@ -88,16 +91,31 @@ public abstract class ControlManagerBase : Behaviour
 
     public virtual Vector3 GetFilteredAccelValue() => Vector3.Zero;
 
-    public void SetHijack(HijackTouchesDelegate callback)
+    /// <summary>
+    /// Routes every new touch to the callback (a modal screen's). A capture held by another screen that can be closed
+    /// (it gave <paramref name="superseded"/>) is taken over: that screen closes first and runs its own callback, so
+    /// the flow waiting on it goes on, and the later screen is the one shown. The same screen asking again, or a
+    /// capture that cannot be closed, is replaced as it stands, with the assert.
+    /// </summary>
+    public void SetHijack(HijackTouchesDelegate callback, Action? superseded = null)
     {
+        // A closing screen's callback may open another screen: that one is taken over too.
+        while (CurrentHijack is { } held && _closeHijack is { } close && held.Target != callback.Target)
+        {
+            CurrentHijack = null;
+            _closeHijack = null;
+            close();
+        }
         Utils.Assert(CurrentHijack is null, "Overiding a hi-jack that's already in progress");
         CurrentHijack = callback;
+        _closeHijack = superseded;
         SetHudInputEnabled(false);
     }
 
     public void ClearHijack()
     {
         CurrentHijack = null;
+        _closeHijack = null;
         SetHudInputEnabled(true);
     }
 

@@ -4,17 +4,22 @@ using Platform;
 
 namespace Game.Tests.Graphs.Epilogue;
 
-/// <summary>The last level's steady frames allocate nothing, idle and with a finger held on the hatch switch.</summary>
+/// <summary>The last level's steady frames allocate nothing, idle and with a finger held on the hatch switch, and neither does a drum broadcast.</summary>
 public class EpilogueSteadyStateTests
 {
+    private static Walkthrough Play(bool musicBoxOpen) =>
+        musicBoxOpen ? Walkthrough.Load(WalkthroughRun.PathOf("Epilogue", "Epilogue.walk")) : EpilogueIntroTests.Intro();
+
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_steady_frame_after_the_intro_allocates_nothing(bool fingerOnHatchSwitch)
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_steady_frame_allocates_nothing(bool musicBoxOpen, bool fingerOnHatchSwitch)
     {
         ComponentTypes.Register(GameAssembly.Assembly);
         using var host = new GameHost(new GameHostOptions { FrameTime = WalkthroughRun.FrameTime });
-        var player = new WalkthroughPlayer(host, EpilogueIntroTests.Intro());
+        var player = new WalkthroughPlayer(host, Play(musicBoxOpen));
         Assert.True(player.Play(), player.Failure?.Message);
         var input = host.GetSystem<InputSystem>().Source;
         var point = Vector2.Zero;
@@ -38,11 +43,39 @@ public class EpilogueSteadyStateTests
             }
         }
         Frames(120);
-        Assert.Equal(fingerOnHatchSwitch ? "MusBox_HatchFace" : "Main Camera", Tesker.Instance!.CurrentFace!.Name);
-        if (fingerOnHatchSwitch) Assert.NotEmpty(hatch.GetComponent<TouchInterface>()!.TouchArray);
+        if (fingerOnHatchSwitch)
+        {
+            Assert.Equal("MusBox_HatchFace", Tesker.Instance!.CurrentFace!.Name);
+            Assert.NotEmpty(hatch.GetComponent<TouchInterface>()!.TouchArray);
+        }
 
+        // With the gears going the random sounds play now and then; starting a sound writes the engine's sound-log
+        // entry, as every sound start does, so the next one is put off past the measured frames.
+        GameObject.Find("RandomAudio")!.GetComponent<RandomClipPlayer>()!.TimeTillNext = 1000f;
         var before = GC.GetAllocatedBytesForCurrentThread();
         Frames(240);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void An_UpdateDrumItems_broadcast_allocates_nothing(int drumPosition)
+    {
+        ComponentTypes.Register(GameAssembly.Assembly);
+        using var host = new GameHost(new GameHostOptions { FrameTime = WalkthroughRun.FrameTime });
+        var player = new WalkthroughPlayer(host, Play(musicBoxOpen: true));
+        Assert.True(player.Play(), player.Failure?.Message);
+        host.StepFrames(60);
+        var master = GameObject.Find(NodraRuntime.MasterObjectName)!;
+        master.GetComponent<Epilogue_Component>()!.DrumPosition = drumPosition;
+        for (var i = 0; i < 3; i++) CustomEvents.Send("UpdateDrumItems", master, CustomEventGroup.All);
+        var saves = SaveManager.Instance!.SaveRequestCount;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++) CustomEvents.Send("UpdateDrumItems", master, CustomEventGroup.All);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(SaveManager.Instance.SaveRequestCount > saves);
     }
 }

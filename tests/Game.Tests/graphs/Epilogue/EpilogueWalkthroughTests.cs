@@ -3,7 +3,10 @@ using Platform;
 
 namespace Game.Tests.Graphs.Epilogue;
 
-/// <summary>The level's walkthrough from a fresh story start through the table and the music box to the prism's hand-over, and from its section.</summary>
+/// <summary>
+/// The level's walkthrough from a fresh story start through the table and the music box to the prism's hand-over
+/// and the prism's own hand-over to the goggle cube, and from its section.
+/// </summary>
 public class EpilogueWalkthroughTests
 {
     private static string WalkPath => WalkthroughRun.PathOf("Epilogue", "Epilogue.walk");
@@ -11,19 +14,22 @@ public class EpilogueWalkthroughTests
     [Theory]
     [InlineData(null)]
     [InlineData("GearsStarted")]
-    public void The_walkthrough_plays_to_the_prism_s_hand_over(string? from)
+    public void The_walkthrough_plays_to_the_goggle_cube_s_start(string? from)
     {
         string? face = null;
-        PuzzleItemBase.PuzzleStates? combo = null;
+        PuzzleItemBase.PuzzleStates? receiver = null;
+        bool? drawerShown = null;
         var result = WalkthroughRun.Play(WalkPath, from, _ =>
         {
             face = Tesker.Instance!.CurrentFace?.Name;
-            combo = GameObject.Find("EPI_Prism_Combo")!.GetComponent<PuzzleItemBase>()!.PuzzleState;
+            receiver = GameObject.Find("EPI_GOGCUBE_Key2_Placed_Receiver")!.GetComponent<PuzzleItemBase>()!.PuzzleState;
+            drawerShown = GameObject.Find("EPI_Prism_Drawer")!.GetComponent<VisibilitySaver>()!.GetVisibility();
         });
 
         Assert.True(result.Passed, result.Failure?.Message);
-        Assert.Equal("MusBox_PrismFace", face);
-        Assert.Equal(PuzzleItemBase.PuzzleStates.Active, combo);
+        Assert.Equal("GogCubeFace", face);
+        Assert.Equal(PuzzleItemBase.PuzzleStates.Active, receiver);
+        Assert.False(drawerShown);
     }
 
     [Fact]

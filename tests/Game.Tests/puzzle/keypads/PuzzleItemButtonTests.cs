@@ -217,4 +217,30 @@ public class PuzzleItemButtonTests
         Assert.Contains("No animations to cycle on NoClips", level.Asserts());
         Assert.Equal(0, GameObject.Find("NoClips")!.GetComponent<CycleAnimationOnButtonPress>()!.NextAnimation);
     }
+
+    [Fact]
+    public void Clip_cycling_from_a_negative_start_index_is_reported_once_and_presses_play_nothing()
+    {
+        using var host = new GameHost();
+        var level = Buttons(1)
+            .RootObject("Wheel", o => o.Component<Animation>(c => c.Configure(x =>
+            {
+                x.PlayAutomatically = false;
+                x.Clips = new List<AnimationClip> { new("A", 0.5f), new("B", 0.5f) };
+            }))
+            .Component<CycleAnimationOnButtonPress>(c => c.Ref("Button", "Device/Button0").Configure(k =>
+            {
+                k.AnimNames = new[] { "A", "B" };
+                k.NextAnimation = -1;
+            })))
+            .Load(host).Start();
+        var button = level.Item<PuzzleItemButton>("Button0");
+        for (var i = 0; i < 3; i++)
+        {
+            button.SendMessage("TouchStart", new ControlManagerBase.TouchInfo());
+            host.StepSeconds(1f);
+        }
+        Assert.Single(host.Log.Lines(LogLevel.Error), "CycleAnimationOnButtonPress on Wheel starts at clip -1, which names no clip: it stays inert");
+        Assert.False(GameObject.Find("Wheel")!.GetComponent<Animation>()!.IsPlayingAny);
+    }
 }

@@ -71,4 +71,29 @@ public class PuzzleItemRotateSegmentsTests
         Assert.Equal(360f, r.Item.GetAbsoluteRotation(), 3);
         Assert.True(r.Item.IsSolved());
     }
+
+    [Fact]
+    public void A_wheel_without_segments_is_reported_once_and_stays_inert_under_a_finger()
+    {
+        using var host = new GameHost();
+        var r = new RotatorLevel<PuzzleItemRotateSegments>(host, w => w.NumSegments = 0);
+        var released = 0;
+        r.Item.OnReleasedOnSegment += (_, _) => released++;
+        var pose = r.Item.Transform.Rotation;
+        r.Level.Down(0, r.At(0.2f, 0f));
+        r.Step(3);
+        for (var i = 1; i <= 5; i++)
+        {
+            r.Level.Move(0, r.At(0.2f, 8f * i));
+            r.Step();
+        }
+        r.Release();
+        r.Item.Enabled = true;
+        r.Step(5);
+
+        Assert.Single(host.Log.Lines(LogLevel.Error), "PuzzleItemRotateSegments on item has no segments (NumSegments 0): it stays inert");
+        Assert.Equal(pose, r.Item.Transform.Rotation);
+        Assert.False(r.Item.Enabled);
+        Assert.Equal(0, released);
+    }
 }

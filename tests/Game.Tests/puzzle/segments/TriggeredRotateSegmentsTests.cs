@@ -102,4 +102,34 @@ public class TriggeredRotateSegmentsTests
         var (_, wheel) = Level(host, w => { w.InitialSegment = 1; w.NumSegments = 4; w.LocalRotateAxis = Vector3.UnitY; });
         Assert.Equal(90f, MathF.Abs(Utils.GetRotationAroundAxis(wheel.Transform.LocalRotation, Vector3.UnitY)), 3);
     }
+
+    [Fact]
+    public void A_wheel_without_segments_is_reported_once_and_stays_where_the_scene_put_it()
+    {
+        using var host = new GameHost();
+        var (level, wheel) = Level(host, w => w.NumSegments = 0);
+        var pose = wheel.Transform.LocalRotation;
+        for (var i = 0; i < 3; i++)
+        {
+            wheel.TriggerRotation();
+            level.Step(5);
+        }
+        Assert.Single(host.Log.Lines(LogLevel.Error), "TriggeredRotateSegments on prism has no segments (NumSegments 0): it stays inert");
+        Assert.Equal(pose, wheel.Transform.LocalRotation);
+        Assert.False(wheel.Enabled);
+    }
+
+    [Fact]
+    public void A_trigger_before_the_wheel_s_first_frame_turns_it()
+    {
+        using var host = new GameHost();
+        var level = new LevelSceneBuilder()
+            .Item<TriggeredRotateSegments>("prism", LevelSceneBuilder.MainCameraName, new Vector3(0f, 0f, -1.2f), touchReceiver: false,
+                build: (_, c) => c.Enabled(false))
+            .Load(host).Start();
+        var wheel = level.Item<TriggeredRotateSegments>("prism");
+        wheel.TriggerRotation();
+        Finish(level, wheel);
+        Assert.Equal(120f, Angle(wheel), 1);
+    }
 }

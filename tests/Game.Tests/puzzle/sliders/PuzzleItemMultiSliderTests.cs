@@ -66,7 +66,46 @@ public class PuzzleItemMultiSliderTests
         Assert.Equal(speed, Vector3.Dot(a.Velocity, a.ParentSpaceSlideAxis));
         Assert.True(StepUntil(level, () => a.Transform.LocalPosition == a.UpperLimit));
         Assert.Equal(new[] { "solved", "unsolved" }, events);
+        // At rest at its upper end with no finger on it, it sleeps, as at its lower end.
+        Assert.False(a.Enabled);
+    }
+
+    [Fact]
+    public void Off_the_iPhone_a_slider_let_go_at_rest_sleeps_where_it_stands_and_a_touch_wakes_it()
+    {
+        using var host = new GameHost();
+        var (level, a, _) = Level(host);
+        Press(level, At);
+        DragTo(level, At, At + new Vector3(1.5f, 0f, 0f), 10);
+        level.Step(3);
+        Assert.Equal(a.UpperLimit, a.Transform.LocalPosition);
+        Assert.True(a.Enabled, "held, it stays awake");
+        Release(level);
+        level.Step();
+        Assert.False(a.Enabled);
+        Assert.Equal(a.UpperLimit, a.Transform.LocalPosition);
+
+        Press(level, a.Transform.Position);
         Assert.True(a.Enabled);
+    }
+
+    [Fact]
+    public void On_the_iPhone_a_slider_resting_off_its_lower_end_stays_awake_to_fall_back_when_the_group_comes_apart()
+    {
+        using var host = new GameHost();
+        host.Device.Platform = RuntimePlatform.IPhonePlayer;
+        var (level, a, b) = Level(host);
+        foreach (var s in new[] { a, b })
+        {
+            s.Transform.LocalPosition = s.LowerLimit + s.ParentSpaceSlideAxis * 0.5f;
+            s.Enabled = true;
+        }
+        level.Step(3);
+        Assert.True(a.AllSolved && b.AllSolved);
+        Assert.True(a.Enabled);
+        b.Transform.LocalPosition = b.LowerLimit;
+        Assert.True(StepUntil(level, () => !a.Enabled));
+        Assert.Equal(a.LowerLimit, a.Transform.LocalPosition);
     }
 
     [Fact]
