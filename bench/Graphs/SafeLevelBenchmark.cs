@@ -11,7 +11,8 @@ namespace Bench.Graphs;
 /// finger turning the lid to and fro short of half-way, so it never falls open. Late: entered from the
 /// "Safe_OpenIris" checkpoint's save by the walkthrough player, the eyepiece worn with the gem lens and the discs
 /// Active, every ticking node idle; a steady idle frame, and a frame of a finger turning a disc to and fro short of
-/// its end. And one switch of the eyepiece on and off again (each raising the three eyepiece chains of the level graph).
+/// its end. Variant: the scene without its tutorial, played by its own walkthrough to its discs, worn and turned the
+/// same way.
 /// </summary>
 [MemoryDiagnoser]
 public class SafeLevelBenchmark
@@ -26,7 +27,7 @@ public class SafeLevelBenchmark
     private float _step = 1.5f;
     private float _sign;
 
-    [Params("early", "late")]
+    [Params("early", "late", "variant")]
     public string Stage = "early";
 
     [Params(false, true)]
@@ -38,7 +39,8 @@ public class SafeLevelBenchmark
         ComponentTypes.Register(GameAssembly.Assembly);
         _host = new GameHost(new GameHostOptions { FrameTime = 1f / 60f });
         if (Stage == "early") Early();
-        else Late();
+        else if (Stage == "late") Late();
+        else Variant();
         _input = _host.GetSystem<InputSystem>().Source;
         _centre = _turned.Transform.Position;
         for (var i = 0; i < 120; i++) _host.Step();
@@ -84,6 +86,18 @@ public class SafeLevelBenchmark
         sign = 1f;
     }
 
+    /// <summary>The scene without its tutorial, played by its walkthrough up to its discs, worked through the gem lens.</summary>
+    private void Variant()
+    {
+        var path = Path.Combine(ContentStore.FindDefaultRoot(), "walkthroughs", "Safe_NoTutorial", "Safe_NoTutorial.walk");
+        var lines = File.ReadAllLines(path);
+        var end = Array.FindIndex(lines, l => l.StartsWith("wait state DiscPuz_02 Active", StringComparison.Ordinal));
+        var player = new WalkthroughPlayer(_host, Walkthrough.Parse(string.Join('\n', lines.Take(end + 1)), path));
+        if (!player.Play()) throw new InvalidOperationException(player.Failure!.Message);
+        _turned = GameObject.Find("DiscPuz_02")!.GetComponent<PuzzleItemBase>()!;
+        _sign = 1f;
+    }
+
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 
@@ -102,16 +116,14 @@ public class SafeLevelBenchmark
         _host.Step();
     }
 
-    private Vector2 At(float degrees) => FingerAt(_centre, Radius, _sign * degrees);
-
     /// <summary>
-    /// Where a finger goes on the screen to stand on a turning item's rim at an angle from its top, aimed through the
+    /// Where a finger goes on the screen to stand on the turned item's rim at an angle from its top, aimed through the
     /// eyepiece's bending while it is worn.
     /// </summary>
-    internal static Vector2 FingerAt(Vector3 centre, float radius, float degrees)
+    private Vector2 At(float degrees)
     {
-        var a = (90f + degrees) * Maths.Deg2Rad;
-        var p = Camera.Main!.WorldToScreenPoint(new Vector3(centre.X + radius * MathF.Cos(a), centre.Y + radius * MathF.Sin(a), centre.Z - 0.05f));
+        var a = (90f + _sign * degrees) * Maths.Deg2Rad;
+        var p = Camera.Main!.WorldToScreenPoint(new Vector3(_centre.X + Radius * MathF.Cos(a), _centre.Y + Radius * MathF.Sin(a), _centre.Z - 0.05f));
         var point = new Vector2(p.X, p.Y);
         var goggles = Goggles.Instance;
         if (goggles is null || !goggles.Active) return point;
@@ -153,66 +165,4 @@ public class SafeEyepieceSwitchBenchmark
         goggles.Deactivate();
         goggles.Activate();
     }
-}
-
-/// <summary>
-/// The Safe scene without its tutorial, played by its walkthrough to the discs (the eyepiece worn with the gem lens,
-/// the discs Active, every ticking node idle): a steady idle frame, and a frame of a finger turning a disc to and fro
-/// short of its end.
-/// </summary>
-[MemoryDiagnoser]
-public class SafeNoTutorialLevelBenchmark
-{
-    private const float Radius = 0.2f;
-
-    private GameHost _host = null!;
-    private InputSource _input = null!;
-    private Vector3 _centre;
-    private float _angle;
-    private float _step = 1.5f;
-
-    [Params(false, true)]
-    public bool FingerTurning;
-
-    [GlobalSetup]
-    public void Setup()
-    {
-        ComponentTypes.Register(GameAssembly.Assembly);
-        _host = new GameHost(new GameHostOptions { FrameTime = 1f / 60f });
-        var path = Path.Combine(ContentStore.FindDefaultRoot(), "walkthroughs", "Safe_NoTutorial", "Safe_NoTutorial.walk");
-        var lines = File.ReadAllLines(path);
-        var end = Array.FindIndex(lines, l => l.StartsWith("wait state DiscPuz_02 Active", StringComparison.Ordinal));
-        var player = new WalkthroughPlayer(_host, Walkthrough.Parse(string.Join('\n', lines.Take(end + 1)), path));
-        if (!player.Play()) throw new InvalidOperationException(player.Failure!.Message);
-        var disc = GameObject.Find("DiscPuz_02")!.GetComponent<PuzzleItemRotateBase>()!;
-        _centre = disc.Transform.Position;
-        _input = _host.GetSystem<InputSystem>().Source;
-        _host.StepFrames(120);
-        if (!FingerTurning) return;
-        _input.BeginTouch(0, At(0f));
-        _host.StepFrames(3);
-        if (disc.GetComponent<TouchInterface>()!.GetNumTouches() != 1) throw new InvalidOperationException("the finger is not on the disc");
-        for (var i = 0; i < 60; i++) Frame();
-        if (disc.GetAbsoluteRotation() == 0f) throw new InvalidOperationException("the finger does not turn the disc");
-    }
-
-    [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
-
-    [Benchmark]
-    public void LevelFrame()
-    {
-        if (FingerTurning) Frame();
-        else _host.Step();
-    }
-
-    private void Frame()
-    {
-        if (_angle >= 40f || _angle <= 0f && _step < 0f) _step = -_step;
-        _angle += _step;
-        _input.MoveTouch(0, At(_angle));
-        _host.Step();
-    }
-
-    private Vector2 At(float degrees) => SafeLevelBenchmark.FingerAt(_centre, Radius, degrees);
 }
