@@ -39,3 +39,16 @@ public sealed class TestGraphTests
     [Fact]
     public void The_scene_holds_everything_the_test_graph_binds() => LevelBindingCheck.Run(Test_Component.Declaration, "GraphTest");
 }
+
+/// <summary>The grey-box prototype's graph ("WhiteBoxMain") in its scene (content/scenes/WhiteBox.json).</summary>
+public sealed class WhiteBoxGraphTests
+{
+    [Fact]
+    public void The_scene_holds_everything_the_grey_box_graph_binds()
+    {
+        var misses = LevelBindingCheck.Misses(WhiteBoxMain_Component.Declaration, "WhiteBox");
+
+        // Its remarks are English placeholder sentences that no language table holds; they show as written.
+        Assert.All(misses, m => Assert.Contains("wanted text key", m));
+    }
+}
