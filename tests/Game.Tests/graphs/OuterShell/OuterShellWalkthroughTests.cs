@@ -76,4 +76,23 @@ public sealed class OuterShellWalkthroughTests
         Assert.True(result.Passed, string.Join("\n", result.Transcript));
         Assert.Empty(misses);
     }
+
+    [Fact]
+    public void A_reload_after_the_disc_door_opened_leaves_the_reel_turning_with_its_sound()
+    {
+        var reel = false;
+        var spinning = false;
+        // The disc door's clip is logged on "Zoetrope" after the reel's loop; re-posing it must not stop the reel.
+        var walk = WalkthroughRun.Text("level OuterShell\nsection Shell_WatchVideo from Shell_WatchVideo.save\nwait 10f\n",
+            WalkthroughRun.PathOf("OuterShell", "reload.walk"));
+        var result = WalkthroughRun.Play(walk, "Shell_WatchVideo", inspect: _ =>
+        {
+            var zoetrope = GameObject.Find("Zoetrope")!;
+            reel = zoetrope.GetComponent<Animation>()!.IsPlaying("Zoe_Rotate");
+            spinning = GameObject.Find("LevelLogic")!.GetComponent<OuterShell_Main_Component>()!.ExposedVariables!.Child("Zoetrope").Variable("ReelSpinning").Bool;
+        });
+        Assert.True(result.Passed, string.Join("\n", result.Transcript));
+        Assert.True(spinning);
+        Assert.True(reel);
+    }
 }
