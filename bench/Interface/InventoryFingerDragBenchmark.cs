@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Bench.Shell;
 using Game;
 using Platform;
 
@@ -14,7 +13,6 @@ namespace Bench.Interface;
 [MemoryDiagnoser]
 public class InventoryFingerDragBenchmark
 {
-    private const int Layer = BenchLevel.Layer;
     private const int Finger = 2;
     private GameHost _host = null!;
     private InputSource _input = null!;
@@ -24,34 +22,8 @@ public class InventoryFingerDragBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        ComponentTypes.Register(GameAssembly.Assembly);
         _host = new GameHost();
-        var scene = BenchLevel.Build(Array.Empty<string>(), device => device.Child("Front", f =>
-        {
-            f.Layer(Layer).Position(0, 0, -0.9f)
-                .Component<BoxCollider>(b => b.Configure(k => k.Size = new Vector3(4f, 4f, 0.1f)))
-                .Component<Face>(c => c.Refs("InteractiveObjects", Enumerable.Range(0, 9).Select(i => $"Device/Front/Receiver{i}").ToArray()))
-                .Child("FrontCam", cam => cam.Position(0, 0, -3).Component<Camera>());
-            for (var i = 0; i < 9; i++)
-            {
-                var x = (i % 3 - 1) * 0.6f;
-                var y = (i / 3 - 1) * 0.6f;
-                f.Child($"Receiver{i}", r => r.Layer(Layer).Position(x, y, -0.1f)
-                    .Component<BoxCollider>(b => b.Configure(k => k.Size = new Vector3(0.4f, 0.4f, 0.1f)))
-                    .Component<TouchInterface>()
-                    .Component<PuzzleItemReceiveInventory>());
-            }
-        }));
-        scene.Objects.Add(new ObjectData { Name = "HUD", Template = "HUD" });
-        scene.Objects.AddRange(new SceneBuilder("Items").Object("Item0", o => o.Component<InventoryItem>(c => c.Set("IconName", "icon0"))).Build().Objects);
-        _host.Scenes.LoadImmediately(scene);
-        _host.Step();
-
-        var inventory = InventoryManager.Instance!;
-        inventory.AddItem(EngineObject.FindObjectsOfType<InventoryItem>()[0], null, true);
-        var face = GameObject.Find("Device")!.Transform.Find("Front")!;
-        Tesker.Instance!.FocusOnFaceInstant(face.GameObject);
-        _host.StepSeconds(1f);
+        var face = InventoryDragScene.Load(_host, 3, 0.6f, 0.4f, 1);
 
         var panel = HudManager.Instance!.InvPanel!;
         var slot = panel.HUDCam!.WorldToScreenPoint(panel.Slots[0].Transform.Position);

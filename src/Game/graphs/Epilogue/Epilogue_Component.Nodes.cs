@@ -242,12 +242,12 @@ public sealed partial class Epilogue_Component
             .Node<ToggleComponentNode>(535, n => n.In("Target", 537).Const("ComponentName", new[] { "RandomClipPlayer" }));
 
         // The six puzzle graphs, private: not saved with the level.
-        g.Child(189, Epilogue_Piano_Component.Declaration, "logic_Epilogue_Piano_189", isPublic: false)
-            .Child(203, Epilogue_Prism_Component.Declaration, "logic_Epilogue_Prism_203", c => c.Title("Epilogue_Prisms"), isPublic: false)
-            .Child(208, Epilogue_GogCube_Component.Declaration, "logic_Epilogue_GogCube_208", isPublic: false)
-            .Child(217, Epilogue_GogSliders_Component.Declaration, "logic_Epilogue_GogSliders_217", c => c.Title("Epilogue_Sliders"), isPublic: false)
-            .Child(218, Epilogue_Torus_Component.Declaration, "logic_Epilogue_Torus_218", isPublic: false)
-            .Child(223, Epilogue_MazeSlider_Component.Declaration, "logic_Epilogue_MazeSlider_223", isPublic: false);
+        g.Child(189, Epilogue_Piano_Component.Declaration, "logic_Epilogue_Piano_Epilogue_Piano_189", isPublic: false)
+            .Child(203, Epilogue_Prism_Component.Declaration, "logic_Epilogue_Prism_Epilogue_Prism_203", c => c.Title("Epilogue_Prisms"), isPublic: false)
+            .Child(208, Epilogue_GogCube_Component.Declaration, "logic_Epilogue_GogCube_Epilogue_GogCube_208", isPublic: false)
+            .Child(217, Epilogue_GogSliders_Component.Declaration, "logic_Epilogue_GogSliders_Epilogue_GogSliders_217", c => c.Title("Epilogue_Sliders"), isPublic: false)
+            .Child(218, Epilogue_Torus_Component.Declaration, "logic_Epilogue_Torus_Epilogue_Torus_218", isPublic: false)
+            .Child(223, Epilogue_MazeSlider_Component.Declaration, "logic_Epilogue_MazeSlider_Epilogue_MazeSlider_223", isPublic: false);
 
         // Method nodes: the drum, the camera moves and focus, the eyepiece, the movie, the orb's blocker.
         g.Method<MusicBoxDrum>(85, "MoveToTarget", m => m.TargetVariable(149).In("target", "DrumPosition"))

@@ -5,7 +5,8 @@ namespace Game;
 public sealed partial class OrreryTop_Component
 {
     private const PuzzleItemBase.PuzzleStates Active = PuzzleItemBase.PuzzleStates.Active;
-    private static readonly Color White = new(1f, 1f, 1f, 1f);
+    // A property, not a field: the declaration is built from another part's static initialiser, which may run first.
+    private static Color White => Color.White;
 
     /// <summary>A stock clip play: clip, speed factor, wrap mode and whether it stops the target's other clips.</summary>
     private static NodeBuilder Clip(NodeBuilder n, string clip, float speed, WrapMode wrap, bool stopOthers) =>

@@ -105,14 +105,19 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
         Drawer.Position += DrawerAxis * TotalLinearMovement;
     }
 
+    /// <summary>The drawer's place in the scene, which a load moves it from.</summary>
+    protected override void TakeStartingPose()
+    {
+        if (Exists(Drawer)) InitialDrawerLocalPos = Drawer.LocalPosition;
+    }
+
     protected override void Start()
     {
         base.Start();
         TouchInt = GetComponent<TouchInterface>();
-        Enabled = false;
+        SleepOnFirstFrame(TouchInt);
         Utils.Assert(Exists(Drawer), "PuzzleItemHingedDrawerHandle on " + GameObject.Name + " has no Drawer");
         Utils.Assert(Exists(HandleCom), "PuzzleItemHingedDrawerHandle on " + GameObject.Name + " has no HandleCom");
-        if (Exists(Drawer)) InitialDrawerLocalPos = Drawer.LocalPosition;
         RotateAudio = LoopingSource(RotateAudioClip);
         SlideAudio = LoopingSource(SlideAudioClip);
     }

@@ -141,7 +141,7 @@ public class EpilogueDeclarationTests
         var output = new StringWriter();
         Assert.Equal(0, Host.HostProgram.Run(["--describe-graph", "Epilogue"], output, new StringWriter()));
         Assert.Equal(Graph.Describe(), output.ToString());
-        Assert.Contains("  203 child Epilogue_Prism \"Epilogue_Prisms\" as logic_Epilogue_Prism_203 (private); SolvedPrism -> 208.GogBox_Start; SolvedPrism -> 517.In; SolvedPrism -> 521.In\n",
+        Assert.Contains("  203 child Epilogue_Prism \"Epilogue_Prisms\" as logic_Epilogue_Prism_Epilogue_Prism_203 (private); SolvedPrism -> 208.GogBox_Start; SolvedPrism -> 517.In; SolvedPrism -> 521.In\n",
             output.ToString());
     }
 

@@ -7,12 +7,22 @@ namespace Game.Tests.Graphs.Epilogue;
 public class EpilogueLinkTests
 {
     /// <summary>Every link by node (event nodes included): (output, target node, target input) in declaration order.</summary>
-    private static readonly Dictionary<int, List<(string Output, int Node, string Input)>> Links = ReadLinks();
+    private static readonly Dictionary<int, List<(string Output, int Node, string Input)>> Links = ReadLinks(Epilogue_Component.Declaration);
 
-    private static Dictionary<int, List<(string, int, string)>> ReadLinks()
+    /// <summary>The six puzzle graphs by name, and their links read the same way.</summary>
+    private static readonly Dictionary<string, GraphDeclaration> Puzzles = new[]
+    {
+        Epilogue_Torus_Component.Declaration, Epilogue_GogSliders_Component.Declaration, Epilogue_Prism_Component.Declaration,
+        Epilogue_GogCube_Component.Declaration, Epilogue_Piano_Component.Declaration, Epilogue_MazeSlider_Component.Declaration,
+    }.ToDictionary(d => d.Name);
+
+    private static readonly Dictionary<string, Dictionary<int, List<(string Output, int Node, string Input)>>> PuzzleLinks =
+        Puzzles.ToDictionary(p => p.Key, p => ReadLinks(p.Value));
+
+    private static Dictionary<int, List<(string, int, string)>> ReadLinks(GraphDeclaration graph)
     {
         var links = new Dictionary<int, List<(string, int, string)>>();
-        foreach (var line in Epilogue_Component.Declaration.Describe().Split('\n'))
+        foreach (var line in graph.Describe().Split('\n'))
         {
             var head = Regex.Match(line, @"^  (\d+) (event [\w.]+)?");
             if (!head.Success) continue;
@@ -29,8 +39,10 @@ public class EpilogueLinkTests
         return links;
     }
 
-    private static string[] From(int node, string output) =>
-        Links.GetValueOrDefault(node, []).Where(l => l.Output == output).Select(l => $"{l.Node}.{l.Input}").ToArray();
+    private static string[] From(int node, string output) => From(Links, node, output);
+
+    private static string[] From(Dictionary<int, List<(string Output, int Node, string Input)>> links, int node, string output) =>
+        links.GetValueOrDefault(node, []).Where(l => l.Output == output).Select(l => $"{l.Node}.{l.Input}").ToArray();
 
     [Theory]
     [InlineData(180, "Same", "87.In 151.In 206.In")]
@@ -51,6 +63,57 @@ public class EpilogueLinkTests
     [InlineData(6, "OnHitUpperLimit", "8.In")]
     public void The_links_run_in_the_order_the_flows_give(int node, string output, string expected) =>
         Assert.Equal(expected.Split(' '), From(node, output));
+
+    [Theory]
+    [InlineData("Epilogue_Prism", 35, "SolvedEvent", "38.In 65.Deactivate")]
+    [InlineData("Epilogue_GogCube", 10, "ItemDroppedEventList", "13.In 16.In")]
+    [InlineData("Epilogue_GogCube", 26, "ItemDroppedEventList", "28.In 27.In")]
+    [InlineData("Epilogue_GogCube", 34, "SolvedEvent", "59.In 94.Play")]
+    [InlineData("Epilogue_GogCube", 87, "", "44.TurnOff 93.PrepareForOpenAnim")]
+    [InlineData("Epilogue_GogCube", 71, "True", "77.In")]
+    [InlineData("Epilogue_GogCube", 71, "False", "72.True")]
+    [InlineData("Epilogue_Piano", 39, "Out", "41.In 68.PlayInsertCoinPhrase")]
+    [InlineData("Epilogue_Piano", 25, "Out", "84.AnimateToFace")]
+    [InlineData("Epilogue_Piano", 25, "Finished", "26.In")]
+    [InlineData("Epilogue_Piano", 70, "OnInsertCoinPhraseFinished", "43.In")]
+    [InlineData("Epilogue_Piano", 70, "OnPlayedAllPhrases", "81.AnimateToFace")]
+    [InlineData("Epilogue_MazeSlider", 36, "OnCustomEvent", "37.In 56.In")]
+    [InlineData("Epilogue_MazeSlider", 65, "OnCustomEvent", "67.In 68.In 77.In 80.In 81.In 84.In 106.In 110.In 111.In 114.In 141.In")]
+    [InlineData("Epilogue_MazeSlider", 8, "SolvedEventHandler", "60.EndFlicker")]
+    [InlineData("Epilogue_MazeSlider", 8, "OnFadeInFinished", "48.In")]
+    [InlineData("Epilogue_MazeSlider", 71, "SolvedEventHandler", "72.TurnOff 138.Stop")]
+    [InlineData("Epilogue_MazeSlider", 72, "Out", "50.In 128.SetGogglesButtonEnabled")]
+    [InlineData("Epilogue_MazeSlider", 87, "Finished", "59.StartFlicker 134.Play")]
+    [InlineData("Epilogue_MazeSlider", 99, "Finished", "61.StartFlicker 136.Play")]
+    [InlineData("Epilogue_MazeSlider", 143, "Out", "131.In 146.Play")]
+    [InlineData("Epilogue_MazeSlider", 69, "OnOut", "76.TriggerGogglesNoise")]
+    [InlineData("Epilogue_MazeSlider", 69, "Out", "")]
+    public void The_puzzle_graphs_links_run_in_the_order_their_flows_give(string graph, int node, string output, string expected) =>
+        Assert.Equal(expected.Split(' ', StringSplitOptions.RemoveEmptyEntries), From(PuzzleLinks[graph], node, output));
+
+    [Theory]
+    [InlineData("Epilogue_Torus", 3, "Target", "4, 8")]
+    [InlineData("Epilogue_GogSliders", 3, "Target", "0, 1")]
+    [InlineData("Epilogue_GogSliders", 4, "Target", "2, 6")]
+    [InlineData("Epilogue_Prism", 7, "Target", "8, 10, 9, 11, 34")]
+    [InlineData("Epilogue_Prism", 38, "Target", "39, 41, 40, 42, 37")]
+    [InlineData("Epilogue_GogCube", 6, "Target", "5, 36")]
+    [InlineData("Epilogue_GogCube", 7, "Target", "8, 9, 62, 67")]
+    [InlineData("Epilogue_GogCube", 44, "Target", "47, 46, 49, 51, 50, 48, 52, 53")]
+    [InlineData("Epilogue_GogCube", 81, "Target", "80, 79")]
+    [InlineData("Epilogue_Piano", 12, "Target", "11, 10")]
+    [InlineData("Epilogue_MazeSlider", 1, "Target", "3, 2, 4")]
+    [InlineData("Epilogue_MazeSlider", 10, "Target", "11, 123")]
+    [InlineData("Epilogue_MazeSlider", 13, "Target", "14, 15, 16")]
+    [InlineData("Epilogue_MazeSlider", 17, "Target", "18, 19, 28")]
+    [InlineData("Epilogue_MazeSlider", 21, "Target", "20, 22")]
+    [InlineData("Epilogue_MazeSlider", 72, "Target", "73, 74, 75")]
+    [InlineData("Epilogue_MazeSlider", 143, "Target", "145, 144")]
+    public void The_puzzle_graphs_target_lists_fill_in_the_order_their_flows_give(string graph, int node, string slot, string variables)
+    {
+        var line = Puzzles[graph].Describe().Split('\n').Single(l => l.StartsWith($"  {node} ") && !l.Contains(" event "));
+        Assert.Contains($"; {slot} <- {variables};", line + ";");
+    }
 
     [Fact]
     public void Forty_three_later_outputs_lead_on_with_47_links()

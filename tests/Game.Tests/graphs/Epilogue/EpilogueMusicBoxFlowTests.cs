@@ -225,18 +225,18 @@ public class EpilogueMusicBoxFlowTests
         level.Get<Animation>("EPI_Quandel").Play("Take 001");
         var saves = level.Saves;
 
-        level.Graph.Child("logic_Epilogue_Piano_189").RaiseOutput("PianoSolved");
+        level.Graph.Child("logic_Epilogue_Piano_Epilogue_Piano_189").RaiseOutput("PianoSolved");
         Assert.True(level.Get<PuzzleItemBase>("Prism_Key_Hidden_Hint_Helper").HintAvailable);
         Assert.Equal(saves + 1, level.Saves);
 
-        level.Graph.Child("logic_Epilogue_Prism_203").RaiseOutput("SolvedPrism");
+        level.Graph.Child("logic_Epilogue_Prism_Epilogue_Prism_203").RaiseOutput("SolvedPrism");
         Assert.Equal(1f, Gears(level)["Take 001"]!.Speed);
         Assert.Equal(Active, level.State("EPI_MusBox_Key_Placed"));
 
         Goggles.Instance!.Activate();
         level.Get<VisibilitySaver>("EPI_GOGCUBE_Key1_Placed").SetVisibility(true);
         level.Get<VisibilitySaver>("EPI_GOGCUBE_Key2_Placed").SetVisibility(true);
-        level.Graph.Child("logic_Epilogue_GogCube_208").RaiseOutput("GogCube_Finished");
+        level.Graph.Child("logic_Epilogue_GogCube_Epilogue_GogCube_208").RaiseOutput("GogCube_Finished");
         Assert.True(level.Playing("CinematicCamera", "SolveGogCube"));
         Assert.False(level.Visible("EPI_GOGCUBE_Key1_Placed"));
         Assert.False(level.Visible("EPI_GOGCUBE_Key2_Placed"));
@@ -247,7 +247,7 @@ public class EpilogueMusicBoxFlowTests
 
         // (The camera move's own events have meanwhile revealed the torus and the sliders, whose graph saved.)
         saves = level.Saves;
-        level.Graph.Child("logic_Epilogue_Torus_218").RaiseOutput("Torus_Solved");
+        level.Graph.Child("logic_Epilogue_Torus_Epilogue_Torus_218").RaiseOutput("Torus_Solved");
         Assert.True(level.Playing("CinematicCamera", "Solve_Torus"));
         Assert.Equal(3f, Gears(level)["Take 001"]!.Speed);
         Assert.Equal("Epilogue3", MusicManager.Instance!.Ambiences[MusicManager.Instance.CurrentAmbient].Name);
@@ -255,10 +255,10 @@ public class EpilogueMusicBoxFlowTests
     }
 
     [Theory]
-    [InlineData("logic_Epilogue_Piano_189", "PianoSolved", "Epilogue_Piano")]
-    [InlineData("logic_Epilogue_Prism_203", "SolvedPrism", "Epilogue_Prisms")]
-    [InlineData("logic_Epilogue_GogCube_208", "GogCube_Finished", "Epilogue_GogCube")]
-    [InlineData("logic_Epilogue_Torus_218", "Torus_Solved", "Epilogue_Torus")]
+    [InlineData("logic_Epilogue_Piano_Epilogue_Piano_189", "PianoSolved", "Epilogue_Piano")]
+    [InlineData("logic_Epilogue_Prism_Epilogue_Prism_203", "SolvedPrism", "Epilogue_Prisms")]
+    [InlineData("logic_Epilogue_GogCube_Epilogue_GogCube_208", "GogCube_Finished", "Epilogue_GogCube")]
+    [InlineData("logic_Epilogue_Torus_Epilogue_Torus_218", "Torus_Solved", "Epilogue_Torus")]
     public void With_the_counter_at_1000_a_puzzle_graph_s_report_logs_the_loop_error_and_runs_no_continuation(string child, string output, string title)
     {
         using var level = new EpilogueLevel();

@@ -17,7 +17,7 @@ public class EpiloguePuzzleGraphTests
     public void The_torus_opens_its_face_and_its_solve_hides_the_torus_and_reports_in_the_same_call()
     {
         using var level = new EpilogueLevel();
-        var torus = Child(level, "logic_Epilogue_Torus_218");
+        var torus = Child(level, "logic_Epilogue_Torus_Epilogue_Torus_218");
 
         torus.RunEntry("EpiTorus_Start");
         Assert.False(level.Get<Face>("EpiTorusFace").Locked);
@@ -48,7 +48,7 @@ public class EpiloguePuzzleGraphTests
         using var level = new EpilogueLevel();
         var saves = level.Saves;
 
-        Child(level, "logic_Epilogue_GogSliders_217").RunEntry("GogSlider_Start");
+        Child(level, "logic_Epilogue_GogSliders_Epilogue_GogSliders_217").RunEntry("GogSlider_Start");
         Assert.False(level.Get<Face>("EpiSliderBackFace").Locked);
         Assert.False(level.Get<Face>("EpiSliderFace").Locked);
         Assert.Equal(Active, level.State("EPI_Sliders"));
@@ -66,7 +66,7 @@ public class EpiloguePuzzleGraphTests
         using var level = new EpilogueLevel();
         var saves = level.Saves;
 
-        Child(level, "logic_Epilogue_Prism_203").RunEntry("StartPrism");
+        Child(level, "logic_Epilogue_Prism_Epilogue_Prism_203").RunEntry("StartPrism");
         Assert.True(level.Visible("EPI_Prism_Drawer"));
         var frames = level.StepUntil(() => level.Playing("EPI_MusBox_1stDoor_Spinner_Door_02", "SpinnerDoor_Open"), 2f, "the spinner door");
         Assert.InRange(frames * EpilogueLevel.FrameTime, 0.95f, 1.05f);
@@ -112,7 +112,7 @@ public class EpiloguePuzzleGraphTests
     public void The_goggle_cube_takes_either_key_on_either_receiver_and_the_second_handle_offers_its_hints()
     {
         using var level = new EpilogueLevel();
-        var cube = Child(level, "logic_Epilogue_GogCube_208");
+        var cube = Child(level, "logic_Epilogue_GogCube_Epilogue_GogCube_208");
         cube.RunEntry("GogBox_Start");
         level.UntilClipEnds("EPI_MusBox_1stDoor", "MusBox_Open_1stDoor");
         level.Step();
@@ -177,7 +177,7 @@ public class EpiloguePuzzleGraphTests
     public void The_piano_is_revealed_and_its_two_keys_put_it_away_again_and_report()
     {
         using var level = new EpilogueLevel();
-        var piano = Child(level, "logic_Epilogue_Piano_189");
+        var piano = Child(level, "logic_Epilogue_Piano_Epilogue_Piano_189");
         var saves = level.Saves;
 
         piano.RunEntry("RevealPiano");
@@ -244,7 +244,7 @@ public class EpiloguePuzzleGraphTests
         using var level = new EpilogueLevel();
         var saves = level.Saves;
 
-        Child(level, "logic_Epilogue_MazeSlider_223").RunEntry("_Start");
+        Child(level, "logic_Epilogue_MazeSlider_Epilogue_MazeSlider_223").RunEntry("_Start");
         Assert.True(level.Playing("CinematicCamera", "OpenLidAnim"));
         Assert.NotEqual(Active, level.State("EPI_EndPuz_Base"));
         // The camera move's clip reveals the first gem, then sends "OpenLidCineEnd" before it ends.

@@ -167,4 +167,33 @@ public sealed class LightBeamFlowTests
         Assert.False(level.Visible("Puz1BeamGroup"));
         Assert.Equal(0, level.Saves);
     }
+
+    private static void TimeOut(OrreryLevel level)
+    {
+        var chain = level.Get<TimedPuzzleChain>("Orr_TimerHatchA_Door");
+        var handlers = (Delegate?)typeof(TimedPuzzleChain).GetField("TimedOutDelegate",
+            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(chain);
+        handlers!.DynamicInvoke(chain, LogicEventArgs.Empty);
+    }
+
+    [Fact]
+    public void A_time_out_reopens_door_a_a_second_later_and_a_second_time_out_within_it_restarts_the_second()
+    {
+        using var level = new OrreryLevel();
+        Send("Light_Right_Bank_Hatch");
+        level.Tap("Orr_TimerHatchA_switch_01");
+        Assert.Equal(PuzzleItemBase.PuzzleStates.Hidden, level.State("Orr_TimerHatchA_switch_01"));
+        var saves = level.Saves;
+
+        TimeOut(level);
+        level.Seconds(0.5f);
+        TimeOut(level);
+        level.Seconds(0.95f);
+        Assert.Equal(saves, level.Saves);
+        level.StepUntil(() => level.Saves > saves, 0.2f, "door A opened again");
+
+        Assert.Equal(PuzzleItemBase.PuzzleStates.Active, level.State("Orr_TimerHatchA_switch_01"));
+        level.Seconds(1.5f);
+        Assert.Equal(saves + 1, level.Saves);
+    }
 }

@@ -188,6 +188,19 @@ public class OrreryTopDeclarationTests
     }
 
     [Theory]
+    [InlineData(259, 0.1f)]
+    [InlineData(262, 1f)]
+    [InlineData(287, 2f)]
+    [InlineData(448, 0.1f)]
+    public void Each_fade_is_white_with_its_time(int id, float time)
+    {
+        // The declaration is built by a static initialiser: a constant read from a static field of another part
+        // would still be its default (transparent black) here.
+        Assert.Equal(time, Element(id).ConstantValues["Time"]);
+        Assert.Equal(new Color(1f, 1f, 1f, 1f), Element(id).ConstantValues["Colour"]);
+    }
+
+    [Theory]
     [InlineData(38, "-> 39.In; -> 35.In")]
     [InlineData(78, "-> 102.In; -> 103.In; -> 104.In; -> 198.In")]
     [InlineData(379, "-> 193.In; -> 355.Play")]

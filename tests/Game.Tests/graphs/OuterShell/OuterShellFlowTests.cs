@@ -50,6 +50,7 @@ public sealed class OuterShellFlowTests : IDisposable
         Assert.Contains(ShellLevel.Component<InventoryItem>("Zoe_Letter_Hidden"), InventoryManager.Instance!.Items);
 
         var code = ShellLevel.Component<PuzzleItemBase>("Outer_LockCodeSpinner_Combo");
+        code.Hints.Add("SHELL_ITEM_ZOE_LETTER");
         code.HintAvailable = false;
         ShellLevel.Component<PuzzleItemBase>("Zoe_Letter_Placed").SetState(PuzzleItemBase.PuzzleStates.Active);
         ShellLevel.Drop("Zoe_Letter_Hidden", "Zoe_Letter_Placed");

@@ -127,7 +127,7 @@ public sealed class OuterShellViewerTests
             tap-slot Clock_PhotoTube
             wait focused Clock_PhotoTube_ViewerCam within 10f
             wait camera within 2s
-            turn clock_photoInvlid by 110
+            tap clock_photoInvlid
             wait popup SHELL_ITEM_PHOTO_LID within 1s
             check inventory Clock_PhotoTube PuzzleBook Zoe_lensHidden Clock_FlatKey_Hidden clock_photoInvlid
             dismiss
@@ -152,15 +152,15 @@ public sealed class OuterShellViewerTests
             tap-slot PuzzleBook
             wait focused PuzzleBook_ViewerCam within 10f
             wait camera within 2s
-            turn {first} by 110
+            tap {first}
             wait state {first} Inactive within 2s
             check state Outer_CenterPeice01 Inactive
-            turn {second} by 110
+            tap {second}
             wait state {second} Inactive within 2s
             wait state Outer_CenterPeice01 Active within 1f
             tap Outer_CenterPeice01
             wait state Outer_circle02 Active within 10f
-            turn Outer_circle02 by 110
+            tap Outer_circle02
             wait state Outer_circle02 Inactive within 2s
             check state Zoe_CWKey_book Hidden
             wait state Zoe_CWKey_book Active within 3s
@@ -183,12 +183,12 @@ public sealed class OuterShellViewerTests
             tap-slot Zoe_lensHidden
             wait focused Zoe_lensHidden_ViewerCam within 10f
             wait camera within 2s
-            turn Zoe_Lens_inv_04 by 110
+            tap Zoe_Lens_inv_04
             wait solved Zoe_Lens_inv_04 within 2s
             wait save Shell_OpenLens within 10f
             wait clip ZoeLens_Inv ZoeLens_Open within 2s
             """, host => state = HeldState("Zoe_lensHidden"),
-            roots => FindPath(roots, "Zoe_Lens_inv_04", new())!.Components.First(c => c.TypeName == nameof(PuzzleItemRotateBetweenPoints))
+            roots => FindPath(roots, "Zoe_Lens_inv_04", new())!.Components.First(c => c.TypeName == nameof(PuzzleItemTouch))
                 .Fields["PuzzleState"] = "Active");
         Assert.True(result.Passed, Lines(result));
         Assert.Equal("Open", state);

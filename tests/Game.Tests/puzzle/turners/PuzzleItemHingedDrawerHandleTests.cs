@@ -15,7 +15,7 @@ public class PuzzleItemHingedDrawerHandleTests
     private static readonly AudioClip Slide = new("Slide", 5f);
 
     private static RotatorLevel<PuzzleItemHingedDrawerHandle> Handle(GameHost host, Action<PuzzleItemHingedDrawerHandle>? configure = null,
-        bool weight = true) => new(host, h =>
+        bool weight = true, bool enabled = true) => new(host, h =>
         {
             h.HandleRotateAxis = Vector3.UnitZ;
             h.DrawerMoveAxis = Vector3.UnitX;
@@ -27,7 +27,7 @@ public class PuzzleItemHingedDrawerHandleTests
         (o, c) =>
         {
             o.Child("Com", w => w.Position(0f, weight ? -0.3f : 0f, 0f));
-            c.Ref("Drawer", "Device/Drawer").Ref("HandleCom", "Device/item/Com");
+            c.Enabled(enabled).Ref("Drawer", "Device/Drawer").Ref("HandleCom", "Device/item/Com");
         });
 
     private static float Angle(RotatorLevel<PuzzleItemHingedDrawerHandle> r) => r.Item.Get<float>("TotalRotation");
@@ -198,5 +198,17 @@ public class PuzzleItemHingedDrawerHandleTests
         r.Step(60);
         Assert.Equal(0f, Out(r));
         Assert.Empty(host.Log.Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Switched_off_in_the_scene_a_handle_continued_puts_its_drawer_out_from_the_drawer_s_scene_place()
+    {
+        using var host = new GameHost();
+        var r = Handle(host, enabled: false);
+        r.Item.Set("TotalLinearMovement", 0.3f);
+        r.Level.SaveThroughSaveThread();
+
+        var again = LevelContinue.Continue(host, h => Handle(h, enabled: false).Level);
+        Assert.True(Vector3.Distance(new Vector3(0.3f, -2f, 0f), again.Object("Device/Drawer").Transform.Position) < 1e-5f);
     }
 }
