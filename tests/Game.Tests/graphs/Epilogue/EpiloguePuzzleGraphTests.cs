@@ -360,9 +360,9 @@ public class EpiloguePuzzleGraphStateTests
             string saved;
             using (var level = new EpilogueLevel(data, story: true))
             {
-                level.Graph.Child("logic_Epilogue_Piano_189").Variable("FirstGOGCubeKeyCollected").Bool = true;
-                level.Graph.Child("logic_Epilogue_Piano_189").Variable("SecondGOGCubeKeyCollected").Bool = true;
-                level.Graph.Child("logic_Epilogue_GogCube_208").Variable("HasPlacedFirstHandle").Bool = true;
+                level.Graph.Child("logic_Epilogue_Piano_Epilogue_Piano_189").Variable("FirstGOGCubeKeyCollected").Bool = true;
+                level.Graph.Child("logic_Epilogue_Piano_Epilogue_Piano_189").Variable("SecondGOGCubeKeyCollected").Bool = true;
+                level.Graph.Child("logic_Epilogue_GogCube_Epilogue_GogCube_208").Variable("HasPlacedFirstHandle").Bool = true;
                 level.Component.CollectedPianoKey = true;
                 SaveManager.Instance!.RequestSave();
                 level.Step();
@@ -376,9 +376,9 @@ public class EpiloguePuzzleGraphStateTests
             using (var level = new EpilogueLevel(data, story: true))
             {
                 Assert.True(level.Component.CollectedPianoKey);
-                Assert.False(level.Graph.Child("logic_Epilogue_Piano_189").Variable("FirstGOGCubeKeyCollected").Bool);
-                Assert.False(level.Graph.Child("logic_Epilogue_Piano_189").Variable("SecondGOGCubeKeyCollected").Bool);
-                Assert.False(level.Graph.Child("logic_Epilogue_GogCube_208").Variable("HasPlacedFirstHandle").Bool);
+                Assert.False(level.Graph.Child("logic_Epilogue_Piano_Epilogue_Piano_189").Variable("FirstGOGCubeKeyCollected").Bool);
+                Assert.False(level.Graph.Child("logic_Epilogue_Piano_Epilogue_Piano_189").Variable("SecondGOGCubeKeyCollected").Bool);
+                Assert.False(level.Graph.Child("logic_Epilogue_GogCube_Epilogue_GogCube_208").Variable("HasPlacedFirstHandle").Bool);
             }
         }
         finally
@@ -392,7 +392,7 @@ public class EpiloguePuzzleGraphStateTests
     {
         using var level = new EpilogueLevel();
         var counter = typeof(NodraGraph).GetField("_relayCallCount", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
-        var torus = level.Graph.Child("logic_Epilogue_Torus_218");
+        var torus = level.Graph.Child("logic_Epilogue_Torus_Epilogue_Torus_218");
         counter.SetValue(torus, NodraGraph.MaxRelayCallCount);
 
         level.Solve("EpiTorusFace");
@@ -404,7 +404,7 @@ public class EpiloguePuzzleGraphStateTests
 
         // The parent tripped: a child's own chain still runs.
         counter.SetValue(level.Graph, NodraGraph.MaxRelayCallCount);
-        level.Graph.Child("logic_Epilogue_GogSliders_217").RunEntry("GogSlider_Start");
+        level.Graph.Child("logic_Epilogue_GogSliders_Epilogue_GogSliders_217").RunEntry("GogSlider_Start");
         Assert.False(level.Get<Face>("EpiSliderFace").Locked);
     }
 }
