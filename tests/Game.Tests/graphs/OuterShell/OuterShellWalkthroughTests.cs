@@ -137,4 +137,17 @@ public sealed class OuterShellWalkthroughTests
         Assert.True(result.Passed, string.Join("\n", result.Transcript));
         Assert.Equal(new[] { ("Goggles On w Man.mp4", true) }, played);
     }
+
+    [Fact]
+    public void Reel_then_lens_then_light_the_light_sets_the_zoetrope_running_and_each_earlier_one_ends_at_its_own_save()
+    {
+        var running = false;
+        var result = WalkthroughRun.Play(WalkthroughRun.PathOf("OuterShell", "ZoetropeLightLast.walk"), "Shell_OpenZoe", inspect: _ =>
+            running = GameObject.Find("LevelLogic")!.GetComponent<OuterShell_Main_Component>()!.ExposedVariables!.Child("Zoetrope")
+                .Variable("VideoPlaying").Bool);
+        Assert.True(result.Passed, string.Join("\n", result.Transcript));
+        Assert.True(running);
+        Assert.Contains(result.Transcript, l => l.EndsWith("save requested Shell_PlaceLens"));
+        Assert.DoesNotContain(result.Transcript, l => l.EndsWith("save requested Shell_RaiseLight"));
+    }
 }
