@@ -9,8 +9,6 @@ namespace Game;
 /// </summary>
 public sealed class WhiteBoxMain_Component : NodraCode
 {
-    public static readonly GraphDeclaration Declaration = Declare();
-
     public WhiteBoxMain_Component() : base(Declaration)
     {
     }
@@ -41,6 +39,9 @@ public sealed class WhiteBoxMain_Component : NodraCode
         "It looks like it's locked", "Maybe it opens somewhere else", "I can't open it", "I should try something else",
         "That doesn't seem to work", "It doesn't seem to do anything at the moment", "I should come back to this",
     ];
+
+    // Declared after the text lists it holds, which static initialisation fills in order.
+    public static readonly GraphDeclaration Declaration = Declare();
 
     private static GraphDeclaration Declare()
     {
