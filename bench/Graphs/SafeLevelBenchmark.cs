@@ -11,7 +11,8 @@ namespace Bench.Graphs;
 /// finger turning the lid to and fro short of half-way, so it never falls open. Late: entered from the
 /// "Safe_OpenIris" checkpoint's save by the walkthrough player, the eyepiece worn with the gem lens and the discs
 /// Active, every ticking node idle; a steady idle frame, and a frame of a finger turning a disc to and fro short of
-/// its end. And one switch of the eyepiece on and off again (each raising the three eyepiece chains of the level graph).
+/// its end. Variant: the scene without its tutorial, played by its own walkthrough to its discs, worn and turned the
+/// same way.
 /// </summary>
 [MemoryDiagnoser]
 public class SafeLevelBenchmark
@@ -26,7 +27,7 @@ public class SafeLevelBenchmark
     private float _step = 1.5f;
     private float _sign;
 
-    [Params("early", "late")]
+    [Params("early", "late", "variant")]
     public string Stage = "early";
 
     [Params(false, true)]
@@ -38,7 +39,8 @@ public class SafeLevelBenchmark
         ComponentTypes.Register(GameAssembly.Assembly);
         _host = new GameHost(new GameHostOptions { FrameTime = 1f / 60f });
         if (Stage == "early") Early();
-        else Late();
+        else if (Stage == "late") Late();
+        else Variant();
         _input = _host.GetSystem<InputSystem>().Source;
         _centre = _turned.Transform.Position;
         for (var i = 0; i < 120; i++) _host.Step();
@@ -84,6 +86,18 @@ public class SafeLevelBenchmark
         sign = 1f;
     }
 
+    /// <summary>The scene without its tutorial, played by its walkthrough up to its discs, worked through the gem lens.</summary>
+    private void Variant()
+    {
+        var path = Path.Combine(ContentStore.FindDefaultRoot(), "walkthroughs", "Safe_NoTutorial", "Safe_NoTutorial.walk");
+        var lines = File.ReadAllLines(path);
+        var end = Array.FindIndex(lines, l => l.StartsWith("wait state DiscPuz_02 Active", StringComparison.Ordinal));
+        var player = new WalkthroughPlayer(_host, Walkthrough.Parse(string.Join('\n', lines.Take(end + 1)), path));
+        if (!player.Play()) throw new InvalidOperationException(player.Failure!.Message);
+        _turned = GameObject.Find("DiscPuz_02")!.GetComponent<PuzzleItemBase>()!;
+        _sign = 1f;
+    }
+
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 
@@ -102,7 +116,10 @@ public class SafeLevelBenchmark
         _host.Step();
     }
 
-    /// <summary>Where the finger goes on the screen for a turn of the item, seen through the eyepiece when it is worn.</summary>
+    /// <summary>
+    /// Where a finger goes on the screen to stand on the turned item's rim at an angle from its top, aimed through the
+    /// eyepiece's bending while it is worn.
+    /// </summary>
     private Vector2 At(float degrees)
     {
         var a = (90f + _sign * degrees) * Maths.Deg2Rad;

@@ -70,11 +70,31 @@ public sealed class AnimationSaver : SaveableComponent
             // Entries of clips the object no longer has are skipped.
             if (!Exists(animation) || entry.AnimName is not { } name || animation[name] is not { } state) continue;
             state.Speed = entry.Forward ? 1f : -1f;
-            animation.Stop();
+            StopAllButLoops(animation, state);
             state.Time = entry.Forward ? state.Length : 0f;
             state.WrapMode = entry.eWrapMode;
             animation.Play(name);
             animation.Sample();
         }
     }
+
+    /// <summary>
+    /// Stops the object's clips before an entry is re-posed, but for the looping clips the log holds: those were still
+    /// playing when the log was saved (a stop removes a clip's entry), so re-posing a later clip leaves them running.
+    /// The log does not keep whether a later clip was played stopping the others, so a loop stopped that way comes
+    /// back running too.
+    /// </summary>
+    private void StopAllButLoops(Animation animation, AnimationState keep)
+    {
+        var states = animation.States;
+        for (var i = 0; i < states.Count; i++)
+        {
+            var other = states[i];
+            if (other == keep || IsLoggedLoop(other.Name) || (!other.Enabled && other.Time == 0f)) continue;
+            animation.Stop(other.Name);
+        }
+    }
+
+    private bool IsLoggedLoop(string clip) =>
+        AnimList.Exists(e => e.AnimName == clip && e.eWrapMode is WrapMode.Loop or WrapMode.PingPong);
 }

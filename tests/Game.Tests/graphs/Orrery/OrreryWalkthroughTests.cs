@@ -38,14 +38,17 @@ public sealed class OrreryWalkthroughTests
     [InlineData("Orr_WatchedVideo")]
     [InlineData("Orr_SolveSpinLock")]
     [InlineData("Orr_FocusLight")]
+    [InlineData("Orr_PlaceFlywheel")]
+    [InlineData("Orr_OpenHiddenDrawer")]
     [InlineData("Orr_SolveIrisHolo")]
     [InlineData("Orr_RevealTelescope")]
     [InlineData("Orr_ViewStarfield")]
     [InlineData("Orr_SolveKeypad")]
-    // The sections from Orr_OpenCrystalDrawer, Orr_EnableLightBeam, Orr_PlaceFlywheel, Orr_OpenHiddenDrawer, Orr_GotDiscKey,
-    // Orr_GotTibet, Orr_PlaceFlatKey, Orr_EnableStarField and Orr_OpenIris play on but write a later checkpoint that
-    // differs from the played-through one: reloaded doors stay "Closing", a reloaded winder and animation log differ,
-    // and the mirror's dragged position differs in its last digits (the items' reload faults).
+    // Not listed: from Orr_GotDiscKey and Orr_GotTibet the doors saved closing stay "Closing" after the load (as a
+    // door's load is made), so the next checkpoint differs from the played-through one; from Orr_Place2ndMirror the
+    // reloaded beam puzzle is not solved by its mirror on the notch; from Orr_OpenCrystalDrawer, Orr_EnableLightBeam
+    // and Orr_PlaceFlatKey the dragged mirror stands a few millionths away, and from Orr_EnableStarField and
+    // Orr_OpenIris the wound handle's angle and awake flag differ (the items' reload behaviour).
     public void A_section_plays_from_its_checkpoint_to_the_end(string section)
     {
         var run = WalkthroughRun.Play(Path, section);

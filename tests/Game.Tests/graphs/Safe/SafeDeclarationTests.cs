@@ -37,6 +37,7 @@ public sealed class SafeDeclarationTests
     [InlineData(typeof(GDC_NoTutorial_Component), "GDC_NoTutorial")]
     [InlineData(typeof(KeyInventory_NoTutorial_Component), "KeyInventory_NoTutorial")]
     [InlineData(typeof(Test_Component), "Test")]
+    [InlineData(typeof(WhiteBoxMain_Component), "WhiteBoxMain")]
     public void Each_host_offers_the_graph_s_public_variables_as_properties_in_the_saver_s_order(Type host, string graph)
     {
         var declaration = GameGraphs.Find(graph)!;
@@ -245,6 +246,24 @@ public sealed class SafeDeclarationTests
         Assert.Equal(new[] { "Latch5", "Latch1", "Latch3", "Latch2", "Latch4", "ComboLock" }, graph.Listeners.Select(l => l.ObjectName));
         Assert.All(graph.Listeners, l => Assert.Equal((typeof(PuzzleItemSolvedEvent), SourceBinding.GetOrAdd), (l.Source.Component, l.Source.Binding)));
         Assert.Equal(new[] { 5, 8 }, graph.Elements.Select(e => e.Id));
+    }
+
+    [Fact]
+    public void The_grey_box_graph_holds_48_nodes_12_event_nodes_and_45_variables_its_fixed_names_listened_to_in_order()
+    {
+        var graph = WhiteBoxMain_Component.Declaration;
+        var events = graph.Variables.SelectMany(v => v.Sources).Concat(graph.Listeners.Select(l => l.Source)).Select(s => s.Events[0].Node).Distinct();
+
+        Assert.Equal(48, graph.Elements.OfType<GraphDeclaration.Node>().Count());
+        Assert.Empty(graph.Elements.OfType<GraphDeclaration.Method>());
+        Assert.Equal(12, events.Count());
+        Assert.Equal(45, graph.Variables.Count);
+        Assert.Equal(new[] { "shell_slide_foot", "ComboLock", "button_001", "eye", "shell_base_hatch" }, graph.Listeners.Select(l => l.ObjectName));
+        Assert.All(graph.Listeners, l => Assert.Equal(SourceBinding.GetOrAdd, l.Source.Binding));
+        var lines = graph.Describe().Split('\n');
+        Assert.Contains(lines, l => l.StartsWith("  1 ", StringComparison.Ordinal) && l.Contains("Target <- \"Box_WB_001\"", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("  4 ", StringComparison.Ordinal) && l.Contains("Target <- \"Box_WB_001\"", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("  86 ", StringComparison.Ordinal) && l.Contains("Target <- 72, 76, 75, 74, 73", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -46,6 +46,22 @@ public class AnimationSaverTests
         Assert.Single(saver.AnimList);
     }
 
+    [Theory]
+    [InlineData(WrapMode.Loop, true)]
+    [InlineData(WrapMode.PingPong, true)]
+    [InlineData(WrapMode.Once, false)]
+    public void A_looping_clip_the_log_holds_keeps_playing_when_a_later_entry_is_reposed(WrapMode first, bool playing)
+    {
+        var (host, saver, animation) = Level();
+        using var _ = host;
+        saver.SetPlayedAnim("Glow", true, first);
+        saver.SetPlayedAnim("Open", true, WrapMode.Once);
+        saver.LoadData(RoundTrip(saver), 1);
+        Assert.Equal(playing, animation.IsPlaying("Glow"));
+        Assert.True(animation.IsPlaying("Open"));
+        Assert.Equal(4f, animation.Transform.LocalPosition.X);
+    }
+
     [Fact]
     public void ClampIsWrittenAsOnce()
     {
