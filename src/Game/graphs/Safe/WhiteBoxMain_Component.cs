@@ -40,7 +40,6 @@ public sealed class WhiteBoxMain_Component : NodraCode
         "That doesn't seem to work", "It doesn't seem to do anything at the moment", "I should come back to this",
     ];
 
-    // Declared after the text lists it holds, which static initialisation fills in order.
     public static readonly GraphDeclaration Declaration = Declare();
 
     private static GraphDeclaration Declare()

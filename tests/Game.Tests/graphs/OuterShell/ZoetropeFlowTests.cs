@@ -110,3 +110,63 @@ public sealed class ZoetropeFlowTests : IDisposable
         Assert.Equal(PuzzleItemBase.PuzzleStates.Active, combo.GetState());
     }
 }
+
+/// <summary>The flint's sparks on the wick, raised as the flint raises them.</summary>
+public sealed class ZoetropeSparkTests : IDisposable
+{
+    private readonly ShellLevel _level = new();
+
+    public void Dispose() => _level.Dispose();
+
+    private NodraGraph Zoetrope => _level.Main.Child("Zoetrope");
+
+    private static void Spark()
+    {
+        var flint = ShellLevel.Component<PuzzleItemFlint>("Zoe_LightFlintSpinner");
+        var field = typeof(PuzzleItemFlint).GetField(nameof(PuzzleItemFlint.SparkEvent),
+            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        ((PuzzleItemFlint.SparkDelegate?)field.GetValue(flint))?.Invoke(flint, LogicEventArgs.Empty);
+    }
+
+    [Fact]
+    public void A_spark_before_the_wick_is_placed_changes_nothing()
+    {
+        Spark();
+        Assert.False(ShellLevel.Visible("Flame_Joint_01"));
+        Assert.False(ShellLevel.Playing("Flame_Mesh", "Flame_Mesh_Anim"));
+    }
+
+    [Fact]
+    public void A_spark_while_the_latch_waits_reruns_the_flame_and_restarts_the_wait_and_a_lit_wick_ignores_sparks()
+    {
+        Zoetrope.Variable("WickInPlace").Bool = true;
+        Spark();
+        Assert.True(ShellLevel.Visible("Flame_Joint_01"));
+        Assert.True(ShellLevel.Playing("Flame_Mesh", "Flame_Mesh_Anim"));
+        Assert.True(ShellLevel.Component<Light>("Light").Enabled);
+        _level.Step(1f);
+        Spark();                                            // 1 s into the 1.5 s wait: it starts again
+        _level.Step(1f);
+        Assert.False(ShellLevel.Playing("zoetrope_Root", "Flame_Latch_Unfold_copy"));
+        _level.Step(0.6f);
+        Assert.True(ShellLevel.Playing("zoetrope_Root", "Flame_Latch_Unfold_copy"));
+        _level.StepUntil(() => ShellLevel.Checkpoint == "Shell_LightWick", 2f, "the wick lit");
+        Assert.True(Zoetrope.Variable("WickLit").Bool);
+        Assert.Equal(PuzzleItemBase.PuzzleStates.Active, ShellLevel.State("Zoe_LightBase"));
+        var saves = ShellLevel.Saves;
+        Spark();
+        _level.Step(2f);
+        Assert.Equal(saves, ShellLevel.Saves);
+    }
+
+    [Fact]
+    public void The_flame_latch_stops_a_looping_clockwork_clip_on_the_zoetropes_root()
+    {
+        ShellLevel.Component<Animation>("zoetrope_Root").Play("Clockwork");
+        Zoetrope.Variable("WickInPlace").Bool = true;
+        Spark();
+        _level.Step(1.6f);
+        Assert.True(ShellLevel.Playing("zoetrope_Root", "Flame_Latch_Unfold_copy"));
+        Assert.False(ShellLevel.Playing("zoetrope_Root", "Clockwork"));
+    }
+}
