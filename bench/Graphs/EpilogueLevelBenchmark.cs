@@ -8,7 +8,7 @@ namespace Bench.Graphs;
 /// <summary>
 /// One steady frame of the last level from content/ (its scene, its main graph with the six puzzle graphs, the HUD
 /// and the menus), played by its walkthrough: after the intro, or with the music box open (the whole walkthrough,
-/// to the prism's hand-over); idle on the face the play ends on, and with the music-box hatch face focused and a
+/// to the torus and the sliders); idle on the face the play ends on, and with the music-box hatch face focused and a
 /// finger held on the hatch switch, moving a pixel to and fro within its notch.
 /// </summary>
 [MemoryDiagnoser]
@@ -43,10 +43,12 @@ public class EpilogueLevelBenchmark
             _point = new Vector2(screen.X, screen.Y);
             _input.BeginTouch(0, _point);
         }
-        _host.StepFrames(120);
+        // Past what the last steps set going (clips ending, a held finger's first effects) before frames are steady.
+        _host.StepFrames(900);
         // With the gears going the random sounds play now and then, each start writing the engine's sound-log
         // entry: the steady frame is measured without them.
         GameObject.Find("RandomAudio")!.GetComponent<RandomClipPlayer>()!.TimeTillNext = 1e9f;
+        HintManager.Instance!.HintTimes = [1e6f, 1e6f, 1e6f];
         if (FingerOnHatchSwitch && Tesker.Instance!.CurrentFace!.Name != "MusBox_HatchFace")
             throw new InvalidOperationException("The hatch face is not focused: " + Tesker.Instance.CurrentFace.Name);
     }

@@ -7,20 +7,15 @@ namespace Bench.Graphs;
 
 /// <summary>
 /// The outer shell's scene from content with all seven graphs bound, past its intro (the camera on the locks' face,
-/// the intro's message dismissed): a steady idle frame, and a frame of a finger turning a lock-code spinner to and
-/// fro below its solution, so the spinner is never solved and nothing else starts.
+/// the intro's message dismissed, then on the eyepiece spinners' face): a steady idle frame, and a frame of a finger
+/// turning a spinner to and fro below its solution, so the spinner is never solved and nothing else starts.
 /// </summary>
 [MemoryDiagnoser]
 public class OuterShellLevelBenchmark
 {
-    private const float Radius = 0.12f;
-
     private GameHost _host = null!;
-    private InputSource _input = null!;
+    private FingerAround _finger = null!;
     private PuzzleItemRotateBetweenPoints _spinner = null!;
-    private Vector3 _centre;
-    private float _angle;
-    private float _step = 2f;
 
     [Params(false, true)]
     public bool FingerTurning;
@@ -36,15 +31,15 @@ public class OuterShellLevelBenchmark
         MessageBox.Instance.TouchHijackDelegate(Vector2.Zero);
         _host.StepFrames(120);
         if (Tesker.Instance!.CurrentFace?.Name != "OuterLocksFace") throw new InvalidOperationException("the camera is not on the locks");
-        _spinner = GameObject.Find("Outer_LockCodeSpinner_01")!.GetComponent<PuzzleItemRotateBetweenPoints>()!;
-        _centre = _spinner.Transform.Position;
-        _input = _host.GetSystem<InputSystem>().Source;
+        Tesker.Instance.FocusOnFace(GameObject.Find("Outer_GogSpinner_Face"));
+        _host.StepFrames(240);
+        _spinner = GameObject.Find("Outer_GogSpinner_01")!.GetComponent<PuzzleItemRotateBetweenPoints>()!;
+        _finger = new FingerAround(_host, _spinner.Transform.Position, 0.12f, 100f, 2f);
         if (!FingerTurning) return;
-        _angle = 0f;
-        _input.BeginTouch(0, At(_angle));
+        _finger.Down();
         _host.StepFrames(3);
         if (_spinner.GetComponent<TouchInterface>()!.GetNumTouches() != 1) throw new InvalidOperationException("the finger is not on the spinner");
-        for (var i = 0; i < 60; i++) Frame();
+        for (var i = 0; i < 60; i++) _finger.Frame();
         if (_spinner.GetAbsoluteRotation() == 0f) throw new InvalidOperationException("the finger does not turn the spinner");
     }
 
@@ -54,22 +49,7 @@ public class OuterShellLevelBenchmark
     [Benchmark]
     public void LevelFrame()
     {
-        if (FingerTurning) Frame();
+        if (FingerTurning) _finger.Frame();
         else _host.Step();
-    }
-
-    private void Frame()
-    {
-        if (_angle >= 100f || _angle <= 0f && _step < 0f) _step = -_step;
-        _angle += _step;
-        _input.MoveTouch(0, At(_angle));
-        _host.Step();
-    }
-
-    private Vector2 At(float degrees)
-    {
-        var a = (degrees + 90f) * Maths.Deg2Rad;
-        var p = Camera.Main!.WorldToScreenPoint(new Vector3(_centre.X + Radius * MathF.Cos(a), _centre.Y + Radius * MathF.Sin(a), _centre.Z - 0.05f));
-        return new Vector2(p.X, p.Y);
     }
 }

@@ -10,8 +10,23 @@ public sealed record HostOptions
     /// <summary>The subfolder of the user's local application data that holds saves and settings by default.</summary>
     public const string AppFolderName = "Tesker";
 
+    /// <summary>Where <c>--until</c> ends the default run before the game is complete.</summary>
+    public const string UntilMainMenu = "main-menu";
+
+    /// <summary>The default run's end when <c>--until</c> is not given: the front end in game-complete mode.</summary>
+    public const string UntilGameComplete = "game-complete";
+
     public string? Scene { get; init; }
     public float FrameTime { get; init; } = 1f / 30f;
+
+    /// <summary>Whether <c>--frame-time</c> was given (the whole-game run otherwise steps at the walkthroughs' frame time).</summary>
+    public bool FrameTimeGiven { get; init; }
+
+    /// <summary>Where the default run ends: <see cref="UntilGameComplete"/> (the whole game) or <see cref="UntilMainMenu"/>.</summary>
+    public string Until { get; init; } = UntilGameComplete;
+
+    /// <summary>The folder of the levels' walkthroughs the whole-game run plays; null for the content's <c>walkthroughs/</c>.</summary>
+    public string? WalkthroughFolder { get; init; }
     public int? FrameLimit { get; init; }
     public string DataFolder { get; init; } = DefaultDataFolder;
     public string? ContentRoot { get; init; }
@@ -43,13 +58,24 @@ public sealed record HostOptions
         usage: Host [scene] [options]
           (under dotnet run the host's options follow "--": dotnet run --project src/Host -- --help)
 
-        With no scene, no touch script and no walkthrough, the host plays the game's build with a scripted player
-        who agrees to the user terms on the start-up screen (a returning player, with the agreement stored in the
-        data folder, signs in by itself) and prints what the player sees until the main menu shows.
+        With no scene, no touch script and no walkthrough, the host plays the whole game's build with a scripted
+        player: from "Boot" the player agrees to the user terms on the start-up screen (a returning player, with the
+        agreement stored in the data folder, signs in by itself), presses New Game on the main menu, and plays each
+        level as the game loads it by that level's walkthrough (content/walkthroughs/<Level>/<Level>.walk), through
+        the last level's end to the main menu in game-complete mode. It prints what the player sees, the log's
+        warnings and errors, and a line per level with its frames and speed.
 
           scene                   run this scene of the content instead, without the player, printing the whole log
-          --frame-time <seconds>  game time a frame steps (default 0.0333333, 30 frames a second)
-          --frames <count>        stop after this many frames (default: the default run 1800, a named scene never)
+          --frame-time <seconds>  game time a frame steps (default 0.0333333, 30 frames a second; the whole-game run
+                                  and a walkthrough 0.0166667, the walkthroughs' 60 frames a second)
+          --frames <count>        stop after this many frames (default: a named scene never; the default run 1800
+                                  frames for each stretch the host steps itself: the start-up to the main menu,
+                                  New Game to the first level, a level's end to the next, the last to the front end;
+                                  each walkthrough bounds its own steps)
+          --until main-menu       end the default run once the main menu's first screen has faded in (default:
+                                  game-complete, the whole game)
+          --walkthroughs <folder> the folder of the levels' walkthroughs the whole-game run plays, one subfolder a
+                                  level (default: the content's walkthroughs/)
           --data <folder>         the data folder for saves and settings (default: the user's local application data
                                   folder, subfolder Tesker; a walkthrough plays in a temporary folder of its own)
           --content <folder>      the content folder (default: the checkout's content/)
@@ -57,7 +83,8 @@ public sealed record HostOptions
                                   (English, Japanese, Korean, ChineseTraditional, ChineseSimplified); by default
                                   the device's system language, Simplified Chinese outside Japanese, Korean and
                                   Chinese systems; the start-up screen's own texts stay as they are
-          --paced                 sleep between frames so the game runs at real time (default: as fast as it can)
+          --paced                 sleep between frames so the game runs at real time (default: as fast as it can;
+                                  the frames a walkthrough steps are never paced)
           --touch-script <file>   drive the input from a touch script (default: none)
           --walkthrough <file>    play a level by its walkthrough; --frames, --paced, --touch-script and a scene
                                   are refused with it
@@ -66,24 +93,25 @@ public sealed record HostOptions
           --help, -h              print this and exit
 
         exit codes:
-          0  the default run reached the main menu, a named scene ran to its end, a walkthrough met every step,
-             or --help / --describe-graph printed
+          0  the default run reached the front end in game-complete mode (with --until main-menu: the main menu),
+             a named scene ran to its end, a walkthrough met every step, or --help / --describe-graph printed
           2  a wrong option, a file or folder an option names, a missing scene or walkthrough level, a refused
              walkthrough file or section (one line on stderr)
           3  a later scene could not be loaded
-          4  the default run ended before the main menu showed, or a walkthrough step failed
+          4  the default run ended before the main menu showed, a step of the whole game did not come (its line
+             names the level, the walkthrough line and the reason), or a walkthrough step failed
         """;
 
     /// <summary>Parses the arguments; one line saying which option is wrong and why instead, when they are wrong.</summary>
     public static (HostOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
         var options = new HostOptions();
-        var frameTimeGiven = false;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
             if (arg is "--frame-time" or "--frames" or "--data" or "--content" or "--touch-script" or "--walkthrough" or "--from" or "--describe-graph"
                 or "--language"
+                or "--until" or "--walkthroughs"
                 && (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)))
                 return (null, $"{arg}: a value is needed");
             switch (arg)
@@ -92,8 +120,7 @@ public sealed record HostOptions
                     var text = args[++i];
                     if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var ft) || !float.IsFinite(ft) || ft <= 0f)
                         return (null, $"--frame-time: \"{text}\" is not a finite number of seconds above 0");
-                    options = options with { FrameTime = ft };
-                    frameTimeGiven = true;
+                    options = options with { FrameTime = ft, FrameTimeGiven = true };
                     break;
                 case "--frames":
                     var count = args[++i];
@@ -109,6 +136,13 @@ public sealed record HostOptions
                 case "--from": options = options with { FromSection = args[++i] }; break;
                 case "--describe-graph": options = options with { DescribeGraph = args[++i] }; break;
                 case "--language": options = options with { Language = args[++i] }; break;
+                case "--until":
+                    var until = args[++i];
+                    if (until is not (UntilMainMenu or UntilGameComplete))
+                        return (null, $"--until: \"{until}\" is not where the default run can end ({UntilMainMenu}, {UntilGameComplete})");
+                    options = options with { Until = until };
+                    break;
+                case "--walkthroughs": options = options with { WalkthroughFolder = args[++i] }; break;
                 case "-h" or "--help": return (options with { Help = true }, null);
                 default:
                     if (arg.StartsWith('-')) return (null, $"{arg}: no such option (--help lists them)");
@@ -119,7 +153,9 @@ public sealed record HostOptions
         }
         if (options.FromSection is not null && options.Walkthrough is null) return (null, "--from: a section is played only with --walkthrough");
         if (options.Walkthrough is not null && options.WalkthroughRefusal() is { } refused) return (null, refused);
-        if (options.Walkthrough is not null && !frameTimeGiven) options = options with { FrameTime = Game.Walkthrough.FrameTime };
+        if ((options.Scene is not null || options.TouchScript is not null || options.Walkthrough is not null) && options.DefaultRunRefusal() is { } notDefault)
+            return (null, notDefault);
+        if (options.Walkthrough is not null && !options.FrameTimeGiven) options = options with { FrameTime = Game.Walkthrough.FrameTime };
         return (options, null);
     }
 
@@ -130,6 +166,15 @@ public sealed record HostOptions
         if (Paced) return "--paced: does not apply to a walkthrough, whose frames are stepped without pacing";
         if (TouchScript is not null) return "--touch-script: does not apply to a walkthrough, whose steps drive the input";
         if (Scene is not null) return $"{Scene}: a walkthrough plays the level its file names, not a scene named on the command line";
+        return null;
+    }
+
+    /// <summary>An option of the default run given with a scene, a touch script or a walkthrough, which are not the default run.</summary>
+    private string? DefaultRunRefusal()
+    {
+        var other = Walkthrough is not null ? "a walkthrough" : TouchScript is not null ? "a touch script" : "a named scene";
+        if (Until != UntilGameComplete) return $"--until: ends the default run only, not {other}";
+        if (WalkthroughFolder is not null) return $"--walkthroughs: the whole-game run's walkthroughs do not apply to {other}";
         return null;
     }
 
@@ -170,6 +215,7 @@ public sealed record HostOptions
     {
         if (File.Exists(DataFolder)) return $"--data: \"{DataFolder}\" is a file, not a folder";
         if (ContentRoot is not null && !Directory.Exists(ContentRoot)) return $"--content: the folder \"{ContentRoot}\" does not exist";
+        if (WalkthroughFolder is not null && !Directory.Exists(WalkthroughFolder)) return $"--walkthroughs: the folder \"{WalkthroughFolder}\" does not exist";
         return FileProblem("--touch-script", TouchScript, "a touch-script file") ?? FileProblem("--walkthrough", Walkthrough, "a walkthrough file");
     }
 

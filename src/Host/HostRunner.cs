@@ -23,10 +23,13 @@ public static class HostRunner
                 return 2;
             }
         }
+        // The game's own build with no scene and no touch script named: the default run (a new player's sign-in and
+        // the whole game), printing the transcript and the log's warnings and errors. The whole game steps at the
+        // walkthroughs' frame time unless one is given.
+        var defaultRun = options.Scene is null && script is null && NewPlayerRun.Plays(new ContentStore(options.ContentRoot ?? ContentStore.FindDefaultRoot()));
+        if (defaultRun && !options.FrameTimeGiven && options.Until == HostOptions.UntilGameComplete) options = options with { FrameTime = Game.Walkthrough.FrameTime };
         using var host = CreateHost(options, options.DataFolder);
-        // The game's own build with no scene and no touch script named: a new player's run, printing the transcript
-        // and the log's warnings and errors.
-        var newPlayer = options.Scene is null && script is null && NewPlayerRun.Plays(host.Content) ? new NewPlayerRun(host, output) : null;
+        var newPlayer = defaultRun ? new NewPlayerRun(host, output) : null;
         // The first scene's load failing is told on the error writer, as a wrong option is, and only there.
         var firstLoad = true;
         var firstLoadErrors = new List<string>();
@@ -59,16 +62,18 @@ public static class HostRunner
         foreach (var line in firstLoadErrors) output.WriteLine(Format(new LogEntry(LogLevel.Error, line, host.Clock.FrameCount)));
         SetLanguage(options);
 
+        if (newPlayer is not null)
+        {
+            var code = new DefaultRun(host, options, newPlayer, output, error, () => failedLoads).Run();
+            host.Shutdown();
+            return code;
+        }
+
         var clock = Stopwatch.StartNew();
         var frames = 0;
-        var frameLimit = options.FrameLimit ?? (newPlayer is null ? null : NewPlayerRun.DefaultFrameLimit);
-        newPlayer?.AfterFrame();
-        while (!host.Device.QuitRequested && failedLoads == 0 && newPlayer?.ReachedMainMenu != true
-               && (frameLimit is not { } limit || frames < limit))
+        while (!host.Device.QuitRequested && failedLoads == 0 && (options.FrameLimit is not { } limit || frames < limit))
         {
-            newPlayer?.BeforeFrame();
             host.Step();
-            newPlayer?.AfterFrame();
             frames++;
             if (options.Paced)
             {
@@ -76,24 +81,11 @@ public static class HostRunner
                 if (due > TimeSpan.Zero) Thread.Sleep(due);
             }
         }
-        var reachedMainMenu = newPlayer?.ReachedMainMenu == true;
         host.Shutdown();
         if (failedLoads > 0)
         {
             error.WriteLine($"error: a scene failed to load after {frames} frames; the host ends");
-            return 3;
-        }
-        if (newPlayer is not null)
-        {
-            if (reachedMainMenu)
-            {
-                output.WriteLine($"the main menu shows after {frames} frames");
-                return 0;
-            }
-            error.WriteLine(host.Device.QuitRequested
-                ? $"error: the app quit after {frames} frames, before the main menu showed"
-                : $"error: the main menu did not show within {frames} frames");
-            return 4;
+            return DefaultRun.LoadFailed;
         }
         output.WriteLine(host.Device.QuitRequested ? $"app quit after {frames} frames" : $"stopped after {frames} frames");
         return 0;

@@ -5,10 +5,11 @@ using Platform;
 namespace Host;
 
 /// <summary>
-/// The host's default run: the simulated publisher SDK on the agreement channel and a new player who agrees to the
-/// user terms through the start-up screen's widgets, pressing at their screen points: first the sign-in button
-/// (which asks for agreement in a toast), then the agreement box, then the sign-in button again. With agreement
-/// already stored the player touches nothing and sign-in starts by itself. The run ends once the main menu shows its first screen.
+/// The player of the host's default run in the front-end scenes: the simulated publisher SDK on the agreement
+/// channel and a new player who agrees to the user terms through the start-up screen's widgets, pressing at their
+/// screen points: first the sign-in button (which asks for agreement in a toast), then the agreement box, then the
+/// sign-in button again. With agreement already stored the player touches nothing and sign-in starts by itself.
+/// On the main menu the player presses New Game when asked to (<see cref="PressNewGame"/>).
 /// </summary>
 public sealed class NewPlayerRun
 {
@@ -19,7 +20,13 @@ public sealed class NewPlayerRun
     private const int LookFrames = 15;
 
     private readonly GameHost _host;
-    private readonly Queue<string> _presses = new();
+    /// <summary>The main menu's button that starts a new game (shown when the data folder holds no game in progress).</summary>
+    public const string NewGameButton = "NewGameButton";
+
+    /// <summary>The main menu's button that continues a game in progress, shown instead of New Game.</summary>
+    public const string ContinueButton = "ContinueButton";
+
+    private readonly Queue<(string Scene, string Name)> _presses = new();
     private int _lookedAt;
     private bool _fingerDown;
 
@@ -35,22 +42,34 @@ public sealed class NewPlayerRun
             : $"a new player: no agreement is stored in the data folder {host.DataFolder.Root}; the player agrees on the start-up screen");
         if (!returning)
         {
-            _presses.Enqueue("LoginButton");
-            _presses.Enqueue("CheckBox");
-            _presses.Enqueue("LoginButton");
+            _presses.Enqueue((StartUpScene, "LoginButton"));
+            _presses.Enqueue((StartUpScene, "CheckBox"));
+            _presses.Enqueue((StartUpScene, "LoginButton"));
         }
     }
 
     public SimulatedPublisherSdk Sdk { get; }
 
     /// <summary>Whether the content is a build this player plays: one holding the start-up screen.</summary>
-    public static bool Plays(ContentStore content) => content.BuildList.Contains("VelStartUp");
+    public static bool Plays(ContentStore content) => content.BuildList.Contains(StartUpScene);
+
+    private const string StartUpScene = "VelStartUp";
+    private const string MainMenuScene = "MainMenu";
+
+    /// <summary>Whether the player has pressed every control asked for.</summary>
+    public bool PressesDone => _presses.Count == 0;
+
+    /// <summary>The player presses the main menu's New Game button once it has shown for a while.</summary>
+    public void PressNewGame() => _presses.Enqueue((MainMenuScene, NewGameButton));
+
+    /// <summary>Whether the main menu shows a control of this name that can be pressed.</summary>
+    public static bool Shows(string name) => GameObject.Find(name) is { } control && ScreenPoint(control) is not null;
 
     public Transcript Transcript { get; }
 
     /// <summary>True once the main menu shows its first screen (after its splash and intro), faded in.</summary>
     public bool ReachedMainMenu =>
-        _host.Scenes.ActiveSceneName == "MainMenu"
+        _host.Scenes.ActiveSceneName == MainMenuScene
         && EngineObject.FindObjectsOfType<MainMenu>().Any(menu =>
             menu.CurrentScreen != MainMenu.eScreen.None && menu.TransState == MainMenu.eTransitionState.None);
 
@@ -64,7 +83,8 @@ public sealed class NewPlayerRun
             _fingerDown = false;
             return;
         }
-        if (_host.Scenes.ActiveSceneName != "VelStartUp" || !_presses.TryPeek(out var name)) return;
+        if (!_presses.TryPeek(out var press) || _host.Scenes.ActiveSceneName != press.Scene) return;
+        var name = press.Name;
         if (GameObject.Find(name) is not { } control || ScreenPoint(control) is not { } point)
         {
             _lookedAt = 0;

@@ -53,6 +53,16 @@ public sealed class Transcript
         }
     }
 
+    /// <summary>
+    /// Takes the toasts and pages of a stretch this transcript did not watch (a level, played by its walkthrough) as
+    /// seen, so they are not written later as if they came then.
+    /// </summary>
+    public void Skip()
+    {
+        _callsSeen = _host.GetSystem<DeviceBridge>().Calls.Count;
+        _pagesSeen = _host.Device.OpenedUrls.Count;
+    }
+
     private void Changed(ref string shown, string now, string prefix, string empty)
     {
         if (now == shown) return;

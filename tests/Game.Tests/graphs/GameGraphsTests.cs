@@ -16,6 +16,26 @@ public sealed class GameGraphsTests
     }
 
     [Fact]
+    public void No_graph_holds_a_constant_left_at_the_default_a_static_field_read_too_early_gives()
+    {
+        // A declaration is built by a static initialiser; a value taken from a static field of another part of the same
+        // class may be read before that field is set: null for a text or a list, transparent black for a colour.
+        var faults = new List<string>();
+        foreach (var graph in GameGraphs.All)
+        {
+            foreach (var element in graph.Elements)
+                foreach (var (slot, value) in element.ConstantValues)
+                    if (value is null || value is Color colour && colour == default
+                        || value is System.Collections.IEnumerable list and not string && list.Cast<object?>().Any(item => item is null))
+                        faults.Add($"{graph.Name} node {element.Id} {slot}");
+            foreach (var variable in graph.Variables)
+                if (variable.Type == typeof(string) && variable.Initial is null) faults.Add($"{graph.Name} variable {variable.Key}");
+        }
+
+        Assert.Empty(faults);
+    }
+
+    [Fact]
     public void The_fixture_graph_describes_itself_node_by_node()
     {
         Assert.Equal(

@@ -3,7 +3,7 @@ using Platform;
 
 namespace Game.Tests.Publisher;
 
-/// <summary>The host's default run in-process on content/: a new player, then a returning one.</summary>
+/// <summary>The host's default run up to the main menu (<c>--until main-menu</c>) in-process on content/: a new player, then a returning one.</summary>
 public sealed class NewPlayerRunTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "host-" + Guid.NewGuid().ToString("N"));
@@ -29,7 +29,7 @@ public sealed class NewPlayerRunTests : IDisposable
     [Fact]
     public void A_new_player_agrees_through_the_widgets_and_reaches_the_main_menu_and_a_second_run_signs_in_by_itself()
     {
-        var (code, lines) = Run();
+        var (code, lines) = Run("--until", "main-menu");
 
         Assert.Equal($"[0] a new player: no agreement is stored in the data folder {_data}; the player agrees on the start-up screen", lines[0]);
         Assert.Equal("[0] scene: Boot", lines[1]);
@@ -44,7 +44,7 @@ public sealed class NewPlayerRunTests : IDisposable
         Assert.Matches("^the main menu shows after [0-9]+ frames$", lines[^1]);
         Assert.Equal(0, code);
 
-        (code, lines) = Run();
+        (code, lines) = Run("--until", "main-menu");
 
         Assert.Equal(0, code);
         Assert.Equal($"[0] a returning player: the agreement to the user terms is stored in the data folder {_data}, so sign-in starts by itself "
@@ -57,7 +57,7 @@ public sealed class NewPlayerRunTests : IDisposable
     [Fact]
     public void A_run_cut_short_by_its_frame_limit_fails_and_a_missing_scene_or_a_bad_option_is_told_clearly()
     {
-        var (code, lines) = Run("--frames", "40");
+        var (code, lines) = Run("--until", "main-menu", "--frames", "40");
         Assert.Equal(4, code);
         Assert.Equal("error: the main menu did not show within 40 frames", lines[^1]);
 
@@ -75,12 +75,12 @@ public sealed class NewPlayerRunTests : IDisposable
     [Fact]
     public void The_run_starts_in_Simplified_Chinese_outside_Japanese_Korean_and_Chinese_systems_and_language_sets_another_table()
     {
-        var (code, lines) = Run();
+        var (code, lines) = Run("--until", "main-menu");
         Assert.Equal(0, code);
         Assert.Contains(lines, l => l.EndsWith("screen: [新游戏]  [制作人员]  [其他]", StringComparison.Ordinal));
 
         Directory.Delete(_data, recursive: true);
-        (code, lines) = Run("--language", "English");
+        (code, lines) = Run("--until", "main-menu", "--language", "English");
         Assert.Equal(0, code);
         // The start-up screen keeps its own texts; the main menu shows the English table's.
         Assert.Contains(lines, l => l.Contains("screen: [进入游戏]", StringComparison.Ordinal));

@@ -45,6 +45,12 @@ public sealed class HostOptionTests : IDisposable
         { new[] { "--paced", "--walkthrough", "x.walk" }, "--paced: does not apply to a walkthrough, whose frames are stepped without pacing" },
         { new[] { "--walkthrough", "x.walk", "--touch-script", "t.txt" }, "--touch-script: does not apply to a walkthrough, whose steps drive the input" },
         { new[] { "Hello", "--walkthrough", "x.walk" }, "Hello: a walkthrough plays the level its file names, not a scene named on the command line" },
+        { new[] { "--until" }, "--until: a value is needed" },
+        { new[] { "--until", "credits" }, "--until: \"credits\" is not where the default run can end (main-menu, game-complete)" },
+        { new[] { "Hello", "--until", "main-menu" }, "--until: ends the default run only, not a named scene" },
+        { new[] { "--until", "main-menu", "--walkthrough", "x.walk" }, "--until: ends the default run only, not a walkthrough" },
+        { new[] { "--touch-script", "t.txt", "--walkthroughs", "w" }, "--walkthroughs: the whole-game run's walkthroughs do not apply to a touch script" },
+        { new[] { "--walkthroughs", "nowhere" }, "--walkthroughs: the folder \"nowhere\" does not exist" },
     };
 
     [Theory]
@@ -118,7 +124,8 @@ public sealed class HostOptionTests : IDisposable
     [Fact]
     public void Help_lists_every_option_with_its_default_says_options_follow_two_dashes_under_dotnet_run_and_gives_the_exit_codes()
     {
-        var options = new[] { "--frame-time", "--frames", "--data", "--content", "--language", "--paced", "--touch-script", "--walkthrough", "--from", "--describe-graph", "--help" };
+        var options = new[] { "--frame-time", "--frames", "--data", "--content", "--language", "--paced", "--touch-script", "--walkthrough", "--from", "--describe-graph", "--until",
+            "--walkthroughs", "--help" };
         foreach (var option in options) Assert.Contains("  " + option, HostOptions.Usage, StringComparison.Ordinal);
         Assert.Contains("under dotnet run the host's options follow \"--\"", HostOptions.Usage, StringComparison.Ordinal);
         Assert.Contains("(default 0.0333333", HostOptions.Usage, StringComparison.Ordinal);

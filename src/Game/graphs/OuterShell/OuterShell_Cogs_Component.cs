@@ -30,6 +30,7 @@ public sealed partial class OuterShell_Cogs_Component : NodraCode
         GraphFrame(b);
         SceneBindings(b);
         OpeningClosingAndCompleting(b);
+        RoofAndRoofDrawer(b);
         return b.Build();
     }
 
@@ -43,8 +44,13 @@ public sealed partial class OuterShell_Cogs_Component : NodraCode
         .Bool("HasPlacedRemovableCog", false, isPublic: true)
         .Bool("InLeftPosition", false, isPublic: true);
 
-    /// <summary>The event sources the declared flows hear.</summary>
+    /// <summary>The event sources the declared flows hear, and the variables of the roof's flows that have ids.</summary>
     private static void SceneBindings(GraphBuilder b) => b
+        .Object(1, "Clock_GearroofSlider", v => v.Source<CogSlider>(SourceBinding.Get, s => s.On(0, "OnHitTopLimit").On(0, "OnHitBottomLimit")))
+        .Object(52, "Outer_DrawerLock_Combo", v => v.Source<PuzzleItemSolvedEvent>(SourceBinding.GetOrAdd, s => s.On(51, "SolvedEvent")))
+        .Object(63, "Outer_Drawer_handle", v => v.Source<PuzzleItemSolvedEvent>(SourceBinding.GetOrAdd, s => s.On(64, "SolvedEvent")))
+        .Object(539, "OuterRaiseSceneFace")
+        .Component<Camera>(541, "CinematicCamera")
         .Object(550, "Clock_Clockface_Placed", v => v.Source<PuzzleItemSolvedEvent>(SourceBinding.GetOrAdd, s => s
             .On(304, "SolvedEvent", e => e.Link(341, "In"))));
 
@@ -126,5 +132,45 @@ public sealed partial class OuterShell_Cogs_Component : NodraCode
             .Node<ControlAudioSource>(562, n => n.Named("Source", "Clockwork"))
             .Node<DelayNode>(341, n => n.Const("Duration", 0f).Const("SingleFrame", false).Link("Immediate", 340))
             .Output(340, "ClockSolved");
+    }
+
+    /// <summary>The roof rack at its top raises the roof; the drawer lock's combination frees the drawer; the drawer pulled out.</summary>
+    private static void RoofAndRoofDrawer(GraphBuilder b)
+    {
+        var rack = Targets(b, 2, "Clock_GearroofSlider");
+        var roof = Targets(b, 38, "Outer");
+        var faces = Targets(b, 45, "RoofBackFlatKeyFace", "RoofBackDrawerFace", "CircleDrawerSpinnerFace");
+        var freed = Targets(b, 48, "Outer_DrawerLock_Combo", "Outer_Drawer_handle", "Outer_DrawerlockControll_01");
+        var rackHidden = Targets(b, 496, "Clock_GearroofSlider");
+        var rackHint = Targets(b, 417, "Clock_GearroofSlider");
+        var controls = Targets(b, 57, "Outer_DrawerlockControll_01", "Outer_DrawerlockControll_02", "Outer_DrawerlockControll_03",
+            "Outer_DrawerlockControll_04", "Outer_DrawerLock_Combo");
+        var handle = Targets(b, 59, "Outer_Drawer_handle");
+        var handleHint = Targets(b, 523, "Outer_Drawer_handle");
+        var drawerItems = Targets(b, 65, "Clock_BarHidden", "Clock_Gear1stDrum1.5cmhidden");
+        var handleHintOff = Targets(b, 581, "Outer_Drawer_handle");
+        b
+            .Links(0, "OnHitTopLimit", l => l.Link(2))
+            .Method<CogSlider, ICogDriven>(2, "SetCogEnabled", m => m.TargetVariable(rack[0]).Const("enable", false).Link(520, "In"))
+            .Node<DelayNode>(520, n => n.Const("Duration", 0.5f).Const("SingleFrame", false).Link("AfterDelay", 540))
+            .Method<Tesker>(540, "AnimateToFace", m => m.TargetObject("GameController").In("faceObject", 539).In("cinematicCam", 541)
+                .Const("animName", "RaiseRoof").Link(37, "In"))
+            .Node<DelayNode>(37, n => n.Const("Duration", 1f).Const("SingleFrame", false).Link("AfterDelay", 38, "In"))
+            .Node<PlaySavedAnimationAction>(38, n => n.In("Target", roof).Const("Animation", "Outer_Raise_Roof").Const("SpeedFactor", 0.3f)
+                .Const("AnimWrapMode", WrapMode.Default).Const("StopOtherAnimations", true).Const("BlockInput", true).Link("Finished", 45, "In"))
+            .Node<UnlockFaceAction>(45, n => n.In("Target", faces).Link("Out", 48, "In"))
+            .Node<SetPuzzleStateAction>(48, n => n.In("Target", freed).Const("State", PuzzleItemBase.PuzzleStates.Active).Link("Out", 496, "In"))
+            .Node<SetPuzzleStateAction>(496, n => n.In("Target", rackHidden).Const("State", PuzzleItemBase.PuzzleStates.Hidden).Link("Out", 417))
+            .Method<CogSlider, ICogDriven>(417, "SetHintActive", m => m.TargetVariable(rackHint[0]).Const("active", false).Link(500, "SaveWithCheckpoint"))
+            .Node<SaveProgressAndCheckpointAction>(500, n => n.Const("Checkpoint", "Shell_RaiseRoof"))
+            .Links(51, "SolvedEvent", l => l.Link(57, "In"))
+            .Node<SetPuzzleStateAction>(57, n => n.In("Target", controls).Const("State", PuzzleItemBase.PuzzleStates.Hidden).Link("Out", 59))
+            .Method<PuzzleItemHingedDrawerHandle>(59, "SetDrawerMoveable", m => m.TargetVariable(handle[0]).Const("moveable", true).Link(523, "In"))
+            .Node<SetHintAvailableAction>(523, n => n.In("Targets", handleHint).Const("Available", true).Link("Out", 501, "SaveWithCheckpoint"))
+            .Node<SaveProgressAndCheckpointAction>(501, n => n.Const("Checkpoint", "Shell_UnlockRoofDrawer"))
+            .Links(64, "SolvedEvent", l => l.Link(65, "In"))
+            .Node<SetPuzzleStateAction>(65, n => n.In("Target", drawerItems).Const("State", PuzzleItemBase.PuzzleStates.Active).Link("Out", 581, "In"))
+            .Node<SetHintAvailableAction>(581, n => n.In("Targets", handleHintOff).Const("Available", false).Link("Out", 342, "In"))
+            .Node<SaveProgressAction>(342);
     }
 }

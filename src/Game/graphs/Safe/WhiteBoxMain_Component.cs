@@ -9,37 +9,38 @@ namespace Game;
 /// </summary>
 public sealed class WhiteBoxMain_Component : NodraCode
 {
-    public static readonly GraphDeclaration Declaration = Declare();
-
     public WhiteBoxMain_Component() : base(Declaration)
     {
     }
 
     public Material? Red_button_material { get => Get<Material>(nameof(Red_button_material)); set => Set(nameof(Red_button_material), value); }
 
-    private static readonly string[] ListA =
+    // Properties, not fields: the declaration above is built by a static initialiser that runs before any field below it is set.
+    private static string[] ListA =>
     [
         "It doesn't seem to do anything at the moment", "I should try something else", "Nothing happened", "That doesn't seem to work",
         "Maybe I should try something else", "It doesn't seem to do anything", "It's not doing anything",
     ];
 
-    private static readonly string[] ListB =
+    private static string[] ListB =>
     [
         "It looks like there is something missing", "This looks incomplete", "I should try something else", "One of the cogs isn't turning",
         "I don't think that's the right approach",
     ];
 
-    private static readonly string[] ListC =
+    private static string[] ListC =>
     [
         "Nothing happened", "It doesn't do anything", "Maybe I should try something else", "It looks like an eye", "That doesn't work",
         "I should try something else", "It doesn't seem to move",
     ];
 
-    private static readonly string[] ListD =
+    private static string[] ListD =>
     [
         "It looks like it's locked", "Maybe it opens somewhere else", "I can't open it", "I should try something else",
         "That doesn't seem to work", "It doesn't seem to do anything at the moment", "I should come back to this",
     ];
+
+    public static readonly GraphDeclaration Declaration = Declare();
 
     private static GraphDeclaration Declare()
     {

@@ -90,15 +90,39 @@ public sealed partial class WalkthroughPlayer
         state.GlobalState.CurrentPlaythroughLevel = LevelIndex;
         state.GlobalState.MaxLevelCompleted = Math.Max(state.GlobalState.MaxLevelCompleted, LevelIndex - 1);
         state.ContinueGame();
-        var start = _host.Clock.UnscaledTime;
+        WaitLevelStarted(section, "the Continue");
+    }
+
+    /// <summary>Steps frames until the level has started and the state manager's transition is over (bounded by <see cref="EntryBound"/>).</summary>
+    private void WaitLevelStarted(Walkthrough.Section section, string since)
+    {
+        var state = TeskerStateManager.Instance!;
+        var elapsed = 0.0;
         while (!(_host.Scenes.ActiveSceneName == _walkthrough.Level && EngineObject.Exists(Tesker.Instance) && !Tesker.Instance.WaitingFirstUpdate
                  && state.CurrentTransition == TeskerStateManager.eTransition.None))
         {
-            if (_host.Clock.UnscaledTime - start >= EntryBound.Amount)
+            if (elapsed >= EntryBound.Amount)
                 throw new WalkthroughException(_walkthrough.File, section.Line,
-                    $"the level \"{_walkthrough.Level}\" did not start within {EntryBound} of the Continue (the scene is \"{_host.Scenes.ActiveSceneName}\")");
+                    $"the level \"{_walkthrough.Level}\" did not start within {EntryBound} of {since} (the scene is \"{_host.Scenes.ActiveSceneName}\")");
             Frame();
+            elapsed += _host.Clock.UnscaledDeltaTime;
         }
+    }
+
+    /// <summary>
+    /// The level the game is entering by itself: the state manager's level played must be the walkthrough's level,
+    /// in story mode (the state manager's transition loads it; the level's own start loads its save).
+    /// </summary>
+    private void FindEnteredLevel(Walkthrough.Section section)
+    {
+        var state = TeskerStateManager.Instance;
+        if (!EngineObject.Exists(state))
+            throw new WalkthroughException(_walkthrough.File, section.Line, $"the game is entering no level: there is no state manager (the scene is \"{_host.Scenes.ActiveSceneName}\")");
+        var played = state.LevelPlayed >= 0 && state.LevelPlayed < state.LevelList.Count ? state.LevelList[state.LevelPlayed].Filename : null;
+        if (played != _walkthrough.Level || state.GameMode != TeskerStateManager.eGameMode.GameModeStory)
+            throw new WalkthroughException(_walkthrough.File, section.Line,
+                $"the game is entering \"{played ?? "no level"}\" (level {state.LevelPlayed} of the level list, {state.GameMode}), not the walkthrough's level \"{_walkthrough.Level}\" in story mode");
+        LevelIndex = state.LevelPlayed;
     }
 
     /// <summary>A section starting from a save has nothing to start from or to check in free play.</summary>

@@ -48,12 +48,22 @@ public sealed partial class WalkthroughPlayer
     private InputSource Input => _host.GetSystem<InputSystem>().Source;
 
     /// <summary>Plays from the first section, or from the named one; true when every step was met.</summary>
-    public bool Play(string? fromSection = null)
+    public bool Play(string? fromSection = null) => Timed(() => PlayFrom(fromSection, entered: false));
+
+    /// <summary>
+    /// Plays the whole walkthrough in the level the game itself is entering (a new game's or a level end's
+    /// transition, loading the walkthrough's level or loaded already): the player enters nothing and prepares no
+    /// save; its first section begins once the level has started and the transition is over. True when every
+    /// step was met.
+    /// </summary>
+    public bool PlayEnteredLevel() => Timed(() => PlayFrom(null, entered: true));
+
+    private bool Timed(Func<bool> play)
     {
         _playStarted = Stopwatch.GetTimestamp();
         try
         {
-            return PlayFrom(fromSection);
+            return play();
         }
         finally
         {
@@ -61,18 +71,29 @@ public sealed partial class WalkthroughPlayer
         }
     }
 
-    private bool PlayFrom(string? fromSection)
+    private bool PlayFrom(string? fromSection, bool entered)
     {
         try
         {
             var section = fromSection is null ? _walkthrough.Sections[0] : _walkthrough.FindSection(fromSection)
                 ?? throw new WalkthroughException(_walkthrough.File, 0, $"no section \"{fromSection}\"");
-            FindLevel(section);
-            Transcript.Write($"walkthrough {Path.GetFileName(_walkthrough.File)} level {_walkthrough.Level} from section {section.Name}, "
-                             + (LevelIndex >= 0 ? $"story mode (level {LevelIndex} of the list {_stateTemplate})" : $"free play (not on the level list {_stateTemplate})"));
-            PrepareSave(section);
-            if (LevelIndex >= 0) EnterStory(section);
-            else EnterFreePlay(section);
+            if (entered)
+            {
+                FindEnteredLevel(section);
+                Transcript.Write($"walkthrough {Path.GetFileName(_walkthrough.File)} level {_walkthrough.Level} from section {section.Name}, "
+                                 + $"story mode (level {LevelIndex} of the level list, entered by the game)");
+                Transcript.Observe();
+                WaitLevelStarted(section, "its transition began");
+            }
+            else
+            {
+                FindLevel(section);
+                Transcript.Write($"walkthrough {Path.GetFileName(_walkthrough.File)} level {_walkthrough.Level} from section {section.Name}, "
+                                 + (LevelIndex >= 0 ? $"story mode (level {LevelIndex} of the list {_stateTemplate})" : $"free play (not on the level list {_stateTemplate})"));
+                PrepareSave(section);
+                if (LevelIndex >= 0) EnterStory(section);
+                else EnterFreePlay(section);
+            }
             _stepsStarted = Stopwatch.GetTimestamp();
             _saveWaitBeforeSteps = Transcript.SaveWaitTicks;
             for (var i = section.FirstStep; i < _walkthrough.Steps.Count; i++)
@@ -270,17 +291,19 @@ public sealed partial class WalkthroughPlayer
 
     /// <summary>
     /// Steps frames until the condition holds (checked before each frame), or for the span when there is none;
-    /// a condition still unmet when the bound has run out fails the step. Seconds are counted on the unscaled
-    /// clock, so a bound runs out while the game is paused (time scale 0) too.
+    /// a condition still unmet when the bound has run out fails the step. Seconds are the unscaled frame times
+    /// stepped since the wait began, so a bound runs out while the game is paused (time scale 0) too, and a wait
+    /// takes as many frames whenever it begins (a difference of the clock's running total would not: its
+    /// rounding grows with the time the engine has run).
     /// </summary>
     private void WaitFor(Walkthrough.Span bound, WaitCondition? condition)
     {
         var frames = 0;
-        var start = _host.Clock.UnscaledTime;
+        var elapsed = 0.0;
         while (true)
         {
             if (condition is not null && condition.Met()) return;
-            var over = bound.InSeconds ? _host.Clock.UnscaledTime - start >= bound.Amount - 1e-4f : frames >= (int)bound.Amount;
+            var over = bound.InSeconds ? elapsed >= bound.Amount - 1e-4 : frames >= (int)bound.Amount;
             if (over)
             {
                 if (condition is null) return;
@@ -288,6 +311,7 @@ public sealed partial class WalkthroughPlayer
             }
             Frame();
             frames++;
+            elapsed += _host.Clock.UnscaledDeltaTime;
         }
     }
 

@@ -347,3 +347,64 @@ public class EpiloguePuzzleGraphTests
         Assert.InRange(frames * EpilogueLevel.FrameTime, 2.95f, 3.1f);
     }
 }
+
+/// <summary>What the puzzle graphs keep over a reload (nothing), and their guards apart from the parent's.</summary>
+public class EpiloguePuzzleGraphStateTests
+{
+    [Fact]
+    public void The_puzzle_graphs_variables_are_not_saved_so_a_reload_starts_them_afresh()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "epilogue-children-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string saved;
+            using (var level = new EpilogueLevel(data, story: true))
+            {
+                level.Graph.Child("logic_Epilogue_Piano_Epilogue_Piano_189").Variable("FirstGOGCubeKeyCollected").Bool = true;
+                level.Graph.Child("logic_Epilogue_Piano_Epilogue_Piano_189").Variable("SecondGOGCubeKeyCollected").Bool = true;
+                level.Graph.Child("logic_Epilogue_GogCube_Epilogue_GogCube_208").Variable("HasPlacedFirstHandle").Bool = true;
+                level.Component.CollectedPianoKey = true;
+                SaveManager.Instance!.RequestSave();
+                level.Step();
+                Assert.True(SpinWait.SpinUntil(() => !SaveManager.Instance.Saver.IsSaveInProgress(), TimeSpan.FromSeconds(10)));
+                saved = File.ReadAllText(level.Host.DataFolder.PathOf("Epilogue.save"));
+            }
+            Assert.DoesNotContain("GOGCubeKeyCollected", saved);
+            Assert.DoesNotContain("HasPlacedFirstHandle", saved);
+            Assert.Contains("<Name>CollectedPianoKey</Name>", saved);
+
+            using (var level = new EpilogueLevel(data, story: true))
+            {
+                Assert.True(level.Component.CollectedPianoKey);
+                Assert.False(level.Graph.Child("logic_Epilogue_Piano_Epilogue_Piano_189").Variable("FirstGOGCubeKeyCollected").Bool);
+                Assert.False(level.Graph.Child("logic_Epilogue_Piano_Epilogue_Piano_189").Variable("SecondGOGCubeKeyCollected").Bool);
+                Assert.False(level.Graph.Child("logic_Epilogue_GogCube_Epilogue_GogCube_208").Variable("HasPlacedFirstHandle").Bool);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_puzzle_graph_whose_guard_tripped_leaves_its_parent_running_and_the_reverse()
+    {
+        using var level = new EpilogueLevel();
+        var counter = typeof(NodraGraph).GetField("_relayCallCount", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        var torus = level.Graph.Child("logic_Epilogue_Torus_Epilogue_Torus_218");
+        counter.SetValue(torus, NodraGraph.MaxRelayCallCount);
+
+        level.Solve("EpiTorusFace");
+        Assert.Contains(level.Errors, e => e.Contains("Nodra Epilogue_Torus.nodra at Delay.", StringComparison.Ordinal));
+        Assert.NotEqual(PuzzleItemBase.PuzzleStates.Hidden, level.State("EPI_GOGTORUS"));
+        // The parent goes on: the spin panel's solve still raises its panel.
+        level.Solve("EPI_Table_SpinPanel");
+        Assert.True(level.Playing("EPI_Table_SpinPanel", "SpinPanel_Rise"));
+
+        // The parent tripped: a child's own chain still runs.
+        counter.SetValue(level.Graph, NodraGraph.MaxRelayCallCount);
+        level.Graph.Child("logic_Epilogue_GogSliders_Epilogue_GogSliders_217").RunEntry("GogSlider_Start");
+        Assert.False(level.Get<Face>("EpiSliderFace").Locked);
+    }
+}

@@ -42,7 +42,8 @@ public class EpilogueSteadyStateTests
                 host.Step();
             }
         }
-        Frames(120);
+        // Past what the last steps set going (clips ending, hints coming due) before the frames are steady.
+        Frames(900);
         if (fingerOnHatchSwitch)
         {
             Assert.Equal("MusBox_HatchFace", Tesker.Instance!.CurrentFace!.Name);
@@ -52,9 +53,13 @@ public class EpilogueSteadyStateTests
         // With the gears going the random sounds play now and then; starting a sound writes the engine's sound-log
         // entry, as every sound start does, so the next one is put off past the measured frames.
         GameObject.Find("RandomAudio")!.GetComponent<RandomClipPlayer>()!.TimeTillNext = 1000f;
+        // Likewise a hint coming due shows the HUD's hint button; the measured frames are the level's own.
+        HintManager.Instance!.HintTimes = [1e6f, 1e6f, 1e6f];
+        var lines = host.Log.Entries.Count;
         var before = GC.GetAllocatedBytesForCurrentThread();
         Frames(240);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes == 0, bytes + " B; log: " + string.Join(" | ", host.Log.Entries.Skip(lines).Select(e => e.Text)));
     }
 
     [Theory]

@@ -4,8 +4,8 @@ using Platform;
 namespace Game.Tests.Graphs.Epilogue;
 
 /// <summary>
-/// The level's walkthrough from a fresh story start through the table and the music box to the prism's hand-over
-/// and the prism's own hand-over to the goggle cube, and from its section.
+/// The level's walkthrough from a fresh story start through the table, the music box and the puzzle graphs' hand-overs
+/// (prism, piano, goggle cube) to the torus and the sliders, and from its section.
 /// </summary>
 public class EpilogueWalkthroughTests
 {
@@ -14,22 +14,30 @@ public class EpilogueWalkthroughTests
     [Theory]
     [InlineData(null)]
     [InlineData("GearsStarted")]
-    public void The_walkthrough_plays_to_the_goggle_cube_s_start(string? from)
+    public void The_walkthrough_plays_through_the_prism_the_piano_and_the_goggle_cube_to_the_torus_and_sliders(string? from)
     {
         string? face = null;
-        PuzzleItemBase.PuzzleStates? receiver = null;
-        bool? drawerShown = null;
+        var states = new Dictionary<string, PuzzleItemBase.PuzzleStates>();
+        bool? torusHint = null, pianoShown = null;
         var result = WalkthroughRun.Play(WalkPath, from, _ =>
         {
             face = Tesker.Instance!.CurrentFace?.Name;
-            receiver = GameObject.Find("EPI_GOGCUBE_Key2_Placed_Receiver")!.GetComponent<PuzzleItemBase>()!.PuzzleState;
-            drawerShown = GameObject.Find("EPI_Prism_Drawer")!.GetComponent<VisibilitySaver>()!.GetVisibility();
+            foreach (var name in new[] { "EPI_Prism_Combo", "GOGCUBE_HANDLE_RECEIVER_COMBO", "EpiTorusFace", "EPI_GOGTORUS", "EPI_Sliders" })
+                states[name] = GameObject.Find(name)!.GetComponent<PuzzleItemBase>()!.PuzzleState;
+            torusHint = GameObject.Find("EPI_GOGTORUS")!.GetComponent<PuzzleItemBase>()!.HintAvailable;
+            pianoShown = GameObject.Find("EPI_Pia_Base")!.GetComponent<VisibilitySaver>()!.GetVisibility();
         });
 
         Assert.True(result.Passed, result.Failure?.Message);
-        Assert.Equal("GogCubeFace", face);
-        Assert.Equal(PuzzleItemBase.PuzzleStates.Active, receiver);
-        Assert.False(drawerShown);
+        Assert.Equal("EpiSliderFace", face);
+        // The prism closed, the handles placed, the torus and the sliders started by the cube's report.
+        Assert.Equal(PuzzleItemBase.PuzzleStates.Hidden, states["EPI_Prism_Combo"]);
+        Assert.Equal(PuzzleItemBase.PuzzleStates.Hidden, states["GOGCUBE_HANDLE_RECEIVER_COMBO"]);
+        Assert.Equal(PuzzleItemBase.PuzzleStates.Active, states["EpiTorusFace"]);
+        Assert.Equal(PuzzleItemBase.PuzzleStates.Active, states["EPI_GOGTORUS"]);
+        Assert.Equal(PuzzleItemBase.PuzzleStates.Active, states["EPI_Sliders"]);
+        Assert.True(torusHint);
+        Assert.False(pianoShown);
     }
 
     [Fact]

@@ -203,4 +203,21 @@ public sealed class OuterShellFlowTests : IDisposable
         _level.StepUntil(() => closed > 0, 5f, "the zoetrope closed");
         Assert.False(ShellLevel.Playing("Zoetrope", "Zoe_Rotate"));
     }
+
+    [Fact]
+    public void The_lid_raises_Dummy_as_it_joins_the_inventory_and_its_checkpoint_waits_for_the_popup()
+    {
+        var dummy = 0;
+        _level.Main.Child("InvItems").AddOutputHandler("Dummy", (_, _) => dummy++);
+        var before = ShellLevel.Saves;
+        var lid = ShellLevel.Component<InventoryItem>("clock_photoInvlid");
+        lid.GetComponent<PuzzleItemTouch>()!.TouchEnd(default!);
+        Assert.Equal(1, dummy);
+        Assert.Contains(lid, InventoryManager.Instance!.Items);
+        Assert.False(lid.GameObject.ActiveSelf);
+        Assert.Equal(PuzzleItemBase.PuzzleStates.Active, ShellLevel.State("clock_photoInvRolled"));
+        _level.Step(0.5f);
+        Assert.NotEqual("Shell_LidKey", ShellLevel.Checkpoint);
+        Assert.Equal(before, ShellLevel.Saves);
+    }
 }

@@ -95,4 +95,59 @@ public sealed class OuterShellWalkthroughTests
         Assert.True(spinning);
         Assert.True(reel);
     }
+
+    [Fact]
+    public void Viewing_without_the_eyepiece_sends_the_player_back_and_with_it_the_trial_opens_the_disc_door()
+    {
+        var movies = new List<string>();
+        var result = WalkthroughRun.Play(WalkthroughRun.PathOf("OuterShell", "ZoetropeEyepiece.walk"), "Shell_OpenZoeLatch",
+            inspect: host => movies.AddRange(host.GetSystem<MoviePlayer>().Played.Select(p => p.Name)));
+        Assert.True(result.Passed, string.Join("\n", result.Transcript));
+        Assert.Equal(new[] { "Goggles Off w Man.mp4", "Goggles On w Man.mp4" }, movies);
+    }
+
+    [Fact]
+    public void The_trial_cancelled_by_a_touch_still_opens_the_disc_door()
+    {
+        var played = new List<(string, bool)>();
+        var walk = WalkthroughRun.Text("""
+            level OuterShell
+            section Shell_OpenZoeLatch from Shell_OpenZoeLatch.save
+            wait camera within 3s
+            double-tap ZoeKeyDoorFace
+            wait focused ZoeKeyDoorFace within 3s
+            wait camera within 3s
+            drag-item Zoe_CWKey_book onto Key_Reciever
+            wait state Zoe_CWKey_Placed Active within 10f
+            tap Zoe_CWKey_Placed
+            wait focused Zoe_MainFace within 6s
+            pinch
+            wait focused "Main Camera" within 2s
+            wait camera within 3s
+            wait 1s
+            double-tap Zoe_Lens_Face
+            wait focused Zoe_Lens_Face within 3s
+            eyepiece on
+            wait save Shell_WatchVideo within 20s
+            check state DiscCombo Active
+            """, WalkthroughRun.PathOf("OuterShell", "cancelled.walk"));
+        var result = WalkthroughRun.Play(walk, "Shell_OpenZoeLatch",
+            prepare: host => host.GetSystem<MoviePlayer>().TouchAfterSeconds = 0.5f,
+            inspect: host => played.AddRange(host.GetSystem<MoviePlayer>().Played.Select(p => (p.Name, p.Cancelled))));
+        Assert.True(result.Passed, string.Join("\n", result.Transcript));
+        Assert.Equal(new[] { ("Goggles On w Man.mp4", true) }, played);
+    }
+
+    [Fact]
+    public void Reel_then_lens_then_light_the_light_sets_the_zoetrope_running_and_each_earlier_one_ends_at_its_own_save()
+    {
+        var running = false;
+        var result = WalkthroughRun.Play(WalkthroughRun.PathOf("OuterShell", "ZoetropeLightLast.walk"), "Shell_OpenZoe", inspect: _ =>
+            running = GameObject.Find("LevelLogic")!.GetComponent<OuterShell_Main_Component>()!.ExposedVariables!.Child("Zoetrope")
+                .Variable("VideoPlaying").Bool);
+        Assert.True(result.Passed, string.Join("\n", result.Transcript));
+        Assert.True(running);
+        Assert.Contains(result.Transcript, l => l.EndsWith("save requested Shell_PlaceLens"));
+        Assert.DoesNotContain(result.Transcript, l => l.EndsWith("save requested Shell_RaiseLight"));
+    }
 }

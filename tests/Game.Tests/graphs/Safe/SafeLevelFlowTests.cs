@@ -112,4 +112,67 @@ public sealed class SafeLevelFlowTests
         Assert.InRange((frames[1] - frames[0]) / 60f, 2.5f + 0.5f - 0.1f, 2.5f + 0.5f + 0.2f);
         Assert.Single(result.Transcript, l => l.EndsWith("] level complete", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_tutorial_ends_however_the_note_face_loses_focus()
+    {
+        var text = Through("wait text PINCH_TO_ZOOM_OUT");
+        var leave = NextLine(text);
+        text += "wait save Safe_EndTutorial within 10f\n";
+
+        var result = Play(text, new Dictionary<int, Action> { [leave] = () => Tesker.Instance!.FocusOnFace(Find("EnvelopeFace")) },
+            inspect: _ => Assert.False(Level.NeedTutorial));
+
+        Assert.Single(result.Transcript, l => l.EndsWith("] save requested Safe_EndTutorial", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Every_exit_from_the_key_s_examination_saves_and_switches_zoom_on()
+    {
+        var text = Section("Safe_InvTutorial", until: "double-tap");
+        var zoomOff = new List<int>();
+        var zoomSeen = new List<bool>();
+        for (var i = 0; i < 2; i++)
+        {
+            text += "tap-slot key_001_Inv\nwait focused KeyViewerCam within 10f\n";
+            zoomOff.Add(NextLine(text));
+            text += "back\nwait save Safe_InvTutorial within 10f\n";
+            zoomOff.Add(-NextLine(text));
+            text += "wait 2f\n";
+        }
+        var steps = new Dictionary<int, Action>();
+        foreach (var line in zoomOff)
+            steps[Math.Abs(line)] = line > 0 ? () => CameraController.SetZoomEnabled(false) : () => zoomSeen.Add(CameraController.IsZoomEnabled());
+
+        var result = Play(text, steps);
+
+        Assert.Equal(new[] { true, true }, zoomSeen);
+        Assert.Equal(2, result.Transcript.Count(l => l.EndsWith("] save requested Safe_InvTutorial", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_warm_foot_answers_every_focus_until_its_key_is_taken()
+    {
+        var text = Section("Safe_EndTutorial", until: "tap FootButton") +
+                   "pinch\nwait focused \"Main Camera\" within 3s\nwait camera within 3s\ndouble-tap FootFace\nwait focused FootFace within 3s\n" +
+                   "wait box FOUND_FIRE_FOOT within 3s\ndismiss\n";
+
+        var result = Play(text);
+
+        Assert.Equal(2, result.Transcript.Count(l => l.EndsWith("] box FOUND_FIRE_FOOT", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_camera_goes_to_the_door_s_face_a_second_before_that_face_is_unlocked()
+    {
+        var text = Section("Safe_OpenIris", until: "wait save Safe_UnlockSafe");
+        var atFace = NextLine(text) - 1;
+        text += "wait save Safe_UnlockSafe within 3s\n";
+        var locks = new List<bool>();
+        bool Locked() => Find("DoorUnlockFace").GetComponent<Face>()!.Locked;
+
+        Play(text, new Dictionary<int, Action> { [atFace] = () => locks.Add(Locked()) }, inspect: _ => locks.Add(Locked()));
+
+        Assert.Equal(new[] { true, false }, locks);
+    }
 }

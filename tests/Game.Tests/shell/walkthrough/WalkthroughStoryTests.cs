@@ -119,4 +119,70 @@ public class WalkthroughStoryTests
         var missing = Assert.Throws<WalkthroughException>(() => Walkthrough.Parse("level A\nwait log within 2s\n", "x.walk"));
         Assert.Equal("\"within\" expected, not \"2s\"", missing.Reason);
     }
+
+    /// <summary>
+    /// The game enters the fixture by itself, as a new game does: the state manager made from the fixture's template,
+    /// the fade manager, then <c>CreateNewGame</c> (its transition loads the list's first level); the walkthrough is
+    /// then played in the level being entered. <paramref name="inspect"/> sees the engine after the play.
+    /// </summary>
+    private static WalkthroughPlayer PlayEntered(Walkthrough walkthrough, Action<GameHost>? inspect = null)
+    {
+        ComponentTypes.Register(GameAssembly.Assembly);
+        using var host = new GameHost(new GameHostOptions { FrameTime = WalkthroughRun.FrameTime });
+        var made = EngineObject.Instantiate(host.Assets.Get<Template>("FixtureStateManager")!).GetComponent<TeskerStateManager>()!;
+        made.Enabled = true;
+        FadeManager.CreateInstance();
+        host.Step();
+        TeskerStateManager.Instance!.CreateNewGame();
+        host.Step();
+        var player = new WalkthroughPlayer(host, walkthrough);
+        player.PlayEnteredLevel();
+        inspect?.Invoke(host);
+        host.Shutdown();
+        return player;
+    }
+
+    [Fact]
+    public void A_level_the_game_enters_itself_is_played_from_its_first_section_where_the_level_has_started()
+    {
+        var player = PlayEntered(Walkthrough.Load(Fixture));
+
+        Assert.True(player.Failure is null, string.Join("\n", player.Transcript.Lines));
+        var seen = player.Transcript.Lines.Select(WalkthroughRun.Unframed).ToList();
+        Assert.Equal("walkthrough Fixture.walk level Fixture from section Start, story mode (level 0 of the level list, entered by the game)", seen[0]);
+        // Played through, the section from the bell's save checks the save the entered level wrote, byte for byte.
+        Assert.Contains("section AfterBell", seen);
+        Assert.Equal("walkthrough done: every step met", seen[^1]);
+        // The steps began once the transition was over: the first step's frame is the first after the fade in.
+        var first = player.Transcript.Lines.First(l => l.Contains("] line 6: ", StringComparison.Ordinal));
+        Assert.True(int.Parse(first[1..first.IndexOf(']')]) > 2 / WalkthroughRun.FrameTime, first);
+    }
+
+    [Fact]
+    public void A_walkthrough_for_another_level_than_the_one_entered_fails_on_its_first_section()
+    {
+        var player = PlayEntered(WalkthroughRun.Text("level FixtureNext\nwait 1f\n", "next.walk"));
+
+        Assert.Equal(("next.walk", 2, "the game is entering \"Fixture\" (level 0 of the level list, GameModeStory), not the walkthrough's level \"FixtureNext\" in story mode"),
+            (player.Failure!.File, player.Failure.Line, player.Failure.Reason));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(20000)]
+    [InlineData(200000)]
+    public void A_wait_of_seconds_takes_as_many_frames_however_long_the_engine_has_run(int framesBefore)
+    {
+        var result = WalkthroughRun.Play(WalkthroughRun.Text("level Fixture\nwait 1s\nwait 8s\nwait 0.5s\ndouble-tap FaceFront\nwait focused FaceFront within 2s\nhold Bell 0.25s\nwait 1f\n", Fixture),
+            prepare: host =>
+            {
+                for (var i = 0; i < framesBefore; i++) host.Step();
+            });
+
+        Assert.True(result.Passed, WalkthroughRun.Lines(result));
+        var frames = result.Transcript.Where(l => l.Contains("] line ", StringComparison.Ordinal)).Select(l => int.Parse(l[1..l.IndexOf(']')])).ToArray();
+        // The waits, and the hold: a frame down, its quarter of a second, a frame up.
+        Assert.Equal(new[] { 60, 480, 30 }, frames.Zip(frames.Skip(1), (a, b) => b - a).Take(3));
+        Assert.Equal(17, frames[^1] - frames[^2]);
+    }
 }

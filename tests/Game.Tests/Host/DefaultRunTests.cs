@@ -1,0 +1,174 @@
+using System.Text.RegularExpressions;
+using Host;
+using Platform;
+
+namespace Game.Tests.HostRuns;
+
+/// <summary>
+/// The host's default run in-process on content/, simulated SDK, fixed frame time: from "Boot" through the sign-in,
+/// New Game on the main menu and each level played by its walkthrough as the game loads it, to the front end in
+/// game-complete mode; its failures name the level, the walkthrough line and the reason.
+/// </summary>
+public sealed partial class DefaultRunTests : IDisposable
+{
+    private static readonly string[] Levels = { "Safe", "OuterShell", "Orrery", "OrreryTop", "Epilogue" };
+
+    private readonly string _folder = Directory.CreateTempSubdirectory("default-run").FullName;
+
+    public DefaultRunTests() => VelSdkServerList.Reset();
+
+    public void Dispose()
+    {
+        VelSdkServerList.Reset();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private string Folder(string name) => Path.Combine(_folder, name);
+
+    private static (int Code, string[] Lines, string Error) Run(string data, params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = HostProgram.Run(args.Concat(new[] { "--data", data }).ToArray(), output, error);
+        VelSdkServerList.Reset();
+        return (code, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray(), error.ToString().Trim());
+    }
+
+    /// <summary>The lines that are the same on every run: all but the per-level speed lines and the closing line (wall time), the data folder left out.</summary>
+    private static string[] Steady(string[] lines, string data) =>
+        lines.Where(l => !SpeedLine().IsMatch(l)).Select(l => l.Replace(data, "<data>", StringComparison.Ordinal)).ToArray();
+
+    [GeneratedRegex(@"^(level \w+: ran \d+ frames|the game is complete after )")]
+    private static partial Regex SpeedLine();
+
+    /// <summary>A data folder as a finished game leaves it: the agreement and the progress stored, every level's save deleted.</summary>
+    private string FinishedGame()
+    {
+        var data = Folder("finished");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"),
+            """{ "AgreeProto": 1, "CurrentPlaythroughLevel": 0, "HasSeenEpilogue": 1, "MaxLevelCompleted": 4, "SaveVersion": 1 }""");
+        return data;
+    }
+
+    /// <summary>A walkthrough folder holding one level's walkthrough, written in the test.</summary>
+    private string Walkthroughs(string level, string? text)
+    {
+        var folder = Folder("walkthroughs");
+        Directory.CreateDirectory(Path.Combine(folder, level));
+        if (text is not null) File.WriteAllText(DefaultRun.WalkthroughOf(folder, level), text);
+        return folder;
+    }
+
+    [Fact(Skip = "the whole game plays through once every level's walkthrough reaches its level's end: OuterShell's ends at the lock box's opening (\"Shell_OpenLockbox\"), the Epilogue's at the cube's first key")]
+    public void The_whole_game_plays_from_Boot_to_the_front_end_in_game_complete_mode_and_a_second_run_meets_a_finished_game()
+    {
+        var data = Folder("data");
+        var (code, lines, error) = Run(data);
+
+        Assert.True(code == 0, string.Join("\n", lines) + "\n" + error);
+        Assert.Equal("", error);
+        Assert.Equal(Levels, lines.Where(l => l.StartsWith("level ", StringComparison.Ordinal)).Select(l => l.Split(':')[0]["level ".Length..]));
+        Assert.Contains(lines, l => l.EndsWith("player presses NewGameButton at (960, 640)", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.EndsWith("the front end shows in game-complete mode: the game is complete (levels Safe, OuterShell, Orrery, OrreryTop, Epilogue)",
+            StringComparison.Ordinal));
+        Assert.Matches(@"^the game is complete after \d+ frames, [\d.]+ s of game time, in [\d.]+ s of wall time; the levels' \d+ frames \([\d.]+ s\) in [\d.]+ s, \d+ times real time$",
+            lines[^1]);
+        // Completing the last level deleted every level's save and stored the play-through back at the first level.
+        Assert.Equal(new[] { "settings.json" }, Directory.GetFiles(data).Select(Path.GetFileName));
+        var settings = File.ReadAllText(Path.Combine(data, "settings.json"));
+        Assert.Contains("\"CurrentPlaythroughLevel\": 0", settings, StringComparison.Ordinal);
+        Assert.Contains("\"MaxLevelCompleted\": 4", settings, StringComparison.Ordinal);
+        Assert.Contains("\"HasSeenEpilogue\": 1", settings, StringComparison.Ordinal);
+
+        // A second run on the same data: a returning player, who is offered a new game (not Continue) and plays it through.
+        var (again, second, secondError) = Run(data);
+
+        Assert.True(again == 0, string.Join("\n", second) + "\n" + secondError);
+        Assert.StartsWith("[0] a returning player", second[0], StringComparison.Ordinal);
+        Assert.Contains(second, l => l.EndsWith("player presses NewGameButton at (960, 640)", StringComparison.Ordinal));
+        Assert.Equal(Levels, second.Where(l => l.StartsWith("level ", StringComparison.Ordinal)).Select(l => l.Split(':')[0]["level ".Length..]));
+    }
+
+    [Fact]
+    public void Two_runs_on_fresh_data_folders_print_the_same_transcript_and_end_alike()
+    {
+        var (first, second) = (Folder("one"), Folder("two"));
+
+        var a = Run(first);
+        var b = Run(second);
+
+        Assert.Equal((a.Code, a.Error.Replace(first, "<data>", StringComparison.Ordinal)), (b.Code, b.Error.Replace(second, "<data>", StringComparison.Ordinal)));
+        Assert.Equal(Steady(a.Lines, first), Steady(b.Lines, second));
+        // The run got past the sign-in and New Game into the levels, each with its speed line.
+        Assert.Contains(a.Lines, l => l.StartsWith("level Safe: ran ", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string?, string> FailingWalkthroughs => new()
+    {
+        // A step that does not come.
+        { "level Safe\nwait scene Safe within 1f\ntap Nothing\n", "level Safe: {file}:3: no object \"Nothing\" in the scene" },
+        // A walkthrough for another level than the one the game enters.
+        { "level Orrery\nwait scene Orrery within 1f\n", "level Safe: {file}:2: the game is entering \"Safe\" (level 0 of the level list, GameModeStory), not the walkthrough's level \"Orrery\" in story mode" },
+        // A walkthrough whose steps are met but leave the level where it is: no next level follows.
+        { "level Safe\nwait scene Safe within 1f\n", "level Safe: after its walkthrough's last line 2 (wait scene Safe within 1f): neither a level nor the front end came within 1800 frames (the scene is \"Safe\")" },
+        // No walkthrough for the level.
+        { null, "level Safe: there is no walkthrough {file} for it" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailingWalkthroughs))]
+    public void A_step_of_the_whole_game_that_does_not_come_ends_the_run_with_4_naming_the_level_the_line_and_the_reason(string? walkthrough, string reason)
+    {
+        var folder = Walkthroughs("Safe", walkthrough);
+        var file = DefaultRun.WalkthroughOf(folder, "Safe");
+
+        var (code, lines, error) = Run(Folder("data"), "--walkthroughs", folder);
+
+        Assert.Equal(DefaultRun.StepFailed, code);
+        Assert.Equal("error: " + reason.Replace("{file}", file, StringComparison.Ordinal), error);
+        Assert.Contains(lines, l => l.EndsWith("player presses NewGameButton at (960, 640)", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void After_a_finished_game_the_front_end_offers_a_new_game_that_starts_at_the_first_level()
+    {
+        var data = FinishedGame();
+
+        var (code, lines, _) = Run(data, "--until", "main-menu");
+
+        Assert.Equal(0, code);
+        Assert.StartsWith("[0] a returning player", lines[0], StringComparison.Ordinal);
+        // New Game, and level select for a player who has completed the levels; no Continue and no reset.
+        Assert.Contains(lines, l => l.EndsWith("screen: [新游戏]  [选择关卡]  [制作人员]  [其他]", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("player presses", StringComparison.Ordinal));
+        Assert.Matches("^the main menu shows after [0-9]+ frames$", lines[^1]);
+
+        var folder = Walkthroughs("Safe", "level Safe\nwait scene Safe within 1f\ntap Nothing\n");
+        (code, lines, _) = Run(data, "--walkthroughs", folder);
+
+        Assert.Equal(DefaultRun.StepFailed, code);
+        Assert.Contains(lines, l => l.EndsWith("player presses NewGameButton at (960, 640)", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.EndsWith("walkthrough Safe.walk level Safe from section Start, story mode (level 0 of the level list, entered by the game)",
+            StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_game_in_progress_is_not_replaced_the_run_ends_with_4_at_the_main_menu_s_Continue()
+    {
+        var data = Folder("progress");
+        Directory.CreateDirectory(data);
+        var settings = """{ "AgreeProto": 1, "CurrentPlaythroughLevel": 2, "HasSeenEpilogue": 0, "MaxLevelCompleted": 1, "SaveVersion": 1 }""";
+        File.WriteAllText(Path.Combine(data, "settings.json"), settings);
+        File.WriteAllText(Path.Combine(data, "Orrery.save"), "kept");
+
+        var (code, lines, error) = Run(data);
+
+        Assert.Equal(DefaultRun.StepFailed, code);
+        Assert.Equal($"error: the main menu offers Continue, not New Game: the data folder {data} holds a game in progress "
+                     + "(a fresh --data folder, or one whose game was finished, starts a new game)", error);
+        Assert.DoesNotContain(lines, l => l.Contains("player presses", StringComparison.Ordinal));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(data, "Orrery.save")));
+        Assert.Contains("\"CurrentPlaythroughLevel\": 2", File.ReadAllText(Path.Combine(data, "settings.json")), StringComparison.Ordinal);
+    }
+}
