@@ -101,6 +101,10 @@ public sealed class DefaultRun
         var mode = TeskerStateManager.Instance!.GetFrontEndMode();
         if (mode != TeskerStateManager.eFrontEndMode.GameComplete)
             return Failed($"{since}: the front end showed in {mode} mode, not GameComplete");
+        // The game-complete screen shows under black: the run ends once it has faded in, as the player sees it.
+        outcome = Stretch(FadedIn, out frames);
+        if (outcome == Outcome.LoadFailed) return SceneFailed();
+        if (outcome != Outcome.Met) return Failed($"{since}: the game-complete screen did not fade in within {frames} frames");
         var gameTime = _host.Clock.UnscaledTime;
         _player.Transcript.Write("the front end shows in game-complete mode: the game is complete (levels " + string.Join(", ", _played) + ")");
         _output.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -108,6 +112,9 @@ public sealed class DefaultRun
             + $"the levels' {_levelFrames} frames ({_levelGameTime:0.##} s) in {_levelWall.TotalSeconds:0.###} s, {_levelGameTime / Math.Max(_levelWall.TotalSeconds, 1e-9):0} times real time"));
         return 0;
     }
+
+    /// <summary>Whether the screen has faded in: no fade manager, or its fade clear.</summary>
+    private static bool FadedIn() => !EngineObject.Exists(FadeManager.Instance) || FadeManager.Instance.CurrentAlpha <= 0f;
 
     /// <summary>Whether the active scene is a level of the state manager's list that the run has not played yet.</summary>
     private bool EnteringNewLevel()

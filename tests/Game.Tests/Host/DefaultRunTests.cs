@@ -9,13 +9,66 @@ namespace Game.Tests.HostRuns;
 /// New Game on the main menu and each level played by its walkthrough as the game loads it, to the front end in
 /// game-complete mode; its failures name the level, the walkthrough line and the reason.
 /// </summary>
-public sealed partial class DefaultRunTests : IDisposable
+public sealed partial class DefaultRunTests : IDisposable, IClassFixture<DefaultRunTests.WholeGameRuns>
 {
+    /// <summary>
+    /// The whole game's runs, each played once for the class when a test first asks for it: two on fresh data
+    /// folders, then a second on the first's folder.
+    /// </summary>
+    public sealed class WholeGameRuns : IDisposable
+    {
+        private readonly string[] _data = { Path.Combine(Path.GetTempPath(), "whole-game-" + Guid.NewGuid().ToString("N")), Path.Combine(Path.GetTempPath(), "whole-game-" + Guid.NewGuid().ToString("N")) };
+        private readonly Lazy<(int Code, string[] Lines, string Error)> _first;
+        private readonly Lazy<(int Code, string[] Lines, string Error)> _second;
+        private readonly Lazy<(int Code, string[] Lines, string Error)> _again;
+
+        public WholeGameRuns()
+        {
+            _first = new(() =>
+            {
+                var run = Run(_data[0]);
+                FirstFiles = Directory.GetFiles(_data[0]);
+                FirstSettings = File.ReadAllText(Path.Combine(_data[0], "settings.json"));
+                return run;
+            });
+            _second = new(() => Run(_data[1]));
+            _again = new(() =>
+            {
+                _ = _first.Value;
+                return Run(_data[0]);
+            });
+        }
+
+        public (int Code, string[] Lines, string Error) First => _first.Value;
+        public (int Code, string[] Lines, string Error) Second => _second.Value;
+        public (int Code, string[] Lines, string Error) Again => _again.Value;
+
+        /// <summary>The files the first run left in its data folder, and its settings.</summary>
+        public string[] FirstFiles { get; private set; } = [];
+
+        public string FirstSettings { get; private set; } = "";
+
+        /// <summary>A line with the run's data folder named as "&lt;data&gt;".</summary>
+        public string Unfoldered(string line, int run) => line.Replace(_data[run], "<data>", StringComparison.Ordinal);
+
+        public void Dispose()
+        {
+            foreach (var folder in _data)
+                if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private readonly WholeGameRuns _runs;
+
     private static readonly string[] Levels = { "Safe", "OuterShell", "Orrery", "OrreryTop", "Epilogue" };
 
     private readonly string _folder = Directory.CreateTempSubdirectory("default-run").FullName;
 
-    public DefaultRunTests() => VelSdkServerList.Reset();
+    public DefaultRunTests(WholeGameRuns runs)
+    {
+        _runs = runs;
+        VelSdkServerList.Reset();
+    }
 
     public void Dispose()
     {
@@ -34,9 +87,8 @@ public sealed partial class DefaultRunTests : IDisposable
         return (code, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray(), error.ToString().Trim());
     }
 
-    /// <summary>The lines that are the same on every run: all but the per-level speed lines and the closing line (wall time), the data folder left out.</summary>
-    private static string[] Steady(string[] lines, string data) =>
-        lines.Where(l => !SpeedLine().IsMatch(l)).Select(l => l.Replace(data, "<data>", StringComparison.Ordinal)).ToArray();
+    /// <summary>The lines that are the same on every run: all but the per-level speed lines and the closing line (wall time).</summary>
+    private static IEnumerable<string> Steady(string[] lines) => lines.Where(l => !SpeedLine().IsMatch(l));
 
     [GeneratedRegex(@"^(level \w+: ran \d+ frames|the game is complete after )")]
     private static partial Regex SpeedLine();
@@ -60,49 +112,54 @@ public sealed partial class DefaultRunTests : IDisposable
         return folder;
     }
 
-    [Fact(Skip = "the whole game plays through once every level's walkthrough reaches its level's end: OuterShell's ends at the lock box's opening (\"Shell_OpenLockbox\"), the Epilogue's at the cube's first key")]
-    public void The_whole_game_plays_from_Boot_to_the_front_end_in_game_complete_mode_and_a_second_run_meets_a_finished_game()
+    private const string WholeGameSkip = "the whole game plays through once every level's walkthrough reaches its level's end: OuterShell's ends at the lock "
+                                         + "box's opening (\"Shell_OpenLockbox\"), the Epilogue's at the sliders' gem pickup";
+
+    [Fact(Skip = WholeGameSkip)]
+    public void The_whole_game_plays_from_Boot_to_the_front_end_in_game_complete_mode()
     {
-        var data = Folder("data");
-        var (code, lines, error) = Run(data);
+        var (code, lines, error) = _runs.First;
 
         Assert.True(code == 0, string.Join("\n", lines) + "\n" + error);
         Assert.Equal("", error);
-        Assert.Equal(Levels, lines.Where(l => l.StartsWith("level ", StringComparison.Ordinal)).Select(l => l.Split(':')[0]["level ".Length..]));
+        Assert.Equal(Levels, LevelsPlayed(lines));
         Assert.Contains(lines, l => l.EndsWith("player presses NewGameButton at (960, 640)", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.EndsWith("the front end shows in game-complete mode: the game is complete (levels Safe, OuterShell, Orrery, OrreryTop, Epilogue)",
             StringComparison.Ordinal));
         Assert.Matches(@"^the game is complete after \d+ frames, [\d.]+ s of game time, in [\d.]+ s of wall time; the levels' \d+ frames \([\d.]+ s\) in [\d.]+ s, \d+ times real time$",
             lines[^1]);
         // Completing the last level deleted every level's save and stored the play-through back at the first level.
-        Assert.Equal(new[] { "settings.json" }, Directory.GetFiles(data).Select(Path.GetFileName));
-        var settings = File.ReadAllText(Path.Combine(data, "settings.json"));
-        Assert.Contains("\"CurrentPlaythroughLevel\": 0", settings, StringComparison.Ordinal);
-        Assert.Contains("\"MaxLevelCompleted\": 4", settings, StringComparison.Ordinal);
-        Assert.Contains("\"HasSeenEpilogue\": 1", settings, StringComparison.Ordinal);
+        Assert.Equal(new[] { "settings.json" }, _runs.FirstFiles.Select(Path.GetFileName));
+        Assert.Contains("\"CurrentPlaythroughLevel\": 0", _runs.FirstSettings, StringComparison.Ordinal);
+        Assert.Contains("\"MaxLevelCompleted\": 4", _runs.FirstSettings, StringComparison.Ordinal);
+        Assert.Contains("\"HasSeenEpilogue\": 1", _runs.FirstSettings, StringComparison.Ordinal);
+    }
 
-        // A second run on the same data: a returning player, who is offered a new game (not Continue) and plays it through.
-        var (again, second, secondError) = Run(data);
+    [Fact(Skip = WholeGameSkip)]
+    public void A_second_run_with_the_same_data_meets_a_returning_player_offered_a_new_game_which_plays_through_again()
+    {
+        var (code, lines, error) = _runs.Again;
 
-        Assert.True(again == 0, string.Join("\n", second) + "\n" + secondError);
-        Assert.StartsWith("[0] a returning player", second[0], StringComparison.Ordinal);
-        Assert.Contains(second, l => l.EndsWith("player presses NewGameButton at (960, 640)", StringComparison.Ordinal));
-        Assert.Equal(Levels, second.Where(l => l.StartsWith("level ", StringComparison.Ordinal)).Select(l => l.Split(':')[0]["level ".Length..]));
+        Assert.True(code == 0, string.Join("\n", lines) + "\n" + error);
+        Assert.StartsWith("[0] a returning player", lines[0], StringComparison.Ordinal);
+        Assert.Contains(lines, l => l.EndsWith("screen: [新游戏]  [选择关卡]  [制作人员]  [其他]", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.EndsWith("player presses NewGameButton at (960, 640)", StringComparison.Ordinal));
+        Assert.Equal(Levels, LevelsPlayed(lines));
     }
 
     [Fact]
     public void Two_runs_on_fresh_data_folders_print_the_same_transcript_and_end_alike()
     {
-        var (first, second) = (Folder("one"), Folder("two"));
+        var (a, b) = (_runs.First, _runs.Second);
 
-        var a = Run(first);
-        var b = Run(second);
-
-        Assert.Equal((a.Code, a.Error.Replace(first, "<data>", StringComparison.Ordinal)), (b.Code, b.Error.Replace(second, "<data>", StringComparison.Ordinal)));
-        Assert.Equal(Steady(a.Lines, first), Steady(b.Lines, second));
+        Assert.Equal((a.Code, _runs.Unfoldered(a.Error, 0)), (b.Code, _runs.Unfoldered(b.Error, 1)));
+        Assert.Equal(Steady(a.Lines).Select(l => _runs.Unfoldered(l, 0)), Steady(b.Lines).Select(l => _runs.Unfoldered(l, 1)));
         // The run got past the sign-in and New Game into the levels, each with its speed line.
         Assert.Contains(a.Lines, l => l.StartsWith("level Safe: ran ", StringComparison.Ordinal));
     }
+
+    private static IEnumerable<string> LevelsPlayed(string[] lines) =>
+        lines.Where(l => l.StartsWith("level ", StringComparison.Ordinal) && l.Contains(": ran ", StringComparison.Ordinal)).Select(l => l["level ".Length..l.IndexOf(':')]);
 
     public static TheoryData<string?, string> FailingWalkthroughs => new()
     {

@@ -4,8 +4,12 @@ namespace Game;
 
 /// <summary>
 /// The lock box (graph <c>OuterShell_Lockbox</c>, the main graph's child "Lockbox"): <c>Begin</c> slides it out of
-/// the shell, <c>Close</c> slides it back and raises <c>FinishedClosing</c>. No public variable. Declared one method
-/// per step of the story, each adding to the one builder.
+/// the shell, <c>Close</c> slides it back and raises <c>FinishedClosing</c>. No public variable: the box keeps its
+/// progress in its objects' own records. Declared one method per step of the story, each adding to the one builder
+/// (the variables each step binds with it; the builder orders them by id): opening and closing; the lid, the gyro
+/// spheres and their combination; the sliding goggles puzzle; the keys and the main door; the safe dial; the viking
+/// key and the drawer; the hidden star and the clock face. No scene places this host: the level runs the graph
+/// inside its main graph.
 /// </summary>
 public sealed partial class OuterShell_Lockbox_Component : NodraCode
 {
@@ -19,8 +23,25 @@ public sealed partial class OuterShell_Lockbox_Component : NodraCode
     {
         var b = new GraphBuilder("OuterShell_Lockbox");
         OpeningAndClosing(b);
+        LidGyroSpheresAndCombination(b);
+        SlidingGogglesPuzzle(b);
+        KeysAndMainDoor(b);
+        SafeDial(b);
+        VikingKeyAndDrawer(b);
+        StarAndClockFace(b);
         return b.Build();
     }
+
+    private static NodeBuilder Saved(NodeBuilder n, string clip, float speed, WrapMode wrap, bool stopOthers, bool blockInput) =>
+        n.Const("Animation", clip).Const("SpeedFactor", speed).Const("AnimWrapMode", wrap).Const("StopOtherAnimations", stopOthers)
+            .Const("BlockInput", blockInput);
+
+    private static NodeBuilder Box(NodeBuilder n, string text, float delay) =>
+        n.Const("Text", text).Const("Delay", delay).Const("Position", MessageBox.BoxPosition.Bottom);
+
+    private static NodeBuilder Delay(NodeBuilder n, float seconds) => n.Const("Duration", seconds).Const("SingleFrame", false);
+
+    private static NodeBuilder State(NodeBuilder n, PuzzleItemBase.PuzzleStates state) => n.Const("State", state);
 
     /// <summary>Opening (<c>Begin</c>) and closing (<c>Close</c>) the box.</summary>
     private static void OpeningAndClosing(GraphBuilder b) => b

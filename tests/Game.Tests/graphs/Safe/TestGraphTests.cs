@@ -37,6 +37,29 @@ public sealed class TestGraphTests
     }
 
     [Fact]
+    public void The_counter_counts_solved_events_not_latches()
+    {
+        // Latch1 solved twice (its solved flag cleared between), then three others: five solved events.
+        var steps = "tap Latch1\nwait solved Latch1 within 10f\n";
+        var reset = Opening.Count(c => c == '\n') + 3;
+        steps += "tap Latch1\nwait solved Latch1 within 10f\n" +
+                 string.Concat(Enumerable.Range(2, 3).Select(i => $"tap Latch{i}\nwait solved Latch{i} within 10f\n")) + "wait 2f\n";
+        var sphere = true;
+        var walkthrough = WalkthroughRun.Text(Opening + steps, "graph-test.walk");
+        ComponentTypes.Register(GameAssembly.Assembly);
+        using var host = new GameHost(new GameHostOptions { FrameTime = WalkthroughRun.FrameTime });
+        var player = new WalkthroughPlayer(host, walkthrough, line =>
+        {
+            if (line.Contains($"] line {reset}: ", StringComparison.Ordinal)) GameObject.Find("Latch1")!.GetComponent<PuzzleItemBase>()!.ResetPuzzle();
+        });
+
+        Assert.True(player.Play(), player.Failure?.Message);
+        sphere = GameObject.Find("Sphere") is not null;
+        host.Shutdown();
+        Assert.False(sphere);
+    }
+
+    [Fact]
     public void The_scene_holds_everything_the_test_graph_binds() => LevelBindingCheck.Run(Test_Component.Declaration, "GraphTest");
 }
 
