@@ -17,9 +17,9 @@ public sealed partial class Epilogue_MazeSlider_Component
         g.Object(119, "EPI_SmashGlassParticle").Object(142, "EPI_AS_man");
         g.String(66, "");
 
-        g.MasterListener<NodraCustomEvent>(SourceBinding.GetOrAdd, s => s.On(65, "OnCustomEvent", e => e.Arg("EventName", 66)
+        g.Links(65, l => l
             .Link(67, "In").Link(68, "In").Link(77, "In").Link(80, "In").Link(81, "In").Link(84, "In").Link(106, "In").Link(110, "In")
-            .Link(111, "In").Link(114, "In").Link(141, "In")));
+            .Link(111, "In").Link(114, "In").Link(141, "In"));
 
         g.Node<CompareStringNode>(67, n => n.In("A", 66).Const("B", "HubDoorOn").Link("Same", 69, "TurnOn"))
             .Node<CompareStringNode>(68, n => n.In("A", 66).Const("B", "HubDoorOff").Link("Same", 69, "TurnOff"))

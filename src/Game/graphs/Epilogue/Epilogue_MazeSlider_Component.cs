@@ -58,6 +58,8 @@ public sealed partial class Epilogue_MazeSlider_Component : NodraCode
                 .On(8, "LockedTouchEventHandler")
                 .On(8, "OnFadeInFinished", e => e.Link(48, "In")))
             .Listener<EpiRotateMazeSlider>("EPI_EndPuz_Gem_02_hidden", SourceBinding.Get, s => s.On(12, "OnHitSolution", e => e.Link(129, "In")))
+            // The ending's listener is bound in its place among the fixed-name sources; its links come with the ending.
+            .MasterListener<NodraCustomEvent>(SourceBinding.GetOrAdd, s => s.On(65, "OnCustomEvent", e => e.Arg("EventName", 66)))
             .Listener<PuzzleItemViewFromAngle>("ViewFromAngle2", SourceBinding.Get, s => s
                 .On(71, "SolvedEventHandler", e => e.Link(72, "TurnOff").Link(138, "Stop"))
                 .On(71, "UnSolvedEventHandler")

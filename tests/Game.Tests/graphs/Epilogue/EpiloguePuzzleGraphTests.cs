@@ -14,6 +14,15 @@ public class EpiloguePuzzleGraphTests
     private static float GearSpeed(EpilogueLevel level) => level.Get<Animation>("EPI_Quandel")["Take 001"]!.Speed;
 
     [Fact]
+    public void The_maze_binds_its_fixed_name_sources_in_the_order_0_8_12_65_71()
+    {
+        var listeners = Epilogue_MazeSlider_Component.Declaration.Listeners;
+        Assert.Equal([0, 8, 12, 65, 71], listeners.Select(l => l.Source.Events[0].Node));
+        Assert.Equal(["EPI_EndPuz_Gem_01_hidden001", "ViewFromAngle1", "EPI_EndPuz_Gem_02_hidden", null, "ViewFromAngle2"],
+            listeners.Select(l => l.ObjectName));
+    }
+
+    [Fact]
     public void The_torus_opens_its_face_and_its_solve_hides_the_torus_and_reports_in_the_same_call()
     {
         using var level = new EpilogueLevel();
