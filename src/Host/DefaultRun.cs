@@ -92,7 +92,7 @@ public sealed class DefaultRun
             if (outcome == Outcome.LoadFailed) return SceneFailed();
             if (outcome != Outcome.Met)
                 return Failed($"{since}: neither a level nor the front end came within {frames} frames"
-                              + (outcome == Outcome.Quit ? " (the app quit)" : "") + $" (the scene is \"{_host.Scenes.ActiveSceneName}\")");
+                              + (outcome == Outcome.Quit ? " (the app quit)" : "") + $" (the scene is \"{_host.Scenes.ActiveSceneName}\"{LevelState()})");
             if (!EnteringNewLevel()) break;
             if (PlayLevel(_host.Scenes.ActiveSceneName) is { } failure) return Failed(failure);
             since = $"level {_played[^1]}: after its walkthrough's last line {LastLine()}";
@@ -196,6 +196,10 @@ public sealed class DefaultRun
             if (level.Filename == scene) return true;
         return false;
     }
+
+    /// <summary>Whether the level showing is complete, for a failure in it: the walkthrough may have ended before the level's end.</summary>
+    private string LevelState() =>
+        IsLevel() && EngineObject.Exists(Tesker.Instance) ? Tesker.Instance.LevelCompleted ? ", its level complete" : ", its level not complete" : "";
 
     private int Failed(string reason)
     {

@@ -13,19 +13,22 @@ namespace Host;
 /// </summary>
 public sealed class NewPlayerRun
 {
-    /// <summary>Frames the run takes at most (a minute at 30 frames a second) unless the options name a limit.</summary>
+    /// <summary>Frames each stretch the host steps itself takes at most (a minute at 30 frames a second) unless the options name a limit.</summary>
     public const int DefaultFrameLimit = 1800;
 
     /// <summary>Frames the player looks at a control before pressing it.</summary>
     private const int LookFrames = 15;
 
-    private readonly GameHost _host;
+    private const string StartUpScene = "VelStartUp";
+    private const string MainMenuScene = "MainMenu";
+
     /// <summary>The main menu's button that starts a new game (shown when the data folder holds no game in progress).</summary>
     public const string NewGameButton = "NewGameButton";
 
     /// <summary>The main menu's button that continues a game in progress, shown instead of New Game.</summary>
     public const string ContinueButton = "ContinueButton";
 
+    private readonly GameHost _host;
     private readonly Queue<(string Scene, string Name)> _presses = new();
     private int _lookedAt;
     private bool _fingerDown;
@@ -52,12 +55,6 @@ public sealed class NewPlayerRun
 
     /// <summary>Whether the content is a build this player plays: one holding the start-up screen.</summary>
     public static bool Plays(ContentStore content) => content.BuildList.Contains(StartUpScene);
-
-    private const string StartUpScene = "VelStartUp";
-    private const string MainMenuScene = "MainMenu";
-
-    /// <summary>Whether the player has pressed every control asked for.</summary>
-    public bool PressesDone => _presses.Count == 0;
 
     /// <summary>The player presses the main menu's New Game button once it has shown for a while.</summary>
     public void PressNewGame() => _presses.Enqueue((MainMenuScene, NewGameButton));

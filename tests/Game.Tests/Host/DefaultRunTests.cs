@@ -168,7 +168,7 @@ public sealed partial class DefaultRunTests : IDisposable, IClassFixture<Default
         // A walkthrough for another level than the one the game enters.
         { "level Orrery\nwait scene Orrery within 1f\n", "level Safe: {file}:2: the game is entering \"Safe\" (level 0 of the level list, GameModeStory), not the walkthrough's level \"Orrery\" in story mode" },
         // A walkthrough whose steps are met but leave the level where it is: no next level follows.
-        { "level Safe\nwait scene Safe within 1f\n", "level Safe: after its walkthrough's last line 2 (wait scene Safe within 1f): neither a level nor the front end came within 1800 frames (the scene is \"Safe\")" },
+        { "level Safe\nwait scene Safe within 1f\n", "level Safe: after its walkthrough's last line 2 (wait scene Safe within 1f): neither a level nor the front end came within 1800 frames (the scene is \"Safe\", its level not complete)" },
         // No walkthrough for the level.
         { null, "level Safe: there is no walkthrough {file} for it" },
     };

@@ -31,6 +31,7 @@ public sealed partial class OuterShell_Cogs_Component : NodraCode
         SceneBindings(b);
         OpeningClosingAndCompleting(b);
         RoofAndRoofDrawer(b);
+        ScrewdriverAndSpinScrews(b);
         return b.Build();
     }
 
@@ -49,7 +50,25 @@ public sealed partial class OuterShell_Cogs_Component : NodraCode
         .Object(1, "Clock_GearroofSlider", v => v.Source<CogSlider>(SourceBinding.Get, s => s.On(0, "OnHitTopLimit").On(0, "OnHitBottomLimit")))
         .Object(52, "Outer_DrawerLock_Combo", v => v.Source<PuzzleItemSolvedEvent>(SourceBinding.GetOrAdd, s => s.On(51, "SolvedEvent")))
         .Object(63, "Outer_Drawer_handle", v => v.Source<PuzzleItemSolvedEvent>(SourceBinding.GetOrAdd, s => s.On(64, "SolvedEvent")))
+        .Object(83, "Clock_GearSpinScrew_03", v => v.Source<InventoryDroppedOnReceiverEvent>(SourceBinding.GetOrAdd, s => s
+            .On(85, "ItemDroppedEventList", e => e.Arg("mItemDropped", 87)).On(85, "ItemDroppedInactiveEventList", e => e.Arg("mItemDropped", 87))))
+        .Object(84, "Clock_GearSpinScrew_01", v => v.Source<InventoryDroppedOnReceiverEvent>(SourceBinding.GetOrAdd, s => s
+            .On(111, "ItemDroppedEventList", e => e.Arg("mItemDropped", 108)).On(111, "ItemDroppedInactiveEventList", e => e.Arg("mItemDropped", 108))))
+        .Object(87).Object(108)
+        .Object(95, "clock_screwdriver_placed03", v => v.Source<PuzzleItemSolvedEvent>(SourceBinding.GetOrAdd, s => s.On(94, "SolvedEvent")))
+        .Object(116, "clock_screwdriver_placed01", v => v.Source<PuzzleItemSolvedEvent>(SourceBinding.GetOrAdd, s => s.On(104, "SolvedEvent")))
+        .Object(125)
+        .Object(128, "Clock_GearSpinScrew_02", v => v.Source<InventoryDroppedOnReceiverEvent>(SourceBinding.GetOrAdd, s => s
+            .On(122, "ItemDroppedEventList", e => e.Arg("mItemDropped", 125)).On(122, "ItemDroppedInactiveEventList", e => e.Arg("mItemDropped", 125))))
+        .Object(132, "clock_screwdriver_placed02", v => v.Source<PuzzleItemSolvedEvent>(SourceBinding.GetOrAdd, s => s.On(118, "SolvedEvent")))
+        .Object(139)
+        .Object(145, "Clock_GearSpinScrew_04", v => v.Source<InventoryDroppedOnReceiverEvent>(SourceBinding.GetOrAdd, s => s
+            .On(144, "ItemDroppedEventList", e => e.Arg("mItemDropped", 139)).On(144, "ItemDroppedInactiveEventList", e => e.Arg("mItemDropped", 139))))
+        .Object(149, "clock_screwdriver_placed04", v => v.Source<PuzzleItemSolvedEvent>(SourceBinding.GetOrAdd, s => s.On(140, "SolvedEvent")))
+        .Object(441, "Clock_Screwdriver_Placed_Combo", v => v.Source<PuzzleItemSolvedEvent>(SourceBinding.GetOrAdd, s => s.On(442, "SolvedEvent")))
+        .Object(445, "clock_screwdriver_hidden", v => v.Source<PuzzleItemSolvedEvent>(SourceBinding.GetOrAdd, s => s.On(444, "SolvedEvent")))
         .Object(539, "OuterRaiseSceneFace")
+        .Object(576, "Clockwork_BackFace_Zoomed")
         .Component<Camera>(541, "CinematicCamera")
         .Object(550, "Clock_Clockface_Placed", v => v.Source<PuzzleItemSolvedEvent>(SourceBinding.GetOrAdd, s => s
             .On(304, "SolvedEvent", e => e.Link(341, "In"))));
@@ -172,5 +191,67 @@ public sealed partial class OuterShell_Cogs_Component : NodraCode
             .Node<SetPuzzleStateAction>(65, n => n.In("Target", drawerItems).Const("State", PuzzleItemBase.PuzzleStates.Active).Link("Out", 581, "In"))
             .Node<SetHintAvailableAction>(581, n => n.In("Targets", handleHintOff).Const("Available", false).Link("Out", 342, "In"))
             .Node<SaveProgressAction>(342);
+    }
+
+    /// <summary>The screwdriver picked up, dropped on each spin screw and worked there; the screws' combination opens the spinning set.</summary>
+    private static void ScrewdriverAndSpinScrews(GraphBuilder b)
+    {
+        var combo = Targets(b, 446, "Clock_Screwdriver_Placed_Combo");
+        var face = Targets(b, 568, "ScrewdriverFace");
+        b
+            .Links(444, "SolvedEvent", l => l.Link(446, "In"))
+            .Node<SetPuzzleStateAction>(446, n => n.In("Target", combo).Const("State", PuzzleItemBase.PuzzleStates.Active).Link("Out", 568, "In"))
+            .Node<LockFaceAction>(568, n => n.In("Target", face).Link("Out", 506, "In"))
+            .Node<SaveProgressAction>(506);
+        // Each screw: (drop event, dropped-item variable, compare, remove, screw Hidden, placed Active, shown, save,
+        // placed-solved event, hide node and whether it lists the placed screwdriver first, add back).
+        Screw(b, "01", 111, 108, 101, 105, 107, 106, 102, 346, 104, 109, placedFirst: false, 435);
+        Screw(b, "02", 122, 125, 120, 117, 119, 123, 121, 347, 118, 126, placedFirst: false, 437);
+        Screw(b, "03", 85, 87, 88, 89, 90, 92, 96, 345, 94, 97, placedFirst: true, 433);
+        Screw(b, "04", 144, 139, 143, 136, 138, 137, 142, 348, 140, 141, placedFirst: false, 439);
+        var panel = Targets(b, 155, "Clock_GearSpinPanel");
+        var group = Targets(b, 157, "Clock_GearSpinGroup");
+        var zoomed = Targets(b, 575, "Clockwork_BackFace_Zoomed");
+        var button = Targets(b, 158, "Clock_GearSpinSet1Button");
+        b
+            .Links(442, "SolvedEvent", l => l.Link(443, "In"))
+            .Node<SetPuzzleStateAction>(443, n => n.In("Target", 441).Const("State", PuzzleItemBase.PuzzleStates.Hidden).Link("Out", 155, "TurnOff"))
+            .Node<ToggleVisibility>(155, n => n.In("Target", panel).Link("Out", 157, "In"))
+            .Node<PlaySavedAnimationAction>(157, n => n.In("Target", group).Const("Animation", "Clock_GearSpinSet_Spin").Const("SpeedFactor", 3f)
+                .Const("AnimWrapMode", WrapMode.Loop).Const("StopOtherAnimations", true).Const("BlockInput", false).Link("Out", 575, "In"))
+            .Node<UnlockFaceAction>(575, n => n.In("Target", zoomed).Link("Out", 577))
+            .Method<Tesker>(577, "FocusOnFace", m => m.TargetObject("GameController").In("faceObject", 576).Link(158, "In"))
+            .Node<SetPuzzleStateAction>(158, n => n.In("Target", button).Const("State", PuzzleItemBase.PuzzleStates.Active)
+                .Link("Out", 519, "SaveWithCheckpoint"))
+            .Node<SaveProgressAndCheckpointAction>(519, n => n.Const("Checkpoint", "Shell_OpenFlatKeyPanel"));
+    }
+
+    /// <summary>One spin screw's three flows: the screwdriver dropped on it, and its placed screwdriver worked.</summary>
+    private static void Screw(GraphBuilder b, string number, int drop, int dropped, int compare, int remove, int screwHidden, int placedActive,
+        int shown, int save, int placedSolved, int hide, bool placedFirst, int addBack)
+    {
+        var screw = "Clock_GearSpinScrew_" + number;
+        var placed = "clock_screwdriver_placed" + number;
+        var expected = Targets(b, compare, "clock_screwdriver_hidden");
+        var removed = Targets(b, remove, "clock_screwdriver_hidden");
+        var hiddenScrew = Targets(b, screwHidden, screw);
+        var activePlaced = Targets(b, placedActive, placed);
+        var shownPlaced = Targets(b, shown, placed);
+        var hidden = placedFirst ? Targets(b, hide, placed, screw) : Targets(b, hide, screw, placed);
+        var added = Targets(b, addBack, "clock_screwdriver_hidden");
+        b
+            .Links(drop, "ItemDroppedEventList", l => l.Link(compare, "In"))
+            .Node<CompareInventoryItemAndState>(compare, n => n.In("InvObject", dropped).In("CorrectObject", expected).Const("State", "")
+                .Link("AllOK", remove, "In"))
+            .Node<RemoveFromInventoryAction>(remove, n => n.In("Target", removed).Link("Out", screwHidden, "In"))
+            .Node<SetPuzzleStateAction>(screwHidden, n => n.In("Target", hiddenScrew).Const("State", PuzzleItemBase.PuzzleStates.Hidden)
+                .Link("Out", placedActive, "In"))
+            .Node<SetPuzzleStateAction>(placedActive, n => n.In("Target", activePlaced).Const("State", PuzzleItemBase.PuzzleStates.Active)
+                .Link("Out", shown, "TurnOn"))
+            .Node<ToggleVisibility>(shown, n => n.In("Target", shownPlaced).Link("Out", save, "In"))
+            .Node<SaveProgressAction>(save)
+            .Links(placedSolved, "SolvedEvent", l => l.Link(hide, "TurnOff"))
+            .Node<ToggleVisibility>(hide, n => n.In("Target", hidden).Link("Out", addBack, "In"))
+            .Node<AddToInventoryAction>(addBack, n => n.In("Target", added).Const("Suppress", true));
     }
 }

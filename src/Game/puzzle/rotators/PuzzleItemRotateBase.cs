@@ -327,10 +327,49 @@ public class PuzzleItemRotateBase : PuzzleItemBase
     /// </summary>
     protected void SettleOnSegment(int segment, float segmentSize, float speed, int solvedSegment)
     {
-        var delta = Maths.DeltaAngle(TotalRotation, segment * segmentSize);
-        AngularVelocity = PuzzleMotion.SettleVelocity(delta, speed, Time.DeltaTime);
+        var angle = segment * segmentSize;
+        var delta = Maths.DeltaAngle(TotalRotation, angle);
+        SettleOnAngle(angle, delta, speed);
         if (MathF.Abs(delta) < 1f && segment == solvedSegment) ItemSolved();
         else ItemUnsolved();
+    }
+
+    /// <summary>
+    /// The settle toward a rest angle of the turn, <paramref name="delta"/> away: the velocity that reaches it at the
+    /// given speed, arriving in the step it is nearer than one step's turn. The arriving step's sum can miss the angle
+    /// by a rounding, which the stop rule would leave unturned: here the item is put on the angle exactly and its pose
+    /// made one a load gives back unchanged, so a settled item rests the same whichever way it came there, played
+    /// through or continued.
+    /// </summary>
+    protected void SettleOnAngle(float angle, float delta, float speed)
+    {
+        AngularVelocity = PuzzleMotion.SettleVelocity(delta, speed, Time.DeltaTime);
+        if (MathF.Abs(AngularVelocity) >= StopVelocity) return;
+        AngularVelocity = 0f;
+        // The angle in this turn (a rest at a whole turn from the other side stays 360 rather than wrapping). The
+        // delta, brought round the turn, may have rounded a remainder of a few millionths to 0.
+        var landed = angle + 360f * MathF.Round((TotalRotation - angle) / 360f);
+        if (landed != TotalRotation)
+        {
+            Transform.RotateAround(GetRotationCenter(), GetWorldRotateAxis(), landed - TotalRotation);
+            TotalRotation = landed;
+        }
+        SteadyPose();
+    }
+
+    /// <summary>
+    /// The transform normalises every rotation it is given, and a load gives it the saved local rotation again; a
+    /// rotation built up by many small turns can still move by a rounding when normalised once more. Normalised until
+    /// that changes nothing (a round or two), the pose is one a load restores bit for bit.
+    /// </summary>
+    private void SteadyPose()
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            var pose = Transform.LocalRotation;
+            if (Quaternion.Normalize(pose) == pose) return;
+            Transform.LocalRotation = pose;
+        }
     }
 
     /// <summary>The velocity times (1 − damping) to the power of the frame time.</summary>

@@ -128,7 +128,7 @@ public class PuzzleItemSpinLock : PuzzleItemRotateBase
         var difference = angle - TotalRotation;
         if (MathF.Abs(difference) >= AngleSnapTolerance) return false;
         SetLockPosition(position);
-        AngularVelocity = PuzzleMotion.SettleVelocity(difference, AutoMoveVelocity, Time.DeltaTime);
+        SettleOnAngle(angle, difference, AutoMoveVelocity);
         return true;
     }
 

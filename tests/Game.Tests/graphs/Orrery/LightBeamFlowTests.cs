@@ -84,6 +84,26 @@ public sealed class LightBeamFlowTests
     }
 
     [Fact]
+    public void The_beam_puzzles_mirror_has_its_notches_at_its_rails_two_ends_and_stopped_at_the_far_end_stands_exactly_there_and_solves()
+    {
+        using var level = new OrreryLevel();
+        var mirror = level.Get<LightBeamPuzzle_Mirror>("Orr_LightBeam_Mirror_01");
+        Assert.Equal([0f, 1f], mirror.NotchPositions);
+        level.Item("Puz1BeamGroup").SetState(PuzzleItemBase.PuzzleStates.Active);
+        level.Step(2);
+        Assert.Equal(0, mirror.GetPosition());
+        Assert.False(level.Item("Puz1BeamGroup").IsSolved());
+
+        mirror.Velocity = mirror.ParentSpaceSlideAxis * 0.5f;   // a push past the end, as a finger taken beyond it gives
+        level.StepUntil(() => mirror.Velocity == System.Numerics.Vector3.Zero, 1f, "the end stop");
+        level.Step(2);
+
+        Assert.Equal(mirror.UpperLimit, mirror.Transform.LocalPosition);
+        Assert.Equal(1, mirror.GetPosition());
+        Assert.True(level.Item("Puz1BeamGroup").IsSolved());
+    }
+
+    [Fact]
     public void The_star_field_plays_at_once_without_blocking_input_and_shows_0_01_s_later_waking_the_inca_piece()
     {
         using var level = new OrreryLevel();

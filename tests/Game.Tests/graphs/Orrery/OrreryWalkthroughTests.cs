@@ -37,18 +37,23 @@ public sealed class OrreryWalkthroughTests
     [InlineData("Orr_GotMazeKey_Loupe")]
     [InlineData("Orr_WatchedVideo")]
     [InlineData("Orr_SolveSpinLock")]
+    [InlineData("Orr_OpenCrystalDrawer")]
+    [InlineData("Orr_EnableLightBeam")]
     [InlineData("Orr_FocusLight")]
     [InlineData("Orr_PlaceFlywheel")]
     [InlineData("Orr_OpenHiddenDrawer")]
+    [InlineData("Orr_PlaceFlatKey")]
+    [InlineData("Orr_Place2ndMirror")]
+    [InlineData("Orr_EnableStarField")]
+    [InlineData("Orr_OpenIris")]
     [InlineData("Orr_SolveIrisHolo")]
     [InlineData("Orr_RevealTelescope")]
     [InlineData("Orr_ViewStarfield")]
     [InlineData("Orr_SolveKeypad")]
-    // Not listed: from Orr_GotDiscKey and Orr_GotTibet the doors saved closing stay "Closing" after the load (as a
-    // door's load is made), so the next checkpoint differs from the played-through one; from Orr_Place2ndMirror the
-    // reloaded beam puzzle is not solved by its mirror on the notch; from Orr_OpenCrystalDrawer, Orr_EnableLightBeam
-    // and Orr_PlaceFlatKey the dragged mirror stands a few millionths away, and from Orr_EnableStarField and
-    // Orr_OpenIris the wound handle's angle and awake flag differ (the items' reload behaviour).
+    // Not listed: Orr_GotDiscKey and Orr_GotTibet. Their prize's save is asked for in the step its chain shuts its
+    // doors, so the file holds those doors "Closing"; a door loaded closing keeps that state (posed shut, not moving)
+    // until it opens again, and the other chain's doors never do, while played through they have come to "Closed":
+    // the next checkpoint's save differs from the played-through one and the play stops there.
     public void A_section_plays_from_its_checkpoint_to_the_end(string section)
     {
         var run = WalkthroughRun.Play(Path, section);

@@ -37,8 +37,8 @@ public class PuzzleItemRotateSegmentsTests
         Assert.Equal(new[] { 1 }, released);
         Assert.Contains("Released on segment: 1", host.Log.Lines());
         r.Step(6);
-        // Landed within the base's stop rule: a remainder whose settle speed is below 0.05 is not turned.
-        Assert.InRange(r.Item.GetAbsoluteRotation(), 72f - 0.05f / 30f, 72f + 0.05f / 30f);
+        // Landed exactly: a remainder the stop rule would leave unturned is closed.
+        Assert.Equal(72f, r.Item.GetAbsoluteRotation());
         Assert.True(r.Item.IsSolved());
     }
 
