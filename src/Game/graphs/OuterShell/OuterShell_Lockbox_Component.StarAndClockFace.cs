@@ -1,4 +1,5 @@
 using Platform;
+using static Game.OuterShellNodes;
 
 namespace Game;
 

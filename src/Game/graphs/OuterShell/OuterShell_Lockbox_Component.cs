@@ -32,15 +32,6 @@ public sealed partial class OuterShell_Lockbox_Component : NodraCode
         return b.Build();
     }
 
-    private static NodeBuilder Saved(NodeBuilder n, string clip, float speed, WrapMode wrap, bool stopOthers, bool blockInput) =>
-        n.Const("Animation", clip).Const("SpeedFactor", speed).Const("AnimWrapMode", wrap).Const("StopOtherAnimations", stopOthers)
-            .Const("BlockInput", blockInput);
-
-    private static NodeBuilder Box(NodeBuilder n, string text, float delay) =>
-        n.Const("Text", text).Const("Delay", delay).Const("Position", MessageBox.BoxPosition.Bottom);
-
-    private static NodeBuilder Delay(NodeBuilder n, float seconds) => n.Const("Duration", seconds).Const("SingleFrame", false);
-
     private static NodeBuilder State(NodeBuilder n, PuzzleItemBase.PuzzleStates state) => n.Const("State", state);
 
     /// <summary>Opening (<c>Begin</c>) and closing (<c>Close</c>) the box.</summary>

@@ -1,4 +1,5 @@
 using Platform;
+using static Game.OuterShellNodes;
 
 namespace Game;
 
@@ -234,15 +235,6 @@ public sealed partial class OuterShell_Zoetrope_Component : NodraCode
         // Touches on the receivers.
         .Node<ShowMessageBoxAction>(149, n => n.Const("Text", "WINDING_KEY_TOUCHED").Const("Delay", 0f).Const("Position", MessageBox.BoxPosition.Bottom))
         .Node<ShowMessageBoxAction>(152, n => n.Const("Text", "WICK_TOUCHED").Const("Delay", 0f).Const("Position", MessageBox.BoxPosition.Bottom));
-
-    private static NodeBuilder Saved(NodeBuilder n, string clip, float speed, WrapMode wrap, bool stopOthers, bool blockInput) =>
-        n.Const("Animation", clip).Const("SpeedFactor", speed).Const("AnimWrapMode", wrap).Const("StopOtherAnimations", stopOthers)
-            .Const("BlockInput", blockInput);
-
-    private static NodeBuilder Box(NodeBuilder n, string text, float delay) =>
-        n.Const("Text", text).Const("Delay", delay).Const("Position", MessageBox.BoxPosition.Bottom);
-
-    private static NodeBuilder Delay(NodeBuilder n, float seconds) => n.Const("Duration", seconds).Const("SingleFrame", false);
 
     /// <summary>The lens face focused: the movie the trial and the eyepiece choose, and what its end opens.</summary>
     private static void LensViewingAndMovies(GraphBuilder b) => b

@@ -62,6 +62,16 @@ public sealed class LockboxFlowTests : IDisposable
     /// <summary>Drops an item the player holds (its object inactive since its pick-up) on a receiver.</summary>
     private static void Drop(InventoryItem item, string receiver) => ShellLevel.Component<PuzzleItemReceiveInventory>(receiver).ReceiveItem(item);
 
+    /// <summary>A key or dial accepted: out of the inventory, its placed twin shown and Active, the receiver Hidden, one save.</summary>
+    private static void AssertPlaced(InventoryItem item, string placed, string receiver, int savesBefore)
+    {
+        Assert.DoesNotContain(item, InventoryManager.Instance!.Items);
+        Assert.True(ShellLevel.Visible(placed));
+        Assert.Equal(PuzzleItemBase.PuzzleStates.Active, ShellLevel.State(placed));
+        Assert.Equal(PuzzleItemBase.PuzzleStates.Hidden, ShellLevel.State(receiver));
+        Assert.Equal(savesBefore + 1, ShellLevel.Saves);
+    }
+
     // Opening and closing.
 
     [Fact]
@@ -215,11 +225,7 @@ public sealed class LockboxFlowTests : IDisposable
         ShellLevel.Drop("Lock_KeyMoveable_shaft", "Lock_KeyHole");
         Assert.Equal(saves, ShellLevel.Saves);
         Drop(mainKey, "Lock_KeyHole");
-        Assert.DoesNotContain(mainKey, InventoryManager.Instance!.Items);
-        Assert.True(ShellLevel.Visible("Lock_Key_main_01_placed"));
-        Assert.Equal(PuzzleItemBase.PuzzleStates.Active, ShellLevel.State("Lock_Key_main_01_placed"));
-        Assert.Equal(PuzzleItemBase.PuzzleStates.Hidden, ShellLevel.State("Lock_KeyHole"));
-        Assert.Equal(saves + 1, ShellLevel.Saves);
+        AssertPlaced(mainKey, "Lock_Key_main_01_placed", "Lock_KeyHole", saves);
     }
 
     [Fact]
@@ -274,7 +280,7 @@ public sealed class LockboxFlowTests : IDisposable
             shaft.CurrentState = state;
             ShellLevel.Drop("Lock_KeyMoveable_shaft", "Lock_KeyHoleBig");
             Assert.Equal("KEY_WRONG_SHAPE", ShellLevel.Box);
-            Assert.False(ShellLevel.Visible("outer_BigKeytemplate_01") && i == 0);
+            if (i == 0) Assert.False(ShellLevel.Visible("outer_BigKeytemplate_01"));
             WaitForBox("KEY_WRONG_SHAPE", 1f);
             Dismiss();
             Assert.True(ShellLevel.Visible("outer_BigKeytemplate_01"));
@@ -295,10 +301,7 @@ public sealed class LockboxFlowTests : IDisposable
         var saves = ShellLevel.Saves;
         ShellLevel.Drop("Lock_KeyMoveable_shaft", "Lock_KeyHoleBig");
         Assert.Null(ShellLevel.Box);
-        Assert.True(ShellLevel.Visible("Lock_Key_Big_Placed"));
-        Assert.Equal(PuzzleItemBase.PuzzleStates.Active, ShellLevel.State("Lock_Key_Big_Placed"));
-        Assert.Equal(PuzzleItemBase.PuzzleStates.Hidden, ShellLevel.State("Lock_KeyHoleBig"));
-        Assert.Equal(saves + 1, ShellLevel.Saves);
+        AssertPlaced(ShellLevel.Component<InventoryItem>("Lock_KeyMoveable_shaft"), "Lock_Key_Big_Placed", "Lock_KeyHoleBig", saves);
 
         ShellLevel.Component<PuzzleItemTouch>("Lock_Key_Big_Placed").TouchEnd(default!);
         Assert.False(ShellLevel.Visible("Lock_Key_Big_Placed"));
@@ -331,11 +334,7 @@ public sealed class LockboxFlowTests : IDisposable
         Assert.Equal(saves, ShellLevel.Saves);
         Assert.Null(ShellLevel.Box);
         Drop(dial, "DrumDial_InventoryReciever");
-        Assert.DoesNotContain(dial, InventoryManager.Instance!.Items);
-        Assert.True(ShellLevel.Visible("Lock_DrumOuterDial"));
-        Assert.Equal(PuzzleItemBase.PuzzleStates.Active, ShellLevel.State("Lock_DrumOuterDial"));
-        Assert.Equal(PuzzleItemBase.PuzzleStates.Hidden, ShellLevel.State("DrumDial_InventoryReciever"));
-        Assert.Equal(saves + 1, ShellLevel.Saves);
+        AssertPlaced(dial, "Lock_DrumOuterDial", "DrumDial_InventoryReciever", saves);
     }
 
     [Fact]
