@@ -112,12 +112,15 @@ public sealed class OuterShellViewerTests
 
     private static string Lines(WalkthroughRun.Result r) => string.Join("\n", r.Transcript);
 
-    /// <summary>The saves requested after the pick-ups (whose own, the zoetrope's "Shell_GotBook" and "Shell_GotLens", come first).</summary>
+    /// <summary>
+    /// The saves requested after the pick-ups, whose own come first: the clockwork's plain save for the photo tube, the
+    /// zoetrope's "Shell_GotBook" and "Shell_GotLens", and the clockwork's "Shell_SolveFlatKey" for the flat key.
+    /// </summary>
     private static string[] SavesRequested(WalkthroughRun.Result r)
     {
         var saves = r.Transcript.Where(l => l.Contains("] save requested")).Select(l => l[(l.IndexOf("requested") + 9)..].Trim()).ToArray();
-        Assert.Equal(new[] { "Shell_GotBook", "Shell_GotLens" }, saves[..2]);
-        return saves[2..];
+        Assert.Equal(new[] { "(no checkpoint)", "Shell_GotBook", "Shell_GotLens", "Shell_SolveFlatKey" }, saves[..4]);
+        return saves[4..];
     }
 
     [Fact]
