@@ -8,7 +8,7 @@ namespace Game.Tests.Graphs.Epilogue;
 public class EpilogueSteadyStateTests
 {
     private static Walkthrough Play(bool musicBoxOpen) =>
-        musicBoxOpen ? Walkthrough.Load(WalkthroughRun.PathOf("Epilogue", "Epilogue.walk")) : EpilogueIntroTests.Intro();
+        musicBoxOpen ? EpilogueWalkthroughTests.Until("tap EPI_SLIDER_Gem_Blue") : EpilogueIntroTests.Intro();
 
     [Theory]
     [InlineData(false, false)]
@@ -54,6 +54,54 @@ public class EpilogueSteadyStateTests
         // entry, as every sound start does, so the next one is put off past the measured frames.
         GameObject.Find("RandomAudio")!.GetComponent<RandomClipPlayer>()!.TimeTillNext = 1000f;
         // Likewise a hint coming due shows the HUD's hint button; the measured frames are the level's own.
+        HintManager.Instance!.HintTimes = [1e6f, 1e6f, 1e6f];
+        var lines = host.Log.Entries.Count;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(240);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes == 0, bytes + " B; log: " + string.Join(" | ", host.Log.Entries.Skip(lines).Select(e => e.Text)));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_steady_frame_in_the_maze_allocates_nothing(bool fingerOnGem)
+    {
+        ComponentTypes.Register(GameAssembly.Assembly);
+        using var host = new GameHost(new GameHostOptions { FrameTime = WalkthroughRun.FrameTime });
+        var player = new WalkthroughPlayer(host, EpilogueWalkthroughTests.Until("drag EPI_EndPuz_Gem_01_hidden001"));
+        Assert.True(player.Play("MazeReady"), player.Failure?.Message);
+        var input = host.GetSystem<InputSystem>().Source;
+        var gem = GameObject.Find("EPI_EndPuz_Gem_01_hidden001")!;
+        var slider = gem.GetComponent<EpiRotateMazeSlider>()!;
+        var point = Vector2.Zero;
+        if (fingerOnGem)
+        {
+            var screen = Camera.Main!.WorldToScreenPoint(gem.Transform.Position);
+            point = new Vector2(screen.X, screen.Y);
+            input.BeginTouch(0, point);
+            host.StepFrames(2);
+            var corner = Camera.Main!.WorldToScreenPoint(GameObject.Find("E1")!.Transform.Position);
+            point += (new Vector2(corner.X, corner.Y) - point) * 0.25f;
+            input.MoveTouch(0, point);
+        }
+        var frame = 0;
+        void Frames(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                if (fingerOnGem) input.MoveTouch(0, point + new Vector2((frame++ & 1) * 1f, 0f));
+                host.Step();
+            }
+        }
+        Frames(600);
+        Assert.Equal("EndPuzFace", Tesker.Instance!.CurrentFace!.Name);
+        if (fingerOnGem)
+        {
+            // The gem follows the finger along its path, short of the corner that solves it.
+            Assert.NotEmpty(gem.GetComponent<TouchInterface>()!.TouchArray);
+            Assert.InRange(slider.GetCurrentDistance(), 0.01f, 0.9f);
+        }
         HintManager.Instance!.HintTimes = [1e6f, 1e6f, 1e6f];
         var lines = host.Log.Entries.Count;
         var before = GC.GetAllocatedBytesForCurrentThread();
