@@ -120,6 +120,9 @@ public sealed class SafeEndingTests
     }
 
     [Theory]
+    [InlineData("Safe_KeyPanel2", "KeyHole2", null, "TOUCH_KEYHOLE")]
+    [InlineData("Safe_KeyPanel2", "KeyHole2", "RECEIVER_OWN_TEXT", "RECEIVER_OWN_TEXT")]
+    [InlineData("Safe_InvTutorial_Again", "KeyHole1", null, "TOUCH_KEYHOLE")]
     [InlineData("Safe_CollectSpanner", "WrenchRecieveInventory", null, "TOUCH_SCREW")]
     [InlineData("Safe_CollectSpanner", "WrenchRecieveInventory", "RECEIVER_OWN_TEXT", "RECEIVER_OWN_TEXT")]
     public void A_touched_receiver_shows_the_graph_s_box_every_time_unless_it_has_a_message_of_its_own(string section, string receiver, string? own, string shown)
