@@ -33,17 +33,9 @@ public class EpilogueSteadyStateTests
             point = new Vector2(screen.X, screen.Y);
             input.BeginTouch(0, point);
         }
-        var frame = 0;
-        void Frames(int count)
-        {
-            for (var i = 0; i < count; i++)
-            {
-                if (fingerOnHatchSwitch) input.MoveTouch(0, point + new Vector2((frame++ & 1) * 1f, 0f));
-                host.Step();
-            }
-        }
+        var frames = new Frames(host, input, fingerOnHatchSwitch ? point : null);
         // Past what the last steps set going (clips ending, hints coming due) before the frames are steady.
-        Frames(900);
+        frames.Step(900);
         if (fingerOnHatchSwitch)
         {
             Assert.Equal("MusBox_HatchFace", Tesker.Instance!.CurrentFace!.Name);
@@ -55,11 +47,7 @@ public class EpilogueSteadyStateTests
         GameObject.Find("RandomAudio")!.GetComponent<RandomClipPlayer>()!.TimeTillNext = 1000f;
         // Likewise a hint coming due shows the HUD's hint button; the measured frames are the level's own.
         HintManager.Instance!.HintTimes = [1e6f, 1e6f, 1e6f];
-        var lines = host.Log.Entries.Count;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(240);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(bytes == 0, bytes + " B; log: " + string.Join(" | ", host.Log.Entries.Skip(lines).Select(e => e.Text)));
+        frames.AssertAllocateNothing(240);
     }
 
     [Theory]
@@ -85,16 +73,8 @@ public class EpilogueSteadyStateTests
             point += (new Vector2(corner.X, corner.Y) - point) * 0.25f;
             input.MoveTouch(0, point);
         }
-        var frame = 0;
-        void Frames(int count)
-        {
-            for (var i = 0; i < count; i++)
-            {
-                if (fingerOnGem) input.MoveTouch(0, point + new Vector2((frame++ & 1) * 1f, 0f));
-                host.Step();
-            }
-        }
-        Frames(600);
+        var frames = new Frames(host, input, fingerOnGem ? point : null);
+        frames.Step(600);
         Assert.Equal("EndPuzFace", Tesker.Instance!.CurrentFace!.Name);
         if (fingerOnGem)
         {
@@ -103,11 +83,7 @@ public class EpilogueSteadyStateTests
             Assert.InRange(slider.GetCurrentDistance(), 0.01f, 0.9f);
         }
         HintManager.Instance!.HintTimes = [1e6f, 1e6f, 1e6f];
-        var lines = host.Log.Entries.Count;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(240);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(bytes == 0, bytes + " B; log: " + string.Join(" | ", host.Log.Entries.Skip(lines).Select(e => e.Text)));
+        frames.AssertAllocateNothing(240);
     }
 
     [Theory]
@@ -130,5 +106,30 @@ public class EpilogueSteadyStateTests
         for (var i = 0; i < 10; i++) CustomEvents.Send("UpdateDrumItems", master, CustomEventGroup.All);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(SaveManager.Instance.SaveRequestCount > saves);
+    }
+
+    /// <summary>Frames stepped with a finger, when one is down, moved a pixel to and fro about its point each frame.</summary>
+    private sealed class Frames(GameHost host, InputSource input, Vector2? finger)
+    {
+        private int _frame;
+
+        public void Step(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                if (finger is { } point) input.MoveTouch(0, point + new Vector2((_frame++ & 1) * 1f, 0f));
+                host.Step();
+            }
+        }
+
+        /// <summary>Steps the frames and fails with the log's new lines when they allocate.</summary>
+        public void AssertAllocateNothing(int count)
+        {
+            var lines = host.Log.Entries.Count;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Step(count);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(bytes == 0, bytes + " B; log: " + string.Join(" | ", host.Log.Entries.Skip(lines).Select(e => e.Text)));
+        }
     }
 }
