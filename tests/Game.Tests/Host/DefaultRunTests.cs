@@ -113,7 +113,7 @@ public sealed partial class DefaultRunTests : IDisposable, IClassFixture<Default
     }
 
     private const string WholeGameSkip = "the whole game plays through once every level's walkthrough reaches its level's end: OuterShell's ends at the lock "
-                                         + "box's opening (\"Shell_OpenLockbox\"), the Epilogue's at the sliders' gem pickup";
+                                         + "box's opening (\"Shell_OpenLockbox\")";
 
     [Fact(Skip = WholeGameSkip)]
     public void The_whole_game_plays_from_Boot_to_the_front_end_in_game_complete_mode()
