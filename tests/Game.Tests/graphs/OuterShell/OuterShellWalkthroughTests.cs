@@ -19,6 +19,7 @@ public sealed class OuterShellWalkthroughTests
         {
             "Shell_SolveNumberSpinners", "Shell_OpenZoe", "Shell_GotWick", "Shell_LightWick", "Shell_RaiseLight", "Shell_GotLens", "Shell_OpenLens",
             "Shell_PlaceLens", "Shell_GotBook", "Shell_GotBookKey", "Shell_OpenZoeLatch", "Shell_WatchVideo", "Shell_SolveZoeDiscs", "Shell_OpenLockbox",
+            "Shell_LockBoxLid", "Shell_Gyros", "Shell_LockBoxHolo",
         }, saves);
         Assert.Single(result.Transcript, l => l.EndsWith("] box LOCKS_INTRO_MESSAGE"));
     }
@@ -37,6 +38,10 @@ public sealed class OuterShellWalkthroughTests
     [InlineData("Shell_OpenZoeLatch")]
     [InlineData("Shell_WatchVideo")]
     [InlineData("Shell_SolveZoeDiscs")]
+    [InlineData("Shell_OpenLockbox")]
+    [InlineData("Shell_LockBoxLid")]
+    [InlineData("Shell_Gyros")]
+    [InlineData("Shell_LockBoxHolo")]
     public void From_a_checkpoints_save_the_flags_come_back_and_the_intro_does_not_play_again(string section)
     {
         var doneIntro = false;
