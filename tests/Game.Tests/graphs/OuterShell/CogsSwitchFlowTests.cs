@@ -1,0 +1,93 @@
+using System.Reflection;
+using Platform;
+
+namespace Game.Tests.Graphs;
+
+/// <summary>The clockwork's gear switch, the spinning set's pause button and the dial switch, on the outer shell's scene.</summary>
+public sealed class CogsSwitchFlowTests : IDisposable
+{
+    private readonly ShellLevel _level = new();
+
+    public void Dispose() => _level.Dispose();
+
+    private GraphVariable Flag(string name) => _level.Main.Child("Cogs").Variable(name);
+
+    private static void Notch(int notch)
+    {
+        var slider = ShellLevel.Component<PuzzleItemNotchedSlider>("Clock_GearMoveable_switch");
+        var field = typeof(PuzzleItemNotchedSlider).GetField(nameof(PuzzleItemNotchedSlider.OnStoppedOnNotch), BindingFlags.Instance | BindingFlags.NonPublic)!;
+        ((Delegate?)field.GetValue(slider))?.DynamicInvoke(slider, new PuzzleItemNotchedSlider.StoppedOnNotchArgs { mNotch = notch });
+    }
+
+    private static void Call(string name, string method) =>
+        typeof(PuzzleItemBase).GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(ShellLevel.Component<PuzzleItemBase>(name), null);
+
+    private static object? AlignTarget(string cog) =>
+        typeof(DrivenCog).GetField("CogToAlign", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(ShellLevel.Component<DrivenCog>(cog));
+
+    private static bool Enabled(string cog) => ShellLevel.Component<DrivenCog>(cog).CogEnabled;
+
+    [Fact]
+    public void The_gear_switch_moves_the_runner_only_on_the_notch_opposite_it_and_swaps_the_trains_when_the_runner_arrives()
+    {
+        var saves = ShellLevel.Saves;
+        Notch(0);
+        Assert.False(ShellLevel.Playing("Clock_GearMoveable_Runner", "Clock_GearMoveable_Runner_Move"));
+        Assert.Null(AlignTarget("Clock_GearMoveable1cm"));
+
+        Notch(1);
+        Assert.Same(ShellLevel.Component<DrivenCog>("Clock_GearFixed1.5cm_01"), AlignTarget("Clock_GearMoveable1cm"));
+        Assert.True(ShellLevel.Playing("Clock_GearMoveable_Runner", "Clock_GearMoveable_Runner_Move"));
+        Assert.False(Flag("InLeftPosition").Bool);
+        _level.StepUntil(() => Flag("InLeftPosition").Bool, 2f, "the runner on the left");
+        Assert.True(Enabled("Clock_GearFixed1.5cm_02"));
+        Assert.False(Enabled("Clock_GearFixed0.75cm_01"));
+        Assert.Equal(saves + 1, ShellLevel.Saves);
+
+        Notch(1);
+        _level.Step(0.1f);
+        Assert.False(ShellLevel.Playing("Clock_GearMoveable_Runner", "Clock_GearMoveable_Runner_Move"));
+        Notch(0);
+        Assert.Same(ShellLevel.Component<DrivenCog>("Clock_GearFixed0.75cm_01"), AlignTarget("Clock_GearMoveable1cm"));
+        _level.StepUntil(() => !Flag("InLeftPosition").Bool, 2f, "the runner on the right");
+        Assert.False(Enabled("Clock_GearFixed1.5cm_02"));
+        Assert.True(Enabled("Clock_GearFixed0.75cm_01"));
+        Assert.Equal(saves + 2, ShellLevel.Saves);
+    }
+
+    [Fact]
+    public void The_pause_button_solved_shows_the_flat_key_pick_up_and_unsolved_hides_it_without_a_save()
+    {
+        var saves = ShellLevel.Saves;
+        Call("Clock_GearSpinSet1Button", "ItemSolved");
+        Assert.Equal(PuzzleItemBase.PuzzleStates.Active, ShellLevel.State("Clock_FlatKey_Hidden"));
+        Call("Clock_GearSpinSet1Button", "ItemUnsolved");
+        Assert.Equal(PuzzleItemBase.PuzzleStates.Hidden, ShellLevel.State("Clock_FlatKey_Hidden"));
+        Assert.Equal(saves, ShellLevel.Saves);
+    }
+
+    [Fact]
+    public void The_dial_switch_fails_and_resets_until_the_dial_gear_spins_then_engages_and_reveals_the_photo_tube()
+    {
+        var dial = ShellLevel.Component<PuzzleItemBase>("clock_dialSwitch");
+        var saves = ShellLevel.Saves;
+        Call("clock_dialSwitch", "ItemSolved");
+        Assert.True(ShellLevel.Playing("Clock_DialGearMoving", "Clock_DialGearMoving_EnageFail"));
+        _level.StepUntil(() => !dial.IsSolved(), 2f, "the switch reset");
+        Assert.Equal(saves, ShellLevel.Saves);
+        Assert.NotEqual(PuzzleItemBase.PuzzleStates.Active, ShellLevel.State("Clock_PhotoTube"));
+
+        Flag("DialGearSpinning").Bool = true;
+        var gear = ShellLevel.Component<Animation>("Clock_DialGearSpinning");
+        gear.Play("Clock_DialGearSpinning_Spin");
+        ShellLevel.Component<AudioSource>("Clock_DialGearSpinning").Play();
+        Call("clock_dialSwitch", "ItemSolved");
+        Assert.True(ShellLevel.Playing("Clock_DialGearMoving", "Clock_DialGearMoving_EnageSpin"));
+        Assert.True(ShellLevel.Playing("clock_PictureDial", "Clock_PictureDial_Turn"));
+        _level.StepUntil(() => ShellLevel.Checkpoint == "Shell_RevealPhotoTube", 2f, "the photo tube's save");
+        Assert.Equal(PuzzleItemBase.PuzzleStates.Active, ShellLevel.State("Clock_PhotoTube"));
+        Assert.Equal(PuzzleItemBase.PuzzleStates.Hidden, dial.GetState());
+        Assert.False(gear.IsPlaying("Clock_DialGearSpinning_Spin"));
+        Assert.False(ShellLevel.Component<AudioSource>("Clock_DialGearSpinning").IsPlaying);
+    }
+}
