@@ -9,7 +9,7 @@ public sealed class OuterShellWalkthroughTests
     private static readonly string File = WalkthroughRun.PathOf("OuterShell", "OuterShell.walk");
 
     [Fact]
-    public void The_level_plays_from_a_fresh_start_through_the_zoetrope_into_the_lock_box_to_its_main_key()
+    public void The_level_plays_from_a_fresh_start_through_the_zoetrope_into_the_lock_box_to_the_star_on_the_shell()
     {
         var result = WalkthroughRun.Play(File);
         Assert.True(result.Passed, string.Join("\n", result.Transcript));
@@ -19,7 +19,7 @@ public sealed class OuterShellWalkthroughTests
         {
             "Shell_SolveNumberSpinners", "Shell_OpenZoe", "Shell_GotWick", "Shell_LightWick", "Shell_RaiseLight", "Shell_GotLens", "Shell_OpenLens",
             "Shell_PlaceLens", "Shell_GotBook", "Shell_GotBookKey", "Shell_OpenZoeLatch", "Shell_WatchVideo", "Shell_SolveZoeDiscs", "Shell_OpenLockbox",
-            "Shell_LockBoxLid", "Shell_Gyros", "Shell_LockBoxHolo", "Shell_RevealViking", "Shell_LockBoxKey1",
+            "Shell_LockBoxLid", "Shell_Gyros", "Shell_LockBoxHolo", "Shell_RevealViking", "Shell_LockBoxKey1", "Shell_OpenRoof",
         }, saves);
         Assert.Single(result.Transcript, l => l.EndsWith("] box LOCKS_INTRO_MESSAGE"));
     }
@@ -44,6 +44,7 @@ public sealed class OuterShellWalkthroughTests
     [InlineData("Shell_LockBoxHolo")]
     [InlineData("Shell_RevealViking")]
     [InlineData("Shell_LockBoxKey1")]
+    [InlineData("Shell_OpenRoof")]
     public void From_a_checkpoints_save_the_flags_come_back_and_the_intro_does_not_play_again(string section)
     {
         var doneIntro = false;
