@@ -100,4 +100,30 @@ public sealed class CogsDrumFlowTests : IDisposable
         Assert.True(Offered("Clock_GearDrumTurner03"));
         Assert.Equal(saves + 3, ShellLevel.Saves);
     }
+
+    [Fact]
+    public void After_the_main_host_is_disabled_and_enabled_again_a_seat_runs_each_of_its_two_flows_once()
+    {
+        var cog = ShellLevel.Component<InventoryItem>("Clock_Gear3rdDrum1cm_hidden");
+        var seat = ShellLevel.Component<CogReceiver>("Clock_Gear3rdDrum1cm_01");
+        void Place()
+        {
+            if (!InventoryManager.Instance!.Items.Contains(cog)) InventoryManager.Instance.AddItem(cog, null, true);
+            seat.ReceiveItem(cog);
+        }
+        _level.MainHost.Enabled = false;
+        var saves = ShellLevel.Saves;
+        Place();
+        Assert.False(Flag("Cog1InPlace"));
+        Assert.Equal(saves, ShellLevel.Saves);
+        seat.TouchStart(default!);
+
+        _level.MainHost.Enabled = true;
+        _level.Step(0.1f);
+        saves = ShellLevel.Saves;
+        Place();
+        Assert.True(Flag("Cog1InPlace"));
+        Assert.True(Flag("HasPlacedRemovableCog"));
+        Assert.Equal(saves + 1, ShellLevel.Saves);
+    }
 }
