@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Platform;
 
 namespace Game.Tests.Graphs;
@@ -12,15 +11,6 @@ public sealed class CogsDrumFlowTests : IDisposable
     public void Dispose() => _level.Dispose();
 
     private bool Flag(string name) => _level.Main.Child("Cogs").Variable(name).Bool;
-
-    private static object? AlignTarget(DrivenCog cog) =>
-        typeof(DrivenCog).GetField("CogToAlign", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(cog);
-
-    private static void Solve(string name) =>
-        typeof(PuzzleItemBase).GetMethod("ItemSolved", BindingFlags.Instance | BindingFlags.NonPublic)!
-            .Invoke(ShellLevel.Component<PuzzleItemBase>(name), null);
-
-    private static bool Offered(string name) => HintManager.Instance!.AvailableHintItems.Any(h => h.Owner?.Name == name);
 
     [Fact]
     public void The_first_drum_cog_dropped_on_its_place_is_shown_taken_enabled_and_aligned_a_wrong_item_changes_nothing()
@@ -37,7 +27,7 @@ public sealed class CogsDrumFlowTests : IDisposable
         Assert.DoesNotContain(InventoryManager.Instance!.Items, i => i.Name == "Clock_Gear1stDrum1.5cmhidden");
         var cog = ShellLevel.Component<DrivenCog>("Clock_Gear1stDrum1.5cm");
         Assert.True(cog.CogEnabled);
-        Assert.Same(ShellLevel.Component<DrivenCog>("Clock_GearFixed0.75cm_02"), AlignTarget(cog));
+        Assert.Same(ShellLevel.Component<DrivenCog>("Clock_GearFixed0.75cm_02"), ShellLevel.AlignTarget("Clock_Gear1stDrum1.5cm"));
         Assert.Equal(saves + 1, ShellLevel.Saves);
     }
 
@@ -47,11 +37,11 @@ public sealed class CogsDrumFlowTests : IDisposable
     public void The_first_turners_hint_comes_on_the_second_of_its_two_pick_ups(string first, string second)
     {
         var saves = ShellLevel.Saves;
-        Solve(first);
-        Assert.False(Offered("Clock_GearDrumTurner01"));
+        ShellLevel.Solve(first);
+        Assert.False(ShellLevel.Offered("Clock_GearDrumTurner01"));
         Assert.Equal(saves, ShellLevel.Saves);
-        Solve(second);
-        Assert.True(Offered("Clock_GearDrumTurner01"));
+        ShellLevel.Solve(second);
+        Assert.True(ShellLevel.Offered("Clock_GearDrumTurner01"));
         Assert.Equal(saves + 1, ShellLevel.Saves);
         Assert.True(Flag("Got1stCog") && Flag("GotRubberBand"));
     }
@@ -90,14 +80,40 @@ public sealed class CogsDrumFlowTests : IDisposable
     public void The_second_and_third_drum_cogs_picked_up_offer_their_turners_hints_the_third_turning_the_moon_back()
     {
         var saves = ShellLevel.Saves;
-        Solve("Clock_Gear2ndDrum1cm_Hidden");
-        Assert.True(Offered("Clock_GearDrumTurner02"));
+        ShellLevel.Solve("Clock_Gear2ndDrum1cm_Hidden");
+        Assert.True(ShellLevel.Offered("Clock_GearDrumTurner02"));
         Assert.Equal(saves + 1, ShellLevel.Saves);
 
-        Solve("Clock_Gear3rdDrum1cm_hidden");
+        ShellLevel.Solve("Clock_Gear3rdDrum1cm_hidden");
         Assert.True(ShellLevel.Playing("Clock_Moon", "Clock_Moon_Rotate"));
         Assert.True(Tesker.Instance!.InputBlockCount > 0);
-        Assert.True(Offered("Clock_GearDrumTurner03"));
+        Assert.True(ShellLevel.Offered("Clock_GearDrumTurner03"));
         Assert.Equal(saves + 3, ShellLevel.Saves);
+    }
+
+    [Fact]
+    public void After_the_main_host_is_disabled_and_enabled_again_a_seat_runs_each_of_its_two_flows_once()
+    {
+        var cog = ShellLevel.Component<InventoryItem>("Clock_Gear3rdDrum1cm_hidden");
+        var seat = ShellLevel.Component<CogReceiver>("Clock_Gear3rdDrum1cm_01");
+        void Place()
+        {
+            if (!InventoryManager.Instance!.Items.Contains(cog)) InventoryManager.Instance.AddItem(cog, null, true);
+            seat.ReceiveItem(cog);
+        }
+        _level.MainHost.Enabled = false;
+        var saves = ShellLevel.Saves;
+        Place();
+        Assert.False(Flag("Cog1InPlace"));
+        Assert.Equal(saves, ShellLevel.Saves);
+        seat.TouchStart(default!);
+
+        _level.MainHost.Enabled = true;
+        _level.Step(0.1f);
+        saves = ShellLevel.Saves;
+        Place();
+        Assert.True(Flag("Cog1InPlace"));
+        Assert.True(Flag("HasPlacedRemovableCog"));
+        Assert.Equal(saves + 1, ShellLevel.Saves);
     }
 }

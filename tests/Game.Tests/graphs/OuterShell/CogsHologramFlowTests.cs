@@ -1,4 +1,3 @@
-using System.Reflection;
 using Platform;
 
 namespace Game.Tests.Graphs;
@@ -10,19 +9,13 @@ public sealed class CogsHologramFlowTests : IDisposable
 
     public void Dispose() => _level.Dispose();
 
-    private static void Solve(string name) =>
-        typeof(PuzzleItemBase).GetMethod("ItemSolved", BindingFlags.Instance | BindingFlags.NonPublic)!
-            .Invoke(ShellLevel.Component<PuzzleItemBase>(name), null);
-
-    private static bool Held(string name) => InventoryManager.Instance!.Items.Any(i => i.Name == name);
-
     private static void Activate(string name) => ShellLevel.Component<PuzzleItemBase>(name).SetState(PuzzleItemBase.PuzzleStates.Active);
 
     [Fact]
     public void The_holograms_first_state_solved_gives_way_to_the_second_and_reveals_the_shield()
     {
         foreach (var item in new[] { "Clock_GOG_2D1stState", "Clock_GOG_2D1stTurner", "Clock_GOG_2D1stStateSlider" }) Activate(item);
-        Solve("Clock_GOG_2D1stState");
+        ShellLevel.Solve("Clock_GOG_2D1stState");
         foreach (var item in new[] { "Clock_GOG_2D1stState", "Clock_GOG_2D1stTurner", "Clock_GOG_2D1stStateSlider" })
             Assert.Equal(PuzzleItemBase.PuzzleStates.Hidden, ShellLevel.State(item));
         Assert.False(ShellLevel.Visible("Clock_GOG_2D1stState"));
@@ -36,7 +29,7 @@ public sealed class CogsHologramFlowTests : IDisposable
     public void The_shield_placed_turns_the_figure_then_makes_the_gem_Active_and_the_gem_placed_makes_the_clock_face_Active()
     {
         var saves = ShellLevel.Saves;
-        Solve("Stat_Shield_hidden");
+        ShellLevel.Solve("Stat_Shield_hidden");
         Assert.True(ShellLevel.Component<PuzzleItemBase>("Stat_Shield_Placed").HintAvailable);
         Assert.Equal(saves + 1, ShellLevel.Saves);
 
@@ -46,20 +39,20 @@ public sealed class CogsHologramFlowTests : IDisposable
         ShellLevel.Drop("Stat_Shield_hidden", "Stat_Shield_Placed");
         Assert.True(ShellLevel.Visible("Stat_Shield_Placed"));
         Assert.Equal(PuzzleItemBase.PuzzleStates.Hidden, ShellLevel.State("Stat_Shield_Placed"));
-        Assert.False(Held("Stat_Shield_hidden"));
+        Assert.False(ShellLevel.Held("Stat_Shield_hidden"));
         Assert.True(ShellLevel.Playing("Stat_Fig_Shield", "Stat_Fig_Shield_Rotate"));
         Assert.True(Tesker.Instance!.InputBlockCount > 0);
         _level.StepUntil(() => ShellLevel.Checkpoint == "Shell_PlaceShield", 2f, "the shield's save");
         Assert.Equal(PuzzleItemBase.PuzzleStates.Active, ShellLevel.State("clock_GemHidden"));
 
-        Solve("clock_GemHidden");
+        ShellLevel.Solve("clock_GemHidden");
         Assert.True(ShellLevel.Component<PuzzleItemBase>("clock_Gem_placed").HintAvailable);
         Activate("clock_Gem_placed");
         ShellLevel.Drop("clock_GemHidden", "clock_Gem_placed");
         Assert.Equal("Shell_PlaceGem", ShellLevel.Checkpoint);
         Assert.True(ShellLevel.Visible("clock_Gem_placed"));
         Assert.Equal(PuzzleItemBase.PuzzleStates.Hidden, ShellLevel.State("clock_Gem_placed"));
-        Assert.False(Held("clock_GemHidden"));
+        Assert.False(ShellLevel.Held("clock_GemHidden"));
         Assert.True(ShellLevel.Visible("Clock_FrontHandsG4Big") && ShellLevel.Visible("Clock_FrontHandsG4Small"));
         Assert.Equal(PuzzleItemBase.PuzzleStates.Active, ShellLevel.State("Clock_Clockface_Placed"));
         Assert.True(ShellLevel.Playing("clock_Gem_placed", "Gem_LightUp"));
@@ -77,6 +70,6 @@ public sealed class CogsHologramFlowTests : IDisposable
         foreach (var item in new[] { "clock_RubberBand", "Clock_Gear3rdDrum1cm_02", "Clock_Gear3rdDrum1cm_01" })
             Assert.Equal(PuzzleItemBase.PuzzleStates.Hidden, ShellLevel.State(item));
         Assert.True(ShellLevel.Component<DrivenCog>("Clock_Gear3rdDrum1cm_02").CogEnabled);
-        Assert.False(Held("Clock_BarHidden"));
+        Assert.False(ShellLevel.Held("Clock_BarHidden"));
     }
 }

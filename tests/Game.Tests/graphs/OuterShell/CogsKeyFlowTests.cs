@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Platform;
 
 namespace Game.Tests.Graphs;
@@ -11,17 +10,11 @@ public sealed class CogsKeyFlowTests : IDisposable
 
     public void Dispose() => _level.Dispose();
 
-    private static void Solve(string name) =>
-        typeof(PuzzleItemBase).GetMethod("ItemSolved", BindingFlags.Instance | BindingFlags.NonPublic)!
-            .Invoke(ShellLevel.Component<PuzzleItemBase>(name), null);
-
-    private static bool Held(string name) => InventoryManager.Instance!.Items.Any(i => i.Name == name);
-
     [Fact]
     public void The_flat_key_picked_up_makes_its_receiver_Active_and_hides_the_pause_button_with_its_checkpoint()
     {
         ShellLevel.Component<PuzzleItemBase>("Clock_GearSpinSet1Button").SetState(PuzzleItemBase.PuzzleStates.Active);
-        Solve("Clock_FlatKey_Hidden");
+        ShellLevel.Solve("Clock_FlatKey_Hidden");
         Assert.Equal("Shell_SolveFlatKey", ShellLevel.Checkpoint);
         Assert.Equal(PuzzleItemBase.PuzzleStates.Active, ShellLevel.State("Clock_FlatKey_Placed"));
         Assert.Equal(PuzzleItemBase.PuzzleStates.Hidden, ShellLevel.State("Clock_GearSpinSet1Button"));
@@ -33,7 +26,7 @@ public sealed class CogsKeyFlowTests : IDisposable
         ShellLevel.Component<PuzzleItemBase>("Clock_FlatKey_Placed").SetState(PuzzleItemBase.PuzzleStates.Active);
         var saves = ShellLevel.Saves;
         ShellLevel.Drop("Clock_FlatKey_Hidden", "Clock_FlatKey_Placed");
-        Assert.True(Held("Clock_FlatKey_Hidden"));
+        Assert.True(ShellLevel.Held("Clock_FlatKey_Hidden"));
         _level.StepUntil(() => ShellLevel.Box == "COG_DRAWER_WRONG_SHAPE" && MessageBox.Instance!.Delay <= 0f && MessageBox.Instance.DismissDelay <= 0f,
             2f, "the wrong shape's message");
         Assert.False(ShellLevel.Visible("outer_flatkeytemplate_01"));
@@ -50,7 +43,7 @@ public sealed class CogsKeyFlowTests : IDisposable
         ShellLevel.Component<InventoryItem>("Clock_FlatKey_Hidden").CurrentState = "Solved";
         var saves = ShellLevel.Saves;
         ShellLevel.Drop("Clock_FlatKey_Hidden", "Clock_FlatKey_Placed");
-        Assert.False(Held("Clock_FlatKey_Hidden"));
+        Assert.False(ShellLevel.Held("Clock_FlatKey_Hidden"));
         Assert.True(ShellLevel.Visible("Clock_FlatKey_Placed"));
         Assert.True(ShellLevel.Playing("Outer_Drawer_02", "Outer_Drawer_02_Open"));
         _level.StepUntil(() => ShellLevel.Saves > saves, 2f, "the drawer's save");
@@ -64,9 +57,9 @@ public sealed class CogsKeyFlowTests : IDisposable
     public void The_lid_key_placed_and_turned_opens_the_panel_with_the_hologram_Active_from_the_clips_start()
     {
         var lid = ShellLevel.Component<InventoryItem>("clock_photoInvlid");
-        Solve("Clock_PhotoTube");
+        ShellLevel.Solve("Clock_PhotoTube");
         Assert.True(ShellLevel.Component<PuzzleItemBase>("clock_photoInvlid").HintAvailable);
-        Solve("clock_photoInvlid");
+        ShellLevel.Solve("clock_photoInvlid");
         Assert.True(ShellLevel.Component<PuzzleItemBase>("PhotoLidKeyPlaced_Receiver").HintAvailable);
 
         ShellLevel.Component<PuzzleItemBase>("PhotoLidKeyPlaced_Receiver").SetState(PuzzleItemBase.PuzzleStates.Active);
@@ -75,13 +68,13 @@ public sealed class CogsKeyFlowTests : IDisposable
         if (!InventoryManager.Instance!.Items.Contains(lid)) InventoryManager.Instance.AddItem(lid, null, true);
         ShellLevel.Component<PuzzleItemReceiveInventory>("PhotoLidKeyPlaced_Receiver").ReceiveItem(lid);
         Assert.Equal("Shell_PlaceLidKey", ShellLevel.Checkpoint);
-        Assert.False(Held("clock_photoInvlid"));
+        Assert.False(ShellLevel.Held("clock_photoInvlid"));
         Assert.Equal(PuzzleItemBase.PuzzleStates.Active, ShellLevel.State("clock_photolidKeyPlaced"));
         Assert.True(ShellLevel.Visible("clock_photolidKeyPlaced"));
         Assert.Equal(PuzzleItemBase.PuzzleStates.Hidden, ShellLevel.State("PhotoLidKeyPlaced_Receiver"));
 
         var saves = ShellLevel.Saves;
-        Solve("clock_photolidKeyPlaced");
+        ShellLevel.Solve("clock_photolidKeyPlaced");
         Assert.True(ShellLevel.Playing("Clock_GOG_Panel", "Clock_GOG_Panel_Open"));
         foreach (var item in new[] { "Clock_GOG_2D1stState", "Clock_GOG_2D1stTurner", "Clock_GOG_2D1stStateSlider" })
             Assert.Equal(PuzzleItemBase.PuzzleStates.Active, ShellLevel.State(item));

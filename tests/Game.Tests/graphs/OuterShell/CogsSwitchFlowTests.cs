@@ -22,9 +22,6 @@ public sealed class CogsSwitchFlowTests : IDisposable
     private static void Call(string name, string method) =>
         typeof(PuzzleItemBase).GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(ShellLevel.Component<PuzzleItemBase>(name), null);
 
-    private static object? AlignTarget(string cog) =>
-        typeof(DrivenCog).GetField("CogToAlign", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(ShellLevel.Component<DrivenCog>(cog));
-
     private static bool Enabled(string cog) => ShellLevel.Component<DrivenCog>(cog).CogEnabled;
 
     [Fact]
@@ -33,10 +30,10 @@ public sealed class CogsSwitchFlowTests : IDisposable
         var saves = ShellLevel.Saves;
         Notch(0);
         Assert.False(ShellLevel.Playing("Clock_GearMoveable_Runner", "Clock_GearMoveable_Runner_Move"));
-        Assert.Null(AlignTarget("Clock_GearMoveable1cm"));
+        Assert.Null(ShellLevel.AlignTarget("Clock_GearMoveable1cm"));
 
         Notch(1);
-        Assert.Same(ShellLevel.Component<DrivenCog>("Clock_GearFixed1.5cm_01"), AlignTarget("Clock_GearMoveable1cm"));
+        Assert.Same(ShellLevel.Component<DrivenCog>("Clock_GearFixed1.5cm_01"), ShellLevel.AlignTarget("Clock_GearMoveable1cm"));
         Assert.True(ShellLevel.Playing("Clock_GearMoveable_Runner", "Clock_GearMoveable_Runner_Move"));
         Assert.False(Flag("InLeftPosition").Bool);
         _level.StepUntil(() => Flag("InLeftPosition").Bool, 2f, "the runner on the left");
@@ -48,7 +45,7 @@ public sealed class CogsSwitchFlowTests : IDisposable
         _level.Step(0.1f);
         Assert.False(ShellLevel.Playing("Clock_GearMoveable_Runner", "Clock_GearMoveable_Runner_Move"));
         Notch(0);
-        Assert.Same(ShellLevel.Component<DrivenCog>("Clock_GearFixed0.75cm_01"), AlignTarget("Clock_GearMoveable1cm"));
+        Assert.Same(ShellLevel.Component<DrivenCog>("Clock_GearFixed0.75cm_01"), ShellLevel.AlignTarget("Clock_GearMoveable1cm"));
         _level.StepUntil(() => !Flag("InLeftPosition").Bool, 2f, "the runner on the right");
         Assert.False(Enabled("Clock_GearFixed1.5cm_02"));
         Assert.True(Enabled("Clock_GearFixed0.75cm_01"));

@@ -16,8 +16,6 @@ public sealed class CogsTurnerFlowTests : IDisposable
         ((Delegate?)field.GetValue(rack))?.DynamicInvoke(rack, LogicEventArgs.Empty);
     }
 
-    private static bool Offered(string name) => HintManager.Instance!.AvailableHintItems.Any(h => h.Owner?.Name == name);
-
     private static string? Focused => Tesker.Instance!.CurrentFace?.Name;
 
     [Theory]
@@ -31,10 +29,10 @@ public sealed class CogsTurnerFlowTests : IDisposable
         var saves = ShellLevel.Saves;
         Raise(rack, nameof(CogSlider.OnHitBottomLimit));
         Assert.True(rack.CogEnabled);
-        Assert.True(Offered(turner));
+        Assert.True(ShellLevel.Offered(turner));
         Raise(rack, nameof(CogSlider.OnHitTopLimit));
         Assert.False(rack.CogEnabled);
-        Assert.False(Offered(turner));
+        Assert.False(ShellLevel.Offered(turner));
         Assert.Equal(saves, ShellLevel.Saves);
     }
 

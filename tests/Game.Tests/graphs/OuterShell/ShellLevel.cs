@@ -64,4 +64,19 @@ public sealed class ShellLevel : IDisposable
         if (!InventoryManager.Instance!.Items.Contains(inventoryItem)) InventoryManager.Instance.AddItem(inventoryItem, null, true);
         Component<PuzzleItemReceiveInventory>(receiver).ReceiveItem(inventoryItem);
     }
+
+    /// <summary>Solves the puzzle item on that object, as its own touch would.</summary>
+    public static void Solve(string name) =>
+        typeof(PuzzleItemBase).GetMethod("ItemSolved", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .Invoke(Component<PuzzleItemBase>(name), null);
+
+    public static bool Held(string name) => InventoryManager.Instance!.Items.Any(i => i.Name == name);
+
+    /// <summary>Whether the hint manager offers that object's hints.</summary>
+    public static bool Offered(string name) => HintManager.Instance!.AvailableHintItems.Any(h => h.Owner?.Name == name);
+
+    /// <summary>The cog a driven cog is turning into phase with, if any.</summary>
+    public static object? AlignTarget(string cog) =>
+        typeof(DrivenCog).GetField("CogToAlign", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .GetValue(Component<DrivenCog>(cog));
 }
