@@ -42,13 +42,13 @@ public sealed partial class GDC_Component : NodraCode
         LevelStartAndCameraLessons(graph);
         LetterAndFirstKey(graph);
         KeyBoxLidAndFirstKeyhole(graph);
-        GlassBoxLidAndEyepiecePickUp(graph);
+        GlassBoxLidAndGogglesPickUp(graph);
         FirstKeyholeAndIris(graph);
         SecondKeyholeSkullHatchAndWrench(graph);
         NoteRiddleTutorialEndAndFootKey(graph);
         PlaqueAndGemLens(graph);
         SafeOpeningAndLevelCompletion(graph);
-        EyepieceTutorial(graph);
+        GogglesTutorial(graph);
         KeyExaminationExitAndKeyPanel(graph);
         FootDiscAndReceiverMessages(graph);
         return graph.Build();

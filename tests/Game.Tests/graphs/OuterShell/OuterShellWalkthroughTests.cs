@@ -108,7 +108,7 @@ public sealed class OuterShellWalkthroughTests
     public void Viewing_without_the_eyepiece_sends_the_player_back_and_with_it_the_trial_opens_the_disc_door()
     {
         var movies = new List<string>();
-        var result = WalkthroughRun.Play(WalkthroughRun.PathOf("OuterShell", "ZoetropeEyepiece.walk"), "Shell_OpenZoeLatch",
+        var result = WalkthroughRun.Play(WalkthroughRun.PathOf("OuterShell", "ZoetropeGoggles.walk"), "Shell_OpenZoeLatch",
             inspect: host => movies.AddRange(host.GetSystem<MoviePlayer>().Played.Select(p => p.Name)));
         Assert.True(result.Passed, string.Join("\n", result.Transcript));
         Assert.Equal(new[] { "Goggles Off w Man.mp4", "Goggles On w Man.mp4" }, movies);

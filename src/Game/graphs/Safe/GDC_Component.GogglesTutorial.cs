@@ -6,7 +6,7 @@ public sealed partial class GDC_Component
 {
     // The eyepiece's first switch-on and first switch-off are coached, a switch-on without the gem is refused, and
     // taking the hidden gem gives the eyepiece its lens.
-    private static void EyepieceTutorial(GraphBuilder graph)
+    private static void GogglesTutorial(GraphBuilder graph)
     {
         graph.Links(189, "OnActivated", l => l.Link(191, "In").Link(346, "In"));
         graph.Node<CompareBoolNode>(191, n => n.In("Bool", "GogglesFirstUse").Link("True", 192, "False").Link("False", 381, "In"));

@@ -5,7 +5,7 @@ namespace Game;
 public sealed partial class GDC_Component
 {
     // Turning the key in the keyhole opens the glass lid; the player takes the eyepiece and is told to wear it.
-    private static void GlassBoxLidAndEyepiecePickUp(GraphBuilder graph)
+    private static void GlassBoxLidAndGogglesPickUp(GraphBuilder graph)
     {
         // "box02_key" turned: the lid hinge becomes workable and swings up with the latch sound.
         graph.Links(54, l => l.Link(55, "In").Link(57, "In").Link(458, "In"));
