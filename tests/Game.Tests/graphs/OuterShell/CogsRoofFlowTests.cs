@@ -36,7 +36,7 @@ public sealed class CogsRoofFlowTests : IDisposable
             Assert.False(ShellLevel.Component<Face>(face).Locked);
         foreach (var item in new[] { "Outer_DrawerLock_Combo", "Outer_Drawer_handle", "Outer_DrawerlockControll_01" })
             Assert.Equal(PuzzleItemBase.PuzzleStates.Active, ShellLevel.State(item));
-        Assert.Equal(PuzzleItemBase.PuzzleStates.Hidden, ShellLevel.Component<CogHandle>("Clock_GearroofSlider").GetState());
+        Assert.Equal(PuzzleItemBase.PuzzleStates.Hidden, ShellLevel.State("Clock_GearroofSlider"));
     }
 
     [Fact]

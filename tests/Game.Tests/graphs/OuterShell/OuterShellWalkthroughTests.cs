@@ -3,23 +3,26 @@ using Platform;
 
 namespace Game.Tests.Graphs;
 
-/// <summary>The outer shell's walkthrough: the intro, the eyepiece spinners and the zoetrope's reveal, whole and from each checkpoint.</summary>
+/// <summary>The outer shell's walkthrough: the intro, the eyepiece spinners, the zoetrope and the lock box, whole and from each checkpoint.</summary>
 public sealed class OuterShellWalkthroughTests
 {
     private static readonly string File = WalkthroughRun.PathOf("OuterShell", "OuterShell.walk");
 
     [Fact]
-    public void The_level_plays_from_a_fresh_start_through_the_zoetrope_into_the_lock_box_to_the_star_on_the_shell()
+    public void The_level_plays_from_a_fresh_start_through_the_zoetrope_and_the_lock_box_to_the_clockworks_opening()
     {
-        var result = WalkthroughRun.Play(File);
+        var notes = new List<string>();
+        var result = WalkthroughRun.Play(File, inspect: host => notes.AddRange(host.Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Text)));
         Assert.True(result.Passed, string.Join("\n", result.Transcript));
+        Assert.Empty(notes);
         var saves = result.Transcript.Where(l => l.Contains("save requested")).Select(l => l[(l.IndexOf("requested ") + 10)..])
             .Where(s => s != "(no checkpoint)").ToArray();
         Assert.Equal(new[]
         {
             "Shell_SolveNumberSpinners", "Shell_OpenZoe", "Shell_GotWick", "Shell_LightWick", "Shell_RaiseLight", "Shell_GotLens", "Shell_OpenLens",
             "Shell_PlaceLens", "Shell_GotBook", "Shell_GotBookKey", "Shell_OpenZoeLatch", "Shell_WatchVideo", "Shell_SolveZoeDiscs", "Shell_OpenLockbox",
-            "Shell_LockBoxLid", "Shell_Gyros", "Shell_LockBoxHolo", "Shell_RevealViking", "Shell_LockBoxKey1", "Shell_OpenRoof",
+            "Shell_LockBoxLid", "Shell_Gyros", "Shell_LockBoxHolo", "Shell_RevealViking", "Shell_LockBoxKey1", "Shell_OpenRoof", "Shell_GotSafeDial",
+            "Shell_SolveSafeDial", "Shell_GotStar", "Shell_OpenCogs",
         }, saves);
         Assert.Single(result.Transcript, l => l.EndsWith("] box LOCKS_INTRO_MESSAGE"));
     }
@@ -45,6 +48,10 @@ public sealed class OuterShellWalkthroughTests
     [InlineData("Shell_RevealViking")]
     [InlineData("Shell_LockBoxKey1")]
     [InlineData("Shell_OpenRoof")]
+    [InlineData("Shell_GotSafeDial")]
+    [InlineData("Shell_SolveSafeDial")]
+    [InlineData("Shell_GotStar")]
+    [InlineData("Shell_OpenCogs")]
     public void From_a_checkpoints_save_the_flags_come_back_and_the_intro_does_not_play_again(string section)
     {
         var doneIntro = false;
@@ -59,6 +66,24 @@ public sealed class OuterShellWalkthroughTests
         Assert.True(doneIntro);
         Assert.True(top);
         Assert.DoesNotContain(result.Transcript, l => l.Contains("box LOCKS_INTRO_MESSAGE"));
+    }
+
+    [Fact]
+    public void From_the_safe_dials_checkpoint_the_shaft_goes_in_shaped_at_once_and_the_clock_face_closes_the_box()
+    {
+        var hidden = new List<string>();
+        var placed = false;
+        var result = WalkthroughRun.Play(File, "Shell_SolveSafeDial", inspect: _ =>
+        {
+            foreach (var name in new[] { "LockBox", "Lock_Interior_02", "Lock_Key_Big_Placed", "Lock_DrumOuterDial" })
+                if (!GameObject.Find(name)!.GetComponent<VisibilitySaver>()!.Visible) hidden.Add(name);
+            placed = GameObject.Find("Clock_Clockface_Placed")!.GetComponent<VisibilitySaver>()!.Visible;
+        });
+        Assert.True(result.Passed, string.Join("\n", result.Transcript));
+        Assert.DoesNotContain(result.Transcript, l => l.Contains("KEY_WRONG_SHAPE"));
+        Assert.Equal(new[] { "LockBox", "Lock_Interior_02", "Lock_Key_Big_Placed", "Lock_DrumOuterDial" }, hidden);
+        Assert.True(placed);
+        Assert.Single(result.Transcript, l => l.EndsWith("] box OPEN_LOCK_2_MESSAGE"));
     }
 
     /// <summary>The name-bound variables of a graph and its children that hold nothing (or a destroyed object).</summary>
