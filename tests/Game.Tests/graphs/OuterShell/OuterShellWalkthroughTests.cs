@@ -69,18 +69,24 @@ public sealed class OuterShellWalkthroughTests
     }
 
     [Fact]
-    public void From_the_safe_dials_checkpoint_the_shaft_goes_in_shaped_at_once_and_the_clock_face_closes_the_box()
+    public void From_the_safe_dials_checkpoint_the_unshaped_shaft_opens_its_viewer_then_goes_in_and_the_clock_face_closes_the_box()
     {
         var hidden = new List<string>();
         var placed = false;
+        var template = false;
         var result = WalkthroughRun.Play(File, "Shell_SolveSafeDial", inspect: _ =>
         {
             foreach (var name in new[] { "LockBox", "Lock_Interior_02", "Lock_Key_Big_Placed", "Lock_DrumOuterDial" })
                 if (!GameObject.Find(name)!.GetComponent<VisibilitySaver>()!.Visible) hidden.Add(name);
             placed = GameObject.Find("Clock_Clockface_Placed")!.GetComponent<VisibilitySaver>()!.Visible;
+            template = GameObject.Find("outer_BigKeytemplate_01")!.GetComponent<VisibilitySaver>()!.Visible;
         });
         Assert.True(result.Passed, string.Join("\n", result.Transcript));
-        Assert.DoesNotContain(result.Transcript, l => l.Contains("KEY_WRONG_SHAPE"));
+        var wrong = result.Transcript.FindIndex(l => l.EndsWith("] box KEY_WRONG_SHAPE"));
+        // The message's dismissal opens the viewer: the walk never opens it from the strip.
+        Assert.True(wrong >= 0 && result.Transcript.FindIndex(wrong, l => l.EndsWith("] face Lock_KeyMoveable_shaft_ViewerCam")) > wrong);
+        Assert.Single(result.Transcript, l => l.EndsWith("] box KEY_WRONG_SHAPE"));
+        Assert.True(template);
         Assert.Equal(new[] { "LockBox", "Lock_Interior_02", "Lock_Key_Big_Placed", "Lock_DrumOuterDial" }, hidden);
         Assert.True(placed);
         Assert.Single(result.Transcript, l => l.EndsWith("] box OPEN_LOCK_2_MESSAGE"));
