@@ -65,11 +65,11 @@ public sealed class CogsReloadTests : IDisposable
         _level.StepUntil(() => ShellLevel.Checkpoint == "Shell_RevealScrewdriver", 6f, "the screwdriver's save");
 
         // The screws' combination solved sets the set spinning three times over; its button, Active, runs it up to
-        // its own full speed from the next frame.
+        // its own full speed from the next frame, over its slow-down time (4 s).
         ShellLevel.Solve("Clock_Screwdriver_Placed_Combo");
         var spin = ShellLevel.Component<Animation>("Clock_GearSpinGroup")["Clock_GearSpinSet_Spin"]!;
         Assert.Equal(3f, spin.Speed);
-        _level.Step(2f);
+        _level.Step(4.5f);
 
         // The first cog on a seat: the seat's flow asks for a save, and the message's flag goes with it.
         var saves = SaveManager.Instance!;

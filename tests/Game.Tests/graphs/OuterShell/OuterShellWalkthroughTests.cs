@@ -9,7 +9,7 @@ public sealed class OuterShellWalkthroughTests
     private static readonly string File = WalkthroughRun.PathOf("OuterShell", "OuterShell.walk");
 
     [Fact]
-    public void The_level_plays_from_a_fresh_start_through_the_zoetrope_and_the_lock_box_to_the_clockworks_opening()
+    public void The_level_plays_from_a_fresh_start_through_the_zoetrope_and_the_lock_box_into_the_clockwork_to_the_flat_key()
     {
         var notes = new List<string>();
         var result = WalkthroughRun.Play(File, inspect: host => notes.AddRange(host.Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Text)));
@@ -22,13 +22,17 @@ public sealed class OuterShellWalkthroughTests
             "Shell_SolveNumberSpinners", "Shell_OpenZoe", "Shell_GotWick", "Shell_LightWick", "Shell_RaiseLight", "Shell_GotLens", "Shell_OpenLens",
             "Shell_PlaceLens", "Shell_GotBook", "Shell_GotBookKey", "Shell_OpenZoeLatch", "Shell_WatchVideo", "Shell_SolveZoeDiscs", "Shell_OpenLockbox",
             "Shell_LockBoxLid", "Shell_Gyros", "Shell_LockBoxHolo", "Shell_RevealViking", "Shell_LockBoxKey1", "Shell_OpenRoof", "Shell_GotSafeDial",
-            "Shell_SolveSafeDial", "Shell_GotStar", "Shell_OpenCogs",
+            "Shell_SolveSafeDial", "Shell_GotStar", "Shell_OpenCogs", "Shell_RaiseRoof", "Shell_UnlockRoofDrawer", "Shell_RevealScrewdriver",
+            "Shell_OpenFlatKeyPanel", "Shell_SolveFlatKey",
         }, saves);
         Assert.Single(result.Transcript, l => l.EndsWith("] box LOCKS_INTRO_MESSAGE"));
     }
 
     // From "Shell_OpenZoe" and "Shell_GotWick" the flint's turn, made from the camera's pose after a load rather than
     // after the previous face, leaves the flint at another angle, so the next section's save differs in that record.
+    // So does the crank's turn from "Shell_OpenCogs", "Shell_RaiseRoof" and "Shell_UnlockRoofDrawer": the camera ends its
+    // move to the crank's face where its path leaves it, the finger's path round the crank follows, and the crank's,
+    // cogs' and racks' records of the next save differ.
     [Theory]
     [InlineData("Shell_SolveNumberSpinners")]
     [InlineData("Shell_LightWick")]
@@ -51,7 +55,9 @@ public sealed class OuterShellWalkthroughTests
     [InlineData("Shell_GotSafeDial")]
     [InlineData("Shell_SolveSafeDial")]
     [InlineData("Shell_GotStar")]
-    [InlineData("Shell_OpenCogs")]
+    [InlineData("Shell_RevealScrewdriver")]
+    [InlineData("Shell_OpenFlatKeyPanel")]
+    [InlineData("Shell_SolveFlatKey")]
     public void From_a_checkpoints_save_the_flags_come_back_and_the_intro_does_not_play_again(string section)
     {
         var doneIntro = false;
