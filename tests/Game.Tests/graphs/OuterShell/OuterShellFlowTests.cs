@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Tests.Puzzle.Rotators;
 using Platform;
 
 namespace Game.Tests.Graphs;
@@ -151,9 +152,11 @@ public sealed class OuterShellFlowTests : IDisposable
         _level.Main.Child("Cogs").RunEntry("Begin");
         _level.Step(4f);
         ShellLevel.Component<Goggles>("GogglesManager").Activate();
-        var clock = ShellLevel.Component<PuzzleItemTouch>("Clock_Clockface_Placed");
+        // The clock face's knob let go at its set time, half a turn on, solves it.
+        var clock = ShellLevel.Component<PuzzleItemClock>("Clock_Clockface_Placed");
         clock.SetState(PuzzleItemBase.PuzzleStates.Active);
-        clock.TouchEnd(default!);
+        clock.SetRotation(180f, 0);
+        clock.Spin(0f);
         _level.StepUntil(clock.IsSolved, 0.5f, "the clock face solved");
 
         Assert.True(ShellLevel.Playing("CinematicCamera", "Close_Cogs_Open_Outershell"));
