@@ -238,12 +238,6 @@ public sealed class OuterShellLockboxPlayTests(LockboxPlays plays) : IClassFixtu
         Assert.Equal(Saves.Length, plays.First.Result.Saves.Count);
     }
 
-    /// <summary>
-    /// The clockwork's opening offers the roof rack "Clock_GearroofSlider" as a hint source; the scene gives it no hint
-    /// texts (as none of its items), so the hint manager reports the unanswered query.
-    /// </summary>
-    private const string RoofRackHintQuery = "<color=red>Hint query wasn't filled in</color>";
-
     [Fact]
     public void The_log_holds_no_loop_error_no_assert_and_no_missing_saver_or_clip()
     {
@@ -251,8 +245,6 @@ public sealed class OuterShellLockboxPlayTests(LockboxPlays plays) : IClassFixtu
         // and the asserts that are written as information.
         var faults = plays.First.Log.Where(e => e.Level != LogLevel.Info || e.Text.Contains("<color=red>", StringComparison.Ordinal))
             .Select(e => $"[{e.Frame}] {e.Level}: {e.Text}").ToList();
-        var opening = plays.First.Result.Transcript.Single(l => l.EndsWith("] save requested Shell_OpenCogs", StringComparison.Ordinal));
-        faults.Remove($"{opening[..opening.IndexOf(']')]}] Info: {RoofRackHintQuery}");
         Assert.True(faults.Count == 0, string.Join("\n", faults));
         Assert.NotEmpty(plays.First.Log);
     }
