@@ -73,24 +73,19 @@ public sealed class CogsFrameTests : IDisposable
 
     private IReadOnlyList<string> Loops => _level.Host.Log.Lines(LogLevel.Error).Where(l => l.Contains("Nodra OuterShell_Cogs.nodra", StringComparison.Ordinal)).ToList();
 
-    [Fact]
-    public void Begin_and_Close_count_on_top_of_the_counter_without_resetting_it()
+    [Theory]
+    [InlineData("Begin")]
+    [InlineData("Close")]
+    public void Begin_and_Close_count_on_top_of_the_counter_without_resetting_it(string entry)
     {
         _level.Host.Step();
-        Cogs.RunEntry("Begin");
-        var begin = Cogs.RelayCallCount;
-        Assert.True(begin > 0);
+        Assert.Equal(0, Cogs.RelayCallCount);
+        Cogs.RunEntry(entry);
+        var counted = Cogs.RelayCallCount;
+        Assert.True(counted > 0);
         SetCounter(500);
-        Cogs.RunEntry("Begin");
-        Assert.Equal(500 + begin, Cogs.RelayCallCount);
-
-        _level.Host.Step();
-        Cogs.RunEntry("Close");
-        var close = Cogs.RelayCallCount;
-        Assert.True(close > 0);
-        SetCounter(700);
-        Cogs.RunEntry("Close");
-        Assert.Equal(700 + close, Cogs.RelayCallCount);
+        Cogs.RunEntry(entry);
+        Assert.Equal(500 + counted, Cogs.RelayCallCount);
         Assert.Empty(Loops);
     }
 
