@@ -105,10 +105,13 @@ public sealed class CogsSwitchFlowTests : IDisposable
     public void The_dial_switch_fails_and_resets_until_the_dial_gear_spins_then_engages_and_reveals_the_photo_tube()
     {
         var dial = ShellLevel.Component<PuzzleItemBase>("clock_dialSwitch");
+        var unsolved = 0;
+        dial.UnSolvedEventHandler += (_, _) => unsolved++;
         var saves = ShellLevel.Saves;
         Call("clock_dialSwitch", "ItemSolved");
         Assert.True(ShellLevel.Playing("Clock_DialGearMoving", "Clock_DialGearMoving_EnageFail"));
         _level.StepUntil(() => !dial.IsSolved(), 2f, "the switch reset");
+        Assert.Equal(0, unsolved);
         Assert.Equal(saves, ShellLevel.Saves);
         Assert.NotEqual(PuzzleItemBase.PuzzleStates.Active, ShellLevel.State("Clock_PhotoTube"));
 
