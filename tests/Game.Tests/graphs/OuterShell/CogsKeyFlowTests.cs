@@ -66,6 +66,7 @@ public sealed class CogsKeyFlowTests : IDisposable
         ShellLevel.Drop("Clock_BarHidden", "PhotoLidKeyPlaced_Receiver");
         Assert.Equal(PuzzleItemBase.PuzzleStates.Active, ShellLevel.State("PhotoLidKeyPlaced_Receiver"));
         if (!InventoryManager.Instance!.Items.Contains(lid)) InventoryManager.Instance.AddItem(lid, null, true);
+        lid.CurrentState = "Worn";       // the receiver takes it in any state
         ShellLevel.Component<PuzzleItemReceiveInventory>("PhotoLidKeyPlaced_Receiver").ReceiveItem(lid);
         Assert.Equal("Shell_PlaceLidKey", ShellLevel.Checkpoint);
         Assert.False(ShellLevel.Held("clock_photoInvlid"));

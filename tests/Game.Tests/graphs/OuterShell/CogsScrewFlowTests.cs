@@ -19,6 +19,7 @@ public sealed class CogsScrewFlowTests : IDisposable
         var screwdriver = ShellLevel.Component<InventoryItem>("clock_screwdriver_hidden");
         InventoryManager.Instance!.AddItem(screwdriver, null, true);
         Solve(screwdriver.GetComponent<PuzzleItemBase>()!);
+        screwdriver.CurrentState = "Worn";       // the screws take it in any state
         Assert.Equal(PuzzleItemBase.PuzzleStates.Active, ShellLevel.State("Clock_Screwdriver_Placed_Combo"));
         Assert.True(ShellLevel.Component<Face>("ScrewdriverFace").Locked);
 
@@ -36,6 +37,8 @@ public sealed class CogsScrewFlowTests : IDisposable
             Assert.Equal((PuzzleItemBase.PuzzleStates.Active, true), (placed.GetState(), ShellLevel.Visible(placed.Name)));
             Assert.Equal(saves + 1, ShellLevel.Saves);
             placed.TouchEnd(default!);
+            // A solved placed screwdriver asks for no save; the last one's solves the combination, which does.
+            Assert.Equal(n == "02" ? saves + 2 : saves + 1, ShellLevel.Saves);
             Assert.False(ShellLevel.Visible(placed.Name));
             Assert.False(screw.GetComponent<VisibilitySaver>()!.Visible);
             Assert.Contains(screwdriver, InventoryManager.Instance.Items);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using Platform;
 
@@ -63,14 +64,54 @@ public sealed class CogsSwitchFlowTests : IDisposable
         Assert.Equal(saves, ShellLevel.Saves);
     }
 
+    [Theory]
+    [InlineData(RuntimePlatform.IPhonePlayer, PuzzleItemBase.PuzzleStates.Hidden)]
+    [InlineData(RuntimePlatform.Android, PuzzleItemBase.PuzzleStates.Active)]
+    [InlineData(RuntimePlatform.DesktopPlayer, PuzzleItemBase.PuzzleStates.Active)]
+    public void The_pause_buttons_release_after_its_solve_hides_the_flat_key_pick_up_again_only_on_the_iPhone(RuntimePlatform platform,
+        PuzzleItemBase.PuzzleStates afterRelease)
+    {
+        _level.Host.Device.Platform = platform;
+        // The level's opening message takes the screen's touches until it is dismissed.
+        _level.StepUntil(() => ShellLevel.Box == "LOCKS_INTRO_MESSAGE" && MessageBox.Instance!.Delay <= 0f && MessageBox.Instance.DismissDelay <= 0f,
+            12f, "the opening message");
+        MessageBox.Instance!.TouchHijackDelegate(Vector2.Zero);
+        _level.Main.Child("Cogs").RunEntry("Begin");
+        _level.StepUntil(() => ShellLevel.State("Clock_GearHandle") == PuzzleItemBase.PuzzleStates.Active, 4f, "the clockwork open");
+        // The last placed screwdriver's combination solved: the set spins, the zoomed face is focused, the button Active.
+        ShellLevel.Solve("Clock_Screwdriver_Placed_Combo");
+        _level.StepUntil(() => Tesker.Instance!.CurrentFace?.Name == "Clockwork_BackFace_Zoomed", 4f, "the zoomed face");
+        _level.Step(3f);
+
+        var button = ShellLevel.Component<PuzzleItemPauseAnim>("Clock_GearSpinSet1Button");
+        var input = _level.Host.GetSystem<InputSystem>().Source;
+        var at = Camera.Main!.WorldToScreenPoint(button.Transform.Position);
+        // Pressed just short of the clip's loop point: the set stops on it within a few frames.
+        var clip = button.TargetAnim!.States[0];
+        _level.StepUntil(() => clip.Length - clip.Time % clip.Length is > 0.02f and < 0.1f, clip.Length * 2f, "the set short of its loop point");
+        input.BeginTouch(0, new Vector2(at.X, at.Y));
+        _level.StepUntil(button.IsSolved, 0.5f, "the set held still on its loop point");
+        Assert.Equal(1, button.GetComponent<TouchInterface>()!.GetNumTouches());
+        Assert.Equal(PuzzleItemBase.PuzzleStates.Active, ShellLevel.State("Clock_FlatKey_Hidden"));
+        var saves = ShellLevel.Saves;
+        input.EndTouch(0);
+        _level.Step(0.25f);
+        Assert.Equal(afterRelease, ShellLevel.State("Clock_FlatKey_Hidden"));
+        Assert.Equal(afterRelease == PuzzleItemBase.PuzzleStates.Active, button.IsSolved());
+        Assert.Equal(saves, ShellLevel.Saves);
+    }
+
     [Fact]
     public void The_dial_switch_fails_and_resets_until_the_dial_gear_spins_then_engages_and_reveals_the_photo_tube()
     {
         var dial = ShellLevel.Component<PuzzleItemBase>("clock_dialSwitch");
+        var unsolved = 0;
+        dial.UnSolvedEventHandler += (_, _) => unsolved++;
         var saves = ShellLevel.Saves;
         Call("clock_dialSwitch", "ItemSolved");
         Assert.True(ShellLevel.Playing("Clock_DialGearMoving", "Clock_DialGearMoving_EnageFail"));
         _level.StepUntil(() => !dial.IsSolved(), 2f, "the switch reset");
+        Assert.Equal(0, unsolved);
         Assert.Equal(saves, ShellLevel.Saves);
         Assert.NotEqual(PuzzleItemBase.PuzzleStates.Active, ShellLevel.State("Clock_PhotoTube"));
 
