@@ -16,13 +16,7 @@ public class EpilogueWalkthroughTests
     public static readonly TheoryData<string?> Sections = new() { null, "GearsStarted", "LidReady", "MazeReady" };
 
     /// <summary>The walkthrough's lines up to (not including) the first line that starts with <paramref name="stop"/>.</summary>
-    internal static Walkthrough Until(string stop)
-    {
-        var lines = File.ReadAllLines(WalkPath);
-        var end = Array.FindIndex(lines, l => l.StartsWith(stop, StringComparison.Ordinal));
-        Assert.True(end > 0, stop);
-        return Walkthrough.Parse(string.Join("\n", lines[..end]), WalkPath);
-    }
+    internal static Walkthrough Until(string stop) => WalkthroughRun.Until(WalkPath, stop);
 
     [Theory]
     [InlineData(null)]

@@ -74,18 +74,34 @@ public sealed class LockboxFlowTests : IDisposable
 
     // Opening and closing.
 
-    [Fact]
-    public void A_second_Begin_while_the_delay_counts_restarts_it_so_the_door_opens_once_a_second_after_it()
+    /// <summary>Steps one frame at a time for about that long, counting the frames on which a clip starts playing.</summary>
+    private int StartsOver(float seconds, string name, string clip)
+    {
+        var starts = 0;
+        var was = ShellLevel.Playing(name, clip);
+        for (var i = 0; i < (int)MathF.Round(seconds / ShellLevel.FrameTime); i++)
+        {
+            _level.Host.Step();
+            var now = ShellLevel.Playing(name, clip);
+            if (now && !was) starts++;
+            was = now;
+        }
+        return starts;
+    }
+
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(0.5f)]
+    [InlineData(0.9f)]
+    public void A_second_Begin_while_the_delay_counts_restarts_it_so_the_door_opens_once_a_second_after_it(float second)
     {
         Lockbox.RunEntry("Begin");
         Assert.True(ShellLevel.Visible("LockBox"));
-        _level.Step(0.5f);
+        Assert.Equal(0, StartsOver(second, "Outer", "Big_Door_Open_copy"));
         Lockbox.RunEntry("Begin");
-        _level.Step(0.9f);
-        Assert.False(ShellLevel.Playing("Outer", "Big_Door_Open_copy"));
-        _level.Step(0.15f);
-        Assert.True(ShellLevel.Playing("Outer", "Big_Door_Open_copy"));
+        Assert.Equal(0, StartsOver(0.95f, "Outer", "Big_Door_Open_copy"));
         var saves = ShellLevel.Saves;
+        Assert.Equal(1, StartsOver(0.1f, "Outer", "Big_Door_Open_copy"));
         _level.StepUntil(() => ShellLevel.Playing("LockBox", "Lockbox_SlideOut"), 3f, "the slide-out");
         Assert.Equal(saves + 1, ShellLevel.Saves);
         Assert.Equal("Shell_OpenLockbox", ShellLevel.Checkpoint);
@@ -100,28 +116,36 @@ public sealed class LockboxFlowTests : IDisposable
         _level.StepUntil(() => !ShellLevel.Playing("LockBox", "Lockbox_SlideOut"), 3f, "the slide-out's end");
         _level.Step(0.05f);
         Assert.False(Blocked);
+        // The first Begin's delay never runs out: neither clip starts again and nothing more is saved.
+        Assert.Equal(0, StartsOver(3f, "Outer", "Big_Door_Open_copy"));
+        Assert.False(ShellLevel.Playing("LockBox", "Lockbox_SlideOut"));
         Assert.Equal(saves + 1, ShellLevel.Saves);
     }
 
-    [Fact]
-    public void Close_locks_the_nine_faces_unlocks_the_keyhole_symbol_face_whatever_they_were_and_saves_nothing()
+    private static readonly string[] ClosedFaces =
+    [
+        "Lockbox_Face_Front", "Lockbox_Face_Right", "Lockbox_Face_Left_Spinner", "Lockbox_Face_Top", "Lockbox_Face_Left_Bolt", "Lockbox_Face_TopButton",
+        "Lockbox_Face_Journal", "Lockbox_Face_Combo_Slider", "Lockbox_DrawerFace",
+    ];
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Close_locks_the_nine_faces_unlocks_the_keyhole_symbol_face_whatever_they_were_and_saves_nothing(bool lockedBefore)
     {
-        ShellLevel.Component<Face>("Lockbox_Face_TopButton").Locked = false;
-        ShellLevel.Component<Face>("Lockbox_Face_Combo_Slider").Locked = false;
-        ShellLevel.Component<Face>("KeyholeSymbolFace").Locked = false;
+        foreach (var face in ClosedFaces.Append("KeyholeSymbolFace")) ShellLevel.Component<Face>(face).Locked = lockedBefore;
         var closed = 0;
         Lockbox.AddOutputHandler("FinishedClosing", (_, _) => closed++);
         var saves = ShellLevel.Saves;
         Lockbox.RunEntry("Close");
         _level.StepUntil(() => closed > 0, 6f, "FinishedClosing");
         Assert.Equal(1, closed);
-        foreach (var face in new[] { "Lockbox_Face_Front", "Lockbox_Face_Right", "Lockbox_Face_Left_Spinner", "Lockbox_Face_Top", "Lockbox_Face_Left_Bolt",
-                     "Lockbox_Face_TopButton", "Lockbox_Face_Journal", "Lockbox_Face_Combo_Slider", "Lockbox_DrawerFace" })
-            Assert.True(Locked(face), face);
+        foreach (var face in ClosedFaces) Assert.True(Locked(face), face);
         Assert.False(Locked("KeyholeSymbolFace"));
         foreach (var hidden in new[] { "LockBox", "Lock_Interior_02", "Lock_Key_Big_Placed", "Lock_DrumOuterDial" }) Assert.False(ShellLevel.Visible(hidden), hidden);
         _level.Step(0.5f);
         Assert.Equal(saves, ShellLevel.Saves);
+        Assert.Equal(1, closed);
     }
 
     // The lid, the gyro spheres and their combination.
@@ -129,12 +153,14 @@ public sealed class LockboxFlowTests : IDisposable
     [Fact]
     public void The_lid_wakes_the_gyroscope_its_spheres_and_combination_in_the_call_that_starts_Rollback()
     {
+        var woken = new[] { "Lock_Gyro", "Lock_GyroSphere_04", "Lock_GyroSphere_03", "Lock_GyroSphere_01", "Lock_GyroSphere_02", "Lock_GyroCombo" };
+        foreach (var item in woken) Assert.Equal(PuzzleItemBase.PuzzleStates.Inactive, ShellLevel.State(item));
         Activate("Lock_GyroSlidingLid_Switch");
         ShellLevel.Component<PuzzleItemTouch>("Lock_GyroSlidingLid_Switch").TouchEnd(default!);
         Assert.True(ShellLevel.Playing("LockBox", "Rollback"));
+        Assert.Equal(0f, ShellLevel.Component<Animation>("LockBox")["Rollback"]!.Time);
         Assert.True(Blocked);
-        foreach (var item in new[] { "Lock_Gyro", "Lock_GyroSphere_04", "Lock_GyroSphere_03", "Lock_GyroSphere_01", "Lock_GyroSphere_02", "Lock_GyroCombo" })
-            Assert.Equal(PuzzleItemBase.PuzzleStates.Active, ShellLevel.State(item));
+        foreach (var item in woken) Assert.Equal(PuzzleItemBase.PuzzleStates.Active, ShellLevel.State(item));
         Assert.Equal("Shell_LockBoxLid", ShellLevel.Checkpoint);
         _level.StepUntil(() => !ShellLevel.Playing("LockBox", "Rollback"), 3f, "Rollback's end");
         _level.Step(0.05f);
@@ -155,8 +181,16 @@ public sealed class LockboxFlowTests : IDisposable
             Assert.Equal(gem == $"Lock_GyroSphere_{n}_gem", ShellLevel.Playing($"Lock_GyroSphere_{n}_gem", "Gem_LightUp"));
         Assert.False(Blocked);
         Assert.Equal(saves, ShellLevel.Saves);
-        _level.StepUntil(() => ShellLevel.Saves > saves, 2f, "the gem's save");
-        Assert.False(ShellLevel.Playing(gem, "Gem_LightUp"));
+        // The save is asked for on the frame after the clip stopped (the graph's poll sees it then), not before and not later.
+        _level.StepUntil(() =>
+        {
+            var playing = ShellLevel.Playing(gem, "Gem_LightUp");
+            if (playing) Assert.Equal(saves, ShellLevel.Saves);
+            return !playing;
+        }, 2f, "the gem's clip's end");
+        _level.Host.Step();
+        Assert.Equal(saves + 1, ShellLevel.Saves);
+        _level.Step(1f);
         Assert.Equal(saves + 1, ShellLevel.Saves);
     }
 
@@ -185,15 +219,19 @@ public sealed class LockboxFlowTests : IDisposable
     // The sliding goggles puzzle.
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_goggles_puzzle_swaps_its_flat_piece_switches_the_eyepiece_off_and_wakes_the_viking_keyhole_in_the_solve(bool worn)
+    [InlineData(true, PuzzleItemBase.PuzzleStates.Active)]
+    [InlineData(false, PuzzleItemBase.PuzzleStates.Active)]
+    [InlineData(true, PuzzleItemBase.PuzzleStates.Inactive)]
+    [InlineData(false, PuzzleItemBase.PuzzleStates.Hidden)]
+    public void The_goggles_puzzle_swaps_its_flat_piece_switches_the_eyepiece_off_and_wakes_the_viking_keyhole_in_the_solve(bool worn,
+        PuzzleItemBase.PuzzleStates spinner)
     {
         var goggles = ShellLevel.Component<Goggles>("GogglesManager");
         if (worn) goggles.Activate();
         var receiverActiveWhenOff = (bool?)null;
         goggles.OnDeactivated += (_, _) => receiverActiveWhenOff = ShellLevel.State("VikingKeyInvReciever") == PuzzleItemBase.PuzzleStates.Active;
         WithHint("Zoe_spinner_symbol_Combo");
+        ShellLevel.Component<PuzzleItemBase>("Zoe_spinner_symbol_Combo").SetState(spinner);
         Activate("Lock_SlidingGogPuz_Base");
         ShellLevel.Component<PuzzleItemTouch>("Lock_SlidingGogPuz_Base").TouchEnd(default!);
         Assert.Null(GameObject.Find("Lock_SlidingGogPuz_Flat_01s"));
@@ -202,7 +240,10 @@ public sealed class LockboxFlowTests : IDisposable
         Assert.False(goggles.IsActive);
         Assert.Equal(worn ? false : null, receiverActiveWhenOff);
         Assert.Equal(PuzzleItemBase.PuzzleStates.Active, ShellLevel.State("VikingKeyInvReciever"));
+        // The hint is flagged in any state; the hint manager offers it only while the spinner is Active.
         Assert.True(Hint("Zoe_spinner_symbol_Combo"));
+        Assert.Equal(spinner, ShellLevel.State("Zoe_spinner_symbol_Combo"));
+        Assert.Equal(spinner == PuzzleItemBase.PuzzleStates.Active, ShellLevel.Offered("Zoe_spinner_symbol_Combo"));
         Assert.Equal("Shell_LockBoxHolo", ShellLevel.Checkpoint);
     }
 
@@ -226,6 +267,62 @@ public sealed class LockboxFlowTests : IDisposable
         Assert.Equal(saves, ShellLevel.Saves);
         Drop(mainKey, "Lock_KeyHole");
         AssertPlaced(mainKey, "Lock_Key_main_01_placed", "Lock_KeyHole", saves);
+    }
+
+    public static readonly TheoryData<string, string, string, string> KeysInAnyState = Keys();
+
+    private static TheoryData<string, string, string, string> Keys()
+    {
+        var data = new TheoryData<string, string, string, string>();
+        foreach (var (key, receiver, placed) in new[]
+                 {
+                     ("Lock_Key_main_01", "Lock_KeyHole", "Lock_Key_main_01_placed"),
+                     ("Lock_VikingKey_Hidden", "VikingKeyInvReciever", "Lock_VikingKey_Placed"),
+                     ("Lock_DrumOuterDial001", "DrumDial_InventoryReciever", "Lock_DrumOuterDial"),
+                 })
+            foreach (var state in new[] { "", "Solved", "Unsolved", "Turned" })
+                data.Add(key, receiver, placed, state);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(KeysInAnyState))]
+    public void The_main_and_viking_keys_and_the_loose_dial_go_in_whatever_their_state(string key, string receiver, string placed, string state)
+    {
+        Activate(receiver);
+        var item = ShellLevel.Component<InventoryItem>(key);
+        item.CurrentState = state;
+        var saves = ShellLevel.Saves;
+        ShellLevel.Drop(key, receiver);
+        Assert.Null(ShellLevel.Box);
+        AssertPlaced(item, placed, receiver, saves);
+    }
+
+    [Fact]
+    public void The_main_keys_save_holds_the_keyhole_hidden_after_the_request()
+    {
+        var manager = SaveManager.Instance!;
+        // The scene loaded alone plays as free play, which writes nothing; the story writes (to the engine's own folder).
+        manager.IsStoryMode = static () => true;
+        var written = new List<SaveManager.SerialiseData>();
+        var write = manager.Saver.Writer;
+        manager.Saver.Writer = (data, path) =>
+        {
+            lock (written) written.Add(data);
+            write(data, path);
+        };
+        Activate("Lock_KeyHole");
+        var saves = ShellLevel.Saves;
+        ShellLevel.Drop("Lock_Key_main_01", "Lock_KeyHole");
+        Assert.Equal(saves + 1, ShellLevel.Saves);
+        _level.Host.Step();
+        Assert.True(SpinWait.SpinUntil(() => !manager.Saver.IsSaveInProgress(), TimeSpan.FromSeconds(10)), "the save's write");
+        SaveManager.SerialiseData save;
+        lock (written) save = Assert.Single(written);
+        PuzzleItemBase.PuzzleStates StateIn(string name) =>
+            save.Components.OfType<PuzzleItemBase.PuzzleItemSaveData>().Single(r => r.ObjectName == name).State;
+        Assert.Equal(PuzzleItemBase.PuzzleStates.Hidden, StateIn("Lock_KeyHole"));
+        Assert.Equal(PuzzleItemBase.PuzzleStates.Active, StateIn("Lock_Key_main_01_placed"));
     }
 
     [Fact]
@@ -270,6 +367,9 @@ public sealed class LockboxFlowTests : IDisposable
     [InlineData("Unsolved")]
     [InlineData("")]
     [InlineData("solved")]
+    [InlineData("SOLVED")]
+    [InlineData("Solved ")]
+    [InlineData(" Solved")]
     public void The_shaft_in_any_state_but_Solved_shows_its_message_then_the_template_and_the_viewer_each_time(string state)
     {
         Activate("Lock_KeyHoleBig");
@@ -370,6 +470,32 @@ public sealed class LockboxFlowTests : IDisposable
         Assert.Equal(new[] { "Lock_DrumSlider_02", "Lock_DrumSlider_03", "Lock_DrumSlider_01", "SliderCombo" }, TargetNames(122));
     }
 
+    /// <summary>The order items turned Active in: each offers its hint as it does, and the hint manager keeps them in that order.</summary>
+    private static string[] OfferOrder(string[] items) =>
+        HintManager.Instance!.AvailableHintItems.Select(h => h.Owner?.Name).OfType<string>().Where(items.Contains).ToArray();
+
+    [Fact]
+    public void The_drum_sliders_turn_Active_02_03_01_then_their_combination()
+    {
+        var sliders = new[] { "Lock_DrumSlider_01", "Lock_DrumSlider_02", "Lock_DrumSlider_03", "SliderCombo" };
+        foreach (var name in sliders) WithHint(name, available: true);
+        Activate("Lock_DrumOuterDial");
+        Solve("Lock_DrumOuterDial");
+        _level.StepUntil(() => ShellLevel.Checkpoint == "Shell_SolveSafeDial", 1f, "the dial's save");
+        Assert.Equal(new[] { "Lock_DrumSlider_02", "Lock_DrumSlider_03", "Lock_DrumSlider_01", "SliderCombo" }, OfferOrder(sliders));
+    }
+
+    [Fact]
+    public void The_lid_wakes_the_gyroscope_then_spheres_04_03_01_02_then_their_combination()
+    {
+        var woken = new[] { "Lock_Gyro", "Lock_GyroSphere_01", "Lock_GyroSphere_02", "Lock_GyroSphere_03", "Lock_GyroSphere_04", "Lock_GyroCombo" };
+        foreach (var name in woken) WithHint(name, available: true);
+        Activate("Lock_GyroSlidingLid_Switch");
+        ShellLevel.Component<PuzzleItemTouch>("Lock_GyroSlidingLid_Switch").TouchEnd(default!);
+        Assert.Equal(new[] { "Lock_Gyro", "Lock_GyroSphere_04", "Lock_GyroSphere_03", "Lock_GyroSphere_01", "Lock_GyroSphere_02", "Lock_GyroCombo" },
+            OfferOrder(woken));
+    }
+
     [Fact]
     public void The_slider_combination_closes_the_drum_and_wakes_the_shaft_only_once_the_clip_has_stopped()
     {
@@ -404,7 +530,12 @@ public sealed class LockboxFlowTests : IDisposable
             WaitForBox("VIKING_KEY_PLACED_ON_SIDE", 1f);
             Dismiss();
             _level.Step(0.1f);
+            Assert.Null(ShellLevel.Box);
             Assert.Contains(key, InventoryManager.Instance!.Items);
+            Assert.False(ShellLevel.Visible("Lock_VikingKey_Placed"));
+            Assert.Equal(PuzzleItemBase.PuzzleStates.Inactive, ShellLevel.State("VikingKeyInvReciever"));
+            Assert.Equal(PuzzleItemBase.PuzzleStates.Active, ShellLevel.State("VikingKeyMessageReceiver"));
+            Assert.Equal(saves, ShellLevel.Saves);
         }
         ShellLevel.Drop("Lock_VikingKey_Hidden", "VikingKeyInvReciever");
         Assert.Contains(key, InventoryManager.Instance!.Items);
@@ -442,10 +573,16 @@ public sealed class LockboxFlowTests : IDisposable
         Assert.True(Locked("Lockbox_SlidingGogPuz_Face"));
         _level.StepUntil(() => !ShellLevel.Playing("Lock_Drawer_Slider_01", "Lock_Drawer_Slider_Right"), 3f, "the right slider's end");
         Assert.True(ShellLevel.Playing("Lock_Drawer_Slider_02", "Lock_Drawer_Slider_Left"));
-        _level.Step(0.05f);
-        Assert.False(handle.DrawerMoveable);
-        _level.StepUntil(() => ShellLevel.Saves > saves, 3f, "the key's save");
+        _level.StepUntil(() =>
+        {
+            var left = ShellLevel.Playing("Lock_Drawer_Slider_02", "Lock_Drawer_Slider_Left");
+            if (left) Assert.False(handle.DrawerMoveable);
+            return !left;
+        }, 3f, "the left slider's end");
+        // The graph's poll sees the clip stopped on the next frame.
+        _level.Host.Step();
         Assert.True(handle.DrawerMoveable);
+        Assert.Equal(saves + 1, ShellLevel.Saves);
         Assert.True(Hint("Lock_DrawerHandle"));
         Assert.False(ShellLevel.Visible("Lock_VikingKey_Placed"));
         Assert.Equal(PuzzleItemBase.PuzzleStates.Active, ShellLevel.State("Lock_VikingKey_Placed"));
@@ -464,6 +601,36 @@ public sealed class LockboxFlowTests : IDisposable
     }
 
     // The hidden star and the clock face.
+
+    [Theory]
+    [InlineData("Lock_StarHidden", "Lock_StarPlaced")]
+    [InlineData("Clock_Clockface_Hidden", "Clockface_Placed_Reciever")]
+    public void Nothing_follows_a_found_item_until_its_popup_is_dismissed(string found, string hinted)
+    {
+        WithHint(hinted);
+        ShellLevel.Component<VisibilitySaver>(found).SetVisibility(true);
+        Activate(found);
+        var door = ShellLevel.Component<AudioSource>("Lock_MainDoor");
+        door.Loop = true;
+        door.Play();
+        var saves = ShellLevel.Saves;
+        PickUp(found, dismiss: false);
+        var popup = HudManager.Instance!.ItemCollectedHud!;
+        var checkpoint = ShellLevel.Checkpoint;
+        for (var t = 0f; t < 4f; t += ShellLevel.FrameTime)
+        {
+            _level.Host.Step();
+            Assert.False(ShellLevel.Playing("Lock_MainDoor", "Lock_MainDoor_Open"));
+            Assert.False(ShellLevel.Playing("Lock_KeyholeSlider", "Lock_KeyholeSlider_Open"));
+            Assert.True(door.IsPlaying);
+            Assert.False(Hint(hinted));
+            Assert.Equal(saves, ShellLevel.Saves);
+            Assert.Equal(checkpoint, ShellLevel.Checkpoint);
+        }
+        Assert.True(popup.TapToContinueTimer <= 0f);
+        popup.TouchCallback(Vector2.Zero);
+        Assert.True(ShellLevel.Playing("Lock_MainDoor", "Lock_MainDoor_Open"));
+    }
 
     [Fact]
     public void The_star_collected_changes_nothing_until_its_popup_is_dismissed_then_the_door_closes_and_the_keyhole_slider_opens()

@@ -44,6 +44,15 @@ public static class WalkthroughRun
     /// <summary>A transcript line without its frame number.</summary>
     public static string Unframed(string line) => line[(line.IndexOf(']') + 2)..];
 
+    /// <summary>A walkthrough file's lines up to (not including) the first line that starts with <paramref name="stop"/>.</summary>
+    public static Walkthrough Until(string path, string stop)
+    {
+        var lines = File.ReadAllLines(path);
+        var end = Array.FindIndex(lines, l => l.StartsWith(stop, StringComparison.Ordinal));
+        Assert.True(end > 0, stop);
+        return Walkthrough.Parse(string.Join("\n", lines[..end]), path);
+    }
+
     /// <summary>A walkthrough written in the test, for the fixture level unless it names another.</summary>
     public static Walkthrough Text(string text, string file = "test.walk") => Walkthrough.Parse(text, file);
 }
