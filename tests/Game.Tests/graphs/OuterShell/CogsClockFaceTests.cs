@@ -56,7 +56,7 @@ public sealed class CogsClockFaceTests
             turn Clock_Clockface_Placed by 90                   # half way to the set time
             wait 10f
             check state Clock_Clockface_Placed Active
-            turn Clock_Clockface_Placed by 105
+            turn Clock_Clockface_Placed by 90
             wait solved Clock_Clockface_Placed within 10f
             wait focused Outer_Open_Face within 10s
             wait complete within 20s
