@@ -73,8 +73,7 @@ public sealed class CogsReloadTests : IDisposable
 
         // The first cog on a seat: the seat's flow asks for a save, and the message's flag goes with it.
         var saves = SaveManager.Instance!;
-        Assert.True(SpinWait.SpinUntil(() => !saves.Saver.IsSaveInProgress(), TimeSpan.FromSeconds(10)), "the earlier saves written");
-        Assert.False(saves.SaveRequested);
+        _level.SettleSaves();
         ShellLevel.Drop("Clock_Gear3rdDrum1cm_hidden", "Clock_Gear3rdDrum1cm_01");
         Assert.True(Cogs.Variable("HasPlacedRemovableCog").Bool);
         Assert.True(saves.SaveRequested);

@@ -312,11 +312,12 @@ public sealed class LockboxFlowTests : IDisposable
             write(data, path);
         };
         Activate("Lock_KeyHole");
+        _level.SettleSaves();
+        lock (written) written.Clear();
         var saves = ShellLevel.Saves;
         ShellLevel.Drop("Lock_Key_main_01", "Lock_KeyHole");
         Assert.Equal(saves + 1, ShellLevel.Saves);
-        _level.Host.Step();
-        Assert.True(SpinWait.SpinUntil(() => !manager.Saver.IsSaveInProgress(), TimeSpan.FromSeconds(10)), "the save's write");
+        _level.SettleSaves();
         SaveManager.SerialiseData save;
         lock (written) save = Assert.Single(written);
         PuzzleItemBase.PuzzleStates StateIn(string name) =>

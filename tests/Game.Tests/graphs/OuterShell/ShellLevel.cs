@@ -43,6 +43,21 @@ public sealed class ShellLevel : IDisposable
         }
     }
 
+    /// <summary>
+    /// Steps frames until no save is asked for or being written: a request made while the thread still writes the one
+    /// before is handed over on a later frame's late step.
+    /// </summary>
+    public void SettleSaves()
+    {
+        var saves = SaveManager.Instance!;
+        for (var i = 0; i < 10 && (saves.SaveRequested || saves.Saver.IsSaveInProgress()); i++)
+        {
+            Assert.True(SpinWait.SpinUntil(() => !saves.Saver.IsSaveInProgress(), TimeSpan.FromSeconds(10)), "the saves written");
+            if (saves.SaveRequested) Host.Step();
+        }
+        Assert.False(saves.SaveRequested || saves.Saver.IsSaveInProgress(), "the saves settled");
+    }
+
     public static void Send(string eventName) => CustomEvents.Send(eventName, null, CustomEventGroup.All);
 
     public static bool Visible(string name) => Component<VisibilitySaver>(name).Visible;
