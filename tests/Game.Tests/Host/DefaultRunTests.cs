@@ -112,10 +112,7 @@ public sealed partial class DefaultRunTests : IDisposable, IClassFixture<Default
         return folder;
     }
 
-    private const string WholeGameSkip = "the whole game plays through once every level's walkthrough reaches its level's end: OuterShell's ends at the "
-                                         + "clockwork's opening (\"Shell_OpenCogs\")";
-
-    [Fact(Skip = WholeGameSkip)]
+    [Fact]
     public void The_whole_game_plays_from_Boot_to_the_front_end_in_game_complete_mode()
     {
         var (code, lines, error) = _runs.First;
@@ -135,7 +132,7 @@ public sealed partial class DefaultRunTests : IDisposable, IClassFixture<Default
         Assert.Contains("\"HasSeenEpilogue\": 1", _runs.FirstSettings, StringComparison.Ordinal);
     }
 
-    [Fact(Skip = WholeGameSkip)]
+    [Fact]
     public void A_second_run_with_the_same_data_meets_a_returning_player_offered_a_new_game_which_plays_through_again()
     {
         var (code, lines, error) = _runs.Again;

@@ -3,18 +3,40 @@ using Platform;
 
 namespace Game.Tests.Graphs;
 
-/// <summary>The outer shell's walkthrough: the intro, the eyepiece spinners, the zoetrope and the lock box, whole and from each checkpoint.</summary>
+/// <summary>The outer shell's walkthrough: the intro, the eyepiece spinners, the zoetrope, the lock box and the clockwork, whole and from each checkpoint.</summary>
 public sealed class OuterShellWalkthroughTests
 {
     private static readonly string File = WalkthroughRun.PathOf("OuterShell", "OuterShell.walk");
 
+    private static readonly string Text = System.IO.File.ReadAllText(File);
+
+    /// <summary>The walkthrough up to the line that begins with the text.</summary>
+    private static Walkthrough Until(string line) => WalkthroughRun.Text(Text[..(Text.IndexOf("\n" + line, StringComparison.Ordinal) + 1)], File);
+
+    /// <summary>Up to the level-complete menu's Continue, so the level's scene is still there to look at.</summary>
+    private static readonly Walkthrough ToTheEnd = Until("tap-key MENU_CONTINUE");
+
+    /// <summary>
+    /// Up to the flat key's shaping, which the spinning set's button leaves behind: once the flat key has put the button
+    /// away, the set creeps on at the speed it had and the button's record keeps the set's clip time, so a play resumed
+    /// from an earlier save writes a clip time a frame's creep apart wherever its frames since the button's release
+    /// differ from the play-through's by one (a popup timed by the engine's running clock takes taps a frame sooner or
+    /// later), and one resumed from a later save has run the level's entry as well.
+    /// </summary>
+    private static readonly Walkthrough ToTheFlatKey = Until("section Shell_SolveFlatKey_2");
+
     [Fact]
-    public void The_level_plays_from_a_fresh_start_through_the_zoetrope_and_the_lock_box_into_the_clockwork_to_the_flat_key()
+    public void The_level_plays_from_a_fresh_start_through_the_zoetrope_the_lock_box_and_the_clockwork_to_its_end_and_the_next_level()
     {
         var notes = new List<string>();
         var result = WalkthroughRun.Play(File, inspect: host => notes.AddRange(host.Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Text)));
         Assert.True(result.Passed, string.Join("\n", result.Transcript));
-        Assert.Empty(notes);
+        // The second and third turners' looping clips are asked to block input, which a looping clip ignores, saying so.
+        Assert.Equal(new[]
+        {
+            "Anim set to loop and block input. Ignoring block input. Clock_FrontCogs_Left_Spin",
+            "Anim set to loop and block input. Ignoring block input. Clock_Pendulum_Swing",
+        }, notes);
         var saves = result.Transcript.Where(l => l.Contains("save requested")).Select(l => l[(l.IndexOf("requested ") + 10)..])
             .Where(s => s != "(no checkpoint)").ToArray();
         Assert.Equal(new[]
@@ -23,9 +45,12 @@ public sealed class OuterShellWalkthroughTests
             "Shell_PlaceLens", "Shell_GotBook", "Shell_GotBookKey", "Shell_OpenZoeLatch", "Shell_WatchVideo", "Shell_SolveZoeDiscs", "Shell_OpenLockbox",
             "Shell_LockBoxLid", "Shell_Gyros", "Shell_LockBoxHolo", "Shell_RevealViking", "Shell_LockBoxKey1", "Shell_OpenRoof", "Shell_GotSafeDial",
             "Shell_SolveSafeDial", "Shell_GotStar", "Shell_OpenCogs", "Shell_RaiseRoof", "Shell_UnlockRoofDrawer", "Shell_RevealScrewdriver",
-            "Shell_OpenFlatKeyPanel", "Shell_SolveFlatKey",
+            "Shell_OpenFlatKeyPanel", "Shell_SolveFlatKey", "Shell_SolveFlatKey", "Shell_PlaceElastic", "Shell_RevealPhotoTube", "Shell_LidKey",
+            "Shell_GetPhoto", "Shell_PlaceLidKey", "Shell_SolveCogHolo", "Shell_PlaceShield", "Shell_PlaceGem",
         }, saves);
         Assert.Single(result.Transcript, l => l.EndsWith("] box LOCKS_INTRO_MESSAGE"));
+        Assert.Single(result.Transcript, l => l.EndsWith("] level complete"));
+        Assert.EndsWith("] scene Orrery", result.Transcript.Last(l => l.Contains("] scene ")));
     }
 
     // From "Shell_OpenZoe" and "Shell_GotWick" the flint's turn, made from the camera's pose after a load rather than
@@ -33,6 +58,9 @@ public sealed class OuterShellWalkthroughTests
     // So does the crank's turn from "Shell_OpenCogs", "Shell_RaiseRoof" and "Shell_UnlockRoofDrawer": the camera ends its
     // move to the crank's face where its path leaves it, the finger's path round the crank follows, and the crank's,
     // cogs' and racks' records of the next save differ.
+    // From "Shell_SolveFlatKey" on, the spinning set's creep (see ToTheFlatKey) makes the next section's save differ:
+    // the sections before it play to the flat key's shaping, and only the last, "Shell_PlaceGem", which saves nothing
+    // after it, plays from its own save to the level's end.
     [Theory]
     [InlineData("Shell_SolveNumberSpinners")]
     [InlineData("Shell_LightWick")]
@@ -57,12 +85,13 @@ public sealed class OuterShellWalkthroughTests
     [InlineData("Shell_GotStar")]
     [InlineData("Shell_RevealScrewdriver")]
     [InlineData("Shell_OpenFlatKeyPanel")]
-    [InlineData("Shell_SolveFlatKey")]
+    [InlineData("Shell_PlaceGem")]
     public void From_a_checkpoints_save_the_flags_come_back_and_the_intro_does_not_play_again(string section)
     {
         var doneIntro = false;
         var top = false;
-        var result = WalkthroughRun.Play(File, section, inspect: _ =>
+        var walk = section == "Shell_PlaceGem" ? ToTheEnd : ToTheFlatKey;
+        var result = WalkthroughRun.Play(walk, section, inspect: _ =>
         {
             var main = GameObject.Find("LevelLogic")!.GetComponent<OuterShell_Main_Component>()!;
             doneIntro = main.DoneIntro;
@@ -80,7 +109,7 @@ public sealed class OuterShellWalkthroughTests
         var hidden = new List<string>();
         var placed = false;
         var template = false;
-        var result = WalkthroughRun.Play(File, "Shell_SolveSafeDial", inspect: _ =>
+        var result = WalkthroughRun.Play(ToTheFlatKey, "Shell_SolveSafeDial", inspect: _ =>
         {
             foreach (var name in new[] { "LockBox", "Lock_Interior_02", "Lock_Key_Big_Placed", "Lock_DrumOuterDial" })
                 if (!GameObject.Find(name)!.GetComponent<VisibilitySaver>()!.Visible) hidden.Add(name);
@@ -116,7 +145,7 @@ public sealed class OuterShellWalkthroughTests
     public void Fresh_and_reloaded_every_name_bound_variable_of_every_graph_holds_its_object(string? section)
     {
         var misses = new List<string>();
-        var result = WalkthroughRun.Play(File, section, inspect: _ =>
+        var result = WalkthroughRun.Play(section is null ? ToTheEnd : ToTheFlatKey, section, inspect: _ =>
             misses.AddRange(Unbound(GameObject.Find("LevelLogic")!.GetComponent<OuterShell_Main_Component>()!.ExposedVariables!)));
         Assert.True(result.Passed, string.Join("\n", result.Transcript));
         Assert.Empty(misses);
