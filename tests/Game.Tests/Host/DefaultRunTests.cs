@@ -112,8 +112,8 @@ public sealed partial class DefaultRunTests : IDisposable, IClassFixture<Default
         return folder;
     }
 
-    private const string WholeGameSkip = "the whole game plays through once every level's walkthrough reaches its level's end: OuterShell's ends at the "
-                                         + "clockwork's opening (\"Shell_OpenCogs\")";
+    private const string WholeGameSkip = "the whole game plays through once every level's walkthrough reaches its level's end: OuterShell's ends half way "
+                                         + "through the clockwork, at the flat key (\"Shell_SolveFlatKey\")";
 
     [Fact(Skip = WholeGameSkip)]
     public void The_whole_game_plays_from_Boot_to_the_front_end_in_game_complete_mode()
