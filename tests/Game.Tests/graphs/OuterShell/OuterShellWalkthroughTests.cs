@@ -103,6 +103,19 @@ public sealed class OuterShellWalkthroughTests
         Assert.DoesNotContain(result.Transcript, l => l.Contains("box LOCKS_INTRO_MESSAGE"));
     }
 
+    // The crank's sections, from their saves, up to the next one that starts from a save: every step is met and the
+    // crank's checkpoint is saved, in other bytes of the train's records than the play-through's.
+    [Theory]
+    [InlineData("Shell_OpenCogs", "Shell_RaiseRoof")]
+    [InlineData("Shell_RaiseRoof", "Shell_RevealScrewdriver")]
+    [InlineData("Shell_UnlockRoofDrawer", "Shell_RevealScrewdriver")]
+    public void From_a_crank_sections_save_the_crank_raises_its_rack_to_the_next_checkpoint(string section, string next)
+    {
+        var result = WalkthroughRun.Play(WalkthroughRun.Until(File, "section " + next), section);
+        Assert.True(result.Passed, string.Join("\n", result.Transcript));
+        Assert.Contains(result.Transcript, l => l.EndsWith("] save requested " + next));
+    }
+
     [Fact]
     public void From_the_safe_dials_checkpoint_the_unshaped_shaft_opens_its_viewer_then_goes_in_and_the_clock_face_closes_the_box()
     {
