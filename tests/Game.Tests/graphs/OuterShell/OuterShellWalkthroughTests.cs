@@ -117,6 +117,26 @@ public sealed class OuterShellWalkthroughTests
     }
 
     [Fact]
+    public void From_the_gems_checkpoint_the_clock_face_turned_completes_the_level_with_the_clockworks_bools_as_the_play_left_them()
+    {
+        var bools = new List<(string, bool)>();
+        var clockworkShown = true;
+        var result = WalkthroughRun.Play(ToTheEnd, "Shell_PlaceGem", inspect: _ =>
+        {
+            clockworkShown = GameObject.Find("Clockwork")!.GetComponent<VisibilitySaver>()!.Visible;
+            var cogs = GameObject.Find("LevelLogic")!.GetComponent<OuterShell_Main_Component>()!.ExposedVariables!.Child("Cogs");
+            foreach (var name in new[] { "Cog1InPlace", "Cog2InPlace", "Got1stCog", "GotRubberBand", "HasPlacedRemovableCog", "InLeftPosition", "DialGearSpinning" })
+                bools.Add((name, cogs.Variable(name).Bool));
+        });
+        Assert.True(result.Passed, string.Join("\n", result.Transcript));
+        Assert.All(bools, b => Assert.True(b.Item2, b.Item1));
+        Assert.Single(result.Transcript, l => l.EndsWith("] solved Clock_Clockface_Placed"));
+        Assert.Single(result.Transcript, l => l.EndsWith("] level complete"));
+        // The clock face's ClockSolved closed the clockwork on the way to the open shell.
+        Assert.False(clockworkShown);
+    }
+
+    [Fact]
     public void From_the_safe_dials_checkpoint_the_unshaped_shaft_opens_its_viewer_then_goes_in_and_the_clock_face_closes_the_box()
     {
         var hidden = new List<string>();
