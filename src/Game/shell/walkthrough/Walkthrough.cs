@@ -70,8 +70,13 @@ public sealed class Walkthrough
     /// <summary>One step: its line, what it does, the object it names, its further words, a number and a bound.</summary>
     public sealed record Step(int Line, string Text, Action Action, string? Target, string? Value, float Number, float Number2, Span Bound);
 
-    /// <summary>A named run of steps; <see cref="SaveFile"/> is the save the level is loaded from to start here.</summary>
-    public sealed record Section(string Name, int Line, int FirstStep, string? SaveFile);
+    /// <summary>
+    /// A named run of steps; <see cref="SaveFile"/> is the save the level is loaded from to start here.
+    /// <see cref="ResumesApart"/>: played from that save, the level goes on from a state a little apart from the
+    /// play-through's (a pose or a clip time the load or the level's entry leaves elsewhere), so the later saves of
+    /// such a play are not held to their files byte for byte.
+    /// </summary>
+    public sealed record Section(string Name, int Line, int FirstStep, string? SaveFile, bool ResumesApart = false);
 
     public string File { get; }
     public string Level { get; }
@@ -134,14 +139,20 @@ public sealed class Walkthrough
                     var name = reader.Next("a section name");
                     if (sections.Any(s => s.Name == name)) throw reader.Error($"section \"{name}\" is named twice");
                     string? save = null;
+                    var apart = false;
                     if (reader.TryWord("from"))
                     {
                         save = reader.Next("a save file");
                         if (Path.GetFileName(save) != save || save is "." or "..")
                             throw reader.Error("a section's save file is a plain file name beside the walkthrough");
+                        if (reader.TryWord("resumes"))
+                        {
+                            reader.Word("apart");
+                            apart = true;
+                        }
                     }
                     reader.End();
-                    sections.Add(new Section(name, number, steps.Count, save));
+                    sections.Add(new Section(name, number, steps.Count, save, apart));
                     break;
                 default:
                     if (level is null) throw reader.Error("the level must be named before the first step");

@@ -25,6 +25,9 @@ public sealed partial class WalkthroughPlayer
     // The steps' share of the play, from the end of the level's entry: its start, its frames' wall and game time,
     // and the save waits before it.
     private long _stepsStarted;
+
+    /// <summary>The section this play began at, when it resumes apart: the later sections' saves are only compared.</summary>
+    private Walkthrough.Section? _resumedApart;
     private int _stepFrames;
     private long _stepFrameTicks;
     private double _stepGameTime;
@@ -96,6 +99,7 @@ public sealed partial class WalkthroughPlayer
             }
             _stepsStarted = Stopwatch.GetTimestamp();
             _saveWaitBeforeSteps = Transcript.SaveWaitTicks;
+            _resumedApart = section.SaveFile is not null && section.ResumesApart ? section : null;
             for (var i = section.FirstStep; i < _walkthrough.Steps.Count; i++)
             {
                 foreach (var next in _walkthrough.Sections)
@@ -156,6 +160,7 @@ public sealed partial class WalkthroughPlayer
     /// <summary>
     /// Played through, a section that starts from a save checks that the level wrote exactly that save. When it
     /// did not, the save it did write is kept in the data folder under the section's file name, for the author.
+    /// A play that began from the save of a section that resumes apart only notes a difference and goes on.
     /// </summary>
     private void EnterSection(Walkthrough.Section section)
     {
@@ -170,6 +175,12 @@ public sealed partial class WalkthroughPlayer
         if (File.Exists(path) && bytes.AsSpan().SequenceEqual(ReadSectionSave(section))) return;
         var kept = _host.DataFolder.PathOf(section.SaveFile);
         File.WriteAllBytes(kept, bytes);
+        if (_resumedApart is { } from && File.Exists(path))
+        {
+            Transcript.Write($"the save written before section \"{section.Name}\" differs from {section.SaveFile}, as a play resumed from section "
+                             + $"\"{from.Name}\" may (the save written is kept in the data folder)");
+            return;
+        }
         throw new WalkthroughException(_walkthrough.File, section.Line, File.Exists(path)
             ? $"the save written before section \"{section.Name}\" differs from {section.SaveFile} (the save written is kept as {kept})"
             : $"section \"{section.Name}\" starts from {section.SaveFile}, which is missing (the save written is kept as {kept})");

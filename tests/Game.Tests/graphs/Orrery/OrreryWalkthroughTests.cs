@@ -50,10 +50,12 @@ public sealed class OrreryWalkthroughTests
     [InlineData("Orr_RevealTelescope")]
     [InlineData("Orr_ViewStarfield")]
     [InlineData("Orr_SolveKeypad")]
-    // Not listed: Orr_GotDiscKey and Orr_GotTibet. Their prize's save is asked for in the step its chain shuts its
+    // Orr_GotDiscKey and Orr_GotTibet resume apart: their prize's save is asked for in the step its chain shuts its
     // doors, so the file holds those doors "Closing"; a door loaded closing keeps that state (posed shut, not moving)
     // until it opens again, and the other chain's doors never do, while played through they have come to "Closed":
-    // the next checkpoint's save differs from the played-through one and the play stops there.
+    // the later saves differ from the played-through ones, and the play notes it and goes on.
+    [InlineData("Orr_GotDiscKey")]
+    [InlineData("Orr_GotTibet")]
     public void A_section_plays_from_its_checkpoint_to_the_end(string section)
     {
         var run = WalkthroughRun.Play(Path, section);

@@ -119,4 +119,40 @@ public class WalkthroughPlayerTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    // From a section that resumes apart, a later section's save that differs is noted and the play goes on; played
+    // from the start, or from a section without the mark, the same difference fails.
+    [Theory]
+    [InlineData(" resumes apart", "Earlier", true)]
+    [InlineData(" resumes apart", null, false)]
+    [InlineData("", "Earlier", false)]
+    public void A_play_resumed_from_a_section_that_resumes_apart_notes_a_later_saves_difference_and_goes_on(string mark, string? from, bool passes)
+    {
+        var folder = Directory.CreateTempSubdirectory("walkthrough").FullName;
+        try
+        {
+            File.Copy(WalkthroughRun.PathOf("Fixture", "BellRung.save"), Path.Combine(folder, "BellRung.save"));
+            File.WriteAllText(Path.Combine(folder, "Old.save"), "<old/>");
+            var fixture = File.ReadAllLines(WalkthroughRun.PathOf("Fixture", "Fixture.walk"));
+            var drawer = Array.FindIndex(fixture, l => l.StartsWith("wait save DrawerOpen", StringComparison.Ordinal));
+            var afterBell = Array.FindIndex(fixture, l => l.StartsWith("section AfterBell", StringComparison.Ordinal));
+            var lines = fixture[..afterBell].Append("section Earlier from BellRung.save" + mark).Concat(fixture[(afterBell + 1)..(drawer + 1)])
+                .Append("section Later from Old.save").Append("check solved Drawer");
+            var path = Path.Combine(folder, "apart.walk");
+            File.WriteAllLines(path, lines);
+
+            var result = WalkthroughRun.Play(path, from);
+
+            Assert.Equal(passes, result.Passed);
+            if (passes)
+                Assert.Contains(result.Transcript, l => WalkthroughRun.Unframed(l) ==
+                    "the save written before section \"Later\" differs from Old.save, as a play resumed from section \"Earlier\" may (the save written is kept in the data folder)");
+            else
+                Assert.StartsWith("the save written before section \"Later\" differs from Old.save", result.Failure!.Reason);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
