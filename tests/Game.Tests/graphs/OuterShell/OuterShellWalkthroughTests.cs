@@ -8,13 +8,8 @@ public sealed class OuterShellWalkthroughTests
 {
     private static readonly string File = WalkthroughRun.PathOf("OuterShell", "OuterShell.walk");
 
-    private static readonly string Text = System.IO.File.ReadAllText(File);
-
-    /// <summary>The walkthrough up to the line that begins with the text.</summary>
-    private static Walkthrough Until(string line) => WalkthroughRun.Text(Text[..(Text.IndexOf("\n" + line, StringComparison.Ordinal) + 1)], File);
-
     /// <summary>Up to the level-complete menu's Continue, so the level's scene is still there to look at.</summary>
-    private static readonly Walkthrough ToTheEnd = Until("tap-key MENU_CONTINUE");
+    private static readonly Walkthrough ToTheEnd = WalkthroughRun.Until(File, "tap-key MENU_CONTINUE");
 
     /// <summary>
     /// Up to the flat key's shaping, which the spinning set's button leaves behind: once the flat key has put the button
@@ -23,7 +18,7 @@ public sealed class OuterShellWalkthroughTests
     /// differ from the play-through's by one (a popup timed by the engine's running clock takes taps a frame sooner or
     /// later), and one resumed from a later save has run the level's entry as well.
     /// </summary>
-    private static readonly Walkthrough ToTheFlatKey = Until("section Shell_SolveFlatKey_2");
+    private static readonly Walkthrough ToTheFlatKey = WalkthroughRun.Until(File, "section Shell_SolveFlatKey_2");
 
     [Fact]
     public void The_level_plays_from_a_fresh_start_through_the_zoetrope_the_lock_box_and_the_clockwork_to_its_end_and_the_next_level()
@@ -114,6 +109,27 @@ public sealed class OuterShellWalkthroughTests
         var result = WalkthroughRun.Play(WalkthroughRun.Until(File, "section " + next), section);
         Assert.True(result.Passed, string.Join("\n", result.Transcript));
         Assert.Contains(result.Transcript, l => l.EndsWith("] save requested " + next));
+    }
+
+    // The clockwork's second half, each section from its save up to the next: every step is met and the next checkpoint
+    // is requested (the moon cog's "Shell_GetMoonCog" with the third turner's plain save in the same frame, so unnamed),
+    // in another clip time of the spinning set than the play-through's (see ToTheFlatKey).
+    [Theory]
+    [InlineData("Shell_SolveFlatKey", "Shell_SolveFlatKey_2", "Shell_SolveFlatKey")]
+    [InlineData("Shell_SolveFlatKey_2", "Shell_GetMoonCog", "(no checkpoint)")]
+    [InlineData("Shell_GetMoonCog", "Shell_PlaceElastic", "Shell_PlaceElastic")]
+    [InlineData("Shell_PlaceElastic", "Shell_RevealPhotoTube", "Shell_RevealPhotoTube")]
+    [InlineData("Shell_RevealPhotoTube", "Shell_LidKey", "Shell_LidKey")]
+    [InlineData("Shell_LidKey", "Shell_GetPhoto", "Shell_GetPhoto")]
+    [InlineData("Shell_GetPhoto", "Shell_PlaceLidKey", "Shell_PlaceLidKey")]
+    [InlineData("Shell_PlaceLidKey", "Shell_SolveCogHolo", "Shell_SolveCogHolo")]
+    [InlineData("Shell_SolveCogHolo", "Shell_PlaceShield", "Shell_PlaceShield")]
+    [InlineData("Shell_PlaceShield", "Shell_PlaceGem", "Shell_PlaceGem")]
+    public void From_a_second_half_sections_save_its_steps_reach_the_next_checkpoint(string section, string next, string checkpoint)
+    {
+        var result = WalkthroughRun.Play(WalkthroughRun.Until(File, "section " + next), section);
+        Assert.True(result.Passed, string.Join("\n", result.Transcript));
+        Assert.EndsWith("] save requested " + checkpoint, result.Transcript.Last(l => l.Contains("] save requested ")));
     }
 
     [Fact]
