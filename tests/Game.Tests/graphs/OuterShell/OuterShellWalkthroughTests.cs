@@ -11,13 +11,7 @@ public sealed class OuterShellWalkthroughTests
     /// <summary>Up to the level-complete menu's Continue, so the level's scene is still there to look at.</summary>
     private static readonly Walkthrough ToTheEnd = WalkthroughRun.Until(File, "tap-key MENU_CONTINUE");
 
-    /// <summary>
-    /// Up to the flat key's shaping, which the spinning set's button leaves behind: once the flat key has put the button
-    /// away, the set creeps on at the speed it had and the button's record keeps the set's clip time, so a play resumed
-    /// from an earlier save writes a clip time a frame's creep apart wherever its frames since the button's release
-    /// differ from the play-through's by one (a popup timed by the engine's running clock takes taps a frame sooner or
-    /// later), and one resumed from a later save has run the level's entry as well.
-    /// </summary>
+    /// <summary>Up to the flat key's shaping, past the lock box and the clockwork's first half.</summary>
     private static readonly Walkthrough ToTheFlatKey = WalkthroughRun.Until(File, "section Shell_SolveFlatKey_2");
 
     [Fact]
@@ -48,14 +42,9 @@ public sealed class OuterShellWalkthroughTests
         Assert.EndsWith("] scene Orrery", result.Transcript.Last(l => l.Contains("] scene ")));
     }
 
-    // From "Shell_OpenZoe" and "Shell_GotWick" the flint's turn, made from the camera's pose after a load rather than
-    // after the previous face, leaves the flint at another angle, so the next section's save differs in that record.
-    // So does the crank's turn from "Shell_OpenCogs", "Shell_RaiseRoof" and "Shell_UnlockRoofDrawer": the camera ends its
-    // move to the crank's face where its path leaves it, the finger's path round the crank follows, and the crank's,
-    // cogs' and racks' records of the next save differ.
-    // From "Shell_SolveFlatKey" on, the spinning set's creep (see ToTheFlatKey) makes the next section's save differ:
-    // the sections before it play to the flat key's shaping, and only the last, "Shell_PlaceGem", which saves nothing
-    // after it, plays from its own save to the level's end.
+    // Every checkpoint's section played from its save to the level's end. Those marked "resumes apart" in the walk (the
+    // flint's and the crank's turns seen from the camera's pose after a load, the spinning set's creep after the flat
+    // key: see the level's notes) note each later save that differs and play on; the others meet every save exactly.
     [Theory]
     [InlineData("Shell_SolveNumberSpinners")]
     [InlineData("Shell_LightWick")]
@@ -78,15 +67,29 @@ public sealed class OuterShellWalkthroughTests
     [InlineData("Shell_GotSafeDial")]
     [InlineData("Shell_SolveSafeDial")]
     [InlineData("Shell_GotStar")]
+    [InlineData("Shell_OpenZoe")]
+    [InlineData("Shell_GotWick")]
+    [InlineData("Shell_OpenCogs")]
+    [InlineData("Shell_RaiseRoof")]
+    [InlineData("Shell_UnlockRoofDrawer")]
     [InlineData("Shell_RevealScrewdriver")]
     [InlineData("Shell_OpenFlatKeyPanel")]
+    [InlineData("Shell_SolveFlatKey")]
+    [InlineData("Shell_SolveFlatKey_2")]
+    [InlineData("Shell_GetMoonCog")]
+    [InlineData("Shell_PlaceElastic")]
+    [InlineData("Shell_RevealPhotoTube")]
+    [InlineData("Shell_LidKey")]
+    [InlineData("Shell_GetPhoto")]
+    [InlineData("Shell_PlaceLidKey")]
+    [InlineData("Shell_SolveCogHolo")]
+    [InlineData("Shell_PlaceShield")]
     [InlineData("Shell_PlaceGem")]
-    public void From_a_checkpoints_save_the_flags_come_back_and_the_intro_does_not_play_again(string section)
+    public void From_a_checkpoints_save_the_flags_come_back_the_intro_does_not_play_again_and_the_level_completes(string section)
     {
         var doneIntro = false;
         var top = false;
-        var walk = section == "Shell_PlaceGem" ? ToTheEnd : ToTheFlatKey;
-        var result = WalkthroughRun.Play(walk, section, inspect: _ =>
+        var result = WalkthroughRun.Play(ToTheEnd, section, inspect: _ =>
         {
             var main = GameObject.Find("LevelLogic")!.GetComponent<OuterShell_Main_Component>()!;
             doneIntro = main.DoneIntro;
@@ -96,6 +99,7 @@ public sealed class OuterShellWalkthroughTests
         Assert.True(doneIntro);
         Assert.True(top);
         Assert.DoesNotContain(result.Transcript, l => l.Contains("box LOCKS_INTRO_MESSAGE"));
+        Assert.Single(result.Transcript, l => l.EndsWith("] level complete"));
     }
 
     // The crank's sections, from their saves, up to the next one that starts from a save: every step is met and the
@@ -113,7 +117,7 @@ public sealed class OuterShellWalkthroughTests
 
     // The clockwork's second half, each section from its save up to the next: every step is met and the next checkpoint
     // is requested (the moon cog's "Shell_GetMoonCog" with the third turner's plain save in the same frame, so unnamed),
-    // in another clip time of the spinning set than the play-through's (see ToTheFlatKey).
+    // in another clip time of the spinning set than the play-through's (see the level's notes).
     [Theory]
     [InlineData("Shell_SolveFlatKey", "Shell_SolveFlatKey_2", "Shell_SolveFlatKey")]
     [InlineData("Shell_SolveFlatKey_2", "Shell_GetMoonCog", "(no checkpoint)")]
