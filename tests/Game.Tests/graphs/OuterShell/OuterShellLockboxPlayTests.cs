@@ -111,7 +111,7 @@ public sealed class OuterShellLockboxPlayTests(LockboxPlays plays) : IClassFixtu
     {
         Assert.True(plays.First.Result.Passed, WalkthroughRun.Lines(plays.First.Result));
         Assert.True(plays.Second.Result.Passed, WalkthroughRun.Lines(plays.Second.Result));
-        Assert.Equal("check save Shell_OpenCogs", StepText(plays.Lines.Last(l => l.StartsWith("line ", StringComparison.Ordinal))));
+        Assert.Equal("check save Shell_OpenCogs", WalkthroughRun.StepText(plays.Lines.Last(l => l.StartsWith("line ", StringComparison.Ordinal))));
     }
 
     [Fact]
@@ -128,7 +128,7 @@ public sealed class OuterShellLockboxPlayTests(LockboxPlays plays) : IClassFixtu
         var shown = new List<string>();
         foreach (var line in lines)
         {
-            if (line.StartsWith("line ", StringComparison.Ordinal) && StepText(line) == "dismiss") tapped = open is not null;
+            if (line.StartsWith("line ", StringComparison.Ordinal) && WalkthroughRun.StepText(line) == "dismiss") tapped = open is not null;
             if (line is "box dismissed" or "popup dismissed")
             {
                 Assert.True(open is not null && line.StartsWith(open.Split(' ')[0], StringComparison.Ordinal), $"{line} with {open ?? "nothing"} open");
@@ -222,18 +222,7 @@ public sealed class OuterShellLockboxPlayTests(LockboxPlays plays) : IClassFixtu
     public void Every_save_is_asked_for_by_its_flow_in_order_and_each_is_written()
     {
         var lines = plays.Lines;
-        var requests = new List<string>();
-        string? before = null;
-        foreach (var line in lines)
-        {
-            if (line.StartsWith("save requested ", StringComparison.Ordinal))
-            {
-                var name = line["save requested ".Length..];
-                requests.Add(name == "(no checkpoint)" ? $"{name} after {before}" : name);
-            }
-            else if (!line.StartsWith("save written ", StringComparison.Ordinal)) before = StepText(line);
-        }
-        Assert.Equal(Saves, requests);
+        Assert.Equal(Saves, WalkthroughRun.SaveRequests(lines));
         Assert.Equal(Saves.Length, lines.Count(l => l.StartsWith("save written ", StringComparison.Ordinal)));
         Assert.Equal(Saves.Length, plays.First.Result.Saves.Count);
     }
@@ -257,13 +246,5 @@ public sealed class OuterShellLockboxPlayTests(LockboxPlays plays) : IClassFixtu
         for (var i = 0; i < plays.First.Result.Saves.Count; i++)
             Assert.True(plays.First.Result.Saves[i].Bytes.AsSpan().SequenceEqual(plays.Second.Result.Saves[i].Bytes), $"save {i}");
         Assert.Equal(plays.First.Screens.Called, plays.Second.Screens.Called);
-    }
-
-    /// <summary>A step's line without its "line N: " prefix; any other line as it is.</summary>
-    private static string StepText(string line)
-    {
-        if (!line.StartsWith("line ", StringComparison.Ordinal)) return line;
-        var colon = line.IndexOf(": ", StringComparison.Ordinal);
-        return colon < 0 ? line : line[(colon + 2)..];
     }
 }

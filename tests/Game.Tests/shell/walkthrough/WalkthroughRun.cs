@@ -44,6 +44,35 @@ public static class WalkthroughRun
     /// <summary>A transcript line without its frame number.</summary>
     public static string Unframed(string line) => line[(line.IndexOf(']') + 2)..];
 
+    /// <summary>A step's line without its "line N: " prefix; any other line as it is.</summary>
+    public static string StepText(string line)
+    {
+        if (!line.StartsWith("line ", StringComparison.Ordinal)) return line;
+        var colon = line.IndexOf(": ", StringComparison.Ordinal);
+        return colon < 0 ? line : line[(colon + 2)..];
+    }
+
+    /// <summary>
+    /// A play's save requests in order, from its unframed transcript lines: each its checkpoint, or for a plain save
+    /// "(no checkpoint) after " and the line just before it (a step or a change, without its line number, the writes
+    /// skipped), which tells the flow that asked for it.
+    /// </summary>
+    public static List<string> SaveRequests(IEnumerable<string> lines)
+    {
+        var requests = new List<string>();
+        string? before = null;
+        foreach (var line in lines)
+        {
+            if (line.StartsWith("save requested ", StringComparison.Ordinal))
+            {
+                var name = line["save requested ".Length..];
+                requests.Add(name == "(no checkpoint)" ? $"{name} after {before}" : name);
+            }
+            else if (!line.StartsWith("save written ", StringComparison.Ordinal)) before = StepText(line);
+        }
+        return requests;
+    }
+
     /// <summary>A walkthrough file's lines up to (not including) the first line that starts with <paramref name="stop"/>.</summary>
     public static Walkthrough Until(string path, string stop)
     {
