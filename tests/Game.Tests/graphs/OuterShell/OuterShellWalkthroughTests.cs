@@ -18,9 +18,10 @@ public sealed class OuterShellWalkthroughTests
     public void The_level_plays_from_a_fresh_start_through_the_zoetrope_the_lock_box_and_the_clockwork_to_its_end_and_the_next_level()
     {
         var notes = new List<string>();
-        var result = WalkthroughRun.Play(File, inspect: host => notes.AddRange(host.Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Text)));
+        var result = WalkthroughRun.Play(File, inspect: host => notes.AddRange(host.Log.Entries.Where(e => e.Level != LogLevel.Info || e.Text.Contains("<color=red>", StringComparison.Ordinal)).Select(e => e.Text)));
         Assert.True(result.Passed, string.Join("\n", result.Transcript));
-        // The second and third turners' looping clips are asked to block input, which a looping clip ignores, saying so.
+        // No assert, no missing saver or clip; the second and third turners' looping clips are asked to block input,
+        // which a looping clip ignores, saying so.
         Assert.Equal(new[]
         {
             "Anim set to loop and block input. Ignoring block input. Clock_FrontCogs_Left_Spin",
