@@ -25,13 +25,13 @@ public sealed partial class WalkthroughPlayer
     // The steps' share of the play, from the end of the level's entry: its start, its frames' wall and game time,
     // and the save waits before it.
     private long _stepsStarted;
-
-    /// <summary>The section this play began at, when it resumes apart: the later sections' saves are only compared.</summary>
-    private Walkthrough.Section? _resumedApart;
     private int _stepFrames;
     private long _stepFrameTicks;
     private double _stepGameTime;
     private long _saveWaitBeforeSteps;
+
+    /// <summary>The section this play began at, when it resumes apart: the later sections' saves are only compared.</summary>
+    private Walkthrough.Section? _resumedApart;
 
     public WalkthroughPlayer(GameHost host, Walkthrough walkthrough, Action<string>? transcriptSink = null)
     {
@@ -172,16 +172,17 @@ public sealed partial class WalkthroughPlayer
             throw new WalkthroughException(_walkthrough.File, section.Line, $"section \"{section.Name}\" starts from {section.SaveFile}, but no save was written before it");
         var bytes = written[^1].Bytes;
         var path = Path.Combine(_walkthrough.Folder, section.SaveFile);
-        if (File.Exists(path) && bytes.AsSpan().SequenceEqual(ReadSectionSave(section))) return;
+        var exists = File.Exists(path);
+        if (exists && bytes.AsSpan().SequenceEqual(ReadSectionSave(section))) return;
         var kept = _host.DataFolder.PathOf(section.SaveFile);
         File.WriteAllBytes(kept, bytes);
-        if (_resumedApart is { } from && File.Exists(path))
+        if (_resumedApart is { } from && exists)
         {
             Transcript.Write($"the save written before section \"{section.Name}\" differs from {section.SaveFile}, as a play resumed from section "
                              + $"\"{from.Name}\" may (the save written is kept in the data folder)");
             return;
         }
-        throw new WalkthroughException(_walkthrough.File, section.Line, File.Exists(path)
+        throw new WalkthroughException(_walkthrough.File, section.Line, exists
             ? $"the save written before section \"{section.Name}\" differs from {section.SaveFile} (the save written is kept as {kept})"
             : $"section \"{section.Name}\" starts from {section.SaveFile}, which is missing (the save written is kept as {kept})");
     }

@@ -13,15 +13,6 @@ public sealed class LockboxSteadyStateTests
 {
     private static readonly string File = WalkthroughRun.PathOf("OuterShell", "OuterShell.walk");
 
-    /// <summary>The walkthrough up to the key's drag onto its keyhole.</summary>
-    private static Walkthrough UntilTheKeysDrag()
-    {
-        var lines = System.IO.File.ReadAllLines(File);
-        var end = Array.FindIndex(lines, l => l.StartsWith("drag-item Lock_Key_main_01 onto Lock_KeyHole", StringComparison.Ordinal));
-        Assert.True(end > 0);
-        return Walkthrough.Parse(string.Join("\n", lines[..end]), File);
-    }
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -29,7 +20,7 @@ public sealed class LockboxSteadyStateTests
     {
         ComponentTypes.Register(GameAssembly.Assembly);
         using var host = new GameHost(new GameHostOptions { FrameTime = WalkthroughRun.FrameTime });
-        var player = new WalkthroughPlayer(host, UntilTheKeysDrag());
+        var player = new WalkthroughPlayer(host, WalkthroughRun.Until(File, "drag-item Lock_Key_main_01 onto Lock_KeyHole"));
         Assert.True(player.Play("Shell_LockBoxKey1"), player.Failure?.Message);
         Assert.Equal("Lockbox_Face_Front", Tesker.Instance!.CurrentFace!.Name);
         var input = host.GetSystem<InputSystem>().Source;
