@@ -119,9 +119,15 @@ public sealed class SaveManager : Behaviour
 
     public void LoadReplaySave(string sceneName) => LoadSavegameInternal(DataPath(sceneName + ReplaySuffix));
 
-    public bool DoesCareerSaveExist(string sceneName) => _folder.Exists(DataPath(sceneName + SaveExtension));
+    public bool DoesCareerSaveExist(string sceneName) => SavedFile(sceneName + SaveExtension);
 
-    public bool DoesReplaySaveExist(string sceneName) => _folder.Exists(DataPath(sceneName + ReplaySuffix));
+    public bool DoesReplaySaveExist(string sceneName) => SavedFile(sceneName + ReplaySuffix);
+
+    private bool SavedFile(string fileName)
+    {
+        Saver.SettleIfSet();
+        return _folder.Exists(DataPath(fileName));
+    }
 
     /// <summary>Deletes the main and the replay save of a scene, after any running write, so neither comes back.</summary>
     public void DeleteAllSaveGames(string sceneName)
@@ -162,6 +168,7 @@ public sealed class SaveManager : Behaviour
     /// </summary>
     public bool LoadSavegameInternal(string fileName)
     {
+        Saver.SettleIfSet();
         if (!_folder.Exists(fileName))
         {
             Log.Info("Failed to find save file " + fileName);

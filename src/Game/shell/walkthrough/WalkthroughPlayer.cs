@@ -108,6 +108,7 @@ public sealed partial class WalkthroughPlayer
                 Transcript.Write($"line {_step.Line}: {_step.Text}");
                 Perform();
             }
+            Transcript.Settle();
             Transcript.Write("walkthrough done: every step met");
             return true;
         }
@@ -124,6 +125,14 @@ public sealed partial class WalkthroughPlayer
     private bool Fail(WalkthroughException e)
     {
         Failure = e;
+        try
+        {
+            Transcript.Settle();
+        }
+        catch (TimeoutException)
+        {
+            // The play has failed already; the transcript has written its held lines.
+        }
         Transcript.Write("failed: " + e.Message);
         LiftFingers();
         return false;
@@ -167,6 +176,7 @@ public sealed partial class WalkthroughPlayer
         Transcript.Write("section " + section.Name);
         if (section.SaveFile is null) return;
         RefuseSaveInFreePlay(section);
+        Transcript.Settle();
         var written = Transcript.SavesWritten;
         if (written.Count == 0)
             throw new WalkthroughException(_walkthrough.File, section.Line, $"section \"{section.Name}\" starts from {section.SaveFile}, but no save was written before it");

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using Platform;
 
@@ -8,11 +9,16 @@ namespace Game;
 /// face in focus, the help line's text, the message box, items solved, saves requested and written, the level's
 /// completion. Each change is a transcript line; a frame without change allocates nothing.
 /// </summary>
+/// <remarks>
+/// A save's write runs beside the frames that follow its hand-over: its line ("save written", with the frame of the
+/// hand-over) is written once the write has ended, and the lines of the frames between are held until then, so the
+/// lines stand in the order of their frames. The save thread settles each write before the game asks whether one
+/// is running (<see cref="SaveThread.SettlesWrites"/>), so every save is taken on the same frame on every run.
+/// <see cref="Settle"/> waits for a write still running; <see cref="Lines"/> and <see cref="SavesWritten"/> are
+/// whole after it (the player settles before it reads the saves and at the play's end).
+/// </remarks>
 public sealed class WalkthroughTranscript
 {
-    /// <summary>How long a save handed to the save thread may take to be written, in real time.</summary>
-    public static readonly TimeSpan SaveWriteBound = TimeSpan.FromSeconds(10);
-
     private readonly GameHost _host;
     private readonly Action<string>? _sink;
     private string _scene = "";
@@ -28,7 +34,12 @@ public sealed class WalkthroughTranscript
     private PuzzleItemBase[] _items = [];
     private bool[] _solved = [];
     private SaveManager? _wrapped;
-    private string? _writtenPath;
+    private int _handOvers;
+    private long _earlierSettleTicks;
+    private long _settleTicksAtWrap;
+    private long _handedOverAt = -1;
+    private readonly List<string> _heldLines = new();
+    private readonly ConcurrentQueue<(string Path, byte[] Bytes)> _written = new();
     private readonly List<string> _logLines = new();
 
     public WalkthroughTranscript(GameHost host, Action<string>? sink)
@@ -43,8 +54,8 @@ public sealed class WalkthroughTranscript
 
     public List<string> Lines { get; } = new();
 
-    /// <summary>The wall time spent waiting for the save thread's writes, in stopwatch ticks.</summary>
-    public long SaveWaitTicks { get; private set; }
+    /// <summary>The wall time spent waiting for the save thread's writes (the game's and the transcript's waits), in stopwatch ticks.</summary>
+    public long SaveWaitTicks => _earlierSettleTicks + (_wrapped is { } saves ? saves.Saver.SettleTicks - _settleTicksAtWrap : 0);
 
     /// <summary>Every save file written, in order: its file name and its bytes.</summary>
     public List<(string File, byte[] Bytes)> SavesWritten { get; } = new();
@@ -75,14 +86,23 @@ public sealed class WalkthroughTranscript
         }
     }
 
-    public void Write(string text)
+    public void Write(string text) => Add("[" + _host.Clock.FrameCount + "] " + text);
+
+    private void Add(string line)
     {
-        var line = "[" + _host.Clock.FrameCount + "] " + text;
+        if (_handedOverAt >= 0)
+        {
+            _heldLines.Add(line);
+            return;
+        }
         Lines.Add(line);
         _sink?.Invoke(line);
     }
 
-    /// <summary>Reads the state after a frame (or a load), waiting for a save being written, and writes what changed.</summary>
+    /// <summary>Waits for a save write still running and writes its line and the lines held behind it.</summary>
+    public void Settle() => FinishWrite(wait: true);
+
+    /// <summary>Reads the state after a frame (or a load) and writes what changed.</summary>
     public void Observe()
     {
         var scene = _host.Scenes.ActiveSceneName;
@@ -215,16 +235,24 @@ public sealed class WalkthroughTranscript
         Write("inventory " + (items.Count == 0 ? "empty" : Inventory().Replace('\n', ' ')));
     }
 
-    /// <summary>Every write of the save thread is noted, so the transcript names each file written and its content.</summary>
+    /// <summary>
+    /// Every write of the save thread is noted, so the transcript names each file written and its content: the file
+    /// is read back on the save thread, as part of its write, so the next write never replaces it first.
+    /// </summary>
     private void Wrap(SaveManager saves)
     {
+        if (_wrapped is { } earlier) _earlierSettleTicks += earlier.Saver.SettleTicks - _settleTicksAtWrap;
         _wrapped = saves;
         _saveRequests = saves.SaveRequestCount;
+        _handOvers = saves.Saver.HandOvers;
+        _settleTicksAtWrap = saves.Saver.SettleTicks;
+        saves.Saver.SettlesWrites = true;
         var write = saves.Saver.Writer;
+        var written = _written;
         saves.Saver.Writer = (data, path) =>
         {
             write(data, path);
-            Volatile.Write(ref _writtenPath, path);
+            written.Enqueue((path, File.ReadAllBytes(path)));
         };
     }
 
@@ -232,7 +260,11 @@ public sealed class WalkthroughTranscript
     {
         var saves = SaveManager.Instance;
         if (!EngineObject.Exists(saves)) return;
-        if (saves != _wrapped) Wrap(saves);
+        if (saves != _wrapped)
+        {
+            FinishWrite(wait: true);
+            Wrap(saves);
+        }
         if (saves.SaveRequestCount != _saveRequests)
         {
             _saveRequests = saves.SaveRequestCount;
@@ -240,25 +272,45 @@ public sealed class WalkthroughTranscript
             SaveRequests.Add(name);
             Write("save requested " + (name.Length > 0 ? name : "(no checkpoint)"));
         }
-        if (saves.Saver.IsSaveInProgress())
+        if (saves.Saver.HandOvers != _handOvers)
         {
-            // A write takes well under a millisecond: spinning (yielding, never sleeping a whole millisecond) keeps
-            // the wait about as long as the write.
-            var started = System.Diagnostics.Stopwatch.GetTimestamp();
-            var spin = new SpinWait();
-            while (saves.Saver.IsSaveInProgress())
-            {
-                if (System.Diagnostics.Stopwatch.GetElapsedTime(started) > SaveWriteBound)
-                    throw new TimeoutException("the save thread did not finish its write within " + SaveWriteBound.TotalSeconds + " s");
-                spin.SpinOnce(sleep1Threshold: -1);
-            }
-            SaveWaitTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+            _handOvers = saves.Saver.HandOvers;
+            // The write before it has ended: the thread settled it before this hand-over was allowed.
+            FinishWrite(wait: true);
+            _handedOverAt = _host.Clock.FrameCount;
         }
-        var path = Interlocked.Exchange(ref _writtenPath, null);
-        if (path is null) return;
-        var bytes = File.ReadAllBytes(path);
-        var file = Path.GetFileName(path);
-        SavesWritten.Add((file, bytes));
-        Write("save written " + file + " (" + bytes.Length + " bytes, sha256 " + Convert.ToHexString(SHA256.HashData(bytes))[..16] + ")");
+        FinishWrite(wait: false);
+    }
+
+    /// <summary>Once the handed-over write has ended (waited for, or seen ended), its line and the held lines are written.</summary>
+    private void FinishWrite(bool wait)
+    {
+        var saves = _wrapped;
+        if (_handedOverAt < 0 || saves is null) return;
+        if (wait) saves.Saver.Settle();
+        if (saves.Saver.SettleTimedOut)
+        {
+            Release();
+            throw new TimeoutException("the save thread did not finish its write within " + SaveThread.SettleBound.TotalSeconds + " s");
+        }
+        if (saves.Saver.IsWriting) return;
+        var frame = _handedOverAt;
+        _handedOverAt = -1;
+        // A write that failed left no file and no line (its error is in the log).
+        if (_written.TryDequeue(out var save))
+        {
+            var file = Path.GetFileName(save.Path);
+            SavesWritten.Add((file, save.Bytes));
+            Add("[" + frame + "] save written " + file + " (" + save.Bytes.Length + " bytes, sha256 " + Convert.ToHexString(SHA256.HashData(save.Bytes))[..16] + ")");
+        }
+        Release();
+    }
+
+    /// <summary>Writes the lines held behind a save's line.</summary>
+    private void Release()
+    {
+        _handedOverAt = -1;
+        foreach (var line in _heldLines) Add(line);
+        _heldLines.Clear();
     }
 }
