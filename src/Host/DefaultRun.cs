@@ -28,6 +28,7 @@ public sealed class DefaultRun
     private readonly TextWriter _output;
     private readonly TextWriter _error;
     private readonly Func<int> _failedLoads;
+    private readonly LogPrinter _log;
     private readonly int _frameLimit;
     private readonly string _walkthroughs;
     private readonly List<string> _played = new();
@@ -37,8 +38,9 @@ public sealed class DefaultRun
     private double _levelGameTime;
     private TimeSpan _levelWall;
 
-    public DefaultRun(GameHost host, HostOptions options, NewPlayerRun player, TextWriter output, TextWriter error, Func<int> failedLoads)
+    public DefaultRun(GameHost host, HostOptions options, NewPlayerRun player, TextWriter output, TextWriter error, Func<int> failedLoads, LogPrinter log)
     {
+        _log = log;
         _host = host;
         _options = options;
         _player = player;
@@ -143,7 +145,16 @@ public sealed class DefaultRun
         _lastWalkthrough = walkthrough;
         var player = new WalkthroughPlayer(_host, walkthrough, _output.WriteLine);
         var startUp = started.Elapsed;
-        var passed = player.PlayEnteredLevel();
+        _log.Playing = player.Transcript;
+        bool passed;
+        try
+        {
+            passed = player.PlayEnteredLevel();
+        }
+        finally
+        {
+            _log.Playing = null;
+        }
         _levelFrames += player.Frames;
         _levelGameTime += player.Frames * (double)_options.FrameTime;
         _levelWall += player.PlayTime;

@@ -33,10 +33,11 @@ public static class HostRunner
         // The first scene's load failing is told on the error writer, as a wrong option is, and only there.
         var firstLoad = true;
         var firstLoadErrors = new List<string>();
+        var log = new LogPrinter(output);
         host.Log.Written += entry =>
         {
             if (firstLoad && entry.Level == LogLevel.Error) firstLoadErrors.Add(entry.Text);
-            else if (newPlayer is null || entry.Level != LogLevel.Info) output.WriteLine(Format(entry));
+            else if (newPlayer is null || entry.Level != LogLevel.Info) log.Print(Format(entry));
         };
         if (script is not null) host.GetSystem<InputSystem>().Play(script);
 
@@ -64,7 +65,7 @@ public static class HostRunner
 
         if (newPlayer is not null)
         {
-            var code = new DefaultRun(host, options, newPlayer, output, error, () => failedLoads).Run();
+            var code = new DefaultRun(host, options, newPlayer, output, error, () => failedLoads, log).Run();
             host.Shutdown();
             return code;
         }

@@ -71,12 +71,14 @@ public static class WalkthroughRunner
     {
         using var host = HostRunner.CreateHost(options, dataFolder);
         // The transcript is the record of the play; the log adds only what went wrong.
+        var log = new LogPrinter(output);
         host.Log.Written += entry =>
         {
-            if (entry.Level != LogLevel.Info) output.WriteLine(HostRunner.Format(entry));
+            if (entry.Level != LogLevel.Info) log.Print(HostRunner.Format(entry));
         };
         HostRunner.SetLanguage(options);
         var player = new WalkthroughPlayer(host, walkthrough, output.WriteLine);
+        log.Playing = player.Transcript;
         var startUp = started.Elapsed;
         var passed = player.Play(options.FromSection);
         host.Shutdown();

@@ -42,6 +42,13 @@ public sealed partial class WalkthroughPlayer
 
     public WalkthroughTranscript Transcript { get; }
 
+    /// <summary>
+    /// Raised as each step begins, before its line is written and before it is performed (a test's hook for what
+    /// to do or look at then). The transcript's sink is no such hook: a line may reach it after its frame, when it
+    /// waits behind a save still being written.
+    /// </summary>
+    public event Action<Step>? StepStarting;
+
     /// <summary>Why the play failed; none after a play that met every step.</summary>
     public WalkthroughException? Failure { get; private set; }
 
@@ -105,6 +112,7 @@ public sealed partial class WalkthroughPlayer
                 foreach (var next in _walkthrough.Sections)
                     if (next.FirstStep == i && next != section) EnterSection(next);
                 _step = _walkthrough.Steps[i];
+                StepStarting?.Invoke(_step);
                 Transcript.Write($"line {_step.Line}: {_step.Text}");
                 Perform();
             }
@@ -197,16 +205,17 @@ public sealed partial class WalkthroughPlayer
             : $"section \"{section.Name}\" starts from {section.SaveFile}, which is missing (the save written is kept as {kept})");
     }
 
-    /// <summary>Steps one frame and reads what changed; the wall time of both is counted.</summary>
+    /// <summary>Steps one frame and reads what changed; the wall time of both is counted, less its waits for save writes.</summary>
     private void Frame()
     {
         var started = Stopwatch.GetTimestamp();
+        var waited = Transcript.SaveWaitTicks;
         _host.Step();
         Frames++;
         Transcript.Observe();
         _gameTime += _host.Clock.UnscaledDeltaTime;
         if (_stepsStarted == 0) return;
-        _stepFrameTicks += Stopwatch.GetTimestamp() - started;
+        _stepFrameTicks += Stopwatch.GetTimestamp() - started - (Transcript.SaveWaitTicks - waited);
         _stepFrames++;
         _stepGameTime += _host.Clock.UnscaledDeltaTime;
     }
@@ -223,7 +232,7 @@ public sealed partial class WalkthroughPlayer
     {
         var steps = _stepsStarted == 0 ? 0.0 : (PlayTime - Stopwatch.GetElapsedTime(_playStarted, _stepsStarted)).TotalSeconds;
         var saves = Stopwatch.GetElapsedTime(0, Transcript.SaveWaitTicks - _saveWaitBeforeSteps).TotalSeconds;
-        var frames = Stopwatch.GetElapsedTime(0, _stepFrameTicks).TotalSeconds - saves;
+        var frames = Stopwatch.GetElapsedTime(0, _stepFrameTicks).TotalSeconds;
         return string.Create(CultureInfo.InvariantCulture,
             $"ran {Frames} frames, {_gameTime:0.##} s of game time; the steps' {_stepFrames} frames ({_stepGameTime:0.##} s) in {steps:0.###} s of wall time, "
             + $"{(PlayTime + startUp).TotalSeconds:0.###} s with start-up and the level's entry; those frames alone took {frames:0.###} s, "

@@ -38,7 +38,7 @@ public sealed class WalkthroughTranscript
     private long _earlierSettleTicks;
     private long _settleTicksAtWrap;
     private long _handedOverAt = -1;
-    private readonly List<string> _heldLines = new();
+    private readonly List<(string Line, bool Transcript)> _heldLines = new();
     private readonly ConcurrentQueue<(string Path, byte[] Bytes)> _written = new();
     private readonly List<string> _logLines = new();
 
@@ -86,17 +86,27 @@ public sealed class WalkthroughTranscript
         }
     }
 
-    public void Write(string text) => Add("[" + _host.Clock.FrameCount + "] " + text);
+    public void Write(string text) => Add("[" + _host.Clock.FrameCount + "] " + text, transcript: true);
 
-    private void Add(string line)
+    /// <summary>
+    /// A line of the caller's own for the sink (a host's log line), not one of <see cref="Lines"/>: it goes to the
+    /// sink at once, or after the held lines when they wait behind a save being written, so the sink sees every
+    /// line in the order it was written. Any thread may pass one.
+    /// </summary>
+    public void Pass(string line) => Add(line, transcript: false);
+
+    private void Add(string line, bool transcript)
     {
-        if (_handedOverAt >= 0)
+        lock (_heldLines)
         {
-            _heldLines.Add(line);
-            return;
+            if (_handedOverAt >= 0)
+            {
+                _heldLines.Add((line, transcript));
+                return;
+            }
+            if (transcript) Lines.Add(line);
+            _sink?.Invoke(line);
         }
-        Lines.Add(line);
-        _sink?.Invoke(line);
     }
 
     /// <summary>Waits for a save write still running and writes its line and the lines held behind it.</summary>
@@ -277,7 +287,7 @@ public sealed class WalkthroughTranscript
             _handOvers = saves.Saver.HandOvers;
             // The write before it has ended: the thread settled it before this hand-over was allowed.
             FinishWrite(wait: true);
-            _handedOverAt = _host.Clock.FrameCount;
+            lock (_heldLines) _handedOverAt = _host.Clock.FrameCount;
         }
         FinishWrite(wait: false);
     }
@@ -290,27 +300,30 @@ public sealed class WalkthroughTranscript
         if (wait) saves.Saver.Settle();
         if (saves.Saver.SettleTimedOut)
         {
-            Release();
+            Release(null);
             throw new TimeoutException("the save thread did not finish its write within " + SaveThread.SettleBound.TotalSeconds + " s");
         }
         if (saves.Saver.IsWriting) return;
-        var frame = _handedOverAt;
-        _handedOverAt = -1;
         // A write that failed left no file and no line (its error is in the log).
+        string? line = null;
         if (_written.TryDequeue(out var save))
         {
             var file = Path.GetFileName(save.Path);
             SavesWritten.Add((file, save.Bytes));
-            Add("[" + frame + "] save written " + file + " (" + save.Bytes.Length + " bytes, sha256 " + Convert.ToHexString(SHA256.HashData(save.Bytes))[..16] + ")");
+            line = "[" + _handedOverAt + "] save written " + file + " (" + save.Bytes.Length + " bytes, sha256 " + Convert.ToHexString(SHA256.HashData(save.Bytes))[..16] + ")";
         }
-        Release();
+        Release(line);
     }
 
-    /// <summary>Writes the lines held behind a save's line.</summary>
-    private void Release()
+    /// <summary>Writes the save's line (when its write left one) and the lines held behind it.</summary>
+    private void Release(string? saveLine)
     {
-        _handedOverAt = -1;
-        foreach (var line in _heldLines) Add(line);
-        _heldLines.Clear();
+        lock (_heldLines)
+        {
+            _handedOverAt = -1;
+            if (saveLine is not null) Add(saveLine, transcript: true);
+            foreach (var (line, transcript) in _heldLines) Add(line, transcript);
+            _heldLines.Clear();
+        }
     }
 }

@@ -39,11 +39,11 @@ public static class OrreryTopLevel
         ComponentTypes.Register(GameAssembly.Assembly);
         using var host = new GameHost(new GameHostOptions { FrameTime = WalkthroughRun.FrameTime });
         if (scene is not null) host.Content.RegisterScene(scene);
-        var player = new WalkthroughPlayer(host, walkthrough, line =>
+        var player = new WalkthroughPlayer(host, walkthrough);
+        player.StepStarting += step =>
         {
-            foreach (var (number, action) in before ?? new Dictionary<int, Action>())
-                if (line.Contains($"] line {number}: ", StringComparison.Ordinal)) action();
-        });
+            if (before is not null && before.TryGetValue(step.Line, out var action)) action();
+        };
         var passed = player.Play(walkthrough.Sections[0].Name);
         Assert.True(passed, player.Failure?.Message + "\n" + string.Join('\n', player.Transcript.Lines.TakeLast(20)));
         inspect?.Invoke(host);

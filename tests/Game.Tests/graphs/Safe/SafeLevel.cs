@@ -61,11 +61,11 @@ public static class SafeLevel
         var walkthrough = WalkthroughRun.Text(text, file ?? Beside);
         ComponentTypes.Register(GameAssembly.Assembly);
         using var host = new GameHost(new GameHostOptions { FrameTime = WalkthroughRun.FrameTime });
-        var player = new WalkthroughPlayer(host, walkthrough, line =>
+        var player = new WalkthroughPlayer(host, walkthrough);
+        player.StepStarting += step =>
         {
-            foreach (var (number, action) in before ?? new Dictionary<int, Action>())
-                if (line.Contains($"] line {number}: ", StringComparison.Ordinal)) action();
-        });
+            if (before is not null && before.TryGetValue(step.Line, out var action)) action();
+        };
         var passed = player.Play();
         Assert.True(passed, player.Failure?.Message + "\n" + string.Join('\n', player.Transcript.Lines.TakeLast(15)));
         inspect?.Invoke(host);

@@ -53,13 +53,8 @@ public sealed class SafeNoTutorialReloadTests
         using var host = new GameHost(new GameHostOptions { FrameTime = WalkthroughRun.FrameTime });
         Prepare(host);
         var faces = new Dictionary<int, string>();
-        var player = new WalkthroughPlayer(host, walkthrough, line =>
-        {
-            var at = line.IndexOf("] line ", StringComparison.Ordinal);
-            if (at < 0) return;
-            var number = int.Parse(line[(at + 7)..line.IndexOf(':', at)]);
-            faces[number] = Tesker.Instance?.CurrentFace?.GameObject.Name ?? "";
-        });
+        var player = new WalkthroughPlayer(host, walkthrough);
+        player.StepStarting += step => faces[step.Line] = Tesker.Instance?.CurrentFace?.GameObject.Name ?? "";
         var passed = player.Play();
         host.Shutdown();
         return new Played(new WalkthroughRun.Result(passed, player.Failure, player.Transcript.Lines, player.Transcript.SavesWritten, player.Frames, ""), faces);

@@ -48,10 +48,11 @@ public sealed class TestGraphTests
         var walkthrough = WalkthroughRun.Text(Opening + steps, "graph-test.walk");
         ComponentTypes.Register(GameAssembly.Assembly);
         using var host = new GameHost(new GameHostOptions { FrameTime = WalkthroughRun.FrameTime });
-        var player = new WalkthroughPlayer(host, walkthrough, line =>
+        var player = new WalkthroughPlayer(host, walkthrough);
+        player.StepStarting += step =>
         {
-            if (line.Contains($"] line {reset}: ", StringComparison.Ordinal)) GameObject.Find("Latch1")!.GetComponent<PuzzleItemBase>()!.ResetPuzzle();
-        });
+            if (step.Line == reset) GameObject.Find("Latch1")!.GetComponent<PuzzleItemBase>()!.ResetPuzzle();
+        };
 
         Assert.True(player.Play(), player.Failure?.Message);
         sphere = GameObject.Find("Sphere") is not null;

@@ -59,6 +59,35 @@ public class SaveThreadTests
     }
 
     [Fact]
+    public async Task ASettlingThreadLetsTheRunningWriteEndSoARequestDuringItIsWrittenInItsOwnFrame()
+    {
+        using var level = new SaveTestLevel();
+        var a = level.Add<Counter>("A");
+        level.Manager.RegisterSavers();
+        var writer = new HeldWriter(level.Manager);
+        level.Manager.Saver.SettlesWrites = true;
+        writer.Hold();
+
+        a.Value = 1;
+        level.Manager.RequestSave();
+        level.Host.Step();
+        SaveTestLevel.WaitEntered(writer);
+        Assert.True(level.Manager.Saver.IsWriting);
+
+        a.Value = 2;
+        level.Manager.RequestSave();
+        var release = Task.Run(writer.Release);
+        level.Host.Step();
+        Assert.False(level.Manager.SaveRequested);
+        await release;
+        level.WaitForWrite();
+
+        Assert.Equal([1, 2], writer.Written.Select(SavedValue));
+        Assert.Equal(2, level.Manager.Saver.HandOvers);
+        Assert.Equal(2, SavedValue(SaveDocumentReader.Read(File.ReadAllText(level.MainSavePath))));
+    }
+
+    [Fact]
     public async Task PausingTheAppDuringAWriteReturnsOnlyAfterTheFileIsComplete()
     {
         using var level = new SaveTestLevel();

@@ -23,11 +23,12 @@ public class WalkthroughItemGestureTests
         Play(host, builder.Build(), steps);
     }
 
-    /// <summary>Plays the steps on a level of scene data, after its first frame; the sink sees the transcript's lines as they are written.</summary>
-    private static void Play(GameHost host, SceneData scene, string steps, Action<string>? sink = null)
+    /// <summary>Plays the steps on a level of scene data, after its first frame; <paramref name="starting"/> sees each step as it begins.</summary>
+    private static void Play(GameHost host, SceneData scene, string steps, Action<Walkthrough.Step>? starting = null)
     {
         host.Content.RegisterScene(scene);
-        var player = new WalkthroughPlayer(host, WalkthroughRun.Text($"level {scene.Name}\nwait 1f\n" + steps), sink);
+        var player = new WalkthroughPlayer(host, WalkthroughRun.Text($"level {scene.Name}\nwait 1f\n" + steps));
+        player.StepStarting += starting;
         Assert.True(player.Play(), string.Join("\n", player.Transcript.Lines));
     }
 
@@ -139,7 +140,7 @@ public class WalkthroughItemGestureTests
         using var host = Host();
         var hits = 0;
         Play(host, MazeScenes.Scene(host, MazeScenes.Epi, "Kinds"), "drag Slider1 to 0.6\ndrag Slider1 to E3\nwait 5f",
-            line => { if (line.EndsWith("drag Slider1 to E3")) Item<EpiRotateMazeSlider>("Slider1").OnHitSolution += (_, _) => hits++; });
+            step => { if (step.Text == "drag Slider1 to E3") Item<EpiRotateMazeSlider>("Slider1").OnHitSolution += (_, _) => hits++; });
         var slider = Item<EpiRotateMazeSlider>("Slider1");
         // From E0-E1 over the link at E1 onto the section's A0-A1, over the link at A1 onto E2-E3, to its end: the goal,
         // where the slider switches itself off.
@@ -166,7 +167,7 @@ public class WalkthroughItemGestureTests
         using var host = Host();
         var fractions = new List<float>();
         Play(host, MazeScenes.Scene(host, MazeScenes.Maze, "Kinds"), "drag Maze/Slider to 0.9\ndrag Maze/Slider to B2\nwait 5f",
-            line => { if (line.EndsWith("drag Maze/Slider to B2")) fractions.Add(Item<RotateMazeSlider>("Slider").GetCurrentDistance()); });
+            step => { if (step.Text == "drag Maze/Slider to B2") fractions.Add(Item<RotateMazeSlider>("Slider").GetCurrentDistance()); });
         Assert.Equal(0.9f, fractions.Single(), 2);
         var slider = Item<RotateMazeSlider>("Slider");
         // Over B1, the junction the finger's direction picks: the edge up to B2 (from its far end, B2-B1), at B2.

@@ -21,11 +21,12 @@ public class WalkthroughSteadyStateTests
         ComponentTypes.Register(GameAssembly.Assembly);
         using var host = new GameHost(new GameHostOptions { FrameTime = WalkthroughRun.FrameTime });
         long before = 0, after = 0;
-        var player = new WalkthroughPlayer(host, walkthrough, line =>
+        var player = new WalkthroughPlayer(host, walkthrough);
+        player.StepStarting += step =>
         {
-            if (line.EndsWith(": " + wait)) before = GC.GetAllocatedBytesForCurrentThread();
-            else if (line.EndsWith(": check state Bell Active")) after = GC.GetAllocatedBytesForCurrentThread();
-        });
+            if (step.Text == wait) before = GC.GetAllocatedBytesForCurrentThread();
+            else if (step.Text == "check state Bell Active") after = GC.GetAllocatedBytesForCurrentThread();
+        };
         Assert.True(player.Play(), string.Join("\n", player.Transcript.Lines));
         // Both step lines must have been seen, or the difference below would be 0 whatever the frames allocate.
         Assert.True(before > 0 && after > 0, "the transcript did not show both step lines: " + string.Join("\n", player.Transcript.Lines));
@@ -60,11 +61,12 @@ public class WalkthroughSteadyStateTests
         long before = 0, after = 0;
         int from = 0, to = 0;
         WalkthroughPlayer player = null!;
-        player = new WalkthroughPlayer(host, walkthrough, line =>
+        player = new WalkthroughPlayer(host, walkthrough);
+        player.StepStarting += step =>
         {
-            if (line.EndsWith(": " + gesture)) (before, from) = (GC.GetAllocatedBytesForCurrentThread(), player.Frames);
-            else if (line.EndsWith(": wait 1f")) (after, to) = (GC.GetAllocatedBytesForCurrentThread(), player.Frames);
-        });
+            if (step.Text == gesture) (before, from) = (GC.GetAllocatedBytesForCurrentThread(), player.Frames);
+            else if (step.Text == "wait 1f") (after, to) = (GC.GetAllocatedBytesForCurrentThread(), player.Frames);
+        };
         Assert.True(player.Play(), string.Join("\n", player.Transcript.Lines));
         Assert.True(before > 0 && after > 0, "the transcript did not show both step lines: " + string.Join("\n", player.Transcript.Lines));
         return (after - before, to - from);
