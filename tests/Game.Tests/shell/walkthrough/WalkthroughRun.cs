@@ -38,6 +38,21 @@ public static class WalkthroughRun
         return new Result(passed, player.Failure, player.Transcript.Lines, player.Transcript.SavesWritten, player.Frames, player.RunLine(startUp), player.SavePoints);
     }
 
+    /// <summary>
+    /// Continues the level from a save a play of the walkthrough wrote, in a fresh engine, as a returning player's
+    /// Continue does, to the walkthrough's end; <paramref name="inspect"/> sees the engine after the play.
+    /// </summary>
+    public static Result Resume(Walkthrough walkthrough, WalkthroughSavePoint point, Action<GameHost>? inspect = null)
+    {
+        ComponentTypes.Register(GameAssembly.Assembly);
+        using var host = new GameHost(new GameHostOptions { FrameTime = FrameTime });
+        var player = new WalkthroughPlayer(host, walkthrough);
+        var passed = player.PlayResumed(point);
+        inspect?.Invoke(host);
+        host.Shutdown();
+        return new Result(passed, player.Failure, player.Transcript.Lines, player.Transcript.SavesWritten, player.Frames, player.RunLine(TimeSpan.Zero), player.SavePoints);
+    }
+
     /// <summary>The transcript of a play, one line a line, for failure messages.</summary>
     public static string Lines(Result result) => string.Join("\n", result.Transcript);
 
