@@ -1,5 +1,4 @@
 using Game.Tests.Shell;
-using Platform;
 
 namespace Game.Tests.Graphs;
 
@@ -20,17 +19,11 @@ public sealed class LockboxResumeTests
         Assert.True(fresh.Passed, WalkthroughRun.Lines(fresh));
         var gem = fresh.SavePoints.First(p => p.Checkpoint == "" && fresh.SavePoints.Any(q => q.Checkpoint == "Shell_Gyros" && q.Frame > p.Frame)
                                               && p.Frame > fresh.SavePoints.Last(q => q.Checkpoint == "Shell_LockBoxLid").Frame);
-        var faceLocked = true;
-        var baseState = PuzzleItemBase.PuzzleStates.Inactive;
-        var result = WalkthroughRun.Resume(WalkthroughRun.Until(File, "tap-key MENU_CONTINUE"), gem, inspect: _ =>
-        {
-            faceLocked = GameObject.Find("Lockbox_SlidingGogPuz_Face")!.GetComponent<Face>()!.Locked;
-            baseState = GameObject.Find("Lock_SlidingGogPuz_Base")!.GetComponent<PuzzleItemBase>()!.GetState();
-        });
+        var result = WalkthroughRun.Resume(WalkthroughRun.Until(File, "tap-key MENU_CONTINUE"), gem);
         Assert.True(result.Passed, WalkthroughRun.Lines(result));
+        // The combination's flow ran again: the goggles puzzle's face came back open and its base was worked.
+        Assert.Contains(result.Transcript, l => l.EndsWith("] face Lockbox_SlidingGogPuz_Face", StringComparison.Ordinal));
+        Assert.Contains(result.Transcript, l => l.EndsWith("] solved Lock_SlidingGogPuz_Base", StringComparison.Ordinal));
         Assert.Contains(result.Transcript, l => l.EndsWith("] level complete", StringComparison.Ordinal));
-        // The goggles puzzle was worked: its face unlocked, its base solved.
-        Assert.False(faceLocked);
-        Assert.True(baseState != PuzzleItemBase.PuzzleStates.Inactive, baseState.ToString());
     }
 }
