@@ -14,6 +14,7 @@ public class SaveSnapshotBenchmark
     private GameHost _host = null!;
     private SaveManager _manager = null!;
     private SaveManager.SerialiseData _snapshot = null!;
+    private readonly MemoryStream _buffer = new();
 
     [GlobalSetup]
     public void Setup()
@@ -41,6 +42,11 @@ public class SaveSnapshotBenchmark
     [Benchmark]
     public SaveManager.SerialiseData BuildSnapshot() => _manager.BuildSnapshot();
 
+    /// <summary>What the save thread does before its file write: the document into the buffer it keeps.</summary>
     [Benchmark]
-    public string SerialiseSnapshot() => SaveDocumentWriter.Write(_snapshot);
+    public long SerialiseSnapshot()
+    {
+        SaveDocumentWriter.Write(_snapshot, _buffer);
+        return _buffer.Length;
+    }
 }

@@ -1,11 +1,20 @@
+using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Platform;
 
-/// <summary>Compiled calls between graph values and typed members, built once per node kind, method or event.</summary>
+/// <summary>
+/// Compiled calls between graph values and typed members. Each is compiled once a process and shared by every node,
+/// method node and event of any graph that asks for the same one: a compile costs about a millisecond, and the
+/// levels' graphs call the same members from many nodes.
+/// </summary>
 internal static class GraphExpressions
 {
+    private static readonly ConcurrentDictionary<(Type, MethodInfo, string Slots, int Result), SlotCall> Calls = new();
+    private static readonly ConcurrentDictionary<(Type, PropertyInfo), Func<object, bool>> BoolGetters = new();
+    private static readonly ConcurrentDictionary<(Type, MemberInfo), Func<object, GraphValue>> MemberGetters = new();
+
     private static readonly MethodInfo FromBool = typeof(GraphValue).GetMethod(nameof(GraphValue.FromBool))!;
     private static readonly MethodInfo FromInt = typeof(GraphValue).GetMethod(nameof(GraphValue.FromInt))!;
     private static readonly MethodInfo FromFloat = typeof(GraphValue).GetMethod(nameof(GraphValue.FromFloat))!;
@@ -37,7 +46,11 @@ internal static class GraphExpressions
     /// slot base in the value array); the result (if any and if <paramref name="resultSlot"/> is 0 or more) goes to
     /// that slot.
     /// </summary>
-    public static SlotCall Call(Type targetType, MethodInfo method, int[] argumentSlots, int resultSlot)
+    public static SlotCall Call(Type targetType, MethodInfo method, int[] argumentSlots, int resultSlot) =>
+        Calls.GetOrAdd((targetType, method, string.Join(",", argumentSlots), resultSlot),
+            static (key, slots) => CompileCall(key.Item1, key.Item2, slots, key.Result), argumentSlots);
+
+    private static SlotCall CompileCall(Type targetType, MethodInfo method, int[] argumentSlots, int resultSlot)
     {
         var target = Expression.Parameter(typeof(object), "target");
         var values = Expression.Parameter(typeof(GraphValue[]), "values");
@@ -89,19 +102,21 @@ internal static class GraphExpressions
     }
 
     /// <summary>A getter of a bool property.</summary>
-    public static Func<object, bool> BoolGetter(Type targetType, PropertyInfo property)
-    {
-        var target = Expression.Parameter(typeof(object), "target");
-        return Expression.Lambda<Func<object, bool>>(Expression.Property(Expression.Convert(target, targetType), property), target).Compile();
-    }
+    public static Func<object, bool> BoolGetter(Type targetType, PropertyInfo property) =>
+        BoolGetters.GetOrAdd((targetType, property), static key =>
+        {
+            var target = Expression.Parameter(typeof(object), "target");
+            return Expression.Lambda<Func<object, bool>>(Expression.Property(Expression.Convert(target, key.Item1), key.Item2), target).Compile();
+        });
 
     /// <summary>A getter of a field or property, as a graph value.</summary>
-    public static Func<object, GraphValue> MemberGetter(Type targetType, MemberInfo member)
-    {
-        var target = Expression.Parameter(typeof(object), "target");
-        var access = Expression.MakeMemberAccess(Expression.Convert(target, targetType), member);
-        return Expression.Lambda<Func<object, GraphValue>>(Write(access), target).Compile();
-    }
+    public static Func<object, GraphValue> MemberGetter(Type targetType, MemberInfo member) =>
+        MemberGetters.GetOrAdd((targetType, member), static key =>
+        {
+            var target = Expression.Parameter(typeof(object), "target");
+            var access = Expression.MakeMemberAccess(Expression.Convert(target, key.Item1), key.Item2);
+            return Expression.Lambda<Func<object, GraphValue>>(Write(access), target).Compile();
+        });
 
     /// <summary>The type a field or property holds.</summary>
     public static Type TypeOf(MemberInfo member) => member switch

@@ -1,10 +1,9 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Platform;
 
-/// <summary>Delivery of named messages: method lookup by name, cached per component type, called through compiled invokers.</summary>
+/// <summary>Delivery of named messages: method lookup by name, cached per component type, called through delegates bound to the methods.</summary>
 internal static class NamedMessages
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
@@ -57,17 +56,50 @@ internal static class NamedMessages
             return found.Select(Compile).ToArray();
         });
 
+    private static readonly MethodInfo[] Binders =
+    [
+        typeof(NamedMessages).GetMethod(nameof(BindAction), BindingFlags.Static | BindingFlags.NonPublic)!,
+        typeof(NamedMessages).GetMethod(nameof(BindFunc), BindingFlags.Static | BindingFlags.NonPublic)!,
+        typeof(NamedMessages).GetMethod(nameof(BindActionOf), BindingFlags.Static | BindingFlags.NonPublic)!,
+        typeof(NamedMessages).GetMethod(nameof(BindFuncOf), BindingFlags.Static | BindingFlags.NonPublic)!,
+    ];
+
+    // An invoker is a delegate bound to the method (a virtual one dispatches on the target, as a call would),
+    // wrapped to take the target and the argument as objects: no code is generated for it.
     private static Receiver Compile(MethodInfo method)
     {
-        var target = Expression.Parameter(typeof(object), "target");
-        var argument = Expression.Parameter(typeof(object), "argument");
         var parameters = method.GetParameters();
-        var instance = Expression.Convert(target, method.DeclaringType!);
-        var call = parameters.Length == 0
-            ? Expression.Call(instance, method)
-            : Expression.Call(instance, method, Expression.Convert(argument, parameters[0].ParameterType));
-        var invoke = Expression.Lambda<Action<object, object?>>(call, target, argument).Compile();
+        var returns = method.ReturnType != typeof(void);
+        var types = new List<Type> { method.DeclaringType! };
+        if (parameters.Length == 1) types.Add(parameters[0].ParameterType);
+        if (returns) types.Add(method.ReturnType);
+        var binder = Binders[(parameters.Length == 1 ? 2 : 0) + (returns ? 1 : 0)].MakeGenericMethod(types.ToArray());
+        var invoke = (Action<object, object?>)binder.Invoke(null, [method])!;
         return new Receiver(parameters.Length == 0 ? null : parameters[0].ParameterType, invoke);
+    }
+
+    private static Action<object, object?> BindAction<T>(MethodInfo method)
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return (target, _) => call((T)target);
+    }
+
+    private static Action<object, object?> BindFunc<T, TResult>(MethodInfo method)
+    {
+        var call = method.CreateDelegate<Func<T, TResult>>();
+        return (target, _) => call((T)target);
+    }
+
+    private static Action<object, object?> BindActionOf<T, TArgument>(MethodInfo method)
+    {
+        var call = method.CreateDelegate<Action<T, TArgument>>();
+        return (target, argument) => call((T)target, (TArgument)argument!);
+    }
+
+    private static Action<object, object?> BindFuncOf<T, TArgument, TResult>(MethodInfo method)
+    {
+        var call = method.CreateDelegate<Func<T, TArgument, TResult>>();
+        return (target, argument) => call((T)target, (TArgument)argument!);
     }
 
     /// <summary>With an argument: a one-parameter method that takes it, else a parameterless one. Without: a parameterless one.</summary>

@@ -9,7 +9,6 @@ namespace Platform;
 public sealed class RenderSystem : EngineSystem
 {
     private readonly List<ParticleSystem> _particleSystems = new();
-    private readonly List<ParticleSystem> _particleBuffer = new();
     private readonly List<Camera> _cameraBuffer = new();
     private readonly List<RenderTexture> _releasedTemporaries = new();
     private readonly List<IPostImageEffect> _effects = new();
@@ -60,9 +59,8 @@ public sealed class RenderSystem : EngineSystem
     {
         if (phase != FramePhase.Late) return;
         var dt = Host.Clock.DeltaTime;
-        _particleBuffer.Clear();
-        _particleBuffer.AddRange(_particleSystems);
-        foreach (var system in _particleBuffer)
+        // A simulation step runs no callback, so the registered list cannot change while it is walked.
+        foreach (var system in _particleSystems)
             if (system.IsActiveAndEnabled && !system.IsDestroyed) system.Simulate(dt);
         Host.Cameras.CopyLive(_cameraBuffer);
         _cameraBuffer.Sort(ByDepthThenSceneOrder);

@@ -53,21 +53,24 @@ public sealed class DataFolder
 
     public string ReadText(string path) => File.ReadAllText(Resolve(path), Encoding.UTF8);
 
+    /// <summary>Writes UTF-8 text without byte-order mark, creating or replacing the file as <see cref="WriteBytes"/> does.</summary>
+    public void WriteText(string path, string text) => WriteBytes(path, Utf8NoBom.GetBytes(text));
+
     /// <summary>
-    /// Writes UTF-8 text without byte-order mark, creating or replacing the file: the text goes to a temporary
-    /// file in the same folder, which then replaces the file in one rename, so a crash never leaves it half written.
+    /// Writes bytes, creating or replacing the file: they go to a temporary file in the same folder, flushed to the
+    /// device, which then replaces the file in one rename, so a crash never leaves it half written.
     /// </summary>
-    public void WriteText(string path, string text)
+    public void WriteBytes(string path, ReadOnlySpan<byte> bytes)
     {
         var full = Resolve(path);
         var folder = Path.GetDirectoryName(full)!;
         var temporary = Path.Combine(folder, "." + Path.GetFileName(full) + ".tmp");
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Unbuffered: the bytes go to the file in one write, not through a copy.
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
-                var bytes = Utf8NoBom.GetBytes(text);
-                stream.Write(bytes, 0, bytes.Length);
+                stream.Write(bytes);
                 // On disk before the rename, so the rename never publishes a file the device has not stored.
                 stream.Flush(flushToDisk: true);
             }

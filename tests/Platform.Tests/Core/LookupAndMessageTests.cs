@@ -20,6 +20,20 @@ public sealed class LookupAndMessageTests : IDisposable
     {
     }
 
+    public class Switch : Behaviour
+    {
+        public readonly List<string> Heard = new();
+        public virtual void Flip() => Heard.Add("Switch.Flip");
+        protected void Label(string text) => Heard.Add("label " + text);
+        public bool Answer(float value) { Heard.Add($"Answer {value}"); return true; }
+        public int Count() => Heard.Count;
+    }
+
+    public sealed class DimmerSwitch : Switch
+    {
+        public override void Flip() => Heard.Add("DimmerSwitch.Flip");
+    }
+
     public class Glow : Behaviour;
 
     public sealed class BrightGlow : Glow;
@@ -145,6 +159,23 @@ public sealed class LookupAndMessageTests : IDisposable
         go.SetActive(false);
         go.SendMessage("Ping");
         Assert.Equal(3, receiver.Heard.Count);
+        Assert.Empty(_host.Log.Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Messages_reach_inherited_and_overriding_methods_with_and_without_results()
+    {
+        var plain = new GameObject("Plain").AddComponent<Switch>();
+        var dimmer = new GameObject("Dimmer").AddComponent<DimmerSwitch>();
+        foreach (var s in new[] { plain, dimmer })
+        {
+            s.GameObject.SendMessage("Flip");
+            s.GameObject.SendMessage("Label", s.GameObject.Name);
+            s.GameObject.SendMessage("Answer", 0.5f);
+            s.GameObject.SendMessage("Count");
+        }
+        Assert.Equal(new[] { "Switch.Flip", "label Plain", "Answer 0.5" }, plain.Heard);
+        Assert.Equal(new[] { "DimmerSwitch.Flip", "label Dimmer", "Answer 0.5" }, dimmer.Heard);
         Assert.Empty(_host.Log.Lines(LogLevel.Error));
     }
 

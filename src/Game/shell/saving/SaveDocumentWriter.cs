@@ -30,23 +30,37 @@ public sealed class SaveDocumentWriter
     /// <summary>The level save document of a snapshot.</summary>
     public static string Write(SaveManager.SerialiseData data) => Write(SaveManager.SerialiseData.RootTag, data);
 
+    /// <summary>
+    /// Writes the level save document of a snapshot into a buffer, replacing what it held: its bytes are the
+    /// buffer's first <see cref="MemoryStream.Length"/> bytes. A writer that saves again and again keeps one buffer,
+    /// which stops growing once it holds the largest document.
+    /// </summary>
+    public static void Write(SaveManager.SerialiseData data, MemoryStream into)
+    {
+        into.SetLength(0);
+        WriteDocument(into, SaveManager.SerialiseData.RootTag, data);
+    }
+
     /// <summary>A document holding one save item as its root element of the given name.</summary>
     public static string Write(string rootName, ISaveItem item)
     {
         using var stream = new MemoryStream();
-        using (var xml = XmlWriter.Create(stream, DocumentSettings))
-        {
-            var writer = new SaveDocumentWriter(xml);
-            xml.WriteStartDocument();
-            xml.WriteStartElement(rootName);
-            // Both namespaces are declared on the root, in this order, whether or not the records use them.
-            xml.WriteAttributeString("xmlns", "xsd", null, SaveValues.Xsd);
-            xml.WriteAttributeString("xmlns", "xsi", null, SaveValues.Xsi.NamespaceName);
-            SaveFieldList.Of(item.GetType()).WriteFields(writer, item);
-            xml.WriteEndElement();
-            xml.WriteEndDocument();
-        }
+        WriteDocument(stream, rootName, item);
         return Encoding.UTF8.GetString(stream.GetBuffer(), 0, (int)stream.Length);
+    }
+
+    private static void WriteDocument(Stream stream, string rootName, ISaveItem item)
+    {
+        using var xml = XmlWriter.Create(stream, DocumentSettings);
+        var writer = new SaveDocumentWriter(xml);
+        xml.WriteStartDocument();
+        xml.WriteStartElement(rootName);
+        // Both namespaces are declared on the root, in this order, whether or not the records use them.
+        xml.WriteAttributeString("xmlns", "xsd", null, SaveValues.Xsd);
+        xml.WriteAttributeString("xmlns", "xsi", null, SaveValues.Xsi.NamespaceName);
+        SaveFieldList.Of(item.GetType()).WriteFields(writer, item);
+        xml.WriteEndElement();
+        xml.WriteEndDocument();
     }
 
     /// <summary>

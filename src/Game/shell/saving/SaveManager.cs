@@ -56,7 +56,9 @@ public sealed class SaveManager : Behaviour
         Instance = this;
         _folder = GameHost.Current.DataFolder;
         var folder = _folder;
-        Saver = new SaveThread((data, path) => WriteSaveFile(folder, data, path), GameHost.Current.Log);
+        // The save thread writes one snapshot at a time, so one document buffer serves all its writes.
+        var buffer = new MemoryStream();
+        Saver = new SaveThread((data, path) => WriteSaveFile(folder, data, path, buffer), GameHost.Current.Log);
     }
 
     protected override void OnApplicationPause(bool paused) => Saver.WaitForSaveComplete();
@@ -235,7 +237,14 @@ public sealed class SaveManager : Behaviour
 
     /// <summary>Writes a snapshot as a save document, replacing the file in one rename.</summary>
     public static void WriteSaveFile(DataFolder folder, SerialiseData data, string path) =>
-        folder.WriteText(path, SaveDocumentWriter.Write(data));
+        WriteSaveFile(folder, data, path, new MemoryStream());
+
+    /// <summary>Writes a snapshot as a save document through a document buffer, replacing the file in one rename.</summary>
+    public static void WriteSaveFile(DataFolder folder, SerialiseData data, string path, MemoryStream buffer)
+    {
+        SaveDocumentWriter.Write(data, buffer);
+        folder.WriteBytes(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+    }
 
     private string DataPath(string fileName) => _folder.Root + "/" + fileName;
 
