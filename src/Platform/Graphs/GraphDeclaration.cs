@@ -210,6 +210,25 @@ public sealed class GraphDeclaration
     /// </summary>
     public string Describe() => GraphDescription.Describe(this);
 
+    /// <summary>
+    /// Every link of the graph, from node outputs, scene events and entries, in declaration order (checks of a level
+    /// against its scene read which inputs its flows reach).
+    /// </summary>
+    public IEnumerable<Link> AllLinks()
+    {
+        foreach (var element in ElementList)
+            foreach (var (_, to) in element.Links) yield return to;
+        foreach (var variable in VariableList)
+            foreach (var source in variable.SourceList)
+                foreach (var e in source.EventList)
+                    foreach (var to in e.Links) yield return to;
+        foreach (var listener in ListenerList)
+            foreach (var e in listener.Source.EventList)
+                foreach (var to in e.Links) yield return to;
+        foreach (var entry in EntryList)
+            foreach (var to in entry.Links) yield return to;
+    }
+
     internal Variable? FindVariable(VarRef key) => VariableList.Find(v => v.Key == key);
     internal Element? FindElement(int id) => ElementList.Find(e => e.Id == id);
     internal IEnumerable<Output> OutputList => ElementList.OfType<Output>();

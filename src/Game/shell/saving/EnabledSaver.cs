@@ -2,7 +2,7 @@ using Platform;
 
 namespace Game;
 
-/// <summary>Saves whether one of the game's own components on the same object is enabled.</summary>
+/// <summary>Saves whether a component on the same object is enabled.</summary>
 public sealed class EnabledSaver : SaveableComponent
 {
     public class EnabledSaveData : ComponentSaveBase
@@ -19,12 +19,14 @@ public sealed class EnabledSaver : SaveableComponent
     /// <summary>The type name of the component whose enabled flag is saved.</summary>
     public string ComponentType = "";
 
-    /// <summary>The game component named by <see cref="ComponentType"/> on this object; engine components do not count.</summary>
+    /// <summary>
+    /// The component named by <see cref="ComponentType"/> on this object: one of the game's or one of the engine's
+    /// (a light a graph switches on keeps shining after a Continue).
+    /// </summary>
     public Behaviour? GetComponentToSave()
     {
         foreach (var component in GameObject.Components)
-            if (component is Behaviour behaviour && Exists(behaviour) && behaviour.GetType().Name == ComponentType
-                && behaviour.GetType().Assembly == typeof(EnabledSaver).Assembly)
+            if (component is Behaviour behaviour && Exists(behaviour) && behaviour.GetType().Name == ComponentType)
                 return behaviour;
         return null;
     }

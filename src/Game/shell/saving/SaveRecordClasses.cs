@@ -20,7 +20,7 @@ public static class SaveRecordClasses
         "PuzzleItemCogReceiverSaveData", "PuzzleItemRotateMazeSaveData", "EpiTorusSaveData", "PuzzleItemPianoSaveData",
         "EpiRotateMazeSaveData", "EpiSliderSaveData", "LightBeamMirrorSliderSaveData",
         "PuzzleItemTwoWaySwitchSaveData", "PuzzleItemLidSaveData", "PuzzleItemClockSaveData", "PuzzleItemWindAnimSaveData",
-        "PuzzleItemRotateBPWS", "PuzzleItemRotateSegmentsData", "PuzzleItemSpinLockSaveData",
+        "PuzzleItemRotateBPWS", "PuzzleItemRotateSegmentsData", "PuzzleItemSpinLockSaveData", "ParticleSystemSaveData",
     ];
 
     private static readonly HashSet<string> NameSet = new(Names, StringComparer.Ordinal);

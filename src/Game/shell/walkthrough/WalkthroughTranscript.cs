@@ -57,8 +57,18 @@ public sealed class WalkthroughTranscript
     /// <summary>The wall time spent waiting for the save thread's writes (the game's and the transcript's waits), in stopwatch ticks.</summary>
     public long SaveWaitTicks => _earlierSettleTicks + (_wrapped is { } saves ? saves.Saver.SettleTicks - _settleTicksAtWrap : 0);
 
-    /// <summary>Every save file written, in order: its file name and its bytes.</summary>
+    /// <summary>Every save file written, in order: its file name and its bytes (a write still running is not yet among them).</summary>
     public List<(string File, byte[] Bytes)> SavesWritten { get; } = new();
+
+    /// <summary>A snapshot handed to the save thread: its file, and its bytes once its write has ended (none after a failed write).</summary>
+    public sealed class HandOver(string file)
+    {
+        public string File { get; } = file;
+        public byte[]? Bytes { get; internal set; }
+    }
+
+    /// <summary>Every snapshot handed to the save thread, in order, noted in the frame after which it was handed over.</summary>
+    public List<HandOver> HandOvers { get; } = new();
 
     /// <summary>The names of the save requests seen, in order ("" for a save without a checkpoint name).</summary>
     public List<string> SaveRequests { get; } = new();
@@ -287,6 +297,7 @@ public sealed class WalkthroughTranscript
             _handOvers = saves.Saver.HandOvers;
             // The write before it has ended: the thread settled it before this hand-over was allowed.
             FinishWrite(wait: true);
+            HandOvers.Add(new HandOver(Path.GetFileName(saves.Saver.SavePath)));
             lock (_heldLines) _handedOverAt = _host.Clock.FrameCount;
         }
         FinishWrite(wait: false);
@@ -310,6 +321,7 @@ public sealed class WalkthroughTranscript
         {
             var file = Path.GetFileName(save.Path);
             SavesWritten.Add((file, save.Bytes));
+            HandOvers[^1].Bytes = save.Bytes;
             line = "[" + _handedOverAt + "] save written " + file + " (" + save.Bytes.Length + " bytes, sha256 " + Convert.ToHexString(SHA256.HashData(save.Bytes))[..16] + ")";
         }
         Release(line);

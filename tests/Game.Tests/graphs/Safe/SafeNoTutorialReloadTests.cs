@@ -57,7 +57,7 @@ public sealed class SafeNoTutorialReloadTests
         player.StepStarting += step => faces[step.Line] = Tesker.Instance?.CurrentFace?.GameObject.Name ?? "";
         var passed = player.Play();
         host.Shutdown();
-        return new Played(new WalkthroughRun.Result(passed, player.Failure, player.Transcript.Lines, player.Transcript.SavesWritten, player.Frames, ""), faces);
+        return new Played(new WalkthroughRun.Result(passed, player.Failure, player.Transcript.Lines, player.Transcript.SavesWritten, player.Frames, "", player.SavePoints), faces);
     }
 
     /// <summary>The whole walkthrough played once in story mode: its saves and where each was written.</summary>

@@ -24,13 +24,15 @@ public class EnabledSaverTests
         return (EnabledSaver.EnabledSaveData)SaveDocumentReader.Read(SaveDocumentWriter.Write(data)).Components[0];
     }
 
-    [Fact]
-    public void SavesAndRestoresTheEnabledFlagOfTheNamedGameComponent()
+    [Theory]
+    [InlineData(nameof(TransformSaver))]
+    [InlineData(nameof(Light))]
+    public void SavesAndRestoresTheEnabledFlagOfTheNamedGameOrEngineComponent(string componentType)
     {
-        var (host, saver) = Level(nameof(TransformSaver));
+        var (host, saver) = Level(componentType);
         using var _ = host;
-        var target = saver.GetComponent<TransformSaver>()!;
-        Assert.Same(target, saver.GetComponentToSave());
+        var target = saver.GetComponentToSave()!;
+        Assert.Equal(componentType, target.GetType().Name);
         target.Enabled = false;
 
         var record = RoundTrip(saver);
@@ -41,14 +43,13 @@ public class EnabledSaverTests
 
         saver.LoadData(new EnabledSaver.EnabledSaveData { enabled = true }, 1);
         Assert.True(target.Enabled);
+        Assert.Empty(host.Log.Lines(LogLevel.Error));
     }
 
-    [Theory]
-    [InlineData(nameof(Light))]
-    [InlineData("Missing")]
-    public void PlatformComponentOrNoneIsReportedOnSaveAndLoadAndLeftAlone(string componentType)
+    [Fact]
+    public void AMissingComponentIsReportedOnSaveAndLoadAndNothingIsChanged()
     {
-        var (host, saver) = Level(componentType);
+        var (host, saver) = Level("Missing");
         using var _ = host;
         var light = saver.GetComponent<Light>()!;
         Assert.False(EngineObject.Exists(saver.GetComponentToSave()));

@@ -238,7 +238,7 @@ public class SaveDocumentTests
     [Fact]
     public void EveryDeclaredRecordClassIsInTheTableAndWritesItsClassName()
     {
-        Assert.Equal(46, SaveRecordClasses.Names.Distinct().Count());
+        Assert.Equal(47, SaveRecordClasses.Names.Distinct().Count());
         foreach (var name in SaveRecordClasses.Names)
         {
             var type = SaveRecordClasses.FindDeclared(name);
