@@ -10,6 +10,12 @@ public sealed class RenderSystem : EngineSystem
 {
     private readonly List<ParticleSystem> _particleSystems = new();
     private readonly List<Camera> _cameraBuffer = new();
+    // The live cameras in the order their post-image steps run, and what that order was made from: the live list
+    // (in the registry's order), each camera's depth and the scene order's version. A frame whose cameras, depths
+    // and scene order are unchanged runs in the kept order without comparing again.
+    private readonly List<Camera> _cameraOrder = new();
+    private readonly List<(Camera Camera, float Depth)> _orderedFrom = new();
+    private int _orderedAtVersion = -1;
     private readonly List<RenderTexture> _releasedTemporaries = new();
     private readonly List<IPostImageEffect> _effects = new();
     private readonly Dictionary<Camera, (string CameraName, RenderTexture Image)> _cameraImages = new();
@@ -63,10 +69,31 @@ public sealed class RenderSystem : EngineSystem
         foreach (var system in _particleSystems)
             if (system.IsActiveAndEnabled && !system.IsDestroyed) system.Simulate(dt);
         Host.Cameras.CopyLive(_cameraBuffer);
-        _cameraBuffer.Sort(ByDepthThenSceneOrder);
-        foreach (var camera in _cameraBuffer)
-            if (!camera.IsDestroyed && camera.IsActiveAndEnabled) RunPostImage(camera);
+        if (!SameCameraOrder()) OrderCameras();
         _cameraBuffer.Clear();
+        foreach (var camera in _cameraOrder)
+            if (!camera.IsDestroyed && camera.IsActiveAndEnabled) RunPostImage(camera);
+    }
+
+    private bool SameCameraOrder()
+    {
+        if (_orderedAtVersion != Host.World.OrderVersion || _orderedFrom.Count != _cameraBuffer.Count) return false;
+        for (var i = 0; i < _cameraBuffer.Count; i++)
+            if (!ReferenceEquals(_orderedFrom[i].Camera, _cameraBuffer[i]) || _orderedFrom[i].Depth != _cameraBuffer[i].Depth) return false;
+        return true;
+    }
+
+    private void OrderCameras()
+    {
+        _orderedFrom.Clear();
+        _cameraOrder.Clear();
+        foreach (var camera in _cameraBuffer)
+        {
+            _orderedFrom.Add((camera, camera.Depth));
+            _cameraOrder.Add(camera);
+        }
+        _cameraOrder.Sort(ByDepthThenSceneOrder);
+        _orderedAtVersion = Host.World.OrderVersion;
     }
 
     private static readonly Comparison<Camera> ByDepthThenSceneOrder = static (a, b) =>

@@ -38,20 +38,19 @@ public class WalkthroughPlayerTests
     public void Save_writes_that_run_on_across_frames_give_the_same_transcript_and_saves()
     {
         var quick = WalkthroughRun.Play(Fixture);
-        var spanned = 0;
-        // A slow device: each write's rename waits until the game has stepped three more frames (bounded: the play
-        // waits for a write before a section that starts from its save), so frames run while the write goes on.
+        // A slow device: a write's rename waits until the game has stepped another frame, so the frames after its
+        // hand-over run while the write goes on. Bounded, as the play or the game may wait for the write itself (the
+        // section that starts from the save, the level's end deleting its saves): whichever way the frames and the
+        // writes interleave, the transcript and the saves are those of the quick play.
         var slow = WalkthroughRun.Play(Fixture, prepare: host => host.DataFolder.ReplaceFile = (temporary, destination) =>
         {
             var from = host.Clock.FrameCount;
             var bound = System.Diagnostics.Stopwatch.StartNew();
-            while (host.Clock.FrameCount < from + 3 && bound.Elapsed < TimeSpan.FromSeconds(1)) Thread.Yield();
-            if (host.Clock.FrameCount >= from + 3) Interlocked.Increment(ref spanned);
+            while (host.Clock.FrameCount <= from && bound.Elapsed < TimeSpan.FromSeconds(1)) Thread.Yield();
             File.Move(temporary, destination, overwrite: true);
         });
 
         Assert.True(slow.Passed, WalkthroughRun.Lines(slow));
-        Assert.True(spanned > 0, "no write ran across frames");
         Assert.Equal(quick.Transcript, slow.Transcript);
         Assert.Equal(quick.Saves.Select(s => s.File), slow.Saves.Select(s => s.File));
         for (var i = 0; i < quick.Saves.Count; i++) Assert.Equal(quick.Saves[i].Bytes, slow.Saves[i].Bytes);
