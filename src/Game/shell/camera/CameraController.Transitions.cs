@@ -25,6 +25,7 @@ public partial class CameraController
     private Quaternion TransitionTargetRot = Quaternion.Identity;
     private CinematicMode CineMode;
     private CinematicEndCallback? OnCinematicEnd;
+    private CinematicEndCallback? OnCinematicAbandoned;
 
     /// <summary>Enables or disables the controller with its camera and audio listener; the depth of field starts off.</summary>
     public void SetEnabled(bool enable)
@@ -40,6 +41,7 @@ public partial class CameraController
     /// <summary>Focuses on a face camera: at once, straight, or (direct) around the device.</summary>
     public void SetTargetCamera(Camera cam, bool instant, bool direct)
     {
+        AbandonCinematic();
         CurrentTarget = cam;
         ResetVelocities();
         ExitingFocusCam = false;
@@ -69,6 +71,7 @@ public partial class CameraController
     /// <summary>Leaves the face in focus; the free orbit then swings the camera back out around the device.</summary>
     public void ExitFocusCamera()
     {
+        AbandonCinematic();
         if (Exists(CurrentLimits) && CurrentLimits.HACKPreventLimitsOnZoomOut) ExitingFocusCam = true;
         CurrentTarget = null;
         CurrentCamRadius = CameraRadius;
@@ -82,10 +85,14 @@ public partial class CameraController
     /// <summary>
     /// Plays a clip on a cinematic camera and follows it, then settles on the next camera and calls back. Without a
     /// cinematic camera (a graph's camera variable left empty) it reports it and settles on the next camera at once,
-    /// ending as the move would have, so whatever waits for the end still goes on.
+    /// ending as the move would have, so whatever waits for the end still goes on. A move left before its end (for
+    /// another face camera, out of the face, or its cameras gone) never calls back its end: it calls
+    /// <paramref name="onAbandoned"/> instead. A move started over a running one replaces it and its callbacks.
     /// </summary>
-    public void PlayCinematicCamera(Camera? cineCamera, Camera nextTarget, string animName, CinematicEndCallback? onEnd, CinematicMode lerpMode, bool enableDof)
+    public void PlayCinematicCamera(Camera? cineCamera, Camera nextTarget, string animName, CinematicEndCallback? onEnd, CinematicMode lerpMode, bool enableDof,
+        CinematicEndCallback? onAbandoned = null)
     {
+        OnCinematicAbandoned = onAbandoned;
         if (!Exists(cineCamera))
         {
             Utils.Assert(false, "No cinematic camera to play " + animName + " on");
@@ -205,7 +212,7 @@ public partial class CameraController
     {
         if (!Exists(CinematicCam) || !Exists(NextTargetCam))
         {
-            eTransState = TransState.None;
+            AbandonCinematic();
             return;
         }
         var cine = CinematicCam.Transform;
@@ -240,6 +247,20 @@ public partial class CameraController
         FollowPose(next, CinematicLerpFactor * frameTime, driveFov ? CinematicCam : null);
     }
 
+    /// <summary>A cinematic that runs is left before its end: it is forgotten, and the one who started it hears so.</summary>
+    private void AbandonCinematic()
+    {
+        if (eTransState != TransState.PlayCinematic) return;
+        var abandoned = OnCinematicAbandoned;
+        eTransState = TransState.None;
+        OnCinematicEnd = null;
+        OnCinematicAbandoned = null;
+        NextTargetCam = null;
+        CinematicCam = null;
+        CinematicAnimName = null;
+        abandoned?.Invoke();
+    }
+
     /// <summary>Blends the camera toward a pose, and the main camera's field of view toward a camera's when given.</summary>
     private void FollowPose(Transform pose, float factor, Camera? fovSource)
     {
@@ -251,6 +272,7 @@ public partial class CameraController
 
     private void EndCinematic(Camera next)
     {
+        OnCinematicAbandoned = null;
         CurrentTarget = next;
         ResetVelocities();
         TakeFocusOf(next);

@@ -352,9 +352,11 @@ public partial class Tesker : Behaviour
         var mainControl = GetMainCamControl();
         if (!Exists(mainControl)) return;
         // The face in focus is left as it is: only the end face is focused, when the move ends. It is set before
-        // the move starts, since a move without a cinematic camera ends at once.
+        // the move starts, since a move without a cinematic camera ends at once. A move the camera abandons (for
+        // another face, out of the face, its cinematic camera gone) never ends: the end face is cleared then, so
+        // touches are taken again.
         CinematicEndFace = face;
-        mainControl.PlayCinematicCamera(cinematicCam, faceCamera, animName, AnimateToFaceFinishedCallback, mode, enableDof: false);
+        mainControl.PlayCinematicCamera(cinematicCam, faceCamera, animName, AnimateToFaceFinishedCallback, mode, enableDof: false, ClearCinematicCamera);
     }
 
     /// <summary>The cinematic's end: its end face takes the focus, unless the cinematic was cleared meanwhile.</summary>

@@ -261,8 +261,7 @@ public sealed partial class WalkthroughPlayer
             if (across.Length() < 1e-3f) across = Vector3.Cross(axis, Vector3.UnitX);
             across = Vector3.Normalize(across);
             var collider = obj.GetComponent<Collider>();
-            var reach = EngineObject.Exists(collider) ? Vector3.Dot(collider.Bounds.Extents, Vector3.Abs(across)) : 0.1f;
-            radial = across * (0.6f * reach);
+            radial = across * (0.6f * (EngineObject.Exists(collider) ? ReachAlong(collider, centre + along, across) : 0.1f));
         }
         // No faster than the item may turn (a finger ahead of it is not followed) and at most 9 degrees a frame.
         var perFrame = MathF.Min(9f, 0.8f * maxAngularVelocity * _host.FrameTime);
@@ -278,6 +277,20 @@ public sealed partial class WalkthroughPlayer
         StepFrames(2);
         Input.EndTouch(0);
         Frame();
+    }
+
+    /// <summary>
+    /// How far a collider reaches from a point within it along a direction: where a ray sent back from beyond its bounds
+    /// enters it. The bounds themselves are the box about the collider's turned pose, wider than the item along most
+    /// directions: a finger put a share of that off the centre of a turned square lands beside it.
+    /// </summary>
+    private float ReachAlong(Collider collider, Vector3 from, Vector3 direction)
+    {
+        var bounds = collider.Bounds;
+        var beyond = Vector3.Distance(from, bounds.Center) + 2f * bounds.Extents.Length();
+        if (!collider.Raycast(new Ray(from + direction * beyond, -direction), out var hit, beyond))
+            throw StepError($"\"{collider.GameObject.Name}\" has no part across its axis from its centre for a finger to take");
+        return beyond - hit.Distance;
     }
 
     /// <summary>

@@ -99,8 +99,8 @@ public sealed class SafeEndingTests
         Assert.Equal(new[] { true }, flying);
         Assert.False(Seen(result, "face OuterShellFace"));
         Assert.Equal(1, Count(result, "level complete"));
-        // The flight abandoned: its end never comes, so its face stays pending and the device's touches refused.
-        Assert.Equal((true, false, true), end);
+        // The flight abandoned: its end never comes, and its face is no longer pending, so the device takes touches.
+        Assert.Equal((true, false, false), end);
     }
 
     [Fact]

@@ -426,27 +426,21 @@ public class CameraFocusTests
     }
 
     [Fact]
-    public void LeavingTheFaceDuringACinematicKeepsNewTouchesRefusedUntilTheCinematicIsCleared()
+    public void LeavingTheFaceDuringACinematicAbandonsItAndTakesNewTouchesAtOnce()
     {
         using var level = new CameraLevel();
         level.Tesker.AnimateToFace(level.FaceObject, level.CineCamera, "Fly");
         level.Tesker.FocusOnFace(null);
-        level.Step(200);
         Assert.False(level.Controller.IsPlayingCinematic());
-        Assert.True(level.Tesker.IsCinematicCameraActive());
-        Assert.NotSame(FrontFace(level), level.Tesker.GetCurrentFace());
+        Assert.False(level.Tesker.IsCinematicCameraActive());
 
         level.Input.BeginTouch(0, new Vector2(500f, 400f));
         level.Step(3);
-        Assert.Empty(level.Level.ControllerTouches.TouchArray);
-        Assert.Empty(level.Level.CameraTouches.TouchArray);
-        level.Input.EndTouch(0);
-        level.Step();
-
-        level.Tesker.ClearCinematicCamera();
-        level.Input.BeginTouch(1, new Vector2(500f, 400f));
-        level.Step(3);
         Assert.Single(level.Level.ControllerTouches.TouchArray.Concat(level.Level.CameraTouches.TouchArray));
+        level.Input.EndTouch(0);
+        level.Step(200);
+        // The abandoned move's end never comes: its face never takes the focus.
+        Assert.NotSame(FrontFace(level), level.Tesker.GetCurrentFace());
     }
 
     [Fact]

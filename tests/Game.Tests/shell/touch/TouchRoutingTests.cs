@@ -285,6 +285,42 @@ public class TouchRoutingTests
         Assert.Equal(new[] { $"TouchStart@{Time.FrameCount}" }, Key(level).Messages);
     }
 
+    /// <summary>
+    /// A cinematic move to a face refuses touches until it ends; one the camera abandons (the face left, another face
+    /// focused, its cinematic camera gone) never ends, and touches are taken again at once.
+    /// </summary>
+    [Theory]
+    [InlineData("leave the face")]
+    [InlineData("focus another face")]
+    [InlineData("cinematic camera gone")]
+    public void An_abandoned_cinematic_move_gives_touches_back(string abandon)
+    {
+        using var host = new GameHost();
+        var level = Level(host, more: b => b.Face("FaceLeft", new Vector3(-3, 0, -1)));
+        var tesker = level.Tesker;
+        var cine = new GameObject("CineCam");
+        var cineCamera = cine.AddComponent<Camera>();
+        cine.AddComponent<Animation>().AddClip(new AnimationClip("Fly", 5f), "Fly");
+        tesker.AnimateToFace(level.Object("Device/FaceLeft"), cineCamera, "Fly");
+        level.Step(3);
+        Assert.True(tesker.IsCinematicCameraActive());
+
+        switch (abandon)
+        {
+            case "leave the face": tesker.FocusOnFace(null); break;
+            case "focus another face": tesker.FocusOnFaceInstant(level.Object("Device/FaceFront")); break;
+            default: EngineObject.Destroy(cine); break;
+        }
+        level.Step(2);
+        Assert.False(level.CameraControl.IsPlayingCinematic());
+        Assert.False(tesker.IsCinematicCameraActive());
+
+        level.Down(0, OnKey(level));
+        level.Step(3);
+        Assert.False(Assert.Single(level.Controls.mTouchArray).invalid);
+        if (abandon != "focus another face") Assert.Equal(new[] { $"TouchStart@{Time.FrameCount - 1}", $"TouchMove@{Time.FrameCount}" }, Key(level).Messages);
+    }
+
     [Fact]
     public void A_second_finger_refused_by_an_input_block_still_hands_the_first_to_the_camera()
     {

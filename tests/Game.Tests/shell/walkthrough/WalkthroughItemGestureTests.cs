@@ -264,6 +264,20 @@ public class WalkthroughItemGestureTests
         Assert.Equal(settled, record.Rotation, 1);
     }
 
+    /// <summary>
+    /// A square wheel whose axis the camera sees almost end-on, so the finger takes it off its centre along a
+    /// diagonal: turned a third of a turn, the square's box about its pose is wider than the square, and the next
+    /// stroke must still start on the square.
+    /// </summary>
+    [Fact]
+    public void A_second_turn_of_a_turned_square_wheel_starts_on_it_and_turns_it()
+    {
+        using var host = Host();
+        Play(host, One<PuzzleItemRotateSegments>("Wheel", w => { w.NumSegments = 3; w.RotateAxis = Vector3.Normalize(new Vector3(0.01f, 0.01f, 1f)); }, size: 0.8f),
+            "turn Wheel by 120\nwait 1s\nturn Wheel by 120\nwait 1s");
+        Assert.Equal(240f, Item<PuzzleItemRotateSegments>("Wheel").GetAbsoluteRotation(), 1);
+    }
+
     [Fact]
     public void A_segment_knob_turns_between_its_limits_onto_a_segment()
     {
