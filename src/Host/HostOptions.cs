@@ -43,6 +43,9 @@ public sealed record HostOptions
 
     public string? FromSection { get; init; }
 
+    /// <summary>A save point file (a play's save and its place) the walkthrough continues from, as a returning player's Continue does.</summary>
+    public string? Resume { get; init; }
+
     /// <summary>A language table of the content that the run starts in, as the debug menu's language choice sets it.</summary>
     public string? Language { get; init; }
 
@@ -89,6 +92,9 @@ public sealed record HostOptions
           --walkthrough <file>    play a level by its walkthrough; --frames, --paced, --touch-script and a scene
                                   are refused with it
           --from <section>        with --walkthrough: start at this section, from the save it names (default: the first)
+          --resume <file>         with --walkthrough: continue the level from a save point file (a save a play of
+                                  the walkthrough wrote, with its place), as a returning player's Continue does, and
+                                  play on from the step after the one that asked for the save
           --describe-graph <name> print a graph of the game as a node table and exit
           --help, -h              print this and exit
 
@@ -109,7 +115,7 @@ public sealed record HostOptions
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            if (arg is "--frame-time" or "--frames" or "--data" or "--content" or "--touch-script" or "--walkthrough" or "--from" or "--describe-graph"
+            if (arg is "--frame-time" or "--frames" or "--data" or "--content" or "--touch-script" or "--walkthrough" or "--from" or "--resume" or "--describe-graph"
                 or "--language"
                 or "--until" or "--walkthroughs"
                 && (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)))
@@ -134,6 +140,7 @@ public sealed record HostOptions
                 case "--touch-script": options = options with { TouchScript = args[++i] }; break;
                 case "--walkthrough": options = options with { Walkthrough = args[++i] }; break;
                 case "--from": options = options with { FromSection = args[++i] }; break;
+                case "--resume": options = options with { Resume = args[++i] }; break;
                 case "--describe-graph": options = options with { DescribeGraph = args[++i] }; break;
                 case "--language": options = options with { Language = args[++i] }; break;
                 case "--until":
@@ -152,6 +159,8 @@ public sealed record HostOptions
             }
         }
         if (options.FromSection is not null && options.Walkthrough is null) return (null, "--from: a section is played only with --walkthrough");
+        if (options.Resume is not null && options.Walkthrough is null) return (null, "--resume: a save point is continued only with --walkthrough");
+        if (options.Resume is not null && options.FromSection is not null) return (null, "--resume: a play continued from a save point starts at no section (--from)");
         if (options.Walkthrough is not null && options.WalkthroughRefusal() is { } refused) return (null, refused);
         if ((options.Scene is not null || options.TouchScript is not null || options.Walkthrough is not null) && options.DefaultRunRefusal() is { } notDefault)
             return (null, notDefault);
@@ -216,7 +225,8 @@ public sealed record HostOptions
         if (File.Exists(DataFolder)) return $"--data: \"{DataFolder}\" is a file, not a folder";
         if (ContentRoot is not null && !Directory.Exists(ContentRoot)) return $"--content: the folder \"{ContentRoot}\" does not exist";
         if (WalkthroughFolder is not null && !Directory.Exists(WalkthroughFolder)) return $"--walkthroughs: the folder \"{WalkthroughFolder}\" does not exist";
-        return FileProblem("--touch-script", TouchScript, "a touch-script file") ?? FileProblem("--walkthrough", Walkthrough, "a walkthrough file");
+        return FileProblem("--touch-script", TouchScript, "a touch-script file") ?? FileProblem("--walkthrough", Walkthrough, "a walkthrough file")
+            ?? FileProblem("--resume", Resume, "a save point file");
     }
 
     /// <summary>What is wrong with the file an option names, as one line; null when it names none or a file that exists.</summary>

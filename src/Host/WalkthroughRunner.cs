@@ -39,6 +39,20 @@ public static class WalkthroughRunner
             return Refused;
         }
 
+        WalkthroughSavePoint? point = null;
+        if (options.Resume is { } resume)
+        {
+            try
+            {
+                point = WalkthroughSavePoint.Parse(File.ReadAllText(resume));
+            }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"error: --resume: {resume}: {e.Message}");
+                return Refused;
+            }
+        }
+
         // A fresh start deletes the level's save: without --data the play gets a folder of its own, so the
         // player's saves in the user's data folder are never touched.
         var ownFolder = options.DataFolder == HostOptions.DefaultDataFolder
@@ -46,7 +60,7 @@ public static class WalkthroughRunner
             : null;
         try
         {
-            return Play(options, walkthrough, ownFolder ?? options.DataFolder, output, started);
+            return Play(options, walkthrough, point, ownFolder ?? options.DataFolder, output, started);
         }
         finally
         {
@@ -67,7 +81,7 @@ public static class WalkthroughRunner
         }
     }
 
-    private static int Play(HostOptions options, Walkthrough walkthrough, string dataFolder, TextWriter output, Stopwatch started)
+    private static int Play(HostOptions options, Walkthrough walkthrough, WalkthroughSavePoint? point, string dataFolder, TextWriter output, Stopwatch started)
     {
         using var host = HostRunner.CreateHost(options, dataFolder);
         // The transcript is the record of the play; the log adds only what went wrong.
@@ -78,7 +92,7 @@ public static class WalkthroughRunner
         HostRunner.SetLanguage(options);
         var player = new WalkthroughPlayer(host, walkthrough, output.WriteLine);
         var startUp = started.Elapsed;
-        var passed = player.Play(options.FromSection);
+        var passed = point is null ? player.Play(options.FromSection) : player.PlayResumed(point);
         host.Shutdown();
         output.WriteLine(player.RunLine(startUp));
         return passed ? 0 : StepFailed;

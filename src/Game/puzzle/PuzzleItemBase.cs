@@ -168,6 +168,12 @@ public abstract class PuzzleItemBase : SaveableComponent
 
     public void InactiveTouch() => LockedTouchEventHandler?.Invoke(this, LogicEventArgs.Empty);
 
+    /// <summary>Raises the solved event of an item solved already, without its sounds (a flow a save cut short runs again).</summary>
+    public void RaiseSolvedEvent()
+    {
+        if (Solved) SolvedEventHandler?.Invoke(this, LogicEventArgs.Empty);
+    }
+
     protected void ItemSolved()
     {
         if (Solved) return;

@@ -30,8 +30,11 @@ public sealed partial class WalkthroughPlayer
     private double _stepGameTime;
     private long _saveWaitBeforeSteps;
 
-    /// <summary>The section this play began at, when it resumes apart: the later sections' saves are only compared.</summary>
-    private Walkthrough.Section? _resumedApart;
+    /// <summary>
+    /// Where this play began, when it resumes apart (a section marked so, or a save of a play continued): the later
+    /// sections' saves are only compared.
+    /// </summary>
+    private string? _resumedApart;
 
     public WalkthroughPlayer(GameHost host, Walkthrough walkthrough, Action<string>? transcriptSink = null)
     {
@@ -97,18 +100,8 @@ public sealed partial class WalkthroughPlayer
                 if (LevelIndex >= 0) EnterStory(section);
                 else EnterFreePlay(section);
             }
-            _stepsStarted = Stopwatch.GetTimestamp();
-            _saveWaitBeforeSteps = Transcript.SaveWaitTicks;
-            _resumedApart = section.SaveFile is not null && section.ResumesApart ? section : null;
-            for (var i = section.FirstStep; i < _walkthrough.Steps.Count; i++)
-            {
-                foreach (var next in _walkthrough.Sections)
-                    if (next.FirstStep == i && next != section) EnterSection(next);
-                _step = _walkthrough.Steps[i];
-                Transcript.Write($"line {_step.Line}: {_step.Text}");
-                Perform();
-            }
-            Transcript.Write("walkthrough done: every step met");
+            _resumedApart = section.SaveFile is not null && section.ResumesApart ? $"section \"{section.Name}\"" : null;
+            PlaySteps(section.FirstStep, section);
             return true;
         }
         catch (WalkthroughException e)
@@ -119,6 +112,35 @@ public sealed partial class WalkthroughPlayer
         {
             return Fail(StepError(e.Message));
         }
+    }
+
+    /// <summary>
+    /// Performs the steps from <paramref name="first"/> to the last, entering each section on the way (but the one
+    /// the play began in); the saves written for the level are noted with the place they were asked for.
+    /// </summary>
+    private void PlaySteps(int first, Walkthrough.Section? begun)
+    {
+        _stepsStarted = Stopwatch.GetTimestamp();
+        _saveWaitBeforeSteps = Transcript.SaveWaitTicks;
+        StartNotingSaves();
+        for (var i = first; i < _walkthrough.Steps.Count; i++)
+        {
+            foreach (var next in _walkthrough.Sections)
+                if (next.FirstStep == i && next != begun) EnterSection(next);
+            _step = _walkthrough.Steps[i];
+            if (PassedBeforeSave(_step)) continue;
+            Transcript.Write($"line {_step.Line}: {_step.Text}");
+            try
+            {
+                Perform();
+            }
+            catch (WalkthroughException e) when (_resumedFrom is not null)
+            {
+                if (!Recovered(e, _resumedFrom)) throw;
+            }
+            EndStep(i);
+        }
+        Transcript.Write("walkthrough done: every step met");
     }
 
     private bool Fail(WalkthroughException e)
@@ -168,9 +190,9 @@ public sealed partial class WalkthroughPlayer
         if (section.SaveFile is null) return;
         RefuseSaveInFreePlay(section);
         var written = Transcript.SavesWritten;
-        if (written.Count == 0)
-            throw new WalkthroughException(_walkthrough.File, section.Line, $"section \"{section.Name}\" starts from {section.SaveFile}, but no save was written before it");
-        var bytes = written[^1].Bytes;
+        // A play continued from a save holds that save until the level writes another.
+        var bytes = written.Count > 0 ? written[^1].Bytes : _resumedFrom?.Bytes
+            ?? throw new WalkthroughException(_walkthrough.File, section.Line, $"section \"{section.Name}\" starts from {section.SaveFile}, but no save was written before it");
         var path = Path.Combine(_walkthrough.Folder, section.SaveFile);
         var exists = File.Exists(path);
         if (exists && bytes.AsSpan().SequenceEqual(ReadSectionSave(section))) return;
@@ -178,8 +200,8 @@ public sealed partial class WalkthroughPlayer
         File.WriteAllBytes(kept, bytes);
         if (_resumedApart is { } from && exists)
         {
-            Transcript.Write($"the save written before section \"{section.Name}\" differs from {section.SaveFile}, as a play resumed from section "
-                             + $"\"{from.Name}\" may (the save written is kept in the data folder)");
+            Transcript.Write($"the save written before section \"{section.Name}\" differs from {section.SaveFile}, as a play resumed from {from} may "
+                             + "(the save written is kept in the data folder)");
             return;
         }
         throw new WalkthroughException(_walkthrough.File, section.Line, exists
@@ -194,6 +216,7 @@ public sealed partial class WalkthroughPlayer
         _host.Step();
         Frames++;
         Transcript.Observe();
+        NoteFrame();
         _gameTime += _host.Clock.UnscaledDeltaTime;
         if (_stepsStarted == 0) return;
         _stepFrameTicks += Stopwatch.GetTimestamp() - started;

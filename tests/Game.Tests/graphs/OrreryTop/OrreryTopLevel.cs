@@ -48,7 +48,7 @@ public static class OrreryTopLevel
         Assert.True(passed, player.Failure?.Message + "\n" + string.Join('\n', player.Transcript.Lines.TakeLast(20)));
         inspect?.Invoke(host);
         host.Shutdown();
-        return new WalkthroughRun.Result(passed, player.Failure, player.Transcript.Lines, player.Transcript.SavesWritten, player.Frames, player.RunLine(TimeSpan.Zero));
+        return new WalkthroughRun.Result(passed, player.Failure, player.Transcript.Lines, player.Transcript.SavesWritten, player.Frames, player.RunLine(TimeSpan.Zero), player.SavePoints);
     }
 
     /// <summary>The content's scene data of the level, changed by <paramref name="change"/> (its roots).</summary>

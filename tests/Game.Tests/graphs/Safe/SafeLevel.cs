@@ -70,7 +70,7 @@ public static class SafeLevel
         Assert.True(passed, player.Failure?.Message + "\n" + string.Join('\n', player.Transcript.Lines.TakeLast(15)));
         inspect?.Invoke(host);
         host.Shutdown();
-        return new WalkthroughRun.Result(passed, player.Failure, player.Transcript.Lines, player.Transcript.SavesWritten, player.Frames, player.RunLine(TimeSpan.Zero));
+        return new WalkthroughRun.Result(passed, player.Failure, player.Transcript.Lines, player.Transcript.SavesWritten, player.Frames, player.RunLine(TimeSpan.Zero), player.SavePoints);
     }
 
     /// <summary>The line number of the next step of a text, for <see cref="Play"/>'s actions: its lines so far plus one.</summary>

@@ -62,7 +62,7 @@ public sealed class SafeNoTutorialReloadTests
         });
         var passed = player.Play();
         host.Shutdown();
-        return new Played(new WalkthroughRun.Result(passed, player.Failure, player.Transcript.Lines, player.Transcript.SavesWritten, player.Frames, ""), faces);
+        return new Played(new WalkthroughRun.Result(passed, player.Failure, player.Transcript.Lines, player.Transcript.SavesWritten, player.Frames, "", player.SavePoints), faces);
     }
 
     /// <summary>The whole walkthrough played once in story mode: its saves and where each was written.</summary>

@@ -13,9 +13,9 @@ public static class WalkthroughRun
     /// <summary>The path of a walkthrough in the content folder: content/walkthroughs/&lt;level&gt;/&lt;name&gt;.</summary>
     public static string PathOf(string level, string name) => Path.Combine(ContentStore.FindDefaultRoot(), "walkthroughs", level, name);
 
-    /// <summary>What a play left: whether every step was met, the failure, the transcript and the saves written.</summary>
+    /// <summary>What a play left: whether every step was met, the failure, the transcript, the saves written and the level's saves with their places.</summary>
     public sealed record Result(bool Passed, WalkthroughException? Failure, List<string> Transcript, List<(string File, byte[] Bytes)> Saves, int Frames,
-        string RunLine);
+        string RunLine, List<WalkthroughSavePoint> SavePoints);
 
     /// <summary>
     /// Plays a walkthrough file (from a section) in a fresh engine; <paramref name="prepare"/> sees the engine before
@@ -35,7 +35,22 @@ public static class WalkthroughRun
         var passed = player.Play(from);
         inspect?.Invoke(host);
         host.Shutdown();
-        return new Result(passed, player.Failure, player.Transcript.Lines, player.Transcript.SavesWritten, player.Frames, player.RunLine(startUp));
+        return new Result(passed, player.Failure, player.Transcript.Lines, player.Transcript.SavesWritten, player.Frames, player.RunLine(startUp), player.SavePoints);
+    }
+
+    /// <summary>
+    /// Continues the level from a save a play of the walkthrough wrote, in a fresh engine, as a returning player's
+    /// Continue does, to the walkthrough's end; <paramref name="inspect"/> sees the engine after the play.
+    /// </summary>
+    public static Result Resume(Walkthrough walkthrough, WalkthroughSavePoint point, Action<GameHost>? inspect = null)
+    {
+        ComponentTypes.Register(GameAssembly.Assembly);
+        using var host = new GameHost(new GameHostOptions { FrameTime = FrameTime });
+        var player = new WalkthroughPlayer(host, walkthrough);
+        var passed = player.PlayResumed(point);
+        inspect?.Invoke(host);
+        host.Shutdown();
+        return new Result(passed, player.Failure, player.Transcript.Lines, player.Transcript.SavesWritten, player.Frames, player.RunLine(TimeSpan.Zero), player.SavePoints);
     }
 
     /// <summary>The transcript of a play, one line a line, for failure messages.</summary>

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+
+namespace Game.Tests.Shell;
+
+/// <summary>
+/// Every save a level's fresh play writes, continued to the level's end: the walkthrough played from its start in
+/// this process notes each save the level wrote with its place; each is then continued in a host process of its own
+/// (the engine and the game's singletons are one per process), as many at once as there are processors, by the
+/// host's <c>--resume</c>: the save put in place, the level entered by the front end's Continue, the way back to
+/// the face walked, and the steps after the one that asked for the save played to the level's end.
+/// </summary>
+public static class EverySaveCheck
+{
+    /// <summary>How long one continued play may take, in real time (a whole level takes a few seconds).</summary>
+    public static readonly TimeSpan PlayBound = TimeSpan.FromMinutes(3);
+
+    /// <summary>What one save's continued play left: its place, whether every step was met, the failure line, its output.</summary>
+    public sealed record Continued(WalkthroughSavePoint Point, bool Passed, string? Failure, string Output)
+    {
+        /// <summary>The later saves that differ from their sections' files, as a play continued apart may write them.</summary>
+        public int Differences => Output.Split('\n').Count(l => l.Contains(" differs from ", StringComparison.Ordinal));
+    }
+
+    /// <summary>The points of a fresh play of the walkthrough, each continued in a host process; the point files are kept in <paramref name="folder"/>.</summary>
+    public static (WalkthroughRun.Result Fresh, List<Continued> Continued) Run(string walkthrough, string folder)
+    {
+        var fresh = WalkthroughRun.Play(walkthrough);
+        if (!fresh.Passed) return (fresh, new List<Continued>());
+        var points = fresh.SavePoints;
+        var results = new Continued[points.Count];
+        Parallel.For(0, points.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
+            results[i] = Continue(walkthrough, points[i], folder));
+        return (fresh, results.ToList());
+    }
+
+    /// <summary>One point continued by the host in a process of its own, in a data folder of its own.</summary>
+    public static Continued Continue(string walkthrough, WalkthroughSavePoint point, string folder)
+    {
+        var file = Path.Combine(folder, $"{point.Number:000}.point");
+        File.WriteAllText(file, point.ToText());
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } dotnet ? dotnet : "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Host.dll"), "--walkthrough", walkthrough, "--resume", file, "--data", Path.Combine(folder, $"{point.Number:000}") })
+            start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var error = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(PlayBound))
+        {
+            process.Kill(entireProcessTree: true);
+            return new Continued(point, false, $"the host did not end within {PlayBound.TotalMinutes} minutes", output.Result + error.Result);
+        }
+        process.WaitForExit();
+        var text = output.Result + error.Result;
+        File.WriteAllText(Path.ChangeExtension(file, ".txt"), text);
+        var failure = text.Split('\n').FirstOrDefault(l => l.Contains("] failed: ", StringComparison.Ordinal) || l.StartsWith("error: ", StringComparison.Ordinal));
+        // A play that met every step has come to the level's end: its walkthrough ends there.
+        var passed = process.ExitCode == 0 && failure is null && text.Contains("] level complete", StringComparison.Ordinal);
+        return new Continued(point, passed, passed ? null : failure?.Trim() ?? $"the host exited with {process.ExitCode}", text);
+    }
+
+    /// <summary>The failures, one a line: the level, the save's place and the step that could not be met.</summary>
+    public static string Report(string level, IEnumerable<Continued> continued) =>
+        string.Join("\n", continued.Where(c => !c.Passed).Select(c => $"{level}: {c.Point.Place} cannot be continued: {c.Failure}"));
+}
