@@ -18,7 +18,9 @@ public sealed class KilledAppProgressTests : IDisposable
     /// <summary>Runs the host on the data folder and kills it once a line of its output ends with <paramref name="until"/>; false if it ended first.</summary>
     private static bool RunUntilKilled(string data, string until, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // The muxer that runs the tests (the CLI names it to its children), else the one on the path.
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
+        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in new[] { "exec", typeof(HostProgram).Assembly.Location }.Concat(args).Concat(new[] { "--data", data })) start.ArgumentList.Add(arg);
         using var host = Process.Start(start)!;
         host.ErrorDataReceived += (_, _) => { };
