@@ -92,7 +92,7 @@ public class VelStartUp : Behaviour
     {
         if (!isStart) return;
         Settings.SetInt(VelSdkMgr.AgreeKey, isChecked ? 1 : 0);
-        Settings.Flush();
+        Settings.TryFlush();
     }
 
     private static void OpenPage(string path)

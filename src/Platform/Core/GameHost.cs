@@ -173,13 +173,17 @@ public sealed partial class GameHost : IDisposable
         for (var i = 0; i < systems.Count; i++) systems[i].AfterPhase(phase);
     }
 
-    /// <summary>The app goes to the background (true) or returns (false): every live behaviour hears it.</summary>
+    /// <summary>
+    /// The app goes to the background (true) or returns (false): every live behaviour hears it. Going to the
+    /// background, the settings are then written, as a device may end a backgrounded app without warning.
+    /// </summary>
     public void SetAppPaused(bool paused)
     {
         if (IsAppPaused == paused) return;
         _current = this;
         IsAppPaused = paused;
         World.RunOnLive(Pass.AppPause, b => b.OnApplicationPause(paused), "OnApplicationPause");
+        if (paused) Settings.TryFlush();
     }
 
     /// <summary>Ends the app: quit callbacks, every object torn down, settings flushed.</summary>
@@ -190,14 +194,7 @@ public sealed partial class GameHost : IDisposable
         World.RunOnLive(Pass.AppQuit, static b => b.OnApplicationQuit(), "OnApplicationQuit");
         World.UnloadAll();
         _shutDown = true;
-        try
-        {
-            Settings.Flush();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Settings could not be saved: {e.Message}");
-        }
+        Settings.TryFlush();
     }
 
     public void Dispose()

@@ -40,7 +40,7 @@ public sealed class SettingsStore
         _values.Clear();
     }
 
-    /// <summary>Writes pending changes to the data folder, replacing the file atomically.</summary>
+    /// <summary>Writes pending changes to the data folder, replacing the file atomically; a failed write throws and leaves them pending.</summary>
     public void Flush()
     {
         if (!_dirty) return;
@@ -49,6 +49,24 @@ public sealed class SettingsStore
             root[key] = value is int i ? JsonValue.Create(i) : JsonValue.Create((string)value);
         _folder.WriteText(FileName, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
         _dirty = false;
+    }
+
+    /// <summary>
+    /// <see cref="Flush"/>, with a failed write logged instead of thrown: the changes stay pending for the next
+    /// flush. What the game and the engine's own pause and shutdown call; false when the write failed.
+    /// </summary>
+    public bool TryFlush()
+    {
+        try
+        {
+            Flush();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Settings could not be saved: {e.Message}");
+            return false;
+        }
     }
 
     private void Set(string key, object value)
@@ -91,4 +109,5 @@ public static class Settings
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
     public static void Flush() => Store.Flush();
+    public static bool TryFlush() => Store.TryFlush();
 }

@@ -21,7 +21,9 @@ public sealed class EverySaveContinuedTests(ITestOutputHelper output) : IDisposa
     [Theory]
     [InlineData("Safe")]
     [InlineData("OuterShell")]
+    [InlineData("Orrery")]
     [InlineData("OrreryTop")]
+    [InlineData("Epilogue")]
     public void Every_save_of_a_fresh_play_can_be_continued_to_the_levels_end(string level)
     {
         var (fresh, continued) = EverySaveCheck.Run(WalkthroughRun.PathOf(level, level + ".walk"), _folder);

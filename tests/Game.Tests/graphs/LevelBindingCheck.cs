@@ -50,7 +50,7 @@ public static class LevelBindingCheck
     }
 
     /// <summary>The game's language tables, as the boot scene's language instance lists them.</summary>
-    private static List<(string Language, HashSet<string> Keys)> LanguageTables(GameHost host)
+    public static List<(string Language, HashSet<string> Keys)> LanguageTables(GameHost host)
     {
         var boot = host.Content.FindScene("Boot") ?? throw new InvalidOperationException("no Boot scene in content/");
         var list = Flatten(boot.Objects).SelectMany(o => o.Components).First(c => c.TypeName == nameof(Localization)).Fields["languages"] as JsonArray

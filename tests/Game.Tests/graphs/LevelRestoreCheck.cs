@@ -31,7 +31,13 @@ public static class LevelRestoreCheck
     }
 
     /// <summary>The misses of a scene of content/, or of scene data when given (a variant built in a test).</summary>
-    public static List<string> Misses(string sceneName, SceneData? scene = null)
+    public static List<string> Misses(string sceneName, SceneData? scene = null) => EveryGraph(sceneName, scene, (_, graph, misses) => Graph(graph, misses));
+
+    /// <summary>
+    /// Loads a scene in an engine of its own, steps it to the level's start and visits every graph its graph hosts
+    /// run and their child graphs, once each, with the engine; gives what the visits found.
+    /// </summary>
+    public static List<string> EveryGraph(string sceneName, SceneData? scene, Action<GameHost, NodraGraph, List<string>> visit)
     {
         ComponentTypes.Register(GameAssembly.Assembly);
         using var host = new GameHost(new GameHostOptions { FrameTime = 1f / 60f });
@@ -40,15 +46,20 @@ public static class LevelRestoreCheck
         for (var i = 0; i < LevelBindingCheck.StartBound && (!EngineObject.Exists(Tesker.Instance) || Tesker.Instance.WaitingFirstUpdate); i++) host.Step();
         var misses = new List<string>();
         var seen = new HashSet<NodraGraph>();
+        void Walk(NodraGraph graph)
+        {
+            if (!seen.Add(graph)) return;
+            visit(host, graph, misses);
+            foreach (var child in graph.Declaration.Elements.OfType<GraphDeclaration.Child>()) Walk(graph.Child(child.Member));
+        }
         foreach (var code in EngineObject.FindObjectsOfTypeIncludingInactive<NodraCode>())
-            if (code.ExposedVariables is { } graph) Graph(graph, seen, misses);
+            if (code.ExposedVariables is { } graph) Walk(graph);
         host.Shutdown();
         return misses;
     }
 
-    private static void Graph(NodraGraph graph, HashSet<NodraGraph> seen, List<string> misses)
+    private static void Graph(NodraGraph graph, List<string> misses)
     {
-        if (!seen.Add(graph)) return;
         var declaration = graph.Declaration;
         var linked = declaration.AllLinks().Where(l => l.Input is not null).Select(l => (l.Node, l.Input!)).ToHashSet();
         foreach (var node in declaration.Elements.OfType<GraphDeclaration.Node>())
@@ -92,7 +103,6 @@ public static class LevelRestoreCheck
                 }
             }
         }
-        foreach (var child in declaration.Elements.OfType<GraphDeclaration.Child>()) Graph(graph.Child(child.Member), seen, misses);
     }
 
     /// <summary>Whether an audio source saver on the source's object saves that source, by the saver's own rule.</summary>
@@ -104,7 +114,7 @@ public static class LevelRestoreCheck
     }
 
     /// <summary>What a slot holds at level start: its constant (one value or a list), its variables' values, its named objects.</summary>
-    private static IEnumerable<object> Slot(NodraGraph graph, GraphDeclaration.Element element, string slot)
+    public static IEnumerable<object> Slot(NodraGraph graph, GraphDeclaration.Element element, string slot)
     {
         if (element.ConstantValues.TryGetValue(slot, out var value))
         {

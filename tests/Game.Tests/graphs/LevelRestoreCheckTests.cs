@@ -38,3 +38,15 @@ public sealed class LevelRestoreCheckTests
         Assert.Contains(miss, LevelRestoreCheck.Misses(scene + "Variant", variant));
     }
 }
+
+/// <summary>Every hint a level's flows offer has its texts and is offered by the flow, not from the start.</summary>
+public sealed class LevelHintCheckTests
+{
+    [Theory]
+    [InlineData("Safe")]
+    [InlineData("Safe_NoTutorial")]
+    [InlineData("OuterShell")]
+    [InlineData("Orrery")]
+    [InlineData("OrreryTop")]
+    public void Every_hint_a_flow_offers_has_its_texts_and_waits_for_the_flow(string scene) => LevelHintCheck.Run(scene);
+}

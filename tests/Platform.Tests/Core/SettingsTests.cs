@@ -48,6 +48,50 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(1, Settings.GetInt("Progress"));
     }
 
+    /// <summary>
+    /// An engine dropped without a shutdown, as a device ends a backgrounded app: the next engine on the same data
+    /// folder reads what the app's pause wrote, and only that.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, -1)]
+    public void Going_to_the_background_writes_the_settings_so_an_app_ended_without_a_shutdown_keeps_them(bool paused, int read)
+    {
+        var first = new GameHost(new GameHostOptions { DataFolder = _data.Path });
+        try
+        {
+            Settings.SetInt("MaxLevelCompleted", 2);
+            if (paused) first.SetAppPaused(true);
+            Settings.SetInt("MaxLevelCompleted", 3);
+
+            using var next = new GameHost(new GameHostOptions { DataFolder = _data.Path });
+            Assert.Equal(read, Settings.GetInt("MaxLevelCompleted", -1));
+        }
+        finally
+        {
+            first.Dispose();
+        }
+    }
+
+    [Fact]
+    public void A_write_failing_as_the_app_goes_to_the_background_is_logged_and_left_for_the_next()
+    {
+        using var host = new GameHost(new GameHostOptions { DataFolder = _data.Path });
+        var replace = host.DataFolder.ReplaceFile;
+        host.DataFolder.ReplaceFile = (_, _) => throw new IOException("the disk is full");
+        Settings.SetInt("Progress", 1);
+
+        host.SetAppPaused(true);
+        Assert.Contains("Settings could not be saved: the disk is full", host.Log.Lines(LogLevel.Error));
+        Assert.False(Settings.TryFlush());
+        Assert.False(File.Exists(Path.Combine(_data.Path, SettingsStore.FileName)));
+
+        host.DataFolder.ReplaceFile = replace;
+        host.SetAppPaused(false);
+        host.SetAppPaused(true);
+        Assert.Contains("\"Progress\": 1", File.ReadAllText(Path.Combine(_data.Path, SettingsStore.FileName)), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_data_folder_refuses_paths_that_lead_outside_it()
     {

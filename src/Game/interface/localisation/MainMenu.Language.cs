@@ -24,12 +24,16 @@ public partial class MainMenu : Behaviour
         Localization.instance.currentLanguage = Localization.SystemLanguageChoice("English");
     }
 
-    /// <summary>Changes the language, remembers the choice under "mLanguage" and gives the labels the language's fonts.</summary>
+    /// <summary>
+    /// Changes the language, remembers the choice under "mLanguage" (with the table's "Language", written to the
+    /// settings file at once) and gives the labels the language's fonts.
+    /// </summary>
     public void UpdateLanguage(string targetLanguage)
     {
         var localization = Localization.instance;
         localization.currentLanguage = targetLanguage;
         Settings.SetString("mLanguage", localization.currentLanguage);
+        Settings.TryFlush();
         var controller = LanguageController.Instance;
         if (Exists(controller)) controller.JudgeCurLanguage();
     }

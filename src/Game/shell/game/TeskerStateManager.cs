@@ -145,12 +145,17 @@ public class TeskerStateManager : Behaviour
         GlobalState.HasSeenEpilogue = Settings.GetInt("HasSeenEpilogue", 0) != 0;
     }
 
+    /// <summary>
+    /// Stores the progress and writes the settings file at once: a device may end the app without warning, and a
+    /// completed level must not be played again (a failed write is logged; the next write retries it).
+    /// </summary>
     public void SaveGlobalState()
     {
         Settings.SetInt("MaxLevelCompleted", GlobalState.MaxLevelCompleted);
         Settings.SetInt("CurrentPlaythroughLevel", GlobalState.CurrentPlaythroughLevel);
         Settings.SetInt("SaveVersion", GlobalState.SaveVersion);
         Settings.SetInt("HasSeenEpilogue", GlobalState.HasSeenEpilogue ? 1 : 0);
+        Settings.TryFlush();
     }
 
     public int GetMaxLevelCompleted() => GlobalState.MaxLevelCompleted;
@@ -183,10 +188,12 @@ public class TeskerStateManager : Behaviour
         SaveGlobalState();
     }
 
+    /// <summary>Deletes every level's saves and every setting, on disk at once as the saves are; the fresh progress is not written.</summary>
     public void ResetGame()
     {
         DeleteEveryLevelSave();
         Settings.DeleteAll();
+        Settings.TryFlush();
         GlobalState = new GlobalSaveState();
     }
 

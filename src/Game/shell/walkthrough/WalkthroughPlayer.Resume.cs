@@ -166,12 +166,13 @@ public sealed partial class WalkthroughPlayer
             _resumedFrom = point;
             _resumedApart = point.Place;
             _shownBeforeSave = point.Shown;
-            // The requests the play had seen stand as seen (a later check reads the last), those no save wait had
-            // taken as not taken yet (a later wait meets them).
-            Transcript.SaveRequests.AddRange(point.Requests);
-            _saveRequestsTaken = point.Taken;
             EnterStory(section);
             Return(point);
+            // The requests of the level's entry and of the way back are the continued play's own, met by no later
+            // wait; the requests the play had seen stand as seen (a later check reads the last), those no save
+            // wait had taken as not taken yet (a later wait meets them).
+            _saveRequestsTaken = Transcript.SaveRequests.Count + point.Taken;
+            Transcript.SaveRequests.AddRange(point.Requests);
             PlaySteps(first, null);
             return true;
         }
@@ -208,8 +209,8 @@ public sealed partial class WalkthroughPlayer
         for (var i = end; i >= 0 && reached < 0; i--)
         {
             if (route[i].Slot is not null || GameObject.Find(route[i].Face)?.GetComponent<Face>() is not { } face || !EngineObject.Exists(face)) continue;
-            if (FacesTo(EngineObject.Exists(Tesker.Instance) ? Tesker.Instance.CurrentFace : null, face) is not { } faces) continue;
-            foreach (var next in faces) GoTo(next, point, way);
+            if (WayTo(face) is not { } faces) continue;
+            Go(faces, point, way);
             reached = i;
         }
         if (reached < end)
@@ -237,6 +238,38 @@ public sealed partial class WalkthroughPlayer
             if (WalkthroughTranscript.IsBoxShown(out _) || WalkthroughTranscript.IsPopupShown(out _)) ReturnStep("dismiss", point, way);
         }
         if (point.Eyepiece && EngineObject.Exists(Goggles.Instance) && !Goggles.Instance.Active) ReturnStep("eyepiece on", point, way);
+    }
+
+    /// <summary>
+    /// The faces to double-tap to reach a face: from the face focused, else from the free view (the player pinches
+    /// out to it first, a null entry); null when neither leads there.
+    /// </summary>
+    private static List<Face?>? WayTo(Face face)
+    {
+        var tesker = Tesker.Instance;
+        if (!EngineObject.Exists(tesker)) return null;
+        if (FacesTo(tesker.CurrentFace, face) is { } direct) return direct.ConvertAll(f => (Face?)f);
+        if (!EngineObject.Exists(tesker.FreeCamFace) || FacesTo(tesker.FreeCamFace, face) is not { } free) return null;
+        var way = new List<Face?> { null };
+        way.AddRange(free);
+        return way;
+    }
+
+    /// <summary>Walks a way <see cref="WayTo"/> found: a pinch out to the free view for a null entry, a double tap on each face.</summary>
+    private void Go(List<Face?> faces, WalkthroughSavePoint point, string way)
+    {
+        foreach (var next in faces)
+        {
+            if (next is not null)
+            {
+                GoTo(next, point, way);
+                continue;
+            }
+            var free = Tesker.Instance!.FreeCamFace!;
+            ReturnStep("pinch", point, way);
+            ReturnStep($"wait focused \"{free.Name}\" within {ReturnBound}", point, way);
+            ReturnStep("wait camera within 3s", point, way);
+        }
     }
 
     /// <summary>A double tap on a face (where the player sees it), then a wait for it to be focused and for the camera to settle.</summary>
@@ -358,11 +391,10 @@ public sealed partial class WalkthroughPlayer
             case StepAction.WaitFocused:
             {
                 var face = Resolve<Face>(step.Target!, "a face");
-                var current = EngineObject.Exists(Tesker.Instance) ? Tesker.Instance.CurrentFace : null;
-                if (FacesTo(current, face) is { } faces)
+                if (WayTo(face) is { } faces)
                 {
                     Transcript.Write($"line {step.Line}: not flown to {face.Name} in the play continued from the save; the player goes there");
-                    foreach (var next in faces) GoTo(next, point, $"the way to {face.Name}");
+                    Go(faces, point, $"the way to {face.Name}");
                 }
                 else
                 {

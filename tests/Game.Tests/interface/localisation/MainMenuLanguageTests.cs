@@ -123,6 +123,10 @@ public sealed class MainMenuLanguageTests : IDisposable
             Tap(button);
             Assert.Equal(language, Settings.GetString("mLanguage"));
             Assert.Equal(language, Settings.GetString("Language"));
+            // The choice is on disk at once, as the player made it.
+            var onDisk = _host.DataFolder.ReadText(SettingsStore.FileName);
+            Assert.Contains($"\"Language\": \"{language}\"", onDisk, StringComparison.Ordinal);
+            Assert.Contains($"\"mLanguage\": \"{language}\"", onDisk, StringComparison.Ordinal);
             Assert.Equal(Translated(language, "TWEET_CHAPTER_1"), Title.Text);
             Assert.Same(_fonts[language], Title.Font);
         }

@@ -103,6 +103,57 @@ public sealed class TeskerStateManagerTests : IDisposable
         Assert.Equal(0, Settings.GetInt("HasSeenEpilogue", -5));
     }
 
+    /// <summary>The settings file as it is on disk now, its keys in order: what a start after the app was killed reads.</summary>
+    private string OnDisk() =>
+        _host.DataFolder.Exists(SettingsStore.FileName)
+            ? string.Join(" ", System.Text.Json.Nodes.JsonNode.Parse(_host.DataFolder.ReadText(SettingsStore.FileName))!.AsObject().Select(p => $"{p.Key}={p.Value}"))
+            : "(no file)";
+
+    /// <summary>Each change of the progress is on disk when it is made, not only when the app shuts down.</summary>
+    [Theory]
+    [InlineData("complete a level", "CurrentPlaythroughLevel=3 HasSeenEpilogue=0 Language=English MaxLevelCompleted=2 SaveVersion=1")]
+    [InlineData("see the epilogue", "CurrentPlaythroughLevel=0 HasSeenEpilogue=1 Language=English MaxLevelCompleted=-1 SaveVersion=1")]
+    [InlineData("start a new game", "CurrentPlaythroughLevel=0 HasSeenEpilogue=0 Language=English MaxLevelCompleted=-1 SaveVersion=1")]
+    [InlineData("reset the game", "")]
+    public void The_progress_is_on_disk_as_soon_as_it_changes(string change, string onDisk)
+    {
+        var state = Make();
+        Settings.SetString("Language", "English");
+        state.GameMode = TeskerStateManager.eGameMode.GameModeStory;
+        state.LevelPlayed = 2;
+        Settings.Flush();
+        Assert.Equal("Language=English", OnDisk());
+
+        switch (change)
+        {
+            case "complete a level": state.MarkLevelComplete(); break;
+            case "see the epilogue": state.SetHasSeenEpilogue(); break;
+            case "start a new game": state.CreateNewGame(); break;
+            default: state.ResetGame(); break;
+        }
+
+        Assert.Equal(onDisk, OnDisk());
+    }
+
+    [Fact]
+    public void A_progress_write_that_fails_is_logged_and_the_next_one_writes_it()
+    {
+        var state = Make();
+        var replace = _host.DataFolder.ReplaceFile;
+        _host.DataFolder.ReplaceFile = (_, _) => throw new IOException("the disk is full");
+        state.GameMode = TeskerStateManager.eGameMode.GameModeStory;
+        state.LevelPlayed = 0;
+
+        state.MarkLevelComplete();
+        Assert.Equal((0, 1), (state.GetMaxLevelCompleted(), state.GetCurrentPlaythroughLevel()));
+        Assert.Contains("Settings could not be saved: the disk is full", _host.Log.Lines(LogLevel.Error));
+        Assert.Equal("(no file)", OnDisk());
+
+        _host.DataFolder.ReplaceFile = replace;
+        state.SetHasSeenEpilogue();
+        Assert.Equal("CurrentPlaythroughLevel=1 HasSeenEpilogue=1 MaxLevelCompleted=0 SaveVersion=1", OnDisk());
+    }
+
     [Theory]
     [InlineData(2, -1, 2, 3)]
     [InlineData(2, 4, 4, 3)]
