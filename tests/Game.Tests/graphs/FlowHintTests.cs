@@ -25,4 +25,18 @@ public sealed class FlowHintTests
             _ => Assert.True(Offered(owner), owner + " offered by the end of " + section));
         Assert.True(played.Passed, played.Failure?.Message + "\n" + WalkthroughRun.Lines(played));
     }
+
+    /// <summary>Played from a section's save to the walkthrough's line before a step: the hints on offer there, and those not.</summary>
+    [Theory]
+    [InlineData("Epilogue", "GearsStarted", "tap EPI_Pia_Button", "EPI_Pia_Button", "EPI_Pia_Base")]
+    [InlineData("Epilogue", "GearsStarted", "tap EPI_Pia_Key_C", "EPI_Pia_Base", "EPI_Pia_Button")]
+    public void Before_a_step_the_flows_have_offered_one_hint_and_withdrawn_another(string level, string section, string stop, string offered, string withdrawn)
+    {
+        var played = WalkthroughRun.Play(WalkthroughRun.Until(WalkthroughRun.PathOf(level, level + ".walk"), stop), section, _ =>
+        {
+            Assert.True(Offered(offered), offered + " offered before " + stop);
+            Assert.False(Offered(withdrawn), withdrawn + " offered before " + stop);
+        });
+        Assert.True(played.Passed, played.Failure?.Message + "\n" + WalkthroughRun.Lines(played));
+    }
 }

@@ -73,8 +73,8 @@ public sealed partial class WalkthroughPlayer
 
     /// <summary>
     /// The route to the face now focused: back at the view the steps began at, none; back at a face on the way,
-    /// up to it; else one move further: the slot the step tapped (an item's viewer), or a double tap on the face
-    /// (the player's own, or the one a player makes to come back to a face a flow took the camera to).
+    /// up to it; else one move further: an item's viewer (opened again by the item's slot, whoever opened it), or a
+    /// face (the player's own double tap, or the one a player makes to come back to a face a flow took the camera to).
     /// </summary>
     private void NoteFace(Face face)
     {
@@ -173,6 +173,9 @@ public sealed partial class WalkthroughPlayer
             // wait had taken as not taken yet (a later wait meets them).
             _saveRequestsTaken = Transcript.SaveRequests.Count + point.Taken;
             Transcript.SaveRequests.AddRange(point.Requests);
+            if (point.Requests.Count > 0)
+                Transcript.Write($"save requests carried from the play: {string.Join(", ", point.Requests.Select(r => r.Length > 0 ? r : "(no checkpoint)"))}"
+                                 + (point.Taken > 0 ? $" ({point.Taken} taken by a save wait)" : ""));
             PlaySteps(first, null);
             return true;
         }
@@ -192,7 +195,7 @@ public sealed partial class WalkthroughPlayer
     /// ends in an item's viewer, to the face it was opened from, then the item's slot), each waiting for its face to
     /// be focused and the camera to settle; the eyepiece put on if it was worn. The player knows the device: it goes
     /// by the fewest double taps, each on a face the focused one lets the finger pick (its clickable faces, not
-    /// locked). A face no double tap reaches (one only a flow flies to, or locked now) leaves the player at the
+    /// locked), pinching out to the free view first where none leads from the face focused. A face no double tap reaches (one only a flow flies to, or locked now) leaves the player at the
     /// last face of the route it can reach, and a viewer whose item is no longer held at that face: the steps then
     /// show whether the level goes on from there. A move that cannot be made fails the play at the line that asked
     /// for the save.
