@@ -206,15 +206,28 @@ public sealed partial class WalkthroughPlayer
         Transcript.Write("section " + section.Name);
         if (section.SaveFile is null) return;
         RefuseSaveInFreePlay(section);
+        // The save is checked once its write has ended, in its place in the transcript, while the steps go on; a
+        // play continued from a save waits for it (a failure there must not be taken for its step's).
+        if (_resumedFrom is null)
+        {
+            Transcript.WhenWritten(() => CheckSectionSave(section));
+            return;
+        }
         Transcript.Settle();
+        CheckSectionSave(section);
+    }
+
+    private void CheckSectionSave(Walkthrough.Section section)
+    {
+        var file = section.SaveFile!;
         var written = Transcript.SavesWritten;
         // A play continued from a save holds that save until the level writes another.
         var bytes = written.Count > 0 ? written[^1].Bytes : _resumedFrom?.Bytes
             ?? throw new WalkthroughException(_walkthrough.File, section.Line, $"section \"{section.Name}\" starts from {section.SaveFile}, but no save was written before it");
-        var path = Path.Combine(_walkthrough.Folder, section.SaveFile);
+        var path = Path.Combine(_walkthrough.Folder, file);
         var exists = File.Exists(path);
         if (exists && bytes.AsSpan().SequenceEqual(ReadSectionSave(section))) return;
-        var kept = _host.DataFolder.PathOf(section.SaveFile);
+        var kept = _host.DataFolder.PathOf(file);
         File.WriteAllBytes(kept, bytes);
         if (_resumedApart is { } from && exists)
         {

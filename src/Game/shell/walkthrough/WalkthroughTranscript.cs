@@ -38,7 +38,7 @@ public sealed class WalkthroughTranscript
     private long _earlierSettleTicks;
     private long _settleTicksAtWrap;
     private long _handedOverAt = -1;
-    private readonly List<(string Line, bool Transcript)> _heldLines = new();
+    private readonly List<(string? Line, bool Transcript, Action? Then)> _heldLines = new();
     private readonly ConcurrentQueue<(string Path, byte[] Bytes)> _written = new();
     private readonly List<string> _logLines = new();
 
@@ -111,7 +111,7 @@ public sealed class WalkthroughTranscript
         {
             if (_handedOverAt >= 0)
             {
-                _heldLines.Add((line, transcript));
+                _heldLines.Add((line, transcript, null));
                 return;
             }
             if (transcript) Lines.Add(line);
@@ -121,6 +121,25 @@ public sealed class WalkthroughTranscript
 
     /// <summary>Waits for a save write still running and writes its line and the lines held behind it.</summary>
     public void Settle() => FinishWrite(wait: true);
+
+    /// <summary>
+    /// Runs an action once the save being written now has ended and its line is written, in its place among the lines
+    /// held behind it (at once when no save is being written): a check of that save's bytes, without holding the
+    /// steps for the write. The lines it writes stand where it was asked for; what it throws comes out of the
+    /// reading (or the wait) that finds the write ended.
+    /// </summary>
+    public void WhenWritten(Action action)
+    {
+        lock (_heldLines)
+        {
+            if (_handedOverAt >= 0)
+            {
+                _heldLines.Add((null, false, action));
+                return;
+            }
+        }
+        action();
+    }
 
     /// <summary>Reads the state after a frame (or a load) and writes what changed.</summary>
     public void Observe()
@@ -327,15 +346,25 @@ public sealed class WalkthroughTranscript
         Release(line);
     }
 
-    /// <summary>Writes the save's line (when its write left one) and the lines held behind it.</summary>
+    /// <summary>Writes the save's line (when its write left one) and the lines held behind it, running the actions held among them.</summary>
     private void Release(string? saveLine)
     {
         lock (_heldLines)
         {
             _handedOverAt = -1;
-            if (saveLine is not null) Add(saveLine, transcript: true);
-            foreach (var (line, transcript) in _heldLines) Add(line, transcript);
-            _heldLines.Clear();
+            try
+            {
+                if (saveLine is not null) Add(saveLine, transcript: true);
+                foreach (var (line, transcript, then) in _heldLines)
+                {
+                    if (then is not null) then();
+                    else Add(line!, transcript);
+                }
+            }
+            finally
+            {
+                _heldLines.Clear();
+            }
         }
     }
 }
