@@ -32,6 +32,54 @@ public class PostImageTests
         public void OnRenderImage(RenderTexture source, RenderTexture? destination) => Graphics.Blit(source, destination);
     }
 
+    /// <summary>Notes the camera whose post-image step ran it.</summary>
+    public sealed class Note : Behaviour, IPostImageEffect
+    {
+        public static readonly List<string> Ran = new();
+
+        public void OnRenderImage(RenderTexture source, RenderTexture? destination)
+        {
+            Ran.Add(GameObject.Name);
+            Graphics.Blit(source, destination);
+        }
+    }
+
+    [Fact]
+    public void Cameras_run_by_depth_then_scene_order_as_the_depths_and_the_cameras_change()
+    {
+        using var host = new GameHost();
+        Camera Add(string name, float depth, Transform? parent = null)
+        {
+            var go = new GameObject(name);
+            if (parent is not null) go.Transform.SetParent(parent);
+            go.AddComponent<Note>();
+            var camera = go.AddComponent<Camera>();
+            camera.Depth = depth;
+            return camera;
+        }
+        List<string> Frame()
+        {
+            Note.Ran.Clear();
+            host.Step();
+            return [.. Note.Ran];
+        }
+        var a = Add("A", 2f);
+        var b = Add("B", 1f);
+        var c = Add("C", 3f);
+
+        Assert.Equal(["B", "A", "C"], Frame());
+        Assert.Equal(["B", "A", "C"], Frame());
+        a.Depth = 0f;
+        Assert.Equal(["A", "B", "C"], Frame());
+        // Equal depths go by scene order: D, under A, comes before the root B made after A; moved under C, after it.
+        var d = Add("D", 1f, a.Transform);
+        Assert.Equal(["A", "D", "B", "C"], Frame());
+        d.Transform.SetParent(c.Transform);
+        Assert.Equal(["A", "B", "D", "C"], Frame());
+        b.Enabled = false;
+        Assert.Equal(["A", "D", "C"], Frame());
+    }
+
     private static Camera MainCamera(GameHost host)
     {
         var go = new GameObject("Main Camera") { Tag = "MainCamera" };

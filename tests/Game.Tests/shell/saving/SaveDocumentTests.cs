@@ -31,6 +31,19 @@ public class SaveDocumentTests
     }
 
     [Fact]
+    public void OneBufferWritesEachDocumentWholeAfterALargerOne()
+    {
+        var large = Snapshot(Enumerable.Range(0, 50).Select(i => Record<EnabledSaver.EnabledSaveData>("Lamp" + i, "EnabledSaver")).ToArray());
+        var small = Snapshot(Record<EnabledSaver.EnabledSaveData>("Lamp", "EnabledSaver", r => r.enabled = true));
+        using var buffer = new MemoryStream();
+
+        SaveDocumentWriter.Write(large, buffer);
+        Assert.Equal(SaveDocumentWriter.Write(large), System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length));
+        SaveDocumentWriter.Write(small, buffer);
+        Assert.Equal(SaveDocumentWriter.Write(small), System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length));
+    }
+
+    [Fact]
     public void EnabledSaverRecordIsLaidOutLineByLine()
     {
         var text = SaveDocumentWriter.Write(Snapshot(Record<EnabledSaver.EnabledSaveData>("Lamp", "EnabledSaver", r => r.enabled = true)));
