@@ -37,6 +37,7 @@ public sealed class DefaultRun
     private int _levelFrames;
     private double _levelGameTime;
     private TimeSpan _levelWall;
+    private TimeSpan _enteredBefore;
 
     public DefaultRun(GameHost host, HostOptions options, NewPlayerRun player, TextWriter output, TextWriter error, Func<int> failedLoads, LogPrinter log)
     {
@@ -144,7 +145,9 @@ public sealed class DefaultRun
         }
         _lastWalkthrough = walkthrough;
         var player = new WalkthroughPlayer(_host, walkthrough, _output.WriteLine);
-        var startUp = started.Elapsed;
+        // The last level's walkthrough ended waiting for this one's scene: the frames of that transition are this
+        // level's entry.
+        var startUp = started.Elapsed + _enteredBefore;
         _log.Playing = player.Transcript;
         bool passed;
         try
@@ -158,6 +161,7 @@ public sealed class DefaultRun
         _levelFrames += player.Frames;
         _levelGameTime += player.Frames * (double)_options.FrameTime;
         _levelWall += player.PlayTime;
+        _enteredBefore = player.TransitionTime;
         _player.Transcript.Skip();
         _output.WriteLine($"level {level}: {player.RunLine(startUp)}");
         return passed ? null : $"level {level}: {player.Failure!.Message}";

@@ -30,6 +30,11 @@ public sealed partial class WalkthroughPlayer
     private double _stepGameTime;
     private long _saveWaitBeforeSteps;
 
+    // The frames after the steps began that a state manager's transition (or another scene) held: the next
+    // level's fade and scene build, or a restart's, are not the level's own frames.
+    private int _transitionFrames;
+    private long _transitionTicks;
+
     /// <summary>
     /// Where this play began, when it resumes apart (a section marked so, or a save of a play continued): the later
     /// sections' saves are only compared.
@@ -240,39 +245,61 @@ public sealed partial class WalkthroughPlayer
             : $"section \"{section.Name}\" starts from {section.SaveFile}, which is missing (the save written is kept as {kept})");
     }
 
-    /// <summary>Steps one frame and reads what changed; the wall time of both is counted, less its waits for save writes.</summary>
+    /// <summary>
+    /// Steps one frame and reads what changed; the wall time of both is counted, less its waits for save writes:
+    /// as a steps' frame, or as a transition's when the frame began in a state manager's transition or ended in
+    /// another scene.
+    /// </summary>
     private void Frame()
     {
         var started = Stopwatch.GetTimestamp();
         var waited = Transcript.SaveWaitTicks;
+        var state = TeskerStateManager.Instance;
+        var inTransition = EngineObject.Exists(state) && state.CurrentTransition != TeskerStateManager.eTransition.None;
         _host.Step();
         Frames++;
         Transcript.Observe();
         NoteFrame();
         _gameTime += _host.Clock.UnscaledDeltaTime;
         if (_stepsStarted == 0) return;
-        _stepFrameTicks += Stopwatch.GetTimestamp() - started - (Transcript.SaveWaitTicks - waited);
+        var ticks = Stopwatch.GetTimestamp() - started - (Transcript.SaveWaitTicks - waited);
+        if (inTransition || _host.Scenes.ActiveSceneName != _walkthrough.Level)
+        {
+            _transitionTicks += ticks;
+            _transitionFrames++;
+            return;
+        }
+        _stepFrameTicks += ticks;
         _stepFrames++;
         _stepGameTime += _host.Clock.UnscaledDeltaTime;
     }
 
     /// <summary>
+    /// The wall time of the frames after the steps began that a transition held (the next level's fade, its scene
+    /// built and started, when the walkthrough ends waiting for it): a caller playing that level next counts it as
+    /// that level's entry.
+    /// </summary>
+    public TimeSpan TransitionTime => Stopwatch.GetElapsedTime(0, _transitionTicks);
+
+    /// <summary>
     /// The run's one closing line: the frames played and their game time; the steps' frames (after the level's
-    /// entry) and the wall time of the steps, and of the whole run with its start-up (the engine made and the file
-    /// read, given by the caller, and the level's entry: its transition, its scene built, its start); and how many
-    /// times faster than real time the steps' frames alone ran: the engine's steps and the transcript's reading
-    /// after each, without the steps' own work between frames and without the waits for the save thread's writes,
-    /// which are given apart (a device writes in the background while it plays on).
+    /// entry, but those a transition held) and the wall time of the steps, and of the whole run with its start-up
+    /// (the engine made and the file read, given by the caller, and the level's entry: its transition, its scene
+    /// built, its start); how many times faster than real time the steps' frames alone ran: the engine's steps and
+    /// the transcript's reading after each, without the steps' own work between frames and without the waits for
+    /// the save thread's writes, which are given apart (a device writes in the background while it plays on); and
+    /// the frames a transition held after the steps began, with their wall time.
     /// </summary>
     public string RunLine(TimeSpan startUp)
     {
-        var steps = _stepsStarted == 0 ? 0.0 : (PlayTime - Stopwatch.GetElapsedTime(_playStarted, _stepsStarted)).TotalSeconds;
+        var steps = _stepsStarted == 0 ? 0.0 : (PlayTime - Stopwatch.GetElapsedTime(_playStarted, _stepsStarted) - TransitionTime).TotalSeconds;
         var saves = Stopwatch.GetElapsedTime(0, Transcript.SaveWaitTicks - _saveWaitBeforeSteps).TotalSeconds;
         var frames = Stopwatch.GetElapsedTime(0, _stepFrameTicks).TotalSeconds;
         return string.Create(CultureInfo.InvariantCulture,
             $"ran {Frames} frames, {_gameTime:0.##} s of game time; the steps' {_stepFrames} frames ({_stepGameTime:0.##} s) in {steps:0.###} s of wall time, "
             + $"{(PlayTime + startUp).TotalSeconds:0.###} s with start-up and the level's entry; those frames alone took {frames:0.###} s, "
-            + $"{_stepGameTime / Math.Max(frames, 1e-9):0} times real time (and {saves:0.###} s waiting for save writes)");
+            + $"{_stepGameTime / Math.Max(frames, 1e-9):0} times real time (and {saves:0.###} s waiting for save writes); "
+            + $"{_transitionFrames} frames in a transition after them took {TransitionTime.TotalSeconds:0.###} s");
     }
 
     /// <summary>The wall time of the last play.</summary>

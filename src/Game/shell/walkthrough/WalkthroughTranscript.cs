@@ -39,7 +39,7 @@ public sealed class WalkthroughTranscript
     private long _settleTicksAtWrap;
     private long _handedOverAt = -1;
     private readonly List<(string? Line, bool Transcript, Action? Then)> _heldLines = new();
-    private readonly ConcurrentQueue<(string Path, byte[] Bytes)> _written = new();
+    private readonly ConcurrentQueue<(string Path, byte[] Bytes, string Hash)> _written = new();
     private readonly List<string> _logLines = new();
 
     public WalkthroughTranscript(GameHost host, Action<string>? sink)
@@ -276,7 +276,8 @@ public sealed class WalkthroughTranscript
 
     /// <summary>
     /// Every write of the save thread is noted, so the transcript names each file written and its content: the file
-    /// is read back on the save thread, as part of its write, so the next write never replaces it first.
+    /// is read back (and hashed) on the save thread, as part of its write, so the next write never replaces it first
+    /// and the frames do not wait on the hash.
     /// </summary>
     private void Wrap(SaveManager saves)
     {
@@ -291,7 +292,8 @@ public sealed class WalkthroughTranscript
         saves.Saver.Writer = (data, path) =>
         {
             write(data, path);
-            written.Enqueue((path, File.ReadAllBytes(path)));
+            var bytes = File.ReadAllBytes(path);
+            written.Enqueue((path, bytes, Convert.ToHexString(SHA256.HashData(bytes))[..16]));
         };
     }
 
@@ -341,7 +343,7 @@ public sealed class WalkthroughTranscript
             var file = Path.GetFileName(save.Path);
             SavesWritten.Add((file, save.Bytes));
             HandOvers[^1].Bytes = save.Bytes;
-            line = "[" + _handedOverAt + "] save written " + file + " (" + save.Bytes.Length + " bytes, sha256 " + Convert.ToHexString(SHA256.HashData(save.Bytes))[..16] + ")";
+            line = "[" + _handedOverAt + "] save written " + file + " (" + save.Bytes.Length + " bytes, sha256 " + save.Hash + ")";
         }
         Release(line);
     }

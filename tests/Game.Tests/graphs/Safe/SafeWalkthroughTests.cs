@@ -89,9 +89,16 @@ public sealed class SafeWalkthroughTests
         Assert.Single(first.Transcript, l => l.EndsWith("] level complete", StringComparison.Ordinal));
         Assert.Contains(first.Transcript, l => l.EndsWith("] scene OuterShell", StringComparison.Ordinal));
         Assert.Equal((0, 1), progress);
+        // The frames the last step waits through (the fade to the next level and its scene's build) are the
+        // transition's, not the level's steps'.
+        var waitFrom = FrameOf(first.Transcript.Single(l => l.EndsWith(": wait scene OuterShell within 10s", StringComparison.Ordinal)));
+        var entered = FrameOf(first.Transcript.Single(l => l.EndsWith("] scene OuterShell", StringComparison.Ordinal)));
+        Assert.Matches($@"; {entered - waitFrom} frames in a transition after them took [\d.]+ s$", first.RunLine);
         Assert.Equal(first.Transcript, second.Transcript);
         Assert.Equal(first.Saves.Select(s => (s.File, Convert.ToHexString(s.Bytes))), second.Saves.Select(s => (s.File, Convert.ToHexString(s.Bytes))));
     }
+
+    private static int FrameOf(string line) => int.Parse(line[1..line.IndexOf(']')], System.Globalization.CultureInfo.InvariantCulture);
 
     public static TheoryData<string> Sections() => new(Walkthrough.Load(SafeLevel.WalkPath).Sections.Skip(1).Select(s => s.Name));
 

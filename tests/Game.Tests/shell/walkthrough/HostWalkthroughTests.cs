@@ -38,7 +38,7 @@ public sealed class HostWalkthroughTests : IDisposable
         Assert.Contains("level complete", output);
         Assert.Contains("walkthrough done: every step met", output);
         Assert.Matches(@"\nran \d+ frames, [\d.]+ s of game time; the steps' \d+ frames \([\d.]+ s\) in [\d.]+ s of wall time, [\d.]+ s with start-up and the level's entry; "
-                       + @"those frames alone took [\d.]+ s, \d+ times real time \(and [\d.]+ s waiting for save writes\)\s*$", output);
+                       + @"those frames alone took [\d.]+ s, \d+ times real time \(and [\d.]+ s waiting for save writes\); \d+ frames in a transition after them took [\d.]+ s\s*$", output);
     }
 
     [Fact]
