@@ -28,13 +28,13 @@ internal sealed class NodeSubscription
     public void Add()
     {
         if (_child is not null) _child.AddOutputHandler(_output!, (NodraEventHandler)_handler);
-        else _event!.AddEventHandler(_target, _handler);
+        else GraphEventAccessors.Add(_event!, _target!, _handler);
     }
 
     public void Remove()
     {
         if (_child is not null) _child.RemoveOutputHandler(_output!, (NodraEventHandler)_handler);
-        else _event!.RemoveEventHandler(_target, _handler);
+        else GraphEventAccessors.Remove(_event!, _target!, _handler);
     }
 }
 

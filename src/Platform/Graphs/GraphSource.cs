@@ -22,7 +22,7 @@ internal sealed class GraphSource
         var component = go.GetComponent(_component);
         if (!EngineObject.Exists(component) && _add) component = go.AddComponent(_component);
         if (!EngineObject.Exists(component)) return;
-        foreach (var (info, handler) in _handlers) info.AddEventHandler(component, handler);
+        foreach (var (info, handler) in _handlers) GraphEventAccessors.Add(info, component, handler);
     }
 
     /// <summary>
@@ -33,7 +33,7 @@ internal sealed class GraphSource
     {
         var component = go.GetComponent(_component) ?? FirstOfType(go);
         if (component is null) return;
-        foreach (var (info, handler) in _handlers) info.RemoveEventHandler(component, handler);
+        foreach (var (info, handler) in _handlers) GraphEventAccessors.Remove(info, component, handler);
     }
 
     private Component? FirstOfType(GameObject go)

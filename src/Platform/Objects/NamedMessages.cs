@@ -74,7 +74,8 @@ internal static class NamedMessages
         if (parameters.Length == 1) types.Add(parameters[0].ParameterType);
         if (returns) types.Add(method.ReturnType);
         var binder = Binders[(parameters.Length == 1 ? 2 : 0) + (returns ? 1 : 0)].MakeGenericMethod(types.ToArray());
-        var invoke = (Action<object, object?>)binder.Invoke(null, [method])!;
+        // Called through a delegate rather than by reflection: no invoke stub is generated for each binder.
+        var invoke = binder.CreateDelegate<Func<MethodInfo, Action<object, object?>>>()(method);
         return new Receiver(parameters.Length == 0 ? null : parameters[0].ParameterType, invoke);
     }
 
