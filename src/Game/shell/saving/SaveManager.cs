@@ -94,10 +94,10 @@ public sealed class SaveManager : Behaviour
         if (!Savers.TryAdd(key, saver)) Utils.Assert(false, "Key " + key + " already in save dictionary");
     }
 
-    /// <summary>Builds and hands over a snapshot if a save was requested and no write is running (late step).</summary>
+    /// <summary>Builds and hands over a snapshot if a save was requested and the save thread takes it: no write is running (late step).</summary>
     public void SaveIfRequested()
     {
-        if (!SaveRequested || Saver.IsSaveInProgress()) return;
+        if (!SaveRequested || !Saver.TakesHandOver()) return;
         var data = BuildSnapshot();
         // A level played from level select builds its snapshot and writes nothing.
         if (IsStoryMode()) Saver.StartSaving(data, DataPath(LevelSceneName + SaveExtension));

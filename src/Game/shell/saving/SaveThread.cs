@@ -2,15 +2,18 @@ using Platform;
 
 namespace Game;
 
-/// <summary>The background worker that writes the snapshots handed to it, one at a time, for the whole life of the app.</summary>
+/// <summary>The background worker that writes the snapshots handed to it, one at a time and in order, for the whole life of the app.</summary>
 public sealed class SaveThread
 {
+    /// <summary>The snapshot handed over last, until every snapshot handed over is written (set and cleared under the mutex).</summary>
     public SaveManager.SerialiseData? DataToSave;
     public string SavePath = "";
     public readonly Thread TheThread;
     public readonly AutoResetEvent ewh = new(false);
     public readonly object IsSavingMutex = new();
     private bool IsSaving;
+    // The hand-overs not yet written, oldest first (guarded by the mutex); more than one only when writes settle.
+    private readonly Queue<(SaveManager.SerialiseData Data, string Path)> _handedOver = new();
     private readonly ManualResetEventSlim _idle = new(true);
     private volatile bool _stopping;
     private readonly EngineLog _log;
@@ -31,9 +34,11 @@ public sealed class SaveThread
     public int HandOvers { get; private set; }
 
     /// <summary>
-    /// When set, asking whether a write is in progress first lets a running write finish (bounded by
-    /// <see cref="SettleBound"/>), so the answer never depends on how long a write takes: a scripted play's saves
-    /// are then taken on the same frames on every run, while the frames between saves run beside the writes.
+    /// When set, no answer depends on how long a write takes, so a scripted play's saves are taken on the same
+    /// frames on every run while the frames run beside the writes: a save is handed over as though the write before
+    /// it had ended (<see cref="TakesHandOver"/>), queued behind it and written after it, in order; and asking
+    /// whether a write is in progress, as the game does before it looks at the save files, first lets every write
+    /// handed over finish (bounded by <see cref="SettleBound"/>).
     /// </summary>
     public bool SettlesWrites { get; set; }
 
@@ -49,16 +54,20 @@ public sealed class SaveThread
     /// <summary>Hands a snapshot over to be written to the path; the snapshot belongs to the thread from now on.</summary>
     public void StartSaving(SaveManager.SerialiseData data, string path)
     {
-        DataToSave = data;
         SavePath = path;
         HandOvers++;
         lock (IsSavingMutex)
         {
+            DataToSave = data;
+            _handedOver.Enqueue((data, path));
             IsSaving = true;
             _idle.Reset();
         }
         ewh.Set();
     }
+
+    /// <summary>Whether a snapshot may be handed over now: no write is running, or writes settle (it is queued).</summary>
+    public bool TakesHandOver() => SettlesWrites || !IsWriting;
 
     /// <summary>Whether a handed-over snapshot has not been written yet (once settled, when <see cref="SettlesWrites"/> is set).</summary>
     public bool IsSaveInProgress()
@@ -82,7 +91,7 @@ public sealed class SaveThread
         }
     }
 
-    /// <summary>Waits for a running write to finish, at most <see cref="SettleBound"/>; false when it ran out.</summary>
+    /// <summary>Waits for every write handed over to finish, at most <see cref="SettleBound"/>; false when it ran out.</summary>
     public bool Settle()
     {
         if (_idle.IsSet) return true;
@@ -93,7 +102,7 @@ public sealed class SaveThread
         return finished;
     }
 
-    /// <summary>Returns once no write is running.</summary>
+    /// <summary>Returns once no write is running or queued.</summary>
     public void WaitForSaveComplete()
     {
         while (IsSaveInProgress()) Thread.Sleep(1);
@@ -113,25 +122,36 @@ public sealed class SaveThread
         {
             ewh.WaitOne();
             if (_stopping) return;
-            var data = DataToSave;
-            if (data is null) continue;
-            var path = SavePath;
-            try
+            while (true)
             {
-                Writer(data, path);
-            }
-            catch (Exception e)
-            {
-                // A failed write loses this snapshot only: the previous file stays, and the next hand-over is written.
-                _log.Error("Failed to write save file " + path + ": " + e.Message);
-            }
-            finally
-            {
-                DataToSave = null;
+                SaveManager.SerialiseData data;
+                string path;
                 lock (IsSavingMutex)
                 {
-                    IsSaving = false;
-                    _idle.Set();
+                    if (!_handedOver.TryPeek(out var next)) break;
+                    (data, path) = next;
+                }
+                try
+                {
+                    Writer(data, path);
+                }
+                catch (Exception e)
+                {
+                    // A failed write loses this snapshot only: the previous file stays, and the next hand-over is written.
+                    _log.Error("Failed to write save file " + path + ": " + e.Message);
+                }
+                finally
+                {
+                    lock (IsSavingMutex)
+                    {
+                        _handedOver.Dequeue();
+                        if (_handedOver.Count == 0)
+                        {
+                            DataToSave = null;
+                            IsSaving = false;
+                            _idle.Set();
+                        }
+                    }
                 }
             }
         }

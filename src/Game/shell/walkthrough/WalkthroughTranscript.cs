@@ -12,10 +12,11 @@ namespace Game;
 /// <remarks>
 /// A save's write runs beside the frames that follow its hand-over: its line ("save written", with the frame of the
 /// hand-over) is written once the write has ended, and the lines of the frames between are held until then, so the
-/// lines stand in the order of their frames. The save thread settles each write before the game asks whether one
-/// is running (<see cref="SaveThread.SettlesWrites"/>), so every save is taken on the same frame on every run.
-/// <see cref="Settle"/> waits for a write still running; <see cref="Lines"/> and <see cref="SavesWritten"/> are
-/// whole after it (the player settles before it reads the saves and at the play's end).
+/// lines stand in the order of their frames. The save thread settles writes (<see cref="SaveThread.SettlesWrites"/>):
+/// a save handed over while the one before is still being written is queued behind it, so every save is taken on
+/// the same frame on every run; each hand-over holds the lines after it until its own write has ended, and the
+/// writes end in order. <see cref="Settle"/> waits for the writes still running; <see cref="Lines"/> and
+/// <see cref="SavesWritten"/> are whole after it (the player settles before it reads the saves and at the play's end).
 /// </remarks>
 public sealed class WalkthroughTranscript
 {
@@ -37,9 +38,11 @@ public sealed class WalkthroughTranscript
     private int _handOvers;
     private long _earlierSettleTicks;
     private long _settleTicksAtWrap;
-    private long _handedOverAt = -1;
-    private readonly List<(string? Line, bool Transcript, Action? Then)> _heldLines = new();
-    private readonly ConcurrentQueue<(string Path, byte[] Bytes, string Hash)> _written = new();
+    // The hand-overs whose writes have not been seen to end, oldest first (guarded by locking the list itself).
+    private readonly List<PendingWrite> _pending = new();
+    private bool _releasing;
+    // One entry per write the save thread ended, in order: its path, and its bytes and hash (none when it failed).
+    private readonly ConcurrentQueue<(string Path, byte[]? Bytes, string? Hash)> _written = new();
     private readonly List<string> _logLines = new();
 
     public WalkthroughTranscript(GameHost host, Action<string>? sink)
@@ -105,13 +108,22 @@ public sealed class WalkthroughTranscript
     /// </summary>
     public void Pass(string line) => Add(line, transcript: false);
 
+    /// <summary>A save handed over and not yet seen written: its hand-over's frame and place, and the lines held behind it.</summary>
+    private sealed class PendingWrite(long frame, int handOver)
+    {
+        public long Frame { get; } = frame;
+        public int HandOver { get; } = handOver;
+        public List<(string? Line, bool Transcript, Action? Then)> Held { get; } = new();
+    }
+
     private void Add(string line, bool transcript)
     {
-        lock (_heldLines)
+        lock (_pending)
         {
-            if (_handedOverAt >= 0)
+            // The lines a released save's held actions write stand in their place, not behind a later hand-over.
+            if (_pending.Count > 0 && !_releasing)
             {
-                _heldLines.Add((line, transcript, null));
+                _pending[^1].Held.Add((line, transcript, null));
                 return;
             }
             if (transcript) Lines.Add(line);
@@ -119,8 +131,8 @@ public sealed class WalkthroughTranscript
         }
     }
 
-    /// <summary>Waits for a save write still running and writes its line and the lines held behind it.</summary>
-    public void Settle() => FinishWrite(wait: true);
+    /// <summary>Waits for the save writes still running and writes their lines and the lines held behind them.</summary>
+    public void Settle() => FinishWrites(wait: true);
 
     /// <summary>
     /// Runs an action once the save being written now has ended and its line is written, in its place among the lines
@@ -130,11 +142,11 @@ public sealed class WalkthroughTranscript
     /// </summary>
     public void WhenWritten(Action action)
     {
-        lock (_heldLines)
+        lock (_pending)
         {
-            if (_handedOverAt >= 0)
+            if (_pending.Count > 0 && !_releasing)
             {
-                _heldLines.Add((null, false, action));
+                _pending[^1].Held.Add((null, false, action));
                 return;
             }
         }
@@ -291,8 +303,17 @@ public sealed class WalkthroughTranscript
         var written = _written;
         saves.Saver.Writer = (data, path) =>
         {
-            write(data, path);
-            var bytes = File.ReadAllBytes(path);
+            byte[] bytes;
+            try
+            {
+                write(data, path);
+                bytes = File.ReadAllBytes(path);
+            }
+            catch
+            {
+                written.Enqueue((path, null, null));
+                throw;
+            }
             written.Enqueue((path, bytes, Convert.ToHexString(SHA256.HashData(bytes))[..16]));
         };
     }
@@ -303,7 +324,7 @@ public sealed class WalkthroughTranscript
         if (!EngineObject.Exists(saves)) return;
         if (saves != _wrapped)
         {
-            FinishWrite(wait: true);
+            FinishWrites(wait: true);
             Wrap(saves);
         }
         if (saves.SaveRequestCount != _saveRequests)
@@ -316,48 +337,69 @@ public sealed class WalkthroughTranscript
         if (saves.Saver.HandOvers != _handOvers)
         {
             _handOvers = saves.Saver.HandOvers;
-            // The write before it has ended: the thread settled it before this hand-over was allowed.
-            FinishWrite(wait: true);
+            // Written after the writes handed over before it, which may still be running.
             HandOvers.Add(new HandOver(Path.GetFileName(saves.Saver.SavePath)));
-            lock (_heldLines) _handedOverAt = _host.Clock.FrameCount;
+            lock (_pending) _pending.Add(new PendingWrite(_host.Clock.FrameCount, HandOvers.Count - 1));
         }
-        FinishWrite(wait: false);
+        FinishWrites(wait: false);
     }
 
-    /// <summary>Once the handed-over write has ended (waited for, or seen ended), its line and the held lines are written.</summary>
-    private void FinishWrite(bool wait)
+    /// <summary>
+    /// For each handed-over write that has ended (waited for, or seen ended), oldest first: its line and the lines
+    /// held behind it are written.
+    /// </summary>
+    private void FinishWrites(bool wait)
     {
         var saves = _wrapped;
-        if (_handedOverAt < 0 || saves is null) return;
+        if (saves is null) return;
+        lock (_pending)
+            if (_pending.Count == 0) return;
         if (wait) saves.Saver.Settle();
         if (saves.Saver.SettleTimedOut)
         {
-            Release(null);
+            while (Oldest() is { } stuck) Release(stuck, null);
             throw new TimeoutException("the save thread did not finish its write within " + SaveThread.SettleBound.TotalSeconds + " s");
         }
-        if (saves.Saver.IsWriting) return;
-        // A write that failed left no file and no line (its error is in the log).
-        string? line = null;
-        if (_written.TryDequeue(out var save))
+        // Read before the writes' entries: once the thread is idle, every write handed over has ended and left its
+        // entry, unless it went through a writer put in after this one.
+        var idle = !saves.Saver.IsWriting;
+        while (Oldest() is { } oldest)
         {
-            var file = Path.GetFileName(save.Path);
-            SavesWritten.Add((file, save.Bytes));
-            HandOvers[^1].Bytes = save.Bytes;
-            line = "[" + _handedOverAt + "] save written " + file + " (" + save.Bytes.Length + " bytes, sha256 " + save.Hash + ")";
+            if (!_written.TryDequeue(out var save))
+            {
+                if (!idle) return;
+                Release(oldest, null);
+                continue;
+            }
+            // A write that failed left no file and no line (its error is in the log).
+            string? line = null;
+            if (save.Bytes is not null)
+            {
+                var file = Path.GetFileName(save.Path);
+                SavesWritten.Add((file, save.Bytes));
+                HandOvers[oldest.HandOver].Bytes = save.Bytes;
+                line = "[" + oldest.Frame + "] save written " + file + " (" + save.Bytes.Length + " bytes, sha256 " + save.Hash + ")";
+            }
+            Release(oldest, line);
         }
-        Release(line);
     }
 
-    /// <summary>Writes the save's line (when its write left one) and the lines held behind it, running the actions held among them.</summary>
-    private void Release(string? saveLine)
+    private PendingWrite? Oldest()
     {
-        lock (_heldLines)
+        lock (_pending) return _pending.Count > 0 ? _pending[0] : null;
+    }
+
+    /// <summary>Writes a save's line (when its write left one) and the lines held behind it, running the actions held among them.</summary>
+    private void Release(PendingWrite write, string? saveLine)
+    {
+        lock (_pending)
         {
-            _handedOverAt = -1;
+            _pending.RemoveAt(0);
+            _releasing = true;
             try
             {
                 if (saveLine is not null) Add(saveLine, transcript: true);
-                foreach (var (line, transcript, then) in _heldLines)
+                foreach (var (line, transcript, then) in write.Held)
                 {
                     if (then is not null) then();
                     else Add(line!, transcript);
@@ -365,7 +407,7 @@ public sealed class WalkthroughTranscript
             }
             finally
             {
-                _heldLines.Clear();
+                _releasing = false;
             }
         }
     }

@@ -59,7 +59,7 @@ public class SaveThreadTests
     }
 
     [Fact]
-    public async Task ASettlingThreadLetsTheRunningWriteEndSoARequestDuringItIsWrittenInItsOwnFrame()
+    public void ASettlingThreadQueuesASaveHandedOverDuringAWriteAndWritesEachInOrder()
     {
         using var level = new SaveTestLevel();
         var a = level.Add<Counter>("A");
@@ -72,19 +72,24 @@ public class SaveThreadTests
         level.Manager.RequestSave();
         level.Host.Step();
         SaveTestLevel.WaitEntered(writer);
+        // Each later request is taken in its own frame, while the first write is still held.
+        foreach (var value in new[] { 2, 3 })
+        {
+            a.Value = value;
+            level.Manager.RequestSave();
+            level.Host.Step();
+            Assert.False(level.Manager.SaveRequested);
+        }
+        Assert.Equal(3, level.Manager.Saver.HandOvers);
         Assert.True(level.Manager.Saver.IsWriting);
+        Assert.Empty(writer.Written);
 
-        a.Value = 2;
-        level.Manager.RequestSave();
-        var release = Task.Run(writer.Release);
-        level.Host.Step();
-        Assert.False(level.Manager.SaveRequested);
-        await release;
-        level.WaitForWrite();
+        writer.Release();
+        // A settling question lets every queued write finish before it answers.
+        Assert.False(level.Manager.Saver.IsSaveInProgress());
 
-        Assert.Equal([1, 2], writer.Written.Select(SavedValue));
-        Assert.Equal(2, level.Manager.Saver.HandOvers);
-        Assert.Equal(2, SavedValue(SaveDocumentReader.Read(File.ReadAllText(level.MainSavePath))));
+        Assert.Equal([1, 2, 3], writer.Written.Select(SavedValue));
+        Assert.Equal(3, SavedValue(SaveDocumentReader.Read(File.ReadAllText(level.MainSavePath))));
     }
 
     [Fact]
