@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using Platform;
 
@@ -300,8 +301,12 @@ public sealed class WalkthroughTranscript
         _settleTicksAtWrap = saves.Saver.SettleTicks;
         saves.Saver.SettlesWrites = true;
         var write = saves.Saver.Writer;
+        // A later play's transcript takes over from an earlier one (the next level's, on the same save thread): it
+        // wraps the writer the earlier one wrapped, so each write is read back once and only the reading
+        // transcript keeps its bytes.
+        if (WrappedWriters.TryGetValue(write, out var earlierWriter)) write = earlierWriter;
         var written = _written;
-        saves.Saver.Writer = (data, path) =>
+        Action<SaveManager.SerialiseData, string> wrapper = (data, path) =>
         {
             byte[] bytes;
             try
@@ -316,7 +321,12 @@ public sealed class WalkthroughTranscript
             }
             written.Enqueue((path, bytes, Convert.ToHexString(SHA256.HashData(bytes))[..16]));
         };
+        WrappedWriters.AddOrUpdate(wrapper, write);
+        saves.Saver.Writer = wrapper;
     }
+
+    /// <summary>The writer each transcript's wrapper calls.</summary>
+    private static readonly ConditionalWeakTable<Action<SaveManager.SerialiseData, string>, Action<SaveManager.SerialiseData, string>> WrappedWriters = new();
 
     private void ObserveSaves()
     {
