@@ -5,9 +5,9 @@ using System.Reflection;
 namespace Platform;
 
 /// <summary>
-/// Compiled calls between graph values and typed members. Each is compiled once a process and shared by every node,
-/// method node and event of any graph that asks for the same one: a compile costs about a millisecond, and the
-/// levels' graphs call the same members from many nodes.
+/// Calls between graph values and typed members, compiled (or, for a socket's getter, bound) once a process and
+/// shared by every node, method node and event of any graph that asks for the same one: a compile costs about a
+/// millisecond, and the levels' graphs call the same members from many nodes.
 /// </summary>
 internal static class GraphExpressions
 {
@@ -101,13 +101,19 @@ internal static class GraphExpressions
         return Expression.Lambda<SlotCall>(Expression.Block(locals, body), target, values, slotBase).Compile();
     }
 
-    /// <summary>A getter of a bool property.</summary>
+    /// <summary>A getter of a bool property of a class: a delegate bound to the property's getter, nothing compiled.</summary>
     public static Func<object, bool> BoolGetter(Type targetType, PropertyInfo property) =>
         BoolGetters.GetOrAdd((targetType, property), static key =>
-        {
-            var target = Expression.Parameter(typeof(object), "target");
-            return Expression.Lambda<Func<object, bool>>(Expression.Property(Expression.Convert(target, key.Item1), key.Item2), target).Compile();
-        });
+            BoolGetterBinder.MakeGenericMethod(key.Item1).CreateDelegate<Func<MethodInfo, Func<object, bool>>>()(key.Item2.GetMethod!));
+
+    private static readonly MethodInfo BoolGetterBinder = typeof(GraphExpressions).GetMethod(nameof(BindBoolGetter), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    // Every class target shares one body of the binder.
+    private static Func<object, bool> BindBoolGetter<T>(MethodInfo getter) where T : class
+    {
+        var get = getter.CreateDelegate<Func<T, bool>>();
+        return target => get((T)target);
+    }
 
     /// <summary>A getter of a field or property, as a graph value.</summary>
     public static Func<object, GraphValue> MemberGetter(Type targetType, MemberInfo member) =>
