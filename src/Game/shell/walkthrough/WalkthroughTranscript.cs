@@ -295,6 +295,9 @@ public sealed class WalkthroughTranscript
     private void Wrap(SaveManager saves)
     {
         if (_wrapped is { } earlier) _earlierSettleTicks += earlier.Saver.SettleTicks - _settleTicksAtWrap;
+        // A write handed over before this transcript read the thread is not its own: it ends before the writer
+        // changes, so every write through the new one is of a hand-over it noted.
+        saves.Saver.Settle();
         _wrapped = saves;
         _saveRequests = saves.SaveRequestCount;
         _handOvers = saves.Saver.HandOvers;
