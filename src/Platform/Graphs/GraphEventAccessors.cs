@@ -11,7 +11,7 @@ internal static class GraphEventAccessors
 {
     private static readonly ConcurrentDictionary<EventInfo, (Action<object, Delegate> Add, Action<object, Delegate> Remove)> Cache = new();
 
-    private static readonly MethodInfo Binder = typeof(GraphEventAccessors).GetMethod(nameof(Bind), BindingFlags.Static | BindingFlags.NonPublic)!;
+    private static readonly MethodInfo Binder = BoundDelegates.Binder(typeof(GraphEventAccessors), nameof(Bind));
 
     public static void Add(EventInfo info, object target, Delegate handler) => Of(info).Add(target, handler);
 
@@ -23,8 +23,8 @@ internal static class GraphEventAccessors
             var add = e.GetAddMethod() ?? throw new InvalidOperationException($"The event {e.Name} has no public add accessor.");
             var remove = e.GetRemoveMethod() ?? throw new InvalidOperationException($"The event {e.Name} has no public remove accessor.");
             // The target and handler types are classes: every binding shares one body of the binder.
-            var bind = Binder.MakeGenericMethod(add.DeclaringType!, e.EventHandlerType!).CreateDelegate<Func<MethodInfo, Action<object, Delegate>>>();
-            return (bind(add), bind(remove));
+            return (BoundDelegates.Bind<Action<object, Delegate>>(Binder, add, add.DeclaringType!, e.EventHandlerType!),
+                BoundDelegates.Bind<Action<object, Delegate>>(Binder, remove, add.DeclaringType!, e.EventHandlerType!));
         });
 
     private static Action<object, Delegate> Bind<TTarget, THandler>(MethodInfo accessor) where TTarget : class where THandler : Delegate

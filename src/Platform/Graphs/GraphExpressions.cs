@@ -104,9 +104,9 @@ internal static class GraphExpressions
     /// <summary>A getter of a bool property of a class: a delegate bound to the property's getter, nothing compiled.</summary>
     public static Func<object, bool> BoolGetter(Type targetType, PropertyInfo property) =>
         BoolGetters.GetOrAdd((targetType, property), static key =>
-            BoolGetterBinder.MakeGenericMethod(key.Item1).CreateDelegate<Func<MethodInfo, Func<object, bool>>>()(key.Item2.GetMethod!));
+            BoundDelegates.Bind<Func<object, bool>>(BoolGetterBinder, key.Item2.GetMethod!, key.Item1));
 
-    private static readonly MethodInfo BoolGetterBinder = typeof(GraphExpressions).GetMethod(nameof(BindBoolGetter), BindingFlags.Static | BindingFlags.NonPublic)!;
+    private static readonly MethodInfo BoolGetterBinder = BoundDelegates.Binder(typeof(GraphExpressions), nameof(BindBoolGetter));
 
     // Every class target shares one body of the binder.
     private static Func<object, bool> BindBoolGetter<T>(MethodInfo getter) where T : class

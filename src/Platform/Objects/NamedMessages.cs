@@ -58,10 +58,10 @@ internal static class NamedMessages
 
     private static readonly MethodInfo[] Binders =
     [
-        typeof(NamedMessages).GetMethod(nameof(BindAction), BindingFlags.Static | BindingFlags.NonPublic)!,
-        typeof(NamedMessages).GetMethod(nameof(BindFunc), BindingFlags.Static | BindingFlags.NonPublic)!,
-        typeof(NamedMessages).GetMethod(nameof(BindActionOf), BindingFlags.Static | BindingFlags.NonPublic)!,
-        typeof(NamedMessages).GetMethod(nameof(BindFuncOf), BindingFlags.Static | BindingFlags.NonPublic)!,
+        BoundDelegates.Binder(typeof(NamedMessages), nameof(BindAction)),
+        BoundDelegates.Binder(typeof(NamedMessages), nameof(BindFunc)),
+        BoundDelegates.Binder(typeof(NamedMessages), nameof(BindActionOf)),
+        BoundDelegates.Binder(typeof(NamedMessages), nameof(BindFuncOf)),
     ];
 
     // An invoker is a delegate bound to the method (a virtual one dispatches on the target, as a call would),
@@ -73,9 +73,7 @@ internal static class NamedMessages
         var types = new List<Type> { method.DeclaringType! };
         if (parameters.Length == 1) types.Add(parameters[0].ParameterType);
         if (returns) types.Add(method.ReturnType);
-        var binder = Binders[(parameters.Length == 1 ? 2 : 0) + (returns ? 1 : 0)].MakeGenericMethod(types.ToArray());
-        // Called through a delegate rather than by reflection: no invoke stub is generated for each binder.
-        var invoke = binder.CreateDelegate<Func<MethodInfo, Action<object, object?>>>()(method);
+        var invoke = BoundDelegates.Bind<Action<object, object?>>(Binders[(parameters.Length == 1 ? 2 : 0) + (returns ? 1 : 0)], method, types.ToArray());
         return new Receiver(parameters.Length == 0 ? null : parameters[0].ParameterType, invoke);
     }
 
