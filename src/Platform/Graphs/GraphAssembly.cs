@@ -48,12 +48,7 @@ internal sealed class GraphAssembly(NodraGraph graph, GraphDeclaration declarati
     private readonly Dictionary<(int, string?), int> _targets = new();
 
     // The node inputs some link reaches: only they get a relay, so the relays a chain runs lie close together.
-    private readonly HashSet<(int, string?)> _linkedInputs = declaration.ElementList.SelectMany(e => e.Links.Select(l => l.To))
-        .Concat(declaration.EntryList.SelectMany(e => e.Links))
-        .Concat(declaration.VariableList.SelectMany(v => v.SourceList).Concat(declaration.ListenerList.Select(l => l.Source))
-            .SelectMany(s => s.EventList).SelectMany(e => e.Links))
-        .Select(l => (l.Node, l.Input))
-        .ToHashSet();
+    private readonly HashSet<(int, string?)> _linkedInputs = declaration.AllLinks().Select(l => (l.Node, l.Input)).ToHashSet();
     private readonly List<Action> _wiring = new();
 
     public readonly List<GraphValue> Values = new();

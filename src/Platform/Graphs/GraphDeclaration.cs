@@ -211,8 +211,8 @@ public sealed class GraphDeclaration
     public string Describe() => GraphDescription.Describe(this);
 
     /// <summary>
-    /// Every link of the graph, from node outputs, scene events and entries, in declaration order (checks of a level
-    /// against its scene read which inputs its flows reach).
+    /// Every link of the graph, from node outputs, scene events and entries, in declaration order (the assembly
+    /// gives a relay only to the inputs they reach; checks of a level against its scene read them too).
     /// </summary>
     public IEnumerable<Link> AllLinks()
     {

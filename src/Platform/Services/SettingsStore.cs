@@ -72,6 +72,8 @@ public sealed class SettingsStore
     private void Set(string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // A value set again as it stands changes nothing: the next flush has nothing more to write for it.
+        if (_values.TryGetValue(key, out var stored) && stored.Equals(value)) return;
         _values[key] = value;
         _dirty = true;
     }

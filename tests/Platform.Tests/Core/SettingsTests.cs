@@ -31,6 +31,30 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void Setting_values_as_they_stand_leaves_nothing_to_write_and_a_change_is_written()
+    {
+        using var host = new GameHost(new GameHostOptions { DataFolder = _data.Path });
+        Settings.SetInt("Progress", 1);
+        Settings.SetString("Language", "French");
+        Settings.Flush();
+        var writes = 0;
+        host.DataFolder.ReplaceFile = (temporary, destination) =>
+        {
+            writes++;
+            File.Move(temporary, destination, overwrite: true);
+        };
+
+        Settings.SetInt("Progress", 1);
+        Settings.SetString("Language", "French");
+        Settings.Flush();
+        Assert.Equal(0, writes);
+
+        Settings.SetInt("Progress", 2);
+        Settings.Flush();
+        Assert.Equal(1, writes);
+    }
+
+    [Fact]
     public void A_write_interrupted_before_the_rename_leaves_the_old_file_intact()
     {
         using var host = new GameHost(new GameHostOptions { DataFolder = _data.Path });
