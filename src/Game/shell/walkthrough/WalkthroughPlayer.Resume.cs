@@ -10,7 +10,10 @@ namespace Game;
 // Continue, the way back to the face walked, then the steps after the one that asked for the save, to the end.
 public sealed partial class WalkthroughPlayer
 {
-    /// <summary>Every save this play wrote for its level while its steps ran (none after the level's end), in order.</summary>
+    /// <summary>
+    /// Every save this play wrote for its level while its steps ran (none after the level's end), in order; a play
+    /// continued from a save notes none, as its way back does not start from the view the level starts at.
+    /// </summary>
     public List<WalkthroughSavePoint> SavePoints { get; } = new();
 
     /// <summary>A save noted in the frame it was handed over, waiting for its step to end.</summary>
@@ -29,8 +32,10 @@ public sealed partial class WalkthroughPlayer
     private Face? _routeRoot;
     private Face? _routeFace;
 
-    /// <summary>The save a play continued from; its box or popup shown, until the steps about it have passed.</summary>
+    /// <summary>The save a play continued from.</summary>
     private WalkthroughSavePoint? _resumedFrom;
+
+    /// <summary>In a play continued from a save, the box or popup shown when it was written, until the steps about it have passed.</summary>
     private string? _shownBeforeSave;
 
     /// <summary>In a play continued from a save, the viewer the player had open could not be opened again: its back step is passed.</summary>
@@ -41,7 +46,7 @@ public sealed partial class WalkthroughPlayer
 
     private void StartNotingSaves()
     {
-        _notingSaves = true;
+        _notingSaves = _resumedFrom is null;
         _savesNoted = Transcript.HandOvers.Count;
         _routeRoot = EngineObject.Exists(Tesker.Instance) ? Tesker.Instance.CurrentFace : null;
         _routeFace = _routeRoot;
@@ -100,9 +105,7 @@ public sealed partial class WalkthroughPlayer
         foreach (var item in inventory.Items)
         {
             var viewer = item.InventoryViewer;
-            if (!EngineObject.Exists(viewer)) continue;
-            for (var at = face.Transform; EngineObject.Exists(at); at = at.Parent)
-                if (at == viewer) return item.Name;
+            if (EngineObject.Exists(viewer) && face.Transform.IsChildOf(viewer)) return item.Name;
         }
         return null;
     }
@@ -147,47 +150,33 @@ public sealed partial class WalkthroughPlayer
     /// at walked (and the eyepiece put on if it was worn), then the steps after the one that asked for the save,
     /// to the end. Later sections' saves are only compared (the play resumes apart). True when every step was met.
     /// </summary>
-    public bool PlayResumed(WalkthroughSavePoint point) => Timed(() =>
+    public bool PlayResumed(WalkthroughSavePoint point) => Timed(() => Guarded(() =>
     {
-        try
-        {
-            var first = point.Step + 1;
-            if (point.Step < 0 || first >= _walkthrough.Steps.Count)
-                throw new WalkthroughException(_walkthrough.File, point.Line, $"{point.Place}: no step of the walkthrough follows the one that asked for it");
-            var section = _walkthrough.Sections.Last(s => s.FirstStep <= point.Step);
-            FindLevel(section);
-            if (LevelIndex < 0)
-                throw new WalkthroughException(_walkthrough.File, point.Line, $"\"{_walkthrough.Level}\" is not on the level list: free play writes and loads no save");
-            Transcript.Write($"walkthrough {Path.GetFileName(_walkthrough.File)} level {_walkthrough.Level} resumed from {point.Place}, "
-                             + $"story mode (level {LevelIndex} of the list {_stateTemplate})");
-            var folder = _host.DataFolder;
-            Directory.CreateDirectory(folder.Root);
-            File.WriteAllBytes(folder.PathOf(_walkthrough.Level + ".save"), point.Bytes);
-            _resumedFrom = point;
-            _resumedApart = point.Place;
-            _shownBeforeSave = point.Shown;
-            EnterStory(section);
-            Return(point);
-            // The requests of the level's entry and of the way back are the continued play's own, met by no later
-            // wait; the requests the play had seen stand as seen (a later check reads the last), those no save
-            // wait had taken as not taken yet (a later wait meets them).
-            _saveRequestsTaken = Transcript.SaveRequests.Count + point.Taken;
-            Transcript.SaveRequests.AddRange(point.Requests);
-            if (point.Requests.Count > 0)
-                Transcript.Write($"save requests carried from the play: {string.Join(", ", point.Requests.Select(r => r.Length > 0 ? r : "(no checkpoint)"))}"
-                                 + (point.Taken > 0 ? $" ({point.Taken} taken by a save wait)" : ""));
-            PlaySteps(first, null);
-            return true;
-        }
-        catch (WalkthroughException e)
-        {
-            return Fail(e);
-        }
-        catch (TimeoutException e)
-        {
-            return Fail(StepError(e.Message));
-        }
-    });
+        var first = point.Step + 1;
+        if (point.Step < 0 || first >= _walkthrough.Steps.Count)
+            throw new WalkthroughException(_walkthrough.File, point.Line, $"{point.Place}: no step of the walkthrough follows the one that asked for it");
+        var section = _walkthrough.Sections.Last(s => s.FirstStep <= point.Step);
+        FindLevel(section);
+        if (LevelIndex < 0)
+            throw new WalkthroughException(_walkthrough.File, point.Line, $"\"{_walkthrough.Level}\" is not on the level list: free play writes and loads no save");
+        Transcript.Write($"walkthrough {Path.GetFileName(_walkthrough.File)} level {_walkthrough.Level} resumed from {point.Place}, "
+                         + $"story mode (level {LevelIndex} of the list {_stateTemplate})");
+        PutSave(point.Bytes);
+        _resumedFrom = point;
+        _resumedApart = point.Place;
+        _shownBeforeSave = point.Shown;
+        EnterStory(section);
+        Return(point);
+        // The requests of the level's entry and of the way back are the continued play's own, met by no later
+        // wait; the requests the play had seen stand as seen (a later check reads the last), those no save
+        // wait had taken as not taken yet (a later wait meets them).
+        _saveRequestsTaken = Transcript.SaveRequests.Count + point.Taken;
+        Transcript.SaveRequests.AddRange(point.Requests);
+        if (point.Requests.Count > 0)
+            Transcript.Write($"save requests carried from the play: {string.Join(", ", point.Requests.Select(r => r.Length > 0 ? r : "(no checkpoint)"))}"
+                             + (point.Taken > 0 ? $" ({point.Taken} taken by a save wait)" : ""));
+        PlaySteps(first, null);
+    }));
 
     /// <summary>
     /// The way back to where the player was, through the same gestures: once the camera has settled on the view the
@@ -237,8 +226,9 @@ public sealed partial class WalkthroughPlayer
         // A face may greet the player with a message on arrival, one the player had dismissed before the save.
         if (point.Shown is null)
         {
-            ReturnStep($"wait 2s", point, way, until: () => WalkthroughTranscript.IsBoxShown(out _) || WalkthroughTranscript.IsPopupShown(out _));
-            if (WalkthroughTranscript.IsBoxShown(out _) || WalkthroughTranscript.IsPopupShown(out _)) ReturnStep("dismiss", point, way);
+            Transcript.Write("return: wait 2s");
+            WaitUntil(ArrivalMessageBound, WalkthroughTranscript.IsMessageShown);
+            if (WalkthroughTranscript.IsMessageShown()) ReturnStep("dismiss", point, way);
         }
         if (point.Eyepiece && EngineObject.Exists(Goggles.Instance) && !Goggles.Instance.Active) ReturnStep("eyepiece on", point, way);
     }
@@ -293,14 +283,13 @@ public sealed partial class WalkthroughPlayer
     }
 
     /// <summary>One step of the way back, performed as a walkthrough step; its failure is the failure of the line that asked for the save.</summary>
-    private void ReturnStep(string text, WalkthroughSavePoint point, string way, Func<bool>? until = null)
+    private void ReturnStep(string text, WalkthroughSavePoint point, string way)
     {
         _step = Walkthrough.Parse("level " + _walkthrough.Level + "\n" + text, _walkthrough.File).Steps[0];
         Transcript.Write("return: " + text);
         try
         {
-            if (until is null) Perform();
-            else WaitUntil(_step.Bound, until);
+            Perform();
         }
         catch (WalkthroughException e)
         {
@@ -308,7 +297,10 @@ public sealed partial class WalkthroughPlayer
         }
     }
 
-    /// <summary>Frames until the test holds, or for the span.</summary>
+    /// <summary>How long the way back waits, on its arrival, for a message the face may greet the player with.</summary>
+    private static readonly Walkthrough.Span ArrivalMessageBound = new(2f, true);
+
+    /// <summary>Frames until the test holds, or for the span (in seconds); an unmet test is no failure.</summary>
     private void WaitUntil(Walkthrough.Span bound, Func<bool> until)
     {
         var elapsed = 0.0;
@@ -372,7 +364,7 @@ public sealed partial class WalkthroughPlayer
         };
         if (!about) return false;
         if (step.Action == StepAction.Dismiss) _shownBeforeSave = null;
-        if (WalkthroughTranscript.IsBoxShown(out _) || WalkthroughTranscript.IsPopupShown(out _)) return false;
+        if (WalkthroughTranscript.IsMessageShown()) return false;
         Transcript.Write($"line {step.Line}: {step.Text} (passed: the {shown} showed before the save)");
         return true;
     }

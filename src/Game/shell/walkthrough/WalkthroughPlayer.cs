@@ -66,7 +66,7 @@ public sealed partial class WalkthroughPlayer
     private InputSource Input => _host.GetSystem<InputSystem>().Source;
 
     /// <summary>Plays from the first section, or from the named one; true when every step was met.</summary>
-    public bool Play(string? fromSection = null) => Timed(() => PlayFrom(fromSection, entered: false));
+    public bool Play(string? fromSection = null) => Timed(() => Guarded(() => PlayFrom(fromSection, entered: false)));
 
     /// <summary>
     /// Plays the whole walkthrough in the level the game itself is entering (a new game's or a level end's
@@ -74,7 +74,7 @@ public sealed partial class WalkthroughPlayer
     /// save; its first section begins once the level has started and the transition is over. True when every
     /// step was met.
     /// </summary>
-    public bool PlayEnteredLevel() => Timed(() => PlayFrom(null, entered: true));
+    public bool PlayEnteredLevel() => Timed(() => Guarded(() => PlayFrom(null, entered: true)));
 
     private bool Timed(Func<bool> play)
     {
@@ -89,31 +89,37 @@ public sealed partial class WalkthroughPlayer
         }
     }
 
-    private bool PlayFrom(string? fromSection, bool entered)
+    private void PlayFrom(string? fromSection, bool entered)
+    {
+        var section = fromSection is null ? _walkthrough.Sections[0] : _walkthrough.FindSection(fromSection)
+            ?? throw new WalkthroughException(_walkthrough.File, 0, $"no section \"{fromSection}\"");
+        if (entered)
+        {
+            FindEnteredLevel(section);
+            Transcript.Write($"walkthrough {Path.GetFileName(_walkthrough.File)} level {_walkthrough.Level} from section {section.Name}, "
+                             + $"story mode (level {LevelIndex} of the level list, entered by the game)");
+            Transcript.Observe();
+            WaitLevelStarted(section, "its transition began");
+        }
+        else
+        {
+            FindLevel(section);
+            Transcript.Write($"walkthrough {Path.GetFileName(_walkthrough.File)} level {_walkthrough.Level} from section {section.Name}, "
+                             + (LevelIndex >= 0 ? $"story mode (level {LevelIndex} of the list {_stateTemplate})" : $"free play (not on the level list {_stateTemplate})"));
+            PrepareSave(section);
+            if (LevelIndex >= 0) EnterStory(section);
+            else EnterFreePlay(section);
+        }
+        _resumedApart = section.SaveFile is not null && section.ResumesApart ? $"section \"{section.Name}\"" : null;
+        PlaySteps(section.FirstStep, section);
+    }
+
+    /// <summary>Runs a play; a step not met (or a save write that never ended) fails it, with the file, the line and the reason.</summary>
+    private bool Guarded(Action play)
     {
         try
         {
-            var section = fromSection is null ? _walkthrough.Sections[0] : _walkthrough.FindSection(fromSection)
-                ?? throw new WalkthroughException(_walkthrough.File, 0, $"no section \"{fromSection}\"");
-            if (entered)
-            {
-                FindEnteredLevel(section);
-                Transcript.Write($"walkthrough {Path.GetFileName(_walkthrough.File)} level {_walkthrough.Level} from section {section.Name}, "
-                                 + $"story mode (level {LevelIndex} of the level list, entered by the game)");
-                Transcript.Observe();
-                WaitLevelStarted(section, "its transition began");
-            }
-            else
-            {
-                FindLevel(section);
-                Transcript.Write($"walkthrough {Path.GetFileName(_walkthrough.File)} level {_walkthrough.Level} from section {section.Name}, "
-                                 + (LevelIndex >= 0 ? $"story mode (level {LevelIndex} of the list {_stateTemplate})" : $"free play (not on the level list {_stateTemplate})"));
-                PrepareSave(section);
-                if (LevelIndex >= 0) EnterStory(section);
-                else EnterFreePlay(section);
-            }
-            _resumedApart = section.SaveFile is not null && section.ResumesApart ? $"section \"{section.Name}\"" : null;
-            PlaySteps(section.FirstStep, section);
+            play();
             return true;
         }
         catch (WalkthroughException e)
@@ -183,9 +189,15 @@ public sealed partial class WalkthroughPlayer
             if (folder.Exists(main)) folder.Delete(main);
             return;
         }
-        var bytes = ReadSectionSave(section);
+        PutSave(ReadSectionSave(section));
+    }
+
+    /// <summary>Puts a save in the data folder as the level's, for the level's own start to load.</summary>
+    private void PutSave(byte[] bytes)
+    {
+        var folder = _host.DataFolder;
         Directory.CreateDirectory(folder.Root);
-        File.WriteAllBytes(folder.PathOf(main), bytes);
+        File.WriteAllBytes(folder.PathOf(_walkthrough.Level + ".save"), bytes);
     }
 
     private byte[] ReadSectionSave(Walkthrough.Section section)
@@ -330,7 +342,7 @@ public sealed partial class WalkthroughPlayer
             case StepAction.TapKey: Tap(PointOf(WidgetShowing(step.Value!), gesture: false)); break;
             case StepAction.TapHelp: Tap(PointOf(HelpLine(), gesture: false)); break;
             case StepAction.Dismiss:
-                if (!WalkthroughTranscript.IsBoxShown(out _) && !WalkthroughTranscript.IsPopupShown(out _))
+                if (!WalkthroughTranscript.IsMessageShown())
                     throw StepError("there is no message box or popup to dismiss");
                 // A person taps once the box or popup takes taps (its dismiss delay or continue time has run out).
                 WaitFor(DismissBound, new WaitCondition(this, step));

@@ -244,6 +244,9 @@ public sealed class WalkthroughTranscript
         return true;
     }
 
+    /// <summary>Whether the message box or the found-item popup is up.</summary>
+    public static bool IsMessageShown() => IsBoxShown(out _) || IsPopupShown(out _);
+
     /// <summary>Whether the found-item popup holds the screen, and the key it shows.</summary>
     public static bool IsPopupShown(out string? key)
     {
