@@ -105,13 +105,9 @@ public static class LevelRestoreCheck
         }
     }
 
-    /// <summary>Whether an audio source saver on the source's object saves that source, by the saver's own rule.</summary>
-    private static bool SavesSource(AudioSource source)
-    {
-        var sources = source.GameObject.GetComponents<AudioSource>();
-        return source.GameObject.GetComponents<AudioSourceSaver>().Any(s =>
-            s.ClipToSave is { } clip ? sources.FirstOrDefault(x => x.Clip == clip) == source : sources.Length == 1);
-    }
+    /// <summary>Whether an audio source saver on the source's object saves that source.</summary>
+    private static bool SavesSource(AudioSource source) =>
+        source.GameObject.GetComponents<AudioSourceSaver>().Any(s => s.Source() == source);
 
     /// <summary>What a slot holds at level start: its constant (one value or a list), its variables' values, its named objects.</summary>
     public static IEnumerable<object> Slot(NodraGraph graph, GraphDeclaration.Element element, string slot)

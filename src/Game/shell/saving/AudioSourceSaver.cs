@@ -67,7 +67,7 @@ public sealed class AudioSourceSaver : SaveableComponent
     /// The source saved and ramped: found once and kept, looked for again only when it is gone or no longer holds
     /// <see cref="ClipToSave"/>, so the frames of a ramp allocate nothing.
     /// </summary>
-    private AudioSource? Source()
+    public AudioSource? Source()
     {
         if (!Exists(_source) || (ClipToSave is not null && _source.Clip != ClipToSave)) _source = FindSource();
         return _source;
