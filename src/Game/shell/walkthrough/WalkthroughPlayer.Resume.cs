@@ -214,8 +214,7 @@ public sealed partial class WalkthroughPlayer
             if (reached == end && WalkthroughTranscript.Inventory().Split('\n').Contains(viewer.Slot))
             {
                 ReturnStep($"tap-slot \"{viewer.Slot}\"", point, way);
-                ReturnStep($"wait focused \"{viewer.Face}\" within {ReturnBound}", point, way);
-                ReturnStep("wait camera within 3s", point, way);
+                Arrive(viewer.Face, point, way);
             }
             else
             {
@@ -260,8 +259,7 @@ public sealed partial class WalkthroughPlayer
             }
             var free = Tesker.Instance!.FreeCamFace!;
             ReturnStep("pinch", point, way);
-            ReturnStep($"wait focused \"{free.Name}\" within {ReturnBound}", point, way);
-            ReturnStep("wait camera within 3s", point, way);
+            Arrive(free.Name, point, way);
         }
     }
 
@@ -278,7 +276,13 @@ public sealed partial class WalkthroughPlayer
         {
             throw new WalkthroughException(_walkthrough.File, point.Line, $"{way} failed at \"{text}\": {e.Reason}");
         }
-        ReturnStep($"wait focused \"{face.Name}\" within {ReturnBound}", point, way);
+        Arrive(face.Name, point, way);
+    }
+
+    /// <summary>A move of the way back ends once its face is focused and the camera has settled on it.</summary>
+    private void Arrive(string face, WalkthroughSavePoint point, string way)
+    {
+        ReturnStep($"wait focused \"{face}\" within {ReturnBound}", point, way);
         ReturnStep("wait camera within 3s", point, way);
     }
 
