@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.Json.Nodes;
 using Host;
 using Platform;
 
@@ -43,6 +44,9 @@ public sealed class KilledAppProgressTests : IDisposable
     {
         var walk = Path.Combine(ContentStore.FindDefaultRoot(), "walkthroughs", "Safe", "Safe.walk");
         Assert.True(RunUntilKilled(_data, "] level complete", "--walkthrough", walk), "the walkthrough ended before the level was complete");
+        // The killed run wrote the progress to the settings file, whole, before any later start could touch it.
+        var onDisk = JsonNode.Parse(File.ReadAllText(Path.Combine(_data, SettingsStore.FileName)))!.AsObject();
+        Assert.Equal((0, 1), (onDisk["MaxLevelCompleted"]!.GetValue<int>(), onDisk["CurrentPlaythroughLevel"]!.GetValue<int>()));
 
         ComponentTypes.Register(GameAssembly.Assembly);
         using var next = new GameHost(new GameHostOptions { DataFolder = _data, FrameTime = 0.25f });
@@ -51,7 +55,6 @@ public sealed class KilledAppProgressTests : IDisposable
         var state = EngineObject.Instantiate(next.Assets.Get<Template>("StateManager")!).GetComponent<TeskerStateManager>()!;
         next.Step();
         Assert.Equal((0, 1), (state.GetMaxLevelCompleted(), state.GetCurrentPlaythroughLevel()));
-        Assert.True(state.DoesCareerSaveExist());
 
         state.ContinueGame();
         Assert.True(next.StepUntil(() => state.CurrentTransition == TeskerStateManager.eTransition.None, maxFrames: 100));

@@ -52,7 +52,8 @@ public sealed class ContinueRestoreTests
                 h.Scenes.LoadImmediately("OuterShell");
                 return new LevelScene(h);
             });
-            for (var i = 0; i < 120 && Tesker.Instance!.WaitingFirstUpdate; i++) host.Step();
+            Assert.True(host.StepUntil(() => EngineObject.Exists(Tesker.Instance) && !Tesker.Instance.WaitingFirstUpdate, LevelBindingCheck.StartBound),
+                $"the continued level did not start within {LevelBindingCheck.StartBound} frames");
             host.StepFrames(30);
             Assert.True(GameObject.Find("Clock_DialGearSpinning")!.GetComponent<Animation>()!.IsPlaying("Clock_DialGearSpinning_Spin"));
             Assert.True(Plays("Clock_DialGearSpinning"), "the dial gear hums");

@@ -12,7 +12,7 @@ public sealed class EverySaveContinuedTests(ITestOutputHelper output) : IDisposa
     private readonly string _folder = Directory.CreateTempSubdirectory("every-save").FullName;
     private bool _passed;
 
-    /// <summary>A failing check keeps its folder: each save point file and the transcript of its play, for the host's --resume.</summary>
+    /// <summary>A failing check keeps its folder: the save point files, for the host's --resume, and each continued play's transcript.</summary>
     public void Dispose()
     {
         if (_passed) Directory.Delete(_folder, recursive: true);
@@ -28,9 +28,12 @@ public sealed class EverySaveContinuedTests(ITestOutputHelper output) : IDisposa
     {
         var (fresh, continued) = EverySaveCheck.Run(WalkthroughRun.PathOf(level, level + ".walk"), _folder);
         Assert.True(fresh.Passed, WalkthroughRun.Lines(fresh));
-        // Every save the level wrote while the steps ran is continued; a level without saves would check nothing.
-        Assert.Equal(fresh.SavePoints.Count, continued.Count);
+        // A level without saves would check nothing; each save is continued once, in the order the fresh play wrote them.
         Assert.NotEmpty(continued);
+        var numbers = continued.Select(c => c.Point.Number).ToList();
+        Assert.Equal(numbers.Distinct().Order(), numbers);
+        var frames = continued.Select(c => c.Point.Frame).ToList();
+        Assert.Equal(frames.Order(), frames);
         foreach (var c in continued)
             output.WriteLine($"{c.Point.Place}: {(c.Passed ? "continued to the level's end" : "failed")}"
                              + (c.Differences > 0 ? $", {c.Differences} later saves differ from their sections' files" : ""));

@@ -35,18 +35,29 @@ public static class LevelBindingCheck
     /// <summary>The misses of a graph against a scene of content/, or against scene data when given (a variant).</summary>
     public static List<string> Misses(GraphDeclaration declaration, string sceneName, SceneData? scene = null)
     {
-        ComponentTypes.Register(GameAssembly.Assembly);
-        using var host = new GameHost(new GameHostOptions { FrameTime = 1f / 60f });
-        if (scene is not null) host.Content.RegisterScene(scene);
-        host.Scenes.LoadImmediately(sceneName);
-        for (var i = 0; i < StartBound && (!EngineObject.Exists(Tesker.Instance) || Tesker.Instance.WaitingFirstUpdate); i++) host.Step();
         var misses = new List<string>();
-        if (!EngineObject.Exists(Tesker.Instance) || Tesker.Instance.WaitingFirstUpdate)
-            misses.Add($"scene {sceneName}: wanted a level controller that starts the level within {StartBound} frames; found " +
-                       (EngineObject.Exists(Tesker.Instance) ? "one that has not started" : "none"));
+        using var host = StartLevel(sceneName, scene, misses);
         new Checker(misses, LanguageTables(host)).Graph(declaration);
         host.Shutdown();
         return misses;
+    }
+
+    /// <summary>
+    /// Loads a scene of content/, or the scene data when given, in an engine of its own and steps it to the level's
+    /// start, at most <see cref="StartBound"/> frames; a level that has not started by then is a miss. The caller
+    /// shuts the engine down and disposes of it.
+    /// </summary>
+    public static GameHost StartLevel(string sceneName, SceneData? scene, List<string> misses)
+    {
+        ComponentTypes.Register(GameAssembly.Assembly);
+        var host = new GameHost(new GameHostOptions { FrameTime = 1f / 60f });
+        if (scene is not null) host.Content.RegisterScene(scene);
+        host.Scenes.LoadImmediately(sceneName);
+        static bool Started() => EngineObject.Exists(Tesker.Instance) && !Tesker.Instance.WaitingFirstUpdate;
+        if (!host.StepUntil(Started, StartBound))
+            misses.Add($"scene {sceneName}: wanted a level controller that starts the level within {StartBound} frames; found " +
+                       (EngineObject.Exists(Tesker.Instance) ? "one that has not started" : "none"));
+        return host;
     }
 
     /// <summary>The game's language tables, as the boot scene's language instance lists them.</summary>

@@ -22,9 +22,11 @@ public static class LevelHintCheck
     {
         // Per target, in the order met: each node's place, whether it offers, and the hint's state at the level's start.
         var steps = new Dictionary<GameObject, List<(string Where, bool Offers, bool Available)>>();
+        // The language tables, read once for the level when its first graph is visited.
+        List<(string Language, HashSet<string> Keys)>? languages = null;
         var misses = LevelRestoreCheck.EveryGraph(sceneName, scene, (host, graph, found) =>
         {
-            var languages = LevelBindingCheck.LanguageTables(host);
+            languages ??= LevelBindingCheck.LanguageTables(host);
             foreach (var node in graph.Declaration.Elements.OfType<GraphDeclaration.Node>().Where(n => n.Kind == typeof(SetHintAvailableAction)))
             {
                 var offers = LevelRestoreCheck.Slot(graph, node, "Available").OfType<bool>().Any(a => a);

@@ -34,17 +34,14 @@ public static class LevelRestoreCheck
     public static List<string> Misses(string sceneName, SceneData? scene = null) => EveryGraph(sceneName, scene, (_, graph, misses) => Graph(graph, misses));
 
     /// <summary>
-    /// Loads a scene in an engine of its own, steps it to the level's start and visits every graph its graph hosts
-    /// run and their child graphs, once each, with the engine; gives what the visits found.
+    /// Loads a scene in an engine of its own, steps it to the level's start (a level that does not start is a miss)
+    /// and visits every graph its graph hosts run and their child graphs, once each, with the engine; gives what the
+    /// visits found.
     /// </summary>
     public static List<string> EveryGraph(string sceneName, SceneData? scene, Action<GameHost, NodraGraph, List<string>> visit)
     {
-        ComponentTypes.Register(GameAssembly.Assembly);
-        using var host = new GameHost(new GameHostOptions { FrameTime = 1f / 60f });
-        if (scene is not null) host.Content.RegisterScene(scene);
-        host.Scenes.LoadImmediately(sceneName);
-        for (var i = 0; i < LevelBindingCheck.StartBound && (!EngineObject.Exists(Tesker.Instance) || Tesker.Instance.WaitingFirstUpdate); i++) host.Step();
         var misses = new List<string>();
+        using var host = LevelBindingCheck.StartLevel(sceneName, scene, misses);
         var seen = new HashSet<NodraGraph>();
         void Walk(NodraGraph graph)
         {

@@ -49,14 +49,12 @@ public static class EverySaveCheck
         using var process = Process.Start(start)!;
         var error = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(PlayBound))
-        {
-            process.Kill(entireProcessTree: true);
-            return new Continued(point, false, $"the host did not end within {PlayBound.TotalMinutes} minutes", output.Result + error.Result);
-        }
-        process.WaitForExit();
+        var ended = process.WaitForExit(PlayBound);
+        if (!ended) process.Kill(entireProcessTree: true);
+        // The streams are read to their ends either way: a killed host's output ends with the kill.
         var text = output.Result + error.Result;
         File.WriteAllText(Path.ChangeExtension(file, ".txt"), text);
+        if (!ended) return new Continued(point, false, $"the host did not end within {PlayBound.TotalMinutes} minutes", text);
         var failure = text.Split('\n').FirstOrDefault(l => l.Contains("] failed: ", StringComparison.Ordinal) || l.StartsWith("error: ", StringComparison.Ordinal));
         // A play that met every step has come to the level's end: its walkthrough ends there.
         var passed = process.ExitCode == 0 && failure is null && text.Contains("] level complete", StringComparison.Ordinal);
