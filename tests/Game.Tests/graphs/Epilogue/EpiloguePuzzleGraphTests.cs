@@ -435,6 +435,26 @@ public class EpiloguePuzzleGraphStateTests
     }
 
     [Fact]
+    public void A_save_between_the_two_cube_keys_continues_to_the_piano_put_away_at_the_second()
+    {
+        InDataFolder(data =>
+        {
+            using (var level = new EpilogueLevel(data, story: true))
+            {
+                // The first key's popup dismissed; then another flow's save.
+                level.Get<InventoryItemPickup>("EPI_GOGCUBE_Key1_Hidden").OnInventoryDismissed();
+                Assert.True(level.Graph.Child(Piano).Variable("FirstGOGCubeKeyCollected").Bool);
+                Assert.False(level.Playing("EPI_Piano", "Piano_SlideOut"));
+                Save(level);
+            }
+
+            using var again = new EpilogueLevel(data, story: true);
+            again.Get<InventoryItemPickup>("EPI_GOGCUBE_Key2_Hidden").OnInventoryDismissed();
+            Assert.True(again.Playing("EPI_Piano", "Piano_SlideOut"), "the piano slides in once both keys are collected");
+        });
+    }
+
+    [Fact]
     public void A_save_between_the_cube_s_two_handles_continues_to_the_second_handle()
     {
         InDataFolder(data =>
