@@ -123,7 +123,10 @@ public sealed class SaveManager : Behaviour
         _heldFor = 0f;
     }
 
-    /// <summary>A save held when its level goes is dropped: the level's save before it stands.</summary>
+    /// <summary>
+    /// Drops the save asked for and not taken yet (held for a flow, or waiting for a write): one held when its level
+    /// goes, so the level's save before it stands, or one the deletion of every save must not bring back.
+    /// </summary>
     public void DropHeldSave()
     {
         SaveRequested = false;
