@@ -251,7 +251,7 @@ public class SaveDocumentTests
     [Fact]
     public void EveryDeclaredRecordClassIsInTheTableAndWritesItsClassName()
     {
-        Assert.Equal(47, SaveRecordClasses.Names.Distinct().Count());
+        Assert.Equal(48, SaveRecordClasses.Names.Distinct().Count());
         foreach (var name in SaveRecordClasses.Names)
         {
             var type = SaveRecordClasses.FindDeclared(name);
