@@ -103,13 +103,16 @@ public sealed class TeskerStateManagerTests : IDisposable
         Assert.Equal(0, Settings.GetInt("HasSeenEpilogue", -5));
     }
 
+    /// <summary>Waits, bounded, for what was handed to the save thread (the settings' writes, the deletions).</summary>
+    private static void Settle() => Assert.True(SaveManager.Instance!.Saver.Settle());
+
     /// <summary>The settings file as it is on disk now, its keys in order: what a start after the app was killed reads.</summary>
     private string OnDisk() =>
         _host.DataFolder.Exists(SettingsStore.FileName)
             ? string.Join(" ", System.Text.Json.Nodes.JsonNode.Parse(_host.DataFolder.ReadText(SettingsStore.FileName))!.AsObject().Select(p => $"{p.Key}={p.Value}"))
             : "(no file)";
 
-    /// <summary>Each change of the progress is on disk when it is made, not only when the app shuts down.</summary>
+    /// <summary>Each change of the progress is handed to the save thread when it is made, not only when the app shuts down.</summary>
     [Theory]
     [InlineData("complete a level", "CurrentPlaythroughLevel=3 HasSeenEpilogue=0 Language=English MaxLevelCompleted=2 SaveVersion=1")]
     [InlineData("see the epilogue", "CurrentPlaythroughLevel=0 HasSeenEpilogue=1 Language=English MaxLevelCompleted=-1 SaveVersion=1")]
@@ -132,6 +135,7 @@ public sealed class TeskerStateManagerTests : IDisposable
             default: state.ResetGame(); break;
         }
 
+        Settle();
         Assert.Equal(onDisk, OnDisk());
     }
 
@@ -145,12 +149,14 @@ public sealed class TeskerStateManagerTests : IDisposable
         state.LevelPlayed = 0;
 
         state.MarkLevelComplete();
+        Settle();
         Assert.Equal((0, 1), (state.GetMaxLevelCompleted(), state.GetCurrentPlaythroughLevel()));
         Assert.Contains("Settings could not be saved: the disk is full", _host.Log.Lines(LogLevel.Error));
         Assert.Equal("(no file)", OnDisk());
 
         _host.DataFolder.ReplaceFile = replace;
         state.SetHasSeenEpilogue();
+        Settle();
         Assert.Equal("CurrentPlaythroughLevel=1 HasSeenEpilogue=1 MaxLevelCompleted=0 SaveVersion=1", OnDisk());
     }
 
@@ -204,6 +210,7 @@ public sealed class TeskerStateManagerTests : IDisposable
 
         state.MarkLevelComplete();
 
+        Settle();
         Assert.Equal(new[] { "Other.save" }, _host.DataFolder.ListFiles("", "*.save").Select(Path.GetFileName));
         Assert.Equal((4, 0), (state.GlobalState.MaxLevelCompleted, state.GlobalState.CurrentPlaythroughLevel));
     }
@@ -220,6 +227,7 @@ public sealed class TeskerStateManagerTests : IDisposable
 
         state.ResetGame();
 
+        Settle();
         Assert.Empty(_host.DataFolder.ListFiles("", "*.save"));
         Assert.False(Settings.HasKey("Language"));
         Assert.False(Settings.HasKey("SaveVersion"));
