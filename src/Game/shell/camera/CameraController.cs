@@ -294,13 +294,20 @@ public partial class CameraController : Behaviour
         Transform.Rotation = Quaternions.Slerp(Transform.Rotation, Quaternions.LookRotation(towardPivot, Transform.Up), frameTime * LerpFactor);
     }
 
-    /// <summary>Keeps the camera from rolling, then focuses the depth of field on the face in focus.</summary>
+    /// <summary>
+    /// Keeps the camera from rolling, then focuses the depth of field on the face in focus. Levelling keeps the side
+    /// the camera's up is on, so a camera the free orbit turned over the device stays so; on its way to a face
+    /// camera it takes the face camera's side at once, or each frame would undo the turn toward it and the move
+    /// would never end.
+    /// </summary>
     private void LevelAndFocus()
     {
         var right = Transform.Right;
         var level = Vectors.Normalize(new Vector3(right.X, 0f, right.Z));
         var forward = Transform.Forward;
-        Transform.Rotation = Quaternions.LookRotation(forward, Vector3.Cross(forward, level));
+        var up = Vector3.Cross(forward, level);
+        if (eTransState == TransState.LerpToNewTarget && Exists(CurrentTarget) && Vector3.Dot(up, CurrentTarget.Transform.Up) < 0f) up = -up;
+        Transform.Rotation = Quaternions.LookRotation(forward, up);
 
         if (!Exists(DofComponent) || !Exists(CurrentTarget) || !Exists(CurrentLimits)) return;
         if (eTransState == TransState.LerpToNewTarget)

@@ -84,6 +84,27 @@ public class CameraOrbitTests
         Assert.Equal(k, (Azimuth(level.Camera) - before) / lastTurn, 0.003f);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(30f)]
+    [InlineData(-60f)]
+    public void ACameraTurnedOverTheDeviceReachesTheFaceItIsSentToUpright(float pitch)
+    {
+        using var level = new CameraLevel();
+        // Upside down in front of the device, as a vertical drag past the top of the orbit and a half turn leave it.
+        var look = Quaternions.AngleAxis(pitch, Vector3.UnitX) * Quaternions.AngleAxis(180f, Vector3.UnitZ);
+        level.Camera.Rotation = look;
+        level.Camera.Position = -10f * Vector3.Transform(Vector3.UnitZ, look);
+        level.Step();
+        Assert.True(level.Camera.Up.Y < 0f, $"the camera is not turned over: up {level.Camera.Up}");
+
+        level.Tesker.FocusOnFace(level.FaceObject);
+        Assert.True(level.StepUntil(() => !level.Controller.IsMovingToTarget()), $"still moving to the face: up {level.Camera.Up}");
+        var face = level.FaceCamera.Transform;
+        Assert.True(Vector3.Distance(level.Camera.Position, face.Position) < 0.1f && Vector3.Dot(level.Camera.Up, face.Up) > 0.999f,
+            $"the camera stopped at {level.Camera.Position} up {level.Camera.Up}, the face camera is at {face.Position} up {face.Up}");
+    }
+
     /// <summary>A short drag to the right, released.</summary>
     private static void Fling(CameraLevel level)
     {
