@@ -1,4 +1,6 @@
+using System.Numerics;
 using Game.Tests.Shell;
+using Platform;
 
 namespace Game.Tests.Graphs;
 
@@ -28,5 +30,50 @@ public class SafeLockInTests
             wait camera within 10s
             """);
         Assert.True(result.Passed, WalkthroughRun.Lines(result));
+    }
+
+    [Fact]
+    public void AFingerLiftedDuringThePauseHoldsNoTouchAfterTheResumeAndASwipeTurnsTheCameraInFull()
+    {
+        ComponentTypes.Register(GameAssembly.Assembly);
+        using var host = new GameHost(new GameHostOptions { FrameTime = WalkthroughRun.FrameTime });
+        var walkthrough = WalkthroughRun.Text("""
+            level Safe
+            section Lock from Safe_EndTutorial.save
+            wait 10f
+            tap PauseButton
+            wait 30f
+            tap Resume
+            wait 10f
+            swipe 300 0
+            wait 1s
+            """, WalkthroughRun.PathOf("Safe", "lock-in.walk"));
+        var player = new WalkthroughPlayer(host, walkthrough);
+        var input = host.GetSystem<InputSystem>().Source;
+        var camera = default(Transform);
+        var turnedFrom = Vector3.Zero;
+        var heldAfterResume = -1;
+        player.StepStarting += step =>
+        {
+            switch (step.Line)
+            {
+                case 3:
+                    // A finger of the player's other hand rests on the device as the pause button is pressed.
+                    input.BeginTouch(7, new Vector2(200f, 200f));
+                    break;
+                case 5:
+                    input.EndTouch(7);
+                    break;
+                case 7:
+                    heldAfterResume = ControlManagerBase.Instance!.mTouchArray.Count;
+                    camera = Tesker.Instance!.CurrentCamControl!.Transform;
+                    turnedFrom = camera.Forward;
+                    break;
+            }
+        };
+        Assert.True(player.Play(), string.Join("\n", player.Transcript.Lines));
+        Assert.Equal(0, heldAfterResume);
+        var turn = MathF.Acos(Math.Clamp(Vector3.Dot(turnedFrom, camera!.Forward), -1f, 1f)) * Maths.Rad2Deg;
+        Assert.True(turn > 45f, $"the swipe turned the camera {turn} degrees");
     }
 }
