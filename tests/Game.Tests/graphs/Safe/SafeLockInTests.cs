@@ -7,6 +7,13 @@ namespace Game.Tests.Graphs;
 /// <summary>Touches in Safe that once left the player with no way on: each ends with the game answering.</summary>
 public class SafeLockInTests
 {
+    private static bool StepUntil(Func<bool> condition, int frames)
+    {
+        var host = GameHost.Current;
+        for (var i = 0; i < frames && !condition(); i++) host.Step();
+        return condition();
+    }
+
     private static WalkthroughRun.Result Play(string steps) =>
         WalkthroughRun.Play(WalkthroughRun.Text("level Safe\nsection Lock from Safe_EndTutorial.save\n" + steps,
             WalkthroughRun.PathOf("Safe", "lock-in.walk")));
@@ -75,5 +82,40 @@ public class SafeLockInTests
         Assert.Equal(0, heldAfterResume);
         var turn = MathF.Acos(Math.Clamp(Vector3.Dot(turnedFrom, camera!.Forward), -1f, 1f)) * Maths.Rad2Deg;
         Assert.True(turn > 45f, $"the swipe turned the camera {turn} degrees");
+    }
+
+    [Theory]
+    [InlineData("tap Restart", "PauseRestartConfirmScreen/Yes", "Safe")]
+    [InlineData("tap Quit", "PauseQuitConfirmScreen/Yes", "MainMenu")]
+    [InlineData("tap Title\ntap Title\ntap Title\ntap Title\ntap Title\ntap SkipLevelButton", "SkipLevelConfirmScreen/Yes", "OuterShell")]
+    public void APausePressedDuringTheFadeOfAConfirmedChoiceLetsTheChoiceFinish(string choose, string yes, string scene)
+    {
+        ComponentTypes.Register(GameAssembly.Assembly);
+        using var host = new GameHost(new GameHostOptions { FrameTime = WalkthroughRun.FrameTime });
+        var walkthrough = WalkthroughRun.Text($"""
+            level Safe
+            section Lock from Safe_EndTutorial.save
+            tap PauseButton
+            wait 20f
+            {choose}
+            wait 20f
+            tap {yes}
+            wait 10f
+            tap PauseButton
+            wait 30f
+            wait scene {scene} within 10s
+            """, WalkthroughRun.PathOf("Safe", "lock-in.walk"));
+        var player = new WalkthroughPlayer(host, walkthrough);
+        var level = default(Tesker);
+        player.StepStarting += step =>
+        {
+            if (step.Line == 3) level = Tesker.Instance;
+        };
+        Assert.True(player.Play(), string.Join("\n", player.Transcript.Lines));
+        var state = TeskerStateManager.Instance!;
+        Assert.True(
+            StepUntil(() => state.CurrentTransition == TeskerStateManager.eTransition.None && host.Scenes.ActiveSceneName == scene && !EngineObject.Exists(level), 600),
+            $"the choice did not finish: transition {state.CurrentTransition}, scene {host.Scenes.ActiveSceneName}, time scale {host.Clock.TimeScale}");
+        Assert.Equal(1f, host.Clock.TimeScale);
     }
 }
