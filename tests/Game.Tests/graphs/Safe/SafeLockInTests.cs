@@ -39,6 +39,44 @@ public class SafeLockInTests
         Assert.True(result.Passed, WalkthroughRun.Lines(result));
     }
 
+    /// <summary>
+    /// Paused during the move to a face, with a finger of the other hand resting on the device or not, lifted
+    /// during the pause: the move ends after the resume and a pinch leaves the face.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APauseDuringTheMoveToAFaceLeavesAFaceThatIsReachedAndLeft(bool fingerResting)
+    {
+        ComponentTypes.Register(GameAssembly.Assembly);
+        using var host = new GameHost(new GameHostOptions { FrameTime = WalkthroughRun.FrameTime });
+        var walkthrough = WalkthroughRun.Text("""
+            level Safe
+            section Lock from Safe_EndTutorial.save
+            double-tap EnvelopeFace
+            wait 5f
+            tap PauseButton
+            wait 30f
+            tap Resume
+            wait focused EnvelopeFace within 1s
+            wait camera within 10s
+            pinch
+            wait focused "Main Camera" within 3s
+            wait camera within 10s
+            """, WalkthroughRun.PathOf("Safe", "lock-in.walk"));
+        var player = new WalkthroughPlayer(host, walkthrough);
+        var input = host.GetSystem<InputSystem>().Source;
+        if (fingerResting)
+        {
+            player.StepStarting += step =>
+            {
+                if (step.Line == 5) input.BeginTouch(7, new Vector2(200f, 200f));
+                else if (step.Line == 6) input.EndTouch(7);
+            };
+        }
+        Assert.True(player.Play(), string.Join("\n", player.Transcript.Lines));
+    }
+
     [Fact]
     public void AFingerLiftedDuringThePauseHoldsNoTouchAfterTheResumeAndASwipeTurnsTheCameraInFull()
     {
