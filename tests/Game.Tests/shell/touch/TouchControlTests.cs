@@ -254,6 +254,33 @@ public class TouchControlTests
         Assert.False(controls.mTouchArray[0].isBeingReleased);
     }
 
+    /// <summary>Gives up every touch whose end it hears, as the camera does when a double tap there focuses a face.</summary>
+    public sealed class GivesUpOnEnd : Behaviour
+    {
+        public void TouchEnd(ControlManagerBase.TouchInfo touch) => GetComponent<TouchInterface>()!.InvalidateAllTouches();
+    }
+
+    [Fact]
+    public void A_touch_given_up_while_its_owner_hears_its_end_is_handed_to_no_one()
+    {
+        using var host = new GameHost();
+        var (controls, receiver, _, input) = Controls(host);
+        receiver.GameObject.AddComponent<GivesUpOnEnd>();
+        var (other, _) = Owner("Other");
+        input.BeginTouch(0, new Vector2(10, 10));
+        input.BeginTouch(1, new Vector2(20, 20));
+        host.Step();
+
+        controls.ReassignAllTouchesTo(other);
+        Assert.Empty(other.TouchArray);
+        Assert.Empty(receiver.TouchArray);
+        input.EndTouch(0);
+        input.EndTouch(1);
+        host.Step();
+        Assert.Empty(controls.mTouchArray);
+        Assert.Empty(other.TouchArray);
+    }
+
     [Fact]
     public void A_duplicate_id_ends_the_old_touch_only_at_a_live_owner()
     {
