@@ -39,6 +39,8 @@ public sealed class Walkthrough
         Back,
         Eyepiece,
         Lens,
+        RandomTouches,
+        Answers,
         Wait,
         WaitSolved,
         WaitState,
@@ -237,6 +239,14 @@ public sealed class Walkthrough
             case "back": result = Make(Action.Back); break;
             case "eyepiece": result = Make(Action.Eyepiece, number: r.OnOff()); break;
             case "lens": result = Make(Action.Lens); break;
+            case "random-touches":
+            {
+                var seed = r.Next("a seed");
+                if (!int.TryParse(seed, NumberStyles.None, CultureInfo.InvariantCulture, out _)) throw r.Error($"\"{seed}\" is not a whole number (a seed)");
+                result = Make(Action.RandomTouches, value: seed, number2: r.Count("a number of gestures"));
+                break;
+            }
+            case "answers": result = Make(Action.Answers); break;
             case "wait": result = ReadWait(r, Make); break;
             case "check": result = ReadCheck(r, Make); break;
             default: throw r.Error($"unknown step \"{verb}\"");

@@ -362,6 +362,8 @@ public sealed partial class WalkthroughPlayer
                 break;
             }
             case StepAction.Lens: Tap(PointOf(LensButton(), gesture: false)); break;
+            case StepAction.RandomTouches: RandomTouches(int.Parse(step.Value!, CultureInfo.InvariantCulture), (int)step.Number2); break;
+            case StepAction.Answers: Answers(); break;
             case StepAction.Wait: WaitFor(step.Bound, null); break;
             case StepAction.CheckSave:
             {
