@@ -297,8 +297,8 @@ public partial class CameraController : Behaviour
     /// <summary>
     /// Keeps the camera from rolling, then focuses the depth of field on the face in focus. Levelling keeps the side
     /// the camera's up is on, so a camera the free orbit turned over the device stays so; on its way to a face
-    /// camera it takes the face camera's side at once, or each frame would undo the turn toward it and the move
-    /// would never end.
+    /// camera (a move there, or a cinematic that settles on it) it takes that camera's side at once, or each frame
+    /// would undo the turn toward it: the move would never end, the cinematic would end upside down or never.
     /// </summary>
     private void LevelAndFocus()
     {
@@ -306,7 +306,13 @@ public partial class CameraController : Behaviour
         var level = Vectors.Normalize(new Vector3(right.X, 0f, right.Z));
         var forward = Transform.Forward;
         var up = Vector3.Cross(forward, level);
-        if (eTransState == TransState.LerpToNewTarget && Exists(CurrentTarget) && Vector3.Dot(up, CurrentTarget.Transform.Up) < 0f) up = -up;
+        var heading = eTransState switch
+        {
+            TransState.LerpToNewTarget => CurrentTarget,
+            TransState.PlayCinematic => NextTargetCam,
+            _ => null,
+        };
+        if (Exists(heading) && Vector3.Dot(up, heading.Transform.Up) < 0f) up = -up;
         Transform.Rotation = Quaternions.LookRotation(forward, up);
 
         if (!Exists(DofComponent) || !Exists(CurrentTarget) || !Exists(CurrentLimits)) return;

@@ -523,10 +523,11 @@ public sealed partial class WalkthroughPlayer
     {
         var camera = Tesker.Instance!.CurrentCamControl;
         if (!EngineObject.Exists(camera) || !InFreeView()) return;
-        var before = camera.Transform.Forward;
+        // The turn of the camera's whole rotation: looking down on the device, a pan barely moves its forward.
+        var before = camera.Transform.Rotation;
         Stroke(0, ClearOfItems(0f), new Vector2(Screen.Width * 0.2f, 0f), StrokeFrames);
         StepFrames(30);
-        var turn = MathF.Acos(Math.Clamp(Vector3.Dot(before, camera.Transform.Forward), -1f, 1f)) * Maths.Rad2Deg;
+        var turn = Quaternions.Angle(before, camera.Transform.Rotation);
         if (turn < SwipeTurn) throw StepError($"the game did not answer: a swipe across the free view turned the camera {turn:0.0} degrees ({State()})");
         Settled();
     }

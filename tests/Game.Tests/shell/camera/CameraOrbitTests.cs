@@ -85,10 +85,12 @@ public class CameraOrbitTests
     }
 
     [Theory]
-    [InlineData(0f)]
-    [InlineData(30f)]
-    [InlineData(-60f)]
-    public void ACameraTurnedOverTheDeviceReachesTheFaceItIsSentToUpright(float pitch)
+    [InlineData(0f, false)]
+    [InlineData(30f, false)]
+    [InlineData(-60f, false)]
+    [InlineData(0f, true)]
+    [InlineData(-60f, true)]
+    public void ACameraTurnedOverTheDeviceReachesTheFaceItIsSentToUpright(float pitch, bool cinematic)
     {
         using var level = new CameraLevel();
         // Upside down in front of the device, as a vertical drag past the top of the orbit and a half turn leave it.
@@ -98,8 +100,9 @@ public class CameraOrbitTests
         level.Step();
         Assert.True(level.Camera.Up.Y < 0f, $"the camera is not turned over: up {level.Camera.Up}");
 
-        level.Tesker.FocusOnFace(level.FaceObject);
-        Assert.True(level.StepUntil(() => !level.Controller.IsMovingToTarget()), $"still moving to the face: up {level.Camera.Up}");
+        if (cinematic) level.Controller.PlayCinematicCamera(level.CineCamera, level.FaceCamera, "Fly", null, CameraController.CinematicMode.Lerp, false);
+        else level.Tesker.FocusOnFace(level.FaceObject);
+        Assert.True(level.StepUntil(() => !level.Controller.IsMovingToTarget() && !level.Controller.IsPlayingCinematic()), $"still on the way to the face: up {level.Camera.Up}");
         var face = level.FaceCamera.Transform;
         Assert.True(Vector3.Distance(level.Camera.Position, face.Position) < 0.1f && Vector3.Dot(level.Camera.Up, face.Up) > 0.999f,
             $"the camera stopped at {level.Camera.Position} up {level.Camera.Up}, the face camera is at {face.Position} up {face.Up}");
