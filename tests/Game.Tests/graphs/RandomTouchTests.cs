@@ -39,4 +39,14 @@ public sealed class RandomTouchTests(ITestOutputHelper output) : IDisposable
         Assert.All(runs, r => Assert.Contains(r.Transcript, l => l.Contains("] random 1: ", StringComparison.Ordinal)));
         Assert.True(runs.All(r => r.Passed), RandomTouchCheck.Report(runs, _keep));
     }
+
+    [Fact]
+    public void A_run_replays_the_same_from_its_walkthrough()
+    {
+        var first = RandomTouchCheck.Play("Safe", "Safe_EndTutorial.save", 1, _keep);
+        var second = RandomTouchCheck.Play("Safe", "Safe_EndTutorial.save", 1, _keep);
+        Assert.True(first.Passed, first.Failure);
+        Assert.Contains(first.Transcript, l => l.Contains("] random 40: ", StringComparison.Ordinal));
+        Assert.Equal(first.Transcript, second.Transcript);
+    }
 }
