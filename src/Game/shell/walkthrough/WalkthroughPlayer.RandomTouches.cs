@@ -301,10 +301,11 @@ public sealed partial class WalkthroughPlayer
 
     /// <summary>
     /// The check that the game answers the player, after random touches: no touch is held with no finger down; the
-    /// pause menu pauses and resumes; the camera settles; boxes, popups and viewers are closed as a player closes
-    /// them; a pinch returns to the free view; a double tap focuses a face, the camera settles on it and a pinch
-    /// leaves it; a swipe orbits the free view. A step the game does not answer fails, naming it. The face steps
-    /// are passed while zoom is off (a flow switched it off); all of it once the level is over.
+    /// pause menu pauses and resumes; the camera settles and the level takes touches; boxes, popups and viewers are
+    /// closed as a player closes them; a pinch leaves the focused face; from the free view a double tap focuses a
+    /// face, the camera settles on it and a pinch leaves it; a swipe orbits the free view. A step the game does not
+    /// answer fails, naming it. The face steps are passed while zoom is off (a flow switched it off); all of it once
+    /// the level is over.
     /// </summary>
     private void Answers()
     {
