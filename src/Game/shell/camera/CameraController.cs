@@ -296,9 +296,10 @@ public partial class CameraController : Behaviour
 
     /// <summary>
     /// Keeps the camera from rolling, then focuses the depth of field on the face in focus. Levelling keeps the side
-    /// the camera's up is on, so a camera the free orbit turned over the device stays so; on its way to a face
-    /// camera (a move there, or a cinematic that settles on it) it takes that camera's side at once, or each frame
-    /// would undo the turn toward it: the move would never end, the cinematic would end upside down or never.
+    /// the camera's up is on, so a camera the free orbit turned over the device stays so; on its way to a camera
+    /// (a face camera it moves to, the cinematic camera whose clip it follows, the camera the cinematic settles on)
+    /// it takes that camera's side at once, or each frame would undo the turn toward it: the move would never end,
+    /// the cinematic would end upside down or never.
     /// </summary>
     private void LevelAndFocus()
     {
@@ -309,7 +310,7 @@ public partial class CameraController : Behaviour
         var heading = eTransState switch
         {
             TransState.LerpToNewTarget => CurrentTarget,
-            TransState.PlayCinematic => NextTargetCam,
+            TransState.PlayCinematic => CinematicClipPlays() ? CinematicCam : NextTargetCam,
             _ => null,
         };
         if (Exists(heading) && Vector3.Dot(up, heading.Transform.Up) < 0f) up = -up;
