@@ -36,9 +36,15 @@ public class PauseMenu : Behaviour
         if (Exists(MenuCamera)) MenuCamera.Enabled = false;
     }
 
-    /// <summary>The HUD's pause button: pauses time, sounds and touches and brings in the main screen.</summary>
+    /// <summary>
+    /// The HUD's pause button: pauses time, sounds and touches and brings in the main screen. Not while the state
+    /// manager's transition runs (a Yes of this menu leaving the level, the level's end, its entry): the transition
+    /// goes on scaled time, which the pause would stop, with this menu's buttons off after a Yes.
+    /// </summary>
     public void PausePressed()
     {
+        var state = TeskerStateManager.Instance;
+        if (Exists(state) && state.CurrentTransition != TeskerStateManager.eTransition.None) return;
         if (Exists(MenuCamera)) MenuCamera.Enabled = true;
         TitleTappedCount = 0;
         MenuScreens.Show(PauseBackground, true);

@@ -220,7 +220,7 @@ public partial class CameraController
         var driveFov = Exists(nextLimits) && nextLimits.HACKUseCinematicFOVWhenAnimatingToThisCamera;
         var animation = CinematicCam.GetComponent<Animation>();
 
-        if (Exists(animation) && CinematicAnimName is not null && animation.IsPlaying(CinematicAnimName))
+        if (CinematicClipPlays())
         {
             if (CineMode == CinematicMode.Clamp)
             {
@@ -230,7 +230,7 @@ public partial class CameraController
             }
             else
             {
-                var t = animation[CinematicAnimName]!.Time;
+                var t = animation![CinematicAnimName!]!.Time;
                 var f = t < 1f ? t * CinematicLerpFactor : CinematicLerpFactor;
                 FollowPose(cine, f * frameTime, driveFov ? CinematicCam : null);
             }
@@ -245,6 +245,13 @@ public partial class CameraController
         }
         // Settling on the next camera, the field of view still follows the cinematic camera's.
         FollowPose(next, CinematicLerpFactor * frameTime, driveFov ? CinematicCam : null);
+    }
+
+    /// <summary>Whether the cinematic camera's clip still plays (the camera follows it), rather than the camera settling on the next one.</summary>
+    private bool CinematicClipPlays()
+    {
+        var animation = Exists(CinematicCam) ? CinematicCam.GetComponent<Animation>() : null;
+        return Exists(animation) && CinematicAnimName is not null && animation.IsPlaying(CinematicAnimName);
     }
 
     /// <summary>A cinematic that runs is left before its end: it is forgotten, and the one who started it hears so.</summary>

@@ -294,13 +294,27 @@ public partial class CameraController : Behaviour
         Transform.Rotation = Quaternions.Slerp(Transform.Rotation, Quaternions.LookRotation(towardPivot, Transform.Up), frameTime * LerpFactor);
     }
 
-    /// <summary>Keeps the camera from rolling, then focuses the depth of field on the face in focus.</summary>
+    /// <summary>
+    /// Keeps the camera from rolling, then focuses the depth of field on the face in focus. Levelling keeps the side
+    /// the camera's up is on, so a camera the free orbit turned over the device stays so; on its way to a camera
+    /// (a face camera it moves to, the cinematic camera whose clip it follows, the camera the cinematic settles on)
+    /// it takes that camera's side at once, or each frame would undo the turn toward it: the move would never end,
+    /// the cinematic would end upside down or never.
+    /// </summary>
     private void LevelAndFocus()
     {
         var right = Transform.Right;
         var level = Vectors.Normalize(new Vector3(right.X, 0f, right.Z));
         var forward = Transform.Forward;
-        Transform.Rotation = Quaternions.LookRotation(forward, Vector3.Cross(forward, level));
+        var up = Vector3.Cross(forward, level);
+        var heading = eTransState switch
+        {
+            TransState.LerpToNewTarget => CurrentTarget,
+            TransState.PlayCinematic => CinematicClipPlays() ? CinematicCam : NextTargetCam,
+            _ => null,
+        };
+        if (Exists(heading) && Vector3.Dot(up, heading.Transform.Up) < 0f) up = -up;
+        Transform.Rotation = Quaternions.LookRotation(forward, up);
 
         if (!Exists(DofComponent) || !Exists(CurrentTarget) || !Exists(CurrentLimits)) return;
         if (eTransState == TransState.LerpToNewTarget)

@@ -47,6 +47,9 @@ public abstract class ControlManagerBase : Behaviour
 
     /// <summary>How the screen holding the capture closes when another screen takes it over; none if it cannot.</summary>
     private Action? _closeHijack;
+
+    /// <summary>Set while a paused frame gathers input: only <see cref="EndTouch"/> is taken.</summary>
+    private bool _endsOnly;
     public ProcessTouchPoint? TouchProcessor;
 
     protected override void Awake() => Instance = this;
@@ -68,7 +71,11 @@ public abstract class ControlManagerBase : Behaviour
 
     protected override void Update()
     {
-        if (IsPaused) return;
+        if (IsPaused)
+        {
+            GatherEndsOnly();
+            return;
+        }
         var frame = Time.FrameCount;
         var realDelta = Time.UnscaledDeltaTime;
         for (var i = 0; i < mTouchArray.Count; i++)
@@ -87,6 +94,25 @@ public abstract class ControlManagerBase : Behaviour
         var orientation = Input.DeviceOrientation;
         if (orientation is DeviceOrientation.LandscapeLeft or DeviceOrientation.LandscapeRight)
             LastNonFaceUpOrientation = orientation;
+    }
+
+    /// <summary>
+    /// A paused frame: the input is gathered for the ends of touches alone. A finger lifted (or a touch cancelled)
+    /// during the pause ends its touch here and at its owner, as a phone reports every end; a record kept would
+    /// count as a finger held after the resume. New touches and moves are not taken, touches do not age and owners
+    /// get no moves.
+    /// </summary>
+    private void GatherEndsOnly()
+    {
+        _endsOnly = true;
+        try
+        {
+            PlatformUpdate();
+        }
+        finally
+        {
+            _endsOnly = false;
+        }
     }
 
     public virtual Vector3 GetFilteredAccelValue() => Vector3.Zero;
@@ -155,6 +181,7 @@ public abstract class ControlManagerBase : Behaviour
 
     protected void StartTouch(Vector2 position, int inputID)
     {
+        if (_endsOnly) return;
         if (CurrentHijack is not null)
         {
             CurrentHijack(position);
@@ -192,6 +219,7 @@ public abstract class ControlManagerBase : Behaviour
 
     protected void MoveTouch(Vector2 position, int inputID)
     {
+        if (_endsOnly) return;
         if (TouchProcessor is not null) position = TouchProcessor(position);
         var touch = FindTouch(inputID);
         if (touch is null || touch.invalid) return;

@@ -36,10 +36,15 @@ public class TouchInterface : Behaviour
             InvalidateTouch(TouchArray[i]);
     }
 
-    /// <summary>Hands one touch to another owner, which gets its start (and its end when the finger is being lifted).</summary>
+    /// <summary>
+    /// Hands one touch to another owner, which gets its start (and its end when the finger is being lifted). A touch
+    /// given up meanwhile (by this owner, as it heard the end the manager's hand-over sends) goes to no one: an
+    /// owner would hold it past the finger's lift, since an invalid touch's end reaches no owner.
+    /// </summary>
     public void ReassignTouch(ControlManagerBase.TouchInfo touch, TouchInterface? newOwner)
     {
         TouchArray.Remove(touch);
+        if (touch.invalid) return;
         Utils.Assert(Exists(newOwner), "Can't reassign a touch to a null owner");
         if (!Exists(newOwner))
         {

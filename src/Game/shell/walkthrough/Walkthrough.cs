@@ -41,6 +41,8 @@ public sealed class Walkthrough
         Lens,
         Pause,
         Resume,
+        RandomTouches,
+        Answers,
         Wait,
         WaitSolved,
         WaitState,
@@ -241,6 +243,14 @@ public sealed class Walkthrough
             case "lens": result = Make(Action.Lens); break;
             case "pause": result = Make(Action.Pause); break;
             case "resume": result = Make(Action.Resume); break;
+            case "random-touches":
+            {
+                var seed = r.Next("a seed");
+                if (!int.TryParse(seed, NumberStyles.None, CultureInfo.InvariantCulture, out _)) throw r.Error($"\"{seed}\" is not a whole number (a seed)");
+                result = Make(Action.RandomTouches, value: seed, number2: r.Count("a number of gestures"));
+                break;
+            }
+            case "answers": result = Make(Action.Answers); break;
             case "wait": result = ReadWait(r, Make); break;
             case "check": result = ReadCheck(r, Make); break;
             default: throw r.Error($"unknown step \"{verb}\"");

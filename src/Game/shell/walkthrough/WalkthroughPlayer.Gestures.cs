@@ -202,9 +202,11 @@ public sealed partial class WalkthroughPlayer
     }
 
     /// <summary>Two fingers about a point (an object's, or the screen's centre) moving from one spacing to another.</summary>
-    private void Pinch(string? over, float fromSpacing, float toSpacing)
+    private void Pinch(string? over, float fromSpacing, float toSpacing) =>
+        Pinch(over is null ? ScreenCentre() : PointOf(Resolve(over), gesture: false), fromSpacing, toSpacing);
+
+    private void Pinch(Vector2 centre, float fromSpacing, float toSpacing)
     {
-        var centre = over is null ? ScreenCentre() : PointOf(Resolve(over), gesture: false);
         var half = new Vector2(0.5f, 0f);
         Input.BeginTouch(0, centre - half * fromSpacing);
         Input.BeginTouch(1, centre + half * fromSpacing);

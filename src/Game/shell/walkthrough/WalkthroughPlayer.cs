@@ -387,6 +387,8 @@ public sealed partial class WalkthroughPlayer
             }
             case StepAction.Lens: Tap(PointOf(LensButton(), gesture: false)); break;
             case StepAction.Pause or StepAction.Resume: PauseOrResume(step.Action == StepAction.Pause); break;
+            case StepAction.RandomTouches: RandomTouches(int.Parse(step.Value!, CultureInfo.InvariantCulture), (int)step.Number2); break;
+            case StepAction.Answers: Answers(); break;
             case StepAction.Wait: WaitFor(step.Bound, null); break;
             case StepAction.CheckSave:
             {

@@ -84,6 +84,30 @@ public class CameraOrbitTests
         Assert.Equal(k, (Azimuth(level.Camera) - before) / lastTurn, 0.003f);
     }
 
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(30f, false)]
+    [InlineData(-60f, false)]
+    [InlineData(0f, true)]
+    [InlineData(-60f, true)]
+    public void ACameraTurnedOverTheDeviceReachesTheFaceItIsSentToUpright(float pitch, bool cinematic)
+    {
+        using var level = new CameraLevel();
+        // Upside down in front of the device, as a vertical drag past the top of the orbit and a half turn leave it.
+        var look = Quaternions.AngleAxis(pitch, Vector3.UnitX) * Quaternions.AngleAxis(180f, Vector3.UnitZ);
+        level.Camera.Rotation = look;
+        level.Camera.Position = -10f * Vector3.Transform(Vector3.UnitZ, look);
+        level.Step();
+        Assert.True(level.Camera.Up.Y < 0f, $"the camera is not turned over: up {level.Camera.Up}");
+
+        if (cinematic) level.Controller.PlayCinematicCamera(level.CineCamera, level.FaceCamera, "Fly", null, CameraController.CinematicMode.Lerp, false);
+        else level.Tesker.FocusOnFace(level.FaceObject);
+        Assert.True(level.StepUntil(() => !level.Controller.IsMovingToTarget() && !level.Controller.IsPlayingCinematic()), $"still on the way to the face: up {level.Camera.Up}");
+        var face = level.FaceCamera.Transform;
+        Assert.True(Vector3.Distance(level.Camera.Position, face.Position) < 0.1f && Vector3.Dot(level.Camera.Up, face.Up) > 0.999f,
+            $"the camera stopped at {level.Camera.Position} up {level.Camera.Up}, the face camera is at {face.Position} up {face.Up}");
+    }
+
     /// <summary>A short drag to the right, released.</summary>
     private static void Fling(CameraLevel level)
     {

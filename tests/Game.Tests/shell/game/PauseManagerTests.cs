@@ -119,7 +119,7 @@ public sealed class PauseManagerTests : IDisposable
     }
 
     [Fact]
-    public void While_paused_a_lifted_finger_is_not_seen()
+    public void While_paused_a_lifted_finger_still_ends_its_touch()
     {
         _level.Down(1, new Vector2(100, 100));
         _level.Step();
@@ -129,9 +129,8 @@ public sealed class PauseManagerTests : IDisposable
         _level.Up(1);
         _level.Step(2);
 
-        Assert.Single(_level.Controls.mTouchArray);
-        Assert.Same(touch, _level.Controls.mTouchArray[0]);
-        Assert.False(touch.isBeingReleased);
+        Assert.Empty(_level.Controls.mTouchArray);
+        Assert.True(touch.isBeingReleased);
     }
 
     [Fact]

@@ -203,26 +203,82 @@ public class TouchControlTests
         Assert.Equal(new Vector2(30, 40), touch.position);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_finger_lifted_while_paused_ends_its_touch_there_and_a_touch_begun_then_is_never_taken(bool cancelled)
+    {
+        using var host = new GameHost();
+        var (controls, receiver, recorder, input) = Controls(host);
+        input.BeginTouch(0, new Vector2(10, 10));
+        host.Step();
+        controls.SetPaused(true);
+        if (cancelled) input.CancelTouch(0);
+        else input.EndTouch(0);
+        input.BeginTouch(1, new Vector2(30, 30));
+        host.Step();
+        Assert.False(controls.AreAnyTouchesActive());
+        Assert.Empty(receiver.TouchArray);
+        input.MoveTouch(1, new Vector2(40, 40));
+        host.Step();
+        controls.SetPaused(false);
+        host.Step();
+        input.EndTouch(1);
+        input.BeginTouch(0, new Vector2(20, 20));
+        host.Step();
+
+        Assert.DoesNotContain("Found duplicate inputID in touch array - removing", host.Log.Lines(LogLevel.Warning));
+        Assert.Equal(new[] { "TouchStart 0@1", "TouchMove 0@1", "TouchEnd 0@2", "TouchStart 0@5", "TouchMove 0@5" }, recorder.Messages);
+        Assert.Equal(0, Assert.Single(controls.mTouchArray).inputID);
+    }
+
     [Fact]
-    public void A_finger_lifted_while_paused_keeps_its_record_until_a_new_touch_with_its_id_ends_it()
+    public void A_touch_whose_end_was_never_gathered_is_ended_by_the_next_touch_with_its_id()
     {
         using var host = new GameHost();
         var (controls, _, recorder, input) = Controls(host);
         input.BeginTouch(0, new Vector2(10, 10));
         host.Step();
-        controls.SetPaused(true);
+        // The manager gathers nothing while it is off: the end is lost.
+        controls.Enabled = false;
         input.EndTouch(0);
         host.Step();
-        host.Step();
-        controls.SetPaused(false);
+        controls.Enabled = true;
         Assert.Single(controls.mTouchArray);
         input.BeginTouch(0, new Vector2(20, 20));
         host.Step();
 
         Assert.Contains("Found duplicate inputID in touch array - removing", host.Log.Lines(LogLevel.Warning));
-        Assert.Equal(new[] { "TouchStart 0@1", "TouchMove 0@1", "TouchEnd 0@4", "TouchStart 0@4", "TouchMove 0@4" }, recorder.Messages);
+        Assert.Equal(new[] { "TouchStart 0@1", "TouchMove 0@1", "TouchEnd 0@3", "TouchStart 0@3", "TouchMove 0@3" }, recorder.Messages);
         Assert.Single(controls.mTouchArray);
         Assert.False(controls.mTouchArray[0].isBeingReleased);
+    }
+
+    /// <summary>Gives up every touch whose end it hears, as the camera does when a double tap there focuses a face.</summary>
+    public sealed class GivesUpOnEnd : Behaviour
+    {
+        public void TouchEnd(ControlManagerBase.TouchInfo touch) => GetComponent<TouchInterface>()!.InvalidateAllTouches();
+    }
+
+    [Fact]
+    public void A_touch_given_up_while_its_owner_hears_its_end_is_handed_to_no_one()
+    {
+        using var host = new GameHost();
+        var (controls, receiver, _, input) = Controls(host);
+        receiver.GameObject.AddComponent<GivesUpOnEnd>();
+        var (other, _) = Owner("Other");
+        input.BeginTouch(0, new Vector2(10, 10));
+        input.BeginTouch(1, new Vector2(20, 20));
+        host.Step();
+
+        controls.ReassignAllTouchesTo(other);
+        Assert.Empty(other.TouchArray);
+        Assert.Empty(receiver.TouchArray);
+        input.EndTouch(0);
+        input.EndTouch(1);
+        host.Step();
+        Assert.Empty(controls.mTouchArray);
+        Assert.Empty(other.TouchArray);
     }
 
     [Fact]
@@ -234,10 +290,10 @@ public class TouchControlTests
         input.BeginTouch(0, new Vector2(10, 10));
         host.Step();
         receiver.ReassignTouch(controls.mTouchArray[0], other);
-        controls.SetPaused(true);
+        controls.Enabled = false;
         input.EndTouch(0);
         host.Step();
-        controls.SetPaused(false);
+        controls.Enabled = true;
         // The receiver goes, its object stays: no end may reach the object's other components through it.
         EngineObject.Destroy(other);
         input.BeginTouch(0, new Vector2(20, 20));

@@ -179,10 +179,10 @@ public class TouchRoutingTests
         level.Step(3);
         Assert.Single(level.ControllerTouches.TouchArray);
         // The finger is lifted while touches are not gathered; the next touch with its id replaces the record.
-        level.Controls.SetPaused(true);
+        level.Controls.Enabled = false;
         level.Up(0);
         level.Step();
-        level.Controls.SetPaused(false);
+        level.Controls.Enabled = true;
         level.Tesker.SetCameraControlsEnabled(true);
         level.Down(0, level.ScreenPoint(new Vector3(-3, 2, 0)));
         level.Step(3);
