@@ -70,6 +70,27 @@ public sealed class WalkthroughResumeTests : IDisposable
     }
 
     [Fact]
+    public void A_continued_play_compares_the_level_once_back_with_the_level_when_the_save_was_written()
+    {
+        var fresh = WalkthroughRun.Play(Walkthrough.Load(Fixture), snapshotSaves: true);
+        Assert.True(fresh.Passed, WalkthroughRun.Lines(fresh));
+        // The point file carries what the player saw; read back, it is the same.
+        var point = WalkthroughSavePoint.Parse(fresh.SavePoints[0].ToText());
+        Assert.Equal("solved", point.Seen!.Entries["item Device/FaceFront/Bell PuzzleItemTouch"].Split(", ")[1]);
+        Assert.Equal(fresh.SavePoints[0].Seen!.ToLines(), point.Seen.ToLines());
+
+        var restored = WalkthroughRun.Resume(Walkthrough.Load(Fixture), point);
+        Assert.True(restored.Passed, WalkthroughRun.Lines(restored));
+        Assert.Contains("restored: the level as it was when the save was written", restored.Transcript.Select(WalkthroughRun.Unframed));
+
+        // Had the plaque been hidden when the save was written, the Continue that shows it would be told apart.
+        point.Seen.Entries["shown Device/FaceFront/Plaque"] = "hidden";
+        var apart = WalkthroughRun.Resume(Walkthrough.Load(Fixture), point).Transcript.Select(WalkthroughRun.Unframed).ToList();
+        Assert.Contains("restored apart: 1 difference from the level when the save was written", apart);
+        Assert.Contains("restore differs: shown Device/FaceFront/Plaque: hidden at the save, shown on the Continue", apart);
+    }
+
+    [Fact]
     public void A_continued_play_notes_a_save_request_that_does_not_come_but_fails_at_a_gesture_the_face_it_could_reach_does_not_offer()
     {
         var walkthrough = BellThen("wait save Later within 10f\npinch\nwait focused \"Main Camera\" within 2s\ntap Plaque\n");
