@@ -11,12 +11,13 @@ public sealed class ContinueRestoreTests
 {
     /// <summary>
     /// Enters a level from one of its checked-in section saves as the level's Continue does (the save put in the data
-    /// folder as the level's save, the level entered in story mode) and hands the engine over a second later.
+    /// folder as the level's save, the level entered in story mode) and hands the engine over a second later;
+    /// <paramref name="prepare"/> sees the engine first (to register a scene).
     /// </summary>
-    private static void ContinueFrom(string level, string section, Action<GameHost> inspect)
+    private static void ContinueFrom(string level, string section, Action<GameHost> inspect, Action<GameHost>? prepare = null)
     {
         var walk = WalkthroughRun.Text($"level {level}\nsection {section} from {section}.save\nwait 1s\n", WalkthroughRun.PathOf(level, level + ".walk"));
-        var result = WalkthroughRun.Play(walk, section, inspect);
+        var result = WalkthroughRun.Play(walk, section, inspect, prepare);
         Assert.True(result.Passed, result.Failure?.Message + "\n" + WalkthroughRun.Lines(result));
     }
 
@@ -31,13 +32,18 @@ public sealed class ContinueRestoreTests
     public void A_looping_sound_playing_at_a_checkpoint_plays_after_a_continue_from_it(string level, string section, string source) =>
         ContinueFrom(level, section, _ => Assert.True(Plays(source), source + " plays"));
 
+    /// <summary>The light starts the other way in the level's scene, so only what the save holds can leave it as it was.</summary>
     [Theory]
-    [InlineData("OuterShell", "Shell_LightWick", "Light", true)]
-    [InlineData("OuterShell", "Shell_RaiseLight", "Light", false)]
-    [InlineData("Orrery", "Orr_EnableLightBeam", "LightBeam_Light", true)]
-    [InlineData("Orrery", "Orr_FocusLight", "LightBeam_Light", false)]
-    public void A_light_a_flow_switched_is_as_it_was_after_a_continue(string level, string section, string light, bool on) =>
-        ContinueFrom(level, section, _ => Assert.Equal(on, Shines(light)));
+    [InlineData("OuterShell", "Shell_LightWick", "Outer/zoetrope_Root/Zoe_LightWindowFace/Light", true)]
+    [InlineData("OuterShell", "Shell_RaiseLight", "Outer/zoetrope_Root/Zoe_LightWindowFace/Light", false)]
+    [InlineData("Orrery", "Orr_EnableLightBeam", "Device/BeamFocusFace/LightBeam_Light", true)]
+    [InlineData("Orrery", "Orr_FocusLight", "Device/BeamFocusFace/LightBeam_Light", false)]
+    public void A_light_a_flow_switched_is_as_it_was_after_a_continue(string level, string section, string path, bool on)
+    {
+        var scene = SceneVariants.Of(level, level, roots =>
+            SceneVariants.At(roots, path).Components.First(c => c.TypeName == nameof(Light)).Enabled = !on);
+        ContinueFrom(level, section, _ => Assert.Equal(on, Shines(path[(path.LastIndexOf('/') + 1)..])), host => host.Content.RegisterScene(scene));
+    }
 
     [Fact]
     public void The_dial_gear_s_hum_and_the_clockwork_s_ticking_come_back_from_the_save_the_third_turner_asks_for()

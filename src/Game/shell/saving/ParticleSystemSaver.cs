@@ -39,7 +39,7 @@ public sealed class ParticleSystemSaver : SaveableComponent
         var system = GetComponent<ParticleSystem>();
         if (!Exists(system))
         {
-            Utils.Assert(false, "Failed to find particle system to save", GameObject);
+            Utils.Assert(false, "Failed to find particle system to load", GameObject);
             return;
         }
         if (record.Playing) system.Play();

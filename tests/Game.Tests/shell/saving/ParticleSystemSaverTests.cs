@@ -54,6 +54,6 @@ public class ParticleSystemSaverTests
         saver.LoadData(new ParticleSystemSaver.ParticleSystemSaveData { Playing = true }, 1);
 
         Assert.False(record.Playing);
-        Assert.Equal(2, host.Log.Lines(LogLevel.Error).Count(l => l == "Failed to find particle system to save"));
+        Assert.Equal(["Failed to find particle system to save", "Failed to find particle system to load"], host.Log.Lines(LogLevel.Error));
     }
 }

@@ -251,7 +251,8 @@ public class SaveDocumentTests
     [Fact]
     public void EveryDeclaredRecordClassIsInTheTableAndWritesItsClassName()
     {
-        Assert.Equal(47, SaveRecordClasses.Names.Distinct().Count());
+        // Each class is listed once.
+        Assert.Equal(SaveRecordClasses.Names.Distinct(), SaveRecordClasses.Names);
         foreach (var name in SaveRecordClasses.Names)
         {
             var type = SaveRecordClasses.FindDeclared(name);

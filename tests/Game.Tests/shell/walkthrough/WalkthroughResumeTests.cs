@@ -38,8 +38,25 @@ public sealed class WalkthroughResumeTests : IDisposable
         Assert.Equal((false, (string?)null), (point.Eyepiece, point.Shown));
         Assert.Equal(fresh.Saves[0].Bytes, point.Bytes);
         Assert.Equal($"save 1 (BellRung), asked for by line 9 at frame {point.Frame}", point.Place);
-        // Its text form reads back as the same point.
-        Assert.Equal(point.ToText(), WalkthroughSavePoint.Parse(point.ToText()).ToText());
+        AssertReadsBack(point);
+    }
+
+    [Fact]
+    public void A_save_point_with_every_field_set_reads_back_from_its_text_field_for_field()
+    {
+        AssertReadsBack(new WalkthroughSavePoint(3, "", 1200, 7, 40, ["(no checkpoint)", "Shell_LidKey"], 1,
+            [new("FaceFront", null), new("Clock_PhotoTube_ViewerCam", "Clock_PhotoTube")], Eyepiece: true, Shown: "box KEY_WRONG_SHAPE", [0, 1, 2, 255]));
+    }
+
+    /// <summary>The point's text form, read back, holds each of the point's fields.</summary>
+    private static void AssertReadsBack(WalkthroughSavePoint point)
+    {
+        var back = WalkthroughSavePoint.Parse(point.ToText());
+        Assert.Equal((point.Number, point.Checkpoint, point.Frame, point.Step, point.Line, point.Taken, point.Eyepiece, point.Shown),
+            (back.Number, back.Checkpoint, back.Frame, back.Step, back.Line, back.Taken, back.Eyepiece, back.Shown));
+        Assert.Equal(point.Requests, back.Requests);
+        Assert.Equal(point.Route, back.Route);
+        Assert.Equal(point.Bytes, back.Bytes);
     }
 
     [Theory]
