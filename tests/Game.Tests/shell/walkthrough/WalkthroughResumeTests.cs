@@ -45,7 +45,8 @@ public sealed class WalkthroughResumeTests : IDisposable
     public void A_save_point_with_every_field_set_reads_back_from_its_text_field_for_field()
     {
         AssertReadsBack(new WalkthroughSavePoint(3, "", 1200, 7, 40, ["(no checkpoint)", "Shell_LidKey"], 1,
-            [new("FaceFront", null), new("Clock_PhotoTube_ViewerCam", "Clock_PhotoTube")], Eyepiece: true, Shown: "box KEY_WRONG_SHAPE", [0, 1, 2, 255]));
+            [new("FaceFront", null), new("Clock_PhotoTube_ViewerCam", "Clock_PhotoTube")], Eyepiece: true, Shown: "box KEY_WRONG_SHAPE", [0, 1, 2, 255],
+            WalkthroughSnapshot.FromLines(["inventory\t", "shown Device/Lid\thidden"])));
     }
 
     /// <summary>The point's text form, read back, holds each of the point's fields.</summary>
@@ -57,6 +58,7 @@ public sealed class WalkthroughResumeTests : IDisposable
         Assert.Equal(point.Requests, back.Requests);
         Assert.Equal(point.Route, back.Route);
         Assert.Equal(point.Bytes, back.Bytes);
+        Assert.Equal(point.Seen?.ToLines(), back.Seen?.ToLines());
     }
 
     [Theory]
@@ -91,10 +93,10 @@ public sealed class WalkthroughResumeTests : IDisposable
     {
         var fresh = WalkthroughRun.Play(Walkthrough.Load(Fixture), snapshotSaves: true);
         Assert.True(fresh.Passed, WalkthroughRun.Lines(fresh));
-        // The point file carries what the player saw; read back, it is the same.
+        // The point file carries what the player saw.
+        AssertReadsBack(fresh.SavePoints[0]);
         var point = WalkthroughSavePoint.Parse(fresh.SavePoints[0].ToText());
         Assert.Equal("solved", point.Seen!.Entries["item Device/FaceFront/Bell PuzzleItemTouch"].Split(", ")[1]);
-        Assert.Equal(fresh.SavePoints[0].Seen!.ToLines(), point.Seen.ToLines());
 
         var restored = WalkthroughRun.Resume(Walkthrough.Load(Fixture), point);
         Assert.True(restored.Passed, WalkthroughRun.Lines(restored));
