@@ -13,18 +13,30 @@ namespace Game.Tests.Shell;
 /// </code>
 /// "save": a field of a later section's save (a record, "\"object\" Component", and its field path); "restore": an
 /// entry of what the player saw and heard ("kind path"). A row covers the difference it names and those below it
-/// (a field's parts, an object's children, a record's fields). A row without its check, its name in backticks or
+/// (a field's parts, an object's children, a record's fields); a save row naming the object "*" covers that
+/// component's records on any object (the cogs a crank turns). A row without its check, its name in backticks or
 /// its reason is refused.
 /// </summary>
 public sealed record ExpectedDifferences(string Readme, List<ExpectedDifferences.Row> Rows)
 {
     public const string Heading = "## Expected on a Continue";
 
+    private const string AnyObject = "\"*\" ";
+
     public sealed record Row(string Check, string What, string Why, int Line)
     {
-        /// <summary>Whether the row covers a difference's key: the same, or one below it.</summary>
-        public bool Covers(string check, string key) =>
-            check == Check && (key == What || key.StartsWith(What, StringComparison.Ordinal) && key[What.Length] is ' ' or '.' or '[' or '/');
+        /// <summary>Whether the row covers a difference's key: the same, or one below it; a save row's object "*" is any object.</summary>
+        public bool Covers(string check, string key)
+        {
+            if (check != Check) return false;
+            var what = What;
+            if (check == "save" && what.StartsWith(AnyObject, StringComparison.Ordinal) && key.IndexOf("\" ", 1, StringComparison.Ordinal) is var end and > 0)
+            {
+                what = what[AnyObject.Length..];
+                key = key[(end + 2)..];
+            }
+            return key == what || key.StartsWith(what, StringComparison.Ordinal) && key[what.Length] is ' ' or '.' or '[' or '/';
+        }
     }
 
     /// <summary>The level's README path.</summary>

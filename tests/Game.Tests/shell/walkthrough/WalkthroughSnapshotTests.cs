@@ -164,17 +164,20 @@ public sealed class WalkthroughSnapshotTests
     {
         var text = "# Level\n\n" + ExpectedDifferences.Heading + "\n\nWhy these stay.\n\n| Check | What | Why no mend is possible |\n|---|---|---|\n"
                    + "| save | `\"HintManager\" HintManager TimeUntilNextHint` | the hint countdown restarts with the level |\n"
-                   + "| restore | `pose Device/Dial` | the dial settles by the finger's path |\n\n## Next\n| save | `x` | not read |\n";
+                   + "| restore | `pose Device/Dial` | the dial settles by the finger's path |\n"
+                   + "| save | `\"*\" DrivenCog CurrentRotation` | the cogs follow the crank |\n\n## Next\n| save | `x` | not read |\n";
 
         var expected = ExpectedDifferences.Parse(text, "README.md");
 
-        Assert.Equal(new[] { ("save", "\"HintManager\" HintManager TimeUntilNextHint", 9), ("restore", "pose Device/Dial", 10) },
+        Assert.Equal(new[] { ("save", "\"HintManager\" HintManager TimeUntilNextHint", 9), ("restore", "pose Device/Dial", 10), ("save", "\"*\" DrivenCog CurrentRotation", 11) },
             expected.Rows.Select(r => (r.Check, r.What, r.Line)));
         // A row covers its key and those below it, never a longer name.
         Assert.NotNull(expected.Covering("restore", "pose Device/Dial/Knob"));
         Assert.Null(expected.Covering("restore", "pose Device/Dial2"));
         Assert.Null(expected.Covering("save", "pose Device/Dial"));
         Assert.NotNull(expected.Covering("save", "\"HintManager\" HintManager TimeUntilNextHint"));
+        Assert.NotNull(expected.Covering("save", "\"Clock Gear 1\" DrivenCog CurrentRotation"));
+        Assert.Null(expected.Covering("save", "\"Clock Gear 1\" DrivenCog LocalRotation.z"));
 
         var noReason = text.Replace(" the dial settles by the finger's path ", " ");
         Assert.StartsWith("README.md:10: a row of", Assert.Throws<FormatException>(() => ExpectedDifferences.Parse(noReason, "README.md")).Message);
