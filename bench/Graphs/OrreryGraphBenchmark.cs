@@ -9,7 +9,8 @@ namespace Bench.Graphs;
 /// The Orrery scene from content at its level start: a steady frame of the whole level and the orrery graph's own
 /// frame step (28 clip polls, the light-beam child, 16 delay flags), idle and with every delay that a scene event
 /// starts counting (11 of the 16: the other five start only when one of these has run out). Counting frames run
-/// at time scale 0, so the delays stay counting however many frames are measured.
+/// at time scale 0, so the delays stay counting however many frames are measured. Beside them, the save manager's
+/// look for a waiting flow (every graph of the level), which a late step makes only while a save is held.
 /// </summary>
 [MemoryDiagnoser]
 public class OrreryGraphBenchmark
@@ -64,4 +65,8 @@ public class OrreryGraphBenchmark
     /// <summary>The orrery graph's frame step alone, as its host runs it in the every-frame pass.</summary>
     [Benchmark]
     public void GraphFrameStep() => _graph.Frame();
+
+    /// <summary>The save manager's look for a flow that waits, which each late step makes while a save asked for is held.</summary>
+    [Benchmark]
+    public string? WaitingFlow() => SaveManager.Instance!.WaitingFlow();
 }

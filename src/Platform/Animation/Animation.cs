@@ -72,6 +72,10 @@ public sealed class Animation : Behaviour
     /// <summary>Whether the named clip plays.</summary>
     public bool IsPlaying(string name) => this[name] is { Enabled: true };
 
+    /// <summary>Whether the named clip plays and never ends by itself (it loops, turns round, or holds its end pose playing).</summary>
+    public bool PlaysEndlessly(string name) =>
+        this[name] is { Enabled: true } state && state.EffectiveWrapMode is WrapMode.Loop or WrapMode.PingPong or WrapMode.ClampForever;
+
     /// <summary>Adds a clip under a name (its asset name by default); a clip of that name is replaced.</summary>
     public AnimationState AddClip(AnimationClip clip, string? name = null)
     {

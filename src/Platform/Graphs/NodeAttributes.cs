@@ -30,6 +30,20 @@ public interface ITickingNode
 }
 
 /// <summary>
+/// A graph node whose flow goes on by itself once something under way ends (a delay, a clip played once): the
+/// graph counts it as waiting only where a link follows <see cref="Continuation"/>, so a flow that still has steps
+/// to take can be told from one that is done (the game holds a save until they are taken).
+/// </summary>
+public interface IFlowWait
+{
+    /// <summary>The output (a socket or a later output) that goes on once the wait ends.</summary>
+    string Continuation { get; }
+
+    /// <summary>Whether the node waits now: what it waits on is under way, or has ended and the continuation is still to fire.</summary>
+    bool IsWaiting { get; }
+}
+
+/// <summary>
 /// What a node kind (or a method that method nodes call) expects of the scene objects it works on: the objects a
 /// slot or argument takes (or, with none named, an event node's own object) carry one of these components. The
 /// node itself asserts or skips at run time; a level's binding check reads this to report a scene that does not

@@ -32,6 +32,8 @@ public sealed partial class NodraGraph : NodraLogic
     private readonly string[] _outputNames;
     private readonly NodraEventHandler?[] _outputHandlers;
     private readonly GraphMember[] _members;
+    private readonly GraphMember[] _childGraphs;
+    private readonly (IFlowWait Node, string Place)[] _waits;
 
     // The running graph, laid out flat: every variable's and slot's value in one array (variables first), the
     // objects the variables' subscriptions sit on, and the relays with their nodes, methods, sockets, copies and
@@ -72,6 +74,7 @@ public sealed partial class NodraGraph : NodraLogic
 
         var elements = new List<NodraLogic>();
         var ticked = new List<NodraLogic>();
+        var waits = new List<(IFlowWait, string)>();
         foreach (var element in declaration.ElementList.OrderBy(e => e.Id))
         {
             switch (element)
@@ -80,6 +83,8 @@ public sealed partial class NodraGraph : NodraLogic
                     var instance = build.Node(n);
                     elements.Add(instance);
                     if (n.Info.IsTicking) ticked.Add(instance);
+                    if (instance is IFlowWait wait && n.Links.Exists(l => l.From == wait.Continuation))
+                        waits.Add((wait, $"{declaration.Name} node {n.Id} ({n.Title})"));
                     break;
                 case GraphDeclaration.Method m: build.Method(m); break;
                 case GraphDeclaration.Child c:
@@ -95,6 +100,7 @@ public sealed partial class NodraGraph : NodraLogic
         build.Wire();
         _entryLinks = declaration.EntryList.Select(e => build.Links(e.Links)).ToArray();
         _elementsInOrder = elements.ToArray();
+        _waits = waits.ToArray();
         _ticked = ticked.ToArray();
 
         _values = build.Values.ToArray();
@@ -117,6 +123,7 @@ public sealed partial class NodraGraph : NodraLogic
         _members = _variables.Where(v => v.IsPublic).Select(v => new GraphMember(v.Key.Name!, v, null))
             .Concat(_children.Where(c => c.Declaration.IsPublic).Select(c => new GraphMember(c.Declaration.Member, null, c.Graph)))
             .ToArray();
+        _childGraphs = _children.Select(c => new GraphMember(c.Declaration.Member, null, c.Graph)).ToArray();
     }
 
     public GraphDeclaration Declaration { get; }
@@ -136,6 +143,9 @@ public sealed partial class NodraGraph : NodraLogic
     /// <summary>The public variables in declaration order, then the public child graphs in node id order.</summary>
     public IReadOnlyList<GraphMember> Members => _members;
 
+    /// <summary>Every child graph, public or not, in node id order, by its member name.</summary>
+    public IReadOnlyList<GraphMember> ChildGraphs => _childGraphs;
+
     /// <summary>Every variable in declaration order.</summary>
     public IReadOnlyList<GraphVariable> Variables => _variables;
 
@@ -146,6 +156,20 @@ public sealed partial class NodraGraph : NodraLogic
     /// <summary>The child graph held in the member of that name.</summary>
     public NodraGraph Child(string member) =>
         _children.Find(c => c.Declaration.Member == member).Graph ?? throw new KeyNotFoundException($"graph {Name} has no child {member}");
+
+    /// <summary>
+    /// Where this graph's flow (or a child graph's, after this one's) waits to go on by itself: the first node in id
+    /// order that waits on a delay or a clip played once with a link after it ("Orrery_LightBeam node 55 (Delay)");
+    /// null when no flow waits. Nodes that wait on the player (a box, a touch) or on a clip that loops are not waits.
+    /// </summary>
+    public string? WaitingFlow()
+    {
+        foreach (var (node, place) in _waits)
+            if (node.IsWaiting) return place;
+        foreach (var (child, _) in _children)
+            if (child.WaitingFlow() is { } place) return place;
+        return null;
+    }
 
     /// <summary>The instance of a node, by id (game code and tests read node state through it).</summary>
     public NodraLogic Node(int id)

@@ -16,9 +16,11 @@ public sealed class Epilogue_GogCube_Component : NodraCode
     {
     }
 
+    public bool HasPlacedFirstHandle { get => GetBool(nameof(HasPlacedFirstHandle)); set => SetBool(nameof(HasPlacedFirstHandle), value); }
+
     private static GraphDeclaration Declare()
     {
-        var g = new GraphBuilder("Epilogue_GogCube").Bool("HasPlacedFirstHandle");
+        var g = new GraphBuilder("Epilogue_GogCube").Bool("HasPlacedFirstHandle", isPublic: true);
         // The objects the nodes work on, bound by name; a variable per slot it feeds.
         foreach (var id in new[] { 2, 4, 42, 62, 74 }) g.Object(id, "EPI_GOGCUBE");
         foreach (var id in new[] { 5, 64, 79 }) g.Object(id, "GogCubeFace");

@@ -11,7 +11,7 @@ namespace Game;
 [NeedsComponent("Target", typeof(Animation))]
 [ClipName("Animation", "Target")]
 [NodeTitle("Play Saved Animation")]
-public sealed class PlaySavedAnimationAction : NodraLogic, ITickingNode
+public sealed class PlaySavedAnimationAction : NodraLogic, ITickingNode, IFlowWait
 {
     /// <summary>The target whose clip is watched; none when idle.</summary>
     public GameObject? m_Target;
@@ -27,6 +27,11 @@ public sealed class PlaySavedAnimationAction : NodraLogic, ITickingNode
     [NodeSocket] public bool Out => true;
 
     public event NodraEventHandler? Finished;
+
+    string IFlowWait.Continuation => nameof(Finished);
+
+    /// <summary>A clip watched that ends by itself (or has ended, its Finished still to come); a looping one never does.</summary>
+    public bool IsWaiting => m_Target is not null && !(EngineObject.Exists(_watched) && _watched.PlaysEndlessly(m_Animation));
 
     [NodeInput]
     public void In(GameObject?[] Target, string? Animation, float SpeedFactor, WrapMode AnimWrapMode, bool StopOtherAnimations, bool BlockInput)

@@ -207,7 +207,7 @@ public class TeskerStateManager : Behaviour
         var saves = SaveManager.Instance;
         if (!Exists(saves)) return;
         _levelSavesDeleted = true;
-        saves.SaveRequested = false;
+        saves.DropHeldSave();
         saves.Saver.WaitForSaveComplete();
         foreach (var level in LevelList) saves.DeleteAllSaveGames(level.Filename);
     }

@@ -75,7 +75,12 @@ public partial class Tesker : Behaviour
         Utils.Assert(SceneName != "UnknownScene", "Scene name not set");
         Utils.Assert(Exists(LevelCompleteFace), "LevelCompleteFace not set");
         var saves = SaveManager.Instance;
-        if (Exists(saves)) saves.LevelSceneName = SceneName;
+        if (Exists(saves))
+        {
+            saves.LevelSceneName = SceneName;
+            // A save the level before still held for its flows went with it; that level's last save stands.
+            saves.DropHeldSave();
+        }
 
         InvViewerAudio = GameObject.AddComponent<AudioSource>();
         InvViewerAudio.PlayOnAwake = false;

@@ -3,8 +3,9 @@ using Platform;
 namespace Game;
 
 /// <summary>
-/// Saves the public bool, int and string variables of the graph hosted on its object, and of the graphs nested in
-/// it, and restores them on load; then raises <see cref="OnNodraLoaded"/>, on which a level graph may start.
+/// Saves the public bool, int and string variables of the graph hosted on its object, and of every graph nested in
+/// it (public children or not: a private child's flow keeps its progress in them too), and restores them on load;
+/// then raises <see cref="OnNodraLoaded"/>, on which a level graph may start.
 /// </summary>
 public sealed class NodraStateSaver : SaveableComponent
 {
@@ -70,11 +71,9 @@ public sealed class NodraStateSaver : SaveableComponent
         // A graph met again further down (a member pointing back up) is not walked twice.
         if (!visited.Add(graph)) return;
         foreach (var member in graph.Members)
-        {
-            if (member.Graph is { } nested) CacheFields(nested, member.Name, visited);
-            else if (member.Variable is { } variable && NodraSaveCache.KindOf(variable) is { } kind)
+            if (member.Variable is { } variable && NodraSaveCache.KindOf(variable) is { } kind)
                 Cache.Add(new NodraSaveCache(graph, ownerName, variable, kind));
-        }
+        foreach (var child in graph.ChildGraphs) CacheFields(child.Graph!, child.Name, visited);
     }
 
     /// <summary>Fills a record with a pair per cached variable, in cache order.</summary>
@@ -98,7 +97,7 @@ public sealed class NodraStateSaver : SaveableComponent
         }
     }
 
-    /// <summary>Sets the variables of a graph, and of the graphs nested in it, that the record has pairs for.</summary>
+    /// <summary>Sets the variables of a graph, and of the graphs nested in it, that the record has pairs for (a record without a pair leaves its variable as it is).</summary>
     public void DeserialiseNodraLogic(NodraGraph graph, string ownerName, NodraStateSaveData record) =>
         Apply(graph, ownerName, record, new HashSet<NodraGraph>());
 
@@ -111,8 +110,7 @@ public sealed class NodraStateSaver : SaveableComponent
             if (Find(graph, ownerName, pair?.Owner, pair?.Name, NodraSaveCache.ValueType.String) is { } v) v.String = pair!.Value;
         foreach (var pair in record.IntValues ?? [])
             if (Find(graph, ownerName, pair?.Owner, pair?.Name, NodraSaveCache.ValueType.Int) is { } v) v.Int = pair!.Value;
-        foreach (var member in graph.Members)
-            if (member.Graph is { } nested) Apply(nested, member.Name, record, visited);
+        foreach (var child in graph.ChildGraphs) Apply(child.Graph!, child.Name, record, visited);
     }
 
     /// <summary>The public variable of the graph that a pair names, if the owner, the name and the kind all agree.</summary>

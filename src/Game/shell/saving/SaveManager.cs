@@ -47,7 +47,17 @@ public sealed class SaveManager : Behaviour
     /// </summary>
     public Func<bool> IsStoryMode = static () => true;
 
+    /// <summary>
+    /// The longest a save asked for is held while a flow of the level waits to go on (seconds of game time): past it
+    /// the save is taken with a warning, so a level whose flows never all rest still saves.
+    /// </summary>
+    public const float FlowHoldBound = 20f;
+
     private DataFolder _folder = null!;
+
+    // The level's graph hosts, gathered with its savers: a save waits for their flows.
+    private readonly List<NodraCode> _graphs = new();
+    private float _heldFor;
 
     protected override void Awake()
     {
@@ -69,10 +79,10 @@ public sealed class SaveManager : Behaviour
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>Asks for a save in this frame's late step.</summary>
+    /// <summary>Asks for a save in this frame's late step, or once the level's flows rest (see <see cref="SaveIfRequested"/>).</summary>
     public void RequestSave() => RequestSave(null);
 
-    /// <summary>Asks for a save in this frame's late step, naming the checkpoint it marks (none for a plain save).</summary>
+    /// <summary>Asks for a save as <see cref="RequestSave()"/> does, naming the checkpoint it marks (none for a plain save).</summary>
     public void RequestSave(string? checkpoint)
     {
         SaveRequested = true;
@@ -80,11 +90,13 @@ public sealed class SaveManager : Behaviour
         SaveRequestCount++;
     }
 
-    /// <summary>Registers every saveable component on an active object of the loaded scenes, in scene order.</summary>
+    /// <summary>Registers every saveable component on an active object of the loaded scenes, in scene order, and gathers the level's graph hosts.</summary>
     public void RegisterSavers()
     {
         Savers.Clear();
         foreach (var saver in FindObjectsOfType<SaveableComponent>()) saver.OnRegisterSavers();
+        _graphs.Clear();
+        _graphs.AddRange(FindObjectsOfType<NodraCode>());
     }
 
     /// <summary>Adds a component under its key; a second component with the same key is reported and left out.</summary>
@@ -94,14 +106,53 @@ public sealed class SaveManager : Behaviour
         if (!Savers.TryAdd(key, saver)) Utils.Assert(false, "Key " + key + " already in save dictionary");
     }
 
-    /// <summary>Builds and hands over a snapshot if a save was requested and the save thread takes it: no write is running (late step).</summary>
+    /// <summary>
+    /// Builds and hands over a snapshot if a save was requested, the level's flows rest and the save thread takes it:
+    /// no write is running (late step). A save asked for while a flow waits to go on by itself (a delay, a clip played
+    /// once, with steps after it; a cinematic camera move, whose clip events start flows) is held until no flow
+    /// waits, for at most <see cref="FlowHoldBound"/>: a load raises no event, so a flow cut by a save would never
+    /// take its remaining steps after a Continue.
+    /// </summary>
     public void SaveIfRequested()
     {
-        if (!SaveRequested || !Saver.TakesHandOver()) return;
+        if (!SaveRequested || HeldForFlow() || !Saver.TakesHandOver()) return;
         var data = BuildSnapshot();
         // A level played from level select builds its snapshot and writes nothing.
         if (IsStoryMode()) Saver.StartSaving(data, DataPath(LevelSceneName + SaveExtension));
         SaveRequested = false;
+        _heldFor = 0f;
+    }
+
+    /// <summary>
+    /// Drops the save asked for and not taken yet (held for a flow, or waiting for a write): one held when its level
+    /// goes, so the level's save before it stands, or one the deletion of every save must not bring back.
+    /// </summary>
+    public void DropHeldSave()
+    {
+        SaveRequested = false;
+        _heldFor = 0f;
+    }
+
+    /// <summary>Whether the requested save waits for a flow in this late step; the time held is counted, and its end warned of.</summary>
+    private bool HeldForFlow()
+    {
+        if (_heldFor > FlowHoldBound) return false;
+        var waiting = WaitingFlow();
+        if (waiting is null) return false;
+        _heldFor += Time.DeltaTime;
+        if (_heldFor <= FlowHoldBound) return true;
+        Log.Warning($"A save held {FlowHoldBound} s for {waiting} is taken while it still waits");
+        return false;
+    }
+
+    /// <summary>Where a flow of the level waits to go on by itself ("Orrery_LightBeam node 55 (Delay)"), or null.</summary>
+    public string? WaitingFlow()
+    {
+        var level = Tesker.Instance;
+        if (Exists(level) && level.IsCinematicCameraActive()) return "the cinematic camera's move";
+        foreach (var host in _graphs)
+            if (Exists(host) && host.IsActiveAndEnabled && host.ExposedVariables?.WaitingFlow() is { } place) return place;
+        return null;
     }
 
     /// <summary>A snapshot of every registered component that still exists, in registration order.</summary>

@@ -144,7 +144,11 @@ public sealed partial class WalkthroughPlayer
         for (var i = first; i < _walkthrough.Steps.Count; i++)
         {
             foreach (var next in _walkthrough.Sections)
-                if (next.FirstStep == i && next != begun) EnterSection(next);
+            {
+                if (next.FirstStep != i || next == begun) continue;
+                if (next.SaveFile is not null && i > first) AwaitHeldSave(next, i - 1);
+                EnterSection(next);
+            }
             _step = _walkthrough.Steps[i];
             if (PassedBeforeSave(_step)) continue;
             StepStarting?.Invoke(_step);
@@ -161,6 +165,26 @@ public sealed partial class WalkthroughPlayer
         }
         SettleSaves();
         Transcript.Write("walkthrough done: every step met");
+    }
+
+    /// <summary>
+    /// A section that starts from a save begins once the save asked for before it is taken: a save the game holds
+    /// while a flow waits (a delay, a clip) is written when the flow rests, so frames are stepped until then
+    /// (bounded by the hold's own bound), and the saves written count as the previous step's.
+    /// </summary>
+    private void AwaitHeldSave(Walkthrough.Section section, int previousStep)
+    {
+        var saves = SaveManager.Instance;
+        if (!EngineObject.Exists(saves) || !saves.SaveRequested) return;
+        var waited = 0f;
+        while (saves.SaveRequested)
+        {
+            if (waited > SaveManager.FlowHoldBound + 1f)
+                throw new WalkthroughException(_walkthrough.File, section.Line, $"the save asked for before section \"{section.Name}\" was not taken within {waited:0.##} s ({saves.WaitingFlow() ?? "no flow waits"})");
+            Frame();
+            waited += _host.Clock.UnscaledDeltaTime;
+        }
+        EndStep(previousStep);
     }
 
     private bool Fail(WalkthroughException e)

@@ -6,7 +6,7 @@ namespace Platform;
 /// Stopped once in the next frame step.
 /// </summary>
 [NodeTitle("Delay")]
-public sealed class DelayNode : NodraLogic
+public sealed class DelayNode : NodraLogic, IFlowWait
 {
     private float _remaining = -1f;
     private bool _singleFrame;
@@ -16,6 +16,11 @@ public sealed class DelayNode : NodraLogic
     [NodeSocket] public bool Immediate { get; private set; }
     [NodeSocket] public bool AfterDelay { get; private set; }
     [NodeSocket] public bool Stopped { get; private set; }
+
+    string IFlowWait.Continuation => nameof(AfterDelay);
+
+    /// <summary>Started and neither run out nor stopped.</summary>
+    public bool IsWaiting => !_stopRequested && (_singleFrame || _remaining >= 0f);
 
     [NodeInput]
     public void In(float Duration, bool SingleFrame)

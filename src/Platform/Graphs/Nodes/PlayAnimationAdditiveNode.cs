@@ -10,7 +10,7 @@ namespace Platform;
 [NeedsComponent("Target", typeof(Animation))]
 [ClipName("Animation", "Target")]
 [NodeTitle("Play Animation (Additive)")]
-public sealed class PlayAnimationAdditiveNode : NodraLogic, ITickingNode
+public sealed class PlayAnimationAdditiveNode : NodraLogic, ITickingNode, IFlowWait
 {
     private Animation? _watched;
     private string _clip = "";
@@ -21,6 +21,11 @@ public sealed class PlayAnimationAdditiveNode : NodraLogic, ITickingNode
     public event NodraEventHandler? Finished;
     public event NodraEventHandler? PlayNext;
     public event NodraEventHandler? Stopped;
+
+    string IFlowWait.Continuation => nameof(Finished);
+
+    /// <summary>A clip watched that ends by itself (or has ended, its Finished still to come); a looping one never does.</summary>
+    public bool IsWaiting => _watched is not null && !(EngineObject.Exists(_watched) && _watched.PlaysEndlessly(_clip));
 
     [NodeInput]
     public void In(GameObject? Target, string? Animation, GameObject?[] MixingTransform, float SpeedFactor, float BlendWeight,

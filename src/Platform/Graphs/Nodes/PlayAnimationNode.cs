@@ -9,7 +9,7 @@ namespace Platform;
 [NeedsComponent("Target", typeof(Animation))]
 [ClipName("Animation", "Target")]
 [NodeTitle("Play Animation")]
-public sealed class PlayAnimationNode : NodraLogic, ITickingNode
+public sealed class PlayAnimationNode : NodraLogic, ITickingNode, IFlowWait
 {
     private Animation? _watched;
     private string _clip = "";
@@ -17,6 +17,11 @@ public sealed class PlayAnimationNode : NodraLogic, ITickingNode
     [NodeSocket] public bool Out => true;
 
     public event NodraEventHandler? Finished;
+
+    string IFlowWait.Continuation => nameof(Finished);
+
+    /// <summary>A clip watched that ends by itself (or has ended, its Finished still to come); a looping one never does.</summary>
+    public bool IsWaiting => _watched is not null && !(EngineObject.Exists(_watched) && _watched.PlaysEndlessly(_clip));
 
     [NodeInput]
     public void In(GameObject?[] Target, string? Animation, float SpeedFactor, WrapMode AnimWrapMode, bool StopOtherAnimations)

@@ -357,43 +357,134 @@ public class EpiloguePuzzleGraphTests
     }
 }
 
-/// <summary>What the puzzle graphs keep over a reload (nothing), and their guards apart from the parent's.</summary>
+/// <summary>What the puzzle graphs keep over a reload (their public variables), and their guards apart from the parent's.</summary>
 public class EpiloguePuzzleGraphStateTests
 {
-    [Fact]
-    public void The_puzzle_graphs_variables_are_not_saved_so_a_reload_starts_them_afresh()
+    private const string Piano = "logic_Epilogue_Piano_Epilogue_Piano_189";
+    private const string Cube = "logic_Epilogue_GogCube_Epilogue_GogCube_208";
+
+    private static readonly (string Child, string Variable)[] ChildFlags =
+        [(Piano, "FirstGOGCubeKeyCollected"), (Piano, "SecondGOGCubeKeyCollected"), (Cube, "HasPlacedFirstHandle")];
+
+    /// <summary>A data folder of the test's own, removed after it.</summary>
+    private static void InDataFolder(Action<string> test)
     {
         var data = Path.Combine(Path.GetTempPath(), "epilogue-children-" + Guid.NewGuid().ToString("N"));
         try
         {
-            string saved;
-            using (var level = new EpilogueLevel(data, story: true))
-            {
-                level.Graph.Child("logic_Epilogue_Piano_Epilogue_Piano_189").Variable("FirstGOGCubeKeyCollected").Bool = true;
-                level.Graph.Child("logic_Epilogue_Piano_Epilogue_Piano_189").Variable("SecondGOGCubeKeyCollected").Bool = true;
-                level.Graph.Child("logic_Epilogue_GogCube_Epilogue_GogCube_208").Variable("HasPlacedFirstHandle").Bool = true;
-                level.Component.CollectedPianoKey = true;
-                SaveManager.Instance!.RequestSave();
-                level.Step();
-                Assert.True(SpinWait.SpinUntil(() => !SaveManager.Instance.Saver.IsSaveInProgress(), TimeSpan.FromSeconds(10)));
-                saved = File.ReadAllText(level.Host.DataFolder.PathOf("Epilogue.save"));
-            }
-            Assert.DoesNotContain("GOGCubeKeyCollected", saved);
-            Assert.DoesNotContain("HasPlacedFirstHandle", saved);
-            Assert.Contains("<Name>CollectedPianoKey</Name>", saved);
-
-            using (var level = new EpilogueLevel(data, story: true))
-            {
-                Assert.True(level.Component.CollectedPianoKey);
-                Assert.False(level.Graph.Child("logic_Epilogue_Piano_Epilogue_Piano_189").Variable("FirstGOGCubeKeyCollected").Bool);
-                Assert.False(level.Graph.Child("logic_Epilogue_Piano_Epilogue_Piano_189").Variable("SecondGOGCubeKeyCollected").Bool);
-                Assert.False(level.Graph.Child("logic_Epilogue_GogCube_Epilogue_GogCube_208").Variable("HasPlacedFirstHandle").Bool);
-            }
+            test(data);
         }
         finally
         {
             if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
+    }
+
+    /// <summary>A plain save, as any flow asks for (taken once the level's flows rest: the intro's move and delay), written through the save thread; the file's text.</summary>
+    private static string Save(EpilogueLevel level)
+    {
+        SaveManager.Instance!.RequestSave();
+        level.StepUntil(() => !SaveManager.Instance.SaveRequested, SaveManager.FlowHoldBound, "the save to be taken");
+        Assert.True(SpinWait.SpinUntil(() => !SaveManager.Instance.Saver.IsSaveInProgress(), TimeSpan.FromSeconds(10)));
+        return File.ReadAllText(level.Host.DataFolder.PathOf("Epilogue.save"));
+    }
+
+    [Fact]
+    public void The_private_puzzle_graphs_variables_are_saved_and_a_reload_restores_them()
+    {
+        InDataFolder(data =>
+        {
+            string saved;
+            using (var level = new EpilogueLevel(data, story: true))
+            {
+                foreach (var (child, variable) in ChildFlags) level.Graph.Child(child).Variable(variable).Bool = true;
+                saved = Save(level);
+            }
+            foreach (var (child, variable) in ChildFlags)
+                Assert.Contains($"<Owner>{child}</Owner>\n          <Name>{variable}</Name>\n          <Value>true</Value>", saved);
+
+            using (var level = new EpilogueLevel(data, story: true))
+                foreach (var (child, variable) in ChildFlags) Assert.True(level.Graph.Child(child).Variable(variable).Bool, variable);
+        });
+    }
+
+    [Fact]
+    public void A_save_without_the_private_graphs_variables_loads_and_leaves_them_at_their_start()
+    {
+        InDataFolder(data =>
+        {
+            using (var level = new EpilogueLevel(data, story: true))
+            {
+                foreach (var (child, variable) in ChildFlags) level.Graph.Child(child).Variable(variable).Bool = true;
+                level.Component.CollectedPianoKey = true;
+                var saved = Save(level);
+                // The save an earlier build wrote: the record holds the main graph's pairs only.
+                var pairs = new System.Text.RegularExpressions.Regex(@"\n *<ValuePairOfBoolean>\n *<Owner>logic_[^<]*</Owner>(?:\n(?! *</ValuePairOfBoolean>).*)*\n *</ValuePairOfBoolean>");
+                var earlier = pairs.Replace(saved, "");
+                Assert.DoesNotContain("<Owner>logic_", earlier);
+                File.WriteAllText(level.Host.DataFolder.PathOf("Epilogue.save"), earlier);
+            }
+
+            using (var again = new EpilogueLevel(data, story: true))
+            {
+                Assert.True(again.Component.CollectedPianoKey);
+                foreach (var (child, variable) in ChildFlags) Assert.False(again.Graph.Child(child).Variable(variable).Bool, variable);
+                Assert.DoesNotContain(again.Host.Log.Lines(), l => l.Contains("Failed to load", StringComparison.Ordinal));
+            }
+        });
+    }
+
+    [Fact]
+    public void A_save_between_the_two_cube_keys_continues_to_the_piano_put_away_at_the_second()
+    {
+        InDataFolder(data =>
+        {
+            using (var level = new EpilogueLevel(data, story: true))
+            {
+                // The first key's popup dismissed; then another flow's save.
+                level.Get<InventoryItemPickup>("EPI_GOGCUBE_Key1_Hidden").OnInventoryDismissed();
+                Assert.True(level.Graph.Child(Piano).Variable("FirstGOGCubeKeyCollected").Bool);
+                Assert.False(level.Playing("EPI_Piano", "Piano_SlideOut"));
+                Save(level);
+            }
+
+            using var again = new EpilogueLevel(data, story: true);
+            again.Get<InventoryItemPickup>("EPI_GOGCUBE_Key2_Hidden").OnInventoryDismissed();
+            Assert.True(again.Playing("EPI_Piano", "Piano_SlideOut"), "the piano slides in once both keys are collected");
+        });
+    }
+
+    [Fact]
+    public void A_save_between_the_cube_s_two_handles_continues_to_the_second_handle()
+    {
+        InDataFolder(data =>
+        {
+            using (var level = new EpilogueLevel(data, story: true))
+            {
+                level.Graph.Child(Cube).RunEntry("GogBox_Start");
+                level.UntilClipEnds("EPI_MusBox_1stDoor", "MusBox_Open_1stDoor");
+                level.Step();
+                level.UntilClipEnds("EPI_GOGCUBE", "GogCube_Reveal");
+                level.Step();
+                var key2 = level.Object("EPI_GOGCUBE_Key2_Hidden");
+                key2.GetComponent<InventoryItem>()!.AddToInventory(null, true);
+                level.Drop(key2, "EPI_GOGCUBE_Key1_Placed_Receiver");
+                Assert.True(level.Graph.Child(Cube).Variable("HasPlacedFirstHandle").Bool);
+                // Another flow's save between the two handles.
+                Save(level);
+            }
+
+            using var again = new EpilogueLevel(data, story: true);
+            Assert.True(again.Visible("EPI_GOGCUBE_Key1_Placed"));
+            var saves = again.Saves;
+            var key1 = again.Object("EPI_GOGCUBE_Key1_Hidden");
+            key1.GetComponent<InventoryItem>()!.AddToInventory(null, true);
+            again.Drop(key1, "EPI_GOGCUBE_Key2_Placed_Receiver");
+            Assert.True(again.Visible("EPI_GOGCUBE_Key2_Placed"));
+            Assert.Equal(PuzzleItemBase.PuzzleStates.Hidden, again.State("GOGCUBE_HANDLE_RECEIVER_COMBO"));
+            Assert.True(again.Get<PuzzleItemBase>("EPI_GOGCUBE").HintAvailable);
+            Assert.Equal(saves + 1, again.Saves);
+        });
     }
 
     [Fact]

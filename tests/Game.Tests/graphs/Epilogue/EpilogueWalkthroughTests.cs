@@ -197,6 +197,15 @@ public class EpilogueWalkthroughTests
     /// <summary>The sections' files, each the save of that request of the table (counted from 0).</summary>
     private static readonly (string Section, int Save)[] SectionSaves = [("GearsStarted", 20), ("LidReady", 45), ("MazeReady", 46)];
 
+    /// <summary>
+    /// Requests of the table held and taken with the next one: the sphere's collection (request 11) is asked for while
+    /// the sphere drum's descent, started by the same collection, still plays before its flow goes on.
+    /// </summary>
+    private static readonly int[] TakenWithNext = [11];
+
+    /// <summary>The save written for a request of the table (counted from 0).</summary>
+    private static int SaveOf(int request) => request - TakenWithNext.Count(r => r < request);
+
     [Fact]
     public void A_fresh_play_asks_for_each_flow_s_save_in_order_ends_the_game_and_writes_each_section_s_file_byte_for_byte()
     {
@@ -221,14 +230,14 @@ public class EpilogueWalkthroughTests
         Assert.Empty(saveFiles!);
         // Every save asked for by its flow, in order, and each written; none after the game's end.
         Assert.Equal(Saves, WalkthroughRun.SaveRequests(lines));
-        Assert.Equal(Saves.Length, lines.Count(l => l.StartsWith("save written ", StringComparison.Ordinal)));
-        Assert.Equal(Saves.Length, result.Saves.Count);
+        Assert.Equal(Saves.Length - TakenWithNext.Length, lines.Count(l => l.StartsWith("save written ", StringComparison.Ordinal)));
+        Assert.Equal(Saves.Length - TakenWithNext.Length, result.Saves.Count);
         var complete = lines.IndexOf("level complete");
         Assert.DoesNotContain(lines.Skip(complete), l => l.StartsWith("save requested", StringComparison.Ordinal));
         Assert.DoesNotContain(lines.Skip(complete), l => l.StartsWith("save written", StringComparison.Ordinal));
         // Each section's file is the save the fresh play wrote there.
         foreach (var (section, save) in SectionSaves)
-            Assert.True(result.Saves[save].Bytes.AsSpan().SequenceEqual(File.ReadAllBytes(WalkthroughRun.PathOf("Epilogue", section + ".save"))), section);
+            Assert.True(result.Saves[SaveOf(save)].Bytes.AsSpan().SequenceEqual(File.ReadAllBytes(WalkthroughRun.PathOf("Epilogue", section + ".save"))), section);
     }
 
     [Theory]

@@ -187,7 +187,8 @@ public sealed class OuterShellLockboxPlayTests(LockboxPlays plays) : IClassFixtu
         // The lock box: Begin, then the lid.
         "Shell_OpenLockbox",
         "Shell_LockBoxLid",
-        // The four gems, each at its clip's end, while the combination's delays count.
+        // The four gems, each at its clip's end, while the combination's delays count: held, and taken with its
+        // checkpoint.
         "(no checkpoint) after wait focused Lockbox_SlidingGogPuz_Face within 6s",
         "(no checkpoint) after wait focused Lockbox_SlidingGogPuz_Face within 6s",
         "(no checkpoint) after wait focused Lockbox_SlidingGogPuz_Face within 6s",
@@ -218,13 +219,19 @@ public sealed class OuterShellLockboxPlayTests(LockboxPlays plays) : IClassFixtu
         "Shell_OpenCogs",
     ];
 
+    /// <summary>
+    /// Requests taken with a later one: the four gems' (their combination's flow still waits); and the last, which
+    /// the clockwork's opening still holds when the play ends.
+    /// </summary>
+    private const int NotWrittenApart = 5;
+
     [Fact]
-    public void Every_save_is_asked_for_by_its_flow_in_order_and_each_is_written()
+    public void Every_save_is_asked_for_by_its_flow_in_order_and_written_once_its_flows_rest()
     {
         var lines = plays.Lines;
         Assert.Equal(Saves, WalkthroughRun.SaveRequests(lines));
-        Assert.Equal(Saves.Length, lines.Count(l => l.StartsWith("save written ", StringComparison.Ordinal)));
-        Assert.Equal(Saves.Length, plays.First.Result.Saves.Count);
+        Assert.Equal(Saves.Length - NotWrittenApart, lines.Count(l => l.StartsWith("save written ", StringComparison.Ordinal)));
+        Assert.Equal(Saves.Length - NotWrittenApart, plays.First.Result.Saves.Count);
     }
 
     [Fact]

@@ -45,12 +45,14 @@ public sealed class ShellLevel : IDisposable
 
     /// <summary>
     /// Steps frames until no save is asked for or being written: a request made while the thread still writes the one
-    /// before is handed over on a later frame's late step.
+    /// before, or while a flow of the level waits, is handed over on a later frame's late step (a flow holds it at
+    /// most the hold's bound).
     /// </summary>
     public void SettleSaves()
     {
         var saves = SaveManager.Instance!;
-        for (var i = 0; i < 10 && (saves.SaveRequested || saves.Saver.IsSaveInProgress()); i++)
+        var frames = (int)MathF.Ceiling(SaveManager.FlowHoldBound / Host.FrameTime) + 10;
+        for (var i = 0; i < frames && (saves.SaveRequested || saves.Saver.IsSaveInProgress()); i++)
         {
             Assert.True(SpinWait.SpinUntil(() => !saves.Saver.IsSaveInProgress(), TimeSpan.FromSeconds(10)), "the saves written");
             if (saves.SaveRequested) Host.Step();

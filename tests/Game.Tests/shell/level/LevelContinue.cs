@@ -10,7 +10,10 @@ namespace Game.Tests.Shell;
 /// </summary>
 public static class LevelContinue
 {
-    /// <summary>The level's save file, written by the save thread; the test waits for the write with a bound.</summary>
+    /// <summary>
+    /// The level's save file, written by the save thread; the test waits for the write with a bound. A save asked for
+    /// while a flow of the level waits is taken once the flow has gone on: frames are stepped until then (bounded).
+    /// </summary>
     public static string SaveThroughSaveThread(this LevelScene level)
     {
         var state = TeskerStateManager.Instance!;
@@ -18,6 +21,8 @@ public static class LevelContinue
         var saves = SaveManager.Instance!;
         saves.RequestSave();
         level.Step();
+        for (var held = level.Host.FrameTime; saves.SaveRequested && held <= SaveManager.FlowHoldBound + level.Host.FrameTime; held += level.Host.FrameTime)
+            level.Step();
         Assert.False(saves.SaveRequested, "the late step handed the snapshot over");
         Assert.True(SpinWait.SpinUntil(() => !saves.Saver.IsSaveInProgress(), TimeSpan.FromSeconds(10)), "the save thread wrote the file");
         var path = level.Host.DataFolder.PathOf(saves.LevelSceneName + ".save");

@@ -27,8 +27,9 @@ public class WalkthroughPlayerTests
             "box FE_CREDITS_THANKS", "box dismissed", "popup FE_NEXT_GAME", "inventory Key", "solved Key", "popup dismissed",
             "face KeyViewerCam", "face FaceFront", "inventory empty", "solved Lock",
             "popup FE_LEVEL_3", "solved Case", "popup dismissed", "eyepiece on", "solved Drawer", "box HUD_CANT_DRAG_ZOOM",
-            "save requested DrawerOpen", "save written Fixture.save", "text TWEET_CHAPTER_1", "box dismissed", "eyepiece off",
-            "level complete", "walkthrough done: every step met",
+            // The drawer's save is held by its flow's second before the level completes, and taken as it completes.
+            "save requested DrawerOpen", "text TWEET_CHAPTER_1", "box dismissed", "eyepiece off",
+            "save written Fixture.save", "level complete", "walkthrough done: every step met",
         }, seen.Select(l => l.StartsWith("save written") ? l[..l.IndexOf(" (")] : l));
         Assert.Equal(2, first.Saves.Count);
         Assert.Equal(File.ReadAllBytes(WalkthroughRun.PathOf("Fixture", "BellRung.save")), first.Saves[0].Bytes);

@@ -30,8 +30,9 @@ public sealed class WalkthroughResumeTests : IDisposable
         var fresh = WalkthroughRun.Play(Fixture);
 
         Assert.True(fresh.Passed, WalkthroughRun.Lines(fresh));
-        // The bell's save and the drawer's, both before the level's end.
-        Assert.Equal(new[] { "BellRung", "DrawerOpen" }, fresh.SavePoints.Select(p => p.Checkpoint));
+        // The bell's save; the drawer's is taken as the level completes (its flow's second before it holds the save),
+        // and a save at the level's end is no place to continue from.
+        Assert.Equal(new[] { "BellRung" }, fresh.SavePoints.Select(p => p.Checkpoint));
         var point = fresh.SavePoints[0];
         Assert.Equal(("BellRung", 9, "BellRung", 0), (point.Checkpoint, point.Line, string.Join(", ", point.Requests), point.Taken));
         Assert.Equal(new[] { new WalkthroughSavePoint.Hop("FaceFront", null) }, point.Route);
