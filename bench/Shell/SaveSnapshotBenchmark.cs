@@ -27,8 +27,8 @@ public class SaveSnapshotBenchmark
             door.AddComponent<TransformSaver>().Transform.LocalPosition = new(i, 0.5f, -i);
             door.AddComponent<EnabledSaver>().ComponentType = nameof(TransformSaver);
             var anims = new GameObject($"Drawer_{i:000}").AddComponent<AnimationSaver>();
-            anims.SetPlayedAnim("Open", true, WrapMode.ClampForever);
-            anims.SetPlayedAnim("Glow", false, WrapMode.Loop);
+            anims.SetPlayedAnim("Open", true, WrapMode.ClampForever, false);
+            anims.SetPlayedAnim("Glow", false, WrapMode.Loop, false);
         }
         _host.Step();
         _manager.RegisterSavers();

@@ -104,6 +104,32 @@ public abstract class PuzzleItemBase : SaveableComponent
     protected override void Start() => UpdateFromState(PuzzleStates.Hidden, updateHints: true);
 
     /// <summary>
+    /// Once every record of the file is applied: a solved item takes the pose it was solved in, then its watches
+    /// take the loaded pose as where the item stands, so a load raises none of its events (limit, segment, solved).
+    /// </summary>
+    public override void OnSaveLoaded()
+    {
+        if (Solved) TakeSolvedPose();
+        WatchFromLoadedPose();
+    }
+
+    /// <summary>
+    /// A kind whose record keeps no pose but whose solving leaves it in a known one (a dial on its last number, a
+    /// keypad with its code pushed in) takes that pose when a load finds it solved.
+    /// </summary>
+    protected virtual void TakeSolvedPose()
+    {
+    }
+
+    /// <summary>
+    /// After a load, a kind that raises its events on a change it watches for (an end reached, a segment crossed)
+    /// takes what it watches from the loaded pose, as its starting pose does from the scene's.
+    /// </summary>
+    protected virtual void WatchFromLoadedPose()
+    {
+    }
+
+    /// <summary>
     /// The component is made: the item takes its starting pose now, before any load and before its first frame. A
     /// component switched off in the scene runs its first frame only once something wakes it, after the level start
     /// has applied its record, so a pose taken there would not be the scene's, and setting it there would undo the

@@ -44,7 +44,7 @@ public class AnimEventTriggerAnim : Behaviour
         if (!Exists(target) || target[entry.AnimationName] is not { } state) return;
 
         var saver = target.GetComponent<AnimationSaver>();
-        if (Exists(saver)) saver.SetPlayedAnim(entry.AnimationName, entry.Rate > 0f, WrapMode.Default);
+        if (Exists(saver)) saver.SetPlayedAnim(entry.AnimationName, entry.Rate > 0f, WrapMode.Default, entry.StopOtherAnims);
         state.Speed = entry.Rate;
         if (entry.StopOtherAnims) Utils.StopOtherAnims(target, state);
         if (entry.Rate < 0f) state.Time = state.Length;

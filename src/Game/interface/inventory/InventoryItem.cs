@@ -12,17 +12,20 @@ public class InventoryItem : SaveableComponent
     /// <summary>The object name whose item stays active when added to the inventory.</summary>
     public const string StaysActiveName = "key_001_Inv";
 
-    /// <summary>The item's state string and its examine hint picture.</summary>
+    /// <summary>The item's state string, its examine hint picture and whether taking it put its object away.</summary>
     public class InventoryItemSaveData : ComponentSaveBase
     {
         public string? State;
         public string? ViewerHint;
+        public bool PutAway;
 
         public override void DeclareFields(SaveFieldList fields)
         {
             base.DeclareFields(fields);
             fields.String<InventoryItemSaveData>(nameof(State), static r => r.State, static (r, v) => r.State = v);
             fields.String<InventoryItemSaveData>(nameof(ViewerHint), static r => r.ViewerHint, static (r, v) => r.ViewerHint = v);
+            // Records of files written before it was kept read as false: the object stays as the scene has it.
+            fields.Bool<InventoryItemSaveData>(nameof(PutAway), static r => r.PutAway, static (r, v) => r.PutAway = v);
         }
     }
 
@@ -50,6 +53,9 @@ public class InventoryItem : SaveableComponent
     /// <summary>Sprite of the examine hint picture; empty: none.</summary>
     public string? ViewerHintTexture;
 
+    /// <summary>Taking the item deactivated its object (held or used up since, it stays away until something shows it again).</summary>
+    private bool PutAway;
+
     /// <summary>
     /// Puts the item into the inventory (popup and slot, unless already held) and deactivates its object, even when it
     /// was held already or there is no inventory to take it; the object named <see cref="StaysActiveName"/> stays active.
@@ -59,7 +65,9 @@ public class InventoryItem : SaveableComponent
         var inventory = InventoryManager.Instance;
         Utils.Assert(Exists(inventory), "No inventory manager in scene!");
         if (Exists(inventory)) inventory.AddItem(this, callback, SuppressMessage);
-        if (GameObject.Name != StaysActiveName) GameObject.SetActive(false);
+        if (GameObject.Name == StaysActiveName) return;
+        GameObject.SetActive(false);
+        PutAway = true;
     }
 
     /// <summary>Takes the item out of the inventory; its object keeps its active state.</summary>
@@ -79,6 +87,8 @@ public class InventoryItem : SaveableComponent
         if (data is not InventoryItemSaveData record) return;
         record.State = CurrentState;
         record.ViewerHint = ViewerHintTexture;
+        // An object shown again after it was taken (put back in the world) is no longer away.
+        record.PutAway = PutAway && !GameObject.ActiveSelf;
     }
 
     public override void LoadData(ComponentSaveBase data, int version)
@@ -86,5 +96,15 @@ public class InventoryItem : SaveableComponent
         if (data is not InventoryItemSaveData record) return;
         CurrentState = record.State ?? "";
         ViewerHintTexture = record.ViewerHint;
+        PutAway = record.PutAway;
+    }
+
+    /// <summary>
+    /// An item that was put away when taken goes away again once every record is applied: the inventory's record,
+    /// which takes only items on active objects, has found the held ones by then.
+    /// </summary>
+    public override void OnSaveLoaded()
+    {
+        if (PutAway) GameObject.SetActive(false);
     }
 }

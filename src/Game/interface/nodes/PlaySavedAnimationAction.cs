@@ -52,7 +52,7 @@ public sealed class PlaySavedAnimationAction : NodraLogic, ITickingNode, IFlowWa
 
             var speed = SpeedFactor == 0f ? 1f : SpeedFactor;
             var saver = go.GetComponent<AnimationSaver>();
-            if (EngineObject.Exists(saver)) saver.SetPlayedAnim(clip, speed > 0f, AnimWrapMode);
+            if (EngineObject.Exists(saver)) saver.SetPlayedAnim(clip, speed > 0f, AnimWrapMode, StopOtherAnimations);
             if (block && !BlockedInput && EngineObject.Exists(Tesker.Instance))
             {
                 Tesker.Instance.BlockPhysicalInput();

@@ -71,9 +71,7 @@ public class PuzzleItemKeypad : PuzzleItemBase
             if (ButtonPushOutClip is not null) Utils.PlayAudioClip3D(ButtonPushOutClip, Transform.Position, 1f);
             return;
         }
-        PushedButtons.Add(button);
-        button.LocalPosition += ButtonPushDirection * ButtonPushDistance;
-        PlayFirstClip(button, forwards: true);
+        PushIn(button, posed: false);
         TestCode();
         if (ButtonPushInClip is not null) Utils.PlayAudioClip3D(ButtonPushInClip, Transform.Position, 1f);
     }
@@ -94,21 +92,40 @@ public class PuzzleItemKeypad : PuzzleItemBase
         if (CodeFailClip is not null) Utils.PlayAudioClip2D(CodeFailClip, 1f);
     }
 
+    /// <summary>A keypad loaded solved has its code's buttons in, as the entry that solved it left them.</summary>
+    protected override void TakeSolvedPose()
+    {
+        foreach (var button in SolutionButtons)
+            if (Exists(button) && !PushedButtons.Contains(button)) PushIn(button, posed: true);
+    }
+
+    /// <summary>The button goes in; its clip plays from where it stands, or is posed at its end (a load).</summary>
+    private void PushIn(Transform button, bool posed)
+    {
+        PushedButtons.Add(button);
+        button.LocalPosition += ButtonPushDirection * ButtonPushDistance;
+        PlayFirstClip(button, forwards: true, posed);
+    }
+
     private void MoveOut(Transform button)
     {
         button.LocalPosition -= ButtonPushDirection * ButtonPushDistance;
         PlayFirstClip(button, forwards: false);
     }
 
-    /// <summary>The first clip of the button's (or a child's) clip animation, forwards, or backwards from its end.</summary>
-    private static void PlayFirstClip(Transform button, bool forwards)
+    /// <summary>
+    /// The first clip of the button's (or a child's) clip animation, forwards, or backwards from its end; posed, it
+    /// plays forwards from its end, so the button shows the clip's last pose at once.
+    /// </summary>
+    private static void PlayFirstClip(Transform button, bool forwards, bool posed = false)
     {
         var anim = button.GetComponentInChildren<Animation>();
         if (!Exists(anim)) return;
         var state = Utils.GetFirstAnimState(anim);
         if (state is null) return;
         state.Speed = forwards ? 1f : -1f;
-        if (!forwards) state.Time = state.Length;
+        if (!forwards || posed) state.Time = state.Length;
         anim.Play(state.Name);
+        if (posed) anim.Sample();
     }
 }

@@ -41,7 +41,7 @@ public class PuzzleItemLightBeam : PuzzleItemBase
     /// beam's lit state is taken from what is shown: the next step finds nothing changed, and a solved puzzle raises
     /// no event and plays no change clip.
     /// </summary>
-    public override void OnSaveLoaded()
+    protected override void WatchFromLoadedPose()
     {
         foreach (var beam in Beams)
             if (Exists(beam)) beam.TakeShownState();

@@ -67,6 +67,7 @@ public class PuzzleItemRotateMaze : PuzzleItemBase
     /// </summary>
     public override void OnSaveLoaded()
     {
+        base.OnSaveLoaded();
         for (var i = 0; i < Corners.Count; i++) Corners[i].UpdateConnections();
         if (Exists(Slider)) Slider.SetFromLoad(Slider.GetCurrentDistance());
     }

@@ -102,7 +102,7 @@ public class PianoDrum : Behaviour
         var anim = KeyDrumAnimation.GetComponent<Animation>();
         Utils.Assert(Exists(anim), "No clip animation on the key drum " + KeyDrumAnimation.GameObject.Name);
         if (Exists(anim)) anim.Play(KeyDrumAnimName);
-        KeyDrumAnimation.SetPlayedAnim(KeyDrumAnimName, forward: true, WrapMode.Default);
+        KeyDrumAnimation.SetPlayedAnim(KeyDrumAnimName, forward: true, WrapMode.Default, stopOthers: false);
     }
 
     public bool IsAtStart() => CurrentRotation == 0f;

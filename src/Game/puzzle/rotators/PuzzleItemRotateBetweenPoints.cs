@@ -34,6 +34,9 @@ public class PuzzleItemRotateBetweenPoints : PuzzleItemRotateBase
         Ends = new PuzzleMotion.LimitEdgeDetector(atUpper: MaxAngle == 0f, atLower: MinAngle == 0f);
     }
 
+    /// <summary>The ends are watched from where the load left the knob.</summary>
+    protected override void WatchFromLoadedPose() => Ends.Update(GetAbsoluteRotation(), MinAngle, MaxAngle, Tolerance);
+
     protected override float GetCorrectionVelocity() => GetLimitsCorrection(MinAngle, MaxAngle);
 
     protected override void UpdateVelocity() => DampVelocity(Damping);

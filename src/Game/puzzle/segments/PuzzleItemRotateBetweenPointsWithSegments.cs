@@ -85,6 +85,13 @@ public class PuzzleItemRotateBetweenPointsWithSegments : PuzzleItemRotateBase
         CurrentSegment = StartSegment;
     }
 
+    /// <summary>The ends and the segment are watched from where the load left the knob.</summary>
+    protected override void WatchFromLoadedPose()
+    {
+        Ends.Update(GetAbsoluteRotation(), MinAngle, MaxAngle, Tolerance);
+        CurrentSegment = ClosestSegment();
+    }
+
     /// <summary>Turns the knob on its own onto a segment (a clip event may call it by name).</summary>
     public void RotateToSegment(int segment)
     {

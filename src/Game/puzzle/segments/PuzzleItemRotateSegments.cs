@@ -91,6 +91,12 @@ public class PuzzleItemRotateSegments : PuzzleItemRotateBase
         CurrentSegment = StartSegment;
     }
 
+    /// <summary>The segment is watched from where the load left the wheel.</summary>
+    protected override void WatchFromLoadedPose()
+    {
+        if (!NoSegments) CurrentSegment = ClosestSegment();
+    }
+
     /// <summary>The settle step: onto the closest segment, solved within a degree of the solved one.</summary>
     protected override void UpdateVelocity() => SettleOnSegment(ClosestSegment(), SegmentSize, AutoMoveVelocity, SolvedSegment);
 

@@ -6,7 +6,8 @@ namespace Game;
 /// <summary>
 /// An object that turns with the tilt of the device (the control manager's filtered accelerometer) and is solved
 /// when it stands upright. It sleeps unless its face has the focus and it is Active and unsolved; once solved it
-/// settles upright and sleeps for good. Off the iPhone platform a tap solves it.
+/// settles upright and sleeps for good (a load finding it solved stands it upright). Off the iPhone platform a tap
+/// solves it.
 /// </summary>
 public class PuzzleItemGyro : PuzzleItemBase
 {
@@ -83,16 +84,26 @@ public class PuzzleItemGyro : PuzzleItemBase
         if (Solveable && Vector3.Dot(Transform.Up, Vectors.Up) > Tolerance) ItemSolved();
     }
 
+    /// <summary>A gyro loaded solved stands upright, where its settling takes it.</summary>
+    protected override void TakeSolvedPose()
+    {
+        var angle = Vectors.Angle(Transform.Up, Vectors.Up);
+        if (angle > 0f) TurnTowardsUpright(angle);
+    }
+
     /// <summary>Turns upright at a rate proportional to the remaining tilt; sleeps within a few degrees.</summary>
     private void Settle(float dt)
     {
-        var up = Transform.Up;
-        var angle = Vectors.Angle(up, Vectors.Up);
+        var angle = Vectors.Angle(Transform.Up, Vectors.Up);
         if (angle <= SettledAngle)
         {
             Enabled = false;
             return;
         }
-        Transform.Rotate(Vectors.Normalize(Vector3.Cross(up, Vectors.Up)), angle * dt, Space.World);
+        TurnTowardsUpright(angle * dt);
     }
+
+    /// <summary>Turns the object's up by that many degrees towards the world's up.</summary>
+    private void TurnTowardsUpright(float degrees) =>
+        Transform.Rotate(Vectors.Normalize(Vector3.Cross(Transform.Up, Vectors.Up)), degrees, Space.World);
 }

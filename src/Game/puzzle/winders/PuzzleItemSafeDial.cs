@@ -16,7 +16,10 @@ public class PuzzleItemSafeDial : PuzzleItemRotateBase
         public Animation? BoltObject;
     }
 
-    /// <summary>The puzzle-item record with how many numbers are dialled; the dial's angle is not kept.</summary>
+    /// <summary>
+    /// The puzzle-item record with how many numbers are dialled; the dial's angle is not kept (a dial loaded solved
+    /// stands on its last number).
+    /// </summary>
     public class PuzzleItemSafeDialSaveData : PuzzleItemSaveData
     {
         public int NumSolved;
@@ -53,6 +56,15 @@ public class PuzzleItemSafeDial : PuzzleItemRotateBase
         // A record from a changed scene or an edited file may count more numbers than the dial has.
         NumSolved = Maths.Clamp(data.NumSolved, 0, Numbers.Count);
         for (var i = 0; i < NumSolved; i++) PlayBolt(i, forwards: true);
+    }
+
+    /// <summary>A dial loaded solved stands on its last number, where the entry that solved it ended.</summary>
+    protected override void TakeSolvedPose()
+    {
+        if (NumSolved != Numbers.Count || Numbers.Count == 0 || Numbers[^1] is not { } last) return;
+        ResetRotation();
+        TotalRotation = Utils.WrapAngle0To360(last.Angle);
+        Transform.RotateAround(GetRotationCenter(), GetWorldRotateAxis(), TotalRotation);
     }
 
     protected override void Start()

@@ -5,10 +5,23 @@ namespace Game;
 /// <summary>
 /// The controller of one level scene, on the object "GameController": it creates the touch control manager and
 /// routes touches, starts the level, keeps the face in focus and moves the camera between faces, counts input
-/// blocks, and performs requested saves and the level transition in its late step.
+/// blocks, and performs requested saves and the level transition in its late step. Its save record keeps the
+/// ambience the level's flows switched the music manager to, so a Continue hears that one, not the level's first.
 /// </summary>
-public partial class Tesker : Behaviour
+public partial class Tesker : SaveableComponent
 {
+    /// <summary>The level's ambience: the name of the one the music manager wants (none without a manager).</summary>
+    public class TeskerSaveData : ComponentSaveBase
+    {
+        public string? Ambience;
+
+        public override void DeclareFields(SaveFieldList fields)
+        {
+            base.DeclareFields(fields);
+            fields.String<TeskerSaveData>(nameof(Ambience), static r => r.Ambience, static (r, v) => r.Ambience = v);
+        }
+    }
+
     public delegate void ControlButtonDelegate(object sender, LogicEventArgs e);
 
     public delegate void LevelStartedDelegate(object sender, LogicEventArgs e);
@@ -200,6 +213,27 @@ public partial class Tesker : Behaviour
 
     private bool IsMainCameraController(CameraController control) =>
         Exists(MainCamControl) && control.GameObject == MainCamControl.GameObject;
+
+    protected override ComponentSaveBase CreateSaveData() => new TeskerSaveData();
+
+    protected override void SaveData(ComponentSaveBase data)
+    {
+        if (data is not TeskerSaveData record) return;
+        var music = MusicManager.Instance;
+        if (Exists(music) && music.CurrentAmbient >= 0 && music.CurrentAmbient < music.Ambiences.Count)
+            record.Ambience = music.Ambiences[music.CurrentAmbient].Name;
+    }
+
+    /// <summary>
+    /// The saved ambience is switched to over <see cref="InitialAmbience"/>, which the first frame switched to before
+    /// the load; a record without one (an older file, or a level saved without a music manager) leaves that.
+    /// </summary>
+    public override void LoadData(ComponentSaveBase data, int version)
+    {
+        if (data is not TeskerSaveData { Ambience: { } name }) return;
+        var music = MusicManager.Instance;
+        if (Exists(music)) music.SwitchToAmbient(name);
+    }
 
     public void BlockPhysicalInput() => InputBlockCount += 1;
 

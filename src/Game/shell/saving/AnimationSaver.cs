@@ -2,15 +2,19 @@ using Platform;
 
 namespace Game;
 
-/// <summary>Keeps a log of the clips played on its object and re-poses them from it when the level is loaded.</summary>
-public sealed class AnimationSaver : SaveableComponent
+/// <summary>
+/// Keeps a log of the clips played on its object (by the clip nodes, the stock one too, and the components that
+/// start clips) and re-poses them from it when the level is loaded.
+/// </summary>
+public sealed class AnimationSaver : SaveableComponent, IPlayedClipLog
 {
-    /// <summary>One played clip: its name, its direction and its wrap mode.</summary>
+    /// <summary>One played clip: its name, its direction, its wrap mode and whether it stopped the object's other clips.</summary>
     public class AnimSaveEntry : ISaveItem
     {
         public string? AnimName;
         public bool Forward;
         public WrapMode eWrapMode;
+        public bool StopOthers;
 
         public void DeclareFields(SaveFieldList fields)
         {
@@ -20,6 +24,8 @@ public sealed class AnimationSaver : SaveableComponent
             fields.Enum<AnimSaveEntry, WrapMode>(nameof(eWrapMode), static e => e.eWrapMode, static (e, v) => e.eWrapMode = v,
                 ("Default", WrapMode.Default), ("Once", WrapMode.Once), ("Loop", WrapMode.Loop),
                 ("PingPong", WrapMode.PingPong), ("ClampForever", WrapMode.ClampForever), ("Clamp", WrapMode.Clamp));
+            // Entries of files written before it was kept read as false: the clip stopped nothing.
+            fields.Bool<AnimSaveEntry>(nameof(StopOthers), static e => e.StopOthers, static (e, v) => e.StopOthers = v);
         }
     }
 
@@ -36,9 +42,12 @@ public sealed class AnimationSaver : SaveableComponent
 
     public List<AnimSaveEntry> AnimList = new();
 
-    /// <summary>Logs a clip that was played.</summary>
-    public void SetPlayedAnim(string anim, bool forward, WrapMode wrapMode) =>
-        AnimList.Add(new AnimSaveEntry { AnimName = anim, Forward = forward, eWrapMode = wrapMode });
+    /// <summary>Logs a clip that was played, and whether it stopped the object's other clips.</summary>
+    public void SetPlayedAnim(string anim, bool forward, WrapMode wrapMode, bool stopOthers) =>
+        AnimList.Add(new AnimSaveEntry { AnimName = anim, Forward = forward, eWrapMode = wrapMode, StopOthers = stopOthers });
+
+    /// <summary>The stock clip node played a clip on this object.</summary>
+    public void ClipPlayed(string clip, bool forward, WrapMode wrapMode, bool stopOthers) => SetPlayedAnim(clip, forward, wrapMode, stopOthers);
 
     /// <summary>Removes the first log entry of a clip that was stopped.</summary>
     public void SetStoppedAnim(string anim)
@@ -57,7 +66,8 @@ public sealed class AnimationSaver : SaveableComponent
     protected override void SaveData(ComponentSaveBase data)
     {
         if (data is not AnimationSaveData record) return;
-        record.AnimList = AnimList.Select(e => new AnimSaveEntry { AnimName = e.AnimName, Forward = e.Forward, eWrapMode = e.eWrapMode }).ToList<AnimSaveEntry?>();
+        record.AnimList = AnimList.Select(e => new AnimSaveEntry { AnimName = e.AnimName, Forward = e.Forward, eWrapMode = e.eWrapMode, StopOthers = e.StopOthers })
+            .ToList<AnimSaveEntry?>();
     }
 
     public override void LoadData(ComponentSaveBase data, int version)
@@ -70,7 +80,8 @@ public sealed class AnimationSaver : SaveableComponent
             // Entries of clips the object no longer has are skipped.
             if (!Exists(animation) || entry.AnimName is not { } name || animation[name] is not { } state) continue;
             state.Speed = entry.Forward ? 1f : -1f;
-            StopAllButLoops(animation, state);
+            if (entry.StopOthers) Utils.StopOtherAnims(animation, state);
+            else StopAllButLoops(animation, state);
             state.Time = entry.Forward ? state.Length : 0f;
             state.WrapMode = entry.eWrapMode;
             animation.Play(name);
@@ -79,10 +90,10 @@ public sealed class AnimationSaver : SaveableComponent
     }
 
     /// <summary>
-    /// Stops the object's clips before an entry is re-posed, but for the looping clips the log holds: those were still
-    /// playing when the log was saved (a stop removes a clip's entry), so re-posing a later clip leaves them running.
-    /// The log does not keep whether a later clip was played stopping the others, so a loop stopped that way comes
-    /// back running too.
+    /// Stops the object's clips before an entry that stopped nothing is re-posed, but for the looping clips the log
+    /// holds: a loop's entry stays until its clip is stopped by name, so a loop stopped by neither a stop nor a later
+    /// entry that stopped the others was still playing when the log was saved, and re-posing a later clip leaves it
+    /// running.
     /// </summary>
     private void StopAllButLoops(Animation animation, AnimationState keep)
     {

@@ -21,6 +21,7 @@ public static class SaveRecordClasses
         "EpiRotateMazeSaveData", "EpiSliderSaveData", "LightBeamMirrorSliderSaveData",
         "PuzzleItemTwoWaySwitchSaveData", "PuzzleItemLidSaveData", "PuzzleItemClockSaveData", "PuzzleItemWindAnimSaveData",
         "PuzzleItemRotateBPWS", "PuzzleItemRotateSegmentsData", "PuzzleItemSpinLockSaveData", "ParticleSystemSaveData",
+        "TeskerSaveData",
     ];
 
     private static readonly HashSet<string> NameSet = new(Names, StringComparer.Ordinal);

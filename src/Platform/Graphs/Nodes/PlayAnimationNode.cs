@@ -4,7 +4,7 @@ namespace Platform;
 /// Stock node "Play Animation": plays the named clip on each target that has it (speed 0 counts as 1; a negative
 /// speed starts at the end) and watches the last of them; the poll raises Finished once when that target no
 /// longer plays the clip. Empty targets and targets without the clip are skipped silently, a destroyed one with a
-/// warning.
+/// warning. A target with a played-clip log (<see cref="IPlayedClipLog"/>) is told of the play.
 /// </summary>
 [NeedsComponent("Target", typeof(Animation))]
 [ClipName("Animation", "Target")]
@@ -42,6 +42,7 @@ public sealed class PlayAnimationNode : NodraLogic, ITickingNode, IFlowWait
             state.Speed = SpeedFactor == 0f ? 1f : SpeedFactor;
             if (state.Speed < 0f) state.Time = state.Length;
             state.WrapMode = AnimWrapMode;
+            go.GetComponent<IPlayedClipLog>()?.ClipPlayed(Animation, state.Speed > 0f, AnimWrapMode, StopOtherAnimations);
             animation.Play(Animation, StopOtherAnimations);
         }
     }

@@ -165,7 +165,8 @@ public class OrreryTopFlowTests
             Assert.Equal(sucked, Logic.SuckedIntoStones);
             Assert.Equal(controller, Tesker.Instance!.GetMainCamControl()!.GameObject.Name);
             var music = MusicManager.Instance!;
-            Assert.NotEqual("OrreryTop_Stones", music.Ambiences[music.CurrentAmbient].Name);
+            // The pull switched the ambience to the stones' one, which the save keeps.
+            Assert.Equal(sucked, music.Ambiences[music.CurrentAmbient].Name == "OrreryTop_Stones");
         });
     }
 }

@@ -196,6 +196,47 @@ public sealed class MusicManagerTests : IDisposable
         Assert.Equal(6 * Frame / 3f, music.AmbientSources[1].Volume, 4);
     }
 
+    private LevelScene Level(GameHost host) => new LevelSceneBuilder().Face("FaceFront", new Vector3(0, 0, -1))
+        .ConfigureTesker(t => t.MusicManagerPrefab = host.Assets.Get<Template>("MusicManager"))
+        .Load(host);
+
+    /// <summary>The level starts in "Light"; a flow's node switches the ambience (or none does) before the save.</summary>
+    [Theory]
+    [InlineData("Switch Ambient Mood", "Dark")]
+    [InlineData("Stop Current and fade in ambient", "Medium")]
+    [InlineData("", "Light")]
+    public void A_continue_hears_the_ambience_the_levels_flows_switched_to(string node, string ambience)
+    {
+        var level = Level(_host).Start();
+        var music = MusicManager.Instance!;
+        Assert.Equal("Light", music.Ambiences[music.CurrentAmbient].Name);
+        if (node == "Switch Ambient Mood") new SwitchAmbientMoodAction().In(ambience);
+        else if (node != "") new StopCurrentAndFadeInAmbientAction().In(ambience);
+        _host.StepFrames(20);
+
+        level.SaveAndContinue(Level);
+        _host.StepFrames(4);
+
+        Assert.Same(music, MusicManager.Instance);
+        Assert.Equal(ambience, music.Ambiences[music.CurrentAmbient].Name);
+        Assert.Equal(new[] { ambience }, music.Ambiences.Where((_, i) => music.AmbientSources[i].IsPlaying).Select(a => a.Name));
+    }
+
+    [Fact]
+    public void A_file_written_without_the_level_controller_s_record_starts_the_levels_first_one_as_before()
+    {
+        var level = Level(_host).Start();
+        new SwitchAmbientMoodAction().In("Dark");
+        var text = level.SaveThroughSaveThread();
+        Assert.Contains("<Ambience>Dark</Ambience>", text);
+        var path = _host.DataFolder.PathOf(SaveManager.Instance!.LevelSceneName + ".save");
+        _host.DataFolder.WriteText(path, System.Text.RegularExpressions.Regex.Replace(text,
+            @"\s*<ComponentSaveBase xsi:type=""TeskerSaveData"">.*?</ComponentSaveBase>", "", System.Text.RegularExpressions.RegexOptions.Singleline));
+
+        LevelContinue.Continue(_host, Level);
+        Assert.Equal("Light", MusicManager.Instance!.Ambiences[MusicManager.Instance.CurrentAmbient].Name);
+    }
+
     [Fact]
     public void The_ambience_nodes_switch_the_live_manager_and_assert_without_one()
     {

@@ -92,6 +92,54 @@ public class InventorySaveTests
         Assert.Equal(new[] { again.ItemOf("Key"), loaded[1] }, Manager.Items);
     }
 
+    /// <summary>
+    /// What became of the item "Key" before the save: taken and held, taken and used up, taken and put back in the
+    /// world by a flow, or never taken; the object named to stay active when taken ("key_001_Inv") is taken too.
+    /// </summary>
+    [Theory]
+    [InlineData("held", false)]
+    [InlineData("used up", false)]
+    [InlineData("put back", true)]
+    [InlineData("never taken", true)]
+    public void A_continue_keeps_an_item_taken_put_away_whether_held_or_used_up(string fate, bool active)
+    {
+        using var host = new GameHost();
+        LevelScene Load(GameHost h) => Builder().Inventory(InventoryItem.StaysActiveName).LoadWithHud(h);
+        var level = Load(host).Start();
+        var key = level.ItemOf("Key");
+        level.ItemOf(InventoryItem.StaysActiveName).AddToInventory(null, true);
+        if (fate != "never taken") key.AddToInventory(null, true);
+        if (fate == "used up") key.RemoveFromInventory();
+        if (fate == "put back") key.GameObject.SetActive(true);
+        Assert.Equal(active, key.GameObject.ActiveSelf);
+
+        var again = level.SaveAndContinue(Load);
+        again.Step();
+
+        Assert.Equal(active, EngineObject.FindObjectsOfTypeIncludingInactive<InventoryItem>().Single(i => i.GameObject.Name == "Key").GameObject.ActiveSelf);
+        Assert.True(again.Object(InventoryItem.StaysActiveName).ActiveSelf);
+        var held = fate is "held" or "put back" ? new[] { InventoryItem.StaysActiveName, "Key" } : new[] { InventoryItem.StaysActiveName };
+        Assert.Equal(held, Manager.Items.Select(i => i.GameObject.Name));
+        Assert.Equal(held, ShownNames());
+    }
+
+    [Fact]
+    public void A_file_written_before_taken_items_were_kept_leaves_them_active_as_before()
+    {
+        using var host = new GameHost();
+        var level = Builder().LoadWithHud(host).Start();
+        level.ItemOf("Key").AddToInventory(null, true);
+        var text = level.SaveThroughSaveThread();
+        Assert.Contains("<PutAway>true</PutAway>", text);
+        var path = host.DataFolder.PathOf(SaveManager.Instance!.LevelSceneName + ".save");
+        host.DataFolder.WriteText(path, System.Text.RegularExpressions.Regex.Replace(text, @"\s*<PutAway>\w+</PutAway>", ""));
+
+        var again = LevelContinue.Continue(host, h => Builder().LoadWithHud(h));
+        again.Step();
+        Assert.True(again.Object("Key").ActiveSelf);
+        Assert.Equal(new[] { "Key" }, Manager.Items.Select(i => i.GameObject.Name));
+    }
+
     [Fact]
     public void Loading_an_empty_list_empties_a_preset_strip_and_unmatched_names_drop_silently()
     {

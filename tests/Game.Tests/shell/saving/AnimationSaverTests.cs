@@ -32,7 +32,7 @@ public class AnimationSaverTests
     {
         var (host, saver, animation) = Level();
         using var _ = host;
-        saver.SetPlayedAnim("Open", forward, wrap);
+        saver.SetPlayedAnim("Open", forward, wrap, false);
         var record = RoundTrip(saver);
         saver.AnimList.Clear();
         animation.Transform.LocalPosition = new(1f, 0f, 0f);
@@ -54,11 +54,40 @@ public class AnimationSaverTests
     {
         var (host, saver, animation) = Level();
         using var _ = host;
-        saver.SetPlayedAnim("Glow", true, first);
-        saver.SetPlayedAnim("Open", true, WrapMode.Once);
+        saver.SetPlayedAnim("Glow", true, first, false);
+        saver.SetPlayedAnim("Open", true, WrapMode.Once, false);
         saver.LoadData(RoundTrip(saver), 1);
         Assert.Equal(playing, animation.IsPlaying("Glow"));
         Assert.True(animation.IsPlaying("Open"));
+        Assert.Equal(4f, animation.Transform.LocalPosition.X);
+    }
+
+    /// <summary>
+    /// A loop, then a clip that stopped the others (or one that stopped nothing), then a loop after it; a file written
+    /// before entries kept whether they stopped the others reads as stopping nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(true, false, false)]
+    [InlineData(false, false, true)]
+    [InlineData(true, true, true)]
+    public void An_entry_that_stopped_the_others_stops_the_loops_logged_before_it_and_not_those_after(bool stopOthers, bool writtenBeforeItWasKept, bool glowPlays)
+    {
+        var (host, saver, animation) = Level();
+        using var _ = host;
+        animation.AddClip(new AnimationClip("Spin", 1f));
+        saver.SetPlayedAnim("Glow", true, WrapMode.Loop, false);
+        saver.SetPlayedAnim("Open", true, WrapMode.Once, stopOthers);
+        saver.SetPlayedAnim("Spin", true, WrapMode.Loop, false);
+        var data = new SaveManager.SerialiseData();
+        data.Components.Add(saver.GetSaveData());
+        var text = SaveDocumentWriter.Write(data);
+        if (writtenBeforeItWasKept) text = System.Text.RegularExpressions.Regex.Replace(text, @"\s*<StopOthers>\w+</StopOthers>", "");
+        Assert.Equal(writtenBeforeItWasKept ? 0 : 3, text.Split("<StopOthers>").Length - 1);
+
+        saver.LoadData(SaveDocumentReader.Read(text).Components[0], 1);
+
+        Assert.Equal(glowPlays, animation.IsPlaying("Glow"));
+        Assert.True(animation.IsPlaying("Spin"));
         Assert.Equal(4f, animation.Transform.LocalPosition.X);
     }
 
@@ -67,7 +96,7 @@ public class AnimationSaverTests
     {
         var (host, saver, _) = Level();
         using var _h = host;
-        saver.SetPlayedAnim("Open", true, WrapMode.Clamp);
+        saver.SetPlayedAnim("Open", true, WrapMode.Clamp, false);
         var data = new SaveManager.SerialiseData();
         data.Components.Add(saver.GetSaveData());
         Assert.Contains("""
@@ -76,6 +105,7 @@ public class AnimationSaverTests
                       <AnimName>Open</AnimName>
                       <Forward>true</Forward>
                       <eWrapMode>Once</eWrapMode>
+                      <StopOthers>false</StopOthers>
                     </AnimSaveEntry>
                   </AnimList>
             """.Replace("\r", ""), SaveDocumentWriter.Write(data));
@@ -86,8 +116,8 @@ public class AnimationSaverTests
     {
         var (host, saver, animation) = Level();
         using var _ = host;
-        saver.SetPlayedAnim("Gone", true, WrapMode.Once);
-        saver.SetPlayedAnim("Glow", true, WrapMode.Loop);
+        saver.SetPlayedAnim("Gone", true, WrapMode.Once, false);
+        saver.SetPlayedAnim("Glow", true, WrapMode.Loop, false);
         saver.LoadData(RoundTrip(saver), 1);
         Assert.True(animation.IsPlaying("Glow"));
         Assert.Equal(["Gone", "Glow"], saver.AnimList.Select(e => e.AnimName));
@@ -98,9 +128,9 @@ public class AnimationSaverTests
     {
         var (host, saver, _) = Level();
         using var _h = host;
-        saver.SetPlayedAnim("Open", true, WrapMode.Once);
-        saver.SetPlayedAnim("Glow", true, WrapMode.Once);
-        saver.SetPlayedAnim("Open", false, WrapMode.Once);
+        saver.SetPlayedAnim("Open", true, WrapMode.Once, false);
+        saver.SetPlayedAnim("Glow", true, WrapMode.Once, false);
+        saver.SetPlayedAnim("Open", false, WrapMode.Once, false);
 
         saver.SetStoppedAnim("Open");
         saver.SetStoppedAnim("Shut");
@@ -114,10 +144,10 @@ public class AnimationSaverTests
     {
         var (host, saver, _) = Level();
         using var _h = host;
-        saver.SetPlayedAnim("Open", true, WrapMode.Once);
+        saver.SetPlayedAnim("Open", true, WrapMode.Once, false);
         var record = (AnimationSaver.AnimationSaveData)saver.GetSaveData();
         saver.AnimList[0].Forward = false;
-        saver.SetPlayedAnim("Glow", true, WrapMode.Once);
+        saver.SetPlayedAnim("Glow", true, WrapMode.Once, false);
         Assert.True(Assert.Single(record.AnimList!)!.Forward);
     }
 }

@@ -28,7 +28,7 @@ public class SaverForeignRecordTests
             case nameof(AnimationSaver):
                 owner.AddComponent<Animation>().AddClip(new AnimationClip("Open", 1f));
                 var animations = owner.AddComponent<AnimationSaver>();
-                animations.SetPlayedAnim("Open", true, WrapMode.Once);
+                animations.SetPlayedAnim("Open", true, WrapMode.Once, false);
                 return animations;
             case nameof(AudioSourceSaver):
                 owner.AddComponent<AudioSource>().Volume = 0.4f;

@@ -48,6 +48,7 @@ public class SmallLevelSaveFileTests
                   <AnimName>Open</AnimName>
                   <Forward>true</Forward>
                   <eWrapMode>Once</eWrapMode>
+                  <StopOthers>false</StopOthers>
                 </AnimSaveEntry>
               </AnimList>
             </ComponentSaveBase>
@@ -97,7 +98,7 @@ public class SmallLevelSaveFileTests
         level.Add<TransformSaver>("Drawer").Transform.LocalPosition = new Vector3(0.1f, 0f, -1.5f);
         var lid = new GameObject("Lid");
         lid.AddComponent<Animation>().AddClip(new AnimationClip("Open", 1f));
-        lid.AddComponent<AnimationSaver>().SetPlayedAnim("Open", true, WrapMode.Clamp);
+        lid.AddComponent<AnimationSaver>().SetPlayedAnim("Open", true, WrapMode.Clamp, false);
         var radio = new GameObject("Radio");
         var source = radio.AddComponent<AudioSource>();
         source.Clip = new AudioClip("Hum", 10f);

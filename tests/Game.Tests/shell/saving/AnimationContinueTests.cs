@@ -1,0 +1,77 @@
+using Platform;
+
+namespace Game.Tests.Shell;
+
+/// <summary>
+/// Clips played on an object with an animation saver, saved and continued as a player does: a loop that a later
+/// clip stopped stays stopped, and a clip the stock "Play Animation" node played comes back posed at its end.
+/// </summary>
+public class AnimationContinueTests
+{
+    private static LevelScene Load(GameHost host) => new LevelSceneBuilder()
+        .DeviceObject("Planets", o => o.Component<Animation>(c => c.Configure(a =>
+            {
+                a.PlayAutomatically = false;
+                a.AddClip(new AnimationClip("Rotate", 2f).AddTransformCurve("", "localPosition.x", AnimationCurve.Linear(0f, 0f, 2f, 4f)));
+                a.AddClip(new AnimationClip("Stop", 0.5f).AddTransformCurve("", "localPosition.y", AnimationCurve.Linear(0f, 0f, 0.5f, 1f)));
+            }))
+            .Component<AnimationSaver>())
+        .DeviceObject("Trigger", o => o.Component<AnimEventTriggerAnim>(c => c.Configure((t, find) => t.Anims.Add(new AnimEventTriggerAnim.AnimParams
+        {
+            Nickname = "stop", ObjectToAnimate = find.Component<Animation>("Device/Planets"), AnimationName = "Stop", StopOtherAnims = true,
+        }))))
+        .DeviceObject("Gear", o => o.Component<Animation>(c => c.Configure(a =>
+            {
+                a.PlayAutomatically = false;
+                a.AddClip(new AnimationClip("Engage", 1f).AddTransformCurve("", "localPosition.z", AnimationCurve.Linear(0f, 0f, 1f, 2f)));
+            }))
+            .Component<AnimationSaver>())
+        .Load(host);
+
+    private static GameObject[] Planets(LevelScene level) => [level.Object("Device/Planets")];
+
+    /// <summary>How the clip that stops the planets' loop is played: by the saved clip node, the stock one, or a clip event.</summary>
+    [Theory]
+    [InlineData("saved node")]
+    [InlineData("stock node")]
+    [InlineData("clip event")]
+    public void A_loop_a_later_clip_stopped_stays_stopped_after_a_continue(string how)
+    {
+        using var host = new GameHost();
+        var level = Load(host).Start();
+        new PlaySavedAnimationAction().In(Planets(level), "Rotate", 1f, WrapMode.Loop, false, false);
+        level.Step(20);
+        switch (how)
+        {
+            case "saved node": new PlaySavedAnimationAction().In(Planets(level), "Stop", 1f, WrapMode.Default, true, false); break;
+            case "stock node": new PlayAnimationNode().In(Planets(level), "Stop", 1f, WrapMode.Default, true); break;
+            default: level.Object("Device/Trigger").GetComponent<AnimEventTriggerAnim>()!.TriggerAnim("stop"); break;
+        }
+        level.Step(30);
+        var planets = level.Object("Device/Planets").GetComponent<Animation>()!;
+        Assert.False(planets.IsPlaying("Rotate"));
+        Assert.Equal(1f, planets.Transform.LocalPosition.Y);
+
+        var again = level.SaveAndContinue(Load);
+        var loaded = again.Object("Device/Planets").GetComponent<Animation>()!;
+        Assert.False(loaded.IsPlaying("Rotate"), "the loop the stop clip stopped plays again");
+        var x = loaded.Transform.LocalPosition.X;
+        again.Step(30);
+        Assert.Equal((x, 1f), (loaded.Transform.LocalPosition.X, loaded.Transform.LocalPosition.Y));
+    }
+
+    [Fact]
+    public void A_clip_the_stock_node_played_comes_back_posed_at_its_end()
+    {
+        using var host = new GameHost();
+        var level = Load(host).Start();
+        new PlayAnimationNode().In([level.Object("Device/Gear")], "Engage", 1f, WrapMode.Default, true);
+        level.Step(60);
+        Assert.Equal(2f, level.Object("Device/Gear").Transform.LocalPosition.Z);
+
+        var again = level.SaveAndContinue(Load);
+        again.Step();
+        Assert.Equal(2f, again.Object("Device/Gear").Transform.LocalPosition.Z);
+        Assert.Equal([("Engage", true, true)], again.Object("Device/Gear").GetComponent<AnimationSaver>()!.AnimList.Select(e => (e.AnimName, e.Forward, e.StopOthers)));
+    }
+}
