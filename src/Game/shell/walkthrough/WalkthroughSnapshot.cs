@@ -16,7 +16,7 @@ public sealed class WalkthroughSnapshot
     /// <summary>The entries by key, in key order.</summary>
     public SortedDictionary<string, string> Entries { get; } = new(StringComparer.Ordinal);
 
-    // The kinds of entry; "moving" notes the clips in flight (not compared: the poses under them are passed).
+    // The kinds of entry; "moving" notes the clips playing (not compared: the poses under them are passed).
     private const string Moving = "moving ";
     private const string Pose = "pose ";
     private const string Message = "message ";
@@ -119,21 +119,24 @@ public sealed class WalkthroughSnapshot
         return ", " + string.Join(" ", names);
     }
 
-    /// <summary>The looping clips playing (compared), the clips in flight (noted), and the objects the clips move (posed).</summary>
+    /// <summary>The looping clips playing (compared), every clip playing (noted: it moves poses), and the objects the clips move (posed).</summary>
     private static void Clips(Animation animation, string path, SortedDictionary<string, string> entries, HashSet<Transform> posed)
     {
         var loops = new List<string>();
-        var flying = new List<string>();
+        var playing = new List<string>();
         foreach (var state in animation.States)
         {
             if (state.Enabled)
-                (state.EffectiveWrapMode is WrapMode.Loop or WrapMode.PingPong ? loops : flying).Add(state.Name);
+            {
+                playing.Add(state.Name);
+                if (state.EffectiveWrapMode is WrapMode.Loop or WrapMode.PingPong) loops.Add(state.Name);
+            }
             foreach (var curve in state.Clip.Curves)
                 if (curve.Component is null && animation.Transform.Find(curve.Path) is { } moved)
                     posed.Add(moved);
         }
         if (loops.Count > 0) entries["clip " + path] = string.Join(", ", loops.Order(StringComparer.Ordinal));
-        if (flying.Count > 0) entries[Moving + animation.Transform.Path] = string.Join(", ", flying.Order(StringComparer.Ordinal));
+        if (playing.Count > 0) entries[Moving + animation.Transform.Path] = string.Join(", ", playing.Order(StringComparer.Ordinal));
     }
 
     /// <summary>The public bool, int and string variables of a graph and of every child graph, public or private.</summary>
@@ -176,13 +179,14 @@ public sealed class WalkthroughSnapshot
     /// <summary>
     /// What differs between the snapshot taken when a save was written and one taken on its Continue, one line each
     /// ("key: value at the save, value on the Continue"; "none" where one has no entry), but for what passes by
-    /// itself: a clip in flight when the save was written (the poses it moves), a sound played once (only
+    /// itself or is not seen: a pose a clip was moving when the save was written (a clip in flight; a loop, itself
+    /// compared), the pose of an object hidden in both, a sound played once (only
     /// looping sounds are noted), and a message shown then (the help line, the found-item popup, the message box),
     /// which the player saw before leaving.
     /// </summary>
     public static List<string> Differences(WalkthroughSnapshot saved, WalkthroughSnapshot continued)
     {
-        var flying = saved.Entries.Where(e => e.Key.StartsWith(Moving, StringComparison.Ordinal)).Select(e => e.Key[Moving.Length..]).ToList();
+        var moved = saved.Entries.Where(e => e.Key.StartsWith(Moving, StringComparison.Ordinal)).Select(e => e.Key[Moving.Length..]).ToList();
         var differences = new List<string>();
         foreach (var key in saved.Entries.Keys.Union(continued.Entries.Keys).Order(StringComparer.Ordinal))
         {
@@ -195,7 +199,9 @@ public sealed class WalkthroughSnapshot
             if (key.StartsWith(Pose, StringComparison.Ordinal))
             {
                 var path = key[Pose.Length..];
-                if (flying.Any(f => path == f || path.StartsWith(f + "/", StringComparison.Ordinal))) continue;
+                if (moved.Any(f => path == f || path.StartsWith(f + "/", StringComparison.Ordinal))) continue;
+                // A pose is seen where its object shows.
+                if (saved.Entries.GetValueOrDefault("shown " + path) == "hidden" && continued.Entries.GetValueOrDefault("shown " + path) == "hidden") continue;
                 if (before is not null && after is not null && SamePose(before, after)) continue;
             }
             differences.Add($"{key}: {before ?? "none"} at the save, {after ?? "none"} on the Continue");

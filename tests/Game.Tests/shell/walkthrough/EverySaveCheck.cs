@@ -19,9 +19,6 @@ public static class EverySaveCheck
     {
         private const string SaveDiffers = "save differs before section ", RestoreDiffers = "restore differs: ";
 
-        /// <summary>The later saves that differ from their sections' files.</summary>
-        public int Differences => Output.Split('\n').Count(l => l.Contains(" differs from ", StringComparison.Ordinal));
-
         /// <summary>
         /// Each difference the play noted, by check ("save": a field of a later section's save; "restore": what the
         /// player saw and heard once back, against the level when the save was written): its key and its line.
@@ -93,20 +90,27 @@ public static class EverySaveCheck
         string.Join("\n", continued.Where(c => !c.Passed).Select(c => $"{level}: {c.Point.Place} cannot be continued: {c.Failure}"));
 
     /// <summary>
-    /// One check's differences the level's README does not list as expected, one a line with the level and the
-    /// save's place; then the README's rows of that check no continued play showed (a row for nothing is stale).
+    /// One check's differences the level's README does not list as expected, one a line for each key: the level, the
+    /// first save's place and its line, and the numbers of the other saves whose continued plays show the key; then
+    /// the README's rows of that check no continued play showed (a row for nothing is stale).
     /// </summary>
     public static List<string> Unexpected(string level, string check, IEnumerable<Continued> continued, ExpectedDifferences expected)
     {
-        var failures = new List<string>();
+        var unlisted = new Dictionary<string, List<(WalkthroughSavePoint Point, string Line)>>(StringComparer.Ordinal);
         var used = new HashSet<ExpectedDifferences.Row>();
         foreach (var c in continued)
         foreach (var (kind, key, line) in c.Noted())
         {
             if (kind != check) continue;
             if (expected.Covering(kind, key) is { } row) used.Add(row);
-            else failures.Add($"{level}: {c.Point.Place}: {line}");
+            else if (unlisted.TryGetValue(key, out var seen)) seen.Add((c.Point, line));
+            else unlisted[key] = [(c.Point, line)];
         }
+        var failures = unlisted.Values.Select(seen =>
+        {
+            var others = seen.Select(s => s.Point.Number).Where(n => n != seen[0].Point.Number).Distinct().ToList();
+            return $"{level}: {seen[0].Point.Place}: {seen[0].Line}" + (others.Count > 0 ? $" (also continued from saves {string.Join(", ", others)})" : "");
+        }).ToList();
         foreach (var row in expected.Rows.Where(r => r.Check == check && !used.Contains(r)))
             failures.Add($"{level}: {expected.Readme}:{row.Line} lists `{row.What}`, which no continued play shows");
         return failures;

@@ -14,7 +14,8 @@ namespace Game.Tests.Shell;
 /// "save": a field of a later section's save (a record, "\"object\" Component", and its field path); "restore": an
 /// entry of what the player saw and heard ("kind path"). A row covers the difference it names and those below it
 /// (a field's parts, an object's children, a record's fields); a save row naming the object "*" covers that
-/// component's records on any object (the cogs a crank turns). A row without its check, its name in backticks or
+/// component's records on any object (the cogs a crank turns), and one ending in "*" every key that begins so (the
+/// four gyro spheres). A row without its check, its name in backticks or
 /// its reason is refused.
 /// </summary>
 public sealed record ExpectedDifferences(string Readme, List<ExpectedDifferences.Row> Rows)
@@ -25,7 +26,10 @@ public sealed record ExpectedDifferences(string Readme, List<ExpectedDifferences
 
     public sealed record Row(string Check, string What, string Why, int Line)
     {
-        /// <summary>Whether the row covers a difference's key: the same, or one below it; a save row's object "*" is any object.</summary>
+        /// <summary>
+        /// Whether the row covers a difference's key: the same, or one below it; a save row's object "*" is any
+        /// object, and a name ending in "*" covers every key that begins with what comes before it.
+        /// </summary>
         public bool Covers(string check, string key)
         {
             if (check != Check) return false;
@@ -35,6 +39,7 @@ public sealed record ExpectedDifferences(string Readme, List<ExpectedDifferences
                 what = what[AnyObject.Length..];
                 key = key[(end + 2)..];
             }
+            if (what.EndsWith('*')) return key.StartsWith(what[..^1], StringComparison.Ordinal);
             return key == what || key.StartsWith(what, StringComparison.Ordinal) && key[what.Length] is ' ' or '.' or '[' or '/';
         }
     }

@@ -53,6 +53,8 @@ public sealed class WalkthroughSnapshotTests
     [InlineData("lid opened, closed again", "pose Device/Lid: 0 1 0 rotation 0 0 0 1 at the save, 0 0 0 rotation 0 0 0 1 on the Continue")]
     [InlineData("lid opening, opened")]
     [InlineData("click playing, silent")]
+    [InlineData("lid turning in a loop")]
+    [InlineData("lid hidden, moved")]
     public void A_continue_is_compared_with_the_level_when_its_save_was_written(string change, params string[] expected)
     {
         using var level = new Level();
@@ -79,6 +81,15 @@ public sealed class WalkthroughSnapshotTests
             case "click playing, silent":
                 level.Click.Play();
                 break;
+            case "lid turning in a loop":
+                level.Clips.AddClip(new AnimationClip("Wobble", 1f, WrapMode.Loop).AddTransformCurve("Lid", "localPosition.x", AnimationCurve.Linear(0f, 0f, 1f, 1f)));
+                level.Clips.Play("Wobble");
+                level.Host.StepFrames(10);
+                break;
+            case "lid hidden, moved":
+                level.Lid.AddComponent<MeshRenderer>();
+                level.Lid.SetActive(false);
+                break;
         }
         var saved = level.Take();
         switch (change)
@@ -103,6 +114,12 @@ public sealed class WalkthroughSnapshotTests
                 break;
             case "click playing, silent":
                 level.Click.Stop();
+                break;
+            case "lid turning in a loop":
+                level.Host.StepFrames(20);
+                break;
+            case "lid hidden, moved":
+                level.Lid.Transform.LocalPosition = Vector3.UnitY;
                 break;
         }
         level.Host.Step();
@@ -178,6 +195,7 @@ public sealed class WalkthroughSnapshotTests
         Assert.NotNull(expected.Covering("save", "\"HintManager\" HintManager TimeUntilNextHint"));
         Assert.NotNull(expected.Covering("save", "\"Clock Gear 1\" DrivenCog CurrentRotation"));
         Assert.Null(expected.Covering("save", "\"Clock Gear 1\" DrivenCog LocalRotation.z"));
+        Assert.NotNull(ExpectedDifferences.Parse(text.Replace("`pose Device/Dial`", "`pose Device/Di*`"), "README.md").Covering("restore", "pose Device/Dial2"));
 
         var noReason = text.Replace(" the dial settles by the finger's path ", " ");
         Assert.StartsWith("README.md:10: a row of", Assert.Throws<FormatException>(() => ExpectedDifferences.Parse(noReason, "README.md")).Message);
