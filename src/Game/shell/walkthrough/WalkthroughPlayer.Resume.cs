@@ -187,7 +187,8 @@ public sealed partial class WalkthroughPlayer
     }));
 
     /// <summary>
-    /// Once the way back has ended (a second into the Continue at least: it waits for a face's greeting), what the
+    /// Once the way back has ended (more than a second after the level's start: its fade in and the wait for the
+    /// camera come first), what the
     /// player sees and hears and what the flows read, compared with what the play had when the save was written:
     /// one line for each difference but those that pass by themselves (<see cref="WalkthroughSnapshot.Differences"/>).
     /// </summary>
