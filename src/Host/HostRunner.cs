@@ -34,11 +34,11 @@ public static class HostRunner
         var firstLoad = true;
         var firstLoadErrors = new List<string>();
         var log = new LogPrinter(output);
-        host.Log.Written += entry =>
+        PrintLog(host, entry =>
         {
             if (firstLoad && entry.Level == LogLevel.Error) firstLoadErrors.Add(entry.Text);
             else if (newPlayer is null || entry.Level != LogLevel.Info) log.Print(Format(entry));
-        };
+        });
         if (script is not null) host.GetSystem<InputSystem>().Play(script);
 
         var scene = options.Scene ?? host.Content.BuildList.FirstOrDefault();
@@ -102,6 +102,13 @@ public static class HostRunner
             ContentRoot = options.ContentRoot,
             FrameTime = options.FrameTime,
         });
+    }
+
+    /// <summary>Hands the printer every line of the engine's log: those written while the engine was built (a damaged settings file), then each as it is written.</summary>
+    internal static void PrintLog(GameHost host, Action<LogEntry> print)
+    {
+        foreach (var entry in host.Log.Entries) print(entry);
+        host.Log.Written += print;
     }
 
     /// <summary>The run's language, set as the debug menu's language choice sets it (and so stored in the settings).</summary>

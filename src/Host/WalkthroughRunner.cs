@@ -86,10 +86,10 @@ public static class WalkthroughRunner
         using var host = HostRunner.CreateHost(options, dataFolder);
         // The transcript is the record of the play; the log adds only what went wrong.
         var log = new LogPrinter(output);
-        host.Log.Written += entry =>
+        HostRunner.PrintLog(host, entry =>
         {
             if (entry.Level != LogLevel.Info) log.Print(HostRunner.Format(entry));
-        };
+        });
         HostRunner.SetLanguage(options);
         var player = new WalkthroughPlayer(host, walkthrough, output.WriteLine);
         log.Playing = player.Transcript;

@@ -87,12 +87,12 @@ public class VelStartUp : Behaviour
 
     public void CADPAPressed() => OpenPage(AntiAddictionPath);
 
-    /// <summary>The check box's change notice: once started, stores 1 or 0 and saves the settings at once.</summary>
+    /// <summary>The check box's change notice: once started, stores 1 or 0 and hands the settings' write over at once (off the frame).</summary>
     public void OnAgreeProtoClick(bool isChecked)
     {
         if (!isStart) return;
         Settings.SetInt(VelSdkMgr.AgreeKey, isChecked ? 1 : 0);
-        Settings.TryFlush();
+        SaveManager.WriteSettings();
     }
 
     private static void OpenPage(string path)

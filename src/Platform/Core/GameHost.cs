@@ -175,7 +175,9 @@ public sealed partial class GameHost : IDisposable
 
     /// <summary>
     /// The app goes to the background (true) or returns (false): every live behaviour hears it. Going to the
-    /// background, the settings are then written, as a device may end a backgrounded app without warning.
+    /// background, the settings are then on disk before this returns, as a device may end a backgrounded app without
+    /// warning: the writes handed to other threads are waited for (at most <see cref="SettingsStore.WriteWaitBound"/>),
+    /// then any change not handed over is written.
     /// </summary>
     public void SetAppPaused(bool paused)
     {
@@ -183,10 +185,17 @@ public sealed partial class GameHost : IDisposable
         _current = this;
         IsAppPaused = paused;
         World.RunOnLive(Pass.AppPause, b => b.OnApplicationPause(paused), "OnApplicationPause");
-        if (paused) Settings.TryFlush();
+        if (!paused)
+        {
+            Log.Info("The app came back from the background");
+            return;
+        }
+        Settings.WaitForWrites(SettingsStore.WriteWaitBound);
+        Settings.TryFlush();
+        Log.Info("The app went to the background");
     }
 
-    /// <summary>Ends the app: quit callbacks, every object torn down, settings flushed.</summary>
+    /// <summary>Ends the app: quit callbacks, every object torn down, settings written (after those handed to other threads).</summary>
     public void Shutdown()
     {
         if (_shutDown) return;
@@ -194,6 +203,7 @@ public sealed partial class GameHost : IDisposable
         World.RunOnLive(Pass.AppQuit, static b => b.OnApplicationQuit(), "OnApplicationQuit");
         World.UnloadAll();
         _shutDown = true;
+        Settings.WaitForWrites(SettingsStore.WriteWaitBound);
         Settings.TryFlush();
     }
 

@@ -13,6 +13,7 @@ public sealed class InputSource
     private readonly Dictionary<int, Vector2> _fingersDown = new();
     private readonly HashSet<KeyCode> _keysDown = new();
     private readonly HashSet<int> _buttonsDown = new();
+    private readonly List<bool> _appPauses = new();
 
     /// <summary>The accelerometer reading in g (a device lying flat, screen up, reads (0, 0, −1)).</summary>
     public Vector3 Acceleration { get; set; }
@@ -22,6 +23,32 @@ public sealed class InputSource
 
     /// <summary>How the device is held.</summary>
     public DeviceOrientation DeviceOrientation { get; set; } = DeviceOrientation.LandscapeLeft;
+
+    /// <summary>
+    /// Whether the driver has sent the app to the background (<see cref="PauseApp"/>) and not brought it back. The
+    /// input step of the next frame pauses the app (<see cref="GameHost.SetAppPaused"/>) before it samples, and
+    /// resumes it after <see cref="ResumeApp"/>, in the order they were made.
+    /// </summary>
+    public bool AppPaused { get; private set; }
+
+    /// <summary>The app goes to the background, as the device's home button sends it.</summary>
+    public void PauseApp()
+    {
+        if (AppPaused) throw new InvalidOperationException("The app is paused already.");
+        AppPaused = true;
+        _appPauses.Add(true);
+    }
+
+    /// <summary>The app comes back from the background.</summary>
+    public void ResumeApp()
+    {
+        if (!AppPaused) throw new InvalidOperationException("The app is not paused.");
+        AppPaused = false;
+        _appPauses.Add(false);
+    }
+
+    /// <summary>The pauses (true) and resumes (false) made since the last sample, oldest first; the sampler empties it.</summary>
+    internal List<bool> PendingAppPauses => _appPauses;
 
     /// <summary>Whether a finger is down as far as the driver has operated it.</summary>
     public bool IsFingerDown(int fingerId) => _fingersDown.ContainsKey(fingerId);

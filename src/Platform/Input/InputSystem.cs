@@ -4,7 +4,8 @@ namespace Platform;
 
 /// <summary>
 /// Samples the input source in the input step of every frame (after applying the frame's commands of a touch
-/// script being played) and holds what game code reads for the rest of the frame through <see cref="Input"/>.
+/// script being played, and the app's pauses and resumes the source was given) and holds what game code reads for
+/// the rest of the frame through <see cref="Input"/>.
 /// Touches keep the order in which their fingers came down; a lifted finger is reported once, as ended or
 /// cancelled, and is gone the frame after. Went-down and went-up of keys and buttons last exactly one frame.
 /// </summary>
@@ -68,6 +69,9 @@ public sealed class InputSystem : EngineSystem
     private void Sample()
     {
         if (_script is { } script) _scriptCursor = script.Apply(Host.Clock.FrameCount, _scriptCursor, Source);
+        var pauses = Source.PendingAppPauses;
+        for (var i = 0; i < pauses.Count; i++) Host.SetAppPaused(pauses[i]);
+        pauses.Clear();
 
         for (var i = _touches.Count - 1; i >= 0; i--)
         {

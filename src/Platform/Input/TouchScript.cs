@@ -19,7 +19,10 @@ public sealed class TouchScriptException(string message) : Exception(message);
 /// 60 mouse 300 200            the pointer moves; mouse down 0 / mouse up 0: a button goes down or up
 /// 70 accel 0 -1 0             the accelerometer reading; gyro x y z: the attitude as euler degrees
 /// 80 orientation FaceUp       the device orientation; screen Portrait: the screen orientation
+/// 90 pause                    the app goes to the background before the frame's input (resume: it comes back)
 /// </code>
+/// The frames go on while the app is paused (the host keeps stepping them); a pause and a resume at one frame are a
+/// trip to the background with no frame between.
 /// </summary>
 public sealed class TouchScript
 {
@@ -222,6 +225,14 @@ public sealed class TouchScript
                 Add(frame, s => s.SetScreenOrientation(o));
                 break;
             }
+            case "pause":
+                Expect(args, 0, "pause");
+                Add(frame, static s => s.PauseApp());
+                break;
+            case "resume":
+                Expect(args, 0, "resume");
+                Add(frame, static s => s.ResumeApp());
+                break;
             default:
                 throw new FormatException($"unknown command \"{words[1]}\"");
         }

@@ -22,6 +22,9 @@ public sealed class DataFolder
     /// </summary>
     public Action<string, string> ReplaceFile { get; set; } = static (temporary, destination) => File.Move(temporary, destination, overwrite: true);
 
+    /// <summary>Removes a file that exists (<see cref="Delete"/>). Replaceable so that tests can end the app at a deletion.</summary>
+    public Action<string> DeleteFile { get; set; } = static path => File.Delete(path);
+
     /// <summary>An absolute path for a path relative to the data folder.</summary>
     public string PathOf(string relative) => Path.Combine(Root, relative);
 
@@ -33,7 +36,7 @@ public sealed class DataFolder
     public void Delete(string path)
     {
         var full = Resolve(path);
-        if (File.Exists(full)) File.Delete(full);
+        if (File.Exists(full)) DeleteFile(full);
     }
 
     public void CreateFolder(string path) => Directory.CreateDirectory(Resolve(path));

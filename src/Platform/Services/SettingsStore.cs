@@ -1,16 +1,37 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Platform;
 
-/// <summary>The persistent key-value settings store (integers and strings), kept in the data folder.</summary>
+/// <summary>
+/// The persistent key-value settings store (integers and strings), kept in the data folder. A file that cannot be
+/// read or parsed is moved aside, kept, and the store starts empty; a value that is neither kind is left out. Writes
+/// can be taken as a snapshot on the frame thread (<see cref="TakeSnapshot"/>) and written on another
+/// (<see cref="Write"/>): a snapshot never replaces a newer one already written.
+/// </summary>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
+
+    /// <summary>What a damaged settings file is renamed to, beside it ("settings.json.damaged", then "-2", "-3" …).</summary>
+    public const string DamagedSuffix = ".damaged";
+
+    /// <summary>A settings file is a few hundred bytes; one past this size is not read.</summary>
+    public const long MaxFileSize = 64L * 1024 * 1024;
+
+    private static readonly JsonDocumentOptions ReadOptions = new() { AllowDuplicateProperties = false };
     private readonly DataFolder _folder;
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly EngineLog _log;
-    private bool _dirty;
+    private readonly object _writeGate = new();
+
+    // Changes count up on the frame thread; a snapshot carries the count it was taken at, and the count on disk is
+    // kept under the write gate, so an older snapshot written late never replaces a newer one.
+    private long _changes;
+    private long _snapshotTaken;
+    private long _written;
+    private volatile bool _writeFailed;
 
     internal SettingsStore(DataFolder folder, EngineLog log)
     {
@@ -19,9 +40,35 @@ public sealed class SettingsStore
         Load();
     }
 
+    /// <summary>The bytes of the store at one moment, to be written by <see cref="Write"/>.</summary>
+    public sealed class Snapshot
+    {
+        internal Snapshot(long changes, byte[] bytes)
+        {
+            Changes = changes;
+            Bytes = bytes;
+        }
+
+        internal long Changes { get; }
+
+        internal byte[] Bytes { get; }
+    }
+
+    /// <summary>Where the damaged file found at start-up was kept, or null when the file was read (or there was none).</summary>
+    public string? KeptDamagedFile { get; private set; }
+
+    /// <summary>How long the app's pause waits for the snapshots handed to other threads to be written.</summary>
+    public static readonly TimeSpan WriteWaitBound = TimeSpan.FromSeconds(2);
+
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
 
     public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    /// <summary>Whether the key holds a text (not a number).</summary>
+    public bool HoldsString(string key) => _values.TryGetValue(key, out var v) && v is string;
+
+    /// <summary>Whether the key holds a whole number (not a text).</summary>
+    public bool HoldsInt(string key) => _values.TryGetValue(key, out var v) && v is int;
 
     public void SetInt(string key, int value) => Set(key, value);
 
@@ -31,35 +78,51 @@ public sealed class SettingsStore
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key)) _dirty = true;
+        if (_values.Remove(key)) _changes++;
     }
 
     public void DeleteAll()
     {
-        if (_values.Count > 0) _dirty = true;
+        if (_values.Count > 0) _changes++;
         _values.Clear();
     }
 
     /// <summary>Writes pending changes to the data folder, replacing the file atomically; a failed write throws and leaves them pending.</summary>
     public void Flush()
     {
-        if (!_dirty) return;
-        var root = new JsonObject();
-        foreach (var (key, value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
-            root[key] = value is int i ? JsonValue.Create(i) : JsonValue.Create((string)value);
-        _folder.WriteText(FileName, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-        _dirty = false;
+        if (TakeSnapshot() is { } snapshot) WriteOrThrow(snapshot);
     }
 
     /// <summary>
     /// <see cref="Flush"/>, with a failed write logged instead of thrown: the changes stay pending for the next
-    /// flush. What the game and the engine's own pause and shutdown call; false when the write failed.
+    /// flush. What the engine's own pause and shutdown call; false when the write failed.
     /// </summary>
-    public bool TryFlush()
+    public bool TryFlush() => TakeSnapshot() is not { } snapshot || Write(snapshot);
+
+    /// <summary>
+    /// The store as it stands, serialised, when a change was made since the last snapshot (or the last write
+    /// failed); null when there is nothing to write. Taken on the frame thread.
+    /// </summary>
+    public Snapshot? TakeSnapshot()
+    {
+        if (!_writeFailed && _snapshotTaken == _changes) return null;
+        _writeFailed = false;
+        _snapshotTaken = _changes;
+        var root = new JsonObject();
+        foreach (var (key, value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            root[key] = value is int i ? JsonValue.Create(i) : JsonValue.Create((string)value);
+        return new Snapshot(_changes, Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true })));
+    }
+
+    /// <summary>
+    /// Writes a snapshot unless a newer one is on disk already; any thread. A failed write is logged ("Settings could
+    /// not be saved: …") and the changes stay pending for the next snapshot; false then.
+    /// </summary>
+    public bool Write(Snapshot snapshot)
     {
         try
         {
-            Flush();
+            WriteOrThrow(snapshot);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -69,33 +132,175 @@ public sealed class SettingsStore
         }
     }
 
+    /// <summary>
+    /// Waits until every snapshot taken is written or a write failed, at most the bound; false when it ran out. The
+    /// frame thread's wait before the app is suspended, for the snapshots handed to other threads.
+    /// </summary>
+    public bool WaitForWrites(TimeSpan bound)
+    {
+        var deadline = DateTime.UtcNow + bound;
+        lock (_writeGate)
+        {
+            while (_written < _snapshotTaken && !_writeFailed)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return false;
+                Monitor.Wait(_writeGate, left);
+            }
+            return true;
+        }
+    }
+
+    private void WriteOrThrow(Snapshot snapshot)
+    {
+        lock (_writeGate)
+        {
+            if (snapshot.Changes <= _written) return;
+            try
+            {
+                _folder.WriteBytes(FileName, snapshot.Bytes);
+                _written = snapshot.Changes;
+            }
+            catch
+            {
+                _writeFailed = true;
+                throw;
+            }
+            finally
+            {
+                Monitor.PulseAll(_writeGate);
+            }
+        }
+    }
+
     private void Set(string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
         // A value set again as it stands changes nothing: the next flush has nothing more to write for it.
         if (_values.TryGetValue(key, out var stored) && stored.Equals(value)) return;
         _values[key] = value;
-        _dirty = true;
+        _changes++;
     }
 
     private void Load()
     {
-        if (!_folder.Exists(FileName)) return;
-        try
+        var path = _folder.PathOf(FileName);
+        var entry = new FileInfo(path);
+        // A first start: nothing there at all (a dangling link still counts as something there).
+        if (!entry.Exists && entry.LinkTarget is null && !Directory.Exists(path)) return;
+        var text = ReadRegularFile(entry, out var problem);
+        JsonDocument? document = null;
+        if (text is not null)
         {
-            if (JsonNode.Parse(_folder.ReadText(FileName)) is not JsonObject root) return;
-            foreach (var (key, node) in root)
+            try
             {
-                if (node is not JsonValue value) continue;
-                if (value.TryGetValue<int>(out var i)) _values[key] = i;
-                else if (value.TryGetValue<string>(out var s)) _values[key] = s;
+                document = JsonDocument.Parse(text, ReadOptions);
+                if (document.RootElement.ValueKind != JsonValueKind.Object) problem = "it does not hold an object of keys";
+            }
+            catch (JsonException e)
+            {
+                problem = "its text is not valid settings (" + e.Message + ")";
             }
         }
-        catch (JsonException e)
+        if (problem is not null || document is null)
         {
-            _log.Error($"Settings file is unreadable and was ignored: {e.Message}");
+            document?.Dispose();
+            KeepDamaged(path, problem ?? "it could not be read");
+            return;
+        }
+        using (document)
+        {
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                var value = property.Value;
+                if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i)) _values[property.Name] = i;
+                else if (value.ValueKind == JsonValueKind.String) _values[property.Name] = value.GetString()!;
+                else _log.Warning($"Settings value \"{Shorten(property.Name)}\" was refused: {Describe(value)} is neither a whole number nor a text");
+            }
         }
     }
+
+    /// <summary>The file's text; null with the reason when the entry is not a regular file that can be read (a pipe is never opened).</summary>
+    private static string? ReadRegularFile(FileInfo entry, out string? problem)
+    {
+        problem = null;
+        if (Directory.Exists(entry.FullName))
+        {
+            problem = "it is a folder";
+            return null;
+        }
+        try
+        {
+            var target = entry;
+            if (entry.LinkTarget is not null)
+            {
+                target = entry.ResolveLinkTarget(returnFinalTarget: true) as FileInfo;
+                if (target is null || !target.Exists)
+                {
+                    problem = $"it is a link to {entry.LinkTarget}, which does not exist";
+                    return null;
+                }
+            }
+            // Settings are never empty; a pipe, a socket or a device also stands with no length, and opening a pipe
+            // waits for a writer, so none of them is opened.
+            if (target.Length == 0)
+            {
+                problem = "it is empty or not a regular file";
+                return null;
+            }
+            if (target.Length > MaxFileSize)
+            {
+                problem = $"it is {target.Length} bytes long, more than a settings file holds";
+                return null;
+            }
+            using var stream = new FileStream(entry.FullName, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (!stream.CanSeek)
+            {
+                problem = "it is not a regular file";
+                return null;
+            }
+            using var reader = new StreamReader(stream, Encoding.UTF8);
+            return reader.ReadToEnd();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = "it cannot be read (" + e.Message + ")";
+            return null;
+        }
+    }
+
+    /// <summary>Moves the damaged entry aside, so no write replaces its bytes, and says so in one warning.</summary>
+    private void KeepDamaged(string path, string problem)
+    {
+        var kept = path + DamagedSuffix;
+        for (var n = 2; File.Exists(kept) || Directory.Exists(kept) || new FileInfo(kept).LinkTarget is not null; n++)
+            kept = path + DamagedSuffix + "-" + n;
+        string where;
+        try
+        {
+            if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null) Directory.Move(path, kept);
+            else File.Move(path, kept);
+            KeptDamagedFile = kept;
+            where = "the damaged file was kept as " + kept;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            where = "the damaged file could not be moved aside (" + e.Message + ") and stays at " + path;
+        }
+        _log.Warning($"Settings file {path} was not read, as {problem}: the game starts with the default settings; {where}");
+    }
+
+    private static string Describe(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.Number => "the number " + Shorten(value.GetRawText()),
+        JsonValueKind.True or JsonValueKind.False => "a true or false",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "a list",
+        _ => "an object",
+    };
+
+    /// <summary>A stored text as a log line quotes it: at most 64 characters.</summary>
+    public static string Shorten(string text) => text.Length <= 64 ? text : text[..64] + "…";
 }
 
 /// <summary>Static access to the current engine's settings store.</summary>
@@ -108,8 +313,11 @@ public static class Settings
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
     public static void SetString(string key, string value) => Store.SetString(key, value);
     public static bool HasKey(string key) => Store.HasKey(key);
+    public static bool HoldsInt(string key) => Store.HoldsInt(key);
+    public static bool HoldsString(string key) => Store.HoldsString(key);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
     public static void Flush() => Store.Flush();
     public static bool TryFlush() => Store.TryFlush();
+    public static SettingsStore.Snapshot? TakeSnapshot() => Store.TakeSnapshot();
 }

@@ -7,8 +7,8 @@ namespace Game.Tests.HostRuns;
 
 /// <summary>
 /// The app ended without warning, as a device ends a backgrounded app: the host plays the first level's walkthrough
-/// as a child process, which is killed as soon as it reports the level complete, with no shutdown; the next start
-/// reads the progress from the data folder, and its Continue enters the next level.
+/// as a child process, sent to the background once the level is complete and killed as soon as it reports the pause,
+/// with no shutdown; the next start reads the progress from the data folder, and its Continue enters the next level.
 /// </summary>
 public sealed class KilledAppProgressTests : IDisposable
 {
@@ -39,12 +39,27 @@ public sealed class KilledAppProgressTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_level_completed_and_the_app_killed_at_once_continues_with_the_next_level()
+    /// <summary>The level's walkthrough (with the section saves beside it) in a folder of the test's own, the app paused once the level is complete.</summary>
+    private string WalkthroughPausedAtTheEnd()
     {
-        var walk = Path.Combine(ContentStore.FindDefaultRoot(), "walkthroughs", "Safe", "Safe.walk");
-        Assert.True(RunUntilKilled(_data, "] level complete", "--walkthrough", walk), "the walkthrough ended before the level was complete");
-        // The killed run wrote the progress to the settings file, whole, before any later start could touch it.
+        var source = Path.Combine(ContentStore.FindDefaultRoot(), "walkthroughs", "Safe");
+        var folder = Directory.CreateDirectory(Path.Combine(_data, "walk")).FullName;
+        foreach (var file in Directory.GetFiles(source)) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+        var walk = Path.Combine(folder, "Safe.walk");
+        var lines = File.ReadAllLines(walk).ToList();
+        var complete = lines.FindIndex(l => l.StartsWith("wait complete", StringComparison.Ordinal));
+        Assert.True(complete >= 0, "the walkthrough has no wait for the level's end");
+        lines.Insert(complete + 1, "pause");
+        File.WriteAllLines(walk, lines);
+        return walk;
+    }
+
+    [Fact]
+    public void A_level_completed_and_the_app_killed_once_paused_continues_with_the_next_level()
+    {
+        var walk = WalkthroughPausedAtTheEnd();
+        Assert.True(RunUntilKilled(_data, "] app paused", "--walkthrough", walk), "the walkthrough ended before the app was paused");
+        // The killed run wrote the progress to the settings file, whole, before the pause was over.
         var onDisk = JsonNode.Parse(File.ReadAllText(Path.Combine(_data, SettingsStore.FileName)))!.AsObject();
         Assert.Equal((0, 1), (onDisk["MaxLevelCompleted"]!.GetValue<int>(), onDisk["CurrentPlaythroughLevel"]!.GetValue<int>()));
 

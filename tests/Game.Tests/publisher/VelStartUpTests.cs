@@ -55,6 +55,7 @@ public sealed class VelStartUpTests : IDisposable
 
         screen.Press("CheckBox");
         Assert.Equal(1, Settings.GetInt("AgreeProto"));
+        Assert.True(screen.Host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
         Assert.Contains("\"AgreeProto\": 1", File.ReadAllText(SettingsFile));
         screen.Press("LoginButton");
         screen.Settle();
@@ -80,6 +81,7 @@ public sealed class VelStartUpTests : IDisposable
         screen.Press("CheckBox");
         screen.Press("CheckBox");
         Assert.Equal(0, Settings.GetInt("AgreeProto"));
+        Assert.True(screen.Host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
         Assert.Contains("\"AgreeProto\": 0", File.ReadAllText(SettingsFile));
         screen.Press("LoginButton");
         Assert.Equal(new[] { VelStartUp.AgreeFirstToast }, screen.Toasts());

@@ -117,6 +117,53 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_snapshot_written_after_a_newer_one_never_replaces_it()
+    {
+        using var host = new GameHost(new GameHostOptions { DataFolder = _data.Path });
+        Settings.SetInt("Progress", 1);
+        var older = host.Settings.TakeSnapshot()!;
+        Settings.SetInt("Progress", 2);
+        var newer = host.Settings.TakeSnapshot()!;
+        Assert.Null(host.Settings.TakeSnapshot());
+
+        Assert.True(host.Settings.Write(newer));
+        Assert.True(host.Settings.Write(older));
+
+        Assert.Contains("\"Progress\": 2", File.ReadAllText(Path.Combine(_data.Path, SettingsStore.FileName)), StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// A snapshot handed to another thread whose write ends only once the app is going to the background: the pause
+    /// returns with it on disk, as a device may end the app as soon as it is in the background.
+    /// </summary>
+    [Fact]
+    public void Going_to_the_background_waits_for_a_snapshot_written_on_another_thread()
+    {
+        var first = new GameHost(new GameHostOptions { DataFolder = _data.Path });
+        try
+        {
+            first.DataFolder.ReplaceFile = (temporary, destination) =>
+            {
+                Assert.True(SpinWait.SpinUntil(() => first.IsAppPaused, TimeSpan.FromSeconds(10)));
+                File.Move(temporary, destination, overwrite: true);
+            };
+            Settings.SetInt("MaxLevelCompleted", 2);
+            var snapshot = first.Settings.TakeSnapshot()!;
+            var writing = Task.Run(() => first.Settings.Write(snapshot));
+
+            first.SetAppPaused(true);
+
+            Assert.True(writing.IsCompleted);
+            using var next = new GameHost(new GameHostOptions { DataFolder = _data.Path });
+            Assert.Equal(2, Settings.GetInt("MaxLevelCompleted", -1));
+        }
+        finally
+        {
+            first.Dispose();
+        }
+    }
+
+    [Fact]
     public void The_data_folder_refuses_paths_that_lead_outside_it()
     {
         using var host = new GameHost(new GameHostOptions { DataFolder = _data.Path });

@@ -128,6 +128,37 @@ public sealed class InputTests
         Assert.True(Input.GetKeyUp(KeyCode.LeftShift));
     }
 
+    /// <summary>Hears the app's pauses and resumes, with the frame each came in.</summary>
+    private sealed class PauseListener : Behaviour
+    {
+        public readonly List<string> Heard = new();
+
+        protected override void OnApplicationPause(bool paused) => Heard.Add($"{Time.FrameCount} {(paused ? "pause" : "resume")}");
+    }
+
+    [Fact]
+    public void A_scripted_pause_and_resume_send_the_app_to_the_background_and_back_before_the_frames_input()
+    {
+        using var host = new GameHost();
+        var listener = new GameObject("Listener").AddComponent<PauseListener>();
+        host.GetSystem<InputSystem>().Play(TouchScript.Parse("""
+            2 pause
+            4 resume
+            6 pause
+            6 resume
+            """));
+        var paused = new List<bool>();
+        for (var i = 0; i < 6; i++)
+        {
+            host.Step();
+            paused.Add(host.IsAppPaused);
+        }
+
+        Assert.Equal(new[] { false, true, true, false, false, false }, paused);
+        Assert.Equal(new[] { "2 pause", "4 resume", "6 pause", "6 resume" }, listener.Heard);
+        Assert.Contains("The app went to the background", host.Log.Lines());
+    }
+
     public static TheoryData<string, string> ScriptErrorCases => new()
     {
         { "5 move 0 1 2", "script:1: at frame 5: Finger 0 is not down." },
@@ -139,6 +170,9 @@ public sealed class InputTests
         { "\n\n1 key Hyper down", "script:3: unknown KeyCode \"Hyper\"" },
         { "1 key 5 down", "script:1: unknown KeyCode \"5\"" },
         { "1 key Escape up", "script:1: at frame 1: Key Escape is not down." },
+        { "1 pause\n2 pause", "script:2: at frame 2: The app is paused already." },
+        { "3 resume", "script:1: at frame 3: The app is not paused." },
+        { "1 pause now", "script:1: expected: pause" },
     };
 
     [Theory]

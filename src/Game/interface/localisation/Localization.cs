@@ -28,34 +28,33 @@ public class Localization : Behaviour, ITextLocalizer
         }
     }
 
-    /// <summary>The current language: the loaded one, else the stored one, else the system language's choice.</summary>
+    /// <summary>
+    /// The current language: the loaded one, else the stored one, else the system language's choice. A stored name
+    /// the setter would not take (no table of that name: edited, damaged, not a text) falls back as the setter's
+    /// fallback does: the key "Language" is deleted, with a warning, and the system language's choice is used.
+    /// </summary>
     public string currentLanguage
     {
         get
         {
             if (mLanguage.Length > 0) return mLanguage;
-            var stored = Settings.GetString("Language", "");
-            if (stored.Length > 0) return mLanguage = stored;
+            if (Settings.HasKey("Language"))
+            {
+                var stored = Settings.GetString("Language", "");
+                if (stored.Length > 0 && FindTable(stored) is not null) return mLanguage = stored;
+                var shown = Settings.HoldsString("Language") ? "\"" + SettingsStore.Shorten(stored) + "\"" : "a value that is not a name";
+                Settings.DeleteKey("Language");
+                Log.Warning("Stored language " + shown + " has no table and was refused; the system language's choice is used");
+            }
             return mLanguage = SystemLanguageChoice("ChineseSimplified");
         }
         set
         {
             Log.Info("Set Language Call " + value);
-            if (value.Length > 0)
+            if (value.Length > 0 && FindTable(value) is { } table)
             {
-                var listed = FindListed(value);
-                if (listed is not null)
-                {
-                    mLanguage = listed.Name;
-                    Load(listed);
-                    return;
-                }
-                var resource = Resources.LoadTextResource(value);
-                if (resource is not null)
-                {
-                    Load(resource);
-                    return;
-                }
+                Load(table);
+                return;
             }
             mDictionary.Clear();
             Settings.DeleteKey("Language");
@@ -137,4 +136,8 @@ public class Localization : Behaviour, ITextLocalizer
             if (table is not null && table.Name == name) return table;
         return null;
     }
+
+    /// <summary>The table a language name stands for: one of this instance's list, else the text resource of that name (a name no path holds has none).</summary>
+    private TextResource? FindTable(string name) =>
+        FindListed(name) ?? (name.Contains('\0') ? null : Resources.LoadTextResource(name));
 }

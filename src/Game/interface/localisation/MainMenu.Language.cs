@@ -25,15 +25,15 @@ public partial class MainMenu : Behaviour
     }
 
     /// <summary>
-    /// Changes the language, remembers the choice under "mLanguage" (with the table's "Language", written to the
-    /// settings file at once) and gives the labels the language's fonts.
+    /// Changes the language, remembers the choice under "mLanguage" (with the table's "Language"; the settings file is
+    /// written off the frame at once) and gives the labels the language's fonts.
     /// </summary>
     public void UpdateLanguage(string targetLanguage)
     {
         var localization = Localization.instance;
         localization.currentLanguage = targetLanguage;
         Settings.SetString("mLanguage", localization.currentLanguage);
-        Settings.TryFlush();
+        SaveManager.WriteSettings();
         var controller = LanguageController.Instance;
         if (Exists(controller)) controller.JudgeCurLanguage();
     }

@@ -47,11 +47,11 @@ public class LevelCompleteMenu : Behaviour
 
     public void SetButtonsEnabled(bool enable) => MenuScreens.SetButtonsEnabled(this, enable);
 
-    /// <summary>Records that the app was rated, in the settings file at once; nothing is opened.</summary>
+    /// <summary>Records that the app was rated, the settings file written off the frame at once; nothing is opened.</summary>
     public void RatePressed()
     {
         Settings.SetInt(AppRatedKey, 1);
-        Settings.TryFlush();
+        SaveManager.WriteSettings();
     }
 
     /// <summary>The localised chapter-complete text of a level (0 to 4); any other level gives an empty text.</summary>

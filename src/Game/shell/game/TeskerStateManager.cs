@@ -92,6 +92,7 @@ public class TeskerStateManager : Behaviour
         Instance = this;
         var saves = GameObject.AddComponent<SaveManager>();
         saves.IsStoryMode = () => GameMode == eGameMode.GameModeStory && !_levelSavesDeleted;
+        FinishMarkedDeletion();
         SetResolution();
     }
 
@@ -134,20 +135,39 @@ public class TeskerStateManager : Behaviour
 
     // ---- progress ----------------------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Reads the progress keys. A key that holds no whole number, or a level outside the level list, is refused by
+    /// itself with a warning and its default is used, so Continue always enters a level of the list.
+    /// </summary>
     public void LoadGlobalState()
     {
         GlobalState = new GlobalSaveState();
-        var version = Settings.GetInt("SaveVersion", -1);
+        if (!Settings.HasKey("SaveVersion")) return;
+        var version = ReadProgress("SaveVersion", GlobalState.SaveVersion, -1, int.MaxValue);
         if (version == -1) return;
         GlobalState.SaveVersion = version;
-        GlobalState.MaxLevelCompleted = Settings.GetInt("MaxLevelCompleted", -1);
-        GlobalState.CurrentPlaythroughLevel = Settings.GetInt("CurrentPlaythroughLevel", 0);
-        GlobalState.HasSeenEpilogue = Settings.GetInt("HasSeenEpilogue", 0) != 0;
+        var last = LevelList.Count > 0 ? LevelList.Count - 1 : int.MaxValue;
+        GlobalState.MaxLevelCompleted = ReadProgress("MaxLevelCompleted", -1, -1, last);
+        GlobalState.CurrentPlaythroughLevel = ReadProgress("CurrentPlaythroughLevel", 0, 0, last);
+        GlobalState.HasSeenEpilogue = ReadProgress("HasSeenEpilogue", 0, int.MinValue, int.MaxValue) != 0;
+    }
+
+    /// <summary>A progress key's value, or its default (with a warning) when it holds no whole number from min to max.</summary>
+    private static int ReadProgress(string key, int defaultValue, int min, int max)
+    {
+        if (!Settings.HasKey(key)) return defaultValue;
+        string? wrong = null;
+        if (!Settings.HoldsInt(key)) wrong = "\"" + SettingsStore.Shorten(Settings.GetString(key)) + "\" is not a whole number";
+        else if (Settings.GetInt(key) is var value && (value < min || value > max)) wrong = value.ToString(CultureInfo.InvariantCulture) + " is not from " + min.ToString(CultureInfo.InvariantCulture) + " to " + max.ToString(CultureInfo.InvariantCulture);
+        if (wrong is null) return Settings.GetInt(key);
+        Log.Warning("Settings value \"" + key + "\" was refused: " + wrong + "; " + defaultValue.ToString(CultureInfo.InvariantCulture) + " is used");
+        return defaultValue;
     }
 
     /// <summary>
-    /// Stores the progress and writes the settings file at once: a device may end the app without warning, and a
-    /// completed level must not be played again (a failed write is logged; the next write retries it).
+    /// Stores the progress and hands the settings file's write to the save thread at once: a device may end the app
+    /// without warning, and a completed level must not be played again (a failed write is logged; the next write
+    /// retries it). The frame never waits for the write.
     /// </summary>
     public void SaveGlobalState()
     {
@@ -155,7 +175,7 @@ public class TeskerStateManager : Behaviour
         Settings.SetInt("CurrentPlaythroughLevel", GlobalState.CurrentPlaythroughLevel);
         Settings.SetInt("SaveVersion", GlobalState.SaveVersion);
         Settings.SetInt("HasSeenEpilogue", GlobalState.HasSeenEpilogue ? 1 : 0);
-        Settings.TryFlush();
+        SaveManager.WriteSettings();
     }
 
     public int GetMaxLevelCompleted() => GlobalState.MaxLevelCompleted;
@@ -184,23 +204,39 @@ public class TeskerStateManager : Behaviour
         GlobalState.MaxLevelCompleted = Math.Min(count - 1, Math.Max(LevelPlayed, GlobalState.MaxLevelCompleted));
         var wasLast = LevelPlayed + 1 == count;
         GlobalState.CurrentPlaythroughLevel = wasLast ? 0 : LevelPlayed + 1;
-        if (wasLast) DeleteEveryLevelSave();
+        if (!wasLast)
+        {
+            SaveGlobalState();
+            return;
+        }
+        // The finished game's progress and the mark that the level saves are to go are written in one file first,
+        // so an app ended at any step leaves the game as it stood or finished (the next start ends the deletion).
+        Settings.SetInt(DeletingLevelSavesKey, 1);
         SaveGlobalState();
-    }
-
-    /// <summary>Deletes every level's saves and every setting, on disk at once as the saves are; the fresh progress is not written.</summary>
-    public void ResetGame()
-    {
         DeleteEveryLevelSave();
-        Settings.DeleteAll();
-        Settings.TryFlush();
-        GlobalState = new GlobalSaveState();
     }
 
     /// <summary>
-    /// Deletes both save files of every level. A save being written or still asked for would bring a level's
-    /// file back after the deletion, so the request is dropped and the running write waited for first; a save
-    /// asked for later in the same level (a graph's checkpoint after its level-complete node) is not written.
+    /// Deletes every level's saves and every setting, on disk as the saves are: the empty settings, marked, first, so
+    /// an app ended before the deletion is done finishes it at its next start. The fresh progress is not written.
+    /// </summary>
+    public void ResetGame()
+    {
+        Settings.DeleteAll();
+        Settings.SetInt(DeletingLevelSavesKey, 1);
+        SaveManager.WriteSettings();
+        DeleteEveryLevelSave();
+        GlobalState = new GlobalSaveState();
+    }
+
+    /// <summary>The settings key that marks a deletion of every level's saves begun and not known to be done.</summary>
+    public const string DeletingLevelSavesKey = "DeletingLevelSaves";
+
+    /// <summary>
+    /// Deletes both save files of every level on the save thread, after the settings that mark it are written, then
+    /// clears the mark (in the same order). A save still asked for would bring a level's file back after the
+    /// deletion, so the request is dropped; a save asked for later in the same level (a graph's checkpoint after its
+    /// level-complete node) is not written. The frame never waits for it.
     /// </summary>
     private void DeleteEveryLevelSave()
     {
@@ -208,8 +244,24 @@ public class TeskerStateManager : Behaviour
         if (!Exists(saves)) return;
         _levelSavesDeleted = true;
         saves.DropHeldSave();
-        saves.Saver.WaitForSaveComplete();
-        foreach (var level in LevelList) saves.DeleteAllSaveGames(level.Filename);
+        DeleteMarkedLevelSaves(saves);
+    }
+
+    /// <summary>A deletion of every level's saves that an ended app left marked is done now, before any save is looked at.</summary>
+    private void FinishMarkedDeletion()
+    {
+        var saves = SaveManager.Instance;
+        if (!Settings.HasKey(DeletingLevelSavesKey) || !Exists(saves)) return;
+        Log.Warning("The deletion of every level's saves was not finished when the app last ended: it is finished now");
+        DeleteMarkedLevelSaves(saves);
+    }
+
+    /// <summary>Hands the deletion of every level's saves to the save thread, then the settings without the mark.</summary>
+    private void DeleteMarkedLevelSaves(SaveManager saves)
+    {
+        saves.DeleteSaveGamesInOrder(LevelList.Select(level => level.Filename));
+        Settings.DeleteKey(DeletingLevelSavesKey);
+        SaveManager.WriteSettings();
     }
 
     // ---- modes and queries -------------------------------------------------------------------------------------

@@ -53,11 +53,17 @@ public sealed class SaveManager : Behaviour
     /// </summary>
     public const float FlowHoldBound = 20f;
 
+    /// <summary>How long the app's pause waits for the writes handed to the save thread (the level's save, the settings).</summary>
+    public static readonly TimeSpan PauseBound = TimeSpan.FromSeconds(2);
+
     private DataFolder _folder = null!;
 
     // The level's graph hosts, gathered with its savers: a save waits for their flows.
     private readonly List<NodraCode> _graphs = new();
     private float _heldFor;
+
+    // The number of the last deletion handed to the save thread: the save files are looked at once it is done.
+    private long _deletion;
 
     protected override void Awake()
     {
@@ -71,7 +77,38 @@ public sealed class SaveManager : Behaviour
         Saver = new SaveThread((data, path) => WriteSaveFile(folder, data, path, buffer), GameHost.Current.Log);
     }
 
-    protected override void OnApplicationPause(bool paused) => Saver.WaitForSaveComplete();
+    /// <summary>Going to the background, what was handed to the save thread is on disk first (bounded by <see cref="PauseBound"/>).</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) Saver.Settle(PauseBound);
+    }
+
+    /// <summary>
+    /// Hands the settings' changes over to be written off the frame: to the save thread, in order with the level saves
+    /// and deletions; before a save manager exists (the start-up screen), to a pool thread. The store never lets an
+    /// older snapshot replace a newer one, and the app's pause waits for them.
+    /// </summary>
+    public static void WriteSettings()
+    {
+        var store = GameHost.Current.Settings;
+        if (store.TakeSnapshot() is not { } snapshot) return;
+        if (Exists(Instance)) Instance.Saver.StartWork(() => store.Write(snapshot));
+        else ThreadPool.QueueUserWorkItem(static work => work.store.Write(work.snapshot), (store, snapshot), preferLocal: false);
+    }
+
+    /// <summary>
+    /// Deletes the main and the replay saves of the scenes on the save thread, after every write handed over before;
+    /// the game's looks at the save files wait for it.
+    /// </summary>
+    public void DeleteSaveGamesInOrder(IEnumerable<string> sceneNames)
+    {
+        var folder = _folder;
+        var paths = sceneNames.SelectMany(name => new[] { DataPath(name + SaveExtension), DataPath(name + ReplaySuffix) }).ToArray();
+        _deletion = Saver.StartWork(() =>
+        {
+            foreach (var path in paths) folder.Delete(path);
+        });
+    }
 
     protected override void OnDestroy()
     {
@@ -176,8 +213,15 @@ public sealed class SaveManager : Behaviour
 
     private bool SavedFile(string fileName)
     {
-        Saver.SettleIfSet();
+        SettleBeforeLooking();
         return _folder.Exists(DataPath(fileName));
+    }
+
+    /// <summary>Before the save files are looked at: a deletion handed over is done, and a running write too when writes settle.</summary>
+    private void SettleBeforeLooking()
+    {
+        if (!Saver.HasDone(_deletion)) Saver.Settle();
+        else Saver.SettleIfSet();
     }
 
     /// <summary>Deletes the main and the replay save of a scene, after any running write, so neither comes back.</summary>
@@ -219,7 +263,7 @@ public sealed class SaveManager : Behaviour
     /// </summary>
     public bool LoadSavegameInternal(string fileName)
     {
-        Saver.SettleIfSet();
+        SettleBeforeLooking();
         if (!_folder.Exists(fileName))
         {
             Log.Info("Failed to find save file " + fileName);

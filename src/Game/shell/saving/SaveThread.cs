@@ -2,7 +2,10 @@ using Platform;
 
 namespace Game;
 
-/// <summary>The background worker that writes the snapshots handed to it, one at a time and in order, for the whole life of the app.</summary>
+/// <summary>
+/// The background worker that writes the snapshots handed to it, one at a time and in order, for the whole life of
+/// the app; the settings' writes and the deletion of level saves are handed to it as work, in the same order.
+/// </summary>
 public sealed class SaveThread
 {
     /// <summary>The snapshot handed over last, until every snapshot handed over is written (set and cleared under the mutex).</summary>
@@ -12,8 +15,12 @@ public sealed class SaveThread
     public readonly AutoResetEvent ewh = new(false);
     public readonly object IsSavingMutex = new();
     private bool IsSaving;
-    // The hand-overs not yet written, oldest first (guarded by the mutex); more than one only when writes settle.
-    private readonly Queue<(SaveManager.SerialiseData Data, string Path)> _handedOver = new();
+    // The hand-overs not yet done, oldest first (guarded by the mutex): a snapshot and its path, or a piece of work.
+    private readonly Queue<(SaveManager.SerialiseData? Data, string Path, Action? Work)> _handedOver = new();
+    // Hand-overs of any kind numbered from 1 as they are made, and the number of the last one done (under the mutex).
+    private long _numbered;
+    private long _done;
+    private int _snapshotsQueued;
     private readonly ManualResetEventSlim _idle = new(true);
     private volatile bool _stopping;
     private readonly EngineLog _log;
@@ -56,18 +63,49 @@ public sealed class SaveThread
     {
         SavePath = path;
         HandOvers++;
+        HandOver(data, path, null);
+    }
+
+    /// <summary>
+    /// Hands work over (a settings write, the deletion of save files), done after everything handed over before it
+    /// and before what follows; returns its number for <see cref="HasDone"/>. A failure is logged.
+    /// </summary>
+    public long StartWork(Action work) => HandOver(null, "", work);
+
+    /// <summary>Whether the hand-over of that number, and so every one before it, is done.</summary>
+    public bool HasDone(long number)
+    {
+        lock (IsSavingMutex) return _done >= number;
+    }
+
+    private long HandOver(SaveManager.SerialiseData? data, string path, Action? work)
+    {
+        long number;
         lock (IsSavingMutex)
         {
-            DataToSave = data;
-            _handedOver.Enqueue((data, path));
+            if (data is not null)
+            {
+                DataToSave = data;
+                _snapshotsQueued++;
+            }
+            _handedOver.Enqueue((data, path, work));
+            number = ++_numbered;
             IsSaving = true;
             _idle.Reset();
         }
         ewh.Set();
+        return number;
     }
 
-    /// <summary>Whether a snapshot may be handed over now: no write is running, or writes settle (it is queued).</summary>
-    public bool TakesHandOver() => SettlesWrites || !IsWriting;
+    /// <summary>
+    /// Whether a snapshot may be handed over now: no snapshot is being written (work handed over, such as a settings
+    /// write, is no reason to wait: the snapshot is queued behind it), or writes settle (it is queued).
+    /// </summary>
+    public bool TakesHandOver()
+    {
+        if (SettlesWrites) return true;
+        lock (IsSavingMutex) return _snapshotsQueued == 0;
+    }
 
     /// <summary>Whether a handed-over snapshot has not been written yet (once settled, when <see cref="SettlesWrites"/> is set).</summary>
     public bool IsSaveInProgress()
@@ -92,11 +130,14 @@ public sealed class SaveThread
     }
 
     /// <summary>Waits for every write handed over to finish, at most <see cref="SettleBound"/>; false when it ran out.</summary>
-    public bool Settle()
+    public bool Settle() => Settle(SettleBound);
+
+    /// <summary>Waits for everything handed over to be done, at most the bound; false when it ran out.</summary>
+    public bool Settle(TimeSpan bound)
     {
         if (_idle.IsSet) return true;
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        var finished = _idle.Wait(SettleBound);
+        var finished = _idle.Wait(bound);
         SettleTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         if (!finished) SettleTimedOut = true;
         return finished;
@@ -124,27 +165,32 @@ public sealed class SaveThread
             if (_stopping) return;
             while (true)
             {
-                SaveManager.SerialiseData data;
+                SaveManager.SerialiseData? data;
                 string path;
+                Action? work;
                 lock (IsSavingMutex)
                 {
                     if (!_handedOver.TryPeek(out var next)) break;
-                    (data, path) = next;
+                    (data, path, work) = next;
                 }
                 try
                 {
-                    Writer(data, path);
+                    if (work is not null) work();
+                    else Writer(data!, path);
                 }
                 catch (Exception e)
                 {
                     // A failed write loses this snapshot only: the previous file stays, and the next hand-over is written.
-                    _log.Error("Failed to write save file " + path + ": " + e.Message);
+                    if (work is not null) _log.Error("Failed to finish work handed to the save thread: " + e.Message);
+                    else _log.Error("Failed to write save file " + path + ": " + e.Message);
                 }
                 finally
                 {
                     lock (IsSavingMutex)
                     {
                         _handedOver.Dequeue();
+                        _done++;
+                        if (work is null) _snapshotsQueued--;
                         if (_handedOver.Count == 0)
                         {
                             DataToSave = null;

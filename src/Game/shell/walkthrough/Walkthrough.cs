@@ -39,6 +39,8 @@ public sealed class Walkthrough
         Back,
         Eyepiece,
         Lens,
+        Pause,
+        Resume,
         Wait,
         WaitSolved,
         WaitState,
@@ -237,6 +239,8 @@ public sealed class Walkthrough
             case "back": result = Make(Action.Back); break;
             case "eyepiece": result = Make(Action.Eyepiece, number: r.OnOff()); break;
             case "lens": result = Make(Action.Lens); break;
+            case "pause": result = Make(Action.Pause); break;
+            case "resume": result = Make(Action.Resume); break;
             case "wait": result = ReadWait(r, Make); break;
             case "check": result = ReadCheck(r, Make); break;
             default: throw r.Error($"unknown step \"{verb}\"");

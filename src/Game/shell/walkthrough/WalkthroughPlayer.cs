@@ -389,6 +389,7 @@ public sealed partial class WalkthroughPlayer
                 break;
             }
             case StepAction.Lens: Tap(PointOf(LensButton(), gesture: false)); break;
+            case StepAction.Pause or StepAction.Resume: PauseOrResume(step.Action == StepAction.Pause); break;
             case StepAction.Wait: WaitFor(step.Bound, null); break;
             case StepAction.CheckSave:
             {
@@ -402,6 +403,21 @@ public sealed partial class WalkthroughPlayer
                 else Check(step);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The app sent to the background or brought back through the input source, applied in the next frame's input
+    /// step; once it is (the progress on disk, after a pause), with the writes handed over so far ended and their
+    /// lines written, the transcript says so.
+    /// </summary>
+    private void PauseOrResume(bool pause)
+    {
+        if (Input.AppPaused == pause) throw StepError(pause ? "the app is paused already" : "the app is not paused");
+        if (pause) Input.PauseApp();
+        else Input.ResumeApp();
+        Frame();
+        if (pause) Transcript.Settle();
+        Transcript.Write(pause ? "app paused" : "app resumed");
     }
 
     /// <summary>How long a dismissal waits for the box or popup to take taps.</summary>

@@ -108,7 +108,8 @@ public sealed class LanguageControllerTests : IDisposable
     public void The_language_picks_the_judged_font_and_the_localised_font(string language, string judged, string localized)
     {
         var controller = Controller(new GameObject("Languages"));
-        Settings.SetString("Language", language);
+        // The language's table is current (a stored name the game has no table for is not taken).
+        Localization.instance.Load(new TextResource(language, Array.Empty<byte>()));
         var label = new GameObject("Any").AddComponent<UiLabel>();
         controller.JudgeCurLanguage();
         Assert.Same(Fonts[judged], label.Font);

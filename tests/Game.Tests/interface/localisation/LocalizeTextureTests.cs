@@ -15,6 +15,9 @@ public sealed class LocalizeTextureTests : IDisposable
         Directory.CreateDirectory(folder);
         foreach (var name in new[] { "Sign_EN", "Sign_FR", "Sign_JP", "Sign_KR", "Sign_TC", "Sign_SC" })
             File.WriteAllText(Path.Combine(folder, name + ".json"), """{ "width": 128, "height": 64 }""");
+        // A stored language is taken when a table of its name exists.
+        foreach (var language in new[] { "English", "French", "German", "Japanese", "Korean", "ChineseTraditional", "ChineseSimplified" })
+            File.WriteAllText(Path.Combine(_content, "resources", language + ".txt"), "");
         _host = new GameHost(new GameHostOptions { ContentRoot = _content });
     }
 

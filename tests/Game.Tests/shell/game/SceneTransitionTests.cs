@@ -244,7 +244,7 @@ public sealed class SceneTransitionTests : IDisposable
     }
 
     [Fact]
-    public void Completing_the_last_level_waits_for_a_running_write_drops_a_pending_request_and_returns_to_the_front_end_in_game_complete_mode()
+    public void Completing_the_last_level_deletes_the_saves_after_a_running_write_without_waiting_drops_a_pending_request_and_returns_to_the_front_end_in_game_complete_mode()
     {
         var (state, level) = StoryLevel();
         var saves = SaveManager.Instance!;
@@ -263,7 +263,8 @@ public sealed class SceneTransitionTests : IDisposable
 
         level.Tesker.MarkLevelComplete();
 
-        Assert.False(saves.Saver.IsSaveInProgress());
+        // The frame went on: the deletion is queued behind the running write, and a look at the files waits for it.
+        Assert.True(saves.Saver.IsWriting);
         Assert.False(saves.SaveRequested);
         Assert.False(saves.DoesCareerSaveExist(level.Tesker.SceneName));
         Assert.Equal(TeskerStateManager.eFrontEndMode.GameComplete, state.FeMode);

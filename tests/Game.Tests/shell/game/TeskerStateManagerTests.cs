@@ -77,6 +77,49 @@ public sealed class TeskerStateManagerTests : IDisposable
         Assert.Equal(current > 0, state.DoesCareerSaveExist());
     }
 
+    /// <summary>A stored progress key that is no whole number, or a level outside the list, is refused by itself with a warning; the other keys are read.</summary>
+    [Theory]
+    [InlineData("CurrentPlaythroughLevel", "-1", 2, 0)]
+    [InlineData("CurrentPlaythroughLevel", "-5", 2, 0)]
+    [InlineData("CurrentPlaythroughLevel", "5", 2, 0)]
+    [InlineData("CurrentPlaythroughLevel", "99", 2, 0)]
+    [InlineData("CurrentPlaythroughLevel", "2147483647", 2, 0)]
+    [InlineData("CurrentPlaythroughLevel", "\"3\"", 2, 0)]
+    [InlineData("MaxLevelCompleted", "5", -1, 3)]
+    [InlineData("MaxLevelCompleted", "-2", -1, 3)]
+    [InlineData("MaxLevelCompleted", "\"two\"", -1, 3)]
+    public void A_stored_progress_value_out_of_range_or_of_the_wrong_kind_is_refused_with_a_warning(string key, string stored, int max, int current)
+    {
+        var values = new Dictionary<string, string> { ["SaveVersion"] = "1", ["MaxLevelCompleted"] = "2", ["CurrentPlaythroughLevel"] = "3", [key] = stored };
+        _host.DataFolder.WriteText(SettingsStore.FileName, "{ " + string.Join(", ", values.Select(p => $"\"{p.Key}\": {p.Value}")) + " }");
+        using var host = new GameHost(new GameHostOptions { DataFolder = _host.DataFolder.Root });
+        host.Scenes.LoadImmediately(new SceneBuilder("MainMenu").Object("Menu").Build());
+        FadeManager.CreateInstance();
+        var state = EngineObject.Instantiate(host.Assets.Get<Template>("StateManager")!).GetComponent<TeskerStateManager>()!;
+        host.Step();
+
+        Assert.Equal((max, current), (state.GetMaxLevelCompleted(), state.GetCurrentPlaythroughLevel()));
+        var warning = Assert.Single(host.Log.Lines(LogLevel.Warning));
+        Assert.StartsWith($"Settings value \"{key}\" was refused: ", warning, StringComparison.Ordinal);
+    }
+
+    /// <summary>A play-through level outside the list never makes Continue a loop through the front end: it enters a level of the list.</summary>
+    [Fact]
+    public void Continue_after_a_stored_level_out_of_range_enters_a_level_of_the_list()
+    {
+        _host.DataFolder.WriteText(SettingsStore.FileName, """{ "SaveVersion": 1, "MaxLevelCompleted": 3, "CurrentPlaythroughLevel": 5 }""");
+        using var host = new GameHost(new GameHostOptions { DataFolder = _host.DataFolder.Root, FrameTime = 0.25f });
+        host.Scenes.LoadImmediately(new SceneBuilder("MainMenu").Object("Menu").Build());
+        FadeManager.CreateInstance();
+        var state = EngineObject.Instantiate(host.Assets.Get<Template>("StateManager")!).GetComponent<TeskerStateManager>()!;
+        host.Step();
+
+        state.ContinueGame();
+        Assert.True(host.StepUntil(() => state.CurrentTransition == TeskerStateManager.eTransition.None, maxFrames: 100));
+        Assert.Equal("Safe", host.Scenes.ActiveSceneName);
+        Assert.DoesNotContain(host.Log.Lines(), line => line.Contains("is not in the level list", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Without_a_save_version_the_other_keys_are_not_read()
     {
@@ -103,13 +146,16 @@ public sealed class TeskerStateManagerTests : IDisposable
         Assert.Equal(0, Settings.GetInt("HasSeenEpilogue", -5));
     }
 
+    /// <summary>Waits, bounded, for what was handed to the save thread (the settings' writes, the deletions).</summary>
+    private static void Settle() => Assert.True(SaveManager.Instance!.Saver.Settle());
+
     /// <summary>The settings file as it is on disk now, its keys in order: what a start after the app was killed reads.</summary>
     private string OnDisk() =>
         _host.DataFolder.Exists(SettingsStore.FileName)
             ? string.Join(" ", System.Text.Json.Nodes.JsonNode.Parse(_host.DataFolder.ReadText(SettingsStore.FileName))!.AsObject().Select(p => $"{p.Key}={p.Value}"))
             : "(no file)";
 
-    /// <summary>Each change of the progress is on disk when it is made, not only when the app shuts down.</summary>
+    /// <summary>Each change of the progress is handed to the save thread when it is made, not only when the app shuts down.</summary>
     [Theory]
     [InlineData("complete a level", "CurrentPlaythroughLevel=3 HasSeenEpilogue=0 Language=English MaxLevelCompleted=2 SaveVersion=1")]
     [InlineData("see the epilogue", "CurrentPlaythroughLevel=0 HasSeenEpilogue=1 Language=English MaxLevelCompleted=-1 SaveVersion=1")]
@@ -132,6 +178,7 @@ public sealed class TeskerStateManagerTests : IDisposable
             default: state.ResetGame(); break;
         }
 
+        Settle();
         Assert.Equal(onDisk, OnDisk());
     }
 
@@ -145,12 +192,14 @@ public sealed class TeskerStateManagerTests : IDisposable
         state.LevelPlayed = 0;
 
         state.MarkLevelComplete();
+        Settle();
         Assert.Equal((0, 1), (state.GetMaxLevelCompleted(), state.GetCurrentPlaythroughLevel()));
         Assert.Contains("Settings could not be saved: the disk is full", _host.Log.Lines(LogLevel.Error));
         Assert.Equal("(no file)", OnDisk());
 
         _host.DataFolder.ReplaceFile = replace;
         state.SetHasSeenEpilogue();
+        Settle();
         Assert.Equal("CurrentPlaythroughLevel=1 HasSeenEpilogue=1 MaxLevelCompleted=0 SaveVersion=1", OnDisk());
     }
 
@@ -204,6 +253,7 @@ public sealed class TeskerStateManagerTests : IDisposable
 
         state.MarkLevelComplete();
 
+        Settle();
         Assert.Equal(new[] { "Other.save" }, _host.DataFolder.ListFiles("", "*.save").Select(Path.GetFileName));
         Assert.Equal((4, 0), (state.GlobalState.MaxLevelCompleted, state.GlobalState.CurrentPlaythroughLevel));
     }
@@ -220,6 +270,7 @@ public sealed class TeskerStateManagerTests : IDisposable
 
         state.ResetGame();
 
+        Settle();
         Assert.Empty(_host.DataFolder.ListFiles("", "*.save"));
         Assert.False(Settings.HasKey("Language"));
         Assert.False(Settings.HasKey("SaveVersion"));

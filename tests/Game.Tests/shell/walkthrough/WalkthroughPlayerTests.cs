@@ -7,6 +7,40 @@ public class WalkthroughPlayerTests
 {
     private static readonly string Fixture = WalkthroughRun.PathOf("Fixture", "Fixture.walk");
 
+    /// <summary>
+    /// A pause sends the app to the background through the input source: the save handed over before it is on disk
+    /// and its line written before the pause's, and a resume brings the app back; a second pause fails.
+    /// </summary>
+    [Fact]
+    public void A_pause_step_has_the_saves_on_disk_and_a_resume_step_brings_the_app_back()
+    {
+        const string steps = """
+            level Fixture
+            wait scene Fixture within 1f
+            double-tap FaceFront
+            wait focused FaceFront within 2s
+            tap Bell
+            wait save BellRung within 10f
+            pause
+            """;
+        var onDisk = false;
+        var paused = WalkthroughRun.Play(WalkthroughRun.Text(steps + "\nresume\npause\n"), inspect: host =>
+        {
+            onDisk = host.DataFolder.Exists("Fixture.save");
+            Assert.True(host.IsAppPaused);
+        });
+
+        Assert.True(paused.Passed, paused.Failure?.Message);
+        Assert.True(onDisk);
+        var lines = paused.Transcript.Select(WalkthroughRun.Unframed).ToList();
+        Assert.True(lines.FindIndex(l => l.StartsWith("save written Fixture.save", StringComparison.Ordinal)) < lines.IndexOf("app paused"), WalkthroughRun.Lines(paused));
+        Assert.Equal(new[] { "app paused", "app resumed", "app paused" }, lines.Where(l => l.StartsWith("app ", StringComparison.Ordinal)));
+
+        var twice = WalkthroughRun.Play(WalkthroughRun.Text(steps + "\npause\n"));
+        Assert.False(twice.Passed);
+        Assert.EndsWith("the app is paused already", twice.Failure!.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_fixture_walkthrough_plays_to_its_end_and_a_second_run_gives_the_same_transcript_and_saves()
     {
