@@ -17,7 +17,13 @@ public sealed partial class WalkthroughPlayer
     public List<WalkthroughSavePoint> SavePoints { get; } = new();
 
     /// <summary>A save noted in the frame it was handed over, waiting for its step to end.</summary>
-    private readonly record struct PendingSave(string Checkpoint, int Frame, int Request, string? Shown, WalkthroughTranscript.HandOver Save);
+    private readonly record struct PendingSave(string Checkpoint, int Frame, int Request, string? Shown, WalkthroughTranscript.HandOver Save, WalkthroughSnapshot? Seen);
+
+    /// <summary>
+    /// Whether each save point notes what the player saw and heard when its save was written (a snapshot of the
+    /// level), which a play continued from it compares with its own once the way back has ended.
+    /// </summary>
+    public bool SnapshotsSaves { get; set; }
 
     private readonly List<PendingSave> _pendingSaves = new();
 
@@ -72,7 +78,8 @@ public sealed partial class WalkthroughPlayer
             var requests = Transcript.SaveRequests;
             string? shown = WalkthroughTranscript.IsBoxShown(out var box) ? "box " + box
                 : WalkthroughTranscript.IsPopupShown(out var popup) ? "popup " + popup : null;
-            _pendingSaves.Add(new PendingSave(requests.Count > 0 ? requests[^1] : "", _host.Clock.FrameCount, requests.Count - 1, shown, save));
+            _pendingSaves.Add(new PendingSave(requests.Count > 0 ? requests[^1] : "", _host.Clock.FrameCount, requests.Count - 1, shown, save,
+                SnapshotsSaves ? WalkthroughSnapshot.Take(_host) : null));
         }
     }
 
@@ -123,7 +130,7 @@ public sealed partial class WalkthroughPlayer
             var seen = new List<string>();
             for (var i = from; i <= save.Request; i++) seen.Add(requests[i]);
             SavePoints.Add(new WalkthroughSavePoint(++_levelSaves, save.Checkpoint, save.Frame, index, _walkthrough.Steps[index].Line, seen,
-                Math.Min(_saveRequestsTaken - from, seen.Count), _route.ToArray(), EngineObject.Exists(goggles) && goggles.Active, save.Shown, []));
+                Math.Min(_saveRequestsTaken - from, seen.Count), _route.ToArray(), EngineObject.Exists(goggles) && goggles.Active, save.Shown, [], save.Seen));
             _pointSaves.Add(save.Save);
         }
         _pendingSaves.Clear();
@@ -167,6 +174,7 @@ public sealed partial class WalkthroughPlayer
         _shownBeforeSave = point.Shown;
         EnterStory(section);
         Return(point);
+        if (point.Seen is { } saved) CompareSeen(saved);
         // The requests of the level's entry and of the way back are the continued play's own, met by no later
         // wait; the requests the play had seen stand as seen (a later check reads the last), those no save
         // wait had taken as not taken yet (a later wait meets them).
@@ -177,6 +185,20 @@ public sealed partial class WalkthroughPlayer
                              + (point.Taken > 0 ? $" ({point.Taken} taken by a save wait)" : ""));
         PlaySteps(first, null);
     }));
+
+    /// <summary>
+    /// Once the way back has ended (more than a second after the level's start: its fade in and the wait for the
+    /// camera come first), what the
+    /// player sees and hears and what the flows read, compared with what the play had when the save was written:
+    /// one line for each difference but those that pass by themselves (<see cref="WalkthroughSnapshot.Differences"/>).
+    /// </summary>
+    private void CompareSeen(WalkthroughSnapshot saved)
+    {
+        var differences = WalkthroughSnapshot.Differences(saved, WalkthroughSnapshot.Take(_host));
+        Transcript.Write(differences.Count == 0 ? "restored: the level as it was when the save was written"
+            : $"restored apart: {differences.Count} difference{(differences.Count == 1 ? "" : "s")} from the level when the save was written");
+        foreach (var difference in differences) Transcript.Write("restore differs: " + difference);
+    }
 
     /// <summary>
     /// The way back to where the player was, through the same gestures: once the camera has settled on the view the

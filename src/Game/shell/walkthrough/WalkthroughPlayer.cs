@@ -267,13 +267,16 @@ public sealed partial class WalkthroughPlayer
             ?? throw new WalkthroughException(_walkthrough.File, section.Line, $"section \"{section.Name}\" starts from {section.SaveFile}, but no save was written before it");
         var path = Path.Combine(_walkthrough.Folder, file);
         var exists = File.Exists(path);
-        if (exists && bytes.AsSpan().SequenceEqual(ReadSectionSave(section))) return;
+        var expected = exists ? ReadSectionSave(section) : null;
+        if (expected is not null && bytes.AsSpan().SequenceEqual(expected)) return;
         var kept = _host.DataFolder.PathOf(file);
         File.WriteAllBytes(kept, bytes);
-        if (_resumedApart is { } from && exists)
+        if (_resumedApart is { } from && expected is not null)
         {
             Transcript.Write($"the save written before section \"{section.Name}\" differs from {section.SaveFile}, as a play resumed from {from} may "
                              + "(the save written is kept in the data folder)");
+            foreach (var difference in SaveDifferences.Between(expected, bytes, file, "written"))
+                Transcript.Write($"save differs before section \"{section.Name}\": {difference}");
             return;
         }
         throw new WalkthroughException(_walkthrough.File, section.Line, exists

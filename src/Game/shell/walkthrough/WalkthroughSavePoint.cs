@@ -11,11 +11,12 @@ namespace Game;
 /// later save wait or check is met by them as in the play); <see cref="Route"/> how the player had
 /// reached the face focused when the step ended, from the view the level starts at; <see cref="Eyepiece"/> whether
 /// the eyepiece was worn then; <see cref="Shown"/> the box or popup showing when the save was written ("box KEY",
-/// "popup KEY"), which a player leaving then has seen already.
+/// "popup KEY"), which a player leaving then has seen already; <see cref="Seen"/>, when the play took one, what the
+/// player saw and heard when the save was written, which the play continued from it compares with its own.
 /// </summary>
 public sealed record WalkthroughSavePoint(
     int Number, string Checkpoint, int Frame, int Step, int Line, IReadOnlyList<string> Requests, int Taken, IReadOnlyList<WalkthroughSavePoint.Hop> Route,
-    bool Eyepiece, string? Shown, byte[] Bytes)
+    bool Eyepiece, string? Shown, byte[] Bytes, WalkthroughSnapshot? Seen = null)
 {
     /// <summary>One move of the way back to the face: a double tap on a face, or an item's slot tapped, opening its viewer face.</summary>
     public sealed record Hop(string Face, string? Slot)
@@ -45,6 +46,7 @@ public sealed record WalkthroughSavePoint(
         Field("eyepiece", Eyepiece ? "on" : "off");
         if (Shown is not null) Field("shown", Shown);
         Field("save", Convert.ToBase64String(Bytes));
+        foreach (var entry in Seen?.ToLines() ?? []) Field("seen", entry);
         return text.ToString();
 
         void Field(string name, string value) => text.Append(name).Append('\t').Append(value).Append('\n');
@@ -62,6 +64,7 @@ public sealed record WalkthroughSavePoint(
         var eyepiece = false;
         var requests = new List<string>();
         var route = new List<Hop>();
+        List<string>? seen = null;
         for (var i = 1; i < lines.Length; i++)
         {
             if (lines[i].Length == 0) continue;
@@ -79,6 +82,10 @@ public sealed record WalkthroughSavePoint(
                 case "route": route.Add(new Hop(value, fields.Length > 2 ? fields[2] : null)); break;
                 case "eyepiece": eyepiece = value == "on"; break;
                 case "shown": shown = value; break;
+                case "seen":
+                    if (fields.Length != 3) throw new FormatException($"line {i + 1}: a seen entry without its value");
+                    (seen ??= new List<string>()).Add(value + "\t" + fields[2]);
+                    break;
                 case "save":
                     try
                     {
@@ -94,7 +101,8 @@ public sealed record WalkthroughSavePoint(
         }
         if (number is null || checkpoint is null || frame is null || step is null || line is null || bytes is null)
             throw new FormatException("a field is missing (number, checkpoint, frame, step, line and save are required)");
-        return new WalkthroughSavePoint(number.Value, checkpoint, frame.Value, step.Value, line.Value, requests, taken, route, eyepiece, shown, bytes);
+        return new WalkthroughSavePoint(number.Value, checkpoint, frame.Value, step.Value, line.Value, requests, taken, route, eyepiece, shown, bytes,
+            seen is null ? null : WalkthroughSnapshot.FromLines(seen));
     }
 
     private static int Whole(string value, int index) =>

@@ -17,14 +17,38 @@ public static class EverySaveCheck
     /// <summary>What one save's continued play left: its place, whether every step was met, the failure line, its output.</summary>
     public sealed record Continued(WalkthroughSavePoint Point, bool Passed, string? Failure, string Output)
     {
-        /// <summary>The later saves that differ from their sections' files, as a play continued apart may write them.</summary>
-        public int Differences => Output.Split('\n').Count(l => l.Contains(" differs from ", StringComparison.Ordinal));
+        private const string SaveDiffers = "save differs before section ", RestoreDiffers = "restore differs: ";
+
+        /// <summary>
+        /// Each difference the play noted, by check ("save": a field of a later section's save; "restore": what the
+        /// player saw and heard once back, against the level when the save was written): its key and its line.
+        /// </summary>
+        public IEnumerable<(string Check, string Key, string Line)> Noted()
+        {
+            foreach (var raw in Output.Split('\n'))
+            {
+                var framed = raw.IndexOf("] ", StringComparison.Ordinal);
+                if (framed < 0) continue;
+                var text = raw[(framed + 2)..].TrimEnd('\r');
+                if (text.StartsWith(SaveDiffers, StringComparison.Ordinal))
+                {
+                    // After the section's quoted name: the record, its field, then the values.
+                    var rest = text[(text.IndexOf("\": ", StringComparison.Ordinal) + 3)..];
+                    yield return ("save", rest[..rest.IndexOf(": ", StringComparison.Ordinal)], text);
+                }
+                else if (text.StartsWith(RestoreDiffers, StringComparison.Ordinal))
+                {
+                    var rest = text[RestoreDiffers.Length..];
+                    yield return ("restore", rest[..rest.IndexOf(": ", StringComparison.Ordinal)], text);
+                }
+            }
+        }
     }
 
     /// <summary>The points of a fresh play of the walkthrough, each continued in a host process; the point files are kept in <paramref name="folder"/>.</summary>
     public static (WalkthroughRun.Result Fresh, List<Continued> Continued) Run(string walkthrough, string folder)
     {
-        var fresh = WalkthroughRun.Play(walkthrough);
+        var fresh = WalkthroughRun.Play(Walkthrough.Load(walkthrough), snapshotSaves: true);
         if (!fresh.Passed) return (fresh, new List<Continued>());
         var points = fresh.SavePoints;
         var results = new Continued[points.Count];
@@ -64,4 +88,31 @@ public static class EverySaveCheck
     /// <summary>The failures, one a line: the level, the save's place and the step that could not be met.</summary>
     public static string Report(string level, IEnumerable<Continued> continued) =>
         string.Join("\n", continued.Where(c => !c.Passed).Select(c => $"{level}: {c.Point.Place} cannot be continued: {c.Failure}"));
+
+    /// <summary>
+    /// One check's differences the level's README does not list as expected, one a line for each key: the level, the
+    /// first save's place and its line, and the numbers of the other saves whose continued plays show the key; then
+    /// the README's rows of that check no continued play showed (a row for nothing is stale).
+    /// </summary>
+    public static List<string> Unexpected(string level, string check, IEnumerable<Continued> continued, ExpectedDifferences expected)
+    {
+        var unlisted = new Dictionary<string, List<(WalkthroughSavePoint Point, string Line)>>(StringComparer.Ordinal);
+        var used = new HashSet<ExpectedDifferences.Row>();
+        foreach (var c in continued)
+        foreach (var (kind, key, line) in c.Noted())
+        {
+            if (kind != check) continue;
+            if (expected.Covering(kind, key) is { } row) used.Add(row);
+            else if (unlisted.TryGetValue(key, out var seen)) seen.Add((c.Point, line));
+            else unlisted[key] = [(c.Point, line)];
+        }
+        var failures = unlisted.Values.Select(seen =>
+        {
+            var others = seen.Select(s => s.Point.Number).Where(n => n != seen[0].Point.Number).Distinct().ToList();
+            return $"{level}: {seen[0].Point.Place}: {seen[0].Line}" + (others.Count > 0 ? $" (also continued from saves {string.Join(", ", others)})" : "");
+        }).ToList();
+        foreach (var row in expected.Rows.Where(r => r.Check == check && !used.Contains(r)))
+            failures.Add($"{level}: {expected.Readme}:{row.Line} lists `{row.What}`, which no continued play shows");
+        return failures;
+    }
 }

@@ -46,7 +46,8 @@ public sealed class WalkthroughResumeTests : IDisposable
     public void A_save_point_with_every_field_set_reads_back_from_its_text_field_for_field()
     {
         AssertReadsBack(new WalkthroughSavePoint(3, "", 1200, 7, 40, ["(no checkpoint)", "Shell_LidKey"], 1,
-            [new("FaceFront", null), new("Clock_PhotoTube_ViewerCam", "Clock_PhotoTube")], Eyepiece: true, Shown: "box KEY_WRONG_SHAPE", [0, 1, 2, 255]));
+            [new("FaceFront", null), new("Clock_PhotoTube_ViewerCam", "Clock_PhotoTube")], Eyepiece: true, Shown: "box KEY_WRONG_SHAPE", [0, 1, 2, 255],
+            WalkthroughSnapshot.FromLines(["inventory\t", "shown Device/Lid\thidden"])));
     }
 
     /// <summary>The point's text form, read back, holds each of the point's fields.</summary>
@@ -58,6 +59,7 @@ public sealed class WalkthroughResumeTests : IDisposable
         Assert.Equal(point.Requests, back.Requests);
         Assert.Equal(point.Route, back.Route);
         Assert.Equal(point.Bytes, back.Bytes);
+        Assert.Equal(point.Seen?.ToLines(), back.Seen?.ToLines());
     }
 
     [Theory]
@@ -85,6 +87,27 @@ public sealed class WalkthroughResumeTests : IDisposable
         Assert.Contains("line 11: wait save BellRung within 10f", seen);
         Assert.DoesNotContain(seen, l => l.Contains("noted", StringComparison.Ordinal));
         Assert.Contains("level complete", seen);
+    }
+
+    [Fact]
+    public void A_continued_play_compares_the_level_once_back_with_the_level_when_the_save_was_written()
+    {
+        var fresh = WalkthroughRun.Play(Walkthrough.Load(Fixture), snapshotSaves: true);
+        Assert.True(fresh.Passed, WalkthroughRun.Lines(fresh));
+        // The point file carries what the player saw.
+        AssertReadsBack(fresh.SavePoints[0]);
+        var point = WalkthroughSavePoint.Parse(fresh.SavePoints[0].ToText());
+        Assert.Equal("solved", point.Seen!.Entries["item Device/FaceFront/Bell PuzzleItemTouch"].Split(", ")[1]);
+
+        var restored = WalkthroughRun.Resume(Walkthrough.Load(Fixture), point);
+        Assert.True(restored.Passed, WalkthroughRun.Lines(restored));
+        Assert.Contains("restored: the level as it was when the save was written", restored.Transcript.Select(WalkthroughRun.Unframed));
+
+        // Had the plaque been hidden when the save was written, the Continue that shows it would be told apart.
+        point.Seen.Entries["shown Device/FaceFront/Plaque"] = "hidden";
+        var apart = WalkthroughRun.Resume(Walkthrough.Load(Fixture), point).Transcript.Select(WalkthroughRun.Unframed).ToList();
+        Assert.Contains("restored apart: 1 difference from the level when the save was written", apart);
+        Assert.Contains("restore differs: shown Device/FaceFront/Plaque: hidden at the save, shown on the Continue", apart);
     }
 
     [Fact]

@@ -24,13 +24,14 @@ public static class WalkthroughRun
     public static Result Play(string path, string? from = null, Action<GameHost>? inspect = null, Action<GameHost>? prepare = null) =>
         Play(Walkthrough.Load(path), from, inspect, prepare);
 
-    public static Result Play(Walkthrough walkthrough, string? from = null, Action<GameHost>? inspect = null, Action<GameHost>? prepare = null)
+    /// <param name="snapshotSaves">each save point notes what the player saw and heard when its save was written (<see cref="WalkthroughPlayer.SnapshotsSaves"/>)</param>
+    public static Result Play(Walkthrough walkthrough, string? from = null, Action<GameHost>? inspect = null, Action<GameHost>? prepare = null, bool snapshotSaves = false)
     {
         var started = System.Diagnostics.Stopwatch.StartNew();
         ComponentTypes.Register(GameAssembly.Assembly);
         using var host = new GameHost(new GameHostOptions { FrameTime = FrameTime });
         prepare?.Invoke(host);
-        var player = new WalkthroughPlayer(host, walkthrough);
+        var player = new WalkthroughPlayer(host, walkthrough) { SnapshotsSaves = snapshotSaves };
         var startUp = started.Elapsed;
         var passed = player.Play(from);
         inspect?.Invoke(host);

@@ -1,0 +1,203 @@
+using System.Numerics;
+using System.Text;
+using Platform;
+
+namespace Game.Tests.Shell;
+
+/// <summary>
+/// What a play continued from a save compares: the level as the player saw and heard it when the save was written,
+/// against the level on the Continue; and the records and fields of two saves.
+/// </summary>
+public sealed class WalkthroughSnapshotTests
+{
+    /// <summary>A tiny level: a device whose lid a clip opens, a key on it, a hum that loops and a click played once.</summary>
+    private sealed class Level : IDisposable
+    {
+        public readonly GameHost Host = new(new GameHostOptions { FrameTime = WalkthroughRun.FrameTime });
+        public readonly GameObject Device = new("Device");
+        public readonly GameObject Lid = new("Lid");
+        public readonly GameObject Key = new("Key");
+        public readonly Animation Clips;
+        public readonly AudioSource Hum, Click;
+
+        public Level()
+        {
+            Lid.Transform.SetParent(Device.Transform);
+            Key.Transform.SetParent(Device.Transform);
+            Key.AddComponent<MeshRenderer>();
+            Clips = Device.AddComponent<Animation>();
+            Clips.PlayAutomatically = false;
+            Clips.AddClip(new AnimationClip("Open", 1f).AddTransformCurve("Lid", "localPosition.y", AnimationCurve.Linear(0f, 0f, 1f, 1f)));
+            Clips.AddClip(new AnimationClip("Spin", 1f, WrapMode.Loop));
+            Hum = Device.AddComponent<AudioSource>();
+            Hum.Clip = new AudioClip("Hum", 2f);
+            Hum.Loop = true;
+            Hum.PlayOnAwake = false;
+            Click = Lid.AddComponent<AudioSource>();
+            Click.Clip = new AudioClip("Click", 1f);
+            Click.PlayOnAwake = false;
+            Host.Step();
+        }
+
+        public WalkthroughSnapshot Take() => WalkthroughSnapshot.Take(Host);
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    // Each case: what the level does before the save's snapshot, then before the Continue's, and what differs.
+    [Theory]
+    [InlineData("key hidden, shown again", "shown Device/Key: hidden at the save, shown on the Continue")]
+    [InlineData("key's renderer switched off, on again", "renderer Device/Key MeshRenderer: off at the save, on on the Continue")]
+    [InlineData("loop stopped, playing again", "clip Device: none at the save, Spin on the Continue")]
+    [InlineData("hum playing, silent", "sound Device: clip Hum, loop at the save, none on the Continue")]
+    [InlineData("lid opened, closed again", "pose Device/Lid: 0 1 0 rotation 0 0 0 1 at the save, 0 0 0 rotation 0 0 0 1 on the Continue")]
+    [InlineData("lid opening, opened")]
+    [InlineData("click playing, silent")]
+    [InlineData("lid turning in a loop")]
+    [InlineData("lid hidden, moved")]
+    public void A_continue_is_compared_with_the_level_when_its_save_was_written(string change, params string[] expected)
+    {
+        using var level = new Level();
+        switch (change)
+        {
+            case "key hidden, shown again":
+                level.Key.SetActive(false);
+                break;
+            case "key's renderer switched off, on again":
+                level.Key.GetComponent<MeshRenderer>()!.Enabled = false;
+                break;
+            case "loop stopped, playing again":
+                break;
+            case "hum playing, silent":
+                level.Hum.Play();
+                break;
+            case "lid opened, closed again":
+                level.Lid.Transform.LocalPosition = Vector3.UnitY;
+                break;
+            case "lid opening, opened":
+                level.Clips.Play("Open");
+                level.Host.StepFrames(10);
+                break;
+            case "click playing, silent":
+                level.Click.Play();
+                break;
+            case "lid turning in a loop":
+                level.Clips.AddClip(new AnimationClip("Wobble", 1f, WrapMode.Loop).AddTransformCurve("Lid", "localPosition.x", AnimationCurve.Linear(0f, 0f, 1f, 1f)));
+                level.Clips.Play("Wobble");
+                level.Host.StepFrames(10);
+                break;
+            case "lid hidden, moved":
+                level.Lid.AddComponent<MeshRenderer>();
+                level.Lid.SetActive(false);
+                break;
+        }
+        var saved = level.Take();
+        switch (change)
+        {
+            case "key hidden, shown again":
+                level.Key.SetActive(true);
+                break;
+            case "key's renderer switched off, on again":
+                level.Key.GetComponent<MeshRenderer>()!.Enabled = true;
+                break;
+            case "loop stopped, playing again":
+                level.Clips.Play("Spin");
+                break;
+            case "hum playing, silent":
+                level.Hum.Stop();
+                break;
+            case "lid opened, closed again":
+                level.Lid.Transform.LocalPosition = Vector3.Zero;
+                break;
+            case "lid opening, opened":
+                level.Host.StepFrames(60);
+                break;
+            case "click playing, silent":
+                level.Click.Stop();
+                break;
+            case "lid turning in a loop":
+                level.Host.StepFrames(20);
+                break;
+            case "lid hidden, moved":
+                level.Lid.Transform.LocalPosition = Vector3.UnitY;
+                break;
+        }
+        level.Host.Step();
+
+        Assert.Equal(expected, WalkthroughSnapshot.Differences(saved, level.Take()));
+    }
+
+    [Fact]
+    public void A_snapshot_reads_back_from_its_lines_and_two_snapshots_of_a_still_level_do_not_differ()
+    {
+        using var level = new Level();
+        level.Clips.Play("Spin");
+        level.Host.Step();
+        var saved = level.Take();
+
+        var lines = saved.ToLines().ToList();
+        Assert.Contains("clip Device\tSpin", lines);
+        Assert.Equal(lines, WalkthroughSnapshot.FromLines(lines).ToLines());
+        level.Host.StepFrames(5);
+        Assert.Empty(WalkthroughSnapshot.Differences(WalkthroughSnapshot.FromLines(lines), level.Take()));
+    }
+
+    private static byte[] Save(string records) => Encoding.UTF8.GetBytes(
+        "<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<SerialiseData xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\"><Version>1</Version><Components>"
+        + records + "</Components></SerialiseData>");
+
+    private static string Record(string type, string obj, string component, string fields) =>
+        $"<ComponentSaveBase xsi:type=\"{type}\"><ObjectName>{obj}</ObjectName><ComponentName>{component}</ComponentName>{fields}</ComponentSaveBase>";
+
+    [Fact]
+    public void Two_saves_differ_by_the_records_and_fields_named_by_object_component_and_path()
+    {
+        var variables = "<BoolValues><ValuePairOfBoolean><Owner>Root</Owner><Name>GotKey</Name><Value>{0}</Value></ValuePairOfBoolean>"
+                        + "<ValuePairOfBoolean><Owner>Root</Owner><Name>Open</Name><Value>true</Value></ValuePairOfBoolean></BoolValues>";
+        var played = Save(Record("FaceSaveData", "Main Camera", "Face", "<Locked>true</Locked>")
+                          + Record("NodraStateSaveData", "Logic", "NodraStateSaver", string.Format(variables, "true"))
+                          + Record("TransformSaveData", "Dial", "TransformSaver", "<LocalPosition><x>0.375000149</x><y>1</y><z>0</z></LocalPosition>")
+                          + Record("AnimationSaveData", "Lid", "AnimationSaver", "<AnimList><AnimSaveEntry><AnimName>Open</AnimName></AnimSaveEntry></AnimList>"));
+        var continued = Save(Record("FaceSaveData", "Main Camera", "Face", "<Locked>false</Locked>")
+                             + Record("NodraStateSaveData", "Logic", "NodraStateSaver", string.Format(variables, "false"))
+                             + Record("TransformSaveData", "Dial", "TransformSaver", "<LocalPosition><x>0.37499997</x><y>2</y><z>0</z></LocalPosition>")
+                             + Record("AnimationSaveData", "Lid", "AnimationSaver", "<AnimList />")
+                             + Record("VisibilitySaveData", "Key", "VisibilitySaver", "<Visible>true</Visible>"));
+
+        Assert.Equal(new[]
+        {
+            "\"Main Camera\" Face Locked: true in A.save, false written",
+            "\"Logic\" NodraStateSaver BoolValues[Root.GotKey].Value: true in A.save, false written",
+            // Within a float's rounding: the same.
+            "\"Dial\" TransformSaver LocalPosition.y: 1 in A.save, 2 written",
+            "\"Lid\" AnimationSaver AnimList[0].AnimName: Open in A.save, none written",
+            "\"Lid\" AnimationSaver AnimList: none in A.save, empty written",
+            "\"Key\" VisibilitySaver: none in A.save, the record written",
+        }, SaveDifferences.Between(played, continued, "A.save", "written"));
+    }
+
+    [Fact]
+    public void A_readme_lists_expected_differences_in_a_strict_table_each_row_with_its_reason()
+    {
+        var text = "# Level\n\n" + ExpectedDifferences.Heading + "\n\nWhy these stay.\n\n| Check | What | Why no mend is possible |\n|---|---|---|\n"
+                   + "| save | `\"HintManager\" HintManager TimeUntilNextHint` | the hint countdown restarts with the level |\n"
+                   + "| restore | `pose Device/Dial` | the dial settles by the finger's path |\n"
+                   + "| save | `\"*\" DrivenCog CurrentRotation` | the cogs follow the crank |\n\n## Next\n| save | `x` | not read |\n";
+
+        var expected = ExpectedDifferences.Parse(text, "README.md");
+
+        Assert.Equal(new[] { ("save", "\"HintManager\" HintManager TimeUntilNextHint", 9), ("restore", "pose Device/Dial", 10), ("save", "\"*\" DrivenCog CurrentRotation", 11) },
+            expected.Rows.Select(r => (r.Check, r.What, r.Line)));
+        // A row covers its key and those below it, never a longer name.
+        Assert.NotNull(expected.Covering("restore", "pose Device/Dial/Knob"));
+        Assert.Null(expected.Covering("restore", "pose Device/Dial2"));
+        Assert.Null(expected.Covering("save", "pose Device/Dial"));
+        Assert.NotNull(expected.Covering("save", "\"HintManager\" HintManager TimeUntilNextHint"));
+        Assert.NotNull(expected.Covering("save", "\"Clock Gear 1\" DrivenCog CurrentRotation"));
+        Assert.Null(expected.Covering("save", "\"Clock Gear 1\" DrivenCog LocalRotation.z"));
+        Assert.NotNull(ExpectedDifferences.Parse(text.Replace("`pose Device/Dial`", "`pose Device/Di*`"), "README.md").Covering("restore", "pose Device/Dial2"));
+
+        var noReason = text.Replace(" the dial settles by the finger's path ", " ");
+        Assert.StartsWith("README.md:10: a row of", Assert.Throws<FormatException>(() => ExpectedDifferences.Parse(noReason, "README.md")).Message);
+    }
+}
