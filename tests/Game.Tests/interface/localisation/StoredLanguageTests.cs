@@ -15,21 +15,28 @@ public sealed class StoredLanguageTests : IDisposable
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
-    /// <summary>The stored "Language" value as the settings file holds it (its JSON text, or raw bytes).</summary>
-    public static TheoryData<string, byte[]> Stored => new()
+    /// <summary>
+    /// The stored "Language" value as the settings file holds it (its JSON text, or raw bytes), by case. The theory's
+    /// rows name the case only: a row's data is serialised when the tests are listed, and a 10 MB value would be
+    /// copied many times over there.
+    /// </summary>
+    private static readonly Dictionary<string, Func<byte[]>> Values = new()
     {
-        { "an unknown name", Encoding.UTF8.GetBytes("\"Klingon\"") },
-        { "a path", Encoding.UTF8.GetBytes("\"../../../etc/passwd\"") },
-        { "a name with a nul", Encoding.UTF8.GetBytes("\"English\\u0000\"") },
-        { "a 10 MB name", Encoding.UTF8.GetBytes("\"" + new string('x', 10 * 1024 * 1024) + "\"") },
-        { "a number", Encoding.UTF8.GetBytes("3") },
-        { "invalid UTF-8", new byte[] { (byte)'"', 0xC3, 0x28, 0xFF, (byte)'"' } },
+        ["an unknown name"] = () => Encoding.UTF8.GetBytes("\"Klingon\""),
+        ["a path"] = () => Encoding.UTF8.GetBytes("\"../../../etc/passwd\""),
+        ["a name with a nul"] = () => Encoding.UTF8.GetBytes("\"English\\u0000\""),
+        ["a 10 MB name"] = () => Encoding.UTF8.GetBytes("\"" + new string('x', 10 * 1024 * 1024) + "\""),
+        ["a number"] = () => Encoding.UTF8.GetBytes("3"),
+        ["invalid UTF-8"] = () => new byte[] { (byte)'"', 0xC3, 0x28, 0xFF, (byte)'"' },
     };
+
+    public static TheoryData<string> Stored => new(Values.Keys);
 
     [Theory]
     [MemberData(nameof(Stored))]
-    public void A_stored_language_without_a_table_falls_back_with_a_warning_and_the_texts_are_translated(string what, byte[] value)
+    public void A_stored_language_without_a_table_falls_back_with_a_warning_and_the_texts_are_translated(string what)
     {
+        var value = Values[what]();
         var file = Encoding.UTF8.GetBytes("{ \"SaveVersion\": 1, \"Language\": ").Concat(value).Concat(Encoding.UTF8.GetBytes(" }")).ToArray();
         File.WriteAllBytes(Path.Combine(_data, SettingsStore.FileName), file);
         using var host = new GameHost(new GameHostOptions { DataFolder = _data });
