@@ -198,6 +198,12 @@ public sealed partial class WalkthroughPlayer
         {
             // The play has failed already; the transcript has written its held lines.
         }
+        catch (WalkthroughException held)
+        {
+            // A section's save check held behind the write before it fails the play at that section, before this
+            // step, as it does when the write ends sooner: the same file fails the same way however long writes take.
+            Failure = e = held;
+        }
         Transcript.Write("failed: " + e.Message);
         LiftFingers();
         return false;

@@ -177,6 +177,48 @@ public class WalkthroughPlayerTests
         }
     }
 
+    [Fact]
+    public void A_step_failing_while_a_sections_save_check_waits_for_the_write_fails_the_play_at_that_section()
+    {
+        var folder = Directory.CreateTempSubdirectory("walkthrough").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "Old.save"), "<old/>");
+            var path = Path.Combine(folder, "stale.walk");
+            File.WriteAllText(path, "level Fixture\ndouble-tap FaceFront\nwait focused FaceFront within 2s\ntap Bell\nwait save BellRung within 10f\n" +
+                                    "section Later from Old.save\ncheck solved Nowhere\n");
+            ComponentTypes.Register(GameAssembly.Assembly);
+            using var host = new GameHost(new GameHostOptions { FrameTime = WalkthroughRun.FrameTime });
+            var player = new WalkthroughPlayer(host, Walkthrough.Load(path));
+            // The bell's save is written only once the failing step has begun, so the section's check waits for it.
+            using var release = new ManualResetEventSlim(false);
+            player.StepStarting += step =>
+            {
+                if (step.Line == 5)
+                {
+                    var saver = SaveManager.Instance!.Saver;
+                    var inner = saver.Writer;
+                    saver.Writer = (data, file) =>
+                    {
+                        release.Wait(TimeSpan.FromSeconds(10));
+                        inner(data, file);
+                    };
+                }
+                else if (step.Line == 7) release.Set();
+            };
+
+            Assert.False(player.Play());
+            Assert.Equal(6, player.Failure!.Line);
+            Assert.StartsWith("the save written before section \"Later\" differs from Old.save", player.Failure.Reason);
+            Assert.Equal("failed: " + player.Failure.Message, WalkthroughRun.Unframed(player.Transcript.Lines[^1]));
+            host.Shutdown();
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     // From a section that resumes apart, a later section's save that differs is noted and the play goes on; played
     // from the start, or from a section without the mark, the same difference fails.
     [Theory]
