@@ -150,16 +150,26 @@ public class WalkthroughPlayerTests
         Assert.Equal("failed: " + result.Failure.Message, WalkthroughRun.Unframed(result.Transcript[^1]));
     }
 
+    /// <summary>
+    /// A walkthrough in the folder that rings the bell, which saves, then opens a section from a save the level never
+    /// wrote ("Old.save", line 6) and plays one step after it (line 7).
+    /// </summary>
+    private static string StaleSectionWalk(string folder, string stepAfter)
+    {
+        File.WriteAllText(Path.Combine(folder, "Old.save"), "<old/>");
+        var path = Path.Combine(folder, "stale.walk");
+        File.WriteAllText(path, "level Fixture\ndouble-tap FaceFront\nwait focused FaceFront within 2s\ntap Bell\nwait save BellRung within 10f\n" +
+                                "section Later from Old.save\n" + stepAfter + "\n");
+        return path;
+    }
+
     [Fact]
     public void A_section_whose_save_is_not_the_one_the_level_wrote_fails_and_keeps_the_save_written()
     {
         var folder = Directory.CreateTempSubdirectory("walkthrough").FullName;
         try
         {
-            File.WriteAllText(Path.Combine(folder, "Old.save"), "<old/>");
-            var path = Path.Combine(folder, "stale.walk");
-            File.WriteAllText(path, "level Fixture\ndouble-tap FaceFront\nwait focused FaceFront within 2s\ntap Bell\nwait save BellRung within 10f\n" +
-                                    "section Later from Old.save\ncheck solved Bell\n");
+            var path = StaleSectionWalk(folder, "check solved Bell");
             byte[]? kept = null;
             var result = WalkthroughRun.Play(path, inspect: host => kept = File.ReadAllBytes(host.DataFolder.PathOf("Old.save")));
 
@@ -183,10 +193,7 @@ public class WalkthroughPlayerTests
         var folder = Directory.CreateTempSubdirectory("walkthrough").FullName;
         try
         {
-            File.WriteAllText(Path.Combine(folder, "Old.save"), "<old/>");
-            var path = Path.Combine(folder, "stale.walk");
-            File.WriteAllText(path, "level Fixture\ndouble-tap FaceFront\nwait focused FaceFront within 2s\ntap Bell\nwait save BellRung within 10f\n" +
-                                    "section Later from Old.save\ncheck solved Nowhere\n");
+            var path = StaleSectionWalk(folder, "check solved Nowhere");
             ComponentTypes.Register(GameAssembly.Assembly);
             using var host = new GameHost(new GameHostOptions { FrameTime = WalkthroughRun.FrameTime });
             var player = new WalkthroughPlayer(host, Walkthrough.Load(path));
