@@ -31,9 +31,10 @@ public sealed class ContentStore
         return File.Exists(path) ? SceneFile.Load(path) : null;
     }
 
-    /// <summary>The file for a resource path with an extension, or null when the path leads outside content/resources.</summary>
+    /// <summary>The file for a resource path with an extension, or null when the path leads outside content/resources or holds a nul (no file is named so).</summary>
     public string? ResourcePath(string path, string extension)
     {
+        if (path.Contains('\0')) return null;
         var folder = Path.GetFullPath(Path.Combine(Root, "resources"));
         var full = Path.GetFullPath(Path.Combine(folder, path + extension));
         return full.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;

@@ -319,5 +319,4 @@ public static class Settings
     public static void DeleteAll() => Store.DeleteAll();
     public static void Flush() => Store.Flush();
     public static bool TryFlush() => Store.TryFlush();
-    public static SettingsStore.Snapshot? TakeSnapshot() => Store.TakeSnapshot();
 }

@@ -53,6 +53,10 @@ public sealed class EverySaveContinuedTests(ITestOutputHelper output)
     private void Check(string level, string check)
     {
         var plays = Continued(level);
+        // Every continued play compared the level with the one its save was taken in: a point without the fresh
+        // play's snapshot would compare nothing and pass.
+        if (check == "restore")
+            Assert.All(plays.Continued, c => Assert.Contains("] restored", c.Output, StringComparison.Ordinal));
         var failures = EverySaveCheck.Unexpected(level, check, plays.Continued, ExpectedDifferences.Of(level));
         foreach (var c in plays.Continued)
             output.WriteLine($"{c.Point.Place}: continued to the level's end, {c.Noted().Count(n => n.Check == check)} {check} differences");

@@ -68,5 +68,8 @@ public sealed class ResourceTests : IDisposable
         Assert.Null(Resources.LoadTextResource("French"));
         Assert.Null(Resources.Load<Texture>("Missing"));
         Assert.Null(Resources.Load<Texture>("../secret"));
+        // A name holding a nul (a damaged setting naming a table) names no file.
+        Assert.Null(Resources.LoadTextResource("English\0"));
+        Assert.Null(Resources.Load<Texture>("Missing\0"));
     }
 }

@@ -139,5 +139,5 @@ public class Localization : Behaviour, ITextLocalizer
 
     /// <summary>The table a language name stands for: one of this instance's list, else the text resource of that name (a name no path holds has none).</summary>
     private TextResource? FindTable(string name) =>
-        FindListed(name) ?? (name.Contains('\0') ? null : Resources.LoadTextResource(name));
+        FindListed(name) ?? Resources.LoadTextResource(name);
 }

@@ -9,7 +9,8 @@ public partial class Tesker
 {
     private readonly List<RaycastHit> _pickHits = new();
 
-    private bool RefusesTouches => InputBlockCount > 0 || Exists(CinematicEndFace);
+    /// <summary>Whether the level refuses new touches: input is blocked or a cinematic move runs.</summary>
+    public bool RefusesTouches => InputBlockCount > 0 || Exists(CinematicEndFace);
 
     public void TouchStart(ControlManagerBase.TouchInfo touch)
     {

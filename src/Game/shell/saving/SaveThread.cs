@@ -107,7 +107,7 @@ public sealed class SaveThread
         lock (IsSavingMutex) return _snapshotsQueued == 0;
     }
 
-    /// <summary>Whether a handed-over snapshot has not been written yet (once settled, when <see cref="SettlesWrites"/> is set).</summary>
+    /// <summary>Whether something handed over (a snapshot, a settings write, a deletion) is not done yet (once settled, when <see cref="SettlesWrites"/> is set).</summary>
     public bool IsSaveInProgress()
     {
         SettleIfSet();
@@ -120,7 +120,7 @@ public sealed class SaveThread
         if (SettlesWrites) Settle();
     }
 
-    /// <summary>Whether a handed-over snapshot has not been written yet, without waiting.</summary>
+    /// <summary>Whether something handed over (a snapshot, a settings write, a deletion) is not done yet, without waiting.</summary>
     public bool IsWriting
     {
         get

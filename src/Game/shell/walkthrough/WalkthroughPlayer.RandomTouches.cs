@@ -422,7 +422,7 @@ public sealed partial class WalkthroughPlayer
     {
         var camera = new WaitCondition(this, _step with { Action = StepAction.WaitCamera });
         Answer("the camera settles", SettleSpan, camera.Met, camera.Found);
-        Answer("the level takes touches again", SettleSpan, () => !Tesker.Instance!.IsInputBlocked() && !Tesker.Instance.IsCinematicCameraActive(), () => "it refuses them");
+        Answer("the level takes touches again", SettleSpan, () => !Tesker.Instance!.RefusesTouches, () => "it refuses them");
     }
 
     /// <summary>

@@ -213,8 +213,7 @@ public sealed class WalkthroughSnapshot
     {
         var (pa, qa) = ReadPose(a);
         var (pb, qb) = ReadPose(b);
-        var dot = Math.Min(1f, Math.Abs(Quaternion.Dot(qa, qb)));
-        return Vector3.Distance(pa, pb) <= PoseDistance && 2 * MathF.Acos(dot) * 180 / MathF.PI <= PoseAngle;
+        return Vector3.Distance(pa, pb) <= PoseDistance && Quaternions.Angle(qa, qb) <= PoseAngle;
     }
 
     private static (Vector3, Quaternion) ReadPose(string text)
