@@ -47,7 +47,7 @@ public sealed class AnimationSaver : SaveableComponent, IPlayedClipLog
         AnimList.Add(new AnimSaveEntry { AnimName = anim, Forward = forward, eWrapMode = wrapMode, StopOthers = stopOthers });
 
     /// <summary>The stock clip node played a clip on this object.</summary>
-    public void ClipPlayed(string clip, bool forward, WrapMode wrapMode, bool stopOthers) => SetPlayedAnim(clip, forward, wrapMode, stopOthers);
+    void IPlayedClipLog.ClipPlayed(string clip, bool forward, WrapMode wrapMode, bool stopOthers) => SetPlayedAnim(clip, forward, wrapMode, stopOthers);
 
     /// <summary>Removes the first log entry of a clip that was stopped.</summary>
     public void SetStoppedAnim(string anim)

@@ -7,7 +7,7 @@ namespace Game;
 /// item's solve (a delay, a clip, a camera move) and only then opens the way on was cut by a save another flow asked
 /// for meanwhile: the save holds the item solved without the changes still to come, and a load raises no solved
 /// events, so the level could not go on. The save manager now holds such a save until the flow has gone on, so only
-/// saves written before meet this. Placed on the puzzle item, it looks once the level has started (its save
+/// saves written before, or taken when a hold ran out, meet this. Placed on the puzzle item, it looks once the level has started (its save
 /// loaded): when the item is solved and <see cref="FollowUp"/>, an item only that flow changes near its end, is not
 /// yet in <see cref="FollowUpState"/>, the item's solved event is raised again and the flow runs from its start as
 /// it did in the play (each of its steps sets what it sets, so a flow run twice ends as once).

@@ -55,7 +55,7 @@ public sealed class SaveThread
     /// <summary>The wall time spent waiting for running writes to finish (<see cref="Settle"/>), in stopwatch ticks.</summary>
     public long SettleTicks { get; private set; }
 
-    /// <summary>Whether a settling wait ran out before its write finished.</summary>
+    /// <summary>Whether a settling wait of <see cref="SettleBound"/> ran out before its write finished (a shorter wait, the app's pause, leaves it).</summary>
     public bool SettleTimedOut { get; private set; }
 
     /// <summary>Hands a snapshot over to be written to the path; the snapshot belongs to the thread from now on.</summary>
@@ -130,7 +130,12 @@ public sealed class SaveThread
     }
 
     /// <summary>Waits for every write handed over to finish, at most <see cref="SettleBound"/>; false when it ran out.</summary>
-    public bool Settle() => Settle(SettleBound);
+    public bool Settle()
+    {
+        var finished = Settle(SettleBound);
+        if (!finished) SettleTimedOut = true;
+        return finished;
+    }
 
     /// <summary>Waits for everything handed over to be done, at most the bound; false when it ran out.</summary>
     public bool Settle(TimeSpan bound)
@@ -139,7 +144,6 @@ public sealed class SaveThread
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var finished = _idle.Wait(bound);
         SettleTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
-        if (!finished) SettleTimedOut = true;
         return finished;
     }
 

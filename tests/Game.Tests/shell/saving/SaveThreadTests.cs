@@ -26,6 +26,28 @@ public class SaveThreadTests
         Assert.Single(writer.Written);
     }
 
+    // A short wait that runs out (the app's pause) is no settling failure: the write may still end, and does.
+    [Fact]
+    public void AShortWaitThatRunsOutLeavesTheSettlingFailureUnmarked()
+    {
+        using var level = new SaveTestLevel();
+        level.Add<Counter>("A");
+        level.Manager.RegisterSavers();
+        var writer = new HeldWriter(level.Manager);
+        writer.Hold();
+        level.Manager.RequestSave();
+        level.Host.Step();
+        SaveTestLevel.WaitEntered(writer);
+
+        Assert.False(level.Manager.Saver.Settle(TimeSpan.FromMilliseconds(1)));
+        Assert.False(level.Manager.Saver.SettleTimedOut);
+
+        writer.Release();
+        Assert.True(level.Manager.Saver.Settle());
+        Assert.False(level.Manager.Saver.SettleTimedOut);
+        Assert.Single(writer.Written);
+    }
+
     [Fact]
     public void RequestDuringAWriteIsWrittenInTheFirstLateStepAfterItWithThatFramesState()
     {
