@@ -103,7 +103,7 @@ public sealed class SaveManager : Behaviour
     public void DeleteSaveGamesInOrder(IEnumerable<string> sceneNames)
     {
         var folder = _folder;
-        var paths = sceneNames.SelectMany(name => new[] { DataPath(name + SaveExtension), DataPath(name + ReplaySuffix) }).ToArray();
+        var paths = sceneNames.SelectMany(SaveFilesOf).ToArray();
         _deletion = Saver.StartWork(() =>
         {
             foreach (var path in paths) folder.Delete(path);
@@ -228,9 +228,11 @@ public sealed class SaveManager : Behaviour
     public void DeleteAllSaveGames(string sceneName)
     {
         Saver.WaitForSaveComplete();
-        _folder.Delete(DataPath(sceneName + SaveExtension));
-        _folder.Delete(DataPath(sceneName + ReplaySuffix));
+        foreach (var path in SaveFilesOf(sceneName)) _folder.Delete(path);
     }
+
+    /// <summary>A scene's save files: its main save and its replay save.</summary>
+    private string[] SaveFilesOf(string sceneName) => [DataPath(sceneName + SaveExtension), DataPath(sceneName + ReplaySuffix)];
 
     /// <summary>The names of the running scene's developer saves.</summary>
     public string[] GetDevSaves() =>
