@@ -18,17 +18,18 @@ public class SafeLockInTests
         WalkthroughRun.Play(WalkthroughRun.Text("level Safe\nsection Lock from Safe_EndTutorial.save\n" + steps,
             WalkthroughRun.PathOf("Safe", "lock-in.walk")));
 
+    /// <summary>
+    /// Swiped up and up, the free orbit once tumbled over the device; it now stops at its pitch bound, from where a
+    /// face is still reached upright and left.
+    /// </summary>
     [Fact]
-    public void AFaceFocusedAfterTheCameraTumbledOverTheDeviceIsReachedAndLeft()
+    public void AFaceFocusedWithTheCameraAgainstItsPitchBoundIsReachedAndLeft()
     {
         var result = Play("""
             swipe 0 500
             wait 2s
             swipe 0 500
             wait 2s
-            swipe 300 0
-            swipe 300 0
-            swipe 300 0
             double-tap EnvelopeFace
             wait focused EnvelopeFace within 3s
             wait camera within 10s

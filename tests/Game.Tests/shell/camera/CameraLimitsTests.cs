@@ -89,6 +89,41 @@ public class CameraLimitsTests
         Assert.Equal(limits.DofRange, limits.GetDofRange());
     }
 
+    public static TheoryData<string, string, string> SceneDataKinds => new()
+    {
+        // kind, its fields in a scene file, what a placed one reads
+        { "CameraLimitsFixed", """{ "ZoomPct": 0.2, "FocusOverride": { "ref": "Pivot" } }""", "zoom 0.2 focus Pivot" },
+        { "CameraLimitsPitch", """{ "MinAngle": -50, "MaxAngle": 50, "AbsoluteLimit": true }""", "zoom 0.3 pitch -50 50 absolute" },
+        { "CameraLimitsPitchAndYaw", """{ "MinAngle": -30, "MaxAngle": 30, "MinYaw": -50, "MaxYaw": 50, "HACKPreventLimitsOnZoomOut": true }""",
+            "zoom 0.3 pitch -30 30 yaw -50 50 prevent on zoom out" },
+        { "CameraLimitsRadial", """{ "AngleLimit": 30, "DofRange": 2, "OverrideDofDistance": 4 }""", "zoom 0.3 radial 30 dof 2 4" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SceneDataKinds))]
+    public void EachKindIsPlacedFromSceneDataWithItsSettings(string kind, string fields, string expected)
+    {
+        ComponentTypes.Register(GameAssembly.Assembly);
+        using var host = new GameHost();
+        var scene = SceneFile.Parse("Limits", $$"""
+            { "objects": [ { "name": "Pivot", "children": [ { "name": "View", "position": [0, 0, -3],
+                "components": [ { "type": "Camera" }, { "type": "{{kind}}", "fields": {{fields}} } ] } ] } ] }
+            """, "Limits.json");
+
+        host.Scenes.LoadImmediately(scene);
+
+        var limits = GameObject.Find("View")!.GetComponent<CameraLimits>()!;
+        var read = $"zoom {limits.ZoomPct}" + limits switch
+        {
+            CameraLimitsPitchAndYaw both => $" pitch {both.MinAngle} {both.MaxAngle} yaw {both.MinYaw} {both.MaxYaw}",
+            CameraLimitsPitch pitch => $" pitch {pitch.MinAngle} {pitch.MaxAngle}{(pitch.AbsoluteLimit ? " absolute" : "")}",
+            CameraLimitsRadial radial => $" radial {radial.AngleLimit} dof {radial.DofRange} {radial.OverrideDofDistance}",
+            _ => "",
+        } + (limits.FocusOverride is { } focus ? $" focus {focus.Name}" : "") + (limits.HACKPreventLimitsOnZoomOut ? " prevent on zoom out" : "");
+        Assert.Equal(kind, limits.GetType().Name);
+        Assert.Equal(expected, read);
+    }
+
     private static CameraLimits MakeLimits(string kind, float ownPitch)
     {
         var pivot = new GameObject("Pivot");
