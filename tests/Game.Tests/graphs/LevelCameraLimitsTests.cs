@@ -45,12 +45,30 @@ public class LevelCameraLimitsTests
 
     private static string Repeat(string step, int times) => string.Concat(Enumerable.Repeat(step + "\nwait 20f\n", times));
 
-    /// <summary>Plays steps from the end of the Safe tutorial, running a look at the engine before every step.</summary>
-    private static void PlayFromTheTutorialsEnd(string steps, Action<int> beforeStep)
+    /// <summary>Runs a look at the level after every frame's late pass, once the camera has moved.</summary>
+    private sealed class FrameWatch : EngineSystem
+    {
+        public Action? Look;
+
+        protected override void AfterPhase(FramePhase phase)
+        {
+            if (phase == FramePhase.Late) Look?.Invoke();
+        }
+    }
+
+    /// <summary>
+    /// Plays steps from the end of the Safe tutorial, running <paramref name="look"/> after every frame from the
+    /// first step on; <paramref name="beforeStep"/> is given each step's line before it.
+    /// </summary>
+    private static void PlayFromTheTutorialsEnd(string steps, Action look, Action<int>? beforeStep = null)
     {
         var text = "level Safe\nsection Limits from Safe_EndTutorial.save\n" + steps;
         var lines = text.Count(c => c == '\n') + 1;
-        var before = Enumerable.Range(3, lines).ToDictionary(line => line, line => (Action)(() => beforeStep(line)));
+        var before = Enumerable.Range(3, lines).ToDictionary(line => line, line => (Action)(() =>
+        {
+            GameHost.Current.GetSystem<FrameWatch>().Look = look;
+            beforeStep?.Invoke(line);
+        }));
         SafeLevel.Play(text, before, file: WalkthroughRun.PathOf("Safe", "camera-limits.walk"));
     }
 
@@ -63,16 +81,20 @@ public class LevelCameraLimitsTests
         string? focusedBeforePinch = null;
         var steps = $"double-tap {face}\nwait focused {face} within 3s\nwait camera within 3s\n" + Repeat("swipe 150 0", 20);
         var pinchLine = 3 + steps.Count(c => c == '\n');
-        steps += $"pinch\nwait focused \"Main Camera\" within 3s\nwait camera within 5s\n";
-        PlayFromTheTutorialsEnd(steps, line =>
-        {
-            var tesker = Tesker.Instance!;
-            if (line == pinchLine) focusedBeforePinch = tesker.CurrentFace?.Name;
-            if (tesker.CurrentFace?.Name != face || tesker.CurrentCamControl!.IsMovingToTarget()) return;
-            var faceCamera = tesker.CurrentFace.GetComponentInChildren<Camera>()!;
-            limit = faceCamera.GetComponent<CameraLimitsRadial>()?.AngleLimit ?? float.PositiveInfinity;
-            widest = MathF.Max(widest, Quaternions.Angle(faceCamera.Transform.Rotation, Camera.Main!.Transform.Rotation));
-        });
+        steps += "pinch\nwait focused \"Main Camera\" within 3s\nwait camera within 5s\n";
+        PlayFromTheTutorialsEnd(steps,
+            () =>
+            {
+                var tesker = Tesker.Instance!;
+                var camera = tesker.CurrentCamControl!;
+                if (tesker.CurrentFace?.Name != face || camera.IsMovingToTarget() || camera.GetCurrentTarget() is not { } faceCamera) return;
+                limit = faceCamera.GetComponent<CameraLimitsRadial>()?.AngleLimit ?? float.PositiveInfinity;
+                widest = MathF.Max(widest, Quaternions.Angle(faceCamera.Transform.Rotation, camera.Transform.Rotation));
+            },
+            line =>
+            {
+                if (line == pinchLine) focusedBeforePinch = Tesker.Instance!.CurrentFace?.Name;
+            });
 
         Assert.Equal(face, focusedBeforePinch);
         Assert.True(float.IsFinite(limit), $"{face}'s camera has no radial limits");
@@ -85,19 +107,19 @@ public class LevelCameraLimitsTests
         var lowest = float.PositiveInfinity;
         var highest = float.NegativeInfinity;
         CameraLimitsPitch? limits = null;
-        PlayFromTheTutorialsEnd(Repeat("swipe 0 150", 20) + Repeat("swipe 0 -150", 20),
-            _ =>
-            {
-                var tesker = Tesker.Instance!;
-                if (tesker.CurrentFace != tesker.FreeCamFace) return;
-                var camera = tesker.CurrentCamControl!.Transform;
-                limits = camera.GetComponent<CameraLimitsPitch>();
-                var forward = camera.Forward;
-                var pitch = MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f)) * Maths.Rad2Deg;
-                if (Vector3.Dot(camera.Up, Vector3.UnitY) < 0f) pitch = MathF.CopySign(180f, pitch) - pitch;
-                lowest = MathF.Min(lowest, pitch);
-                highest = MathF.Max(highest, pitch);
-            });
+        PlayFromTheTutorialsEnd(Repeat("swipe 0 150", 20) + Repeat("swipe 0 -150", 20), () =>
+        {
+            var tesker = Tesker.Instance!;
+            if (tesker.CurrentFace != tesker.FreeCamFace) return;
+            var camera = tesker.CurrentCamControl!.Transform;
+            limits = camera.GetComponent<CameraLimitsPitch>();
+            var forward = camera.Forward;
+            var pitch = MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f)) * Maths.Rad2Deg;
+            // Turned over the device, the view's pitch counts on from straight down (or up).
+            if (Vector3.Dot(camera.Up, Vector3.UnitY) < 0f) pitch = MathF.CopySign(180f, pitch) - pitch;
+            lowest = MathF.Min(lowest, pitch);
+            highest = MathF.Max(highest, pitch);
+        });
 
         Assert.NotNull(limits);
         Assert.True(limits.AbsoluteLimit);
