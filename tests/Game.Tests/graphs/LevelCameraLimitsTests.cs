@@ -43,6 +43,42 @@ public class LevelCameraLimitsTests
         Assert.Equal(Array.Empty<string>(), unbounded);
     }
 
+    /// <summary>
+    /// The bounds leave what each view must reach: a view item's marker is seen from within its face's limits, and
+    /// a main camera's limits take in every face camera of its device as seen from the device's centre, so leaving
+    /// a face never meets them.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_limits_of_a_level_scene_leave_each_view_what_it_must_reach(string level)
+    {
+        ComponentTypes.Register(GameAssembly.Assembly);
+        using var host = new GameHost();
+        host.Scenes.LoadImmediately(level);
+        var misses = new List<string>();
+
+        foreach (var view in EngineObject.FindObjectsOfType<PuzzleItemViewFromAngle>())
+        {
+            var faceCamera = view.TargetFace!.GetComponentInChildren<Camera>()!;
+            var focus = view.TargetFace.Transform.Position;
+            var look = Quaternions.LookRotation(focus - view.ViewDirection!.Position);
+            if (faceCamera.GetComponent<CameraLimits>()!.GetCorrectedAngle(ref look)) misses.Add($"{view.Name}'s marker, from {faceCamera.Name}");
+        }
+        foreach (var controller in EngineObject.FindObjectsOfType<CameraController>())
+        {
+            var limits = controller.GetComponent<CameraLimits>()!;
+            var centre = controller.FocusObject!;
+            foreach (var face in centre.GameObject.GetComponentsInChildren<Face>())
+            {
+                if (face.GetComponentInChildren<Camera>() is not { } faceCamera || faceCamera.GetComponent<CameraController>() is not null) continue;
+                var look = Quaternions.LookRotation(centre.Position - faceCamera.Transform.Position);
+                if (limits.GetCorrectedAngle(ref look)) misses.Add($"{faceCamera.Name}, from {controller.Name}");
+            }
+        }
+
+        Assert.Equal(Array.Empty<string>(), misses);
+    }
+
     private static string Repeat(string step, int times) => string.Concat(Enumerable.Repeat(step + "\nwait 20f\n", times));
 
     /// <summary>Runs a look at the level after every frame's late pass, once the camera has moved.</summary>
