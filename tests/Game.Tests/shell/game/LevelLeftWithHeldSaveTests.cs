@@ -122,6 +122,28 @@ public sealed class LevelLeftWithHeldSaveTests : IDisposable
     }
 
     [Fact]
+    public void A_fade_a_flow_starts_while_the_level_runs_on_behind_the_black_screen_is_faded_out_again_and_the_level_still_left_once_saved()
+    {
+        var state = TeskerStateManager.Instance!;
+        HoldASave();
+        LeaveThroughThePauseMenu("Quit", "PauseQuitConfirmScreen");
+        var fade = FadeManager.Instance!;
+        Assert.True(_host.StepUntil(() => fade.State == FadeManager.eState.FadedOut, (int)(2f / _host.FrameTime)));
+        _host.Step();
+        Assert.True(Saves.HoldsSave);
+        Assert.Null(state.LoadingOp);
+        // The level behind the black screen takes no new touch.
+        Assert.True(_menus.Level.Controls.IsPaused);
+
+        fade.FadeIn(0.5f, null, false);
+        _host.Step();
+        Assert.Equal(FadeManager.eState.FadingOut, fade.State);
+        Assert.True(_host.StepUntil(() => state.LoadingOp is not null, (int)((FlowDelay + 2f) / _host.FrameTime)));
+        Assert.Equal((FadeManager.eState.FadedOut, 2), (fade.State, SavedCounter()));
+        Assert.True(_host.StepUntil(() => _host.Scenes.ActiveSceneName == "MainMenu", 20));
+    }
+
+    [Fact]
     public void A_restart_loads_no_save_and_drops_the_held_one_in_the_levels_new_start()
     {
         var state = TeskerStateManager.Instance!;
