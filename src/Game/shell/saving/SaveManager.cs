@@ -172,8 +172,9 @@ public sealed class SaveManager : Behaviour
     public bool HoldsSave => SaveRequested && IsStoryMode();
 
     /// <summary>
-    /// Drops the save asked for and not taken yet (held for a flow, or waiting for a write): one held when its level
-    /// goes, so the level's save before it stands, or one the deletion of every save must not bring back.
+    /// Drops the save asked for and not taken yet (held for a flow, or waiting for a write): one a restarted level
+    /// still holds (the restart loads no save, so the level's save before it stands), or one the deletion of every
+    /// save must not bring back.
     /// </summary>
     public void DropHeldSave()
     {
