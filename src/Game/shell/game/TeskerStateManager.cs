@@ -53,6 +53,7 @@ public class TeskerStateManager : Behaviour
     {
         None,
         FadingOut,
+        SavingHeld,
         Loading,
         FadingIn,
     }
@@ -383,7 +384,32 @@ public class TeskerStateManager : Behaviour
         fade.FadeOut(Color.Black, TransitionFadeOutTime, _fadeOutFinished, false);
     }
 
+    /// <summary>
+    /// Black: the scene loads, unless the level is left (not restarted, which loads no save) while it still holds a
+    /// save for its flows: then the level runs on behind the black screen, taking no new touches, until the save is
+    /// handed over (the hold's own bound, <see cref="SaveManager.FlowHoldBound"/> of game time, ends it), and is left
+    /// once it is written (<see cref="KeepTransitionFade"/>), so the save a flow asked for is the one a Continue finds.
+    /// </summary>
     private void FadeOutFinished()
+    {
+        if (CurrentTransition != eTransition.RestartLevel && Exists(Tesker.Instance) && SaveManager.Instance is { HoldsSave: true })
+        {
+            _step = TransitionStep.SavingHeld;
+            if (Exists(ControlManagerBase.Instance)) ControlManagerBase.Instance.SetPaused(true);
+            return;
+        }
+        LoadScene();
+    }
+
+    /// <summary>The held save handed over: the level is left once it is on disk (bounded by <see cref="SaveManager.PauseBound"/>).</summary>
+    private void LeaveOnceSaved()
+    {
+        if (SaveManager.Instance is { } saves && !saves.Saver.Settle(SaveManager.PauseBound))
+            Log.Warning("The level's save was not on disk " + SaveManager.PauseBound.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s after it was handed over; the level is left");
+        LoadScene();
+    }
+
+    private void LoadScene()
     {
         var scene = CurrentTransition switch
         {
@@ -406,18 +432,32 @@ public class TeskerStateManager : Behaviour
 
     /// <summary>
     /// Another fade (a camera cut, a graph's fade node, a menu clearing the screen) replaces the transition's
-    /// handler. Before the load the transition fades out again, so its scene still loads; after the load the
-    /// new scene owns the screen and the transition simply ends.
+    /// handler. Before the load (also while a level left runs on for its held save) the transition fades out again,
+    /// so its scene still loads; after the load the new scene owns the screen and the transition simply ends. A level
+    /// left for its held save is left in the late step after the save is handed over.
     /// </summary>
     private void KeepTransitionFade()
     {
         var fade = FadeManager.Instance;
         if (!Exists(fade)) return;
-        if (_step == TransitionStep.FadingOut && !(fade.State == FadeManager.eState.FadingOut && fade.FadeFinishedHandler == _fadeOutFinished))
+        if ((_step == TransitionStep.FadingOut && !Owns(fade, FadeManager.eState.FadingOut, _fadeOutFinished))
+            || (_step == TransitionStep.SavingHeld && !Owns(fade, FadeManager.eState.FadedOut, _fadeOutFinished)))
+        {
+            _step = TransitionStep.FadingOut;
             fade.FadeOut(Color.Black, TransitionFadeOutTime, _fadeOutFinished, false);
-        else if (_step == TransitionStep.FadingIn && !(fade.State == FadeManager.eState.FadingIn && fade.FadeFinishedHandler == _fadeInFinished))
+        }
+        else if (_step == TransitionStep.SavingHeld && SaveManager.Instance is not { HoldsSave: true })
+        {
+            LeaveOnceSaved();
+        }
+        else if (_step == TransitionStep.FadingIn && !Owns(fade, FadeManager.eState.FadingIn, _fadeInFinished))
+        {
             FadeInFinished();
+        }
     }
+
+    private static bool Owns(FadeManager fade, FadeManager.eState state, FadeManager.FadeFinished handler) =>
+        fade.State == state && fade.FadeFinishedHandler == handler;
 
     private static string FrontEndScene => TeskerConstants.DemoBuild ? "Menu_E3" : "MainMenu";
 

@@ -91,7 +91,8 @@ public partial class Tesker : SaveableComponent
         if (Exists(saves))
         {
             saves.LevelSceneName = SceneName;
-            // A save the level before still held for its flows went with it; that level's last save stands.
+            // A save still held here is a restarted level's (a level left otherwise waits for it): the restart loads
+            // no save, and the level's last save stands until the new play asks for one.
             saves.DropHeldSave();
         }
 

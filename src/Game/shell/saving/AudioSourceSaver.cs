@@ -98,7 +98,9 @@ public sealed class AudioSourceSaver : SaveableComponent
             record.Playing = false;
             return;
         }
-        record.Playing = source.IsPlaying;
+        // A sound the pause holds still plays for the level (a level left from the pause menu runs on with its
+        // sounds paused until its held save is taken).
+        record.Playing = source.IsPlaying || source.IsPaused;
         record.enabled = Enabled;
         record.CurrentVol = source.Volume;
         record.TargetVol = TargetVolume;

@@ -77,7 +77,12 @@ public sealed class SaveManager : Behaviour
         Saver = new SaveThread((data, path) => WriteSaveFile(folder, data, path, buffer), GameHost.Current.Log);
     }
 
-    /// <summary>Going to the background, what was handed to the save thread is on disk first (bounded by <see cref="PauseBound"/>).</summary>
+    /// <summary>
+    /// Going to the background, what was handed to the save thread is on disk first (bounded by <see cref="PauseBound"/>).
+    /// A save held for a flow stays held, not written: the level's save before it stands on disk, and the resumed app
+    /// takes the held one once the flow rests. A snapshot taken inside the flow would strand a Continue; an app ended
+    /// in the background loses only the step since the save before.
+    /// </summary>
     protected override void OnApplicationPause(bool paused)
     {
         if (paused) Saver.Settle(PauseBound);
@@ -161,8 +166,15 @@ public sealed class SaveManager : Behaviour
     }
 
     /// <summary>
-    /// Drops the save asked for and not taken yet (held for a flow, or waiting for a write): one held when its level
-    /// goes, so the level's save before it stands, or one the deletion of every save must not bring back.
+    /// Whether a save asked for is still to be written to the level's file: held for a flow, or waiting for a running
+    /// write (a level played from level select writes none). A level left while one is held runs on until it is taken.
+    /// </summary>
+    public bool HoldsSave => SaveRequested && IsStoryMode();
+
+    /// <summary>
+    /// Drops the save asked for and not taken yet (held for a flow, or waiting for a write): one a restarted level
+    /// still holds (the restart loads no save, so the level's save before it stands), or one the deletion of every
+    /// save must not bring back.
     /// </summary>
     public void DropHeldSave()
     {

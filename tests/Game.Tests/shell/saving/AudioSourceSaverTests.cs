@@ -106,6 +106,23 @@ public class AudioSourceSaverTests
         Assert.Equal(0.25f, source.Volume, 5);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void SoundThePauseHoldsIsSavedAsPlayingAndAStoppedOneIsNot(bool playing, bool stoppedDuringPause)
+    {
+        var (host, saver, source) = Level();
+        using var _ = host;
+        var pauses = new GameObject("Pauses").AddComponent<PauseManager>();
+        if (playing) source.Play();
+        pauses.SetPaused(true, true);
+        if (stoppedDuringPause) source.Stop();
+
+        var record = (AudioSourceSaver.AudioSourceSaveData)saver.GetSaveData();
+        Assert.Equal(playing && !stoppedDuringPause, record.Playing);
+    }
+
     [Fact]
     public void ObjectWithoutExactlyOneSourceIsReportedAndSavesNotPlaying()
     {

@@ -1,0 +1,156 @@
+using System.Globalization;
+using Game.Tests.Shell;
+using Xunit.Abstractions;
+
+namespace Game.Tests.Graphs;
+
+/// <summary>
+/// Every save a level's walkthrough holds for a flow (asked for in one frame, handed over in a later one), quitted
+/// on at once: the walkthrough played up to the frame of the request (a wait cut there) or the end of the gesture it
+/// came in, then the pause button, Quit and Yes, to the main menu. The save on disk is then the one the
+/// uninterrupted play writes (timers aside), and a Continue from it (the host's <c>--resume</c>, in a process of its
+/// own) plays the level on to its end.
+/// </summary>
+public sealed class EveryHeldSaveQuitTests(ITestOutputHelper output)
+{
+    /// <summary>The player's quit once the step has ended: the pause button, the menu's Quit, Yes, then the main menu.</summary>
+    private static readonly string[] Quit =
+    [
+        "tap PauseButton",
+        "wait 0.5s",
+        "tap-key PAUSE_QUIT",
+        "wait 0.5s",
+        "tap-key MENU_YES",
+        "wait scene MainMenu within 30s",
+    ];
+
+    /// <summary>
+    /// A held save of the play: the index of the step its first request came in, the frames from that step's start to
+    /// the request, and the point the play noted for the save.
+    /// </summary>
+    private sealed record Held(int Step, int Frames, WalkthroughSavePoint Played);
+
+    /// <summary>
+    /// The saves of a play that were held: each save written for the level while its steps ran (a point) whose
+    /// first request came in an earlier frame than its hand-over (the transcript writes a step and a request at
+    /// their frames, a write at its hand-over's).
+    /// </summary>
+    private static List<Held> HeldSaves(Walkthrough walkthrough, WalkthroughRun.Result play)
+    {
+        var held = new List<Held>();
+        int? requested = null;
+        int step = -1, stepFrame = 0, requestStep = -1, frames = 0;
+        foreach (var line in play.Transcript)
+        {
+            var frame = int.Parse(line.AsSpan(1, line.IndexOf(']') - 1), CultureInfo.InvariantCulture);
+            var text = WalkthroughRun.Unframed(line);
+            if (text.StartsWith("line ", StringComparison.Ordinal))
+            {
+                var number = int.Parse(text.AsSpan(5, text.IndexOf(':') - 5), CultureInfo.InvariantCulture);
+                step = walkthrough.Steps.ToList().FindIndex(s => s.Line == number);
+                stepFrame = frame;
+            }
+            else if (text.StartsWith("save requested ", StringComparison.Ordinal) && requested is null)
+            {
+                requested = frame;
+                requestStep = step;
+                frames = frame - stepFrame;
+            }
+            else if (text.StartsWith("save written ", StringComparison.Ordinal))
+            {
+                if (requested < frame && play.SavePoints.FirstOrDefault(p => p.Frame == frame) is { } point)
+                    held.Add(new Held(requestStep, frames, point));
+                requested = null;
+            }
+        }
+        return held;
+    }
+
+    /// <summary>
+    /// What runs on by itself after a save, which a quit's save may take a frame apart from the play's: the hint
+    /// timer (the quit's pause and fade-out stand between them).
+    /// </summary>
+    private static readonly string[] Timers = ["\"HintManager\" HintManager TimeUntilNextHint:"];
+
+    /// <summary>
+    /// The quit at once: where the request came in a wait, in the frame after it (the wait cut to its frames); after
+    /// a gesture, once it has ended; where the player cannot pause there (a found item's popup takes the touch),
+    /// after the first step from it that lets the quit through, up to the one the play wrote the save in.
+    /// </summary>
+    private static (WalkthroughRun.Result Play, byte[]? OnDisk, WalkthroughSavePoint? Point) QuittedAtOnce(string path, string level, Walkthrough walkthrough, Held held)
+    {
+        var steps = walkthrough.Steps;
+        var asking = steps[held.Step];
+        var quit = asking.Text.StartsWith("wait ", StringComparison.Ordinal) && held.Step > 0
+            ? Quitted(path, level, [.. Lines(path, steps[held.Step - 1].Line), .. held.Frames > 0 ? [$"wait {held.Frames}f"] : Array.Empty<string>()], held.Step - 1, steps[held.Step - 1].Line)
+            : Quitted(path, level, Lines(path, asking.Line), held.Step, asking.Line);
+        for (var step = held.Step + 1; !quit.Play.Passed && step <= held.Played.Step; step++)
+            quit = Quitted(path, level, Lines(path, steps[step].Line), step, steps[step].Line);
+        return quit;
+    }
+
+    /// <summary>The walkthrough file's lines up to a line (its number), the comments and sections before it kept.</summary>
+    private static string[] Lines(string path, int line) => File.ReadAllLines(path)[..line];
+
+    /// <summary>
+    /// The walkthrough's first lines, then the quit; the save on disk at the end and the point the play noted for it,
+    /// set to go on after the step given (a Continue from it plays the steps after it).
+    /// </summary>
+    private static (WalkthroughRun.Result Play, byte[]? OnDisk, WalkthroughSavePoint? Point) Quitted(string path, string level, string[] lines, int step, int line)
+    {
+        byte[]? onDisk = null;
+        var play = WalkthroughRun.Play(Walkthrough.Parse(string.Join("\n", lines.Concat(Quit)), path), inspect: host =>
+        {
+            var save = host.DataFolder.PathOf(level + ".save");
+            if (host.DataFolder.Exists(save)) onDisk = File.ReadAllBytes(save);
+        });
+        var point = play.SavePoints.Count > 0 ? play.SavePoints[^1] : null;
+        if (point is not null && point.Step > step) point = point with { Step = step, Line = line };
+        return (play, onDisk, point);
+    }
+
+    /// <param name="holds">whether the level's play holds a save at all (the Safe's flows rest at each of its saves)</param>
+    [Theory]
+    [InlineData("Safe", false)]
+    [InlineData("OuterShell", true)]
+    [InlineData("Orrery", true)]
+    [InlineData("OrreryTop", true)]
+    [InlineData("Epilogue", true)]
+    public void Every_held_save_quitted_on_at_once_is_on_disk_as_the_play_writes_it_and_a_Continue_plays_it_to_the_levels_end(string level, bool holds)
+    {
+        var path = WalkthroughRun.PathOf(level, level + ".walk");
+        var walkthrough = Walkthrough.Load(path);
+        var fresh = WalkthroughRun.Play(walkthrough);
+        Assert.True(fresh.Passed, WalkthroughRun.Lines(fresh));
+        var held = HeldSaves(walkthrough, fresh);
+
+        var failures = new List<string>();
+        var points = new List<WalkthroughSavePoint>();
+        foreach (var save in held)
+        {
+            var place = $"{level}: {save.Played.Place}, asked for in line {walkthrough.Steps[save.Step].Line}";
+            var (play, onDisk, point) = QuittedAtOnce(path, level, walkthrough, save);
+            if (!play.Passed)
+            {
+                failures.Add($"{place}: the quit failed: {play.Failure?.Message}");
+                continue;
+            }
+            var differences = onDisk is null ? ["no save on disk"]
+                : SaveDifferences.Between(save.Played.Bytes, onDisk, "the play's save", "on disk after the quit").Where(d => !Timers.Any(t => d.StartsWith(t, StringComparison.Ordinal))).ToList();
+            output.WriteLine($"{place}: quitted after line {point?.Line} at frame {play.Frames}, {differences.Count} differences");
+            foreach (var difference in differences) failures.Add($"{place}: {difference}");
+            if (differences.Count == 0 && point is not null && point.Bytes.AsSpan().SequenceEqual(onDisk)) points.Add(point);
+            else if (differences.Count == 0) failures.Add($"{place}: the quit's play noted no point for the save on disk");
+        }
+
+        var folder = Directory.CreateTempSubdirectory("held-save-quit").FullName;
+        var continued = new EverySaveCheck.Continued[points.Count];
+        Parallel.For(0, points.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
+            continued[i] = EverySaveCheck.Continue(path, points[i], folder));
+        failures.AddRange(continued.Where(c => !c.Passed).Select(c => $"{level}: the quit's {c.Point.Place} cannot be continued: {c.Failure}"));
+
+        Assert.Equal(holds, held.Count > 0);
+        Assert.True(failures.Count == 0, string.Join("\n", failures) + $"\n(the continued plays are kept in {folder})");
+        Directory.Delete(folder, recursive: true);
+    }
+}
