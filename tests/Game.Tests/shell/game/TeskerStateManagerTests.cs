@@ -160,7 +160,7 @@ public sealed class TeskerStateManagerTests : IDisposable
     [InlineData("complete a level", "CurrentPlaythroughLevel=3 HasSeenEpilogue=0 Language=English MaxLevelCompleted=2 SaveVersion=1")]
     [InlineData("see the epilogue", "CurrentPlaythroughLevel=0 HasSeenEpilogue=1 Language=English MaxLevelCompleted=-1 SaveVersion=1")]
     [InlineData("start a new game", "CurrentPlaythroughLevel=0 HasSeenEpilogue=0 Language=English MaxLevelCompleted=-1 SaveVersion=1")]
-    [InlineData("reset the game", "")]
+    [InlineData("reset the game", "DeletingLevelSaves=1")]
     public void The_progress_is_on_disk_as_soon_as_it_changes(string change, string onDisk)
     {
         var state = Make();
