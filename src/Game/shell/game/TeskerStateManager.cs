@@ -141,20 +141,35 @@ public class TeskerStateManager : Behaviour
 
     /// <summary>
     /// Reads the progress keys. A key that holds no whole number, or a level outside the level list, is refused by
-    /// itself with a warning and its default is used, so Continue always enters a level of the list.
+    /// itself with a warning and its default is used, so Continue always enters a level of the list. Without a
+    /// "SaveVersion" nothing else is read (a warning names the progress keys left unread, where there are any); -1
+    /// in it is refused with a warning, and nothing else is read either.
     /// </summary>
     public void LoadGlobalState()
     {
         GlobalState = new GlobalSaveState();
-        if (!Settings.HasKey("SaveVersion")) return;
+        if (!Settings.HasKey("SaveVersion"))
+        {
+            // A first start stores no progress at all; progress stored without its version is not read.
+            var stored = ProgressKeys.Where(Settings.HasKey).ToArray();
+            if (stored.Length > 0) Log.Warning("Settings value \"SaveVersion\" is missing: the progress stored (" + string.Join(", ", stored.Select(key => "\"" + key + "\"")) + ") is not read");
+            return;
+        }
         var version = ReadProgress("SaveVersion", GlobalState.SaveVersion, -1, int.MaxValue);
-        if (version == -1) return;
+        if (version == -1)
+        {
+            Log.Warning("Settings value \"SaveVersion\" was refused: -1 marks no progress stored; the progress is not read");
+            return;
+        }
         GlobalState.SaveVersion = version;
         var last = LevelList.Count > 0 ? LevelList.Count - 1 : int.MaxValue;
         GlobalState.MaxLevelCompleted = ReadProgress("MaxLevelCompleted", -1, -1, last);
         GlobalState.CurrentPlaythroughLevel = ReadProgress("CurrentPlaythroughLevel", 0, 0, last);
         GlobalState.HasSeenEpilogue = ReadProgress("HasSeenEpilogue", 0, int.MinValue, int.MaxValue) != 0;
     }
+
+    /// <summary>The progress keys read after "SaveVersion".</summary>
+    private static readonly string[] ProgressKeys = { "MaxLevelCompleted", "CurrentPlaythroughLevel", "HasSeenEpilogue" };
 
     /// <summary>A progress key's value, or its default (with a warning) when it holds no whole number from min to max.</summary>
     private static int ReadProgress(string key, int defaultValue, int min, int max)
