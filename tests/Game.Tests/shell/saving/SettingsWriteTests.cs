@@ -4,7 +4,8 @@ namespace Game.Tests.Shell;
 
 /// <summary>
 /// The game's settings writes (the progress, a language button, Rate, the agreement box) are handed off the frame:
-/// the call returns while the device still holds the write, which runs on another thread and reaches the disk.
+/// the call returns while the device still holds the write, which runs on another thread and reaches the disk. A
+/// completed level's progress is the one the frame waits for (<c>CompletionOnDiskTests</c>).
 /// </summary>
 public sealed class SettingsWriteTests : IDisposable
 {
