@@ -5,7 +5,7 @@ using Platform;
 namespace Game.Tests.Shell;
 
 /// <summary>
-/// The final reset (the last level completed) with one save the file layer refuses to delete, as an immutable file
+/// The final reset (the last level completed), and the reset, with one save the file layer refuses to delete, as an immutable file
 /// is: every other file is deleted, the deletion stays marked with one warning naming the file left, and every start
 /// tries again; while the mark stands no level save counts (no Continue into one, no level of a new play-through
 /// loads or writes one); once the file can be deleted, the next start deletes it and clears the mark.
@@ -106,18 +106,25 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
         { "the last level completed", "OuterShell_Replay.save" },
         { "a start that finishes a marked deletion", "Safe.save" },
         { "a start that finishes a marked deletion", "OrreryTop.save" },
+        { "the reset", "Orrery.save" },
     };
 
     [Theory]
     [MemberData(nameof(Refusals))]
     public void A_save_that_cannot_be_deleted_keeps_the_deletion_marked_and_counts_for_nothing_until_a_start_deletes_it(string when, string refused)
     {
-        LastLevelPlayed(marked: when != "the last level completed");
+        LastLevelPlayed(marked: when == "a start that finishes a marked deletion");
+        var progress = when == "the reset" ? (-1, 0) : (4, 0);
         var left = new[] { refused };
         using (var host = Host(refused))
         {
             var state = Start(host);
-            if (when == "the last level completed")
+            if (when == "the reset")
+            {
+                state.ResetGame();
+                RunOn(host);
+            }
+            else if (when == "the last level completed")
             {
                 state.GameMode = TeskerStateManager.eGameMode.GameModeStory;
                 state.LevelPlayed = 4;
@@ -139,7 +146,7 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
             Assert.Contains(refused, Assert.Single(Warnings(host, " left ")), StringComparison.Ordinal);
             Assert.Equal(left, LevelSaves());
             Assert.Equal(1, (int)OnDisk()[TeskerStateManager.DeletingLevelSavesKey]!);
-            Assert.Equal((4, 0), (state.GetMaxLevelCompleted(), state.GetCurrentPlaythroughLevel()));
+            Assert.Equal(progress, (state.GetMaxLevelCompleted(), state.GetCurrentPlaythroughLevel()));
             Assert.False(state.DoesCareerSaveExist());
 
             // A new play-through: its first level, then the level whose save was left (its replay save by level select).
