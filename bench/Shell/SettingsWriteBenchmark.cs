@@ -6,16 +6,19 @@ namespace Bench.Shell;
 
 /// <summary>
 /// The progress's write: the frame's share (the settings' snapshot handed to the save thread, which writes it and
-/// flushes it to the device) and the app's pause, which returns once what was handed over is on disk: the figure of
-/// the pause's bounded wait (at most <see cref="SaveManager.PauseBound"/> for the save thread, then at most
+/// flushes it to the device); a level's completion, whose frame waits until that write is on disk (at most
+/// <see cref="TeskerStateManager.CompletionWriteBound"/>), alone and behind a level's save still being written, its
+/// longest; and the app's pause, which returns once what was handed over is on disk: the figure of the pause's
+/// bounded wait (at most <see cref="SaveManager.PauseBound"/> for the save thread, then at most
 /// <see cref="SettingsStore.WriteWaitBound"/> for the settings).
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MaxColumn]
 public class SettingsWriteBenchmark
 {
     private GameHost _host = null!;
     private TeskerStateManager _state = null!;
     private int _level;
+    private SaveManager.SerialiseData _levelSave = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -26,6 +29,9 @@ public class SettingsWriteBenchmark
         FadeManager.CreateInstance();
         _state = EngineObject.Instantiate(_host.Assets.Get<Template>("StateManager")!).GetComponent<TeskerStateManager>()!;
         _host.Step();
+        _state.GameMode = TeskerStateManager.eGameMode.GameModeStory;
+        // A save of the Orrery as its walkthrough writes it (about 70 KB), the largest kind of level save.
+        _levelSave = SaveDocumentReader.Read(File.ReadAllText(Path.Combine(ContentStore.FindDefaultRoot(), "walkthroughs", "Orrery", "Orr_GotTibet.save")));
     }
 
     [GlobalCleanup]
@@ -41,6 +47,23 @@ public class SettingsWriteBenchmark
     {
         _state.GlobalState.MaxLevelCompleted = _level++ & 3;
         _state.SaveGlobalState();
+    }
+
+    /// <summary>A level completed (one of the first three, so the progress changes every time): the frame waits until its settings are on disk.</summary>
+    [Benchmark]
+    public void LevelCompleted()
+    {
+        _state.LevelPlayed = _level++ % 3;
+        _state.MarkLevelComplete();
+    }
+
+    /// <summary>The same just after a level's save was handed over: the completion's write is queued behind it, so the frame waits for both.</summary>
+    [Benchmark]
+    public void LevelCompletedBehindALevelSave()
+    {
+        SaveManager.Instance!.Saver.StartSaving(_levelSave, _host.DataFolder.PathOf("Orrery.save"));
+        _state.LevelPlayed = _level++ % 3;
+        _state.MarkLevelComplete();
     }
 
     /// <summary>A change of the progress, then the app to the background and back: the pause waits for the write to reach the device.</summary>

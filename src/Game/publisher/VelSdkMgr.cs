@@ -45,7 +45,21 @@ public class VelSdkMgr : Behaviour
     public static bool MaySignIn()
     {
         var channel = VelmoraSDKApp.getInstance().getChannelId();
-        return !IsAgreementChannel(channel) || Settings.GetInt(AgreeKey) == 1;
+        return !IsAgreementChannel(channel) || HasAgreed();
+    }
+
+    /// <summary>
+    /// Whether agreement to the user terms is stored ("AgreeProto" holds 1). A text stored there is refused: the key is
+    /// deleted with a warning, so the agreement is asked for again.
+    /// </summary>
+    public static bool HasAgreed()
+    {
+        if (Settings.HoldsString(AgreeKey))
+        {
+            Log.Warning("Settings value \"" + AgreeKey + "\" was refused: \"" + SettingsStore.Shorten(Settings.GetString(AgreeKey)) + "\" is not a whole number; the agreement is asked for again");
+            Settings.DeleteKey(AgreeKey);
+        }
+        return Settings.GetInt(AgreeKey) == 1;
     }
 
     /// <summary>The agreement channel, or a channel that is not known.</summary>

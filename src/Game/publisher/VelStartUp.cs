@@ -42,7 +42,7 @@ public class VelStartUp : Behaviour
     {
         if (Exists(ISBNImage)) ISBNImage.SetActive(false);
         if (Exists(ProtoObject)) ProtoObject.SetActive(VelSdkMgr.IsAgreementChannel(VelmoraSDKApp.getInstance().getChannelId()));
-        if (Exists(_uiCheckbox)) _uiCheckbox.IsChecked = Settings.GetInt(VelSdkMgr.AgreeKey) == 1;
+        if (Exists(_uiCheckbox)) _uiCheckbox.IsChecked = VelSdkMgr.HasAgreed();
         isStart = true;
         _supportLine = "客服电话：" + PublisherSettings.Get(PublisherSettings.SupportPhone) + "   客服邮箱："
             + PublisherSettings.Get(PublisherSettings.SupportEmail);

@@ -6,7 +6,8 @@ namespace Platform;
 
 /// <summary>
 /// The persistent key-value settings store (integers and strings), kept in the data folder. A file that cannot be
-/// read or parsed is moved aside, kept, and the store starts empty; a value that is neither kind is left out. Writes
+/// read or parsed is moved aside, kept, and the store starts empty; a key whose name is damaged, or whose value is
+/// neither kind, is left out with a warning. Writes
 /// can be taken as a snapshot on the frame thread (<see cref="TakeSnapshot"/>) and written on another
 /// (<see cref="Write"/>): a snapshot never replaces a newer one already written.
 /// </summary>
@@ -20,7 +21,7 @@ public sealed class SettingsStore
     /// <summary>A settings file is a few hundred bytes; one past this size is not read.</summary>
     public const long MaxFileSize = 64L * 1024 * 1024;
 
-    private static readonly JsonDocumentOptions ReadOptions = new() { AllowDuplicateProperties = false };
+    private static readonly JsonReaderOptions ReadOptions = new();
     private readonly DataFolder _folder;
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly EngineLog _log;
@@ -189,35 +190,103 @@ public sealed class SettingsStore
         // A first start: nothing there at all (a dangling link still counts as something there).
         if (!entry.Exists && entry.LinkTarget is null && !Directory.Exists(path)) return;
         var text = ReadRegularFile(entry, out var problem);
-        JsonDocument? document = null;
-        if (text is not null)
+        var values = new List<(string Key, object Value)>();
+        var refusals = new List<string>();
+        if (text is not null) problem = Parse(text, values, refusals);
+        if (problem is not null)
         {
-            try
-            {
-                document = JsonDocument.Parse(text, ReadOptions);
-                if (document.RootElement.ValueKind != JsonValueKind.Object) problem = "it does not hold an object of keys";
-            }
-            catch (JsonException e)
-            {
-                problem = "its text is not valid settings (" + e.Message + ")";
-            }
-        }
-        if (problem is not null || document is null)
-        {
-            document?.Dispose();
-            KeepDamaged(path, problem ?? "it could not be read");
+            KeepDamaged(path, problem);
             return;
         }
-        using (document)
+        foreach (var (key, value) in values) _values[key] = value;
+        foreach (var refusal in refusals) _log.Warning(refusal);
+    }
+
+    /// <summary>
+    /// Reads the keys of a settings text: whole numbers and texts into <paramref name="values"/>, and one warning for
+    /// each key refused by itself (a damaged name, a value of neither kind, a text that is no whole text) into
+    /// <paramref name="refusals"/>. The problem of a text that is not valid settings as a whole, or null.
+    /// </summary>
+    private static string? Parse(string text, List<(string, object)> values, List<string> refusals)
+    {
+        var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(text), ReadOptions);
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        try
         {
-            foreach (var property in document.RootElement.EnumerateObject())
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return "it does not hold an object of keys";
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                var value = property.Value;
-                if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i)) _values[property.Name] = i;
-                else if (value.ValueKind == JsonValueKind.String) _values[property.Name] = value.GetString()!;
-                else _log.Warning($"Settings value \"{Shorten(property.Name)}\" was refused: {Describe(value)} is neither a whole number nor a text");
+                // The name as written (escapes kept), for a name that cannot be read as text and for the log.
+                var written = Raw(ref reader);
+                var name = ReadText(ref reader);
+                if (!names.Add(name ?? written)) return $"its text is not valid settings (the key \"{Shorten(written)}\" is written twice)";
+                reader.Read();
+                var value = ReadValue(ref reader, out var refused);
+                var damage = name is null ? "holds half of a character" : NameDamage(name);
+                if (damage is not null) refusals.Add($"Settings key \"{Shorten(written)}\" was refused: its name {damage}; its value is left out");
+                else if (value is null) refusals.Add($"Settings value \"{Shorten(name!)}\" was refused: {refused}");
+                else values.Add((name!, value));
             }
+            if (reader.TokenType != JsonTokenType.EndObject) return "its text is not valid settings (it is cut short)";
+            // Anything but white space after the object is refused by the reader.
+            reader.Read();
+            return null;
         }
+        catch (JsonException e)
+        {
+            return "its text is not valid settings (" + e.Message + ")";
+        }
+    }
+
+    /// <summary>A value as the store keeps it, or null with what was wrong with it; an object or a list is passed over.</summary>
+    private static object? ReadValue(ref Utf8JsonReader reader, out string refused)
+    {
+        refused = "";
+        switch (reader.TokenType)
+        {
+            case JsonTokenType.Number when reader.TryGetInt32(out var i):
+                return i;
+            case JsonTokenType.String:
+                if (ReadText(ref reader) is { } s) return s;
+                refused = "its text holds half of a character";
+                return null;
+        }
+        var kind = reader.TokenType switch
+        {
+            JsonTokenType.Number => "the number " + Shorten(Raw(ref reader)),
+            JsonTokenType.True or JsonTokenType.False => "a true or false",
+            JsonTokenType.Null => "null",
+            JsonTokenType.StartArray => "a list",
+            _ => "an object",
+        };
+        reader.Skip();
+        refused = kind + " is neither a whole number nor a text";
+        return null;
+    }
+
+    /// <summary>A token as written in the file (a name's or a text's escapes kept); the reader reads one buffer, so a token is one span.</summary>
+    private static string Raw(ref Utf8JsonReader reader) => Encoding.UTF8.GetString(reader.ValueSpan);
+
+    /// <summary>A name or text token as text; null when it holds a lone half of a surrogate pair, which no text can hold.</summary>
+    private static string? ReadText(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>What is wrong with a key's name, or null: the game's keys are plain text, so a character that stands for damaged bytes, or a control character, marks a damaged name.</summary>
+    private static string? NameDamage(string name)
+    {
+        if (name.Contains('\uFFFD')) return "holds bytes that are not text";
+        foreach (var c in name)
+            if (char.IsControl(c)) return "holds a control character";
+        return null;
     }
 
     /// <summary>The file's text; null with the reason when the entry is not a regular file that can be read (a pipe is never opened).</summary>
@@ -289,15 +358,6 @@ public sealed class SettingsStore
         }
         _log.Warning($"Settings file {path} was not read, as {problem}: the game starts with the default settings; {where}");
     }
-
-    private static string Describe(JsonElement value) => value.ValueKind switch
-    {
-        JsonValueKind.Number => "the number " + Shorten(value.GetRawText()),
-        JsonValueKind.True or JsonValueKind.False => "a true or false",
-        JsonValueKind.Null => "null",
-        JsonValueKind.Array => "a list",
-        _ => "an object",
-    };
 
     /// <summary>A stored text as a log line quotes it: at most 64 characters.</summary>
     public static string Shorten(string text) => text.Length <= 64 ? text : text[..64] + "…";

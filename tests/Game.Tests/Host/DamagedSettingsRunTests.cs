@@ -6,9 +6,9 @@ using Platform;
 namespace Game.Tests.HostRuns;
 
 /// <summary>
-/// The host's default run, to the main menu, on a data folder whose settings file is damaged or holds a value the
-/// game refuses: the game starts, prints one warning naming the problem, keeps the damaged bytes beside, and shows
-/// the main menu translated, offering a new game.
+/// The host's default run, to the main menu, on a data folder whose settings file is damaged or holds a key or value
+/// the game refuses: the game starts, prints one warning naming the problem, keeps a damaged file's bytes beside, and
+/// shows the main menu translated, offering a new game.
 /// </summary>
 public sealed partial class DamagedSettingsRunTests : IDisposable
 {
@@ -32,6 +32,10 @@ public sealed partial class DamagedSettingsRunTests : IDisposable
         { "a cut file", "not valid settings" },
         { "an unknown language", "Stored language \"Klingon\" has no table" },
         { "a level out of range", "Settings value \"CurrentPlaythroughLevel\" was refused" },
+        { "a damaged key name", "Settings key \"Langu\\ud800age\" was refused: its name holds half of a character" },
+        { "the agreement stored as text", "Settings value \"AgreeProto\" was refused: \"1\" is not a whole number" },
+        { "no save version", "Settings value \"SaveVersion\" is missing" },
+        { "the save version -1", "Settings value \"SaveVersion\" was refused: -1" },
     };
 
     private void Make(string damage)
@@ -47,6 +51,10 @@ public sealed partial class DamagedSettingsRunTests : IDisposable
             case "a folder": Directory.CreateDirectory(SettingsPath); break;
             case "a cut file": File.WriteAllText(SettingsPath, "{ " + progress + ", \"CurrentPlaythroughLevel\": 2"); break;
             case "an unknown language": File.WriteAllText(SettingsPath, "{ \"AgreeProto\": 1, \"Language\": \"Klingon\" }"); break;
+            case "a damaged key name": File.WriteAllText(SettingsPath, "{ " + progress + ", \"Langu\\ud800age\": \"English\" }"); break;
+            case "the agreement stored as text": File.WriteAllText(SettingsPath, "{ \"AgreeProto\": \"1\", \"SaveVersion\": 1, \"MaxLevelCompleted\": 1 }"); break;
+            case "no save version": File.WriteAllText(SettingsPath, "{ \"AgreeProto\": 1, \"MaxLevelCompleted\": 1, \"CurrentPlaythroughLevel\": 2 }"); break;
+            case "the save version -1": File.WriteAllText(SettingsPath, "{ \"AgreeProto\": 1, \"SaveVersion\": -1, \"CurrentPlaythroughLevel\": 2 }"); break;
             default: File.WriteAllText(SettingsPath, "{ " + progress + ", \"CurrentPlaythroughLevel\": 99 }"); break;
         }
     }
@@ -61,7 +69,7 @@ public sealed partial class DamagedSettingsRunTests : IDisposable
         Make(damage);
         var info = new FileInfo(SettingsPath);
         var kept = info.Exists && info.LinkTarget is null && info.Length > 0 ? File.ReadAllBytes(SettingsPath) : null;
-        var damaged = damage is not ("an unknown language" or "a level out of range");
+        var damaged = damage is "a key written twice" or "a dangling link" or "a pipe" or "a folder" or "a cut file";
 
         var output = new StringWriter();
         var code = HostProgram.Run(new[] { "--until", "main-menu", "--data", _data }, output, new StringWriter());

@@ -26,7 +26,9 @@ public sealed partial class DefaultRunTests : IDisposable, IClassFixture<Default
         {
             _first = new(() =>
             {
-                var run = Run(_data[0]);
+                var output = new CompletionWatch(_data[0]);
+                var run = Run(_data[0], output);
+                SettingsAtCompletions = output.SettingsAtCompletions;
                 FirstFiles = Directory.GetFiles(_data[0]);
                 FirstSettings = File.ReadAllText(Path.Combine(_data[0], "settings.json"));
                 return run;
@@ -47,6 +49,9 @@ public sealed partial class DefaultRunTests : IDisposable, IClassFixture<Default
         public string[] FirstFiles { get; private set; } = [];
 
         public string FirstSettings { get; private set; } = "";
+
+        /// <summary>The first run's settings file as it was on disk when each "level complete" line was printed.</summary>
+        public List<string> SettingsAtCompletions { get; private set; } = new();
 
         /// <summary>A line with the run's data folder named as "&lt;data&gt;".</summary>
         public string Unfoldered(string line, int run) => line.Replace(_data[run], "<data>", StringComparison.Ordinal);
@@ -78,13 +83,27 @@ public sealed partial class DefaultRunTests : IDisposable, IClassFixture<Default
 
     private string Folder(string name) => Path.Combine(_folder, name);
 
-    private static (int Code, string[] Lines, string Error) Run(string data, params string[] args)
+    private static (int Code, string[] Lines, string Error) Run(string data, params string[] args) => Run(data, new StringWriter(), args);
+
+    private static (int Code, string[] Lines, string Error) Run(string data, StringWriter output, params string[] args)
     {
-        var output = new StringWriter();
         var error = new StringWriter();
         var code = HostProgram.Run(args.Concat(new[] { "--data", data }).ToArray(), output, error);
         VelSdkServerList.Reset();
         return (code, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray(), error.ToString().Trim());
+    }
+
+    /// <summary>The run's output, reading the settings file on disk as each "level complete" line is printed.</summary>
+    private sealed class CompletionWatch(string data) : StringWriter
+    {
+        public List<string> SettingsAtCompletions { get; } = new();
+
+        public override void WriteLine(string? value)
+        {
+            if (value is not null && value.EndsWith("] level complete", StringComparison.Ordinal))
+                SettingsAtCompletions.Add(File.ReadAllText(Path.Combine(data, SettingsStore.FileName)));
+            base.WriteLine(value);
+        }
     }
 
     /// <summary>The lines that are the same on every run: all but the per-level speed lines and the closing line (wall time).</summary>
@@ -130,6 +149,22 @@ public sealed partial class DefaultRunTests : IDisposable, IClassFixture<Default
         Assert.Contains("\"CurrentPlaythroughLevel\": 0", _runs.FirstSettings, StringComparison.Ordinal);
         Assert.Contains("\"MaxLevelCompleted\": 4", _runs.FirstSettings, StringComparison.Ordinal);
         Assert.Contains("\"HasSeenEpilogue\": 1", _runs.FirstSettings, StringComparison.Ordinal);
+    }
+
+    /// <summary>Each level's completion is on disk before its line is printed: an app ended at the line keeps it.</summary>
+    [Fact]
+    public void Each_completion_is_on_disk_before_its_level_complete_line_is_printed()
+    {
+        Assert.Equal(0, _runs.First.Code);
+
+        Assert.Equal(Levels.Length, _runs.SettingsAtCompletions.Count);
+        for (var level = 0; level < Levels.Length; level++)
+        {
+            var settings = _runs.SettingsAtCompletions[level];
+            var next = level + 1 < Levels.Length ? level + 1 : 0;
+            Assert.Contains($"\"MaxLevelCompleted\": {level}", settings, StringComparison.Ordinal);
+            Assert.Contains($"\"CurrentPlaythroughLevel\": {next}", settings, StringComparison.Ordinal);
+        }
     }
 
     [Fact]

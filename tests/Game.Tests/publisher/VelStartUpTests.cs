@@ -102,6 +102,25 @@ public sealed class VelStartUpTests : IDisposable
         Assert.Empty(screen.Toasts());
     }
 
+    /// <summary>An agreement stored as text is refused once, with a warning naming it: the key goes and the player is asked again.</summary>
+    [Fact]
+    public void An_agreement_stored_as_text_is_refused_with_one_warning_and_the_player_is_asked_again()
+    {
+        var screen = Make(Agreement, host => host.Settings.SetString("AgreeProto", "1"));
+
+        screen.Start();
+        screen.Settle();
+
+        Assert.False(GameObject.Find("CheckBox")!.GetComponent<UiCheckBox>()!.IsChecked);
+        Assert.True(screen.Shows("LoginButton"));
+        Assert.DoesNotContain("SDK_Login", screen.Calls());
+        Assert.Equal("Settings value \"AgreeProto\" was refused: \"1\" is not a whole number; the agreement is asked for again",
+            Assert.Single(screen.Host.Log.Lines(LogLevel.Warning)));
+        Assert.False(Settings.HasKey("AgreeProto"));
+        screen.Press("LoginButton");
+        Assert.Single(screen.Host.Log.Lines(LogLevel.Warning));
+    }
+
     [Fact]
     public void Disagree_quits_and_the_three_links_open_their_pages_on_the_publishers_server()
     {

@@ -152,4 +152,31 @@ public sealed class SettingsFileDamageTests : IDisposable
         Assert.False(host.Settings.HasKey("Flag"));
         Assert.Null(host.Settings.KeptDamagedFile);
     }
+
+    /// <summary>Each key or value refused by itself: the file's bytes (UTF-8 unless written as bytes), the key named in the warning, and what it says was wrong.</summary>
+    public static TheoryData<string, byte[], string, string> Refusals => new()
+    {
+        { "a name holding half of a character", "{ \"Level\": 3, \"Langu\\ud800age\": \"English\" }"u8.ToArray(), "Settings key \"Langu\\ud800age\"", "its name holds half of a character" },
+        { "a name holding damaged bytes", [.. "{ \"Level\": 3, \"Langu"u8, 0xFF, 0xFE, .. "age\": \"English\" }"u8], "Settings key \"Langu\uFFFD\uFFFDage\"", "its name holds bytes that are not text" },
+        { "a name holding a control character", "{ \"Level\": 3, \"Langu\\u0000age\": \"English\" }"u8.ToArray(), "Settings key \"Langu\\u0000age\"", "its name holds a control character" },
+        { "a text holding half of a character", "{ \"Level\": 3, \"Language\": \"Engl\\udc00ish\" }"u8.ToArray(), "Settings value \"Language\"", "its text holds half of a character" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_damaged_key_or_text_is_refused_by_itself_with_a_warning_naming_it_and_the_rest_is_kept(string damage, byte[] bytes, string named, string wrong)
+    {
+        File.WriteAllBytes(SettingsPath, bytes);
+
+        using var host = new GameHost(new GameHostOptions { DataFolder = _data.Path });
+
+        Assert.Equal(3, host.Settings.GetInt("Level"));
+        var warning = Assert.Single(host.Log.Lines(LogLevel.Warning));
+        Assert.StartsWith(named + " was refused: " + wrong, warning, StringComparison.Ordinal);
+        Assert.False(host.Settings.HasKey("Language"), damage);
+        Assert.Null(host.Settings.KeptDamagedFile);
+        host.Settings.SetInt("Level", 4);
+        host.Settings.Flush();
+        Assert.Equal("{\n  \"Level\": 4\n}", File.ReadAllText(SettingsPath));
+    }
 }

@@ -77,8 +77,11 @@ public class TeskerStateManager : Behaviour
     private readonly FadeManager.FadeFinished _fadeInFinished;
     private TransitionStep _step;
 
-    /// <summary>Every level's saves were deleted: the level still running writes none again, until the next level starts.</summary>
-    private bool _levelSavesDeleted;
+    /// <summary>
+    /// The level saves are not used: their deletion was handed over while this level runs, or it was not known to be
+    /// done when the level started (the mark stands). The level then neither loads a save nor writes one.
+    /// </summary>
+    private bool _levelSavesOff;
 
     public TeskerStateManager()
     {
@@ -92,7 +95,7 @@ public class TeskerStateManager : Behaviour
         Utils.Assert(!Exists(Instance), "Trying to create a 2nd StateManager");
         Instance = this;
         var saves = GameObject.AddComponent<SaveManager>();
-        saves.IsStoryMode = () => GameMode == eGameMode.GameModeStory && !_levelSavesDeleted;
+        saves.IsStoryMode = () => GameMode == eGameMode.GameModeStory && !_levelSavesOff;
         FinishMarkedDeletion();
         SetResolution();
     }
@@ -101,6 +104,7 @@ public class TeskerStateManager : Behaviour
 
     protected override void Update()
     {
+        TakeDeletionResult(wait: false);
         if (LoadingOp is { IsDone: true })
         {
             LoadingOp = null;
@@ -138,20 +142,35 @@ public class TeskerStateManager : Behaviour
 
     /// <summary>
     /// Reads the progress keys. A key that holds no whole number, or a level outside the level list, is refused by
-    /// itself with a warning and its default is used, so Continue always enters a level of the list.
+    /// itself with a warning and its default is used, so Continue always enters a level of the list. Without a
+    /// "SaveVersion" nothing else is read (a warning names the progress keys left unread, where there are any); -1
+    /// in it is refused with a warning, and nothing else is read either.
     /// </summary>
     public void LoadGlobalState()
     {
         GlobalState = new GlobalSaveState();
-        if (!Settings.HasKey("SaveVersion")) return;
+        if (!Settings.HasKey("SaveVersion"))
+        {
+            // A first start stores no progress at all; progress stored without its version is not read.
+            var stored = ProgressKeys.Where(Settings.HasKey).ToArray();
+            if (stored.Length > 0) Log.Warning("Settings value \"SaveVersion\" is missing: the progress stored (" + string.Join(", ", stored.Select(key => "\"" + key + "\"")) + ") is not read");
+            return;
+        }
         var version = ReadProgress("SaveVersion", GlobalState.SaveVersion, -1, int.MaxValue);
-        if (version == -1) return;
+        if (version == -1)
+        {
+            Log.Warning("Settings value \"SaveVersion\" was refused: -1 marks no progress stored; the progress is not read");
+            return;
+        }
         GlobalState.SaveVersion = version;
         var last = LevelList.Count > 0 ? LevelList.Count - 1 : int.MaxValue;
         GlobalState.MaxLevelCompleted = ReadProgress("MaxLevelCompleted", -1, -1, last);
         GlobalState.CurrentPlaythroughLevel = ReadProgress("CurrentPlaythroughLevel", 0, 0, last);
         GlobalState.HasSeenEpilogue = ReadProgress("HasSeenEpilogue", 0, int.MinValue, int.MaxValue) != 0;
     }
+
+    /// <summary>The progress keys read after "SaveVersion".</summary>
+    private static readonly string[] ProgressKeys = { "MaxLevelCompleted", "CurrentPlaythroughLevel", "HasSeenEpilogue" };
 
     /// <summary>A progress key's value, or its default (with a warning) when it holds no whole number from min to max.</summary>
     private static int ReadProgress(string key, int defaultValue, int min, int max)
@@ -167,8 +186,8 @@ public class TeskerStateManager : Behaviour
 
     /// <summary>
     /// Stores the progress and hands the settings file's write to the save thread at once: a device may end the app
-    /// without warning, and a completed level must not be played again (a failed write is logged; the next write
-    /// retries it). The frame never waits for the write.
+    /// without warning (a failed write is logged; the next write retries it). The frame does not wait for the write,
+    /// but for a completed level's (<see cref="MarkLevelComplete"/>).
     /// </summary>
     public void SaveGlobalState()
     {
@@ -191,13 +210,28 @@ public class TeskerStateManager : Behaviour
         SaveGlobalState();
     }
 
+    /// <summary>
+    /// Whether the front end offers Continue: the play-through is past its first level, or the first level's save
+    /// exists and counts (no deletion of every level's save stands marked, once the one handed over is done).
+    /// </summary>
     public bool DoesCareerSaveExist()
     {
         if (GlobalState.CurrentPlaythroughLevel > 0) return true;
         var saves = SaveManager.Instance;
-        return LevelList.Count > 0 && Exists(saves) && saves.DoesCareerSaveExist(LevelList[0].Filename);
+        if (LevelList.Count == 0 || !Exists(saves)) return false;
+        TakeDeletionResult(wait: true);
+        return !Settings.HasKey(DeletingLevelSavesKey) && saves.DoesCareerSaveExist(LevelList[0].Filename);
     }
 
+    /// <summary>The longest the frame that completes a level waits for the settings holding the completion to be on disk.</summary>
+    public static readonly TimeSpan CompletionWriteBound = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// Records a story level's completion. The settings that hold it (for the last level: the finished game's
+    /// progress with the mark that every level's saves are to go) are on disk before this returns, so nothing shows a
+    /// completion an ended app would lose: the frame waits for that one write, at most <see cref="CompletionWriteBound"/>,
+    /// on the frame the completion is made whatever the device's speed. The deletion itself is not waited for.
+    /// </summary>
     public void MarkLevelComplete()
     {
         if (GameMode != eGameMode.GameModeStory) return;
@@ -205,16 +239,13 @@ public class TeskerStateManager : Behaviour
         GlobalState.MaxLevelCompleted = Math.Min(count - 1, Math.Max(LevelPlayed, GlobalState.MaxLevelCompleted));
         var wasLast = LevelPlayed + 1 == count;
         GlobalState.CurrentPlaythroughLevel = wasLast ? 0 : LevelPlayed + 1;
-        if (!wasLast)
-        {
-            SaveGlobalState();
-            return;
-        }
         // The finished game's progress and the mark that the level saves are to go are written in one file first,
         // so an app ended at any step leaves the game as it stood or finished (the next start ends the deletion).
-        Settings.SetInt(DeletingLevelSavesKey, 1);
+        if (wasLast) Settings.SetInt(DeletingLevelSavesKey, 1);
         SaveGlobalState();
-        DeleteEveryLevelSave();
+        if (!GameHost.Current.Settings.WaitForWrites(CompletionWriteBound))
+            Log.Warning("The completed level's progress was not on disk within " + CompletionWriteBound.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s: the completion is shown before it is");
+        if (wasLast) DeleteEveryLevelSave();
     }
 
     /// <summary>
@@ -230,37 +261,50 @@ public class TeskerStateManager : Behaviour
         GlobalState = new GlobalSaveState();
     }
 
-    /// <summary>The settings key that marks a deletion of every level's saves begun and not known to be done.</summary>
+    /// <summary>
+    /// The settings key that marks a deletion of every level's saves begun and not known to be done. While it stands
+    /// no level save counts: the front end offers no Continue into one, and no level loads or writes one.
+    /// </summary>
     public const string DeletingLevelSavesKey = "DeletingLevelSaves";
 
     /// <summary>
-    /// Deletes both save files of every level on the save thread, after the settings that mark it are written, then
-    /// clears the mark (in the same order). A save still asked for would bring a level's file back after the
-    /// deletion, so the request is dropped; a save asked for later in the same level (a graph's checkpoint after its
-    /// level-complete node) is not written. The frame never waits for it.
+    /// Deletes both save files of every level on the save thread, after the settings that mark it are written; the
+    /// mark is cleared once every file is known to be gone (<see cref="TakeDeletionResult"/>). A save still asked for
+    /// would bring a level's file back after the deletion, so the request is dropped; a save asked for later in the
+    /// same level (a graph's checkpoint after its level-complete node) is not written. The frame never waits for it.
     /// </summary>
     private void DeleteEveryLevelSave()
     {
         var saves = SaveManager.Instance;
         if (!Exists(saves)) return;
-        _levelSavesDeleted = true;
+        _levelSavesOff = true;
         saves.DropHeldSave();
-        DeleteMarkedLevelSaves(saves);
+        saves.DeleteSaveGamesInOrder(LevelList.Select(level => level.Filename));
     }
 
-    /// <summary>A deletion of every level's saves that an ended app left marked is done now, before any save is looked at.</summary>
+    /// <summary>A deletion of every level's saves that an earlier run left marked is tried again, before any save is looked at.</summary>
     private void FinishMarkedDeletion()
     {
         var saves = SaveManager.Instance;
         if (!Settings.HasKey(DeletingLevelSavesKey) || !Exists(saves)) return;
-        Log.Warning("The deletion of every level's saves was not finished when the app last ended: it is finished now");
-        DeleteMarkedLevelSaves(saves);
+        Log.Warning("The deletion of every level's saves was not finished when the app last ended: it is tried again now");
+        saves.DeleteSaveGamesInOrder(LevelList.Select(level => level.Filename));
     }
 
-    /// <summary>Hands the deletion of every level's saves to the save thread, then the settings without the mark.</summary>
-    private void DeleteMarkedLevelSaves(SaveManager saves)
+    /// <summary>
+    /// Once the deletion handed to the save thread is done (waited for, bounded, when asked: before a save is looked
+    /// at): when every file went, the mark is cleared and the settings without it are handed over; otherwise the mark
+    /// stays, one warning names each file left, and the next start tries again.
+    /// </summary>
+    private void TakeDeletionResult(bool wait)
     {
-        saves.DeleteSaveGamesInOrder(LevelList.Select(level => level.Filename));
+        var saves = SaveManager.Instance;
+        if (!Exists(saves) || saves.TakeDeletionResult(wait) is not { } left) return;
+        if (left.Count > 0)
+        {
+            Log.Warning("The deletion of every level's saves left " + string.Join(", ", left) + ": no level save counts until a start deletes them");
+            return;
+        }
         Settings.DeleteKey(DeletingLevelSavesKey);
         SaveManager.WriteSettings();
     }
@@ -289,14 +333,16 @@ public class TeskerStateManager : Behaviour
 
     public void HandleGameLoadComplete()
     {
-        _levelSavesDeleted = false;
         var saves = SaveManager.Instance;
         if (!Exists(saves)) return;
+        // A deletion of every level's saves still marked once the one handed over is done: no save counts in this level.
+        TakeDeletionResult(wait: true);
+        _levelSavesOff = Settings.HasKey(DeletingLevelSavesKey);
         saves.RegisterSavers();
         // A level missing from the list was reported when it was entered; there is no entry to load or compare.
         if (!IsListedLevel(LevelPlayed)) return;
         var filename = LevelList[LevelPlayed].Filename;
-        if (CurrentTransition != eTransition.RestartLevel)
+        if (CurrentTransition != eTransition.RestartLevel && !_levelSavesOff)
         {
             if (GameMode == eGameMode.GameModeStory) saves.LoadMainSave(filename);
             else if (GameMode == eGameMode.GameModeLevelFromSave) saves.LoadReplaySave(filename);

@@ -62,8 +62,10 @@ public sealed class SaveManager : Behaviour
     private readonly List<NodraCode> _graphs = new();
     private float _heldFor;
 
-    // The number of the last deletion handed to the save thread: the save files are looked at once it is done.
+    // The number of the last deletion handed to the save thread: the save files are looked at once it is done. The
+    // files it could not delete, until its result is taken.
     private long _deletion;
+    private List<string>? _deletionLeft;
 
     protected override void Awake()
     {
@@ -102,17 +104,44 @@ public sealed class SaveManager : Behaviour
     }
 
     /// <summary>
-    /// Deletes the main and the replay saves of the scenes on the save thread, after every write handed over before;
-    /// the game's looks at the save files wait for it.
+    /// Deletes the main and the replay saves of the scenes on the save thread, after every write handed over before:
+    /// every file is tried, also after one could not be deleted (<see cref="TakeDeletionResult"/> names those). The
+    /// game's looks at the save files wait for it.
     /// </summary>
     public void DeleteSaveGamesInOrder(IEnumerable<string> sceneNames)
     {
         var folder = _folder;
         var paths = sceneNames.SelectMany(SaveFilesOf).ToArray();
+        // Filled on the save thread, read once the deletion is done (the save thread's lock orders the two).
+        var left = new List<string>();
+        _deletionLeft = left;
         _deletion = Saver.StartWork(() =>
         {
-            foreach (var path in paths) folder.Delete(path);
+            foreach (var path in paths)
+            {
+                try
+                {
+                    folder.Delete(path);
+                }
+                catch (Exception e)
+                {
+                    left.Add(Path.GetFileName(path) + " (" + e.Message + ")");
+                }
+            }
         });
+    }
+
+    /// <summary>
+    /// The files the last deletion handed over could not delete, each with its reason (empty when every one went),
+    /// once it is done, and only once; null while it runs (unless <paramref name="wait"/>: then it is waited for,
+    /// bounded) and when there is none to take.
+    /// </summary>
+    public IReadOnlyList<string>? TakeDeletionResult(bool wait)
+    {
+        if (_deletionLeft is not { } left) return null;
+        if (!Saver.HasDone(_deletion) && !(wait && Saver.Settle())) return null;
+        _deletionLeft = null;
+        return left;
     }
 
     protected override void OnDestroy()

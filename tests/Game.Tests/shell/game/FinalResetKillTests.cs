@@ -24,8 +24,16 @@ public sealed class FinalResetKillTests : IDisposable
         FadeManager.CreateInstance();
         var state = EngineObject.Instantiate(host.Assets.Get<Template>("StateManager")!).GetComponent<TeskerStateManager>()!;
         host.Step();
-        Assert.True(SaveManager.Instance!.Saver.Settle());
+        RunOn(host);
         return state;
+    }
+
+    /// <summary>What was handed to the save thread is done, and the frame after it has taken a deletion's result.</summary>
+    private static void RunOn(GameHost host)
+    {
+        Assert.True(SaveManager.Instance!.Saver.Settle());
+        host.Step();
+        Assert.True(SaveManager.Instance!.Saver.Settle());
     }
 
     private string[] LevelSaves() => Directory.GetFiles(_data, "*.save").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
@@ -81,7 +89,7 @@ public sealed class FinalResetKillTests : IDisposable
             File.Delete(path);
         };
         action(state);
-        Assert.True(SaveManager.Instance!.Saver.Settle());
+        RunOn(host);
         var killed = Volatile.Read(ref dead);
         Volatile.Write(ref dead, true);
         return killed;

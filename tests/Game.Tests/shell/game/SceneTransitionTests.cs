@@ -244,7 +244,7 @@ public sealed class SceneTransitionTests : IDisposable
     }
 
     [Fact]
-    public void Completing_the_last_level_deletes_the_saves_after_a_running_write_without_waiting_drops_a_pending_request_and_returns_to_the_front_end_in_game_complete_mode()
+    public void Completing_the_last_level_waits_for_a_running_write_and_its_progress_not_for_the_deletion_drops_a_pending_request_and_returns_to_the_front_end_in_game_complete_mode()
     {
         var (state, level) = StoryLevel();
         var saves = SaveManager.Instance!;
@@ -255,6 +255,12 @@ public sealed class SceneTransitionTests : IDisposable
             Thread.Sleep(200);
             SaveManager.WriteSaveFile(folder, data, path);
         };
+        using var deletion = new ManualResetEventSlim();
+        folder.DeleteFile = path =>
+        {
+            Assert.True(deletion.Wait(TimeSpan.FromSeconds(10)), "the deletion was never let go");
+            File.Delete(path);
+        };
         LevelCounter().Value = 4;
         saves.RequestSave();
         level.Step();
@@ -263,9 +269,13 @@ public sealed class SceneTransitionTests : IDisposable
 
         level.Tesker.MarkLevelComplete();
 
-        // The frame went on: the deletion is queued behind the running write, and a look at the files waits for it.
+        // The completion waited for the running write and the finished progress queued behind it, not for the deletion.
+        Assert.True(folder.Exists(level.Tesker.SceneName + ".save"));
+        Assert.Contains("\"DeletingLevelSaves\": 1", folder.ReadText(SettingsStore.FileName), StringComparison.Ordinal);
         Assert.True(saves.Saver.IsWriting);
         Assert.False(saves.SaveRequested);
+        deletion.Set();
+        // A look at the files waits for the deletion.
         Assert.False(saves.DoesCareerSaveExist(level.Tesker.SceneName));
         Assert.Equal(TeskerStateManager.eFrontEndMode.GameComplete, state.FeMode);
         // The game-complete return ends the transition when the load is done and keeps the screen black.
@@ -273,6 +283,7 @@ public sealed class SceneTransitionTests : IDisposable
         _host.Step();
         saves.Saver.WaitForSaveComplete();
         Assert.False(saves.DoesCareerSaveExist(level.Tesker.SceneName));
+        Assert.DoesNotContain("DeletingLevelSaves", folder.ReadText(SettingsStore.FileName), StringComparison.Ordinal);
         Assert.Equal("MainMenu", _host.Scenes.ActiveSceneName);
         Assert.Contains("GetFrontEndMode GameComplete", _host.Log.Lines());
         Assert.Equal(FadeManager.eState.FadedOut, Fade.State);

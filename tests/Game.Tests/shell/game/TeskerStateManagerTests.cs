@@ -50,6 +50,7 @@ public sealed class TeskerStateManagerTests : IDisposable
 
         Assert.Equal((1, -1, 0, false), Progress(state));
         Assert.False(Settings.HasKey("SaveVersion"));
+        Assert.Empty(_host.Log.Lines(LogLevel.Warning));
         Assert.False(state.DoesCareerSaveExist());
         _host.DataFolder.WriteText("Safe.save", "<SerialiseData />");
         Assert.True(state.DoesCareerSaveExist());
@@ -120,14 +121,19 @@ public sealed class TeskerStateManagerTests : IDisposable
         Assert.DoesNotContain(host.Log.Lines(), line => line.Contains("is not in the level list", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void Without_a_save_version_the_other_keys_are_not_read()
+    /// <summary>Progress stored without its version, or with the version -1, is not read: one warning names the key and what was wrong.</summary>
+    [Theory]
+    [InlineData(null, "Settings value \"SaveVersion\" is missing: the progress stored (\"MaxLevelCompleted\", \"CurrentPlaythroughLevel\") is not read")]
+    [InlineData(-1, "Settings value \"SaveVersion\" was refused: -1 marks no progress stored; the progress is not read")]
+    public void Without_a_save_version_the_other_keys_are_not_read_and_a_warning_says_so(int? version, string warning)
     {
+        if (version is { } stored) Settings.SetInt("SaveVersion", stored);
         Settings.SetInt("MaxLevelCompleted", 3);
         Settings.SetInt("CurrentPlaythroughLevel", 2);
         var state = Make();
 
         Assert.Equal((1, -1, 0, false), Progress(state));
+        Assert.Equal(warning, Assert.Single(_host.Log.Lines(LogLevel.Warning)));
     }
 
     [Fact]
@@ -160,7 +166,7 @@ public sealed class TeskerStateManagerTests : IDisposable
     [InlineData("complete a level", "CurrentPlaythroughLevel=3 HasSeenEpilogue=0 Language=English MaxLevelCompleted=2 SaveVersion=1")]
     [InlineData("see the epilogue", "CurrentPlaythroughLevel=0 HasSeenEpilogue=1 Language=English MaxLevelCompleted=-1 SaveVersion=1")]
     [InlineData("start a new game", "CurrentPlaythroughLevel=0 HasSeenEpilogue=0 Language=English MaxLevelCompleted=-1 SaveVersion=1")]
-    [InlineData("reset the game", "")]
+    [InlineData("reset the game", "DeletingLevelSaves=1")]
     public void The_progress_is_on_disk_as_soon_as_it_changes(string change, string onDisk)
     {
         var state = Make();

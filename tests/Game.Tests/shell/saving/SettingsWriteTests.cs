@@ -4,7 +4,8 @@ namespace Game.Tests.Shell;
 
 /// <summary>
 /// The game's settings writes (the progress, a language button, Rate, the agreement box) are handed off the frame:
-/// the call returns while the device still holds the write, which runs on another thread and reaches the disk.
+/// the call returns while the device still holds the write, which runs on another thread and reaches the disk. A
+/// completed level's progress is the one the frame waits for (<c>CompletionOnDiskTests</c>).
 /// </summary>
 public sealed class SettingsWriteTests : IDisposable
 {
@@ -27,7 +28,7 @@ public sealed class SettingsWriteTests : IDisposable
     }
 
     [Theory]
-    [InlineData("the progress", "\"CurrentPlaythroughLevel\": 1", true)]
+    [InlineData("the progress", "\"HasSeenEpilogue\": 1", true)]
     [InlineData("a language button", "\"mLanguage\": \"Japanese\"", true)]
     [InlineData("Rate", "\"AppRated\": 1", true)]
     [InlineData("the agreement box", "\"AgreeProto\": 1", false)]
@@ -54,12 +55,7 @@ public sealed class SettingsWriteTests : IDisposable
 
         switch (write)
         {
-            case "the progress":
-                var state = TeskerStateManager.Instance!;
-                state.GameMode = TeskerStateManager.eGameMode.GameModeStory;
-                state.LevelPlayed = 0;
-                state.MarkLevelComplete();
-                break;
+            case "the progress": TeskerStateManager.Instance!.SetHasSeenEpilogue(); break;
             case "a language button": Inactive<MainMenu>().SetLanguage_JP(); break;
             case "Rate": Inactive<LevelCompleteMenu>().RatePressed(); break;
             default:
@@ -93,13 +89,11 @@ public sealed class SettingsWriteTests : IDisposable
             Assert.True(SpinWait.SpinUntil(() => _host.IsAppPaused, TimeSpan.FromSeconds(10)));
             File.Move(temporary, destination, overwrite: true);
         };
-        state.GameMode = TeskerStateManager.eGameMode.GameModeStory;
-        state.LevelPlayed = 1;
-        state.MarkLevelComplete();
+        state.SetHasSeenEpilogue();
 
         _host.SetAppPaused(true);
 
         Assert.False(SaveManager.Instance!.Saver.IsWriting);
-        Assert.Contains("\"CurrentPlaythroughLevel\": 2", File.ReadAllText(_host.DataFolder.PathOf(SettingsStore.FileName)), StringComparison.Ordinal);
+        Assert.Contains("\"HasSeenEpilogue\": 1", File.ReadAllText(_host.DataFolder.PathOf(SettingsStore.FileName)), StringComparison.Ordinal);
     }
 }

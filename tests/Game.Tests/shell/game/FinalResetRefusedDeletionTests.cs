@@ -1,0 +1,221 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Platform;
+
+namespace Game.Tests.Shell;
+
+/// <summary>
+/// The final reset (the last level completed), and the reset, with one save the file layer refuses to delete, as an immutable file
+/// is: every other file is deleted, the deletion stays marked with one warning naming the file left, and every start
+/// tries again; while the mark stands no level save counts (no Continue into one, no level of a new play-through
+/// loads or writes one); once the file can be deleted, the next start deletes it and clears the mark.
+/// </summary>
+public sealed class FinalResetRefusedDeletionTests : IDisposable
+{
+    private const float Frame = 0.25f;
+    private static readonly string[] Levels = { "Safe", "OuterShell", "Orrery", "OrreryTop", "Epilogue" };
+    private readonly string _data = Directory.CreateTempSubdirectory("refused-deletion").FullName;
+
+    public FinalResetRefusedDeletionTests() => ComponentTypes.Register(GameAssembly.Assembly);
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    /// <summary>
+    /// An engine on the data folder, with a small scene for every level of the list (a saved counter) and the front
+    /// end; its file layer refuses to delete the file named.
+    /// </summary>
+    private GameHost Host(string? refused)
+    {
+        var host = new GameHost(new GameHostOptions { DataFolder = _data, FrameTime = Frame });
+        var list = Levels.Select(level => new TeskerStateManager.LevelListEntry { Filename = level, LevelName = level }).ToList();
+        foreach (var level in Levels)
+            host.Content.RegisterScene(new LevelSceneBuilder { SceneName = level, LevelList = list }
+                .Face("FaceFront", new Vector3(0, 0, -0.5f)).RootObject("Counter", o => o.Component<Counter>()).Build());
+        host.Content.RegisterScene(new SceneBuilder("MainMenu").Object("Menu").Build());
+        if (refused is not null)
+            host.DataFolder.DeleteFile = path =>
+            {
+                if (Path.GetFileName(path) == refused) throw new UnauthorizedAccessException("the file is immutable");
+                File.Delete(path);
+            };
+        return host;
+    }
+
+    /// <summary>The game's start in the front end: the frames after it until a deletion it handed over is done and its result taken.</summary>
+    private static TeskerStateManager Start(GameHost host)
+    {
+        host.Scenes.LoadImmediately("MainMenu");
+        FadeManager.CreateInstance();
+        var state = EngineObject.Instantiate(host.Assets.Get<Template>("StateManager")!).GetComponent<TeskerStateManager>()!;
+        host.Step();
+        RunOn(host);
+        return state;
+    }
+
+    private static void RunOn(GameHost host)
+    {
+        Assert.True(SaveManager.Instance!.Saver.Settle());
+        host.Step();
+        Assert.True(SaveManager.Instance!.Saver.Settle());
+    }
+
+    private static void RunTransition(GameHost host, TeskerStateManager state) =>
+        Assert.True(host.StepUntil(() => state.CurrentTransition == TeskerStateManager.eTransition.None, maxFrames: 100));
+
+    private string[] LevelSaves() => Directory.GetFiles(_data, "*.save").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+
+    private JsonObject OnDisk() => JsonNode.Parse(File.ReadAllText(Path.Combine(_data, SettingsStore.FileName)))!.AsObject();
+
+    private static string[] Warnings(GameHost host, string word) =>
+        host.Log.Lines(LogLevel.Warning).Where(line => line.Contains(word, StringComparison.Ordinal)).ToArray();
+
+    /// <summary>The player on the last level: both saves of every level on disk (each with the counter at 7), the progress at the last level.</summary>
+    private void LastLevelPlayed(bool marked)
+    {
+        var saved = new SaveManager.SerialiseData();
+        saved.Components.Add(new TransformSaver.TransformSaveData { ObjectName = "Counter", ComponentName = nameof(Counter), LocalPosition = new Vector3(7, 0, 0) });
+        var folder = new DataFolder(_data);
+        foreach (var level in Levels)
+        {
+            SaveManager.WriteSaveFile(folder, saved, level + ".save");
+            SaveManager.WriteSaveFile(folder, saved, level + "_Replay.save");
+        }
+        // Marked: the finished game's progress with its mark, as an app ended before its deletion leaves it.
+        folder.WriteText(SettingsStore.FileName, marked
+            ? """{ "CurrentPlaythroughLevel": 0, "DeletingLevelSaves": 1, "HasSeenEpilogue": 1, "MaxLevelCompleted": 4, "SaveVersion": 1 }"""
+            : """{ "CurrentPlaythroughLevel": 4, "HasSeenEpilogue": 1, "MaxLevelCompleted": 3, "SaveVersion": 1 }""");
+    }
+
+    /// <summary>The level entered is fresh: its counter was not loaded, and a save asked for in it writes no file.</summary>
+    private void AssertFresh(GameHost host, string[] savesBefore)
+    {
+        var counter = GameObject.Find("Counter")!.GetComponent<Counter>()!;
+        Assert.Equal((0, 0), (counter.Value, counter.Loads.Count));
+        counter.Value = 3;
+        SaveManager.Instance!.RequestSave();
+        host.Step();
+        Assert.True(SaveManager.Instance.Saver.Settle());
+        Assert.Equal(savesBefore, LevelSaves());
+    }
+
+    public static TheoryData<string, string> Refusals => new()
+    {
+        { "the last level completed", "Safe.save" },
+        { "the last level completed", "Orrery.save" },
+        { "the last level completed", "Epilogue.save" },
+        { "the last level completed", "OuterShell_Replay.save" },
+        { "a start that finishes a marked deletion", "Safe.save" },
+        { "a start that finishes a marked deletion", "OrreryTop.save" },
+        { "the reset", "Orrery.save" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_save_that_cannot_be_deleted_keeps_the_deletion_marked_and_counts_for_nothing_until_a_start_deletes_it(string when, string refused)
+    {
+        LastLevelPlayed(marked: when == "a start that finishes a marked deletion");
+        var progress = when == "the reset" ? (-1, 0) : (4, 0);
+        var left = new[] { refused };
+        using (var host = Host(refused))
+        {
+            var state = Start(host);
+            if (when == "the reset")
+            {
+                state.ResetGame();
+                RunOn(host);
+            }
+            else if (when == "the last level completed")
+            {
+                state.GameMode = TeskerStateManager.eGameMode.GameModeStory;
+                state.LevelPlayed = 4;
+                state.MarkLevelComplete();
+                RunOn(host);
+            }
+
+            Assert.Equal(left, LevelSaves());
+            var warning = Assert.Single(Warnings(host, " left "));
+            Assert.Contains(refused + " (the file is immutable)", warning, StringComparison.Ordinal);
+            Assert.Equal(1, (int)OnDisk()[TeskerStateManager.DeletingLevelSavesKey]!);
+            Assert.False(state.DoesCareerSaveExist());
+        }
+
+        using (var host = Host(refused))
+        {
+            var state = Start(host);
+            Assert.Single(Warnings(host, "it is tried again now"));
+            Assert.Contains(refused, Assert.Single(Warnings(host, " left ")), StringComparison.Ordinal);
+            Assert.Equal(left, LevelSaves());
+            Assert.Equal(1, (int)OnDisk()[TeskerStateManager.DeletingLevelSavesKey]!);
+            Assert.Equal(progress, (state.GetMaxLevelCompleted(), state.GetCurrentPlaythroughLevel()));
+            Assert.False(state.DoesCareerSaveExist());
+
+            // A new play-through: its first level, then the level whose save was left (its replay save by level select).
+            state.CreateNewGame();
+            RunTransition(host, state);
+            Assert.Equal("Safe", host.Scenes.ActiveSceneName);
+            AssertFresh(host, left);
+            var level = Array.FindIndex(Levels, name => refused.StartsWith(name + ".", StringComparison.Ordinal) || refused.StartsWith(name + "_", StringComparison.Ordinal));
+            if (refused.EndsWith("_Replay.save", StringComparison.Ordinal))
+            {
+                state.LoadLevel(level, loadSavegame: true);
+            }
+            else
+            {
+                state.GlobalState.CurrentPlaythroughLevel = level;
+                state.ContinueGame();
+            }
+            RunTransition(host, state);
+            Assert.Equal(Levels[level], host.Scenes.ActiveSceneName);
+            AssertFresh(host, left);
+        }
+
+        using (var host = Host(null))
+        {
+            var state = Start(host);
+            Assert.Single(Warnings(host, "it is tried again now"));
+            Assert.Empty(Warnings(host, " left "));
+            Assert.Empty(LevelSaves());
+            Assert.False(OnDisk().ContainsKey(TeskerStateManager.DeletingLevelSavesKey));
+            Assert.False(state.DoesCareerSaveExist());
+        }
+
+        using (var host = Host(null))
+        {
+            Start(host);
+            Assert.Empty(host.Log.Lines(LogLevel.Warning));
+        }
+    }
+
+    /// <summary>A folder in a save's place is no save: nothing loads from it, the deletion leaves it and ends unmarked.</summary>
+    [Fact]
+    public void A_folder_in_a_saves_place_is_left_and_the_deletion_ends()
+    {
+        LastLevelPlayed(marked: false);
+        File.Delete(Path.Combine(_data, "Orrery.save"));
+        Directory.CreateDirectory(Path.Combine(_data, "Orrery.save"));
+        File.WriteAllText(Path.Combine(_data, "Orrery.save", "kept.txt"), "kept");
+        using (var host = Host(null))
+        {
+            var state = Start(host);
+            state.GameMode = TeskerStateManager.eGameMode.GameModeStory;
+            state.LevelPlayed = 4;
+            state.MarkLevelComplete();
+            RunOn(host);
+
+            Assert.Empty(LevelSaves());
+            Assert.Equal("kept", File.ReadAllText(Path.Combine(_data, "Orrery.save", "kept.txt")));
+            Assert.False(OnDisk().ContainsKey(TeskerStateManager.DeletingLevelSavesKey));
+            Assert.Empty(host.Log.Lines(LogLevel.Warning));
+        }
+
+        using (var host = Host(null))
+        {
+            var state = Start(host);
+            Assert.Empty(host.Log.Lines(LogLevel.Warning));
+            state.GlobalState.CurrentPlaythroughLevel = 2;
+            state.ContinueGame();
+            RunTransition(host, state);
+            Assert.Equal(0, GameObject.Find("Counter")!.GetComponent<Counter>()!.Value);
+        }
+    }
+}
