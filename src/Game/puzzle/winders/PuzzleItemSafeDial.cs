@@ -5,7 +5,8 @@ namespace Game;
 /// <summary>
 /// A safe's combination dial, turned freely either way: dialling the numbers in order draws their bolts one after
 /// the other; dialling a later number out of turn sends the drawn bolts back and the entry starts again. Solved
-/// (and the finger let go) once every number is dialled. It clicks every 15 degrees and stops when let go.
+/// (and the finger let go) once every number is dialled, the dial landing on the last number as it solves, where a
+/// load puts a solved dial. It clicks every 15 degrees and stops when let go.
 /// </summary>
 public class PuzzleItemSafeDial : PuzzleItemRotateBase
 {
@@ -91,6 +92,8 @@ public class PuzzleItemSafeDial : PuzzleItemRotateBase
             PlayBolt(current, forwards: true);
             if (SuccessClip is not null) Utils.PlayAudioClip2D(SuccessClip, 1f);
             if (NumSolved != Numbers.Count) return;
+            // Within the tolerance of the last number, the entry ends on it: the pose a load gives a solved dial.
+            LandOn(Numbers[current]!.Angle);
             ItemSolved();
             if (Exists(TouchInt)) TouchInt.InvalidateAllTouches();
         }
