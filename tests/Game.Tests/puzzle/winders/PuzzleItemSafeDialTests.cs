@@ -76,8 +76,12 @@ public class PuzzleItemSafeDialTests
         // Turned there, the object with its counters.
         r.Item.ResetRotation();
         r.Item.Transform.RotateAround(r.Item.GetRotationCenter(), r.Item.GetWorldRotateAxis(), solvedAt);
-        To(r, solvedAt);
+        r.Item.SetRotation(solvedAt);
+        // Still turning as it solves, as under the finger: it stops on the number.
+        r.Item.Spin(-60f);
+        r.Step();
         Assert.True(r.Item.IsSolved());
+        r.Step(5);
         Assert.Equal(150f, r.Item.Total(), 3);
         var played = r.Item.Transform.Rotation;
 
