@@ -56,7 +56,8 @@ public class PuzzleItemSafeDial : PuzzleItemRotateBase
         if (baseData is not PuzzleItemSafeDialSaveData data) return;
         // A record from a changed scene or an edited file may count more numbers than the dial has.
         NumSolved = Maths.Clamp(data.NumSolved, 0, Numbers.Count);
-        for (var i = 0; i < NumSolved; i++) PlayBolt(i, forwards: true);
+        // The bolts dialled stand drawn: their clips posed at their ends, not drawn again before the player's eyes.
+        for (var i = 0; i < NumSolved; i++) PlayBolt(i, forwards: true, drawn: true);
     }
 
     /// <summary>A dial loaded solved stands on its last number, where the entry that solved it ended.</summary>
@@ -113,15 +114,18 @@ public class PuzzleItemSafeDial : PuzzleItemRotateBase
         return -1;
     }
 
-    /// <summary>Every clip of the bolt set to its start (forwards) or end (backwards), then its default clip played.</summary>
-    private void PlayBolt(int index, bool forwards)
+    /// <summary>
+    /// Every clip of the bolt set to its start (forwards) or end (backwards), or already where it ends (drawn), then
+    /// its default clip played.
+    /// </summary>
+    private void PlayBolt(int index, bool forwards, bool drawn = false)
     {
         if (Numbers[index]?.BoltObject is not { } bolt || !Exists(bolt)) return;
         var states = bolt.States;
         for (var i = 0; i < states.Count; i++)
         {
             var state = states[i];
-            state.Time = forwards ? 0f : state.Length;
+            state.Time = forwards != drawn ? 0f : state.Length;
             state.Speed = forwards ? 1f : -1f;
         }
         bolt.Play();

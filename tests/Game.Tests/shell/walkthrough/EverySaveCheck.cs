@@ -102,7 +102,7 @@ public static class EverySaveCheck
         foreach (var (kind, key, line) in c.Noted())
         {
             if (kind != check) continue;
-            if (expected.Covering(kind, key) is { } row) used.Add(row);
+            if (expected.Covering(kind, key, line, c.Point) is { } row) used.Add(row);
             else if (unlisted.TryGetValue(key, out var seen)) seen.Add((c.Point, line));
             else unlisted[key] = [(c.Point, line)];
         }
