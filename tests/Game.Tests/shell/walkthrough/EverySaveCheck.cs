@@ -112,7 +112,7 @@ public static class EverySaveCheck
             return $"{level}: {seen[0].Point.Place}: {seen[0].Line}" + (others.Count > 0 ? $" (also continued from saves {string.Join(", ", others)})" : "");
         }).ToList();
         foreach (var row in expected.Rows.Where(r => r.Check == check && !used.Contains(r)))
-            failures.Add($"{level}: {expected.Readme}:{row.Line} lists `{row.What}`, which no continued play shows");
+            failures.Add($"{level}: {expected.Readme}:{row.Line} lists {string.Join(", ", row.What.Select(w => $"`{w}`"))} for saves {row.Saves}, which no continued play shows");
         return failures;
     }
 }
