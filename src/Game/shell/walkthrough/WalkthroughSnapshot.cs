@@ -73,13 +73,14 @@ public sealed class WalkthroughSnapshot
                         Variables(graph, path + " " + graph.Name, entries);
                         break;
                 }
-                // Whatever a saver keeps, its object's pose is what the player sees of it (a driven cog, a saved
-                // transform); a camera's is where the way back took it.
-                if (component is SaveableComponent && obj.GetComponent<Camera>() is null) posed.Add(obj.Transform);
+                // Whatever a saver keeps, its object's pose is what the player sees of it (a driven cog, a saved transform).
+                if (component is SaveableComponent) posed.Add(obj.Transform);
             }
         }
+        // A camera is seen through, not seen: where the way back took the main one, where a cut-scene's clip left one
+        // that draws nothing until its next flight, which poses it from its start.
         foreach (var transform in posed)
-            if (EngineObject.Exists(transform)) entries[Pose + PathOf(transform, null)] = PoseOf(transform);
+            if (EngineObject.Exists(transform) && transform.GameObject.GetComponent<Camera>() is null) entries[Pose + PathOf(transform, null)] = PoseOf(transform);
         var inventory = InventoryManager.Instance;
         if (EngineObject.Exists(inventory))
             entries["inventory"] = string.Join(", ", inventory.Items.Where(EngineObject.Exists).Select(i => i.Name));

@@ -55,6 +55,10 @@ public sealed class WalkthroughSnapshotTests
     [InlineData("click playing, silent")]
     [InlineData("lid turning in a loop")]
     [InlineData("lid hidden, moved")]
+    [InlineData("loop at half speed, at full", "clip Device Spin: playing, speed 0.5 at the save, playing, speed 1 on the Continue")]
+    [InlineData("gear moved by its own loop and stopped, back at its start", "pose Gear: 0.5 0 0 rotation 0 0 0 1 at the save, 0 0 0 rotation 0 0 0 1 on the Continue")]
+    [InlineData("key's saved place moved, back", "pose Device/Key: 0 0 1 rotation 0 0 0 1 at the save, 0 0 0 rotation 0 0 0 1 on the Continue")]
+    [InlineData("camera moved")]
     public void A_continue_is_compared_with_the_level_when_its_save_was_written(string change, params string[] expected)
     {
         using var level = new Level();
@@ -90,6 +94,32 @@ public sealed class WalkthroughSnapshotTests
                 level.Lid.AddComponent<MeshRenderer>();
                 level.Lid.SetActive(false);
                 break;
+            case "loop at half speed, at full":
+                level.Clips.Play("Spin");
+                level.Clips["Spin"]!.Speed = 0.5f;
+                break;
+            case "gear moved by its own loop and stopped, back at its start":
+            {
+                // The clip moves the object it plays on ("" its curves' path): stopped half way.
+                var gear = new GameObject("Gear");
+                gear.AddComponent<MeshRenderer>();
+                var spin = gear.AddComponent<Animation>();
+                spin.PlayAutomatically = false;
+                spin.AddClip(new AnimationClip("Turn", 1f, WrapMode.Loop).AddTransformCurve("", "localPosition.x", AnimationCurve.Linear(0f, 0f, 1f, 1f)));
+                spin.Play("Turn");
+                level.Host.StepFrames(3);
+                spin.Stop("Turn");
+                gear.Transform.LocalPosition = new Vector3(0.5f, 0f, 0f);
+                break;
+            }
+            case "key's saved place moved, back":
+                level.Key.AddComponent<TransformSaver>();
+                level.Key.Transform.LocalPosition = Vector3.UnitZ;
+                break;
+            case "camera moved":
+                level.Device.AddComponent<Camera>();
+                level.Device.AddComponent<TransformSaver>();
+                break;
         }
         var saved = level.Take();
         switch (change)
@@ -120,6 +150,18 @@ public sealed class WalkthroughSnapshotTests
                 break;
             case "lid hidden, moved":
                 level.Lid.Transform.LocalPosition = Vector3.UnitY;
+                break;
+            case "loop at half speed, at full":
+                level.Clips["Spin"]!.Speed = 1f;
+                break;
+            case "gear moved by its own loop and stopped, back at its start":
+                GameObject.Find("Gear")!.Transform.LocalPosition = Vector3.Zero;
+                break;
+            case "key's saved place moved, back":
+                level.Key.Transform.LocalPosition = Vector3.Zero;
+                break;
+            case "camera moved":
+                level.Device.Transform.LocalPosition = Vector3.UnitX;
                 break;
         }
         level.Host.Step();
