@@ -65,6 +65,10 @@ public sealed class AnimationState
     /// <summary>The clip time shown at the current playhead.</summary>
     public float LocalTime => Wrap(_time);
 
+    /// <summary>The clip time of the pose the clip last applied, kept once it stops (a stopped clip leaves its pose
+    /// as last applied); null while it has applied none.</summary>
+    public float? PosedTime { get; private set; }
+
     internal void Begin()
     {
         if (!Enabled) _startInclusive = true;
@@ -120,13 +124,20 @@ public sealed class AnimationState
     internal void ApplyAndSettle(Transform root)
     {
         if (!Enabled) return;
-        Clip.SampleOnto(root, LocalTime);
+        ApplyAt(root);
         if (_endReached) End(rewind: true);
     }
 
     internal void Apply(Transform root)
     {
-        if (Enabled) Clip.SampleOnto(root, LocalTime);
+        if (Enabled) ApplyAt(root);
+    }
+
+    private void ApplyAt(Transform root)
+    {
+        var at = LocalTime;
+        Clip.SampleOnto(root, at);
+        PosedTime = at;
     }
 
     private float Wrap(double time)

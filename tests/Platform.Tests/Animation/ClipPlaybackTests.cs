@@ -95,6 +95,33 @@ public class ClipPlaybackTests
         Assert.Equal(0.5f, lid.LocalPosition.Y, 4);
         host.StepWithFrameTime(Frame);
         Assert.Equal(0.5f, lid.LocalPosition.Y, 4);
+        // The stopped clip still tells the time of the pose it left; a clip never applied tells none.
+        Assert.Equal(0.5f, anim["Open"]!.PosedTime);
+        Assert.Null(anim.AddClip(new AnimationClip("Idle", 1f)).PosedTime);
+    }
+
+    [Fact]
+    public void A_clip_tells_the_time_of_the_pose_it_applied_last_as_it_plays_ends_and_is_sampled()
+    {
+        using var host = new GameHost();
+        var (anim, lid) = Box(host, WrapMode.Once);
+        var open = anim["Open"]!;
+        Assert.Null(open.PosedTime);
+        anim.Play("Open");
+        host.StepWithFrameTime(Frame);
+        Assert.Equal(0.25f, open.PosedTime);
+        host.StepWithFrameTime(Frame);
+        host.StepWithFrameTime(Frame);
+        host.StepWithFrameTime(Frame);
+        Assert.False(anim.IsPlaying("Open"));
+        Assert.Equal((1f, 1f), (open.PosedTime!.Value, lid.LocalPosition.Y));
+
+        // Set without being applied, the playhead leaves the posed time as it was until a sample applies it.
+        anim.Play("Open");
+        open.Time = 0.5f;
+        Assert.Equal(1f, open.PosedTime);
+        anim.Sample();
+        Assert.Equal((0.5f, 0.5f), (open.PosedTime!.Value, lid.LocalPosition.Y));
     }
 
     [Fact]

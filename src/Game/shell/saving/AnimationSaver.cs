@@ -4,17 +4,31 @@ namespace Game;
 
 /// <summary>
 /// Keeps a log of the clips played on its object (by the clip nodes, the stock one too, and the components that
-/// start clips) and re-poses them from it when the level is loaded.
+/// start clips), with the speed each plays at and where a clip stopped by name stands, and re-poses them from it when
+/// the level is loaded.
 /// </summary>
 public sealed class AnimationSaver : SaveableComponent, IPlayedClipLog
 {
-    /// <summary>One played clip: its name, its direction, its wrap mode and whether it stopped the object's other clips.</summary>
+    /// <summary>
+    /// One played clip: its name, its direction, its wrap mode, whether it stopped the object's other clips, its speed,
+    /// and whether it was stopped by name since (then it stands where it stopped).
+    /// </summary>
     public class AnimSaveEntry : ISaveItem
     {
         public string? AnimName;
         public bool Forward;
         public WrapMode eWrapMode;
         public bool StopOthers;
+
+        /// <summary>The clip's speed along its direction (<see cref="Forward"/>): 2 plays it twice as fast, 0 holds it
+        /// still, a negative one turns it back; taken when the log is saved.</summary>
+        public float Speed = 1f;
+
+        /// <summary>Whether the clip was stopped by name after this play: it stands at <see cref="Time"/>, not playing.</summary>
+        public bool Stopped;
+
+        /// <summary>Where the clip stands, for a clip stopped by name or held still (speed 0): the clip time of the pose it left.</summary>
+        public float Time;
 
         public void DeclareFields(SaveFieldList fields)
         {
@@ -26,7 +40,17 @@ public sealed class AnimationSaver : SaveableComponent, IPlayedClipLog
                 ("PingPong", WrapMode.PingPong), ("ClampForever", WrapMode.ClampForever), ("Clamp", WrapMode.Clamp));
             // Entries of files written before it was kept read as false: the clip stopped nothing.
             fields.Bool<AnimSaveEntry>(nameof(StopOthers), static e => e.StopOthers, static (e, v) => e.StopOthers = v);
+            // Entries of files written before these were kept read as speed 1 along their direction, not stopped:
+            // the clip comes back at its end, as those builds posed it.
+            fields.Float<AnimSaveEntry>(nameof(Speed), static e => e.Speed, static (e, v) => e.Speed = v);
+            fields.Bool<AnimSaveEntry>(nameof(Stopped), static e => e.Stopped, static (e, v) => e.Stopped = v);
+            fields.Float<AnimSaveEntry>(nameof(Time), static e => e.Time, static (e, v) => e.Time = v);
         }
+
+        /// <summary>Whether the clip stands still where <see cref="Time"/> says: stopped by name, or held at speed 0.</summary>
+        public bool Stands => Stopped || Speed == 0f;
+
+        public AnimSaveEntry Copy() => (AnimSaveEntry)MemberwiseClone();
     }
 
     public class AnimationSaveData : ComponentSaveBase
@@ -42,23 +66,36 @@ public sealed class AnimationSaver : SaveableComponent, IPlayedClipLog
 
     public List<AnimSaveEntry> AnimList = new();
 
-    /// <summary>Logs a clip that was played, and whether it stopped the object's other clips.</summary>
+    /// <summary>Logs a clip that was played, and whether it stopped the object's other clips; its speed is read when the log is saved.</summary>
     public void SetPlayedAnim(string anim, bool forward, WrapMode wrapMode, bool stopOthers) =>
         AnimList.Add(new AnimSaveEntry { AnimName = anim, Forward = forward, eWrapMode = wrapMode, StopOthers = stopOthers });
 
     /// <summary>The stock clip node played a clip on this object.</summary>
     void IPlayedClipLog.ClipPlayed(string clip, bool forward, WrapMode wrapMode, bool stopOthers) => SetPlayedAnim(clip, forward, wrapMode, stopOthers);
 
-    /// <summary>Removes the first log entry of a clip that was stopped.</summary>
+    /// <summary>
+    /// A clip was stopped by name: its first entry not stopped yet keeps where the clip stands (the pose it left), and
+    /// replaces the stops of that clip before it, whose poses it covers. An entry of a clip that never posed its
+    /// object leaves the log, as nothing of it shows.
+    /// </summary>
     public void SetStoppedAnim(string anim)
     {
-        var index = AnimList.FindIndex(e => e.AnimName == anim);
+        var index = AnimList.FindIndex(e => e.AnimName == anim && !e.Stopped);
         if (index < 0)
         {
             Log.Warning("Failed to find animation " + anim + " in saved anim list for " + GameObject.Name);
             return;
         }
-        AnimList.RemoveAt(index);
+        var entry = AnimList[index];
+        var animation = GetComponent<Animation>();
+        if ((Exists(animation) ? animation[anim]?.PosedTime : null) is not { } time)
+        {
+            AnimList.RemoveAt(index);
+            return;
+        }
+        entry.Stopped = true;
+        entry.Time = time;
+        AnimList.RemoveAll(e => e != entry && e.AnimName == anim && e.Stopped);
     }
 
     protected override ComponentSaveBase CreateSaveData() => new AnimationSaveData();
@@ -66,8 +103,22 @@ public sealed class AnimationSaver : SaveableComponent, IPlayedClipLog
     protected override void SaveData(ComponentSaveBase data)
     {
         if (data is not AnimationSaveData record) return;
-        record.AnimList = AnimList.Select(e => new AnimSaveEntry { AnimName = e.AnimName, Forward = e.Forward, eWrapMode = e.eWrapMode, StopOthers = e.StopOthers })
-            .ToList<AnimSaveEntry?>();
+        var animation = GetComponent<Animation>();
+        record.AnimList = new List<AnimSaveEntry?>(AnimList.Count);
+        for (var i = 0; i < AnimList.Count; i++)
+        {
+            var entry = AnimList[i];
+            var copy = entry.Copy();
+            // The last entry of a clip, which sets how it stands on load, takes its speed (and the place of a clip held
+            // still) from the clip as it stands now, whatever set them (the node's speed factor, "Set Animation Speed",
+            // a component); an earlier one keeps its own.
+            if (Exists(animation) && entry.AnimName is { } name && !LoggedAfter(i, name) && animation[name] is { } state)
+            {
+                copy.Speed = entry.Forward ? state.Speed : -state.Speed;
+                if (!entry.Stopped) copy.Time = copy.Speed == 0f ? state.PosedTime ?? 0f : 0f;
+            }
+            record.AnimList.Add(copy);
+        }
     }
 
     public override void LoadData(ComponentSaveBase data, int version)
@@ -79,13 +130,15 @@ public sealed class AnimationSaver : SaveableComponent, IPlayedClipLog
         {
             // Entries of clips the object no longer has are skipped.
             if (!Exists(animation) || entry.AnimName is not { } name || animation[name] is not { } state) continue;
-            state.Speed = entry.Forward ? 1f : -1f;
+            state.Speed = entry.Forward ? entry.Speed : -entry.Speed;
             if (entry.StopOthers) Utils.StopOtherAnims(animation, state);
             else StopAllButLoops(animation, state);
-            state.Time = entry.Forward ? state.Length : 0f;
+            state.Time = entry.Stands ? entry.Time : entry.Forward ? state.Length : 0f;
             state.WrapMode = entry.eWrapMode;
             animation.Play(name);
             animation.Sample();
+            // A clip stopped by name leaves its pose, as the stop in play did.
+            if (entry.Stopped) animation.Stop(name);
         }
     }
 
@@ -106,6 +159,13 @@ public sealed class AnimationSaver : SaveableComponent, IPlayedClipLog
         }
     }
 
+    private bool LoggedAfter(int index, string clip)
+    {
+        for (var i = index + 1; i < AnimList.Count; i++)
+            if (AnimList[i].AnimName == clip) return true;
+        return false;
+    }
+
     private bool IsLoggedLoop(string clip) =>
-        AnimList.Exists(e => e.AnimName == clip && e.eWrapMode is WrapMode.Loop or WrapMode.PingPong);
+        AnimList.Exists(e => e.AnimName == clip && !e.Stopped && e.eWrapMode is WrapMode.Loop or WrapMode.PingPong);
 }

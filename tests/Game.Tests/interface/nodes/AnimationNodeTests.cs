@@ -222,7 +222,7 @@ public sealed class AnimationNodeTests : IDisposable
     }
 
     [Fact]
-    public void Stop_saved_animation_stops_the_clip_and_drops_its_record_with_the_savers_warning_when_there_is_none()
+    public void Stop_saved_animation_stops_the_clip_and_its_record_keeps_where_it_stands_with_the_savers_warning_when_there_is_none()
     {
         var gone = new GameObject("Gone");
         var graph = Graph(g => g
@@ -234,9 +234,11 @@ public sealed class AnimationNodeTests : IDisposable
         graph.RunEntry("Play");
         _level.Step(3);
 
+        var posed = Anim("Drawer")["Slide"]!.PosedTime;
+        Assert.NotNull(posed);
         graph.RunEntry("Stop");
         Assert.False(Anim("Drawer").IsPlaying("Slide"));
-        Assert.Empty(Saved("Drawer"));
+        Assert.Equal([("Slide", true, posed!.Value)], Saved("Drawer").Select(e => (e.AnimName, e.Stopped, e.Time)));
         graph.RunEntry("Stop");
         Assert.Equal(new[]
         {
@@ -304,8 +306,8 @@ public sealed class AnimationNodeTests : IDisposable
         drawer = _level.Object("Device/Drawer");
         lid = _level.Object("Device/Lid");
         Assert.Equal(poses, (drawer.Transform.LocalPosition, lid.Transform.LocalPosition));
-        Assert.Equal(new[] { ("Open", true) }, Saved("Drawer").Select(e => (e.AnimName!, e.Forward)));
-        Assert.Equal(new[] { ("Open", true), ("Open", false) }, Saved("Lid").Select(e => (e.AnimName!, e.Forward)));
+        Assert.Equal(new[] { ("Open", true, false), ("Slide", false, true) }, Saved("Drawer").Select(e => (e.AnimName!, e.Forward, e.Stopped)));
+        Assert.Equal(new[] { ("Open", true, false), ("Open", false, false) }, Saved("Lid").Select(e => (e.AnimName!, e.Forward, e.Stopped)));
         Assert.False(lid.GetComponent<MeshRenderer>()!.Enabled);
         Assert.False(lid.GetComponent<VisibilitySaver>()!.Visible);
     }

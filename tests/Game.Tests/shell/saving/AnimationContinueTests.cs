@@ -4,7 +4,8 @@ namespace Game.Tests.Shell;
 
 /// <summary>
 /// Clips played on an object with an animation saver, saved and continued as a player does: a loop that a later
-/// clip stopped stays stopped, and a clip the stock "Play Animation" node played comes back posed at its end.
+/// clip stopped stays stopped, a clip the stock "Play Animation" node played comes back posed at its end, a loop
+/// stopped by name comes back where it stood, and every clip plays at the speed it played at.
 /// </summary>
 public class AnimationContinueTests
 {
@@ -73,5 +74,59 @@ public class AnimationContinueTests
         again.Step();
         Assert.Equal(2f, again.Object("Device/Gear").Transform.LocalPosition.Z);
         Assert.Equal([("Engage", true, true)], again.Object("Device/Gear").GetComponent<AnimationSaver>()!.AnimList.Select(e => (e.AnimName, e.Forward, e.StopOthers)));
+    }
+
+    [Fact]
+    public void A_loop_stopped_by_name_mid_way_comes_back_where_it_was_stopped()
+    {
+        using var host = new GameHost();
+        var level = Load(host).Start();
+        new PlaySavedAnimationAction().In(Planets(level), "Rotate", 1f, WrapMode.Loop, false, false);
+        level.Step(20);
+        new StopSavedAnimationAction().In(Planets(level), "Rotate");
+        level.Step();
+        var x = level.Object("Device/Planets").Transform.LocalPosition.X;
+        Assert.InRange(x, 1f, 3f);
+
+        var again = level.SaveAndContinue(Load);
+        var loaded = again.Object("Device/Planets").GetComponent<Animation>()!;
+        Assert.Equal(x, loaded.Transform.LocalPosition.X);
+        Assert.False(loaded.IsPlaying("Rotate"));
+        again.Step(30);
+        Assert.Equal(x, loaded.Transform.LocalPosition.X);
+        // Played again after the Continue, the loop starts from its beginning as a stopped clip does in play.
+        new PlaySavedAnimationAction().In(Planets(again), "Rotate", 1f, WrapMode.Loop, false, false);
+        again.Step();
+        Assert.True(loaded.IsPlaying("Rotate"));
+        Assert.InRange(loaded.Transform.LocalPosition.X, 0f, 0.2f);
+    }
+
+    /// <summary>How the loop's speed was set: the saved clip node's speed factor, "Set Animation Speed" after a play
+    /// at 1, or "Set Animation Speed" holding it still (then it stands where it stood).</summary>
+    [Theory]
+    [InlineData("speed factor", 2f)]
+    [InlineData("set speed", 2f)]
+    [InlineData("set speed", 0.5f)]
+    [InlineData("set speed", 0f)]
+    [InlineData("speed factor", -2f)]
+    public void A_clip_comes_back_at_the_speed_it_played_at(string how, float speed)
+    {
+        using var host = new GameHost();
+        var level = Load(host).Start();
+        new PlaySavedAnimationAction().In(Planets(level), "Rotate", how == "speed factor" ? speed : 1f, WrapMode.Loop, false, false);
+        level.Step(10);
+        if (how == "set speed") new SetAnimationSpeedNode().In(level.Object("Device/Planets"), "Rotate", speed);
+        level.Step(5);
+        var x = level.Object("Device/Planets").Transform.LocalPosition.X;
+
+        var again = level.SaveAndContinue(Load);
+        var loaded = again.Object("Device/Planets").GetComponent<Animation>()!;
+        var state = loaded["Rotate"]!;
+        Assert.Equal(speed, state.Speed);
+        Assert.True(state.Enabled);
+        var from = state.Time;
+        again.Step(6);
+        Assert.Equal(from + speed * 6 * host.FrameTime, state.Time, 4);
+        if (speed == 0f) Assert.Equal(x, loaded.Transform.LocalPosition.X);
     }
 }

@@ -33,6 +33,7 @@ public class AnimationSaverTests
         var (host, saver, animation) = Level();
         using var _ = host;
         saver.SetPlayedAnim("Open", forward, wrap, false);
+        animation["Open"]!.Speed = forward ? 1f : -1f;
         var record = RoundTrip(saver);
         saver.AnimList.Clear();
         animation.Transform.LocalPosition = new(1f, 0f, 0f);
@@ -106,6 +107,9 @@ public class AnimationSaverTests
                       <Forward>true</Forward>
                       <eWrapMode>Once</eWrapMode>
                       <StopOthers>false</StopOthers>
+                      <Speed>1</Speed>
+                      <Stopped>false</Stopped>
+                      <Time>0</Time>
                     </AnimSaveEntry>
                   </AnimList>
             """.Replace("\r", ""), SaveDocumentWriter.Write(data));
@@ -149,5 +153,90 @@ public class AnimationSaverTests
         saver.AnimList[0].Forward = false;
         saver.SetPlayedAnim("Glow", true, WrapMode.Once, false);
         Assert.True(Assert.Single(record.AnimList!)!.Forward);
+    }
+
+    /// <summary>A record of the build before speeds and stops were kept: each entry comes back at speed 1 along its
+    /// direction, posed at the end it played towards and playing.</summary>
+    [Fact]
+    public void A_record_written_before_speeds_and_stops_were_kept_loads_as_it_did()
+    {
+        var (host, saver, animation) = Level();
+        using var _ = host;
+        const string document = """
+            <?xml version="1.0" encoding="utf-8"?>
+            <SerialiseData xmlns:xsd="http://www.w3.org/2001/XMLSchema" xmlns:xsi="http://www.w3.org/2001/XMLSchema-instance">
+              <Version>1</Version>
+              <Components>
+                <ComponentSaveBase xsi:type="AnimationSaveData">
+                  <ObjectName>Lid</ObjectName>
+                  <ComponentName>AnimationSaver</ComponentName>
+                  <AnimList>
+                    <AnimSaveEntry>
+                      <AnimName>Glow</AnimName>
+                      <Forward>false</Forward>
+                      <eWrapMode>Loop</eWrapMode>
+                      <StopOthers>false</StopOthers>
+                    </AnimSaveEntry>
+                    <AnimSaveEntry>
+                      <AnimName>Open</AnimName>
+                      <Forward>true</Forward>
+                      <eWrapMode>Once</eWrapMode>
+                      <StopOthers>false</StopOthers>
+                    </AnimSaveEntry>
+                  </AnimList>
+                </ComponentSaveBase>
+              </Components>
+            </SerialiseData>
+            """;
+        var record = SaveDocumentReader.Read(document.Replace("\r", "")).Components[0];
+
+        saver.LoadData(record, 1);
+
+        Assert.Equal([(1f, false, 0f), (1f, false, 0f)], saver.AnimList.Select(e => (e.Speed, e.Stopped, e.Time)));
+        Assert.Equal((-1f, 0f, true), (animation["Glow"]!.Speed, animation["Glow"]!.Time, animation["Glow"]!.Enabled));
+        Assert.Equal((1f, 2f, true), (animation["Open"]!.Speed, animation["Open"]!.Time, animation["Open"]!.Enabled));
+        Assert.Equal(4f, animation.Transform.LocalPosition.X);
+    }
+
+    [Fact]
+    public void A_stop_keeps_the_pose_the_clip_left_and_replaces_the_earlier_stops_of_that_clip()
+    {
+        var (host, saver, animation) = Level();
+        using var _ = host;
+        saver.SetPlayedAnim("Open", true, WrapMode.Loop, false);
+        animation.Play("Open");
+        host.StepFrames(15);
+        var first = animation["Open"]!.PosedTime!.Value;
+        saver.SetStoppedAnim("Open");
+        animation.Stop("Open");
+        saver.SetPlayedAnim("Glow", true, WrapMode.Once, false);
+        saver.SetPlayedAnim("Open", true, WrapMode.Loop, false);
+        animation.Play("Open");
+        host.StepFrames(9);
+        var second = animation["Open"]!.PosedTime!.Value;
+        saver.SetStoppedAnim("Open");
+        animation.Stop("Open");
+
+        Assert.NotEqual(first, second);
+        Assert.Equal([("Glow", false, 0f), ("Open", true, second)], saver.AnimList.Select(e => (e.AnimName!, e.Stopped, e.Time)));
+        var x = animation.Transform.LocalPosition.X;
+        animation.Transform.LocalPosition = new(0f, 0f, 0f);
+        saver.LoadData(RoundTrip(saver), 1);
+        Assert.Equal(x, animation.Transform.LocalPosition.X);
+        Assert.False(animation.IsPlaying("Open"));
+    }
+
+    [Fact]
+    public void Only_the_last_entry_of_a_clip_takes_the_speed_the_clip_plays_at_now()
+    {
+        var (host, saver, animation) = Level();
+        using var _ = host;
+        saver.SetPlayedAnim("Open", true, WrapMode.Once, false);
+        saver.SetPlayedAnim("Glow", true, WrapMode.Loop, false);
+        saver.SetPlayedAnim("Open", false, WrapMode.Once, false);
+        animation["Open"]!.Speed = -3f;
+        animation["Glow"]!.Speed = 0.5f;
+
+        Assert.Equal([("Open", 1f), ("Glow", 0.5f), ("Open", 3f)], RoundTrip(saver).AnimList!.Select(e => (e!.AnimName!, e.Speed)));
     }
 }

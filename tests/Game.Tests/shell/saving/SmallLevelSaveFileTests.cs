@@ -49,6 +49,9 @@ public class SmallLevelSaveFileTests
                   <Forward>true</Forward>
                   <eWrapMode>Once</eWrapMode>
                   <StopOthers>false</StopOthers>
+                  <Speed>1</Speed>
+                  <Stopped>false</Stopped>
+                  <Time>0</Time>
                 </AnimSaveEntry>
               </AnimList>
             </ComponentSaveBase>
