@@ -6,7 +6,8 @@ namespace Bench.Shell;
 
 /// <summary>
 /// The main thread's share of a save: the snapshot of 300 saveable components (transform, enabled-state and
-/// animation savers). Serialising the snapshot, which the save thread does, is measured alongside for scale.
+/// animation savers, each of whose logged clips it reads on its object's clip player). Serialising the snapshot,
+/// which the save thread does, is measured alongside for scale.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveSnapshotBenchmark
@@ -26,7 +27,12 @@ public class SaveSnapshotBenchmark
             var door = new GameObject($"Door_{i:000}");
             door.AddComponent<TransformSaver>().Transform.LocalPosition = new(i, 0.5f, -i);
             door.AddComponent<EnabledSaver>().ComponentType = nameof(TransformSaver);
-            var anims = new GameObject($"Drawer_{i:000}").AddComponent<AnimationSaver>();
+            var drawer = new GameObject($"Drawer_{i:000}");
+            var clips = drawer.AddComponent<Animation>();
+            clips.PlayAutomatically = false;
+            clips.AddClip(new AnimationClip("Open", 1f));
+            clips.AddClip(new AnimationClip("Glow", 1f));
+            var anims = drawer.AddComponent<AnimationSaver>();
             anims.SetPlayedAnim("Open", true, WrapMode.ClampForever, false);
             anims.SetPlayedAnim("Glow", false, WrapMode.Loop, false);
         }

@@ -76,6 +76,13 @@ public sealed class Animation : Behaviour
     public bool PlaysEndlessly(string name) =>
         this[name] is { Enabled: true } state && state.EffectiveWrapMode is WrapMode.Loop or WrapMode.PingPong or WrapMode.ClampForever;
 
+    /// <summary>
+    /// Whether a clip a node watches is still to end by itself, or has ended with the node still to tell of it: a
+    /// watch is held (on an animation, which may have been destroyed since) and the clip is not one that plays
+    /// endlessly. The clip nodes' flow wait.
+    /// </summary>
+    public static bool EndsByItself(Animation? watched, string clip) => watched is not null && !(Exists(watched) && watched.PlaysEndlessly(clip));
+
     /// <summary>Adds a clip under a name (its asset name by default); a clip of that name is replaced.</summary>
     public AnimationState AddClip(AnimationClip clip, string? name = null)
     {

@@ -30,17 +30,19 @@ public interface ITickingNode
 }
 
 /// <summary>
-/// A graph node whose flow goes on by itself once something under way ends (a delay, a clip played once): the
-/// graph counts it as waiting only where a link follows <see cref="Continuation"/>, so a flow that still has steps
-/// to take can be told from one that is done (the game holds a save until they are taken).
+/// A graph node whose flow goes on by itself once something under way ends (a delay, a clip or a sound played once,
+/// a fade): the graph counts it as waiting only on a continuation a link follows, so a flow that still has steps to
+/// take can be told from one that is done (the game holds a save until they are taken).
 /// </summary>
 public interface IFlowWait
 {
-    /// <summary>The output (a socket or a later output) that goes on once the wait ends.</summary>
-    string Continuation { get; }
+    /// <summary>The outputs (sockets or later outputs) that go on once a wait ends: one for most kinds, one for
+    /// each direction of a fade.</summary>
+    IReadOnlyList<string> Continuations { get; }
 
-    /// <summary>Whether the node waits now: what it waits on is under way, or has ended and the continuation is still to fire.</summary>
-    bool IsWaiting { get; }
+    /// <summary>Whether the node waits now to go on through that continuation: what it waits on is under way, or has
+    /// ended and the continuation is still to fire.</summary>
+    bool IsWaitingOn(string continuation);
 }
 
 /// <summary>

@@ -33,7 +33,7 @@ public sealed partial class NodraGraph : NodraLogic
     private readonly NodraEventHandler?[] _outputHandlers;
     private readonly GraphMember[] _members;
     private readonly GraphMember[] _childGraphs;
-    private readonly (IFlowWait Node, string Place)[] _waits;
+    private readonly (IFlowWait Node, string Continuation, string Place)[] _waits;
 
     // The running graph, laid out flat: every variable's and slot's value in one array (variables first), the
     // objects the variables' subscriptions sit on, and the relays with their nodes, methods, sockets, copies and
@@ -74,7 +74,7 @@ public sealed partial class NodraGraph : NodraLogic
 
         var elements = new List<NodraLogic>();
         var ticked = new List<NodraLogic>();
-        var waits = new List<(IFlowWait, string)>();
+        var waits = new List<(IFlowWait, string, string)>();
         foreach (var element in declaration.ElementList.OrderBy(e => e.Id))
         {
             switch (element)
@@ -83,8 +83,10 @@ public sealed partial class NodraGraph : NodraLogic
                     var instance = build.Node(n);
                     elements.Add(instance);
                     if (n.Info.IsTicking) ticked.Add(instance);
-                    if (instance is IFlowWait wait && n.Links.Exists(l => l.From == wait.Continuation))
-                        waits.Add((wait, $"{declaration.Name} node {n.Id} ({n.Title})"));
+                    if (instance is IFlowWait wait)
+                        foreach (var continuation in wait.Continuations)
+                            if (n.Links.Exists(l => l.From == continuation))
+                                waits.Add((wait, continuation, $"{declaration.Name} node {n.Id} ({n.Title})"));
                     break;
                 case GraphDeclaration.Method m: build.Method(m); break;
                 case GraphDeclaration.Child c:
@@ -159,13 +161,14 @@ public sealed partial class NodraGraph : NodraLogic
 
     /// <summary>
     /// Where this graph's flow (or a child graph's, after this one's) waits to go on by itself: the first node in id
-    /// order that waits on a delay or a clip played once with a link after it ("Orrery_LightBeam node 55 (Delay)");
-    /// null when no flow waits. Nodes that wait on the player (a box, a touch) or on a clip that loops are not waits.
+    /// order that waits on a delay, a clip or a sound played once or a fade, with a link after the end it waits for
+    /// ("Orrery_LightBeam node 55 (Delay)"); null when no flow waits. Nodes that wait on the player (a box, a touch) or
+    /// on a clip or a sound that loops are not waits.
     /// </summary>
     public string? WaitingFlow()
     {
-        foreach (var (node, place) in _waits)
-            if (node.IsWaiting) return place;
+        foreach (var (node, continuation, place) in _waits)
+            if (node.IsWaitingOn(continuation)) return place;
         foreach (var (child, _) in _children)
             if (child.WaitingFlow() is { } place) return place;
         return null;

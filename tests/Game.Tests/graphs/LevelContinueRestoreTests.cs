@@ -98,6 +98,39 @@ public sealed class LevelContinueRestoreTests
         });
     }
 
+    /// <summary>The orrery top's viewer gear, its loop stopped by "Stop Saved Animation" before the save, stands where
+    /// the stop left it, not at the loop's start.</summary>
+    [Fact]
+    public void The_orrery_top_s_viewer_gear_stopped_mid_turn_stands_where_it_stopped()
+    {
+        Continued("OrreryTop", "OrrT_RevealDagger", () =>
+        {
+            var gear = GameObject.Find("Orr_DialGearSpinning")!;
+            var spin = gear.GetComponent<Animation>()!;
+            Assert.False(spin.IsPlaying("Viewer_Gear_Spin"));
+            var stood = gear.Transform.LocalRotation;
+            // Posed afresh at the loop's start, the gear turns well away from where it stood (186° round in the play).
+            var state = spin["Viewer_Gear_Spin"]!;
+            spin.Play("Viewer_Gear_Spin");
+            state.Time = 0f;
+            spin.Sample();
+            var start = gear.Transform.LocalRotation;
+            spin.Stop("Viewer_Gear_Spin");
+            Assert.True(Quaternions.Angle(stood, start) > 90f, "the gear stands at its loop's start");
+        });
+    }
+
+    /// <summary>The epilogue's gear clip, set to speed 3 by "Set Animation Speed" before the save, plays at 3 again.</summary>
+    [Fact]
+    public void The_epilogue_s_gear_clip_plays_on_at_the_speed_the_graph_set()
+    {
+        Continued("Epilogue", "LidReady", () =>
+        {
+            var state = GameObject.Find("EPI_Quandel")!.GetComponent<Animation>()!["Take 001"]!;
+            Assert.Equal((true, 3f), (state.Enabled, state.Speed));
+        });
+    }
+
     [Fact]
     public void Continued_from_the_epilogue_s_second_save_the_drawer_opens_once()
     {

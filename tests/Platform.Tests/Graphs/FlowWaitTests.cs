@@ -3,9 +3,9 @@ using Platform;
 namespace Platform.Tests.Graphs;
 
 /// <summary>
-/// Where a graph's flow waits to go on by itself: a delay started, a clip played once (till its Finished has fired),
-/// each only with a link after it; a clip that loops, turns round or holds its end is no wait; a child's waits come
-/// after the parent's.
+/// Where a graph's flow waits to go on by itself: a delay started, a clip or a sound played once (till its Finished
+/// has fired), each only with a link after it; a clip that loops, turns round or holds its end, and a looping sound,
+/// are no wait; a child's waits come after the parent's.
 /// </summary>
 public sealed class FlowWaitTests
 {
@@ -26,6 +26,8 @@ public sealed class FlowWaitTests
         .Entry("Hold", e => e.Link(6, "In"))
         .Entry("Additive", e => e.Link(7, "In"))
         .Entry("Child", e => e.Link(8, "Wait"))
+        .Entry("Sound", e => e.Link(10, "Play"))
+        .Entry("Looped sound", e => e.Link(11, "Play"))
         .Node<DelayNode>(1, n => n.Const("Duration", 0.5f).Link("AfterDelay", 2, "True"))
         .Node<SetBoolNode>(2, n => n.Out("Target", "Done"))
         .Node<DelayNode>(3, n => n.Const("Duration", 0.5f))
@@ -34,6 +36,8 @@ public sealed class FlowWaitTests
         .Node<PlayAnimationNode>(6, n => n.In("Target", 9).Const("Animation", "Open").Const("AnimWrapMode", WrapMode.ClampForever).Link("Finished", 2, "True"))
         .Node<PlayAnimationAdditiveNode>(7, n => n.In("Target", 9).Const("Animation", "Open").In("MixingTransform", 9).Link("Finished", 2, "True"))
         .Child(8, Child(), "Inner")
+        .Node<PlaySoundNode>(10, n => n.Const("audioClip", new AudioClip("Hum", 0.3f)).In("target", 9).Link("Finished", 2, "True"))
+        .Node<PlaySoundNode>(11, n => n.Const("audioClip", new AudioClip("Hum", 0.3f)).In("target", 9).Const("loop", true).Link("Finished", 2, "True"))
         .Build();
 
     [Theory]
@@ -44,6 +48,8 @@ public sealed class FlowWaitTests
     [InlineData("Hold", null)]
     [InlineData("Additive", "Outer node 7 (Play Animation (Additive))")]
     [InlineData("Child", "Inner node 1 (Delay)")]
+    [InlineData("Sound", "Outer node 10 (Play Sound)")]
+    [InlineData("Looped sound", null)]
     public void A_flow_waits_while_what_it_waits_on_is_under_way_and_a_link_follows(string entry, string? waiting)
     {
         using var host = new GameHost(new GameHostOptions { FrameTime = 0.1f });

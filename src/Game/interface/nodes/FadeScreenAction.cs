@@ -2,23 +2,43 @@ using Platform;
 
 namespace Game;
 
-/// <summary>"Fade Screen Action" (Actions/Tesker): fade the screen, and tell the graph when the fade is over.</summary>
+/// <summary>"Fade Screen Action" (Actions/Tesker): fade the screen, and tell the graph when the fade is over. It
+/// waits, for the output a link follows, while the fade it started runs: a later fade that takes the screen over
+/// ends the wait, as its end no longer comes to this node.</summary>
 [NodeTitle("Fade Screen Action")]
-public sealed class FadeScreenAction : NodraLogic
+public sealed class FadeScreenAction : NodraLogic, IFlowWait
 {
+    private static readonly string[] Continuation = [nameof(FadeOutFinished), nameof(FadeInFinished)];
+
+    // The handlers handed to the fade, made once: the fade holds the one of the fade it runs.
+    private FadeManager.FadeFinished? _fadedIn;
+    private FadeManager.FadeFinished? _fadedOut;
+
     [NodeSocket] public bool Out { get; private set; } = true;
 
     public event NodraEventHandler? FadeInFinished;
 
     public event NodraEventHandler? FadeOutFinished;
 
+    IReadOnlyList<string> IFlowWait.Continuations => Continuation;
+
+    /// <summary>The fade this node started towards that end still runs (its handler is the fade's).</summary>
+    public bool IsWaitingOn(string continuation)
+    {
+        var fade = FadeManager.Instance;
+        if (!EngineObject.Exists(fade)) return false;
+        return continuation == nameof(FadeOutFinished)
+            ? fade.State == FadeManager.eState.FadingOut && _fadedOut is not null && fade.FadeFinishedHandler == _fadedOut
+            : fade.State == FadeManager.eState.FadingIn && _fadedIn is not null && fade.FadeFinishedHandler == _fadedIn;
+    }
+
     /// <summary>Time: how long the fade should take. Colour: colour to fade to (a fade-in has none).</summary>
     [NodeInput]
     public void FadeIn(float Time, Color Colour) =>
-        FadeManager.Instance!.FadeIn(Time, () => FadeInFinished?.Invoke(this, LogicEventArgs.Empty), false);
+        FadeManager.Instance!.FadeIn(Time, _fadedIn ??= () => FadeInFinished?.Invoke(this, LogicEventArgs.Empty), false);
 
     /// <summary>Time: how long the fade should take. Colour: colour to fade to.</summary>
     [NodeInput]
     public void FadeOut(float Time, Color Colour) =>
-        FadeManager.Instance!.FadeOut(Colour, Time, () => FadeOutFinished?.Invoke(this, LogicEventArgs.Empty), false);
+        FadeManager.Instance!.FadeOut(Colour, Time, _fadedOut ??= () => FadeOutFinished?.Invoke(this, LogicEventArgs.Empty), false);
 }

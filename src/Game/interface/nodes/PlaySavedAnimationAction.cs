@@ -28,10 +28,12 @@ public sealed class PlaySavedAnimationAction : NodraLogic, ITickingNode, IFlowWa
 
     public event NodraEventHandler? Finished;
 
-    string IFlowWait.Continuation => nameof(Finished);
+    private static readonly string[] Continuation = [nameof(Finished)];
+
+    IReadOnlyList<string> IFlowWait.Continuations => Continuation;
 
     /// <summary>A clip watched that ends by itself (or has ended, its Finished still to come); a looping one never does.</summary>
-    public bool IsWaiting => m_Target is not null && !(EngineObject.Exists(_watched) && _watched.PlaysEndlessly(m_Animation));
+    public bool IsWaitingOn(string continuation) => Animation.EndsByItself(_watched, m_Animation);
 
     [NodeInput]
     public void In(GameObject?[] Target, string? Animation, float SpeedFactor, WrapMode AnimWrapMode, bool StopOtherAnimations, bool BlockInput)

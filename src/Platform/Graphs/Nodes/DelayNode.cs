@@ -17,10 +17,12 @@ public sealed class DelayNode : NodraLogic, IFlowWait
     [NodeSocket] public bool AfterDelay { get; private set; }
     [NodeSocket] public bool Stopped { get; private set; }
 
-    string IFlowWait.Continuation => nameof(AfterDelay);
+    private static readonly string[] Continuation = [nameof(AfterDelay)];
+
+    IReadOnlyList<string> IFlowWait.Continuations => Continuation;
 
     /// <summary>Started and neither run out nor stopped.</summary>
-    public bool IsWaiting => !_stopRequested && (_singleFrame || _remaining >= 0f);
+    public bool IsWaitingOn(string continuation) => !_stopRequested && (_singleFrame || _remaining >= 0f);
 
     [NodeInput]
     public void In(float Duration, bool SingleFrame)

@@ -18,10 +18,12 @@ public sealed class PlayAnimationNode : NodraLogic, ITickingNode, IFlowWait
 
     public event NodraEventHandler? Finished;
 
-    string IFlowWait.Continuation => nameof(Finished);
+    private static readonly string[] Continuation = [nameof(Finished)];
+
+    IReadOnlyList<string> IFlowWait.Continuations => Continuation;
 
     /// <summary>A clip watched that ends by itself (or has ended, its Finished still to come); a looping one never does.</summary>
-    public bool IsWaiting => _watched is not null && !(EngineObject.Exists(_watched) && _watched.PlaysEndlessly(_clip));
+    public bool IsWaitingOn(string continuation) => Animation.EndsByItself(_watched, _clip);
 
     [NodeInput]
     public void In(GameObject?[] Target, string? Animation, float SpeedFactor, WrapMode AnimWrapMode, bool StopOtherAnimations)

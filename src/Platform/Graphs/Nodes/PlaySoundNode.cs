@@ -3,16 +3,29 @@ namespace Platform;
 /// <summary>
 /// Stock node "Play Sound": Play adds a new sound source with the clip to each target and starts it; the poll
 /// removes the node's sources that stopped and raises Finished once when none is left. UpdateVolume and Stop act
-/// on the node's sources.
+/// on the node's sources. It waits while its sources are to end by themselves (none of them loops).
 /// </summary>
 [NodeTitle("Play Sound")]
-public sealed class PlaySoundNode : NodraLogic, ITickingNode
+public sealed class PlaySoundNode : NodraLogic, ITickingNode, IFlowWait
 {
+    private static readonly string[] Continuation = [nameof(Finished)];
+
     private readonly List<AudioSource> _sources = new();
 
     [NodeSocket] public bool Out => true;
 
     public event NodraEventHandler? Finished;
+
+    IReadOnlyList<string> IFlowWait.Continuations => Continuation;
+
+    /// <summary>Sources the node started whose Finished is still to come, none of them a loop that plays on.</summary>
+    public bool IsWaitingOn(string continuation)
+    {
+        if (_sources.Count == 0) return false;
+        foreach (var source in _sources)
+            if (EngineObject.Exists(source) && source.IsPlaying && source.Loop) return false;
+        return true;
+    }
 
     [NodeInput]
     public void Play(AudioClip? audioClip, GameObject?[] target, float volume, bool loop)
