@@ -47,7 +47,7 @@ public sealed class EverySaveContinuedTests(ITestOutputHelper output)
     /// <summary>Both checks of a level passed: its folder goes.</summary>
     private static void Pass(Plays plays)
     {
-        if (Interlocked.Increment(ref plays.Passed) == 2) Console.Error.WriteLine("KEPT " + plays.Folder);
+        if (Interlocked.Increment(ref plays.Passed) == 2) Directory.Delete(plays.Folder, recursive: true);
     }
 
     private void Check(string level, string check)
