@@ -107,13 +107,13 @@ public class LoadedPoseTests
         switch (kind)
         {
             case "gyro":
-                // The settle rests within 3 degrees of upright; a load stands it upright.
-                Assert.InRange(played, 0f, 3f);
+                // The settle ends standing upright, as a load stands it.
+                Assert.InRange(played, 0f, 0.01f);
                 Assert.InRange(continued, 0f, 0.01f);
                 break;
             case "dial":
-                // The dial rests where the finger left it on its last number; a load stands it on that number.
-                Assert.Equal(181f, played, 2);
+                // Solved 2 degrees short of its last number, the dial lands on it, where a load stands it.
+                Assert.Equal(183f, played, 2);
                 Assert.Equal(183f, continued, 2);
                 break;
             default:

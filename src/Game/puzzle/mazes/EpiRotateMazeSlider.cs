@@ -85,7 +85,7 @@ public class EpiRotateMazeSlider : SaveableComponent, IMazeSlider<EpiRotateMazeC
     }
 
     /// <summary>
-    /// Restores the path and place and switches the slider as saved (aligned at once when on). Without a lookup, or
+    /// Restores the path and place and switches the slider as saved, aligned at once. Without a lookup, or
     /// with a saved corner name that names no corner, it reports and loads nothing.
     /// </summary>
     public override void LoadData(ComponentSaveBase baseData, int version)
@@ -110,7 +110,8 @@ public class EpiRotateMazeSlider : SaveableComponent, IMazeSlider<EpiRotateMazeC
         CurvedPathRadius = data.CurvedPathRadius;
         DistLoaded = true;
         Enabled = data.Enabled;
-        if (Enabled) Align();
+        // On or off, it stands where it was saved (a slider the maze switched off stays where the player left it).
+        Align();
     }
 
     /// <summary>

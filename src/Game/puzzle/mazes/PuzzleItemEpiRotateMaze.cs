@@ -47,7 +47,14 @@ public class PuzzleItemEpiRotateMaze : PuzzleItemBase
         base.LoadData(baseData, version);
         if (baseData is not EpiRotateMazeSaveData data) return;
         CurrentSlider = data.CurrentSliderIsFirst ? FirstSlider : SecondSilder;
-        if (!data.CurrentSliderIsFirst && Exists(RotatingCenter)) RotatingCenter.Play();
+        // The centre stands as the reveal left it: its clip posed at its end, not turned again before the player.
+        if (!data.CurrentSliderIsFirst && Exists(RotatingCenter) && RotatingCenter.Clip is { } clip && RotatingCenter[clip.Name] is { } turn)
+        {
+            turn.Speed = 1f;
+            turn.Time = turn.Length;
+            RotatingCenter.Play(clip.Name);
+            RotatingCenter.Sample();
+        }
     }
 
     /// <summary>The maze's first frame, in place of the puzzle item's: open corners gathered and linked, the sliders given the lookup.</summary>

@@ -345,6 +345,15 @@ public class PuzzleItemRotateBase : PuzzleItemBase
     {
         AngularVelocity = PuzzleMotion.SettleVelocity(delta, speed, Time.DeltaTime);
         if (MathF.Abs(AngularVelocity) >= StopVelocity) return;
+        LandOn(angle);
+    }
+
+    /// <summary>
+    /// The item put on a rest angle of the turn at once and stopped there, its pose made one a load gives back
+    /// unchanged (a dial landing on the number that solved it).
+    /// </summary>
+    protected void LandOn(float angle)
+    {
         AngularVelocity = 0f;
         // The angle in this turn (a rest at a whole turn from the other side stays 360 rather than wrapping). The
         // delta, brought round the turn, may have rounded a remainder of a few millionths to 0.

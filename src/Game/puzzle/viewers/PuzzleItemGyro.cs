@@ -6,12 +6,12 @@ namespace Game;
 /// <summary>
 /// An object that turns with the tilt of the device (the control manager's filtered accelerometer) and is solved
 /// when it stands upright. It sleeps unless its face has the focus and it is Active and unsolved; once solved it
-/// settles upright and sleeps for good (a load finding it solved stands it upright). Off the iPhone platform a tap
-/// solves it.
+/// settles upright, whatever the focus does meanwhile, and sleeps for good standing exactly upright, as a load
+/// finding it solved stands it. Off the iPhone platform a tap solves it.
 /// </summary>
 public class PuzzleItemGyro : PuzzleItemBase
 {
-    /// <summary>Within this of upright the settled object goes to sleep (degrees).</summary>
+    /// <summary>Within this of upright the settling object stands upright and goes to sleep (degrees).</summary>
     private const float SettledAngle = 3f;
 
     /// <summary>The object's world rotation on its first frame.</summary>
@@ -34,10 +34,11 @@ public class PuzzleItemGyro : PuzzleItemBase
         FaceHasFocus = false;
     }
 
+    /// <summary>A solved gyro's settle is its own: the focus neither starts nor stops it.</summary>
     public override void SetFaceHasFocus(bool hasFocus)
     {
         FaceHasFocus = hasFocus;
-        Enabled = hasFocus && !IsSolved() && IsActive();
+        if (!IsSolved()) Enabled = hasFocus && IsActive();
     }
 
     protected override void OnSetState(PuzzleStates state)
@@ -45,9 +46,12 @@ public class PuzzleItemGyro : PuzzleItemBase
         if (state == PuzzleStates.Active && FaceHasFocus) Enabled = true;
     }
 
+    /// <summary>Off the iPhone a touch solves it, and it settles from where it stands.</summary>
     public void TouchStart(ControlManagerBase.TouchInfo touch)
     {
-        if (Application.Platform != RuntimePlatform.IPhonePlayer) ItemSolved();
+        if (Application.Platform == RuntimePlatform.IPhonePlayer) return;
+        ItemSolved();
+        Enabled = true;
     }
 
     protected override void Update()
@@ -91,12 +95,16 @@ public class PuzzleItemGyro : PuzzleItemBase
         if (angle > 0f) TurnTowardsUpright(angle);
     }
 
-    /// <summary>Turns upright at a rate proportional to the remaining tilt; sleeps within a few degrees.</summary>
+    /// <summary>
+    /// Turns upright at a rate proportional to the remaining tilt; within a few degrees it stands upright and sleeps,
+    /// so the pose it rests in is the one a load gives a solved gyro.
+    /// </summary>
     private void Settle(float dt)
     {
         var angle = Vectors.Angle(Transform.Up, Vectors.Up);
         if (angle <= SettledAngle)
         {
+            if (angle > 0f) TurnTowardsUpright(angle);
             Enabled = false;
             return;
         }

@@ -5,7 +5,8 @@ namespace Game;
 /// <summary>
 /// A safe's combination dial, turned freely either way: dialling the numbers in order draws their bolts one after
 /// the other; dialling a later number out of turn sends the drawn bolts back and the entry starts again. Solved
-/// (and the finger let go) once every number is dialled. It clicks every 15 degrees and stops when let go.
+/// (and the finger let go) once every number is dialled, the dial landing on the last number as it solves, where a
+/// load puts a solved dial. It clicks every 15 degrees and stops when let go.
 /// </summary>
 public class PuzzleItemSafeDial : PuzzleItemRotateBase
 {
@@ -55,7 +56,8 @@ public class PuzzleItemSafeDial : PuzzleItemRotateBase
         if (baseData is not PuzzleItemSafeDialSaveData data) return;
         // A record from a changed scene or an edited file may count more numbers than the dial has.
         NumSolved = Maths.Clamp(data.NumSolved, 0, Numbers.Count);
-        for (var i = 0; i < NumSolved; i++) PlayBolt(i, forwards: true);
+        // The bolts dialled stand drawn: their clips posed at their ends, not drawn again before the player's eyes.
+        for (var i = 0; i < NumSolved; i++) PlayBolt(i, forwards: true, drawn: true);
     }
 
     /// <summary>A dial loaded solved stands on its last number, where the entry that solved it ended.</summary>
@@ -91,6 +93,8 @@ public class PuzzleItemSafeDial : PuzzleItemRotateBase
             PlayBolt(current, forwards: true);
             if (SuccessClip is not null) Utils.PlayAudioClip2D(SuccessClip, 1f);
             if (NumSolved != Numbers.Count) return;
+            // Within the tolerance of the last number, the entry ends on it: the pose a load gives a solved dial.
+            LandOn(Numbers[current]!.Angle);
             ItemSolved();
             if (Exists(TouchInt)) TouchInt.InvalidateAllTouches();
         }
@@ -110,15 +114,18 @@ public class PuzzleItemSafeDial : PuzzleItemRotateBase
         return -1;
     }
 
-    /// <summary>Every clip of the bolt set to its start (forwards) or end (backwards), then its default clip played.</summary>
-    private void PlayBolt(int index, bool forwards)
+    /// <summary>
+    /// Every clip of the bolt set to its start (forwards) or end (backwards), or already where it ends (drawn), then
+    /// its default clip played.
+    /// </summary>
+    private void PlayBolt(int index, bool forwards, bool drawn = false)
     {
         if (Numbers[index]?.BoltObject is not { } bolt || !Exists(bolt)) return;
         var states = bolt.States;
         for (var i = 0; i < states.Count; i++)
         {
             var state = states[i];
-            state.Time = forwards ? 0f : state.Length;
+            state.Time = forwards != drawn ? 0f : state.Length;
             state.Speed = forwards ? 1f : -1f;
         }
         bolt.Play();

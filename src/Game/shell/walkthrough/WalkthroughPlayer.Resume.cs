@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Platform;
 using Step = Game.Walkthrough.Step;
@@ -172,7 +173,9 @@ public sealed partial class WalkthroughPlayer
         _resumedFrom = point;
         _resumedApart = point.Place;
         _shownBeforeSave = point.Shown;
+        _watchingReplays = point.Seen is not null;
         EnterStory(section);
+        _watchingReplays = false;
         Return(point);
         if (point.Seen is { } saved) CompareSeen(saved);
         // The requests of the level's entry and of the way back are the continued play's own, met by no later
@@ -195,6 +198,7 @@ public sealed partial class WalkthroughPlayer
     private void CompareSeen(WalkthroughSnapshot saved)
     {
         var differences = WalkthroughSnapshot.Differences(saved, WalkthroughSnapshot.Take(_host));
+        differences.AddRange(Replays(saved));
         Transcript.Write(differences.Count == 0 ? "restored: the level as it was when the save was written"
             : $"restored apart: {differences.Count} difference{(differences.Count == 1 ? "" : "s")} from the level when the save was written");
         foreach (var difference in differences) Transcript.Write("restore differs: " + difference);
@@ -426,5 +430,73 @@ public sealed partial class WalkthroughPlayer
             default:
                 return false;
         }
+    }
+
+    /// <summary>How long after the level's scene is built, with no touch yet, a clip or sound that starts is a replay.</summary>
+    private const float ReplayWindow = 1f;
+
+    // The level's entry in a continued play: its first frame, the seconds watched, and the clips playing at the end
+    // of the last frame watched with their times.
+    private bool _watchingReplays;
+    private int _replayFirstFrame = -1, _replayLastFrame = -1;
+    private float _replaySeconds;
+    private readonly Dictionary<AnimationState, float> _clipTimes = new();
+    private readonly List<(string Key, float At)> _clipStarts = new();
+
+    /// <summary>
+    /// After each frame of a continued play's entry, for its first second in the level (no touch comes before the
+    /// way back): the clips that start, by their player's path and name: one not playing at the end of the frame
+    /// before, or gone back in its time.
+    /// </summary>
+    private void WatchReplays()
+    {
+        if (_host.Scenes.ActiveSceneName != _walkthrough.Level) return;
+        if (_replayFirstFrame < 0) _replayFirstFrame = _host.Clock.FrameCount;
+        else _replaySeconds += _host.Clock.UnscaledDeltaTime;
+        if (_replaySeconds > ReplayWindow + 1e-4f) return;
+        _replayLastFrame = _host.Clock.FrameCount;
+        var scene = _host.Scenes.ActiveSceneName;
+        foreach (var animation in EngineObject.FindObjectsOfType<Animation>())
+        {
+            if (animation.GameObject.IsPersistent || animation.GameObject.SceneName != scene) continue;
+            foreach (var state in animation.States)
+            {
+                var was = _clipTimes.TryGetValue(state, out var before);
+                if (!state.Enabled)
+                {
+                    if (was) _clipTimes.Remove(state);
+                    continue;
+                }
+                // Posed at its end by the load and done: no start the player sees.
+                var atEnd = !WalkthroughSnapshot.IsLoop(state) && (state.Speed >= 0f ? state.Time >= state.Length : state.Time <= 0f);
+                if (!atEnd && (!was || (state.Speed >= 0f ? state.Time < before : state.Time > before)))
+                    _clipStarts.Add(($"{animation.Transform.Path} {state.Name}", _replaySeconds));
+                _clipTimes[state] = state.Time;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The replays of the continued play's first second: each clip started then that was not a loop playing when
+    /// the save was written, and each sound started then that was not a looping sound playing then, a line each
+    /// ("replay clip &lt;path&gt; &lt;name&gt;: ...", "replay sound &lt;clip&gt;: ...").
+    /// </summary>
+    private List<string> Replays(WalkthroughSnapshot saved)
+    {
+        var lines = new List<string>();
+        foreach (var (key, at) in _clipStarts.DistinctBy(c => c.Key))
+            if (!saved.Entries.ContainsKey("clip " + key))
+                lines.Add(string.Create(CultureInfo.InvariantCulture, $"replay clip {key}: not playing at the save, started {at:0.##} s into the Continue"));
+        var looping = saved.Entries.Where(e => e.Key.StartsWith("sound ", StringComparison.Ordinal)).Select(e => e.Value).ToHashSet(StringComparer.Ordinal);
+        var audio = _host.GetSystem<AudioSystem>();
+        var started = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var e in audio.Log)
+        {
+            if (e.Frame < _replayFirstFrame || e.Frame > _replayLastFrame || e.Action != SoundAction.Started) continue;
+            if (looping.Contains($"clip {e.Clip}, loop") || !started.Add(e.Clip)) continue;
+            var at = _host.FrameTime * (e.Frame - _replayFirstFrame);
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"replay sound {e.Clip}: not playing at the save, started {at:0.##} s into the Continue"));
+        }
+        return lines;
     }
 }

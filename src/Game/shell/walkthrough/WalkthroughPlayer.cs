@@ -305,6 +305,7 @@ public sealed partial class WalkthroughPlayer
         Frames++;
         Transcript.Observe();
         NoteFrame();
+        if (_watchingReplays) WatchReplays();
         _gameTime += _host.Clock.UnscaledDeltaTime;
         if (_stepsStarted == 0) return;
         var ticks = Stopwatch.GetTimestamp() - started - (Transcript.SaveWaitTicks - waited);

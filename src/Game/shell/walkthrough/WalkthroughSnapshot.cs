@@ -73,10 +73,14 @@ public sealed class WalkthroughSnapshot
                         Variables(graph, path + " " + graph.Name, entries);
                         break;
                 }
+                // Whatever a saver keeps, its object's pose is what the player sees of it (a driven cog, a saved transform).
+                if (component is SaveableComponent) posed.Add(obj.Transform);
             }
         }
+        // A camera is seen through, not seen: where the way back took the main one, where a cut-scene's clip left one
+        // that draws nothing until its next flight, which poses it from its start.
         foreach (var transform in posed)
-            if (EngineObject.Exists(transform)) entries[Pose + PathOf(transform, null)] = PoseOf(transform);
+            if (EngineObject.Exists(transform) && transform.GameObject.GetComponent<Camera>() is null) entries[Pose + PathOf(transform, null)] = PoseOf(transform);
         var inventory = InventoryManager.Instance;
         if (EngineObject.Exists(inventory))
             entries["inventory"] = string.Join(", ", inventory.Items.Where(EngineObject.Exists).Select(i => i.Name));
@@ -119,25 +123,29 @@ public sealed class WalkthroughSnapshot
         return ", " + string.Join(" ", names);
     }
 
-    /// <summary>The looping clips playing (compared), every clip playing (noted: it moves poses), and the objects the clips move (posed).</summary>
+    /// <summary>
+    /// Each looping clip playing with its speed (compared), every clip playing (noted: it moves poses), and the
+    /// objects the clips move, the clip player's own among them (posed: where a stopped clip left them).
+    /// </summary>
     private static void Clips(Animation animation, string path, SortedDictionary<string, string> entries, HashSet<Transform> posed)
     {
-        var loops = new List<string>();
         var playing = new List<string>();
         foreach (var state in animation.States)
         {
             if (state.Enabled)
             {
                 playing.Add(state.Name);
-                if (state.EffectiveWrapMode is WrapMode.Loop or WrapMode.PingPong) loops.Add(state.Name);
+                if (IsLoop(state)) entries[$"clip {path} {state.Name}"] = string.Create(CultureInfo.InvariantCulture, $"playing, speed {state.Speed:0.###}");
             }
             foreach (var curve in state.Clip.Curves)
-                if (curve.Component is null && animation.Transform.Find(curve.Path) is { } moved)
+                if (curve.Component is null && (curve.Path.Length == 0 ? animation.Transform : animation.Transform.Find(curve.Path)) is { } moved)
                     posed.Add(moved);
         }
-        if (loops.Count > 0) entries["clip " + path] = string.Join(", ", loops.Order(StringComparer.Ordinal));
         if (playing.Count > 0) entries[Moving + animation.Transform.Path] = string.Join(", ", playing.Order(StringComparer.Ordinal));
     }
+
+    /// <summary>A clip that plays on by itself until stopped.</summary>
+    public static bool IsLoop(AnimationState state) => state.EffectiveWrapMode is WrapMode.Loop or WrapMode.PingPong;
 
     /// <summary>The public bool, int and string variables of a graph and of every child graph, public or private.</summary>
     private static void Variables(NodraGraph graph, string owner, SortedDictionary<string, string> entries)

@@ -23,7 +23,7 @@ public class EpiRotateMazeRecordTests
     }
 
     [Fact]
-    public void Reloaded_past_the_reveal_the_second_slider_is_current_at_its_height_and_the_centre_clip_plays_again()
+    public void Reloaded_past_the_reveal_the_second_slider_is_current_at_its_height_and_the_centre_stands_turned_not_turning_again()
     {
         using var host = new GameHost();
         var level = Load(host, Epi);
@@ -52,16 +52,35 @@ public class EpiRotateMazeRecordTests
         maze.LoadData(records[0], 1);
         first.LoadData(records[1], 1);
         loaded.LoadData(records[2], 1);
-        Assert.True(again.Get<Animation>("Epi/CentrePiece").IsPlaying("CentreTurn"));
+        // The centre's clip posed at its end, which it leaves at once: no turn played again before the player.
+        var turn = again.Get<Animation>("Epi/CentrePiece")["CentreTurn"]!;
+        Assert.Equal(turn.Length, turn.Time);
+        Assert.Equal(1f, turn.Speed);
         Assert.False(first.Enabled);
         Assert.True(loaded.Enabled);
         Assert.True(Vector3.Distance(pose, loaded.Transform.Position) < 1e-5f);
         again.Step(3);
+        Assert.False(turn.Enabled);
         Assert.Equal(dist, loaded.GetCurrentDistance());
         Assert.True(Vector3.Distance(pose, loaded.Transform.Position) < 1e-5f);
         Assert.Equal(0.05f, loaded.Transform.Position.Y - again.At("Epi/F0").Y, 4);
         again.Press(loaded.Transform.Position);
         Assert.Equal(1, loaded.GetComponent<TouchInterface>()!.GetNumTouches());
+    }
+
+    /// <summary>The epilogue's first gem, left half way along its path and switched off by the reveal, came back at its scene place.</summary>
+    [Fact]
+    public void A_slider_loaded_switched_off_stands_where_it_was_saved()
+    {
+        using var host = new GameHost();
+        var level = Load(host, Epi);
+        var slider = level.Get<EpiRotateMazeSlider>("Epi/Slider1");
+        var record = new EpiRotateMazeSlider.RotateMazeSliderSaveData { CurrentDist = 0.5f, CurrentPoint1 = "E0", CurrentPoint2 = "E1", Enabled = false };
+        var height = slider.Transform.Position.Y - level.At("Epi/E0").Y;
+        slider.LoadData(record, 1);
+        Assert.False(slider.Enabled);
+        var expected = (level.At("Epi/E0") + level.At("Epi/E1")) / 2f + new Vector3(0f, height, 0f);
+        Assert.True(Vector3.Distance(expected, slider.Transform.Position) < 1e-5f);
     }
 
     [Fact]

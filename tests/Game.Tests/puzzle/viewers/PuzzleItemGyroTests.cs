@@ -43,7 +43,14 @@ public class PuzzleItemGyroTests
         gyro.SetState(PuzzleItemBase.PuzzleStates.Active);
         Assert.False(gyro.Enabled);
 
+        // A tap solves it even asleep, and it settles: the focus leaves that alone, and it sleeps once upright.
         level.Tap("Device/Gyro");
+        Assert.True(gyro.IsSolved());
+        Assert.True(gyro.Enabled);
+        gyro.SetFaceHasFocus(true);
+        gyro.SetFaceHasFocus(false);
+        Assert.True(gyro.Enabled);
+        Assert.True(StepUntil(level, () => !gyro.Enabled, 300));
         gyro.SetFaceHasFocus(true);
         Assert.False(gyro.Enabled);
     }
@@ -67,7 +74,7 @@ public class PuzzleItemGyroTests
         Assert.True(StepUntil(level, () => gyro.IsSolved(), 120));
         Assert.True(Vector3.Dot(gyro.Transform.Up, Vectors.Up) > 0.97f);
         Assert.True(StepUntil(level, () => !gyro.Enabled, 120));
-        Assert.True(TiltFromUpright(gyro) <= 3f);
+        Assert.True(TiltFromUpright(gyro) < 0.01f);
         Assert.Equal(1, solved);
     }
 
@@ -85,7 +92,7 @@ public class PuzzleItemGyroTests
     }
 
     [Fact]
-    public void On_this_edition_a_tap_solves_it_and_it_settles_upright_by_its_tilt_times_the_frame_time()
+    public void On_this_edition_a_tap_solves_it_and_it_settles_by_its_tilt_times_the_frame_time_then_stands_upright()
     {
         using var host = new GameHost();
         var (level, gyro) = Level(host, g => g.Solveable = false);
@@ -95,11 +102,33 @@ public class PuzzleItemGyroTests
         var before = TiltFromUpright(gyro);
         level.Step();
         Assert.Equal(before * (1f - host.FrameTime), TiltFromUpright(gyro), 1);
+        Assert.True(StepUntil(level, () => TiltFromUpright(gyro) < 4f, 300));
+        Assert.True(gyro.Enabled);
         Assert.True(StepUntil(level, () => !gyro.Enabled, 300));
-        Assert.InRange(TiltFromUpright(gyro), 0f, 3f);
+        Assert.True(TiltFromUpright(gyro) < 0.01f);
         level.Up(0);
         level.Step(5);
         Assert.False(gyro.Enabled);
+    }
+
+    /// <summary>The lock box's gyros are solved within their tolerance and lose the focus as the flow flies on: the settle goes on.</summary>
+    [Fact]
+    public void Solved_it_settles_upright_though_its_face_loses_the_focus_as_a_load_stands_it()
+    {
+        using var host = new GameHost();
+        var level = new LevelSceneBuilder()
+            .Face("Front", new Vector3(0f, 0f, -1f))
+            .Item<PuzzleItemGyro>("Gyro", "Front", new Vector3(0f, 0f, -1.2f), build: (o, _) => o.Euler(StartTilt, 0f, 0f))
+            .Load(host).Start();
+        var gyro = level.Item<PuzzleItemGyro>("Gyro");
+        level.Face("Front").OnFocus();
+        level.Input.Acceleration = Tilted(30f);
+        Assert.True(StepUntil(level, () => gyro.IsSolved(), 300));
+        Assert.InRange(TiltFromUpright(gyro), 3.5f, 14.2f);
+        level.Face("Front").OnUnFocus();
+        Assert.True(gyro.Enabled);
+        Assert.True(StepUntil(level, () => !gyro.Enabled, 300));
+        Assert.True(TiltFromUpright(gyro) < 0.01f);
     }
 
     [Fact]

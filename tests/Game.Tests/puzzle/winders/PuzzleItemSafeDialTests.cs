@@ -63,6 +63,35 @@ public class PuzzleItemSafeDialTests
         Assert.Equal(0, PuzzleSounds.Started(host, Failure));
     }
 
+    /// <summary>The lock box's drum dial solved 3.2 degrees short of its number came back on the number after a Continue.</summary>
+    [Theory]
+    [InlineData(146.8f)]
+    [InlineData(156.5f)]
+    public void The_last_number_dialled_within_its_tolerance_lands_the_dial_on_it_where_a_load_puts_it_solved(float solvedAt)
+    {
+        using var host = new GameHost();
+        var r = Dial(host, 30f, 90f, 150f);
+        To(r, 30f);
+        To(r, 90f);
+        // Turned there, the object with its counters.
+        r.Item.ResetRotation();
+        r.Item.Transform.RotateAround(r.Item.GetRotationCenter(), r.Item.GetWorldRotateAxis(), solvedAt);
+        r.Item.SetRotation(solvedAt);
+        // Still turning as it solves, as under the finger: it stops on the number.
+        r.Item.Spin(-60f);
+        r.Step();
+        Assert.True(r.Item.IsSolved());
+        r.Step(5);
+        Assert.Equal(150f, r.Item.Total(), 3);
+        var played = r.Item.Transform.Rotation;
+
+        using var other = new GameHost();
+        var again = Dial(other, 30f, 90f, 150f);
+        again.Item.LoadData(SaveDocumentReader.Read(SaveDocumentWriter.Write(Records.Of(r.Item))).Components[0], 1);
+        again.Item.OnSaveLoaded();
+        Assert.True(Quaternions.Angle(played, again.Item.Transform.Rotation) < 0.01f);
+    }
+
     [Fact]
     public void A_later_number_out_of_turn_sends_the_drawn_bolts_back_with_the_failure_sound_and_before_any_it_does_nothing()
     {

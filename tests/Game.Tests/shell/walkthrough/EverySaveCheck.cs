@@ -102,7 +102,7 @@ public static class EverySaveCheck
         foreach (var (kind, key, line) in c.Noted())
         {
             if (kind != check) continue;
-            if (expected.Covering(kind, key) is { } row) used.Add(row);
+            if (expected.Covering(kind, key, line, c.Point) is { } row) used.Add(row);
             else if (unlisted.TryGetValue(key, out var seen)) seen.Add((c.Point, line));
             else unlisted[key] = [(c.Point, line)];
         }
@@ -112,7 +112,7 @@ public static class EverySaveCheck
             return $"{level}: {seen[0].Point.Place}: {seen[0].Line}" + (others.Count > 0 ? $" (also continued from saves {string.Join(", ", others)})" : "");
         }).ToList();
         foreach (var row in expected.Rows.Where(r => r.Check == check && !used.Contains(r)))
-            failures.Add($"{level}: {expected.Readme}:{row.Line} lists `{row.What}`, which no continued play shows");
+            failures.Add($"{level}: {expected.Readme}:{row.Line} lists {string.Join(", ", row.What.Select(w => $"`{w}`"))} for saves {row.Saves}, which no continued play shows");
         return failures;
     }
 }

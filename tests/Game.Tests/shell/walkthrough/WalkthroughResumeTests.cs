@@ -101,12 +101,16 @@ public sealed class WalkthroughResumeTests : IDisposable
 
         var restored = WalkthroughRun.Resume(Walkthrough.Load(Fixture), point);
         Assert.True(restored.Passed, WalkthroughRun.Lines(restored));
-        Assert.Contains("restored: the level as it was when the save was written", restored.Transcript.Select(WalkthroughRun.Unframed));
+        // The level as it was, but for the inventory strip's intro, which every entry of a level plays (a level's
+        // README lists it as its entry's).
+        var lines = restored.Transcript.Select(WalkthroughRun.Unframed).ToList();
+        Assert.Contains("restored apart: 1 difference from the level when the save was written", lines);
+        Assert.Contains("restore differs: replay clip HUD UI Root (2D)/Strip InventoryPanelIntro: not playing at the save, started 0 s into the Continue", lines);
 
         // Had the plaque been hidden when the save was written, the Continue that shows it would be told apart.
         point.Seen.Entries["shown Device/FaceFront/Plaque"] = "hidden";
         var apart = WalkthroughRun.Resume(Walkthrough.Load(Fixture), point).Transcript.Select(WalkthroughRun.Unframed).ToList();
-        Assert.Contains("restored apart: 1 difference from the level when the save was written", apart);
+        Assert.Contains("restored apart: 2 differences from the level when the save was written", apart);
         Assert.Contains("restore differs: shown Device/FaceFront/Plaque: hidden at the save, shown on the Continue", apart);
     }
 

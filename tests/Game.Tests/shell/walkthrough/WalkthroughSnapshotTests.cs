@@ -48,13 +48,17 @@ public sealed class WalkthroughSnapshotTests
     [Theory]
     [InlineData("key hidden, shown again", "shown Device/Key: hidden at the save, shown on the Continue")]
     [InlineData("key's renderer switched off, on again", "renderer Device/Key MeshRenderer: off at the save, on on the Continue")]
-    [InlineData("loop stopped, playing again", "clip Device: none at the save, Spin on the Continue")]
+    [InlineData("loop stopped, playing again", "clip Device Spin: none at the save, playing, speed 1 on the Continue")]
     [InlineData("hum playing, silent", "sound Device: clip Hum, loop at the save, none on the Continue")]
     [InlineData("lid opened, closed again", "pose Device/Lid: 0 1 0 rotation 0 0 0 1 at the save, 0 0 0 rotation 0 0 0 1 on the Continue")]
     [InlineData("lid opening, opened")]
     [InlineData("click playing, silent")]
     [InlineData("lid turning in a loop")]
     [InlineData("lid hidden, moved")]
+    [InlineData("loop at half speed, at full", "clip Device Spin: playing, speed 0.5 at the save, playing, speed 1 on the Continue")]
+    [InlineData("gear moved by its own loop and stopped, back at its start", "pose Gear: 0.5 0 0 rotation 0 0 0 1 at the save, 0 0 0 rotation 0 0 0 1 on the Continue")]
+    [InlineData("key's saved place moved, back", "pose Device/Key: 0 0 1 rotation 0 0 0 1 at the save, 0 0 0 rotation 0 0 0 1 on the Continue")]
+    [InlineData("camera moved")]
     public void A_continue_is_compared_with_the_level_when_its_save_was_written(string change, params string[] expected)
     {
         using var level = new Level();
@@ -90,6 +94,32 @@ public sealed class WalkthroughSnapshotTests
                 level.Lid.AddComponent<MeshRenderer>();
                 level.Lid.SetActive(false);
                 break;
+            case "loop at half speed, at full":
+                level.Clips.Play("Spin");
+                level.Clips["Spin"]!.Speed = 0.5f;
+                break;
+            case "gear moved by its own loop and stopped, back at its start":
+            {
+                // The clip moves the object it plays on ("" its curves' path): stopped half way.
+                var gear = new GameObject("Gear");
+                gear.AddComponent<MeshRenderer>();
+                var spin = gear.AddComponent<Animation>();
+                spin.PlayAutomatically = false;
+                spin.AddClip(new AnimationClip("Turn", 1f, WrapMode.Loop).AddTransformCurve("", "localPosition.x", AnimationCurve.Linear(0f, 0f, 1f, 1f)));
+                spin.Play("Turn");
+                level.Host.StepFrames(3);
+                spin.Stop("Turn");
+                gear.Transform.LocalPosition = new Vector3(0.5f, 0f, 0f);
+                break;
+            }
+            case "key's saved place moved, back":
+                level.Key.AddComponent<TransformSaver>();
+                level.Key.Transform.LocalPosition = Vector3.UnitZ;
+                break;
+            case "camera moved":
+                level.Device.AddComponent<Camera>();
+                level.Device.AddComponent<TransformSaver>();
+                break;
         }
         var saved = level.Take();
         switch (change)
@@ -121,6 +151,18 @@ public sealed class WalkthroughSnapshotTests
             case "lid hidden, moved":
                 level.Lid.Transform.LocalPosition = Vector3.UnitY;
                 break;
+            case "loop at half speed, at full":
+                level.Clips["Spin"]!.Speed = 1f;
+                break;
+            case "gear moved by its own loop and stopped, back at its start":
+                GameObject.Find("Gear")!.Transform.LocalPosition = Vector3.Zero;
+                break;
+            case "key's saved place moved, back":
+                level.Key.Transform.LocalPosition = Vector3.Zero;
+                break;
+            case "camera moved":
+                level.Device.Transform.LocalPosition = Vector3.UnitX;
+                break;
         }
         level.Host.Step();
 
@@ -136,7 +178,7 @@ public sealed class WalkthroughSnapshotTests
         var saved = level.Take();
 
         var lines = saved.ToLines().ToList();
-        Assert.Contains("clip Device\tSpin", lines);
+        Assert.Contains("clip Device Spin\tplaying, speed 1", lines);
         Assert.Equal(lines, WalkthroughSnapshot.FromLines(lines).ToLines());
         level.Host.StepFrames(5);
         Assert.Empty(WalkthroughSnapshot.Differences(WalkthroughSnapshot.FromLines(lines), level.Take()));
@@ -176,28 +218,54 @@ public sealed class WalkthroughSnapshotTests
         }, SaveDifferences.Between(played, continued, "A.save", "written"));
     }
 
+    private static WalkthroughSavePoint Point(int number, string checkpoint) => new(number, checkpoint, 100, 3, 12, [checkpoint], 0, [], false, null, []);
+
     [Fact]
-    public void A_readme_lists_expected_differences_in_a_strict_table_each_row_with_its_reason()
+    public void A_readme_lists_expected_differences_in_a_strict_table_each_row_with_its_objects_saves_bound_and_reason()
     {
-        var text = "# Level\n\n" + ExpectedDifferences.Heading + "\n\nWhy these stay.\n\n| Check | What | Why no mend is possible |\n|---|---|---|\n"
-                   + "| save | `\"HintManager\" HintManager TimeUntilNextHint` | the hint countdown restarts with the level |\n"
-                   + "| restore | `pose Device/Dial` | the dial settles by the finger's path |\n"
-                   + "| save | `\"*\" DrivenCog CurrentRotation` | the cogs follow the crank |\n\n## Next\n| save | `x` | not read |\n";
+        var text = "# Level\n\n" + ExpectedDifferences.Heading + "\n\nWhy these stay.\n\n| Check | What | Saves | Bound | Why no mend is possible |\n|---|---|---|---|---|\n"
+                   + "| save | `\"HintManager\" HintManager TimeUntilNextHint` | 6, 8–10, Shell_Gyros | 2 s | the hint countdown restarts with the level |\n"
+                   + "| restore | `pose Device/Dial` | 3 | 0.005 units, 1° | the dial settles by the finger's path |\n"
+                   + "| save | `\"Cog 1\" DrivenCog CurrentRotation`, `\"Cog 1\" DrivenCog LocalRotation` | 46-51 | 0.01° | the cogs follow the crank |\n"
+                   + "| save | `\"Drawer\" PuzzleItemHingedDrawerHandle Enabled` | 31 | true → false | it sleeps |\n"
+                   + "| restore | `replay sound Door` | 1–99 | 0.5 s | the level's entry |\n\n## Next\n| save | `x` | not read |\n";
 
         var expected = ExpectedDifferences.Parse(text, "README.md");
 
-        Assert.Equal(new[] { ("save", "\"HintManager\" HintManager TimeUntilNextHint", 9), ("restore", "pose Device/Dial", 10), ("save", "\"*\" DrivenCog CurrentRotation", 11) },
-            expected.Rows.Select(r => (r.Check, r.What, r.Line)));
-        // A row covers its key and those below it, never a longer name.
-        Assert.NotNull(expected.Covering("restore", "pose Device/Dial/Knob"));
-        Assert.Null(expected.Covering("restore", "pose Device/Dial2"));
-        Assert.Null(expected.Covering("save", "pose Device/Dial"));
-        Assert.NotNull(expected.Covering("save", "\"HintManager\" HintManager TimeUntilNextHint"));
-        Assert.NotNull(expected.Covering("save", "\"Clock Gear 1\" DrivenCog CurrentRotation"));
-        Assert.Null(expected.Covering("save", "\"Clock Gear 1\" DrivenCog LocalRotation.z"));
-        Assert.NotNull(ExpectedDifferences.Parse(text.Replace("`pose Device/Dial`", "`pose Device/Di*`"), "README.md").Covering("restore", "pose Device/Dial2"));
+        Assert.Equal(new[] { ("save", 9), ("restore", 10), ("save", 11), ("save", 12), ("restore", 13) }, expected.Rows.Select(r => (r.Check, r.Line)));
+        Assert.Equal(new[] { "\"Cog 1\" DrivenCog CurrentRotation", "\"Cog 1\" DrivenCog LocalRotation" }, expected.Rows[2].What);
+        string Hint(string a, string b) => $"save differs before section \"S\": \"HintManager\" HintManager TimeUntilNextHint: {a} in S.save, {b} written";
+        const string hint = "\"HintManager\" HintManager TimeUntilNextHint";
+        // Its saves only: numbers, ranges, checkpoints.
+        foreach (var (number, checkpoint, covered) in new[] { (6, "", true), (9, "", true), (7, "", false), (11, "", false), (40, "Shell_Gyros", true) })
+            Assert.Equal(covered, expected.Covering("save", hint, Hint("3.5", "4"), Point(number, checkpoint)) is not null);
+        // Within its bound only.
+        Assert.Null(expected.Covering("save", hint, Hint("3.5", "6"), Point(6, "")));
+        // A pose: the place and the turn.
+        const string dial = "pose Device/Dial";
+        string Pose(string place, string q) => $"restore differs: {dial}: 0 0 0 rotation 0 0 0 1 at the save, {place} rotation {q} on the Continue";
+        Assert.NotNull(expected.Covering("restore", dial, Pose("0.004 0 0", "0 0 0.008 0.999968"), Point(3, "")));
+        Assert.Null(expected.Covering("restore", dial, Pose("0.006 0 0", "0 0 0 1"), Point(3, "")));
+        Assert.Null(expected.Covering("restore", dial, Pose("0 0 0", "0 0 0.0175 0.99985"), Point(3, "")));
+        // A row covers its keys and those below them, never a longer name.
+        Assert.NotNull(expected.Covering("restore", dial + "/Knob", Pose("0 0 0", "0 0 0 1").Replace(dial, dial + "/Knob"), Point(3, "")));
+        Assert.Null(expected.Covering("restore", dial + "2", Pose("0 0 0", "0 0 0 1").Replace(dial, dial + "2"), Point(3, "")));
+        // A quaternion's part: at most 2√2 times its change in radians.
+        const string cog = "\"Cog 1\" DrivenCog LocalRotation.z";
+        Assert.NotNull(expected.Covering("save", cog, $"x: {cog}: 0.39177 in S.save, 0.39176 written", Point(47, "")));
+        Assert.Null(expected.Covering("save", cog, $"x: {cog}: 0.39177 in S.save, 0.39167 written", Point(47, "")));
+        // The two values, as they stand.
+        const string drawer = "\"Drawer\" PuzzleItemHingedDrawerHandle Enabled";
+        Assert.NotNull(expected.Covering("save", drawer, $"x: {drawer}: true in S.save, false written", Point(31, "")));
+        Assert.Null(expected.Covering("save", drawer, $"x: {drawer}: false in S.save, true written", Point(31, "")));
+        // A replay, by how long into the Continue it started.
+        Assert.NotNull(expected.Covering("restore", "replay sound Door", "restore differs: replay sound Door: not playing at the save, started 0.2 s into the Continue", Point(5, "")));
+        Assert.Null(expected.Covering("restore", "replay sound Door", "restore differs: replay sound Door: not playing at the save, started 0.8 s into the Continue", Point(5, "")));
 
-        var noReason = text.Replace(" the dial settles by the finger's path ", " ");
-        Assert.StartsWith("README.md:10: a row of", Assert.Throws<FormatException>(() => ExpectedDifferences.Parse(noReason, "README.md")).Message);
+        // Refused: no reason, no saves, no bound, an unknown unit, a wildcard, the old three cells.
+        foreach (var (from, to) in new[] { (" the dial settles by the finger's path ", " "), ("| 3 |", "| |"), ("| 0.005 units, 1° |", "| |"), ("| 0.005 units, 1° |", "| 0.005 feet |"),
+                     ("`pose Device/Dial`", "`pose Device/Di*`"), ("`pose Device/Dial` | 3 | 0.005 units, 1° |", "`pose Device/Dial` |") })
+            Assert.StartsWith("README.md:10: a row of", Assert.Throws<FormatException>(() => ExpectedDifferences.Parse(text.Replace(from, to), "README.md")).Message);
+        Assert.Throws<FormatException>(() => ExpectedDifferences.Parse(text.Replace("`\"Cog 1\" DrivenCog CurrentRotation`", "`\"*\" DrivenCog`"), "README.md"));
     }
 }
