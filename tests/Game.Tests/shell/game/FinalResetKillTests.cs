@@ -18,23 +18,6 @@ public sealed class FinalResetKillTests : IDisposable
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
-    private static TeskerStateManager Start(GameHost host)
-    {
-        host.Scenes.LoadImmediately(new SceneBuilder("MainMenu").Object("Menu").Build());
-        FadeManager.CreateInstance();
-        var state = EngineObject.Instantiate(host.Assets.Get<Template>("StateManager")!).GetComponent<TeskerStateManager>()!;
-        host.Step();
-        RunOn(host);
-        return state;
-    }
-
-    /// <summary>What was handed to the save thread is done, and the frame after it has taken a deletion's result.</summary>
-    private static void RunOn(GameHost host)
-    {
-        Assert.True(SaveManager.Instance!.Saver.Settle());
-        host.Step();
-        Assert.True(SaveManager.Instance!.Saver.Settle());
-    }
 
     private string[] LevelSaves() => Directory.GetFiles(_data, "*.save").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
 
@@ -45,7 +28,7 @@ public sealed class FinalResetKillTests : IDisposable
     {
         foreach (var file in Directory.GetFiles(_data)) File.Delete(file);
         using var host = new GameHost(new GameHostOptions { DataFolder = _data });
-        var state = Start(host);
+        var state = FinalResetFrontEnd.Start(host);
         state.GlobalState.MaxLevelCompleted = 3;
         state.GlobalState.CurrentPlaythroughLevel = 4;
         state.SaveGlobalState();
@@ -67,7 +50,7 @@ public sealed class FinalResetKillTests : IDisposable
     private bool RunKilledAt(int killedAt, Action<TeskerStateManager> action)
     {
         using var host = new GameHost(new GameHostOptions { DataFolder = _data });
-        var state = Start(host);
+        var state = FinalResetFrontEnd.Start(host);
         var operations = 0;
         var dead = false;
         void Operation()
@@ -89,7 +72,7 @@ public sealed class FinalResetKillTests : IDisposable
             File.Delete(path);
         };
         action(state);
-        RunOn(host);
+        FinalResetFrontEnd.RunOn(host);
         var killed = Volatile.Read(ref dead);
         Volatile.Write(ref dead, true);
         return killed;
@@ -117,7 +100,7 @@ public sealed class FinalResetKillTests : IDisposable
             });
 
             using var next = new GameHost(new GameHostOptions { DataFolder = _data });
-            var started = Start(next);
+            var started = FinalResetFrontEnd.Start(next);
             var saves = LevelSaves();
             var progress = (started.GetMaxLevelCompleted(), started.GetCurrentPlaythroughLevel());
             var asItStood = saves.Length == 2 * Levels.Length && progress == (3, 4);

@@ -41,23 +41,6 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
         return host;
     }
 
-    /// <summary>The game's start in the front end: the frames after it until a deletion it handed over is done and its result taken.</summary>
-    private static TeskerStateManager Start(GameHost host)
-    {
-        host.Scenes.LoadImmediately("MainMenu");
-        FadeManager.CreateInstance();
-        var state = EngineObject.Instantiate(host.Assets.Get<Template>("StateManager")!).GetComponent<TeskerStateManager>()!;
-        host.Step();
-        RunOn(host);
-        return state;
-    }
-
-    private static void RunOn(GameHost host)
-    {
-        Assert.True(SaveManager.Instance!.Saver.Settle());
-        host.Step();
-        Assert.True(SaveManager.Instance!.Saver.Settle());
-    }
 
     private static void RunTransition(GameHost host, TeskerStateManager state) =>
         Assert.True(host.StepUntil(() => state.CurrentTransition == TeskerStateManager.eTransition.None, maxFrames: 100));
@@ -118,18 +101,18 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
         var left = new[] { refused };
         using (var host = Host(refused))
         {
-            var state = Start(host);
+            var state = FinalResetFrontEnd.Start(host);
             if (when == "the reset")
             {
                 state.ResetGame();
-                RunOn(host);
+                FinalResetFrontEnd.RunOn(host);
             }
             else if (when == "the last level completed")
             {
                 state.GameMode = TeskerStateManager.eGameMode.GameModeStory;
                 state.LevelPlayed = 4;
                 state.MarkLevelComplete();
-                RunOn(host);
+                FinalResetFrontEnd.RunOn(host);
             }
 
             Assert.Equal(left, LevelSaves());
@@ -141,7 +124,7 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
 
         using (var host = Host(refused))
         {
-            var state = Start(host);
+            var state = FinalResetFrontEnd.Start(host);
             Assert.Single(Warnings(host, "it is tried again now"));
             Assert.Contains(refused, Assert.Single(Warnings(host, " left ")), StringComparison.Ordinal);
             Assert.Equal(left, LevelSaves());
@@ -171,7 +154,7 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
 
         using (var host = Host(null))
         {
-            var state = Start(host);
+            var state = FinalResetFrontEnd.Start(host);
             Assert.Single(Warnings(host, "it is tried again now"));
             Assert.Empty(Warnings(host, " left "));
             Assert.Empty(LevelSaves());
@@ -181,7 +164,7 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
 
         using (var host = Host(null))
         {
-            Start(host);
+            FinalResetFrontEnd.Start(host);
             Assert.Empty(host.Log.Lines(LogLevel.Warning));
         }
     }
@@ -196,11 +179,11 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
         File.WriteAllText(Path.Combine(_data, "Orrery.save", "kept.txt"), "kept");
         using (var host = Host(null))
         {
-            var state = Start(host);
+            var state = FinalResetFrontEnd.Start(host);
             state.GameMode = TeskerStateManager.eGameMode.GameModeStory;
             state.LevelPlayed = 4;
             state.MarkLevelComplete();
-            RunOn(host);
+            FinalResetFrontEnd.RunOn(host);
 
             Assert.Empty(LevelSaves());
             Assert.Equal("kept", File.ReadAllText(Path.Combine(_data, "Orrery.save", "kept.txt")));
@@ -210,7 +193,7 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
 
         using (var host = Host(null))
         {
-            var state = Start(host);
+            var state = FinalResetFrontEnd.Start(host);
             Assert.Empty(host.Log.Lines(LogLevel.Warning));
             state.GlobalState.CurrentPlaythroughLevel = 2;
             state.ContinueGame();
