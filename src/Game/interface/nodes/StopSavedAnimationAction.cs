@@ -2,8 +2,9 @@ using Platform;
 
 namespace Game;
 
-/// <summary>"Stop Saved Animation" (Actions/Tesker): stops a clip on each target and drops its recorded play from the
-/// target's animation saver. Sockets: "Target", "Animation".</summary>
+/// <summary>"Stop Saved Animation" (Actions/Tesker): stops a clip on each target and marks its last recorded play in the
+/// target's animation saver stopped where the clip stands, so a load poses it there, not playing. Sockets: "Target",
+/// "Animation".</summary>
 [NeedsComponent("Target", typeof(Animation))]
 [ClipName("Animation", "Target")]
 [NodeTitle("Stop Saved Animation")]

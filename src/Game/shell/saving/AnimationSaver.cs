@@ -74,13 +74,13 @@ public sealed class AnimationSaver : SaveableComponent, IPlayedClipLog
     void IPlayedClipLog.ClipPlayed(string clip, bool forward, WrapMode wrapMode, bool stopOthers) => SetPlayedAnim(clip, forward, wrapMode, stopOthers);
 
     /// <summary>
-    /// A clip was stopped by name: its first entry not stopped yet keeps where the clip stands (the pose it left), and
-    /// replaces the stops of that clip before it, whose poses it covers. An entry of a clip that never posed its
-    /// object leaves the log, as nothing of it shows.
+    /// A clip was stopped by name: its last entry not stopped yet, the play the stop ended, keeps where the clip
+    /// stands (the pose it left), and replaces the other stops of that clip, whose poses it covers. An entry of a clip
+    /// that never posed its object leaves the log, as nothing of it shows.
     /// </summary>
     public void SetStoppedAnim(string anim)
     {
-        var index = AnimList.FindIndex(e => e.AnimName == anim && !e.Stopped);
+        var index = AnimList.FindLastIndex(e => e.AnimName == anim && !e.Stopped);
         if (index < 0)
         {
             Log.Warning("Failed to find animation " + anim + " in saved anim list for " + GameObject.Name);
@@ -133,7 +133,9 @@ public sealed class AnimationSaver : SaveableComponent, IPlayedClipLog
             state.Speed = entry.Forward ? entry.Speed : -entry.Speed;
             if (entry.StopOthers) Utils.StopOtherAnims(animation, state);
             else StopAllButLoops(animation, state);
-            state.Time = entry.Stands ? entry.Time : entry.Forward ? state.Length : 0f;
+            // Any other is posed at the end it plays towards at its speed: a clip played forward, then turned back by a
+            // negative speed, at its start.
+            state.Time = entry.Stands ? entry.Time : state.Speed < 0f ? 0f : state.Length;
             state.WrapMode = entry.eWrapMode;
             animation.Play(name);
             animation.Sample();

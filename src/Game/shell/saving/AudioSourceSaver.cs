@@ -2,7 +2,10 @@ using Platform;
 
 namespace Game;
 
-/// <summary>Saves a sound source's playing state and volume, and ramps its volume linearly to a target.</summary>
+/// <summary>
+/// Saves a sound source's playing state and volume, and ramps its volume linearly to a target. A loop saved playing
+/// comes back playing from its start; a sound played once comes back where it was, or silent once it has ended.
+/// </summary>
 public sealed class AudioSourceSaver : SaveableComponent
 {
     public class AudioSourceSaveData : ComponentSaveBase
@@ -13,6 +16,9 @@ public sealed class AudioSourceSaver : SaveableComponent
         public bool Playing;
         public bool enabled;
 
+        /// <summary>How far into its clip a sound played once was when saved playing (0 for a loop or a silent source).</summary>
+        public float Time;
+
         public override void DeclareFields(SaveFieldList fields)
         {
             base.DeclareFields(fields);
@@ -21,6 +27,8 @@ public sealed class AudioSourceSaver : SaveableComponent
             fields.Float<AudioSourceSaveData>(nameof(TimeToTargetVol), static r => r.TimeToTargetVol, static (r, v) => r.TimeToTargetVol = v);
             fields.Bool<AudioSourceSaveData>(nameof(Playing), static r => r.Playing, static (r, v) => r.Playing = v);
             fields.Bool<AudioSourceSaveData>(nameof(enabled), static r => r.enabled, static (r, v) => r.enabled = v);
+            // Records of files written before it was kept read as 0: a sound saved playing plays from its start, as then.
+            fields.Float<AudioSourceSaveData>(nameof(Time), static r => r.Time, static (r, v) => r.Time = v);
         }
     }
 
@@ -101,6 +109,8 @@ public sealed class AudioSourceSaver : SaveableComponent
         // A sound the pause holds still plays for the level (a level left from the pause menu runs on with its
         // sounds paused until its held save is taken).
         record.Playing = source.IsPlaying || source.IsPaused;
+        // A loop comes back from its start; a sound played once goes on from where it was.
+        record.Time = record.Playing && !source.Loop ? source.Time : 0f;
         record.enabled = Enabled;
         record.CurrentVol = source.Volume;
         record.TargetVol = TargetVolume;
@@ -112,14 +122,17 @@ public sealed class AudioSourceSaver : SaveableComponent
         if (data is not AudioSourceSaveData record) return;
         var source = Source();
         if (!Exists(source)) return;
-        if (record.Playing)
+        if (!record.Playing || (!source.Loop && source.Clip is { } clip && Maths.HasRunThrough(record.Time, clip.Length)))
         {
-            source.Time = 0f;
-            source.Play();
+            // Silent, or a sound played once that had come to its end.
+            source.Stop();
         }
         else
         {
-            source.Stop();
+            // A loop plays from its start; a sound played once from where it was, so it is not heard again from the top.
+            if (!source.Loop && (source.IsPlaying || source.IsPaused)) source.Stop();
+            source.Time = source.Loop ? 0f : record.Time;
+            source.Play();
         }
         Enabled = record.enabled;
         TimeToTargetVolume = record.TimeToTargetVol;

@@ -101,6 +101,53 @@ public class AnimationContinueTests
         Assert.InRange(loaded.Transform.LocalPosition.X, 0f, 0.2f);
     }
 
+    [Fact]
+    public void A_loop_played_twice_then_stopped_by_name_comes_back_stopped_where_it_stood()
+    {
+        using var host = new GameHost();
+        var level = Load(host).Start();
+        new PlaySavedAnimationAction().In(Planets(level), "Rotate", 1f, WrapMode.Loop, false, false);
+        level.Step(10);
+        new PlaySavedAnimationAction().In(Planets(level), "Rotate", 1f, WrapMode.Loop, false, false);
+        level.Step(20);
+        new StopSavedAnimationAction().In(Planets(level), "Rotate");
+        level.Step();
+        var x = level.Object("Device/Planets").Transform.LocalPosition.X;
+        Assert.InRange(x, 1f, 3f);
+
+        var again = level.SaveAndContinue(Load);
+        var loaded = again.Object("Device/Planets").GetComponent<Animation>()!;
+        Assert.False(loaded.IsPlaying("Rotate"), "the loop the stop ended plays again");
+        again.Step(30);
+        Assert.Equal(x, loaded.Transform.LocalPosition.X);
+    }
+
+    /// <summary>A clip played forward, then turned back by "Set Animation Speed": saved on its way back or once back at
+    /// its start, it comes back at its start, not played back from its end once more.</summary>
+    [Theory]
+    [InlineData(30)]
+    [InlineData(150)]
+    public void A_clip_turned_back_by_a_negative_speed_comes_back_at_the_end_it_plays_towards(int framesBack)
+    {
+        using var host = new GameHost();
+        var level = Load(host).Start();
+        var planets = level.Object("Device/Planets");
+        new PlaySavedAnimationAction().In(Planets(level), "Rotate", 1f, WrapMode.ClampForever, false, false);
+        level.Step(60);
+        new SetAnimationSpeedNode().In(planets, "Rotate", -1f);
+        level.Step(framesBack);
+
+        var again = level.SaveAndContinue(Load);
+        var loaded = again.Object("Device/Planets");
+        var state = loaded.GetComponent<Animation>()!["Rotate"]!;
+        Assert.Equal((-1f, 0f), (state.Speed, state.Time));
+        for (var i = 0; i < 30; i++)
+        {
+            again.Step();
+            Assert.Equal(0f, loaded.Transform.LocalPosition.X);
+        }
+    }
+
     /// <summary>How the loop's speed was set: the saved clip node's speed factor, "Set Animation Speed" after a play
     /// at 1, or "Set Animation Speed" holding it still (then it stands where it stood).</summary>
     [Theory]

@@ -128,7 +128,7 @@ public class AnimationSaverTests
     }
 
     [Fact]
-    public void StoppingRemovesOnlyTheFirstEntryOfTheClipAndWarnsWhenThereIsNone()
+    public void StoppingTakesOnlyTheLastEntryOfTheClipTheOnePlayingAndWarnsWhenThereIsNone()
     {
         var (host, saver, _) = Level();
         using var _h = host;
@@ -136,10 +136,11 @@ public class AnimationSaverTests
         saver.SetPlayedAnim("Glow", true, WrapMode.Once, false);
         saver.SetPlayedAnim("Open", false, WrapMode.Once, false);
 
+        // The clip never posed its object: the entry goes.
         saver.SetStoppedAnim("Open");
         saver.SetStoppedAnim("Shut");
 
-        Assert.Equal([("Glow", true), ("Open", false)], saver.AnimList.Select(e => (e.AnimName, e.Forward)));
+        Assert.Equal([("Open", true), ("Glow", true)], saver.AnimList.Select(e => (e.AnimName!, e.Forward)));
         Assert.Contains("Failed to find animation Shut in saved anim list for Lid", host.Log.Lines(LogLevel.Warning));
     }
 

@@ -123,6 +123,41 @@ public class AudioSourceSaverTests
         Assert.Equal(playing && !stoppedDuringPause, record.Playing);
     }
 
+    /// <summary>
+    /// A sound saved 1 s into its clip, loaded while the source plays from its start (as one played on awake does): a
+    /// loop plays from its start, a sound played once goes on from 1 s, or stays silent once it had come to its end;
+    /// a record written before the time was kept plays it from its start, as then.
+    /// </summary>
+    [Theory]
+    [InlineData(true, "", true, 0f)]
+    [InlineData(false, "", true, 1f)]
+    [InlineData(false, "ended", false, 0f)]
+    [InlineData(false, "written before", true, 0f)]
+    public void A_sound_played_once_resumes_where_it_was_saved_and_a_loop_from_its_start(bool loop, string record, bool plays, float time)
+    {
+        var (host, saver, source) = Level();
+        using var _ = host;
+        source.Loop = loop;
+        source.Play();
+        host.StepFrames(4);
+        var data = new SaveManager.SerialiseData();
+        data.Components.Add(saver.GetSaveData());
+        var text = SaveDocumentWriter.Write(data);
+        Assert.Contains(loop ? "<Time>0</Time>" : "<Time>1</Time>", text);
+        text = record switch
+        {
+            "ended" => text.Replace("<Time>1</Time>", "<Time>10</Time>"),
+            "written before" => System.Text.RegularExpressions.Regex.Replace(text, @"\s*<Time>[^<]*</Time>", ""),
+            _ => text,
+        };
+        source.Stop();
+        source.Play();
+
+        saver.LoadData(SaveDocumentReader.Read(text).Components[0], 1);
+
+        Assert.Equal((plays, time), (source.IsPlaying, source.Time));
+    }
+
     [Fact]
     public void ObjectWithoutExactlyOneSourceIsReportedAndSavesNotPlaying()
     {

@@ -63,6 +63,7 @@ public class SmallLevelSaveFileTests
               <TimeToTargetVol>0</TimeToTargetVol>
               <Playing>true</Playing>
               <enabled>false</enabled>
+              <Time>0.06666667</Time>
             </ComponentSaveBase>
             <ComponentSaveBase xsi:type="NodraStateSaveData">
               <ObjectName>LevelLogic</ObjectName>
