@@ -22,7 +22,7 @@ public class PuzzleItemSafeDialTests
                 b.DeviceObject("Bolt" + i, o => o.Component<Animation>(c => c.Configure(a =>
                 {
                     a.PlayAutomatically = false;
-                    a.Clip = new AnimationClip("Draw", 1f);
+                    a.Clip = new AnimationClip("Draw", 1f).AddTransformCurve("", "localPosition.x", AnimationCurve.Linear(0f, 0f, 1f, 1f));
                 })));
         },
         (_, c) => c.Configure((d, find) => d.Numbers = angles.Select((a, i) => new PuzzleItemSafeDial.NumberPosition
@@ -90,6 +90,24 @@ public class PuzzleItemSafeDialTests
         again.Item.LoadData(SaveDocumentReader.Read(SaveDocumentWriter.Write(Records.Of(r.Item))).Components[0], 1);
         again.Item.OnSaveLoaded();
         Assert.True(Quaternions.Angle(played, again.Item.Transform.Rotation) < 0.01f);
+    }
+
+    /// <summary>The finger still turning the dial fast as the last number solves it: the dial stops on the number,
+    /// where a load puts it solved, rather than turning on by the finger's speed once let go.</summary>
+    [Fact]
+    public void The_last_number_dialled_under_a_turning_finger_stops_the_dial_on_it()
+    {
+        using var host = new GameHost();
+        var r = Dial(host, 30f, 90f, 150f);
+        To(r, 30f);
+        To(r, 90f);
+        r.Grab(r.At(0.2f, 0f));
+        // Round and round, 10 degrees a frame, until the dial comes to its last number.
+        for (var finger = 0f; !r.Item.IsSolved() && finger < 1080f; finger += 10f) r.Circle(0.2f, finger, finger + 10f, 10f);
+        Assert.True(r.Item.IsSolved());
+        Assert.Equal((150f, 0f), (r.Item.Total(), r.Item.Velocity()));
+        r.Step(5);
+        Assert.Equal(150f, r.Item.Total());
     }
 
     [Fact]
@@ -164,6 +182,9 @@ public class PuzzleItemSafeDialTests
         again.Item.LoadData(record, 1);
         Assert.Equal(0f, again.Item.Total());
         for (var i = 0; i < 3; i++) Assert.Equal(i < drawn, Bolt(again, i).Enabled);
+        // The bolts dialled stand drawn from the first frame, not drawn again before the player's eyes.
+        again.Step();
+        for (var i = 0; i < 3; i++) Assert.Equal(i < drawn ? 1f : 0f, again.Level.Object("Device/Bolt" + i).Transform.LocalPosition.X);
         To(again, 90f + (drawn == 0 ? 60f : 0f) + (drawn == 3 ? 60f : 0f));
         Assert.Empty(other.Log.Lines(LogLevel.Error));
         if (drawn == 2)
