@@ -19,30 +19,94 @@ namespace Game.Tests.Shell;
 /// entry of what the player saw and heard ("kind path"). A row names each of its objects (no wildcard) and covers
 /// the differences it names and those below them (a field's parts, an object's children) only in the plays
 /// continued from its saves (their numbers, ranges of them, or checkpoints) and only within its bound: a number
-/// with its unit, degrees ("°": an angle field, a quaternion's part, a pose's turn), distance ("units": a position's
-/// part, a pose's place), seconds ("s": a time, a replay's start) or "volume", compared with the difference of the
-/// two values; or the two values themselves ("a → b": at the save or in the file, then on the Continue; several
-/// split by ";"). A row
+/// with its unit, compared with the difference of the two values read in the unit of the kind of field that differs
+/// (<see cref="KindOf"/>): degrees ("°": an angle field, a quaternion's part, a driven cog's phase, from its teeth,
+/// a pose's turn), distance ("units": a position's part, a pose's place), seconds ("s": a time, a replay's start)
+/// or "volume"; "any phase" (a looping clip's place in its turn, within the turn); or the two values themselves
+/// ("a → b": at the save or in the file, then on the Continue; several split by ";"). A bound in another unit than
+/// the field's passes nothing of it, nor does a number for a field of no unit (a speed, a flag, a name). A row
 /// without its check, its names in backticks, its saves, its bound or its reason is refused.
 /// </summary>
-public sealed record ExpectedDifferences(string Readme, List<ExpectedDifferences.Row> Rows)
+public sealed record ExpectedDifferences(string Readme, List<ExpectedDifferences.Row> Rows, LevelFields Fields)
 {
     public const string Heading = "## Expected on a Continue";
 
-    private const string Refusal = "a row of \"" + Heading + "\" is | save or restore | `what`, … (objects named, no wildcard) | saves: numbers, ranges, checkpoints | bound: a number with °, units, s or volume, or a → b | why no mend is possible |";
+    private const string Refusal = "a row of \"" + Heading + "\" is | save or restore | `what`, … (objects named, no wildcard) | saves: numbers, ranges, checkpoints | bound: a number with °, units, s or volume, any phase, or a → b | why no mend is possible |";
 
-    /// <summary>How far a difference may go: by unit, or the two values it has.</summary>
-    public sealed record Bound(float? Degrees, float? Distance, float? Seconds, float? Volume, IReadOnlyList<(string From, string To)>? Values)
+    /// <summary>The kind of a field that differs, which sets the unit its difference is read in.</summary>
+    public enum FieldKind
+    {
+        /// <summary>No unit: only the two values themselves bound it (a speed, a flag, a name, a count).</summary>
+        None,
+        /// <summary>An angle in degrees (a rotating item's turn).</summary>
+        Angle,
+        /// <summary>A part of a rotation quaternion, read as the turn it makes (degrees).</summary>
+        QuaternionPart,
+        /// <summary>A driven cog's phase, in teeth, read in degrees by the cog's teeth, round its turn.</summary>
+        CogTeeth,
+        /// <summary>A distance (a position's part, a slider's or drawer's travel), in units.</summary>
+        Distance,
+        /// <summary>A time in seconds (a countdown, a ramp's time left, a replay's start).</summary>
+        Seconds,
+        /// <summary>A logged clip's time in seconds; a looping clip's is its place in its turn.</summary>
+        ClipTime,
+        /// <summary>A sound's volume.</summary>
+        Volume,
+        /// <summary>A pose: a place (units) and a turn (degrees).</summary>
+        Pose,
+    }
+
+    /// <summary>
+    /// The kind of the field a difference's key names: a restore's pose or replay start by its entry, a save's by its
+    /// record's component and its field (list items and a vector's or quaternion's part aside).
+    /// </summary>
+    public static FieldKind KindOf(string check, string key)
+    {
+        if (check == "restore")
+            return key.StartsWith("pose ", StringComparison.Ordinal) ? FieldKind.Pose : key.StartsWith("replay ", StringComparison.Ordinal) ? FieldKind.Seconds : FieldKind.None;
+        if (SaveKey(key) is not var (_, component, path, _)) return FieldKind.None;
+        var field = System.Text.RegularExpressions.Regex.Replace(path, @"\[[^\]]*\]", "");
+        var part = field.Length > 2 && field[^2] == '.' && field[^1] is 'x' or 'y' or 'z' or 'w';
+        if (part) field = field[..^2];
+        return (component, field, part) switch
+        {
+            ("DrivenCog", "CurrentRotation", false) => FieldKind.CogTeeth,
+            ("AnimationSaver", "AnimList.Time", false) => FieldKind.ClipTime,
+            (_, "LocalRotation", true) => FieldKind.QuaternionPart,
+            (_, "Rotation", false) => FieldKind.Angle,
+            (_, "LocalPosition" or "LocalPos", true) or (_, "DrawerPosition", false) => FieldKind.Distance,
+            (_, "TimeUntilNextHint" or "TimeToTargetVol" or "CurrentAnimTime", false) => FieldKind.Seconds,
+            (_, "CurrentVol" or "TargetVol", false) => FieldKind.Volume,
+            _ => FieldKind.None,
+        };
+    }
+
+    /// <summary>A save difference's key, "\"object\" Component path": its object, component, field path and first list index.</summary>
+    private static (string Object, string Component, string Path, int? Index)? SaveKey(string key)
+    {
+        var close = key.Length > 1 && key[0] == '"' ? key.IndexOf('"', 1) : -1;
+        if (close < 0 || close + 2 > key.Length) return null;
+        var rest = key[(close + 2)..];
+        var space = rest.IndexOf(' ');
+        var path = space < 0 ? "" : rest[(space + 1)..];
+        var open = path.IndexOf('[');
+        int? index = open >= 0 && path.IndexOf(']', open) is var end and > 0 && int.TryParse(path[(open + 1)..end], CultureInfo.InvariantCulture, out var i) ? i : null;
+        return (key[1..close], space < 0 ? rest : rest[..space], path, index);
+    }
+
+    /// <summary>How far a difference may go: by unit, within a loop's turn, or the two values it has.</summary>
+    public sealed record Bound(float? Degrees, float? Distance, float? Seconds, float? Volume, bool AnyPhase, IReadOnlyList<(string From, string To)>? Values)
     {
         public static Bound Parse(string cell)
         {
             if (cell.Contains('→'))
-                return new Bound(null, null, null, null, cell.Split(';', StringSplitOptions.TrimEntries).Select(pair =>
+                return new Bound(null, null, null, null, false, cell.Split(';', StringSplitOptions.TrimEntries).Select(pair =>
                 {
                     var arrow = pair.IndexOf('→');
                     var (from, to) = arrow < 0 ? ("", "") : (pair[..arrow].Trim(), pair[(arrow + 1)..].Trim());
                     return from.Length == 0 || to.Length == 0 ? throw new FormatException() : (from, to);
                 }).ToList());
+            if (cell == "any phase") return new Bound(null, null, null, null, true, null);
             float? degrees = null, distance = null, seconds = null, volume = null;
             foreach (var part in cell.Split(',', StringSplitOptions.TrimEntries))
             {
@@ -58,22 +122,54 @@ public sealed record ExpectedDifferences(string Readme, List<ExpectedDifferences
                     default: throw new FormatException();
                 }
             }
-            return new Bound(degrees, distance, seconds, volume, null);
+            return new Bound(degrees, distance, seconds, volume, false, null);
         }
 
-        /// <summary>Whether the two values of a difference (at the save or in the file, on the Continue or written) are within the bound.</summary>
-        public bool Holds(string field, string before, string after)
+        /// <summary>
+        /// Whether the two values of a difference (at the save or in the file, on the Continue or written) are within
+        /// the bound, read in the unit of the field's kind; the save's file (the one the section's save is read from)
+        /// names the clip a logged clip's time belongs to.
+        /// </summary>
+        public bool Holds(string check, string key, string before, string after, string? file, LevelFields fields)
         {
             if (Values is not null) return Values.Contains((before, after));
-            if (ReadPose(before) is { } a && ReadPose(after) is { } b)
-                return Vector3.Distance(a.Place, b.Place) <= (Distance ?? 1e-3f) && Quaternions.Angle(a.Turn, b.Turn) <= (Degrees ?? 0.5f);
+            var kind = KindOf(check, key);
+            if (kind == FieldKind.Pose)
+                return ReadPose(before) is { } a && ReadPose(after) is { } b
+                       && Vector3.Distance(a.Place, b.Place) <= (Distance ?? 1e-3f) && Quaternions.Angle(a.Turn, b.Turn) <= (Degrees ?? 0.5f);
             if (!float.TryParse(before, NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
                 || !float.TryParse(after, NumberStyles.Float, CultureInfo.InvariantCulture, out var y)) return false;
             var d = MathF.Abs(x - y);
-            // A quaternion's part that moves by d is a turn of at most 2√2·d radians about the axis it turns on.
-            if (Degrees is { } degrees)
-                return (field.EndsWith(".x") || field.EndsWith(".y") || field.EndsWith(".z") || field.EndsWith(".w") ? 2f * MathF.Sqrt(2f) * d * Maths.Rad2Deg : d) <= degrees;
-            return d <= (Distance ?? Seconds ?? Volume ?? 0f);
+            var save = SaveKey(key);
+            switch (kind)
+            {
+                case FieldKind.Angle:
+                    return d <= Degrees;
+                case FieldKind.QuaternionPart:
+                    // About the one axis an item turns on, a quaternion's part that moves by d is a turn of at most 2√2·d radians.
+                    return 2f * MathF.Sqrt(2f) * d * Maths.Rad2Deg <= Degrees;
+                case FieldKind.CogTeeth:
+                {
+                    // The phase runs round the cog's teeth: the shorter way round, each tooth 360 / teeth degrees.
+                    if (Degrees is not { } degrees || save is null || fields.TeethOf(save.Value.Object) is not { } teeth) return false;
+                    var round = d % teeth;
+                    return MathF.Min(round, teeth - round) * 360f / teeth <= degrees;
+                }
+                case FieldKind.ClipTime:
+                    // Any place in a looping clip's turn, which a play at any pace between the save and the clip's stop can leave.
+                    if (AnyPhase)
+                        return file is not null && save is { Index: { } entry } && fields.LoopTurnOf(file, save.Value.Object, entry) is { } turn
+                               && x >= 0f && x <= turn && y >= 0f && y <= turn;
+                    return d <= Seconds;
+                case FieldKind.Distance:
+                    return d <= Distance;
+                case FieldKind.Seconds:
+                    return d <= Seconds;
+                case FieldKind.Volume:
+                    return d <= Volume;
+                default:
+                    return false;
+            }
         }
 
         private static (Vector3 Place, Quaternion Turn)? ReadPose(string text)
@@ -100,12 +196,15 @@ public sealed record ExpectedDifferences(string Readme, List<ExpectedDifferences
         });
 
         /// <summary>Whether the row passes a difference a play continued from the save showed, its line as the play wrote it.</summary>
-        public bool Covers(string check, string key, string line, WalkthroughSavePoint point) =>
-            Names(check, key) && CoversSave(point) && Values(check, key, line) is var (before, after) && Limit.Holds(key, before, after);
+        public bool Covers(string check, string key, string line, WalkthroughSavePoint point, LevelFields fields) =>
+            Names(check, key) && CoversSave(point) && Values(check, key, line) is var (before, after, file) && Limit.Holds(check, key, before, after, file, fields);
     }
 
-    /// <summary>The two values of a difference's line: "key: a in file, b written" (save) or "key: a at the save, b on the Continue" (restore).</summary>
-    private static (string Before, string After)? Values(string check, string key, string line)
+    /// <summary>
+    /// The two values of a difference's line: "key: a in file, b written" (save, with the file) or "key: a at the
+    /// save, b on the Continue" (restore).
+    /// </summary>
+    private static (string Before, string After, string? File)? Values(string check, string key, string line)
     {
         var at = line.IndexOf(key + ": ", StringComparison.Ordinal);
         if (at < 0) return null;
@@ -115,28 +214,28 @@ public sealed record ExpectedDifferences(string Readme, List<ExpectedDifferences
         {
             var comma = rest.LastIndexOf(", ", StringComparison.Ordinal);
             var inFile = comma < 0 ? -1 : rest.LastIndexOf(middle, comma, StringComparison.Ordinal);
-            return inFile < 0 || !rest.EndsWith(end, StringComparison.Ordinal) ? null : (rest[..inFile], rest[(comma + 2)..^end.Length]);
+            return inFile < 0 || !rest.EndsWith(end, StringComparison.Ordinal) ? null : (rest[..inFile], rest[(comma + 2)..^end.Length], rest[(inFile + middle.Length)..comma]);
         }
         // A replay: started so long into the Continue.
         if (rest.StartsWith("not playing at the save, started ", StringComparison.Ordinal))
-            return ("0", rest["not playing at the save, started ".Length..].Split(' ')[0]);
+            return ("0", rest["not playing at the save, started ".Length..].Split(' ')[0], null);
         var split = rest.IndexOf(middle, StringComparison.Ordinal);
-        return split < 0 || !rest.EndsWith(end, StringComparison.Ordinal) ? null : (rest[..split], rest[(split + middle.Length)..^end.Length]);
+        return split < 0 || !rest.EndsWith(end, StringComparison.Ordinal) ? null : (rest[..split], rest[(split + middle.Length)..^end.Length], null);
     }
 
     /// <summary>The level's README path.</summary>
     public static string ReadmeOf(string level) =>
         Path.Combine(Path.GetDirectoryName(ContentStore.FindDefaultRoot())!, "src", "Game", "graphs", level, "README.md");
 
-    /// <summary>The rows of the level's README (none when it has no such table).</summary>
-    public static ExpectedDifferences Of(string level) => Parse(File.ReadAllText(ReadmeOf(level)), ReadmeOf(level));
+    /// <summary>The rows of the level's README (none when it has no such table), read against the level's own fields.</summary>
+    public static ExpectedDifferences Of(string level) => Parse(File.ReadAllText(ReadmeOf(level)), ReadmeOf(level), LevelFields.Of(level));
 
-    public static ExpectedDifferences Parse(string text, string readme)
+    public static ExpectedDifferences Parse(string text, string readme, LevelFields fields)
     {
         var lines = text.ReplaceLineEndings("\n").Split('\n');
         var rows = new List<Row>();
         var at = Array.IndexOf(lines, Heading);
-        if (at < 0) return new ExpectedDifferences(readme, rows);
+        if (at < 0) return new ExpectedDifferences(readme, rows, fields);
         var table = false;
         for (var i = at + 1; i < lines.Length && !lines[i].StartsWith("#", StringComparison.Ordinal); i++)
         {
@@ -156,7 +255,7 @@ public sealed record ExpectedDifferences(string Readme, List<ExpectedDifferences
             }
             rows.Add(ParseRow(cells, i + 1) ?? throw new FormatException($"{readme}:{i + 1}: {Refusal}"));
         }
-        return new ExpectedDifferences(readme, rows);
+        return new ExpectedDifferences(readme, rows, fields);
     }
 
     private static Row? ParseRow(string[] cells, int line)
@@ -175,5 +274,5 @@ public sealed record ExpectedDifferences(string Readme, List<ExpectedDifferences
     }
 
     /// <summary>The first row covering a difference a play continued from the save showed, or null.</summary>
-    public Row? Covering(string check, string key, string line, WalkthroughSavePoint point) => Rows.FirstOrDefault(r => r.Covers(check, key, line, point));
+    public Row? Covering(string check, string key, string line, WalkthroughSavePoint point) => Rows.FirstOrDefault(r => r.Covers(check, key, line, point, Fields));
 }

@@ -230,7 +230,7 @@ public sealed class WalkthroughSnapshotTests
                    + "| save | `\"Drawer\" PuzzleItemHingedDrawerHandle Enabled` | 31 | true → false | it sleeps |\n"
                    + "| restore | `replay sound Door` | 1–99 | 0.5 s | the level's entry |\n\n## Next\n| save | `x` | not read |\n";
 
-        var expected = ExpectedDifferences.Parse(text, "README.md");
+        var expected = ExpectedDifferences.Parse(text, "README.md", Fields());
 
         Assert.Equal(new[] { ("save", 9), ("restore", 10), ("save", 11), ("save", 12), ("restore", 13) }, expected.Rows.Select(r => (r.Check, r.Line)));
         Assert.Equal(new[] { "\"Cog 1\" DrivenCog CurrentRotation", "\"Cog 1\" DrivenCog LocalRotation" }, expected.Rows[2].What);
@@ -265,7 +265,77 @@ public sealed class WalkthroughSnapshotTests
         // Refused: no reason, no saves, no bound, an unknown unit, a wildcard, the old three cells.
         foreach (var (from, to) in new[] { (" the dial settles by the finger's path ", " "), ("| 3 |", "| |"), ("| 0.005 units, 1° |", "| |"), ("| 0.005 units, 1° |", "| 0.005 feet |"),
                      ("`pose Device/Dial`", "`pose Device/Di*`"), ("`pose Device/Dial` | 3 | 0.005 units, 1° |", "`pose Device/Dial` |") })
-            Assert.StartsWith("README.md:10: a row of", Assert.Throws<FormatException>(() => ExpectedDifferences.Parse(text.Replace(from, to), "README.md")).Message);
-        Assert.Throws<FormatException>(() => ExpectedDifferences.Parse(text.Replace("`\"Cog 1\" DrivenCog CurrentRotation`", "`\"*\" DrivenCog`"), "README.md"));
+            Assert.StartsWith("README.md:10: a row of", Assert.Throws<FormatException>(() => ExpectedDifferences.Parse(text.Replace(from, to), "README.md", Fields())).Message);
+        Assert.Throws<FormatException>(() => ExpectedDifferences.Parse(text.Replace("`\"Cog 1\" DrivenCog CurrentRotation`", "`\"*\" DrivenCog`"), "README.md", Fields()));
+    }
+
+    /// <summary>
+    /// A tiny level's fields: an 18-tooth drum and a 12-tooth cog; a reel whose 2 s spin loops and whose 1 s door
+    /// opens once, logged in that order in the section save "S.save".
+    /// </summary>
+    private static LevelFields Fields() => new(
+        new Dictionary<string, int?> { ["Drum"] = 18, ["Cog 1"] = 12 },
+        new Dictionary<(string, string), float?> { [("Reel", "Spin")] = 2f, [("Reel", "Door")] = 1f },
+        file => file == "S.save"
+            ? Save(Record("AnimationSaveData", "Reel", "AnimationSaver", "<AnimList><AnimSaveEntry><AnimName>Spin</AnimName><eWrapMode>Loop</eWrapMode></AnimSaveEntry>"
+                                                                         + "<AnimSaveEntry><AnimName>Door</AnimName><eWrapMode>Once</eWrapMode></AnimSaveEntry></AnimList>"))
+            : null);
+
+    private const string Table = "# Level\n\n" + ExpectedDifferences.Heading + "\n\n| Check | What | Saves | Bound | Why no mend is possible |\n|---|---|---|---|---|\n";
+
+    [Fact]
+    public void A_rows_bound_is_read_in_the_unit_of_the_field_that_differs()
+    {
+        var expected = ExpectedDifferences.Parse(Table
+                                                 + "| save | `\"Drum\" DrivenCog` | 51 | 9° | the drum follows the crank |\n"
+                                                 + "| save | `\"Reel\" AnimationSaver AnimList` | 17–23 | any phase | the loop stops where the player's pace leaves it |\n"
+                                                 + "| save | `\"Zoetrope\" AudioSourceSaver` | 20 | 3.5 s | the ramp runs on |\n"
+                                                 + "| save | `\"Flint\" PuzzleItemFlint Rotation` | 5 | 2 s | a bound in seconds for an angle |\n"
+                                                 + "| save | `\"Crank\" CogHandle Rotation` | 5 | 1° | the crank's turn |\n", "README.md", Fields());
+        bool Covered(string key, string a, string b, int save) =>
+            expected.Covering("save", key, $"save differs before section \"S\": {key}: {a} in S.save, {b} written", Point(save, "")) is not null;
+
+        // A cog's phase is counted in teeth and read in degrees by its teeth (18: 20° a tooth), the shorter way round.
+        const string drum = "\"Drum\" DrivenCog CurrentRotation";
+        Assert.True(Covered(drum, "0.296", "0", 51));
+        Assert.False(Covered(drum, "0", "0.5", 51));
+        Assert.False(Covered(drum, "0.3", "4.3", 51));
+        Assert.True(Covered(drum, "17.9", "0.1", 51));
+        Assert.True(Covered("\"Drum\" DrivenCog LocalRotation.z", "0.5", "0.52", 51));
+        Assert.False(Covered("\"Drum\" DrivenCog CogEnabled", "true", "false", 51));
+        Assert.Equal(ExpectedDifferences.FieldKind.CogTeeth, ExpectedDifferences.KindOf("save", drum));
+        // A loop's place anywhere in its 2 s turn, and nothing else of the log: not out of the turn, not a clip played once, not a speed.
+        Assert.True(Covered("\"Reel\" AnimationSaver AnimList[0].Time", "0.28", "1.9", 17));
+        Assert.False(Covered("\"Reel\" AnimationSaver AnimList[0].Time", "0.28", "2.5", 17));
+        Assert.False(Covered("\"Reel\" AnimationSaver AnimList[1].Time", "0.2", "0.3", 17));
+        Assert.False(Covered("\"Reel\" AnimationSaver AnimList[0].Speed", "1", "0.5", 17));
+        Assert.False(Covered("\"Reel\" AnimationSaver AnimList[0].Stopped", "true", "false", 17));
+        // Seconds bound a time, not a volume or an angle; degrees an angle.
+        Assert.True(Covered("\"Zoetrope\" AudioSourceSaver TimeToTargetVol", "3", "0.5", 20));
+        Assert.False(Covered("\"Zoetrope\" AudioSourceSaver CurrentVol", "0.2", "0.5", 20));
+        Assert.False(Covered("\"Flint\" PuzzleItemFlint Rotation", "10", "11", 5));
+        Assert.True(Covered("\"Crank\" CogHandle Rotation", "10", "10.5", 5));
+        Assert.False(Covered("\"Crank\" CogHandle Rotation", "10", "11.5", 5));
+    }
+
+    [Fact]
+    public void A_row_no_continued_play_shows_fails_as_does_a_difference_no_row_passes()
+    {
+        var expected = ExpectedDifferences.Parse(Table
+                                                 + "| save | `\"HintManager\" HintManager TimeUntilNextHint` | 6–10 | 2 s | the hint countdown restarts with the level |\n"
+                                                 + "| save | `\"Drawer\" PuzzleItemHingedDrawerHandle Enabled` | 31 | true → false | it sleeps |\n", "README.md", Fields());
+        EverySaveCheck.Continued Played(int save, string difference) =>
+            new(Point(save, ""), true, null, $"[120] save differs before section \"S\": {difference}\n[130] level complete\n");
+        var hint = Played(8, "\"HintManager\" HintManager TimeUntilNextHint: 3.5 in S.save, 4 written");
+        var drawer = Played(31, "\"Drawer\" PuzzleItemHingedDrawerHandle Enabled: true in S.save, false written");
+
+        Assert.Equal(["Level: README.md:8 lists `\"Drawer\" PuzzleItemHingedDrawerHandle Enabled` for saves 31, which no continued play shows"],
+            EverySaveCheck.Unexpected("Level", "save", [hint], expected));
+        Assert.Empty(EverySaveCheck.Unexpected("Level", "save", [hint, drawer], expected));
+        // The rows of the other check are not asked for.
+        Assert.Empty(EverySaveCheck.Unexpected("Level", "restore", [], ExpectedDifferences.Parse(Table, "README.md", Fields())));
+        var late = Played(11, "\"HintManager\" HintManager TimeUntilNextHint: 3.5 in S.save, 4 written");
+        Assert.Equal(["Level: save 11 (no checkpoint), asked for by line 12 at frame 100: save differs before section \"S\": \"HintManager\" HintManager TimeUntilNextHint: 3.5 in S.save, 4 written"],
+            EverySaveCheck.Unexpected("Level", "save", [hint, drawer, late], expected));
     }
 }
