@@ -29,6 +29,8 @@ public sealed class LevelLeftWithHeldSaveTests : IDisposable
             .Bool("FadesIn")
             .Entry("Work", e => e.Link(1, "In"))
             .Entry("Save", e => e.Link(3, "In"))
+            .Entry("Long", e => e.Link(6, "In"))
+            .Node<DelayNode>(6, n => n.Const("Duration", 2 * SaveManager.FlowHoldBound).Link("AfterDelay", 2, "True"))
             .Node<DelayNode>(1, n => n.Const("Duration", FlowDelay).Link("AfterDelay", 4, "In"))
             .Node<CompareBoolNode>(4, n => n.In("Bool", "FadesIn").Link("True", FadeNode, "FadeIn").Link("False", FadeNode, "FadeOut"))
             .Node<FadeScreenAction>(FadeNode, n => n.Const("Time", FlowFade).Const("Colour", Color.Black)
@@ -205,6 +207,29 @@ public sealed class LevelLeftWithHeldSaveTests : IDisposable
         Assert.Equal(handedOver + 1, Saves.Saver.HandOvers);
         Assert.Equal((2, true), Saved());
         Assert.Empty(_host.Log.Lines(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_level_left_runs_on_at_most_the_holds_bound_then_takes_the_save_still_held_and_is_left_with_a_warning()
+    {
+        var state = TeskerStateManager.Instance!;
+        var counter = GameObject.Find("Counter")!.GetComponent<Counter>()!;
+        Flow.RunEntry("Long");
+        LeaveThroughThePauseMenu("Quit", "PauseQuitConfirmScreen");
+        Assert.True(_host.StepUntil(() => FadeManager.Instance!.State == FadeManager.eState.FadedOut, (int)(2f / _host.FrameTime)));
+        var black = Time.FrameCount;
+
+        // Half way through the run-on a flow asks for a save, which its wait holds.
+        _host.StepFrames((int)(SaveManager.FlowHoldBound / 2 / _host.FrameTime));
+        counter.Value = 7;
+        Flow.RunEntry("Save");
+        Assert.True(_host.StepUntil(() => state.LoadingOp is not null, (int)(SaveManager.FlowHoldBound / _host.FrameTime)));
+        var ranOn = (Time.FrameCount - black) * _host.FrameTime;
+        Assert.InRange(ranOn, SaveManager.FlowHoldBound, SaveManager.FlowHoldBound + 3 * _host.FrameTime);
+        Assert.False(Flow.Variable("Done").Bool);
+        Assert.Equal((7, false), Saved());
+        Assert.Equal(["The level left ran on 20 s while Flow node 6 (Delay) still waits; it is left"], _host.Log.Lines(LogLevel.Warning));
+        Assert.True(_host.StepUntil(() => _host.Scenes.ActiveSceneName == "MainMenu", 20));
     }
 
     [Fact]
