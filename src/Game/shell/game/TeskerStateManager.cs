@@ -425,9 +425,9 @@ public class TeskerStateManager : Behaviour
     }
 
     /// <summary>
-    /// The fade to black, which holds the screen until the fade-in (<see cref="FadeManager.FadeOutHolding"/>): a fade
-    /// the level's flows started, or start meanwhile, runs behind it, so its end still comes at its time and its flow
-    /// goes on while the screen stays black. A level being left takes no touch from here on.
+    /// The fade to black, which holds the screen until the scene loads (<see cref="FadeManager.FadeOutHolding"/>): a
+    /// fade the level's flows started, or start meanwhile, runs behind it, so its end still comes at its time and its
+    /// flow goes on while the screen stays black. A level being left takes no touch from here on.
     /// </summary>
     private void StartTransition()
     {
@@ -519,7 +519,9 @@ public class TeskerStateManager : Behaviour
     private void KeepTransitionFade()
     {
         if (_step == TransitionStep.RunningOn) RunOn();
-        else if (_step == TransitionStep.FadingIn && FadeManager.Instance is { } fade && Exists(fade) && !fade.Runs(_fadeInFinished, FadeManager.eState.FadingIn)) FadeInFinished();
+        else if (_step == TransitionStep.FadingIn && FadeManager.Instance is { } fade && Exists(fade)
+            && !fade.Runs(_fadeInFinished, FadeManager.eState.FadingIn))
+            FadeInFinished();
     }
 
     private static string FrontEndScene => TeskerConstants.DemoBuild ? "Menu_E3" : "MainMenu";
