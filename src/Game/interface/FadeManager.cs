@@ -37,6 +37,13 @@ public class FadeManager : Behaviour
     /// <summary>The length the running fade was started with, which sets its rounding allowance.</summary>
     private float _fadeLength;
 
+    // The scene's fade behind a held screen (see ScreenHeld): the one running when the hold began, or the last one the
+    // scene asked for since, while its end is still to come; its handler is called at its time, as on the screen.
+    private FadeFinished? _behindHandler;
+    private eState _behindState;
+    private float _behindTimeRemaining;
+    private float _behindLength;
+
     /// <summary>
     /// Whether the listener volume is down from an audio fade: set by a fade-out with audio and cleared when a
     /// fade-in with audio has brought the volume back. While set, a further fade-out with audio keeps the volume
@@ -62,7 +69,56 @@ public class FadeManager : Behaviour
         FadeColor = Color.Black;
     }
 
+    /// <summary>
+    /// Whether a scene change holds the screen, from its fade-out (<see cref="FadeOutHolding"/>) until
+    /// <see cref="ReleaseScreen"/>: the fades the scene asks for meanwhile run behind it, unseen. Each replaces the one
+    /// before as on the screen, and its handler is called when its time is up, so the flow that started it goes on
+    /// while the screen goes to black and stays there; an instant fade only ends the one behind.
+    /// </summary>
+    public bool ScreenHeld { get; private set; }
+
     public void FadeOut(Color col, float fadeTime, FadeFinished? handler, bool fadeAudio)
+    {
+        if (ScreenHeld) RunBehind(eState.FadingOut, fadeTime, fadeTime, handler);
+        else StartFadeOut(col, fadeTime, handler, fadeAudio);
+    }
+
+    /// <summary>
+    /// A scene change's fade-out, which holds the screen until <see cref="ReleaseScreen"/> (see <see cref="ScreenHeld"/>).
+    /// The scene's fade running as the hold begins goes on behind it when <paramref name="keepRunning"/> (the caller's
+    /// own fade is not kept).
+    /// </summary>
+    public void FadeOutHolding(Color col, float fadeTime, FadeFinished handler, bool keepRunning)
+    {
+        if (!ScreenHeld && keepRunning && State is (eState.FadingOut or eState.FadingIn) && GameObject.ActiveSelf)
+            RunBehind(State, FadeTimeRemaining, _fadeLength, FadeFinishedHandler);
+        ScreenHeld = true;
+        StartFadeOut(col, fadeTime, handler, false);
+    }
+
+    /// <summary>The scene change lets the screen go: the next fade takes it as ever; a fade still behind it never ends.</summary>
+    public void ReleaseScreen()
+    {
+        ScreenHeld = false;
+        _behindHandler = null;
+    }
+
+    /// <summary>
+    /// Whether the fade started with this handler still runs towards its end (<see cref="eState.FadingOut"/> or
+    /// <see cref="eState.FadingIn"/>): on the screen, or behind a held screen.
+    /// </summary>
+    public bool Runs(FadeFinished handler, eState running) =>
+        (State == running && FadeFinishedHandler == handler) || (_behindState == running && _behindHandler == handler);
+
+    private void RunBehind(eState running, float timeRemaining, float length, FadeFinished? handler)
+    {
+        _behindState = running;
+        _behindTimeRemaining = timeRemaining;
+        _behindLength = length;
+        _behindHandler = handler;
+    }
+
+    private void StartFadeOut(Color col, float fadeTime, FadeFinished? handler, bool fadeAudio)
     {
         TargetFadeColor = col;
         if (CurrentAlpha == 0f) FadeColor = col;
@@ -79,6 +135,11 @@ public class FadeManager : Behaviour
 
     public void FadeIn(float fadeTime, FadeFinished? handler, bool fadeAudio)
     {
+        if (ScreenHeld)
+        {
+            RunBehind(eState.FadingIn, fadeTime, fadeTime, handler);
+            return;
+        }
         FadeFinishedHandler = handler;
         FadeTimeRemaining = fadeTime;
         _fadeLength = fadeTime;
@@ -88,6 +149,11 @@ public class FadeManager : Behaviour
 
     public void InstantFadeOut(Color col)
     {
+        if (ScreenHeld)
+        {
+            _behindHandler = null;
+            return;
+        }
         FadeColor = col;
         State = eState.FadedOut;
         GameObject.SetActive(true);
@@ -96,6 +162,11 @@ public class FadeManager : Behaviour
 
     public void ForceInstantFadeIn()
     {
+        if (ScreenHeld)
+        {
+            _behindHandler = null;
+            return;
+        }
         State = eState.FadedIn;
         CurrentAlpha = 0f;
         GameObject.SetActive(false);
@@ -111,6 +182,7 @@ public class FadeManager : Behaviour
     protected override void Update()
     {
         var dt = Time.DeltaTime;
+        StepBehind(dt);
         switch (State)
         {
             case eState.FadingOut:
@@ -127,9 +199,20 @@ public class FadeManager : Behaviour
         }
     }
 
+    /// <summary>The fade behind a held screen: its handler is called once its time is used up, as on the screen.</summary>
+    private void StepBehind(float dt)
+    {
+        if (_behindHandler is not { } handler) return;
+        var ends = EndsThisStep(_behindTimeRemaining, dt, _behindLength);
+        _behindTimeRemaining -= dt;
+        if (!ends) return;
+        _behindHandler = null;
+        handler();
+    }
+
     private void StepFadeOut(float dt)
     {
-        var ends = EndsThisStep(dt);
+        var ends = EndsThisStep(FadeTimeRemaining, dt, _fadeLength);
         var step = ends ? 1f : dt / FadeTimeRemaining;
         CurrentAlpha += step * (1f - CurrentAlpha);
         FadeColor = Color.Lerp(FadeColor, TargetFadeColor, step);
@@ -143,7 +226,7 @@ public class FadeManager : Behaviour
 
     private void StepFadeIn(float dt)
     {
-        var ends = EndsThisStep(dt);
+        var ends = EndsThisStep(FadeTimeRemaining, dt, _fadeLength);
         CurrentAlpha -= (ends ? 1f : dt / FadeTimeRemaining) * CurrentAlpha;
         FadeTimeRemaining -= dt;
         if (ends) CurrentAlpha = 0f;
@@ -160,7 +243,7 @@ public class FadeManager : Behaviour
     /// fade. Frame times that add up to the fade's length end it on that frame, within the rounding allowance that
     /// clips and sounds end by (sixty single-precision 1/60 s frames fall just short of a second).
     /// </summary>
-    private bool EndsThisStep(float dt) => FadeTimeRemaining - dt <= Maths.RoundingSlack(_fadeLength);
+    private static bool EndsThisStep(float timeRemaining, float dt, float length) => timeRemaining - dt <= Maths.RoundingSlack(length);
 
     /// <summary>Carries the volume with the overlay; applied before the handler runs, so a fade it starts finds the volume of this one's end.</summary>
     private void ApplyAudio()

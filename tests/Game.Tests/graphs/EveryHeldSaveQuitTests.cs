@@ -1,5 +1,6 @@
 using System.Globalization;
 using Game.Tests.Shell;
+using Platform;
 using Xunit.Abstractions;
 
 namespace Game.Tests.Graphs;
@@ -151,6 +152,92 @@ public sealed class EveryHeldSaveQuitTests(ITestOutputHelper output)
 
         Assert.Equal(holds, held.Count > 0);
         Assert.True(failures.Count == 0, string.Join("\n", failures) + $"\n(the continued plays are kept in {folder})");
+        Directory.Delete(folder, recursive: true);
+    }
+
+    /// <summary>
+    /// Notes, in the late step after the fades' step, the first frame a graph node's fade runs, and whether it ran when
+    /// the game was next paused after that.
+    /// </summary>
+    public sealed class FadeWatch : Behaviour
+    {
+        public string Graph = "";
+        public int Node;
+        public int FirstFrame = -1;
+        public bool? RanAtPause;
+        private IFlowWait? _fade;
+
+        protected override void LateUpdate()
+        {
+            _fade ??= FindObjectsOfType<NodraCode>().Select(h => Find(h.ExposedVariables)).FirstOrDefault(g => g is not null)?.Node(Node) as IFlowWait;
+            var runs = _fade is not null && (_fade.IsWaitingOn(nameof(FadeScreenAction.FadeOutFinished)) || _fade.IsWaitingOn(nameof(FadeScreenAction.FadeInFinished)));
+            if (runs && FirstFrame < 0) FirstFrame = Time.FrameCount;
+            if (FirstFrame >= 0 && RanAtPause is null && Time.TimeScale == 0f) RanAtPause = runs;
+        }
+
+        private NodraGraph? Find(NodraGraph? graph) =>
+            graph is null ? null : graph.Name == Graph ? graph : graph.ChildGraphs.Select(c => Find(c.Graph)).FirstOrDefault(g => g is not null);
+    }
+
+    /// <summary>
+    /// A play of a walkthrough watching a graph node's fade (<see cref="FadeWatch"/>, on an object of the level's scene
+    /// from its first step): the play, the watch, the frame each step started in, and the level's save on disk at the end.
+    /// </summary>
+    private static (WalkthroughRun.Result Play, FadeWatch Watch, List<(int Step, int Frame)> Starts, byte[]? OnDisk) Watched(Walkthrough walkthrough, string level, string graph, int node)
+    {
+        ComponentTypes.Register(GameAssembly.Assembly);
+        using var host = new GameHost(new GameHostOptions { FrameTime = WalkthroughRun.FrameTime });
+        var player = new WalkthroughPlayer(host, walkthrough);
+        FadeWatch? watch = null;
+        var starts = new List<(int, int)>();
+        player.StepStarting += step =>
+        {
+            watch ??= new GameObject("FadeWatch").AddComponent<FadeWatch>();
+            watch.Graph = graph;
+            watch.Node = node;
+            starts.Add((walkthrough.Steps.ToList().FindIndex(s => s.Line == step.Line), Time.FrameCount));
+        };
+        var passed = player.Play();
+        var save = host.DataFolder.PathOf(level + ".save");
+        var onDisk = host.DataFolder.Exists(save) ? File.ReadAllBytes(save) : null;
+        host.Shutdown();
+        var play = new WalkthroughRun.Result(passed, player.Failure, player.Transcript.Lines, player.Transcript.SavesWritten, player.Frames, "", player.SavePoints);
+        return (play, watch!, starts, onDisk);
+    }
+
+    /// <summary>
+    /// A quit while a graph's "Fade Screen Action" fades, with its flow's save still to be asked for after its end: the
+    /// fade ends behind the quit's black screen, its flow goes on and its save is written before the level is left, so
+    /// the save on disk is the one the uninterrupted play writes (timers aside), and a Continue from it plays on to the
+    /// level's end. The quit's pause comes a frame into the fade: the play cut in the wait that the fade starts in.
+    /// </summary>
+    [Theory]
+    [InlineData("OuterShell", "OuterShell_Cogs", 545)]
+    [InlineData("OrreryTop", "OrreryTop", 262)]
+    [InlineData("Epilogue", "Epilogue", 539)]
+    public void A_quit_during_a_graphs_fade_leaves_on_disk_the_save_its_flow_asks_for_and_a_Continue_plays_it_to_the_levels_end(string level, string graph, int node)
+    {
+        var path = WalkthroughRun.PathOf(level, level + ".walk");
+        var walkthrough = Walkthrough.Load(path);
+        var (fresh, watch, starts, _) = Watched(walkthrough, level, graph, node);
+        Assert.True(fresh.Passed, WalkthroughRun.Lines(fresh));
+        Assert.True(watch.FirstFrame > 0, $"{graph} node {node} never faded");
+        var (step, start) = starts.Last(s => s.Frame < watch.FirstFrame);
+        var fading = walkthrough.Steps[step];
+        Assert.True(fading.Text.StartsWith("wait ", StringComparison.Ordinal) && step > 0, $"the fade starts in line {fading.Line}, not a wait: {fading.Text}");
+        var played = fresh.SavePoints.First(p => p.Frame > watch.FirstFrame);
+
+        var lines = Lines(path, walkthrough.Steps[step - 1].Line).Append($"wait {watch.FirstFrame - start + 1}f").Concat(Quit);
+        var (quit, quitWatch, _, onDisk) = Watched(Walkthrough.Parse(string.Join("\n", lines), path), level, graph, node);
+        Assert.True(quit.Passed, WalkthroughRun.Lines(quit));
+        Assert.True(quitWatch.RanAtPause, $"{graph} node {node} did not fade when the quit paused the game");
+        Assert.NotNull(onDisk);
+        var differences = SaveDifferences.Between(played.Bytes, onDisk, "the play's save", "on disk after the quit").Where(d => !Timers.Any(t => d.StartsWith(t, StringComparison.Ordinal))).ToList();
+        Assert.True(differences.Count == 0, $"{played.Place}:\n" + string.Join("\n", differences));
+
+        var folder = Directory.CreateTempSubdirectory("fade-quit").FullName;
+        var continued = EverySaveCheck.Continue(path, played with { Bytes = onDisk }, folder);
+        Assert.True(continued.Passed, $"{played.Place} on disk after the quit cannot be continued: {continued.Failure} (the play is kept in {folder})");
         Directory.Delete(folder, recursive: true);
     }
 }

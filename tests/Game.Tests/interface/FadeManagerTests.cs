@@ -204,6 +204,55 @@ public sealed class FadeManagerTests : IDisposable
         Assert.Equal(1, _finished);
     }
 
+    [Fact]
+    public void A_held_screen_goes_to_black_in_its_own_time_while_the_scenes_fades_run_behind_it_and_end_at_their_time()
+    {
+        var held = 0;
+        var behind = new List<string>();
+        _fade.FadeOut(Red, 0.5f, () => behind.Add("running out"), false);
+        _host.StepWithFrameTime(0.25f);
+
+        // The fade running as the hold begins goes on behind it; the screen blends from where it stands to black.
+        _fade.FadeOutHolding(Color.Black, 1f, () => held++, keepRunning: true);
+        Assert.True(_fade.Runs(_fade.FadeFinishedHandler!, FadeManager.eState.FadingOut));
+        _host.StepWithFrameTime(0.25f);
+        Assert.Equal(["running out"], behind);
+        Assert.Equal((FadeManager.eState.FadingOut, 0.75f), (_fade.State, _fade.FadeTimeRemaining));
+
+        // The scene's next fades replace the one behind as on the screen: only the last one's end comes.
+        FadeManager.FadeFinished fadingIn = () => behind.Add("in");
+        _fade.FadeIn(1f, () => behind.Add("replaced"), false);
+        _fade.FadeIn(0.5f, fadingIn, false);
+        Assert.True(_fade.Runs(fadingIn, FadeManager.eState.FadingIn));
+        Assert.False(_fade.Runs(fadingIn, FadeManager.eState.FadingOut));
+        _host.StepSeconds(0.75f, 0.25f);
+        Assert.Equal(["running out", "in"], behind);
+        Assert.False(_fade.Runs(fadingIn, FadeManager.eState.FadingIn));
+        Assert.Equal((FadeManager.eState.FadedOut, 1f, 1), (_fade.State, _fade.CurrentAlpha, held));
+
+        // An instant fade of the scene ends the fade behind and leaves the screen; after the release the scene's fades take it.
+        _fade.FadeOut(Blue, 0.25f, () => behind.Add("cut"), false);
+        _fade.ForceInstantFadeIn();
+        _fade.FadeIn(0.25f, () => behind.Add("dropped"), false);
+        _fade.ReleaseScreen();
+        _host.StepSeconds(0.5f, 0.25f);
+        Assert.Equal(["running out", "in"], behind);
+        Assert.Equal((FadeManager.eState.FadedOut, 1f), (_fade.State, _fade.CurrentAlpha));
+        _fade.FadeIn(0.25f, Finished, false);
+        _host.StepWithFrameTime(0.25f);
+        Assert.Equal((FadeManager.eState.FadedIn, 1), (_fade.State, _finished));
+    }
+
+    [Fact]
+    public void A_scene_changes_hold_keeps_no_fade_of_its_own_running_behind_it()
+    {
+        _fade.FadeOut(Red, 0.5f, Finished, false);
+        _fade.FadeOutHolding(Color.Black, 1f, () => { }, keepRunning: false);
+        _host.StepSeconds(1f, 0.25f);
+        Assert.Equal((FadeManager.eState.FadedOut, 0), (_fade.State, _finished));
+        Assert.Empty(_host.Log.Lines(LogLevel.Error));
+    }
+
     [Theory]
     [InlineData(false, 0f)]
     [InlineData(true, 0.8f)]

@@ -4,7 +4,8 @@ namespace Game;
 
 /// <summary>"Fade Screen Action" (Actions/Tesker): fade the screen, and tell the graph when the fade is over. It
 /// waits, for the output a link follows, while the fade it started runs: a later fade that takes the screen over
-/// ends the wait, as its end no longer comes to this node.</summary>
+/// ends the wait, as its end no longer comes to this node. While a scene change holds the screen the fade runs behind
+/// it and its end still comes (<see cref="FadeManager.ScreenHeld"/>).</summary>
 [NodeTitle("Fade Screen Action")]
 public sealed class FadeScreenAction : NodraLogic, IFlowWait
 {
@@ -22,14 +23,14 @@ public sealed class FadeScreenAction : NodraLogic, IFlowWait
 
     IReadOnlyList<string> IFlowWait.Continuations => Continuation;
 
-    /// <summary>The fade this node started towards that end still runs (its handler is the fade's).</summary>
+    /// <summary>The fade this node started towards that end still runs (its handler is the fade's), on the screen or behind a scene change's.</summary>
     public bool IsWaitingOn(string continuation)
     {
         var fade = FadeManager.Instance;
         if (!EngineObject.Exists(fade)) return false;
         return continuation == nameof(FadeOutFinished)
-            ? fade.State == FadeManager.eState.FadingOut && _fadedOut is not null && fade.FadeFinishedHandler == _fadedOut
-            : fade.State == FadeManager.eState.FadingIn && _fadedIn is not null && fade.FadeFinishedHandler == _fadedIn;
+            ? _fadedOut is not null && fade.Runs(_fadedOut, FadeManager.eState.FadingOut)
+            : _fadedIn is not null && fade.Runs(_fadedIn, FadeManager.eState.FadingIn);
     }
 
     /// <summary>Time: how long the fade should take. Colour: colour to fade to (a fade-in has none).</summary>

@@ -53,7 +53,7 @@ public class TeskerStateManager : Behaviour
     {
         None,
         FadingOut,
-        SavingHeld,
+        RunningOn,
         Loading,
         FadingIn,
     }
@@ -76,6 +76,9 @@ public class TeskerStateManager : Behaviour
     private readonly FadeManager.FadeFinished _fadeOutFinished;
     private readonly FadeManager.FadeFinished _fadeInFinished;
     private TransitionStep _step;
+
+    /// <summary>The game time a level left has run on behind the black screen (<see cref="TransitionStep.RunningOn"/>).</summary>
+    private float _ranOn;
 
     /// <summary>
     /// The level saves are not used: their deletion was handed over while this level runs, or it was not known to be
@@ -421,30 +424,61 @@ public class TeskerStateManager : Behaviour
         StartTransition();
     }
 
+    /// <summary>
+    /// The fade to black, which holds the screen until the scene loads (<see cref="FadeManager.FadeOutHolding"/>): a
+    /// fade the level's flows started, or start meanwhile, runs behind it, so its end still comes at its time and its
+    /// flow goes on while the screen stays black. A level being left takes no touch from here on.
+    /// </summary>
     private void StartTransition()
     {
         LoadingScreenImage = Resources.Load<Texture>(LoadingSymbolPath);
         var fade = FadeManager.Instance!;
         fade.SetDisplayTex(LoadingScreenImage, 256, 256);
+        if (Exists(Tesker.Instance) && Exists(ControlManagerBase.Instance)) ControlManagerBase.Instance.SetPaused(true);
         _step = TransitionStep.FadingOut;
-        fade.FadeOut(Color.Black, TransitionFadeOutTime, _fadeOutFinished, false);
+        fade.FadeOutHolding(Color.Black, TransitionFadeOutTime, _fadeOutFinished, keepRunning: fade.FadeFinishedHandler != _fadeInFinished);
     }
 
     /// <summary>
-    /// Black: the scene loads, unless the level is left (not restarted, which loads no save) while it still holds a
-    /// save for its flows: then the level runs on behind the black screen, taking no new touches, until the save is
-    /// handed over (the hold's own bound, <see cref="SaveManager.FlowHoldBound"/> of game time, ends it), and is left
-    /// once it is written (<see cref="KeepTransitionFade"/>), so the save a flow asked for is the one a Continue finds.
+    /// Black: the scene loads, unless a level is left (not restarted, which loads no save) while a flow of it still
+    /// waits to go on or a save is held for one (<see cref="SaveManager.HoldsLevel"/>): then the level runs on behind
+    /// the black screen until no flow waits and the saves its flows ask for meanwhile are handed over, at most
+    /// <see cref="SaveManager.FlowHoldBound"/> of game time, and is left once they are written (<see cref="RunOn"/>),
+    /// so the save on disk is the one the play would have written.
     /// </summary>
     private void FadeOutFinished()
     {
-        if (CurrentTransition != eTransition.RestartLevel && Exists(Tesker.Instance) && SaveManager.Instance is { HoldsSave: true })
+        if (CurrentTransition != eTransition.RestartLevel && Exists(Tesker.Instance) && SaveManager.Instance is { HoldsLevel: true })
         {
-            _step = TransitionStep.SavingHeld;
-            if (Exists(ControlManagerBase.Instance)) ControlManagerBase.Instance.SetPaused(true);
+            _step = TransitionStep.RunningOn;
+            _ranOn = 0f;
             return;
         }
         LoadScene();
+    }
+
+    /// <summary>
+    /// A late step of a level left running on: it is left once no flow waits and no save is held. Past the bound the
+    /// flows still waiting are cut, with a warning, and a save still held is taken as it stands.
+    /// </summary>
+    private void RunOn()
+    {
+        if (SaveManager.Instance is not { } saves)
+        {
+            LoadScene();
+            return;
+        }
+        _ranOn += Time.DeltaTime;
+        var bounded = _ranOn > SaveManager.FlowHoldBound;
+        if (!saves.HoldsSave && (bounded || saves.WaitingFlow() is null))
+        {
+            if (bounded && saves.WaitingFlow() is { } waiting) Log.Warning($"The level left ran on {SaveManager.FlowHoldBound} s while {waiting} still waits; it is left");
+            LeaveOnceSaved();
+        }
+        else if (bounded)
+        {
+            saves.EndHold();
+        }
     }
 
     /// <summary>The held save handed over: the level is left once it is on disk (bounded by <see cref="SaveManager.PauseBound"/>).</summary>
@@ -457,6 +491,7 @@ public class TeskerStateManager : Behaviour
 
     private void LoadScene()
     {
+        FadeManager.Instance!.ReleaseScreen();
         var scene = CurrentTransition switch
         {
             eTransition.LoadGame or eTransition.RestartLevel => LevelSceneToLoad(),
@@ -477,33 +512,17 @@ public class TeskerStateManager : Behaviour
     }
 
     /// <summary>
-    /// Another fade (a camera cut, a graph's fade node, a menu clearing the screen) replaces the transition's
-    /// handler. Before the load (also while a level left runs on for its held save) the transition fades out again,
-    /// so its scene still loads; after the load the new scene owns the screen and the transition simply ends. A level
-    /// left for its held save is left in the late step after the save is handed over.
+    /// Until the load the transition holds the screen, so no other fade takes it; a level left running on is left
+    /// here once it may be (<see cref="RunOn"/>). After the load the new scene owns the screen: a fade of its own (a
+    /// camera cut, a graph's fade node, a menu clearing the screen) that replaces the fade-in ends the transition.
     /// </summary>
     private void KeepTransitionFade()
     {
-        var fade = FadeManager.Instance;
-        if (!Exists(fade)) return;
-        if ((_step == TransitionStep.FadingOut && !Owns(fade, FadeManager.eState.FadingOut, _fadeOutFinished))
-            || (_step == TransitionStep.SavingHeld && !Owns(fade, FadeManager.eState.FadedOut, _fadeOutFinished)))
-        {
-            _step = TransitionStep.FadingOut;
-            fade.FadeOut(Color.Black, TransitionFadeOutTime, _fadeOutFinished, false);
-        }
-        else if (_step == TransitionStep.SavingHeld && SaveManager.Instance is not { HoldsSave: true })
-        {
-            LeaveOnceSaved();
-        }
-        else if (_step == TransitionStep.FadingIn && !Owns(fade, FadeManager.eState.FadingIn, _fadeInFinished))
-        {
+        if (_step == TransitionStep.RunningOn) RunOn();
+        else if (_step == TransitionStep.FadingIn && FadeManager.Instance is { } fade && Exists(fade)
+            && !fade.Runs(_fadeInFinished, FadeManager.eState.FadingIn))
             FadeInFinished();
-        }
     }
-
-    private static bool Owns(FadeManager fade, FadeManager.eState state, FadeManager.FadeFinished handler) =>
-        fade.State == state && fade.FadeFinishedHandler == handler;
 
     private static string FrontEndScene => TeskerConstants.DemoBuild ? "Menu_E3" : "MainMenu";
 

@@ -201,6 +201,19 @@ public sealed class SaveManager : Behaviour
     public bool HoldsSave => SaveRequested && IsStoryMode();
 
     /// <summary>
+    /// Whether a level left now would lose a step its saves may take: a save is held (<see cref="HoldsSave"/>), or a
+    /// flow of the level waits to go on by itself and may still ask for one, in story mode (<see cref="WaitingFlow"/>).
+    /// A level left while it does runs on behind the black screen.
+    /// </summary>
+    public bool HoldsLevel => IsStoryMode() && (SaveRequested || WaitingFlow() is not null);
+
+    /// <summary>The save held for a flow is taken in the next late step, whatever still waits (a level left that ran on its bound).</summary>
+    public void EndHold()
+    {
+        if (SaveRequested) _heldFor = float.PositiveInfinity;
+    }
+
+    /// <summary>
     /// Drops the save asked for and not taken yet (held for a flow, or waiting for a write): one a restarted level
     /// still holds (the restart loads no save, so the level's save before it stands), or one the deletion of every
     /// save must not bring back.

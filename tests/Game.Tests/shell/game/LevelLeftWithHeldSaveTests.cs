@@ -4,15 +4,18 @@ using Platform;
 namespace Game.Tests.Shell;
 
 /// <summary>
-/// A save held for a flow (a delay with a step after it) when the player leaves through the pause menu: a quit and a
-/// skip leave the level only once the flow has rested and its save is on disk; a restart, which loads no save,
-/// drops it in the level's new start; the app sent to the background keeps the save before it on disk and the
-/// resumed app takes the held one once the flow rests.
+/// A save held for a flow (a delay, then a fade, with a step after it) when the player leaves through the pause menu:
+/// a quit and a skip leave the level only once the flow has rested and its save is on disk, the flow's fade ending
+/// behind the transition's black screen; a restart, which loads no save, drops it in the level's new start; the app
+/// sent to the background keeps the save before it on disk and the resumed app takes the held one once the flow rests.
 /// </summary>
 public sealed class LevelLeftWithHeldSaveTests : IDisposable
 {
     /// <summary>Longer than the transition's fade-out, so the flow still waits when the screen is black.</summary>
     private const float FlowDelay = 3f;
+
+    /// <summary>The flow's fade after its delay, shorter than the transition's fade-out.</summary>
+    private const float FlowFade = 0.5f;
 
     private readonly GameHost _host = new();
     private readonly LevelSceneBuilder _builder;
@@ -20,12 +23,19 @@ public sealed class LevelLeftWithHeldSaveTests : IDisposable
 
     public LevelLeftWithHeldSaveTests()
     {
+        // The flow: a delay, a fade (out, or in when "FadesIn"), then its step ("Done") and a save asked for.
         GraphHost.Next = new GraphBuilder("Flow")
-            .Bool("Done")
+            .Bool("Done", isPublic: true)
+            .Bool("FadesIn")
             .Entry("Work", e => e.Link(1, "In"))
             .Entry("Save", e => e.Link(3, "In"))
-            .Node<DelayNode>(1, n => n.Const("Duration", FlowDelay).Link("AfterDelay", 2, "True"))
-            .Node<SetBoolNode>(2, n => n.Out("Target", "Done"))
+            .Entry("Long", e => e.Link(6, "In"))
+            .Node<DelayNode>(6, n => n.Const("Duration", 2 * SaveManager.FlowHoldBound).Link("AfterDelay", 2, "True"))
+            .Node<DelayNode>(1, n => n.Const("Duration", FlowDelay).Link("AfterDelay", 4, "In"))
+            .Node<CompareBoolNode>(4, n => n.In("Bool", "FadesIn").Link("True", FadeNode, "FadeIn").Link("False", FadeNode, "FadeOut"))
+            .Node<FadeScreenAction>(FadeNode, n => n.Const("Time", FlowFade).Const("Colour", Color.Black)
+                .Link("FadeOutFinished", 2, "True").Link("FadeInFinished", 2, "True"))
+            .Node<SetBoolNode>(2, n => n.Out("Target", "Done").Link("Out", 3, "In"))
             .Node<SaveProgressAction>(3)
             .Build();
         foreach (var scene in new[] { "MainMenu", "Next" })
@@ -34,7 +44,7 @@ public sealed class LevelLeftWithHeldSaveTests : IDisposable
         _menus = new MenuLevel(_host, b =>
         {
             built = b;
-            b.RootObject("Counter", o => o.Component<Counter>()).RootObject("Logic", o => o.Component<GraphHost>());
+            b.RootObject("Counter", o => o.Component<Counter>()).RootObject("Logic", o => o.Component<GraphHost>().Component<NodraStateSaver>());
             b.LevelList = [new() { Filename = b.SceneName, LevelName = "Test" }, new() { Filename = "Next", LevelName = "Next" }];
             EngineObject.Instantiate(b.StateManagerTemplate());
             _host.Step();
@@ -52,35 +62,51 @@ public sealed class LevelLeftWithHeldSaveTests : IDisposable
 
     private static SaveManager Saves => SaveManager.Instance!;
 
+    private const int FadeNode = 5;
+
     private static NodraGraph Flow => GameObject.Find("Logic")!.GetComponent<GraphHost>()!.Graph;
+
+    /// <summary>Whether the flow's fade runs, towards either end.</summary>
+    private static bool FlowFades => Flow.Node(FadeNode) is IFlowWait fade && (fade.IsWaitingOn("FadeOutFinished") || fade.IsWaitingOn("FadeInFinished"));
 
     private string SavePath => _host.DataFolder.PathOf(_builder.SceneName + ".save");
 
     /// <summary>The counter's value in the level's save file on disk.</summary>
-    private int SavedCounter()
+    private int SavedCounter() => Saved().Counter;
+
+    /// <summary>The counter's value and whether the flow had taken its step after the fade, in the level's save file on disk.</summary>
+    private (int Counter, bool Done) Saved()
     {
         var data = SaveDocumentReader.Read(_host.DataFolder.ReadText(SavePath));
         var record = data.Components.OfType<TransformSaver.TransformSaveData>().Single(r => r.ObjectName == "Counter");
-        return (int)record.LocalPosition.X;
+        var flow = data.Components.OfType<NodraStateSaver.NodraStateSaveData>().Single();
+        return ((int)record.LocalPosition.X, flow.BoolValues!.Single(p => p!.Name == "Done")!.Value);
     }
 
     /// <summary>
-    /// The level saved with the counter at 1; then, with it at 2, a flow starts that waits 3 s before its next step
-    /// and asks for a save, which is held. Gives the save thread's hand-overs after the save before.
+    /// The level saved with the counter at 1; then, with it at 2, a flow starts that waits 3 s and fades before its
+    /// next step and asks for a save, which is held. Gives the save thread's hand-overs after the save before.
     /// </summary>
     private int HoldASave()
     {
-        var counter = GameObject.Find("Counter")!.GetComponent<Counter>()!;
-        counter.Value = 1;
-        _menus.Level.SaveThroughSaveThread();
-        Assert.Equal(1, SavedCounter());
-        var handedOver = Saves.Saver.HandOvers;
-        counter.Value = 2;
-        Flow.RunEntry("Work");
+        var handedOver = StartTheFlow();
         Flow.RunEntry("Save");
         _host.Step();
         Assert.True(Saves.HoldsSave);
         return handedOver;
+    }
+
+    /// <summary>The level saved with the counter at 1, then the flow started with it at 2; the hand-overs after the save before.</summary>
+    private int StartTheFlow(bool fadesIn = false)
+    {
+        var counter = GameObject.Find("Counter")!.GetComponent<Counter>()!;
+        counter.Value = 1;
+        _menus.Level.SaveThroughSaveThread();
+        Assert.Equal((1, false), Saved());
+        counter.Value = 2;
+        Flow.Variable("FadesIn").Bool = fadesIn;
+        Flow.RunEntry("Work");
+        return Saves.Saver.HandOvers;
     }
 
     /// <summary>The pause menu opened through the HUD's button (time stops), a button of its main screen, then Yes on its confirm screen.</summary>
@@ -121,26 +147,108 @@ public sealed class LevelLeftWithHeldSaveTests : IDisposable
         Assert.Empty(_host.Log.Lines(LogLevel.Warning));
     }
 
-    [Fact]
-    public void A_fade_a_flow_starts_while_the_level_runs_on_behind_the_black_screen_is_faded_out_again_and_the_level_still_left_once_saved()
+    public enum Leaving
+    {
+        /// <summary>No quit: the play the others are measured by.</summary>
+        NoQuit,
+        /// <summary>A quit while the save is held; the flow's fade-out starts in the run-on behind the black screen.</summary>
+        QuitInRunOnWithFadeOut,
+        /// <summary>The same with a fade-in, which behind the black screen ends at its time as well.</summary>
+        QuitInRunOnWithFadeIn,
+        /// <summary>A quit while the save is held, its fade-out half done as the flow's fade starts.</summary>
+        QuitWithFlowFadingDuringTheQuitsFadeOut,
+        /// <summary>A quit while the flow's fade runs, no save asked for yet: the save comes after the fade.</summary>
+        QuitDuringTheFlowsFadeWithNoSaveHeld,
+    }
+
+    [Theory]
+    [InlineData(Leaving.NoQuit)]
+    [InlineData(Leaving.QuitInRunOnWithFadeOut)]
+    [InlineData(Leaving.QuitInRunOnWithFadeIn)]
+    [InlineData(Leaving.QuitWithFlowFadingDuringTheQuitsFadeOut)]
+    [InlineData(Leaving.QuitDuringTheFlowsFadeWithNoSaveHeld)]
+    public void A_fade_of_a_flow_ends_behind_the_quits_black_screen_and_its_step_is_taken_before_any_save_is_written(Leaving leaving)
     {
         var state = TeskerStateManager.Instance!;
-        HoldASave();
-        LeaveThroughThePauseMenu("Quit", "PauseQuitConfirmScreen");
         var fade = FadeManager.Instance!;
-        Assert.True(_host.StepUntil(() => fade.State == FadeManager.eState.FadedOut, (int)(2f / _host.FrameTime)));
+        var handedOver = StartTheFlow(fadesIn: leaving == Leaving.QuitInRunOnWithFadeIn);
+        if (leaving != Leaving.QuitDuringTheFlowsFadeWithNoSaveHeld) Flow.RunEntry("Save");
         _host.Step();
-        Assert.True(Saves.HoldsSave);
-        Assert.Null(state.LoadingOp);
-        // The level behind the black screen takes no new touch.
-        Assert.True(_menus.Level.Controls.IsPaused);
+        switch (leaving)
+        {
+            case Leaving.NoQuit:
+                Assert.True(_host.StepUntil(() => !Saves.HoldsSave, (int)((FlowDelay + FlowFade + 1f) / _host.FrameTime)));
+                break;
+            case Leaving.QuitWithFlowFadingDuringTheQuitsFadeOut:
+                // The flow's delay has as long to go as the quit's fade-out has, less the flow's fade.
+                _host.StepFrames((int)((FlowDelay - 1f + FlowFade) / _host.FrameTime));
+                break;
+            case Leaving.QuitDuringTheFlowsFadeWithNoSaveHeld:
+                Assert.True(_host.StepUntil(() => FlowFades, (int)((FlowDelay + 1f) / _host.FrameTime)));
+                Assert.False(Saves.SaveRequested);
+                break;
+        }
+        if (leaving != Leaving.NoQuit)
+        {
+            LeaveThroughThePauseMenu("Quit", "PauseQuitConfirmScreen");
+            // The screen goes black and stays black while the level runs on, whatever the flow fades.
+            var black = false;
+            Assert.True(_host.StepUntil(() =>
+            {
+                black |= fade.State == FadeManager.eState.FadedOut;
+                Assert.True(!black || fade is { State: FadeManager.eState.FadedOut, CurrentAlpha: 1f });
+                return state.LoadingOp is not null;
+            }, (int)((FlowDelay + FlowFade + 2f) / _host.FrameTime)));
+            Assert.True(_host.StepUntil(() => _host.Scenes.ActiveSceneName == "MainMenu", 20));
+        }
 
-        fade.FadeIn(0.5f, null, false);
-        _host.Step();
-        Assert.Equal(FadeManager.eState.FadingOut, fade.State);
-        Assert.True(_host.StepUntil(() => state.LoadingOp is not null, (int)((FlowDelay + 2f) / _host.FrameTime)));
-        Assert.Equal((FadeManager.eState.FadedOut, 2), (fade.State, SavedCounter()));
+        // One save written since the flow began, and it holds the flow's step after its fade.
+        Assert.True(Saves.Saver.Settle());
+        Assert.Equal(handedOver + 1, Saves.Saver.HandOvers);
+        Assert.Equal((2, true), Saved());
+        Assert.Empty(_host.Log.Lines(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_level_left_runs_on_at_most_the_holds_bound_then_takes_the_save_still_held_and_is_left_with_a_warning()
+    {
+        var state = TeskerStateManager.Instance!;
+        var counter = GameObject.Find("Counter")!.GetComponent<Counter>()!;
+        Flow.RunEntry("Long");
+        LeaveThroughThePauseMenu("Quit", "PauseQuitConfirmScreen");
+        Assert.True(_host.StepUntil(() => FadeManager.Instance!.State == FadeManager.eState.FadedOut, (int)(2f / _host.FrameTime)));
+        var black = Time.FrameCount;
+
+        // Half way through the run-on a flow asks for a save, which its wait holds.
+        _host.StepFrames((int)(SaveManager.FlowHoldBound / 2 / _host.FrameTime));
+        counter.Value = 7;
+        Flow.RunEntry("Save");
+        Assert.True(_host.StepUntil(() => state.LoadingOp is not null, (int)(SaveManager.FlowHoldBound / _host.FrameTime)));
+        var ranOn = (Time.FrameCount - black) * _host.FrameTime;
+        Assert.InRange(ranOn, SaveManager.FlowHoldBound, SaveManager.FlowHoldBound + 3 * _host.FrameTime);
+        Assert.False(Flow.Variable("Done").Bool);
+        Assert.Equal((7, false), Saved());
+        Assert.Equal(["The level left ran on 20 s while Flow node 6 (Delay) still waits; it is left"], _host.Log.Lines(LogLevel.Warning));
         Assert.True(_host.StepUntil(() => _host.Scenes.ActiveSceneName == "MainMenu", 20));
+    }
+
+    [Fact]
+    public void A_touch_made_in_the_quits_fade_out_is_not_taken_by_the_level()
+    {
+        var state = TeskerStateManager.Instance!;
+        var controls = _menus.Level.Controls;
+        LeaveThroughThePauseMenu("Quit", "PauseQuitConfirmScreen");
+        _host.Step();
+        Assert.Equal(FadeManager.eState.FadingOut, FadeManager.Instance!.State);
+
+        _menus.Level.Down(1, new System.Numerics.Vector2(Screen.Width / 2f, Screen.Height / 2f));
+        _host.StepFrames(3);
+        Assert.False(controls.AreAnyTouchesActive());
+        Assert.Empty(_menus.Level.ControllerTouches.TouchArray);
+        Assert.Empty(_menus.Level.CameraTouches.TouchArray);
+        _menus.Level.Up(1);
+        Assert.True(_host.StepUntil(() => _host.Scenes.ActiveSceneName == "MainMenu", (int)(2f / _host.FrameTime)));
+        Assert.Equal(TeskerStateManager.eFrontEndMode.QuitLevelStory, state.FeMode);
     }
 
     [Fact]

@@ -141,12 +141,13 @@ public sealed class SceneTransitionTests : IDisposable
         NewSceneFadesWhileFadingIn,
     }
 
+    /// <param name="finished">the intruding fade's ends raised: one behind the fade-out ends at its time, unless it outlasts the fade-out (the scene is left)</param>
     [Theory]
-    [InlineData(Intrusion.GraphFadeOutWhileFadingOut)]
-    [InlineData(Intrusion.MenuClearsTheScreenWhileFadingOut)]
-    [InlineData(Intrusion.CameraCutFadeInWhileFadingOut)]
-    [InlineData(Intrusion.NewSceneFadesWhileFadingIn)]
-    public void A_fade_asked_for_during_a_transition_does_not_keep_its_scene_from_loading(Intrusion intrusion)
+    [InlineData(Intrusion.GraphFadeOutWhileFadingOut, 0)]
+    [InlineData(Intrusion.MenuClearsTheScreenWhileFadingOut, 0)]
+    [InlineData(Intrusion.CameraCutFadeInWhileFadingOut, 1)]
+    [InlineData(Intrusion.NewSceneFadesWhileFadingIn, 1)]
+    public void A_fade_asked_for_during_a_transition_does_not_keep_its_scene_from_loading(Intrusion intrusion, int finished)
     {
         var state = FrontEnd();
         var node = new FadeScreenAction();
@@ -163,7 +164,7 @@ public sealed class SceneTransitionTests : IDisposable
             node.FadeOut(0.5f, Color.White);
             Assert.True(node.Out);
             _host.StepFrames(4);
-            Assert.Equal(1, nodeFinished);
+            Assert.Equal(finished, nodeFinished);
             Assert.Equal(TeskerStateManager.eTransition.None, state.CurrentTransition);
             Assert.Null(Fade.DisplayTex);
             return;
@@ -175,10 +176,14 @@ public sealed class SceneTransitionTests : IDisposable
             case Intrusion.MenuClearsTheScreenWhileFadingOut: Fade.ForceInstantFadeIn(); break;
             case Intrusion.CameraCutFadeInWhileFadingOut: node.FadeIn(0.5f, Color.Black); break;
         }
+        // The transition's fade-out holds the screen: it goes on to black in its own time.
+        Assert.Equal((FadeManager.eState.FadingOut, 0.5f, Color.Black), (Fade.State, Fade.FadeTimeRemaining, Fade.TargetFadeColor));
+        _host.StepFrames(2);
+        Assert.Equal((FadeManager.eState.FadedOut, 1f), (Fade.State, Fade.CurrentAlpha));
 
         Assert.True(RunTransition(state));
         Assert.Equal("OuterShell", _host.Scenes.ActiveSceneName);
-        Assert.Equal(0, nodeFinished);
+        Assert.Equal(finished, nodeFinished);
         Assert.Equal(FadeManager.eState.FadedIn, Fade.State);
     }
 
