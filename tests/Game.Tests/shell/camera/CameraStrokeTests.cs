@@ -144,6 +144,35 @@ public class CameraStrokeTests(ITestOutputHelper output)
         }
     }
 
+    /// <summary>
+    /// A flick no finger makes on a screen, turning the view 150 to 200 degrees in one frame, still stops at the bound
+    /// it travels into: the free orbit tipped up over the top is held at its lower bound (not sent on to the upper),
+    /// a face turned right past the back of its rim at the right of the rim (not round to the left).
+    /// </summary>
+    [Theory]
+    [InlineData("free orbit", 0f, 150f)]
+    [InlineData("radial face", 200f, 0f)]
+    [InlineData("pitch and yaw face", -200f, 0f)]
+    public void A_flick_faster_than_any_finger_stops_at_the_bound_it_travels_into(string kind, float pan, float tiltUp)
+    {
+        var view = Make(kind);
+        using var level = view.Level;
+        var controller = view.Controller;
+        var perSecond = 1f / (controller.PanTiltSpeed * CameraLevel.FrameTime);
+        controller.TouchMove(new ControlManagerBase.TouchInfo
+        {
+            velocity = new Vector2(pan * perSecond / controller.GetComponent<Camera>()!.Aspect, tiltUp * perSecond),
+        });
+        var before = controller.Transform.Forward;
+        level.Step();
+
+        var camera = controller.Transform;
+        Assert.InRange(view.Margin(camera), -Beyond, 0.5f);
+        var moved = camera.Forward - before;
+        Assert.True(pan == 0f || MathF.Sign(moved.X) == MathF.Sign(pan), $"{kind}: turned to {camera.Forward}, away from a pan of {pan}");
+        Assert.True(tiltUp == 0f || moved.Y > 0f, $"{kind}: turned to {camera.Forward}, not up");
+    }
+
     /// <summary>What a stroke did, frame by frame.</summary>
     private sealed class Report
     {
