@@ -133,8 +133,8 @@ public class CameraStrokeTests(ITestOutputHelper output)
             var step = new Vector2(x, y);
             if (fromTheBound)
             {
-                // Brought to the bound by a slow drag, and left there to rest.
-                Play(view, Vector2.Normalize(step) * 20f, 60, null);
+                // Brought to the bound by three slow drags, and left there to rest.
+                for (var drag = 0; drag < 3; drag++) Play(view, Vector2.Normalize(step) * 10f, 30, null);
                 level.Step(60);
                 Assert.True(view.Margin(view.Controller.Transform) < 1f, $"{kind}: the slow drag did not reach {toward}");
             }
