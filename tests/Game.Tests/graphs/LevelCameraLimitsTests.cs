@@ -60,11 +60,11 @@ public class LevelCameraLimitsTests
     /// The bounds a scene file sets, in the words of <see cref="ViewerBounds"/>, and whether they are measured from
     /// something that does not turn with a steered camera (the horizontal or another object).
     /// </summary>
-    private static (string Bounds, bool Fixed) Describe(ComponentData limits)
+    private static (string Bounds, bool Fixed) Describe(ComponentData limits, string camera)
     {
         var (min, max) = (Number(limits, "MinAngle", -90f), Number(limits, "MaxAngle", 90f));
         var absolute = Flag(limits, "AbsoluteLimit");
-        var measured = limits.Fields["MeasureFrom"] is JsonObject;
+        var measured = limits.Fields["MeasureFrom"] is JsonObject from && from["ref"]?.GetValue<string>() != camera;
         var pitch = min == -max ? $"pitch {max}" : $"pitch {min} {max}";
         var kind = KindOf(limits);
         if (kind == typeof(CameraLimitsPitch)) return ($"{pitch} all round", absolute || measured);
@@ -146,7 +146,7 @@ public class LevelCameraLimitsTests
                     faults.Add($"{here}: {limits.TypeName}");
                     break;
                 default:
-                    var (bounds, unturned) = Describe(limits);
+                    var (bounds, unturned) = Describe(limits, here);
                     viewers[here.Split('/')[^1]] = bounds;
                     if (!unturned) faults.Add($"{here}: {bounds} measured from the camera itself");
                     break;

@@ -46,7 +46,7 @@ public abstract class CameraLimits : Behaviour
     /// </summary>
     protected override void Start()
     {
-        if (MeasuresRelative && !Exists(MeasureFrom) && Exists(GetComponent<CameraController>()))
+        if (MeasuresRelative && Reference == Transform && Exists(GetComponent<CameraController>()))
             Utils.Assert(false, $"{GetType().Name} on {Name} measures its camera against itself: give it absolute bounds or an object to measure from");
     }
 

@@ -83,6 +83,7 @@ public class CameraLimitsTests
         { "CameraLimitsRadial", """{ "AngleLimit": 60 }""", true },
         { "CameraLimitsRadial", """{ "AngleLimit": 0 }""", false },
         { "CameraLimitsRadial", """{ "AngleLimit": 60, "MeasureFrom": { "ref": "Pivot" } }""", false },
+        { "CameraLimitsRadial", """{ "AngleLimit": 60, "MeasureFrom": { "ref": "Pivot/View" } }""", true },
         { "CameraLimitsFixed", "{}", false },
     };
 
