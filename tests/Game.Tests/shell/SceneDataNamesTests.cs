@@ -39,11 +39,11 @@ public sealed class SceneDataNamesTests
             typeof(CameraLimitsPitchAndYaw), new[]
             {
                 "ZoomPct", "FocusOverride", "OverrideDofDistance", "DofRange", "HACKPreventLimitsOnZoomOut",
-                "HACKUseCinematicFOVWhenAnimatingToThisCamera", "MinAngle", "MaxAngle", "MinYaw", "MaxYaw", "AbsoluteLimit",
+                "HACKUseCinematicFOVWhenAnimatingToThisCamera", "MinAngle", "MaxAngle", "MinYaw", "MaxYaw", "AbsoluteLimit", "MeasureFrom",
             }
         },
         { typeof(CameraLimitsPitch), new[] { "MinAngle", "MaxAngle", "AbsoluteLimit" } },
-        { typeof(CameraLimitsRadial), new[] { "AngleLimit" } },
+        { typeof(CameraLimitsRadial), new[] { "AngleLimit", "MeasureFrom" } },
         { typeof(CameraCutTrigger), new[] { "DefaultFadeTime" } },
         { typeof(ShakeTrigger), new[] { "Shakes" } },
         { typeof(ShakeTrigger.ShakeDetail), new[] { "Target", "MaxDisplacement", "ShakeTime" } },

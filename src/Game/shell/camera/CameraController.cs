@@ -24,6 +24,9 @@ public partial class CameraController : Behaviour
     /// <summary>Real seconds within which a second short tap counts as a double tap.</summary>
     private const float DoubleTapTime = 0.4f;
 
+    /// <summary>Degrees of a frame's turn the limits are asked to correct at once.</summary>
+    private const float LimitPiece = 15f;
+
     /// <summary>Finger distances below this (pixels) are not divided by.</summary>
     private const float MinPinchDistance = 1e-3f;
 
@@ -175,7 +178,7 @@ public partial class CameraController : Behaviour
         if (pinching) UpdatePinchZoom();
         else CurrentZoomOffset *= MathF.Max(0f, 1f - ZoomOutSpeed * frameTime);
 
-        if (Exists(CurrentLimits) && !ExitingFocusCam) ApplyLimits(frameTime);
+        var limitedTurn = Exists(CurrentLimits) && !ExitingFocusCam ? ApplyLimits(frameTime) : null;
 
         if (Exists(CurrentTarget))
         {
@@ -196,7 +199,7 @@ public partial class CameraController : Behaviour
         if (Exists(CurrentTarget) && Exists(targetAnimation) && targetAnimation.IsPlayingAny)
             FollowAnimatedFaceCamera(CurrentTarget, frameTime);
         else
-            FreeOrbit(frameTime);
+            FreeOrbit(frameTime, limitedTurn);
 
         if (CurrentZoomOffset != Vector3.Zero) Transform.Position += Transform.TransformDirection(CurrentZoomOffset);
 
@@ -236,21 +239,49 @@ public partial class CameraController : Behaviour
         }
     }
 
-    private void ApplyLimits(float frameTime)
+    /// <summary>
+    /// Keeps this frame's pan and tilt within the current limits. The turn is handed to the limits in pieces of at
+    /// most <see cref="LimitPiece"/> degrees, each corrected before the next is added, so a fast flick stops at
+    /// the bound it travels into (not past a pole or round to a far rim). When the limits corrected, the frame turns
+    /// the view onto the corrected rotation, and the pan or tilt velocity that pushed out of the bound is removed,
+    /// so the view stays where it met the bound instead of swinging back. Returns that turn, or none.
+    /// </summary>
+    private Quaternion? ApplyLimits(float frameTime)
     {
-        var predicted = Quaternions.AngleAxis(PanVelocity * frameTime, Vector3.UnitY) * Transform.Rotation;
-        predicted = Quaternions.AngleAxis(TiltVelocity * frameTime, Vector3.Transform(Vector3.UnitX, predicted)) * predicted;
-        var corrected = predicted;
-        if (CurrentLimits!.GetCorrectedAngle(ref corrected))
+        var limits = CurrentLimits!;
+        var pan = PanVelocity * frameTime;
+        var tilt = TiltVelocity * frameTime;
+        var start = Transform.Rotation;
+        var pieces = Math.Max(1, (int)MathF.Ceiling(MathF.Max(MathF.Abs(pan), MathF.Abs(tilt)) / LimitPiece));
+        var view = start;
+        var corrected = false;
+        for (var i = 0; i < pieces; i++)
         {
-            var error = Quaternion.Inverse(predicted) * corrected;
-            PanVelocity += Utils.GetRotationAroundAxis(error, Vector3.Transform(Vector3.UnitY, error)) / frameTime;
-            TiltVelocity += Utils.GetRotationAroundAxis(error, Vector3.Transform(Vector3.UnitX, error)) / frameTime;
+            view = PanAndTilt(view, pan / pieces, tilt / pieces);
+            corrected |= limits.GetCorrectedAngle(ref view);
         }
         var pivotDistance = Exists(CurrentTarget) && Exists(CurrentFocus)
             ? Vector3.Distance(CurrentFocus.Position, CurrentTarget.Transform.Position)
             : CurrentCamRadius;
-        CurrentZoomOffset = Vectors.ClampMagnitude(CurrentZoomOffset, pivotDistance * CurrentLimits.ZoomPct);
+        CurrentZoomOffset = Vectors.ClampMagnitude(CurrentZoomOffset, pivotDistance * limits.ZoomPct);
+        if (!corrected) return null;
+
+        // The correction as a turn in world space (the short way round): its part about world up opposes a pan
+        // that pushed out, its part about the predicted view's right a tilt that did.
+        var predicted = PanAndTilt(start, pan, tilt);
+        var correction = view * Quaternion.Inverse(predicted);
+        if (correction.W < 0f) correction = Quaternion.Negate(correction);
+        var push = new Vector3(correction.X, correction.Y, correction.Z);
+        if (Vector3.Dot(push, Vector3.UnitY) * PanVelocity < 0f) PanVelocity = 0f;
+        if (Vector3.Dot(push, Vector3.Transform(Vector3.UnitX, predicted)) * TiltVelocity < 0f) TiltVelocity = 0f;
+        return view * Quaternion.Inverse(start);
+    }
+
+    /// <summary>A rotation panned about world up, then tilted about its own right, as the free orbit turns the camera.</summary>
+    private static Quaternion PanAndTilt(Quaternion rotation, float pan, float tilt)
+    {
+        var panned = Quaternions.AngleAxis(pan, Vector3.UnitY) * rotation;
+        return Quaternions.AngleAxis(tilt, Vector3.Transform(Vector3.UnitX, panned)) * panned;
     }
 
     private void ZoomOutOfFace()
@@ -270,11 +301,20 @@ public partial class CameraController : Behaviour
         if (Exists(CurrentFocus)) CurrentCamRadius = Vector3.Distance(target.Position, CurrentFocus.Position);
     }
 
-    private void FreeOrbit(float frameTime)
+    /// <summary>Turns the camera about the pivot by the limited turn when the limits corrected, else by pan and tilt.</summary>
+    private void FreeOrbit(float frameTime, Quaternion? limitedTurn)
     {
         var pivot = Exists(CurrentFocus) ? CurrentFocus.Position : Vector3.Zero;
-        Transform.RotateAround(pivot, Vector3.UnitY, PanVelocity * frameTime);
-        Transform.RotateAround(pivot, Transform.Right, TiltVelocity * frameTime);
+        if (limitedTurn is { } turn)
+        {
+            Transform.Position = pivot + Vector3.Transform(Transform.Position - pivot, turn);
+            Transform.Rotation = turn * Transform.Rotation;
+        }
+        else
+        {
+            Transform.RotateAround(pivot, Vector3.UnitY, PanVelocity * frameTime);
+            Transform.RotateAround(pivot, Transform.Right, TiltVelocity * frameTime);
+        }
 
         var damping = MathF.Pow(1f - PanTiltDamping, frameTime);
         PanVelocity *= damping;

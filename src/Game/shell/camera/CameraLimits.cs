@@ -27,6 +27,29 @@ public abstract class CameraLimits : Behaviour
     /// <summary>A cinematic that ends on this camera also drives the field of view.</summary>
     public bool HACKUseCinematicFOVWhenAnimatingToThisCamera;
 
+    /// <summary>
+    /// The object the relative bounds (a pitch without an absolute limit, the yaw, the radial turn) are measured
+    /// from; none means this object itself. Limits on a steered camera's own object (an inventory viewer's) need an
+    /// object that does not turn with the camera, such as the viewer, or they bound nothing.
+    /// </summary>
+    public Transform? MeasureFrom;
+
+    /// <summary>What the relative bounds are measured from: <see cref="MeasureFrom"/>, else this object.</summary>
+    protected Transform Reference => Exists(MeasureFrom) ? MeasureFrom : Transform;
+
+    /// <summary>Whether this kind's bounds, as set, are measured from <see cref="Reference"/>'s own pose.</summary>
+    protected abstract bool MeasuresRelative { get; }
+
+    /// <summary>
+    /// Relative bounds measured from a steered camera's own pose turn with it and bound nothing: reported, so a
+    /// scene author gives them absolute bounds or an object to measure from.
+    /// </summary>
+    protected override void Start()
+    {
+        if (MeasuresRelative && Reference == Transform && Exists(GetComponent<CameraController>()))
+            Utils.Assert(false, $"{GetType().Name} on {Name} measures its camera against itself: give it absolute bounds or an object to measure from");
+    }
+
     /// <summary>May replace the proposed camera rotation by an allowed one; true when it did.</summary>
     public abstract bool GetCorrectedAngle(ref Quaternion current);
 
@@ -66,9 +89,11 @@ public abstract class CameraLimits : Behaviour
     /// <summary>Keeps the pitch of the rotation within the bounds; true when it corrected.</summary>
     protected bool CorrectPitch(ref Quaternion current, float minAngle, float maxAngle, bool absoluteLimit)
     {
-        var basePitch = absoluteLimit ? 0f : PitchOf(Transform.Forward);
+        var basePitch = absoluteLimit ? 0f : PitchOf(Reference.Forward);
         var h = PitchOf(Vector3.Transform(Vector3.UnitZ, current)) - basePitch;
-        if (absoluteLimit && Vector3.Transform(Vector3.UnitY, current).Y < 0f) h = 180f - h;
+        // Upside down, the view has turned on past straight down (or up): its pitch counts on from there, on the side
+        // it crossed, so a view tipped over the top of the orbit is past the bound it came from, not the other one.
+        if (absoluteLimit && Vector3.Transform(Vector3.UnitY, current).Y < 0f) h = MathF.CopySign(180f, h) - h;
         float limit;
         if (h > maxAngle) limit = maxAngle;
         else if (h < minAngle) limit = minAngle;

@@ -8,7 +8,13 @@ public class CameraLimitsFixed : CameraLimits
 {
     private Vector3 RestLocalPosition;
 
-    protected override void Start() => RestLocalPosition = Transform.LocalPosition;
+    protected override bool MeasuresRelative => false;
+
+    protected override void Start()
+    {
+        base.Start();
+        RestLocalPosition = Transform.LocalPosition;
+    }
 
     public override bool GetCorrectedAngle(ref Quaternion current)
     {

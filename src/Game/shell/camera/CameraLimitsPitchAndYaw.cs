@@ -3,7 +3,7 @@ using Platform;
 
 namespace Game;
 
-/// <summary>Camera limits on the pitch and on the yaw of the view, the yaw measured from this object's forward.</summary>
+/// <summary>Camera limits on the pitch and on the yaw of the view, the yaw measured from the forward of what it is measured from.</summary>
 public class CameraLimitsPitchAndYaw : CameraLimits
 {
     public float MinAngle = -90f;
@@ -11,15 +11,17 @@ public class CameraLimitsPitchAndYaw : CameraLimits
     public float MinYaw = -90f;
     public float MaxYaw = 90f;
 
-    /// <summary>Measure the pitch from the horizontal instead of from this object's own forward.</summary>
+    /// <summary>Measure the pitch from the horizontal instead of from the forward of what it is measured from.</summary>
     public bool AbsoluteLimit;
+
+    protected override bool MeasuresRelative => true;
 
     public override bool GetCorrectedAngle(ref Quaternion current)
     {
         var proposedForward = Vector3.Transform(Vector3.UnitZ, current);
         var pitchCorrected = CorrectPitch(ref current, MinAngle, MaxAngle, AbsoluteLimit);
 
-        var forward = Transform.Forward;
+        var forward = Reference.Forward;
         var baseDirection = Vectors.Normalize(new Vector3(forward.X, 0f, forward.Z));
         var direction = Vectors.Normalize(new Vector3(proposedForward.X, 0f, proposedForward.Z));
         var yaw = YawOf(baseDirection, direction);

@@ -15,6 +15,9 @@ public class CameraLimitsTests
         { "Pitch -30 60 absolute",           0f,       -40f, 10f,  -30f,  10f,   true },
         // Tipped on past straight down, the view is upside down: its pitch counts from the far side, 120.
         { "Pitch -30 60 absolute",           0f,       120f,  0f,   60f,   0f,   true },
+        // Tipped on past straight up, from the lower bound: held at that bound, not sent on to the upper one.
+        { "Pitch -65 60 absolute",           0f,      -120f,  0f,  -65f,   0f,   true },
+        { "Pitch -65 60 absolute",           0f,      -100f, 30f,  -65f,  30f,   true },
         { "Pitch -30 60",                    0f,        70f,  0f,   60f,   0f,   true },
         { "Pitch -10 10",                    30f,       50f,  0f,   40f,   0f,   true },
         { "Pitch -10 10",                    30f,       35f,  0f,   35f,   0f,   false },
@@ -46,6 +49,61 @@ public class CameraLimitsTests
         var (gotPitch, gotYaw) = PitchAndYaw(rotation);
         Assert.Equal(expectedPitch, gotPitch, 0.01f);
         Assert.Equal(expectedYaw, gotYaw, 0.01f);
+    }
+
+    [Theory]
+    [InlineData("PitchAndYaw", 95f, 90f)]
+    [InlineData("PitchAndYaw", -100f, -90f)]
+    [InlineData("Radial 30", 50f, 30f)]
+    [InlineData("Radial 30", 20f, 20f)]
+    public void LimitsMeasuredFromAnotherObjectBoundTheViewAgainstItAndNotAgainstTheirOwnTurn(string kind, float yaw, float expectedYaw)
+    {
+        using var host = new GameHost();
+        var limits = MakeLimits(kind, 0f);
+        // The limits' object has turned with the view, 80 degrees to the left; the pivot has not.
+        limits.Transform.Rotation = View(0f, 80f);
+        limits.MeasureFrom = limits.Transform.Parent;
+        host.Step();
+
+        var rotation = View(0f, yaw);
+        limits.GetCorrectedAngle(ref rotation);
+
+        var (gotPitch, gotYaw) = PitchAndYaw(rotation);
+        Assert.Equal(0f, gotPitch, 0.01f);
+        Assert.Equal(expectedYaw, gotYaw, 0.01f);
+    }
+
+    public static TheoryData<string, string, bool> SelfMeasured => new()
+    {
+        // limits on a steered camera's own object, their fields, whether they are reported as measuring it against itself
+        { "CameraLimitsPitch", """{ "MinAngle": -50, "MaxAngle": 50 }""", true },
+        { "CameraLimitsPitch", """{ "MinAngle": -50, "MaxAngle": 50, "AbsoluteLimit": true }""", false },
+        { "CameraLimitsPitchAndYaw", """{ "AbsoluteLimit": true }""", true },
+        { "CameraLimitsPitchAndYaw", """{ "AbsoluteLimit": true, "MeasureFrom": { "ref": "Pivot" } }""", false },
+        { "CameraLimitsRadial", """{ "AngleLimit": 60 }""", true },
+        { "CameraLimitsRadial", """{ "AngleLimit": 0 }""", false },
+        { "CameraLimitsRadial", """{ "AngleLimit": 60, "MeasureFrom": { "ref": "Pivot" } }""", false },
+        { "CameraLimitsRadial", """{ "AngleLimit": 60, "MeasureFrom": { "ref": "Pivot/View" } }""", true },
+        { "CameraLimitsFixed", "{}", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SelfMeasured))]
+    public void RelativeLimitsOnASteeredCamerasOwnObjectAreReported(string kind, string fields, bool reported)
+    {
+        ComponentTypes.Register(GameAssembly.Assembly);
+        using var host = new GameHost();
+        var scene = SceneFile.Parse("Limits", $$"""
+            { "objects": [ { "name": "Pivot", "children": [ { "name": "View", "position": [0, 0, -3],
+                "components": [ { "type": "Camera" }, { "type": "{{kind}}", "fields": {{fields}} },
+                    { "type": "CameraController", "fields": { "FocusObject": { "ref": "Pivot" } } } ] } ] } ] }
+            """, "Limits.json");
+
+        host.Scenes.LoadImmediately(scene);
+        host.Step();
+
+        var report = $"<color=red>{kind} on View measures its camera against itself: give it absolute bounds or an object to measure from</color>";
+        Assert.Equal(reported ? 1 : 0, host.Log.Lines().Count(l => l == report));
     }
 
     [Fact]

@@ -352,6 +352,7 @@ public class CameraOrbitTests
             previous = pitch;
         }
         Assert.True(MathF.Abs(previous - start) > 6f, $"tilted only {previous - start} in all");
+        Assert.Equal(1, level.AssertCount($"CameraLimitsPitch on {LevelSceneBuilder.MainCameraName} measures its camera against itself: give it absolute bounds or an object to measure from"));
     }
 
     [Theory]

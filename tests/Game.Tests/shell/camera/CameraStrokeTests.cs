@@ -1,0 +1,249 @@
+using System.Numerics;
+using Platform;
+using Xunit.Abstractions;
+
+namespace Game.Tests.Shell;
+
+/// <summary>
+/// Strokes and flicks replayed at each kind of bound, as a player makes them: the view stops where it meets the
+/// bound. No frame lies more than 2 degrees beyond it, no frame turns more than 45 degrees unless the finger turned
+/// it so far, and once the finger is lifted the view stays within 2 degrees of where it met the bound.
+/// </summary>
+public class CameraStrokeTests(ITestOutputHelper output)
+{
+    /// <summary>A bound of a view: how far inside it the camera's view lies, in degrees (negative beyond it).</summary>
+    private delegate float Margin(Transform camera);
+
+    /// <summary>A view under test: the fixture with its limits, the camera it steers and the margin to its bound.</summary>
+    private sealed record View(CameraLevel Level, CameraController Controller, Margin Margin);
+
+    private const float Beyond = 2f;
+    private const float Turn = 45f;
+    private const float Held = 2f;
+
+    /// <summary>Pitch below the horizontal, counted on past straight down or up while the view is turned over.</summary>
+    private static float Pitch(Transform camera)
+    {
+        var pitch = MathF.Asin(Math.Clamp(-camera.Forward.Y, -1f, 1f)) * Maths.Rad2Deg;
+        return camera.Up.Y < 0f ? MathF.CopySign(180f, pitch) - pitch : pitch;
+    }
+
+    /// <summary>Yaw of the view from a forward, to the left positive, from the flattened directions.</summary>
+    private static float Yaw(Vector3 from, Vector3 forward)
+    {
+        var a = Vector3.Normalize(new Vector3(from.X, 0f, from.Z));
+        var b = Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z));
+        return MathF.Atan2(Vector3.Cross(b, a).Y, Vector3.Dot(a, b)) * Maths.Rad2Deg;
+    }
+
+    private static View FreeOrbit()
+    {
+        var level = new CameraLevel(mainCamera: o => o.Component<CameraLimitsPitch>(c => c.Set("MinAngle", -65f).Set("MaxAngle", 60f).Set("AbsoluteLimit", true)));
+        return new View(level, level.Controller, camera => MathF.Min(Pitch(camera) + 65f, 60f - Pitch(camera)));
+    }
+
+    private static View RadialFace()
+    {
+        var level = new CameraLevel(faceCamera: cam => cam.Component<CameraLimitsRadial>(c => c.Set("AngleLimit", 30f)));
+        level.Tesker.FocusOnFaceInstant(level.FaceObject);
+        level.Step();
+        var face = level.FaceCamera.Transform;
+        return new View(level, level.Controller, camera => 30f - Quaternions.Angle(face.Rotation, camera.Rotation));
+    }
+
+    private static View PitchAndYawFace()
+    {
+        var level = new CameraLevel(faceCamera: cam => cam.Component<CameraLimitsPitchAndYaw>(c =>
+            c.Set("MinAngle", -30f).Set("MaxAngle", 30f).Set("MinYaw", -50f).Set("MaxYaw", 50f)));
+        level.Tesker.FocusOnFaceInstant(level.FaceObject);
+        level.Step();
+        var face = level.FaceCamera.Transform;
+        return new View(level, level.Controller, camera =>
+        {
+            var (pitch, yaw) = (Pitch(camera), Yaw(face.Forward, camera.Forward));
+            return MathF.Min(MathF.Min(pitch + 30f, 30f - pitch), MathF.Min(yaw + 50f, 50f - yaw));
+        });
+    }
+
+    /// <summary>An inventory viewer's camera, its bounds measured from the viewer, which does not turn with it.</summary>
+    private static View Viewer()
+    {
+        var level = new CameraLevel(extra: l => l.RootObject("Viewer", o => o.Position(60f, 0f, 0f).Child("ViewerCam", cam => cam
+            .Tag("MainCamera").Position(0f, 0f, -3f)
+            .Component<Camera>(c => c.Enabled(false))
+            .Component<CameraLimitsPitchAndYaw>(c => c.Set("MinAngle", -45f).Set("MaxAngle", 45f).Set("MinYaw", -60f).Set("MaxYaw", 60f)
+                .Set("AbsoluteLimit", true).Ref("MeasureFrom", "Viewer"))
+            .Component<CameraController>(c => c.Ref("FocusObject", "Viewer").Set("CameraRadius", 3f))
+            .Component<TouchInterface>()
+            .Component<Face>())));
+        var controller = level.Level.Object("Viewer/ViewerCam").GetComponent<CameraController>()!;
+        level.Tesker.AttachCameraController(controller);
+        level.Step();
+        return new View(level, controller, camera =>
+        {
+            var (pitch, yaw) = (Pitch(camera), Yaw(Vector3.UnitZ, camera.Forward));
+            return MathF.Min(MathF.Min(pitch + 45f, 45f - pitch), MathF.Min(yaw + 60f, 60f - yaw));
+        });
+    }
+
+    private static View Make(string kind) => kind switch
+    {
+        "free orbit" => FreeOrbit(),
+        "radial face" => RadialFace(),
+        "pitch and yaw face" => PitchAndYawFace(),
+        _ => Viewer(),
+    };
+
+    public static TheoryData<string, string, float, float, int> Strokes => new()
+    {
+        // kind, toward, finger's move per frame (x, y, pixels), frames
+        // A stroke of 3 frames and a flick of 1 and of 2 frames over 70 % of the screen, at each kind's bound.
+        { "free orbit", "the lower pitch bound", 0f, 250f, 3 },
+        { "free orbit", "the lower pitch bound", 0f, 537f, 1 },
+        { "free orbit", "the lower pitch bound", 0f, 269f, 2 },
+        { "free orbit", "the upper pitch bound", 0f, -250f, 3 },
+        { "free orbit", "the upper pitch bound", 0f, -537f, 1 },
+        { "free orbit", "the upper pitch bound", 0f, -269f, 2 },
+        { "radial face", "its rim, to the side", 200f, 0f, 3 },
+        { "radial face", "its rim, to the side", 717f, 0f, 1 },
+        { "radial face", "its rim, to the side", 358f, 0f, 2 },
+        { "radial face", "its rim, upward", 0f, 537f, 1 },
+        { "radial face", "its rim, slantwise", 300f, -250f, 2 },
+        { "radial face", "its rim, slantwise", -200f, 200f, 3 },
+        { "pitch and yaw face", "its yaw bound", -200f, 0f, 3 },
+        { "pitch and yaw face", "its yaw bound", -717f, 0f, 1 },
+        { "pitch and yaw face", "its pitch bound", 0f, -269f, 2 },
+        { "pitch and yaw face", "its pitch bound", 0f, 537f, 1 },
+        { "pitch and yaw face", "a corner", -300f, 250f, 2 },
+        { "pitch and yaw face", "a corner", -200f, -200f, 3 },
+        { "viewer", "its yaw bound", 200f, 0f, 3 },
+        { "viewer", "its yaw bound", 717f, 0f, 1 },
+        { "viewer", "its pitch bound", 0f, 269f, 2 },
+        { "viewer", "its pitch bound", 0f, -537f, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Strokes))]
+    public void A_stroke_or_a_flick_stops_where_the_view_meets_the_bound(string kind, string toward, float x, float y, int frames)
+    {
+        foreach (var fromTheBound in new[] { false, true })
+        {
+            var view = Make(kind);
+            using var level = view.Level;
+            var step = new Vector2(x, y);
+            if (fromTheBound)
+            {
+                // Brought to the bound by three slow drags, and left there to rest.
+                for (var drag = 0; drag < 3; drag++) Play(view, Vector2.Normalize(step) * 10f, 30, null);
+                level.Step(60);
+                Assert.True(view.Margin(view.Controller.Transform) < 1f, $"{kind}: the slow drag did not reach {toward}");
+            }
+            var report = Play(view, step, frames, output);
+            var failures = report.Failures();
+            Assert.True(failures.Length == 0, $"{kind}, toward {toward}, {frames} frame(s){(fromTheBound ? " from the bound" : "")}: {failures}");
+        }
+    }
+
+    /// <summary>
+    /// A flick no finger makes on a screen, turning the view 150 to 200 degrees in one frame, still stops at the bound
+    /// it travels into: the free orbit tipped up over the top is held at its lower bound (not sent on to the upper),
+    /// a face turned right past the back of its rim at the right of the rim (not round to the left).
+    /// </summary>
+    [Theory]
+    [InlineData("free orbit", 0f, 150f)]
+    [InlineData("radial face", 200f, 0f)]
+    [InlineData("pitch and yaw face", -200f, 0f)]
+    public void A_flick_faster_than_any_finger_stops_at_the_bound_it_travels_into(string kind, float pan, float tiltUp)
+    {
+        var view = Make(kind);
+        using var level = view.Level;
+        var controller = view.Controller;
+        var perSecond = 1f / (controller.PanTiltSpeed * CameraLevel.FrameTime);
+        controller.TouchMove(new ControlManagerBase.TouchInfo
+        {
+            velocity = new Vector2(pan * perSecond / controller.GetComponent<Camera>()!.Aspect, tiltUp * perSecond),
+        });
+        var before = controller.Transform.Forward;
+        level.Step();
+
+        var camera = controller.Transform;
+        Assert.InRange(view.Margin(camera), -Beyond, 0.5f);
+        var moved = camera.Forward - before;
+        Assert.True(pan == 0f || MathF.Sign(moved.X) == MathF.Sign(pan), $"{kind}: turned to {camera.Forward}, away from a pan of {pan}");
+        Assert.True(tiltUp == 0f || moved.Y > 0f, $"{kind}: turned to {camera.Forward}, not up");
+    }
+
+    /// <summary>What a stroke did, frame by frame.</summary>
+    private sealed class Report
+    {
+        public float Deepest;
+        public float WidestTurn;
+        public float WidestAsked;
+        public int WidestTurnFrame;
+        public float FarthestAfterLift = -1f;
+        public bool Met;
+
+        public string Failures()
+        {
+            var failures = new List<string>();
+            if (-Deepest > Beyond) failures.Add($"the view went {-Deepest:0.0} beyond the bound");
+            if (WidestTurn > MathF.Max(Turn, WidestAsked + 1f)) failures.Add($"frame {WidestTurnFrame} turned {WidestTurn:0.0} (the finger {WidestAsked:0.0})");
+            if (!Met) failures.Add("the view never met the bound");
+            else if (FarthestAfterLift > Held) failures.Add($"after the lift the view went {FarthestAfterLift:0.0} from where it met the bound");
+            return string.Join("; ", failures);
+        }
+    }
+
+    /// <summary>
+    /// The finger goes down half the stroke before the middle of the screen, moves by the step for the given frames
+    /// and lifts; then a second passes. The turn the finger asks of a frame is its own (decaying after the lift).
+    /// </summary>
+    private static Report Play(View view, Vector2 step, int frames, ITestOutputHelper? output)
+    {
+        var level = view.Level;
+        var camera = view.Controller.Transform;
+        var report = new Report { Deepest = view.Margin(camera) };
+        // Vertical strokes run left of the pause button at the top of the screen.
+        var start = new Vector2(step.X == 0f ? 300f : 512f, 384f) - step * frames * 0.5f;
+        var aspect = view.Controller.GetComponent<Camera>()!.Aspect;
+        var asked = view.Controller.PanTiltSpeed * new Vector2(step.X * aspect, step.Y).Length();
+        var decay = MathF.Pow(1f - view.Controller.PanTiltDamping, CameraLevel.FrameTime);
+        Vector3? met = null;
+        var previous = camera.Rotation;
+        var frame = 0;
+        void Look(float askedTurn, bool lifted)
+        {
+            frame++;
+            var margin = view.Margin(camera);
+            var turn = Quaternions.Angle(previous, camera.Rotation);
+            previous = camera.Rotation;
+            output?.WriteLine($"frame {frame}: margin {margin:0.00} turn {turn:0.00} asked {askedTurn:0.00}");
+            report.Deepest = MathF.Min(report.Deepest, margin);
+            if (turn > report.WidestTurn) (report.WidestTurn, report.WidestAsked, report.WidestTurnFrame) = (turn, askedTurn, frame);
+            if (met is null && margin < 0.5f) met = camera.Forward;
+            report.Met = met is not null;
+            if (lifted && met is { } where) report.FarthestAfterLift = MathF.Max(report.FarthestAfterLift, Vectors.Angle(where, camera.Forward));
+        }
+
+        // The finger rests a frame and creeps a pixel, as it does before a stroke: the level hands it to the camera.
+        level.Input.BeginTouch(0, start);
+        level.Step();
+        level.Input.MoveTouch(0, start - Vector2.Normalize(step));
+        level.Step();
+        Look(0f, false);
+        for (var i = 1; i <= frames; i++)
+        {
+            level.Input.MoveTouch(0, start + step * i);
+            level.Step();
+            Look(asked, false);
+        }
+        level.Input.EndTouch(0);
+        for (var i = 0; i < 30; i++)
+        {
+            asked *= decay;
+            level.Step();
+            Look(asked, true);
+        }
+        return report;
+    }
+}
