@@ -102,10 +102,13 @@ public sealed class SettingsStore
 
     /// <summary>
     /// <see cref="Flush"/>, with a failed write logged instead of thrown: the changes stay pending for the next
-    /// flush. What the engine's own pause and shutdown call; false when the write failed. A write another thread
-    /// still holds the device for is waited for at most <see cref="WriteWaitBound"/>: past it this write fails.
+    /// flush; false when the write failed. A write another thread still holds the device for is waited for at most
+    /// <see cref="WriteWaitBound"/>: past it this write fails.
     /// </summary>
-    public bool TryFlush() => TakeSnapshot() is not { } snapshot || Write(snapshot, WriteWaitBound);
+    public bool TryFlush() => TryFlush(WriteWaitBound);
+
+    /// <summary><see cref="TryFlush()"/> waiting at most the bound for a write another thread holds the device for: what the engine's own pause and shutdown call.</summary>
+    public bool TryFlush(TimeSpan turnBound) => TakeSnapshot() is not { } snapshot || Write(snapshot, turnBound);
 
     /// <summary>
     /// The store as it stands, serialised, when a change was made since the last snapshot (or the last write
