@@ -404,6 +404,12 @@ public class TeskerStateManager : Behaviour
         var saves = SaveManager.Instance;
         if (_marked.Count == 0 || _deletionDue != 0 || !Exists(saves) || saves.DeletionPending || saves.Saver.DoneCount == _doneLooked) return;
         _doneLooked = saves.Saver.DoneCount;
+        TakeWrittenOffMark(saves);
+    }
+
+    /// <summary>Takes the files written whole since the deletion off the mark (a method of its own: its lambda's capture is made only when it runs).</summary>
+    private void TakeWrittenOffMark(SaveManager saves)
+    {
         if (_marked.RemoveAll(file => saves.LastWriteOf(file) == true) > 0) StoreMark();
     }
 
