@@ -96,6 +96,9 @@ public class TeskerStateManager : Behaviour
     /// </summary>
     private long _deletionDue;
 
+    /// <summary>How many hand-overs were done when the marked files' writes were last looked at.</summary>
+    private long _doneLooked;
+
     public TeskerStateManager()
     {
         _fadeOutFinished = FadeOutFinished;
@@ -412,9 +415,6 @@ public class TeskerStateManager : Behaviour
     {
         if (_marked.RemoveAll(file => saves.LastWriteOf(file) == true) > 0) StoreMark();
     }
-
-    /// <summary>How many hand-overs were done when the marked files' writes were last looked at.</summary>
-    private long _doneLooked;
 
     // ---- modes and queries -------------------------------------------------------------------------------------
 

@@ -116,14 +116,17 @@ public sealed class SaveManager : Behaviour
     }
 
     /// <summary>
-    /// Hands the settings' changes to a pool thread of their own, to be written at once, beside whatever the save
-    /// thread is writing (a level's save is not waited for; the store writes one settings snapshot at a time and never
-    /// lets an older one replace a newer one). What a wait for the settings' write takes.
+    /// Hands the settings' changes over to be written at once: to the save thread when it has nothing to do (it is
+    /// awake at once), else to a pool thread, beside whatever the save thread is writing, so a level's save is not
+    /// waited for (the store writes one settings snapshot at a time and never lets an older one replace a newer one).
+    /// What a wait for the settings' write takes.
     /// </summary>
     public static void WriteSettingsAtOnce()
     {
         var store = GameHost.Current.Settings;
-        if (store.TakeSnapshot() is { } snapshot) WriteSettingsBeside(store, snapshot);
+        if (store.TakeSnapshot() is not { } snapshot) return;
+        if (Exists(Instance) && !Instance.Saver.IsWriting) Instance.Saver.StartWork(() => store.Write(snapshot));
+        else WriteSettingsBeside(store, snapshot);
     }
 
     private static void WriteSettingsBeside(SettingsStore store, SettingsStore.Snapshot snapshot) =>
