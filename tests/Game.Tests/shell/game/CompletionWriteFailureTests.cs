@@ -181,7 +181,8 @@ public sealed class CompletionWriteFailureTests : IDisposable
         Assert.InRange(took, TeskerStateManager.CompletionWriteBound - TimeSpan.FromMilliseconds(50), TeskerStateManager.CompletionWriteBound + TimeSpan.FromSeconds(host.FrameTime));
         Assert.Single(Warnings(host, "was not on disk within 2 s"));
         // Nothing is deleted while the finished progress is not on disk; once the device lets it go, the deletion goes on.
-        FinalResetFrontEnd.RunOn(host);
+        host.StepFrames(3);
+        Assert.False(release.IsSet);
         Assert.Equal(2 * Levels.Length, LevelSaves().Length);
         release.Set();
         Assert.Equal(SettingsStore.WriteOutcome.Written, host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
