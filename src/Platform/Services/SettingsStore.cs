@@ -128,8 +128,9 @@ public sealed class SettingsStore
     }
 
     /// <summary>
-    /// Writes a snapshot unless a newer one is on disk already; any thread, one device write at a time. A failed write is logged ("Settings could
-    /// not be saved: …") and the changes stay pending for the next snapshot; false then.
+    /// Writes a snapshot unless a newer one is on disk already; any thread, one device write at a time. A failed
+    /// write is logged ("Settings could not be saved: …") and the changes stay pending for the next snapshot; false
+    /// then.
     /// </summary>
     public bool Write(Snapshot snapshot) => Write(snapshot, Timeout.InfiniteTimeSpan);
 
