@@ -7,10 +7,10 @@ namespace Bench.Shell;
 /// <summary>
 /// The progress's write: the frame's share (the settings' snapshot handed to the save thread, which writes it and
 /// flushes it to the device); a level's completion, whose frame waits until that write is on disk (at most
-/// <see cref="TeskerStateManager.CompletionWriteBound"/>), alone and behind a level's save still being written, its
+/// <see cref="TeskerStateManager.CompletionWriteBound"/>), alone and beside a level's save still being written, its
 /// longest; and the app's pause, which returns once what was handed over is on disk: the figure of the pause's
-/// bounded wait (at most <see cref="SaveManager.PauseBound"/> for the save thread, then at most
-/// <see cref="SettingsStore.WriteWaitBound"/> for the settings).
+/// bounded wait (at most <see cref="SettingsStore.WriteWaitBound"/> from its start, the save thread's
+/// <see cref="SaveManager.PauseBound"/> included).
 /// </summary>
 [MemoryDiagnoser, MaxColumn]
 public class SettingsWriteBenchmark
@@ -57,7 +57,7 @@ public class SettingsWriteBenchmark
         _state.MarkLevelComplete();
     }
 
-    /// <summary>The same just after a level's save was handed over: the completion's write is queued behind it, so the frame waits for both.</summary>
+    /// <summary>The same just after a level's save was handed over: the completion's write goes to the device beside it, not queued behind it.</summary>
     [Benchmark]
     public void LevelCompletedBehindALevelSave()
     {

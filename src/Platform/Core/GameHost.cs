@@ -176,23 +176,36 @@ public sealed partial class GameHost : IDisposable
     /// <summary>
     /// The app goes to the background (true) or returns (false): every live behaviour hears it. Going to the
     /// background, the settings are then on disk before this returns, as a device may end a backgrounded app without
-    /// warning: the writes handed to other threads are waited for (at most <see cref="SettingsStore.WriteWaitBound"/>),
-    /// then any change not handed over is written.
+    /// warning: the writes handed to other threads are waited for, then any change not handed over is written, all
+    /// within <see cref="SettingsStore.WriteWaitBound"/> of the pause's start (the behaviours' own waits included),
+    /// whatever the device does.
     /// </summary>
     public void SetAppPaused(bool paused)
     {
         if (IsAppPaused == paused) return;
         _current = this;
         IsAppPaused = paused;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         World.RunOnLive(Pass.AppPause, b => b.OnApplicationPause(paused), "OnApplicationPause");
         if (!paused)
         {
             Log.Info("The app came back from the background");
             return;
         }
-        Settings.WaitForWrites(SettingsStore.WriteWaitBound);
-        Settings.TryFlush();
+        WriteSettingsWithin(started);
         Log.Info("The app went to the background");
+    }
+
+    /// <summary>The settings' writes waited for, then the changes not handed over written, within <see cref="SettingsStore.WriteWaitBound"/> of the start.</summary>
+    private void WriteSettingsWithin(long started)
+    {
+        TimeSpan Left()
+        {
+            var left = SettingsStore.WriteWaitBound - System.Diagnostics.Stopwatch.GetElapsedTime(started);
+            return left > TimeSpan.Zero ? left : TimeSpan.Zero;
+        }
+        Settings.WaitForWrites(Left());
+        Settings.TryFlush(Left());
     }
 
     /// <summary>Ends the app: quit callbacks, every object torn down, settings written (after those handed to other threads).</summary>
@@ -200,11 +213,11 @@ public sealed partial class GameHost : IDisposable
     {
         if (_shutDown) return;
         _current = this;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         World.RunOnLive(Pass.AppQuit, static b => b.OnApplicationQuit(), "OnApplicationQuit");
         World.UnloadAll();
         _shutDown = true;
-        Settings.WaitForWrites(SettingsStore.WriteWaitBound);
-        Settings.TryFlush();
+        WriteSettingsWithin(started);
     }
 
     public void Dispose()

@@ -25,13 +25,19 @@ public sealed class SettingsStore
     private readonly DataFolder _folder;
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly EngineLog _log;
-    private readonly object _writeGate = new();
+    // The file gate orders the device writes (one at a time, so an older snapshot's rename never lands after a newer
+    // one's); the state gate guards the counts below and is held only for moments, never across a device write, so a
+    // wait for a write keeps its bound however long the device takes.
+    private readonly object _fileGate = new();
+    private readonly object _stateGate = new();
 
     // Changes count up on the frame thread; a snapshot carries the count it was taken at, and the count on disk is
-    // kept under the write gate, so an older snapshot written late never replaces a newer one.
+    // kept under the state gate, so an older snapshot written late never replaces a newer one. The count of the
+    // newest snapshot whose write failed, for the waits: a failed write ends a wait for it.
     private long _changes;
     private long _snapshotTaken;
     private long _written;
+    private long _failed;
     private volatile bool _writeFailed;
 
     internal SettingsStore(DataFolder folder, EngineLog log)
@@ -91,14 +97,18 @@ public sealed class SettingsStore
     /// <summary>Writes pending changes to the data folder, replacing the file atomically; a failed write throws and leaves them pending.</summary>
     public void Flush()
     {
-        if (TakeSnapshot() is { } snapshot) WriteOrThrow(snapshot);
+        if (TakeSnapshot() is { } snapshot) WriteOrThrow(snapshot, Timeout.InfiniteTimeSpan, logFailure: false);
     }
 
     /// <summary>
     /// <see cref="Flush"/>, with a failed write logged instead of thrown: the changes stay pending for the next
-    /// flush. What the engine's own pause and shutdown call; false when the write failed.
+    /// flush; false when the write failed. A write another thread still holds the device for is waited for at most
+    /// <see cref="WriteWaitBound"/>: past it this write fails.
     /// </summary>
-    public bool TryFlush() => TakeSnapshot() is not { } snapshot || Write(snapshot);
+    public bool TryFlush() => TryFlush(WriteWaitBound);
+
+    /// <summary><see cref="TryFlush()"/> waiting at most the bound for a write another thread holds the device for: what the engine's own pause and shutdown call.</summary>
+    public bool TryFlush(TimeSpan turnBound) => TakeSnapshot() is not { } snapshot || Write(snapshot, turnBound);
 
     /// <summary>
     /// The store as it stands, serialised, when a change was made since the last snapshot (or the last write
@@ -107,6 +117,8 @@ public sealed class SettingsStore
     public Snapshot? TakeSnapshot()
     {
         if (!_writeFailed && _snapshotTaken == _changes) return null;
+        // A snapshot taken again after a failed write counts as one of its own, so a wait for it is not ended by that failure.
+        if (_writeFailed && _snapshotTaken == _changes) _changes++;
         _writeFailed = false;
         _snapshotTaken = _changes;
         var root = new JsonObject();
@@ -116,61 +128,103 @@ public sealed class SettingsStore
     }
 
     /// <summary>
-    /// Writes a snapshot unless a newer one is on disk already; any thread. A failed write is logged ("Settings could
-    /// not be saved: …") and the changes stay pending for the next snapshot; false then.
+    /// Writes a snapshot unless a newer one is on disk already; any thread, one device write at a time. A failed
+    /// write is logged ("Settings could not be saved: …") and the changes stay pending for the next snapshot; false
+    /// then.
     /// </summary>
-    public bool Write(Snapshot snapshot)
+    public bool Write(Snapshot snapshot) => Write(snapshot, Timeout.InfiniteTimeSpan);
+
+    private bool Write(Snapshot snapshot, TimeSpan turnBound)
     {
         try
         {
-            WriteOrThrow(snapshot);
+            WriteOrThrow(snapshot, turnBound, logFailure: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Settings could not be saved: {e.Message}");
             return false;
         }
     }
 
+    /// <summary>How a wait for the snapshots taken ended.</summary>
+    public enum WriteOutcome
+    {
+        /// <summary>Every change of the snapshots waited for is on disk.</summary>
+        Written,
+        /// <summary>The write of the newest of them failed (logged); its changes stay pending for the next snapshot.</summary>
+        Failed,
+        /// <summary>The bound ran out with the write still running or waiting its turn.</summary>
+        TimedOut,
+    }
+
+    /// <summary>The count of the last snapshot taken: what <see cref="WaitForWrites(long, TimeSpan)"/> and <see cref="HasWritten"/> wait for.</summary>
+    public long SnapshotsTaken => _snapshotTaken;
+
+    /// <summary>Waits for every snapshot taken so far, at most the bound (see <see cref="WaitForWrites(long, TimeSpan)"/>).</summary>
+    public WriteOutcome WaitForWrites(TimeSpan bound) => WaitForWrites(_snapshotTaken, bound);
+
     /// <summary>
-    /// Waits until every snapshot taken is written or a write failed, at most the bound; false when it ran out. The
-    /// frame thread's wait before the app is suspended, for the snapshots handed to other threads.
+    /// Waits until the changes of the snapshot of that count (and so of every one before it) are on disk, or the
+    /// write of a snapshot holding them failed, at most the bound, whatever the device does: the device write runs
+    /// outside the gate this waits on. The frame thread's wait for snapshots handed to other threads.
     /// </summary>
-    public bool WaitForWrites(TimeSpan bound)
+    public WriteOutcome WaitForWrites(long snapshot, TimeSpan bound)
     {
         var deadline = DateTime.UtcNow + bound;
-        lock (_writeGate)
+        lock (_stateGate)
         {
-            while (_written < _snapshotTaken && !_writeFailed)
+            while (true)
             {
+                if (_written >= snapshot) return WriteOutcome.Written;
+                if (_failed >= snapshot) return WriteOutcome.Failed;
                 var left = deadline - DateTime.UtcNow;
-                if (left <= TimeSpan.Zero) return false;
-                Monitor.Wait(_writeGate, left);
+                if (left <= TimeSpan.Zero) return WriteOutcome.TimedOut;
+                Monitor.Wait(_stateGate, left);
             }
-            return true;
         }
     }
 
-    private void WriteOrThrow(Snapshot snapshot)
+    /// <summary>Whether the changes of the snapshot of that count are on disk, without waiting.</summary>
+    public bool HasWritten(long snapshot)
     {
-        lock (_writeGate)
+        lock (_stateGate) return _written >= snapshot;
+    }
+
+    /// <summary>
+    /// Writes the snapshot once the device is free of another write (waited for at most the bound; past it the write
+    /// fails). A failure is logged, when asked, before a wait for it ends.
+    /// </summary>
+    private void WriteOrThrow(Snapshot snapshot, TimeSpan turnBound, bool logFailure)
+    {
+        var entered = false;
+        try
         {
-            if (snapshot.Changes <= _written) return;
-            try
+            Monitor.TryEnter(_fileGate, turnBound, ref entered);
+            if (!entered) throw new IOException($"another write held the device for more than {turnBound.TotalSeconds} s");
+            lock (_stateGate)
+                if (snapshot.Changes <= _written) return;
+            _folder.WriteBytes(FileName, snapshot.Bytes);
+            lock (_stateGate)
             {
-                _folder.WriteBytes(FileName, snapshot.Bytes);
                 _written = snapshot.Changes;
+                Monitor.PulseAll(_stateGate);
             }
-            catch
+        }
+        catch (Exception e)
+        {
+            if (logFailure && e is IOException or UnauthorizedAccessException) _log.Error($"Settings could not be saved: {e.Message}");
+            _writeFailed = true;
+            lock (_stateGate)
             {
-                _writeFailed = true;
-                throw;
+                _failed = Math.Max(_failed, snapshot.Changes);
+                Monitor.PulseAll(_stateGate);
             }
-            finally
-            {
-                Monitor.PulseAll(_writeGate);
-            }
+            throw;
+        }
+        finally
+        {
+            if (entered) Monitor.Exit(_fileGate);
         }
     }
 

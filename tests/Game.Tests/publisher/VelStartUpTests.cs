@@ -55,7 +55,7 @@ public sealed class VelStartUpTests : IDisposable
 
         screen.Press("CheckBox");
         Assert.Equal(1, Settings.GetInt("AgreeProto"));
-        Assert.True(screen.Host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
+        Assert.Equal(SettingsStore.WriteOutcome.Written, screen.Host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
         Assert.Contains("\"AgreeProto\": 1", File.ReadAllText(SettingsFile));
         screen.Press("LoginButton");
         screen.Settle();
@@ -81,7 +81,7 @@ public sealed class VelStartUpTests : IDisposable
         screen.Press("CheckBox");
         screen.Press("CheckBox");
         Assert.Equal(0, Settings.GetInt("AgreeProto"));
-        Assert.True(screen.Host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
+        Assert.Equal(SettingsStore.WriteOutcome.Written, screen.Host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
         Assert.Contains("\"AgreeProto\": 0", File.ReadAllText(SettingsFile));
         screen.Press("LoginButton");
         Assert.Equal(new[] { VelStartUp.AgreeFirstToast }, screen.Toasts());

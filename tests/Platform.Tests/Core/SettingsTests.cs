@@ -133,6 +133,61 @@ public sealed class SettingsTests : IDisposable
     }
 
     /// <summary>
+    /// A wait for the snapshots handed to another thread tells how their write ended: on disk, failed (also when a
+    /// snapshot taken again after a failure is waited for, it is that one's own write that ends the wait), or not
+    /// within the bound, which holds while the device stalls the write.
+    /// </summary>
+    [Fact]
+    public void A_wait_for_a_write_tells_written_from_failed_and_holds_its_bound_while_the_device_stalls()
+    {
+        using var host = new GameHost(new GameHostOptions { DataFolder = _data.Path });
+        var store = host.Settings;
+        using var holding = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var outcome = "written";
+        host.DataFolder.ReplaceFile = (temporary, destination) =>
+        {
+            if (outcome == "failed") throw new IOException("the disk is full");
+            if (outcome == "stalled")
+            {
+                holding.Set();
+                Assert.True(release.Wait(TimeSpan.FromSeconds(10)));
+            }
+            File.Move(temporary, destination, overwrite: true);
+        };
+        SettingsStore.WriteOutcome WriteAndWait(int value, TimeSpan bound)
+        {
+            Settings.SetInt("Progress", value);
+            var snapshot = store.TakeSnapshot()!;
+            Task.Run(() => store.Write(snapshot));
+            return store.WaitForWrites(bound);
+        }
+
+        Assert.Equal(SettingsStore.WriteOutcome.Written, WriteAndWait(1, TimeSpan.FromSeconds(10)));
+        outcome = "failed";
+        Assert.Equal(SettingsStore.WriteOutcome.Failed, WriteAndWait(2, TimeSpan.FromSeconds(10)));
+        Assert.False(store.HasWritten(store.SnapshotsTaken));
+        outcome = "written";
+        var retried = store.TakeSnapshot()!;
+        Assert.Equal(SettingsStore.WriteOutcome.TimedOut, store.WaitForWrites(TimeSpan.Zero));
+        Assert.True(store.Write(retried));
+        Assert.Equal(SettingsStore.WriteOutcome.Written, store.WaitForWrites(TimeSpan.Zero));
+
+        outcome = "stalled";
+        Settings.SetInt("Progress", 3);
+        var stalled = store.TakeSnapshot()!;
+        var writing = Task.Run(() => store.Write(stalled));
+        Assert.True(holding.Wait(TimeSpan.FromSeconds(10)));
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        Assert.Equal(SettingsStore.WriteOutcome.TimedOut, store.WaitForWrites(TimeSpan.FromMilliseconds(200)));
+        Assert.InRange(watch.Elapsed, TimeSpan.FromMilliseconds(150), TimeSpan.FromSeconds(1));
+        Assert.False(writing.IsCompleted);
+        release.Set();
+        Assert.Equal(SettingsStore.WriteOutcome.Written, store.WaitForWrites(TimeSpan.FromSeconds(10)));
+        Assert.Contains("\"Progress\": 3", File.ReadAllText(Path.Combine(_data.Path, SettingsStore.FileName)), StringComparison.Ordinal);
+    }
+
+    /// <summary>
     /// A snapshot handed to another thread whose write ends only once the app is going to the background: the pause
     /// returns with it on disk, as a device may end the app as soon as it is in the background.
     /// </summary>

@@ -19,6 +19,9 @@ public class PauseMenu : Behaviour
     public GameObject? SkipLevelButton;
     public UiLabel? ProgressSavedLabel;
     public UiLabel? ProgressNotSavedLabel;
+
+    /// <summary>Shown in place of the progress-saved label when the level's last save asked for is not on disk.</summary>
+    public UiLabel? ProgressSaveFailedLabel;
     public Camera? MenuCamera;
     public int TitleTappedCount;
 
@@ -63,14 +66,22 @@ public class PauseMenu : Behaviour
         if (Exists(MenuCamera)) MenuCamera.Enabled = false;
     }
 
+    /// <summary>
+    /// The quit's confirm screen. A story level (also one without a state manager, which saves as in story mode) says
+    /// its progress has been saved only when the level's last save asked for is on disk or on its way (a save held
+    /// for a flow is written before the level is left), and that it could not be saved otherwise; a level played
+    /// from level select says it will not be saved.
+    /// </summary>
     public void QuitPressed()
     {
         MenuScreens.Show(PauseQuitConfirmScreen, true);
         var state = TeskerStateManager.Instance;
-        // Without a state manager the level saves as in story mode.
-        var saved = !Exists(state) || state.GetGameMode() == TeskerStateManager.eGameMode.GameModeStory;
+        var story = !Exists(state) || state.GetGameMode() == TeskerStateManager.eGameMode.GameModeStory;
+        var saves = SaveManager.Instance;
+        var saved = story && (!Exists(saves) || saves.LevelSaveOnDisk());
         if (Exists(ProgressSavedLabel)) ProgressSavedLabel.GameObject.SetActive(saved);
-        if (Exists(ProgressNotSavedLabel)) ProgressNotSavedLabel.GameObject.SetActive(!saved);
+        if (Exists(ProgressSaveFailedLabel)) ProgressSaveFailedLabel.GameObject.SetActive(story && !saved);
+        if (Exists(ProgressNotSavedLabel)) ProgressNotSavedLabel.GameObject.SetActive(!story);
         MenuScreens.FadeIn(PauseQuitConfirmScreen, "PauseQuitConfirmIntro", UiClipEnable.DoNothing);
     }
 

@@ -81,10 +81,26 @@ public class TeskerStateManager : Behaviour
     private float _ranOn;
 
     /// <summary>
-    /// The level saves are not used: their deletion was handed over while this level runs, or it was not known to be
-    /// done when the level started (the mark stands). The level then neither loads a save nor writes one.
+    /// The level writes no save: the deletion of every level's saves was handed over (or is due) while it runs, or was
+    /// still due when it started, so a save it wrote would be deleted.
     /// </summary>
     private bool _levelSavesOff;
+
+    /// <summary>
+    /// The level files the deletion's mark names (in the level list's order): the files a deletion of every level's
+    /// saves has not deleted yet. None of them loads or counts as a save; each start deletes them, and one the new
+    /// play-through writes whole is taken off.
+    /// </summary>
+    private readonly List<string> _marked = new();
+
+    /// <summary>
+    /// The settings snapshot holding the deletion's mark (<see cref="SettingsStore.SnapshotsTaken"/>), while the
+    /// deletion is due: it is done only once that snapshot is on disk. Zero when none is due.
+    /// </summary>
+    private long _deletionDue;
+
+    /// <summary>How many hand-overs were done when the marked files' writes were last looked at.</summary>
+    private long _doneLooked;
 
     public TeskerStateManager()
     {
@@ -99,6 +115,7 @@ public class TeskerStateManager : Behaviour
         Instance = this;
         var saves = GameObject.AddComponent<SaveManager>();
         saves.IsStoryMode = () => GameMode == eGameMode.GameModeStory && !_levelSavesOff;
+        saves.PauseSettled = TakeDeletionAndWrites;
         FinishMarkedDeletion();
         SetResolution();
     }
@@ -107,7 +124,8 @@ public class TeskerStateManager : Behaviour
 
     protected override void Update()
     {
-        TakeDeletionResult(wait: false);
+        TakeDeletionAndWrites();
+        if (_deletionDue != 0 && !SaveManager.Instance!.DeletionPending && GameHost.Current.Settings.HasWritten(_deletionDue)) DeleteMarkedFiles();
         if (LoadingOp is { IsDone: true })
         {
             LoadingOp = null;
@@ -194,11 +212,16 @@ public class TeskerStateManager : Behaviour
     /// </summary>
     public void SaveGlobalState()
     {
+        StoreGlobalState();
+        SaveManager.WriteSettings();
+    }
+
+    private void StoreGlobalState()
+    {
         Settings.SetInt("MaxLevelCompleted", GlobalState.MaxLevelCompleted);
         Settings.SetInt("CurrentPlaythroughLevel", GlobalState.CurrentPlaythroughLevel);
         Settings.SetInt("SaveVersion", GlobalState.SaveVersion);
         Settings.SetInt("HasSeenEpilogue", GlobalState.HasSeenEpilogue ? 1 : 0);
-        SaveManager.WriteSettings();
     }
 
     public int GetMaxLevelCompleted() => GlobalState.MaxLevelCompleted;
@@ -215,7 +238,7 @@ public class TeskerStateManager : Behaviour
 
     /// <summary>
     /// Whether the front end offers Continue: the play-through is past its first level, or the first level's save
-    /// exists and counts (no deletion of every level's save stands marked, once the one handed over is done).
+    /// exists and counts (the deletion's mark does not name it, once a deletion handed over is done).
     /// </summary>
     public bool DoesCareerSaveExist()
     {
@@ -223,7 +246,8 @@ public class TeskerStateManager : Behaviour
         var saves = SaveManager.Instance;
         if (LevelList.Count == 0 || !Exists(saves)) return false;
         TakeDeletionResult(wait: true);
-        return !Settings.HasKey(DeletingLevelSavesKey) && saves.DoesCareerSaveExist(LevelList[0].Filename);
+        var first = LevelList[0].Filename;
+        return !_marked.Contains(SaveManager.SaveFileNamesOf(first)[0]) && saves.DoesCareerSaveExist(first);
     }
 
     /// <summary>The longest the frame that completes a level waits for the settings holding the completion to be on disk.</summary>
@@ -233,7 +257,10 @@ public class TeskerStateManager : Behaviour
     /// Records a story level's completion. The settings that hold it (for the last level: the finished game's
     /// progress with the mark that every level's saves are to go) are on disk before this returns, so nothing shows a
     /// completion an ended app would lose: the frame waits for that one write, at most <see cref="CompletionWriteBound"/>,
-    /// on the frame the completion is made whatever the device's speed. The deletion itself is not waited for.
+    /// on the frame the completion is made whatever the device's speed. The write goes to the device at once, beside
+    /// a level's save the save thread may be writing, not behind it. A write that failed or did not end within the
+    /// bound is warned of. The last level's deletion is done only once its mark is on disk (so an app ended before
+    /// finds the game as it stood), and is not waited for.
     /// </summary>
     public void MarkLevelComplete()
     {
@@ -244,11 +271,22 @@ public class TeskerStateManager : Behaviour
         GlobalState.CurrentPlaythroughLevel = wasLast ? 0 : LevelPlayed + 1;
         // The finished game's progress and the mark that the level saves are to go are written in one file first,
         // so an app ended at any step leaves the game as it stood or finished (the next start ends the deletion).
-        if (wasLast) Settings.SetInt(DeletingLevelSavesKey, 1);
-        SaveGlobalState();
-        if (!GameHost.Current.Settings.WaitForWrites(CompletionWriteBound))
-            Log.Warning("The completed level's progress was not on disk within " + CompletionWriteBound.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s: the completion is shown before it is");
-        if (wasLast) DeleteEveryLevelSave();
+        if (wasLast) MarkEveryLevelFile();
+        StoreGlobalState();
+        SaveManager.WriteSettingsAtOnce();
+        var store = GameHost.Current.Settings;
+        var snapshot = store.SnapshotsTaken;
+        var bound = CompletionWriteBound.TotalSeconds.ToString(CultureInfo.InvariantCulture);
+        switch (store.WaitForWrites(snapshot, CompletionWriteBound))
+        {
+            case SettingsStore.WriteOutcome.Failed:
+                Log.Warning("The completed level's progress is not on disk: its write failed, and the completion is shown before it is; the next settings write tries again");
+                break;
+            case SettingsStore.WriteOutcome.TimedOut:
+                Log.Warning("The completed level's progress was not on disk within " + bound + " s: the completion is shown before it is");
+                break;
+        }
+        if (wasLast) DeleteEveryLevelSave(snapshot);
     }
 
     /// <summary>
@@ -258,58 +296,127 @@ public class TeskerStateManager : Behaviour
     public void ResetGame()
     {
         Settings.DeleteAll();
-        Settings.SetInt(DeletingLevelSavesKey, 1);
+        MarkEveryLevelFile();
         SaveManager.WriteSettings();
-        DeleteEveryLevelSave();
+        DeleteEveryLevelSave(GameHost.Current.Settings.SnapshotsTaken);
         GlobalState = new GlobalSaveState();
     }
 
     /// <summary>
-    /// The settings key that marks a deletion of every level's saves begun and not known to be done. While it stands
-    /// no level save counts: the front end offers no Continue into one, and no level loads or writes one.
+    /// The settings key that marks a deletion of every level's saves begun and not known to be done: 1 for every level
+    /// file (as it is first written, and as builds before it always wrote it), else the names of the files left,
+    /// separated by <see cref="MarkSeparator"/>. The files it names count as no save: the front end offers no
+    /// Continue into one and no level loads one; every other level save is written and loaded as usual.
     /// </summary>
     public const string DeletingLevelSavesKey = "DeletingLevelSaves";
 
+    /// <summary>What separates the file names of the deletion's mark: no file name holds it.</summary>
+    public const char MarkSeparator = '/';
+
+    /// <summary>Both save files of every level of the list, in its order.</summary>
+    private List<string> EveryLevelFile() => LevelList.SelectMany(level => SaveManager.SaveFileNamesOf(level.Filename)).ToList();
+
+    /// <summary>The mark as stored: the level files it names (only files of the level list: a mark names nothing else to delete).</summary>
+    private void ReadMark()
+    {
+        _marked.Clear();
+        if (!Settings.HasKey(DeletingLevelSavesKey)) return;
+        var every = EveryLevelFile();
+        if (!Settings.HoldsString(DeletingLevelSavesKey))
+        {
+            _marked.AddRange(every);
+            return;
+        }
+        var named = Settings.GetString(DeletingLevelSavesKey).Split(MarkSeparator);
+        _marked.AddRange(every.Where(file => named.Contains(file, StringComparer.Ordinal)));
+    }
+
+    private void MarkEveryLevelFile()
+    {
+        Settings.SetInt(DeletingLevelSavesKey, 1);
+        _marked.Clear();
+        _marked.AddRange(EveryLevelFile());
+    }
+
+    /// <summary>The mark stored as <see cref="_marked"/> stands (cleared when it names nothing) and handed over to be written.</summary>
+    private void StoreMark()
+    {
+        if (_marked.Count == 0) Settings.DeleteKey(DeletingLevelSavesKey);
+        else Settings.SetString(DeletingLevelSavesKey, string.Join(MarkSeparator, _marked));
+        SaveManager.WriteSettings();
+    }
+
     /// <summary>
-    /// Deletes both save files of every level on the save thread, after the settings that mark it are written; the
-    /// mark is cleared once every file is known to be gone (<see cref="TakeDeletionResult"/>). A save still asked for
-    /// would bring a level's file back after the deletion, so the request is dropped; a save asked for later in the
-    /// same level (a graph's checkpoint after its level-complete node) is not written. The frame never waits for it.
+    /// Deletes every level's save files (the mark just stored names them all), on the save thread once the settings
+    /// snapshot holding the mark is on disk: handed over now, behind the writes before it, and done at its turn only
+    /// if the mark is on disk by then; otherwise it stays due, and is handed over again once a later write has put it
+    /// there (<see cref="Update"/>), or the next start finds the mark and does it. A save still asked for would bring
+    /// a level's file back after the deletion, so the request is dropped; a save asked for later in the same level (a
+    /// graph's checkpoint after its level-complete node) is not written. The frame never waits for it.
     /// </summary>
-    private void DeleteEveryLevelSave()
+    private void DeleteEveryLevelSave(long markSnapshot)
     {
         var saves = SaveManager.Instance;
         if (!Exists(saves)) return;
         _levelSavesOff = true;
         saves.DropHeldSave();
-        saves.DeleteSaveGamesInOrder(LevelList.Select(level => level.Filename));
+        _deletionDue = markSnapshot;
+        DeleteMarkedFiles();
     }
 
-    /// <summary>A deletion of every level's saves that an earlier run left marked is tried again, before any save is looked at.</summary>
+    /// <summary>The files the mark names handed to the save thread to be deleted, once the mark's snapshot is on disk at its turn.</summary>
+    private void DeleteMarkedFiles()
+    {
+        var store = GameHost.Current.Settings;
+        var due = _deletionDue;
+        SaveManager.Instance!.DeleteSaveFilesInOrder(_marked.ToArray(), () => store.HasWritten(due));
+    }
+
+    /// <summary>A deletion of the level files that an earlier run left marked is tried again, for the files the mark names only, before any save is looked at.</summary>
     private void FinishMarkedDeletion()
     {
+        ReadMark();
         var saves = SaveManager.Instance;
         if (!Settings.HasKey(DeletingLevelSavesKey) || !Exists(saves)) return;
         Log.Warning("The deletion of every level's saves was not finished when the app last ended: it is tried again now");
-        saves.DeleteSaveGamesInOrder(LevelList.Select(level => level.Filename));
+        saves.DeleteSaveFilesInOrder(_marked.ToArray(), static () => true);
     }
 
     /// <summary>
     /// Once the deletion handed to the save thread is done (waited for, bounded, when asked: before a save is looked
     /// at): when every file went, the mark is cleared and the settings without it are handed over; otherwise the mark
-    /// stays, one warning names each file left, and the next start tries again.
+    /// names the files left, with one warning naming each and why, and the next start tries them again. A deletion
+    /// not done because its mark was not on disk stays due.
     /// </summary>
     private void TakeDeletionResult(bool wait)
     {
         var saves = SaveManager.Instance;
-        if (!Exists(saves) || saves.TakeDeletionResult(wait) is not { } left) return;
-        if (left.Count > 0)
-        {
-            Log.Warning("The deletion of every level's saves left " + string.Join(", ", left) + ": no level save counts until a start deletes them");
-            return;
-        }
-        Settings.DeleteKey(DeletingLevelSavesKey);
-        SaveManager.WriteSettings();
+        if (!Exists(saves) || saves.TakeDeletionResult(wait) is not { } outcome || outcome.Skipped) return;
+        _deletionDue = 0;
+        _marked.Clear();
+        foreach (var (file, _) in outcome.Left) _marked.Add(file);
+        if (outcome.Left.Count > 0)
+            Log.Warning("The deletion of every level's saves left " + string.Join(", ", outcome.Left.Select(left => left.File + " (" + left.Reason + ")")) + ": they count as no save, and each start tries them again until they are gone or the new play-through writes them anew");
+        StoreMark();
+    }
+
+    /// <summary>
+    /// The deletion's result taken once it is done, and a level file the mark names that the new play-through has
+    /// written whole since taken off the mark (every frame, and in the app's pause once what was handed over is done).
+    /// </summary>
+    private void TakeDeletionAndWrites()
+    {
+        TakeDeletionResult(wait: false);
+        var saves = SaveManager.Instance;
+        if (_marked.Count == 0 || _deletionDue != 0 || !Exists(saves) || saves.DeletionPending || saves.Saver.DoneCount == _doneLooked) return;
+        _doneLooked = saves.Saver.DoneCount;
+        TakeWrittenOffMark(saves);
+    }
+
+    /// <summary>Takes the files written whole since the deletion off the mark (a method of its own: its lambda's capture is made only when it runs).</summary>
+    private void TakeWrittenOffMark(SaveManager saves)
+    {
+        if (_marked.RemoveAll(file => saves.LastWriteOf(file) == true) > 0) StoreMark();
     }
 
     // ---- modes and queries -------------------------------------------------------------------------------------
@@ -338,17 +445,19 @@ public class TeskerStateManager : Behaviour
     {
         var saves = SaveManager.Instance;
         if (!Exists(saves)) return;
-        // A deletion of every level's saves still marked once the one handed over is done: no save counts in this level.
+        // The deletion handed over is done first; one still due (its mark not on disk) would delete what this level
+        // wrote, so the level writes none. A file the mark names is no save: it is not loaded.
         TakeDeletionResult(wait: true);
-        _levelSavesOff = Settings.HasKey(DeletingLevelSavesKey);
+        _levelSavesOff = _deletionDue != 0;
         saves.RegisterSavers();
         // A level missing from the list was reported when it was entered; there is no entry to load or compare.
         if (!IsListedLevel(LevelPlayed)) return;
         var filename = LevelList[LevelPlayed].Filename;
-        if (CurrentTransition != eTransition.RestartLevel && !_levelSavesOff)
+        var files = SaveManager.SaveFileNamesOf(filename);
+        if (CurrentTransition != eTransition.RestartLevel)
         {
-            if (GameMode == eGameMode.GameModeStory) saves.LoadMainSave(filename);
-            else if (GameMode == eGameMode.GameModeLevelFromSave) saves.LoadReplaySave(filename);
+            if (GameMode == eGameMode.GameModeStory && !_marked.Contains(files[0])) saves.LoadMainSave(filename);
+            else if (GameMode == eGameMode.GameModeLevelFromSave && !_marked.Contains(files[1])) saves.LoadReplaySave(filename);
         }
         Utils.Assert(Exists(Tesker.Instance) && filename == Tesker.Instance.SceneName, "Scene name doesn't match name in level list");
     }

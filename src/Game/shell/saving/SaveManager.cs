@@ -62,10 +62,10 @@ public sealed class SaveManager : Behaviour
     private readonly List<NodraCode> _graphs = new();
     private float _heldFor;
 
-    // The number of the last deletion handed to the save thread: the save files are looked at once it is done. The
-    // files it could not delete, until its result is taken.
+    // The number of the last deletion handed to the save thread: the save files are looked at once it is done. Its
+    // outcome, until it is taken.
     private long _deletion;
-    private List<string>? _deletionLeft;
+    private DeletionOutcome? _deletionOutcome;
 
     protected override void Awake()
     {
@@ -87,8 +87,20 @@ public sealed class SaveManager : Behaviour
     /// </summary>
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) Saver.Settle(PauseBound);
+        if (!paused) return;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!Saver.Settle(PauseBound)) return;
+        PauseSettled();
+        var left = PauseBound - System.Diagnostics.Stopwatch.GetElapsedTime(started);
+        if (left > TimeSpan.Zero) Saver.Settle(left);
     }
+
+    /// <summary>
+    /// Called in the app's pause once what was handed over is done, within <see cref="PauseBound"/>: whatever the
+    /// owner of a deletion hands over on its outcome (the settings without its mark) is written within the same
+    /// bound. The state manager sets it.
+    /// </summary>
+    public Action PauseSettled = static () => { };
 
     /// <summary>
     /// Hands the settings' changes over to be written off the frame: to the save thread, in order with the level saves
@@ -100,23 +112,56 @@ public sealed class SaveManager : Behaviour
         var store = GameHost.Current.Settings;
         if (store.TakeSnapshot() is not { } snapshot) return;
         if (Exists(Instance)) Instance.Saver.StartWork(() => store.Write(snapshot));
-        else ThreadPool.QueueUserWorkItem(static work => work.store.Write(work.snapshot), (store, snapshot), preferLocal: false);
+        else WriteSettingsBeside(store, snapshot);
     }
 
     /// <summary>
-    /// Deletes the main and the replay saves of the scenes on the save thread, after every write handed over before:
-    /// every file is tried, also after one could not be deleted (<see cref="TakeDeletionResult"/> names those). The
-    /// game's looks at the save files wait for it.
+    /// Hands the settings' changes over to be written at once: to the save thread when it has nothing to do (it is
+    /// awake at once), else to a pool thread, beside whatever the save thread is writing, so a level's save is not
+    /// waited for (the store writes one settings snapshot at a time and never lets an older one replace a newer one).
+    /// What a wait for the settings' write takes.
     /// </summary>
-    public void DeleteSaveGamesInOrder(IEnumerable<string> sceneNames)
+    public static void WriteSettingsAtOnce()
+    {
+        var store = GameHost.Current.Settings;
+        if (store.TakeSnapshot() is not { } snapshot) return;
+        if (Exists(Instance) && !Instance.Saver.IsWriting) Instance.Saver.StartWork(() => store.Write(snapshot));
+        else WriteSettingsBeside(store, snapshot);
+    }
+
+    private static void WriteSettingsBeside(SettingsStore store, SettingsStore.Snapshot snapshot) =>
+        ThreadPool.QueueUserWorkItem(static work => work.store.Write(work.snapshot), (store, snapshot), preferLocal: false);
+
+    /// <summary>How a deletion handed over ended: not done (its condition was false at its turn), or done with the files it could not delete, each with its reason.</summary>
+    public sealed class DeletionOutcome
+    {
+        public bool Skipped;
+        public readonly List<(string File, string Reason)> Left = new();
+    }
+
+    /// <summary>
+    /// Deletes the save files named (file names in the data folder) on the save thread, after every write handed over
+    /// before, if the condition holds at its turn (asked on the save thread): every file is tried, also after one
+    /// could not be deleted (<see cref="TakeDeletionResult"/> names those). How the files' earlier writes ended is
+    /// forgotten as it starts, so <see cref="SaveThread.LastWriteOf"/> then tells only the writes after it. The game's
+    /// looks at the save files wait for it.
+    /// </summary>
+    public void DeleteSaveFilesInOrder(IReadOnlyList<string> fileNames, Func<bool> condition)
     {
         var folder = _folder;
-        var paths = sceneNames.SelectMany(SaveFilesOf).ToArray();
+        var saver = Saver;
+        var paths = fileNames.Select(DataPath).ToArray();
         // Filled on the save thread, read once the deletion is done (the save thread's lock orders the two).
-        var left = new List<string>();
-        _deletionLeft = left;
+        var outcome = new DeletionOutcome();
+        _deletionOutcome = outcome;
         _deletion = Saver.StartWork(() =>
         {
+            if (!condition())
+            {
+                outcome.Skipped = true;
+                return;
+            }
+            saver.ForgetWrites(paths);
             foreach (var path in paths)
             {
                 try
@@ -125,23 +170,43 @@ public sealed class SaveManager : Behaviour
                 }
                 catch (Exception e)
                 {
-                    left.Add(Path.GetFileName(path) + " (" + e.Message + ")");
+                    outcome.Left.Add((Path.GetFileName(path), e.Message));
                 }
             }
         });
     }
 
     /// <summary>
-    /// The files the last deletion handed over could not delete, each with its reason (empty when every one went),
-    /// once it is done, and only once; null while it runs (unless <paramref name="wait"/>: then it is waited for,
-    /// bounded) and when there is none to take.
+    /// The outcome of the last deletion handed over, once it is done, and only once; null while it runs (unless
+    /// <paramref name="wait"/>: then it is waited for, bounded) and when there is none to take.
     /// </summary>
-    public IReadOnlyList<string>? TakeDeletionResult(bool wait)
+    public DeletionOutcome? TakeDeletionResult(bool wait)
     {
-        if (_deletionLeft is not { } left) return null;
+        if (_deletionOutcome is not { } outcome) return null;
         if (!Saver.HasDone(_deletion) && !(wait && Saver.Settle())) return null;
-        _deletionLeft = null;
-        return left;
+        _deletionOutcome = null;
+        return outcome;
+    }
+
+    /// <summary>Whether a deletion handed over has an outcome not taken yet (running, or done and not taken).</summary>
+    public bool DeletionPending => _deletionOutcome is not null;
+
+    /// <summary>The file names of a scene's saves: its main save and its replay save.</summary>
+    public static string[] SaveFileNamesOf(string sceneName) => [sceneName + SaveExtension, sceneName + ReplaySuffix];
+
+    /// <summary>How the last write of the save file of that name ended since a deletion of it last started (<see cref="SaveThread.LastWriteOf"/>).</summary>
+    public bool? LastWriteOf(string fileName) => Saver.LastWriteOf(DataPath(fileName));
+
+    /// <summary>
+    /// Whether the running level's save as last asked for is on disk, or on its way there: what was handed over is
+    /// waited for (at most <see cref="PauseBound"/>), and the last write of the level's file did not fail. A save
+    /// held for a flow counts as on its way (a level left with one runs on until it is written). False in a level
+    /// that writes no save, and when the wait ran out.
+    /// </summary>
+    public bool LevelSaveOnDisk()
+    {
+        if (!IsStoryMode() || !Saver.Settle(PauseBound)) return false;
+        return LastWriteOf(LevelSceneName + SaveExtension) != false;
     }
 
     protected override void OnDestroy()
@@ -286,7 +351,7 @@ public sealed class SaveManager : Behaviour
     }
 
     /// <summary>A scene's save files: its main save and its replay save.</summary>
-    private string[] SaveFilesOf(string sceneName) => [DataPath(sceneName + SaveExtension), DataPath(sceneName + ReplaySuffix)];
+    private IEnumerable<string> SaveFilesOf(string sceneName) => SaveFileNamesOf(sceneName).Select(DataPath);
 
     /// <summary>The names of the running scene's developer saves.</summary>
     public string[] GetDevSaves() =>

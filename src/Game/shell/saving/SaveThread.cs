@@ -21,6 +21,9 @@ public sealed class SaveThread
     private long _numbered;
     private long _done;
     private int _snapshotsQueued;
+    // Whether the last write of each path ended with the file whole on disk (true) or failed (false), since the path
+    // was last forgotten (guarded by the mutex).
+    private readonly Dictionary<string, bool> _results = new(StringComparer.Ordinal);
     private readonly ManualResetEventSlim _idle = new(true);
     private volatile bool _stopping;
     private readonly EngineLog _log;
@@ -71,6 +74,31 @@ public sealed class SaveThread
     /// and before what follows; returns its number for <see cref="HasDone"/>. A failure is logged.
     /// </summary>
     public long StartWork(Action work) => HandOver(null, "", work);
+
+    /// <summary>
+    /// How the last write of the path ended, since the path was last forgotten: true when the file is on disk whole,
+    /// false when the write failed (the file before it stands), null when none was written (or one is still running).
+    /// </summary>
+    public bool? LastWriteOf(string path)
+    {
+        lock (IsSavingMutex) return _results.TryGetValue(path, out var written) ? written : null;
+    }
+
+    /// <summary>Forgets how the paths' last writes ended (any thread; the deletion of their files, on this thread, does).</summary>
+    public void ForgetWrites(IEnumerable<string> paths)
+    {
+        lock (IsSavingMutex)
+            foreach (var path in paths) _results.Remove(path);
+    }
+
+    /// <summary>How many hand-overs are done: a look at how writes ended needs doing only when it has changed.</summary>
+    public long DoneCount
+    {
+        get
+        {
+            lock (IsSavingMutex) return _done;
+        }
+    }
 
     /// <summary>Whether the hand-over of that number, and so every one before it, is done.</summary>
     public bool HasDone(long number)
@@ -177,10 +205,12 @@ public sealed class SaveThread
                     if (!_handedOver.TryPeek(out var next)) break;
                     (data, path, work) = next;
                 }
+                var written = false;
                 try
                 {
                     if (work is not null) work();
                     else Writer(data!, path);
+                    written = true;
                 }
                 catch (Exception e)
                 {
@@ -192,6 +222,7 @@ public sealed class SaveThread
                 {
                     lock (IsSavingMutex)
                     {
+                        if (work is null) _results[path] = written;
                         _handedOver.Dequeue();
                         _done++;
                         if (work is null) _snapshotsQueued--;

@@ -124,7 +124,7 @@ public sealed class MainMenuLanguageTests : IDisposable
             Assert.Equal(language, Settings.GetString("mLanguage"));
             Assert.Equal(language, Settings.GetString("Language"));
             // The choice is on disk at once, as the player made it, written off the frame.
-            Assert.True(_host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
+            Assert.Equal(SettingsStore.WriteOutcome.Written, _host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
             var onDisk = _host.DataFolder.ReadText(SettingsStore.FileName);
             Assert.Contains($"\"Language\": \"{language}\"", onDisk, StringComparison.Ordinal);
             Assert.Contains($"\"mLanguage\": \"{language}\"", onDisk, StringComparison.Ordinal);

@@ -77,7 +77,7 @@ public sealed class LevelCompleteMenuTests : IDisposable
         menus.TapMenu("LevelCompleteMenu", "RateAppButton");
 
         Assert.Equal(1, Settings.GetInt("AppRated", 0));
-        Assert.True(_host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
+        Assert.Equal(SettingsStore.WriteOutcome.Written, _host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
         Assert.Contains("\"AppRated\": 1", _host.DataFolder.ReadText(SettingsStore.FileName), StringComparison.Ordinal);
         Assert.True(menus.LevelComplete.GameObject.ActiveSelf);
         Assert.Equal(TeskerStateManager.eTransition.None, TeskerStateManager.Instance!.CurrentTransition);

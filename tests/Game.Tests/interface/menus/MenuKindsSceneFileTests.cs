@@ -25,6 +25,7 @@ public sealed class MenuKindsSceneFileTests : IDisposable
         Assert.Same(pause, HudManager.Instance!.PausePanel);
         Assert.Same(level.Menu("PauseMenu/PauseMainScreen"), pause.PauseMainScreen);
         Assert.Same(level.Menu("PauseMenu/PauseMainScreen/PauseQuitConfirmScreen/ProgressSaved").GetComponent<UiLabel>(), pause.ProgressSavedLabel);
+        Assert.Same(level.Menu("PauseMenu/PauseMainScreen/PauseQuitConfirmScreen/ProgressSaveFailed").GetComponent<UiLabel>(), pause.ProgressSaveFailedLabel);
         Assert.True(level.Menu("PauseMenu/PauseMainScreen").GetComponent<Animation>()!.Has("PauseMainIntro"));
         level.TapWidget(level.HudCamera, level.Hud("PauseButton"));
         Assert.True(PauseManager.Instance!.IsPaused());

@@ -69,13 +69,25 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Theory]
-    [InlineData(TeskerStateManager.eGameMode.GameModeStory, true)]
-    [InlineData(TeskerStateManager.eGameMode.GameModeLevelFromStart, false)]
-    [InlineData(TeskerStateManager.eGameMode.GameModeLevelFromSave, false)]
-    public void Quit_shows_whether_progress_is_saved_by_the_game_mode_and_Yes_leaves_without_resuming_the_sounds(
-        TeskerStateManager.eGameMode mode, bool saved)
+    [InlineData(TeskerStateManager.eGameMode.GameModeStory, "no save asked for", "ProgressSaved")]
+    [InlineData(TeskerStateManager.eGameMode.GameModeStory, "a save written", "ProgressSaved")]
+    [InlineData(TeskerStateManager.eGameMode.GameModeStory, "a save whose write failed", "ProgressSaveFailed")]
+    [InlineData(TeskerStateManager.eGameMode.GameModeStory, "a save written after one that failed", "ProgressSaved")]
+    [InlineData(TeskerStateManager.eGameMode.GameModeLevelFromStart, "a save written", "ProgressNotSaved")]
+    [InlineData(TeskerStateManager.eGameMode.GameModeLevelFromSave, "no save asked for", "ProgressNotSaved")]
+    public void Quit_says_the_progress_is_saved_only_when_the_levels_last_save_is_on_disk_and_Yes_leaves_without_resuming_the_sounds(
+        TeskerStateManager.eGameMode mode, string saves, string label)
     {
         TeskerStateManager.Instance!.GameMode = mode;
+        var saver = SaveManager.Instance!.Saver;
+        var write = saver.Writer;
+        foreach (var fails in saves switch { "a save written" => [false], "a save whose write failed" => [true], "a save written after one that failed" => new[] { true, false }, _ => [] })
+        {
+            saver.Writer = fails ? static (_, _) => throw new IOException("the disk is full") : write;
+            SaveManager.Instance.RequestSave();
+            _menus.Level.Step();
+            Assert.True(saver.Settle());
+        }
         PauseThroughHud();
         _menus.TapPause("PauseMainScreen/Buttons/Quit");
         var fading = Screen("PauseQuitConfirmScreen/Yes").GetComponent<UiLabel>()!.Alpha;
@@ -84,8 +96,8 @@ public sealed class PauseMenuTests : IDisposable
 
         var confirm = Screen("PauseQuitConfirmScreen");
         Assert.True(confirm.ActiveSelf);
-        Assert.Equal(saved, Screen("PauseQuitConfirmScreen/ProgressSaved").ActiveSelf);
-        Assert.Equal(!saved, Screen("PauseQuitConfirmScreen/ProgressNotSaved").ActiveSelf);
+        foreach (var shown in new[] { "ProgressSaved", "ProgressSaveFailed", "ProgressNotSaved" })
+            Assert.Equal(shown == label, Screen("PauseQuitConfirmScreen/" + shown).ActiveSelf);
         Assert.Equal(1f, Screen("PauseQuitConfirmScreen/Yes").GetComponent<UiLabel>()!.Alpha);
 
         _menus.TapPause("PauseMainScreen/PauseQuitConfirmScreen/Yes");

@@ -5,10 +5,11 @@ using Platform;
 namespace Game.Tests.Shell;
 
 /// <summary>
-/// The final reset (the last level completed), and the reset, with one save the file layer refuses to delete, as an immutable file
-/// is: every other file is deleted, the deletion stays marked with one warning naming the file left, and every start
-/// tries again; while the mark stands no level save counts (no Continue into one, no level of a new play-through
-/// loads or writes one); once the file can be deleted, the next start deletes it and clears the mark.
+/// The final reset (the last level completed), and the reset, with one save the file layer refuses to delete, as an
+/// immutable file is: every other file is deleted, the mark names the file left with one warning, and every start
+/// tries that file alone again. The file counts as no save (no Continue into it, no level loads it), while the new
+/// play-through writes and loads every other save as usual, and a file it writes whole is taken off the mark; once
+/// the file can be deleted, the next start deletes it alone, clears the mark and keeps the new saves.
 /// </summary>
 public sealed class FinalResetRefusedDeletionTests : IDisposable
 {
@@ -69,17 +70,20 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
             : """{ "CurrentPlaythroughLevel": 4, "HasSeenEpilogue": 1, "MaxLevelCompleted": 3, "SaveVersion": 1 }""");
     }
 
-    /// <summary>The level entered is fresh: its counter was not loaded, and a save asked for in it writes no file.</summary>
-    private void AssertFresh(GameHost host, string[] savesBefore)
+    private static Counter LevelCounter() => GameObject.Find("Counter")!.GetComponent<Counter>()!;
+
+    /// <summary>The level entered is fresh (its counter was not loaded); then, when asked, a save of it with the counter at that value.</summary>
+    private static void AssertFreshThenSave(GameHost host, int? value)
     {
-        var counter = GameObject.Find("Counter")!.GetComponent<Counter>()!;
-        Assert.Equal((0, 0), (counter.Value, counter.Loads.Count));
-        counter.Value = 3;
+        Assert.Equal((0, 0), (LevelCounter().Value, LevelCounter().Loads.Count));
+        if (value is null) return;
+        LevelCounter().Value = value.Value;
         SaveManager.Instance!.RequestSave();
         host.Step();
-        Assert.True(SaveManager.Instance.Saver.Settle());
-        Assert.Equal(savesBefore, LevelSaves());
+        FinalResetFrontEnd.RunOn(host);
     }
+
+    private string? MarkOnDisk() => OnDisk()[TeskerStateManager.DeletingLevelSavesKey]?.ToString();
 
     public static TheoryData<string, string> Refusals => new()
     {
@@ -94,7 +98,7 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void A_save_that_cannot_be_deleted_keeps_the_deletion_marked_and_counts_for_nothing_until_a_start_deletes_it(string when, string refused)
+    public void A_save_that_cannot_be_deleted_stays_marked_alone_while_the_new_play_through_saves_and_a_start_deletes_it_once_it_can(string when, string refused)
     {
         LastLevelPlayed(marked: when == "a start that finishes a marked deletion");
         var progress = when == "the reset" ? (-1, 0) : (4, 0);
@@ -118,48 +122,64 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
             Assert.Equal(left, LevelSaves());
             var warning = Assert.Single(Warnings(host, " left "));
             Assert.Contains(refused + " (the file is immutable)", warning, StringComparison.Ordinal);
-            Assert.Equal(1, (int)OnDisk()[TeskerStateManager.DeletingLevelSavesKey]!);
+            Assert.Equal(refused, MarkOnDisk());
             Assert.False(state.DoesCareerSaveExist());
         }
 
+        var rewritten = refused == "Safe.save";
         using (var host = Host(refused))
         {
             var state = FinalResetFrontEnd.Start(host);
             Assert.Single(Warnings(host, "it is tried again now"));
             Assert.Contains(refused, Assert.Single(Warnings(host, " left ")), StringComparison.Ordinal);
             Assert.Equal(left, LevelSaves());
-            Assert.Equal(1, (int)OnDisk()[TeskerStateManager.DeletingLevelSavesKey]!);
+            Assert.Equal(refused, MarkOnDisk());
             Assert.Equal(progress, (state.GetMaxLevelCompleted(), state.GetCurrentPlaythroughLevel()));
             Assert.False(state.DoesCareerSaveExist());
 
-            // A new play-through: its first level, then the level whose save was left (its replay save by level select).
+            // A new play-through: its first level is entered fresh and saves; a Continue continues it. A first
+            // level's file left by the deletion is written whole, so it is no longer marked.
             state.CreateNewGame();
             RunTransition(host, state);
             Assert.Equal("Safe", host.Scenes.ActiveSceneName);
-            AssertFresh(host, left);
-            var level = Array.FindIndex(Levels, name => refused.StartsWith(name + ".", StringComparison.Ordinal) || refused.StartsWith(name + "_", StringComparison.Ordinal));
-            if (refused.EndsWith("_Replay.save", StringComparison.Ordinal))
-            {
-                state.LoadLevel(level, loadSavegame: true);
-            }
-            else
-            {
-                state.GlobalState.CurrentPlaythroughLevel = level;
-                state.ContinueGame();
-            }
+            AssertFreshThenSave(host, 3);
+            Assert.Equal(rewritten ? new[] { "Safe.save" } : new[] { refused, "Safe.save" }.Order(StringComparer.Ordinal).ToArray(), LevelSaves());
+            Assert.Equal(rewritten ? null : refused, MarkOnDisk());
+            Assert.True(state.DoesCareerSaveExist());
+            state.ContinueGame();
             RunTransition(host, state);
-            Assert.Equal(Levels[level], host.Scenes.ActiveSceneName);
-            AssertFresh(host, left);
+            Assert.Equal((3, 1), (LevelCounter().Value, LevelCounter().Loads.Count));
+
+            // The level whose old file is still left (its replay save by level select) is entered fresh: the file is not loaded.
+            if (!rewritten)
+            {
+                var level = Array.FindIndex(Levels, name => refused.StartsWith(name + ".", StringComparison.Ordinal) || refused.StartsWith(name + "_", StringComparison.Ordinal));
+                if (refused.EndsWith("_Replay.save", StringComparison.Ordinal))
+                {
+                    state.LoadLevel(level, loadSavegame: true);
+                }
+                else
+                {
+                    state.GlobalState.CurrentPlaythroughLevel = level;
+                    state.ContinueGame();
+                }
+                RunTransition(host, state);
+                Assert.Equal(Levels[level], host.Scenes.ActiveSceneName);
+                AssertFreshThenSave(host, null);
+            }
         }
 
         using (var host = Host(null))
         {
             var state = FinalResetFrontEnd.Start(host);
-            Assert.Single(Warnings(host, "it is tried again now"));
+            Assert.Equal(rewritten ? 0 : 1, Warnings(host, "it is tried again now").Length);
             Assert.Empty(Warnings(host, " left "));
-            Assert.Empty(LevelSaves());
-            Assert.False(OnDisk().ContainsKey(TeskerStateManager.DeletingLevelSavesKey));
-            Assert.False(state.DoesCareerSaveExist());
+            Assert.Equal(new[] { "Safe.save" }, LevelSaves());
+            Assert.Null(MarkOnDisk());
+            Assert.True(state.DoesCareerSaveExist());
+            state.ContinueGame();
+            RunTransition(host, state);
+            Assert.Equal((3, 1), (LevelCounter().Value, LevelCounter().Loads.Count));
         }
 
         using (var host = Host(null))

@@ -249,7 +249,7 @@ public sealed class SceneTransitionTests : IDisposable
     }
 
     [Fact]
-    public void Completing_the_last_level_waits_for_a_running_write_and_its_progress_not_for_the_deletion_drops_a_pending_request_and_returns_to_the_front_end_in_game_complete_mode()
+    public void Completing_the_last_level_waits_for_its_progress_not_for_a_running_write_nor_the_deletion_drops_a_pending_request_and_returns_to_the_front_end_in_game_complete_mode()
     {
         var (state, level) = StoryLevel();
         var saves = SaveManager.Instance!;
@@ -274,8 +274,9 @@ public sealed class SceneTransitionTests : IDisposable
 
         level.Tesker.MarkLevelComplete();
 
-        // The completion waited for the running write and the finished progress queued behind it, not for the deletion.
-        Assert.True(folder.Exists(level.Tesker.SceneName + ".save"));
+        // The completion waited for the finished progress, written beside the running write, not for that write nor
+        // for the deletion queued behind it.
+        Assert.False(folder.Exists(level.Tesker.SceneName + ".save"));
         Assert.Contains("\"DeletingLevelSaves\": 1", folder.ReadText(SettingsStore.FileName), StringComparison.Ordinal);
         Assert.True(saves.Saver.IsWriting);
         Assert.False(saves.SaveRequested);

@@ -67,7 +67,7 @@ public sealed class SettingsWriteTests : IDisposable
 
         Assert.False(Volatile.Read(ref replaced));
         device.Set();
-        Assert.True(_host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
+        Assert.Equal(SettingsStore.WriteOutcome.Written, _host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
         Assert.True(Volatile.Read(ref replaced));
         Assert.NotEqual(frameThread, writerThread);
         Assert.Contains(stored, _host.DataFolder.ReadText(SettingsStore.FileName), StringComparison.Ordinal);

@@ -1,0 +1,240 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using Platform;
+
+namespace Game.Tests.Shell;
+
+/// <summary>
+/// The completion's settings write on a device that fails it or stalls. A failed write is told from a written one:
+/// the last level's deletion of every level save waits until the finished progress with its mark is on disk, so a
+/// player whose completion never reached the disk keeps the game as it stood, and the next settings write that
+/// reaches the disk goes on with the deletion. A stalled device holds neither the completion's frame nor the app's
+/// pause past their bounds. An app paused right after the last completion leaves no mark on disk.
+/// </summary>
+public sealed class CompletionWriteFailureTests : IDisposable
+{
+    private static readonly string[] Levels = { "Safe", "OuterShell", "Orrery", "OrreryTop", "Epilogue" };
+    private static readonly TimeSpan DeviceStall = TimeSpan.FromSeconds(5);
+    private readonly string _data = Directory.CreateTempSubdirectory("completion-write").FullName;
+    private bool _immutable;
+
+    public CompletionWriteFailureTests() => ComponentTypes.Register(GameAssembly.Assembly);
+
+    public void Dispose()
+    {
+        if (_immutable) Chattr("-i");
+        Directory.Delete(_data, recursive: true);
+    }
+
+    private string SettingsPath => Path.Combine(_data, SettingsStore.FileName);
+
+    private string[] LevelSaves() => Directory.GetFiles(_data, "*.save").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+
+    private JsonObject OnDisk() => JsonNode.Parse(File.ReadAllText(SettingsPath))!.AsObject();
+
+    private (int, int) ProgressOnDisk() => ((int)OnDisk()["MaxLevelCompleted"]!, (int)OnDisk()["CurrentPlaythroughLevel"]!);
+
+    private static string[] Warnings(GameHost host, string words) =>
+        host.Log.Lines(LogLevel.Warning).Where(line => line.Contains(words, StringComparison.Ordinal)).ToArray();
+
+    private GameHost NewHost() => new(new GameHostOptions { DataFolder = _data });
+
+    /// <summary>The player on the last level: both saves of every level on disk, the progress at the last level.</summary>
+    private void LastLevelPlayed()
+    {
+        foreach (var level in Levels)
+        {
+            File.WriteAllText(Path.Combine(_data, level + ".save"), "<SerialiseData />");
+            File.WriteAllText(Path.Combine(_data, level + "_Replay.save"), "<SerialiseData />");
+        }
+        File.WriteAllText(SettingsPath, """{ "CurrentPlaythroughLevel": 4, "HasSeenEpilogue": 1, "MaxLevelCompleted": 3, "SaveVersion": 1 }""");
+    }
+
+    /// <summary>Marks the settings file immutable (or lifts it), as the system's own attribute does: no rename replaces it.</summary>
+    private void Chattr(string change)
+    {
+        using var chattr = Process.Start(new ProcessStartInfo("chattr", [change, SettingsPath]) { RedirectStandardError = true })!;
+        Assert.True(chattr.WaitForExit(10_000));
+        Assert.True(chattr.ExitCode == 0, "chattr " + change + " failed: " + chattr.StandardError.ReadToEnd());
+        _immutable = change == "+i";
+    }
+
+    private void RefuseSettings(GameHost host, string refusal)
+    {
+        if (refusal == "the settings file is immutable")
+        {
+            Chattr("+i");
+            return;
+        }
+        host.DataFolder.ReplaceFile = (temporary, destination) =>
+        {
+            if (Path.GetFileName(destination) == SettingsStore.FileName) throw new UnauthorizedAccessException("the file cannot be replaced");
+            File.Move(temporary, destination, overwrite: true);
+        };
+    }
+
+    private void AllowSettings(GameHost? host)
+    {
+        if (_immutable) Chattr("-i");
+        if (host is not null) host.DataFolder.ReplaceFile = static (temporary, destination) => File.Move(temporary, destination, overwrite: true);
+    }
+
+    private static void CompleteLastLevel(TeskerStateManager state)
+    {
+        state.GameMode = TeskerStateManager.eGameMode.GameModeStory;
+        state.LevelPlayed = Levels.Length - 1;
+        state.MarkLevelComplete();
+    }
+
+    [Theory]
+    [InlineData("the file layer refuses its replacement", "the next settings write")]
+    [InlineData("the file layer refuses its replacement", "the next start")]
+    [InlineData("the settings file is immutable", "the next settings write")]
+    [InlineData("the settings file is immutable", "the next start")]
+    public void With_the_settings_unwritable_the_last_completion_deletes_no_level_save_and_warns_and_the_next_write_or_start_goes_on(string refusal, string then)
+    {
+        LastLevelPlayed();
+        var host = NewHost();
+        try
+        {
+            var state = FinalResetFrontEnd.Start(host);
+            RefuseSettings(host, refusal);
+
+            CompleteLastLevel(state);
+            FinalResetFrontEnd.RunOn(host);
+            FinalResetFrontEnd.RunOn(host);
+
+            Assert.Equal(2 * Levels.Length, LevelSaves().Length);
+            Assert.Contains("its write failed", Assert.Single(Warnings(host, "not on disk")), StringComparison.Ordinal);
+            Assert.Equal((3, 4), ProgressOnDisk());
+            // The game is finished all the same: no level save counts, and no Continue is offered into one.
+            Assert.Equal((4, 0), (state.GetMaxLevelCompleted(), state.GetCurrentPlaythroughLevel()));
+            Assert.False(state.DoesCareerSaveExist());
+            if (then == "the next settings write")
+            {
+                AllowSettings(host);
+                Settings.SetString("Language", "English");
+                SaveManager.WriteSettings();
+                FinalResetFrontEnd.RunOn(host);
+                FinalResetFrontEnd.RunOn(host);
+
+                Assert.Empty(LevelSaves());
+                Assert.Equal((4, 0), ProgressOnDisk());
+                Assert.False(OnDisk().ContainsKey(TeskerStateManager.DeletingLevelSavesKey));
+            }
+        }
+        finally
+        {
+            host.Dispose();
+        }
+        AllowSettings(null);
+
+        using var next = NewHost();
+        var started = FinalResetFrontEnd.Start(next);
+        Assert.Empty(Warnings(next, "tried again"));
+        if (then == "the next start")
+        {
+            // The completion never reached the disk: the game as it stood, every save there.
+            Assert.Equal(2 * Levels.Length, LevelSaves().Length);
+            Assert.Equal((3, 4), (started.GetMaxLevelCompleted(), started.GetCurrentPlaythroughLevel()));
+        }
+        else
+        {
+            Assert.Empty(LevelSaves());
+            Assert.Equal((4, 0), (started.GetMaxLevelCompleted(), started.GetCurrentPlaythroughLevel()));
+        }
+    }
+
+    /// <summary>The device holds the settings' rename for 5 s (or until let go); set once it holds it.</summary>
+    private static void StallSettings(GameHost host, ManualResetEventSlim holding, ManualResetEventSlim release)
+    {
+        host.DataFolder.ReplaceFile = (temporary, destination) =>
+        {
+            if (Path.GetFileName(destination) == SettingsStore.FileName)
+            {
+                holding.Set();
+                release.Wait(DeviceStall);
+            }
+            File.Move(temporary, destination, overwrite: true);
+        };
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void With_a_stalled_write_the_completions_frame_returns_within_its_bound_plus_a_frame_with_its_warning(int level)
+    {
+        LastLevelPlayed();
+        using var host = NewHost();
+        var state = FinalResetFrontEnd.Start(host);
+        using var holding = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        StallSettings(host, holding, release);
+        state.GameMode = TeskerStateManager.eGameMode.GameModeStory;
+        state.LevelPlayed = level;
+
+        var watch = Stopwatch.StartNew();
+        state.MarkLevelComplete();
+        var took = watch.Elapsed;
+
+        Assert.True(holding.IsSet, "the device never held the completion's write");
+        Assert.InRange(took, TeskerStateManager.CompletionWriteBound - TimeSpan.FromMilliseconds(50), TeskerStateManager.CompletionWriteBound + TimeSpan.FromSeconds(host.FrameTime));
+        Assert.Single(Warnings(host, "was not on disk within 2 s"));
+        // Nothing is deleted while the finished progress is not on disk; once the device lets it go, the deletion goes on.
+        host.StepFrames(3);
+        Assert.False(release.IsSet);
+        Assert.Equal(2 * Levels.Length, LevelSaves().Length);
+        release.Set();
+        Assert.Equal(SettingsStore.WriteOutcome.Written, host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
+        FinalResetFrontEnd.RunOn(host);
+        FinalResetFrontEnd.RunOn(host);
+        Assert.Equal(level == 4 ? 0 : 2 * Levels.Length, LevelSaves().Length);
+        Assert.Equal(level == 4 ? (4, 0) : (3, 1), ProgressOnDisk());
+        Assert.False(OnDisk().ContainsKey(TeskerStateManager.DeletingLevelSavesKey));
+    }
+
+    [Fact]
+    public void With_a_stalled_write_the_apps_pause_returns_within_its_bound()
+    {
+        using var host = NewHost();
+        var state = FinalResetFrontEnd.Start(host);
+        using var holding = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        StallSettings(host, holding, release);
+        state.SetHasSeenEpilogue();
+        Assert.True(holding.Wait(TimeSpan.FromSeconds(10)), "the device never held the write");
+
+        var watch = Stopwatch.StartNew();
+        host.SetAppPaused(true);
+        var took = watch.Elapsed;
+
+        Assert.False(release.IsSet);
+        Assert.InRange(took, SaveManager.PauseBound - TimeSpan.FromMilliseconds(50), SaveManager.PauseBound + TimeSpan.FromSeconds(host.FrameTime));
+        release.Set();
+        Assert.Equal(SettingsStore.WriteOutcome.Written, host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
+    }
+
+    [Fact]
+    public void An_app_paused_right_after_the_last_completion_and_ended_there_keeps_no_mark_and_its_next_start_warns_of_nothing()
+    {
+        LastLevelPlayed();
+        using (var host = NewHost())
+        {
+            var state = FinalResetFrontEnd.Start(host);
+            CompleteLastLevel(state);
+
+            host.SetAppPaused(true);
+
+            Assert.Empty(LevelSaves());
+            Assert.False(OnDisk().ContainsKey(TeskerStateManager.DeletingLevelSavesKey));
+            // The app is ended in the background: nothing more reaches the disk.
+            host.DataFolder.ReplaceFile = static (_, _) => throw new IOException("the app was killed");
+        }
+
+        using var next = NewHost();
+        var started = FinalResetFrontEnd.Start(next);
+        Assert.Empty(next.Log.Lines(LogLevel.Warning));
+        Assert.Equal((4, 0), (started.GetMaxLevelCompleted(), started.GetCurrentPlaythroughLevel()));
+        Assert.False(started.DoesCareerSaveExist());
+    }
+}
