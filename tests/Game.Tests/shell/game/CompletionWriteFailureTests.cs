@@ -53,9 +53,7 @@ public sealed class CompletionWriteFailureTests : IDisposable
     /// <summary>Marks the settings file immutable (or lifts it), as the system's own attribute does: no rename replaces it.</summary>
     private void Chattr(string change)
     {
-        using var chattr = Process.Start(new ProcessStartInfo("chattr", [change, SettingsPath]) { RedirectStandardError = true })!;
-        Assert.True(chattr.WaitForExit(10_000));
-        Assert.True(chattr.ExitCode == 0, "chattr " + change + " failed: " + chattr.StandardError.ReadToEnd());
+        Assert.True(RunChattr(change, SettingsPath, out var error), "chattr " + change + " failed: " + error);
         _immutable = change == "+i";
     }
 
@@ -86,11 +84,53 @@ public sealed class CompletionWriteFailureTests : IDisposable
         state.MarkLevelComplete();
     }
 
+    /// <summary>
+    /// The refusals and what follows them: the immutable file's rows only where this system can mark a file immutable
+    /// (chattr there, run by a user allowed to, on a file system that keeps the attribute).
+    /// </summary>
+    public static TheoryData<string, string> Refusals()
+    {
+        var refusals = new List<string> { "the file layer refuses its replacement" };
+        if (CanMarkImmutable()) refusals.Add("the settings file is immutable");
+        var rows = new TheoryData<string, string>();
+        foreach (var refusal in refusals)
+        {
+            rows.Add(refusal, "the next settings write");
+            rows.Add(refusal, "the next start");
+        }
+        return rows;
+    }
+
+    private static bool CanMarkImmutable()
+    {
+        var folder = Directory.CreateTempSubdirectory("immutable-probe").FullName;
+        var probe = Path.Combine(folder, "probe");
+        File.WriteAllText(probe, "");
+        try
+        {
+            if (!RunChattr("+i", probe, out _)) return false;
+            RunChattr("-i", probe, out _);
+            return true;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false; // no chattr on this system
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static bool RunChattr(string change, string path, out string error)
+    {
+        using var chattr = Process.Start(new ProcessStartInfo("chattr", [change, path]) { RedirectStandardError = true })!;
+        error = chattr.StandardError.ReadToEnd();
+        return chattr.WaitForExit(10_000) && chattr.ExitCode == 0;
+    }
+
     [Theory]
-    [InlineData("the file layer refuses its replacement", "the next settings write")]
-    [InlineData("the file layer refuses its replacement", "the next start")]
-    [InlineData("the settings file is immutable", "the next settings write")]
-    [InlineData("the settings file is immutable", "the next start")]
+    [MemberData(nameof(Refusals))]
     public void With_the_settings_unwritable_the_last_completion_deletes_no_level_save_and_warns_and_the_next_write_or_start_goes_on(string refusal, string then)
     {
         LastLevelPlayed();
