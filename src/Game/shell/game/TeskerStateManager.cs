@@ -88,9 +88,10 @@ public class TeskerStateManager : Behaviour
 
     /// <summary>
     /// The level files the deletion's mark names (in the level list's order): the files a deletion of every level's
-    /// saves has not deleted yet, each with when it was last written as the deletion left it (null for a file named
-    /// before any deletion was tried). None of them loads or counts as a save; each start deletes them, and one the
-    /// new play-through writes whole is taken off (a start finds such a file by its later write time).
+    /// saves has not deleted yet, each with when it was last written as the deletion left it (null for a file the
+    /// mark names alone: before any deletion was tried, or as earlier builds wrote it). None of them loads or counts
+    /// as a save; each start deletes them, and one the new play-through writes whole is taken off (a start finds
+    /// such a file by its other write time).
     /// </summary>
     private readonly List<(string File, long? WrittenAt)> _marked = new();
 
