@@ -54,6 +54,9 @@ public sealed class DataFolder
     /// <summary>The size of a file in bytes.</summary>
     public long SizeOf(string path) => new FileInfo(Resolve(path)).Length;
 
+    /// <summary>When a file was last written, in UTC ticks (a file written anew by <see cref="WriteBytes"/> has the time of that write).</summary>
+    public long WriteTimeOf(string path) => File.GetLastWriteTimeUtc(Resolve(path)).Ticks;
+
     public string ReadText(string path) => File.ReadAllText(Resolve(path), Encoding.UTF8);
 
     /// <summary>Writes UTF-8 text without byte-order mark, creating or replacing the file as <see cref="WriteBytes"/> does.</summary>

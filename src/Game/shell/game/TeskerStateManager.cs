@@ -88,10 +88,12 @@ public class TeskerStateManager : Behaviour
 
     /// <summary>
     /// The level files the deletion's mark names (in the level list's order): the files a deletion of every level's
-    /// saves has not deleted yet. None of them loads or counts as a save; each start deletes them, and one the new
-    /// play-through writes whole is taken off.
+    /// saves has not deleted yet, each with when it was last written as the deletion left it (null for a file the
+    /// mark names alone: before any deletion was tried, or as earlier builds wrote it). None of them loads or counts
+    /// as a save; each start deletes them, and one the new play-through writes whole is taken off (a start finds
+    /// such a file by its other write time).
     /// </summary>
-    private readonly List<string> _marked = new();
+    private readonly List<(string File, long? WrittenAt)> _marked = new();
 
     /// <summary>
     /// The settings snapshot holding the deletion's mark (<see cref="SettingsStore.SnapshotsTaken"/>), while the
@@ -247,7 +249,7 @@ public class TeskerStateManager : Behaviour
         if (LevelList.Count == 0 || !Exists(saves)) return false;
         TakeDeletionResult(wait: true);
         var first = LevelList[0].Filename;
-        return !_marked.Contains(SaveManager.SaveFileNamesOf(first)[0]) && saves.DoesCareerSaveExist(first);
+        return !IsMarked(SaveManager.SaveFileNamesOf(first)[0]) && saves.DoesCareerSaveExist(first);
     }
 
     /// <summary>The longest the frame that completes a level waits for the settings holding the completion to be on disk.</summary>
@@ -304,19 +306,28 @@ public class TeskerStateManager : Behaviour
 
     /// <summary>
     /// The settings key that marks a deletion of every level's saves begun and not known to be done: 1 for every level
-    /// file (as it is first written, and as builds before it always wrote it), else the names of the files left,
-    /// separated by <see cref="MarkSeparator"/>. The files it names count as no save: the front end offers no
-    /// Continue into one and no level loads one; every other level save is written and loaded as usual.
+    /// file (as it is first written, and as builds before it always wrote it), else the files left, separated by
+    /// <see cref="MarkSeparator"/>: each its name, then <see cref="WrittenAtSeparator"/> and its last write time as
+    /// the deletion left it (UTC ticks; a name alone, as earlier builds wrote it, is deleted whatever its time). The
+    /// files it names count as no save: the front end offers no Continue into one and no level loads one; every other
+    /// level save is written and loaded as usual. A start deletes a file named with a time only while it still has
+    /// it: one written since is the new play-through's, and is kept and taken off.
     /// </summary>
     public const string DeletingLevelSavesKey = "DeletingLevelSaves";
 
     /// <summary>What separates the file names of the deletion's mark: no file name holds it.</summary>
     public const char MarkSeparator = '/';
 
+    /// <summary>What separates a file name of the deletion's mark from the file's write time.</summary>
+    public const char WrittenAtSeparator = '@';
+
     /// <summary>Both save files of every level of the list, in its order.</summary>
     private List<string> EveryLevelFile() => LevelList.SelectMany(level => SaveManager.SaveFileNamesOf(level.Filename)).ToList();
 
-    /// <summary>The mark as stored: the level files it names (only files of the level list: a mark names nothing else to delete).</summary>
+    /// <summary>
+    /// The mark as stored: the level files it names, with their write times (only files of the level list: a mark
+    /// names nothing else to delete; a part that is neither a level file's name nor one with a time names nothing).
+    /// </summary>
     private void ReadMark()
     {
         _marked.Clear();
@@ -324,25 +335,50 @@ public class TeskerStateManager : Behaviour
         var every = EveryLevelFile();
         if (!Settings.HoldsString(DeletingLevelSavesKey))
         {
-            _marked.AddRange(every);
+            foreach (var file in every) _marked.Add((file, null));
             return;
         }
         var named = Settings.GetString(DeletingLevelSavesKey).Split(MarkSeparator);
-        _marked.AddRange(every.Where(file => named.Contains(file, StringComparer.Ordinal)));
+        foreach (var file in every)
+        {
+            foreach (var part in named)
+            {
+                if (part == file)
+                {
+                    _marked.Add((file, null));
+                    break;
+                }
+                if (part.Length > file.Length + 1 && part.StartsWith(file, StringComparison.Ordinal) && part[file.Length] == WrittenAtSeparator
+                    && long.TryParse(part.AsSpan(file.Length + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var ticks))
+                {
+                    _marked.Add((file, ticks));
+                    break;
+                }
+            }
+        }
     }
 
     private void MarkEveryLevelFile()
     {
         Settings.SetInt(DeletingLevelSavesKey, 1);
         _marked.Clear();
-        _marked.AddRange(EveryLevelFile());
+        foreach (var file in EveryLevelFile()) _marked.Add((file, null));
+    }
+
+    /// <summary>Whether the deletion's mark names the level file.</summary>
+    private bool IsMarked(string file)
+    {
+        foreach (var marked in _marked)
+            if (marked.File == file) return true;
+        return false;
     }
 
     /// <summary>The mark stored as <see cref="_marked"/> stands (cleared when it names nothing) and handed over to be written.</summary>
     private void StoreMark()
     {
         if (_marked.Count == 0) Settings.DeleteKey(DeletingLevelSavesKey);
-        else Settings.SetString(DeletingLevelSavesKey, string.Join(MarkSeparator, _marked));
+        else Settings.SetString(DeletingLevelSavesKey, string.Join(MarkSeparator, _marked.Select(static marked =>
+            marked.WrittenAt is { } ticks ? marked.File + WrittenAtSeparator + ticks.ToString(CultureInfo.InvariantCulture) : marked.File)));
         SaveManager.WriteSettings();
     }
 
@@ -372,7 +408,10 @@ public class TeskerStateManager : Behaviour
         SaveManager.Instance!.DeleteSaveFilesInOrder(_marked.ToArray(), () => store.HasWritten(due));
     }
 
-    /// <summary>A deletion of the level files that an earlier run left marked is tried again, for the files the mark names only, before any save is looked at.</summary>
+    /// <summary>
+    /// A deletion of the level files that an earlier run left marked is tried again, for the files the mark names only
+    /// (each still as the deletion left it: one written since is kept), before any save is looked at.
+    /// </summary>
     private void FinishMarkedDeletion()
     {
         ReadMark();
@@ -394,7 +433,7 @@ public class TeskerStateManager : Behaviour
         if (!Exists(saves) || saves.TakeDeletionResult(wait) is not { } outcome || outcome.Skipped) return;
         _deletionDue = 0;
         _marked.Clear();
-        foreach (var (file, _) in outcome.Left) _marked.Add(file);
+        foreach (var (file, _, writtenAt) in outcome.Left) _marked.Add((file, writtenAt));
         if (outcome.Left.Count > 0)
             Log.Warning("The deletion of every level's saves left " + string.Join(", ", outcome.Left.Select(left => left.File + " (" + left.Reason + ")")) + ": they count as no save, and each start tries them again until they are gone or the new play-through writes them anew");
         StoreMark();
@@ -416,7 +455,7 @@ public class TeskerStateManager : Behaviour
     /// <summary>Takes the files written whole since the deletion off the mark (a method of its own: its lambda's capture is made only when it runs).</summary>
     private void TakeWrittenOffMark(SaveManager saves)
     {
-        if (_marked.RemoveAll(file => saves.LastWriteOf(file) == true) > 0) StoreMark();
+        if (_marked.RemoveAll(marked => saves.LastWriteOf(marked.File) == true) > 0) StoreMark();
     }
 
     // ---- modes and queries -------------------------------------------------------------------------------------
@@ -456,8 +495,8 @@ public class TeskerStateManager : Behaviour
         var files = SaveManager.SaveFileNamesOf(filename);
         if (CurrentTransition != eTransition.RestartLevel)
         {
-            if (GameMode == eGameMode.GameModeStory && !_marked.Contains(files[0])) saves.LoadMainSave(filename);
-            else if (GameMode == eGameMode.GameModeLevelFromSave && !_marked.Contains(files[1])) saves.LoadReplaySave(filename);
+            if (GameMode == eGameMode.GameModeStory && !IsMarked(files[0])) saves.LoadMainSave(filename);
+            else if (GameMode == eGameMode.GameModeLevelFromSave && !IsMarked(files[1])) saves.LoadReplaySave(filename);
         }
         Utils.Assert(Exists(Tesker.Instance) && filename == Tesker.Instance.SceneName, "Scene name doesn't match name in level list");
     }

@@ -132,25 +132,31 @@ public sealed class SaveManager : Behaviour
     private static void WriteSettingsBeside(SettingsStore store, SettingsStore.Snapshot snapshot) =>
         ThreadPool.QueueUserWorkItem(static work => work.store.Write(work.snapshot), (store, snapshot), preferLocal: false);
 
-    /// <summary>How a deletion handed over ended: not done (its condition was false at its turn), or done with the files it could not delete, each with its reason.</summary>
+    /// <summary>
+    /// How a deletion handed over ended: not done (its condition was false at its turn), or done with the files it
+    /// could not delete, each with its reason and when it was last written (null when that could not be read).
+    /// </summary>
     public sealed class DeletionOutcome
     {
         public bool Skipped;
-        public readonly List<(string File, string Reason)> Left = new();
+        public readonly List<(string File, string Reason, long? WrittenAt)> Left = new();
     }
 
     /// <summary>
     /// Deletes the save files named (file names in the data folder) on the save thread, after every write handed over
     /// before, if the condition holds at its turn (asked on the save thread): every file is tried, also after one
-    /// could not be deleted (<see cref="TakeDeletionResult"/> names those). How the files' earlier writes ended is
-    /// forgotten as it starts, so <see cref="SaveThread.LastWriteOf"/> then tells only the writes after it. The game's
-    /// looks at the save files wait for it.
+    /// could not be deleted (<see cref="TakeDeletionResult"/> names those). A file named with a write time (UTC ticks,
+    /// as <see cref="DeletionOutcome.Left"/> gives it) is deleted only while it still has that time: one written since
+    /// is another file, and is kept. How the files' earlier writes ended is forgotten as it starts, so
+    /// <see cref="SaveThread.LastWriteOf"/> then tells only the writes after it. The game's looks at the save files
+    /// wait for it.
     /// </summary>
-    public void DeleteSaveFilesInOrder(IReadOnlyList<string> fileNames, Func<bool> condition)
+    public void DeleteSaveFilesInOrder(IReadOnlyList<(string File, long? WrittenAt)> files, Func<bool> condition)
     {
         var folder = _folder;
         var saver = Saver;
-        var paths = fileNames.Select(DataPath).ToArray();
+        var named = files.Select(file => (Path: DataPath(file.File), file.WrittenAt)).ToArray();
+        var paths = named.Select(file => file.Path).ToArray();
         // Filled on the save thread, read once the deletion is done (the save thread's lock orders the two).
         var outcome = new DeletionOutcome();
         _deletionOutcome = outcome;
@@ -162,18 +168,32 @@ public sealed class SaveManager : Behaviour
                 return;
             }
             saver.ForgetWrites(paths);
-            foreach (var path in paths)
+            foreach (var (path, writtenAt) in named)
             {
                 try
                 {
+                    if (writtenAt is { } ticks && folder.Exists(path) && folder.WriteTimeOf(path) != ticks) continue;
                     folder.Delete(path);
                 }
                 catch (Exception e)
                 {
-                    outcome.Left.Add((Path.GetFileName(path), e.Message));
+                    outcome.Left.Add((Path.GetFileName(path), e.Message, WriteTimeOf(folder, path) ?? writtenAt));
                 }
             }
         });
+    }
+
+    /// <summary>When a file was last written (UTC ticks), or null when it is missing or that cannot be read.</summary>
+    private static long? WriteTimeOf(DataFolder folder, string path)
+    {
+        try
+        {
+            return folder.Exists(path) ? folder.WriteTimeOf(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Platform;
@@ -9,7 +10,8 @@ namespace Game.Tests.Shell;
 /// immutable file is: every other file is deleted, the mark names the file left with one warning, and every start
 /// tries that file alone again. The file counts as no save (no Continue into it, no level loads it), while the new
 /// play-through writes and loads every other save as usual, and a file it writes whole is taken off the mark; once
-/// the file can be deleted, the next start deletes it alone, clears the mark and keeps the new saves.
+/// the file can be deleted, the next start deletes it alone, clears the mark and keeps the new saves. A start deletes
+/// a file the mark names only while it is still the one the deletion left: one the new play-through wrote since is kept.
 /// </summary>
 public sealed class FinalResetRefusedDeletionTests : IDisposable
 {
@@ -53,7 +55,13 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
     private static string[] Warnings(GameHost host, string word) =>
         host.Log.Lines(LogLevel.Warning).Where(line => line.Contains(word, StringComparison.Ordinal)).ToArray();
 
-    /// <summary>The player on the last level: both saves of every level on disk (each with the counter at 7), the progress at the last level.</summary>
+    /// <summary>When the old play-through's saves were written.</summary>
+    private static readonly DateTime OldSaves = new(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc);
+
+    /// <summary>
+    /// The player on the last level: both saves of every level on disk (each with the counter at 7, written at
+    /// <see cref="OldSaves"/>), the progress at the last level.
+    /// </summary>
     private void LastLevelPlayed(bool marked)
     {
         var saved = new SaveManager.SerialiseData();
@@ -63,6 +71,8 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
         {
             SaveManager.WriteSaveFile(folder, saved, level + ".save");
             SaveManager.WriteSaveFile(folder, saved, level + "_Replay.save");
+            File.SetLastWriteTimeUtc(Path.Combine(_data, level + ".save"), OldSaves);
+            File.SetLastWriteTimeUtc(Path.Combine(_data, level + "_Replay.save"), OldSaves);
         }
         // Marked: the finished game's progress with its mark, as an app ended before its deletion leaves it.
         folder.WriteText(SettingsStore.FileName, marked
@@ -84,6 +94,9 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
     }
 
     private string? MarkOnDisk() => OnDisk()[TeskerStateManager.DeletingLevelSavesKey]?.ToString();
+
+    /// <summary>The mark naming a file left by the deletion: its name with its write time.</summary>
+    private static string LeftMark(string file) => file + TeskerStateManager.WrittenAtSeparator + OldSaves.Ticks.ToString(CultureInfo.InvariantCulture);
 
     public static TheoryData<string, string> Refusals => new()
     {
@@ -122,7 +135,7 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
             Assert.Equal(left, LevelSaves());
             var warning = Assert.Single(Warnings(host, " left "));
             Assert.Contains(refused + " (the file is immutable)", warning, StringComparison.Ordinal);
-            Assert.Equal(refused, MarkOnDisk());
+            Assert.Equal(LeftMark(refused), MarkOnDisk());
             Assert.False(state.DoesCareerSaveExist());
         }
 
@@ -133,7 +146,7 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
             Assert.Single(Warnings(host, "it is tried again now"));
             Assert.Contains(refused, Assert.Single(Warnings(host, " left ")), StringComparison.Ordinal);
             Assert.Equal(left, LevelSaves());
-            Assert.Equal(refused, MarkOnDisk());
+            Assert.Equal(LeftMark(refused), MarkOnDisk());
             Assert.Equal(progress, (state.GetMaxLevelCompleted(), state.GetCurrentPlaythroughLevel()));
             Assert.False(state.DoesCareerSaveExist());
 
@@ -144,7 +157,7 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
             Assert.Equal("Safe", host.Scenes.ActiveSceneName);
             AssertFreshThenSave(host, 3);
             Assert.Equal(rewritten ? new[] { "Safe.save" } : new[] { refused, "Safe.save" }.Order(StringComparer.Ordinal).ToArray(), LevelSaves());
-            Assert.Equal(rewritten ? null : refused, MarkOnDisk());
+            Assert.Equal(rewritten ? null : LeftMark(refused), MarkOnDisk());
             Assert.True(state.DoesCareerSaveExist());
             state.ContinueGame();
             RunTransition(host, state);
@@ -187,6 +200,81 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
             FinalResetFrontEnd.Start(host);
             Assert.Empty(host.Log.Lines(LogLevel.Warning));
         }
+    }
+
+    /// <summary>
+    /// The app killed once the new play-through has written its first level's save, whose old file the deletion left,
+    /// and before the settings without that file on the mark reach the disk: the next start keeps the new save (it is
+    /// not the file the deletion left), clears the mark, and a Continue continues it.
+    /// </summary>
+    [Fact]
+    public void A_start_after_an_app_killed_before_a_rewritten_file_was_off_the_mark_on_disk_keeps_the_new_save()
+    {
+        LastLevelPlayed(marked: false);
+        using (var host = Host("Safe.save"))
+        {
+            var state = FinalResetFrontEnd.Start(host);
+            state.GameMode = TeskerStateManager.eGameMode.GameModeStory;
+            state.LevelPlayed = 4;
+            state.MarkLevelComplete();
+            FinalResetFrontEnd.RunOn(host);
+            Assert.Equal(LeftMark("Safe.save"), MarkOnDisk());
+
+            // The app is killed once the new save is on disk: no later write or deletion reaches it.
+            var dead = false;
+            host.DataFolder.ReplaceFile = (temporary, destination) =>
+            {
+                if (Volatile.Read(ref dead)) throw new IOException("the app was killed");
+                File.Move(temporary, destination, overwrite: true);
+                if (Path.GetFileName(destination) == "Safe.save") Volatile.Write(ref dead, true);
+            };
+            state.CreateNewGame();
+            RunTransition(host, state);
+            AssertFreshThenSave(host, 3);
+            Assert.True(Volatile.Read(ref dead));
+            Assert.Equal(LeftMark("Safe.save"), MarkOnDisk());
+        }
+
+        using (var host = Host(null))
+        {
+            var state = FinalResetFrontEnd.Start(host);
+            Assert.Equal(new[] { "Safe.save" }, LevelSaves());
+            Assert.Null(MarkOnDisk());
+            Assert.True(state.DoesCareerSaveExist());
+            state.ContinueGame();
+            RunTransition(host, state);
+            Assert.Equal((3, 1), (LevelCounter().Value, LevelCounter().Loads.Count));
+        }
+    }
+
+    /// <summary>
+    /// Marks as a start may find them, "{T}" standing for the old saves' write time: the files the start deletes, each
+    /// named alone or with the time it still has; a part with another time, a damaged time or a name outside the
+    /// level list deletes nothing. Every other save stays, and the mark is cleared.
+    /// </summary>
+    [Theory]
+    [InlineData("Safe.save@{T}", "Safe.save")]
+    [InlineData("Safe.save", "Safe.save")]
+    [InlineData("Safe.save@1{T}", "")]
+    [InlineData("Orrery.save@{T}/Safe.save@1/OrreryTop_Replay.save", "Orrery.save OrreryTop_Replay.save")]
+    [InlineData("Safe.save@", "")]
+    [InlineData("Safe.save@x", "")]
+    [InlineData("Safe.save@-{T}", "")]
+    [InlineData("Safe.save@{T}@{T}", "")]
+    [InlineData("Safe.save@99999999999999999999", "")]
+    [InlineData("@{T}/..@{T}/Safe.save.old@{T}/Safe@{T}", "")]
+    [InlineData("Safe.save @{T}", "")]
+    public void A_start_deletes_only_the_named_files_still_as_the_deletion_left_them(string mark, string deleted)
+    {
+        LastLevelPlayed(marked: false);
+        var every = LevelSaves();
+        var text = mark.Replace("{T}", OldSaves.Ticks.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        File.WriteAllText(Path.Combine(_data, SettingsStore.FileName),
+            new JsonObject { ["CurrentPlaythroughLevel"] = 0, [TeskerStateManager.DeletingLevelSavesKey] = text, ["SaveVersion"] = 1 }.ToJsonString());
+        using var host = Host(null);
+        FinalResetFrontEnd.Start(host);
+        Assert.Equal(every.Except(deleted.Split(' ', StringSplitOptions.RemoveEmptyEntries)), LevelSaves());
+        Assert.Null(MarkOnDisk());
     }
 
     /// <summary>A folder in a save's place is no save: nothing loads from it, the deletion leaves it and ends unmarked.</summary>
