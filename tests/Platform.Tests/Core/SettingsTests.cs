@@ -208,9 +208,10 @@ public sealed class SettingsTests : IDisposable
 
             first.SetAppPaused(true);
 
-            Assert.True(writing.IsCompleted);
-            using var next = new GameHost(new GameHostOptions { DataFolder = _data.Path });
-            Assert.Equal(2, Settings.GetInt("MaxLevelCompleted", -1));
+            // On disk once the pause returns (the writing task itself may still be returning from its write).
+            using (var next = new GameHost(new GameHostOptions { DataFolder = _data.Path }))
+                Assert.Equal(2, Settings.GetInt("MaxLevelCompleted", -1));
+            Assert.True(SpinWait.SpinUntil(() => writing.IsCompleted, TimeSpan.FromSeconds(10)));
         }
         finally
         {
