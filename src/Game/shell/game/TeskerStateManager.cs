@@ -278,14 +278,13 @@ public class TeskerStateManager : Behaviour
         SaveManager.WriteSettingsAtOnce();
         var store = GameHost.Current.Settings;
         var snapshot = store.SnapshotsTaken;
-        var bound = CompletionWriteBound.TotalSeconds.ToString(CultureInfo.InvariantCulture);
         switch (store.WaitForWrites(snapshot, CompletionWriteBound))
         {
             case SettingsStore.WriteOutcome.Failed:
                 Log.Warning("The completed level's progress is not on disk: its write failed, and the completion is shown before it is; the next settings write tries again");
                 break;
             case SettingsStore.WriteOutcome.TimedOut:
-                Log.Warning("The completed level's progress was not on disk within " + bound + " s: the completion is shown before it is");
+                Log.Warning("The completed level's progress was not on disk within " + CompletionWriteBound.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s: the completion is shown before it is");
                 break;
         }
         if (wasLast) DeleteEveryLevelSave(snapshot);
