@@ -136,8 +136,17 @@ public partial class CameraController : Behaviour
         ExitingFocusCam = false;
     }
 
+    /// <summary>
+    /// A short touch of one finger alone is a tap, and one within the window of the previous tap a double tap. A
+    /// finger that was on the screen together with another is no tap, and the tap before it pairs with no later one.
+    /// </summary>
     public void TouchEnd(ControlManagerBase.TouchInfo touch)
     {
+        if (touch.hasBeenMultiTouch)
+        {
+            LastTapTime = float.NegativeInfinity;
+            return;
+        }
         if (touch.touchTime >= ControlManagerBase.TouchTimeForHold) return;
         var now = Time.RealTimeSinceStartup;
         if (now - LastTapTime < DoubleTapTime) DoubleTapDelegateList?.Invoke(touch);
