@@ -289,7 +289,7 @@ public partial class CameraController : Behaviour
             var turned = new Vector2(axis.Y, Vector3.Dot(axis, Vector3.Transform(Vector3.UnitX, predicted))) * (degrees / sine);
             RemovePush(turned / frameTime);
         }
-                return view * Quaternion.Inverse(start);
+        return view * Quaternion.Inverse(start);
     }
 
     /// <summary>
