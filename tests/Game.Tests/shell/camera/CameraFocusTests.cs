@@ -150,6 +150,66 @@ public class CameraFocusTests
         Assert.Equal(enters, level.Controller.GetCurrentTarget() == level.FaceCamera);
     }
 
+    /// <summary>
+    /// Two fingers on the screen together: down in the same frame (or the second while the first is down), each moved
+    /// by the flick's step in one frame (none for a still touch), held for the frames given, and lifted, the second
+    /// finger the given frames after the first.
+    /// </summary>
+    private static void TwoFingers(CameraLevel level, int secondDownAfter, float flick, int framesHeld, int secondUpAfter)
+    {
+        var (left, right) = (Centre - new Vector2(40f, 0f), Centre + new Vector2(40f, 0f));
+        level.Input.BeginTouch(0, left);
+        if (secondDownAfter > 0) level.Step(secondDownAfter);
+        level.Input.BeginTouch(1, right);
+        level.Step();
+        if (flick != 0f)
+        {
+            level.Input.MoveTouch(0, left + new Vector2(flick, 0f));
+            level.Input.MoveTouch(1, right + new Vector2(flick, 0f));
+        }
+        level.Step(framesHeld - 1);
+        level.Input.EndTouch(0);
+        if (secondUpAfter > 0) level.Step(secondUpAfter);
+        level.Input.EndTouch(1);
+        level.Step();
+    }
+
+    [Theory]
+    // A flick of two fingers over a frame, each down 4 frames, lifted together or a frame apart.
+    [InlineData("flick", 0, 60f, 4, 0)]
+    [InlineData("flick", 0, 60f, 4, 1)]
+    // Two fingers laid on the screen and lifted, still, the second a frame after the first.
+    [InlineData("still", 0, 0f, 2, 0)]
+    [InlineData("still", 1, 0f, 2, 1)]
+    // A short tap and, within the window, a two-finger touch: the two fingers are no second tap.
+    [InlineData("after a tap", 0, 0f, 2, 0)]
+    public void TwoFingersOnTheScreenTogetherAreNoTapAndNoDoubleTap(string gesture, int secondDownAfter, float flick, int framesHeld, int secondUpAfter)
+    {
+        using var level = new CameraLevel();
+        var doubleTaps = 0;
+        level.Controller.DoubleTapDelegateList += _ => doubleTaps++;
+        if (gesture == "after a tap") level.Tap(Centre);
+
+        TwoFingers(level, secondDownAfter, flick, framesHeld, secondUpAfter);
+        level.Step(3);
+
+        Assert.Equal(0, doubleTaps);
+        Assert.Null(level.Controller.GetCurrentTarget());
+        Assert.Equal(level.Tesker.FreeCamFace, level.Tesker.GetCurrentFace());
+    }
+
+    [Fact]
+    public void ARealDoubleTapRightAfterTwoFingersStillEntersAFace()
+    {
+        using var level = new CameraLevel();
+        TwoFingers(level, 0, 60f, 4, 0);
+        level.Tap(Centre);
+        level.Tap(Centre);
+        level.Step();
+
+        Assert.Equal(level.FaceCamera, level.Controller.GetCurrentTarget());
+    }
+
     [Fact]
     public void EveryFurtherShortTapWithinTheWindowOfTheFirstIsADoubleTap()
     {

@@ -7,15 +7,21 @@ namespace Game.Tests.Shell;
 /// <summary>
 /// Strokes and flicks replayed at each kind of bound, as a player makes them: the view stops where it meets the
 /// bound. No frame lies more than 2 degrees beyond it, no frame turns more than 45 degrees unless the finger turned
-/// it so far, and once the finger is lifted the view stays within 2 degrees of where it met the bound.
+/// it so far, and once the finger is lifted the view does not swing back off a side of the bound it met by more
+/// than 2 degrees. A stroke along a bound, or leaning into it, glides on along it after the lift as it would away
+/// from the bound.
 /// </summary>
 public class CameraStrokeTests(ITestOutputHelper output)
 {
-    /// <summary>A bound of a view: how far inside it the camera's view lies, in degrees (negative beyond it).</summary>
-    private delegate float Margin(Transform camera);
+    /// <summary>The sides of a view's bound: how far inside each the camera's view lies, in degrees (negative beyond it).</summary>
+    private delegate float[] Margins(Transform camera);
 
-    /// <summary>A view under test: the fixture with its limits, the camera it steers and the margin to its bound.</summary>
-    private sealed record View(CameraLevel Level, CameraController Controller, Margin Margin);
+    /// <summary>A view under test: the fixture with its limits, the camera it steers and the margins to its bound's sides.</summary>
+    private sealed record View(CameraLevel Level, CameraController Controller, Margins Margins)
+    {
+        /// <summary>How far inside the whole bound the view lies: the margin to its nearest side.</summary>
+        public float Margin(Transform camera) => Margins(camera).Min();
+    }
 
     private const float Beyond = 2f;
     private const float Turn = 45f;
@@ -39,7 +45,7 @@ public class CameraStrokeTests(ITestOutputHelper output)
     private static View FreeOrbit()
     {
         var level = new CameraLevel(mainCamera: o => o.Component<CameraLimitsPitch>(c => c.Set("MinAngle", -65f).Set("MaxAngle", 60f).Set("AbsoluteLimit", true)));
-        return new View(level, level.Controller, camera => MathF.Min(Pitch(camera) + 65f, 60f - Pitch(camera)));
+        return new View(level, level.Controller, camera => [Pitch(camera) + 65f, 60f - Pitch(camera)]);
     }
 
     private static View RadialFace()
@@ -48,7 +54,7 @@ public class CameraStrokeTests(ITestOutputHelper output)
         level.Tesker.FocusOnFaceInstant(level.FaceObject);
         level.Step();
         var face = level.FaceCamera.Transform;
-        return new View(level, level.Controller, camera => 30f - Quaternions.Angle(face.Rotation, camera.Rotation));
+        return new View(level, level.Controller, camera => [30f - Quaternions.Angle(face.Rotation, camera.Rotation)]);
     }
 
     private static View PitchAndYawFace()
@@ -61,7 +67,7 @@ public class CameraStrokeTests(ITestOutputHelper output)
         return new View(level, level.Controller, camera =>
         {
             var (pitch, yaw) = (Pitch(camera), Yaw(face.Forward, camera.Forward));
-            return MathF.Min(MathF.Min(pitch + 30f, 30f - pitch), MathF.Min(yaw + 50f, 50f - yaw));
+            return [pitch + 30f, 30f - pitch, yaw + 50f, 50f - yaw];
         });
     }
 
@@ -82,7 +88,7 @@ public class CameraStrokeTests(ITestOutputHelper output)
         return new View(level, controller, camera =>
         {
             var (pitch, yaw) = (Pitch(camera), Yaw(Vector3.UnitZ, camera.Forward));
-            return MathF.Min(MathF.Min(pitch + 45f, 45f - pitch), MathF.Min(yaw + 60f, 60f - yaw));
+            return [pitch + 45f, 45f - pitch, yaw + 60f, 60f - yaw];
         });
     }
 
@@ -144,6 +150,72 @@ public class CameraStrokeTests(ITestOutputHelper output)
         }
     }
 
+    /// <summary>The limits that bound a view: the face camera's while a face is in focus, else the controller's own.</summary>
+    private static CameraLimits LimitsOf(View view) =>
+        (view.Controller.GetCurrentTarget() is { } face ? face.GetComponent<CameraLimits>() : view.Controller.GetComponent<CameraLimits>())!;
+
+    /// <summary>The view brought to a side of its bound by three slow drags toward it, and left there to rest.</summary>
+    private static View AtTheBound(string kind, Vector2 toward)
+    {
+        var view = Make(kind);
+        for (var drag = 0; drag < 3; drag++) Play(view, toward * 10f, 30, null);
+        view.Level.Step(60);
+        Assert.True(view.Margin(view.Controller.Transform) < 1f, $"{kind}: the slow drag did not reach the bound");
+        return view;
+    }
+
+    public static TheoryData<string, string, float, float, float, float, float> Glides => new()
+    {
+        // kind, the side of its bound, the way to it (x, y), a stroke along it (pixels a frame, x, y), the share of
+        // the glide with no limits a stroke leaning into the bound at 45 degrees keeps. A round rim stands more and
+        // more across such a stroke as the view glides along it, toward the point of the rim the finger went to.
+        { "free orbit", "the lower pitch bound", 0f, 1f, 40f, 0f, 0.75f },
+        { "free orbit", "the upper pitch bound", 0f, -1f, -40f, 0f, 0.75f },
+        { "radial face", "its rim, at the top", 0f, 1f, 40f, 0f, 0.5f },
+        { "radial face", "its rim, at the side", 1f, 0f, 0f, -40f, 0.5f },
+        { "pitch and yaw face", "its pitch bound", 0f, 1f, -40f, 0f, 0.75f },
+        { "pitch and yaw face", "its yaw bound", -1f, 0f, 0f, 40f, 0.75f },
+        { "viewer", "its pitch bound", 0f, -1f, 40f, 0f, 0.75f },
+        { "viewer", "its yaw bound", 1f, 0f, 0f, 40f, 0.75f },
+    };
+
+    /// <summary>
+    /// At a side of a bound, a stroke of three frames along it and the same stroke leaning into the bound by half its
+    /// length glide on along the bound after the lift at least three quarters as far as the stroke along it glides
+    /// from the same pose with no limits, and one leaning in by all its length (45 degrees) the share its row gives;
+    /// none goes past the bound or swings back off it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Glides))]
+    public void A_stroke_along_a_bound_or_leaning_into_it_glides_on_along_it(string kind, string side, float towardX, float towardY, float x, float y,
+        float fullLeanKeeps)
+    {
+        const int frames = 3;
+        var (toward, along) = (new Vector2(towardX, towardY), new Vector2(x, y));
+        float free;
+        {
+            var view = AtTheBound(kind, toward);
+            using var level = view.Level;
+            EngineObject.Destroy(LimitsOf(view));
+            free = Play(view, along, frames, null).Glide;
+        }
+        Assert.True(free > 10f, $"{kind}: the stroke glides only {free:0.0} with no limits");
+
+        var failures = new List<string>();
+        foreach (var lean in new[] { 0f, 0.5f, 1f })
+        {
+            var view = AtTheBound(kind, toward);
+            using var level = view.Level;
+            output.WriteLine($"{kind}, {side}, leaning {lean}:");
+            var report = Play(view, along + toward * along.Length() * lean, frames, output);
+            var failed = report.Failures();
+            var keeps = lean < 1f ? 0.75f : fullLeanKeeps;
+            if (report.Glide < keeps * free) failed += $"{(failed.Length > 0 ? "; " : "")}it glides {report.Glide:0.0} (with no limits {free:0.0})";
+            if (failed.Length > 0) failures.Add($"leaning {lean}: {failed}");
+        }
+        Assert.True(failures.Count == 0, $"{kind}, along {side}: {string.Join(" | ", failures)}");
+    }
+
     /// <summary>
     /// A flick no finger makes on a screen, turning the view 150 to 200 degrees in one frame, still stops at the bound
     /// it travels into: the free orbit tipped up over the top is held at its lower bound (not sent on to the upper),
@@ -180,8 +252,11 @@ public class CameraStrokeTests(ITestOutputHelper output)
         public float WidestTurn;
         public float WidestAsked;
         public int WidestTurnFrame;
-        public float FarthestAfterLift = -1f;
+        /// <summary>The farthest the view came back off a side it had met, after the lift; below 0 while none was met.</summary>
+        public float FarthestBackAfterLift = -1f;
         public bool Met;
+        /// <summary>Degrees the view turned after the lift, frame by frame added up.</summary>
+        public float Glide;
 
         public string Failures()
         {
@@ -189,14 +264,14 @@ public class CameraStrokeTests(ITestOutputHelper output)
             if (-Deepest > Beyond) failures.Add($"the view went {-Deepest:0.0} beyond the bound");
             if (WidestTurn > MathF.Max(Turn, WidestAsked + 1f)) failures.Add($"frame {WidestTurnFrame} turned {WidestTurn:0.0} (the finger {WidestAsked:0.0})");
             if (!Met) failures.Add("the view never met the bound");
-            else if (FarthestAfterLift > Held) failures.Add($"after the lift the view went {FarthestAfterLift:0.0} from where it met the bound");
+            else if (FarthestBackAfterLift > Held) failures.Add($"after the lift the view came {FarthestBackAfterLift:0.0} back off the bound it met");
             return string.Join("; ", failures);
         }
     }
 
     /// <summary>
     /// The finger goes down half the stroke before the middle of the screen, moves by the step for the given frames
-    /// and lifts; then a second passes. The turn the finger asks of a frame is its own (decaying after the lift).
+    /// and lifts; then two seconds pass. The turn the finger asks of a frame is its own (decaying after the lift).
     /// </summary>
     private static Report Play(View view, Vector2 step, int frames, ITestOutputHelper? output)
     {
@@ -208,21 +283,26 @@ public class CameraStrokeTests(ITestOutputHelper output)
         var aspect = view.Controller.GetComponent<Camera>()!.Aspect;
         var asked = view.Controller.PanTiltSpeed * new Vector2(step.X * aspect, step.Y).Length();
         var decay = MathF.Pow(1f - view.Controller.PanTiltDamping, CameraLevel.FrameTime);
-        Vector3? met = null;
+        var met = new bool[view.Margins(camera).Length];
         var previous = camera.Rotation;
         var frame = 0;
         void Look(float askedTurn, bool lifted)
         {
             frame++;
-            var margin = view.Margin(camera);
+            var margins = view.Margins(camera);
+            var margin = margins.Min();
             var turn = Quaternions.Angle(previous, camera.Rotation);
             previous = camera.Rotation;
             output?.WriteLine($"frame {frame}: margin {margin:0.00} turn {turn:0.00} asked {askedTurn:0.00}");
             report.Deepest = MathF.Min(report.Deepest, margin);
             if (turn > report.WidestTurn) (report.WidestTurn, report.WidestAsked, report.WidestTurnFrame) = (turn, askedTurn, frame);
-            if (met is null && margin < 0.5f) met = camera.Forward;
-            report.Met = met is not null;
-            if (lifted && met is { } where) report.FarthestAfterLift = MathF.Max(report.FarthestAfterLift, Vectors.Angle(where, camera.Forward));
+            if (lifted) report.Glide += turn;
+            for (var side = 0; side < margins.Length; side++)
+            {
+                met[side] |= margins[side] < 0.5f;
+                if (lifted && met[side]) report.FarthestBackAfterLift = MathF.Max(report.FarthestBackAfterLift, margins[side]);
+            }
+            report.Met = met.Contains(true);
         }
 
         // The finger rests a frame and creeps a pixel, as it does before a stroke: the level hands it to the camera.
@@ -238,7 +318,7 @@ public class CameraStrokeTests(ITestOutputHelper output)
             Look(asked, false);
         }
         level.Input.EndTouch(0);
-        for (var i = 0; i < 30; i++)
+        for (var i = 0; i < 60; i++)
         {
             asked *= decay;
             level.Step();

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Game.Tests.Shell;
+using Platform;
+using Xunit.Abstractions;
+
+namespace Game.Tests.Graphs;
+
+/// <summary>
+/// In the levels as they are played, a stroke that runs along a bound of the steered camera, or leans into it, glides
+/// on along the bound after the finger lifts, as far as the same stroke does away from the bound, and never past it:
+/// the Safe's free orbit at its lower bound after diagonal strokes, the Outer shell's after sideways swipes leaning
+/// into either bound, and a Safe face along its rim.
+/// </summary>
+public class LevelCameraGlideTests(ITestOutputHelper output)
+{
+    /// <summary>No frame may lie farther than this beyond a bound, in degrees.</summary>
+    private const float Beyond = 2f;
+
+    /// <summary>The engine of a level being played, for the test's own fingers on the screen.</summary>
+    private sealed class Fingers(GameHost host)
+    {
+        private readonly InputSource _input = host.GetSystem<InputSystem>().Source;
+
+        public CameraController Controller => Tesker.Instance!.CurrentCamControl!;
+
+        public Transform Camera => Controller.Transform;
+
+        public Vector2 Centre => new(host.Device.ScreenWidth * 0.5f, host.Device.ScreenHeight * 0.5f);
+
+        /// <summary>Pitch of the view below the horizontal, counted on past straight down or up while turned over.</summary>
+        public float Pitch
+        {
+            get
+            {
+                var pitch = MathF.Asin(Math.Clamp(-Camera.Forward.Y, -1f, 1f)) * Maths.Rad2Deg;
+                return Camera.Up.Y < 0f ? MathF.CopySign(180f, pitch) - pitch : pitch;
+            }
+        }
+
+        public void Rest(int frames) => host.StepFrames(frames);
+
+        /// <summary>
+        /// A stroke from the point by the given pixels over the given frames, as a finger makes it (down, resting two
+        /// frames, moving, lifted), then three seconds. Returns the degrees the camera turned after the lift, frame by
+        /// frame added up; <paramref name="look"/> sees every frame.
+        /// </summary>
+        public float Stroke(Vector2 from, Vector2 by, int frames, Action look)
+        {
+            _input.BeginTouch(0, from);
+            host.StepFrames(2);
+            for (var i = 1; i <= frames; i++)
+            {
+                _input.MoveTouch(0, from + by * (i / (float)frames));
+                host.Step();
+                look();
+            }
+            _input.EndTouch(0);
+            var glide = 0f;
+            var previous = Camera.Rotation;
+            for (var i = 0; i < 180; i++)
+            {
+                host.Step();
+                look();
+                glide += Quaternions.Angle(previous, Camera.Rotation);
+                previous = Camera.Rotation;
+            }
+            return glide;
+        }
+
+        /// <summary>Three slow strokes the given way from the screen's centre, and a rest: the view comes to the bound that way.</summary>
+        public void DragTo(Vector2 way)
+        {
+            for (var i = 0; i < 6; i++) Stroke(Centre - way * 150f, way * 300f, 30, () => { });
+            Rest(60);
+        }
+    }
+
+    /// <summary>Enters the level at a save as a returning player does, waits for the free view to settle, then plays the fingers.</summary>
+    private static void Play(string level, string save, string steps, Action<Fingers> fingers)
+    {
+        var text = $"level {level}\nsection Glide from {save}\nwait camera within 5s\nwait 1s\n{steps}";
+        var walkthrough = WalkthroughRun.Text(text, WalkthroughRun.PathOf(level, "camera-glide.walk"));
+        var played = false;
+        var result = WalkthroughRun.Play(walkthrough, inspect: host =>
+        {
+            played = true;
+            fingers(new Fingers(host));
+        });
+        Assert.True(result.Passed && played, result.Failure?.Message);
+    }
+
+    /// <summary>Degrees inside the free orbit's lower (-1) or upper (+1) pitch bound, as its limits set them.</summary>
+    private static float FreeMargin(Fingers fingers, int side)
+    {
+        var limits = fingers.Controller.GetComponent<CameraLimitsPitch>()!;
+        return side < 0 ? fingers.Pitch - limits.MinAngle : limits.MaxAngle - fingers.Pitch;
+    }
+
+    [Fact]
+    public void The_Safe_free_orbit_at_its_lower_bound_glides_on_after_a_diagonal_stroke()
+    {
+        Play("Safe", "Safe_EndTutorial.save", "", fingers =>
+        {
+            Assert.Equal(Tesker.Instance!.FreeCamFace, Tesker.Instance.CurrentFace);
+            var failures = new List<string>();
+            // Toward the lower bound, the finger moves up the screen.
+            var up = Vector2.UnitY;
+            var diagonal = new Vector2(500f, 500f);
+            foreach (var (by, frames) in new[] { (diagonal, 3), (diagonal, 6), (diagonal, 10), (diagonal with { Y = 0f }, 6) })
+            {
+                fingers.DragTo(up);
+                Assert.True(FreeMargin(fingers, -1) < 1f, $"the slow drags did not bring the view to its lower bound: pitch {fingers.Pitch:0.0}");
+                var deepest = float.PositiveInfinity;
+                var glide = fingers.Stroke(fingers.Centre - by * 0.5f, by, frames, () => deepest = MathF.Min(deepest, FreeMargin(fingers, -1)));
+                output.WriteLine($"stroke {by} over {frames} frames: glides {glide:0.0}, at most {-deepest:0.00} beyond the bound");
+                if (glide < 60f) failures.Add($"{by} over {frames} frames glides {glide:0.0}");
+                if (-deepest > Beyond) failures.Add($"{by} over {frames} frames goes {-deepest:0.0} beyond the bound");
+            }
+            Assert.True(failures.Count == 0, string.Join("; ", failures));
+        });
+    }
+
+    [Fact]
+    public void The_Outer_shell_free_orbit_glides_on_after_a_sideways_swipe_leaning_into_either_bound_as_after_a_level_one()
+    {
+        Play("OuterShell", "Shell_SolveNumberSpinners.save", "", fingers =>
+        {
+            Assert.Equal(Tesker.Instance!.FreeCamFace, Tesker.Instance.CurrentFace);
+            var failures = new List<string>();
+            foreach (var side in new[] { -1, 1 })
+            {
+                // Toward the lower bound the finger moves up the screen, toward the upper one down.
+                var way = new Vector2(0f, -side);
+                var glides = new List<float>();
+                foreach (var lean in new[] { 0f, 40f })
+                {
+                    fingers.DragTo(way);
+                    Assert.True(FreeMargin(fingers, side) < 1f, $"the slow drags did not bring the view to its bound {side}: pitch {fingers.Pitch:0.0}");
+                    var by = new Vector2(400f, 0f) + way * lean;
+                    var deepest = float.PositiveInfinity;
+                    var glide = fingers.Stroke(fingers.Centre - by * 0.5f, by, 10, () => deepest = MathF.Min(deepest, FreeMargin(fingers, side)));
+                    output.WriteLine($"bound {side}, swipe {by}: glides {glide:0.0}, at most {-deepest:0.00} beyond the bound");
+                    if (-deepest > Beyond) failures.Add($"bound {side}, swipe {by} goes {-deepest:0.0} beyond it");
+                    glides.Add(glide);
+                }
+                if (glides[0] < 10f || glides[1] < 0.9f * glides[0])
+                    failures.Add($"bound {side}: the level swipe glides {glides[0]:0.0}, the leaning one {glides[1]:0.0}");
+            }
+            Assert.True(failures.Count == 0, string.Join("; ", failures));
+        });
+    }
+
+    /// <summary>
+    /// A stroke of 90 pixels along the top of a Safe face's rim, over 3, 6 and 10 frames (gliding about 50, 25 and 15
+    /// degrees with no rim), and the same stroke from the same pose with the rim taken away. A finger moving straight
+    /// on along the rim leaves it behind as the rim curves away, so the strokes are short.
+    /// </summary>
+    [Fact]
+    public void A_Safe_face_stroked_along_its_rim_keeps_three_quarters_of_the_glide_it_has_away_from_the_rim()
+    {
+        const string face = "NoteFace";
+        Play("Safe", "Safe_EndTutorial.save", $"double-tap {face}\nwait focused {face} within 3s\nwait camera within 3s\n", fingers =>
+        {
+            var faceCamera = fingers.Controller.GetCurrentTarget()!;
+            var limits = faceCamera.GetComponent<CameraLimitsRadial>()!;
+            var bound = limits.AngleLimit;
+            float Margin() => bound - Quaternions.Angle(faceCamera.Transform.Rotation, fingers.Camera.Rotation);
+            fingers.DragTo(Vector2.UnitY);
+            Assert.True(Margin() < 1f, $"the slow drags did not bring the view to {face}'s rim: {Margin():0.0} inside it");
+            var (position, rotation) = (fingers.Camera.Position, fingers.Camera.Rotation);
+            float StrokeAlongTheTop(int frames)
+            {
+                // Each stroke starts at rest where the slow drags met the rim.
+                fingers.Camera.Position = position;
+                fingers.Camera.Rotation = rotation;
+                fingers.Rest(30);
+                var deepest = float.PositiveInfinity;
+                var along = new Vector2(90f, 0f);
+                var glide = fingers.Stroke(fingers.Centre - along * 0.5f, along, frames, () => deepest = MathF.Min(deepest, Margin()));
+                Assert.True(!EngineObject.Exists(limits) || -deepest <= Beyond, $"the stroke along the rim over {frames} frames went {-deepest:0.0} beyond it");
+                return glide;
+            }
+
+            var strokes = new[] { 3, 6, 10 };
+            var atTheRim = strokes.Select(StrokeAlongTheTop).ToList();
+            EngineObject.Destroy(limits);
+            var away = strokes.Select(StrokeAlongTheTop).ToList();
+            var failures = new List<string>();
+            for (var i = 0; i < strokes.Length; i++)
+            {
+                output.WriteLine($"over {strokes[i]} frames along {face}'s rim the stroke glides {atTheRim[i]:0.0}, with no rim {away[i]:0.0}");
+                if (away[i] < 10f || atTheRim[i] < 0.75f * away[i]) failures.Add($"over {strokes[i]} frames {atTheRim[i]:0.0} along the rim, {away[i]:0.0} with none");
+            }
+            Assert.True(failures.Count == 0, string.Join("; ", failures));
+        });
+    }
+}
