@@ -280,12 +280,13 @@ public sealed class SceneTransitionTests : IDisposable
         Assert.Contains("\"DeletingLevelSaves\": 1", folder.ReadText(SettingsStore.FileName), StringComparison.Ordinal);
         Assert.True(saves.Saver.IsWriting);
         Assert.False(saves.SaveRequested);
-        deletion.Set();
-        // A look at the files waits for the deletion.
+        // A look at the files does not wait for the deletion: a file it still has to delete is no save.
         Assert.False(saves.DoesCareerSaveExist(level.Tesker.SceneName));
+        deletion.Set();
         Assert.Equal(TeskerStateManager.eFrontEndMode.GameComplete, state.FeMode);
         // The game-complete return ends the transition when the load is done and keeps the screen black.
         Assert.True(RunTransition(state));
+        Assert.True(saves.Saver.Settle());
         _host.Step();
         Assert.True(saves.Saver.Settle());
         Assert.False(saves.DoesCareerSaveExist(level.Tesker.SceneName));
