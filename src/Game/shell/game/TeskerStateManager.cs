@@ -338,7 +338,6 @@ public class TeskerStateManager : Behaviour
         {
             var text = Settings.GetString(DeletingLevelSavesKey);
             if (ReadMarkParts(text, every)) return;
-            _marked.Clear();
             Log.Warning("The deletion's mark \"" + SettingsStore.Shorten(text) + "\" could not be read: it is taken to name every level's saves");
         }
         foreach (var file in every) _marked.Add((file, null));
