@@ -12,6 +12,7 @@ namespace Platform;
 internal static class DeviceFlush
 {
     private const int Interrupted = 4; // EINTR
+    private const int Invalid = 22; // EINVAL: the object cannot be flushed (a file system without the call)
 
     /// <summary>Flushes an open file's bytes to the device; an error the device answers is thrown as an <see cref="IOException"/>.</summary>
     public static void File(SafeFileHandle handle, string path)
@@ -54,9 +55,15 @@ internal static class DeviceFlush
         while (fsync(descriptor) != 0)
         {
             var error = Marshal.GetLastPInvokeError();
-            if (error != Interrupted) throw Refused(path, error);
+            if (error == Interrupted) continue;
+            // A file system that has no flush for the file or the folder stores it as it can: nothing is refused.
+            if (error == Invalid || error == NotSupported) return;
+            throw Refused(path, error);
         }
     }
+
+    /// <summary>ENOTSUP, whose number differs between the systems.</summary>
+    private static int NotSupported => OperatingSystem.IsLinux() ? 95 : 45;
 
     private static IOException Refused(string path, int error) =>
         new($"the device refused to store {path} ({Marshal.GetPInvokeErrorMessage(error)})", error);
