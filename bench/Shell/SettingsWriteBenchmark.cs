@@ -5,8 +5,8 @@ using Platform;
 namespace Bench.Shell;
 
 /// <summary>
-/// The progress's write: the frame's share (the settings' snapshot handed to the save thread, which writes it and
-/// flushes it to the device); a level's completion, whose frame waits until that write is on disk (at most
+/// The progress's write: the frame's share (the settings' snapshot handed to the save thread, which hands it to the
+/// store's writer, which writes it and flushes it to the device); a level's completion, whose frame waits until that write is on disk (at most
 /// <see cref="TeskerStateManager.CompletionWriteBound"/>), alone and beside a level's save still being written, its
 /// longest; and the app's pause, which returns once what was handed over is on disk: the figure of the pause's
 /// bounded wait (at most <see cref="SettingsStore.WriteWaitBound"/> from its start, the save thread's

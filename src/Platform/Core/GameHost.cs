@@ -192,20 +192,25 @@ public sealed partial class GameHost : IDisposable
             Log.Info("The app came back from the background");
             return;
         }
-        WriteSettingsWithin(started);
+        WriteSettingsWithin(started, "the app's pause");
         Log.Info("The app went to the background");
     }
 
-    /// <summary>The settings' writes waited for, then the changes not handed over written, within <see cref="SettingsStore.WriteWaitBound"/> of the start.</summary>
-    private void WriteSettingsWithin(long started)
+    /// <summary>
+    /// The settings' writes waited for, then the changes not handed over written beside the frame and waited for, all
+    /// within <see cref="SettingsStore.WriteWaitBound"/> of the start; a write still running then is warned of and goes on.
+    /// </summary>
+    private void WriteSettingsWithin(long started, string moment)
     {
         TimeSpan Left()
         {
             var left = SettingsStore.WriteWaitBound - System.Diagnostics.Stopwatch.GetElapsedTime(started);
             return left > TimeSpan.Zero ? left : TimeSpan.Zero;
         }
-        Settings.WaitForWrites(Left());
-        Settings.TryFlush(Left());
+        var handedOver = Settings.WaitForWrites(Left());
+        var flushed = Settings.TryFlush(Left());
+        if ((handedOver == SettingsStore.WriteOutcome.TimedOut || !flushed) && Settings.WaitForWrites(TimeSpan.Zero) == SettingsStore.WriteOutcome.TimedOut)
+            Log.Warning($"The settings were not on disk within {SettingsStore.WriteWaitBound.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} s of {moment}: their write goes on, and the file before it stands until it lands");
     }
 
     /// <summary>Ends the app: quit callbacks, every object torn down, settings written (after those handed to other threads).</summary>
@@ -217,7 +222,7 @@ public sealed partial class GameHost : IDisposable
         World.RunOnLive(Pass.AppQuit, static b => b.OnApplicationQuit(), "OnApplicationQuit");
         World.UnloadAll();
         _shutDown = true;
-        WriteSettingsWithin(started);
+        WriteSettingsWithin(started, "the app's end");
     }
 
     public void Dispose()

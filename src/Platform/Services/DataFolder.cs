@@ -1,4 +1,5 @@
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace Platform;
 
@@ -17,10 +18,22 @@ public sealed class DataFolder
     public string Root { get; }
 
     /// <summary>
-    /// Moves a finished temporary file over its destination. Replaceable so that tests can simulate a crash
-    /// between writing the temporary file and the rename.
+    /// Moves a finished temporary file over its destination. Replaceable, as the flushes are, so that tests can
+    /// simulate a crash between writing the temporary file and the rename, or a device that refuses it.
     /// </summary>
     public Action<string, string> ReplaceFile { get; set; } = static (temporary, destination) => File.Move(temporary, destination, overwrite: true);
+
+    /// <summary>
+    /// Flushes a temporary file's bytes to the device before its rename (its open handle and its path); throws the
+    /// device's refusal. Replaceable so that tests can make the device refuse or hold a flush.
+    /// </summary>
+    public Action<SafeFileHandle, string> FlushFile { get; set; } = DeviceFlush.File;
+
+    /// <summary>
+    /// Flushes a folder's entries to the device after a rename into it (the folder's path); throws the device's
+    /// refusal. Replaceable as <see cref="FlushFile"/> is.
+    /// </summary>
+    public Action<string> FlushFolder { get; set; } = DeviceFlush.Folder;
 
     /// <summary>Removes a file that exists (<see cref="Delete"/>). Replaceable so that tests can end the app at a deletion.</summary>
     public Action<string> DeleteFile { get; set; } = static path => File.Delete(path);
@@ -64,7 +77,10 @@ public sealed class DataFolder
 
     /// <summary>
     /// Writes bytes, creating or replacing the file: they go to a temporary file in the same folder, flushed to the
-    /// device, which then replaces the file in one rename, so a crash never leaves it half written.
+    /// device, which then replaces the file in one rename, so a crash never leaves it half written; the folder is
+    /// flushed after the rename, so the write is done only once the new file is the one the device keeps. A flush the
+    /// device refuses fails the write (an <see cref="IOException"/>): refused before the rename, the file before it
+    /// stands and the temporary file is removed.
     /// </summary>
     public void WriteBytes(string path, ReadOnlySpan<byte> bytes)
     {
@@ -78,9 +94,10 @@ public sealed class DataFolder
             {
                 stream.Write(bytes);
                 // On disk before the rename, so the rename never publishes a file the device has not stored.
-                stream.Flush(flushToDisk: true);
+                FlushFile(stream.SafeFileHandle, temporary);
             }
             ReplaceFile(temporary, full);
+            FlushFolder(folder);
         }
         catch
         {

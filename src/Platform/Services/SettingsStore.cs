@@ -27,7 +27,7 @@ public sealed class SettingsStore
     private readonly EngineLog _log;
     // The file gate orders the device writes (one at a time, so an older snapshot's rename never lands after a newer
     // one's); the state gate guards the counts below and is held only for moments, never across a device write, so a
-    // wait for a write keeps its bound however long the device takes.
+    // wait for a write keeps its bound however long the device takes. Only the store's writer and Flush take the file gate.
     private readonly object _fileGate = new();
     private readonly object _stateGate = new();
 
@@ -39,6 +39,12 @@ public sealed class SettingsStore
     private long _written;
     private long _failed;
     private volatile bool _writeFailed;
+
+    // The store's own writer (under the state gate): the newest snapshot handed to it and not yet taken, whether it
+    // runs, and when the device write running now started (stopwatch ticks; zero while none runs).
+    private Snapshot? _waiting;
+    private bool _writerRuns;
+    private long _deviceSince;
 
     internal SettingsStore(DataFolder folder, EngineLog log)
     {
@@ -97,18 +103,85 @@ public sealed class SettingsStore
     /// <summary>Writes pending changes to the data folder, replacing the file atomically; a failed write throws and leaves them pending.</summary>
     public void Flush()
     {
-        if (TakeSnapshot() is { } snapshot) WriteOrThrow(snapshot, Timeout.InfiniteTimeSpan, logFailure: false);
+        if (TakeSnapshot() is { } snapshot) WriteOrThrow(snapshot, logFailure: false);
     }
 
     /// <summary>
     /// <see cref="Flush"/>, with a failed write logged instead of thrown: the changes stay pending for the next
-    /// flush; false when the write failed. A write another thread still holds the device for is waited for at most
-    /// <see cref="WriteWaitBound"/>: past it this write fails.
+    /// flush; false when the write failed or was not on disk within <see cref="WriteWaitBound"/> (see <see cref="TryFlush(TimeSpan)"/>).
     /// </summary>
     public bool TryFlush() => TryFlush(WriteWaitBound);
 
-    /// <summary><see cref="TryFlush()"/> waiting at most the bound for a write another thread holds the device for: what the engine's own pause and shutdown call.</summary>
-    public bool TryFlush(TimeSpan turnBound) => TakeSnapshot() is not { } snapshot || Write(snapshot, turnBound);
+    /// <summary>
+    /// The pending changes written beside the caller (<see cref="WriteBeside"/>) and waited for at most the bound,
+    /// however long the device holds the write: what the engine's own pause and shutdown call. False when the write
+    /// failed (logged; the changes stay pending) or the bound ran out (the write goes on, and an app ended before it
+    /// lands keeps the file before it, whole).
+    /// </summary>
+    public bool TryFlush(TimeSpan bound)
+    {
+        if (TakeSnapshot() is not { } snapshot) return true;
+        WriteBeside(snapshot);
+        return WaitForWrites(snapshot.Changes, bound) == WriteOutcome.Written;
+    }
+
+    /// <summary>
+    /// Hands a snapshot to the store's own writer, a pool thread that writes the newest snapshot handed over once the
+    /// device is free of the write before it (an older one still waiting is passed over: the newer holds its changes,
+    /// so a wait for it ends with the newer's write). Returns at once; a failure is logged as <see cref="Write(Snapshot)"/> logs it.
+    /// </summary>
+    public void WriteBeside(Snapshot snapshot)
+    {
+        lock (_stateGate)
+        {
+            if (_waiting is null || snapshot.Changes > _waiting.Changes) _waiting = snapshot;
+            if (_writerRuns) return;
+            _writerRuns = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(static store => store.WriteWaiting(), this, preferLocal: false);
+    }
+
+    /// <summary>
+    /// <see cref="WriteBeside"/>, then a wait for the snapshot of at most the bound counted from the start of the device
+    /// write running now: a write that has held the device past the bound already is not waited for again, so a
+    /// stalled device holds the caller (the save thread, whose level saves queue behind it) one bound at most.
+    /// </summary>
+    public WriteOutcome WriteWithin(Snapshot snapshot, TimeSpan bound)
+    {
+        WriteBeside(snapshot);
+        return WaitForWrites(snapshot.Changes, bound - DeviceHeldFor);
+    }
+
+    /// <summary>How long the device write running now has held the device; zero while none runs.</summary>
+    public TimeSpan DeviceHeldFor
+    {
+        get
+        {
+            long since;
+            lock (_stateGate) since = _deviceSince;
+            return since == 0 ? TimeSpan.Zero : System.Diagnostics.Stopwatch.GetElapsedTime(since);
+        }
+    }
+
+    /// <summary>The store's writer: the snapshots handed over written one at a time, the newest waiting each time, until none waits.</summary>
+    private void WriteWaiting()
+    {
+        while (true)
+        {
+            Snapshot next;
+            lock (_stateGate)
+            {
+                if (_waiting is null)
+                {
+                    _writerRuns = false;
+                    return;
+                }
+                next = _waiting;
+                _waiting = null;
+            }
+            Write(next);
+        }
+    }
 
     /// <summary>
     /// The store as it stands, serialised, when a change was made since the last snapshot (or the last write
@@ -132,13 +205,11 @@ public sealed class SettingsStore
     /// write is logged ("Settings could not be saved: …") and the changes stay pending for the next snapshot; false
     /// then.
     /// </summary>
-    public bool Write(Snapshot snapshot) => Write(snapshot, Timeout.InfiniteTimeSpan);
-
-    private bool Write(Snapshot snapshot, TimeSpan turnBound)
+    public bool Write(Snapshot snapshot)
     {
         try
         {
-            WriteOrThrow(snapshot, turnBound, logFailure: true);
+            WriteOrThrow(snapshot, logFailure: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -192,39 +263,40 @@ public sealed class SettingsStore
     }
 
     /// <summary>
-    /// Writes the snapshot once the device is free of another write (waited for at most the bound; past it the write
-    /// fails). A failure is logged, when asked, before a wait for it ends.
+    /// Writes the snapshot once the device is free of another write of the file. A failure is logged, when asked,
+    /// before a wait for it ends.
     /// </summary>
-    private void WriteOrThrow(Snapshot snapshot, TimeSpan turnBound, bool logFailure)
+    private void WriteOrThrow(Snapshot snapshot, bool logFailure)
     {
-        var entered = false;
-        try
+        lock (_fileGate)
         {
-            Monitor.TryEnter(_fileGate, turnBound, ref entered);
-            if (!entered) throw new IOException($"another write held the device for more than {turnBound.TotalSeconds} s");
-            lock (_stateGate)
-                if (snapshot.Changes <= _written) return;
-            _folder.WriteBytes(FileName, snapshot.Bytes);
-            lock (_stateGate)
+            try
             {
-                _written = snapshot.Changes;
-                Monitor.PulseAll(_stateGate);
+                lock (_stateGate)
+                {
+                    if (snapshot.Changes <= _written) return;
+                    _deviceSince = System.Diagnostics.Stopwatch.GetTimestamp();
+                }
+                _folder.WriteBytes(FileName, snapshot.Bytes);
+                lock (_stateGate)
+                {
+                    _deviceSince = 0;
+                    _written = snapshot.Changes;
+                    Monitor.PulseAll(_stateGate);
+                }
             }
-        }
-        catch (Exception e)
-        {
-            if (logFailure && e is IOException or UnauthorizedAccessException) _log.Error($"Settings could not be saved: {e.Message}");
-            _writeFailed = true;
-            lock (_stateGate)
+            catch (Exception e)
             {
-                _failed = Math.Max(_failed, snapshot.Changes);
-                Monitor.PulseAll(_stateGate);
+                if (logFailure && e is IOException or UnauthorizedAccessException) _log.Error($"Settings could not be saved: {e.Message}");
+                _writeFailed = true;
+                lock (_stateGate)
+                {
+                    _deviceSince = 0;
+                    _failed = Math.Max(_failed, snapshot.Changes);
+                    Monitor.PulseAll(_stateGate);
+                }
+                throw;
             }
-            throw;
-        }
-        finally
-        {
-            if (entered) Monitor.Exit(_fileGate);
         }
     }
 

@@ -117,7 +117,7 @@ public class TeskerStateManager : Behaviour
         Instance = this;
         var saves = GameObject.AddComponent<SaveManager>();
         saves.IsStoryMode = () => GameMode == eGameMode.GameModeStory && !_levelSavesOff;
-        saves.PauseSettled = TakeDeletionAndWrites;
+        saves.WritesSettled = TakeDeletionAndWrites;
         FinishMarkedDeletion();
         SetResolution();
     }
@@ -126,7 +126,7 @@ public class TeskerStateManager : Behaviour
 
     protected override void Update()
     {
-        TakeDeletionAndWrites();
+        if (SaveManager.Instance is { } saves && Exists(saves)) TakeDeletionAndWrites(saves);
         if (_deletionDue != 0 && !SaveManager.Instance!.DeletionPending && GameHost.Current.Settings.HasWritten(_deletionDue)) DeleteMarkedFiles();
         if (LoadingOp is { IsDone: true })
         {
@@ -247,7 +247,7 @@ public class TeskerStateManager : Behaviour
         if (GlobalState.CurrentPlaythroughLevel > 0) return true;
         var saves = SaveManager.Instance;
         if (LevelList.Count == 0 || !Exists(saves)) return false;
-        TakeDeletionResult(wait: true);
+        TakeDeletionResult(saves);
         var first = LevelList[0].Filename;
         return !IsMarked(SaveManager.SaveFileNamesOf(first)[0]) && saves.DoesCareerSaveExist(first);
     }
@@ -324,37 +324,45 @@ public class TeskerStateManager : Behaviour
     private List<string> EveryLevelFile() => LevelList.SelectMany(level => SaveManager.SaveFileNamesOf(level.Filename)).ToList();
 
     /// <summary>
-    /// The mark as stored: the level files it names, with their write times (only files of the level list: a mark
-    /// names nothing else to delete; a part that is neither a level file's name nor one with a time names nothing).
+    /// The mark as stored: the level files it names, with their write times, in the level list's order (only files of
+    /// the level list: a mark names nothing else to delete). A mark that is not all level files' names, each alone or
+    /// with a time that can be read, is damaged: it names every level file, as the first form does, with a warning,
+    /// so a finished game's saves never come back.
     /// </summary>
     private void ReadMark()
     {
         _marked.Clear();
         if (!Settings.HasKey(DeletingLevelSavesKey)) return;
         var every = EveryLevelFile();
-        if (!Settings.HoldsString(DeletingLevelSavesKey))
+        if (Settings.HoldsString(DeletingLevelSavesKey))
         {
-            foreach (var file in every) _marked.Add((file, null));
-            return;
+            var text = Settings.GetString(DeletingLevelSavesKey);
+            if (ReadMarkParts(text, every)) return;
+            Log.Warning("The deletion's mark \"" + SettingsStore.Shorten(text) + "\" could not be read: it is taken to name every level's saves");
         }
-        var named = Settings.GetString(DeletingLevelSavesKey).Split(MarkSeparator);
-        foreach (var file in every)
+        foreach (var file in every) _marked.Add((file, null));
+    }
+
+    /// <summary>The files a mark's text names into <see cref="_marked"/>, in the list's order; false when a part is no level file's name, alone or with a time that can be read.</summary>
+    private bool ReadMarkParts(string text, List<string> every)
+    {
+        var named = new (bool Named, long? WrittenAt)[every.Count];
+        foreach (var part in text.Split(MarkSeparator))
         {
-            foreach (var part in named)
+            var separator = part.IndexOf(WrittenAtSeparator);
+            var file = every.IndexOf(separator < 0 ? part : part[..separator]);
+            if (file < 0) return false;
+            long? writtenAt = null;
+            if (separator >= 0)
             {
-                if (part == file)
-                {
-                    _marked.Add((file, null));
-                    break;
-                }
-                if (part.Length > file.Length + 1 && part.StartsWith(file, StringComparison.Ordinal) && part[file.Length] == WrittenAtSeparator
-                    && long.TryParse(part.AsSpan(file.Length + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var ticks))
-                {
-                    _marked.Add((file, ticks));
-                    break;
-                }
+                if (!long.TryParse(part.AsSpan(separator + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var ticks) || ticks > DateTime.MaxValue.Ticks) return false;
+                writtenAt = ticks;
             }
+            if (!named[file].Named) named[file] = (true, writtenAt);
         }
+        for (var i = 0; i < every.Count; i++)
+            if (named[i].Named) _marked.Add((every[i], named[i].WrittenAt));
+        return true;
     }
 
     private void MarkEveryLevelFile()
@@ -421,15 +429,14 @@ public class TeskerStateManager : Behaviour
     }
 
     /// <summary>
-    /// Once the deletion handed to the save thread is done (waited for, bounded, when asked: before a save is looked
-    /// at): when every file went, the mark is cleared and the settings without it are handed over; otherwise the mark
-    /// names the files left, with one warning naming each and why, and the next start tries them again. A deletion
-    /// not done because its mark was not on disk stays due.
+    /// Once the deletion handed to the save thread is done (never waited for: while it runs, the files the mark names
+    /// count as no save): when every file went, the mark is cleared and the settings without it are handed over;
+    /// otherwise the mark names the files left, with one warning naming each and why, and the next start tries them
+    /// again. A deletion not done because its mark was not on disk stays due.
     /// </summary>
-    private void TakeDeletionResult(bool wait)
+    private void TakeDeletionResult(SaveManager saves)
     {
-        var saves = SaveManager.Instance;
-        if (!Exists(saves) || saves.TakeDeletionResult(wait) is not { } outcome || outcome.Skipped) return;
+        if (saves.TakeDeletionResult() is not { } outcome || outcome.Skipped) return;
         _deletionDue = 0;
         _marked.Clear();
         foreach (var (file, _, writtenAt) in outcome.Left) _marked.Add((file, writtenAt));
@@ -440,13 +447,13 @@ public class TeskerStateManager : Behaviour
 
     /// <summary>
     /// The deletion's result taken once it is done, and a level file the mark names that the new play-through has
-    /// written whole since taken off the mark (every frame, and in the app's pause once what was handed over is done).
+    /// written whole since taken off the mark (every frame, and in the app's pause and at its end once what was handed
+    /// over is done, so no mark stays on disk behind a finished deletion).
     /// </summary>
-    private void TakeDeletionAndWrites()
+    private void TakeDeletionAndWrites(SaveManager saves)
     {
-        TakeDeletionResult(wait: false);
-        var saves = SaveManager.Instance;
-        if (_marked.Count == 0 || _deletionDue != 0 || !Exists(saves) || saves.DeletionPending || saves.Saver.DoneCount == _doneLooked) return;
+        TakeDeletionResult(saves);
+        if (_marked.Count == 0 || _deletionDue != 0 || saves.DeletionPending || saves.Saver.DoneCount == _doneLooked) return;
         _doneLooked = saves.Saver.DoneCount;
         TakeWrittenOffMark(saves);
     }
@@ -483,9 +490,10 @@ public class TeskerStateManager : Behaviour
     {
         var saves = SaveManager.Instance;
         if (!Exists(saves)) return;
-        // The deletion handed over is done first; one still due (its mark not on disk) would delete what this level
-        // wrote, so the level writes none. A file the mark names is no save: it is not loaded.
-        TakeDeletionResult(wait: true);
+        // A deletion's result is taken if it is done (it is not waited for: a file the mark names is no save, so it is
+        // not loaded, and the level's saves are written behind the deletion); one still due (its mark not on disk)
+        // would delete what this level wrote, so the level writes none.
+        TakeDeletionResult(saves);
         _levelSavesOff = _deletionDue != 0;
         saves.RegisterSavers();
         // A level missing from the list was reported when it was entered; there is no entry to load or compare.

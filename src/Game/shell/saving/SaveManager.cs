@@ -66,6 +66,7 @@ public sealed class SaveManager : Behaviour
     // outcome, until it is taken.
     private long _deletion;
     private DeletionOutcome? _deletionOutcome;
+    private string[] _deleting = [];
 
     protected override void Awake()
     {
@@ -87,50 +88,58 @@ public sealed class SaveManager : Behaviour
     /// </summary>
     protected override void OnApplicationPause(bool paused)
     {
-        if (!paused) return;
-        var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (!Saver.Settle(PauseBound)) return;
-        PauseSettled();
-        var left = PauseBound - System.Diagnostics.Stopwatch.GetElapsedTime(started);
-        if (left > TimeSpan.Zero) Saver.Settle(left);
+        if (paused) WriteOutWithinBound("the app's pause");
     }
 
     /// <summary>
-    /// Called in the app's pause once what was handed over is done, within <see cref="PauseBound"/>: whatever the
-    /// owner of a deletion hands over on its outcome (the settings without its mark) is written within the same
-    /// bound. The state manager sets it.
+    /// Called in the app's pause and at its end once what was handed over is done, within <see cref="PauseBound"/>:
+    /// whatever the owner of a deletion hands over on its outcome (the settings without its mark) is written within
+    /// the same bound. The state manager sets it.
     /// </summary>
-    public Action PauseSettled = static () => { };
+    public Action<SaveManager> WritesSettled = static _ => { };
+
+    /// <summary>
+    /// What was handed to the save thread done, then what <see cref="WritesSettled"/> hands over on it, all within one
+    /// <see cref="PauseBound"/> from the start; a bound run out is warned of (the writes go on, and an app ended before
+    /// they land keeps the files before them, each whole).
+    /// </summary>
+    private void WriteOutWithinBound(string moment)
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (Saver.Settle(PauseBound))
+        {
+            WritesSettled(this);
+            var left = PauseBound - System.Diagnostics.Stopwatch.GetElapsedTime(started);
+            if (Saver.Settle(left > TimeSpan.Zero ? left : TimeSpan.Zero)) return;
+        }
+        Log.Warning("The saves handed over were not on disk within " + PauseBound.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s of " + moment + ": their writes go on, and each file before them stands until they land");
+    }
 
     /// <summary>
     /// Hands the settings' changes over to be written off the frame: to the save thread, in order with the level saves
-    /// and deletions; before a save manager exists (the start-up screen), to a pool thread. The store never lets an
-    /// older snapshot replace a newer one, and the app's pause waits for them.
+    /// and deletions (it hands the write to the store's writer and waits for it at most <see cref="PauseBound"/> from
+    /// the start of the device write running then, so a stalled settings write holds the saves behind it one bound
+    /// at most); before a save manager exists (the start-up screen), straight to the store's writer. The store never
+    /// lets an older snapshot replace a newer one, and the app's pause waits for them.
     /// </summary>
     public static void WriteSettings()
     {
         var store = GameHost.Current.Settings;
         if (store.TakeSnapshot() is not { } snapshot) return;
-        if (Exists(Instance)) Instance.Saver.StartWork(() => store.Write(snapshot));
-        else WriteSettingsBeside(store, snapshot);
+        if (Exists(Instance)) Instance.Saver.StartWork(() => store.WriteWithin(snapshot, PauseBound));
+        else store.WriteBeside(snapshot);
     }
 
     /// <summary>
-    /// Hands the settings' changes over to be written at once: to the save thread when it has nothing to do (it is
-    /// awake at once), else to a pool thread, beside whatever the save thread is writing, so a level's save is not
-    /// waited for (the store writes one settings snapshot at a time and never lets an older one replace a newer one).
-    /// What a wait for the settings' write takes.
+    /// Hands the settings' changes over to be written at once, to the store's own writer beside whatever the save
+    /// thread is writing, so a level's save is not waited for (the store writes one settings snapshot at a time and
+    /// never lets an older one replace a newer one). What a wait for the settings' write takes.
     /// </summary>
     public static void WriteSettingsAtOnce()
     {
         var store = GameHost.Current.Settings;
-        if (store.TakeSnapshot() is not { } snapshot) return;
-        if (Exists(Instance) && !Instance.Saver.IsWriting) Instance.Saver.StartWork(() => store.Write(snapshot));
-        else WriteSettingsBeside(store, snapshot);
+        if (store.TakeSnapshot() is { } snapshot) store.WriteBeside(snapshot);
     }
-
-    private static void WriteSettingsBeside(SettingsStore store, SettingsStore.Snapshot snapshot) =>
-        ThreadPool.QueueUserWorkItem(static work => work.store.Write(work.snapshot), (store, snapshot), preferLocal: false);
 
     /// <summary>
     /// How a deletion handed over ended: not done (its condition was false at its turn), or done with the files it
@@ -149,7 +158,7 @@ public sealed class SaveManager : Behaviour
     /// as <see cref="DeletionOutcome.Left"/> gives it) is deleted only while it still has that time: one written since
     /// is another file, and is kept. How the files' earlier writes ended is forgotten as it starts, so
     /// <see cref="SaveThread.LastWriteOf"/> then tells only the writes after it. The game's looks at the save files
-    /// wait for it.
+    /// never wait for it: while it runs, a file it still has to delete is no save.
     /// </summary>
     public void DeleteSaveFilesInOrder(IReadOnlyList<(string File, long? WrittenAt)> files, Func<bool> condition)
     {
@@ -157,6 +166,7 @@ public sealed class SaveManager : Behaviour
         var saver = Saver;
         var named = files.Select(file => (Path: DataPath(file.File), file.WrittenAt)).ToArray();
         var paths = named.Select(file => file.Path).ToArray();
+        _deleting = paths;
         // Filled on the save thread, read once the deletion is done (the save thread's lock orders the two).
         var outcome = new DeletionOutcome();
         _deletionOutcome = outcome;
@@ -197,13 +207,12 @@ public sealed class SaveManager : Behaviour
     }
 
     /// <summary>
-    /// The outcome of the last deletion handed over, once it is done, and only once; null while it runs (unless
-    /// <paramref name="wait"/>: then it is waited for, bounded) and when there is none to take.
+    /// The outcome of the last deletion handed over, once it is done, and only once; null while it runs (it is never
+    /// waited for) and when there is none to take.
     /// </summary>
-    public DeletionOutcome? TakeDeletionResult(bool wait)
+    public DeletionOutcome? TakeDeletionResult()
     {
-        if (_deletionOutcome is not { } outcome) return null;
-        if (!Saver.HasDone(_deletion) && !(wait && Saver.Settle())) return null;
+        if (_deletionOutcome is not { } outcome || !Saver.HasDone(_deletion)) return null;
         _deletionOutcome = null;
         return outcome;
     }
@@ -229,8 +238,14 @@ public sealed class SaveManager : Behaviour
         return LastWriteOf(LevelSceneName + SaveExtension) != false;
     }
 
+    /// <summary>
+    /// The app's end: what was handed over is written and the deletion's outcome taken as in the app's pause, within
+    /// <see cref="PauseBound"/>, then the save thread is ended (a write still running is cut with the app; every file
+    /// is replaced whole, so one not yet written stays as it was).
+    /// </summary>
     protected override void OnDestroy()
     {
+        WriteOutWithinBound("the app's end");
         Saver.Stop();
         if (Instance == this) Instance = null;
     }
@@ -352,21 +367,21 @@ public sealed class SaveManager : Behaviour
 
     private bool SavedFile(string fileName)
     {
-        SettleBeforeLooking();
-        return _folder.Exists(DataPath(fileName));
+        var path = DataPath(fileName);
+        Saver.SettleIfSet();
+        return !IsBeingDeleted(path) && _folder.Exists(path);
     }
 
-    /// <summary>Before the save files are looked at: a deletion handed over is done, and a running write too when writes settle.</summary>
-    private void SettleBeforeLooking()
-    {
-        if (!Saver.HasDone(_deletion)) Saver.Settle();
-        else Saver.SettleIfSet();
-    }
+    /// <summary>
+    /// Whether a deletion handed over and not done yet still has the file to delete: it is no save, whatever is on
+    /// disk, so a look at the saves decides without waiting for the device.
+    /// </summary>
+    private bool IsBeingDeleted(string path) => !Saver.HasDone(_deletion) && Array.IndexOf(_deleting, path) >= 0;
 
-    /// <summary>Deletes the main and the replay save of a scene, after any running write, so neither comes back.</summary>
+    /// <summary>Deletes the main and the replay save of a scene after the writes handed over (waited for at most <see cref="PauseBound"/>), so neither comes back.</summary>
     public void DeleteAllSaveGames(string sceneName)
     {
-        Saver.WaitForSaveComplete();
+        Saver.Settle(PauseBound);
         foreach (var path in SaveFilesOf(sceneName)) _folder.Delete(path);
     }
 
@@ -404,8 +419,8 @@ public sealed class SaveManager : Behaviour
     /// </summary>
     public bool LoadSavegameInternal(string fileName)
     {
-        SettleBeforeLooking();
-        if (!_folder.Exists(fileName))
+        Saver.SettleIfSet();
+        if (IsBeingDeleted(fileName) || !_folder.Exists(fileName))
         {
             Log.Info("Failed to find save file " + fileName);
             return false;

@@ -175,16 +175,12 @@ public sealed class SaveThread
         return finished;
     }
 
-    /// <summary>Returns once no write is running or queued.</summary>
-    public void WaitForSaveComplete()
-    {
-        while (IsSaveInProgress()) Thread.Sleep(1);
-    }
-
-    /// <summary>Lets a running write finish, then ends the worker.</summary>
+    /// <summary>
+    /// Ends the worker without waiting for it: it ends once what is handed over is done (the save manager's end waits
+    /// for that, bounded, first), or with the app.
+    /// </summary>
     public void Stop()
     {
-        WaitForSaveComplete();
         _stopping = true;
         ewh.Set();
     }

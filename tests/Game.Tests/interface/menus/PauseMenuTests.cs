@@ -72,6 +72,7 @@ public sealed class PauseMenuTests : IDisposable
     [InlineData(TeskerStateManager.eGameMode.GameModeStory, "no save asked for", "ProgressSaved")]
     [InlineData(TeskerStateManager.eGameMode.GameModeStory, "a save written", "ProgressSaved")]
     [InlineData(TeskerStateManager.eGameMode.GameModeStory, "a save whose write failed", "ProgressSaveFailed")]
+    [InlineData(TeskerStateManager.eGameMode.GameModeStory, "a save whose flush the device refused", "ProgressSaveFailed")]
     [InlineData(TeskerStateManager.eGameMode.GameModeStory, "a save written after one that failed", "ProgressSaved")]
     [InlineData(TeskerStateManager.eGameMode.GameModeLevelFromStart, "a save written", "ProgressNotSaved")]
     [InlineData(TeskerStateManager.eGameMode.GameModeLevelFromSave, "no save asked for", "ProgressNotSaved")]
@@ -81,7 +82,17 @@ public sealed class PauseMenuTests : IDisposable
         TeskerStateManager.Instance!.GameMode = mode;
         var saver = SaveManager.Instance!.Saver;
         var write = saver.Writer;
-        foreach (var fails in saves switch { "a save written" => [false], "a save whose write failed" => [true], "a save written after one that failed" => new[] { true, false }, _ => [] })
+        if (saves == "a save whose flush the device refused")
+        {
+            var folder = GameHost.Current.DataFolder;
+            var flush = folder.FlushFile;
+            folder.FlushFile = (handle, temporary) =>
+            {
+                if (temporary.EndsWith(".save.tmp", StringComparison.Ordinal)) throw new IOException("the device refused to store " + temporary + " (Input/output error)");
+                flush(handle, temporary);
+            };
+        }
+        foreach (var fails in saves switch { "a save written" or "a save whose flush the device refused" => [false], "a save whose write failed" => [true], "a save written after one that failed" => new[] { true, false }, _ => [] })
         {
             saver.Writer = fails ? static (_, _) => throw new IOException("the disk is full") : write;
             SaveManager.Instance.RequestSave();

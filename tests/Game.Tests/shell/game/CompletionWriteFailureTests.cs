@@ -64,6 +64,15 @@ public sealed class CompletionWriteFailureTests : IDisposable
             Chattr("+i");
             return;
         }
+        if (refusal == "the device refuses its flush")
+        {
+            // As the system's flush answers with EIO: the temporary file is written, never stored.
+            host.DataFolder.FlushFile = static (_, temporary) =>
+            {
+                if (Path.GetFileName(temporary) == "." + SettingsStore.FileName + ".tmp") throw new IOException("the device refused to store " + temporary + " (Input/output error)");
+            };
+            return;
+        }
         host.DataFolder.ReplaceFile = (temporary, destination) =>
         {
             if (Path.GetFileName(destination) == SettingsStore.FileName) throw new UnauthorizedAccessException("the file cannot be replaced");
@@ -74,7 +83,9 @@ public sealed class CompletionWriteFailureTests : IDisposable
     private void AllowSettings(GameHost? host)
     {
         if (_immutable) Chattr("-i");
-        if (host is not null) host.DataFolder.ReplaceFile = static (temporary, destination) => File.Move(temporary, destination, overwrite: true);
+        if (host is null) return;
+        host.DataFolder.ReplaceFile = static (temporary, destination) => File.Move(temporary, destination, overwrite: true);
+        host.DataFolder.FlushFile = new DataFolder(_data).FlushFile;
     }
 
     private static void CompleteLastLevel(TeskerStateManager state)
@@ -90,7 +101,7 @@ public sealed class CompletionWriteFailureTests : IDisposable
     /// </summary>
     public static TheoryData<string, string> Refusals()
     {
-        var refusals = new List<string> { "the file layer refuses its replacement" };
+        var refusals = new List<string> { "the file layer refuses its replacement", "the device refuses its flush" };
         if (CanMarkImmutable()) refusals.Add("the settings file is immutable");
         var rows = new TheoryData<string, string>();
         foreach (var refusal in refusals)

@@ -249,32 +249,71 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
 
     /// <summary>
     /// Marks as a start may find them, "{T}" standing for the old saves' write time: the files the start deletes, each
-    /// named alone or with the time it still has; a part with another time, a damaged time or a name outside the
-    /// level list deletes nothing. Every other save stays, and the mark is cleared.
+    /// named alone or with the time it still has; a part with another well-formed time keeps its file (one the new
+    /// play-through wrote). Every other save stays, and the mark is cleared.
     /// </summary>
     [Theory]
     [InlineData("Safe.save@{T}", "Safe.save")]
     [InlineData("Safe.save", "Safe.save")]
     [InlineData("Safe.save@1{T}", "")]
+    [InlineData("Safe.save@0", "")]
     [InlineData("Orrery.save@{T}/Safe.save@1/OrreryTop_Replay.save", "Orrery.save OrreryTop_Replay.save")]
-    [InlineData("Safe.save@", "")]
-    [InlineData("Safe.save@x", "")]
-    [InlineData("Safe.save@-{T}", "")]
-    [InlineData("Safe.save@{T}@{T}", "")]
-    [InlineData("Safe.save@99999999999999999999", "")]
-    [InlineData("@{T}/..@{T}/Safe.save.old@{T}/Safe@{T}", "")]
-    [InlineData("Safe.save @{T}", "")]
     public void A_start_deletes_only_the_named_files_still_as_the_deletion_left_them(string mark, string deleted)
     {
         LastLevelPlayed(marked: false);
         var every = LevelSaves();
-        var text = mark.Replace("{T}", OldSaves.Ticks.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
-        File.WriteAllText(Path.Combine(_data, SettingsStore.FileName),
-            new JsonObject { ["CurrentPlaythroughLevel"] = 0, [TeskerStateManager.DeletingLevelSavesKey] = text, ["SaveVersion"] = 1 }.ToJsonString());
+        StoreMark(mark);
         using var host = Host(null);
         FinalResetFrontEnd.Start(host);
         Assert.Equal(every.Except(deleted.Split(' ', StringSplitOptions.RemoveEmptyEntries)), LevelSaves());
         Assert.Null(MarkOnDisk());
+        Assert.Empty(Warnings(host, "could not be read"));
+    }
+
+    /// <summary>The finished game's settings on disk with the mark's text, "{T}" standing for the old saves' write time.</summary>
+    private void StoreMark(string mark)
+    {
+        var text = mark.Replace("{T}", OldSaves.Ticks.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        File.WriteAllText(Path.Combine(_data, SettingsStore.FileName),
+            new JsonObject { ["CurrentPlaythroughLevel"] = 0, [TeskerStateManager.DeletingLevelSavesKey] = text, ["MaxLevelCompleted"] = 4, ["SaveVersion"] = 1 }.ToJsonString());
+    }
+
+    /// <summary>
+    /// A damaged mark (a part that is no level file's name, alone or with a time that can be read) is taken to name
+    /// every level file, as the first form does: the start deletes every save of the finished play-through, warns,
+    /// offers no Continue and touches nothing outside the level files.
+    /// </summary>
+    [Theory]
+    [InlineData("1")]
+    [InlineData("")]
+    [InlineData("/")]
+    [InlineData("safe.save")]
+    [InlineData("Safe.save ")]
+    [InlineData("Safe.save@")]
+    [InlineData("Safe.save@x")]
+    [InlineData("Safe.save@-{T}")]
+    [InlineData("Safe.save@99999999999999999999")]
+    [InlineData("Safe.save@3155378976000000000")]
+    [InlineData("Safe.save@{T}@{T}")]
+    [InlineData("Safe.save @{T}")]
+    [InlineData("Orrery.save@{T}/Bonus.save")]
+    [InlineData("@{T}/..@{T}/Safe.save.old@{T}/Safe@{T}")]
+    public void A_start_with_a_damaged_mark_deletes_every_level_save_warns_and_offers_no_continue(string mark)
+    {
+        LastLevelPlayed(marked: false);
+        var outside = new[] { "Bonus.save", "Safe.save.old" };
+        foreach (var file in outside) File.WriteAllText(Path.Combine(_data, file), "kept");
+        StoreMark(mark);
+
+        using var host = Host(null);
+        var state = FinalResetFrontEnd.Start(host);
+
+        Assert.Equal(outside.Where(file => file.EndsWith(".save", StringComparison.Ordinal)), LevelSaves());
+        foreach (var file in outside) Assert.Equal("kept", File.ReadAllText(Path.Combine(_data, file)));
+        Assert.Single(Warnings(host, "could not be read"));
+        Assert.Null(MarkOnDisk());
+        Assert.Equal((4, 0), (state.GetMaxLevelCompleted(), state.GetCurrentPlaythroughLevel()));
+        Assert.False(state.DoesCareerSaveExist());
     }
 
     /// <summary>A folder in a save's place is no save: nothing loads from it, the deletion leaves it and ends unmarked.</summary>

@@ -212,7 +212,7 @@ public sealed class SceneTransitionTests : IDisposable
         LevelCounter().Value = 5;
         saves.RequestSave();
         level.Step();
-        saves.Saver.WaitForSaveComplete();
+        Assert.True(saves.Saver.Settle());
 
         state.RestartCurrentLevel();
         Assert.True(RunTransition(state));
@@ -223,7 +223,7 @@ public sealed class SceneTransitionTests : IDisposable
         restarted.Value = 9;
         saves.RequestSave();
         _host.Step();
-        saves.Saver.WaitForSaveComplete();
+        Assert.True(saves.Saver.Settle());
         Assert.Equal(9f, SavedCounter());
 
         state.ContinueGame();
@@ -239,7 +239,7 @@ public sealed class SceneTransitionTests : IDisposable
         LevelCounter().Value = 5;
         saves.RequestSave();
         level.Step();
-        saves.Saver.WaitForSaveComplete();
+        Assert.True(saves.Saver.Settle());
 
         state.RestartCurrentLevel();
         Assert.True(RunTransition(state));
@@ -280,14 +280,15 @@ public sealed class SceneTransitionTests : IDisposable
         Assert.Contains("\"DeletingLevelSaves\": 1", folder.ReadText(SettingsStore.FileName), StringComparison.Ordinal);
         Assert.True(saves.Saver.IsWriting);
         Assert.False(saves.SaveRequested);
-        deletion.Set();
-        // A look at the files waits for the deletion.
+        // A look at the files does not wait for the deletion: a file it still has to delete is no save.
         Assert.False(saves.DoesCareerSaveExist(level.Tesker.SceneName));
+        deletion.Set();
         Assert.Equal(TeskerStateManager.eFrontEndMode.GameComplete, state.FeMode);
         // The game-complete return ends the transition when the load is done and keeps the screen black.
         Assert.True(RunTransition(state));
+        Assert.True(saves.Saver.Settle());
         _host.Step();
-        saves.Saver.WaitForSaveComplete();
+        Assert.True(saves.Saver.Settle());
         Assert.False(saves.DoesCareerSaveExist(level.Tesker.SceneName));
         Assert.DoesNotContain("DeletingLevelSaves", folder.ReadText(SettingsStore.FileName), StringComparison.Ordinal);
         Assert.Equal("MainMenu", _host.Scenes.ActiveSceneName);
@@ -305,14 +306,14 @@ public sealed class SceneTransitionTests : IDisposable
         LevelCounter().Value = 4;
         saves.RequestSave();
         level.Step();
-        saves.Saver.WaitForSaveComplete();
+        Assert.True(saves.Saver.Settle());
 
         // A graph that completes the level and then saves a checkpoint, in one run of its links.
         new LevelCompleteAction().In();
         new SaveProgressAction().In();
         Assert.True(RunTransition(state));
         _host.Step();
-        saves.Saver.WaitForSaveComplete();
+        Assert.True(saves.Saver.Settle());
 
         Assert.Equal("MainMenu", _host.Scenes.ActiveSceneName);
         Assert.False(saves.DoesCareerSaveExist(level.Tesker.SceneName));
@@ -323,7 +324,7 @@ public sealed class SceneTransitionTests : IDisposable
         LevelCounter().Value = 2;
         saves.RequestSave();
         _host.Step();
-        saves.Saver.WaitForSaveComplete();
+        Assert.True(saves.Saver.Settle());
         Assert.Equal(2f, SavedCounter());
     }
 

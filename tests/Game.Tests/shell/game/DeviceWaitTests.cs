@@ -1,0 +1,260 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Platform;
+
+namespace Game.Tests.Shell;
+
+/// <summary>
+/// A device that refuses or holds a write never freezes the game and is never taken as having stored it: the looks at
+/// the saves decide without waiting for a deletion the device holds, the app's pause and its end keep one bound and
+/// say when it ran out, a stalled settings write holds the level saves behind it one bound at most, a level save whose
+/// flush is refused is a failed write, and an app ended right after a deletion leaves no mark behind it.
+/// </summary>
+public sealed class DeviceWaitTests : IDisposable
+{
+    private const float Frame = 0.25f;
+    private static readonly string[] Levels = { "Safe", "OuterShell", "Orrery", "OrreryTop", "Epilogue" };
+    private static readonly TimeSpan FrameShare = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>Ample time for a level save's own write on a busy machine.</summary>
+    private static readonly TimeSpan DeviceWrite = TimeSpan.FromMilliseconds(500);
+    private readonly string _data = Directory.CreateTempSubdirectory("device-wait").FullName;
+
+    public DeviceWaitTests() => ComponentTypes.Register(GameAssembly.Assembly);
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    /// <summary>An engine on the data folder, with a small scene for every level of the list (a saved counter) and the front end.</summary>
+    private GameHost Host()
+    {
+        var host = new GameHost(new GameHostOptions { DataFolder = _data, FrameTime = Frame });
+        var list = Levels.Select(level => new TeskerStateManager.LevelListEntry { Filename = level, LevelName = level }).ToList();
+        foreach (var level in Levels)
+            host.Content.RegisterScene(new LevelSceneBuilder { SceneName = level, LevelList = list }
+                .Face("FaceFront", new Vector3(0, 0, -0.5f)).RootObject("Counter", o => o.Component<Counter>()).Build());
+        host.Content.RegisterScene(new SceneBuilder("MainMenu").Object("Menu").Build());
+        return host;
+    }
+
+    private string[] LevelSaves() => Directory.GetFiles(_data, "*.save").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+
+    private JsonObject OnDisk() => JsonNode.Parse(File.ReadAllText(Path.Combine(_data, SettingsStore.FileName)))!.AsObject();
+
+    private static string[] Warnings(GameHost host, string words) =>
+        host.Log.Lines(LogLevel.Warning).Where(line => line.Contains(words, StringComparison.Ordinal)).ToArray();
+
+    /// <summary>Both saves of every level on disk; the settings as the finished game with its mark leaves them (marked) or at the last level.</summary>
+    private void LastLevelPlayed(bool marked)
+    {
+        var folder = new DataFolder(_data);
+        var saved = new SaveManager.SerialiseData();
+        saved.Components.Add(new TransformSaver.TransformSaveData { ObjectName = "Counter", ComponentName = nameof(Counter), LocalPosition = new Vector3(7, 0, 0) });
+        foreach (var level in Levels)
+            foreach (var file in SaveManager.SaveFileNamesOf(level))
+                SaveManager.WriteSaveFile(folder, saved, file);
+        folder.WriteText(SettingsStore.FileName, marked
+            ? """{ "CurrentPlaythroughLevel": 0, "DeletingLevelSaves": 1, "HasSeenEpilogue": 1, "MaxLevelCompleted": 4, "SaveVersion": 1 }"""
+            : """{ "CurrentPlaythroughLevel": 4, "HasSeenEpilogue": 1, "MaxLevelCompleted": 3, "SaveVersion": 1 }""");
+    }
+
+    private static void CompleteLastLevel(TeskerStateManager state)
+    {
+        state.GameMode = TeskerStateManager.eGameMode.GameModeStory;
+        state.LevelPlayed = Levels.Length - 1;
+        state.MarkLevelComplete();
+    }
+
+    private static TimeSpan Timed(Action action)
+    {
+        var watch = Stopwatch.StartNew();
+        action();
+        return watch.Elapsed;
+    }
+
+    /// <summary>The device holds the renames of the settings file until let go (at most 10 s); set once it holds one.</summary>
+    private static void StallSettings(GameHost host, ManualResetEventSlim holding, ManualResetEventSlim release) =>
+        host.DataFolder.ReplaceFile = (temporary, destination) =>
+        {
+            if (Path.GetFileName(destination) == SettingsStore.FileName)
+            {
+                holding.Set();
+                release.Wait(TimeSpan.FromSeconds(10));
+            }
+            File.Move(temporary, destination, overwrite: true);
+        };
+
+    /// <summary>
+    /// A start that finishes a marked deletion the device holds: no frame and no look at the saves waits for it (the
+    /// files it still has to delete are no save), and the app's end waits for it at most its bound, with a warning.
+    /// </summary>
+    [Fact]
+    public void A_start_whose_deletion_the_device_holds_waits_for_it_in_no_frame_and_ends_within_its_bound()
+    {
+        LastLevelPlayed(marked: true);
+        using var release = new ManualResetEventSlim();
+        SaveThread saver;
+        var host = Host();
+        try
+        {
+            host.DataFolder.DeleteFile = path =>
+            {
+                release.Wait(TimeSpan.FromSeconds(10));
+                File.Delete(path);
+            };
+            host.Scenes.LoadImmediately(new SceneBuilder("MainMenu").Object("Menu").Build());
+            FadeManager.CreateInstance();
+            var state = EngineObject.Instantiate(host.Assets.Get<Template>("StateManager")!).GetComponent<TeskerStateManager>()!;
+            saver = SaveManager.Instance!.Saver;
+            for (var frame = 0; frame < 5; frame++)
+            {
+                Assert.InRange(Timed(host.Step), TimeSpan.Zero, FrameShare);
+                var continues = true;
+                Assert.InRange(Timed(() => continues = state.DoesCareerSaveExist() || SaveManager.Instance!.DoesCareerSaveExist("Safe")), TimeSpan.Zero, FrameShare);
+                Assert.False(continues);
+            }
+            Assert.True(saver.IsWriting);
+            Assert.Equal(2 * Levels.Length, LevelSaves().Length);
+
+            var ending = Timed(host.Dispose);
+
+            Assert.InRange(ending, SaveManager.PauseBound - TimeSpan.FromMilliseconds(50), SaveManager.PauseBound + FrameShare);
+            Assert.Single(Warnings(host, "The saves handed over were not on disk within 2 s of the app's end"));
+        }
+        finally
+        {
+            release.Set();
+            host.Dispose();
+        }
+        Assert.True(saver.Settle(TimeSpan.FromSeconds(10)));
+    }
+
+    /// <summary>
+    /// A settings write the device holds: the level save handed over behind it is written one bound after the stall
+    /// began at most, and a later settings write, queued behind the stalled one, holds the save after it not at all.
+    /// </summary>
+    [Fact]
+    public void A_stalled_settings_write_holds_the_level_saves_behind_it_one_bound_at_most()
+    {
+        using var host = Host();
+        var state = FinalResetFrontEnd.Start(host);
+        state.CreateNewGame();
+        Assert.True(host.StepUntil(() => state.CurrentTransition == TeskerStateManager.eTransition.None, maxFrames: 100));
+        Assert.True(SaveManager.Instance!.Saver.Settle());
+        var saves = SaveManager.Instance;
+        var counter = GameObject.Find("Counter")!.GetComponent<Counter>()!;
+        using var holding = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        StallSettings(host, holding, release);
+
+        var stall = Stopwatch.StartNew();
+        state.SetHasSeenEpilogue();
+        Assert.True(holding.Wait(TimeSpan.FromSeconds(10)), "the device never held the settings' write");
+        counter.Value = 3;
+        saves.RequestSave();
+        host.Step();
+        Assert.True(saves.Saver.Settle(SaveManager.PauseBound + TimeSpan.FromSeconds(1)), "the level save waited for the stalled settings write");
+        Assert.InRange(stall.Elapsed, TimeSpan.Zero, SaveManager.PauseBound + DeviceWrite);
+        Assert.Equal(true, saves.LastWriteOf("Safe.save"));
+
+        Settings.SetString("Language", "French");
+        SaveManager.WriteSettings();
+        counter.Value = 4;
+        saves.RequestSave();
+        host.Step();
+        Assert.InRange(Timed(() => Assert.True(saves.Saver.Settle(TimeSpan.FromSeconds(1)))), TimeSpan.Zero, DeviceWrite);
+
+        Assert.False(release.IsSet);
+        release.Set();
+        Assert.Equal(SettingsStore.WriteOutcome.Written, host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
+        Assert.Equal("French", (string)OnDisk()["Language"]!);
+        Assert.Equal(1, (int)OnDisk()["HasSeenEpilogue"]!);
+    }
+
+    /// <summary>A level save whose flush the device refuses is a failed write: logged, the file before it stands, and the quit screen's question says so.</summary>
+    [Fact]
+    public void A_level_save_whose_flush_the_device_refuses_is_a_failed_write()
+    {
+        using var host = Host();
+        var state = FinalResetFrontEnd.Start(host);
+        state.CreateNewGame();
+        Assert.True(host.StepUntil(() => state.CurrentTransition == TeskerStateManager.eTransition.None, maxFrames: 100));
+        var saves = SaveManager.Instance!;
+        Assert.True(saves.Saver.Settle());
+        var flush = host.DataFolder.FlushFile;
+        host.DataFolder.FlushFile = (handle, temporary) =>
+        {
+            if (Path.GetFileName(temporary) == ".Safe.save.tmp") throw new IOException("the device refused to store " + temporary + " (Input/output error)");
+            flush(handle, temporary);
+        };
+
+        saves.RequestSave();
+        host.Step();
+        Assert.True(saves.Saver.Settle());
+
+        Assert.Equal(false, saves.LastWriteOf("Safe.save"));
+        Assert.False(saves.LevelSaveOnDisk());
+        Assert.Empty(LevelSaves());
+        Assert.Contains(host.Log.Lines(LogLevel.Error), line => line.StartsWith("Failed to write save file", StringComparison.Ordinal) && line.EndsWith("(Input/output error)", StringComparison.Ordinal));
+
+        host.DataFolder.FlushFile = flush;
+        saves.RequestSave();
+        host.Step();
+        Assert.True(saves.LevelSaveOnDisk());
+        Assert.Equal(new[] { "Safe.save" }, LevelSaves());
+    }
+
+    /// <summary>An app ended right after the last completion, with no frame between: its end takes the deletion's result, so no mark stays behind it.</summary>
+    [Fact]
+    public void An_app_ended_right_after_the_last_completion_keeps_no_mark_and_its_next_start_warns_of_nothing()
+    {
+        LastLevelPlayed(marked: false);
+        using (var host = Host())
+        {
+            var state = FinalResetFrontEnd.Start(host);
+            CompleteLastLevel(state);
+        }
+
+        Assert.Empty(LevelSaves());
+        Assert.False(OnDisk().ContainsKey(TeskerStateManager.DeletingLevelSavesKey));
+        using var next = Host();
+        var started = FinalResetFrontEnd.Start(next);
+        Assert.Empty(next.Log.Lines(LogLevel.Warning));
+        Assert.Equal((4, 0), (started.GetMaxLevelCompleted(), started.GetCurrentPlaythroughLevel()));
+        Assert.False(started.DoesCareerSaveExist());
+    }
+
+    /// <summary>
+    /// The app's pause with both its waits held by the device (the deletion slow, then the settings without its mark
+    /// stalled): the two share one bound, so the pause returns within it, with a warning.
+    /// </summary>
+    [Fact]
+    public void The_apps_pause_with_both_its_waits_held_returns_within_its_one_bound_and_warns()
+    {
+        LastLevelPlayed(marked: false);
+        using var host = Host();
+        var state = FinalResetFrontEnd.Start(host);
+        using var holding = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var slow = 1;
+        host.DataFolder.DeleteFile = path =>
+        {
+            // A slow device: the first deletion takes most of the pause's bound.
+            if (Interlocked.Exchange(ref slow, 0) == 1) Thread.Sleep(SaveManager.PauseBound * 0.6);
+            File.Delete(path);
+        };
+        CompleteLastLevel(state);
+        StallSettings(host, holding, release);
+
+        var took = Timed(() => host.SetAppPaused(true));
+
+        Assert.True(holding.IsSet, "the device never held the settings without the mark");
+        Assert.False(release.IsSet);
+        Assert.InRange(took, SaveManager.PauseBound - TimeSpan.FromMilliseconds(50), SaveManager.PauseBound + FrameShare);
+        Assert.Single(Warnings(host, "The saves handed over were not on disk within 2 s of the app's pause"));
+        Assert.Empty(LevelSaves());
+        release.Set();
+        Assert.Equal(SettingsStore.WriteOutcome.Written, host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
+        Assert.False(OnDisk().ContainsKey(TeskerStateManager.DeletingLevelSavesKey));
+    }
+}
