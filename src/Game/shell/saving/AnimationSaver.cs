@@ -28,8 +28,10 @@ public sealed class AnimationSaver : SaveableComponent, IPlayedClipLog
         /// <summary>Whether the clip was stopped by name after this play: it stands at <see cref="Time"/>, not playing.</summary>
         public bool Stopped;
 
-        /// <summary>Whether the clip, played once, had run out when the log was saved: it stands at the end it ran out
-        /// at (<see cref="Time"/>), not playing, whatever speed it has been given since.</summary>
+        /// <summary>Whether the clip, played once, had run out when the log was saved and has since been given a speed
+        /// that no longer plays it towards the end it ran out at (of the other sign, or 0): it stands at that end
+        /// (<see cref="Time"/>), not playing. A clip run out at the end its speed plays towards is posed there by its
+        /// speed.</summary>
         public bool Ended;
 
         /// <summary>Where the clip stands, for a clip stopped by name, run out or held still (speed 0): the clip time of the pose it left.</summary>
@@ -118,12 +120,12 @@ public sealed class AnimationSaver : SaveableComponent, IPlayedClipLog
             var copy = entry.Copy();
             // The last entry of a clip, which sets how it stands on load, takes its speed (and the place of a clip held
             // still or run out) from the clip as it stands now, whatever set them (the node's speed factor, "Set
-            // Animation Speed", a component); an earlier one keeps its own. A clip played once that no longer plays and
-            // stands at an end has run out there: a speed given to it since turns nothing back.
+            // Animation Speed", a component); an earlier one keeps its own. A clip played once that has run out keeps the
+            // end it ran out at: a speed given to it since that turns it away from there turns nothing back.
             if (Exists(animation) && entry.AnimName is { } name && !LoggedAfter(i, name) && animation[name] is { } state)
             {
                 copy.Speed = entry.Forward ? state.Speed : -state.Speed;
-                copy.Ended = !entry.Stopped && RanOut(state);
+                copy.Ended = !entry.Stopped && RanOutTurnedAway(state);
                 if (!entry.Stopped) copy.Time = copy.Ended || copy.Speed == 0f ? state.PosedTime ?? 0f : 0f;
             }
             record.AnimList.Add(copy);
@@ -178,9 +180,13 @@ public sealed class AnimationSaver : SaveableComponent, IPlayedClipLog
         }
     }
 
-    /// <summary>Whether a clip played once has run out: it no longer plays and its pose stands at one of its ends.</summary>
-    private static bool RanOut(AnimationState state) =>
-        !state.Enabled && state.EffectiveWrapMode == WrapMode.Once && state.PosedTime is { } at && (at == 0f || at == state.Length);
+    /// <summary>
+    /// Whether a clip played once has run out (it no longer plays and its pose stands at one of its ends) and its speed
+    /// no longer plays it towards that end.
+    /// </summary>
+    private static bool RanOutTurnedAway(AnimationState state) =>
+        !state.Enabled && state.EffectiveWrapMode == WrapMode.Once && state.PosedTime is { } at
+        && (at == state.Length ? state.Speed <= 0f : at == 0f && state.Speed >= 0f);
 
     private bool LoggedAfter(int index, string clip)
     {

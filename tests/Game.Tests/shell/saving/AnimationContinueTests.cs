@@ -204,7 +204,8 @@ public class AnimationContinueTests
         var playing = planets.GetComponent<Animation>()!.IsPlaying("Rotate");
         Assert.Equal(wrap == WrapMode.ClampForever, playing);
 
-        var again = level.SaveAndContinue(Load);
+        var saved = level.SaveThroughSaveThread();
+        var again = LevelContinue.Continue(host, Load);
         var loaded = again.Object("Device/Planets");
         var state = loaded.GetComponent<Animation>()!["Rotate"]!;
         Assert.Equal((x, playing, later), (loaded.Transform.LocalPosition.X, state.Enabled, state.Speed));
@@ -213,5 +214,7 @@ public class AnimationContinueTests
             again.Step();
             Assert.Equal(x, loaded.Transform.LocalPosition.X);
         }
+        // Saved again, the log reads as the play's did.
+        Assert.Equal(saved, again.SaveThroughSaveThread());
     }
 }
