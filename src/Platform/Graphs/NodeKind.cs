@@ -88,6 +88,7 @@ internal sealed class NodeKind
 
     /// <summary>The outputs a flow-wait kind goes on through once its wait ends (<see cref="FlowContinuationAttribute"/>); none for other kinds.</summary>
     public IReadOnlyList<string> Continuations { get; }
+
     public ISet<string> WritableSlots { get; }
 
     private IReadOnlyList<string> FlowContinuations(Type type)

@@ -11,8 +11,8 @@ public sealed class AnimationSaver : SaveableComponent, IPlayedClipLog
 {
     /// <summary>
     /// One played clip: its name, its direction, its wrap mode, whether it stopped the object's other clips, its speed,
-    /// and whether it was stopped by name since or, played once, had run out when the log was saved (then it stands
-    /// where it stopped).
+    /// and whether it was stopped by name since or, played once, had run out and been turned away from that end when
+    /// the log was saved (then it stands where it stopped).
     /// </summary>
     public class AnimSaveEntry : ISaveItem
     {
