@@ -31,18 +31,26 @@ public interface ITickingNode
 
 /// <summary>
 /// A graph node whose flow goes on by itself once something under way ends (a delay, a clip or a sound played once,
-/// a fade): the graph counts it as waiting only on a continuation a link follows, so a flow that still has steps to
-/// take can be told from one that is done (the game holds a save until they are taken).
+/// a fade), through the outputs its kind names with <see cref="FlowContinuationAttribute"/>: the graph counts it as
+/// waiting only on a continuation a link follows, so a flow that still has steps to take can be told from one that is
+/// done (the game holds a save until they are taken).
 /// </summary>
 public interface IFlowWait
 {
-    /// <summary>The outputs (sockets or later outputs) that go on once a wait ends: one for most kinds, one for
-    /// each direction of a fade.</summary>
-    IReadOnlyList<string> Continuations { get; }
-
     /// <summary>Whether the node waits now to go on through that continuation: what it waits on is under way, or has
     /// ended and the continuation is still to fire.</summary>
     bool IsWaitingOn(string continuation);
+}
+
+/// <summary>
+/// The outputs (sockets or later outputs) through which an <see cref="IFlowWait"/> node kind's flow goes on once a
+/// wait ends: one for most kinds, one for each direction of a fade. A kind that waits names at least one, each an
+/// output of its own; a kind that does not wait names none.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class)]
+public sealed class FlowContinuationAttribute(params string[] outputs) : Attribute
+{
+    public IReadOnlyList<string> Outputs { get; } = outputs;
 }
 
 /// <summary>

@@ -71,6 +71,7 @@ internal sealed class NodeKind
             .ToArray();
         Events = DeclarationOrder(type.GetEvents(BindingFlags.Public | BindingFlags.Instance)).ToArray();
         IsTicking = typeof(ITickingNode).IsAssignableFrom(type);
+        Continuations = FlowContinuations(type);
         WritableSlots = Inputs.Concat(drive is null ? [] : [drive])
             .SelectMany(i => i.Slots.Where((_, k) => i.Writes[k]).Select(k => Slots[k].Name)).ToHashSet();
         if (Inputs.Length == 0) throw new GraphDeclarationException($"{type.Name} is not a node kind: it has no input");
@@ -84,7 +85,25 @@ internal sealed class NodeKind
     public Socket[] Sockets { get; }
     public EventInfo[] Events { get; }
     public bool IsTicking { get; }
+
+    /// <summary>The outputs a flow-wait kind goes on through once its wait ends (<see cref="FlowContinuationAttribute"/>); none for other kinds.</summary>
+    public IReadOnlyList<string> Continuations { get; }
+
     public ISet<string> WritableSlots { get; }
+
+    private IReadOnlyList<string> FlowContinuations(Type type)
+    {
+        var named = type.GetCustomAttribute<FlowContinuationAttribute>()?.Outputs ?? [];
+        var waits = typeof(IFlowWait).IsAssignableFrom(type);
+        if (waits && named.Count == 0)
+            throw new GraphDeclarationException($"node kind {type.Name}: a flow wait names the outputs it goes on through ([FlowContinuation])");
+        if (!waits && named.Count > 0)
+            throw new GraphDeclarationException($"node kind {type.Name}: continuations are named only by a flow wait ({nameof(IFlowWait)})");
+        foreach (var output in named)
+            if (SocketIndex(output) < 0 && EventIndex(output) < 0)
+                throw new GraphDeclarationException($"node kind {type.Name}: the continuation {output} is none of its outputs");
+        return named;
+    }
 
     /// <summary>The kind of a node class; a clear error for a class that is not one.</summary>
     public static NodeKind Of(Type type)

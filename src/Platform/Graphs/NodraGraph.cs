@@ -84,7 +84,7 @@ public sealed partial class NodraGraph : NodraLogic
                     elements.Add(instance);
                     if (n.Info.IsTicking) ticked.Add(instance);
                     if (instance is IFlowWait wait)
-                        foreach (var continuation in wait.Continuations)
+                        foreach (var continuation in n.Info.Continuations)
                             if (n.Links.Exists(l => l.From == continuation))
                                 waits.Add((wait, continuation, $"{declaration.Name} node {n.Id} ({n.Title})"));
                     break;

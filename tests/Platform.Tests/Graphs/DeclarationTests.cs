@@ -37,6 +37,9 @@ public sealed class DeclarationTests
         { "later sources on an undeclared variable", g => g.Sources(2, v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(3, "Fired"))), "graph G: variable 2: no scene-object variable declared before sources were added to it" },
         { "later sources on a value variable", g => g.Bool(2).Sources(2, v => v.Source<JournalSource>(SourceBinding.Get, s => s.On(3, "Fired"))), "graph G: variable 2: no scene-object variable declared before sources were added to it" },
         { "later links to an undeclared entry", g => g.EntryLinks("Go", l => l.Link(1, "In")), "graph G: entry Go: not declared before links were added to it" },
+        { "flow wait naming no continuation", g => g.Node<UnnamedWaitNode>(1), "graph G: node 1: node kind UnnamedWaitNode: a flow wait names the outputs it goes on through ([FlowContinuation])" },
+        { "flow wait naming an output it lacks", g => g.Node<MisnamedWaitNode>(1), "graph G: node 1: node kind MisnamedWaitNode: the continuation Done is none of its outputs" },
+        { "continuation of a kind that does not wait", g => g.Node<NoWaitContinuationNode>(1), "graph G: node 1: node kind NoWaitContinuationNode: continuations are named only by a flow wait (IFlowWait)" },
         { "undeclared enum number", g => g.Node<SendCustomEventNode>(1, n => n.Const("sendGroup", 3)), "graph G: node 1: constant 3 does not fit slot sendGroup (CustomEventGroup)" },
     };
 

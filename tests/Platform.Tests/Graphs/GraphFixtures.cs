@@ -221,3 +221,36 @@ public sealed class PairSource : Component
     public void FireFirst() => First?.Invoke(this, LogicEventArgs.Empty);
     public void FireSecond() => Second?.Invoke(this, LogicEventArgs.Empty);
 }
+
+/// <summary>A flow-wait node kind that names no output it goes on through.</summary>
+public sealed class UnnamedWaitNode : NodraLogic, IFlowWait
+{
+    public event NodraEventHandler? Finished;
+
+    [NodeInput]
+    public void In() => Finished?.Invoke(this, LogicEventArgs.Empty);
+
+    public bool IsWaitingOn(string continuation) => false;
+}
+
+/// <summary>A flow-wait node kind that names an output it does not have.</summary>
+[FlowContinuation("Done")]
+public sealed class MisnamedWaitNode : NodraLogic, IFlowWait
+{
+    public event NodraEventHandler? Finished;
+
+    [NodeInput]
+    public void In() => Finished?.Invoke(this, LogicEventArgs.Empty);
+
+    public bool IsWaitingOn(string continuation) => false;
+}
+
+/// <summary>A node kind that names a continuation but is no flow wait.</summary>
+[FlowContinuation(nameof(Finished))]
+public sealed class NoWaitContinuationNode : NodraLogic
+{
+    public event NodraEventHandler? Finished;
+
+    [NodeInput]
+    public void In() => Finished?.Invoke(this, LogicEventArgs.Empty);
+}

@@ -7,10 +7,9 @@ namespace Game;
 /// ends the wait, as its end no longer comes to this node. While a scene change holds the screen the fade runs behind
 /// it and its end still comes (<see cref="FadeManager.ScreenHeld"/>).</summary>
 [NodeTitle("Fade Screen Action")]
+[FlowContinuation(nameof(FadeOutFinished), nameof(FadeInFinished))]
 public sealed class FadeScreenAction : NodraLogic, IFlowWait
 {
-    private static readonly string[] Continuation = [nameof(FadeOutFinished), nameof(FadeInFinished)];
-
     // The handlers handed to the fade, made once: the fade holds the one of the fade it runs.
     private FadeManager.FadeFinished? _fadedIn;
     private FadeManager.FadeFinished? _fadedOut;
@@ -20,8 +19,6 @@ public sealed class FadeScreenAction : NodraLogic, IFlowWait
     public event NodraEventHandler? FadeInFinished;
 
     public event NodraEventHandler? FadeOutFinished;
-
-    IReadOnlyList<string> IFlowWait.Continuations => Continuation;
 
     /// <summary>The fade this node started towards that end still runs (its handler is the fade's), on the screen or behind a scene change's.</summary>
     public bool IsWaitingOn(string continuation)

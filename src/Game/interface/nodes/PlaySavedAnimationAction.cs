@@ -11,6 +11,7 @@ namespace Game;
 [NeedsComponent("Target", typeof(Animation))]
 [ClipName("Animation", "Target")]
 [NodeTitle("Play Saved Animation")]
+[FlowContinuation(nameof(Finished))]
 public sealed class PlaySavedAnimationAction : NodraLogic, ITickingNode, IFlowWait
 {
     /// <summary>The target whose clip is watched; none when idle.</summary>
@@ -27,10 +28,6 @@ public sealed class PlaySavedAnimationAction : NodraLogic, ITickingNode, IFlowWa
     [NodeSocket] public bool Out => true;
 
     public event NodraEventHandler? Finished;
-
-    private static readonly string[] Continuation = [nameof(Finished)];
-
-    IReadOnlyList<string> IFlowWait.Continuations => Continuation;
 
     /// <summary>A clip watched that ends by itself (or has ended, its Finished still to come); a looping one never does.</summary>
     public bool IsWaitingOn(string continuation) => Animation.EndsByItself(_watched, m_Animation);

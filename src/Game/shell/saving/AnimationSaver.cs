@@ -11,7 +11,8 @@ public sealed class AnimationSaver : SaveableComponent, IPlayedClipLog
 {
     /// <summary>
     /// One played clip: its name, its direction, its wrap mode, whether it stopped the object's other clips, its speed,
-    /// and whether it was stopped by name since (then it stands where it stopped).
+    /// and whether it was stopped by name since or, played once, had run out and been turned away from that end when
+    /// the log was saved (then it stands where it stopped).
     /// </summary>
     public class AnimSaveEntry : ISaveItem
     {
@@ -27,7 +28,13 @@ public sealed class AnimationSaver : SaveableComponent, IPlayedClipLog
         /// <summary>Whether the clip was stopped by name after this play: it stands at <see cref="Time"/>, not playing.</summary>
         public bool Stopped;
 
-        /// <summary>Where the clip stands, for a clip stopped by name or held still (speed 0): the clip time of the pose it left.</summary>
+        /// <summary>Whether the clip, played once, had run out when the log was saved and has since been given a speed
+        /// that no longer plays it towards the end it ran out at (of the other sign, or 0): it stands at that end
+        /// (<see cref="Time"/>), not playing. A clip run out at the end its speed plays towards is posed there by its
+        /// speed.</summary>
+        public bool Ended;
+
+        /// <summary>Where the clip stands, for a clip stopped by name, run out or held still (speed 0): the clip time of the pose it left.</summary>
         public float Time;
 
         public void DeclareFields(SaveFieldList fields)
@@ -45,10 +52,12 @@ public sealed class AnimationSaver : SaveableComponent, IPlayedClipLog
             fields.Float<AnimSaveEntry>(nameof(Speed), static e => e.Speed, static (e, v) => e.Speed = v);
             fields.Bool<AnimSaveEntry>(nameof(Stopped), static e => e.Stopped, static (e, v) => e.Stopped = v);
             fields.Float<AnimSaveEntry>(nameof(Time), static e => e.Time, static (e, v) => e.Time = v);
+            // Entries of files written before it was kept read as false: the clip is posed by its speed, as then.
+            fields.Bool<AnimSaveEntry>(nameof(Ended), static e => e.Ended, static (e, v) => e.Ended = v);
         }
 
-        /// <summary>Whether the clip stands still where <see cref="Time"/> says: stopped by name, or held at speed 0.</summary>
-        public bool Stands => Stopped || Speed == 0f;
+        /// <summary>Whether the clip stands still where <see cref="Time"/> says: stopped by name, run out, or held at speed 0.</summary>
+        public bool Stands => Stopped || Ended || Speed == 0f;
 
         public AnimSaveEntry Copy() => (AnimSaveEntry)MemberwiseClone();
     }
@@ -110,12 +119,14 @@ public sealed class AnimationSaver : SaveableComponent, IPlayedClipLog
             var entry = AnimList[i];
             var copy = entry.Copy();
             // The last entry of a clip, which sets how it stands on load, takes its speed (and the place of a clip held
-            // still) from the clip as it stands now, whatever set them (the node's speed factor, "Set Animation Speed",
-            // a component); an earlier one keeps its own.
+            // still or run out) from the clip as it stands now, whatever set them (the node's speed factor, "Set
+            // Animation Speed", a component); an earlier one keeps its own. A clip played once that has run out keeps the
+            // end it ran out at: a speed given to it since that turns it away from there turns nothing back.
             if (Exists(animation) && entry.AnimName is { } name && !LoggedAfter(i, name) && animation[name] is { } state)
             {
                 copy.Speed = entry.Forward ? state.Speed : -state.Speed;
-                if (!entry.Stopped) copy.Time = copy.Speed == 0f ? state.PosedTime ?? 0f : 0f;
+                copy.Ended = !entry.Stopped && RanOutTurnedAway(state);
+                if (!entry.Stopped) copy.Time = copy.Ended || copy.Speed == 0f ? state.PosedTime ?? 0f : 0f;
             }
             record.AnimList.Add(copy);
         }
@@ -141,6 +152,14 @@ public sealed class AnimationSaver : SaveableComponent, IPlayedClipLog
             animation.Sample();
             // A clip stopped by name leaves its pose, as the stop in play did.
             if (entry.Stopped) animation.Stop(name);
+            else if (entry.Ended)
+            {
+                // So does a clip that had run out; whether it has is read from the clip at each save, so the log
+                // kept in play holds none.
+                animation.Stop(name);
+                entry.Ended = false;
+                entry.Time = 0f;
+            }
         }
     }
 
@@ -160,6 +179,14 @@ public sealed class AnimationSaver : SaveableComponent, IPlayedClipLog
             animation.Stop(other.Name);
         }
     }
+
+    /// <summary>
+    /// Whether a clip played once has run out (it no longer plays and its pose stands at one of its ends) and its speed
+    /// no longer plays it towards that end.
+    /// </summary>
+    private static bool RanOutTurnedAway(AnimationState state) =>
+        !state.Enabled && state.EffectiveWrapMode == WrapMode.Once && state.PosedTime is { } at
+        && (at == state.Length ? state.Speed <= 0f : at == 0f && state.Speed >= 0f);
 
     private bool LoggedAfter(int index, string clip)
     {

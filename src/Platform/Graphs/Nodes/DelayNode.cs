@@ -6,6 +6,7 @@ namespace Platform;
 /// Stopped once in the next frame step.
 /// </summary>
 [NodeTitle("Delay")]
+[FlowContinuation(nameof(AfterDelay))]
 public sealed class DelayNode : NodraLogic, IFlowWait
 {
     private float _remaining = -1f;
@@ -16,10 +17,6 @@ public sealed class DelayNode : NodraLogic, IFlowWait
     [NodeSocket] public bool Immediate { get; private set; }
     [NodeSocket] public bool AfterDelay { get; private set; }
     [NodeSocket] public bool Stopped { get; private set; }
-
-    private static readonly string[] Continuation = [nameof(AfterDelay)];
-
-    IReadOnlyList<string> IFlowWait.Continuations => Continuation;
 
     /// <summary>Started and neither run out nor stopped.</summary>
     public bool IsWaitingOn(string continuation) => !_stopRequested && (_singleFrame || _remaining >= 0f);

@@ -10,6 +10,7 @@ namespace Platform;
 [NeedsComponent("Target", typeof(Animation))]
 [ClipName("Animation", "Target")]
 [NodeTitle("Play Animation (Additive)")]
+[FlowContinuation(nameof(Finished))]
 public sealed class PlayAnimationAdditiveNode : NodraLogic, ITickingNode, IFlowWait
 {
     private Animation? _watched;
@@ -21,10 +22,6 @@ public sealed class PlayAnimationAdditiveNode : NodraLogic, ITickingNode, IFlowW
     public event NodraEventHandler? Finished;
     public event NodraEventHandler? PlayNext;
     public event NodraEventHandler? Stopped;
-
-    private static readonly string[] Continuation = [nameof(Finished)];
-
-    IReadOnlyList<string> IFlowWait.Continuations => Continuation;
 
     /// <summary>A clip watched that ends by itself (or has ended, its Finished still to come); a looping one never does.</summary>
     public bool IsWaitingOn(string continuation) => Animation.EndsByItself(_watched, _clip);

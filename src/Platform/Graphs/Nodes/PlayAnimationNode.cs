@@ -9,6 +9,7 @@ namespace Platform;
 [NeedsComponent("Target", typeof(Animation))]
 [ClipName("Animation", "Target")]
 [NodeTitle("Play Animation")]
+[FlowContinuation(nameof(Finished))]
 public sealed class PlayAnimationNode : NodraLogic, ITickingNode, IFlowWait
 {
     private Animation? _watched;
@@ -17,10 +18,6 @@ public sealed class PlayAnimationNode : NodraLogic, ITickingNode, IFlowWait
     [NodeSocket] public bool Out => true;
 
     public event NodraEventHandler? Finished;
-
-    private static readonly string[] Continuation = [nameof(Finished)];
-
-    IReadOnlyList<string> IFlowWait.Continuations => Continuation;
 
     /// <summary>A clip watched that ends by itself (or has ended, its Finished still to come); a looping one never does.</summary>
     public bool IsWaitingOn(string continuation) => Animation.EndsByItself(_watched, _clip);

@@ -6,17 +6,14 @@ namespace Platform;
 /// on the node's sources. It waits while its sources are to end by themselves (none of them loops).
 /// </summary>
 [NodeTitle("Play Sound")]
+[FlowContinuation(nameof(Finished))]
 public sealed class PlaySoundNode : NodraLogic, ITickingNode, IFlowWait
 {
-    private static readonly string[] Continuation = [nameof(Finished)];
-
     private readonly List<AudioSource> _sources = new();
 
     [NodeSocket] public bool Out => true;
 
     public event NodraEventHandler? Finished;
-
-    IReadOnlyList<string> IFlowWait.Continuations => Continuation;
 
     /// <summary>Sources the node started whose Finished is still to come, none of them a loop that plays on.</summary>
     public bool IsWaitingOn(string continuation)

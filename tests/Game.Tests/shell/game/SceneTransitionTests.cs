@@ -137,6 +137,7 @@ public sealed class SceneTransitionTests : IDisposable
     {
         GraphFadeOutWhileFadingOut,
         MenuClearsTheScreenWhileFadingOut,
+        InstantFadeOutWhileFadingOut,
         CameraCutFadeInWhileFadingOut,
         NewSceneFadesWhileFadingIn,
     }
@@ -145,6 +146,7 @@ public sealed class SceneTransitionTests : IDisposable
     [Theory]
     [InlineData(Intrusion.GraphFadeOutWhileFadingOut, 0)]
     [InlineData(Intrusion.MenuClearsTheScreenWhileFadingOut, 0)]
+    [InlineData(Intrusion.InstantFadeOutWhileFadingOut, 0)]
     [InlineData(Intrusion.CameraCutFadeInWhileFadingOut, 1)]
     [InlineData(Intrusion.NewSceneFadesWhileFadingIn, 1)]
     public void A_fade_asked_for_during_a_transition_does_not_keep_its_scene_from_loading(Intrusion intrusion, int finished)
@@ -174,6 +176,7 @@ public sealed class SceneTransitionTests : IDisposable
         {
             case Intrusion.GraphFadeOutWhileFadingOut: node.FadeOut(3f, new Color(1f, 0f, 0f, 1f)); break;
             case Intrusion.MenuClearsTheScreenWhileFadingOut: Fade.ForceInstantFadeIn(); break;
+            case Intrusion.InstantFadeOutWhileFadingOut: Fade.InstantFadeOut(Color.White); break;
             case Intrusion.CameraCutFadeInWhileFadingOut: node.FadeIn(0.5f, Color.Black); break;
         }
         // The transition's fade-out holds the screen: it goes on to black in its own time.

@@ -176,4 +176,45 @@ public class AnimationContinueTests
         Assert.Equal(from + speed * 6 * host.FrameTime, state.Time, 4);
         if (speed == 0f) Assert.Equal(x, loaded.Transform.LocalPosition.X);
     }
+
+    /// <summary>A clip played at one speed, then given another by "Set Animation Speed" once it has run its course (a
+    /// clip played once has run out then; one clamped forever holds at the end it plays towards): the Continue poses
+    /// it where the play left it, playing as it was, at the speed it was given, and it stays there.</summary>
+    [Theory]
+    [InlineData(WrapMode.Once, 1f, -1f)]
+    [InlineData(WrapMode.Default, 1f, -1f)]
+    [InlineData(WrapMode.Once, -1f, 1f)]
+    [InlineData(WrapMode.Default, -1f, 2f)]
+    [InlineData(WrapMode.Once, 1f, 1f)]
+    [InlineData(WrapMode.Once, -1f, -2f)]
+    [InlineData(WrapMode.Once, 1f, 0f)]
+    [InlineData(WrapMode.ClampForever, 1f, -1f)]
+    [InlineData(WrapMode.ClampForever, -1f, 1f)]
+    [InlineData(WrapMode.ClampForever, 1f, 2f)]
+    public void A_clip_given_a_speed_after_its_course_comes_back_where_the_play_left_it(WrapMode wrap, float played, float later)
+    {
+        using var host = new GameHost();
+        var level = Load(host).Start();
+        var planets = level.Object("Device/Planets");
+        new PlaySavedAnimationAction().In(Planets(level), "Rotate", played, wrap, false, false);
+        level.Step(90);
+        new SetAnimationSpeedNode().In(planets, "Rotate", later);
+        level.Step(90);
+        var x = planets.Transform.LocalPosition.X;
+        var playing = planets.GetComponent<Animation>()!.IsPlaying("Rotate");
+        Assert.Equal(wrap == WrapMode.ClampForever, playing);
+
+        var saved = level.SaveThroughSaveThread();
+        var again = LevelContinue.Continue(host, Load);
+        var loaded = again.Object("Device/Planets");
+        var state = loaded.GetComponent<Animation>()!["Rotate"]!;
+        Assert.Equal((x, playing, later), (loaded.Transform.LocalPosition.X, state.Enabled, state.Speed));
+        for (var i = 0; i < 30; i++)
+        {
+            again.Step();
+            Assert.Equal(x, loaded.Transform.LocalPosition.X);
+        }
+        // Saved again, the log reads as the play's did.
+        Assert.Equal(saved, again.SaveThroughSaveThread());
+    }
 }

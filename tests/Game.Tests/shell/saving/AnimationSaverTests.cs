@@ -110,6 +110,7 @@ public class AnimationSaverTests
                       <Speed>1</Speed>
                       <Stopped>false</Stopped>
                       <Time>0</Time>
+                      <Ended>false</Ended>
                     </AnimSaveEntry>
                   </AnimList>
             """.Replace("\r", ""), SaveDocumentWriter.Write(data));

@@ -52,6 +52,7 @@ public class SmallLevelSaveFileTests
                   <Speed>1</Speed>
                   <Stopped>false</Stopped>
                   <Time>0</Time>
+                  <Ended>false</Ended>
                 </AnimSaveEntry>
               </AnimList>
             </ComponentSaveBase>
