@@ -179,12 +179,7 @@ public class PuzzleItemRotateBase : PuzzleItemBase
         var camera = Camera.Main;
         if (!Exists(camera)) return;
         var axis = GetWorldRotateAxis();
-        Mode = InteractMode switch
-        {
-            eInteractMode.SideOn => InteractionMode.Rotate,
-            eInteractMode.FaceOn => InteractionMode.Scroll,
-            _ => MathF.Abs(Vector3.Dot(camera.Transform.Forward, axis)) < MinDotForRotateInteraction ? InteractionMode.Scroll : InteractionMode.Rotate,
-        };
+        Mode = ScrollsFrom(camera.Transform.Forward) ? InteractionMode.Scroll : InteractionMode.Rotate;
         var ray = camera.ScreenPointToRay(touch.startPosition);
         var collider = GetComponent<Collider>();
         var hit = default(RaycastHit);
@@ -219,6 +214,19 @@ public class PuzzleItemRotateBase : PuzzleItemBase
             RotateAudio.Play();
         }
     }
+
+    /// <summary>
+    /// Whether a touch begun with the camera looking along <paramref name="viewDirection"/> is read as a scroll (the
+    /// finger's move across the axis, on a plane facing the camera, over the radius it took the item at) rather than as
+    /// a turn (the finger's angle round the axis, on the plane across the axis through the point it took the item at):
+    /// as the kind's mode says, else when the item is seen nearly side-on.
+    /// </summary>
+    public bool ScrollsFrom(Vector3 viewDirection) => InteractMode switch
+    {
+        eInteractMode.SideOn => false,
+        eInteractMode.FaceOn => true,
+        _ => MathF.Abs(Vector3.Dot(viewDirection, GetWorldRotateAxis())) < MinDotForRotateInteraction,
+    };
 
     /// <summary>The message "TouchMove": the velocity that follows the finger this frame.</summary>
     public void TouchMove(ControlManagerBase.TouchInfo touch)
