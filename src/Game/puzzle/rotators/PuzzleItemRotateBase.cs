@@ -66,6 +66,9 @@ public class PuzzleItemRotateBase : PuzzleItemBase
     private Vector3 TouchPlaneRotateCenter;
     private Vector3 InitialGrabPosition = Vector3.Zero;
     private InteractionMode Mode = InteractionMode.Rotate;
+
+    /// <summary>The limit this step's correction lands the turn on (absolute), set by the limit corrections.</summary>
+    private float? LimitLanding;
     private AudioSource? RotateAudio;
 
     protected override ComponentSaveBase CreateSaveData() => new PuzzleItemRotateSaveData { CurrentHintSet = -1 };
@@ -246,12 +249,15 @@ public class PuzzleItemRotateBase : PuzzleItemBase
         if (FramePaused) return;
         var dt = Time.DeltaTime;
         AngularVelocity = Maths.Clamp(AngularVelocity, -MaxAngularVelocity, MaxAngularVelocity);
+        LimitLanding = null;
         var correction = GetCorrectionVelocity();
         if (correction != 0f || AngularVelocity != 0f)
         {
-            var angle = (correction + AngularVelocity) * dt;
+            // A step a limit corrects ends on the limit itself: its sum in floats may miss it by a rounding, which
+            // would leave the item a rounding apart depending on the way it came (played through or continued).
+            var angle = LimitLanding is { } limit ? limit - GetAbsoluteRotation() : (correction + AngularVelocity) * dt;
             Transform.RotateAround(GetRotationCenter(), GetWorldRotateAxis(), angle);
-            TotalRotation += angle;
+            TotalRotation = LimitLanding is { } landed ? landed - 360f * NumFullRotations : TotalRotation + angle;
             AngularVelocity += correction;
             if (Exists(RotateAudio)) RotateAudio.Volume = Maths.Clamp01(MathF.Abs(AngularVelocity) / VelocityForMaxAudio);
         }
@@ -308,6 +314,7 @@ public class PuzzleItemRotateBase : PuzzleItemBase
         var predicted = rotation + AngularVelocity * dt;
         if (predicted >= limit) return 0f;
         if (HitLimitClip is not null && rotation - limit > 0.1f) Utils.PlayAudioClip3D(HitLimitClip, Transform.Position, 1f);
+        LimitLanding = limit;
         return (limit - predicted) / dt;
     }
 
@@ -319,6 +326,7 @@ public class PuzzleItemRotateBase : PuzzleItemBase
         var predicted = rotation + AngularVelocity * dt;
         if (predicted <= limit) return 0f;
         if (HitLimitClip is not null && limit - rotation > 0.1f) Utils.PlayAudioClip3D(HitLimitClip, Transform.Position, 1f);
+        LimitLanding = limit;
         return (limit - predicted) / dt;
     }
 

@@ -248,7 +248,8 @@ public sealed partial class WalkthroughPlayer
     /// <summary>
     /// Turns an item about an axis through a centre: the finger takes the item off its centre, across the view, and
     /// moves as the item reads a turn (at most 9 degrees a frame, and slower than the item's top speed), each point
-    /// projected with the camera of its frame; it rests two frames, so the item holds still, and lets go. A turn is
+    /// projected with the camera of its frame; it rests two frames on the last point, so the item holds still, and
+    /// lets go. A turn is
     /// read on the plane across the axis through the point the finger took (the item's face toward the camera, not
     /// its centre: seen from the side, a circle through the centre would land on that plane off the axis, and turn the
     /// item less than its angle), so the finger goes round the axis with that point. A turning item of the base kind
@@ -271,18 +272,21 @@ public sealed partial class WalkthroughPlayer
             radial = across * (0.6f * (EngineObject.Exists(collider) ? ReachAlong(collider, centre + along, across) : 0.1f));
         }
         var seen = SeenPoint(obj, centre + along + radial, gesture: true, out var camera);
-        var path = TurnPath(obj, camera, seen, centre, axis, reads is not null && reads.ScrollsFrom(camera.Transform.Forward));
         // No faster than the item may turn (a finger ahead of it is not followed) and at most 9 degrees a frame.
         var perFrame = MathF.Min(9f, 0.8f * maxAngularVelocity * _host.FrameTime);
         var steps = Math.Max(StrokeFrames, (int)MathF.Ceiling(MathF.Abs(degrees) / MathF.Max(perFrame, 0.1f)));
         Input.BeginTouch(0, camera == Camera.Main ? ThroughEyepiece(seen) : seen);
-        StepFrames(2);
-        for (var i = 1; i <= steps; i++)
+        Frame();
+        // The level hands a touch to the item under it a frame after it began, and the item takes it where the ray
+        // through its start point meets it then: with the camera of that frame, which may still be closing on its face.
+        var path = TurnPath(obj, camera, seen, centre, axis, reads is not null && reads.ScrollsFrom(camera.Transform.Forward));
+        Frame();
+        for (var i = 1; i <= steps + 2; i++)
         {
-            Input.MoveTouch(0, ScreenPoint(obj, path.At(degrees * (i / (float)steps)), gesture: false));
+            // The two frames of rest hold the finger on the point it turned, where a camera still closing on its face sees it.
+            Input.MoveTouch(0, ScreenPoint(obj, path.At(degrees * (Math.Min(i, steps) / (float)steps)), gesture: false));
             Frame();
         }
-        StepFrames(2);
         Input.EndTouch(0);
         Frame();
     }
