@@ -66,6 +66,9 @@ public class PuzzleItemRotateBase : PuzzleItemBase
     private Vector3 TouchPlaneRotateCenter;
     private Vector3 InitialGrabPosition = Vector3.Zero;
     private InteractionMode Mode = InteractionMode.Rotate;
+
+    /// <summary>The limit this step's correction lands the turn on (absolute), set by the limit corrections.</summary>
+    private float? LimitLanding;
     private AudioSource? RotateAudio;
 
     protected override ComponentSaveBase CreateSaveData() => new PuzzleItemRotateSaveData { CurrentHintSet = -1 };
@@ -179,12 +182,7 @@ public class PuzzleItemRotateBase : PuzzleItemBase
         var camera = Camera.Main;
         if (!Exists(camera)) return;
         var axis = GetWorldRotateAxis();
-        Mode = InteractMode switch
-        {
-            eInteractMode.SideOn => InteractionMode.Rotate,
-            eInteractMode.FaceOn => InteractionMode.Scroll,
-            _ => MathF.Abs(Vector3.Dot(camera.Transform.Forward, axis)) < MinDotForRotateInteraction ? InteractionMode.Scroll : InteractionMode.Rotate,
-        };
+        Mode = ScrollsFrom(camera.Transform.Forward) ? InteractionMode.Scroll : InteractionMode.Rotate;
         var ray = camera.ScreenPointToRay(touch.startPosition);
         var collider = GetComponent<Collider>();
         var hit = default(RaycastHit);
@@ -220,6 +218,19 @@ public class PuzzleItemRotateBase : PuzzleItemBase
         }
     }
 
+    /// <summary>
+    /// Whether a touch begun with the camera looking along <paramref name="viewDirection"/> is read as a scroll (the
+    /// finger's move across the axis, on a plane facing the camera, over the radius it took the item at) rather than as
+    /// a turn (the finger's angle round the axis, on the plane across the axis through the point it took the item at):
+    /// as the kind's mode says, else when the item is seen nearly side-on.
+    /// </summary>
+    public bool ScrollsFrom(Vector3 viewDirection) => InteractMode switch
+    {
+        eInteractMode.SideOn => false,
+        eInteractMode.FaceOn => true,
+        _ => MathF.Abs(Vector3.Dot(viewDirection, GetWorldRotateAxis())) < MinDotForRotateInteraction,
+    };
+
     /// <summary>The message "TouchMove": the velocity that follows the finger this frame.</summary>
     public void TouchMove(ControlManagerBase.TouchInfo touch)
     {
@@ -238,12 +249,15 @@ public class PuzzleItemRotateBase : PuzzleItemBase
         if (FramePaused) return;
         var dt = Time.DeltaTime;
         AngularVelocity = Maths.Clamp(AngularVelocity, -MaxAngularVelocity, MaxAngularVelocity);
+        LimitLanding = null;
         var correction = GetCorrectionVelocity();
         if (correction != 0f || AngularVelocity != 0f)
         {
-            var angle = (correction + AngularVelocity) * dt;
+            // A step a limit corrects ends on the limit itself: its sum in floats may miss it by a rounding, which
+            // would leave the item a rounding apart depending on the way it came (played through or continued).
+            var angle = LimitLanding is { } limit ? limit - GetAbsoluteRotation() : (correction + AngularVelocity) * dt;
             Transform.RotateAround(GetRotationCenter(), GetWorldRotateAxis(), angle);
-            TotalRotation += angle;
+            TotalRotation = LimitLanding is { } landed ? landed - 360f * NumFullRotations : TotalRotation + angle;
             AngularVelocity += correction;
             if (Exists(RotateAudio)) RotateAudio.Volume = Maths.Clamp01(MathF.Abs(AngularVelocity) / VelocityForMaxAudio);
         }
@@ -300,6 +314,7 @@ public class PuzzleItemRotateBase : PuzzleItemBase
         var predicted = rotation + AngularVelocity * dt;
         if (predicted >= limit) return 0f;
         if (HitLimitClip is not null && rotation - limit > 0.1f) Utils.PlayAudioClip3D(HitLimitClip, Transform.Position, 1f);
+        LimitLanding = limit;
         return (limit - predicted) / dt;
     }
 
@@ -311,6 +326,7 @@ public class PuzzleItemRotateBase : PuzzleItemBase
         var predicted = rotation + AngularVelocity * dt;
         if (predicted <= limit) return 0f;
         if (HitLimitClip is not null && limit - rotation > 0.1f) Utils.PlayAudioClip3D(HitLimitClip, Transform.Position, 1f);
+        LimitLanding = limit;
         return (limit - predicted) / dt;
     }
 

@@ -234,10 +234,10 @@ public sealed partial class WalkthroughPlayer
             throw StepError($"\"{obj.Name}\" turns about one axis: only a ball takes a second angle");
         switch (part)
         {
-            case PuzzleItemRotateBase item: TurnAbout(obj, item.GetRotationCenter(), item.GetWorldRotateAxis(), item.MaxAngularVelocity, step.Number); break;
+            case PuzzleItemRotateBase item: TurnAbout(obj, item.GetRotationCenter(), item.GetWorldRotateAxis(), item.MaxAngularVelocity, step.Number, item); break;
             case PuzzleItemRotate rotator:
                 TurnAbout(obj, EngineObject.Exists(rotator.RotateAround) ? rotator.RotateAround.Position : rotator.Transform.Position,
-                    Vector3.Normalize(Vector3.Transform(rotator.RotateAxis, rotator.Transform.Rotation)), rotator.MaxAngularVelocity, step.Number);
+                    Vector3.Normalize(Vector3.Transform(rotator.RotateAxis, rotator.Transform.Rotation)), rotator.MaxAngularVelocity, step.Number, null);
                 break;
             case PuzzleItemRotateDrum drum: TurnDrum(drum, step.Number); break;
             case PuzzleItemRotateSphere ball: Roll(ball, step.Number, step.Number2); break;
@@ -246,39 +246,88 @@ public sealed partial class WalkthroughPlayer
     }
 
     /// <summary>
-    /// Turns an item about an axis through a centre: the finger takes the item off its centre, across the view, and goes round the
-    /// axis by the angle (at most 9 degrees a frame, and slower than the item's top speed), each point projected with the camera of its frame; it rests
-    /// two frames, so the item holds still, and lets go.
+    /// Turns an item about an axis through a centre: the finger takes the item off its centre, across the view, and
+    /// moves as the item reads a turn (at most 9 degrees a frame, and slower than the item's top speed), each point
+    /// projected with the camera of its frame; it rests two frames on the last point, so the item holds still, and
+    /// lets go. A turn is read on the plane across the axis through the point the finger took (the item's face toward
+    /// the camera, not its centre: seen from the side, a circle through the centre would land on that plane off the
+    /// axis, and turn the item less than its angle), so the finger goes round the axis with that point. A turning
+    /// item of the base kind (<paramref name="reads"/>) that reads a touch seen side-on as a scroll is turned by a
+    /// stroke across its axis, on the plane facing the camera it reads the scroll on, as long as the arc the point it
+    /// took would run.
     /// </summary>
-    private void TurnAbout(GameObject obj, Vector3 centre, Vector3 axis, float maxAngularVelocity, float degrees)
+    private void TurnAbout(GameObject obj, Vector3 centre, Vector3 axis, float maxAngularVelocity, float degrees, PuzzleItemRotateBase? reads)
     {
         var grab = GrabPoint(obj);
         var along = axis * Vector3.Dot(grab - centre, axis);
         var radial = grab - centre - along;
         if (radial.Length() < 1e-3f)
         {
-            var camera = Camera.Main;
-            var across = camera is not null ? Vector3.Cross(axis, camera.Transform.Forward) : Vector3.Zero;
-            if (across.Length() < 1e-3f) across = Vector3.Cross(axis, camera is not null ? camera.Transform.Up : Vector3.UnitY);
+            var main = Camera.Main;
+            var across = main is not null ? Vector3.Cross(axis, main.Transform.Forward) : Vector3.Zero;
+            if (across.Length() < 1e-3f) across = Vector3.Cross(axis, main is not null ? main.Transform.Up : Vector3.UnitY);
             if (across.Length() < 1e-3f) across = Vector3.Cross(axis, Vector3.UnitX);
             across = Vector3.Normalize(across);
             var collider = obj.GetComponent<Collider>();
             radial = across * (0.6f * (EngineObject.Exists(collider) ? ReachAlong(collider, centre + along, across) : 0.1f));
         }
+        var seen = SeenPoint(obj, centre + along + radial, gesture: true, out var camera);
         // No faster than the item may turn (a finger ahead of it is not followed) and at most 9 degrees a frame.
         var perFrame = MathF.Min(9f, 0.8f * maxAngularVelocity * _host.FrameTime);
         var steps = Math.Max(StrokeFrames, (int)MathF.Ceiling(MathF.Abs(degrees) / MathF.Max(perFrame, 0.1f)));
-        Input.BeginTouch(0, ScreenPoint(obj, centre + along + radial, gesture: true));
-        StepFrames(2);
-        for (var i = 1; i <= steps; i++)
+        Input.BeginTouch(0, camera == Camera.Main ? ThroughEyepiece(seen) : seen);
+        Frame();
+        // The level hands a touch to the item under it a frame after it began, and the item takes it where the ray
+        // through its start point meets it then: with the camera of that frame, which may still be closing on its face.
+        var path = TurnPath(obj, camera, seen, centre, axis, reads is not null && reads.ScrollsFrom(camera.Transform.Forward));
+        Frame();
+        for (var i = 1; i <= steps + 2; i++)
         {
-            var turn = Quaternion.CreateFromAxisAngle(axis, degrees * (i / (float)steps) * MathF.PI / 180f);
-            Input.MoveTouch(0, ScreenPoint(obj, centre + along + Vector3.Transform(radial, turn), gesture: false));
+            // The two frames of rest hold the finger on the point it turned, where a camera still closing on its face sees it.
+            Input.MoveTouch(0, ScreenPoint(obj, path.At(degrees * (Math.Min(i, steps) / (float)steps)), gesture: false));
             Frame();
         }
-        StepFrames(2);
         Input.EndTouch(0);
         Frame();
+    }
+
+    /// <summary>
+    /// The world points a turning finger passes: the point it took turned about the axis through the pivot, or, for a
+    /// scroll (<see cref="Across"/> not zero), that point moved across the axis by the arc of the radius.
+    /// </summary>
+    private readonly record struct TurnPathway(Vector3 From, Vector3 Pivot, Vector3 Axis, Vector3 Across, float Radius)
+    {
+        public Vector3 At(float degrees) => Across == Vector3.Zero
+            ? Pivot + Vector3.Transform(From - Pivot, Quaternion.CreateFromAxisAngle(Axis, degrees * MathF.PI / 180f))
+            : From + Across * (Radius * degrees * MathF.PI / 180f);
+    }
+
+    /// <summary>
+    /// Where a finger that took a turning item at a screen point goes for the item to turn by an angle: round the axis
+    /// with the point it took (the item's collider where the ray meets it, else where the ray meets the plane across
+    /// the axis through the centre), or, for a scroll, across the axis on the plane facing the camera the item reads
+    /// it on, by the arc of the radius it took the item at.
+    /// </summary>
+    private TurnPathway TurnPath(GameObject obj, Camera camera, Vector2 seen, Vector3 centre, Vector3 axis, bool scroll)
+    {
+        var ray = camera.ScreenPointToRay(seen);
+        var collider = obj.GetComponent<Collider>();
+        var took = EngineObject.Exists(collider) && collider.Raycast(ray, out var hit) ? hit.Point : (Vector3?)null;
+        if (scroll)
+        {
+            // The scroll is read on the plane facing the camera, the radius off the axis in front of the centre.
+            if (took is not { } point) throw StepError($"\"{obj.Name}\" is seen side-on and the finger misses it: a scroll across it needs a touch on it");
+            var offset = point - centre;
+            var radius = (offset - axis * Vector3.Dot(offset, axis)).Length();
+            var across = Vector3.Cross(ray.Direction, axis);
+            if (radius < 1e-4f || across.Length() < 1e-4f) throw StepError($"\"{obj.Name}\" is taken on its axis: no scroll across it turns it");
+            var plane = Planes.FromNormalAndPoint(-ray.Direction, centre - radius * ray.Direction);
+            var from = ray.IntersectPlane(plane, out var distance) ? ray.GetPoint(distance) : point;
+            return new TurnPathway(from, centre, axis, Vector3.Normalize(across), radius);
+        }
+        if (took is null && ray.IntersectPlane(Planes.FromNormalAndPoint(axis, centre), out var onCentre)) took = ray.GetPoint(onCentre);
+        var start = took ?? centre;
+        return new TurnPathway(start, centre + axis * Vector3.Dot(start - centre, axis), axis, Vector3.Zero, 0f);
     }
 
     /// <summary>

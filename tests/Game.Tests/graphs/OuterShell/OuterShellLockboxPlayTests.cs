@@ -212,7 +212,7 @@ public sealed class OuterShellLockboxPlayTests(LockboxPlays plays) : IClassFixtu
         "Shell_SolveSafeDial",
         "(no checkpoint) after wait state Lock_KeyMoveable_shaft Active within 3s",
         "(no checkpoint) after tap Lock_KeyMoveable_shaft",
-        "(no checkpoint) after solved Lock_KeyMoveable_shaft_Bit01",
+        "(no checkpoint) after turn Lock_KeyMoveable_shaft_Bit02 by 180",
         "(no checkpoint) after drag-item Lock_KeyMoveable_shaft onto Lock_KeyHoleBig",
         "(no checkpoint) after wait state Clock_Clockface_Hidden Active within 5s",
         "Shell_GotStar",

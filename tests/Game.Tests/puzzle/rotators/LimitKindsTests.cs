@@ -44,6 +44,27 @@ public class LimitKindsTests
         Assert.Equal(0f, r.Item.GetAbsoluteRotation(), 3);
     }
 
+    /// <summary>
+    /// A turn a limit stops ends on the limit itself, not a rounding beside it (the step's sum in floats may miss it),
+    /// from wherever it comes and however fast: an item stopped there stands the same played through or continued.
+    /// </summary>
+    [Theory]
+    [InlineData(37.123f, 360f, 150f)]
+    [InlineData(87.0173f, 284.2f, 150f)]
+    [InlineData(44.199f, -501.42f, 0f)]
+    [InlineData(1.366f, -603.05f, 0f)]
+    [InlineData(24.624f, -391.73f, 0f)]
+    [InlineData(122.122f, -644.59f, 0f)]
+    public void A_door_turned_into_a_limit_ends_on_it_exactly(float from, float velocity, float limit)
+    {
+        using var host = new GameHost();
+        var r = new RotatorLevel<PuzzleItemDoor>(host, d => d.Damping = 0f);
+        r.Item.SetRotation(from);
+        r.Item.Spin(velocity);
+        r.Step(60);
+        Assert.Equal(limit, r.Item.GetAbsoluteRotation());
+    }
+
     [Fact]
     public void The_latch_lever_runs_from_the_latch_to_its_centre_of_mass_the_reverse_of_the_free_wheel_s_gravity()
     {

@@ -45,7 +45,8 @@ public class RotatorSceneFileTests
         Assert.Equal(13, all.Length);
         Assert.All(all, item => Assert.False(item.Enabled));
         var before = all.Select(i => i.GetAbsoluteRotation()).ToArray();
-        foreach (var item in all) item.Spin(item is PuzzleItemTwoWaySwitch ? -60f : 60f);
+        // The switch, and the lid and the screw (at their upper limit, 0), turn the negative way.
+        foreach (var item in all) item.Spin(item is PuzzleItemTwoWaySwitch or PuzzleItemLid or PuzzleItemUnscrew ? -60f : 60f);
         host.Step();
         for (var i = 0; i < all.Length; i++)
             Assert.True(all[i].GetAbsoluteRotation() != before[i], all[i].Name + " did not turn");

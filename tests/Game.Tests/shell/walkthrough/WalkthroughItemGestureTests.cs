@@ -279,6 +279,44 @@ public class WalkthroughItemGestureTests
         Assert.Equal(240f, Item<PuzzleItemRotateSegments>("Wheel").GetAbsoluteRotation(), 1);
     }
 
+    /// <summary>
+    /// A turning item close before the camera, turned on its stand so the camera sees it from the side, from below or
+    /// both, to the edge of a viewer's bound; and seen side-on, where it reads the finger as a scroll. It reads a turn
+    /// on the plane across its axis through the point the finger took, its face toward the camera a little in front of
+    /// its centre: the walkthrough's turn goes round the axis on that plane, and the item turns by the angle asked
+    /// from every side (the plain wheel and the stand-alone rotator, which hold still under a finger at rest and settle nowhere).
+    /// </summary>
+    [Theory]
+    [InlineData("wheel", 0f, 0f, 100f)]
+    [InlineData("wheel", 58f, 0f, 180f)]
+    [InlineData("wheel", -60f, 0f, 250f)]
+    [InlineData("wheel", 0f, 58f, -150f)]
+    [InlineData("wheel", 0f, -60f, 120f)]
+    [InlineData("wheel", 42f, 42f, 90f)]
+    [InlineData("wheel", 75f, 0f, 100f)]
+    [InlineData("wheel", 0f, -80f, -60f)]
+    [InlineData("rotator", 0f, 0f, 100f)]
+    [InlineData("rotator", 58f, 0f, 170f)]
+    [InlineData("rotator", 0f, 60f, -120f)]
+    [InlineData("rotator", -42f, 42f, 90f)]
+    public void A_turning_item_seen_at_an_angle_turns_by_the_angle_asked(string kind, float sideways, float up, float degrees)
+    {
+        using var host = Host();
+        var stand = Quaternions.AngleAxis(sideways, Vector3.UnitY) * Quaternions.AngleAxis(up, Vector3.UnitX);
+        var near = new Vector3(0f, 0f, -8f);
+        void Build(ObjectBuilder o) => o.Rotation(stand);
+        var builder = kind == "wheel"
+            ? new LevelSceneBuilder().Item<PuzzleItemRotateBase>("Item", Free, near, size: 0.6f, build: (o, _) => Build(o))
+            : new LevelSceneBuilder().Item<PuzzleItemRotate>("Item", Free, near, r => r.RotationDamping = 1f, size: 0.6f, build: (o, _) => Build(o));
+        Play(host, builder, FormattableString.Invariant($"turn Item by {degrees}\nwait 10f"));
+        var item = GameObject.Find("Item")!.Transform;
+        var axis = Vector3.Transform(Vector3.UnitZ, stand);
+        Quaternions.ToAngleAxis(item.Rotation * Quaternion.Inverse(stand), out var angle, out var about);
+        var turned = Vector3.Dot(about, axis) < 0f ? -angle : angle;
+        Assert.Equal(Maths.DeltaAngle(0f, degrees), Maths.DeltaAngle(0f, turned), 0.5f);
+        if (kind == "wheel") Assert.Equal(degrees, item.GetComponent<PuzzleItemRotateBase>()!.GetAbsoluteRotation(), 0.5f);
+    }
+
     [Fact]
     public void A_segment_knob_turns_between_its_limits_onto_a_segment()
     {
