@@ -240,4 +240,35 @@ public sealed class EveryHeldSaveQuitTests(ITestOutputHelper output)
         Assert.True(continued.Passed, $"{played.Place} on disk after the quit cannot be continued: {continued.Failure} (the play is kept in {folder})");
         Directory.Delete(folder, recursive: true);
     }
+
+    /// <summary>
+    /// A quit a few frames into a wait of the level's flows (a cinematic camera move, a box's slide, a delay), some with
+    /// a save after it: the level runs that wait on unseen once the screen is black, so the player sees no more than the
+    /// quit's fade-out and the load from Yes to the main menu's scene (at most 72 frames, where the fade-out is 60), and
+    /// a save the flow asks for after its wait is on disk as the section's save holds it (timers aside).
+    /// </summary>
+    [Theory]
+    [InlineData("Safe", 9, null)]
+    [InlineData("OuterShell", 554, null)]
+    [InlineData("Orrery", 302, "Orr_EnableStarField")]
+    [InlineData("OrreryTop", 223, null)]
+    [InlineData("Epilogue", 122, "GearsStarted")]
+    public void A_quit_a_few_frames_into_a_flows_wait_shows_no_more_than_the_fade_out_and_the_load_and_keeps_the_save_after_it(string level, int lines, string? saveAfter)
+    {
+        var path = WalkthroughRun.PathOf(level, level + ".walk");
+        var (quit, onDisk, _) = Quitted(path, level, [.. Lines(path, lines), "wait 3f"], 0, 0);
+        Assert.True(quit.Passed, WalkthroughRun.Lines(quit));
+        var yes = quit.Transcript.First(line => WalkthroughRun.Unframed(line).Contains("tap-key MENU_YES", StringComparison.Ordinal));
+        var menu = quit.Transcript.First(line => WalkthroughRun.Unframed(line) == "scene MainMenu");
+        var shown = Frame(menu) - Frame(yes);
+        output.WriteLine($"{level}: {shown} frames from Yes to the main menu's scene");
+        Assert.InRange(shown, 1, 72);
+        if (saveAfter is null) return;
+        Assert.NotNull(onDisk);
+        var section = File.ReadAllBytes(WalkthroughRun.PathOf(level, saveAfter + ".save"));
+        var differences = SaveDifferences.Between(section, onDisk, saveAfter, "on disk after the quit").Where(d => !Timers.Any(t => d.StartsWith(t, StringComparison.Ordinal))).ToList();
+        Assert.True(differences.Count == 0, string.Join("\n", differences));
+    }
+
+    private static int Frame(string line) => int.Parse(line.AsSpan(1, line.IndexOf(']') - 1), CultureInfo.InvariantCulture);
 }
