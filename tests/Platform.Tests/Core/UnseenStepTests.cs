@@ -48,10 +48,10 @@ public sealed class UnseenStepTests : IDisposable
     public void A_step_that_asks_again_is_followed_in_the_same_frame_by_whole_steps_up_to_the_bound(int asks, int[] stepsPerFrame)
     {
         var runner = new GameObject("Runner").AddComponent<RunsOn>();
-        runner.Left = asks;
         runner.StartTask(runner.CountSteps());
         _host.Step();
         runner.Seen.Clear();
+        runner.Left = asks;
         var tasks = runner.TaskSteps;
         var time = _host.Clock.Time;
 
