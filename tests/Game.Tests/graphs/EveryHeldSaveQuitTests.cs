@@ -256,8 +256,18 @@ public sealed class EveryHeldSaveQuitTests(ITestOutputHelper output)
     public void A_quit_a_few_frames_into_a_flows_wait_shows_no_more_than_the_fade_out_and_the_load_and_keeps_the_save_after_it(string level, int lines, string? saveAfter)
     {
         var path = WalkthroughRun.PathOf(level, level + ".walk");
-        var (quit, onDisk, _) = Quitted(path, level, [.. Lines(path, lines), "wait 3f"], 0, 0);
+        byte[]? onDisk = null;
+        string? left = null;
+        var quit = WalkthroughRun.Play(Walkthrough.Parse(string.Join("\n", Lines(path, lines).Append("wait 3f").Concat(Quit)), path), inspect: host =>
+        {
+            var save = host.DataFolder.PathOf(level + ".save");
+            if (host.DataFolder.Exists(save)) onDisk = File.ReadAllBytes(save);
+            left = host.Log.Lines(LogLevel.Info).LastOrDefault(line => line.StartsWith("left " + level + " after ", StringComparison.Ordinal));
+        });
         Assert.True(quit.Passed, WalkthroughRun.Lines(quit));
+        // The level ran its wait on, unseen.
+        Assert.NotNull(left);
+        output.WriteLine(left);
         var yes = quit.Transcript.First(line => WalkthroughRun.Unframed(line).Contains("tap-key MENU_YES", StringComparison.Ordinal));
         var menu = quit.Transcript.First(line => WalkthroughRun.Unframed(line) == "scene MainMenu");
         var shown = Frame(menu) - Frame(yes);
