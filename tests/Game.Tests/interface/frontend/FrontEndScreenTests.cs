@@ -69,7 +69,7 @@ public sealed class FrontEndScreenTests : IDisposable
         using var device = new ManualResetEventSlim(false);
         saves.Saver.Writer = (_, _) =>
         {
-            device.Wait();
+            device.Wait(TimeSpan.FromSeconds(10));
             if (fails) throw new IOException("the device refused the write");
         };
         saves.RequestSave();

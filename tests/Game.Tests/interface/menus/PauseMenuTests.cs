@@ -96,7 +96,8 @@ public sealed class PauseMenuTests : IDisposable
         {
             saver.Writer = (data, path) =>
             {
-                stalled.Wait();
+                // Bounded, so a failing test leaves no write stuck.
+                stalled.Wait(TimeSpan.FromSeconds(10));
                 write(data, path);
             };
             SaveManager.Instance.RequestSave();

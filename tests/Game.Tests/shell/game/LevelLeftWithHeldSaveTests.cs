@@ -295,33 +295,41 @@ public sealed class LevelLeftWithHeldSaveTests : IDisposable
             if (refused) throw new IOException("the device refused the write");
             write(data, path);
         };
-        // A save the thread is stuck writing, then the flow's save, held.
-        Saves.RequestSave();
-        _host.Step();
-        Assert.Equal(handedOver + 1, Saves.Saver.HandOvers);
-        counter.Value = 2;
-        Flow.RunEntry("Work");
-        Flow.RunEntry("Save");
-        _host.Step();
-        Assert.True(Saves.HoldsSave);
+        // The device comes back whatever the test finds, so the save thread is never left stuck.
+        try
+        {
+            // A save the thread is stuck writing, then the flow's save, held.
+            Saves.RequestSave();
+            _host.Step();
+            Assert.Equal(handedOver + 1, Saves.Saver.HandOvers);
+            counter.Value = 2;
+            Flow.RunEntry("Work");
+            Flow.RunEntry("Save");
+            _host.Step();
+            Assert.True(Saves.HoldsSave);
 
-        _menus.TapPauseButton();
-        _menus.Settle();
-        _menus.TapPause("PauseMainScreen/Buttons/Quit");
-        Assert.True(_menus.PauseObject("PauseMainScreen/PauseQuitConfirmScreen/ProgressSaved").ActiveSelf);
-        _menus.Settle();
-        _menus.TapPause("PauseMainScreen/PauseQuitConfirmScreen/Yes");
-        var yes = Time.FramesShown;
-        Assert.True(_host.StepUntil(() => state.LoadingOp is not null, QuickLeave));
-        Assert.InRange(Time.FramesShown - yes, 1, QuickLeave);
-        Assert.Equal(handedOver + 2, Saves.Saver.HandOvers);
-        Assert.False(Saves.TakeLeftSaveFailure());
-        Assert.True(_host.StepUntil(() => _host.Scenes.ActiveSceneName == "MainMenu", 20));
+            _menus.TapPauseButton();
+            _menus.Settle();
+            _menus.TapPause("PauseMainScreen/Buttons/Quit");
+            Assert.True(_menus.PauseObject("PauseMainScreen/PauseQuitConfirmScreen/ProgressSaved").ActiveSelf);
+            _menus.Settle();
+            _menus.TapPause("PauseMainScreen/PauseQuitConfirmScreen/Yes");
+            var yes = Time.FramesShown;
+            Assert.True(_host.StepUntil(() => state.LoadingOp is not null, QuickLeave));
+            Assert.InRange(Time.FramesShown - yes, 1, QuickLeave);
+            Assert.Equal(handedOver + 2, Saves.Saver.HandOvers);
+            Assert.False(Saves.TakeLeftSaveFailure());
+            Assert.True(_host.StepUntil(() => _host.Scenes.ActiveSceneName == "MainMenu", 20));
 
-        gate.Set();
-        Assert.True(Saves.Saver.Settle());
-        Assert.Equal(refused, Saves.TakeLeftSaveFailure());
-        Assert.False(Saves.TakeLeftSaveFailure());
+            gate.Set();
+            Assert.True(Saves.Saver.Settle());
+            Assert.Equal(refused, Saves.TakeLeftSaveFailure());
+            Assert.False(Saves.TakeLeftSaveFailure());
+        }
+        finally
+        {
+            gate.Set();
+        }
         Assert.Equal(refused ? (1, false) : (2, true), Saved());
     }
 
