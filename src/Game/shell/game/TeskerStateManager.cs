@@ -83,6 +83,9 @@ public class TeskerStateManager : Behaviour
     /// <summary>The steps a level left has run on since its first black, unseen.</summary>
     private int _stepsUnseen;
 
+    /// <summary>The save thread's hand-overs when a level left ended its hold (<see cref="SaveManager.EndHold"/>); -1 when it did not.</summary>
+    private int _handOversAtEndHold = -1;
+
     /// <summary>
     /// The level controller of the level being left: from the Yes of a quit, skip or restart, or a level-complete
     /// Continue, until its scene is gone. It takes nothing that leaves it (<see cref="RefusedWhileLeft"/>).
@@ -659,6 +662,7 @@ public class TeskerStateManager : Behaviour
             _step = TransitionStep.RunningOn;
             _ranOn = 0f;
             _stepsUnseen = 0;
+            _handOversAtEndHold = -1;
             Time.StepAgainUnseen();
             return;
         }
@@ -670,8 +674,9 @@ public class TeskerStateManager : Behaviour
     /// fast as the frame allows, each asking for another step before the frame is shown (<see cref="Time.StepAgainUnseen"/>,
     /// a bounded number of steps per frame shown), until no flow waits and no save is held, at most
     /// <see cref="SaveManager.FlowHoldBound"/> of game time from its first black; then it is left. Once no flow waits,
-    /// or past the bound, a save still asked for is handed over in this late step whatever the save thread is writing
-    /// (<see cref="SaveManager.EndHold"/>), so the device never holds the black screen. Past the bound the flows still
+    /// or past the bound, a save still asked for is taken in the level's next late step whatever the save thread is
+    /// writing (<see cref="SaveManager.EndHold"/>), so the device never holds the black screen; one still not handed
+    /// over a step later is dropped, with a warning, and the save before stands. Past the bound the flows still
     /// waiting are cut, with a warning.
     /// </summary>
     private void RunOnUnseen()
@@ -684,8 +689,18 @@ public class TeskerStateManager : Behaviour
         _ranOn += Time.DeltaTime;
         _stepsUnseen++;
         var bounded = _ranOn > SaveManager.FlowHoldBound;
-        if (saves.HoldsSave && (bounded || saves.WaitingFlow() is null)) saves.EndHold();
-        if (saves.HoldsLevel && !bounded)
+        if (_handOversAtEndHold >= 0 && saves.HoldsSave && saves.Saver.HandOvers == _handOversAtEndHold)
+        {
+            saves.DropHeldSave();
+            Log.Warning("The level left's save was not handed over once its hold ended; the save before it stands");
+        }
+        _handOversAtEndHold = -1;
+        if (saves.HoldsSave && (bounded || saves.WaitingFlow() is null))
+        {
+            saves.EndHold();
+            _handOversAtEndHold = saves.Saver.HandOvers;
+        }
+        if (saves.HoldsSave || (saves.HoldsLevel && !bounded))
         {
             Time.StepAgainUnseen();
             return;
