@@ -294,7 +294,7 @@ public class TeskerStateManager : Behaviour
     /// </summary>
     public void MarkLevelComplete()
     {
-        if (GameMode != eGameMode.GameModeStory || RefusedWhileLeft("completion")) return;
+        if (GameMode != eGameMode.GameModeStory || RefusesCompletion()) return;
         var count = LevelList.Count;
         GlobalState.MaxLevelCompleted = Math.Min(count - 1, Math.Max(LevelPlayed, GlobalState.MaxLevelCompleted));
         var wasLast = LevelPlayed + 1 == count;
@@ -631,19 +631,26 @@ public class TeskerStateManager : Behaviour
     }
 
     /// <summary>
-    /// Whether the level is being left (<see cref="_levelLeft"/>), so that what would leave it (its completion, its
-    /// level-complete or game-complete menu, a scene change or a progress change of its own) is not taken; the first
-    /// refusal of a leave is logged. A level whose completion is refused writes no save from then on: the save on
-    /// disk is the last one before its ending, which a Continue plays again.
+    /// Whether the level is being left (<see cref="_levelLeft"/>), so that its own completion, and with it its
+    /// level-complete or game-complete menu, is not taken. A level whose completion is refused writes no save from
+    /// then on (a save held is dropped): the save on disk is the last one before its ending, which a Continue plays again.
     /// </summary>
-    public bool RefusedWhileLeft(string what)
+    public bool RefusesCompletion()
+    {
+        if (!RefusedWhileLeft("completion")) return false;
+        if (_completionRefused) return true;
+        _completionRefused = true;
+        if (SaveManager.Instance is { } saves && Exists(saves)) saves.DropHeldSave();
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the level is being left (<see cref="_levelLeft"/>), so that what would leave it (its completion, a scene
+    /// change or a progress change of its own) is not taken; the first refusal of a leave is logged.
+    /// </summary>
+    private bool RefusedWhileLeft(string what)
     {
         if (!Exists(_levelLeft)) return false;
-        if (what == "completion" && !_completionRefused)
-        {
-            _completionRefused = true;
-            if (SaveManager.Instance is { } saves && Exists(saves)) saves.DropHeldSave();
-        }
         if (_refusalLogged) return true;
         _refusalLogged = true;
         Log.Info(_levelLeft.SceneName + " is being left: its " + what + " is not taken, nor anything else that would leave it");

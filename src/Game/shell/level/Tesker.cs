@@ -415,7 +415,7 @@ public partial class Tesker : SaveableComponent
     public void MarkLevelComplete()
     {
         var state = TeskerStateManager.Instance;
-        if (Exists(state) && state.RefusedWhileLeft("completion")) return;
+        if (Exists(state) && state.RefusesCompletion()) return;
         LevelCompleted = true;
         var hasMenu = Exists(LevelComplete);
         if (Exists(state)) state.MarkLevelComplete();
