@@ -183,7 +183,7 @@ public sealed class EveryHeldSaveQuitTests(ITestOutputHelper output)
     /// A play of a walkthrough watching a graph node's fade (<see cref="FadeWatch"/>, on an object of the level's scene
     /// from its first step): the play, the watch, the frame each step started in, and the level's save on disk at the end.
     /// </summary>
-    private static (WalkthroughRun.Result Play, FadeWatch Watch, List<(int Step, int Frame)> Starts, byte[]? OnDisk) Watched(Walkthrough walkthrough, string level, string graph, int node)
+    private static (WalkthroughRun.Result Play, FadeWatch Watch, List<(int Step, int Frame)> Starts, byte[]? OnDisk) Watched(Walkthrough walkthrough, string level, string graph, int node, Action<GameHost>? inspect = null)
     {
         ComponentTypes.Register(GameAssembly.Assembly);
         using var host = new GameHost(new GameHostOptions { FrameTime = WalkthroughRun.FrameTime });
@@ -200,6 +200,7 @@ public sealed class EveryHeldSaveQuitTests(ITestOutputHelper output)
         var passed = player.Play();
         var save = host.DataFolder.PathOf(level + ".save");
         var onDisk = host.DataFolder.Exists(save) ? File.ReadAllBytes(save) : null;
+        inspect?.Invoke(host);
         host.Shutdown();
         var play = new WalkthroughRun.Result(passed, player.Failure, player.Transcript.Lines, player.Transcript.SavesWritten, player.Frames, "", player.SavePoints);
         return (play, watch!, starts, onDisk);
@@ -278,6 +279,42 @@ public sealed class EveryHeldSaveQuitTests(ITestOutputHelper output)
         var section = File.ReadAllBytes(WalkthroughRun.PathOf(level, saveAfter + ".save"));
         var differences = SaveDifferences.Between(section, onDisk, saveAfter, "on disk after the quit").Where(d => !Timers.Any(t => d.StartsWith(t, StringComparison.Ordinal))).ToList();
         Assert.True(differences.Count == 0, string.Join("\n", differences));
+    }
+
+    /// <summary>
+    /// A quit a frame into the Epilogue's last fade, whose end completes the level and the game: the level being left
+    /// takes no completion of its own, so the game stays unfinished at the Epilogue (4 / 3) with every save kept and
+    /// the Epilogue's last save on disk, and a Continue from it plays the ending to the game-complete screen.
+    /// </summary>
+    [Fact]
+    public void A_quit_in_the_Epilogues_last_fade_leaves_the_game_unfinished_with_its_save_and_a_Continue_plays_the_ending()
+    {
+        const string level = "Epilogue";
+        var path = WalkthroughRun.PathOf(level, level + ".walk");
+        var walkthrough = Walkthrough.Load(path);
+        var (fresh, watch, starts, _) = Watched(walkthrough, level, "Epilogue_MazeSlider", 51);
+        Assert.True(fresh.Passed, WalkthroughRun.Lines(fresh));
+        Assert.True(watch.FirstFrame > 0, "the Epilogue's last fade never ran");
+        var (step, start) = starts.Last(s => s.Frame < watch.FirstFrame);
+        var lastSave = fresh.SavePoints.Last(p => p.Frame < watch.FirstFrame);
+
+        var lines = Lines(path, walkthrough.Steps[step - 1].Line).Append($"wait {watch.FirstFrame - start + 1}f").Concat(Quit);
+        (int Level, int Completed, bool Marked, string Mode)? progress = null;
+        var (quit, quitWatch, _, onDisk) = Watched(Walkthrough.Parse(string.Join("\n", lines), path), level, "Epilogue_MazeSlider", 51, host =>
+        {
+            var state = TeskerStateManager.Instance!;
+            progress = (state.GetCurrentPlaythroughLevel(), state.GetMaxLevelCompleted(), Settings.HasKey(TeskerStateManager.DeletingLevelSavesKey), state.FeMode.ToString());
+        });
+        Assert.True(quit.Passed, WalkthroughRun.Lines(quit));
+        Assert.True(quitWatch.RanAtPause, "the last fade did not run when the quit paused the game");
+        Assert.Equal((4, 3, false, nameof(TeskerStateManager.eFrontEndMode.QuitLevelStory)), progress);
+        Assert.NotNull(onDisk);
+        Assert.Equal(lastSave.Bytes, onDisk);
+
+        var folder = Directory.CreateTempSubdirectory("ending-quit").FullName;
+        var continued = EverySaveCheck.Continue(path, lastSave, folder);
+        Assert.True(continued.Passed, $"{lastSave.Place} on disk after the quit cannot be continued: {continued.Failure} (the play is kept in {folder})");
+        Directory.Delete(folder, recursive: true);
     }
 
     private static int Frame(string line) => int.Parse(line.AsSpan(1, line.IndexOf(']') - 1), CultureInfo.InvariantCulture);
