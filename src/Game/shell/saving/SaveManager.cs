@@ -276,6 +276,8 @@ public sealed class SaveManager : Behaviour
     /// <summary>Registers every saveable component on an active object of the loaded scenes, in scene order, and gathers the level's graph hosts.</summary>
     public void RegisterSavers()
     {
+        // The level starting has handed over no save of its own yet.
+        _lastSave = 0;
         Savers.Clear();
         foreach (var saver in FindObjectsOfType<SaveableComponent>()) saver.OnRegisterSavers();
         _graphs.Clear();
