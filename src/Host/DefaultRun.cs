@@ -87,6 +87,9 @@ public sealed class DefaultRun
             return Failed(NewPlayerRun.Shows(NewPlayerRun.ContinueButton)
                 ? $"the main menu offers Continue, not New Game: the data folder {_host.DataFolder.Root} holds a game in progress (a fresh --data folder, or one whose game was finished, starts a new game)"
                 : "the main menu shows no New Game button");
+        // A level left runs its last steps unseen within a few frames: the transcript says how many when it is left.
+        if (TeskerStateManager.Instance is { } state && EngineObject.Exists(state))
+            state.LevelLeft += line => _log.Print(HostRunner.Format(new LogEntry(LogLevel.Info, line, _host.Clock.FramesShown)));
         _player.PressNewGame();
         var since = "New Game";
         while (true)
@@ -111,7 +114,7 @@ public sealed class DefaultRun
         var gameTime = _host.Clock.UnscaledTime;
         _player.Transcript.Write("the front end shows in game-complete mode: the game is complete (levels " + string.Join(", ", _played) + ")");
         _output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"the game is complete after {_host.Clock.FrameCount} frames, {gameTime:0.##} s of game time, in {started.Elapsed.TotalSeconds:0.###} s of wall time; "
+            $"the game is complete after {_host.Clock.FramesShown} frames, {gameTime:0.##} s of game time, in {started.Elapsed.TotalSeconds:0.###} s of wall time; "
             + $"the levels' {_levelFrames} frames ({_levelGameTime:0.##} s) in {_levelWall.TotalSeconds:0.###} s, {_levelGameTime / Math.Max(_levelWall.TotalSeconds, 1e-9):0} times real time"));
         return 0;
     }

@@ -60,7 +60,7 @@ public static class HostRunner
             return 2;
         }
         firstLoad = false;
-        foreach (var line in firstLoadErrors) output.WriteLine(Format(new LogEntry(LogLevel.Error, line, host.Clock.FrameCount)));
+        foreach (var line in firstLoadErrors) output.WriteLine(Format(new LogEntry(LogLevel.Error, line, host.Clock.FramesShown)));
         SetLanguage(options);
 
         if (newPlayer is not null)

@@ -28,7 +28,7 @@ public sealed class Transcript
     }
 
     /// <summary>Writes a line stamped with the current frame.</summary>
-    public void Write(string line) => _output.WriteLine($"[{_host.Clock.FrameCount}] {line}");
+    public void Write(string line) => _output.WriteLine($"[{_host.Clock.FramesShown}] {line}");
 
     /// <summary>Compares what shows now with what showed after the last frame and writes each change.</summary>
     public void Observe()

@@ -20,8 +20,20 @@ public sealed class Clock
     /// <summary>Real seconds since start; advances by the unscaled frame time, so it is deterministic too.</summary>
     public float RealTimeSinceStartup { get; private set; }
 
-    /// <summary>Frames begun so far; 1 during the first frame.</summary>
+    /// <summary>
+    /// Frame steps begun so far, shown or unseen (<see cref="GameHost.StepAgainUnseen"/>); 1 during the first. What
+    /// the game's logic counts frames by (tasks' frame waits, clips, touches).
+    /// </summary>
     public int FrameCount { get; private set; }
+
+    /// <summary>
+    /// Frames shown so far; 1 during the first. The unseen steps a frame runs after its first carry its number: what
+    /// the log's lines and the host's transcripts are stamped with.
+    /// </summary>
+    public int FramesShown { get; private set; }
+
+    /// <summary>The steps the frame being shown has run so far: 1 in its first step, more in its unseen steps.</summary>
+    public int StepsOfFrame { get; private set; }
 
     /// <summary>Scale applied to frame time; 0 pauses scaled time.</summary>
     public float TimeScale
@@ -34,9 +46,19 @@ public sealed class Clock
         }
     }
 
-    internal void BeginFrame(float frameTime)
+    /// <summary>Begins a step: the first of a frame shown, or one of its unseen steps after it.</summary>
+    internal void BeginFrame(float frameTime, bool unseen)
     {
         FrameCount++;
+        if (unseen)
+        {
+            StepsOfFrame++;
+        }
+        else
+        {
+            FramesShown++;
+            StepsOfFrame = 1;
+        }
         UnscaledDeltaTime = frameTime;
         DeltaTime = frameTime * _timeScale;
         Time += DeltaTime;

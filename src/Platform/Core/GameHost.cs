@@ -20,6 +20,9 @@ public sealed record GameHostOptions
 
     /// <summary>How many of the latest log lines the engine keeps (<see cref="EngineLog.Capacity"/>).</summary>
     public int LogCapacity { get; init; } = EngineLog.DefaultCapacity;
+
+    /// <summary>The most unseen steps one frame runs after its first (<see cref="GameHost.StepAgainUnseen"/>).</summary>
+    public int UnseenStepsPerFrame { get; init; } = GameHost.DefaultUnseenStepsPerFrame;
 }
 
 /// <summary>
@@ -39,7 +42,8 @@ public sealed partial class GameHost : IDisposable
         options ??= new GameHostOptions();
         FrameTime = options.FrameTime;
         Clock = new Clock();
-        Log = new EngineLog(() => Clock.FrameCount, options.LogCapacity);
+        UnseenStepsPerFrame = options.UnseenStepsPerFrame;
+        Log = new EngineLog(() => Clock.FramesShown, options.LogCapacity);
         _ownsDataFolder = options.DataFolder is null;
         DataFolder = new DataFolder(options.DataFolder ?? Path.Combine(Path.GetTempPath(), "engine-data-" + Guid.NewGuid().ToString("N")));
         Content = new ContentStore(options.ContentRoot ?? ContentStore.FindDefaultRoot());
@@ -74,6 +78,15 @@ public sealed partial class GameHost : IDisposable
     /// <summary>Seconds per frame used by <see cref="Step()"/>.</summary>
     public float FrameTime { get; set; }
 
+    /// <summary>The unseen steps a frame runs at most when its options do not say: 20 s of game time at 1/60 s in five frames.</summary>
+    public const int DefaultUnseenStepsPerFrame = 240;
+
+    /// <summary>The most unseen steps one frame runs after its first (<see cref="StepAgainUnseen"/>).</summary>
+    public int UnseenStepsPerFrame { get; }
+
+    /// <summary>Whether the step being run asked for another before the frame is shown.</summary>
+    private bool _stepAgain;
+
     /// <summary>The step of the frame being run, or null between frames.</summary>
     public FramePhase? CurrentPhase { get; private set; }
 
@@ -106,15 +119,40 @@ public sealed partial class GameHost : IDisposable
     public void Step() => StepWithFrameTime(FrameTime);
 
     /// <summary>
-    /// Runs one frame of the given length in seconds, in the documented order. It has a name of its own so that a
-    /// count of frames can never be taken for a frame time: <see cref="StepFrames"/> counts frames.
+    /// Runs one frame of the given length in seconds, in the documented order, then the unseen steps it asked for
+    /// (<see cref="StepAgainUnseen"/>). It has a name of its own so that a count of frames can never be taken for a
+    /// frame time: <see cref="StepFrames"/> counts frames.
     /// </summary>
     public void StepWithFrameTime(float frameTime)
     {
         if (_shutDown) throw new InvalidOperationException("The engine was shut down.");
         if (frameTime < 0f || float.IsNaN(frameTime)) throw new ArgumentOutOfRangeException(nameof(frameTime));
         _current = this;
-        Clock.BeginFrame(frameTime);
+        RunStep(frameTime, unseen: false);
+        for (var unseen = 0; _stepAgain && unseen < UnseenStepsPerFrame; unseen++) RunStep(frameTime, unseen: true);
+        _stepAgain = false;
+        CurrentPhase = null;
+    }
+
+    /// <summary>
+    /// Asks, during a step, for another step of the same frame time once this one has ended, before the frame is
+    /// shown: it runs every phase as any step does, and the clock counts it (<see cref="Clock.FrameCount"/>, game and
+    /// real time), but the frame shown is one (<see cref="Clock.FramesShown"/>) and shows only what stands after its
+    /// last step, so what the unseen steps draw and sound is never seen or heard. A frame runs at most
+    /// <see cref="UnseenStepsPerFrame"/> of them; a step that asks again after the last asks in the next frame's
+    /// step. Bounded by a count, not by the wall clock, so a scripted run takes the same steps on every run. Between
+    /// frames it does nothing.
+    /// </summary>
+    public void StepAgainUnseen()
+    {
+        if (CurrentPhase is not null) _stepAgain = true;
+    }
+
+    /// <summary>One step of a frame: every phase, in order.</summary>
+    private void RunStep(float frameTime, bool unseen)
+    {
+        _stepAgain = false;
+        Clock.BeginFrame(frameTime, unseen);
         RunPhase(FramePhase.SceneChange);
         RunPhase(FramePhase.Input);
         RunPhase(FramePhase.FirstFrame);
@@ -124,7 +162,6 @@ public sealed partial class GameHost : IDisposable
         RunPhase(FramePhase.Late);
         RunPhase(FramePhase.Gui);
         RunPhase(FramePhase.Destroy);
-        CurrentPhase = null;
     }
 
     /// <summary>Runs a number of frames.</summary>

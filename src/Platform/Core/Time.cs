@@ -11,6 +11,10 @@ public static class Time
     public static float UnscaledTime => Clock.UnscaledTime;
     public static float RealTimeSinceStartup => Clock.RealTimeSinceStartup;
     public static int FrameCount => Clock.FrameCount;
+    public static int FramesShown => Clock.FramesShown;
+
+    /// <summary>Asks for another step of this frame before it is shown (<see cref="GameHost.StepAgainUnseen"/>).</summary>
+    public static void StepAgainUnseen() => GameHost.Current.StepAgainUnseen();
 
     public static float TimeScale
     {

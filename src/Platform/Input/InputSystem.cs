@@ -44,7 +44,7 @@ public sealed class InputSystem : EngineSystem
 
     public DeviceOrientation DeviceOrientation { get; private set; } = DeviceOrientation.LandscapeLeft;
 
-    /// <summary>Plays a touch script: before each sample, its commands for the frame being run (by frame count) drive the source.</summary>
+    /// <summary>Plays a touch script: before each sample, its commands for the frame being shown (by its number) drive the source.</summary>
     public void Play(TouchScript script)
     {
         _script = script;
@@ -68,7 +68,7 @@ public sealed class InputSystem : EngineSystem
 
     private void Sample()
     {
-        if (_script is { } script) _scriptCursor = script.Apply(Host.Clock.FrameCount, _scriptCursor, Source);
+        if (_script is { } script) _scriptCursor = script.Apply(Host.Clock.FramesShown, _scriptCursor, Source);
         var pauses = Source.PendingAppPauses;
         for (var i = 0; i < pauses.Count; i++) Host.SetAppPaused(pauses[i]);
         pauses.Clear();

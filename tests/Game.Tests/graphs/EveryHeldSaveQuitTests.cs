@@ -183,7 +183,7 @@ public sealed class EveryHeldSaveQuitTests(ITestOutputHelper output)
     /// A play of a walkthrough watching a graph node's fade (<see cref="FadeWatch"/>, on an object of the level's scene
     /// from its first step): the play, the watch, the frame each step started in, and the level's save on disk at the end.
     /// </summary>
-    private static (WalkthroughRun.Result Play, FadeWatch Watch, List<(int Step, int Frame)> Starts, byte[]? OnDisk) Watched(Walkthrough walkthrough, string level, string graph, int node)
+    private static (WalkthroughRun.Result Play, FadeWatch Watch, List<(int Step, int Frame)> Starts, byte[]? OnDisk) Watched(Walkthrough walkthrough, string level, string graph, int node, Action<GameHost>? inspect = null)
     {
         ComponentTypes.Register(GameAssembly.Assembly);
         using var host = new GameHost(new GameHostOptions { FrameTime = WalkthroughRun.FrameTime });
@@ -200,6 +200,7 @@ public sealed class EveryHeldSaveQuitTests(ITestOutputHelper output)
         var passed = player.Play();
         var save = host.DataFolder.PathOf(level + ".save");
         var onDisk = host.DataFolder.Exists(save) ? File.ReadAllBytes(save) : null;
+        inspect?.Invoke(host);
         host.Shutdown();
         var play = new WalkthroughRun.Result(passed, player.Failure, player.Transcript.Lines, player.Transcript.SavesWritten, player.Frames, "", player.SavePoints);
         return (play, watch!, starts, onDisk);
@@ -240,4 +241,81 @@ public sealed class EveryHeldSaveQuitTests(ITestOutputHelper output)
         Assert.True(continued.Passed, $"{played.Place} on disk after the quit cannot be continued: {continued.Failure} (the play is kept in {folder})");
         Directory.Delete(folder, recursive: true);
     }
+
+    /// <summary>
+    /// A quit a few frames into a wait of the level's flows (a cinematic camera move, a box's slide, a delay), some with
+    /// a save after it: the level runs that wait on unseen once the screen is black, so the player sees no more than the
+    /// quit's fade-out and the load from Yes to the main menu's scene (at most 72 frames, where the fade-out is 60), and
+    /// a save the flow asks for after its wait is on disk as the section's save holds it (timers aside).
+    /// </summary>
+    [Theory]
+    [InlineData("Safe", 9, null)]
+    [InlineData("OuterShell", 554, null)]
+    [InlineData("Orrery", 302, "Orr_EnableStarField")]
+    [InlineData("OrreryTop", 223, null)]
+    [InlineData("Epilogue", 122, "GearsStarted")]
+    public void A_quit_a_few_frames_into_a_flows_wait_shows_no_more_than_the_fade_out_and_the_load_and_keeps_the_save_after_it(string level, int lines, string? saveAfter)
+    {
+        var path = WalkthroughRun.PathOf(level, level + ".walk");
+        byte[]? onDisk = null;
+        string? left = null;
+        var quit = WalkthroughRun.Play(Walkthrough.Parse(string.Join("\n", Lines(path, lines).Append("wait 3f").Concat(Quit)), path), inspect: host =>
+        {
+            var save = host.DataFolder.PathOf(level + ".save");
+            if (host.DataFolder.Exists(save)) onDisk = File.ReadAllBytes(save);
+            left = host.Log.Lines(LogLevel.Info).LastOrDefault(line => line.StartsWith("left " + level + " after ", StringComparison.Ordinal));
+        });
+        Assert.True(quit.Passed, WalkthroughRun.Lines(quit));
+        // The level ran its wait on, unseen.
+        Assert.NotNull(left);
+        output.WriteLine(left);
+        var yes = quit.Transcript.First(line => WalkthroughRun.Unframed(line).Contains("tap-key MENU_YES", StringComparison.Ordinal));
+        var menu = quit.Transcript.First(line => WalkthroughRun.Unframed(line) == "scene MainMenu");
+        var shown = Frame(menu) - Frame(yes);
+        output.WriteLine($"{level}: {shown} frames from Yes to the main menu's scene");
+        Assert.InRange(shown, 1, 72);
+        if (saveAfter is null) return;
+        Assert.NotNull(onDisk);
+        var section = File.ReadAllBytes(WalkthroughRun.PathOf(level, saveAfter + ".save"));
+        var differences = SaveDifferences.Between(section, onDisk, saveAfter, "on disk after the quit").Where(d => !Timers.Any(t => d.StartsWith(t, StringComparison.Ordinal))).ToList();
+        Assert.True(differences.Count == 0, string.Join("\n", differences));
+    }
+
+    /// <summary>
+    /// A quit a frame into the Epilogue's last fade, whose end completes the level and the game: the level being left
+    /// takes no completion of its own, so the game stays unfinished at the Epilogue (4 / 3) with every save kept and
+    /// the Epilogue's last save on disk, and a Continue from it plays the ending to the game-complete screen.
+    /// </summary>
+    [Fact]
+    public void A_quit_in_the_Epilogues_last_fade_leaves_the_game_unfinished_with_its_save_and_a_Continue_plays_the_ending()
+    {
+        const string level = "Epilogue";
+        var path = WalkthroughRun.PathOf(level, level + ".walk");
+        var walkthrough = Walkthrough.Load(path);
+        var (fresh, watch, starts, _) = Watched(walkthrough, level, "Epilogue_MazeSlider", 51);
+        Assert.True(fresh.Passed, WalkthroughRun.Lines(fresh));
+        Assert.True(watch.FirstFrame > 0, "the Epilogue's last fade never ran");
+        var (step, start) = starts.Last(s => s.Frame < watch.FirstFrame);
+        var lastSave = fresh.SavePoints.Last(p => p.Frame < watch.FirstFrame);
+
+        var lines = Lines(path, walkthrough.Steps[step - 1].Line).Append($"wait {watch.FirstFrame - start + 1}f").Concat(Quit);
+        (int Level, int Completed, bool Marked, string Mode)? progress = null;
+        var (quit, quitWatch, _, onDisk) = Watched(Walkthrough.Parse(string.Join("\n", lines), path), level, "Epilogue_MazeSlider", 51, host =>
+        {
+            var state = TeskerStateManager.Instance!;
+            progress = (state.GetCurrentPlaythroughLevel(), state.GetMaxLevelCompleted(), Settings.HasKey(TeskerStateManager.DeletingLevelSavesKey), state.FeMode.ToString());
+        });
+        Assert.True(quit.Passed, WalkthroughRun.Lines(quit));
+        Assert.True(quitWatch.RanAtPause, "the last fade did not run when the quit paused the game");
+        Assert.Equal((4, 3, false, nameof(TeskerStateManager.eFrontEndMode.QuitLevelStory)), progress);
+        Assert.NotNull(onDisk);
+        Assert.Equal(lastSave.Bytes, onDisk);
+
+        var folder = Directory.CreateTempSubdirectory("ending-quit").FullName;
+        var continued = EverySaveCheck.Continue(path, lastSave, folder);
+        Assert.True(continued.Passed, $"{lastSave.Place} on disk after the quit cannot be continued: {continued.Failure} (the play is kept in {folder})");
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private static int Frame(string line) => int.Parse(line.AsSpan(1, line.IndexOf(']') - 1), CultureInfo.InvariantCulture);
 }

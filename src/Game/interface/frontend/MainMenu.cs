@@ -58,6 +58,12 @@ public partial class MainMenu
     public GameObject? UnsupportedPanel;
     public GameObject? iPadPanel;
     public GameObject? panelOtherList;
+
+    /// <summary>
+    /// "Your progress could not be saved": shown once the last save of the level left is known to have failed to be
+    /// written (the quit screen had counted it on its way), until the player changes the screen.
+    /// </summary>
+    public GameObject? ProgressSaveFailedLabel;
     public bool mCheckLogout = true;
     public eScreen CurrentScreen = eScreen.None;
     public eScreen RequestedScreen = eScreen.None;
@@ -133,6 +139,7 @@ public partial class MainMenu
 
     protected override void Update()
     {
+        if (SaveManager.Instance is { } saves && Exists(saves) && saves.TakeLeftSaveFailure()) MenuScreens.Show(ProgressSaveFailedLabel, true);
         if (mCheckLogout && VelSdkMgr.getInstance().NeedReLogin)
         {
             mCheckLogout = false;
@@ -263,6 +270,8 @@ public partial class MainMenu
     /// <summary>Changes the screen: at once, or by a cross-fade (from no screen a fade-in only).</summary>
     public void TransitionToScreen(eScreen screen, bool fade)
     {
+        // The level's save that could not be written has been told on the screen the player now leaves.
+        if (CurrentScreen != eScreen.None) MenuScreens.Show(ProgressSaveFailedLabel, false);
         if (!fade)
         {
             SetScreenEnabled(CurrentScreen, false);

@@ -67,10 +67,11 @@ public class PauseMenu : Behaviour
     }
 
     /// <summary>
-    /// The quit's confirm screen. A story level (also one without a state manager, which saves as in story mode) says
-    /// its progress has been saved only when the level's last save asked for is on disk or on its way (a save held
-    /// for a flow is written before the level is left), and that it could not be saved otherwise; a level played
-    /// from level select says it will not be saved.
+    /// The quit's confirm screen, decided at once from what is known, never waiting on the device. A story level (also
+    /// one without a state manager, which saves as in story mode) says its progress has been saved when the level's
+    /// last save asked for is on disk or on its way (written, being written, or held: a level left hands over what it
+    /// holds), and that it could not be saved when that save's write failed; a level played from level select says it
+    /// will not be saved. A save on its way that then fails is told by the main menu.
     /// </summary>
     public void QuitPressed()
     {
@@ -78,7 +79,7 @@ public class PauseMenu : Behaviour
         var state = TeskerStateManager.Instance;
         var story = !Exists(state) || state.GetGameMode() == TeskerStateManager.eGameMode.GameModeStory;
         var saves = SaveManager.Instance;
-        var saved = story && (!Exists(saves) || saves.LevelSaveOnDisk());
+        var saved = story && (!Exists(saves) || saves.LevelSaveOnItsWay());
         if (Exists(ProgressSavedLabel)) ProgressSavedLabel.GameObject.SetActive(saved);
         if (Exists(ProgressSaveFailedLabel)) ProgressSaveFailedLabel.GameObject.SetActive(story && !saved);
         if (Exists(ProgressNotSavedLabel)) ProgressNotSavedLabel.GameObject.SetActive(!story);

@@ -77,8 +77,32 @@ public class TeskerStateManager : Behaviour
     private readonly FadeManager.FadeFinished _fadeInFinished;
     private TransitionStep _step;
 
-    /// <summary>The game time a level left has run on behind the black screen (<see cref="TransitionStep.RunningOn"/>).</summary>
+    /// <summary>The game time a level left has run on since its first black (<see cref="TransitionStep.RunningOn"/>).</summary>
     private float _ranOn;
+
+    /// <summary>The steps a level left has run on since its first black, unseen.</summary>
+    private int _stepsUnseen;
+
+    /// <summary>The save thread's hand-overs when a level left ended its hold (<see cref="SaveManager.EndHold"/>); -1 when it did not.</summary>
+    private int _handOversAtEndHold = -1;
+
+    /// <summary>
+    /// The level controller of the level being left: from the Yes of a quit, skip or restart, or a level-complete
+    /// Continue, until its scene is gone. It takes nothing that leaves it (<see cref="RefusedWhileLeft"/>).
+    /// </summary>
+    private Tesker? _levelLeft;
+
+    /// <summary>Whether the level being left has had something refused, which is logged once.</summary>
+    private bool _refusalLogged;
+
+    /// <summary>Whether the level being left reached its own completion, refused: it writes no save from then on.</summary>
+    private bool _completionRefused;
+
+    /// <summary>
+    /// Raised when a level left has run on unseen and is left, with the line the log is given ("left Orrery after 320
+    /// steps unseen"): the host's transcript shows it.
+    /// </summary>
+    public event Action<string>? LevelLeft;
 
     /// <summary>
     /// The level writes no save: the deletion of every level's saves was handed over (or is due) while it runs, or was
@@ -116,7 +140,7 @@ public class TeskerStateManager : Behaviour
         Utils.Assert(!Exists(Instance), "Trying to create a 2nd StateManager");
         Instance = this;
         var saves = GameObject.AddComponent<SaveManager>();
-        saves.IsStoryMode = () => GameMode == eGameMode.GameModeStory && !_levelSavesOff;
+        saves.IsStoryMode = () => GameMode == eGameMode.GameModeStory && !_levelSavesOff && !(_completionRefused && Exists(_levelLeft));
         saves.WritesSettled = TakeDeletionAndWrites;
         FinishMarkedDeletion();
         SetResolution();
@@ -154,7 +178,11 @@ public class TeskerStateManager : Behaviour
     /// Checks the transition's fade after every per-frame step, so that a level entered by the transition has
     /// started (and seen which transition loaded it) before a fade asked for on its first frame ends it.
     /// </summary>
-    protected override void LateUpdate() => KeepTransitionFade();
+    protected override void LateUpdate()
+    {
+        if (_step == TransitionStep.RunningOn) RunOnUnseen();
+        else KeepTransitionFade();
+    }
 
     /// <summary>Called by the front end when its scene has loaded; there is nothing to do.</summary>
     public void HandleFrontEndLoadComplete()
@@ -266,7 +294,7 @@ public class TeskerStateManager : Behaviour
     /// </summary>
     public void MarkLevelComplete()
     {
-        if (GameMode != eGameMode.GameModeStory) return;
+        if (GameMode != eGameMode.GameModeStory || RefusesCompletion()) return;
         var count = LevelList.Count;
         GlobalState.MaxLevelCompleted = Math.Min(count - 1, Math.Max(LevelPlayed, GlobalState.MaxLevelCompleted));
         var wasLast = LevelPlayed + 1 == count;
@@ -549,6 +577,7 @@ public class TeskerStateManager : Behaviour
 
     public void DoLevelCompleteTransition()
     {
+        if (RefusedWhileLeft("level-complete transition")) return;
         if (GameMode != eGameMode.GameModeStory)
         {
             FeMode = eFrontEndMode.ExitedFreePlay;
@@ -570,6 +599,7 @@ public class TeskerStateManager : Behaviour
 
     public void SkipToEpilogue()
     {
+        if (RefusedWhileLeft("skip to the epilogue")) return;
         LevelPlayed = 4;
         GlobalState.CurrentPlaythroughLevel = 4;
         GlobalState.MaxLevelCompleted = Math.Max(3, GlobalState.MaxLevelCompleted);
@@ -582,24 +612,63 @@ public class TeskerStateManager : Behaviour
     /// <summary>
     /// The fade to black, which holds the screen until the scene loads (<see cref="FadeManager.FadeOutHolding"/>): a
     /// fade the level's flows started, or start meanwhile, runs behind it, so its end still comes at its time and its
-    /// flow goes on while the screen stays black. A level being left takes no touch from here on.
+    /// flow goes on while the screen stays black. From here a level is being left: it takes no touch and nothing that
+    /// leaves it (<see cref="RefusedWhileLeft"/>). A scene change asked for again while it fades out or runs on takes
+    /// its place as the destination and the leave goes on as it is, its run-on counted from its first black.
     /// </summary>
     private void StartTransition()
     {
+        var level = Tesker.Instance;
+        if (Exists(level) && level == _levelLeft && _step is TransitionStep.FadingOut or TransitionStep.RunningOn)
+        {
+            Log.Info(level.SceneName + " is being left: a scene change asked for again goes on with the leave");
+            return;
+        }
         LoadingScreenImage = Resources.Load<Texture>(LoadingSymbolPath);
         var fade = FadeManager.Instance!;
         fade.SetDisplayTex(LoadingScreenImage, 256, 256);
-        if (Exists(Tesker.Instance) && Exists(ControlManagerBase.Instance)) ControlManagerBase.Instance.SetPaused(true);
+        if (Exists(level))
+        {
+            _levelLeft = level;
+            _refusalLogged = false;
+            _completionRefused = false;
+            if (Exists(ControlManagerBase.Instance)) ControlManagerBase.Instance.SetPaused(true);
+        }
         _step = TransitionStep.FadingOut;
         fade.FadeOutHolding(Color.Black, TransitionFadeOutTime, _fadeOutFinished, keepRunning: fade.FadeFinishedHandler != _fadeInFinished);
     }
 
     /// <summary>
+    /// Whether the level is being left (<see cref="_levelLeft"/>), so that its own completion, and with it its
+    /// level-complete or game-complete menu, is not taken. A level whose completion is refused writes no save from
+    /// then on (a save held is dropped): the save on disk is the last one before its ending, which a Continue plays again.
+    /// </summary>
+    public bool RefusesCompletion()
+    {
+        if (!RefusedWhileLeft("completion")) return false;
+        if (_completionRefused) return true;
+        _completionRefused = true;
+        if (SaveManager.Instance is { } saves && Exists(saves)) saves.DropHeldSave();
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the level is being left (<see cref="_levelLeft"/>), so that what would leave it (its completion, a scene
+    /// change or a progress change of its own) is not taken; the first refusal of a leave is logged.
+    /// </summary>
+    private bool RefusedWhileLeft(string what)
+    {
+        if (!Exists(_levelLeft)) return false;
+        if (_refusalLogged) return true;
+        _refusalLogged = true;
+        Log.Info(_levelLeft.SceneName + " is being left: its " + what + " is not taken, nor anything else that would leave it");
+        return true;
+    }
+
+    /// <summary>
     /// Black: the scene loads, unless a level is left (not restarted, which loads no save) while a flow of it still
-    /// waits to go on or a save is held for one (<see cref="SaveManager.HoldsLevel"/>): then the level runs on behind
-    /// the black screen until no flow waits and the saves its flows ask for meanwhile are handed over, at most
-    /// <see cref="SaveManager.FlowHoldBound"/> of game time, and is left once they are written (<see cref="RunOn"/>),
-    /// so the save on disk is the one the play would have written.
+    /// waits to go on or a save is held for one (<see cref="SaveManager.HoldsLevel"/>): then it runs on unseen
+    /// (<see cref="RunOnUnseen"/>).
     /// </summary>
     private void FadeOutFinished()
     {
@@ -607,45 +676,61 @@ public class TeskerStateManager : Behaviour
         {
             _step = TransitionStep.RunningOn;
             _ranOn = 0f;
+            _stepsUnseen = 0;
+            _handOversAtEndHold = -1;
+            Time.StepAgainUnseen();
             return;
         }
         LoadScene();
     }
 
     /// <summary>
-    /// A late step of a level left running on: it is left once no flow waits and no save is held. Past the bound the
-    /// flows still waiting are cut, with a warning, and a save still held is taken as it stands.
+    /// A late step of a level left running on behind the black screen: it takes the steps its flows still wait for as
+    /// fast as the frame allows, each asking for another step before the frame is shown (<see cref="Time.StepAgainUnseen"/>,
+    /// a bounded number of steps per frame shown), until no flow waits and no save is held, at most
+    /// <see cref="SaveManager.FlowHoldBound"/> of game time from its first black; then it is left. Once no flow waits,
+    /// or past the bound, a save still asked for is taken in the level's next late step whatever the save thread is
+    /// writing (<see cref="SaveManager.EndHold"/>), so the device never holds the black screen; one still not handed
+    /// over a step later is dropped, with a warning, and the save before stands. Past the bound the flows still
+    /// waiting are cut, with a warning.
     /// </summary>
-    private void RunOn()
+    private void RunOnUnseen()
     {
-        if (SaveManager.Instance is not { } saves)
+        if (SaveManager.Instance is not { } saves || !Exists(saves) || !Exists(Tesker.Instance))
         {
             LoadScene();
             return;
         }
         _ranOn += Time.DeltaTime;
+        _stepsUnseen++;
         var bounded = _ranOn > SaveManager.FlowHoldBound;
-        if (!saves.HoldsSave && (bounded || saves.WaitingFlow() is null))
+        if (_handOversAtEndHold >= 0 && saves.HoldsSave && saves.Saver.HandOvers == _handOversAtEndHold)
         {
-            if (bounded && saves.WaitingFlow() is { } waiting) Log.Warning($"The level left ran on {SaveManager.FlowHoldBound} s while {waiting} still waits; it is left");
-            LeaveOnceSaved();
+            saves.DropHeldSave();
+            Log.Warning("The level left's save was not handed over once its hold ended; the save before it stands");
         }
-        else if (bounded)
+        _handOversAtEndHold = -1;
+        if (saves.HoldsSave && (bounded || saves.WaitingFlow() is null))
         {
             saves.EndHold();
+            _handOversAtEndHold = saves.Saver.HandOvers;
         }
-    }
-
-    /// <summary>The held save handed over: the level is left once it is on disk (bounded by <see cref="SaveManager.PauseBound"/>).</summary>
-    private void LeaveOnceSaved()
-    {
-        if (SaveManager.Instance is { } saves && !saves.Saver.Settle(SaveManager.PauseBound))
-            Log.Warning("The level's save was not on disk " + SaveManager.PauseBound.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s after it was handed over; the level is left");
+        if (saves.HoldsSave || (saves.HoldsLevel && !bounded))
+        {
+            Time.StepAgainUnseen();
+            return;
+        }
+        if (saves.HoldsLevel && saves.WaitingFlow() is { } waiting) Log.Warning($"The level left ran on {SaveManager.FlowHoldBound} s while {waiting} still waits; it is left");
+        var line = "left " + Tesker.Instance.SceneName + " after " + _stepsUnseen.ToString(CultureInfo.InvariantCulture) + " steps unseen";
+        Log.Info(line);
+        LevelLeft?.Invoke(line);
         LoadScene();
     }
 
+    /// <summary>The level is left (the save of its level handed over last noted, for the front end) and the next scene loads in the background.</summary>
     private void LoadScene()
     {
+        if (Exists(_levelLeft) && SaveManager.Instance is { } saves && Exists(saves)) saves.NoteLevelLeft();
         FadeManager.Instance!.ReleaseScreen();
         var scene = CurrentTransition switch
         {
@@ -667,14 +752,13 @@ public class TeskerStateManager : Behaviour
     }
 
     /// <summary>
-    /// Until the load the transition holds the screen, so no other fade takes it; a level left running on is left
-    /// here once it may be (<see cref="RunOn"/>). After the load the new scene owns the screen: a fade of its own (a
-    /// camera cut, a graph's fade node, a menu clearing the screen) that replaces the fade-in ends the transition.
+    /// Until the load the transition holds the screen, so no other fade takes it. After the load the new scene owns the
+    /// screen: a fade of its own (a camera cut, a graph's fade node, a menu clearing the screen) that replaces the
+    /// fade-in ends the transition.
     /// </summary>
     private void KeepTransitionFade()
     {
-        if (_step == TransitionStep.RunningOn) RunOn();
-        else if (_step == TransitionStep.FadingIn && FadeManager.Instance is { } fade && Exists(fade)
+        if (_step == TransitionStep.FadingIn && FadeManager.Instance is { } fade && Exists(fade)
             && !fade.Runs(_fadeInFinished, FadeManager.eState.FadingIn))
             FadeInFinished();
     }

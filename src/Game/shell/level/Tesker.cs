@@ -408,11 +408,16 @@ public partial class Tesker : SaveableComponent
         CinematicEndFace = null;
     }
 
+    /// <summary>
+    /// The level's end: the completion recorded, then the level-complete menu (or, without one, the level-complete
+    /// transition). Not while the level is being left: a quit, skip or restart, or a Continue, already leaves it.
+    /// </summary>
     public void MarkLevelComplete()
     {
+        var state = TeskerStateManager.Instance;
+        if (Exists(state) && state.RefusesCompletion()) return;
         LevelCompleted = true;
         var hasMenu = Exists(LevelComplete);
-        var state = TeskerStateManager.Instance;
         if (Exists(state)) state.MarkLevelComplete();
         if (hasMenu) LevelComplete!.OnLevelComplete();
         else if (Exists(state)) state.DoLevelCompleteTransition();

@@ -62,6 +62,15 @@ public sealed class SaveManager : Behaviour
     private readonly List<NodraCode> _graphs = new();
     private float _heldFor;
 
+    // The save asked for is handed over in the next late step whatever still waits and whatever the save thread is
+    // writing (queued behind it): the level is being left (EndHold).
+    private bool _handOverBehindWrites;
+
+    // The number of the last level save handed over (SaveThread.HasDone), and the file and number of the last one the
+    // level left last handed over, until how its write ended is taken (TakeLeftSaveFailure).
+    private long _lastSave;
+    private (string Path, long Save)? _leftSave;
+
     // The number of the last deletion handed to the save thread: the save files are looked at once it is done. Its
     // outcome, until it is taken.
     private long _deletion;
@@ -227,15 +236,33 @@ public sealed class SaveManager : Behaviour
     public bool? LastWriteOf(string fileName) => Saver.LastWriteOf(DataPath(fileName));
 
     /// <summary>
-    /// Whether the running level's save as last asked for is on disk, or on its way there: what was handed over is
-    /// waited for (at most <see cref="PauseBound"/>), and the last write of the level's file did not fail. A save
-    /// held for a flow counts as on its way (a level left with one runs on until it is written). False in a level
-    /// that writes no save, and when the wait ran out.
+    /// Whether the running level's save as last asked for is on disk or on its way there, from what is known now,
+    /// without waiting on the device (the quit screen's question): a save held (for a flow, or behind a write) or
+    /// handed over and not yet written counts as on its way (a level left hands over what it holds); otherwise the last
+    /// write of the level's file must not have failed. False in a level that writes no save.
     /// </summary>
-    public bool LevelSaveOnDisk()
+    public bool LevelSaveOnItsWay()
     {
-        if (!IsStoryMode() || !Saver.Settle(PauseBound)) return false;
+        if (!IsStoryMode()) return false;
+        if (SaveRequested || !Saver.HasDone(_lastSave)) return true;
         return LastWriteOf(LevelSceneName + SaveExtension) != false;
+    }
+
+    /// <summary>
+    /// The level is left: its last save handed over is noted, so the front end can tell once whether it reached the
+    /// disk (<see cref="TakeLeftSaveFailure"/>). Nothing in a level that writes no save.
+    /// </summary>
+    public void NoteLevelLeft() => _leftSave = IsStoryMode() && _lastSave > 0 ? (DataPath(LevelSceneName + SaveExtension), _lastSave) : null;
+
+    /// <summary>
+    /// True once, when the last save of the level left last is known to have failed to be written (the file before it
+    /// stands); false while it is still being written, and once it is known to be on disk.
+    /// </summary>
+    public bool TakeLeftSaveFailure()
+    {
+        if (_leftSave is not { } left || !Saver.HasDone(left.Save)) return false;
+        _leftSave = null;
+        return Saver.LastWriteOf(left.Path) == false;
     }
 
     /// <summary>
@@ -264,6 +291,8 @@ public sealed class SaveManager : Behaviour
     /// <summary>Registers every saveable component on an active object of the loaded scenes, in scene order, and gathers the level's graph hosts.</summary>
     public void RegisterSavers()
     {
+        // The level starting has handed over no save of its own yet.
+        _lastSave = 0;
         Savers.Clear();
         foreach (var saver in FindObjectsOfType<SaveableComponent>()) saver.OnRegisterSavers();
         _graphs.Clear();
@@ -286,12 +315,13 @@ public sealed class SaveManager : Behaviour
     /// </summary>
     public void SaveIfRequested()
     {
-        if (!SaveRequested || HeldForFlow() || !Saver.TakesHandOver()) return;
+        if (!SaveRequested || HeldForFlow() || !(_handOverBehindWrites || Saver.TakesHandOver())) return;
         var data = BuildSnapshot();
         // A level played from level select builds its snapshot and writes nothing.
-        if (IsStoryMode()) Saver.StartSaving(data, DataPath(LevelSceneName + SaveExtension));
+        if (IsStoryMode()) _lastSave = Saver.StartSaving(data, DataPath(LevelSceneName + SaveExtension));
         SaveRequested = false;
         _heldFor = 0f;
+        _handOverBehindWrites = false;
     }
 
     /// <summary>
@@ -301,16 +331,22 @@ public sealed class SaveManager : Behaviour
     public bool HoldsSave => SaveRequested && IsStoryMode();
 
     /// <summary>
-    /// Whether a level left now would lose a step its saves may take: a save is held (<see cref="HoldsSave"/>), or a
-    /// flow of the level waits to go on by itself and may still ask for one, in story mode (<see cref="WaitingFlow"/>).
-    /// A level left while it does runs on behind the black screen.
+    /// Whether a level left now would lose a step its saves may take, in story mode: a save is asked for and not
+    /// handed over (<see cref="HoldsSave"/>), or a flow of the level waits to go on by itself and may still ask for one
+    /// (<see cref="WaitingFlow"/>). A level left while it does runs on unseen behind the black screen.
     /// </summary>
     public bool HoldsLevel => IsStoryMode() && (SaveRequested || WaitingFlow() is not null);
 
-    /// <summary>The save held for a flow is taken in the next late step, whatever still waits (a level left that ran on its bound).</summary>
+    /// <summary>
+    /// The save asked for is taken in the next late step, whatever still waits and whatever the save thread is
+    /// writing, queued behind it: a level left hands over what it holds once its flows rest, or at its run-on's bound,
+    /// so no device holds its black screen. The save before stands until the thread has written it.
+    /// </summary>
     public void EndHold()
     {
-        if (SaveRequested) _heldFor = float.PositiveInfinity;
+        if (!SaveRequested) return;
+        _heldFor = float.PositiveInfinity;
+        _handOverBehindWrites = true;
     }
 
     /// <summary>
@@ -322,6 +358,7 @@ public sealed class SaveManager : Behaviour
     {
         SaveRequested = false;
         _heldFor = 0f;
+        _handOverBehindWrites = false;
     }
 
     /// <summary>Whether the requested save waits for a flow in this late step; the time held is counted, and its end warned of.</summary>

@@ -61,12 +61,15 @@ public sealed class SaveThread
     /// <summary>Whether a settling wait of <see cref="SettleBound"/> ran out before its write finished (a shorter wait, the app's pause, leaves it).</summary>
     public bool SettleTimedOut { get; private set; }
 
-    /// <summary>Hands a snapshot over to be written to the path; the snapshot belongs to the thread from now on.</summary>
-    public void StartSaving(SaveManager.SerialiseData data, string path)
+    /// <summary>
+    /// Hands a snapshot over to be written to the path; the snapshot belongs to the thread from now on. Returns its
+    /// number for <see cref="HasDone"/>.
+    /// </summary>
+    public long StartSaving(SaveManager.SerialiseData data, string path)
     {
         SavePath = path;
         HandOvers++;
-        HandOver(data, path, null);
+        return HandOver(data, path, null);
     }
 
     /// <summary>

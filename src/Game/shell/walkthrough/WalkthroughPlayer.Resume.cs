@@ -79,7 +79,7 @@ public sealed partial class WalkthroughPlayer
             var requests = Transcript.SaveRequests;
             string? shown = WalkthroughTranscript.IsBoxShown(out var box) ? "box " + box
                 : WalkthroughTranscript.IsPopupShown(out var popup) ? "popup " + popup : null;
-            _pendingSaves.Add(new PendingSave(requests.Count > 0 ? requests[^1] : "", _host.Clock.FrameCount, requests.Count - 1, shown, save,
+            _pendingSaves.Add(new PendingSave(requests.Count > 0 ? requests[^1] : "", _host.Clock.FramesShown, requests.Count - 1, shown, save,
                 SnapshotsSaves ? WalkthroughSnapshot.Take(_host) : null));
         }
     }

@@ -306,7 +306,7 @@ public sealed partial class WalkthroughPlayer
         Transcript.Observe();
         NoteFrame();
         if (_watchingReplays) WatchReplays();
-        _gameTime += _host.Clock.UnscaledDeltaTime;
+        _gameTime += _host.Clock.UnscaledDeltaTime * _host.Clock.StepsOfFrame;
         if (_stepsStarted == 0) return;
         var ticks = Stopwatch.GetTimestamp() - started - (Transcript.SaveWaitTicks - waited);
         if (inTransition || _host.Scenes.ActiveSceneName != _walkthrough.Level)

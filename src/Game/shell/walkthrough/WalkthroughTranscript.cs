@@ -100,7 +100,7 @@ public sealed class WalkthroughTranscript
         }
     }
 
-    public void Write(string text) => Add("[" + _host.Clock.FrameCount + "] " + text, transcript: true);
+    public void Write(string text) => Add("[" + _host.Clock.FramesShown + "] " + text, transcript: true);
 
     /// <summary>
     /// A line of the caller's own for the sink (a host's log line), not one of <see cref="Lines"/>: it goes to the
@@ -355,7 +355,7 @@ public sealed class WalkthroughTranscript
             _handOvers = saves.Saver.HandOvers;
             // Written after the writes handed over before it, which may still be running.
             HandOvers.Add(new HandOver(Path.GetFileName(saves.Saver.SavePath)));
-            lock (_pending) _pending.Add(new PendingWrite(_host.Clock.FrameCount, HandOvers.Count - 1));
+            lock (_pending) _pending.Add(new PendingWrite(_host.Clock.FramesShown, HandOvers.Count - 1));
         }
         FinishWrites(wait: false);
     }

@@ -53,6 +53,44 @@ public sealed class FrontEndScreenTests : IDisposable
         Assert.Equal(playthrough == 0, roleCreated);
     }
 
+    /// <summary>
+    /// The level left last handed its save over and the write is still running when the front end comes: once it has
+    /// failed the main menu says the progress could not be saved, on the screen it shows, until the player changes
+    /// the screen; a write that lands says nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_save_of_the_level_left_that_then_fails_is_told_once_by_the_main_menu(bool fails)
+    {
+        _fe.Return(Mode.QuitLevelStory);
+        var saves = SaveManager.Instance!;
+        saves.LevelSceneName = "Safe";
+        using var device = new ManualResetEventSlim(false);
+        saves.Saver.Writer = (_, _) =>
+        {
+            device.Wait(TimeSpan.FromSeconds(10));
+            if (fails) throw new IOException("the device refused the write");
+        };
+        saves.RequestSave();
+        saves.SaveIfRequested();
+        saves.NoteLevelLeft();
+        var menu = _fe.Load();
+        Assert.True(_fe.Until(() => menu.CurrentScreen == Screen.SelectGame && menu.TransState == Trans.None, 3f));
+        Assert.False(_fe.Shown("Menu/ProgressSaveFailed"));
+
+        device.Set();
+        Assert.True(saves.Saver.Settle());
+        // Told in the frame after the write's end; the label takes its language's text in its first frame.
+        _fe.Host.StepFrames(2);
+        Assert.Equal(fails, _fe.Shown("Menu/ProgressSaveFailed"));
+        if (fails) Assert.Equal("Your progress could not be saved", _fe.Object("Menu/ProgressSaveFailed").GetComponent<UiLabel>()!.Text);
+        TapAndSettle(SG + "CreditsButton", menu);
+        Assert.False(_fe.Shown("Menu/ProgressSaveFailed"));
+        _fe.Seconds(1f);
+        Assert.False(_fe.Shown("Menu/ProgressSaveFailed"));
+    }
+
     [Fact]
     public void New_game_and_continue_hand_the_player_to_the_state_manager_with_menu_input_off()
     {

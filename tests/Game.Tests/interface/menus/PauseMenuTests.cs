@@ -74,6 +74,8 @@ public sealed class PauseMenuTests : IDisposable
     [InlineData(TeskerStateManager.eGameMode.GameModeStory, "a save whose write failed", "ProgressSaveFailed")]
     [InlineData(TeskerStateManager.eGameMode.GameModeStory, "a save whose flush the device refused", "ProgressSaveFailed")]
     [InlineData(TeskerStateManager.eGameMode.GameModeStory, "a save written after one that failed", "ProgressSaved")]
+    [InlineData(TeskerStateManager.eGameMode.GameModeStory, "a save still being written", "ProgressSaved")]
+    [InlineData(TeskerStateManager.eGameMode.GameModeStory, "a save held", "ProgressSaved")]
     [InlineData(TeskerStateManager.eGameMode.GameModeLevelFromStart, "a save written", "ProgressNotSaved")]
     [InlineData(TeskerStateManager.eGameMode.GameModeLevelFromSave, "no save asked for", "ProgressNotSaved")]
     public void Quit_says_the_progress_is_saved_only_when_the_levels_last_save_is_on_disk_and_Yes_leaves_without_resuming_the_sounds(
@@ -99,6 +101,21 @@ public sealed class PauseMenuTests : IDisposable
             _menus.Level.Step();
             Assert.True(saver.Settle());
         }
+        // The device stalls the write (the Quit button's frame must not wait for it), or a save waits to be taken.
+        using var stalled = new ManualResetEventSlim(false);
+        if (saves == "a save still being written")
+        {
+            saver.Writer = (data, path) =>
+            {
+                // Bounded, so a failing test leaves no write stuck.
+                stalled.Wait(TimeSpan.FromSeconds(10));
+                write(data, path);
+            };
+            SaveManager.Instance.RequestSave();
+            _menus.Level.Step();
+            Assert.True(saver.IsWriting);
+        }
+        if (saves == "a save held") SaveManager.Instance.RequestSave();
         PauseThroughHud();
         _menus.TapPause("PauseMainScreen/Buttons/Quit");
         var fading = Screen("PauseQuitConfirmScreen/Yes").GetComponent<UiLabel>()!.Alpha;
@@ -117,6 +134,8 @@ public sealed class PauseMenuTests : IDisposable
         Assert.False(PauseManager.Instance!.IsPaused());
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(_menus.Sound.IsPaused);
+        stalled.Set();
+        Assert.True(saver.Settle());
     }
 
     [Fact]

@@ -193,14 +193,15 @@ public sealed class DeviceWaitTests : IDisposable
         Assert.True(saves.Saver.Settle());
 
         Assert.Equal(false, saves.LastWriteOf("Safe.save"));
-        Assert.False(saves.LevelSaveOnDisk());
+        Assert.False(saves.LevelSaveOnItsWay());
         Assert.Empty(LevelSaves());
         Assert.Contains(host.Log.Lines(LogLevel.Error), line => line.StartsWith("Failed to write save file", StringComparison.Ordinal) && line.EndsWith("(Input/output error)", StringComparison.Ordinal));
 
         host.DataFolder.FlushFile = flush;
         saves.RequestSave();
         host.Step();
-        Assert.True(saves.LevelSaveOnDisk());
+        Assert.True(saves.Saver.Settle());
+        Assert.True(saves.LevelSaveOnItsWay());
         Assert.Equal(new[] { "Safe.save" }, LevelSaves());
     }
 

@@ -5,9 +5,11 @@ namespace Game.Tests.Shell;
 
 /// <summary>
 /// A save held for a flow (a delay, then a fade, with a step after it) when the player leaves through the pause menu:
-/// a quit and a skip leave the level only once the flow has rested and its save is on disk, the flow's fade ending
-/// behind the transition's black screen; a restart, which loads no save, drops it in the level's new start; the app
-/// sent to the background keeps the save before it on disk and the resumed app takes the held one once the flow rests.
+/// a quit and a skip run the level on unseen once the screen is black, within a frame or two, until the flow has
+/// rested and its save is handed over, the flow's fade ending behind the transition's black screen; the run-on's bound
+/// holds whatever the save thread does and whatever asks to leave again; a level being left takes no completion of its
+/// own; a restart, which loads no save, drops it in the level's new start; the app sent to the background keeps the
+/// save before it on disk and the resumed app takes the held one once the flow rests.
 /// </summary>
 public sealed class LevelLeftWithHeldSaveTests : IDisposable
 {
@@ -16,6 +18,15 @@ public sealed class LevelLeftWithHeldSaveTests : IDisposable
 
     /// <summary>The flow's fade after its delay, shorter than the transition's fade-out.</summary>
     private const float FlowFade = 0.5f;
+
+    /// <summary>A save asked for half way through a run-on that lasts its bound: the quit's fade-out, then half the bound.</summary>
+    private const float LateSaveDelay = 1f + SaveManager.FlowHoldBound / 2;
+
+    /// <summary>
+    /// The frames shown from a Yes to the next scene's load begun: the transition's fade-out, the frame that sees it
+    /// black and one more of the run-on's steps; the flows the fixture runs on for rest within one frame's unseen steps.
+    /// </summary>
+    private int QuickLeave => (int)MathF.Ceiling(1f / _host.FrameTime) + 2;
 
     private readonly GameHost _host = new();
     private readonly LevelSceneBuilder _builder;
@@ -30,7 +41,12 @@ public sealed class LevelLeftWithHeldSaveTests : IDisposable
             .Entry("Work", e => e.Link(1, "In"))
             .Entry("Save", e => e.Link(3, "In"))
             .Entry("Long", e => e.Link(6, "In"))
+            .Entry("LateSave", e => e.Link(7, "In"))
+            .Entry("Ending", e => e.Link(8, "In"))
             .Node<DelayNode>(6, n => n.Const("Duration", 2 * SaveManager.FlowHoldBound).Link("AfterDelay", 2, "True"))
+            .Node<DelayNode>(7, n => n.Const("Duration", LateSaveDelay).Link("AfterDelay", 3, "In"))
+            .Node<DelayNode>(8, n => n.Const("Duration", FlowDelay).Link("AfterDelay", 9, "In"))
+            .Node<LevelCompleteAction>(9, n => n.Link("Out", 3, "In"))
             .Node<DelayNode>(1, n => n.Const("Duration", FlowDelay).Link("AfterDelay", 4, "In"))
             .Node<CompareBoolNode>(4, n => n.In("Bool", "FadesIn").Link("True", FadeNode, "FadeIn").Link("False", FadeNode, "FadeOut"))
             .Node<FadeScreenAction>(FadeNode, n => n.Const("Time", FlowFade).Const("Colour", Color.Black)
@@ -128,18 +144,25 @@ public sealed class LevelLeftWithHeldSaveTests : IDisposable
     [Theory]
     [InlineData("Quit", "PauseQuitConfirmScreen", "MainMenu")]
     [InlineData("SkipLevelButton", "SkipLevelConfirmScreen", "Next")]
-    public void A_quit_and_a_skip_leave_the_level_once_the_save_its_flow_asked_for_is_on_disk(string button, string confirm, string next)
+    public void A_quit_and_a_skip_run_the_level_on_unseen_and_leave_it_within_the_fade_out_and_a_frame_with_the_save_its_flow_asked_for(string button, string confirm, string next)
     {
         var state = TeskerStateManager.Instance!;
         var handedOver = HoldASave();
 
         LeaveThroughThePauseMenu(button, confirm);
-        // The level runs on behind the black screen until the flow rests; the scene loads once its save is on disk.
-        Assert.True(_host.StepUntil(() => state.LoadingOp is not null, (int)((FlowDelay + 2f) / _host.FrameTime)));
+        var yes = Time.FramesShown;
+        var steps = Time.FrameCount;
+        // Once black, the level runs on unseen until the flow rests and its save is handed over: no longer black than
+        // a leave with nothing to wait for.
+        Assert.True(_host.StepUntil(() => state.LoadingOp is not null, QuickLeave));
+        Assert.InRange(Time.FramesShown - yes, 1, QuickLeave);
+        // The flow's delay and fade, less the frame it started in, ran in the steps since the Yes.
+        Assert.True((Time.FrameCount - steps) * _host.FrameTime >= FlowDelay + FlowFade - 2 * _host.FrameTime);
         Assert.True(Flow.Variable("Done").Bool);
         Assert.Equal(handedOver + 1, Saves.Saver.HandOvers);
-        Assert.False(Saves.Saver.IsWriting);
+        Assert.True(Saves.Saver.Settle());
         Assert.Equal(2, SavedCounter());
+        Assert.Single(_host.Log.Lines(LogLevel.Info), line => line.StartsWith("left " + _builder.SceneName + " after ", StringComparison.Ordinal) && line.EndsWith(" steps unseen", StringComparison.Ordinal));
 
         Assert.True(_host.StepUntil(() => _host.Scenes.ActiveSceneName == next, 20));
         Assert.False(Saves.HoldsSave);
@@ -209,27 +232,135 @@ public sealed class LevelLeftWithHeldSaveTests : IDisposable
         Assert.Empty(_host.Log.Lines(LogLevel.Warning));
     }
 
-    [Fact]
-    public void A_level_left_runs_on_at_most_the_holds_bound_then_takes_the_save_still_held_and_is_left_with_a_warning()
+    /// <summary>
+    /// A flow that waits past the bound (and a save asked for half way through, which its wait holds): the level is
+    /// left once the run-on has lasted its bound of game time from its first black, in a few frames shown, with the
+    /// save still held taken as it stands and a warning; a second quit during the run-on (the publisher's logout
+    /// answer asks again) neither starts the fade again nor lengthens the bound.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_left_runs_on_at_most_the_bound_from_its_first_black_whatever_asks_to_leave_again(bool quitsAgain)
     {
         var state = TeskerStateManager.Instance!;
         var counter = GameObject.Find("Counter")!.GetComponent<Counter>()!;
-        Flow.RunEntry("Long");
-        LeaveThroughThePauseMenu("Quit", "PauseQuitConfirmScreen");
-        Assert.True(_host.StepUntil(() => FadeManager.Instance!.State == FadeManager.eState.FadedOut, (int)(2f / _host.FrameTime)));
-        var black = Time.FrameCount;
-
-        // Half way through the run-on a flow asks for a save, which its wait holds.
-        _host.StepFrames((int)(SaveManager.FlowHoldBound / 2 / _host.FrameTime));
         counter.Value = 7;
-        Flow.RunEntry("Save");
-        Assert.True(_host.StepUntil(() => state.LoadingOp is not null, (int)(SaveManager.FlowHoldBound / _host.FrameTime)));
-        var ranOn = (Time.FrameCount - black) * _host.FrameTime;
-        Assert.InRange(ranOn, SaveManager.FlowHoldBound, SaveManager.FlowHoldBound + 3 * _host.FrameTime);
+        Flow.RunEntry("Long");
+        Flow.RunEntry("LateSave");
+        LeaveThroughThePauseMenu("Quit", "PauseQuitConfirmScreen");
+        // The frame that turns black runs the run-on's first unseen steps.
+        Assert.True(_host.StepUntil(() => FadeManager.Instance!.State == FadeManager.eState.FadedOut, (int)(2f / _host.FrameTime)));
+        var blackShown = Time.FramesShown;
+
+        if (quitsAgain)
+        {
+            Assert.Null(state.LoadingOp);
+            state.QuitLevel();
+        }
+        Assert.True(_host.StepUntil(() => state.LoadingOp is not null, 10));
+        var ranOn = _host.Log.Lines(LogLevel.Info).Single(line => line.StartsWith("left ", StringComparison.Ordinal));
+        var steps = int.Parse(ranOn.Split(' ')[3], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(steps * _host.FrameTime, SaveManager.FlowHoldBound, SaveManager.FlowHoldBound + 3 * _host.FrameTime);
+        Assert.InRange(Time.FramesShown - blackShown, 1, (int)MathF.Ceiling(SaveManager.FlowHoldBound / _host.FrameTime / GameHost.DefaultUnseenStepsPerFrame));
+        Assert.Equal(FadeManager.eState.FadedOut, FadeManager.Instance!.State);
         Assert.False(Flow.Variable("Done").Bool);
+        Assert.True(Saves.Saver.Settle());
         Assert.Equal((7, false), Saved());
         Assert.Equal(["The level left ran on 20 s while Flow node 6 (Delay) still waits; it is left"], _host.Log.Lines(LogLevel.Warning));
         Assert.True(_host.StepUntil(() => _host.Scenes.ActiveSceneName == "MainMenu", 20));
+    }
+
+    /// <summary>
+    /// The save thread stuck in the write before (the device stalls it): the quit screen says saved at once, and the
+    /// held save, once its flow rests, is handed over behind that write, so the black screen ends as soon as with a
+    /// quick device; the save lands when the device comes back. Refused by the device, the save that counted as on its
+    /// way is told once to the front end.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_the_save_thread_stuck_a_quit_leaves_as_quickly_and_a_save_the_device_refuses_is_told_once(bool refused)
+    {
+        var state = TeskerStateManager.Instance!;
+        var counter = GameObject.Find("Counter")!.GetComponent<Counter>()!;
+        counter.Value = 1;
+        _menus.Level.SaveThroughSaveThread();
+        var handedOver = Saves.Saver.HandOvers;
+        using var gate = new ManualResetEventSlim(false);
+        var write = Saves.Saver.Writer;
+        Saves.Saver.Writer = (data, path) =>
+        {
+            gate.Wait();
+            if (refused) throw new IOException("the device refused the write");
+            write(data, path);
+        };
+        // The device comes back whatever the test finds, so the save thread is never left stuck.
+        try
+        {
+            // A save the thread is stuck writing, then the flow's save, held.
+            Saves.RequestSave();
+            _host.Step();
+            Assert.Equal(handedOver + 1, Saves.Saver.HandOvers);
+            counter.Value = 2;
+            Flow.RunEntry("Work");
+            Flow.RunEntry("Save");
+            _host.Step();
+            Assert.True(Saves.HoldsSave);
+
+            _menus.TapPauseButton();
+            _menus.Settle();
+            _menus.TapPause("PauseMainScreen/Buttons/Quit");
+            Assert.True(_menus.PauseObject("PauseMainScreen/PauseQuitConfirmScreen/ProgressSaved").ActiveSelf);
+            _menus.Settle();
+            _menus.TapPause("PauseMainScreen/PauseQuitConfirmScreen/Yes");
+            var yes = Time.FramesShown;
+            Assert.True(_host.StepUntil(() => state.LoadingOp is not null, QuickLeave));
+            Assert.InRange(Time.FramesShown - yes, 1, QuickLeave);
+            Assert.Equal(handedOver + 2, Saves.Saver.HandOvers);
+            Assert.False(Saves.TakeLeftSaveFailure());
+            Assert.True(_host.StepUntil(() => _host.Scenes.ActiveSceneName == "MainMenu", 20));
+
+            gate.Set();
+            Assert.True(Saves.Saver.Settle());
+            Assert.Equal(refused, Saves.TakeLeftSaveFailure());
+            Assert.False(Saves.TakeLeftSaveFailure());
+        }
+        finally
+        {
+            gate.Set();
+        }
+        Assert.Equal(refused ? (1, false) : (2, true), Saved());
+    }
+
+    /// <summary>
+    /// The level's ending (a delay, then its "Level Complete", then a save) under way when the player skips or quits:
+    /// the level being left takes no completion of its own (told once in the log) and writes no save after it, so a skip
+    /// counts the level done once, the next level's not (with two levels, the game not finished behind the black screen),
+    /// and a quit leaves the progress at this level with the save before its ending, which a Continue plays again.
+    /// </summary>
+    [Theory]
+    [InlineData("SkipLevelButton", "SkipLevelConfirmScreen", "Next", 1, 0)]
+    [InlineData("Quit", "PauseQuitConfirmScreen", "MainMenu", 0, -1)]
+    public void A_level_being_left_takes_no_completion_of_its_own_and_writes_no_save_after_it(string button, string confirm, string next, int playthroughLevel, int maxCompleted)
+    {
+        var state = TeskerStateManager.Instance!;
+        var counter = GameObject.Find("Counter")!.GetComponent<Counter>()!;
+        counter.Value = 1;
+        _menus.Level.SaveThroughSaveThread();
+        counter.Value = 2;
+        Flow.RunEntry("Ending");
+        _host.Step();
+
+        LeaveThroughThePauseMenu(button, confirm);
+        Assert.True(_host.StepUntil(() => _host.Scenes.ActiveSceneName == next, QuickLeave + 20));
+        Assert.Equal(playthroughLevel, state.GetCurrentPlaythroughLevel());
+        Assert.Equal(maxCompleted, state.GetMaxLevelCompleted());
+        Assert.False(Settings.HasKey(TeskerStateManager.DeletingLevelSavesKey));
+        Assert.True(Saves.Saver.Settle());
+        Assert.Equal((1, false), Saved());
+        Assert.Single(_host.Log.Lines(LogLevel.Info), line => line.Contains(" is being left: its completion is not taken", StringComparison.Ordinal));
+        Assert.Empty(_host.Log.Lines(LogLevel.Warning));
     }
 
     [Fact]
