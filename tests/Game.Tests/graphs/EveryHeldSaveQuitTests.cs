@@ -26,10 +26,25 @@ public sealed class EveryHeldSaveQuitTests(ITestOutputHelper output)
     ];
 
     /// <summary>
-    /// A held save of the play: the index of the step its first request came in, the frames from that step's start to
-    /// the request, and the point the play noted for the save.
+    /// The player's skip once the step has ended: the pause button, five taps on the pause menu's title (the skip
+    /// button then shows), Skip, Yes, then the next level's scene.
     /// </summary>
-    private sealed record Held(int Step, int Frames, WalkthroughSavePoint Played);
+    private static string[] Skip(string next) =>
+    [
+        "tap PauseButton",
+        "wait 0.5s",
+        .. Enumerable.Repeat("tap-key PAUSE_TITLE", 5),
+        "tap-key PAUSE_SKIP_LEVEL",
+        "wait 0.5s",
+        "tap-key MENU_YES",
+        $"wait scene {next} within 30s",
+    ];
+
+    /// <summary>
+    /// A held save of the play: the index of the step its first request came in, the frames from that step's start to
+    /// the request, the request's frame, and the point the play noted for the save.
+    /// </summary>
+    private sealed record Held(int Step, int Frames, int Request, WalkthroughSavePoint Played);
 
     /// <summary>
     /// The saves of a play that were held: each save written for the level while its steps ran (a point) whose
@@ -60,11 +75,21 @@ public sealed class EveryHeldSaveQuitTests(ITestOutputHelper output)
             else if (text.StartsWith("save written ", StringComparison.Ordinal))
             {
                 if (requested < frame && play.SavePoints.FirstOrDefault(p => p.Frame == frame) is { } point)
-                    held.Add(new Held(requestStep, frames, point));
+                    held.Add(new Held(requestStep, frames, requested.Value, point));
                 requested = null;
             }
         }
         return held;
+    }
+
+    /// <summary>The frame each step of a play started in (the transcript writes a step at its frame), by the step's index.</summary>
+    private static List<(int Step, int Frame)> Starts(Walkthrough walkthrough, WalkthroughRun.Result play)
+    {
+        var steps = walkthrough.Steps.ToList();
+        return play.Transcript.Select(line => (Frame: Frame(line), Text: WalkthroughRun.Unframed(line)))
+            .Where(l => l.Text.StartsWith("line ", StringComparison.Ordinal))
+            .Select(l => (steps.FindIndex(s => s.Line == int.Parse(l.Text.AsSpan(5, l.Text.IndexOf(':') - 5), CultureInfo.InvariantCulture)), l.Frame))
+            .ToList();
     }
 
     /// <summary>
@@ -74,33 +99,41 @@ public sealed class EveryHeldSaveQuitTests(ITestOutputHelper output)
     private static readonly string[] Timers = ["\"HintManager\" HintManager TimeUntilNextHint:"];
 
     /// <summary>
-    /// The quit at once: where the request came in a wait, in the frame after it (the wait cut to its frames); after
-    /// a gesture, once it has ended; where the player cannot pause there (a found item's popup takes the touch),
-    /// after the first step from it that lets the quit through, up to the one the play wrote the save in.
+    /// The level left (by <paramref name="leave"/>'s steps) in a step of the play, after the frames it had run: where
+    /// that step is a wait, once it has run them (the wait cut to its frames); in a gesture, once it has ended; where
+    /// the player cannot pause there (a found item's popup takes the touch), after the first step from it that lets
+    /// the leave through, up to the step <paramref name="last"/>.
     /// </summary>
-    private static (WalkthroughRun.Result Play, byte[]? OnDisk, WalkthroughSavePoint? Point) QuittedAtOnce(string path, string level, Walkthrough walkthrough, Held held)
+    private static (WalkthroughRun.Result Play, byte[]? OnDisk, WalkthroughSavePoint? Point) LeftIn(string path, string level, Walkthrough walkthrough, int step, int frames, int last, string[] leave)
     {
         var steps = walkthrough.Steps;
-        var asking = steps[held.Step];
-        var quit = asking.Text.StartsWith("wait ", StringComparison.Ordinal) && held.Step > 0
-            ? Quitted(path, level, [.. Lines(path, steps[held.Step - 1].Line), .. held.Frames > 0 ? [$"wait {held.Frames}f"] : Array.Empty<string>()], held.Step - 1, steps[held.Step - 1].Line)
-            : Quitted(path, level, Lines(path, asking.Line), held.Step, asking.Line);
-        for (var step = held.Step + 1; !quit.Play.Passed && step <= held.Played.Step; step++)
-            quit = Quitted(path, level, Lines(path, steps[step].Line), step, steps[step].Line);
-        return quit;
+        var running = steps[step];
+        var left = running.Text.StartsWith("wait ", StringComparison.Ordinal) && step > 0
+            ? Left(path, level, [.. Lines(path, steps[step - 1].Line), .. frames > 0 ? [$"wait {frames}f"] : Array.Empty<string>()], step - 1, steps[step - 1].Line, leave)
+            : Left(path, level, Lines(path, running.Line), step, running.Line, leave);
+        for (var next = step + 1; !left.Play.Passed && next <= last; next++)
+            left = Left(path, level, Lines(path, steps[next].Line), next, steps[next].Line, leave);
+        return left;
     }
+
+    /// <summary>
+    /// The quit at once: in the frame after the request where it came in a wait, after the gesture it came in, or
+    /// after a later step up to the one the play wrote the save in (<see cref="LeftIn"/>).
+    /// </summary>
+    private static (WalkthroughRun.Result Play, byte[]? OnDisk, WalkthroughSavePoint? Point) QuittedAtOnce(string path, string level, Walkthrough walkthrough, Held held) =>
+        LeftIn(path, level, walkthrough, held.Step, held.Frames, held.Played.Step, Quit);
 
     /// <summary>The walkthrough file's lines up to a line (its number), the comments and sections before it kept.</summary>
     private static string[] Lines(string path, int line) => File.ReadAllLines(path)[..line];
 
     /// <summary>
-    /// The walkthrough's first lines, then the quit; the save on disk at the end and the point the play noted for it,
-    /// set to go on after the step given (a Continue from it plays the steps after it).
+    /// The walkthrough's first lines, then the leave's steps; the save on disk at the end and the point the play noted
+    /// for it, set to go on after the step given (a Continue from it plays the steps after it).
     /// </summary>
-    private static (WalkthroughRun.Result Play, byte[]? OnDisk, WalkthroughSavePoint? Point) Quitted(string path, string level, string[] lines, int step, int line)
+    private static (WalkthroughRun.Result Play, byte[]? OnDisk, WalkthroughSavePoint? Point) Left(string path, string level, string[] lines, int step, int line, string[] leave)
     {
         byte[]? onDisk = null;
-        var play = WalkthroughRun.Play(Walkthrough.Parse(string.Join("\n", lines.Concat(Quit)), path), inspect: host =>
+        var play = WalkthroughRun.Play(Walkthrough.Parse(string.Join("\n", lines.Concat(leave)), path), inspect: host =>
         {
             var save = host.DataFolder.PathOf(level + ".save");
             if (host.DataFolder.Exists(save)) onDisk = File.ReadAllBytes(save);
@@ -153,6 +186,130 @@ public sealed class EveryHeldSaveQuitTests(ITestOutputHelper output)
         Assert.Equal(holds, held.Count > 0);
         Assert.True(failures.Count == 0, string.Join("\n", failures) + $"\n(the continued plays are kept in {folder})");
         Directory.Delete(folder, recursive: true);
+    }
+
+    /// <summary>The quits later than at once, in seconds of the play after the held save's request.</summary>
+    private static readonly float[] LaterQuits = [0.2f, 1f, 3f];
+
+    /// <summary>
+    /// A sound's volume ramp, which runs on by itself as the timers do: a later quit's save may take it a step further
+    /// on than the play's (the Outer shell's zoetrope, ramped over 15 s from the frame its save is asked for, in a
+    /// quit 3 s later).
+    /// </summary>
+    private static readonly string[] Ramps = [" AudioSourceSaver CurrentVol:", " AudioSourceSaver TimeToTargetVol:"];
+
+    /// <summary>How many steps after the one running at a later quit's frame the quit is tried after, where a popup takes the pause button's touch.</summary>
+    private const int LaterTries = 3;
+
+    /// <summary>
+    /// Every held save of a level's play kept by a quit 0.2, 1 and 3 s after its request and by a skip at once: each
+    /// the walkthrough up to that frame (a wait cut there) or to the end of the step running then, then the leave. The
+    /// last save the leave's play wrote is on disk; it is the held save or a later one of the play's, as the
+    /// uninterrupted play writes it (timers aside). The last level has no skip here: it finishes the game, which deletes
+    /// every level save. Not continued to the level's end (the quits at once are).
+    /// </summary>
+    [Theory]
+    [InlineData("OuterShell", "Orrery")]
+    [InlineData("Orrery", "OrreryTop")]
+    [InlineData("OrreryTop", "Epilogue")]
+    [InlineData("Epilogue", null)]
+    public void Every_held_save_is_kept_by_a_quit_0_2_1_and_3_s_later_and_by_a_skip(string level, string? next)
+    {
+        var path = WalkthroughRun.PathOf(level, level + ".walk");
+        var walkthrough = Walkthrough.Load(path);
+        var fresh = WalkthroughRun.Play(walkthrough);
+        Assert.True(fresh.Passed, WalkthroughRun.Lines(fresh));
+        var held = HeldSaves(walkthrough, fresh);
+        Assert.NotEmpty(held);
+        var starts = Starts(walkthrough, fresh);
+
+        var failures = new List<string>();
+        foreach (var save in held)
+        {
+            var leaves = LaterQuits.Select(after =>
+            {
+                var frame = save.Request + (int)MathF.Round(after / WalkthroughRun.FrameTime);
+                var (step, start) = starts.Last(s => s.Frame <= frame);
+                return (Name: $"a quit {after.ToString(CultureInfo.InvariantCulture)} s later", Step: step, Frames: frame - start, Last: step + LaterTries, Steps: Quit);
+            }).ToList();
+            if (next is not null) leaves.Add(("a skip at once", save.Step, save.Frames, save.Played.Step, Skip(next)));
+            foreach (var leave in leaves)
+            {
+                var place = $"{level}: {save.Played.Place}, asked for in line {walkthrough.Steps[save.Step].Line}, {leave.Name}";
+                var (play, onDisk, point) = LeftIn(path, level, walkthrough, leave.Step, leave.Frames, leave.Last, leave.Steps);
+                if (!play.Passed)
+                {
+                    failures.Add($"{place}: the leave failed: {play.Failure?.Message}");
+                    continue;
+                }
+                if (onDisk is null || point is null || !point.Bytes.AsSpan().SequenceEqual(onDisk))
+                {
+                    failures.Add($"{place}: the last save the leave's play wrote ({point?.Place ?? "none"}) is not on disk");
+                    continue;
+                }
+                if (point.Number < save.Played.Number)
+                {
+                    failures.Add($"{place}: the held save is lost: on disk is the play's {point.Place}");
+                    continue;
+                }
+                var played = fresh.SavePoints.Single(p => p.Number == point.Number);
+                var differences = SaveDifferences.Between(played.Bytes, onDisk, "the play's save", "on disk after the leave")
+                    .Where(d => !Timers.Any(t => d.StartsWith(t, StringComparison.Ordinal)) && !Ramps.Any(r => d.Contains(r, StringComparison.Ordinal))).ToList();
+                output.WriteLine($"{place}: left after line {point.Line} at frame {play.Frames}, save {point.Number} on disk, {differences.Count} differences");
+                failures.AddRange(differences.Select(d => $"{place}: save {point.Number}: {d}"));
+            }
+        }
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    /// <summary>
+    /// A skip in a level's ending, some seconds before the play's completion (the transcript's "level complete"), the
+    /// walkthrough's wait cut there: the level being left reaches its completion behind the black screen and does not
+    /// take it, so the settings on disk count the skipped level done once (the next level's not, and the game not
+    /// finished after the Orrery top), and the level's last save before its ending is on disk as the play writes it.
+    /// </summary>
+    /// <param name="before">the seconds from the skip's pause to the play's completion</param>
+    /// <param name="playthrough">the level the settings continue at</param>
+    /// <param name="completed">the last level the settings count done</param>
+    /// <param name="savedBy">the line of the step that asked for the play's last save before its completion</param>
+    [Theory]
+    [InlineData("OuterShell", "Orrery", 7f, 2, 1, 1123)]
+    [InlineData("Orrery", "OrreryTop", 1f, 3, 2, 417)]
+    [InlineData("OrreryTop", "Epilogue", 4f, 4, 3, 213)]
+    public void A_skip_in_a_levels_ending_counts_it_done_once_and_keeps_its_last_save(string level, string next, float before, int playthrough, int completed, int savedBy)
+    {
+        var path = WalkthroughRun.PathOf(level, level + ".walk");
+        var walkthrough = Walkthrough.Load(path);
+        var fresh = WalkthroughRun.Play(walkthrough);
+        Assert.True(fresh.Passed, WalkthroughRun.Lines(fresh));
+        var completion = Frame(fresh.Transcript.Single(line => WalkthroughRun.Unframed(line) == "level complete"));
+        var lastSave = fresh.SavePoints.Last(p => p.Frame < completion);
+        Assert.Equal(savedBy, lastSave.Line);
+        var frame = completion - (int)MathF.Round(before / WalkthroughRun.FrameTime);
+        var (step, start) = Starts(walkthrough, fresh).Last(s => s.Frame <= frame);
+        var waiting = walkthrough.Steps[step];
+        Assert.True(waiting.Text.StartsWith("wait ", StringComparison.Ordinal) && step > 0 && lastSave.Frame < frame, $"the skip's frame {frame} is in line {waiting.Line}, not a wait after the last save: {waiting.Text}");
+
+        var lines = Lines(path, walkthrough.Steps[step - 1].Line).Append($"wait {frame - start}f").Concat(Skip(next));
+        (int Playthrough, int Completed, bool Deleting)? progress = null;
+        byte[]? onDisk = null;
+        var leftUntaken = 0;
+        var skip = WalkthroughRun.Play(Walkthrough.Parse(string.Join("\n", lines), path), inspect: host =>
+        {
+            Assert.True(SaveManager.Instance!.Saver.Settle());
+            Assert.Equal(SettingsStore.WriteOutcome.Written, host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
+            var settings = System.Text.Json.Nodes.JsonNode.Parse(host.DataFolder.ReadText(SettingsStore.FileName))!.AsObject();
+            progress = ((int)settings["CurrentPlaythroughLevel"]!, (int)settings["MaxLevelCompleted"]!, settings.ContainsKey(TeskerStateManager.DeletingLevelSavesKey));
+            var save = host.DataFolder.PathOf(level + ".save");
+            if (host.DataFolder.Exists(save)) onDisk = File.ReadAllBytes(save);
+            leftUntaken = host.Log.Lines(LogLevel.Info).Count(line => line.Contains(" is being left: its completion is not taken", StringComparison.Ordinal));
+        });
+        Assert.True(skip.Passed, WalkthroughRun.Lines(skip));
+        Assert.Equal((playthrough, completed, false), progress);
+        Assert.NotNull(onDisk);
+        Assert.True(lastSave.Bytes.AsSpan().SequenceEqual(onDisk), $"{lastSave.Place} is not the save on disk after the skip");
+        // The skip came in the ending: its completion was reached behind the black screen, and not taken.
+        Assert.Equal(1, leftUntaken);
     }
 
     /// <summary>
