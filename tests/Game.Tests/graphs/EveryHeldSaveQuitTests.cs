@@ -58,12 +58,11 @@ public sealed class EveryHeldSaveQuitTests(ITestOutputHelper output)
         int step = -1, stepFrame = 0, requestStep = -1, frames = 0;
         foreach (var line in play.Transcript)
         {
-            var frame = int.Parse(line.AsSpan(1, line.IndexOf(']') - 1), CultureInfo.InvariantCulture);
+            var frame = Frame(line);
             var text = WalkthroughRun.Unframed(line);
-            if (text.StartsWith("line ", StringComparison.Ordinal))
+            if (StepOf(walkthrough, text) is { } started)
             {
-                var number = int.Parse(text.AsSpan(5, text.IndexOf(':') - 5), CultureInfo.InvariantCulture);
-                step = walkthrough.Steps.ToList().FindIndex(s => s.Line == number);
+                step = started;
                 stepFrame = frame;
             }
             else if (text.StartsWith("save requested ", StringComparison.Ordinal) && requested is null)
@@ -82,15 +81,20 @@ public sealed class EveryHeldSaveQuitTests(ITestOutputHelper output)
         return held;
     }
 
-    /// <summary>The frame each step of a play started in (the transcript writes a step at its frame), by the step's index.</summary>
-    private static List<(int Step, int Frame)> Starts(Walkthrough walkthrough, WalkthroughRun.Result play)
+    /// <summary>The index of the step an unframed transcript line starts ("line N: …"), or null for any other line.</summary>
+    private static int? StepOf(Walkthrough walkthrough, string text)
     {
-        var steps = walkthrough.Steps.ToList();
-        return play.Transcript.Select(line => (Frame: Frame(line), Text: WalkthroughRun.Unframed(line)))
-            .Where(l => l.Text.StartsWith("line ", StringComparison.Ordinal))
-            .Select(l => (steps.FindIndex(s => s.Line == int.Parse(l.Text.AsSpan(5, l.Text.IndexOf(':') - 5), CultureInfo.InvariantCulture)), l.Frame))
-            .ToList();
+        if (!text.StartsWith("line ", StringComparison.Ordinal)) return null;
+        var number = int.Parse(text.AsSpan(5, text.IndexOf(':') - 5), CultureInfo.InvariantCulture);
+        return walkthrough.Steps.ToList().FindIndex(s => s.Line == number);
     }
+
+    /// <summary>The frame each step of a play started in (the transcript writes a step at its frame), by the step's index.</summary>
+    private static List<(int Step, int Frame)> Starts(Walkthrough walkthrough, WalkthroughRun.Result play) =>
+        play.Transcript.Select(line => (Step: StepOf(walkthrough, WalkthroughRun.Unframed(line)), Frame: Frame(line)))
+            .Where(s => s.Step is not null)
+            .Select(s => (s.Step!.Value, s.Frame))
+            .ToList();
 
     /// <summary>
     /// What runs on by itself after a save, which a quit's save may take a frame apart from the play's: the hint
