@@ -14,7 +14,7 @@ namespace Game.Tests.Shell;
 public sealed class DeviceWaitTests : IDisposable
 {
     private const float Frame = 0.25f;
-    private static readonly string[] Levels = { "Safe", "OuterShell", "Orrery", "OrreryTop", "Epilogue" };
+    private static readonly string[] Levels = FinalResetFrontEnd.Levels;
     private static readonly TimeSpan FrameShare = TimeSpan.FromMilliseconds(100);
 
     /// <summary>Ample time for a level save's own write on a busy machine.</summary>
@@ -25,17 +25,7 @@ public sealed class DeviceWaitTests : IDisposable
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
-    /// <summary>An engine on the data folder, with a small scene for every level of the list (a saved counter) and the front end.</summary>
-    private GameHost Host()
-    {
-        var host = new GameHost(new GameHostOptions { DataFolder = _data, FrameTime = Frame });
-        var list = Levels.Select(level => new TeskerStateManager.LevelListEntry { Filename = level, LevelName = level }).ToList();
-        foreach (var level in Levels)
-            host.Content.RegisterScene(new LevelSceneBuilder { SceneName = level, LevelList = list }
-                .Face("FaceFront", new Vector3(0, 0, -0.5f)).RootObject("Counter", o => o.Component<Counter>()).Build());
-        host.Content.RegisterScene(new SceneBuilder("MainMenu").Object("Menu").Build());
-        return host;
-    }
+    private GameHost Host() => FinalResetFrontEnd.Host(_data, Frame);
 
     private string[] LevelSaves() => Directory.GetFiles(_data, "*.save").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
 

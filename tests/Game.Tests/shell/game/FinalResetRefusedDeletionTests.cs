@@ -16,7 +16,7 @@ namespace Game.Tests.Shell;
 public sealed class FinalResetRefusedDeletionTests : IDisposable
 {
     private const float Frame = 0.25f;
-    private static readonly string[] Levels = { "Safe", "OuterShell", "Orrery", "OrreryTop", "Epilogue" };
+    private static readonly string[] Levels = FinalResetFrontEnd.Levels;
     private readonly string _data = Directory.CreateTempSubdirectory("refused-deletion").FullName;
 
     public FinalResetRefusedDeletionTests() => ComponentTypes.Register(GameAssembly.Assembly);
@@ -29,12 +29,7 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
     /// </summary>
     private GameHost Host(string? refused)
     {
-        var host = new GameHost(new GameHostOptions { DataFolder = _data, FrameTime = Frame });
-        var list = Levels.Select(level => new TeskerStateManager.LevelListEntry { Filename = level, LevelName = level }).ToList();
-        foreach (var level in Levels)
-            host.Content.RegisterScene(new LevelSceneBuilder { SceneName = level, LevelList = list }
-                .Face("FaceFront", new Vector3(0, 0, -0.5f)).RootObject("Counter", o => o.Component<Counter>()).Build());
-        host.Content.RegisterScene(new SceneBuilder("MainMenu").Object("Menu").Build());
+        var host = FinalResetFrontEnd.Host(_data, Frame);
         if (refused is not null)
             host.DataFolder.DeleteFile = path =>
             {
