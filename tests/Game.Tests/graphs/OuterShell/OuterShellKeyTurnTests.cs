@@ -40,11 +40,11 @@ public sealed class OuterShellKeyTurnTests
         camera.Position = viewer.Position - Vector3.Transform(Vector3.UnitZ, rotation) * controller.CameraRadius;
     }
 
-    public static TheoryData<float, float> Views => new()
-    {
-        { 0f, 0f }, { 21f, 0f }, { 42f, 0f }, { 58f, 0f }, { -58f, 0f }, { 60f, 0f }, { 0f, 42f }, { 0f, 58f }, { 0f, -58f }, { 0f, 60f },
-        { 40f, 40f }, { -42f, 42f },
-    };
+    private static readonly (float Sideways, float Up)[] Views =
+    [
+        (0f, 0f), (21f, 0f), (42f, 0f), (58f, 0f), (-58f, 0f), (60f, 0f), (0f, 42f), (0f, 58f), (0f, -58f), (0f, 60f),
+        (40f, 40f), (-42f, 42f),
+    ];
 
     private static (bool Passed, string Lines, float[] Turns) Shape(string section, string until, string viewerCamera, string[] bits, string steps, float sideways, float up)
     {
@@ -62,29 +62,38 @@ public sealed class OuterShellKeyTurnTests
         return (passed, string.Join("\n", player.Transcript.Lines), turns);
     }
 
-    [Theory]
-    [MemberData(nameof(Views))]
-    public void The_flat_key_is_shaped_by_the_walkthroughs_turns_from_its_viewer_turned(float sideways, float up)
+    /// <summary>A key: its section, the walkthrough's line its turns start at, its viewer's camera, its bits and the turns that shape it.</summary>
+    private static readonly Dictionary<string, (string Section, string Until, string ViewerCamera, string[] Bits, string Steps)> Keys = new()
     {
-        var (passed, lines, turns) = Shape("Shell_SolveFlatKey", "turn Clock_FlatKey_Bit01", "Clock_FlatKey_Hidden_ViewerCam",
+        ["flat key"] = ("Shell_SolveFlatKey", "turn Clock_FlatKey_Bit01", "Clock_FlatKey_Hidden_ViewerCam",
             ["Clock_FlatKey_Bit01", "Clock_FlatKey_Bit02"], """
             turn Clock_FlatKey_Bit01 by 180
             turn Clock_FlatKey_Bit02 by 270
             wait solved Clock_FlatKey within 2s
-            """, sideways, up);
-        Assert.True(passed, $"turned {turns[0]}, {turns[1]}\n" + lines);
-    }
-
-    [Theory]
-    [MemberData(nameof(Views))]
-    public void The_key_shaft_is_shaped_by_the_walkthroughs_turns_from_its_viewer_turned(float sideways, float up)
-    {
-        var (passed, lines, turns) = Shape("Shell_SolveSafeDial", "turn Lock_KeyMoveable_shaft_Bit01", "Lock_KeyMoveable_shaft_ViewerCam",
+            """),
+        ["key shaft"] = ("Shell_SolveSafeDial", "turn Lock_KeyMoveable_shaft_Bit01", "Lock_KeyMoveable_shaft_ViewerCam",
             ["Lock_KeyMoveable_shaft_Bit01", "Lock_KeyMoveable_shaft_Bit02"], """
             turn Lock_KeyMoveable_shaft_Bit01 by 90
             turn Lock_KeyMoveable_shaft_Bit02 by 180
             wait solved Lock_KeyMoveable_shaft_Viewer within 2s
-            """, sideways, up);
+            """),
+    };
+
+    public static TheoryData<string, float, float> KeysAndViews()
+    {
+        var data = new TheoryData<string, float, float>();
+        foreach (var key in Keys.Keys)
+            foreach (var (sideways, up) in Views)
+                data.Add(key, sideways, up);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(KeysAndViews))]
+    public void A_key_is_shaped_by_the_walkthroughs_turns_from_its_viewer_turned(string key, float sideways, float up)
+    {
+        var (section, until, viewerCamera, bits, steps) = Keys[key];
+        var (passed, lines, turns) = Shape(section, until, viewerCamera, bits, steps, sideways, up);
         Assert.True(passed, $"turned {turns[0]}, {turns[1]}\n" + lines);
     }
 }
