@@ -3,6 +3,9 @@ namespace Platform;
 /// <summary>
 /// The sound of one engine: advances sounding sources by the unscaled frame time at the start of every frame
 /// (after input, before first-frame steps), keeps the master volume and the log of what started and stopped.
+/// A frame's unseen steps (<see cref="GameHost.StepAgainUnseen"/>) advance the scene's sources, whose ends its
+/// flows wait on, but not those of persistent objects (<see cref="GameObject.IsPersistent"/>): what outlives the
+/// scene, the music, is heard after it as though the unseen steps had not run.
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
@@ -39,10 +42,12 @@ public sealed class AudioSystem : EngineSystem
     {
         if (phase != FramePhase.Input || _sounding.Count == 0) return;
         var seconds = Host.Clock.UnscaledDeltaTime;
+        var unseen = Host.Clock.StepsOfFrame > 1;
         _advancing.Clear();
         _advancing.AddRange(_sounding);
         foreach (var source in _advancing)
         {
+            if (unseen && !source.IsDestroyed && source.Transform.Root.GameObject.IsPersistent) continue;
             if (source.IsDestroyed || !source.Advance(seconds)) _sounding.Remove(source);
         }
         _advancing.Clear();

@@ -5,7 +5,9 @@ namespace Platform;
 /// <summary>
 /// The bridge to the device-side library: static fields of its classes, calls of their methods by name, and its
 /// answers, which arrive later as named messages with one string to a named scene object. Messages sent by
-/// the device side are delivered at the start of the every-frame pass of a later frame.
+/// the device side are delivered at the start of the every-frame pass of a later frame. Its frames are frames shown
+/// (<see cref="Clock.FramesShown"/>), as the device's own are: an answer delayed by frames arrives that many frames the
+/// player sees later, never in the unseen steps of the frame it was sent in, and a call is stamped with its frame shown.
 /// </summary>
 public sealed class DeviceBridge : EngineSystem
 {
@@ -42,7 +44,7 @@ public sealed class DeviceBridge : EngineSystem
         return Library.Call(this, call);
     }
 
-    private int CurrentFrame => Host.Clock.FrameCount;
+    private int CurrentFrame => Host.Clock.FramesShown;
 
     protected internal override void BeforePhase(FramePhase phase)
     {

@@ -1,6 +1,6 @@
 namespace Platform;
 
-/// <summary>One call made into the device-side library.</summary>
+/// <summary>One call made into the device-side library, in the frame shown it was made in (<see cref="Clock.FramesShown"/>).</summary>
 public sealed record DeviceCall(string ClassName, string Method, IReadOnlyList<object?> Arguments, int Frame);
 
 /// <summary>The device-side library the bridge talks to: on a device the platform's own, on the host and in tests a simulation.</summary>

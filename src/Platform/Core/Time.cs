@@ -13,6 +13,9 @@ public static class Time
     public static int FrameCount => Clock.FrameCount;
     public static int FramesShown => Clock.FramesShown;
 
+    /// <summary>The steps the frame being shown has run so far: 1 in its first step, more in its unseen steps (<see cref="Clock.StepsOfFrame"/>).</summary>
+    public static int StepsOfFrame => Clock.StepsOfFrame;
+
     /// <summary>Asks for another step of this frame before it is shown (<see cref="GameHost.StepAgainUnseen"/>).</summary>
     public static void StepAgainUnseen() => GameHost.Current.StepAgainUnseen();
 

@@ -5,8 +5,9 @@ namespace Platform.Tests.Core;
 
 /// <summary>
 /// A frame's unseen steps (<see cref="GameHost.StepAgainUnseen"/>): a step that asks for another is followed, within
-/// the same frame shown, by whole steps of the same frame time, at most a bounded count of them per frame; the clock
-/// and the tasks count every step, the log and the frames shown count the frame.
+/// the same frame shown, by whole steps of the same frame time, at most a bounded count of them per frame; the clock,
+/// the tasks and the scene's sounds count every step; the log, a touch script, the device bridge and the sounds of
+/// persistent objects count the frame shown.
 /// </summary>
 public sealed class UnseenStepTests : IDisposable
 {
@@ -88,5 +89,97 @@ public sealed class UnseenStepTests : IDisposable
         _host.Step();
         Assert.Equal(4, _host.Clock.FrameCount);
         Assert.Equal(2, _host.Clock.FramesShown);
+    }
+    /// <summary>Notes, in every every-frame step, the frame shown and the fingers down with their phases.</summary>
+    public sealed class Fingers : Behaviour
+    {
+        public readonly List<string> Seen = new();
+
+        protected override void Update() =>
+            Seen.Add(Time.FramesShown + ":" + string.Join(",", Platform.Input.Touches.Select(t => t.FingerId + t.Phase.ToString())));
+    }
+
+    [Fact]
+    public void A_touch_script_plays_by_frames_shown_so_a_tap_is_down_through_its_frames_unseen_steps_and_lifted_in_the_next()
+    {
+        _host.GetSystem<InputSystem>().Play(TouchScript.Parse("""
+            2 tap 0 10 20
+            3 touch 1 30 40
+            4 release 1
+            """));
+        var runner = new GameObject("Runner").AddComponent<RunsOn>();
+        var fingers = runner.GameObject.AddComponent<Fingers>();
+        runner.Left = int.MaxValue;
+
+        _host.StepFrames(4);
+
+        Assert.Equal(4 * (PerFrame + 1), _host.Clock.FrameCount);
+        string[] Frame(int shown, string first, string after) =>
+            new[] { shown + ":" + first }.Concat(Enumerable.Repeat(shown + ":" + after, PerFrame)).ToArray();
+        Assert.Equal(
+            Frame(1, "", "").Concat(Frame(2, "0Began", "0Stationary")).Concat(Frame(3, "0Ended,1Began", "1Stationary")).Concat(Frame(4, "1Ended", "")),
+            fingers.Seen);
+    }
+
+    /// <summary>Hears device messages with the step and the frame shown they came in.</summary>
+    public sealed class Listener : Behaviour
+    {
+        public readonly List<(string Text, int Step, int Shown, int StepOfFrame)> Heard = new();
+
+        public void answer(string text) => Heard.Add((text, Time.FrameCount, Time.FramesShown, Time.StepsOfFrame));
+    }
+
+    /// <summary>Calls the device in the third step of its second frame; its answers come one and three frames later.</summary>
+    public sealed class Caller : Behaviour
+    {
+        protected override void Update()
+        {
+            if (Time.FramesShown != 2 || Time.StepsOfFrame != 3) return;
+            new DeviceClass(SimulatedDeviceLibrary.PlayerClass).GetStatic(SimulatedDeviceLibrary.ActivityField)!.Call("ask", "now");
+        }
+    }
+
+    [Fact]
+    public void The_device_bridge_counts_frames_shown_so_an_answer_delayed_by_frames_comes_that_many_frames_the_player_sees_later()
+    {
+        var device = new SimulatedDeviceLibrary { ListenerMethod = "listen" };
+        _host.GetSystem<DeviceBridge>().Library = device;
+        device.Script("ask", new SimulatedAnswer("answer", "next"), new SimulatedAnswer("answer", "third", 3));
+        var listener = new GameObject("Listener").AddComponent<Listener>();
+        new DeviceClass(SimulatedDeviceLibrary.PlayerClass).GetStatic(SimulatedDeviceLibrary.ActivityField)!.Call("listen", "Listener");
+        var runner = listener.GameObject.AddComponent<RunsOn>();
+        listener.GameObject.AddComponent<Caller>();
+        runner.Left = int.MaxValue;
+
+        _host.StepFrames(6);
+
+        var ask = _host.GetSystem<DeviceBridge>().Calls.Single(call => call.Method == "ask");
+        Assert.Equal(2, ask.Frame);
+        // Each answer comes in the first step of its frame shown, whatever unseen steps ran meanwhile.
+        Assert.Equal(new[] { ("next", 3, 1), ("third", 5, 1) }, listener.Heard.Select(h => (h.Text, h.Shown, h.StepOfFrame)));
+        Assert.Equal(new[] { 2 * (PerFrame + 1) + 1, 4 * (PerFrame + 1) + 1 }, listener.Heard.Select(h => h.Step));
+    }
+
+    [Fact]
+    public void The_unseen_steps_play_the_scenes_sounds_on_and_hold_those_of_persistent_objects_to_the_frames_shown()
+    {
+        var clip = new AudioClip("Long", 100f);
+        AudioSource Playing(string name, bool persistent)
+        {
+            var source = new GameObject(name).AddComponent<AudioSource>();
+            if (persistent) EngineObject.DontDestroyOnLoad(source.GameObject);
+            source.Clip = clip;
+            source.Play();
+            return source;
+        }
+        var scene = Playing("Scene", persistent: false);
+        var music = Playing("Music", persistent: true);
+        var runner = new GameObject("Runner").AddComponent<RunsOn>();
+        runner.Left = int.MaxValue;
+
+        _host.StepFrames(3);
+
+        Assert.Equal(3 * (PerFrame + 1) * 0.1f, scene.Time, 4);
+        Assert.Equal(3 * 0.1f, music.Time, 4);
     }
 }

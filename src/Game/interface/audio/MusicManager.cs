@@ -107,9 +107,14 @@ public class MusicManager : Behaviour
         source.Stop();
     }
 
-    /// <summary>The mixer step: the wanted ambience fades up to <see cref="AmbientVolume"/>, the others out; then the music.</summary>
+    /// <summary>
+    /// The mixer step: the wanted ambience fades up to <see cref="AmbientVolume"/>, the others out; then the music. It
+    /// mixes once per frame shown: a level left running on unseen (<see cref="Time.StepAgainUnseen"/>) moves what is
+    /// heard on no further than a frame, as the engine keeps its sources' play (a persistent object's) to the frames shown.
+    /// </summary>
     protected override void Update()
     {
+        if (Time.StepsOfFrame > 1) return;
         var dt = Time.DeltaTime;
         for (var i = 0; i < AmbientSources.Count; i++)
         {

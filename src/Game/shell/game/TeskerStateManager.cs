@@ -77,7 +77,7 @@ public class TeskerStateManager : Behaviour
     private readonly FadeManager.FadeFinished _fadeInFinished;
     private TransitionStep _step;
 
-    /// <summary>The game time a level left has run on since its first black (<see cref="TransitionStep.RunningOn"/>).</summary>
+    /// <summary>The unscaled game time a level left has run on since its first black (<see cref="TransitionStep.RunningOn"/>).</summary>
     private float _ranOn;
 
     /// <summary>The steps a level left has run on since its first black, unseen.</summary>
@@ -181,7 +181,7 @@ public class TeskerStateManager : Behaviour
     protected override void LateUpdate()
     {
         if (_step == TransitionStep.RunningOn) RunOnUnseen();
-        else KeepTransitionFade();
+        else EndReplacedFadeIn();
     }
 
     /// <summary>Called by the front end when its scene has loaded; there is nothing to do.</summary>
@@ -685,14 +685,9 @@ public class TeskerStateManager : Behaviour
     }
 
     /// <summary>
-    /// A late step of a level left running on behind the black screen: it takes the steps its flows still wait for as
-    /// fast as the frame allows, each asking for another step before the frame is shown (<see cref="Time.StepAgainUnseen"/>,
-    /// a bounded number of steps per frame shown), until no flow waits and no save is held, at most
-    /// <see cref="SaveManager.FlowHoldBound"/> of game time from its first black; then it is left. Once no flow waits,
-    /// or past the bound, a save still asked for is taken in the level's next late step whatever the save thread is
-    /// writing (<see cref="SaveManager.EndHold"/>), so the device never holds the black screen; one still not handed
-    /// over a step later is dropped, with a warning, and the save before stands. Past the bound the flows still
-    /// waiting are cut, with a warning.
+    /// A late step of a level left running on unseen (<see cref="FadeOutFinished"/>). Its bound counts unscaled time, so a
+    /// stopped clock (a time scale of 0) cannot keep the screen black; a save whose hold was ended and that the level's
+    /// next late step still did not hand over (its snapshot failed) is dropped, not waited for.
     /// </summary>
     private void RunOnUnseen()
     {
@@ -701,7 +696,7 @@ public class TeskerStateManager : Behaviour
             LoadScene();
             return;
         }
-        _ranOn += Time.DeltaTime;
+        _ranOn += Time.UnscaledDeltaTime;
         _stepsUnseen++;
         var bounded = _ranOn > SaveManager.FlowHoldBound;
         if (_handOversAtEndHold >= 0 && saves.HoldsSave && saves.Saver.HandOvers == _handOversAtEndHold)
@@ -756,7 +751,7 @@ public class TeskerStateManager : Behaviour
     /// screen: a fade of its own (a camera cut, a graph's fade node, a menu clearing the screen) that replaces the
     /// fade-in ends the transition.
     /// </summary>
-    private void KeepTransitionFade()
+    private void EndReplacedFadeIn()
     {
         if (_step == TransitionStep.FadingIn && FadeManager.Instance is { } fade && Exists(fade)
             && !fade.Runs(_fadeInFinished, FadeManager.eState.FadingIn))

@@ -7,7 +7,8 @@ namespace Game.Tests.Shell;
 /// A save held for a flow (a delay, then a fade, with a step after it) when the player leaves through the pause menu:
 /// a quit and a skip run the level on unseen once the screen is black, within a frame or two, until the flow has
 /// rested and its save is handed over, the flow's fade ending behind the transition's black screen; the run-on's bound
-/// holds whatever the save thread does and whatever asks to leave again; a level being left takes no completion of its
+/// holds whatever the save thread does, whatever asks to leave again and with the clock stopped; a save whose snapshot
+/// fails there is dropped; the music after a leave is as without the run-on; a level being left takes no completion of its
 /// own; a restart, which loads no save, drops it in the level's new start; the app sent to the background keeps the
 /// save before it on disk and the resumed app takes the held one once the flow rests.
 /// </summary>
@@ -60,7 +61,8 @@ public sealed class LevelLeftWithHeldSaveTests : IDisposable
         _menus = new MenuLevel(_host, b =>
         {
             built = b;
-            b.RootObject("Counter", o => o.Component<Counter>()).RootObject("Logic", o => o.Component<GraphHost>().Component<NodraStateSaver>());
+            b.RootObject("Counter", o => o.Component<Counter>()).RootObject("Logic", o => o.Component<GraphHost>().Component<NodraStateSaver>())
+                .RootObject("Refuser", o => o.Component<SnapshotRefuser>());
             b.LevelList = [new() { Filename = b.SceneName, LevelName = "Test" }, new() { Filename = "Next", LevelName = "Next" }];
             EngineObject.Instantiate(b.StateManagerTemplate());
             _host.Step();
@@ -77,6 +79,23 @@ public sealed class LevelLeftWithHeldSaveTests : IDisposable
     }
 
     private static SaveManager Saves => SaveManager.Instance!;
+
+    /// <summary>A saved component whose record cannot be made while it refuses: a level snapshot then fails.</summary>
+    public sealed class SnapshotRefuser : SaveableComponent
+    {
+        public bool Refuses;
+
+        protected override ComponentSaveBase CreateSaveData() => new TransformSaver.TransformSaveData();
+
+        protected override void SaveData(ComponentSaveBase data)
+        {
+            if (Refuses) throw new InvalidOperationException("the record cannot be made");
+        }
+
+        public override void LoadData(ComponentSaveBase data, int version)
+        {
+        }
+    }
 
     private const int FadeNode = 5;
 
@@ -269,6 +288,94 @@ public sealed class LevelLeftWithHeldSaveTests : IDisposable
         Assert.Equal((7, false), Saved());
         Assert.Equal(["The level left ran on 20 s while Flow node 6 (Delay) still waits; it is left"], _host.Log.Lines(LogLevel.Warning));
         Assert.True(_host.StepUntil(() => _host.Scenes.ActiveSceneName == "MainMenu", 20));
+    }
+
+    /// <summary>
+    /// The clock stopped once the screen is black (the debug menu's pause sets the time scale to 0): the run-on's bound is
+    /// unscaled time, so a flow that waits on scaled time is cut at the bound and the level is left in a few frames.
+    /// </summary>
+    [Fact]
+    public void A_run_on_with_the_clock_stopped_ends_at_its_bound()
+    {
+        var state = TeskerStateManager.Instance!;
+        Flow.RunEntry("Long");
+        LeaveThroughThePauseMenu("Quit", "PauseQuitConfirmScreen");
+        Assert.True(_host.StepUntil(() => FadeManager.Instance!.State == FadeManager.eState.FadedOut, (int)(2f / _host.FrameTime)));
+        Time.TimeScale = 0f;
+
+        Assert.True(_host.StepUntil(() => state.LoadingOp is not null, (int)MathF.Ceiling(SaveManager.FlowHoldBound / _host.FrameTime / GameHost.DefaultUnseenStepsPerFrame) + 1));
+        Assert.Equal(["The level left ran on 20 s while Flow node 6 (Delay) still waits; it is left"], _host.Log.Lines(LogLevel.Warning));
+        Assert.True(_host.StepUntil(() => _host.Scenes.ActiveSceneName == "MainMenu", 20));
+    }
+
+    /// <summary>
+    /// The level's snapshot fails once its flow rests (a record cannot be made): the save whose hold the run-on ended is
+    /// not handed over in the level's next late step, so it is dropped with a warning, the save before it stands and the
+    /// level is left as quickly as with nothing to save.
+    /// </summary>
+    [Fact]
+    public void A_held_save_whose_snapshot_fails_in_the_run_on_is_dropped_and_the_level_left()
+    {
+        var state = TeskerStateManager.Instance!;
+        var handedOver = HoldASave();
+        GameObject.Find("Refuser")!.GetComponent<SnapshotRefuser>()!.Refuses = true;
+
+        LeaveThroughThePauseMenu("Quit", "PauseQuitConfirmScreen");
+        var yes = Time.FramesShown;
+        Assert.True(_host.StepUntil(() => state.LoadingOp is not null, QuickLeave));
+        Assert.InRange(Time.FramesShown - yes, 1, QuickLeave);
+        Assert.True(Flow.Variable("Done").Bool);
+        Assert.False(Saves.HoldsSave);
+        Assert.Equal(handedOver, Saves.Saver.HandOvers);
+        Assert.Equal(["The level left's save was not handed over once its hold ended; the save before it stands"], _host.Log.Lines(LogLevel.Warning));
+        Assert.Contains(_host.Log.Lines(LogLevel.Error), line => line.Contains("the record cannot be made", StringComparison.Ordinal));
+        Assert.True(_host.StepUntil(() => _host.Scenes.ActiveSceneName == "MainMenu", 20));
+        Assert.True(Saves.Saver.Settle());
+        Assert.Equal((1, false), Saved());
+    }
+
+    /// <summary>
+    /// What the music manager (persistent) plays after a leave is where it would be without the run-on's unseen steps:
+    /// the same music fading out and ambience fading in, quitted with no flow waiting and then, the level entered again,
+    /// with one that runs on, stand alike the same frames shown after each quit.
+    /// </summary>
+    [Fact]
+    public void The_music_and_ambience_after_a_leave_that_ran_on_are_where_they_are_after_one_that_did_not()
+    {
+        var state = TeskerStateManager.Instance!;
+        MusicManager.CreateGameObject(_host.Assets.Get<Template>("MusicManager"));
+        var music = MusicManager.Instance!;
+        var frames = QuickLeave + 5;
+        string[] HeardAfterAQuit()
+        {
+            foreach (var source in music.GetComponents<AudioSource>())
+            {
+                source.Stop();
+                source.Volume = 0f;
+            }
+            music.MusicMode = MusicManager.eMusicMode.None;
+            music.SwitchToMusic();
+            music.SwitchToAmbient("Dark");
+            state.QuitLevel();
+            _host.StepFrames(frames);
+            Assert.Equal("MainMenu", _host.Scenes.ActiveSceneName);
+            return music.GetComponents<AudioSource>().Select(s => FormattableString.Invariant($"{s.Clip?.Name} {s.IsPlaying} {s.Volume:F4} {s.Time:F4}")).ToArray();
+        }
+
+        var left = HeardAfterAQuit();
+        Assert.DoesNotContain(_host.Log.Lines(LogLevel.Info), line => line.StartsWith("left ", StringComparison.Ordinal));
+        state.ContinueGame();
+        Assert.True(_host.StepUntil(() => state.CurrentTransition == TeskerStateManager.eTransition.None, 200));
+        Flow.RunEntry("Work");
+        _host.Step();
+        var ranOn = HeardAfterAQuit();
+
+        Assert.Single(_host.Log.Lines(LogLevel.Info), line => line.StartsWith("left " + _builder.SceneName + " after ", StringComparison.Ordinal));
+        Assert.Equal(left, ranOn);
+        // Mid-blend: the ambience not yet at its volume, the music still fading out.
+        var dark = music.AmbientSources[music.Ambiences.FindIndex(a => a.Name == "Dark")];
+        Assert.True(dark.IsPlaying && dark.Volume > 0f && dark.Volume < music.AmbientVolume);
+        Assert.True(music.MainMusicSource!.IsPlaying && music.MainMusicSource.Volume < 1f);
     }
 
     /// <summary>
