@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using System.Text.Json.Nodes;
 using Platform;
+using static Game.Tests.Shell.FinalResetFrontEnd;
 
 namespace Game.Tests.Shell;
 
@@ -13,7 +13,7 @@ namespace Game.Tests.Shell;
 /// </summary>
 public sealed class CompletionWriteFailureTests : IDisposable
 {
-    private static readonly string[] Levels = { "Safe", "OuterShell", "Orrery", "OrreryTop", "Epilogue" };
+    private static readonly string[] Levels = FinalResetFrontEnd.Levels;
     private static readonly TimeSpan DeviceStall = TimeSpan.FromSeconds(5);
     private readonly string _data = Directory.CreateTempSubdirectory("completion-write").FullName;
     private bool _immutable;
@@ -28,27 +28,9 @@ public sealed class CompletionWriteFailureTests : IDisposable
 
     private string SettingsPath => Path.Combine(_data, SettingsStore.FileName);
 
-    private string[] LevelSaves() => Directory.GetFiles(_data, "*.save").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
-
-    private JsonObject OnDisk() => JsonNode.Parse(File.ReadAllText(SettingsPath))!.AsObject();
-
-    private (int, int) ProgressOnDisk() => ((int)OnDisk()["MaxLevelCompleted"]!, (int)OnDisk()["CurrentPlaythroughLevel"]!);
-
-    private static string[] Warnings(GameHost host, string words) =>
-        host.Log.Lines(LogLevel.Warning).Where(line => line.Contains(words, StringComparison.Ordinal)).ToArray();
+    private (int, int) ProgressOnDisk() => ((int)OnDisk(_data)["MaxLevelCompleted"]!, (int)OnDisk(_data)["CurrentPlaythroughLevel"]!);
 
     private GameHost NewHost() => new(new GameHostOptions { DataFolder = _data });
-
-    /// <summary>The player on the last level: both saves of every level on disk, the progress at the last level.</summary>
-    private void LastLevelPlayed()
-    {
-        foreach (var level in Levels)
-        {
-            File.WriteAllText(Path.Combine(_data, level + ".save"), "<SerialiseData />");
-            File.WriteAllText(Path.Combine(_data, level + "_Replay.save"), "<SerialiseData />");
-        }
-        File.WriteAllText(SettingsPath, """{ "CurrentPlaythroughLevel": 4, "HasSeenEpilogue": 1, "MaxLevelCompleted": 3, "SaveVersion": 1 }""");
-    }
 
     /// <summary>Marks the settings file immutable (or lifts it), as the system's own attribute does: no rename replaces it.</summary>
     private void Chattr(string change)
@@ -86,13 +68,6 @@ public sealed class CompletionWriteFailureTests : IDisposable
         if (host is null) return;
         host.DataFolder.ReplaceFile = static (temporary, destination) => File.Move(temporary, destination, overwrite: true);
         host.DataFolder.FlushFile = new DataFolder(_data).FlushFile;
-    }
-
-    private static void CompleteLastLevel(TeskerStateManager state)
-    {
-        state.GameMode = TeskerStateManager.eGameMode.GameModeStory;
-        state.LevelPlayed = Levels.Length - 1;
-        state.MarkLevelComplete();
     }
 
     /// <summary>
@@ -144,7 +119,7 @@ public sealed class CompletionWriteFailureTests : IDisposable
     [MemberData(nameof(Refusals))]
     public void With_the_settings_unwritable_the_last_completion_deletes_no_level_save_and_warns_and_the_next_write_or_start_goes_on(string refusal, string then)
     {
-        LastLevelPlayed();
+        LastLevelPlayed(_data);
         var host = NewHost();
         try
         {
@@ -155,7 +130,7 @@ public sealed class CompletionWriteFailureTests : IDisposable
             FinalResetFrontEnd.RunOn(host);
             FinalResetFrontEnd.RunOn(host);
 
-            Assert.Equal(2 * Levels.Length, LevelSaves().Length);
+            Assert.Equal(2 * Levels.Length, LevelSaves(_data).Length);
             Assert.Contains("its write failed", Assert.Single(Warnings(host, "not on disk")), StringComparison.Ordinal);
             Assert.Equal((3, 4), ProgressOnDisk());
             // The game is finished all the same: no level save counts, and no Continue is offered into one.
@@ -169,9 +144,9 @@ public sealed class CompletionWriteFailureTests : IDisposable
                 FinalResetFrontEnd.RunOn(host);
                 FinalResetFrontEnd.RunOn(host);
 
-                Assert.Empty(LevelSaves());
+                Assert.Empty(LevelSaves(_data));
                 Assert.Equal((4, 0), ProgressOnDisk());
-                Assert.False(OnDisk().ContainsKey(TeskerStateManager.DeletingLevelSavesKey));
+                Assert.False(OnDisk(_data).ContainsKey(TeskerStateManager.DeletingLevelSavesKey));
             }
         }
         finally
@@ -186,12 +161,12 @@ public sealed class CompletionWriteFailureTests : IDisposable
         if (then == "the next start")
         {
             // The completion never reached the disk: the game as it stood, every save there.
-            Assert.Equal(2 * Levels.Length, LevelSaves().Length);
+            Assert.Equal(2 * Levels.Length, LevelSaves(_data).Length);
             Assert.Equal((3, 4), (started.GetMaxLevelCompleted(), started.GetCurrentPlaythroughLevel()));
         }
         else
         {
-            Assert.Empty(LevelSaves());
+            Assert.Empty(LevelSaves(_data));
             Assert.Equal((4, 0), (started.GetMaxLevelCompleted(), started.GetCurrentPlaythroughLevel()));
         }
     }
@@ -215,7 +190,7 @@ public sealed class CompletionWriteFailureTests : IDisposable
     [InlineData(4)]
     public void With_a_stalled_write_the_completions_frame_returns_within_its_bound_plus_a_frame_with_its_warning(int level)
     {
-        LastLevelPlayed();
+        LastLevelPlayed(_data);
         using var host = NewHost();
         var state = FinalResetFrontEnd.Start(host);
         using var holding = new ManualResetEventSlim();
@@ -234,14 +209,14 @@ public sealed class CompletionWriteFailureTests : IDisposable
         // Nothing is deleted while the finished progress is not on disk; once the device lets it go, the deletion goes on.
         host.StepFrames(3);
         Assert.False(release.IsSet);
-        Assert.Equal(2 * Levels.Length, LevelSaves().Length);
+        Assert.Equal(2 * Levels.Length, LevelSaves(_data).Length);
         release.Set();
         Assert.Equal(SettingsStore.WriteOutcome.Written, host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
         FinalResetFrontEnd.RunOn(host);
         FinalResetFrontEnd.RunOn(host);
-        Assert.Equal(level == 4 ? 0 : 2 * Levels.Length, LevelSaves().Length);
+        Assert.Equal(level == 4 ? 0 : 2 * Levels.Length, LevelSaves(_data).Length);
         Assert.Equal(level == 4 ? (4, 0) : (3, 1), ProgressOnDisk());
-        Assert.False(OnDisk().ContainsKey(TeskerStateManager.DeletingLevelSavesKey));
+        Assert.False(OnDisk(_data).ContainsKey(TeskerStateManager.DeletingLevelSavesKey));
     }
 
     [Fact]
@@ -268,7 +243,7 @@ public sealed class CompletionWriteFailureTests : IDisposable
     [Fact]
     public void An_app_paused_right_after_the_last_completion_and_ended_there_keeps_no_mark_and_its_next_start_warns_of_nothing()
     {
-        LastLevelPlayed();
+        LastLevelPlayed(_data);
         using (var host = NewHost())
         {
             var state = FinalResetFrontEnd.Start(host);
@@ -276,8 +251,8 @@ public sealed class CompletionWriteFailureTests : IDisposable
 
             host.SetAppPaused(true);
 
-            Assert.Empty(LevelSaves());
-            Assert.False(OnDisk().ContainsKey(TeskerStateManager.DeletingLevelSavesKey));
+            Assert.Empty(LevelSaves(_data));
+            Assert.False(OnDisk(_data).ContainsKey(TeskerStateManager.DeletingLevelSavesKey));
             // The app is ended in the background: nothing more reaches the disk.
             host.DataFolder.ReplaceFile = static (_, _) => throw new IOException("the app was killed");
         }

@@ -1,7 +1,6 @@
 using System.Diagnostics;
-using System.Numerics;
-using System.Text.Json.Nodes;
 using Platform;
+using static Game.Tests.Shell.FinalResetFrontEnd;
 
 namespace Game.Tests.Shell;
 
@@ -26,34 +25,6 @@ public sealed class DeviceWaitTests : IDisposable
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
     private GameHost Host() => FinalResetFrontEnd.Host(_data, Frame);
-
-    private string[] LevelSaves() => Directory.GetFiles(_data, "*.save").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
-
-    private JsonObject OnDisk() => JsonNode.Parse(File.ReadAllText(Path.Combine(_data, SettingsStore.FileName)))!.AsObject();
-
-    private static string[] Warnings(GameHost host, string words) =>
-        host.Log.Lines(LogLevel.Warning).Where(line => line.Contains(words, StringComparison.Ordinal)).ToArray();
-
-    /// <summary>Both saves of every level on disk; the settings as the finished game with its mark leaves them (marked) or at the last level.</summary>
-    private void LastLevelPlayed(bool marked)
-    {
-        var folder = new DataFolder(_data);
-        var saved = new SaveManager.SerialiseData();
-        saved.Components.Add(new TransformSaver.TransformSaveData { ObjectName = "Counter", ComponentName = nameof(Counter), LocalPosition = new Vector3(7, 0, 0) });
-        foreach (var level in Levels)
-            foreach (var file in SaveManager.SaveFileNamesOf(level))
-                SaveManager.WriteSaveFile(folder, saved, file);
-        folder.WriteText(SettingsStore.FileName, marked
-            ? """{ "CurrentPlaythroughLevel": 0, "DeletingLevelSaves": 1, "HasSeenEpilogue": 1, "MaxLevelCompleted": 4, "SaveVersion": 1 }"""
-            : """{ "CurrentPlaythroughLevel": 4, "HasSeenEpilogue": 1, "MaxLevelCompleted": 3, "SaveVersion": 1 }""");
-    }
-
-    private static void CompleteLastLevel(TeskerStateManager state)
-    {
-        state.GameMode = TeskerStateManager.eGameMode.GameModeStory;
-        state.LevelPlayed = Levels.Length - 1;
-        state.MarkLevelComplete();
-    }
 
     private static TimeSpan Timed(Action action)
     {
@@ -81,7 +52,7 @@ public sealed class DeviceWaitTests : IDisposable
     [Fact]
     public void A_start_whose_deletion_the_device_holds_waits_for_it_in_no_frame_and_ends_within_its_bound()
     {
-        LastLevelPlayed(marked: true);
+        LastLevelPlayed(_data, marked: true);
         using var release = new ManualResetEventSlim();
         SaveThread saver;
         var host = Host();
@@ -104,7 +75,7 @@ public sealed class DeviceWaitTests : IDisposable
                 Assert.False(continues);
             }
             Assert.True(saver.IsWriting);
-            Assert.Equal(2 * Levels.Length, LevelSaves().Length);
+            Assert.Equal(2 * Levels.Length, LevelSaves(_data).Length);
 
             var ending = Timed(host.Dispose);
 
@@ -157,8 +128,8 @@ public sealed class DeviceWaitTests : IDisposable
         Assert.False(release.IsSet);
         release.Set();
         Assert.Equal(SettingsStore.WriteOutcome.Written, host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
-        Assert.Equal("French", (string)OnDisk()["Language"]!);
-        Assert.Equal(1, (int)OnDisk()["HasSeenEpilogue"]!);
+        Assert.Equal("French", (string)OnDisk(_data)["Language"]!);
+        Assert.Equal(1, (int)OnDisk(_data)["HasSeenEpilogue"]!);
     }
 
     /// <summary>A level save whose flush the device refuses is a failed write: logged, the file before it stands, and the quit screen's question says so.</summary>
@@ -184,7 +155,7 @@ public sealed class DeviceWaitTests : IDisposable
 
         Assert.Equal(false, saves.LastWriteOf("Safe.save"));
         Assert.False(saves.LevelSaveOnItsWay());
-        Assert.Empty(LevelSaves());
+        Assert.Empty(LevelSaves(_data));
         Assert.Contains(host.Log.Lines(LogLevel.Error), line => line.StartsWith("Failed to write save file", StringComparison.Ordinal) && line.EndsWith("(Input/output error)", StringComparison.Ordinal));
 
         host.DataFolder.FlushFile = flush;
@@ -192,22 +163,22 @@ public sealed class DeviceWaitTests : IDisposable
         host.Step();
         Assert.True(saves.Saver.Settle());
         Assert.True(saves.LevelSaveOnItsWay());
-        Assert.Equal(new[] { "Safe.save" }, LevelSaves());
+        Assert.Equal(new[] { "Safe.save" }, LevelSaves(_data));
     }
 
     /// <summary>An app ended right after the last completion, with no frame between: its end takes the deletion's result, so no mark stays behind it.</summary>
     [Fact]
     public void An_app_ended_right_after_the_last_completion_keeps_no_mark_and_its_next_start_warns_of_nothing()
     {
-        LastLevelPlayed(marked: false);
+        LastLevelPlayed(_data, marked: false);
         using (var host = Host())
         {
             var state = FinalResetFrontEnd.Start(host);
             CompleteLastLevel(state);
         }
 
-        Assert.Empty(LevelSaves());
-        Assert.False(OnDisk().ContainsKey(TeskerStateManager.DeletingLevelSavesKey));
+        Assert.Empty(LevelSaves(_data));
+        Assert.False(OnDisk(_data).ContainsKey(TeskerStateManager.DeletingLevelSavesKey));
         using var next = Host();
         var started = FinalResetFrontEnd.Start(next);
         Assert.Empty(next.Log.Lines(LogLevel.Warning));
@@ -222,7 +193,7 @@ public sealed class DeviceWaitTests : IDisposable
     [Fact]
     public void The_apps_pause_with_both_its_waits_held_returns_within_its_one_bound_and_warns()
     {
-        LastLevelPlayed(marked: false);
+        LastLevelPlayed(_data, marked: false);
         using var host = Host();
         var state = FinalResetFrontEnd.Start(host);
         using var holding = new ManualResetEventSlim();
@@ -243,9 +214,9 @@ public sealed class DeviceWaitTests : IDisposable
         Assert.False(release.IsSet);
         Assert.InRange(took, SaveManager.PauseBound - TimeSpan.FromMilliseconds(50), SaveManager.PauseBound + FrameShare);
         Assert.Single(Warnings(host, "The saves handed over were not on disk within 2 s of the app's pause"));
-        Assert.Empty(LevelSaves());
+        Assert.Empty(LevelSaves(_data));
         release.Set();
         Assert.Equal(SettingsStore.WriteOutcome.Written, host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
-        Assert.False(OnDisk().ContainsKey(TeskerStateManager.DeletingLevelSavesKey));
+        Assert.False(OnDisk(_data).ContainsKey(TeskerStateManager.DeletingLevelSavesKey));
     }
 }

@@ -1,5 +1,5 @@
-using System.Text.Json.Nodes;
 using Platform;
+using static Game.Tests.Shell.FinalResetFrontEnd;
 
 namespace Game.Tests.Shell;
 
@@ -11,36 +11,13 @@ namespace Game.Tests.Shell;
 /// </summary>
 public sealed class FinalResetKillTests : IDisposable
 {
-    private static readonly string[] Levels = { "Safe", "OuterShell", "Orrery", "OrreryTop", "Epilogue" };
+    private static readonly string[] Levels = FinalResetFrontEnd.Levels;
     private readonly string _data = Directory.CreateTempSubdirectory("final-reset").FullName;
 
     public FinalResetKillTests() => ComponentTypes.Register(GameAssembly.Assembly);
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
-
-    private string[] LevelSaves() => Directory.GetFiles(_data, "*.save").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
-
-    private JsonObject OnDisk() => JsonNode.Parse(File.ReadAllText(Path.Combine(_data, SettingsStore.FileName)))!.AsObject();
-
-    /// <summary>The player on the last level: its saves and every earlier level's on disk, the progress at the last level.</summary>
-    private void LastLevelPlayed()
-    {
-        foreach (var file in Directory.GetFiles(_data)) File.Delete(file);
-        using var host = new GameHost(new GameHostOptions { DataFolder = _data });
-        var state = FinalResetFrontEnd.Start(host);
-        state.GlobalState.MaxLevelCompleted = 3;
-        state.GlobalState.CurrentPlaythroughLevel = 4;
-        state.SaveGlobalState();
-        Settings.SetString("Language", "English");
-        SaveManager.WriteSettings();
-        Assert.True(SaveManager.Instance!.Saver.Settle());
-        foreach (var level in Levels)
-        {
-            host.DataFolder.WriteText(level + ".save", "<SerialiseData />");
-            host.DataFolder.WriteText(level + "_Replay.save", "<SerialiseData />");
-        }
-    }
 
     /// <summary>
     /// Runs the action with the data folder ending at its operation number <paramref name="killedAt"/> (a write's
@@ -86,7 +63,7 @@ public sealed class FinalResetKillTests : IDisposable
         var outcomes = new List<string>();
         for (var killedAt = 1; killedAt < 100; killedAt++)
         {
-            LastLevelPlayed();
+            LastLevelPlayed(_data);
             var killed = RunKilledAt(killedAt, state =>
             {
                 if (reset == "the reset")
@@ -94,18 +71,16 @@ public sealed class FinalResetKillTests : IDisposable
                     state.ResetGame();
                     return;
                 }
-                state.GameMode = TeskerStateManager.eGameMode.GameModeStory;
-                state.LevelPlayed = 4;
-                state.MarkLevelComplete();
+                CompleteLastLevel(state);
             });
 
             using var next = new GameHost(new GameHostOptions { DataFolder = _data });
             var started = FinalResetFrontEnd.Start(next);
-            var saves = LevelSaves();
+            var saves = LevelSaves(_data);
             var progress = (started.GetMaxLevelCompleted(), started.GetCurrentPlaythroughLevel());
             var asItStood = saves.Length == 2 * Levels.Length && progress == (3, 4);
             var finished = saves.Length == 0 && progress == (reset == "the reset" ? (-1, 0) : (4, 0))
-                && !started.DoesCareerSaveExist() && !OnDisk().ContainsKey(TeskerStateManager.DeletingLevelSavesKey);
+                && !started.DoesCareerSaveExist() && !OnDisk(_data).ContainsKey(TeskerStateManager.DeletingLevelSavesKey);
             Assert.True(asItStood || finished,
                 $"killed at operation {killedAt} of {reset}: progress {progress}, saves on disk: {string.Join(" ", saves)}");
             outcomes.Add(asItStood ? "as it stood" : "finished");

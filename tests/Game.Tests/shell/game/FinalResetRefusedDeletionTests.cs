@@ -1,7 +1,7 @@
 using System.Globalization;
-using System.Numerics;
 using System.Text.Json.Nodes;
 using Platform;
+using static Game.Tests.Shell.FinalResetFrontEnd;
 
 namespace Game.Tests.Shell;
 
@@ -43,37 +43,8 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
     private static void RunTransition(GameHost host, TeskerStateManager state) =>
         Assert.True(host.StepUntil(() => state.CurrentTransition == TeskerStateManager.eTransition.None, maxFrames: 100));
 
-    private string[] LevelSaves() => Directory.GetFiles(_data, "*.save").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
-
-    private JsonObject OnDisk() => JsonNode.Parse(File.ReadAllText(Path.Combine(_data, SettingsStore.FileName)))!.AsObject();
-
-    private static string[] Warnings(GameHost host, string word) =>
-        host.Log.Lines(LogLevel.Warning).Where(line => line.Contains(word, StringComparison.Ordinal)).ToArray();
-
     /// <summary>When the old play-through's saves were written.</summary>
     private static readonly DateTime OldSaves = new(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc);
-
-    /// <summary>
-    /// The player on the last level: both saves of every level on disk (each with the counter at 7, written at
-    /// <see cref="OldSaves"/>), the progress at the last level.
-    /// </summary>
-    private void LastLevelPlayed(bool marked)
-    {
-        var saved = new SaveManager.SerialiseData();
-        saved.Components.Add(new TransformSaver.TransformSaveData { ObjectName = "Counter", ComponentName = nameof(Counter), LocalPosition = new Vector3(7, 0, 0) });
-        var folder = new DataFolder(_data);
-        foreach (var level in Levels)
-        {
-            SaveManager.WriteSaveFile(folder, saved, level + ".save");
-            SaveManager.WriteSaveFile(folder, saved, level + "_Replay.save");
-            File.SetLastWriteTimeUtc(Path.Combine(_data, level + ".save"), OldSaves);
-            File.SetLastWriteTimeUtc(Path.Combine(_data, level + "_Replay.save"), OldSaves);
-        }
-        // Marked: the finished game's progress with its mark, as an app ended before its deletion leaves it.
-        folder.WriteText(SettingsStore.FileName, marked
-            ? """{ "CurrentPlaythroughLevel": 0, "DeletingLevelSaves": 1, "HasSeenEpilogue": 1, "MaxLevelCompleted": 4, "SaveVersion": 1 }"""
-            : """{ "CurrentPlaythroughLevel": 4, "HasSeenEpilogue": 1, "MaxLevelCompleted": 3, "SaveVersion": 1 }""");
-    }
 
     private static Counter LevelCounter() => GameObject.Find("Counter")!.GetComponent<Counter>()!;
 
@@ -88,7 +59,7 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
         FinalResetFrontEnd.RunOn(host);
     }
 
-    private string? MarkOnDisk() => OnDisk()[TeskerStateManager.DeletingLevelSavesKey]?.ToString();
+    private string? MarkOnDisk() => OnDisk(_data)[TeskerStateManager.DeletingLevelSavesKey]?.ToString();
 
     /// <summary>The mark naming a file left by the deletion: its name with its write time.</summary>
     private static string LeftMark(string file) => file + TeskerStateManager.WrittenAtSeparator + OldSaves.Ticks.ToString(CultureInfo.InvariantCulture);
@@ -108,7 +79,7 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
     [MemberData(nameof(Refusals))]
     public void A_save_that_cannot_be_deleted_stays_marked_alone_while_the_new_play_through_saves_and_a_start_deletes_it_once_it_can(string when, string refused)
     {
-        LastLevelPlayed(marked: when == "a start that finishes a marked deletion");
+        LastLevelPlayed(_data, writtenAt: OldSaves, marked: when == "a start that finishes a marked deletion");
         var progress = when == "the reset" ? (-1, 0) : (4, 0);
         var left = new[] { refused };
         using (var host = Host(refused))
@@ -121,13 +92,11 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
             }
             else if (when == "the last level completed")
             {
-                state.GameMode = TeskerStateManager.eGameMode.GameModeStory;
-                state.LevelPlayed = 4;
-                state.MarkLevelComplete();
+                CompleteLastLevel(state);
                 FinalResetFrontEnd.RunOn(host);
             }
 
-            Assert.Equal(left, LevelSaves());
+            Assert.Equal(left, LevelSaves(_data));
             var warning = Assert.Single(Warnings(host, " left "));
             Assert.Contains(refused + " (the file is immutable)", warning, StringComparison.Ordinal);
             Assert.Equal(LeftMark(refused), MarkOnDisk());
@@ -140,7 +109,7 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
             var state = FinalResetFrontEnd.Start(host);
             Assert.Single(Warnings(host, "it is tried again now"));
             Assert.Contains(refused, Assert.Single(Warnings(host, " left ")), StringComparison.Ordinal);
-            Assert.Equal(left, LevelSaves());
+            Assert.Equal(left, LevelSaves(_data));
             Assert.Equal(LeftMark(refused), MarkOnDisk());
             Assert.Equal(progress, (state.GetMaxLevelCompleted(), state.GetCurrentPlaythroughLevel()));
             Assert.False(state.DoesCareerSaveExist());
@@ -151,7 +120,7 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
             RunTransition(host, state);
             Assert.Equal("Safe", host.Scenes.ActiveSceneName);
             AssertFreshThenSave(host, 3);
-            Assert.Equal(rewritten ? new[] { "Safe.save" } : new[] { refused, "Safe.save" }.Order(StringComparer.Ordinal).ToArray(), LevelSaves());
+            Assert.Equal(rewritten ? new[] { "Safe.save" } : new[] { refused, "Safe.save" }.Order(StringComparer.Ordinal).ToArray(), LevelSaves(_data));
             Assert.Equal(rewritten ? null : LeftMark(refused), MarkOnDisk());
             Assert.True(state.DoesCareerSaveExist());
             state.ContinueGame();
@@ -182,7 +151,7 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
             var state = FinalResetFrontEnd.Start(host);
             Assert.Equal(rewritten ? 0 : 1, Warnings(host, "it is tried again now").Length);
             Assert.Empty(Warnings(host, " left "));
-            Assert.Equal(new[] { "Safe.save" }, LevelSaves());
+            Assert.Equal(new[] { "Safe.save" }, LevelSaves(_data));
             Assert.Null(MarkOnDisk());
             Assert.True(state.DoesCareerSaveExist());
             state.ContinueGame();
@@ -205,13 +174,11 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
     [Fact]
     public void A_start_after_an_app_killed_before_a_rewritten_file_was_off_the_mark_on_disk_keeps_the_new_save()
     {
-        LastLevelPlayed(marked: false);
+        LastLevelPlayed(_data, writtenAt: OldSaves, marked: false);
         using (var host = Host("Safe.save"))
         {
             var state = FinalResetFrontEnd.Start(host);
-            state.GameMode = TeskerStateManager.eGameMode.GameModeStory;
-            state.LevelPlayed = 4;
-            state.MarkLevelComplete();
+            CompleteLastLevel(state);
             FinalResetFrontEnd.RunOn(host);
             Assert.Equal(LeftMark("Safe.save"), MarkOnDisk());
 
@@ -233,7 +200,7 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
         using (var host = Host(null))
         {
             var state = FinalResetFrontEnd.Start(host);
-            Assert.Equal(new[] { "Safe.save" }, LevelSaves());
+            Assert.Equal(new[] { "Safe.save" }, LevelSaves(_data));
             Assert.Null(MarkOnDisk());
             Assert.True(state.DoesCareerSaveExist());
             state.ContinueGame();
@@ -255,12 +222,12 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
     [InlineData("Orrery.save@{T}/Safe.save@1/OrreryTop_Replay.save", "Orrery.save OrreryTop_Replay.save")]
     public void A_start_deletes_only_the_named_files_still_as_the_deletion_left_them(string mark, string deleted)
     {
-        LastLevelPlayed(marked: false);
-        var every = LevelSaves();
+        LastLevelPlayed(_data, writtenAt: OldSaves, marked: false);
+        var every = LevelSaves(_data);
         StoreMark(mark);
         using var host = Host(null);
         FinalResetFrontEnd.Start(host);
-        Assert.Equal(every.Except(deleted.Split(' ', StringSplitOptions.RemoveEmptyEntries)), LevelSaves());
+        Assert.Equal(every.Except(deleted.Split(' ', StringSplitOptions.RemoveEmptyEntries)), LevelSaves(_data));
         Assert.Null(MarkOnDisk());
         Assert.Empty(Warnings(host, "could not be read"));
     }
@@ -295,7 +262,7 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
     [InlineData("@{T}/..@{T}/Safe.save.old@{T}/Safe@{T}")]
     public void A_start_with_a_damaged_mark_deletes_every_level_save_warns_and_offers_no_continue(string mark)
     {
-        LastLevelPlayed(marked: false);
+        LastLevelPlayed(_data, writtenAt: OldSaves, marked: false);
         var outside = new[] { "Bonus.save", "Safe.save.old" };
         foreach (var file in outside) File.WriteAllText(Path.Combine(_data, file), "kept");
         StoreMark(mark);
@@ -303,7 +270,7 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
         using var host = Host(null);
         var state = FinalResetFrontEnd.Start(host);
 
-        Assert.Equal(outside.Where(file => file.EndsWith(".save", StringComparison.Ordinal)), LevelSaves());
+        Assert.Equal(outside.Where(file => file.EndsWith(".save", StringComparison.Ordinal)), LevelSaves(_data));
         foreach (var file in outside) Assert.Equal("kept", File.ReadAllText(Path.Combine(_data, file)));
         Assert.Single(Warnings(host, "could not be read"));
         Assert.Null(MarkOnDisk());
@@ -315,21 +282,19 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
     [Fact]
     public void A_folder_in_a_saves_place_is_left_and_the_deletion_ends()
     {
-        LastLevelPlayed(marked: false);
+        LastLevelPlayed(_data, writtenAt: OldSaves, marked: false);
         File.Delete(Path.Combine(_data, "Orrery.save"));
         Directory.CreateDirectory(Path.Combine(_data, "Orrery.save"));
         File.WriteAllText(Path.Combine(_data, "Orrery.save", "kept.txt"), "kept");
         using (var host = Host(null))
         {
             var state = FinalResetFrontEnd.Start(host);
-            state.GameMode = TeskerStateManager.eGameMode.GameModeStory;
-            state.LevelPlayed = 4;
-            state.MarkLevelComplete();
+            CompleteLastLevel(state);
             FinalResetFrontEnd.RunOn(host);
 
-            Assert.Empty(LevelSaves());
+            Assert.Empty(LevelSaves(_data));
             Assert.Equal("kept", File.ReadAllText(Path.Combine(_data, "Orrery.save", "kept.txt")));
-            Assert.False(OnDisk().ContainsKey(TeskerStateManager.DeletingLevelSavesKey));
+            Assert.False(OnDisk(_data).ContainsKey(TeskerStateManager.DeletingLevelSavesKey));
             Assert.Empty(host.Log.Lines(LogLevel.Warning));
         }
 
