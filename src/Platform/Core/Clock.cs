@@ -22,13 +22,13 @@ public sealed class Clock
 
     /// <summary>
     /// Frame steps begun so far, shown or unseen (<see cref="GameHost.StepAgainUnseen"/>); 1 during the first. What
-    /// the game's logic counts frames by (tasks' frame waits, clips, touches).
+    /// the game's logic counts frames by (tasks' frame waits, clips, the scene's sounds).
     /// </summary>
     public int FrameCount { get; private set; }
 
     /// <summary>
     /// Frames shown so far; 1 during the first. The unseen steps a frame runs after its first carry its number: what
-    /// the log's lines and the host's transcripts are stamped with.
+    /// the log's lines and the host's transcripts are stamped with, and what touch scripts and the device bridge count.
     /// </summary>
     public int FramesShown { get; private set; }
 

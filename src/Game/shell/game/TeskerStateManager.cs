@@ -687,7 +687,7 @@ public class TeskerStateManager : Behaviour
     /// <summary>
     /// A late step of a level left running on unseen (<see cref="FadeOutFinished"/>). Its bound counts unscaled time, so a
     /// stopped clock (a time scale of 0) cannot keep the screen black; a save whose hold was ended and that the level's
-    /// next late step still did not hand over (its snapshot failed) is dropped, not waited for.
+    /// next late step still did not hand over (as when its snapshot fails) is dropped, not waited for.
     /// </summary>
     private void RunOnUnseen()
     {
