@@ -6,6 +6,12 @@ public sealed record GameHostOptions
     /// <summary>The data folder; null makes a fresh temporary folder that is deleted with the engine.</summary>
     public string? DataFolder { get; init; }
 
+    /// <summary>
+    /// Called with the data folder before anything is read from it (the settings): tests replace its device calls
+    /// there, such as a read the device refuses at start-up.
+    /// </summary>
+    public Action<DataFolder>? SetUpDataFolder { get; init; }
+
     /// <summary>The content folder; null finds the checkout's content/ folder.</summary>
     public string? ContentRoot { get; init; }
 
@@ -46,6 +52,7 @@ public sealed partial class GameHost : IDisposable
         Log = new EngineLog(() => Clock.FramesShown, options.LogCapacity);
         _ownsDataFolder = options.DataFolder is null;
         DataFolder = new DataFolder(options.DataFolder ?? Path.Combine(Path.GetTempPath(), "engine-data-" + Guid.NewGuid().ToString("N")));
+        options.SetUpDataFolder?.Invoke(DataFolder);
         Content = new ContentStore(options.ContentRoot ?? ContentStore.FindDefaultRoot());
         Assets = new AssetStore(Content);
         Settings = new SettingsStore(DataFolder, Log);

@@ -35,6 +35,15 @@ public sealed class DataFolder
     /// </summary>
     public Action<string> FlushFolder { get; set; } = DeviceFlush.Folder;
 
+    /// <summary>
+    /// Opens and reads a file whole (its full path), throwing the device's refusal of the open or the read.
+    /// Replaceable so that tests can make the device refuse a read (<see cref="ReadBytes"/> makes it again).
+    /// </summary>
+    public Func<string, byte[]> ReadFile { get; set; } = static path => File.ReadAllBytes(path);
+
+    /// <summary>How many times <see cref="ReadBytes"/> reads a file the device answers with an error before it gives up.</summary>
+    public const int ReadAttempts = 3;
+
     /// <summary>Removes a file that exists (<see cref="Delete"/>). Replaceable so that tests can end the app at a deletion.</summary>
     public Action<string> DeleteFile { get; set; } = static path => File.Delete(path);
 
@@ -64,13 +73,54 @@ public sealed class DataFolder
         return files;
     }
 
+    /// <summary>
+    /// Why the entry at a path is no regular file to read, or null when it is one: a link (never followed), a folder,
+    /// or an entry of no length (an empty file, or a pipe, a socket or a device, whose open may wait for ever).
+    /// </summary>
+    public string? NotRegularFile(string path)
+    {
+        var entry = new FileInfo(Resolve(path));
+        if (entry.LinkTarget is { } target) return "it is a link to " + target;
+        if (Directory.Exists(entry.FullName)) return "it is a folder";
+        return entry.Exists && entry.Length == 0 ? "it is empty or not a regular file" : null;
+    }
+
     /// <summary>The size of a file in bytes.</summary>
     public long SizeOf(string path) => new FileInfo(Resolve(path)).Length;
 
     /// <summary>When a file was last written, in UTC ticks (a file written anew by <see cref="WriteBytes"/> has the time of that write).</summary>
     public long WriteTimeOf(string path) => File.GetLastWriteTimeUtc(Resolve(path)).Ticks;
 
-    public string ReadText(string path) => File.ReadAllText(Resolve(path), Encoding.UTF8);
+    /// <summary>
+    /// A file's bytes. An open or a read the device answers with an error is made again, at most
+    /// <see cref="ReadAttempts"/> times in all, so a refusal that passes costs nothing; the last refusal is thrown (an
+    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>). Only a regular file may be asked for:
+    /// a pipe's open waits for a writer.
+    /// </summary>
+    public byte[] ReadBytes(string path)
+    {
+        var full = Resolve(path);
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return ReadFile(full);
+            }
+            catch (Exception e) when (attempt < ReadAttempts && e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
+    /// <summary>A file's text (<see cref="ReadBytes"/>): UTF-8, or the encoding its byte-order mark names.</summary>
+    public string ReadText(string path) => Decode(ReadBytes(path));
+
+    /// <summary>Bytes read from a file as text: UTF-8, or the encoding their byte-order mark names.</summary>
+    public static string Decode(byte[] bytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8);
+        return reader.ReadToEnd();
+    }
 
     /// <summary>Writes UTF-8 text without byte-order mark, creating or replacing the file as <see cref="WriteBytes"/> does.</summary>
     public void WriteText(string path, string text) => WriteBytes(path, Utf8NoBom.GetBytes(text));

@@ -5,9 +5,11 @@ using System.Text.Json.Nodes;
 namespace Platform;
 
 /// <summary>
-/// The persistent key-value settings store (integers and strings), kept in the data folder. A file that cannot be
-/// read or parsed is moved aside, kept, and the store starts empty; a key whose name is damaged, or whose value is
-/// neither kind, is left out with a warning. Writes
+/// The persistent key-value settings store (integers and strings), kept in the data folder. A file that is not a
+/// regular file or cannot be parsed is moved aside, kept, and the store starts empty; a key whose name is damaged, or
+/// whose value is neither kind, is left out with a warning. A file the device refuses to read is read again, and one
+/// it keeps refusing is kept as it is: the run writes its settings to a pending file, which the first start that
+/// reads the file merges into it (<see cref="UnreadFile"/>). Writes
 /// can be taken as a snapshot on the frame thread (<see cref="TakeSnapshot"/>) and written on another
 /// (<see cref="Write"/>): a snapshot never replaces a newer one already written.
 /// </summary>
@@ -17,6 +19,12 @@ public sealed class SettingsStore
 
     /// <summary>What a damaged settings file is renamed to, beside it ("settings.json.damaged", then "-2", "-3" …).</summary>
     public const string DamagedSuffix = ".damaged";
+
+    /// <summary>
+    /// Where the settings go while the settings file cannot be read ("settings.json.pending"), to be merged into it by
+    /// the first start that reads it.
+    /// </summary>
+    public const string PendingFileName = FileName + ".pending";
 
     /// <summary>A settings file is a few hundred bytes; one past this size is not read.</summary>
     public const long MaxFileSize = 64L * 1024 * 1024;
@@ -46,6 +54,12 @@ public sealed class SettingsStore
     private bool _writerRuns;
     private long _deviceSince;
 
+    // The file the snapshots are written to, set at the load: the settings file, or the pending file while the
+    // settings file could not be read, or none when neither could. Whether the pending file's settings were merged
+    // into the store, so it goes once a write of the settings file has landed (under the file gate).
+    private string? _target = FileName;
+    private bool _pendingMerged;
+
     internal SettingsStore(DataFolder folder, EngineLog log)
     {
         _folder = folder;
@@ -69,6 +83,12 @@ public sealed class SettingsStore
 
     /// <summary>Where the damaged file found at start-up was kept, or null when the file was read (or there was none).</summary>
     public string? KeptDamagedFile { get; private set; }
+
+    /// <summary>
+    /// The settings file the device refused to read at start-up, kept as it is with its progress unseen, or null when
+    /// it was read (or there was none): this run's settings are written to <see cref="PendingFileName"/> instead.
+    /// </summary>
+    public string? UnreadFile { get; private set; }
 
     /// <summary>How long the app's pause waits for the snapshots handed to other threads to be written.</summary>
     public static readonly TimeSpan WriteWaitBound = TimeSpan.FromSeconds(2);
@@ -277,7 +297,8 @@ public sealed class SettingsStore
                     if (snapshot.Changes <= _written) return;
                     _deviceSince = System.Diagnostics.Stopwatch.GetTimestamp();
                 }
-                _folder.WriteBytes(FileName, snapshot.Bytes);
+                _folder.WriteBytes(_target ?? throw new IOException($"neither {FileName} nor {PendingFileName} could be read at start-up, and this run's settings are not written over them"), snapshot.Bytes);
+                if (_pendingMerged && _target == FileName) DeleteMergedPending();
                 lock (_stateGate)
                 {
                     _deviceSince = 0;
@@ -300,6 +321,20 @@ public sealed class SettingsStore
         }
     }
 
+    /// <summary>The pending file, once the settings file holding its merge is on disk; one that stays is merged again, to the same.</summary>
+    private void DeleteMergedPending()
+    {
+        _pendingMerged = false;
+        try
+        {
+            _folder.Delete(PendingFileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Settings file {_folder.PathOf(PendingFileName)} could not be deleted once merged ({e.Message}): the next start merges it again");
+        }
+    }
+
     private void Set(string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -309,23 +344,114 @@ public sealed class SettingsStore
         _changes++;
     }
 
+    /// <summary>What a settings file's read found.</summary>
+    private enum Found
+    {
+        /// <summary>No entry at its name.</summary>
+        Nothing,
+        /// <summary>Its keys were read.</summary>
+        Read,
+        /// <summary>It is no settings file (not a regular file, or its text is not valid settings).</summary>
+        Damaged,
+        /// <summary>The device answered every open or read of it with an error: what it holds is unseen.</summary>
+        Refused,
+    }
+
     private void Load()
     {
-        var path = _folder.PathOf(FileName);
-        var entry = new FileInfo(path);
-        // A first start: nothing there at all (a dangling link still counts as something there).
-        if (!entry.Exists && entry.LinkTarget is null && !Directory.Exists(path)) return;
-        var text = ReadRegularFile(entry, out var problem);
         var values = new List<(string Key, object Value)>();
+        switch (ReadFile(FileName, values, out var problem))
+        {
+            case Found.Refused:
+                LoadUnread(problem!);
+                return;
+            case Found.Damaged:
+                KeepDamaged(FileName, problem!, "the game starts with the default settings");
+                break;
+        }
+        foreach (var (key, value) in values) _values[key] = value;
+        MergePending();
+    }
+
+    /// <summary>
+    /// The settings file is held by a device that refuses to read it: it is never moved aside, and this run writes its
+    /// settings to the pending file instead (starting from it, when the runs before this one could not read the file
+    /// either), which the first start that reads the file merges into it. With the pending file refused as well,
+    /// this run writes no settings at all, so nothing takes the place of what either holds.
+    /// </summary>
+    private void LoadUnread(string problem)
+    {
+        var path = _folder.PathOf(FileName);
+        var pending = _folder.PathOf(PendingFileName);
+        UnreadFile = path;
+        var values = new List<(string Key, object Value)>();
+        var found = ReadFile(PendingFileName, values, out var pendingProblem);
+        if (found == Found.Damaged) KeepDamaged(PendingFileName, pendingProblem!, "this run's settings are written anew to " + pending);
+        if (found == Found.Refused)
+        {
+            _target = null;
+            _log.Warning($"Settings file {path} was not read, as {problem}, nor were the settings waiting to be merged into it, as {pendingProblem}: the game starts with the default settings and writes none this run, so neither file's progress is replaced; a later start that can read them finds it");
+            return;
+        }
+        foreach (var (key, value) in values) _values[key] = value;
+        _target = PendingFileName;
+        var start = found == Found.Read ? "with the settings written while it could not be read" : "with the default settings";
+        _log.Warning($"Settings file {path} was not read, as {problem}: it is kept as it is, and the game starts {start}; this run's settings are written to {pending}, and the first start that reads the file merges them into it");
+    }
+
+    /// <summary>
+    /// The settings written while the settings file could not be read, merged into the store once it has been read: a
+    /// key the file lacks is taken as written, a whole number in both is the greater of the two (the game's numbers
+    /// are progress and flags, so the furthest progress of either is kept), and a text in both is the file's. The
+    /// pending file is deleted once a write of the settings file holding the merge has landed; merging it again after
+    /// an app ended before that changes nothing.
+    /// </summary>
+    private void MergePending()
+    {
+        var values = new List<(string Key, object Value)>();
+        switch (ReadFile(PendingFileName, values, out var problem))
+        {
+            case Found.Nothing:
+                return;
+            case Found.Damaged:
+                KeepDamaged(PendingFileName, problem!, "the settings written while " + FileName + " could not be read are not merged into it");
+                return;
+            case Found.Refused:
+                _log.Warning($"Settings file {_folder.PathOf(PendingFileName)} was not read, as {problem}: it is kept as it is, and a later start that can read it merges it into {FileName}");
+                return;
+        }
+        foreach (var (key, value) in values)
+        {
+            if (!_values.TryGetValue(key, out var stored)) _values[key] = value;
+            else if (stored is int held && value is int written) _values[key] = Math.Max(held, written);
+        }
+        _changes++;
+        _pendingMerged = true;
+        _log.Warning($"The settings written while {FileName} could not be read ({_folder.PathOf(PendingFileName)}) are merged into it, the furthest progress of the two kept");
+    }
+
+    /// <summary>
+    /// Reads a settings file of the data folder: its keys into <paramref name="values"/> (a key refused by itself is
+    /// warned of and left out) when it is read, else the problem. An open or a read the device refuses is made again
+    /// (<see cref="DataFolder.ReadBytes"/>) before it counts as refused.
+    /// </summary>
+    private Found ReadFile(string name, List<(string Key, object Value)> values, out string? problem)
+    {
+        problem = null;
+        var entry = new FileInfo(_folder.PathOf(name));
+        // Nothing there at all (a dangling link still counts as something there).
+        if (!entry.Exists && entry.LinkTarget is null && !Directory.Exists(entry.FullName)) return Found.Nothing;
+        var text = ReadRegularFile(entry, out problem, out var refused);
+        if (refused) return Found.Refused;
         var refusals = new List<string>();
         if (text is not null) problem = Parse(text, values, refusals);
         if (problem is not null)
         {
-            KeepDamaged(path, problem);
-            return;
+            values.Clear();
+            return Found.Damaged;
         }
-        foreach (var (key, value) in values) _values[key] = value;
         foreach (var refusal in refusals) _log.Warning(refusal);
+        return Found.Read;
     }
 
     /// <summary>
@@ -415,10 +541,14 @@ public sealed class SettingsStore
         return null;
     }
 
-    /// <summary>The file's text; null with the reason when the entry is not a regular file that can be read (a pipe is never opened).</summary>
-    private static string? ReadRegularFile(FileInfo entry, out string? problem)
+    /// <summary>
+    /// The file's text; null with the reason when the entry is not a regular file that can be read (a pipe is never
+    /// opened), or when the device refuses every open or read of it (<paramref name="refused"/>: not damage).
+    /// </summary>
+    private string? ReadRegularFile(FileInfo entry, out string? problem, out bool refused)
     {
         problem = null;
+        refused = false;
         if (Directory.Exists(entry.FullName))
         {
             problem = "it is a folder";
@@ -448,25 +578,29 @@ public sealed class SettingsStore
                 problem = $"it is {target.Length} bytes long, more than a settings file holds";
                 return null;
             }
-            using var stream = new FileStream(entry.FullName, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (!stream.CanSeek)
-            {
-                problem = "it is not a regular file";
-                return null;
-            }
-            using var reader = new StreamReader(stream, Encoding.UTF8);
-            return reader.ReadToEnd();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A link that cannot be followed (one that loops).
             problem = "it cannot be read (" + e.Message + ")";
+            return null;
+        }
+        try
+        {
+            return DataFolder.Decode(_folder.ReadBytes(entry.FullName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            refused = true;
+            problem = "the device refused to read it (" + e.Message + ")";
             return null;
         }
     }
 
-    /// <summary>Moves the damaged entry aside, so no write replaces its bytes, and says so in one warning.</summary>
-    private void KeepDamaged(string path, string problem)
+    /// <summary>Moves the damaged entry aside, so no write replaces its bytes, and says so in one warning (with what the game does without it).</summary>
+    private void KeepDamaged(string name, string problem, string without)
     {
+        var path = _folder.PathOf(name);
         var kept = path + DamagedSuffix;
         for (var n = 2; File.Exists(kept) || Directory.Exists(kept) || new FileInfo(kept).LinkTarget is not null; n++)
             kept = path + DamagedSuffix + "-" + n;
@@ -475,14 +609,14 @@ public sealed class SettingsStore
         {
             if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null) Directory.Move(path, kept);
             else File.Move(path, kept);
-            KeptDamagedFile = kept;
+            KeptDamagedFile ??= kept;
             where = "the damaged file was kept as " + kept;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             where = "the damaged file could not be moved aside (" + e.Message + ") and stays at " + path;
         }
-        _log.Warning($"Settings file {path} was not read, as {problem}: the game starts with the default settings; {where}");
+        _log.Warning($"Settings file {path} was not read, as {problem}: {without}; {where}");
     }
 
     /// <summary>A stored text as a log line quotes it: at most 64 characters.</summary>
@@ -505,4 +639,7 @@ public static class Settings
     public static void DeleteAll() => Store.DeleteAll();
     public static void Flush() => Store.Flush();
     public static bool TryFlush() => Store.TryFlush();
+
+    /// <summary>Whether the device refused to read the settings file at start-up: its progress is kept unseen (<see cref="SettingsStore.UnreadFile"/>).</summary>
+    public static bool FileUnread => Store.UnreadFile is not null;
 }

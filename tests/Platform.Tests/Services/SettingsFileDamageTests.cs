@@ -100,9 +100,12 @@ public sealed class SettingsFileDamageTests : IDisposable
         Assert.Equal("second {", File.ReadAllText(KeptPath + "-2"));
     }
 
-    /// <summary>A file the user cannot read (as root every file can be read, and then it is read as any other).</summary>
+    /// <summary>
+    /// A file the user cannot read (as root every file can be read, and then it is read as any other) is no damage: it
+    /// stays where it is, unmoved, and the store starts with the default settings.
+    /// </summary>
     [Fact]
-    public void A_file_that_cannot_be_opened_starts_with_defaults_and_is_kept()
+    public void A_file_that_cannot_be_opened_starts_with_defaults_and_is_kept_where_it_is()
     {
         if (OperatingSystem.IsWindows()) return;
         File.WriteAllText(SettingsPath, """{ "Progress": 2 }""");
@@ -117,8 +120,9 @@ public sealed class SettingsFileDamageTests : IDisposable
             return;
         }
         Assert.False(host.Settings.HasKey("Progress"));
-        Assert.Contains("cannot be read", Assert.Single(host.Log.Lines(LogLevel.Warning)), StringComparison.Ordinal);
-        Assert.True(File.Exists(KeptPath));
+        Assert.Contains("the device refused to read it", Assert.Single(host.Log.Lines(LogLevel.Warning)), StringComparison.Ordinal);
+        Assert.False(File.Exists(KeptPath));
+        Assert.Equal(SettingsPath, host.Settings.UnreadFile);
     }
 
     private static bool CanOpen(string path)

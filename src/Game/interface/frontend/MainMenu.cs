@@ -64,6 +64,13 @@ public partial class MainMenu
     /// written (the quit screen had counted it on its way), until the player changes the screen.
     /// </summary>
     public GameObject? ProgressSaveFailedLabel;
+
+    /// <summary>
+    /// "Your saved progress could not be read": shown with the first screen while the device refuses to read the
+    /// settings file holding the player's progress (the game goes on without it, and keeps it), until the player
+    /// changes the screen.
+    /// </summary>
+    public GameObject? ProgressReadFailedLabel;
     public bool mCheckLogout = true;
     public eScreen CurrentScreen = eScreen.None;
     public eScreen RequestedScreen = eScreen.None;
@@ -272,6 +279,7 @@ public partial class MainMenu
     {
         // The level's save that could not be written has been told on the screen the player now leaves.
         if (CurrentScreen != eScreen.None) MenuScreens.Show(ProgressSaveFailedLabel, false);
+        MenuScreens.Show(ProgressReadFailedLabel, CurrentScreen == eScreen.None && Settings.FileUnread);
         if (!fade)
         {
             SetScreenEnabled(CurrentScreen, false);

@@ -115,7 +115,7 @@ public class TeskerStateManager : Behaviour
     /// saves has not deleted yet, each with when it was last written as the deletion left it (null for a file the
     /// mark names alone: before any deletion was tried, or as earlier builds wrote it). None of them loads or counts
     /// as a save; each start deletes them, and one the new play-through writes whole is taken off (a start finds
-    /// such a file by its other write time).
+    /// such a file by its write time, later than the one named).
     /// </summary>
     private readonly List<(string File, long? WrittenAt)> _marked = new();
 
@@ -140,7 +140,7 @@ public class TeskerStateManager : Behaviour
         Utils.Assert(!Exists(Instance), "Trying to create a 2nd StateManager");
         Instance = this;
         var saves = GameObject.AddComponent<SaveManager>();
-        saves.IsStoryMode = () => GameMode == eGameMode.GameModeStory && !_levelSavesOff && !(_completionRefused && Exists(_levelLeft));
+        saves.IsStoryMode = () => GameMode == eGameMode.GameModeStory && !_levelSavesOff && !(_completionRefused && Exists(_levelLeft)) && !saves.KeepsUnreadSave;
         saves.WritesSettled = TakeDeletionAndWrites;
         FinishMarkedDeletion();
         SetResolution();
@@ -337,8 +337,9 @@ public class TeskerStateManager : Behaviour
     /// <see cref="MarkSeparator"/>: each its name, then <see cref="WrittenAtSeparator"/> and its last write time as
     /// the deletion left it (UTC ticks; a name alone, as earlier builds wrote it, is deleted whatever its time). The
     /// files it names count as no save: the front end offers no Continue into one and no level loads one; every other
-    /// level save is written and loaded as usual. A start deletes a file named with a time only while it still has
-    /// it: one written since is the new play-through's, and is kept and taken off.
+    /// level save is written and loaded as usual. A start deletes a file named with a time unless it was written
+    /// after it: one written since is the new play-through's, and is kept and taken off; a time later than the file's
+    /// own cannot be a newer write of it, so the file goes.
     /// </summary>
     public const string DeletingLevelSavesKey = "DeletingLevelSaves";
 

@@ -58,6 +58,10 @@ public sealed class SaveManager : Behaviour
 
     private DataFolder _folder = null!;
 
+    // Whether the last load's file was refused by the device at every read; the scene whose main save that was.
+    private bool _readRefused;
+    private string? _unreadLevel;
+
     // The level's graph hosts, gathered with its savers: a save waits for their flows.
     private readonly List<NodraCode> _graphs = new();
     private float _heldFor;
@@ -164,8 +168,9 @@ public sealed class SaveManager : Behaviour
     /// Deletes the save files named (file names in the data folder) on the save thread, after every write handed over
     /// before, if the condition holds at its turn (asked on the save thread): every file is tried, also after one
     /// could not be deleted (<see cref="TakeDeletionResult"/> names those). A file named with a write time (UTC ticks,
-    /// as <see cref="DeletionOutcome.Left"/> gives it) is deleted only while it still has that time: one written since
-    /// is another file, and is kept. How the files' earlier writes ended is forgotten as it starts, so
+    /// as <see cref="DeletionOutcome.Left"/> gives it) is deleted unless it was written after that time: one written
+    /// since is another file, and is kept; one older than the time (a mark whose time is later than its file's own) is
+    /// the file the mark names, and goes. How the files' earlier writes ended is forgotten as it starts, so
     /// <see cref="SaveThread.LastWriteOf"/> then tells only the writes after it. The game's looks at the save files
     /// never wait for it: while it runs, a file it still has to delete is no save.
     /// </summary>
@@ -191,7 +196,9 @@ public sealed class SaveManager : Behaviour
             {
                 try
                 {
-                    if (writtenAt is { } ticks && folder.Exists(path) && folder.WriteTimeOf(path) != ticks) continue;
+                    // Written after the mark's time: a newer write, kept. A time later than the file's own cannot be a
+                    // newer write of it: the file is older than the mark, and goes.
+                    if (writtenAt is { } ticks && folder.Exists(path) && folder.WriteTimeOf(path) > ticks) continue;
                     folder.Delete(path);
                 }
                 catch (Exception e)
@@ -394,7 +401,22 @@ public sealed class SaveManager : Behaviour
         return data;
     }
 
-    public void LoadMainSave(string sceneName) => LoadSavegameInternal(DataPath(sceneName + SaveExtension));
+    /// <summary>
+    /// Loads the scene's main save into the level (<see cref="LoadSavegameInternal"/>). A save the device keeps
+    /// refusing to read is kept as it is: the level writes no save over it (<see cref="KeepsUnreadSave"/>) until a
+    /// later load of it is not refused.
+    /// </summary>
+    public void LoadMainSave(string sceneName)
+    {
+        LoadSavegameInternal(DataPath(sceneName + SaveExtension));
+        _unreadLevel = _readRefused ? sceneName : null;
+    }
+
+    /// <summary>
+    /// Whether the running level's main save was refused by the device at its last load and is kept unseen, so the
+    /// level writes none over it (the state manager's story-mode test holds it).
+    /// </summary>
+    public bool KeepsUnreadSave => _unreadLevel == LevelSceneName;
 
     public void LoadReplaySave(string sceneName) => LoadSavegameInternal(DataPath(sceneName + ReplaySuffix));
 
@@ -451,15 +473,24 @@ public sealed class SaveManager : Behaviour
     /// <summary>
     /// Reads a save file whole and restores the registered components from it; true when the file was read. Any
     /// failure to read it is "Failed to load savegame" and nothing is applied: the level starts from its beginning.
+    /// An entry that is no regular file (a link, a pipe, an empty file) is not opened, with a warning. An open or a
+    /// read the device refuses is made again (<see cref="DataFolder.ReadBytes"/>); one it keeps refusing is "Failed to
+    /// open save file", warned of, and the file is kept as it is (<see cref="LoadMainSave"/>).
     /// A restore that throws is logged with its record's key and the other records are still applied. The loaded
     /// callbacks run once every record is applied, in registration order.
     /// </summary>
     public bool LoadSavegameInternal(string fileName)
     {
+        _readRefused = false;
         Saver.SettleIfSet();
         if (IsBeingDeleted(fileName) || !_folder.Exists(fileName))
         {
             Log.Info("Failed to find save file " + fileName);
+            return false;
+        }
+        if (_folder.NotRegularFile(fileName) is { } entry)
+        {
+            Log.Warning("Save file " + fileName + " is not read, as " + entry + ": the level starts from its beginning");
             return false;
         }
         SerialiseData data;
@@ -471,7 +502,8 @@ public sealed class SaveManager : Behaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Info("Failed to open save file " + fileName);
+            _readRefused = true;
+            Log.Warning("Failed to open save file " + fileName + " (" + e.Message + "): the device refused every read of it, so it is kept as it is; the level starts from its beginning and writes no save over it");
             return false;
         }
         catch (Exception e)

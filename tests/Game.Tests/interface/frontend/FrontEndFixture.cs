@@ -11,10 +11,11 @@ public sealed class FrontEndFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public FrontEndFixture()
+    /// <summary>The front end on a fresh data folder, or on the one given, whose device calls the test may replace before the settings are read.</summary>
+    public FrontEndFixture(string? data = null, Action<DataFolder>? setUpDataFolder = null)
     {
         ComponentTypes.Register(GameAssembly.Assembly);
-        Host = new GameHost(new GameHostOptions { FrameTime = Frame });
+        Host = new GameHost(new GameHostOptions { FrameTime = Frame, DataFolder = data, SetUpDataFolder = setUpDataFolder });
     }
 
     public GameHost Host { get; }
@@ -29,6 +30,12 @@ public sealed class FrontEndFixture : IDisposable
         Settings.SetInt("SaveVersion", 1);
         Settings.SetInt("MaxLevelCompleted", maxLevelCompleted);
         Settings.SetInt("CurrentPlaythroughLevel", playthroughLevel);
+        Enter(mode);
+    }
+
+    /// <summary>Makes the state manager from its template before the menu, with the progress the settings hold, set to a front-end mode.</summary>
+    public void Enter(TeskerStateManager.eFrontEndMode mode)
+    {
         Host.Scenes.LoadImmediately(new SceneBuilder("Level").Build());
         EngineObject.Instantiate(Host.Assets.Get<Template>("StateManager")!);
         Host.Step();

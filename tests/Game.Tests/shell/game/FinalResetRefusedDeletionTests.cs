@@ -11,7 +11,7 @@ namespace Game.Tests.Shell;
 /// tries that file alone again. The file counts as no save (no Continue into it, no level loads it), while the new
 /// play-through writes and loads every other save as usual, and a file it writes whole is taken off the mark; once
 /// the file can be deleted, the next start deletes it alone, clears the mark and keeps the new saves. A start deletes
-/// a file the mark names only while it is still the one the deletion left: one the new play-through wrote since is kept.
+/// a file the mark names unless it was written after the mark's time: one the new play-through wrote since is kept.
 /// </summary>
 public sealed class FinalResetRefusedDeletionTests : IDisposable
 {
@@ -210,32 +210,38 @@ public sealed class FinalResetRefusedDeletionTests : IDisposable
     }
 
     /// <summary>
-    /// Marks as a start may find them, "{T}" standing for the old saves' write time: the files the start deletes, each
-    /// named alone or with the time it still has; a part with another well-formed time keeps its file (one the new
-    /// play-through wrote). Every other save stays, and the mark is cleared.
+    /// Marks as a start may find them, "{T}" standing for the old saves' write time and "{T+50y}" for a time fifty
+    /// years after it: the files the start deletes, each named alone, with the time it still has, or with a later one
+    /// (no write of a file is newer than itself, so the file is older than the mark: the one it names); a part with an
+    /// earlier well-formed time keeps its file (one the new play-through wrote after it). Every other save stays, the
+    /// mark is cleared, and Continue is offered only while the first level's save stays.
     /// </summary>
     [Theory]
     [InlineData("Safe.save@{T}", "Safe.save")]
     [InlineData("Safe.save", "Safe.save")]
-    [InlineData("Safe.save@1{T}", "")]
+    [InlineData("Safe.save@1{T}", "Safe.save")]
+    [InlineData("Safe.save@{T+50y}", "Safe.save")]
     [InlineData("Safe.save@0", "")]
     [InlineData("Orrery.save@{T}/Safe.save@1/OrreryTop_Replay.save", "Orrery.save OrreryTop_Replay.save")]
-    public void A_start_deletes_only_the_named_files_still_as_the_deletion_left_them(string mark, string deleted)
+    [InlineData("Safe.save@{T+50y}/OuterShell.save@{T+50y}/Orrery.save@{T+50y}", "Safe.save OuterShell.save Orrery.save")]
+    public void A_start_deletes_the_named_files_unless_written_after_the_mark(string mark, string deleted)
     {
         LastLevelPlayed(_data, writtenAt: OldSaves, marked: false);
         var every = LevelSaves(_data);
         StoreMark(mark);
         using var host = Host(null);
-        FinalResetFrontEnd.Start(host);
+        var state = FinalResetFrontEnd.Start(host);
         Assert.Equal(every.Except(deleted.Split(' ', StringSplitOptions.RemoveEmptyEntries)), LevelSaves(_data));
         Assert.Null(MarkOnDisk());
         Assert.Empty(Warnings(host, "could not be read"));
+        Assert.Equal(!deleted.Contains("Safe.save", StringComparison.Ordinal), state.DoesCareerSaveExist());
     }
 
-    /// <summary>The finished game's settings on disk with the mark's text, "{T}" standing for the old saves' write time.</summary>
+    /// <summary>The finished game's settings on disk with the mark's text, "{T}" standing for the old saves' write time, "{T+50y}" for fifty years after it.</summary>
     private void StoreMark(string mark)
     {
-        var text = mark.Replace("{T}", OldSaves.Ticks.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        var text = mark.Replace("{T}", OldSaves.Ticks.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("{T+50y}", OldSaves.AddYears(50).Ticks.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         File.WriteAllText(Path.Combine(_data, SettingsStore.FileName),
             new JsonObject { ["CurrentPlaythroughLevel"] = 0, [TeskerStateManager.DeletingLevelSavesKey] = text, ["MaxLevelCompleted"] = 4, ["SaveVersion"] = 1 }.ToJsonString());
     }

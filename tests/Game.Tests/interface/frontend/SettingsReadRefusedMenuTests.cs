@@ -1,0 +1,98 @@
+using Platform;
+using Mode = Game.TeskerStateManager.eFrontEndMode;
+using Screen = Game.MainMenu.eScreen;
+using Trans = Game.MainMenu.eTransitionState;
+
+namespace Game.Tests.Interface;
+
+/// <summary>
+/// The main menu of a finished player and of a player at the Orrery whose settings file the device refuses to read at
+/// the start: refused once (EIO, EACCES), it is the menu of a start with no fault, in the player's language, and the
+/// file holds the progress after that start and the next; refused for the whole start, the menu tells the player
+/// their saved progress could not be read, the file stays as it is, and the next start without a fault offers the
+/// progress it holds.
+/// </summary>
+public sealed class SettingsReadRefusedMenuTests : IDisposable
+{
+    private const string SG = "Menu/SelectGame/";
+    private static readonly string[] Buttons = { "ContinueButton", "NewGameButton", "LevelSelectButton", "ResetButton" };
+    private readonly string _data = Directory.CreateTempSubdirectory("settings-read-refused").FullName;
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    private string SettingsPath => Path.Combine(_data, SettingsStore.FileName);
+
+    /// <summary>Each player's settings as the game writes them, the language they play in and the select-game buttons their progress shows.</summary>
+    private static readonly Dictionary<string, (string Settings, string Language, string Buttons)> Players = new()
+    {
+        ["finished"] = ("""{ "AgreeProto": 1, "CurrentPlaythroughLevel": 0, "HasSeenEpilogue": 1, "Language": "Japanese", "MaxLevelCompleted": 4, "SaveVersion": 1, "mLanguage": "Japanese" }""",
+            "Japanese", "NewGameButton LevelSelectButton"),
+        ["at the Orrery"] = ("""{ "AgreeProto": 1, "CurrentPlaythroughLevel": 2, "HasSeenEpilogue": 0, "Language": "Korean", "MaxLevelCompleted": 1, "SaveVersion": 1, "mLanguage": "Korean" }""",
+            "Korean", "ContinueButton ResetButton"),
+    };
+
+    public static TheoryData<string, string, int?> Cases => new()
+    {
+        { "finished", "EIO", 1 },
+        { "finished", "EACCES", 1 },
+        { "finished", "EIO", null },
+        { "at the Orrery", "EIO", 1 },
+        { "at the Orrery", "EACCES", 1 },
+        { "at the Orrery", "EACCES", null },
+    };
+
+    /// <summary>The device refuses the first reads of the settings file (every one when <paramref name="times"/> is null).</summary>
+    private static Action<DataFolder> Refusing(string refusal, int? times) => folder => folder.ReadFile = path =>
+    {
+        if (Path.GetFileName(path) == SettingsStore.FileName && (times is null || times-- > 0))
+            throw refusal == "EIO" ? new IOException("Input/output error") : new UnauthorizedAccessException("Access to the path is denied.");
+        return File.ReadAllBytes(path);
+    };
+
+    /// <summary>A start to the select-game screen at rest: the buttons it shows, its language, and whether it tells of progress that could not be read.</summary>
+    private (string Buttons, string Language, bool Told) Start(Action<DataFolder>? device)
+    {
+        using var fe = new FrontEndFixture(_data, device);
+        fe.Enter(Mode.QuitLevelStory);
+        var menu = fe.Load();
+        Assert.True(fe.Until(() => menu.CurrentScreen == Screen.SelectGame && menu.TransState == Trans.None, 3f));
+        var told = fe.Shown("Menu/ProgressReadFailed");
+        if (told) Assert.Equal(Localization.instance.Get("FE_PROGRESS_READ_FAILED"), fe.Object("Menu/ProgressReadFailed").GetComponent<UiLabel>()!.Text);
+        var shown = string.Join(" ", Buttons.Where(button => fe.Shown(SG + button)));
+        var language = Localization.instance.currentLanguage;
+        // The player changes the screen: the text has been told.
+        fe.Tap(SG + "CreditsButton");
+        Assert.True(fe.Until(() => menu.TransState == Trans.None, 1f));
+        Assert.False(fe.Shown("Menu/ProgressReadFailed"));
+        return (shown, language, told);
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_player_meets_their_menu_or_is_told_and_the_next_start_offers_their_progress(string player, string refusal, int? times)
+    {
+        var (settings, language, buttons) = Players[player];
+        File.WriteAllText(SettingsPath, settings);
+        var kept = times is null;
+
+        var first = Start(Refusing(refusal, times));
+
+        if (kept)
+        {
+            Assert.Equal(("NewGameButton", true), (first.Buttons, first.Told));
+            Assert.Equal(settings, File.ReadAllText(SettingsPath));
+        }
+        else
+        {
+            Assert.Equal((buttons, language, false), first);
+        }
+        Assert.False(File.Exists(SettingsPath + SettingsStore.DamagedSuffix));
+        Assert.Equal(player == "finished" ? (4, 0) : (1, 2), (Progress("MaxLevelCompleted"), Progress("CurrentPlaythroughLevel")));
+
+        Assert.Equal((buttons, language, false), Start(null));
+        Assert.Equal(player == "finished" ? (4, 0) : (1, 2), (Progress("MaxLevelCompleted"), Progress("CurrentPlaythroughLevel")));
+        Assert.False(File.Exists(Path.Combine(_data, SettingsStore.PendingFileName)));
+    }
+
+    private int Progress(string key) => System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(SettingsPath))![key]!.GetValue<int>();
+}

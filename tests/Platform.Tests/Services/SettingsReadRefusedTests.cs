@@ -1,0 +1,198 @@
+using Platform.Tests.Core;
+
+namespace Platform.Tests.Services;
+
+/// <summary>
+/// A settings file the device refuses to read at start-up is no damage: a refusal that passes costs nothing, and one
+/// the device keeps up leaves the file as it is, unmoved and never written over, while the run's settings go to the
+/// pending file, which the first start that reads the file merges into it, the furthest progress of the two kept.
+/// </summary>
+public sealed class SettingsReadRefusedTests : IDisposable
+{
+    private const string Finished = """{ "CurrentPlaythroughLevel": 0, "HasSeenEpilogue": 1, "Language": "Japanese", "MaxLevelCompleted": 4, "SaveVersion": 1 }""";
+
+    private readonly TempFolder _data = new();
+
+    public void Dispose() => _data.Dispose();
+
+    private string SettingsPath => Path.Combine(_data.Path, SettingsStore.FileName);
+
+    private string PendingPath => Path.Combine(_data.Path, SettingsStore.PendingFileName);
+
+    /// <summary>The device's answers to the reads of the settings file, one per read; past them, every read is refused.</summary>
+    private static readonly Dictionary<string, Exception> Refusals = new()
+    {
+        ["EIO"] = new IOException("Input/output error"),
+        ["EACCES"] = new UnauthorizedAccessException("Access to the path is denied."),
+    };
+
+    /// <summary>An engine on the data folder whose device refuses the first reads of the file named (all of them when <paramref name="refused"/> is null).</summary>
+    private GameHost Host(string file, string refusal, int? refused, List<string>? reads = null) =>
+        new(new GameHostOptions
+        {
+            DataFolder = _data.Path,
+            SetUpDataFolder = folder => folder.ReadFile = path =>
+            {
+                reads?.Add(Path.GetFileName(path));
+                if (Path.GetFileName(path) == file && (refused is null || refused-- > 0)) throw Refusals[refusal];
+                return File.ReadAllBytes(path);
+            },
+        });
+
+    private GameHost Host() => new(new GameHostOptions { DataFolder = _data.Path });
+
+    /// <summary>Each refusal, made once or up to the last read before the store gives up.</summary>
+    public static TheoryData<string, int> PassingRefusals => new()
+    {
+        { "EIO", 1 },
+        { "EACCES", 1 },
+        { "EIO", DataFolder.ReadAttempts - 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PassingRefusals))]
+    public void A_refusal_that_passes_costs_nothing(string refusal, int times)
+    {
+        File.WriteAllText(SettingsPath, Finished);
+
+        using (var host = Host(SettingsStore.FileName, refusal, times))
+        {
+            Assert.Equal((4, "Japanese"), (host.Settings.GetInt("MaxLevelCompleted"), host.Settings.GetString("Language")));
+            Assert.Empty(host.Log.Lines(LogLevel.Warning));
+            Assert.Null(host.Settings.UnreadFile);
+            Assert.Null(host.Settings.KeptDamagedFile);
+            host.Settings.SetInt("AppRated", 1);
+            host.Settings.Flush();
+        }
+
+        Assert.Equal([SettingsStore.FileName], Directory.GetFiles(_data.Path).Select(Path.GetFileName));
+        using var next = Host();
+        Assert.Equal((4, 1), (next.Settings.GetInt("MaxLevelCompleted"), next.Settings.GetInt("AppRated")));
+    }
+
+    [Theory]
+    [InlineData("EIO")]
+    [InlineData("EACCES")]
+    public void A_file_the_device_keeps_refusing_is_kept_unwritten_and_merged_with_the_run_by_the_next_start_that_reads_it(string refusal)
+    {
+        File.WriteAllText(SettingsPath, Finished);
+        var bytes = File.ReadAllBytes(SettingsPath);
+        var reads = new List<string>();
+
+        using (var host = Host(SettingsStore.FileName, refusal, null, reads))
+        {
+            Assert.Equal(DataFolder.ReadAttempts, reads.Count(read => read == SettingsStore.FileName));
+            Assert.Equal(SettingsPath, host.Settings.UnreadFile);
+            Assert.False(host.Settings.HasKey("MaxLevelCompleted"));
+            var warning = Assert.Single(host.Log.Lines(LogLevel.Warning));
+            Assert.Contains("the device refused to read it", warning, StringComparison.Ordinal);
+            Assert.Contains("it is kept as it is", warning, StringComparison.Ordinal);
+            Assert.Contains(PendingPath, warning, StringComparison.Ordinal);
+
+            // The run starts a new play-through: its first level done, a language chosen, the game rated.
+            host.Settings.SetInt("SaveVersion", 1);
+            host.Settings.SetInt("MaxLevelCompleted", 0);
+            host.Settings.SetInt("CurrentPlaythroughLevel", 1);
+            host.Settings.SetString("Language", "Korean");
+            host.Settings.SetInt("AppRated", 1);
+            host.Settings.Flush();
+        }
+
+        Assert.Equal(bytes, File.ReadAllBytes(SettingsPath));
+        Assert.False(File.Exists(SettingsPath + SettingsStore.DamagedSuffix));
+
+        using (var next = Host())
+        {
+            Assert.Null(next.Settings.UnreadFile);
+            Assert.Contains("are merged into it", Assert.Single(next.Log.Lines(LogLevel.Warning)), StringComparison.Ordinal);
+            // Whole numbers: the greater of the two; a text in both: the file's; a key the file lacks: the run's.
+            Assert.Equal((4, 1, 1, 1), (next.Settings.GetInt("MaxLevelCompleted"), next.Settings.GetInt("CurrentPlaythroughLevel"), next.Settings.GetInt("HasSeenEpilogue"), next.Settings.GetInt("AppRated")));
+            Assert.Equal("Japanese", next.Settings.GetString("Language"));
+            // The merge is written to the settings file at the next write, with nothing else changed; then the pending file goes.
+            Assert.True(File.Exists(PendingPath));
+            next.Settings.Flush();
+            Assert.False(File.Exists(PendingPath));
+        }
+
+        using var third = Host();
+        Assert.Empty(third.Log.Lines(LogLevel.Warning));
+        Assert.Equal((4, 1, "Japanese"), (third.Settings.GetInt("MaxLevelCompleted"), third.Settings.GetInt("CurrentPlaythroughLevel"), third.Settings.GetString("Language")));
+    }
+
+    /// <summary>
+    /// A second run the device refuses the file to starts from the settings the first wrote while it could not read
+    /// it, and writes them on; an app ended before the merge was written merges again, to the same.
+    /// </summary>
+    [Fact]
+    public void Runs_refused_in_a_row_go_on_from_the_pending_file_and_a_merge_not_yet_written_is_made_again()
+    {
+        File.WriteAllText(SettingsPath, Finished);
+        using (var first = Host(SettingsStore.FileName, "EIO", null))
+        {
+            first.Settings.SetInt("CurrentPlaythroughLevel", 1);
+            first.Settings.Flush();
+        }
+        using (var second = Host(SettingsStore.FileName, "EIO", null))
+        {
+            Assert.Contains("with the settings written while it could not be read", Assert.Single(second.Log.Lines(LogLevel.Warning)), StringComparison.Ordinal);
+            Assert.Equal(1, second.Settings.GetInt("CurrentPlaythroughLevel"));
+            second.Settings.SetInt("CurrentPlaythroughLevel", 2);
+            second.Settings.Flush();
+        }
+        foreach (var endedBeforeTheWrite in new[] { true, false })
+        {
+            using var host = Host();
+            Assert.Equal((4, 2, "Japanese"), (host.Settings.GetInt("MaxLevelCompleted"), host.Settings.GetInt("CurrentPlaythroughLevel"), host.Settings.GetString("Language")));
+            Assert.True(File.Exists(PendingPath));
+            // The app ends before the merge reaches the settings file: the pending file stays, and the next start merges it again.
+            if (endedBeforeTheWrite) host.DataFolder.ReplaceFile = (_, _) => throw new IOException("the app ended");
+        }
+        Assert.False(File.Exists(PendingPath));
+    }
+
+    /// <summary>With the pending file refused too, the run writes no settings at all, and says so at each write: neither file is replaced.</summary>
+    [Fact]
+    public void With_the_pending_file_refused_as_well_no_write_replaces_either()
+    {
+        File.WriteAllText(SettingsPath, Finished);
+        File.WriteAllText(PendingPath, """{ "CurrentPlaythroughLevel": 2 }""");
+        var before = File.ReadAllText(SettingsPath) + File.ReadAllText(PendingPath);
+
+        using (var host = new GameHost(new GameHostOptions
+        {
+            DataFolder = _data.Path,
+            SetUpDataFolder = folder => folder.ReadFile = _ => throw new IOException("Input/output error"),
+        }))
+        {
+            Assert.Contains("writes none this run", Assert.Single(host.Log.Lines(LogLevel.Warning)), StringComparison.Ordinal);
+            host.Settings.SetInt("CurrentPlaythroughLevel", 1);
+            Assert.False(host.Settings.TryFlush());
+            Assert.Contains("Settings could not be saved", Assert.Single(host.Log.Lines(LogLevel.Error)), StringComparison.Ordinal);
+        }
+
+        Assert.Equal(before, File.ReadAllText(SettingsPath) + File.ReadAllText(PendingPath));
+        Assert.Equal(2, Directory.GetFiles(_data.Path).Length);
+    }
+
+    /// <summary>A pending file the device refuses at a start that reads the settings file stays for a later start; one that is damaged is kept aside, and not merged.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pending_file_that_cannot_be_merged_is_never_taken_for_the_settings(bool refused)
+    {
+        File.WriteAllText(SettingsPath, Finished);
+        File.WriteAllText(PendingPath, refused ? """{ "CurrentPlaythroughLevel": 2 }""" : "{ cut");
+
+        using (var host = refused ? Host(SettingsStore.PendingFileName, "EIO", null) : Host())
+        {
+            Assert.Equal((4, 0), (host.Settings.GetInt("MaxLevelCompleted"), host.Settings.GetInt("CurrentPlaythroughLevel")));
+            Assert.Null(host.Settings.UnreadFile);
+            Assert.Contains(refused ? "a later start that can read it merges it" : "are not merged into it", Assert.Single(host.Log.Lines(LogLevel.Warning)), StringComparison.Ordinal);
+            host.Settings.SetInt("AppRated", 1);
+            host.Settings.Flush();
+        }
+
+        Assert.Equal(refused, File.Exists(PendingPath));
+        Assert.Equal(!refused, File.Exists(PendingPath + SettingsStore.DamagedSuffix));
+    }
+}
