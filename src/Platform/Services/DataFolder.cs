@@ -130,17 +130,24 @@ public sealed class DataFolder
     /// device, which then replaces the file in one rename, so a crash never leaves it half written; the folder is
     /// flushed after the rename, so the write is done only once the new file is the one the device keeps. A flush the
     /// device refuses fails the write (an <see cref="IOException"/>): refused before the rename, the file before it
-    /// stands and the temporary file is removed.
+    /// stands and the temporary file is removed. The temporary file is always made new: whatever stands at its name
+    /// (one left by a crash, or a link or a pipe another program put there) is removed first, and an entry that
+    /// appears there again fails the write rather than being written through; a folder of the file's that is a link
+    /// fails it too, so nothing outside the data folder is opened for writing.
     /// </summary>
     public void WriteBytes(string path, ReadOnlySpan<byte> bytes)
     {
         var full = Resolve(path);
         var folder = Path.GetDirectoryName(full)!;
+        RefuseLinkedFolder(folder);
         var temporary = Path.Combine(folder, "." + Path.GetFileName(full) + ".tmp");
+        // A link there is removed, not its target; a pipe is removed unopened.
+        File.Delete(temporary);
         try
         {
+            // Made new (exclusively: an entry at the name, a link included, fails the open instead of being followed).
             // Unbuffered: the bytes go to the file in one write, not through a copy.
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 stream.Write(bytes);
                 // On disk before the rename, so the rename never publishes a file the device has not stored.
@@ -154,6 +161,14 @@ public sealed class DataFolder
             TryDelete(temporary);
             throw;
         }
+    }
+
+    /// <summary>Refuses a folder inside the data folder that is a link (or lies in one): a write there would land outside it.</summary>
+    private void RefuseLinkedFolder(string folder)
+    {
+        for (var inner = folder; inner.Length > Root.Length; inner = Path.GetDirectoryName(inner)!)
+            if (new DirectoryInfo(inner).LinkTarget is { } target)
+                throw new IOException($"{inner} is a link to {target}: the data folder writes no file through a link");
     }
 
     private static void TryDelete(string path)

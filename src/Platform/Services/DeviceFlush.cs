@@ -9,7 +9,7 @@ namespace Platform;
 /// (EIO, ENOSPC), so the call is made here: fsync from the C library where the system has it (a file by its
 /// descriptor, a folder opened read-only), FlushFileBuffers on Windows, whose renames need no folder flush of ours.
 /// </summary>
-internal static class DeviceFlush
+public static class DeviceFlush
 {
     private const int Interrupted = 4; // EINTR
     private const int Invalid = 22; // EINVAL: the object cannot be flushed (a file system without the call)
@@ -50,17 +50,28 @@ internal static class DeviceFlush
         }
     }
 
-    private static void Sync(int descriptor, string path)
+    private static void Sync(int descriptor, string path) => Sync(descriptor, path, FsyncError);
+
+    /// <summary>
+    /// The flush's rules over a call that flushes a descriptor and answers 0 or the system's error number: the
+    /// system's fsync here, a stand-in in tests for answers a real device cannot be made to give (an interrupted
+    /// call, a file system without the flush). An interrupted call is made again; EINVAL and ENOTSUP are no refusal;
+    /// any other error is thrown as an <see cref="IOException"/> naming the path.
+    /// </summary>
+    public static void Sync(int descriptor, string path, Func<int, int> flush)
     {
-        while (fsync(descriptor) != 0)
+        while (true)
         {
-            var error = Marshal.GetLastPInvokeError();
+            var error = flush(descriptor);
+            if (error == 0) return;
             if (error == Interrupted) continue;
             // A file system that has no flush for the file or the folder stores it as it can: nothing is refused.
             if (error == Invalid || error == NotSupported) return;
             throw Refused(path, error);
         }
     }
+
+    private static int FsyncError(int descriptor) => fsync(descriptor) == 0 ? 0 : Marshal.GetLastPInvokeError();
 
     /// <summary>ENOTSUP, whose number differs between the systems.</summary>
     private static int NotSupported => OperatingSystem.IsLinux() ? 95 : 45;

@@ -223,7 +223,8 @@ public sealed class SettingsStore
     /// <summary>
     /// Writes a snapshot unless a newer one is on disk already; any thread, one device write at a time. A failed
     /// write is logged ("Settings could not be saved: …") and the changes stay pending for the next snapshot; false
-    /// then.
+    /// then. Whatever fails it (the device's refusal, or a fault of the write itself) is a failed write: nothing is
+    /// thrown, so no failure ends the thread that writes (the store's writer on a pool thread, the save thread).
     /// </summary>
     public bool Write(Snapshot snapshot)
     {
@@ -232,7 +233,7 @@ public sealed class SettingsStore
             WriteOrThrow(snapshot, logFailure: true);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception)
         {
             return false;
         }
@@ -308,7 +309,8 @@ public sealed class SettingsStore
             }
             catch (Exception e)
             {
-                if (logFailure && e is IOException or UnauthorizedAccessException) _log.Error($"Settings could not be saved: {e.Message}");
+                if (logFailure)
+                    _log.Error("Settings could not be saved: " + (e is IOException or UnauthorizedAccessException ? e.Message : $"{e.GetType().Name}: {e.Message}"));
                 _writeFailed = true;
                 lock (_stateGate)
                 {

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.IO.Pipes;
+using Microsoft.Win32.SafeHandles;
 using Platform;
 using Platform.Tests.Core;
 
@@ -89,63 +91,185 @@ public sealed class DeviceFlushTests : IDisposable
     }
 
     /// <summary>
-    /// The pause's own settings write held by the device: the pause returns within its bound with a warning, the
-    /// write goes on beside and lands once the device lets it go.
+    /// The app's pause with its settings write held by the device: alone (the pause's own), or with a write handed
+    /// over before the pause held and the pause's own queued behind it, so both its waits are stalled. The two share
+    /// one bound: the pause returns within it with a warning, and the writes go on beside and land, the newest last,
+    /// once the device lets them go.
     /// </summary>
-    [Fact]
-    public void The_apps_pause_with_its_own_write_stalled_returns_within_its_bound_and_warns()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_apps_pause_with_its_writes_stalled_returns_within_its_one_bound_and_warns(bool handedOverBefore)
     {
         using var host = new GameHost(new GameHostOptions { DataFolder = _data.Path });
+        using var holding = new ManualResetEventSlim();
         using var release = new ManualResetEventSlim();
-        host.DataFolder.ReplaceFile = (temporary, destination) =>
+        try
         {
-            release.Wait(TimeSpan.FromSeconds(10));
-            File.Move(temporary, destination, overwrite: true);
-        };
-        Settings.SetInt("Progress", 2);
+            host.DataFolder.ReplaceFile = (temporary, destination) =>
+            {
+                holding.Set();
+                release.Wait(TimeSpan.FromSeconds(10));
+                File.Move(temporary, destination, overwrite: true);
+            };
+            if (handedOverBefore)
+            {
+                Settings.SetInt("Progress", 1);
+                host.Settings.WriteBeside(host.Settings.TakeSnapshot()!);
+                Assert.True(holding.Wait(TimeSpan.FromSeconds(10)), "the device never held the write handed over");
+            }
+            Settings.SetInt("Progress", 2);
 
-        var watch = Stopwatch.StartNew();
-        host.SetAppPaused(true);
-        var took = watch.Elapsed;
+            var watch = Stopwatch.StartNew();
+            host.SetAppPaused(true);
+            var took = watch.Elapsed;
 
-        Assert.InRange(took, SettingsStore.WriteWaitBound - TimeSpan.FromMilliseconds(50), SettingsStore.WriteWaitBound + TimeSpan.FromMilliseconds(100));
-        Assert.Single(host.Log.Lines(LogLevel.Warning), line => line.StartsWith("The settings were not on disk within 2 s of the app's pause", StringComparison.Ordinal));
-        Assert.False(File.Exists(SettingsPath));
-        release.Set();
-        Assert.Equal(SettingsStore.WriteOutcome.Written, host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
-        Assert.Contains("\"Progress\": 2", File.ReadAllText(SettingsPath), StringComparison.Ordinal);
+            Assert.InRange(took, SettingsStore.WriteWaitBound - TimeSpan.FromMilliseconds(50), SettingsStore.WriteWaitBound + TimeSpan.FromMilliseconds(100));
+            Assert.Single(host.Log.Lines(LogLevel.Warning), line => line.StartsWith("The settings were not on disk within 2 s of the app's pause", StringComparison.Ordinal));
+            Assert.False(File.Exists(SettingsPath));
+            release.Set();
+            Assert.Equal(SettingsStore.WriteOutcome.Written, host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
+            Assert.Contains("\"Progress\": 2", File.ReadAllText(SettingsPath), StringComparison.Ordinal);
+        }
+        finally
+        {
+            release.Set();
+        }
     }
 
-    /// <summary>Snapshots handed to the store's writer while the device holds an earlier one: the newest is written once it lets go, never an older one after it.</summary>
-    [Fact]
-    public void Snapshots_handed_over_while_the_device_holds_a_write_land_newest_last()
+    /// <summary>
+    /// Snapshots handed to the store's writer while the device holds an earlier one, in the order they were taken or
+    /// an older one after a newer (as the save thread's settings write may come after the frame's): the newest is
+    /// written once the device lets go, never an older one after it.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 2, 3, 4, 5 })]
+    [InlineData(new[] { 5, 2, 4, 3 })]
+    public void Snapshots_handed_over_while_the_device_holds_a_write_land_newest_last(int[] handedOver)
     {
         using var host = new GameHost(new GameHostOptions { DataFolder = _data.Path });
         var store = host.Settings;
         using var holding = new ManualResetEventSlim();
         using var release = new ManualResetEventSlim();
-        var renames = 0;
-        host.DataFolder.ReplaceFile = (temporary, destination) =>
+        try
         {
-            holding.Set();
-            release.Wait(TimeSpan.FromSeconds(10));
-            Interlocked.Increment(ref renames);
-            File.Move(temporary, destination, overwrite: true);
-        };
-        Settings.SetInt("Progress", 1);
-        store.WriteBeside(store.TakeSnapshot()!);
-        Assert.True(holding.Wait(TimeSpan.FromSeconds(10)));
-        for (var value = 2; value <= 5; value++)
-        {
-            Settings.SetInt("Progress", value);
+            var renames = 0;
+            host.DataFolder.ReplaceFile = (temporary, destination) =>
+            {
+                holding.Set();
+                release.Wait(TimeSpan.FromSeconds(10));
+                Interlocked.Increment(ref renames);
+                File.Move(temporary, destination, overwrite: true);
+            };
+            Settings.SetInt("Progress", 1);
             store.WriteBeside(store.TakeSnapshot()!);
-        }
+            Assert.True(holding.Wait(TimeSpan.FromSeconds(10)), "the device never held the first write");
+            var snapshots = new Dictionary<int, SettingsStore.Snapshot>();
+            for (var value = 2; value <= 5; value++)
+            {
+                Settings.SetInt("Progress", value);
+                snapshots[value] = store.TakeSnapshot()!;
+            }
+            foreach (var value in handedOver) store.WriteBeside(snapshots[value]);
 
-        Assert.Equal(SettingsStore.WriteOutcome.TimedOut, store.WaitForWrites(TimeSpan.Zero));
-        release.Set();
-        Assert.Equal(SettingsStore.WriteOutcome.Written, store.WaitForWrites(TimeSpan.FromSeconds(10)));
-        Assert.Contains("\"Progress\": 5", File.ReadAllText(SettingsPath), StringComparison.Ordinal);
-        // The held write, then the newest: the ones between were passed over.
-        Assert.Equal(2, Volatile.Read(ref renames));
+            Assert.Equal(SettingsStore.WriteOutcome.TimedOut, store.WaitForWrites(TimeSpan.Zero));
+            release.Set();
+            Assert.Equal(SettingsStore.WriteOutcome.Written, store.WaitForWrites(TimeSpan.FromSeconds(10)));
+            Assert.Contains("\"Progress\": 5", File.ReadAllText(SettingsPath), StringComparison.Ordinal);
+            // The held write, then the newest: the ones between were passed over.
+            Assert.Equal(2, Volatile.Read(ref renames));
+        }
+        finally
+        {
+            release.Set();
+        }
+    }
+
+    /// <summary>
+    /// A settings write that fails by a fault of its own, not the device's refusal, on the store's writer: told in one
+    /// line before the wait for it ends, a failed write (the changes pending), and the app goes on: the next write
+    /// stores them.
+    /// </summary>
+    [Fact]
+    public void A_fault_of_a_settings_write_on_the_stores_writer_is_told_and_the_next_write_stores_it()
+    {
+        using var host = new GameHost(new GameHostOptions { DataFolder = _data.Path });
+        host.DataFolder.ReplaceFile = static (_, _) => throw new InvalidOperationException("the rename went wrong");
+        Settings.SetInt("Progress", 2);
+
+        host.Settings.WriteBeside(host.Settings.TakeSnapshot()!);
+
+        Assert.Equal(SettingsStore.WriteOutcome.Failed, host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
+        Assert.Equal(["Settings could not be saved: InvalidOperationException: the rename went wrong"], host.Log.Lines(LogLevel.Error));
+        Assert.False(File.Exists(SettingsPath));
+
+        host.DataFolder.ReplaceFile = static (temporary, destination) => File.Move(temporary, destination, overwrite: true);
+        host.StepFrames(2);
+        Assert.True(Settings.TryFlush());
+        Assert.Contains("\"Progress\": 2", File.ReadAllText(SettingsPath), StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// The system's own flush through the real calls: what the file system has no flush for (the null device, a pipe:
+    /// EINVAL) is no refusal; a descriptor that is not open (EBADF) and a folder that is not there are refused.
+    /// </summary>
+    [Theory]
+    [InlineData("a file", null)]
+    [InlineData("the null device", null)]
+    [InlineData("a pipe", null)]
+    [InlineData("a descriptor not open", "Bad file descriptor")]
+    [InlineData("a folder", null)]
+    [InlineData("a folder not there", "No such file or directory")]
+    public void The_systems_flush_refuses_what_the_device_refuses_and_passes_what_has_no_flush(string flushed, string? refusal)
+    {
+        // The answers and their messages are Linux's.
+        if (!OperatingSystem.IsLinux()) return;
+        var file = Path.Combine(_data.Path, "a.txt");
+        File.WriteAllText(file, "bytes");
+        using var stream = new FileStream(flushed == "the null device" ? "/dev/null" : file, FileMode.Open, FileAccess.Write);
+        using var pipe = new AnonymousPipeServerStream(PipeDirection.Out);
+        var (path, flush) = flushed switch
+        {
+            "a file" => (file, () => DeviceFlush.File(stream.SafeFileHandle, file)),
+            "the null device" => ("/dev/null", () => DeviceFlush.File(stream.SafeFileHandle, "/dev/null")),
+            "a pipe" => ("a pipe", () => DeviceFlush.File(new SafeFileHandle(pipe.SafePipeHandle.DangerousGetHandle(), ownsHandle: false), "a pipe")),
+            "a descriptor not open" => ("a closed file", () => DeviceFlush.File(new SafeFileHandle(1 << 20, ownsHandle: false), "a closed file")),
+            "a folder" => (_data.Path, () => DeviceFlush.Folder(_data.Path)),
+            _ => (Path.Combine(_data.Path, "gone"), (Action)(() => DeviceFlush.Folder(Path.Combine(_data.Path, "gone")))),
+        };
+
+        var failure = Record.Exception(flush);
+
+        if (refusal is null) Assert.Null(failure);
+        else Assert.Equal($"the device refused to store {path} ({refusal})", Assert.IsType<IOException>(failure).Message);
+    }
+
+    /// <summary>
+    /// The flush's rules over answers a real device cannot be made to give (Linux's numbers): an interrupted call
+    /// (EINTR) is made again until it answers; no flush for the object (ENOTSUP, EINVAL) is no refusal; any other
+    /// error is refused, naming the file and the system's message.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 0 }, null)]
+    [InlineData(new[] { 4, 4, 0 }, null)]
+    [InlineData(new[] { 4, 5 }, "Input/output error")]
+    [InlineData(new[] { 95 }, null)]
+    [InlineData(new[] { 22 }, null)]
+    [InlineData(new[] { 28 }, "No space left on device")]
+    [InlineData(new[] { 45 }, "Level 2 not synchronized")]
+    public void The_flush_makes_an_interrupted_call_again_and_refuses_all_but_a_missing_flush(int[] answers, string? refusal)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var calls = 0;
+
+        var failure = Record.Exception(() => DeviceFlush.Sync(7, "a.txt", descriptor =>
+        {
+            Assert.Equal(7, descriptor);
+            return answers[calls++];
+        }));
+
+        Assert.Equal(answers.Length, calls);
+        if (refusal is null) Assert.Null(failure);
+        else Assert.Equal($"the device refused to store a.txt ({refusal})", Assert.IsType<IOException>(failure).Message);
     }
 }

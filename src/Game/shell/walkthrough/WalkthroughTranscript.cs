@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
+using System.Runtime.ExceptionServices;
 using System.Security.Cryptography;
 using Platform;
 
@@ -42,6 +43,11 @@ public sealed class WalkthroughTranscript
     // The hand-overs whose writes have not been seen to end, oldest first (guarded by locking the list itself).
     private readonly List<PendingWrite> _pending = new();
     private bool _releasing;
+    // Whether an action held behind a write has failed (a section's save check): the play failed there, so the
+    // transcript's lines and the actions held after it are passed over, while the caller's passed lines (the log's)
+    // still reach the sink. Its exception until the reading or wait that released it has thrown it.
+    private bool _heldFailed;
+    private ExceptionDispatchInfo? _heldFailure;
     // One entry per write the save thread ended, in order: its path, and its bytes and hash (none when it failed).
     private readonly ConcurrentQueue<(string Path, byte[]? Bytes, string? Hash)> _written = new();
     private readonly List<string> _logLines = new();
@@ -139,7 +145,8 @@ public sealed class WalkthroughTranscript
     /// Runs an action once the save being written now has ended and its line is written, in its place among the lines
     /// held behind it (at once when no save is being written): a check of that save's bytes, without holding the
     /// steps for the write. The lines it writes stand where it was asked for; what it throws comes out of the
-    /// reading (or the wait) that finds the write ended.
+    /// reading (or the wait) that finds the write ended, once every write ended by then is released: the lines held
+    /// after it are passed over (the play failed where the action was asked for), the passed lines still written.
     /// </summary>
     public void WhenWritten(Action action)
     {
@@ -362,7 +369,7 @@ public sealed class WalkthroughTranscript
 
     /// <summary>
     /// For each handed-over write that has ended (waited for, or seen ended), oldest first: its line and the lines
-    /// held behind it are written.
+    /// held behind it are written; then the failure of an action held among them, if one failed, is thrown.
     /// </summary>
     private void FinishWrites(bool wait)
     {
@@ -383,7 +390,7 @@ public sealed class WalkthroughTranscript
         {
             if (!_written.TryDequeue(out var save))
             {
-                if (!idle) return;
+                if (!idle) break;
                 Release(oldest, null);
                 continue;
             }
@@ -398,6 +405,11 @@ public sealed class WalkthroughTranscript
             }
             Release(oldest, line);
         }
+        if (_heldFailure is { } failure)
+        {
+            _heldFailure = null;
+            failure.Throw();
+        }
     }
 
     private PendingWrite? Oldest()
@@ -405,7 +417,10 @@ public sealed class WalkthroughTranscript
         lock (_pending) return _pending.Count > 0 ? _pending[0] : null;
     }
 
-    /// <summary>Writes a save's line (when its write left one) and the lines held behind it, running the actions held among them.</summary>
+    /// <summary>
+    /// Writes a save's line (when its write left one) and the lines held behind it, running the actions held among
+    /// them; after an action that failed, only the passed lines.
+    /// </summary>
     private void Release(PendingWrite write, string? saveLine)
     {
         lock (_pending)
@@ -414,11 +429,24 @@ public sealed class WalkthroughTranscript
             _releasing = true;
             try
             {
-                if (saveLine is not null) Add(saveLine, transcript: true);
+                if (saveLine is not null && !_heldFailed) Add(saveLine, transcript: true);
                 foreach (var (line, transcript, then) in write.Held)
                 {
-                    if (then is not null) then();
-                    else Add(line!, transcript);
+                    if (then is null)
+                    {
+                        if (!transcript || !_heldFailed) Add(line!, transcript);
+                        continue;
+                    }
+                    if (_heldFailed) continue;
+                    try
+                    {
+                        then();
+                    }
+                    catch (Exception e)
+                    {
+                        _heldFailed = true;
+                        _heldFailure = ExceptionDispatchInfo.Capture(e);
+                    }
                 }
             }
             finally

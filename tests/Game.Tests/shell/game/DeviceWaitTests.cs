@@ -107,29 +107,35 @@ public sealed class DeviceWaitTests : IDisposable
         using var holding = new ManualResetEventSlim();
         using var release = new ManualResetEventSlim();
         StallSettings(host, holding, release);
+        try
+        {
+            var stall = Stopwatch.StartNew();
+            state.SetHasSeenEpilogue();
+            Assert.True(holding.Wait(TimeSpan.FromSeconds(10)), "the device never held the settings' write");
+            counter.Value = 3;
+            saves.RequestSave();
+            host.Step();
+            Assert.True(saves.Saver.Settle(SaveManager.PauseBound + TimeSpan.FromSeconds(1)), "the level save waited for the stalled settings write");
+            Assert.InRange(stall.Elapsed, TimeSpan.Zero, SaveManager.PauseBound + DeviceWrite);
+            Assert.Equal(true, saves.LastWriteOf("Safe.save"));
 
-        var stall = Stopwatch.StartNew();
-        state.SetHasSeenEpilogue();
-        Assert.True(holding.Wait(TimeSpan.FromSeconds(10)), "the device never held the settings' write");
-        counter.Value = 3;
-        saves.RequestSave();
-        host.Step();
-        Assert.True(saves.Saver.Settle(SaveManager.PauseBound + TimeSpan.FromSeconds(1)), "the level save waited for the stalled settings write");
-        Assert.InRange(stall.Elapsed, TimeSpan.Zero, SaveManager.PauseBound + DeviceWrite);
-        Assert.Equal(true, saves.LastWriteOf("Safe.save"));
+            Settings.SetString("Language", "French");
+            SaveManager.WriteSettings();
+            counter.Value = 4;
+            saves.RequestSave();
+            host.Step();
+            Assert.InRange(Timed(() => Assert.True(saves.Saver.Settle(TimeSpan.FromSeconds(1)))), TimeSpan.Zero, DeviceWrite);
 
-        Settings.SetString("Language", "French");
-        SaveManager.WriteSettings();
-        counter.Value = 4;
-        saves.RequestSave();
-        host.Step();
-        Assert.InRange(Timed(() => Assert.True(saves.Saver.Settle(TimeSpan.FromSeconds(1)))), TimeSpan.Zero, DeviceWrite);
-
-        Assert.False(release.IsSet);
-        release.Set();
-        Assert.Equal(SettingsStore.WriteOutcome.Written, host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
-        Assert.Equal("French", (string)OnDisk(_data)["Language"]!);
-        Assert.Equal(1, (int)OnDisk(_data)["HasSeenEpilogue"]!);
+            Assert.False(release.IsSet);
+            release.Set();
+            Assert.Equal(SettingsStore.WriteOutcome.Written, host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
+            Assert.Equal("French", (string)OnDisk(_data)["Language"]!);
+            Assert.Equal(1, (int)OnDisk(_data)["HasSeenEpilogue"]!);
+        }
+        finally
+        {
+            release.Set();
+        }
     }
 
     /// <summary>A level save whose flush the device refuses is a failed write: logged, the file before it stands, and the quit screen's question says so.</summary>
@@ -207,16 +213,22 @@ public sealed class DeviceWaitTests : IDisposable
         };
         CompleteLastLevel(state);
         StallSettings(host, holding, release);
+        try
+        {
+            var took = Timed(() => host.SetAppPaused(true));
 
-        var took = Timed(() => host.SetAppPaused(true));
-
-        Assert.True(holding.IsSet, "the device never held the settings without the mark");
-        Assert.False(release.IsSet);
-        Assert.InRange(took, SaveManager.PauseBound - TimeSpan.FromMilliseconds(50), SaveManager.PauseBound + FrameShare);
-        Assert.Single(Warnings(host, "The saves handed over were not on disk within 2 s of the app's pause"));
-        Assert.Empty(LevelSaves(_data));
-        release.Set();
-        Assert.Equal(SettingsStore.WriteOutcome.Written, host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
-        Assert.False(OnDisk(_data).ContainsKey(TeskerStateManager.DeletingLevelSavesKey));
+            Assert.True(holding.IsSet, "the device never held the settings without the mark");
+            Assert.False(release.IsSet);
+            Assert.InRange(took, SaveManager.PauseBound - TimeSpan.FromMilliseconds(50), SaveManager.PauseBound + FrameShare);
+            Assert.Single(Warnings(host, "The saves handed over were not on disk within 2 s of the app's pause"));
+            Assert.Empty(LevelSaves(_data));
+            release.Set();
+            Assert.Equal(SettingsStore.WriteOutcome.Written, host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
+            Assert.False(OnDisk(_data).ContainsKey(TeskerStateManager.DeletingLevelSavesKey));
+        }
+        finally
+        {
+            release.Set();
+        }
     }
 }

@@ -42,4 +42,57 @@ public class WalkthroughTranscriptSaveTests
         Assert.Equal(File.ReadAllBytes(level.MainSavePath), transcript.SavesWritten[^1].Bytes);
         Assert.All(transcript.HandOvers, h => Assert.NotNull(h.Bytes));
     }
+
+    /// <summary>
+    /// A check held behind a write fails (a section's save check) while a later write is still held and the first
+    /// write's failure is logged behind it: every write ended is released, the log's lines passed through the
+    /// transcript all reach the sink, the lines and checks held after the failed check are passed over (the play
+    /// failed there), the failure comes out of the wait, and a line written after it stands last, held by nothing.
+    /// </summary>
+    [Fact]
+    public void A_held_check_that_fails_passes_every_log_line_held_behind_the_writes_and_holds_nothing_after_it()
+    {
+        using var level = new SaveTestLevel();
+        var a = level.Add<Counter>("A");
+        level.Manager.RegisterSavers();
+        var writer = new HeldWriter(level.Manager);
+        var sink = new List<string>();
+        var transcript = new WalkthroughTranscript(level.Host, sink.Add);
+        // As the host prints the log while a walkthrough plays.
+        level.Host.Log.Written += entry => transcript.Pass(entry.Level + ": " + entry.Text);
+        transcript.Observe();
+        writer.Hold();
+        try
+        {
+            var laterCheckRan = false;
+            writer.FailWith = new IOException("the device refused to store it");
+            a.Value = 1;
+            level.Manager.RequestSave("One");
+            level.Host.Step();
+            transcript.Observe();
+            transcript.WhenWritten(() => throw new WalkthroughException("a.walk", 6, "the save written before section \"Later\" differs"));
+            transcript.Write("a step after the section");
+            a.Value = 2;
+            level.Manager.RequestSave("Two");
+            level.Host.Step();
+            transcript.Observe();
+            transcript.WhenWritten(() => laterCheckRan = true);
+            transcript.Write("a step after the later section");
+
+            writer.Release();
+            var failure = Assert.Throws<WalkthroughException>(transcript.Settle);
+
+            Assert.Equal(6, failure.Line);
+            Assert.False(laterCheckRan);
+            Assert.Contains("Error: Failed to write save file " + level.MainSavePath + ": the device refused to store it", sink);
+            Assert.DoesNotContain(transcript.Lines, line => line.Contains("a step after", StringComparison.Ordinal));
+            transcript.Write("failed: " + failure.Message);
+            Assert.Equal("failed: " + failure.Message, WalkthroughRun.Unframed(transcript.Lines[^1]));
+            Assert.Equal(transcript.Lines[^1], sink[^1]);
+        }
+        finally
+        {
+            writer.Release();
+        }
+    }
 }
