@@ -24,6 +24,9 @@ public partial class CameraController : Behaviour
     /// <summary>Real seconds within which a second short tap counts as a double tap.</summary>
     private const float DoubleTapTime = 0.4f;
 
+    /// <summary>How far a tap's finger may stray from where it landed, as a share of the screen's height (a shaking finger's few pixels).</summary>
+    private const float TapSlop = 0.02f;
+
     /// <summary>Degrees of a frame's turn the limits are asked to correct at once.</summary>
     private const float LimitPiece = 15f;
 
@@ -137,17 +140,19 @@ public partial class CameraController : Behaviour
     }
 
     /// <summary>
-    /// A short touch of one finger alone is a tap, and one within the window of the previous tap a double tap. A
-    /// finger that was on the screen together with another is no tap, and the tap before it pairs with no later one.
+    /// A short touch of one finger alone that stayed where it landed is a tap, and one within the window of the
+    /// previous tap a double tap. A finger that was on the screen together with another, or shared a frame with
+    /// another's start or end, is no tap, and the tap before it pairs with no later one; a touch that moved farther
+    /// than <see cref="TapSlop"/> from where it landed is no tap, however short.
     /// </summary>
     public void TouchEnd(ControlManagerBase.TouchInfo touch)
     {
-        if (touch.hasBeenMultiTouch)
+        if (touch.hasBeenMultiTouch || touch.sharedAFrame)
         {
             LastTapTime = float.NegativeInfinity;
             return;
         }
-        if (touch.touchTime >= ControlManagerBase.TouchTimeForHold) return;
+        if (touch.touchTime >= ControlManagerBase.TouchTimeForHold || touch.farthestFromStart > TapSlop * Screen.Height) return;
         var now = Time.RealTimeSinceStartup;
         if (now - LastTapTime < DoubleTapTime) DoubleTapDelegateList?.Invoke(touch);
         else LastTapTime = now;
