@@ -19,6 +19,8 @@ public class LevelCameraGlideTests(ITestOutputHelper output)
     /// <summary>The engine of a level being played, for the test's own fingers on the screen.</summary>
     private sealed class Fingers(GameHost host)
     {
+        public GameHost Host => host;
+
         private readonly InputSource _input = host.GetSystem<InputSystem>().Source;
 
         public CameraController Controller => Tesker.Instance!.CurrentCamControl!;
@@ -151,12 +153,14 @@ public class LevelCameraGlideTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// A stroke of 90 pixels along the top of a Safe face's rim, over 3, 6 and 10 frames (gliding about 50, 25 and 15
+    /// A stroke of 90 pixels along the top of a Safe face's rim, over 3, 6 and 10 frames (gliding about 45, 20 and 12
     /// degrees with no rim), and the same stroke from the same pose with the rim taken away. A finger moving straight
-    /// on along the rim leaves it behind as the rim curves away, so the strokes are short.
+    /// on along the rim leaves it behind as the rim curves away, so the strokes are short; the slow and the middle
+    /// stroke keep two thirds of the glide they have away from the rim. The fast one heads for a point of the rim a
+    /// quarter round it and glides toward it, not round past it: it keeps half.
     /// </summary>
     [Fact]
-    public void A_Safe_face_stroked_along_its_rim_keeps_three_quarters_of_the_glide_it_has_away_from_the_rim()
+    public void A_Safe_face_stroked_along_its_rim_keeps_two_thirds_of_the_glide_it_has_away_from_the_rim()
     {
         const string face = "NoteFace";
         Play("Safe", "Safe_EndTutorial.save", $"double-tap {face}\nwait focused {face} within 3s\nwait camera within 3s\n", fingers =>
@@ -182,6 +186,7 @@ public class LevelCameraGlideTests(ITestOutputHelper output)
             }
 
             var strokes = new[] { 3, 6, 10 };
+            var keeps = new[] { 0.5f, 2f / 3f, 2f / 3f };
             var atTheRim = strokes.Select(StrokeAlongTheTop).ToList();
             EngineObject.Destroy(limits);
             var away = strokes.Select(StrokeAlongTheTop).ToList();
@@ -189,7 +194,160 @@ public class LevelCameraGlideTests(ITestOutputHelper output)
             for (var i = 0; i < strokes.Length; i++)
             {
                 output.WriteLine($"over {strokes[i]} frames along {face}'s rim the stroke glides {atTheRim[i]:0.0}, with no rim {away[i]:0.0}");
-                if (away[i] < 10f || atTheRim[i] < 0.75f * away[i]) failures.Add($"over {strokes[i]} frames {atTheRim[i]:0.0} along the rim, {away[i]:0.0} with none");
+                if (away[i] < 10f || atTheRim[i] < keeps[i] * away[i]) failures.Add($"over {strokes[i]} frames {atTheRim[i]:0.0} along the rim, {away[i]:0.0} with none");
+            }
+            Assert.True(failures.Count == 0, string.Join("; ", failures));
+        });
+    }
+
+    /// <summary>The Outer shell's locks face in focus, its camera at rest; the fingers see it with its 30-degree rim.</summary>
+    private const string LocksFaceSteps = "double-tap OuterLocksFace\nwait focused OuterLocksFace within 3s\nwait camera within 3s\n";
+
+    /// <summary>A flick's frames: the view after each, whether the finger was down, and the pan and tilt its velocity asked of the frame (degrees a second).</summary>
+    private sealed record FlickFrame(Quaternion View, bool Down, Vector2 Velocity);
+
+    /// <summary>
+    /// A flick as a finger makes it: down at the point, resting two frames, moving by the step for two frames, lifted;
+    /// then 150 frames. The velocity each frame asks is the finger's (pan, tilt), decaying after the lift.
+    /// </summary>
+    private static List<FlickFrame> Flick(GameHost host, Fingers fingers, Vector2 from, Vector2 step)
+    {
+        // The finger goes down where it lands on no item and no HUD button, nearest the point asked for.
+        from = StartsAtTheCamera.Select(offset => from + offset * host.Device.ScreenHeight).First(ReachesTheCamera);
+        var input = host.GetSystem<InputSystem>().Source;
+        var controller = fingers.Controller;
+        var aspect = controller.GetComponent<Camera>()!.Aspect;
+        var decay = MathF.Pow(1f - controller.PanTiltDamping, WalkthroughRun.FrameTime);
+        var frames = new List<FlickFrame>();
+        input.BeginTouch(0, from);
+        host.StepFrames(2);
+        var held = Tesker.Instance!.CamTouchInterface!;
+        Assert.True(held.GetNumTouches() == 1, $"the touch at {from} did not reach the camera");
+        var velocity = Vector2.Zero;
+        for (var i = 1; i <= 2; i++)
+        {
+            input.MoveTouch(0, from + step * i);
+            host.Step();
+            var finger = held.GetTouch(0)!.velocity;
+            velocity = controller.PanTiltSpeed * new Vector2(finger.X * aspect, -finger.Y);
+            frames.Add(new FlickFrame(fingers.Camera.Rotation, true, velocity));
+        }
+        input.EndTouch(0);
+        for (var i = 0; i < 150; i++)
+        {
+            velocity *= decay;
+            host.Step();
+            frames.Add(new FlickFrame(fingers.Camera.Rotation, false, velocity));
+        }
+        return frames;
+    }
+
+    /// <summary>Where a flick's finger may go down instead of its point, by the screen's height, nearest first.</summary>
+    private static readonly Vector2[] StartsAtTheCamera =
+        [Vector2.Zero, new(-0.1f, 0f), new(0.1f, 0f), new(0f, -0.1f), new(0f, 0.1f), new(-0.2f, 0f), new(0.2f, 0f), new(0f, -0.2f), new(0f, 0.2f)];
+
+    /// <summary>Whether a touch going down at the point is the camera's: no HUD button and no item of the face under it.</summary>
+    private static bool ReachesTheCamera(Vector2 point)
+    {
+        var hud = ControlManagerBase.Instance!.HudCam;
+        var onHud = EngineObject.Exists(hud) && Physics.Raycast(hud.ScreenPointToRay(new Vector3(point, 0f)), out _, float.PositiveInfinity, 1 << Utils.HUDLayer);
+        return !onHud && Tesker.Instance!.GetPuzzleItemTouched<PuzzleItemBase>(new Vector3(point, 0f)) is null;
+    }
+
+    /// <summary>A view panned about world up, then tilted about its right, as the camera's velocity turns it.</summary>
+    private static Quaternion PanAndTilt(Quaternion view, float pan, float tilt)
+    {
+        var panned = Quaternions.AngleAxis(pan, Vector3.UnitY) * view;
+        return Quaternions.AngleAxis(tilt, Vector3.Transform(Vector3.UnitX, panned)) * panned;
+    }
+
+    /// <summary>
+    /// On the Outer shell's locks face (a round 30-degree rim), 24 flicks from the view's centre, in 12 directions at
+    /// two speeds: once a flick meets the rim, the view slides round it by no more than 3 degrees plus a fifth of a
+    /// second of the velocity's part along the rim where it met it, and once the finger is lifted it is never thrown
+    /// back inside the rim by more than 3 degrees.
+    /// </summary>
+    [Fact]
+    public void A_flick_from_the_centre_of_a_round_rim_stays_where_it_meets_the_rim()
+    {
+        Play("OuterShell", "Shell_GotLens.save", LocksFaceSteps, fingers =>
+        {
+            var host = fingers.Host;
+            var faceCamera = fingers.Controller.GetCurrentTarget()!.Transform;
+            var bound = faceCamera.GetComponent<CameraLimitsRadial>()!.AngleLimit;
+            float Margin(Quaternion view) => bound - Quaternions.Angle(faceCamera.Rotation, view);
+            var (position, rotation) = (fingers.Camera.Position, fingers.Camera.Rotation);
+            var reach = host.Device.ScreenHeight * 0.3f;
+            var failures = new List<string>();
+            foreach (var speed in new[] { 120f, 340f })
+            {
+                for (var direction = 0; direction < 360; direction += 30)
+                {
+                    fingers.Camera.Position = position;
+                    fingers.Camera.Rotation = rotation;
+                    fingers.Rest(30);
+                    var way = new Vector2(MathF.Cos(direction * Maths.Deg2Rad), MathF.Sin(direction * Maths.Deg2Rad));
+                    var frames = Flick(host, fingers, fingers.Centre - way * reach, way * speed);
+                    var met = frames.FindIndex(f => Margin(f.View) < 0.5f);
+                    if (met < 0)
+                    {
+                        failures.Add($"{direction}° at {speed}: never met the rim");
+                        continue;
+                    }
+                    // The rim's outward direction where the view met it, in pan and tilt: the way its angle grows.
+                    var at = frames[met].View;
+                    const float probe = 0.5f;
+                    var outward = Vector2.Normalize(new Vector2(
+                        Margin(PanAndTilt(at, -probe, 0f)) - Margin(PanAndTilt(at, probe, 0f)),
+                        Margin(PanAndTilt(at, 0f, -probe)) - Margin(PanAndTilt(at, 0f, probe))));
+                    var velocity = frames[met].Velocity;
+                    var alongRim = (velocity - Vector2.Dot(velocity, outward) * outward).Length();
+                    var slide = 0f;
+                    var backInside = 0f;
+                    for (var i = met + 1; i < frames.Count; i++)
+                    {
+                        slide += Quaternions.Angle(frames[i - 1].View, frames[i].View);
+                        if (!frames[i].Down) backInside = MathF.Max(backInside, Margin(frames[i].View));
+                    }
+                    output.WriteLine($"{direction}° at {speed}: met at frame {met}, along the rim {alongRim:0} °/s, slid {slide:0.0}, back inside {backInside:0.0}");
+                    if (slide > 3f + 0.2f * alongRim) failures.Add($"{direction}° at {speed} slid {slide:0.0} round the rim ({alongRim:0} °/s along it)");
+                    if (backInside > 3f) failures.Add($"{direction}° at {speed} came {backInside:0.0} back inside the rim");
+                }
+            }
+            Assert.True(failures.Count == 0, string.Join("; ", failures));
+        });
+    }
+
+    /// <summary>
+    /// On the locks face's rim at its right, a flick straight up or down the screen, slow or fast, glides along the
+    /// rim and ends on the right-hand side of the face: not carried over the top or the bottom and round the far side.
+    /// </summary>
+    [Fact]
+    public void A_vertical_flick_at_the_right_of_a_round_rim_ends_on_the_right()
+    {
+        Play("OuterShell", "Shell_GotLens.save", LocksFaceSteps, fingers =>
+        {
+            var host = fingers.Host;
+            var faceCamera = fingers.Controller.GetCurrentTarget()!.Transform;
+            float Right(Quaternion view) => Vector3.Transform(Vector3.Transform(Vector3.UnitZ, view), Quaternion.Inverse(faceCamera.Rotation)).X;
+            fingers.DragTo(Vector2.UnitX);
+            Assert.True(Right(fingers.Camera.Rotation) > 0.45f, $"the slow drags did not bring the view to the right of the rim: {Right(fingers.Camera.Rotation):0.00}");
+            var (position, rotation) = (fingers.Camera.Position, fingers.Camera.Rotation);
+            var reach = host.Device.ScreenHeight * 0.3f;
+            var failures = new List<string>();
+            foreach (var speed in new[] { 120f, 340f })
+            {
+                foreach (var up in new[] { 1f, -1f })
+                {
+                    fingers.Camera.Position = position;
+                    fingers.Camera.Rotation = rotation;
+                    fingers.Rest(30);
+                    var way = new Vector2(0f, up);
+                    var frames = Flick(host, fingers, fingers.Centre - way * reach, way * speed);
+                    var end = Right(frames[^1].View);
+                    output.WriteLine($"{(up > 0f ? "up" : "down")} at {speed}: ends {end:0.00} to the right");
+                    if (end <= 0f) failures.Add($"{(up > 0f ? "up" : "down")} at {speed} ends {end:0.00} to the right, on the left of the face");
+                }
             }
             Assert.True(failures.Count == 0, string.Join("; ", failures));
         });

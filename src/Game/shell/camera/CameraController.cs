@@ -24,6 +24,9 @@ public partial class CameraController : Behaviour
     /// <summary>Real seconds within which a second short tap counts as a double tap.</summary>
     private const float DoubleTapTime = 0.4f;
 
+    /// <summary>How far a tap's finger may stray from where it landed, as a share of the screen's height (a shaking finger's few pixels).</summary>
+    private const float TapSlop = 0.02f;
+
     /// <summary>Degrees of a frame's turn the limits are asked to correct at once.</summary>
     private const float LimitPiece = 15f;
 
@@ -137,17 +140,19 @@ public partial class CameraController : Behaviour
     }
 
     /// <summary>
-    /// A short touch of one finger alone is a tap, and one within the window of the previous tap a double tap. A
-    /// finger that was on the screen together with another is no tap, and the tap before it pairs with no later one.
+    /// A short touch of one finger alone that stayed where it landed is a tap, and one within the window of the
+    /// previous tap a double tap. A finger that was on the screen together with another, or shared a frame with
+    /// another's start or end, is no tap, and the tap before it pairs with no later one; a touch that moved farther
+    /// than <see cref="TapSlop"/> from where it landed is no tap, however short.
     /// </summary>
     public void TouchEnd(ControlManagerBase.TouchInfo touch)
     {
-        if (touch.hasBeenMultiTouch)
+        if (touch.hasBeenMultiTouch || touch.sharedAFrame)
         {
             LastTapTime = float.NegativeInfinity;
             return;
         }
-        if (touch.touchTime >= ControlManagerBase.TouchTimeForHold) return;
+        if (touch.touchTime >= ControlManagerBase.TouchTimeForHold || touch.farthestFromStart > TapSlop * Screen.Height) return;
         var now = Time.RealTimeSinceStartup;
         if (now - LastTapTime < DoubleTapTime) DoubleTapDelegateList?.Invoke(touch);
         else LastTapTime = now;
@@ -252,9 +257,12 @@ public partial class CameraController : Behaviour
     /// Keeps this frame's pan and tilt within the current limits. The turn is handed to the limits in pieces of at
     /// most <see cref="LimitPiece"/> degrees, each corrected before the next is added, so a fast flick stops at
     /// the bound it travels into (not past a pole or round to a far rim). When the limits corrected, the frame turns
-    /// the view onto the corrected rotation, and the part of the pan and tilt velocity that pushed past the bound is
-    /// removed (<see cref="RemovePush"/>), so the view stays on the bound instead of swinging back, and glides on
-    /// along it with the rest. Returns that turn, or none.
+    /// the view onto the corrected rotation; the pan and tilt velocity is left as the finger and the damping make it.
+    /// A bound only takes back each frame's turn beyond it, so the view moves along the bound by the velocity's part
+    /// along it where it stands: a flick straight into a bound stays where it met it, a stroke along a bound or
+    /// leaning into it glides on along it and runs out as any glide does, and nothing turns the velocity, so the view
+    /// is never thrown back inside, never gains speed and never runs round a curved rim past the point of it that
+    /// the velocity heads for. Returns that turn, or none.
     /// </summary>
     private Quaternion? ApplyLimits(float frameTime)
     {
@@ -274,42 +282,7 @@ public partial class CameraController : Behaviour
             ? Vector3.Distance(CurrentFocus.Position, CurrentTarget.Transform.Position)
             : CurrentCamRadius;
         CurrentZoomOffset = Vectors.ClampMagnitude(CurrentZoomOffset, pivotDistance * limits.ZoomPct);
-        if (!corrected) return null;
-
-        // The correction as a turn in world space (the short way round), taken into the plane the velocities turn
-        // in: degrees about world up (the pan's axis) and about the predicted view's right (the tilt's).
-        var predicted = PanAndTilt(start, pan, tilt);
-        var correction = view * Quaternion.Inverse(predicted);
-        if (correction.W < 0f) correction = Quaternion.Negate(correction);
-        var axis = new Vector3(correction.X, correction.Y, correction.Z);
-        var sine = axis.Length();
-        if (sine > 0f)
-        {
-            var degrees = 2f * MathF.Atan2(sine, correction.W) * Maths.Rad2Deg;
-            var turned = new Vector2(axis.Y, Vector3.Dot(axis, Vector3.Transform(Vector3.UnitX, predicted))) * (degrees / sine);
-            RemovePush(turned / frameTime);
-        }
-        return view * Quaternion.Inverse(start);
-    }
-
-    /// <summary>
-    /// Takes from the pan and tilt velocity its part that pushed against a limit's correction, turning at the given
-    /// rate (degrees per second about world up and about the view's right): along the correction's direction, as much
-    /// as the correction took back and at most what the velocity had along it, so the velocity is never turned back
-    /// from the bound. The rest, along the bound, is kept: a stroke along a bound or leaning into it glides on. Only
-    /// what the correction turned counts, so a correction of rounding size takes nothing worth the name.
-    /// </summary>
-    private void RemovePush(Vector2 correctionRate)
-    {
-        var rate = correctionRate.Length();
-        if (rate == 0f) return;
-        var direction = correctionRate / rate;
-        var velocity = new Vector2(PanVelocity, TiltVelocity);
-        var against = -Vector2.Dot(velocity, direction);
-        if (against <= 0f) return;
-        velocity += direction * MathF.Min(against, rate);
-        PanVelocity = velocity.X;
-        TiltVelocity = velocity.Y;
+        return corrected ? view * Quaternion.Inverse(start) : null;
     }
 
     /// <summary>A rotation panned about world up, then tilted about its own right, as the free orbit turns the camera.</summary>

@@ -23,6 +23,14 @@ public abstract class ControlManagerBase : Behaviour
         public bool isBeingReleased;
         public Vector2 velocity;
         public int lastMoveFrame;
+        /// <summary>
+        /// This touch ended in the frame another began, or began in the frame another ended (never in the list
+        /// together, so neither is <see cref="hasBeenMultiTouch"/>), a finger landed on a HUD button while it was down,
+        /// or the pause opened while it was down: it is no tap. Never cleared.
+        /// </summary>
+        public bool sharedAFrame;
+        /// <summary>The farthest this touch has been from <see cref="startPosition"/>, in pixels.</summary>
+        public float farthestFromStart;
     }
 
     /// <summary>Takes every new touch start, as a bare screen position, while set.</summary>
@@ -50,6 +58,9 @@ public abstract class ControlManagerBase : Behaviour
 
     /// <summary>Set while a paused frame gathers input: only <see cref="EndTouch"/> is taken.</summary>
     private bool _endsOnly;
+
+    /// <summary>The touches that ended in the frame being gathered, out of the list, their owners not yet told.</summary>
+    private readonly List<TouchInfo> _ending = new();
     public ProcessTouchPoint? TouchProcessor;
 
     protected override void Awake() => Instance = this;
@@ -85,7 +96,7 @@ public abstract class ControlManagerBase : Behaviour
             touch.prevPosition = touch.position;
             if (realDelta * (frame - touch.lastMoveFrame) > 0.1f) touch.velocity = Vector2.Zero;
         }
-        PlatformUpdate();
+        Gather();
         for (var i = 0; i < mTouchArray.Count; i++)
         {
             var touch = mTouchArray[i];
@@ -107,11 +118,29 @@ public abstract class ControlManagerBase : Behaviour
         _endsOnly = true;
         try
         {
-            PlatformUpdate();
+            Gather();
         }
         finally
         {
             _endsOnly = false;
+        }
+    }
+
+    /// <summary>
+    /// Gathers the frame's input. The platform reports a lifted finger before one that came down after it, so the
+    /// ends are told to their owners once every start of the frame is taken: a touch that ended in the frame another
+    /// began is known to have shared it (and so is the other) before its owner hears the end.
+    /// </summary>
+    private void Gather()
+    {
+        try
+        {
+            PlatformUpdate();
+        }
+        finally
+        {
+            for (var i = 0; i < _ending.Count; i++) TellEnd(_ending[i]);
+            _ending.Clear();
         }
     }
 
@@ -147,11 +176,19 @@ public abstract class ControlManagerBase : Behaviour
 
     public bool IsHijacked() => CurrentHijack is not null;
 
+    /// <summary>Pauses or resumes input gathering; a touch down when the pause opens is no tap.</summary>
     public void SetPaused(bool paused)
     {
         if (paused == IsPaused) return;
-        if (paused) SetHudInputEnabled(false);
-        else if (!IsHijacked()) SetHudInputEnabled(true);
+        if (paused)
+        {
+            MarkShared(mTouchArray);
+            SetHudInputEnabled(false);
+        }
+        else if (!IsHijacked())
+        {
+            SetHudInputEnabled(true);
+        }
         IsPaused = paused;
     }
 
@@ -190,7 +227,12 @@ public abstract class ControlManagerBase : Behaviour
         if (Exists(HudCam))
         {
             var hudRay = HudCam.ScreenPointToRay(new Vector3(position, 0f));
-            if (Physics.Raycast(hudRay, out _, float.PositiveInfinity, 1 << Utils.HUDLayer)) return;
+            if (Physics.Raycast(hudRay, out _, float.PositiveInfinity, 1 << Utils.HUDLayer))
+            {
+                // A finger on a HUD button is a finger on the screen: the touches down meanwhile are no taps.
+                MarkShared(mTouchArray);
+                return;
+            }
         }
         if (TouchProcessor is not null) position = TouchProcessor(position);
 
@@ -211,6 +253,11 @@ public abstract class ControlManagerBase : Behaviour
         if (!Exists(owner)) touch.invalid = true;
 
         RemoveDuplicates(inputID);
+        if (_ending.Count > 0)
+        {
+            touch.sharedAFrame = true;
+            MarkShared(_ending);
+        }
         mTouchArray.Add(touch);
         if (mTouchArray.Count > 1)
             foreach (var t in mTouchArray) t.hasBeenMultiTouch = true;
@@ -229,6 +276,7 @@ public abstract class ControlManagerBase : Behaviour
             touch.velocity = (position - touch.position) / (dt * frames);
         touch.lastMoveFrame = Time.FrameCount;
         touch.position = position;
+        touch.farthestFromStart = MathF.Max(touch.farthestFromStart, Vector2.Distance(position, touch.startPosition));
     }
 
     protected void EndTouch(Vector2 position, int inputID)
@@ -236,12 +284,21 @@ public abstract class ControlManagerBase : Behaviour
         if (TouchProcessor is not null) TouchProcessor(position);
         var touch = FindTouch(inputID);
         if (touch is null) return;
-        if (!touch.invalid)
-        {
-            touch.isBeingReleased = true;
-            if (Exists(touch.target)) touch.target.OnTouchEnd(touch);
-        }
         mTouchArray.Remove(touch);
+        _ending.Add(touch);
+    }
+
+    /// <summary>Tells a valid ended touch's owner of its end, once the frame's input is gathered.</summary>
+    private static void TellEnd(TouchInfo touch)
+    {
+        if (touch.invalid) return;
+        touch.isBeingReleased = true;
+        if (Exists(touch.target)) touch.target.OnTouchEnd(touch);
+    }
+
+    private static void MarkShared(List<TouchInfo> touches)
+    {
+        for (var i = 0; i < touches.Count; i++) touches[i].sharedAFrame = true;
     }
 
     private TouchInterface? FindOwner(Vector2 position)

@@ -198,6 +198,152 @@ public class CameraFocusTests
         Assert.Equal(level.Tesker.FreeCamFace, level.Tesker.GetCurrentFace());
     }
 
+    [Theory]
+    // A tap, two fingers laid on the screen and lifted, and a tap, all within the window: the two fingers leave no
+    // tap for the last one to pair with.
+    [InlineData("a tap, two fingers, a tap")]
+    // One finger lifted in the frame another lands, each a short touch: they shared a frame, so neither is a tap.
+    [InlineData("one lifted as another lands")]
+    [InlineData("a tap, then one lifted as another lands")]
+    // A finger lifted in the frame another lands, then a tap: the handed-over touch is no tap to pair with.
+    [InlineData("one lifted as another lands, then a tap")]
+    public void TouchesSharingTheScreenOrAFrameMakeNoDoubleTap(string gesture)
+    {
+        using var level = new CameraLevel();
+        var doubleTaps = 0;
+        level.Controller.DoubleTapDelegateList += _ => doubleTaps++;
+        var (left, right) = (Centre - new Vector2(40f, 0f), Centre + new Vector2(40f, 0f));
+        void HandOver()
+        {
+            level.Input.BeginTouch(0, left);
+            level.Step(2);
+            level.Input.EndTouch(0);
+            level.Input.BeginTouch(1, right);
+            level.Step(2);
+            level.Input.EndTouch(1);
+            level.Step();
+        }
+        switch (gesture)
+        {
+            case "a tap, two fingers, a tap":
+                level.Tap(Centre);
+                TwoFingers(level, 0, 0f, 2, 0);
+                level.Tap(Centre);
+                break;
+            case "one lifted as another lands":
+                HandOver();
+                break;
+            case "a tap, then one lifted as another lands":
+                level.Tap(Centre);
+                HandOver();
+                break;
+            default:
+                HandOver();
+                level.Tap(Centre);
+                break;
+        }
+        level.Step(3);
+
+        Assert.Equal(0, doubleTaps);
+        Assert.Null(level.Controller.GetCurrentTarget());
+    }
+
+    [Theory]
+    // Two quick flicks, or a flick and a tap, each shorter than a tap's time: a finger that swept the screen is no tap.
+    [InlineData("flick", "flick", false)]
+    [InlineData("flick", "tap", false)]
+    [InlineData("tap", "flick", false)]
+    // A finger sliding off the screen's edge in three frames, then a tap.
+    [InlineData("off the edge", "tap", false)]
+    // A finger shaking by a few pixels is still a tap.
+    [InlineData("shaking tap", "tap", true)]
+    [InlineData("tap", "tap", true)]
+    public void OnlyATouchThatStayedWhereItLandedIsATap(string first, string second, bool enters)
+    {
+        using var level = new CameraLevel();
+        var doubleTaps = 0;
+        level.Controller.DoubleTapDelegateList += _ => doubleTaps++;
+        void Touch(string kind)
+        {
+            level.Input.BeginTouch(0, Centre);
+            level.Step();
+            switch (kind)
+            {
+                case "flick":
+                    level.Input.MoveTouch(0, Centre + new Vector2(150f, 40f));
+                    level.Step();
+                    break;
+                case "off the edge":
+                    for (var i = 1; i <= 3; i++)
+                    {
+                        level.Input.MoveTouch(0, Centre + new Vector2(200f * i, 0f));
+                        level.Step();
+                    }
+                    break;
+                case "shaking tap":
+                    level.Input.MoveTouch(0, Centre + new Vector2(3f, -2f));
+                    level.Step();
+                    break;
+            }
+            level.Input.EndTouch(0);
+            level.Step();
+        }
+        Touch(first);
+        Touch(second);
+        level.Step();
+
+        Assert.Equal(enters ? 1 : 0, doubleTaps);
+        Assert.Equal(enters, level.Controller.GetCurrentTarget() == level.FaceCamera);
+    }
+
+    /// <summary>
+    /// A finger held while the pause opens (another finger tapped the pause button, or the player's device paused the
+    /// game), lifted during the pause, is no tap: the next tap after the resume pairs with nothing.
+    /// </summary>
+    [Fact]
+    public void AFingerDownWhenThePauseOpensIsNoTap()
+    {
+        using var level = new CameraLevel();
+        var controls = ControlManagerBase.Instance!;
+        level.Input.BeginTouch(0, Centre);
+        level.Step();
+        controls.SetPaused(true);
+        level.Input.EndTouch(0);
+        level.Step();
+        controls.SetPaused(false);
+        level.Tap(Centre);
+        level.Step();
+
+        Assert.Null(level.Controller.GetCurrentTarget());
+    }
+
+    /// <summary>
+    /// A finger held while another lands on a HUD button is no tap: the button's touch never becomes a record, but it
+    /// is a finger on the screen all the same.
+    /// </summary>
+    [Fact]
+    public void AFingerDownWhileAnotherLandsOnAHudButtonIsNoTap()
+    {
+        using var level = new CameraLevel(extra: l => l.RootObject("HudCam", o => o.Position(100f, 0f, 0f)
+            .Component<Camera>(c => c.Enabled(false))
+            // Five units before the HUD camera, where the point 300 pixels above the middle of the screen shows.
+            .Child("Button", b => b.Layer(Utils.HUDLayer).Position(0f, 2.25f, 5f).Component<BoxCollider>(c => c.Configure(box => box.Size = new Vector3(1f, 0.5f, 0.1f))))));
+        var controls = ControlManagerBase.Instance!;
+        controls.SetHudCam(GameObject.Find("HudCam")!.GetComponent<Camera>());
+        level.Input.BeginTouch(0, Centre);
+        level.Step();
+        level.Input.BeginTouch(1, Centre + new Vector2(0f, 300f));
+        level.Step();
+        Assert.Single(controls.mTouchArray);
+        level.Input.EndTouch(0);
+        level.Input.EndTouch(1);
+        level.Step();
+        level.Tap(Centre);
+        level.Step();
+
+        Assert.Null(level.Controller.GetCurrentTarget());
+    }
+
     [Fact]
     public void ARealDoubleTapRightAfterTwoFingersStillEntersAFace()
     {

@@ -164,31 +164,33 @@ public class CameraStrokeTests(ITestOutputHelper output)
         return view;
     }
 
-    public static TheoryData<string, string, float, float, float, float, float> Glides => new()
+    public static TheoryData<string, string, float, float, float, float, float, float, float> Glides => new()
     {
-        // kind, the side of its bound, the way to it (x, y), a stroke along it (pixels a frame, x, y), the share of
-        // the glide with no limits a stroke leaning into the bound at 45 degrees keeps. A round rim stands more and
-        // more across such a stroke as the view glides along it, toward the point of the rim the finger went to.
-        { "free orbit", "the lower pitch bound", 0f, 1f, 40f, 0f, 0.75f },
-        { "free orbit", "the upper pitch bound", 0f, -1f, -40f, 0f, 0.75f },
-        { "radial face", "its rim, at the top", 0f, 1f, 40f, 0f, 0.5f },
-        { "radial face", "its rim, at the side", 1f, 0f, 0f, -40f, 0.5f },
-        { "pitch and yaw face", "its pitch bound", 0f, 1f, -40f, 0f, 0.75f },
-        { "pitch and yaw face", "its yaw bound", -1f, 0f, 0f, 40f, 0.75f },
-        { "viewer", "its pitch bound", 0f, -1f, 40f, 0f, 0.75f },
-        { "viewer", "its yaw bound", 1f, 0f, 0f, 40f, 0.75f },
+        // kind, the side of its bound, the way to it (x, y), a stroke along it (pixels a frame, x, y), the shares of
+        // the glide with no limits that the stroke along the bound, the one leaning in by half its length and the one
+        // leaning in by all of it (45 degrees) keep. A straight bound takes only the lean. A round rim curves away
+        // from a stroke along it, and a stroke leaning in heads for a nearer point of the rim: the view glides along
+        // the rim toward the point the stroke heads for, and never round past it.
+        { "free orbit", "the lower pitch bound", 0f, 1f, 40f, 0f, 0.75f, 0.75f, 0.75f },
+        { "free orbit", "the upper pitch bound", 0f, -1f, -40f, 0f, 0.75f, 0.75f, 0.75f },
+        { "radial face", "its rim, at the top", 0f, 1f, 40f, 0f, 2f / 3f, 0.5f, 0.35f },
+        { "radial face", "its rim, at the side", 1f, 0f, 0f, -40f, 2f / 3f, 0.5f, 0.35f },
+        { "pitch and yaw face", "its pitch bound", 0f, 1f, -40f, 0f, 0.75f, 0.75f, 0.75f },
+        { "pitch and yaw face", "its yaw bound", -1f, 0f, 0f, 40f, 0.75f, 0.75f, 0.75f },
+        { "viewer", "its pitch bound", 0f, -1f, 40f, 0f, 0.75f, 0.75f, 0.75f },
+        { "viewer", "its yaw bound", 1f, 0f, 0f, 40f, 0.75f, 0.75f, 0.75f },
     };
 
     /// <summary>
-    /// At a side of a bound, a stroke of three frames along it and the same stroke leaning into the bound by half its
-    /// length glide on along the bound after the lift at least three quarters as far as the stroke along it glides
-    /// from the same pose with no limits, and one leaning in by all its length (45 degrees) the share its row gives;
-    /// none goes past the bound or swings back off it.
+    /// At a side of a bound, a stroke of three frames along it and the same stroke leaning into the bound by half and
+    /// by all its length (45 degrees) glide on along the bound after the lift at least the shares their row gives of
+    /// how far the stroke along it glides from the same pose with no limits; none goes past the bound or swings back
+    /// off it.
     /// </summary>
     [Theory]
     [MemberData(nameof(Glides))]
     public void A_stroke_along_a_bound_or_leaning_into_it_glides_on_along_it(string kind, string side, float towardX, float towardY, float x, float y,
-        float fullLeanKeeps)
+        float alongKeeps, float halfLeanKeeps, float fullLeanKeeps)
     {
         const int frames = 3;
         var (toward, along) = (new Vector2(towardX, towardY), new Vector2(x, y));
@@ -209,7 +211,7 @@ public class CameraStrokeTests(ITestOutputHelper output)
             output.WriteLine($"{kind}, {side}, leaning {lean}:");
             var report = Play(view, along + toward * along.Length() * lean, frames, output);
             var failed = report.Failures();
-            var keeps = lean < 1f ? 0.75f : fullLeanKeeps;
+            var keeps = lean switch { 0f => alongKeeps, 0.5f => halfLeanKeeps, _ => fullLeanKeeps };
             if (report.Glide < keeps * free) failed += $"{(failed.Length > 0 ? "; " : "")}it glides {report.Glide:0.0} (with no limits {free:0.0})";
             if (failed.Length > 0) failures.Add($"leaning {lean}: {failed}");
         }
@@ -243,6 +245,53 @@ public class CameraStrokeTests(ITestOutputHelper output)
         var moved = camera.Forward - before;
         Assert.True(pan == 0f || MathF.Sign(moved.X) == MathF.Sign(pan), $"{kind}: turned to {camera.Forward}, away from a pan of {pan}");
         Assert.True(tiltUp == 0f || moved.Y > 0f, $"{kind}: turned to {camera.Forward}, not up");
+    }
+
+    /// <summary>The free orbit's view turned to the given pitch below the horizontal, outside its bound, at its orbit.</summary>
+    private static View FreeOrbitLookingDown(float pitch)
+    {
+        var view = FreeOrbit();
+        var camera = view.Controller.Transform;
+        var forward = new Vector3(0f, -MathF.Sin(pitch * Maths.Deg2Rad), MathF.Cos(pitch * Maths.Deg2Rad));
+        camera.Position = -forward * view.Controller.CameraRadius;
+        camera.Rotation = Quaternions.LookRotation(forward);
+        return view;
+    }
+
+    /// <summary>
+    /// A view outside its bound (the free orbit looking 80 degrees down past its 60) with a slow tilt pushing on
+    /// out: the bound takes the view back to it, and the velocity is not turned back inside by the correction's
+    /// size, so the view stays on the bound and is not thrown inside it.
+    /// </summary>
+    [Fact]
+    public void A_correction_larger_than_the_push_does_not_throw_the_view_back_inside()
+    {
+        var view = FreeOrbitLookingDown(80f);
+        using var level = view.Level;
+        var controller = view.Controller;
+        // One degree a second down, out of the bound.
+        controller.TouchMove(new ControlManagerBase.TouchInfo { velocity = new Vector2(0f, -1f / controller.PanTiltSpeed) });
+        for (var i = 0; i < 30; i++)
+        {
+            level.Step();
+            Assert.InRange(Pitch(controller.Transform), 60f - Held, 60f + Beyond);
+        }
+    }
+
+    /// <summary>
+    /// A view outside its bound turning back inside (the free orbit looking 80 degrees down, tilting up at 300
+    /// degrees a second): the bound takes the view back to it, and the velocity, which does not push out, is kept,
+    /// so the view goes on inside as the velocity turns it.
+    /// </summary>
+    [Fact]
+    public void A_velocity_turning_the_view_back_inside_is_kept()
+    {
+        var view = FreeOrbitLookingDown(80f);
+        using var level = view.Level;
+        var controller = view.Controller;
+        controller.TouchMove(new ControlManagerBase.TouchInfo { velocity = new Vector2(0f, 300f / controller.PanTiltSpeed) });
+        level.Step(10);
+        Assert.True(Pitch(controller.Transform) < 50f, $"the view stopped at {Pitch(controller.Transform):0.0} degrees down");
     }
 
     /// <summary>What a stroke did, frame by frame.</summary>
