@@ -153,6 +153,30 @@ public sealed class PauseMenuTests : IDisposable
         Assert.True(_menus.Sound.IsPaused);
     }
 
+    /// <summary>
+    /// The level completes while the menu is open (its button taken earlier in the completion's frame): the menu is
+    /// closed and time, sounds and touches resumed, as Resume does; once complete, the pause button opens no menu.
+    /// </summary>
+    [Fact]
+    public void The_levels_completion_closes_an_open_menu_and_once_complete_the_pause_button_opens_none()
+    {
+        _menus.TapPauseButton();
+        Assert.True(PauseManager.Instance!.IsPaused());
+        Tesker.Instance!.MarkLevelComplete();
+
+        Assert.False(PauseManager.Instance.IsPaused());
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(_menus.Sound.IsPlaying);
+        Assert.False(Main.ActiveSelf);
+        Assert.False(_menus.PauseObject("PauseBackground").ActiveSelf);
+        Assert.False(Pause.MenuCamera!.Enabled);
+
+        Pause.PausePressed();
+        Assert.False(PauseManager.Instance.IsPaused());
+        Assert.False(Main.ActiveSelf);
+        Assert.False(Pause.MenuCamera.Enabled);
+    }
+
     [Fact]
     public void The_skip_button_shows_from_the_fifth_title_tap_stays_after_No_and_a_new_pause_hides_it()
     {
