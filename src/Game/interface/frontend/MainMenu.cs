@@ -61,7 +61,8 @@ public partial class MainMenu
 
     /// <summary>
     /// "Your progress could not be saved": shown once the last save of the level left is known to have failed to be
-    /// written (the quit screen had counted it on its way), until the player changes the screen.
+    /// written (the quit screen had counted it on its way), until the player changes the screen. Known only after the
+    /// player went on into a level, it is the level's HUD that tells it.
     /// </summary>
     public GameObject? ProgressSaveFailedLabel;
     public bool mCheckLogout = true;

@@ -78,7 +78,8 @@ public class PauseMenu : Behaviour
     /// one without a state manager, which saves as in story mode) says its progress has been saved when the level's
     /// last save asked for is on disk or on its way (written, being written, or held: a level left hands over what it
     /// holds), and that it could not be saved when that save's write failed; a level played from level select says it
-    /// will not be saved. A save on its way that then fails is told by the main menu.
+    /// will not be saved. A save on its way that then fails is told by the next screen that can show it (the main
+    /// menu, or the HUD of the level the player went on to).
     /// </summary>
     public void QuitPressed()
     {
