@@ -46,12 +46,10 @@ public sealed class CompletionFramePauseTests(ITestOutputHelper output)
     /// <summary>A play of a walkthrough with the release watch from its first step: the play, the frames fingers were lifted, the frame each step started and what it left.</summary>
     private static (WalkthroughRun.Result Play, List<int> Released, List<(int Line, int Frame)> Starts, Outcome Outcome) Played(Walkthrough walkthrough)
     {
-        ComponentTypes.Register(GameAssembly.Assembly);
-        using var host = new GameHost(new GameHostOptions { FrameTime = WalkthroughRun.FrameTime });
-        var player = new WalkthroughPlayer(host, walkthrough);
         ReleaseWatch? watch = null;
         var starts = new List<(int, int)>();
-        player.StepStarting += step =>
+        Outcome? outcome = null;
+        var play = WalkthroughRun.Play(walkthrough, inspect: host => outcome = OutcomeOf(host), watch: player => player.StepStarting += step =>
         {
             if (!EngineObject.Exists(watch))
             {
@@ -59,12 +57,8 @@ public sealed class CompletionFramePauseTests(ITestOutputHelper output)
                 EngineObject.DontDestroyOnLoad(watch.GameObject);
             }
             starts.Add((step.Line, Time.FramesShown));
-        };
-        var passed = player.Play();
-        var outcome = OutcomeOf(host);
-        host.Shutdown();
-        var play = new WalkthroughRun.Result(passed, player.Failure, player.Transcript.Lines, player.Transcript.SavesWritten, player.Frames, "", player.SavePoints);
-        return (play, watch!.Released, starts, outcome);
+        });
+        return (play, watch!.Released, starts, outcome!);
     }
 
     /// <summary>The frames from a tap step's start to the frame its finger is lifted (two frames down, then up).</summary>
@@ -92,11 +86,10 @@ public sealed class CompletionFramePauseTests(ITestOutputHelper output)
             .Append("tap PauseButton")
             .Concat(lines[(line - 1)..]));
         var play = Played(Walkthrough.Parse(tapped, path));
-        output.WriteLine($"{level}: complete at {completion}, the pause button's tap lifted at {string.Join(", ", play.Released)}");
+        output.WriteLine($"{level}: complete at frame {completion}, the pause button tapped in line {line}'s place and lifted at {completion + after}: {play.Outcome}");
         Assert.Contains(completion + after, play.Released);
         Assert.True(play.Play.Passed, WalkthroughRun.Lines(play.Play));
         Assert.Equal(completion, Frame(play.Play.Transcript.Single(l => WalkthroughRun.Unframed(l) == "level complete")));
-        output.WriteLine(play.Outcome.ToString());
         Assert.Equal(fresh.Outcome, play.Outcome);
     }
 
