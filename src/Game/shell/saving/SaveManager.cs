@@ -271,7 +271,8 @@ public sealed class SaveManager : Behaviour
 
     /// <summary>
     /// How the level left's last save ended, once its write is done: noted at each question and before the next save of
-    /// a level is handed over, so a later write of the same file never stands in for it.
+    /// a level is handed over, so a later write of the same file (handed over only once no snapshot is being written,
+    /// or in a scripted play, whose level's entry lets the writes end first) never stands in for it.
     /// </summary>
     private void NoteLeftSaveEnd()
     {
