@@ -1,11 +1,20 @@
+using System.Numerics;
+using Game.Tests.Shell;
 using Platform;
 
 namespace Game.Tests.Publisher;
 
-/// <summary>The start-up screen and the front end from content/ together: sign-in, the role report of the select-game screen, re-login.</summary>
+/// <summary>
+/// The start-up screen and the front end from content/ together: sign-in, the role report of the select-game screen,
+/// re-login; the game's last two levels small scenes of the tests with the menus.
+/// </summary>
 public sealed class FrontEndReLoginTests : IDisposable
 {
-    private readonly StartUpScreen _screen = new();
+    private readonly StartUpScreen _screen = new(before: host =>
+    {
+        foreach (var level in new[] { "OrreryTop", "Epilogue" })
+            host.Content.RegisterScene(new LevelSceneBuilder { SceneName = level }.Face("FaceFront", new Vector3(0, 0, -0.5f)).WithMenus().Build());
+    });
 
     public void Dispose() => _screen.Dispose();
 
@@ -58,5 +67,71 @@ public sealed class FrontEndReLoginTests : IDisposable
         Assert.Contains("VelStartUp - Start():NeedReLogin=True", Host.Log.Lines());
         Assert.Single(_screen.Calls(), c => c == "setPlexoGameObjectName");
         Assert.Single(_screen.Calls(), c => c == "getGameServerList");
+    }
+
+    /// <summary>
+    /// A level of the list entered from the signed-in menu as a Continue enters it, completed: its level-complete menu
+    /// shows, its Continue is pressed, and the publisher's logout answer comes a third of the way into the fade-out
+    /// that follows. What the player sees from then on until the sign-in screen loads, each once, in order: the scene,
+    /// with " shown" while the screen is clear, or the front end's game-complete screen once it shows clear.
+    /// </summary>
+    private List<string> LoggedOutInTheFadeAfterTheLevelsContinue(int level)
+    {
+        SignInToTheMenu();
+        var state = TeskerStateManager.Instance!;
+        state.GlobalState.CurrentPlaythroughLevel = level;
+        state.GlobalState.MaxLevelCompleted = level - 1;
+        Menu!.ContinueGamePressed();
+        Assert.True(Host.StepUntil(() => EngineObject.Exists(Tesker.Instance) && state.CurrentTransition == TeskerStateManager.eTransition.None, 300));
+        var tesker = Tesker.Instance!;
+        tesker.MarkLevelComplete();
+        var complete = tesker.LevelComplete!;
+        Assert.True(complete.GameObject.ActiveSelf);
+        complete.ContinuePressed();
+        Host.StepFrames(10);
+        Assert.Equal(FadeManager.eState.FadingOut, FadeManager.Instance!.State);
+
+        _screen.Sdk.NotifyLogout();
+        var seen = new List<string>();
+        Assert.True(Host.StepUntil(() =>
+        {
+            if (Host.Scenes.ActiveSceneName == "VelStartUp") return true;
+            var shown = FadeManager.Instance!.CurrentAlpha <= 0f;
+            var scene = Host.Scenes.ActiveSceneName + (shown ? " shown" : "");
+            if (shown && Menu is { CurrentScreen: MainMenu.eScreen.Quandel2Teaser }) scene = "the game-complete screen";
+            if (seen.Count == 0 || seen[^1] != scene) seen.Add(scene);
+            return false;
+        }, 900), string.Join(", ", seen));
+        Assert.True(VelSdkMgr.getInstance().NeedReLogin);
+        return seen;
+    }
+
+    /// <summary>
+    /// The logout answer in the fade after the game-complete Continue: the leave keeps its way to the front end in
+    /// game-complete mode, the game finished once; its game-complete screen shows, then the sign-in screen.
+    /// </summary>
+    [Fact]
+    public void A_logout_in_the_fade_after_the_game_complete_Continue_shows_the_game_complete_screen_before_the_sign_in()
+    {
+        var seen = LoggedOutInTheFadeAfterTheLevelsContinue(4);
+
+        Assert.Equal(["Epilogue", "MainMenu", "the game-complete screen"], seen);
+        var state = TeskerStateManager.Instance!;
+        Assert.Equal(TeskerStateManager.eFrontEndMode.GameComplete, state.FeMode);
+        Assert.Equal((0, 4), (state.GetCurrentPlaythroughLevel(), state.GetMaxLevelCompleted()));
+        Assert.Single(Host.Log.Lines(), line => line == "OnLevelComplete");
+    }
+
+    /// <summary>The logout answer in the fade after a level's Continue: the next level shows, then the player leaves it for the front end and the sign-in screen.</summary>
+    [Fact]
+    public void A_logout_in_the_fade_after_a_levels_Continue_shows_the_next_level_then_leaves_for_the_sign_in()
+    {
+        var seen = LoggedOutInTheFadeAfterTheLevelsContinue(3);
+
+        // The fade-out, the Epilogue's load and fade-in, the quit's fade-out, the front end's.
+        Assert.Equal(["OrreryTop", "Epilogue", "Epilogue shown", "Epilogue", "MainMenu"], seen);
+        var state = TeskerStateManager.Instance!;
+        Assert.Equal(TeskerStateManager.eFrontEndMode.QuitLevelStory, state.FeMode);
+        Assert.Equal((4, 3), (state.GetCurrentPlaythroughLevel(), state.GetMaxLevelCompleted()));
     }
 }

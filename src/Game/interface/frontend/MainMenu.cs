@@ -61,7 +61,8 @@ public partial class MainMenu
 
     /// <summary>
     /// "Your progress could not be saved": shown once the last save of the level left is known to have failed to be
-    /// written (the quit screen had counted it on its way), until the player changes the screen.
+    /// written (the quit screen had counted it on its way), until the player changes the screen. Known only after the
+    /// player went on into a level, it is the level's HUD that tells it.
     /// </summary>
     public GameObject? ProgressSaveFailedLabel;
 
@@ -78,11 +79,13 @@ public partial class MainMenu
 
     private readonly FadeManager.FadeFinished _introFadeFinished;
     private readonly FadeManager.FadeFinished _doIntroAnim;
+    private readonly FadeManager.FadeFinished _gameCompleteShown;
 
     public MainMenu()
     {
         _introFadeFinished = IntroFadeFinished;
         _doIntroAnim = DoIntroAnim;
+        _gameCompleteShown = GameCompleteShown;
     }
 
     private static bool DemoBuild => TeskerConstants.DemoBuild;
@@ -106,10 +109,14 @@ public partial class MainMenu
         if (Exists(CreditsPanel)) CreditsPanel.SetVersionDisplay(BuildInfo.GetBuildNum());
     }
 
-    /// <summary>The first frame after the language step: every screen hidden, then the splash, the teaser or the intro.</summary>
+    /// <summary>
+    /// The first frame after the language step: every screen hidden, then the splash, the teaser or the intro. The
+    /// watch for a sign-out starts at once, but after a finished game: there it starts once the game-complete screen
+    /// has been shown (<see cref="GameCompleteShown"/>).
+    /// </summary>
     private void StartFrontEnd()
     {
-        mCheckLogout = true;
+        mCheckLogout = FrontEndMode() != TeskerStateManager.eFrontEndMode.GameComplete;
         foreach (var screen in Screens) MenuScreens.Show(ScreenRoot(screen), false);
         MenuScreens.Show(UnsupportedPanel, false);
         MenuScreens.Show(iPadPanel, false);
@@ -262,8 +269,12 @@ public partial class MainMenu
         var music = MusicManager.Live();
         if (music is not null) music.SwitchToMusic();
         TransitionToScreen(eScreen.Quandel2Teaser, false);
-        Fader?.FadeIn(0.5f, null, false);
+        if (Fader is { } fader) fader.FadeIn(0.5f, _gameCompleteShown, false);
+        else GameCompleteShown();
     }
+
+    /// <summary>The game-complete screen has faded in: from now a sign-out asked for takes the player to the sign-in screen.</summary>
+    private void GameCompleteShown() => mCheckLogout = true;
 
     /// <summary>The teaser screen's exit fade is done: the screen goes and the intro runs (the teaser stays the current screen).</summary>
     public void OnQuandel2FadedOut()

@@ -56,6 +56,19 @@ public partial class HudManager : Behaviour
     /// <summary>Colour animator over the whole HUD, used to fade it out.</summary>
     public AnimateWidgetColor? alphaAnim;
 
+    /// <summary>
+    /// "Your progress could not be saved": shown for <see cref="ProgressSaveFailedTime"/> once the last save of the
+    /// level left last is known to have failed to be written, when no front end told it first (the player went on
+    /// into a level before the write ended).
+    /// </summary>
+    public GameObject? ProgressSaveFailedLabel;
+
+    /// <summary>How long the save failure of the level left last stays on the screen, in seconds of real time.</summary>
+    public const float ProgressSaveFailedTime = 4f;
+
+    // The real time the save failure still shows; 0 while it does not.
+    private float _saveFailureShownFor;
+
     // The help line's widgets, gathered once (inactive ones too) so its per-frame alpha allocates nothing.
     private Widget[]? _helpWidgets;
 
@@ -72,6 +85,24 @@ public partial class HudManager : Behaviour
         if (Exists(InventoryHint)) InventoryHint.SetActive(false);
         if (Exists(alphaAnim)) alphaAnim.Enabled = false;
         if (!Exists(PausePanel)) PausePanel = FindObjectOfType<PauseMenu>();
+    }
+
+    /// <summary>
+    /// Tells the save failure of the level left last (<see cref="SaveManager.TakeLeftSaveFailure"/>) once the
+    /// transition that brought the level is over, so it is seen, then hides it after its time.
+    /// </summary>
+    protected override void Update()
+    {
+        if (_saveFailureShownFor > 0f)
+        {
+            _saveFailureShownFor -= Time.UnscaledDeltaTime;
+            if (_saveFailureShownFor <= 0f) MenuScreens.Show(ProgressSaveFailedLabel, false);
+            return;
+        }
+        if (!Exists(ProgressSaveFailedLabel) || TeskerStateManager.Instance is { CurrentTransition: not TeskerStateManager.eTransition.None } state && Exists(state)) return;
+        if (SaveManager.Instance is not { } saves || !Exists(saves) || !saves.TakeLeftSaveFailure()) return;
+        ProgressSaveFailedLabel.SetActive(true);
+        _saveFailureShownFor = ProgressSaveFailedTime;
     }
 
     public Camera? GetHUDCamera() => HudCam;

@@ -25,6 +25,9 @@ public class PauseMenu : Behaviour
     public Camera? MenuCamera;
     public int TitleTappedCount;
 
+    /// <summary>Whether the menu is open: from the pause button until Resume, a Yes, or the level's completion.</summary>
+    private bool _open;
+
     protected override void Start()
     {
         foreach (var widget in GetComponentsInChildren<Widget>(includeInactive: true))
@@ -42,12 +45,15 @@ public class PauseMenu : Behaviour
     /// <summary>
     /// The HUD's pause button: pauses time, sounds and touches and brings in the main screen. Not while the state
     /// manager's transition runs (a Yes of this menu leaving the level, the level's end, its entry): the transition
-    /// goes on scaled time, which the pause would stop, with this menu's buttons off after a Yes.
+    /// goes on scaled time, which the pause would stop, with this menu's buttons off after a Yes. Nor once the level
+    /// is complete: its level-complete (or game-complete) screen follows (<see cref="CloseForCompletion"/>).
     /// </summary>
     public void PausePressed()
     {
         var state = TeskerStateManager.Instance;
         if (Exists(state) && state.CurrentTransition != TeskerStateManager.eTransition.None) return;
+        if (Exists(Tesker.Instance) && Tesker.Instance.LevelCompleted) return;
+        _open = true;
         if (Exists(MenuCamera)) MenuCamera.Enabled = true;
         TitleTappedCount = 0;
         MenuScreens.Show(PauseBackground, true);
@@ -60,6 +66,7 @@ public class PauseMenu : Behaviour
 
     public void OnResumePressed()
     {
+        _open = false;
         MenuScreens.Show(PauseMainScreen, false);
         MenuScreens.Show(PauseBackground, false);
         SetPaused(false, true);
@@ -71,7 +78,8 @@ public class PauseMenu : Behaviour
     /// one without a state manager, which saves as in story mode) says its progress has been saved when the level's
     /// last save asked for is on disk or on its way (written, being written, or held: a level left hands over what it
     /// holds), and that it could not be saved when that save's write failed; a level played from level select says it
-    /// will not be saved. A save on its way that then fails is told by the main menu.
+    /// will not be saved. A save on its way that then fails is told by the next screen that can show it (the main
+    /// menu, or the HUD of the level the player went on to).
     /// </summary>
     public void QuitPressed()
     {
@@ -126,8 +134,20 @@ public class PauseMenu : Behaviour
     /// </summary>
     private void LeaveOnYes()
     {
+        _open = false;
         MenuScreens.SetButtonsEnabled(this, false);
         SetPaused(false, false);
+    }
+
+    /// <summary>
+    /// The level's completion is taken (<see cref="Tesker.MarkLevelComplete"/>): a menu open then, whose pause button
+    /// was taken in the same frame before the level's steps (or in the frame before, the level completing as time
+    /// stops), is closed as Resume closes it, so no quit, skip or restart of the completed level is offered and its
+    /// level-complete screen follows as without the tap.
+    /// </summary>
+    public void CloseForCompletion()
+    {
+        if (_open) OnResumePressed();
     }
 
     public void SkipLevelYesPressed()

@@ -99,6 +99,12 @@ public class TeskerStateManager : Behaviour
     private bool _completionRefused;
 
     /// <summary>
+    /// A quit asked for while a level was being left for a level (the publisher's logout answer): it is taken once
+    /// that level shows, at the end of its fade-in (<see cref="FadeInFinished"/>).
+    /// </summary>
+    private bool _quitOnArrival;
+
+    /// <summary>
     /// Raised when a level left has run on unseen and is left, with the line the log is given ("left Orrery after 320
     /// steps unseen"): the host's transcript shows it.
     /// </summary>
@@ -547,6 +553,7 @@ public class TeskerStateManager : Behaviour
 
     public void ContinueGame()
     {
+        if (RefusedWhileLeft("continue")) return;
         GameMode = eGameMode.GameModeStory;
         CurrentTransition = eTransition.LoadGame;
         LevelPlayed = GlobalState.CurrentPlaythroughLevel;
@@ -557,6 +564,7 @@ public class TeskerStateManager : Behaviour
 
     public void LoadLevel(int levelIndex, bool loadSavegame)
     {
+        if (RefusedWhileLeft("level load")) return;
         LevelPlayed = levelIndex;
         GameMode = loadSavegame ? eGameMode.GameModeLevelFromSave : eGameMode.GameModeLevelFromStart;
         CurrentTransition = eTransition.LoadGame;
@@ -565,12 +573,23 @@ public class TeskerStateManager : Behaviour
 
     public void RestartCurrentLevel()
     {
+        if (RefusedWhileLeft("restart")) return;
         CurrentTransition = eTransition.RestartLevel;
         StartTransition();
     }
 
+    /// <summary>
+    /// Leaves for the front end. While a level is being left the leave keeps its destination and the front end's mode
+    /// (a leave for the front end goes there, whose watch then takes a logged-out player to the sign-in screen); a
+    /// leave for a level shows that level first, then the quit is taken (<see cref="_quitOnArrival"/>).
+    /// </summary>
     public void QuitLevel()
     {
+        if (RefusedWhileLeft("quit"))
+        {
+            if (CurrentTransition is eTransition.LoadGame or eTransition.RestartLevel) _quitOnArrival = true;
+            return;
+        }
         FeMode = GameMode == eGameMode.GameModeStory ? eFrontEndMode.QuitLevelStory : eFrontEndMode.ExitedFreePlay;
         CurrentTransition = eTransition.LoadFrontEnd;
         StartTransition();
@@ -613,18 +632,13 @@ public class TeskerStateManager : Behaviour
     /// <summary>
     /// The fade to black, which holds the screen until the scene loads (<see cref="FadeManager.FadeOutHolding"/>): a
     /// fade the level's flows started, or start meanwhile, runs behind it, so its end still comes at its time and its
-    /// flow goes on while the screen stays black. From here a level is being left: it takes no touch and nothing that
-    /// leaves it (<see cref="RefusedWhileLeft"/>). A scene change asked for again while it fades out or runs on takes
-    /// its place as the destination and the leave goes on as it is, its run-on counted from its first black.
+    /// flow goes on while the screen stays black. From here until its scene is gone a level is being left: it takes no
+    /// touch and nothing that leaves it (<see cref="RefusedWhileLeft"/>): a scene change asked for again is not taken,
+    /// so the leave keeps its destination and mode.
     /// </summary>
     private void StartTransition()
     {
         var level = Tesker.Instance;
-        if (Exists(level) && level == _levelLeft && _step is TransitionStep.FadingOut or TransitionStep.RunningOn)
-        {
-            Log.Info(level.SceneName + " is being left: a scene change asked for again goes on with the leave");
-            return;
-        }
         LoadingScreenImage = Resources.Load<Texture>(LoadingSymbolPath);
         var fade = FadeManager.Instance!;
         fade.SetDisplayTex(LoadingScreenImage, 256, 256);
@@ -654,8 +668,8 @@ public class TeskerStateManager : Behaviour
     }
 
     /// <summary>
-    /// Whether the level is being left (<see cref="_levelLeft"/>), so that what would leave it (its completion, a scene
-    /// change or a progress change of its own) is not taken; the first refusal of a leave is logged.
+    /// Whether the level is being left (<see cref="_levelLeft"/>), so that what would leave it (its completion, another
+    /// scene change or a progress change of its own) is not taken; the first refusal of a leave is logged.
     /// </summary>
     private bool RefusedWhileLeft(string what)
     {
@@ -738,6 +752,7 @@ public class TeskerStateManager : Behaviour
         LoadingOp = Scenes.LoadInBackground(scene);
     }
 
+    /// <summary>The transition is over; a quit asked for during the leave that brought the level is taken now that it shows.</summary>
     private void FadeInFinished()
     {
         _step = TransitionStep.None;
@@ -745,6 +760,9 @@ public class TeskerStateManager : Behaviour
         if (Exists(FadeManager.Instance)) FadeManager.Instance.SetDisplayTex(null, 0, 0);
         if (LoadingScreenImage is not null) Resources.UnloadAsset(LoadingScreenImage);
         LoadingScreenImage = null;
+        if (!_quitOnArrival) return;
+        _quitOnArrival = false;
+        if (Exists(Tesker.Instance)) QuitLevel();
     }
 
     /// <summary>

@@ -410,13 +410,15 @@ public partial class Tesker : SaveableComponent
 
     /// <summary>
     /// The level's end: the completion recorded, then the level-complete menu (or, without one, the level-complete
-    /// transition). Not while the level is being left: a quit, skip or restart, or a Continue, already leaves it.
+    /// transition). Not while the level is being left: a quit, skip or restart, or a Continue, already leaves it. A
+    /// pause menu open as it completes is closed, and none opens from then on (<see cref="PauseMenu.CloseForCompletion"/>).
     /// </summary>
     public void MarkLevelComplete()
     {
         var state = TeskerStateManager.Instance;
         if (Exists(state) && state.RefusesCompletion()) return;
         LevelCompleted = true;
+        if (HudManager.Instance is { } hud && Exists(hud) && Exists(hud.PausePanel)) hud.PausePanel.CloseForCompletion();
         var hasMenu = Exists(LevelComplete);
         if (Exists(state)) state.MarkLevelComplete();
         if (hasMenu) LevelComplete!.OnLevelComplete();

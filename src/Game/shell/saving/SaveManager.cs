@@ -71,9 +71,11 @@ public sealed class SaveManager : Behaviour
     private bool _handOverBehindWrites;
 
     // The number of the last level save handed over (SaveThread.HasDone), and the file and number of the last one the
-    // level left last handed over, until how its write ended is taken (TakeLeftSaveFailure).
+    // level left last handed over, until how its write ended is known; then whether it failed, until that is told
+    // (TakeLeftSaveFailure).
     private long _lastSave;
     private (string Path, long Save)? _leftSave;
+    private bool _leftSaveFailed;
 
     // The number of the last deletion handed to the save thread: the save files are looked at once it is done. Its
     // outcome, until it is taken.
@@ -263,13 +265,27 @@ public sealed class SaveManager : Behaviour
 
     /// <summary>
     /// True once, when the last save of the level left last is known to have failed to be written (the file before it
-    /// stands); false while it is still being written, and once it is known to be on disk.
+    /// stands): the next screen that can show it asks (the main menu, or the level the player went on to), whenever
+    /// the write ends. False while it is still being written, and once it is known to be on disk.
     /// </summary>
     public bool TakeLeftSaveFailure()
     {
-        if (_leftSave is not { } left || !Saver.HasDone(left.Save)) return false;
+        NoteLeftSaveEnd();
+        if (!_leftSaveFailed) return false;
+        _leftSaveFailed = false;
+        return true;
+    }
+
+    /// <summary>
+    /// How the level left's last save ended, once its write is done: noted at each question and before the next save of
+    /// a level is handed over, so a later write of the same file (handed over only once no snapshot is being written,
+    /// or in a scripted play, whose level's entry lets the writes end first) never stands in for it.
+    /// </summary>
+    private void NoteLeftSaveEnd()
+    {
+        if (_leftSave is not { } left || !Saver.HasDone(left.Save)) return;
         _leftSave = null;
-        return Saver.LastWriteOf(left.Path) == false;
+        if (Saver.LastWriteOf(left.Path) == false) _leftSaveFailed = true;
     }
 
     /// <summary>
@@ -324,6 +340,7 @@ public sealed class SaveManager : Behaviour
     {
         if (!SaveRequested || HeldForFlow() || !(_handOverBehindWrites || Saver.TakesHandOver())) return;
         var data = BuildSnapshot();
+        NoteLeftSaveEnd();
         // A level played from level select builds its snapshot and writes nothing.
         if (IsStoryMode()) _lastSave = Saver.StartSaving(data, DataPath(LevelSceneName + SaveExtension));
         SaveRequested = false;

@@ -75,7 +75,9 @@ public sealed class PauseMenuTests : IDisposable
     [InlineData(TeskerStateManager.eGameMode.GameModeStory, "a save whose flush the device refused", "ProgressSaveFailed")]
     [InlineData(TeskerStateManager.eGameMode.GameModeStory, "a save written after one that failed", "ProgressSaved")]
     [InlineData(TeskerStateManager.eGameMode.GameModeStory, "a save still being written", "ProgressSaved")]
+    [InlineData(TeskerStateManager.eGameMode.GameModeStory, "a save still being written after one that failed", "ProgressSaved")]
     [InlineData(TeskerStateManager.eGameMode.GameModeStory, "a save held", "ProgressSaved")]
+    [InlineData(TeskerStateManager.eGameMode.GameModeStory, "a save held after one that failed", "ProgressSaved")]
     [InlineData(TeskerStateManager.eGameMode.GameModeLevelFromStart, "a save written", "ProgressNotSaved")]
     [InlineData(TeskerStateManager.eGameMode.GameModeLevelFromSave, "no save asked for", "ProgressNotSaved")]
     public void Quit_says_the_progress_is_saved_only_when_the_levels_last_save_is_on_disk_and_Yes_leaves_without_resuming_the_sounds(
@@ -94,7 +96,13 @@ public sealed class PauseMenuTests : IDisposable
                 flush(handle, temporary);
             };
         }
-        foreach (var fails in saves switch { "a save written" or "a save whose flush the device refused" => [false], "a save whose write failed" => [true], "a save written after one that failed" => new[] { true, false }, _ => [] })
+        foreach (var fails in saves switch
+                 {
+                     "a save written" or "a save whose flush the device refused" => [false],
+                     "a save whose write failed" or "a save still being written after one that failed" or "a save held after one that failed" => [true],
+                     "a save written after one that failed" => new[] { true, false },
+                     _ => [],
+                 })
         {
             saver.Writer = fails ? static (_, _) => throw new IOException("the disk is full") : write;
             SaveManager.Instance.RequestSave();
@@ -103,7 +111,7 @@ public sealed class PauseMenuTests : IDisposable
         }
         // The device stalls the write (the Quit button's frame must not wait for it), or a save waits to be taken.
         using var stalled = new ManualResetEventSlim(false);
-        if (saves == "a save still being written")
+        if (saves.StartsWith("a save still being written", StringComparison.Ordinal))
         {
             saver.Writer = (data, path) =>
             {
@@ -115,9 +123,15 @@ public sealed class PauseMenuTests : IDisposable
             _menus.Level.Step();
             Assert.True(saver.IsWriting);
         }
-        if (saves == "a save held") SaveManager.Instance.RequestSave();
+        if (saves.StartsWith("a save held", StringComparison.Ordinal))
+        {
+            // A cinematic camera move holds the save asked for until it ends (here: through the quit's frames).
+            Tesker.Instance!.CinematicEndFace = _menus.Level.Face("FaceFront");
+            SaveManager.Instance.RequestSave();
+        }
         PauseThroughHud();
         _menus.TapPause("PauseMainScreen/Buttons/Quit");
+        Assert.Equal(saves.StartsWith("a save held", StringComparison.Ordinal), SaveManager.Instance.HoldsSave);
         var fading = Screen("PauseQuitConfirmScreen/Yes").GetComponent<UiLabel>()!.Alpha;
         Assert.InRange(fading, 0f, 0.5f);
         _menus.Settle();
@@ -151,6 +165,30 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal(TeskerStateManager.eTransition.RestartLevel, TeskerStateManager.Instance!.CurrentTransition);
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(_menus.Sound.IsPaused);
+    }
+
+    /// <summary>
+    /// The level completes while the menu is open (its button taken earlier in the completion's frame): the menu is
+    /// closed and time, sounds and touches resumed, as Resume does; once complete, the pause button opens no menu.
+    /// </summary>
+    [Fact]
+    public void The_levels_completion_closes_an_open_menu_and_once_complete_the_pause_button_opens_none()
+    {
+        _menus.TapPauseButton();
+        Assert.True(PauseManager.Instance!.IsPaused());
+        Tesker.Instance!.MarkLevelComplete();
+
+        Assert.False(PauseManager.Instance.IsPaused());
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(_menus.Sound.IsPlaying);
+        Assert.False(Main.ActiveSelf);
+        Assert.False(_menus.PauseObject("PauseBackground").ActiveSelf);
+        Assert.False(Pause.MenuCamera!.Enabled);
+
+        Pause.PausePressed();
+        Assert.False(PauseManager.Instance.IsPaused());
+        Assert.False(Main.ActiveSelf);
+        Assert.False(Pause.MenuCamera.Enabled);
     }
 
     [Fact]

@@ -165,23 +165,20 @@ public sealed class DebugMenuTests : IDisposable
         Assert.False(PauseManager.Instance.IsPaused());
     }
 
-    [Fact]
-    public void Quit_level_and_fake_level_complete_reach_the_state_manager_and_the_controller()
+    /// <summary>Each press leaves the level (a level being left keeps its first leave, so each starts in a level of its own).</summary>
+    [Theory]
+    [InlineData(TeskerStateManager.eGameMode.GameModeLevelFromStart, "Utils/Fake Level Complete", TeskerStateManager.eTransition.LoadFrontEnd, TeskerStateManager.eFrontEndMode.ExitedFreePlay)]
+    [InlineData(TeskerStateManager.eGameMode.GameModeStory, "Quit Level", TeskerStateManager.eTransition.LoadFrontEnd, TeskerStateManager.eFrontEndMode.QuitLevelStory)]
+    [InlineData(TeskerStateManager.eGameMode.GameModeStory, "Utils/Restart Level With Current Save", TeskerStateManager.eTransition.LoadGame, TeskerStateManager.eFrontEndMode.None)]
+    public void Quit_level_fake_level_complete_and_restart_with_the_save_reach_the_state_manager_and_the_controller(
+        TeskerStateManager.eGameMode mode, string buttons, TeskerStateManager.eTransition transition, TeskerStateManager.eFrontEndMode frontEnd)
     {
-        Open();
-        Press("Utils", "Fake Level Complete");
         var state = TeskerStateManager.Instance!;
-        Assert.Equal((TeskerStateManager.eTransition.LoadFrontEnd, TeskerStateManager.eFrontEndMode.ExitedFreePlay), (state.CurrentTransition, state.FeMode));
+        state.GameMode = mode;
+        Open();
+        Press(buttons.Split('/'));
+        Assert.Equal((mode, transition, frontEnd), (state.GameMode, state.CurrentTransition, state.FeMode));
         Assert.False(_menu.Active);
-
-        state.GameMode = TeskerStateManager.eGameMode.GameModeStory;
-        Open();
-        Press("Quit Level");
-        Assert.Equal(TeskerStateManager.eFrontEndMode.QuitLevelStory, state.FeMode);
-
-        Open();
-        Press("Utils", "Restart Level With Current Save");
-        Assert.Equal((TeskerStateManager.eGameMode.GameModeStory, TeskerStateManager.eTransition.LoadGame), (state.GameMode, state.CurrentTransition));
     }
 
     [Fact]

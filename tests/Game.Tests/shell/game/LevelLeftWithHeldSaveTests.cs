@@ -441,6 +441,76 @@ public sealed class LevelLeftWithHeldSaveTests : IDisposable
     }
 
     /// <summary>
+    /// The held save of a quit, handed over behind black, stalled by the device; the player presses Continue 2.5 s
+    /// after the main menu shows, before the write has ended, and the level loads the save before it. The device then
+    /// refuses the write, as the level fades in or once it shows: the level tells it, once the fade-in is over, for
+    /// its time ("Your progress could not be saved" on the HUD), and never again.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_save_the_device_refuses_after_the_player_went_on_into_the_level_is_told_there_once(bool refusedInTheFadeIn)
+    {
+        var state = TeskerStateManager.Instance!;
+        using var gate = new ManualResetEventSlim(false);
+        var write = Saves.Saver.Writer;
+        try
+        {
+            HoldASave();
+            Saves.Saver.Writer = (_, _) =>
+            {
+                // Bounded, so a failing test leaves no write stuck.
+                gate.Wait(TimeSpan.FromSeconds(10));
+                throw new IOException("the device refused the write");
+            };
+            LeaveThroughThePauseMenu("Quit", "PauseQuitConfirmScreen");
+            Assert.True(_host.StepUntil(() => _host.Scenes.ActiveSceneName == "MainMenu" && state.CurrentTransition == TeskerStateManager.eTransition.None, QuickLeave + 200));
+            _host.StepSeconds(2.5f);
+            Assert.True(Saves.Saver.IsWriting);
+
+            state.ContinueGame();
+            Assert.True(_host.StepUntil(() => _host.Scenes.ActiveSceneName == _builder.SceneName, QuickLeave + 20));
+            var label = _menus.Level.Hud("ProgressSaveFailed");
+            // The save before the one being written is the level's.
+            Assert.Equal(1, GameObject.Find("Counter")!.GetComponent<Counter>()!.Value);
+            if (refusedInTheFadeIn)
+            {
+                _host.Step();
+                gate.Set();
+                Assert.True(Saves.Saver.Settle());
+                _host.Step();
+                Assert.NotEqual(TeskerStateManager.eTransition.None, state.CurrentTransition);
+                Assert.False(label.ActiveSelf);
+            }
+            Assert.True(_host.StepUntil(() => state.CurrentTransition == TeskerStateManager.eTransition.None, 200));
+            if (!refusedInTheFadeIn)
+            {
+                _host.Step();
+                Assert.False(label.ActiveSelf);
+                gate.Set();
+                Assert.True(Saves.Saver.Settle());
+            }
+            _host.Step();
+            Assert.True(label.ActiveSelf);
+            Assert.Equal("PAUSE_PROGRESS_SAVE_FAILED", label.GetComponent<LocalizedLabel>()!.Key);
+
+            _host.StepSeconds(HudManager.ProgressSaveFailedTime - 0.1f);
+            Assert.True(label.ActiveSelf);
+            _host.StepSeconds(0.2f);
+            Assert.False(label.ActiveSelf);
+            _host.StepSeconds(HudManager.ProgressSaveFailedTime);
+            Assert.False(label.ActiveSelf);
+            Assert.False(Saves.TakeLeftSaveFailure());
+        }
+        finally
+        {
+            gate.Set();
+            Saves.Saver.Writer = write;
+        }
+        Assert.Equal((1, false), Saved());
+    }
+
+    /// <summary>
     /// The level's ending (a delay, then its "Level Complete", then a save) under way when the player skips or quits:
     /// the level being left takes no completion of its own (told once in the log) and writes no save after it, so a skip
     /// counts the level done once, the next level's not (with two levels, the game not finished behind the black screen),

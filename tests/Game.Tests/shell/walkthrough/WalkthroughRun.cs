@@ -25,13 +25,16 @@ public static class WalkthroughRun
         Play(Walkthrough.Load(path), from, inspect, prepare);
 
     /// <param name="snapshotSaves">each save point notes what the player saw and heard when its save was written (<see cref="WalkthroughPlayer.SnapshotsSaves"/>)</param>
-    public static Result Play(Walkthrough walkthrough, string? from = null, Action<GameHost>? inspect = null, Action<GameHost>? prepare = null, bool snapshotSaves = false)
+    /// <param name="watch">sees the player before the play (to hook its steps)</param>
+    public static Result Play(Walkthrough walkthrough, string? from = null, Action<GameHost>? inspect = null, Action<GameHost>? prepare = null, bool snapshotSaves = false,
+        Action<WalkthroughPlayer>? watch = null)
     {
         var started = System.Diagnostics.Stopwatch.StartNew();
         ComponentTypes.Register(GameAssembly.Assembly);
         using var host = new GameHost(new GameHostOptions { FrameTime = FrameTime });
         prepare?.Invoke(host);
         var player = new WalkthroughPlayer(host, walkthrough) { SnapshotsSaves = snapshotSaves };
+        watch?.Invoke(player);
         var startUp = started.Elapsed;
         var passed = player.Play(from);
         inspect?.Invoke(host);
