@@ -17,7 +17,7 @@ namespace Bench.Graphs;
 public class WholeGameBenchmark
 {
     /// <summary>The frames of the whole run, the figure its closing line gives.</summary>
-    public const int Frames = 64209;
+    public const int Frames = 64213;
 
     private readonly LastLineWriter _output = new();
     private readonly StringWriter _error = new();
