@@ -58,6 +58,9 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
     private float AngularVelocity;
     private float LinearVelocity;
     private Vector3 InitialGrabPosition;
+
+    /// <summary>The finger on the handle, read about the hinge.</summary>
+    private PuzzleMotion.AxisFinger Finger;
     private Plane TouchPlane;
     private Vector3 TouchPlaneRotateCenter;
     private float TotalRotation;
@@ -155,6 +158,7 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
             grab = ray.GetPoint(distance);
         }
         InitialGrabPosition = Transform.InverseTransformPoint(grab);
+        Finger.Take(touch.position, grab);
         if (Exists(RotateAudio))
         {
             RotateAudio.Volume = 0f;
@@ -167,7 +171,12 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
         }
     }
 
-    /// <summary>The message "TouchMove": the handle follows the finger about the hinge and, when moveable, the drawer its lead along the slide.</summary>
+    /// <summary>
+    /// The message "TouchMove": the handle follows the finger about the hinge and, when moveable, the drawer its lead
+    /// along the slide, the finger read about the hinge (<see cref="PuzzleMotion.AxisFinger"/>): too near the hinge for
+    /// its direction to be read, or while the game moves the view, it moves neither; a grab on the hinge (it has no
+    /// lever there), or one lost, is taken afresh where the finger is, which moves neither in that frame.
+    /// </summary>
     public void TouchMove(ControlManagerBase.TouchInfo touch)
     {
         var camera = Camera.Main;
@@ -184,15 +193,18 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
         var normal = TouchPlane.Normal;
         var grab = Transform.TransformPoint(InitialGrabPosition);
         var onPlane = grab - normal * Vector3.Dot(grab - center, normal);
-        var radius = (onPlane - center).Length();
-        // A grab on the hinge axis has no lever: the move neither turns the handle nor pulls the drawer.
-        if (radius <= 0f)
+        var reading = PuzzleMotion.AxisReading.Hold;
+        if (ViewInFlight) Finger.Lose();
+        else reading = Finger.Read(camera, touch.position, finger, ref onPlane, center, HingeAxis);
+        if (reading is PuzzleMotion.AxisReading.Hold or PuzzleMotion.AxisReading.TakeAfresh)
         {
+            if (reading == PuzzleMotion.AxisReading.TakeAfresh) InitialGrabPosition = Transform.InverseTransformPoint(finger);
             AngularVelocity = 0f;
             LinearVelocity = 0f;
             return;
         }
-        var grabDirection = (onPlane - center) / radius;
+        if (reading == PuzzleMotion.AxisReading.Carried) InitialGrabPosition = Transform.InverseTransformPoint(onPlane);
+        var grabDirection = Vectors.Normalize(onPlane - center);
         AngularVelocity = PuzzleMotion.GrabAngleVelocity(Vectors.Normalize(finger - center), grabDirection, HingeAxis, dt);
         LinearVelocity = DrawerMoveable && Exists(Drawer) ? Vector3.Dot(finger - onPlane, DrawerAxis) / dt : 0f;
     }

@@ -67,20 +67,30 @@ public class PuzzleItemRotate : PuzzleItemBase
         TouchPlane = Planes.FromNormalAndPoint(axis, TouchPlaneRotateCenter);
     }
 
-    /// <summary>The message "TouchMove": the velocity that turns last frame's finger direction onto this frame's.</summary>
+    /// <summary>
+    /// The message "TouchMove": the velocity that turns last frame's finger direction onto this frame's. None when
+    /// either lies too near the axis for its direction to be read, or while the game moves the view.
+    /// </summary>
     public void TouchMove(ControlManagerBase.TouchInfo touch)
     {
         var camera = Camera.Main;
         if (!Exists(camera)) return;
         var now = camera.ScreenPointToRay(touch.position);
         var before = camera.ScreenPointToRay(touch.prevPosition);
-        if (!now.IntersectPlane(TouchPlane, out var a) || !before.IntersectPlane(TouchPlane, out var b))
+        if (ViewInFlight || !now.IntersectPlane(TouchPlane, out var a) || !before.IntersectPlane(TouchPlane, out var b))
         {
             AngularVelocity = 0f;
             return;
         }
-        var finger = Vectors.Normalize(now.GetPoint(a) - TouchPlaneRotateCenter);
-        var previous = Vectors.Normalize(before.GetPoint(b) - TouchPlaneRotateCenter);
+        var point = now.GetPoint(a);
+        var last = before.GetPoint(b);
+        if (!PuzzleMotion.ReadsTurnAt(camera, point, TouchPlaneRotateCenter) || !PuzzleMotion.ReadsTurnAt(camera, last, TouchPlaneRotateCenter))
+        {
+            AngularVelocity = 0f;
+            return;
+        }
+        var finger = Vectors.Normalize(point - TouchPlaneRotateCenter);
+        var previous = Vectors.Normalize(last - TouchPlaneRotateCenter);
         AngularVelocity = PuzzleMotion.GrabAngleVelocity(finger, previous, WorldAxis, Time.DeltaTime);
     }
 
