@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Tests.Puzzle.Turners;
 using Game.Tests.Shell;
 using Platform;
 
@@ -122,22 +121,14 @@ public sealed class TurningItemHoldTests
         public float Hold(string name, bool side)
         {
             var obj = GameObject.Find(name)!;
-            var view = Camera.Main!.Transform;
-            var (position, rotation) = (view.Position, view.Rotation);
-            if (side)
-            {
-                var pivot = view.GetComponent<CameraController>()!.Get<Transform>("CurrentFocus").Position;
-                var turn = Quaternions.AngleAxis(-30f, view.Up);
-                view.Position = pivot + Vector3.Transform(position - pivot, turn);
-                view.Rotation = turn * rotation;
-            }
+            var was = side ? ViewTurn.Turn(30f, 0f) : default;
             var start = obj.Transform.LocalRotation;
             _input.BeginTouch(0, ThroughEyepiece(Seen(obj)));
             host.StepFrames(HoldFrames);
             _input.EndTouch(0);
             host.StepFrames(1);
             var turned = Quaternions.Angle(start, obj.Transform.LocalRotation);
-            if (side) (view.Position, view.Rotation) = (position, rotation);
+            if (side) ViewTurn.Restore(was);
             return turned;
         }
 
