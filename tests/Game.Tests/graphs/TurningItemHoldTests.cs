@@ -56,8 +56,8 @@ public sealed class TurningItemHoldTests
 
         ComponentTypes.Register(GameAssembly.Assembly);
         using var host = new GameHost(new GameHostOptions { FrameTime = WalkthroughRun.FrameTime });
-        var fingers = new Fingers(host);
         var player = new WalkthroughPlayer(host, Walkthrough.Parse(text, Path.Combine(Path.GetDirectoryName(file)!, "hold.walk")));
+        var fingers = new Fingers(host, player);
         var held = new List<string>();
         var moved = new List<string>();
         var before = 0;
@@ -93,10 +93,9 @@ public sealed class TurningItemHoldTests
     }
 
     /// <summary>A finger of the test's own on the level's screen, put where the walkthrough's hold puts it.</summary>
-    private sealed class Fingers(GameHost host)
+    private sealed class Fingers(GameHost host, WalkthroughPlayer player)
     {
         private readonly InputSource _input = host.GetSystem<InputSystem>().Source;
-        private readonly List<Camera> _cameras = new();
 
         /// <summary>
         /// Whether the focused face offers the item, the view is not moving to another, no message box or popup
@@ -110,7 +109,7 @@ public sealed class TurningItemHoldTests
             var controller = level.CurrentCamControl;
             if (obj is null || !EngineObject.Exists(level.CurrentFace) || !level.CurrentFace.IsItemInteractive(obj)) return false;
             if (controller is null || controller.IsMovingToTarget() || controller.IsPlayingCinematic()) return false;
-            var p = CameraShowing(obj.Layer).WorldToScreenPoint(Centre(obj));
+            var p = Showing(obj).WorldToScreenPoint(Centre(obj));
             return p.Z > 0f && p.X >= 0f && p.Y >= 0f && p.X <= Screen.Width && p.Y <= Screen.Height;
         }
 
@@ -123,7 +122,7 @@ public sealed class TurningItemHoldTests
             var obj = GameObject.Find(name)!;
             var was = side ? ViewTurn.Turn(30f, 0f) : default;
             var start = obj.Transform.LocalRotation;
-            _input.BeginTouch(0, ThroughEyepiece(Seen(obj)));
+            _input.BeginTouch(0, WalkthroughPlayer.ThroughEyepiece(Seen(obj)));
             host.StepFrames(HoldFrames);
             _input.EndTouch(0);
             host.StepFrames(1);
@@ -134,38 +133,18 @@ public sealed class TurningItemHoldTests
 
         private Vector2 Seen(GameObject obj)
         {
-            var p = CameraShowing(obj.Layer).WorldToScreenPoint(Centre(obj));
+            var p = Showing(obj).WorldToScreenPoint(Centre(obj));
             return new Vector2(p.X, p.Y);
         }
+
+        /// <summary>The camera the walkthrough's player sees the object by.</summary>
+        private Camera Showing(GameObject obj) => player.CameraShowing(obj.Layer) ?? Camera.Main!;
 
         private static Vector3 Centre(GameObject obj)
         {
             var collider = obj.GetComponent<Collider>();
             if (!EngineObject.Exists(collider)) collider = obj.GetComponentInChildren<Collider>();
             return EngineObject.Exists(collider) ? collider.Bounds.Center : obj.Transform.Position;
-        }
-
-        /// <summary>As the walkthrough's player finds it: the deepest enabled input camera whose culling takes the layer, else the main camera.</summary>
-        private Camera CameraShowing(int layer)
-        {
-            Camera? best = null;
-            Camera.GetAllCameras(_cameras);
-            foreach (var camera in _cameras)
-            {
-                if ((camera.CullingMask & (1 << layer)) == 0 || !EngineObject.Exists(camera.GetComponent<UiInputCamera>())) continue;
-                if (best is null || camera.Depth > best.Depth) best = camera;
-            }
-            return best ?? Camera.Main!;
-        }
-
-        /// <summary>Where a finger goes for the eyepiece's bent touch to land on a point, as the walkthrough's player finds it.</summary>
-        private static Vector2 ThroughEyepiece(Vector2 point)
-        {
-            var goggles = Goggles.Instance;
-            if (!EngineObject.Exists(goggles) || !goggles.Active) return point;
-            var finger = point;
-            for (var i = 0; i < 8; i++) finger += point - goggles.ProcessTouchPosition(finger);
-            return finger;
         }
     }
 }

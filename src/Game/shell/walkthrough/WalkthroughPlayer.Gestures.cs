@@ -553,7 +553,7 @@ public sealed partial class WalkthroughPlayer
     /// Where a player wearing the eyepiece touches to reach a point: the game bends each touch as the eyepiece
     /// bends the view, so the finger goes where the bent touch lands on the point (found by a few fixed-point steps).
     /// </summary>
-    private static Vector2 ThroughEyepiece(Vector2 point)
+    public static Vector2 ThroughEyepiece(Vector2 point)
     {
         var goggles = Goggles.Instance;
         if (!EngineObject.Exists(goggles) || !goggles.Active) return point;
@@ -566,7 +566,7 @@ public sealed partial class WalkthroughPlayer
     private readonly List<Camera> _cameras = new();
 
     /// <summary>The deepest enabled input camera whose culling takes the layer, else the main camera.</summary>
-    private Camera? CameraShowing(int layer)
+    public Camera? CameraShowing(int layer)
     {
         Camera? best = null;
         Camera.GetAllCameras(_cameras);
