@@ -232,8 +232,7 @@ public abstract class PuzzleItemBase : SaveableComponent
 
     /// <summary>
     /// The game itself is moving the view (a flight to a face, a cinematic): a finger held on an item slides over it
-    /// as the view moves though the finger does not, so an item that follows a finger about its axis reads no turn
-    /// from it then, and takes it afresh once the view has come to rest.
+    /// as the view moves though the finger does not (<see cref="PuzzleMotion.AxisFinger"/> reads no turn then).
     /// </summary>
     protected static bool ViewInFlight =>
         Tesker.Instance is { } level && Exists(level) && level.CurrentCamControl is { } camera && Exists(camera)

@@ -39,21 +39,24 @@ public static class PuzzleMotion
     }
 
     /// <summary>
-    /// How far from a turning item's axis, in pixels as the camera sees it, a point must lie for its direction about
-    /// the axis to be read. A touch is known to about a pixel: nearer the axis a finger's direction is the noise of
-    /// its point (on the axis itself, of the rounding), and the grab angle read from it can be anything up to 90
-    /// degrees a frame, so an item turned by itself under a finger held still on its middle.
+    /// How far from a turning item's axis, in pixels of the screen at the item's depth, a point must lie for its
+    /// direction about the axis to be read. A touch is known to about a pixel: nearer the axis a finger's direction is
+    /// the noise of its point (on the axis itself, of the rounding), and the grab angle read from it can be anything up
+    /// to 90 degrees a frame, so an item turned by itself under a finger held still on its middle.
     /// </summary>
     public const float MinTurnRadius = 3f;
 
     /// <summary>
-    /// Whether a point's direction about an axis can be read: the point and a point of the axis on the same plane
-    /// across it lie at least <see cref="MinTurnRadius"/> pixels apart as the camera sees them.
+    /// Whether a point's direction about an axis can be read: its distance from a point of the axis on the same plane
+    /// across it spans at least <see cref="MinTurnRadius"/> pixels laid across the view there. The distance is the
+    /// world's, not as the plane is seen: a grab taken on an item's face toward the camera, off an axis that lies
+    /// across the view (a handle's hinge), points at the camera and is well read, though it shows no length.
     /// </summary>
     public static bool ReadsTurnAt(Camera camera, Vector3 point, Vector3 onAxis)
     {
-        var offset = camera.WorldToScreenPoint(point) - camera.WorldToScreenPoint(onAxis);
-        return offset.X * offset.X + offset.Y * offset.Y >= MinTurnRadius * MinTurnRadius;
+        var radius = Vector3.Distance(point, onAxis);
+        var across = camera.WorldToScreenPoint(onAxis + camera.Transform.Up * radius) - camera.WorldToScreenPoint(onAxis);
+        return across.X * across.X + across.Y * across.Y >= MinTurnRadius * MinTurnRadius;
     }
 
     /// <summary>What a frame's reading of a finger about an axis makes of the grab (<see cref="AxisFinger.Read"/>).</summary>
@@ -78,36 +81,45 @@ public static class PuzzleMotion
     /// direction to be read it turns nothing, and the grab is taken afresh where it comes off it; a grab too near the
     /// axis (taken on it) is taken afresh likewise. A finger held still on the screen turns nothing of itself when the
     /// view moves under it (a camera still closing on its face): the grab goes round with it, so only what the item
-    /// had still to catch up of the finger is turned.
+    /// had still to catch up of the finger is turned. While the game flies the view away from under the finger (a
+    /// flight or cinematic begun after the finger took the item) nothing is read, and the grab is taken afresh once
+    /// the view rests: read through the flying camera, the flight itself would turn the item, and the speed of its
+    /// last frame would run on after the lift. A flight under way when the finger took the item is read through, as
+    /// the finger follows the item on the screen.
     /// </summary>
     public struct AxisFinger
     {
         private Vector2 _screen;
         private Vector3 _point;
         private bool _lost;
+        private bool _flightAtTake;
 
-        /// <summary>A touch takes the item: the finger at a screen point, landing on the plane at a point.</summary>
-        public void Take(Vector2 screen, Vector3 point)
+        /// <summary>A touch takes the item: the finger at a screen point, landing on the plane at a point; whether the game is flying the view then.</summary>
+        public void Take(Vector2 screen, Vector3 point, bool viewInFlight)
         {
             _screen = screen;
             _point = point;
             _lost = false;
+            _flightAtTake = viewInFlight;
         }
-
-        /// <summary>The item stops reading the finger for a while (the game moves the view): the grab is taken afresh after.</summary>
-        public void Lose() => _lost = true;
 
         /// <summary>
         /// Reads the finger at a screen point landing on the plane at <paramref name="point"/>, with the grabbed point
-        /// <paramref name="grab"/> on the plane, about the axis through <paramref name="centre"/>; a carried grab is
-        /// given back in <paramref name="grab"/>.
+        /// <paramref name="grab"/> on the plane, about the axis through <paramref name="centre"/>, the game flying the
+        /// view or not; a carried grab is given back in <paramref name="grab"/>.
         /// </summary>
-        public AxisReading Read(Camera camera, Vector2 screen, Vector3 point, ref Vector3 grab, Vector3 centre, Vector3 axis)
+        public AxisReading Read(Camera camera, Vector2 screen, Vector3 point, ref Vector3 grab, Vector3 centre, Vector3 axis, bool viewInFlight)
         {
             var still = screen == _screen;
             var last = _point;
             _screen = screen;
             _point = point;
+            if (!viewInFlight) _flightAtTake = false;
+            else if (!_flightAtTake)
+            {
+                _lost = true;
+                return AxisReading.Hold;
+            }
             if (!ReadsTurnAt(camera, point, centre))
             {
                 _lost = true;

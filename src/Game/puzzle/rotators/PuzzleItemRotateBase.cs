@@ -208,13 +208,13 @@ public class PuzzleItemRotateBase : PuzzleItemBase
             TouchPlaneRotateCenter = center + axis * Vector3.Dot(axis, hit.Point - center);
             TouchPlane = Planes.FromNormalAndPoint(axis, TouchPlaneRotateCenter);
             InitialGrabPosition = Transform.InverseTransformPoint(hit.Point);
-            Finger.Take(touch.startPosition, hit.Point);
+            Finger.Take(touch.startPosition, hit.Point, ViewInFlight);
         }
         else
         {
             TouchPlane = Planes.FromNormalAndPoint(axis, center);
             TouchPlaneRotateCenter = center;
-            Finger.Take(touch.startPosition, ray.IntersectPlane(TouchPlane, out var distance) ? ray.GetPoint(distance) : center);
+            Finger.Take(touch.startPosition, ray.IntersectPlane(TouchPlane, out var distance) ? ray.GetPoint(distance) : center, ViewInFlight);
         }
         if (Exists(RotateAudio))
         {
@@ -236,20 +236,11 @@ public class PuzzleItemRotateBase : PuzzleItemBase
         _ => MathF.Abs(Vector3.Dot(viewDirection, GetWorldRotateAxis())) < MinDotForRotateInteraction,
     };
 
-    /// <summary>
-    /// The message "TouchMove": the velocity that follows the finger this frame; none while the game moves the view
-    /// (<see cref="PuzzleItemBase.ViewInFlight"/>), after which the item is taken afresh where the finger is.
-    /// </summary>
+    /// <summary>The message "TouchMove": the velocity that follows the finger this frame.</summary>
     public void TouchMove(ControlManagerBase.TouchInfo touch)
     {
         var camera = Camera.Main;
         if (!Exists(camera)) return;
-        if (ViewInFlight)
-        {
-            AngularVelocity = 0f;
-            Finger.Lose();
-            return;
-        }
         AngularVelocity = Mode == InteractionMode.Rotate ? RotateVelocity(camera, touch) : ScrollVelocity(camera, touch);
     }
 
@@ -420,8 +411,8 @@ public class PuzzleItemRotateBase : PuzzleItemBase
 
     /// <summary>
     /// The grab angle's velocity, the finger read about the axis (<see cref="PuzzleMotion.AxisFinger"/>): none while
-    /// it is too near the axis, none in the frame the grab is taken afresh at the finger, and from a grab carried
-    /// round with a finger held still while the view moved.
+    /// it is too near the axis or the game flies the view from under it, none in the frame the grab is taken afresh
+    /// at the finger, and from a grab carried round with a finger held still while the view moved.
     /// </summary>
     private float RotateVelocity(Camera camera, ControlManagerBase.TouchInfo touch)
     {
@@ -431,7 +422,7 @@ public class PuzzleItemRotateBase : PuzzleItemBase
         var grab = Transform.TransformPoint(InitialGrabPosition);
         var onPlane = grab - TouchPlane.Normal * Planes.DistanceToPoint(TouchPlane, grab);
         var axis = GetWorldRotateAxis();
-        switch (Finger.Read(camera, touch.position, point, ref onPlane, TouchPlaneRotateCenter, axis))
+        switch (Finger.Read(camera, touch.position, point, ref onPlane, TouchPlaneRotateCenter, axis, ViewInFlight))
         {
             case PuzzleMotion.AxisReading.Hold:
                 return 0f;

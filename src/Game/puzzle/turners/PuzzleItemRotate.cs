@@ -68,8 +68,9 @@ public class PuzzleItemRotate : PuzzleItemBase
     }
 
     /// <summary>
-    /// The message "TouchMove": the velocity that turns last frame's finger direction onto this frame's. None when
-    /// either lies too near the axis for its direction to be read, or while the game moves the view.
+    /// The message "TouchMove": the velocity that turns last frame's finger direction onto this frame's, both read
+    /// with this frame's camera (a finger held still turns nothing, the view moving or not). None when either lies
+    /// too near the axis for its direction to be read.
     /// </summary>
     public void TouchMove(ControlManagerBase.TouchInfo touch)
     {
@@ -77,7 +78,7 @@ public class PuzzleItemRotate : PuzzleItemBase
         if (!Exists(camera)) return;
         var now = camera.ScreenPointToRay(touch.position);
         var before = camera.ScreenPointToRay(touch.prevPosition);
-        if (ViewInFlight || !now.IntersectPlane(TouchPlane, out var a) || !before.IntersectPlane(TouchPlane, out var b))
+        if (!now.IntersectPlane(TouchPlane, out var a) || !before.IntersectPlane(TouchPlane, out var b))
         {
             AngularVelocity = 0f;
             return;
