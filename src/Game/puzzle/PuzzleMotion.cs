@@ -26,14 +26,117 @@ public static class PuzzleMotion
     /// <summary>
     /// The angular velocity (degrees per second) that turns the reference direction onto the finger direction
     /// about the axis in one frame: the arccos of their dot clamped to [0, 1] (so at most 90 degrees), negative
-    /// when (finger × reference) points along the axis. A zero direction or a zero frame time gives 0.
+    /// when (finger × reference) points along the axis. A zero direction or a zero frame time gives 0, and so do two
+    /// directions that are the same: the dot of a unit vector with itself may round a step below 1, whose arccos,
+    /// 0.02 degrees, would turn an item a finger holds still by that every frame.
     /// </summary>
     public static float GrabAngleVelocity(Vector3 finger, Vector3 reference, Vector3 axis, float dt)
     {
-        if (finger == Vector3.Zero || reference == Vector3.Zero || dt <= 0f) return 0f;
+        if (finger == Vector3.Zero || reference == Vector3.Zero || finger == reference || dt <= 0f) return 0f;
         var angle = MathF.Acos(Maths.Clamp(Vector3.Dot(finger, reference), 0f, 1f)) * Maths.Rad2Deg;
         if (Vector3.Dot(axis, Vector3.Cross(finger, reference)) > 0f) angle = -angle;
         return angle / dt;
+    }
+
+    /// <summary>
+    /// How far from a turning item's axis, in pixels of the screen at the item's depth, a point must lie for its
+    /// direction about the axis to be read. A touch is known to about a pixel: nearer the axis a finger's direction is
+    /// the noise of its point (on the axis itself, of the rounding), and the grab angle read from it can be anything up
+    /// to 90 degrees a frame, so an item turned by itself under a finger held still on its middle.
+    /// </summary>
+    public const float MinTurnRadius = 3f;
+
+    /// <summary>
+    /// Whether a point's direction about an axis can be read: its distance from a point of the axis on the same plane
+    /// across it spans at least <see cref="MinTurnRadius"/> pixels laid across the view there. The distance is the
+    /// world's, not as the plane is seen: a grab taken on an item's face toward the camera, off an axis that lies
+    /// across the view (a handle's hinge), points at the camera and is well read, though it shows no length.
+    /// </summary>
+    public static bool ReadsTurnAt(Camera camera, Vector3 point, Vector3 onAxis)
+    {
+        var radius = Vector3.Distance(point, onAxis);
+        var across = camera.WorldToScreenPoint(onAxis + camera.Transform.Up * radius) - camera.WorldToScreenPoint(onAxis);
+        return across.X * across.X + across.Y * across.Y >= MinTurnRadius * MinTurnRadius;
+    }
+
+    /// <summary>What a frame's reading of a finger about an axis makes of the grab (<see cref="AxisFinger.Read"/>).</summary>
+    public enum AxisReading
+    {
+        /// <summary>The turn is read from the grab as it is.</summary>
+        Turn,
+
+        /// <summary>The grab went round with a finger held still while the view moved; the turn is read from where it went.</summary>
+        Carried,
+
+        /// <summary>The finger is too near the axis for its direction to be read: the item holds still.</summary>
+        Hold,
+
+        /// <summary>The grab is taken afresh at the finger's point (it could not be read, or was lost): the item holds still this frame.</summary>
+        TakeAfresh,
+    }
+
+    /// <summary>
+    /// The finger on an item turned about an axis by the point it grabbed (the rotating items' turn, the drawer
+    /// handle's swing), read each frame where it lands on the plane across the axis. Too near the axis for its
+    /// direction to be read it turns nothing, and the grab is taken afresh where it comes off it; a grab too near the
+    /// axis (taken on it) is taken afresh likewise. A finger held still on the screen turns nothing of itself when the
+    /// view moves under it (a camera still closing on its face): the grab goes round with it, so only what the item
+    /// had still to catch up of the finger is turned. While the game flies the view away from under the finger (a
+    /// flight or cinematic begun after the finger took the item) nothing is read, and the grab is taken afresh once
+    /// the view rests: read through the flying camera, the flight itself would turn the item, and the speed of its
+    /// last frame would run on after the lift. A flight under way when the finger took the item is read through, as
+    /// the finger follows the item on the screen.
+    /// </summary>
+    public struct AxisFinger
+    {
+        private Vector2 _screen;
+        private Vector3 _point;
+        private bool _lost;
+        private bool _flightAtTake;
+
+        /// <summary>A touch takes the item: the finger at a screen point, landing on the plane at a point; whether the game is flying the view then.</summary>
+        public void Take(Vector2 screen, Vector3 point, bool viewInFlight)
+        {
+            _screen = screen;
+            _point = point;
+            _lost = false;
+            _flightAtTake = viewInFlight;
+        }
+
+        /// <summary>
+        /// Reads the finger at a screen point landing on the plane at <paramref name="point"/>, with the grabbed point
+        /// <paramref name="grab"/> on the plane, about the axis through <paramref name="centre"/>, the game flying the
+        /// view or not; a carried grab is given back in <paramref name="grab"/>.
+        /// </summary>
+        public AxisReading Read(Camera camera, Vector2 screen, Vector3 point, ref Vector3 grab, Vector3 centre, Vector3 axis, bool viewInFlight)
+        {
+            var still = screen == _screen;
+            var last = _point;
+            _screen = screen;
+            _point = point;
+            if (!viewInFlight) _flightAtTake = false;
+            else if (!_flightAtTake)
+            {
+                _lost = true;
+                return AxisReading.Hold;
+            }
+            if (!ReadsTurnAt(camera, point, centre))
+            {
+                _lost = true;
+                return AxisReading.Hold;
+            }
+            if (_lost || !ReadsTurnAt(camera, grab, centre))
+            {
+                _lost = false;
+                return AxisReading.TakeAfresh;
+            }
+            if (!still || point == last) return AxisReading.Turn;
+            var from = last - centre;
+            var to = point - centre;
+            var slide = MathF.Atan2(Vector3.Dot(axis, Vector3.Cross(from, to)), Vector3.Dot(from, to));
+            grab = centre + Vector3.Transform(grab - centre, Quaternion.CreateFromAxisAngle(axis, slide));
+            return AxisReading.Carried;
+        }
     }
 
     /// <summary>

@@ -65,6 +65,9 @@ public class PuzzleItemRotateBase : PuzzleItemBase
     private Plane TouchPlane;
     private Vector3 TouchPlaneRotateCenter;
     private Vector3 InitialGrabPosition = Vector3.Zero;
+
+    /// <summary>The finger of a turn, read about the axis (rotate mode).</summary>
+    private PuzzleMotion.AxisFinger Finger;
     private InteractionMode Mode = InteractionMode.Rotate;
 
     /// <summary>The limit this step's correction lands the turn on (absolute), set by the limit corrections.</summary>
@@ -205,11 +208,13 @@ public class PuzzleItemRotateBase : PuzzleItemBase
             TouchPlaneRotateCenter = center + axis * Vector3.Dot(axis, hit.Point - center);
             TouchPlane = Planes.FromNormalAndPoint(axis, TouchPlaneRotateCenter);
             InitialGrabPosition = Transform.InverseTransformPoint(hit.Point);
+            Finger.Take(touch.startPosition, hit.Point, ViewInFlight);
         }
         else
         {
             TouchPlane = Planes.FromNormalAndPoint(axis, center);
             TouchPlaneRotateCenter = center;
+            Finger.Take(touch.startPosition, ray.IntersectPlane(TouchPlane, out var distance) ? ray.GetPoint(distance) : center, ViewInFlight);
         }
         if (Exists(RotateAudio))
         {
@@ -404,15 +409,33 @@ public class PuzzleItemRotateBase : PuzzleItemBase
     protected void SimGravity(float gravScale, Vector3 com) =>
         AngularVelocity += PuzzleMotion.GravityPush(Transform.Position - com, GetWorldRotateAxis(), gravScale, Time.DeltaTime);
 
+    /// <summary>
+    /// The grab angle's velocity, the finger read about the axis (<see cref="PuzzleMotion.AxisFinger"/>): none while
+    /// it is too near the axis or the game flies the view from under it, none in the frame the grab is taken afresh
+    /// at the finger, and from a grab carried round with a finger held still while the view moved.
+    /// </summary>
     private float RotateVelocity(Camera camera, ControlManagerBase.TouchInfo touch)
     {
         var ray = camera.ScreenPointToRay(touch.position);
         if (!ray.IntersectPlane(TouchPlane, out var distance)) return 0f;
-        var finger = Vectors.Normalize(ray.GetPoint(distance) - TouchPlaneRotateCenter);
+        var point = ray.GetPoint(distance);
         var grab = Transform.TransformPoint(InitialGrabPosition);
         var onPlane = grab - TouchPlane.Normal * Planes.DistanceToPoint(TouchPlane, grab);
+        var axis = GetWorldRotateAxis();
+        switch (Finger.Read(camera, touch.position, point, ref onPlane, TouchPlaneRotateCenter, axis, ViewInFlight))
+        {
+            case PuzzleMotion.AxisReading.Hold:
+                return 0f;
+            case PuzzleMotion.AxisReading.TakeAfresh:
+                InitialGrabPosition = Transform.InverseTransformPoint(point);
+                return 0f;
+            case PuzzleMotion.AxisReading.Carried:
+                InitialGrabPosition = Transform.InverseTransformPoint(onPlane);
+                break;
+        }
+        var finger = Vectors.Normalize(point - TouchPlaneRotateCenter);
         var reference = Vectors.Normalize(onPlane - TouchPlaneRotateCenter);
-        return PuzzleMotion.GrabAngleVelocity(finger, reference, GetWorldRotateAxis(), Time.DeltaTime);
+        return PuzzleMotion.GrabAngleVelocity(finger, reference, axis, Time.DeltaTime);
     }
 
     private float ScrollVelocity(Camera camera, ControlManagerBase.TouchInfo touch)

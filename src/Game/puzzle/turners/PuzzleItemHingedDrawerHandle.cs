@@ -58,6 +58,9 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
     private float AngularVelocity;
     private float LinearVelocity;
     private Vector3 InitialGrabPosition;
+
+    /// <summary>The finger on the handle, read about the hinge.</summary>
+    private PuzzleMotion.AxisFinger Finger;
     private Plane TouchPlane;
     private Vector3 TouchPlaneRotateCenter;
     private float TotalRotation;
@@ -155,6 +158,7 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
             grab = ray.GetPoint(distance);
         }
         InitialGrabPosition = Transform.InverseTransformPoint(grab);
+        Finger.Take(touch.position, grab, ViewInFlight);
         if (Exists(RotateAudio))
         {
             RotateAudio.Volume = 0f;
@@ -167,7 +171,13 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
         }
     }
 
-    /// <summary>The message "TouchMove": the handle follows the finger about the hinge and, when moveable, the drawer its lead along the slide.</summary>
+    /// <summary>
+    /// The message "TouchMove": the handle follows the finger about the hinge and, when moveable, the drawer its lead
+    /// along the slide, the finger read about the hinge (<see cref="PuzzleMotion.AxisFinger"/>): too near the hinge for
+    /// its direction to be read, or while the game flies the view from under it, it swings nothing (the lead along the
+    /// slide needs no direction and still pulls); a grab on the hinge (it has no lever there), or one lost, is taken
+    /// afresh where the finger is, which moves neither in that frame.
+    /// </summary>
     public void TouchMove(ControlManagerBase.TouchInfo touch)
     {
         var camera = Camera.Main;
@@ -184,16 +194,17 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
         var normal = TouchPlane.Normal;
         var grab = Transform.TransformPoint(InitialGrabPosition);
         var onPlane = grab - normal * Vector3.Dot(grab - center, normal);
-        var radius = (onPlane - center).Length();
-        // A grab on the hinge axis has no lever: the move neither turns the handle nor pulls the drawer.
-        if (radius <= 0f)
+        var reading = Finger.Read(camera, touch.position, finger, ref onPlane, center, HingeAxis, ViewInFlight);
+        if (reading == PuzzleMotion.AxisReading.TakeAfresh)
         {
+            InitialGrabPosition = Transform.InverseTransformPoint(finger);
             AngularVelocity = 0f;
             LinearVelocity = 0f;
             return;
         }
-        var grabDirection = (onPlane - center) / radius;
-        AngularVelocity = PuzzleMotion.GrabAngleVelocity(Vectors.Normalize(finger - center), grabDirection, HingeAxis, dt);
+        if (reading == PuzzleMotion.AxisReading.Carried) InitialGrabPosition = Transform.InverseTransformPoint(onPlane);
+        AngularVelocity = reading == PuzzleMotion.AxisReading.Hold ? 0f
+            : PuzzleMotion.GrabAngleVelocity(Vectors.Normalize(finger - center), Vectors.Normalize(onPlane - center), HingeAxis, dt);
         LinearVelocity = DrawerMoveable && Exists(Drawer) ? Vector3.Dot(finger - onPlane, DrawerAxis) / dt : 0f;
     }
 

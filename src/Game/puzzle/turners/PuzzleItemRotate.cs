@@ -67,7 +67,11 @@ public class PuzzleItemRotate : PuzzleItemBase
         TouchPlane = Planes.FromNormalAndPoint(axis, TouchPlaneRotateCenter);
     }
 
-    /// <summary>The message "TouchMove": the velocity that turns last frame's finger direction onto this frame's.</summary>
+    /// <summary>
+    /// The message "TouchMove": the velocity that turns last frame's finger direction onto this frame's, both read
+    /// with this frame's camera (a finger held still turns nothing, the view moving or not). None when either lies
+    /// too near the axis for its direction to be read.
+    /// </summary>
     public void TouchMove(ControlManagerBase.TouchInfo touch)
     {
         var camera = Camera.Main;
@@ -79,8 +83,15 @@ public class PuzzleItemRotate : PuzzleItemBase
             AngularVelocity = 0f;
             return;
         }
-        var finger = Vectors.Normalize(now.GetPoint(a) - TouchPlaneRotateCenter);
-        var previous = Vectors.Normalize(before.GetPoint(b) - TouchPlaneRotateCenter);
+        var point = now.GetPoint(a);
+        var last = before.GetPoint(b);
+        if (!PuzzleMotion.ReadsTurnAt(camera, point, TouchPlaneRotateCenter) || !PuzzleMotion.ReadsTurnAt(camera, last, TouchPlaneRotateCenter))
+        {
+            AngularVelocity = 0f;
+            return;
+        }
+        var finger = Vectors.Normalize(point - TouchPlaneRotateCenter);
+        var previous = Vectors.Normalize(last - TouchPlaneRotateCenter);
         AngularVelocity = PuzzleMotion.GrabAngleVelocity(finger, previous, WorldAxis, Time.DeltaTime);
     }
 

@@ -261,6 +261,7 @@ public sealed partial class WalkthroughPlayer
         var grab = GrabPoint(obj);
         var along = axis * Vector3.Dot(grab - centre, axis);
         var radial = grab - centre - along;
+        var collider = obj.GetComponent<Collider>();
         if (radial.Length() < 1e-3f)
         {
             var main = Camera.Main;
@@ -268,10 +269,10 @@ public sealed partial class WalkthroughPlayer
             if (across.Length() < 1e-3f) across = Vector3.Cross(axis, main is not null ? main.Transform.Up : Vector3.UnitY);
             if (across.Length() < 1e-3f) across = Vector3.Cross(axis, Vector3.UnitX);
             across = Vector3.Normalize(across);
-            var collider = obj.GetComponent<Collider>();
             radial = across * (0.6f * (EngineObject.Exists(collider) ? ReachAlong(collider, centre + along, across) : 0.1f));
         }
         var seen = SeenPoint(obj, centre + along + radial, gesture: true, out var camera);
+        if (EngineObject.Exists(collider)) seen = ClearTake(obj, collider, camera, seen, centre + along, axis, Vector3.Normalize(radial));
         // No faster than the item may turn (a finger ahead of it is not followed) and at most 9 degrees a frame.
         var perFrame = MathF.Min(9f, 0.8f * maxAngularVelocity * _host.FrameTime);
         var steps = Math.Max(StrokeFrames, (int)MathF.Ceiling(MathF.Abs(degrees) / MathF.Max(perFrame, 0.1f)));
@@ -335,14 +336,46 @@ public sealed partial class WalkthroughPlayer
     /// enters it. The bounds themselves are the box about the collider's turned pose, wider than the item along most
     /// directions: a finger put a share of that off the centre of a turned square lands beside it.
     /// </summary>
-    private float ReachAlong(Collider collider, Vector3 from, Vector3 direction)
+    private float ReachAlong(Collider collider, Vector3 from, Vector3 direction) =>
+        Reach(collider, from, direction)
+        ?? throw StepError($"\"{collider.GameObject.Name}\" has no part across its axis from its centre for a finger to take");
+
+    private static float? Reach(Collider collider, Vector3 from, Vector3 direction)
     {
         var bounds = collider.Bounds;
         var beyond = Vector3.Distance(from, bounds.Center) + 2f * bounds.Extents.Length();
-        if (!collider.Raycast(new Ray(from + direction * beyond, -direction), out var hit, beyond))
-            throw StepError($"\"{collider.GameObject.Name}\" has no part across its axis from its centre for a finger to take");
-        return beyond - hit.Distance;
+        return collider.Raycast(new Ray(from + direction * beyond, -direction), out var hit, beyond) ? beyond - hit.Distance : null;
     }
+
+    /// <summary>
+    /// Where the finger takes a turning item: the screen point <paramref name="seen"/> when a finger put down there
+    /// reaches the item, else the first of the points round the axis (an eighth of a turn apart, from the direction it
+    /// was taken off the axis, each at the same share of the item's reach) that does. Seen from the side, another
+    /// item's collider in front may cover the point (a thin handle beside a box): a finger there would take that
+    /// one. None clear: the point as it was.
+    /// </summary>
+    private static Vector2 ClearTake(GameObject obj, Collider collider, Camera camera, Vector2 seen, Vector3 onAxis, Vector3 axis, Vector3 off)
+    {
+        if (Reaches(obj, camera, seen)) return seen;
+        for (var k = 1; k < 8; k++)
+        {
+            var direction = Vector3.Transform(off, Quaternion.CreateFromAxisAngle(axis, k * MathF.PI / 4f));
+            if (Reach(collider, onAxis, direction) is not { } reach) continue;
+            var p = camera.WorldToScreenPoint(onAxis + direction * (0.6f * reach));
+            var point = new Vector2(p.X, p.Y);
+            if (OnScreen(p) && Reaches(obj, camera, point)) return point;
+        }
+        return seen;
+    }
+
+    /// <summary>
+    /// Whether a finger put down at a screen point of the main camera reaches the item: the level hands the touch to
+    /// the item it picks there (<see cref="Tesker.GetPuzzleItemTouched{T}"/>). A point of another camera (a viewer's)
+    /// is taken as it is.
+    /// </summary>
+    private static bool Reaches(GameObject obj, Camera camera, Vector2 point) =>
+        camera != Camera.Main || Tesker.Instance is not { } level || !EngineObject.Exists(level)
+        || level.GetPuzzleItemTouched<PuzzleItemBase>(new Vector3(point, 0f)) is { } item && item.GameObject == obj;
 
     /// <summary>
     /// Turns a drum: it turns by the finger's moves across its axis as the camera sees it, measured at the drum's drag
@@ -520,7 +553,7 @@ public sealed partial class WalkthroughPlayer
     /// Where a player wearing the eyepiece touches to reach a point: the game bends each touch as the eyepiece
     /// bends the view, so the finger goes where the bent touch lands on the point (found by a few fixed-point steps).
     /// </summary>
-    private static Vector2 ThroughEyepiece(Vector2 point)
+    public static Vector2 ThroughEyepiece(Vector2 point)
     {
         var goggles = Goggles.Instance;
         if (!EngineObject.Exists(goggles) || !goggles.Active) return point;
@@ -533,7 +566,7 @@ public sealed partial class WalkthroughPlayer
     private readonly List<Camera> _cameras = new();
 
     /// <summary>The deepest enabled input camera whose culling takes the layer, else the main camera.</summary>
-    private Camera? CameraShowing(int layer)
+    public Camera? CameraShowing(int layer)
     {
         Camera? best = null;
         Camera.GetAllCameras(_cameras);

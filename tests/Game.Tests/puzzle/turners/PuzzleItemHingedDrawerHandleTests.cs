@@ -128,16 +128,24 @@ public class PuzzleItemHingedDrawerHandleTests
         if (velocity > 1f) Assert.Equal(0f, r.Item.Get<float>("LinearVelocity"));
     }
 
+    /// <summary>
+    /// A grab on the hinge has no lever and no direction: the finger moves nothing while it stays there, is taken
+    /// afresh where it comes off it, and from there swings the handle by the angle it goes round the hinge.
+    /// </summary>
     [Fact]
-    public void A_grab_on_the_hinge_axis_neither_turns_nor_pulls_and_leaves_the_pose_finite()
+    public void A_grab_on_the_hinge_axis_moves_nothing_until_the_finger_comes_off_it_and_then_swings_from_there()
     {
         using var host = new GameHost();
         var r = Handle(host, h => h.DrawerMoveable = true);
         var start = r.AtOffset(0f, 0f);
         r.Grab(start);
-        r.Drag(start, r.AtOffset(0.2f, 0.1f), 3);
+        r.Step(30);
+        r.Drag(start, r.AtOffset(0.2f, 0f), 1);
         Assert.Equal(0f, Angle(r));
         Assert.Equal(0f, Out(r));
+        r.Drag(r.AtOffset(0.2f, 0f), r.AtOffset(0f, -0.2f), 6);
+        r.Step(2);
+        Assert.Equal(-90f, Angle(r), 0.5f);
         var q = r.Item.Transform.Rotation;
         Assert.True(float.IsFinite(q.X + q.Y + q.Z + q.W));
     }

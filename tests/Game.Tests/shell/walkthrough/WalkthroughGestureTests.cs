@@ -37,14 +37,17 @@ public class WalkthroughGestureTests
     }
 
     [Fact]
-    public void A_flick_across_the_wheel_turns_it()
+    public void A_flick_from_the_wheels_centre_reaches_it_and_turns_it_by_nothing_but_its_own_move_round_the_axis()
     {
         using var host = Host();
         var (passed, player) = Play(host, "double-tap FaceFront\nwait focused FaceFront within 2s\nwait 1s\nflick Wheel 0 150\nwait 10f");
         Assert.True(passed, Transcript(player));
         var wheel = GameObject.Find("Wheel")!.GetComponent<PuzzleItemFreeRotate>()!;
-        // An upward stroke from the wheel's centre drags it round (this wheel is fully damped, so it stops).
-        Assert.InRange(MathF.Abs(wheel.GetAbsoluteRotation()), 5f, 90f);
+        // The wheel took the touch (it woke). The stroke goes from its axis straight up: no direction is read on
+        // the axis, the wheel is taken where the finger comes off it, and a stroke straight out goes nowhere round
+        // it, though the camera may still be closing on the face (this wheel is fully damped, so it stops).
+        Assert.True(wheel.Enabled);
+        Assert.InRange(wheel.GetAbsoluteRotation(), -1f, 1f);
     }
 
     [Fact]
