@@ -5,7 +5,8 @@ namespace Platform.Tests.Services;
 /// <summary>
 /// A settings file the device refuses to read at start-up is no damage: a refusal that passes costs nothing, and one
 /// the device keeps up leaves the file as it is, unmoved and never written over, while the run's settings go to the
-/// pending file, which the first start that reads the file merges into it, the furthest progress of the two kept.
+/// pending file, which the first start that reads the file merges into it by the app's rule (here the test's own: the
+/// greater of two whole numbers, the file's text).
 /// </summary>
 public sealed class SettingsReadRefusedTests : IDisposable
 {
@@ -31,6 +32,7 @@ public sealed class SettingsReadRefusedTests : IDisposable
         new(new GameHostOptions
         {
             DataFolder = _data.Path,
+            MergeSettings = Greater,
             SetUpDataFolder = folder => folder.ReadFile = path =>
             {
                 reads?.Add(Path.GetFileName(path));
@@ -39,7 +41,33 @@ public sealed class SettingsReadRefusedTests : IDisposable
             },
         });
 
-    private GameHost Host() => new(new GameHostOptions { DataFolder = _data.Path });
+    private GameHost Host() => new(new GameHostOptions { DataFolder = _data.Path, MergeSettings = Greater });
+
+    /// <summary>The app's merge as the test gives it: a key the file lacks taken, the greater of two whole numbers, the file's text.</summary>
+    private static void Greater(IDictionary<string, object> values, IReadOnlyDictionary<string, object> pending)
+    {
+        foreach (var (key, value) in pending)
+        {
+            if (!values.TryGetValue(key, out var stored)) values[key] = value;
+            else if (stored is int held && value is int written) values[key] = Math.Max(held, written);
+        }
+    }
+
+    /// <summary>An app that gives no merge: every value the file holds stands, and a key it lacks is taken from the pending file.</summary>
+    [Fact]
+    public void Without_the_app_s_rule_the_file_s_values_stand()
+    {
+        File.WriteAllText(SettingsPath, Finished);
+        File.WriteAllText(PendingPath, """{ "AppRated": 1, "CurrentPlaythroughLevel": 2, "Language": "Korean" }""");
+
+        using (var host = new GameHost(new GameHostOptions { DataFolder = _data.Path }))
+        {
+            Assert.Equal((0, 1, "Japanese"), (host.Settings.GetInt("CurrentPlaythroughLevel"), host.Settings.GetInt("AppRated"), host.Settings.GetString("Language")));
+            host.Settings.Flush();
+        }
+
+        Assert.False(File.Exists(PendingPath));
+    }
 
     /// <summary>Each refusal, made once or up to the last read before the store gives up.</summary>
     public static TheoryData<string, int> PassingRefusals => new()
@@ -161,6 +189,7 @@ public sealed class SettingsReadRefusedTests : IDisposable
         using (var host = new GameHost(new GameHostOptions
         {
             DataFolder = _data.Path,
+            MergeSettings = Greater,
             SetUpDataFolder = folder => folder.ReadFile = _ => throw new IOException("Input/output error"),
         }))
         {
