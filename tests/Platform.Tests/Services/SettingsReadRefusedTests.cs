@@ -74,7 +74,7 @@ public sealed class SettingsReadRefusedTests : IDisposable
     {
         { "EIO", 1 },
         { "EACCES", 1 },
-        { "EIO", DataFolder.ReadAttempts - 1 },
+        { "EIO", 2 },
     };
 
     [Theory]
@@ -109,7 +109,7 @@ public sealed class SettingsReadRefusedTests : IDisposable
 
         using (var host = Host(SettingsStore.FileName, refusal, null, reads))
         {
-            Assert.Equal(DataFolder.ReadAttempts, reads.Count(read => read == SettingsStore.FileName));
+            Assert.Equal(3, reads.Count(read => read == SettingsStore.FileName));
             Assert.Equal(SettingsPath, host.Settings.UnreadFile);
             Assert.False(host.Settings.HasKey("MaxLevelCompleted"));
             var warning = Assert.Single(host.Log.Lines(LogLevel.Warning));
@@ -223,5 +223,40 @@ public sealed class SettingsReadRefusedTests : IDisposable
 
         Assert.Equal(refused, File.Exists(PendingPath));
         Assert.Equal(!refused, File.Exists(PendingPath + SettingsStore.DamagedSuffix));
+    }
+
+    /// <summary>
+    /// A link at the pending file (symbolic, or a hard link: the game writes it by a rename, never as a second name)
+    /// to a settings file outside the folder: not opened, and not merged; the warning says it is a link, the link is
+    /// moved aside, and the outside file is unchanged.
+    /// </summary>
+    [Theory]
+    [InlineData("symbolic", "it is a link to ")]
+    [InlineData("hard", "it is a hard link")]
+    public void A_link_at_the_pending_file_is_not_merged(string link, string told)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var outside = new TempFolder();
+        var planted = Path.Combine(outside.Path, "planted.json");
+        File.WriteAllText(planted, """{ "CurrentPlaythroughLevel": 4, "MaxLevelCompleted": 3, "Planted": 1, "SaveVersion": 1 }""");
+        var before = File.ReadAllBytes(planted);
+        File.WriteAllText(SettingsPath, """{ "CurrentPlaythroughLevel": 2, "MaxLevelCompleted": 1, "SaveVersion": 1 }""");
+        if (link == "symbolic") File.CreateSymbolicLink(PendingPath, planted);
+        else DataFolderEntryTests.HardLink(planted, PendingPath);
+
+        using (var host = Host())
+        {
+            var warning = Assert.Single(host.Log.Lines(LogLevel.Warning));
+            Assert.StartsWith($"Settings file {PendingPath} was not read, as {told}", warning, StringComparison.Ordinal);
+            Assert.Contains("are not merged into it", warning, StringComparison.Ordinal);
+            Assert.Equal((1, 2, false), (host.Settings.GetInt("MaxLevelCompleted"), host.Settings.GetInt("CurrentPlaythroughLevel"), host.Settings.HasKey("Planted")));
+            host.Settings.SetInt("AppRated", 1);
+            host.Settings.Flush();
+        }
+
+        Assert.DoesNotContain("Planted", File.ReadAllText(SettingsPath), StringComparison.Ordinal);
+        Assert.False(File.Exists(PendingPath) || new FileInfo(PendingPath).LinkTarget is not null);
+        Assert.Equal(before, File.ReadAllBytes(planted));
+        Assert.Equal(["planted.json"], Directory.GetFileSystemEntries(outside.Path).Select(Path.GetFileName));
     }
 }
