@@ -148,10 +148,13 @@ public sealed class SettingsReadRefusedMenuTests : IDisposable
             fe.State.GameMode = TeskerStateManager.eGameMode.GameModeStory;
             fe.State.LevelPlayed = fe.State.GetLevelList().Count - 1;
             fe.State.MarkLevelComplete();
-            // The deletion done and its result taken, the settings without its mark written.
-            Assert.True(fe.Until(() => Saves().Count == 0 && !fe.Host.Settings.HasKey(TeskerStateManager.DeletingLevelSavesKey), 2f));
+            // The deletion done, its result taken on the next frame, and the settings without its mark written.
             Assert.True(SaveManager.Instance!.Saver.Settle());
+            fe.Host.Step();
+            Assert.True(SaveManager.Instance!.Saver.Settle());
+            Assert.False(fe.Host.Settings.HasKey(TeskerStateManager.DeletingLevelSavesKey));
             Assert.Equal(SettingsStore.WriteOutcome.Written, fe.Host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
+            Assert.Empty(Saves());
         }
         Assert.Equal(Players["at the Orrery"].Settings, File.ReadAllText(SettingsPath));
 
