@@ -134,8 +134,16 @@ public sealed class DataFolder
     {
         if (!OperatingSystem.IsLinux()) return 1;
         Span<byte> status = stackalloc byte[256];
-        // statx(AT_FDCWD, path, AT_SYMLINK_NOFOLLOW, STATX_NLINK): its link count stands at byte 16 on every architecture.
-        if (statx(-100, path, 0x100, 0x4, ref status[0]) != 0) return 1;
+        try
+        {
+            // statx(AT_FDCWD, path, AT_SYMLINK_NOFOLLOW, STATX_NLINK): its link count stands at byte 16 on every architecture.
+            if (statx(-100, path, 0x100, 0x4, ref status[0]) != 0) return 1;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            // A C library older than the call.
+            return 1;
+        }
         return MemoryMarshal.Read<uint>(status[16..]);
     }
 

@@ -129,6 +129,21 @@ public sealed class SettingsReadRefusedMenuTests : IDisposable
         Assert.Equal((buttons, language, false), Start(null));
         Assert.Equal(saves, Saves());
         Assert.Equal(player == "finished" ? (4, 0) : (1, 2), (Progress("MaxLevelCompleted"), Progress("CurrentPlaythroughLevel")));
+
+        // Continue enters the level the player stood at, from its save.
+        var reads = new List<string>();
+        using var fe = new FrontEndFixture(_data, folder => folder.ReadFile = path =>
+        {
+            reads.Add(Path.GetFileName(path));
+            return File.ReadAllBytes(path);
+        });
+        fe.Enter(Mode.QuitLevelStory);
+        var menu = fe.Load();
+        Assert.True(fe.Until(() => menu.CurrentScreen == Screen.SelectGame && menu.TransState == Trans.None, 3f));
+        fe.Tap(SG + "ContinueButton");
+        var save = SaveManager.SaveFileNamesOf(player == "finished" ? "Safe" : "Orrery")[0];
+        Assert.True(fe.Until(() => reads.Contains(save), 10f), string.Join(", ", reads));
+        Assert.DoesNotContain(fe.Host.Log.Lines(), line => line.Contains("save file", StringComparison.OrdinalIgnoreCase));
     }
 
     /// <summary>
