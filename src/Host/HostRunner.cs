@@ -101,6 +101,7 @@ public static class HostRunner
             DataFolder = dataFolder,
             ContentRoot = options.ContentRoot,
             FrameTime = options.FrameTime,
+            MergeSettings = Game.ProgressMerge.Merge,
         });
     }
 

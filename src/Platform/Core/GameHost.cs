@@ -12,6 +12,13 @@ public sealed record GameHostOptions
     /// </summary>
     public Action<DataFolder>? SetUpDataFolder { get; init; }
 
+    /// <summary>
+    /// How the settings written while the settings file could not be read are merged into it at the first start that
+    /// reads it: the app's rule, as it alone knows what its keys mean; null keeps every value the file holds and takes
+    /// only the keys it lacks (<see cref="SettingsStore.FileValuesFirst"/>).
+    /// </summary>
+    public SettingsMerge? MergeSettings { get; init; }
+
     /// <summary>The content folder; null finds the checkout's content/ folder.</summary>
     public string? ContentRoot { get; init; }
 
@@ -51,11 +58,11 @@ public sealed partial class GameHost : IDisposable
         UnseenStepsPerFrame = options.UnseenStepsPerFrame;
         Log = new EngineLog(() => Clock.FramesShown, options.LogCapacity);
         _ownsDataFolder = options.DataFolder is null;
-        DataFolder = new DataFolder(options.DataFolder ?? Path.Combine(Path.GetTempPath(), "engine-data-" + Guid.NewGuid().ToString("N")));
+        DataFolder = new DataFolder(options.DataFolder ?? Path.Combine(Path.GetTempPath(), "engine-data-" + Guid.NewGuid().ToString("N")), Log);
         options.SetUpDataFolder?.Invoke(DataFolder);
         Content = new ContentStore(options.ContentRoot ?? ContentStore.FindDefaultRoot());
         Assets = new AssetStore(Content);
-        Settings = new SettingsStore(DataFolder, Log);
+        Settings = new SettingsStore(DataFolder, Log, options.MergeSettings);
         Random = new RandomSource(options.Seed);
         Device = new DeviceState();
         World = new World(this);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
 
@@ -8,10 +9,17 @@ public sealed class DataFolder
 {
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
-    public DataFolder(string root)
+    private readonly EngineLog? _log;
+    // The temporary names found held by an entry that could not be removed, each warned of once (under its own lock:
+    // the settings' writer and the save thread write at once).
+    private readonly HashSet<string> _heldTemporaries = new(StringComparer.Ordinal);
+
+    /// <summary>The data folder at a path, made when missing; its warnings go to the log, when one is given.</summary>
+    public DataFolder(string root, EngineLog? log = null)
     {
         Root = Path.GetFullPath(root);
         Directory.CreateDirectory(Root);
+        _log = log;
     }
 
     /// <summary>The folder's absolute path.</summary>
@@ -44,6 +52,20 @@ public sealed class DataFolder
     /// <summary>How many times <see cref="ReadBytes"/> reads a file the device answers with an error before it gives up.</summary>
     public const int ReadAttempts = 3;
 
+    /// <summary>
+    /// Removes whatever stands at a temporary name before a write makes its file there new (<see cref="WriteBytes"/>),
+    /// unopened: a link, not its target; a pipe, never opened; nothing there, no error. Throws when the entry cannot
+    /// be removed (a folder). Replaceable so that tests can place an entry at the name between its clearing and the
+    /// create that follows.
+    /// </summary>
+    public Action<string> ClearTemporary { get; set; } = static path => File.Delete(path);
+
+    /// <summary>
+    /// How many temporary names a file's write has: its own (".settings.json.tmp"), then "-2", "-3" … taken in turn
+    /// while an entry that cannot be removed (a folder another program made) holds the one before.
+    /// </summary>
+    public const int TemporaryNames = 4;
+
     /// <summary>Removes a file that exists (<see cref="Delete"/>). Replaceable so that tests can end the app at a deletion.</summary>
     public Action<string> DeleteFile { get; set; } = static path => File.Delete(path);
 
@@ -74,16 +96,59 @@ public sealed class DataFolder
     }
 
     /// <summary>
-    /// Why the entry at a path is no regular file to read, or null when it is one: a link (never followed), a folder,
-    /// or an entry of no length (an empty file, or a pipe, a socket or a device, whose open may wait for ever).
+    /// Why the entry at a path is not opened for reading, or null when it may be: the one rule for every file the game
+    /// reads from the data folder. A link is not opened (a symbolic link, never followed, or a hard link: a file whose
+    /// bytes another name holds too, such as one outside the folder), nor a folder, nor an entry of no length (an empty
+    /// file, or a pipe, a socket or a device, whose open may wait for ever). With <paramref name="followLink"/> (the
+    /// settings file, which a player may have linked to a copy of theirs: the first write replaces the link with a
+    /// file of the folder's own, never writing through it) a symbolic link is followed to its final target, which is
+    /// then held to the same rule, and a hard link is read.
     /// </summary>
-    public string? NotRegularFile(string path)
+    public string? WhyNotOpened(string path, bool followLink = false)
     {
         var entry = new FileInfo(Resolve(path));
-        if (entry.LinkTarget is { } target) return "it is a link to " + target;
+        if (entry.LinkTarget is { } target)
+        {
+            if (!followLink) return "it is a link to " + target;
+            try
+            {
+                if (entry.ResolveLinkTarget(returnFinalTarget: true) is not FileInfo { Exists: true } final)
+                    return Directory.Exists(entry.FullName) ? $"it is a link to {target}, a folder" : $"it is a link to {target}, which does not exist";
+                entry = final;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A link that cannot be followed (one that loops).
+                return "it cannot be read (" + e.Message + ")";
+            }
+        }
         if (Directory.Exists(entry.FullName)) return "it is a folder";
-        return entry.Exists && entry.Length == 0 ? "it is empty or not a regular file" : null;
+        if (!entry.Exists) return null;
+        if (entry.Length == 0) return "it is empty or not a regular file";
+        if (!followLink && LinkCount(entry.FullName) is var names and > 1) return $"it is a hard link: {names} names hold its bytes";
+        return null;
     }
+
+    /// <summary>How many names a file's bytes have (its hard links); 1 where the system does not tell.</summary>
+    private static uint LinkCount(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return 1;
+        Span<byte> status = stackalloc byte[256];
+        try
+        {
+            // statx(AT_FDCWD, path, AT_SYMLINK_NOFOLLOW, STATX_NLINK): its link count stands at byte 16 on every architecture.
+            if (statx(-100, path, 0x100, 0x4, ref status[0]) != 0) return 1;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            // A C library older than the call.
+            return 1;
+        }
+        return MemoryMarshal.Read<uint>(status[16..]);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int statx(int directory, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, ref byte status);
 
     /// <summary>The size of a file in bytes.</summary>
     public long SizeOf(string path) => new FileInfo(Resolve(path)).Length;
@@ -132,17 +197,18 @@ public sealed class DataFolder
     /// device refuses fails the write (an <see cref="IOException"/>): refused before the rename, the file before it
     /// stands and the temporary file is removed. The temporary file is always made new: whatever stands at its name
     /// (one left by a crash, or a link or a pipe another program put there) is removed first, and an entry that
-    /// appears there again fails the write rather than being written through; a folder of the file's that is a link
-    /// fails it too, so nothing outside the data folder is opened for writing.
+    /// appears there again fails the write rather than being written through. An entry at the name that cannot be
+    /// removed (a folder, with what it holds) is left as it is, warned of once, and the write goes through the file's
+    /// next temporary name (<see cref="TemporaryNames"/>). A folder of the file's that is a link fails the write, so
+    /// nothing outside the data folder is opened for writing. A failed write's message names the entry that stands
+    /// in its way, where one does (a folder at the file's own name).
     /// </summary>
     public void WriteBytes(string path, ReadOnlySpan<byte> bytes)
     {
         var full = Resolve(path);
         var folder = Path.GetDirectoryName(full)!;
         RefuseLinkedFolder(folder);
-        var temporary = Path.Combine(folder, "." + Path.GetFileName(full) + ".tmp");
-        // A link there is removed, not its target; a pipe is removed unopened.
-        File.Delete(temporary);
+        var temporary = ClearedTemporary(full);
         try
         {
             // Made new (exclusively: an entry at the name, a link included, fails the open instead of being followed).
@@ -156,12 +222,51 @@ public sealed class DataFolder
             ReplaceFile(temporary, full);
             FlushFolder(folder);
         }
-        catch
+        catch (Exception e)
         {
+            // What stood in the way, read before the temporary file goes.
+            var obstacle = FolderAt(full) ?? Obstacle(temporary);
             TryDelete(temporary);
+            if (obstacle is not null && e is IOException or UnauthorizedAccessException)
+                throw new IOException($"{obstacle}: {full} is not written ({e.Message})", e);
             throw;
         }
     }
+
+    /// <summary>
+    /// The first of the file's temporary names whose entry was removed (or that held none), each one held by an
+    /// entry that cannot be removed warned of once; with every name held, the last one's refusal is thrown, naming the entry.
+    /// </summary>
+    private string ClearedTemporary(string full)
+    {
+        var name = Path.Combine(Path.GetDirectoryName(full)!, "." + Path.GetFileName(full) + ".tmp");
+        for (var n = 1; ; n++)
+        {
+            var temporary = n == 1 ? name : name + "-" + n;
+            try
+            {
+                // A link there is removed, not its target; a pipe is removed unopened.
+                ClearTemporary(temporary);
+                return temporary;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                var obstacle = Obstacle(temporary) ?? "an entry that cannot be removed stands at " + temporary;
+                if (n == TemporaryNames) throw new IOException($"{obstacle}, as at each of the file's other temporary names: {full} is not written ({e.Message})", e);
+                bool first;
+                lock (_heldTemporaries) first = _heldTemporaries.Add(temporary);
+                if (first) _log?.Warning($"{char.ToUpperInvariant(obstacle[0])}{obstacle[1..]}, where the writes of {full} make their temporary file: it is left as it is, and they are made through {name}-{n + 1} instead");
+            }
+        }
+    }
+
+    /// <summary>What stands at a temporary name and keeps the file from being made there new (a link or a folder), or null.</summary>
+    private static string? Obstacle(string path) =>
+        new FileInfo(path).LinkTarget is { } target ? $"a link to {target} stands at {path}" : FolderAt(path);
+
+    /// <summary>A folder (not a link to one, which a rename replaces) at a path, which no file replaces, or null.</summary>
+    private static string? FolderAt(string path) =>
+        new FileInfo(path).LinkTarget is null && Directory.Exists(path) ? "a folder stands at " + path : null;
 
     /// <summary>Refuses a folder inside the data folder that is a link (or lies in one): a write there would land outside it.</summary>
     private void RefuseLinkedFolder(string folder)

@@ -1,15 +1,12 @@
-using System.Text;
-using System.Text.Json;
-using System.Text.Json.Nodes;
-
 namespace Platform;
 
 /// <summary>
-/// The persistent key-value settings store (integers and strings), kept in the data folder. A file that is not a
-/// regular file or cannot be parsed is moved aside, kept, and the store starts empty; a key whose name is damaged, or
-/// whose value is neither kind, is left out with a warning. A file the device refuses to read is read again, and one
-/// it keeps refusing is kept as it is: the run writes its settings to a pending file, which the first start that
-/// reads the file merges into it (<see cref="UnreadFile"/>). Writes
+/// The persistent key-value settings store (integers and strings), kept in the data folder and read, kept and merged
+/// there by its file (<see cref="SettingsFile"/>): a file that is not a regular file or cannot be parsed is moved
+/// aside, kept, and the store starts empty; a key whose name is damaged, or whose value is neither kind, is left out
+/// with a warning. A file the device refuses to read is read again, and one it keeps refusing is kept as it is: the
+/// run writes its settings to a pending file, which the first start that reads the file merges into it by the app's
+/// rule (<see cref="UnreadFile"/>, <see cref="SettingsMerge"/>). Writes
 /// can be taken as a snapshot on the frame thread (<see cref="TakeSnapshot"/>) and written on another
 /// (<see cref="Write"/>): a snapshot never replaces a newer one already written.
 /// </summary>
@@ -29,8 +26,8 @@ public sealed class SettingsStore
     /// <summary>A settings file is a few hundred bytes; one past this size is not read.</summary>
     public const long MaxFileSize = 64L * 1024 * 1024;
 
-    private static readonly JsonReaderOptions ReadOptions = new();
     private readonly DataFolder _folder;
+    private readonly SettingsFile _file;
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly EngineLog _log;
     // The file gate orders the device writes (one at a time, so an older snapshot's rename never lands after a newer
@@ -54,17 +51,22 @@ public sealed class SettingsStore
     private bool _writerRuns;
     private long _deviceSince;
 
-    // The file the snapshots are written to, set at the load: the settings file, or the pending file while the
-    // settings file could not be read, or none when neither could. Whether the pending file's settings were merged
-    // into the store, so it goes once a write of the settings file has landed (under the file gate).
-    private string? _target = FileName;
-    private bool _pendingMerged;
-
-    internal SettingsStore(DataFolder folder, EngineLog log)
+    internal SettingsStore(DataFolder folder, EngineLog log, SettingsMerge? merge = null)
     {
         _folder = folder;
         _log = log;
-        Load();
+        _file = new SettingsFile(folder, log, merge ?? FileValuesFirst);
+        // The merge of a pending file is a change: the next write puts it in the settings file.
+        if (_file.Load(_values)) _changes++;
+    }
+
+    /// <summary>
+    /// The merge of an app that gives none: a key the settings file lacks is taken from the pending file, and every
+    /// value the file holds stands.
+    /// </summary>
+    public static void FileValuesFirst(IDictionary<string, object> values, IReadOnlyDictionary<string, object> pending)
+    {
+        foreach (var (key, value) in pending) values.TryAdd(key, value);
     }
 
     /// <summary>The bytes of the store at one moment, to be written by <see cref="Write"/>.</summary>
@@ -82,13 +84,13 @@ public sealed class SettingsStore
     }
 
     /// <summary>Where the damaged file found at start-up was kept, or null when the file was read (or there was none).</summary>
-    public string? KeptDamagedFile { get; private set; }
+    public string? KeptDamagedFile => _file.KeptDamagedFile;
 
     /// <summary>
     /// The settings file the device refused to read at start-up, kept as it is with its progress unseen, or null when
     /// it was read (or there was none): this run's settings are written to <see cref="PendingFileName"/> instead.
     /// </summary>
-    public string? UnreadFile { get; private set; }
+    public string? UnreadFile => _file.UnreadFile;
 
     /// <summary>How long the app's pause waits for the snapshots handed to other threads to be written.</summary>
     public static readonly TimeSpan WriteWaitBound = TimeSpan.FromSeconds(2);
@@ -214,10 +216,7 @@ public sealed class SettingsStore
         if (_writeFailed && _snapshotTaken == _changes) _changes++;
         _writeFailed = false;
         _snapshotTaken = _changes;
-        var root = new JsonObject();
-        foreach (var (key, value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
-            root[key] = value is int i ? JsonValue.Create(i) : JsonValue.Create((string)value);
-        return new Snapshot(_changes, Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true })));
+        return new Snapshot(_changes, SettingsFile.Serialise(_values));
     }
 
     /// <summary>
@@ -298,8 +297,8 @@ public sealed class SettingsStore
                     if (snapshot.Changes <= _written) return;
                     _deviceSince = System.Diagnostics.Stopwatch.GetTimestamp();
                 }
-                _folder.WriteBytes(_target ?? throw new IOException($"neither {FileName} nor {PendingFileName} could be read at start-up, and this run's settings are not written over them"), snapshot.Bytes);
-                if (_pendingMerged && _target == FileName) DeleteMergedPending();
+                _folder.WriteBytes(_file.Target ?? throw new IOException($"neither {FileName} nor {PendingFileName} could be read at start-up, and this run's settings are not written over them"), snapshot.Bytes);
+                if (_file.PendingMerged && _file.Target == FileName) _file.DeleteMergedPending();
                 lock (_stateGate)
                 {
                     _deviceSince = 0;
@@ -323,20 +322,6 @@ public sealed class SettingsStore
         }
     }
 
-    /// <summary>The pending file, once the settings file holding its merge is on disk; one that stays is merged again, to the same.</summary>
-    private void DeleteMergedPending()
-    {
-        _pendingMerged = false;
-        try
-        {
-            _folder.Delete(PendingFileName);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Warning($"Settings file {_folder.PathOf(PendingFileName)} could not be deleted once merged ({e.Message}): the next start merges it again");
-        }
-    }
-
     private void Set(string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -344,281 +329,6 @@ public sealed class SettingsStore
         if (_values.TryGetValue(key, out var stored) && stored.Equals(value)) return;
         _values[key] = value;
         _changes++;
-    }
-
-    /// <summary>What a settings file's read found.</summary>
-    private enum Found
-    {
-        /// <summary>No entry at its name.</summary>
-        Nothing,
-        /// <summary>Its keys were read.</summary>
-        Read,
-        /// <summary>It is no settings file (not a regular file, or its text is not valid settings).</summary>
-        Damaged,
-        /// <summary>The device answered every open or read of it with an error: what it holds is unseen.</summary>
-        Refused,
-    }
-
-    private void Load()
-    {
-        var values = new List<(string Key, object Value)>();
-        switch (ReadFile(FileName, values, out var problem))
-        {
-            case Found.Refused:
-                LoadUnread(problem!);
-                return;
-            case Found.Damaged:
-                KeepDamaged(FileName, problem!, "the game starts with the default settings");
-                break;
-        }
-        foreach (var (key, value) in values) _values[key] = value;
-        MergePending();
-    }
-
-    /// <summary>
-    /// The settings file is held by a device that refuses to read it: it is never moved aside, and this run writes its
-    /// settings to the pending file instead (starting from it, when the runs before this one could not read the file
-    /// either), which the first start that reads the file merges into it. With the pending file refused as well,
-    /// this run writes no settings at all, so nothing takes the place of what either holds.
-    /// </summary>
-    private void LoadUnread(string problem)
-    {
-        var path = _folder.PathOf(FileName);
-        var pending = _folder.PathOf(PendingFileName);
-        UnreadFile = path;
-        var values = new List<(string Key, object Value)>();
-        var found = ReadFile(PendingFileName, values, out var pendingProblem);
-        if (found == Found.Damaged) KeepDamaged(PendingFileName, pendingProblem!, "this run's settings are written anew to " + pending);
-        if (found == Found.Refused)
-        {
-            _target = null;
-            _log.Warning($"Settings file {path} was not read, as {problem}, nor were the settings waiting to be merged into it, as {pendingProblem}: the game starts with the default settings and writes none this run, so neither file's progress is replaced; a later start that can read them finds it");
-            return;
-        }
-        foreach (var (key, value) in values) _values[key] = value;
-        _target = PendingFileName;
-        var start = found == Found.Read ? "with the settings written while it could not be read" : "with the default settings";
-        _log.Warning($"Settings file {path} was not read, as {problem}: it is kept as it is, and the game starts {start}; this run's settings are written to {pending}, and the first start that reads the file merges them into it");
-    }
-
-    /// <summary>
-    /// The settings written while the settings file could not be read, merged into the store once it has been read: a
-    /// key the file lacks is taken as written, a whole number in both is the greater of the two (the game's numbers
-    /// are progress and flags, so the furthest progress of either is kept), and a text in both is the file's. The
-    /// pending file is deleted once a write of the settings file holding the merge has landed; merging it again after
-    /// an app ended before that changes nothing.
-    /// </summary>
-    private void MergePending()
-    {
-        var values = new List<(string Key, object Value)>();
-        switch (ReadFile(PendingFileName, values, out var problem))
-        {
-            case Found.Nothing:
-                return;
-            case Found.Damaged:
-                KeepDamaged(PendingFileName, problem!, "the settings written while " + FileName + " could not be read are not merged into it");
-                return;
-            case Found.Refused:
-                _log.Warning($"Settings file {_folder.PathOf(PendingFileName)} was not read, as {problem}: it is kept as it is, and a later start that can read it merges it into {FileName}");
-                return;
-        }
-        foreach (var (key, value) in values)
-        {
-            if (!_values.TryGetValue(key, out var stored)) _values[key] = value;
-            else if (stored is int held && value is int written) _values[key] = Math.Max(held, written);
-        }
-        _changes++;
-        _pendingMerged = true;
-        _log.Warning($"The settings written while {FileName} could not be read ({_folder.PathOf(PendingFileName)}) are merged into it, the furthest progress of the two kept");
-    }
-
-    /// <summary>
-    /// Reads a settings file of the data folder: its keys into <paramref name="values"/> (a key refused by itself is
-    /// warned of and left out) when it is read, else the problem. An open or a read the device refuses is made again
-    /// (<see cref="DataFolder.ReadBytes"/>) before it counts as refused.
-    /// </summary>
-    private Found ReadFile(string name, List<(string Key, object Value)> values, out string? problem)
-    {
-        problem = null;
-        var entry = new FileInfo(_folder.PathOf(name));
-        // Nothing there at all (a dangling link still counts as something there).
-        if (!entry.Exists && entry.LinkTarget is null && !Directory.Exists(entry.FullName)) return Found.Nothing;
-        var text = ReadRegularFile(entry, out problem, out var refused);
-        if (refused) return Found.Refused;
-        var refusals = new List<string>();
-        if (text is not null) problem = Parse(text, values, refusals);
-        if (problem is not null)
-        {
-            values.Clear();
-            return Found.Damaged;
-        }
-        foreach (var refusal in refusals) _log.Warning(refusal);
-        return Found.Read;
-    }
-
-    /// <summary>
-    /// Reads the keys of a settings text: whole numbers and texts into <paramref name="values"/>, and one warning for
-    /// each key refused by itself (a damaged name, a value of neither kind, a text that is no whole text) into
-    /// <paramref name="refusals"/>. The problem of a text that is not valid settings as a whole, or null.
-    /// </summary>
-    private static string? Parse(string text, List<(string, object)> values, List<string> refusals)
-    {
-        var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(text), ReadOptions);
-        var names = new HashSet<string>(StringComparer.Ordinal);
-        try
-        {
-            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return "it does not hold an object of keys";
-            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-            {
-                // The name as written (escapes kept), for a name that cannot be read as text and for the log.
-                var written = Raw(ref reader);
-                var name = ReadText(ref reader);
-                if (!names.Add(name ?? written)) return $"its text is not valid settings (the key \"{Shorten(written)}\" is written twice)";
-                reader.Read();
-                var value = ReadValue(ref reader, out var refused);
-                var damage = name is null ? "holds half of a character" : NameDamage(name);
-                if (damage is not null) refusals.Add($"Settings key \"{Shorten(written)}\" was refused: its name {damage}; its value is left out");
-                else if (value is null) refusals.Add($"Settings value \"{Shorten(name!)}\" was refused: {refused}");
-                else values.Add((name!, value));
-            }
-            if (reader.TokenType != JsonTokenType.EndObject) return "its text is not valid settings (it is cut short)";
-            // Anything but white space after the object is refused by the reader.
-            reader.Read();
-            return null;
-        }
-        catch (JsonException e)
-        {
-            return "its text is not valid settings (" + e.Message + ")";
-        }
-    }
-
-    /// <summary>A value as the store keeps it, or null with what was wrong with it; an object or a list is passed over.</summary>
-    private static object? ReadValue(ref Utf8JsonReader reader, out string refused)
-    {
-        refused = "";
-        switch (reader.TokenType)
-        {
-            case JsonTokenType.Number when reader.TryGetInt32(out var i):
-                return i;
-            case JsonTokenType.String:
-                if (ReadText(ref reader) is { } s) return s;
-                refused = "its text holds half of a character";
-                return null;
-        }
-        var kind = reader.TokenType switch
-        {
-            JsonTokenType.Number => "the number " + Shorten(Raw(ref reader)),
-            JsonTokenType.True or JsonTokenType.False => "a true or false",
-            JsonTokenType.Null => "null",
-            JsonTokenType.StartArray => "a list",
-            _ => "an object",
-        };
-        reader.Skip();
-        refused = kind + " is neither a whole number nor a text";
-        return null;
-    }
-
-    /// <summary>A token as written in the file (a name's or a text's escapes kept); the reader reads one buffer, so a token is one span.</summary>
-    private static string Raw(ref Utf8JsonReader reader) => Encoding.UTF8.GetString(reader.ValueSpan);
-
-    /// <summary>A name or text token as text; null when it holds a lone half of a surrogate pair, which no text can hold.</summary>
-    private static string? ReadText(ref Utf8JsonReader reader)
-    {
-        try
-        {
-            return reader.GetString();
-        }
-        catch (InvalidOperationException)
-        {
-            return null;
-        }
-    }
-
-    /// <summary>What is wrong with a key's name, or null: the game's keys are plain text, so a character that stands for damaged bytes, or a control character, marks a damaged name.</summary>
-    private static string? NameDamage(string name)
-    {
-        if (name.Contains('\uFFFD')) return "holds bytes that are not text";
-        foreach (var c in name)
-            if (char.IsControl(c)) return "holds a control character";
-        return null;
-    }
-
-    /// <summary>
-    /// The file's text; null with the reason when the entry is not a regular file that can be read (a pipe is never
-    /// opened), or when the device refuses every open or read of it (<paramref name="refused"/>: not damage).
-    /// </summary>
-    private string? ReadRegularFile(FileInfo entry, out string? problem, out bool refused)
-    {
-        problem = null;
-        refused = false;
-        if (Directory.Exists(entry.FullName))
-        {
-            problem = "it is a folder";
-            return null;
-        }
-        try
-        {
-            var target = entry;
-            if (entry.LinkTarget is not null)
-            {
-                target = entry.ResolveLinkTarget(returnFinalTarget: true) as FileInfo;
-                if (target is null || !target.Exists)
-                {
-                    problem = $"it is a link to {entry.LinkTarget}, which does not exist";
-                    return null;
-                }
-            }
-            // Settings are never empty; a pipe, a socket or a device also stands with no length, and opening a pipe
-            // waits for a writer, so none of them is opened.
-            if (target.Length == 0)
-            {
-                problem = "it is empty or not a regular file";
-                return null;
-            }
-            if (target.Length > MaxFileSize)
-            {
-                problem = $"it is {target.Length} bytes long, more than a settings file holds";
-                return null;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A link that cannot be followed (one that loops).
-            problem = "it cannot be read (" + e.Message + ")";
-            return null;
-        }
-        try
-        {
-            return DataFolder.Decode(_folder.ReadBytes(entry.FullName));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            refused = true;
-            problem = "the device refused to read it (" + e.Message + ")";
-            return null;
-        }
-    }
-
-    /// <summary>Moves the damaged entry aside, so no write replaces its bytes, and says so in one warning (with what the game does without it).</summary>
-    private void KeepDamaged(string name, string problem, string without)
-    {
-        var path = _folder.PathOf(name);
-        var kept = path + DamagedSuffix;
-        for (var n = 2; File.Exists(kept) || Directory.Exists(kept) || new FileInfo(kept).LinkTarget is not null; n++)
-            kept = path + DamagedSuffix + "-" + n;
-        string where;
-        try
-        {
-            if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null) Directory.Move(path, kept);
-            else File.Move(path, kept);
-            KeptDamagedFile ??= kept;
-            where = "the damaged file was kept as " + kept;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            where = "the damaged file could not be moved aside (" + e.Message + ") and stays at " + path;
-        }
-        _log.Warning($"Settings file {path} was not read, as {problem}: {without}; {where}");
     }
 
     /// <summary>A stored text as a log line quotes it: at most 64 characters.</summary>

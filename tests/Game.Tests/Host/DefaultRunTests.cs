@@ -17,10 +17,14 @@ public sealed partial class DefaultRunTests : IDisposable, IClassFixture<Default
     /// </summary>
     public sealed class WholeGameRuns : IDisposable
     {
-        private readonly string[] _data = { Path.Combine(Path.GetTempPath(), "whole-game-" + Guid.NewGuid().ToString("N")), Path.Combine(Path.GetTempPath(), "whole-game-" + Guid.NewGuid().ToString("N")) };
+        private readonly string[] _data = { Path.Combine(Path.GetTempPath(), "whole-game-" + Guid.NewGuid().ToString("N")), Path.Combine(Path.GetTempPath(), "whole-game-" + Guid.NewGuid().ToString("N")), Path.Combine(Path.GetTempPath(), "whole-game-" + Guid.NewGuid().ToString("N")) };
         private readonly Lazy<(int Code, string[] Lines, string Error)> _first;
         private readonly Lazy<(int Code, string[] Lines, string Error)> _second;
         private readonly Lazy<(int Code, string[] Lines, string Error)> _again;
+        private readonly Lazy<(int Code, string[] Lines, string Error)> _held;
+
+        /// <summary>The folders another program left at the temporary names of the settings' and the Safe's writes in the held run's data folder.</summary>
+        public static readonly string[] HeldNames = { ".settings.json.tmp", ".Safe.save.tmp" };
 
         public WholeGameRuns()
         {
@@ -39,11 +43,25 @@ public sealed partial class DefaultRunTests : IDisposable, IClassFixture<Default
                 _ = _first.Value;
                 return Run(_data[0]);
             });
+            _held = new(() =>
+            {
+                foreach (var name in HeldNames) File.WriteAllText(Path.Combine(Directory.CreateDirectory(Path.Combine(_data[2], name)).FullName, "theirs.txt"), name);
+                var run = Run(_data[2]);
+                HeldSettings = File.ReadAllText(Path.Combine(_data[2], "settings.json"));
+                return run;
+            });
         }
 
         public (int Code, string[] Lines, string Error) First => _first.Value;
         public (int Code, string[] Lines, string Error) Second => _second.Value;
         public (int Code, string[] Lines, string Error) Again => _again.Value;
+
+        /// <summary>A run on a fresh data folder with a folder, holding a file, at each of <see cref="HeldNames"/>.</summary>
+        public (int Code, string[] Lines, string Error) Held => _held.Value;
+
+        public string HeldSettings { get; private set; } = "";
+
+        public string HeldFolder => _data[2];
 
         /// <summary>The files the first run left in its data folder, and its settings.</summary>
         public string[] FirstFiles { get; private set; } = [];
@@ -188,6 +206,25 @@ public sealed partial class DefaultRunTests : IDisposable, IClassFixture<Default
         Assert.Equal(Steady(a.Lines).Select(l => _runs.Unfoldered(l, 0)), Steady(b.Lines).Select(l => _runs.Unfoldered(l, 1)));
         // The run got past the sign-in and New Game into the levels, each with its speed line.
         Assert.Contains(a.Lines, l => l.StartsWith("level Safe: ran ", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// Folders another program left at the temporary names of the settings' and the Safe's writes (each holding a
+    /// file): the whole game plays as on a fresh folder, every write landing through another temporary name, with one
+    /// warning for each folder; the folders and their files are left as they were.
+    /// </summary>
+    [Fact]
+    public void Folders_at_the_temporary_names_leave_the_whole_game_and_its_writes_as_they_are()
+    {
+        var (a, held) = (_runs.First, _runs.Held);
+
+        Assert.True(held.Code == 0, string.Join("\n", held.Lines) + "\n" + held.Error);
+        var warnings = held.Lines.Where(l => l.Contains("] warning: A folder stands at ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(WholeGameRuns.HeldNames, warnings.Select(l => Path.GetFileName(l[(l.IndexOf("stands at ", StringComparison.Ordinal) + 10)..l.IndexOf(',')])));
+        Assert.Equal(Steady(a.Lines).Select(l => _runs.Unfoldered(l, 0)), Steady(held.Lines).Where(l => !warnings.Contains(l)).Select(l => _runs.Unfoldered(l, 2)));
+        Assert.Equal(_runs.FirstSettings, _runs.HeldSettings);
+        foreach (var name in WholeGameRuns.HeldNames)
+            Assert.Equal([name], Directory.GetFiles(Path.Combine(_runs.HeldFolder, name)).Select(File.ReadAllText));
     }
 
     private static IEnumerable<string> LevelsPlayed(string[] lines) =>

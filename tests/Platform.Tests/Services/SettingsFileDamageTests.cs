@@ -183,4 +183,19 @@ public sealed class SettingsFileDamageTests : IDisposable
         host.Settings.Flush();
         Assert.Equal("{\n  \"Level\": 4\n}", File.ReadAllText(SettingsPath));
     }
+
+    /// <summary>A folder another program makes at the settings file during the run: each write fails, its line naming the folder, and the folder and what it holds are left as they are.</summary>
+    [Fact]
+    public void A_write_a_folder_at_the_file_stands_in_the_way_of_names_it()
+    {
+        using var host = new GameHost(new GameHostOptions { DataFolder = _data.Path });
+        File.WriteAllText(Path.Combine(Directory.CreateDirectory(SettingsPath).FullName, "theirs.txt"), "theirs");
+        host.Settings.SetInt("CurrentPlaythroughLevel", 2);
+
+        Assert.False(host.Settings.TryFlush());
+
+        Assert.StartsWith($"Settings could not be saved: a folder stands at {SettingsPath}: {SettingsPath} is not written (", Assert.Single(host.Log.Lines(LogLevel.Error)), StringComparison.Ordinal);
+        Assert.Equal("theirs", File.ReadAllText(Path.Combine(SettingsPath, "theirs.txt")));
+        Assert.Equal([SettingsStore.FileName], Directory.GetFileSystemEntries(_data.Path).Select(Path.GetFileName));
+    }
 }

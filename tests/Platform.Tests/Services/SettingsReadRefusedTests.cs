@@ -5,7 +5,8 @@ namespace Platform.Tests.Services;
 /// <summary>
 /// A settings file the device refuses to read at start-up is no damage: a refusal that passes costs nothing, and one
 /// the device keeps up leaves the file as it is, unmoved and never written over, while the run's settings go to the
-/// pending file, which the first start that reads the file merges into it, the furthest progress of the two kept.
+/// pending file, which the first start that reads the file merges into it by the app's rule (here the test's own: the
+/// greater of two whole numbers, the file's text).
 /// </summary>
 public sealed class SettingsReadRefusedTests : IDisposable
 {
@@ -31,6 +32,7 @@ public sealed class SettingsReadRefusedTests : IDisposable
         new(new GameHostOptions
         {
             DataFolder = _data.Path,
+            MergeSettings = Greater,
             SetUpDataFolder = folder => folder.ReadFile = path =>
             {
                 reads?.Add(Path.GetFileName(path));
@@ -39,14 +41,40 @@ public sealed class SettingsReadRefusedTests : IDisposable
             },
         });
 
-    private GameHost Host() => new(new GameHostOptions { DataFolder = _data.Path });
+    private GameHost Host() => new(new GameHostOptions { DataFolder = _data.Path, MergeSettings = Greater });
+
+    /// <summary>The app's merge as the test gives it: a key the file lacks taken, the greater of two whole numbers, the file's text.</summary>
+    private static void Greater(IDictionary<string, object> values, IReadOnlyDictionary<string, object> pending)
+    {
+        foreach (var (key, value) in pending)
+        {
+            if (!values.TryGetValue(key, out var stored)) values[key] = value;
+            else if (stored is int held && value is int written) values[key] = Math.Max(held, written);
+        }
+    }
+
+    /// <summary>An app that gives no merge: every value the file holds stands, and a key it lacks is taken from the pending file.</summary>
+    [Fact]
+    public void Without_the_app_s_rule_the_file_s_values_stand()
+    {
+        File.WriteAllText(SettingsPath, Finished);
+        File.WriteAllText(PendingPath, """{ "AppRated": 1, "CurrentPlaythroughLevel": 2, "Language": "Korean" }""");
+
+        using (var host = new GameHost(new GameHostOptions { DataFolder = _data.Path }))
+        {
+            Assert.Equal((0, 1, "Japanese"), (host.Settings.GetInt("CurrentPlaythroughLevel"), host.Settings.GetInt("AppRated"), host.Settings.GetString("Language")));
+            host.Settings.Flush();
+        }
+
+        Assert.False(File.Exists(PendingPath));
+    }
 
     /// <summary>Each refusal, made once or up to the last read before the store gives up.</summary>
     public static TheoryData<string, int> PassingRefusals => new()
     {
         { "EIO", 1 },
         { "EACCES", 1 },
-        { "EIO", DataFolder.ReadAttempts - 1 },
+        { "EIO", 2 },
     };
 
     [Theory]
@@ -81,7 +109,7 @@ public sealed class SettingsReadRefusedTests : IDisposable
 
         using (var host = Host(SettingsStore.FileName, refusal, null, reads))
         {
-            Assert.Equal(DataFolder.ReadAttempts, reads.Count(read => read == SettingsStore.FileName));
+            Assert.Equal(3, reads.Count(read => read == SettingsStore.FileName));
             Assert.Equal(SettingsPath, host.Settings.UnreadFile);
             Assert.False(host.Settings.HasKey("MaxLevelCompleted"));
             var warning = Assert.Single(host.Log.Lines(LogLevel.Warning));
@@ -161,6 +189,7 @@ public sealed class SettingsReadRefusedTests : IDisposable
         using (var host = new GameHost(new GameHostOptions
         {
             DataFolder = _data.Path,
+            MergeSettings = Greater,
             SetUpDataFolder = folder => folder.ReadFile = _ => throw new IOException("Input/output error"),
         }))
         {
@@ -194,5 +223,40 @@ public sealed class SettingsReadRefusedTests : IDisposable
 
         Assert.Equal(refused, File.Exists(PendingPath));
         Assert.Equal(!refused, File.Exists(PendingPath + SettingsStore.DamagedSuffix));
+    }
+
+    /// <summary>
+    /// A link at the pending file (symbolic, or a hard link: the game writes it by a rename, never as a second name)
+    /// to a settings file outside the folder: not opened, and not merged; the warning says it is a link, the link is
+    /// moved aside, and the outside file is unchanged.
+    /// </summary>
+    [Theory]
+    [InlineData("symbolic", "it is a link to ")]
+    [InlineData("hard", "it is a hard link")]
+    public void A_link_at_the_pending_file_is_not_merged(string link, string told)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var outside = new TempFolder();
+        var planted = Path.Combine(outside.Path, "planted.json");
+        File.WriteAllText(planted, """{ "CurrentPlaythroughLevel": 4, "MaxLevelCompleted": 3, "Planted": 1, "SaveVersion": 1 }""");
+        var before = File.ReadAllBytes(planted);
+        File.WriteAllText(SettingsPath, """{ "CurrentPlaythroughLevel": 2, "MaxLevelCompleted": 1, "SaveVersion": 1 }""");
+        if (link == "symbolic") File.CreateSymbolicLink(PendingPath, planted);
+        else DataFolderEntryTests.HardLink(planted, PendingPath);
+
+        using (var host = Host())
+        {
+            var warning = Assert.Single(host.Log.Lines(LogLevel.Warning));
+            Assert.StartsWith($"Settings file {PendingPath} was not read, as {told}", warning, StringComparison.Ordinal);
+            Assert.Contains("are not merged into it", warning, StringComparison.Ordinal);
+            Assert.Equal((1, 2, false), (host.Settings.GetInt("MaxLevelCompleted"), host.Settings.GetInt("CurrentPlaythroughLevel"), host.Settings.HasKey("Planted")));
+            host.Settings.SetInt("AppRated", 1);
+            host.Settings.Flush();
+        }
+
+        Assert.DoesNotContain("Planted", File.ReadAllText(SettingsPath), StringComparison.Ordinal);
+        Assert.False(File.Exists(PendingPath) || new FileInfo(PendingPath).LinkTarget is not null);
+        Assert.Equal(before, File.ReadAllBytes(planted));
+        Assert.Equal(["planted.json"], Directory.GetFileSystemEntries(outside.Path).Select(Path.GetFileName));
     }
 }

@@ -4,8 +4,9 @@ using Platform;
 namespace Game;
 
 /// <summary>
-/// The select-game screen: continue or new game, level select, reset, credits and "other", laid out from the
-/// continue button's place down a fixed step, with a divider between each pair of neighbouring buttons.
+/// The select-game screen: continue or new game, level select, reset (not while the settings file is unread),
+/// credits and "other", laid out from the continue button's place down a fixed step, with a divider between each
+/// pair of neighbouring buttons.
 /// </summary>
 public class SelectGameScreen : Behaviour
 {
@@ -56,7 +57,9 @@ public class SelectGameScreen : Behaviour
         {
             MenuScreens.Show(LevelSelectButton, false);
         }
-        if (career)
+        // No reset while the settings file is unread: its progress, unseen, would come back with the next start that
+        // reads it, with the saves the reset deleted gone; that start offers it.
+        if (career && !Settings.FileUnread)
         {
             Place(ResetGameButton, p with { Y = y });
             y += step;

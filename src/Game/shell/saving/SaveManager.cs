@@ -505,7 +505,7 @@ public sealed class SaveManager : Behaviour
             Log.Info("Failed to find save file " + fileName);
             return false;
         }
-        if (_folder.NotRegularFile(fileName) is { } entry)
+        if (_folder.WhyNotOpened(fileName) is { } entry)
         {
             Log.Warning("Save file " + fileName + " is not read, as " + entry + ": the level starts from its beginning");
             return false;

@@ -15,7 +15,7 @@ public sealed class FrontEndFixture : IDisposable
     public FrontEndFixture(string? data = null, Action<DataFolder>? setUpDataFolder = null)
     {
         ComponentTypes.Register(GameAssembly.Assembly);
-        Host = new GameHost(new GameHostOptions { FrameTime = Frame, DataFolder = data, SetUpDataFolder = setUpDataFolder });
+        Host = new GameHost(new GameHostOptions { FrameTime = Frame, DataFolder = data, SetUpDataFolder = setUpDataFolder, MergeSettings = ProgressMerge.Merge });
     }
 
     public GameHost Host { get; }

@@ -94,5 +94,89 @@ public sealed class SettingsReadRefusedMenuTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_data, SettingsStore.PendingFileName)));
     }
 
+    /// <summary>The level saves a player's folder holds: the main saves of the levels named, each with no record.</summary>
+    private string[] WriteSaves(params string[] levels)
+    {
+        var folder = new DataFolder(_data);
+        var files = levels.Select(level => SaveManager.SaveFileNamesOf(level)[0]).ToArray();
+        foreach (var file in files) SaveManager.WriteSaveFile(folder, new SaveManager.SerialiseData(), file);
+        return files;
+    }
+
+    private Dictionary<string, string> Saves() =>
+        Directory.GetFiles(_data, "*.save").ToDictionary(path => Path.GetFileName(path), File.ReadAllText, StringComparer.Ordinal);
+
+    /// <summary>
+    /// Reset is not offered while the settings file is unread: the progress it holds, unseen, would come back at the
+    /// next start that reads it, with the saves the reset deleted gone. That start offers the player's menu, their
+    /// saves and progress as they were, Continue into the level they stood at.
+    /// </summary>
+    [Theory]
+    [InlineData("at the Orrery", new[] { "Safe", "OuterShell", "Orrery" })]
+    [InlineData("finished", new[] { "Safe", "OuterShell", "Orrery", "OrreryTop", "Epilogue" })]
+    public void Reset_waits_for_a_start_that_reads_the_progress(string player, string[] levels)
+    {
+        var (settings, language, _) = Players[player];
+        File.WriteAllText(SettingsPath, settings);
+        WriteSaves(levels);
+        var saves = Saves();
+        var buttons = player == "finished" ? "ContinueButton LevelSelectButton ResetButton" : "ContinueButton ResetButton";
+
+        var unread = Start(Refusing("EIO", null));
+        Assert.Equal(("ContinueButton", true), (unread.Buttons, unread.Told));
+
+        Assert.Equal(saves, Saves());
+        Assert.Equal((buttons, language, false), Start(null));
+        Assert.Equal(saves, Saves());
+        Assert.Equal(player == "finished" ? (4, 0) : (1, 2), (Progress("MaxLevelCompleted"), Progress("CurrentPlaythroughLevel")));
+
+        // Continue enters the level the player stood at, from its save.
+        var reads = new List<string>();
+        using var fe = new FrontEndFixture(_data, folder => folder.ReadFile = path =>
+        {
+            reads.Add(Path.GetFileName(path));
+            return File.ReadAllBytes(path);
+        });
+        fe.Enter(Mode.QuitLevelStory);
+        var menu = fe.Load();
+        Assert.True(fe.Until(() => menu.CurrentScreen == Screen.SelectGame && menu.TransState == Trans.None, 3f));
+        fe.Tap(SG + "ContinueButton");
+        var save = SaveManager.SaveFileNamesOf(player == "finished" ? "Safe" : "Orrery")[0];
+        Assert.True(fe.Until(() => reads.Contains(save), 10f), string.Join(", ", reads));
+        Assert.DoesNotContain(fe.Host.Log.Lines(), line => line.Contains("save file", StringComparison.OrdinalIgnoreCase));
+    }
+
+    /// <summary>
+    /// A run that could not read the settings file of a player at the Orrery, in which the player finishes the game
+    /// (every level save deleted): the next start that reads the file offers the finished game's New Game and Level
+    /// select, and no Continue into the Orrery's save the finish deleted.
+    /// </summary>
+    [Fact]
+    public void A_game_finished_while_the_file_was_unread_is_finished_once_merged()
+    {
+        File.WriteAllText(SettingsPath, Players["at the Orrery"].Settings);
+        WriteSaves("Safe", "OuterShell", "Orrery");
+        using (var fe = new FrontEndFixture(_data, Refusing("EIO", null)))
+        {
+            fe.Enter(Mode.QuitLevelStory);
+            Assert.True(Settings.FileUnread);
+            fe.State.GameMode = TeskerStateManager.eGameMode.GameModeStory;
+            fe.State.LevelPlayed = fe.State.GetLevelList().Count - 1;
+            fe.State.MarkLevelComplete();
+            // The deletion done, its result taken on the next frame, and the settings without its mark written.
+            Assert.True(SaveManager.Instance!.Saver.Settle());
+            fe.Host.Step();
+            Assert.True(SaveManager.Instance!.Saver.Settle());
+            Assert.False(fe.Host.Settings.HasKey(TeskerStateManager.DeletingLevelSavesKey));
+            Assert.Equal(SettingsStore.WriteOutcome.Written, fe.Host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
+            Assert.Empty(Saves());
+        }
+        Assert.Equal(Players["at the Orrery"].Settings, File.ReadAllText(SettingsPath));
+
+        Assert.Equal(("NewGameButton LevelSelectButton", "Korean", false), Start(null));
+        Assert.Equal((4, 0), (Progress("MaxLevelCompleted"), Progress("CurrentPlaythroughLevel")));
+        Assert.Empty(Saves());
+    }
+
     private int Progress(string key) => System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(SettingsPath))![key]!.GetValue<int>();
 }

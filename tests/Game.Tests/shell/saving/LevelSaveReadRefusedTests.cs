@@ -67,7 +67,7 @@ public sealed class LevelSaveReadRefusedTests : IDisposable
 
     [Theory]
     [InlineData(1)]
-    [InlineData(DataFolder.ReadAttempts - 1)]
+    [InlineData(2)]
     public void A_refusal_that_passes_loads_the_level_from_its_save(int times)
     {
         InTheSafe();
