@@ -1,8 +1,8 @@
 using System.Numerics;
-using Game.Tests.Interface;
+using Game.Tests.Shell;
 using Platform;
 
-namespace Game.Tests.Shell;
+namespace Game.Tests.Interface;
 
 /// <summary>
 /// "Your progress could not be saved" on the HUD of the level the player went on to, for the level left's last save,
