@@ -153,7 +153,7 @@ public partial class MainMenu
 
     protected override void Update()
     {
-        if (SaveManager.Instance is { } saves && Exists(saves) && saves.TakeLeftSaveFailure()) MenuScreens.Show(ProgressSaveFailedLabel, true);
+        if (SaveManager.Instance is { } saves && Exists(saves) && saves.TakeLeftSaveFailure()) MenuScreens.ShowLocalised(ProgressSaveFailedLabel);
         if (mCheckLogout && VelSdkMgr.getInstance().NeedReLogin)
         {
             mCheckLogout = false;

@@ -59,11 +59,12 @@ public partial class HudManager : Behaviour
     /// <summary>
     /// "Your progress could not be saved": shown for <see cref="ProgressSaveFailedTime"/> once the last save of the
     /// level left last is known to have failed to be written, when no front end told it first (the player went on
-    /// into a level before the write ended).
+    /// into a level before the write ended) and the save still held progress the player can lose (see
+    /// <see cref="SaveManager.TakeLeftSaveFailure"/>).
     /// </summary>
     public GameObject? ProgressSaveFailedLabel;
 
-    /// <summary>How long the save failure of the level left last stays on the screen, in seconds of real time.</summary>
+    /// <summary>How long the save failure of the level left last stays on the screen, in seconds of real time the screen shows.</summary>
     public const float ProgressSaveFailedTime = 4f;
 
     // The real time the save failure still shows; 0 while it does not.
@@ -88,21 +89,34 @@ public partial class HudManager : Behaviour
     }
 
     /// <summary>
-    /// Tells the save failure of the level left last (<see cref="SaveManager.TakeLeftSaveFailure"/>) once the
-    /// transition that brought the level is over, so it is seen, then hides it after its time.
+    /// Tells the save failure of the level left last (<see cref="SaveManager.TakeLeftSaveFailure"/>) once the screen
+    /// shows (<see cref="ScreenShows"/>), with its text from the first frame it shows, then hides it after its time,
+    /// counted in real time while the screen shows (so the pause menu, which stops the clock, does not hold it).
     /// </summary>
     protected override void Update()
     {
+        if (!ScreenShows()) return;
         if (_saveFailureShownFor > 0f)
         {
             _saveFailureShownFor -= Time.UnscaledDeltaTime;
             if (_saveFailureShownFor <= 0f) MenuScreens.Show(ProgressSaveFailedLabel, false);
             return;
         }
-        if (!Exists(ProgressSaveFailedLabel) || TeskerStateManager.Instance is { CurrentTransition: not TeskerStateManager.eTransition.None } state && Exists(state)) return;
+        if (!Exists(ProgressSaveFailedLabel)) return;
         if (SaveManager.Instance is not { } saves || !Exists(saves) || !saves.TakeLeftSaveFailure()) return;
-        ProgressSaveFailedLabel.SetActive(true);
+        MenuScreens.ShowLocalised(ProgressSaveFailedLabel);
         _saveFailureShownFor = ProgressSaveFailedTime;
+    }
+
+    /// <summary>
+    /// Whether the level shows: no transition of the state manager under way (the one that brought the level ends once
+    /// its fade-in does) and no fade holding the screen (the level's own entry fade, a fade to black of its flows).
+    /// </summary>
+    private static bool ScreenShows()
+    {
+        var inTransition = TeskerStateManager.Instance is { } state && Exists(state) && state.CurrentTransition != TeskerStateManager.eTransition.None;
+        var faded = FadeManager.Instance is { } fade && Exists(fade) && fade.State != FadeManager.eState.FadedIn;
+        return !inTransition && !faded;
     }
 
     public Camera? GetHUDCamera() => HudCam;

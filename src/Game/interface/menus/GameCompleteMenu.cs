@@ -17,6 +17,12 @@ public class GameCompleteMenu : Behaviour
     public GameObject? GameCompleteScreen;
     public GameObject? ThanksForPlayingScreen;
     public GameObject? RateAppButton;
+
+    /// <summary>
+    /// "Your progress could not be saved", over both panels, shown when the level's completion (before the ending, or
+    /// at its Continue) has its progress not on disk.
+    /// </summary>
+    public GameObject? ProgressSaveFailedLabel;
     public eScreenState ScreenState = eScreenState.FadingIn;
 
     protected override void Start()
@@ -39,6 +45,7 @@ public class GameCompleteMenu : Behaviour
         MenuScreens.HideHud();
         MenuScreens.Show(GameCompleteScreen, true);
         MenuScreens.Show(ThanksForPlayingScreen, false);
+        MenuScreens.ShowCompletionSaveFailure(ProgressSaveFailedLabel);
         MenuScreens.FadeIn(GameCompleteScreen, "FadeInGameComplete", UiClipEnable.DoNothing, GameObject, "GameCompleteFadeInFinished");
     }
 
@@ -61,13 +68,18 @@ public class GameCompleteMenu : Behaviour
         ScreenState = eScreenState.ThanksForPlaying;
     }
 
-    /// <summary>Leaves the ending: the level controller's transition, after the game is marked complete.</summary>
+    /// <summary>
+    /// Leaves the ending: the level controller's transition, after the game is marked complete; a completion whose
+    /// progress is not on disk is told on the screen as it fades out.
+    /// </summary>
     public void ContinuePressed()
     {
         var tesker = Tesker.Instance;
         if (Exists(tesker)) tesker.OnContinuePressed();
         var state = TeskerStateManager.Instance;
-        if (Exists(state)) state.MarkLevelComplete();
+        if (!Exists(state)) return;
+        state.MarkLevelComplete();
+        MenuScreens.ShowCompletionSaveFailure(ProgressSaveFailedLabel);
     }
 
     public void RatePressed()

@@ -15,6 +15,9 @@ public class LevelCompleteMenu : Behaviour
     public GameObject? RateAppButton;
     public GameObject? ContinueButton;
 
+    /// <summary>"Your progress could not be saved", shown with the menu when the completion's progress is not on disk.</summary>
+    public GameObject? ProgressSaveFailedLabel;
+
     protected override void Start()
     {
         MenuCamera = MenuScreens.FindMenuCamera(this);
@@ -22,12 +25,16 @@ public class LevelCompleteMenu : Behaviour
         GameObject.SetActive(false);
     }
 
-    /// <summary>Shows the menu and takes every new touch so the 3D view takes none.</summary>
+    /// <summary>
+    /// Shows the menu and takes every new touch so the 3D view takes none; it says the progress could not be saved
+    /// when the completion's settings are not on disk (<see cref="TeskerStateManager.CompletionNotOnDisk"/>).
+    /// </summary>
     public void OnLevelComplete()
     {
         Log.Info("OnLevelComplete");
         GameObject.SetActive(true);
         MenuScreens.Show(RateAppButton, Settings.GetInt(AppRatedKey, 0) > 0);
+        MenuScreens.ShowCompletionSaveFailure(ProgressSaveFailedLabel);
         var controls = ControlManagerBase.Instance;
         if (Exists(controls)) controls.SetHijack(ControlHijackCallback);
         MenuScreens.HideHud();

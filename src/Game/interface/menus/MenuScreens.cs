@@ -56,4 +56,27 @@ public static class MenuScreens
     {
         if (EngineObject.Exists(obj)) obj.SetActive(show);
     }
+
+    /// <summary>
+    /// Shows an object that may be missing with its localised text at once: a label first shown would otherwise show
+    /// its text only from its next frame, when its localising component first runs.
+    /// </summary>
+    public static void ShowLocalised(GameObject? obj)
+    {
+        if (!EngineObject.Exists(obj)) return;
+        obj.SetActive(true);
+        var localize = obj.GetComponent<UiLocalize>();
+        if (EngineObject.Exists(localize)) localize.OnLocalize(Localization.instance);
+    }
+
+    /// <summary>
+    /// A completion screen's "Your progress could not be saved": shown (its text at once) exactly when the settings
+    /// holding the level's completion were not on disk as it was shown (<see cref="TeskerStateManager.CompletionNotOnDisk"/>).
+    /// </summary>
+    public static void ShowCompletionSaveFailure(GameObject? label)
+    {
+        var state = TeskerStateManager.Instance;
+        if (EngineObject.Exists(state) && state.CompletionNotOnDisk) ShowLocalised(label);
+        else Show(label, false);
+    }
 }

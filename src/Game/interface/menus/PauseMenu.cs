@@ -25,6 +25,9 @@ public class PauseMenu : Behaviour
     public Camera? MenuCamera;
     public int TitleTappedCount;
 
+    /// <summary>How many times the quit's confirm screen was brought in (<see cref="QuitPressed"/>): a reader of the screen counts them.</summary>
+    public int QuitScreensShown { get; private set; }
+
     /// <summary>Whether the menu is open: from the pause button until Resume, a Yes, or the level's completion.</summary>
     private bool _open;
 
@@ -92,6 +95,19 @@ public class PauseMenu : Behaviour
         if (Exists(ProgressSaveFailedLabel)) ProgressSaveFailedLabel.GameObject.SetActive(story && !saved);
         if (Exists(ProgressNotSavedLabel)) ProgressNotSavedLabel.GameObject.SetActive(!story);
         MenuScreens.FadeIn(PauseQuitConfirmScreen, "PauseQuitConfirmIntro", UiClipEnable.DoNothing);
+        QuitScreensShown++;
+    }
+
+    /// <summary>The text key of the save label the quit's confirm screen shows ("PAUSE_PROGRESS_SAVED"), or "none".</summary>
+    public string QuitScreenLabel()
+    {
+        foreach (var label in new[] { ProgressSavedLabel, ProgressSaveFailedLabel, ProgressNotSavedLabel })
+        {
+            if (!Exists(label) || !label.GameObject.ActiveSelf) continue;
+            var localize = label.GetComponent<UiLocalize>();
+            return Exists(localize) && localize.Key.Length > 0 ? localize.Key : label.GameObject.Name;
+        }
+        return "none";
     }
 
     public void RestartPressed()

@@ -146,7 +146,7 @@ public class TeskerStateManager : Behaviour
         Utils.Assert(!Exists(Instance), "Trying to create a 2nd StateManager");
         Instance = this;
         var saves = GameObject.AddComponent<SaveManager>();
-        saves.IsStoryMode = () => GameMode == eGameMode.GameModeStory && !_levelSavesOff && !(_completionRefused && Exists(_levelLeft)) && !saves.KeepsUnreadSave;
+        saves.WritesSaves = () => GameMode == eGameMode.GameModeStory && !_levelSavesOff && !(_completionRefused && Exists(_levelLeft)) && !saves.KeepsUnreadSave;
         saves.WritesSettled = TakeDeletionAndWrites;
         FinishMarkedDeletion();
         SetResolution();
@@ -290,13 +290,21 @@ public class TeskerStateManager : Behaviour
     public static readonly TimeSpan CompletionWriteBound = TimeSpan.FromSeconds(2);
 
     /// <summary>
+    /// Whether the settings holding the running level's completion were not on disk as it was shown (their write
+    /// failed, or did not end within <see cref="CompletionWriteBound"/>): its level-complete or game-complete screen
+    /// says so. False from each level's load until its completion.
+    /// </summary>
+    public bool CompletionNotOnDisk { get; private set; }
+
+    /// <summary>
     /// Records a story level's completion. The settings that hold it (for the last level: the finished game's
     /// progress with the mark that every level's saves are to go) are on disk before this returns, so nothing shows a
     /// completion an ended app would lose: the frame waits for that one write, at most <see cref="CompletionWriteBound"/>,
     /// on the frame the completion is made whatever the device's speed. The write goes to the device at once, beside
     /// a level's save the save thread may be writing, not behind it. A write that failed or did not end within the
-    /// bound is warned of. The last level's deletion is done only once its mark is on disk (so an app ended before
-    /// finds the game as it stood), and is not waited for.
+    /// bound is warned of, and told on the completion's screen (<see cref="CompletionNotOnDisk"/>). The level's own
+    /// saves hold no progress from then on (<see cref="SaveManager.NoteLevelCompleted"/>). The last level's deletion
+    /// is done only once its mark is on disk (so an app ended before finds the game as it stood), and is not waited for.
     /// </summary>
     public void MarkLevelComplete()
     {
@@ -309,10 +317,13 @@ public class TeskerStateManager : Behaviour
         // so an app ended at any step leaves the game as it stood or finished (the next start ends the deletion).
         if (wasLast) MarkEveryLevelFile();
         StoreGlobalState();
+        if (SaveManager.Instance is { } saves && Exists(saves)) saves.NoteLevelCompleted();
         SaveManager.WriteSettingsAtOnce();
         var store = GameHost.Current.Settings;
         var snapshot = store.SnapshotsTaken;
-        switch (store.WaitForWrites(snapshot, CompletionWriteBound))
+        var outcome = store.WaitForWrites(snapshot, CompletionWriteBound);
+        CompletionNotOnDisk = outcome != SettingsStore.WriteOutcome.Written;
+        switch (outcome)
         {
             case SettingsStore.WriteOutcome.Failed:
                 Log.Warning("The completed level's progress is not on disk: its write failed, and the completion is shown before it is; the next settings write tries again");
@@ -530,6 +541,7 @@ public class TeskerStateManager : Behaviour
         // would delete what this level wrote, so the level writes none.
         TakeDeletionResult(saves);
         _levelSavesOff = _deletionDue != 0;
+        CompletionNotOnDisk = false;
         saves.RegisterSavers();
         // A level missing from the list was reported when it was entered; there is no entry to load or compare.
         if (!IsListedLevel(LevelPlayed)) return;

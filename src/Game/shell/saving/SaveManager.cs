@@ -42,10 +42,11 @@ public sealed class SaveManager : Behaviour
     public string LevelSceneName = "UnknownScene";
 
     /// <summary>
-    /// Whether snapshots are written to the level's save file: true in story mode and when there is no state
-    /// manager; the state manager sets it to its own game-mode test.
+    /// Whether the running level writes its snapshots to its save file: true when there is no state manager; the state
+    /// manager sets it to its own test (story mode, no deletion of every level's saves under way, no completion of a
+    /// level being left refused, and no unread save of the level kept, <see cref="KeepsUnreadSave"/>).
     /// </summary>
-    public Func<bool> IsStoryMode = static () => true;
+    public Func<bool> WritesSaves = static () => true;
 
     /// <summary>
     /// The longest a save asked for is held while a flow of the level waits to go on (seconds of game time): past it
@@ -70,12 +71,13 @@ public sealed class SaveManager : Behaviour
     // writing (queued behind it): the level is being left (EndHold).
     private bool _handOverBehindWrites;
 
-    // The number of the last level save handed over (SaveThread.HasDone), and the file and number of the last one the
-    // level left last handed over, until how its write ended is known; then whether it failed, until that is told
-    // (TakeLeftSaveFailure).
+    // The number of the last level save handed over (SaveThread.HasDone); whether the running level is complete; the
+    // file and number of the last save the level left last handed over, until how its write ended is known; then the
+    // file, when that write failed, until it is told (TakeLeftSaveFailure) or the file's deletion is handed over.
     private long _lastSave;
+    private bool _levelCompleted;
     private (string Path, long Save)? _leftSave;
-    private bool _leftSaveFailed;
+    private string? _failedLeftSave;
 
     // The number of the last deletion handed to the save thread: the save files are looked at once it is done. Its
     // outcome, until it is taken.
@@ -183,6 +185,9 @@ public sealed class SaveManager : Behaviour
         var named = files.Select(file => (Path: DataPath(file.File), file.WrittenAt)).ToArray();
         var paths = named.Select(file => file.Path).ToArray();
         _deleting = paths;
+        // A level left whose save goes holds no progress the player can lose: its failure is not told.
+        if (_leftSave is { } left && Array.IndexOf(paths, left.Path) >= 0) _leftSave = null;
+        if (_failedLeftSave is { } failed && Array.IndexOf(paths, failed) >= 0) _failedLeftSave = null;
         // Filled on the save thread, read once the deletion is done (the save thread's lock orders the two).
         var outcome = new DeletionOutcome();
         _deletionOutcome = outcome;
@@ -252,27 +257,37 @@ public sealed class SaveManager : Behaviour
     /// </summary>
     public bool LevelSaveOnItsWay()
     {
-        if (!IsStoryMode()) return false;
+        if (!WritesSaves()) return false;
         if (SaveRequested || !Saver.HasDone(_lastSave)) return true;
         return LastWriteOf(LevelSceneName + SaveExtension) != false;
     }
 
     /// <summary>
     /// The level is left: its last save handed over is noted, so the front end can tell once whether it reached the
-    /// disk (<see cref="TakeLeftSaveFailure"/>). Nothing in a level that writes no save.
+    /// disk (<see cref="TakeLeftSaveFailure"/>). Nothing in a level that writes no save, nor in a completed level
+    /// (<see cref="NoteLevelCompleted"/>).
     /// </summary>
-    public void NoteLevelLeft() => _leftSave = IsStoryMode() && _lastSave > 0 ? (DataPath(LevelSceneName + SaveExtension), _lastSave) : null;
+    public void NoteLevelLeft() =>
+        _leftSave = WritesSaves() && !_levelCompleted && _lastSave > 0 ? (DataPath(LevelSceneName + SaveExtension), _lastSave) : null;
+
+    /// <summary>
+    /// The running level's completion is counted in the progress: the play-through goes on at the next level, so no
+    /// Continue loads this level's save, and a failure of its writes is no progress the player can lose. Until the
+    /// next level starts (<see cref="RegisterSavers"/>).
+    /// </summary>
+    public void NoteLevelCompleted() => _levelCompleted = true;
 
     /// <summary>
     /// True once, when the last save of the level left last is known to have failed to be written (the file before it
     /// stands): the next screen that can show it asks (the main menu, or the level the player went on to), whenever
-    /// the write ends. False while it is still being written, and once it is known to be on disk.
+    /// the write ends. False while it is still being written, once it is known to be on disk, and once a deletion of
+    /// the file was handed over (a reset, a finished game: there is nothing left to lose).
     /// </summary>
     public bool TakeLeftSaveFailure()
     {
         NoteLeftSaveEnd();
-        if (!_leftSaveFailed) return false;
-        _leftSaveFailed = false;
+        if (_failedLeftSave is null) return false;
+        _failedLeftSave = null;
         return true;
     }
 
@@ -285,7 +300,7 @@ public sealed class SaveManager : Behaviour
     {
         if (_leftSave is not { } left || !Saver.HasDone(left.Save)) return;
         _leftSave = null;
-        if (Saver.LastWriteOf(left.Path) == false) _leftSaveFailed = true;
+        if (Saver.LastWriteOf(left.Path) == false) _failedLeftSave = left.Path;
     }
 
     /// <summary>
@@ -314,8 +329,9 @@ public sealed class SaveManager : Behaviour
     /// <summary>Registers every saveable component on an active object of the loaded scenes, in scene order, and gathers the level's graph hosts.</summary>
     public void RegisterSavers()
     {
-        // The level starting has handed over no save of its own yet.
+        // The level starting has handed over no save of its own yet, and is not complete.
         _lastSave = 0;
+        _levelCompleted = false;
         Savers.Clear();
         foreach (var saver in FindObjectsOfType<SaveableComponent>()) saver.OnRegisterSavers();
         _graphs.Clear();
@@ -342,7 +358,7 @@ public sealed class SaveManager : Behaviour
         var data = BuildSnapshot();
         NoteLeftSaveEnd();
         // A level played from level select builds its snapshot and writes nothing.
-        if (IsStoryMode()) _lastSave = Saver.StartSaving(data, DataPath(LevelSceneName + SaveExtension));
+        if (WritesSaves()) _lastSave = Saver.StartSaving(data, DataPath(LevelSceneName + SaveExtension));
         SaveRequested = false;
         _heldFor = 0f;
         _handOverBehindWrites = false;
@@ -352,14 +368,14 @@ public sealed class SaveManager : Behaviour
     /// Whether a save asked for is still to be written to the level's file: held for a flow, or waiting for a running
     /// write (a level played from level select writes none). A level left while one is held runs on until it is taken.
     /// </summary>
-    public bool HoldsSave => SaveRequested && IsStoryMode();
+    public bool HoldsSave => SaveRequested && WritesSaves();
 
     /// <summary>
     /// Whether a level left now would lose a step its saves may take, in story mode: a save is asked for and not
     /// handed over (<see cref="HoldsSave"/>), or a flow of the level waits to go on by itself and may still ask for one
     /// (<see cref="WaitingFlow"/>). A level left while it does runs on unseen behind the black screen.
     /// </summary>
-    public bool HoldsLevel => IsStoryMode() && (SaveRequested || WaitingFlow() is not null);
+    public bool HoldsLevel => WritesSaves() && (SaveRequested || WaitingFlow() is not null);
 
     /// <summary>
     /// The save asked for is taken in the next late step, whatever still waits and whatever the save thread is
@@ -431,7 +447,7 @@ public sealed class SaveManager : Behaviour
 
     /// <summary>
     /// Whether the running level's main save was refused by the device at its last load and is kept unseen, so the
-    /// level writes none over it (the state manager's story-mode test holds it).
+    /// level writes none over it (the state manager's <see cref="WritesSaves"/> test holds it).
     /// </summary>
     public bool KeepsUnreadSave => _unreadLevel == LevelSceneName;
 

@@ -9,7 +9,7 @@ namespace Game;
 /// <summary>
 /// What a player of a walkthrough could see change, read after every frame the walkthrough steps: the scene, the
 /// face in focus, the help line's text, the message box, items solved, saves requested and written, the level's
-/// completion. Each change is a transcript line; a frame without change allocates nothing.
+/// completion, the quit screen's save label. Each change is a transcript line; a frame without change allocates nothing.
 /// </summary>
 /// <remarks>
 /// A save's write runs beside the frames that follow its hand-over: its line ("save written", with the frame of the
@@ -48,8 +48,12 @@ public sealed class WalkthroughTranscript
     // still reach the sink. Its exception until the reading or wait that released it has thrown it.
     private bool _heldFailed;
     private ExceptionDispatchInfo? _heldFailure;
-    // One entry per write the save thread ended, in order: its path, and its bytes and hash (none when it failed).
-    private readonly ConcurrentQueue<(string Path, byte[]? Bytes, string? Hash)> _written = new();
+    // One entry per write the save thread ended, in order: its path, whether it landed, and its bytes and hash as read
+    // back (none when it failed, or when the device refused their reading).
+    private readonly ConcurrentQueue<(string Path, bool Landed, byte[]? Bytes, string? Hash)> _written = new();
+    // The pause menu whose quit screens are noted, and how many it had brought in when last read.
+    private PauseMenu? _pauseMenu;
+    private int _quitScreens;
     private readonly List<string> _logLines = new();
 
     public WalkthroughTranscript(GameHost host, Action<string>? sink)
@@ -214,6 +218,7 @@ public sealed class WalkthroughTranscript
         }
 
         ObserveInventory();
+        ObserveQuitScreen();
 
         var goggles = Goggles.Instance;
         if (EngineObject.Exists(goggles))
@@ -284,6 +289,22 @@ public sealed class WalkthroughTranscript
         return EngineObject.Exists(inventory) ? string.Join("\n", inventory.Items.Select(i => i.Name)) : "";
     }
 
+    /// <summary>Each quit screen the pause menu brings in, with the key of the save label it shows.</summary>
+    private void ObserveQuitScreen()
+    {
+        var hud = HudManager.Instance;
+        var menu = EngineObject.Exists(hud) ? hud.PausePanel : null;
+        if (!EngineObject.Exists(menu)) return;
+        if (menu != _pauseMenu)
+        {
+            _pauseMenu = menu;
+            _quitScreens = 0;
+        }
+        if (menu.QuitScreensShown == _quitScreens) return;
+        _quitScreens = menu.QuitScreensShown;
+        Write("quit screen " + menu.QuitScreenLabel());
+    }
+
     private void ObserveInventory()
     {
         var inventory = InventoryManager.Instance;
@@ -300,7 +321,9 @@ public sealed class WalkthroughTranscript
     /// <summary>
     /// Every write of the save thread is noted, so the transcript names each file written and its content: the file
     /// is read back (and hashed) on the save thread, as part of its write, so the next write never replaces it first
-    /// and the frames do not wait on the hash.
+    /// and the frames do not wait on the hash. The read-back goes through the data folder as the game's reads do; one
+    /// the device keeps refusing is a write that landed all the same, told as such (a warning, and its line without
+    /// bytes), not as a failed write.
     /// </summary>
     private void Wrap(SaveManager saves)
     {
@@ -319,20 +342,31 @@ public sealed class WalkthroughTranscript
         // transcript keeps its bytes.
         if (WrappedWriters.TryGetValue(write, out var earlierWriter)) write = earlierWriter;
         var written = _written;
+        var folder = _host.DataFolder;
+        var log = _host.Log;
         Action<SaveManager.SerialiseData, string> wrapper = (data, path) =>
         {
-            byte[] bytes;
             try
             {
                 write(data, path);
-                bytes = File.ReadAllBytes(path);
             }
             catch
             {
-                written.Enqueue((path, null, null));
+                written.Enqueue((path, false, null, null));
                 throw;
             }
-            written.Enqueue((path, bytes, Convert.ToHexString(SHA256.HashData(bytes))[..16]));
+            byte[] bytes;
+            try
+            {
+                bytes = folder.ReadBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning("Save file " + path + " was written, but the device refused to read it back (" + e.Message + ")");
+                written.Enqueue((path, true, null, null));
+                return;
+            }
+            written.Enqueue((path, true, bytes, Convert.ToHexString(SHA256.HashData(bytes))[..16]));
         };
         WrappedWriters.AddOrUpdate(wrapper, write);
         saves.Saver.Writer = wrapper;
@@ -394,15 +428,17 @@ public sealed class WalkthroughTranscript
                 Release(oldest, null);
                 continue;
             }
-            // A write that failed left no file and no line (its error is in the log).
+            // A write that failed left no file and no line (its error is in the log); one whose reading back the
+            // device refused left its file, and a line without its bytes (its warning is in the log).
             string? line = null;
+            var file = Path.GetFileName(save.Path);
             if (save.Bytes is not null)
             {
-                var file = Path.GetFileName(save.Path);
                 SavesWritten.Add((file, save.Bytes));
                 HandOvers[oldest.HandOver].Bytes = save.Bytes;
                 line = "[" + oldest.Frame + "] save written " + file + " (" + save.Bytes.Length + " bytes, sha256 " + save.Hash + ")";
             }
+            else if (save.Landed) line = "[" + oldest.Frame + "] save written " + file + " (its reading back refused)";
             Release(oldest, line);
         }
         if (_heldFailure is { } failure)

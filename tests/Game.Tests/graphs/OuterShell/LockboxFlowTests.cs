@@ -303,7 +303,7 @@ public sealed class LockboxFlowTests : IDisposable
     {
         var manager = SaveManager.Instance!;
         // The scene loaded alone plays as free play, which writes nothing; the story writes (to the engine's own folder).
-        manager.IsStoryMode = static () => true;
+        manager.WritesSaves = static () => true;
         var written = new List<SaveManager.SerialiseData>();
         var write = manager.Saver.Writer;
         manager.Saver.Writer = (data, path) =>

@@ -24,6 +24,34 @@ public sealed class SafeEndingTests
         return Array.FindIndex(lines, l => l.StartsWith(step, StringComparison.Ordinal)) + 1;
     }
 
+    /// <summary>
+    /// Every settings write of the run refused by the device (the settings file and its pending file): the level's
+    /// completion is not on disk, and its level-complete screen says "Your progress could not be saved"; with no
+    /// fault it says nothing.
+    /// </summary>
+    [Theory]
+    [InlineData("none", false)]
+    [InlineData("refused", true)]
+    public void With_every_settings_write_refused_the_level_complete_screen_says_the_progress_could_not_be_saved(string fault, bool told)
+    {
+        var text = Section("Safe_UnlockSafe", until: "tap-key MENU_CONTINUE");
+        using var device = new ManualResetEventSlim(true);
+        (bool Shown, string Text, string Expected)? label = null;
+        var first = LineOf(text, "wait");
+        var result = Play(text, new Dictionary<int, Action> { [first] = () => Interface.MenuLevel.FaultSettingsWrites(GameHost.Current, fault, device) },
+            inspect: _ =>
+            {
+                var shown = Find("Menus").Transform.Find("LevelCompleteMenu/ProgressSaveFailed")!.GameObject;
+                var key = shown.GetComponent<LocalizedLabel>()!.Key;
+                Assert.Equal("PAUSE_PROGRESS_SAVE_FAILED", key);
+                label = (shown.ActiveSelf, shown.GetComponent<UiLabel>()!.Text, Localization.instance.Get(key));
+            });
+
+        Assert.True(Seen(result, "level complete"));
+        Assert.Equal(told, label!.Value.Shown);
+        if (told) Assert.Equal(label.Value.Expected, label.Value.Text);
+    }
+
     [Fact]
     public void The_disc_puzzle_s_unlock_plays_at_once_and_the_second_after_it_adds_nothing()
     {

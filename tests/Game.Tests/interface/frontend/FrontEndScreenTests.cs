@@ -55,15 +55,17 @@ public sealed class FrontEndScreenTests : IDisposable
 
     /// <summary>
     /// The level left last handed its save over and the write is still running when the front end comes: once it has
-    /// failed the main menu says the progress could not be saved, on the screen it shows, until the player changes
-    /// the screen; a write that lands says nothing.
+    /// failed the main menu says the progress could not be saved, with its text from the frame it shows, on the screen
+    /// it shows, until the player changes the screen; a write that lands says nothing, and so does one that fails
+    /// after the player reset the game (the save is deleted with every other: there is no progress left to lose).
     /// </summary>
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_save_of_the_level_left_that_then_fails_is_told_once_by_the_main_menu(bool fails)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_save_of_the_level_left_that_then_fails_is_told_once_by_the_main_menu_unless_the_game_was_reset(bool fails, bool reset)
     {
-        _fe.Return(Mode.QuitLevelStory);
+        _fe.Return(Mode.QuitLevelStory, playthroughLevel: reset ? 1 : 0);
         var saves = SaveManager.Instance!;
         saves.LevelSceneName = "Safe";
         using var device = new ManualResetEventSlim(false);
@@ -78,13 +80,44 @@ public sealed class FrontEndScreenTests : IDisposable
         var menu = _fe.Load();
         Assert.True(_fe.Until(() => menu.CurrentScreen == Screen.SelectGame && menu.TransState == Trans.None, 3f));
         Assert.False(_fe.Shown("Menu/ProgressSaveFailed"));
+        // The reset's settings write, queued behind the level's save, is held by the device, and the deletion of every
+        // level save behind it: the level's save has ended before the deletion is under way.
+        using var settingsDevice = new ManualResetEventSlim(false);
+        using var settingsHeld = new ManualResetEventSlim(false);
+        if (reset)
+        {
+            _fe.Host.DataFolder.ReplaceFile = (temporary, destination) =>
+            {
+                if (Path.GetFileName(destination) == SettingsStore.FileName)
+                {
+                    settingsHeld.Set();
+                    settingsDevice.Wait(TimeSpan.FromSeconds(10));
+                }
+                File.Move(temporary, destination, overwrite: true);
+            };
+            TapAndSettle(SG + "ResetButton", menu);
+            TapAndSettle("Menu/ConfirmReset/YesButton", menu);
+            Assert.Equal(Screen.SelectGame, menu.CurrentScreen);
+        }
 
         device.Set();
+        try
+        {
+            if (reset) Assert.True(settingsHeld.Wait(TimeSpan.FromSeconds(10)));
+            else Assert.True(saves.Saver.Settle());
+            // Told in the frame after the write's end, in its language's words.
+            _fe.Host.Step();
+        }
+        finally
+        {
+            settingsDevice.Set();
+        }
         Assert.True(saves.Saver.Settle());
-        // Told in the frame after the write's end; the label takes its language's text in its first frame.
-        _fe.Host.StepFrames(2);
-        Assert.Equal(fails, _fe.Shown("Menu/ProgressSaveFailed"));
-        if (fails) Assert.Equal("Your progress could not be saved", _fe.Object("Menu/ProgressSaveFailed").GetComponent<UiLabel>()!.Text);
+        var told = fails && !reset;
+        Assert.Equal(told, _fe.Shown("Menu/ProgressSaveFailed"));
+        if (told) Assert.Equal("Your progress could not be saved", _fe.Object("Menu/ProgressSaveFailed").GetComponent<UiLabel>()!.Text);
+        _fe.Seconds(1f);
+        Assert.Equal(told, _fe.Shown("Menu/ProgressSaveFailed"));
         TapAndSettle(SG + "CreditsButton", menu);
         Assert.False(_fe.Shown("Menu/ProgressSaveFailed"));
         _fe.Seconds(1f);

@@ -83,4 +83,33 @@ public sealed class GameCompleteMenuTests : IDisposable
         Assert.Equal(TeskerStateManager.eTransition.LoadFrontEnd, state.CurrentTransition);
         Assert.Equal(TeskerStateManager.eFrontEndMode.GameComplete, state.FeMode);
     }
+
+    /// <summary>
+    /// The completion refused by the device, before the ending (its level's completion) or at its Continue: the
+    /// menu says the progress could not be saved over its panels; a completion written, or none, says nothing.
+    /// </summary>
+    [Theory]
+    [InlineData("before the ending", "none", false)]
+    [InlineData("before the ending", "refused", true)]
+    [InlineData("at Continue", "none", false)]
+    [InlineData("at Continue", "refused", true)]
+    [InlineData("no completion", "refused", false)]
+    public void A_completion_whose_progress_is_not_on_disk_says_so_on_the_ending(string when, string fault, bool told)
+    {
+        var state = TeskerStateManager.Instance!;
+        state.GameMode = TeskerStateManager.eGameMode.GameModeStory;
+        using var device = new ManualResetEventSlim(false);
+        MenuLevel.FaultSettingsWrites(_host, fault, device);
+        var label = Part("ProgressSaveFailed");
+        if (when == "before the ending") state.MarkLevelComplete();
+        Menu.OnGameComplete();
+        Assert.Equal(told && when == "before the ending", label.ActiveSelf);
+        _menus.Settle();
+        TapScreen();
+        _menus.Settle();
+        if (when == "at Continue") _menus.TapMenu("GameCompleteMenu", "ThanksForPlayingScreen/ContinueButton");
+
+        Assert.Equal(told, label.ActiveSelf);
+        if (told) Assert.Equal(Localization.instance.Get("PAUSE_PROGRESS_SAVE_FAILED"), label.GetComponent<UiLabel>()!.Text);
+    }
 }

@@ -102,6 +102,41 @@ public sealed class LevelCompleteMenuTests : IDisposable
         Assert.Single(_host.Log.Lines(), l => l == "ContinuePressed");
     }
 
+    /// <summary>
+    /// The completion's settings write refused by the device, or stalled past the completion's bound: the menu says
+    /// the progress could not be saved, with its text at once, fading in with the menu; written, it says nothing.
+    /// </summary>
+    [Theory]
+    [InlineData("none", false)]
+    [InlineData("refused", true)]
+    [InlineData("stalled", true)]
+    public void A_completion_whose_progress_is_not_on_disk_says_so_on_the_menu(string fault, bool told)
+    {
+        var menus = Level();
+        var state = TeskerStateManager.Instance!;
+        state.GameMode = TeskerStateManager.eGameMode.GameModeStory;
+        using var device = new ManualResetEventSlim(false);
+        MenuLevel.FaultSettingsWrites(_host, fault, device);
+        try
+        {
+            menus.Level.Tesker.MarkLevelComplete();
+        }
+        finally
+        {
+            device.Set();
+        }
+
+        var label = menus.Level.Menu("LevelCompleteMenu/ProgressSaveFailed");
+        Assert.Equal(told, state.CompletionNotOnDisk);
+        Assert.Equal(told, label.ActiveSelf);
+        Assert.Equal("PAUSE_PROGRESS_SAVE_FAILED", label.GetComponent<LocalizedLabel>()!.Key);
+        if (told) Assert.Equal(Localization.instance.Get("PAUSE_PROGRESS_SAVE_FAILED"), label.GetComponent<UiLabel>()!.Text);
+        Assert.Equal(0f, label.GetComponent<UiLabel>()!.Alpha);
+        menus.Settle();
+        Assert.Equal(told, label.ActiveSelf);
+        Assert.Equal(1f, label.GetComponent<UiLabel>()!.Alpha);
+    }
+
     public static TheoryData<string, int, string> ChapterTexts => new()
     {
         { "English", 0, "TWEET_CHAPTER_1" },

@@ -32,8 +32,10 @@ public sealed class MenuKindsSceneFileTests : IDisposable
 
         var complete = level.Menu("LevelCompleteMenu").GetComponent<LevelCompleteMenu>()!;
         Assert.Same(level.Menu("LevelCompleteMenu/ContinueButton"), complete.ContinueButton);
+        Assert.Same(level.Menu("LevelCompleteMenu/ProgressSaveFailed"), complete.ProgressSaveFailedLabel);
         var game = level.Menu("GameCompleteMenu").GetComponent<GameCompleteMenu>()!;
         Assert.Same(level.Menu("GameCompleteMenu/ThanksForPlayingScreen"), game.ThanksForPlayingScreen);
+        Assert.Same(level.Menu("GameCompleteMenu/ProgressSaveFailed"), game.ProgressSaveFailedLabel);
         Assert.True(game.GameCompleteScreen!.GetComponent<Animation>()!.Has("FadeOutGameComplete"));
 
         var video = level.Object("Cinematics").GetComponent<iOSVideoManager>()!;

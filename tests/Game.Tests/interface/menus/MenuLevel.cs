@@ -42,4 +42,23 @@ public sealed class MenuLevel
 
     /// <summary>The alphas of every widget below an object, inactive ones included.</summary>
     public static float[] Alphas(GameObject root) => root.GetComponentsInChildren<Widget>(includeInactive: true).Select(w => w.Alpha).ToArray();
+
+    /// <summary>
+    /// A device fault on the settings' writes, through the data folder's replacement seam: "none"; "refused" (every
+    /// replacement of the settings file or its pending file refused); "stalled" (held until <paramref name="device"/>
+    /// is set, bounded, then written). Other files are written as usual.
+    /// </summary>
+    public static void FaultSettingsWrites(GameHost host, string fault, ManualResetEventSlim device)
+    {
+        if (fault == "none") return;
+        host.DataFolder.ReplaceFile = (temporary, destination) =>
+        {
+            if (Path.GetFileName(destination).StartsWith(SettingsStore.FileName, StringComparison.Ordinal))
+            {
+                if (fault == "refused") throw new IOException("No space left on device : '" + destination + "'");
+                device.Wait(TimeSpan.FromSeconds(10));
+            }
+            File.Move(temporary, destination, overwrite: true);
+        };
+    }
 }

@@ -139,7 +139,7 @@ public class SaveManagerTests
         using var level = new SaveTestLevel();
         level.Add<Counter>("A");
         level.Manager.RegisterSavers();
-        level.Manager.IsStoryMode = static () => false;
+        level.Manager.WritesSaves = static () => false;
 
         level.Manager.RequestSave();
         level.Host.Step();
@@ -195,7 +195,7 @@ public class SaveManagerTests
         using var level = new SaveTestLevel("Level2");
         var a = level.Add<Counter>("A");
         level.Manager.RegisterSavers();
-        level.Manager.IsStoryMode = static () => false;
+        level.Manager.WritesSaves = static () => false;
         Assert.Empty(level.Manager.GetDevSaves());
 
         a.Value = 6;

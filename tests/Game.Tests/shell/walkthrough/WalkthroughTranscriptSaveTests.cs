@@ -1,3 +1,4 @@
+using Game.Tests.Interface;
 using Platform;
 
 namespace Game.Tests.Shell;
@@ -94,5 +95,99 @@ public class WalkthroughTranscriptSaveTests
         {
             writer.Release();
         }
+    }
+
+    /// <summary>
+    /// The transcript reads each save back through the data folder once it is written: a device that refuses every
+    /// read of it there leaves a write that landed, told as such (a warning, its line without bytes), never as a failed
+    /// write; the game counts the save as on disk. With no fault the line carries the bytes read back.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_save_whose_reading_back_the_device_refuses_is_told_as_a_write_that_landed(bool readRefused)
+    {
+        using var level = new SaveTestLevel();
+        level.Add<Counter>("A").Value = 3;
+        level.Manager.RegisterSavers();
+        var transcript = new WalkthroughTranscript(level.Host, null);
+        transcript.Observe();
+        var save = Path.GetFileName(level.MainSavePath);
+        if (readRefused)
+        {
+            level.Host.DataFolder.ReadFile = path => Path.GetFileName(path) == save
+                ? throw new IOException("Input/output error : '" + path + "'")
+                : File.ReadAllBytes(path);
+        }
+
+        level.Manager.RequestSave();
+        level.Host.Step();
+        transcript.Observe();
+        transcript.Settle();
+
+        var line = WalkthroughRun.Unframed(Assert.Single(transcript.Lines, l => l.Contains("] save written ", StringComparison.Ordinal)));
+        var bytes = File.ReadAllBytes(level.MainSavePath);
+        Assert.DoesNotContain(level.Lines(), l => l.StartsWith("Failed to write save file", StringComparison.Ordinal));
+        Assert.True(level.Manager.LastWriteOf(save));
+        Assert.True(level.Manager.LevelSaveOnItsWay());
+        if (readRefused)
+        {
+            Assert.Equal("save written " + save + " (its reading back refused)", line);
+            Assert.Contains(level.Lines(LogLevel.Warning), l => l.StartsWith("Save file " + level.MainSavePath + " was written, but the device refused to read it back (", StringComparison.Ordinal));
+            Assert.Empty(transcript.SavesWritten);
+            Assert.Null(Assert.Single(transcript.HandOvers).Bytes);
+        }
+        else
+        {
+            Assert.StartsWith("save written " + save + " (" + bytes.Length + " bytes, sha256 ", line);
+            Assert.Empty(level.Lines(LogLevel.Warning));
+            Assert.Equal(bytes, Assert.Single(transcript.SavesWritten).Bytes);
+        }
+    }
+
+    /// <summary>
+    /// Each quit screen the pause menu brings in is a transcript line with the save label it shows: saved, could not
+    /// be saved (the level's last save refused by the device), will not be saved (a level played from level select);
+    /// a pause without a quit adds none, and a second quit screen after No adds its own.
+    /// </summary>
+    [Theory]
+    [InlineData("saved", "PAUSE_PROGRESS_SAVED")]
+    [InlineData("refused", "PAUSE_PROGRESS_SAVE_FAILED")]
+    [InlineData("level select", "PAUSE_PROGRESS_NOT_SAVED")]
+    public void The_quit_screen_s_save_label_is_a_line_each_time_it_shows(string play, string label)
+    {
+        using var host = new GameHost();
+        var menus = new MenuLevel(host);
+        var state = TeskerStateManager.Instance!;
+        state.GameMode = play == "level select" ? TeskerStateManager.eGameMode.GameModeLevelFromStart : TeskerStateManager.eGameMode.GameModeStory;
+        var transcript = new WalkthroughTranscript(host, null);
+        transcript.Observe();
+        if (play == "refused")
+        {
+            host.DataFolder.ReplaceFile = static (temporary, destination) =>
+                throw new IOException("No space left on device : '" + destination + "'");
+        }
+        SaveManager.Instance!.RequestSave();
+        host.Step();
+        transcript.Observe();
+        transcript.Settle();
+        var before = transcript.Lines.Count;
+
+        menus.TapPauseButton();
+        menus.Settle();
+        transcript.Observe();
+        Assert.Equal(before, transcript.Lines.Count);
+        menus.TapPause("PauseMainScreen/Buttons/Quit");
+        menus.Settle();
+        transcript.Observe();
+        menus.TapPause("PauseMainScreen/PauseQuitConfirmScreen/No");
+        menus.Settle();
+        transcript.Observe();
+        menus.TapPause("PauseMainScreen/Buttons/Quit");
+        transcript.Observe();
+        menus.Settle();
+        transcript.Observe();
+
+        Assert.Equal(["quit screen " + label, "quit screen " + label], transcript.Lines.Skip(before).Select(WalkthroughRun.Unframed));
     }
 }
