@@ -290,7 +290,8 @@ public partial class MainMenu
     {
         // The level's save that could not be written has been told on the screen the player now leaves.
         if (CurrentScreen != eScreen.None) MenuScreens.Show(ProgressSaveFailedLabel, false);
-        MenuScreens.Show(ProgressReadFailedLabel, CurrentScreen == eScreen.None && Settings.FileUnread);
+        if (CurrentScreen == eScreen.None && Settings.FileUnread) MenuScreens.ShowLocalised(ProgressReadFailedLabel);
+        else MenuScreens.Show(ProgressReadFailedLabel, false);
         if (!fade)
         {
             SetScreenEnabled(CurrentScreen, false);

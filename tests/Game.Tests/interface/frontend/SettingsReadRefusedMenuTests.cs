@@ -55,9 +55,13 @@ public sealed class SettingsReadRefusedMenuTests : IDisposable
         using var fe = new FrontEndFixture(_data, device);
         fe.Enter(Mode.QuitLevelStory);
         var menu = fe.Load();
-        Assert.True(fe.Until(() => menu.CurrentScreen == Screen.SelectGame && menu.TransState == Trans.None, 3f));
+        bool AtRest() => menu.CurrentScreen == Screen.SelectGame && menu.TransState == Trans.None;
+        // The text is read at the first frame the label shows, not only once the screen rests.
+        Assert.True(fe.Until(() => fe.Shown("Menu/ProgressReadFailed") || AtRest(), 3f));
         var told = fe.Shown("Menu/ProgressReadFailed");
         if (told) Assert.Equal(Localization.instance.Get("FE_PROGRESS_READ_FAILED"), fe.Object("Menu/ProgressReadFailed").GetComponent<UiLabel>()!.Text);
+        Assert.True(fe.Until(AtRest, 3f));
+        Assert.Equal(told, fe.Shown("Menu/ProgressReadFailed"));
         var shown = string.Join(" ", Buttons.Where(button => fe.Shown(SG + button)));
         var language = Localization.instance.currentLanguage;
         // The player changes the screen: the text has been told.
