@@ -101,12 +101,12 @@ public sealed class WidgetInputTests : IDisposable
     public void A_tap_beside_the_widget_or_released_elsewhere_is_no_click()
     {
         Tap(Centre + new Vector2(200, 0));
-        Source.BeginTouch(0, Centre);
+        // Pressed by the widget's edge and lifted just beside it, within a tap's slop: no drag, and no click.
+        Source.BeginTouch(0, Centre + new Vector2(45, 0));
         _host.Step();
-        Source.MoveTouch(0, Centre + new Vector2(5, 0));
+        Source.MoveTouch(0, Centre + new Vector2(50, 0));
         _host.Step();
-        _input.DragThreshold = 1000f;
-        Source.MoveTouch(0, Centre + new Vector2(300, 0));
+        Source.MoveTouch(0, Centre + new Vector2(60, 0));
         _host.Step();
         Source.EndTouch(0);
         _host.Step();
