@@ -386,27 +386,44 @@ public class CameraFocusTests
     /// <summary>
     /// Two brushes of the finger across the screen, a tenth or a quarter of its height, six frames apart, each made in
     /// the frame the finger lifts, are no double tap and turn the view as the same moves made a frame before each
-    /// lift do (the touch reaches the camera in its second frame, and moves in its third).
+    /// lift do (the touch reaches the camera in its second frame, and moves in its third). On the desktop the mouse
+    /// moving as its button is released is the same.
     /// </summary>
     [Theory]
-    [InlineData(0.1f)]
-    [InlineData(0.25f)]
-    public void ABrushOffTheGlassIsNoTapAndTurnsTheViewAsTheSameMoveAFrameEarlier(float ofHeight)
+    [InlineData(0.1f, RuntimePlatform.Android)]
+    [InlineData(0.25f, RuntimePlatform.Android)]
+    [InlineData(0.1f, RuntimePlatform.DesktopPlayer)]
+    public void ABrushOffTheGlassIsNoTapAndTurnsTheViewAsTheSameMoveAFrameEarlier(float ofHeight, RuntimePlatform platform)
     {
+        var mouse = platform == RuntimePlatform.DesktopPlayer;
         Quaternion Brushes(bool atTheLift, out int doubleTaps, out bool entered)
         {
-            using var level = new CameraLevel();
+            using var level = new CameraLevel(platform: platform);
             var taps = 0;
             level.Controller.DoubleTapDelegateList += _ => taps++;
             var by = new Vector2(ofHeight * 768f, 0f);
+            void Lift()
+            {
+                if (mouse) level.Input.ReleaseMouseButton(0);
+                else level.Input.EndTouch(0);
+            }
             for (var brush = 0; brush < 2; brush++)
             {
-                level.Input.BeginTouch(0, Centre);
+                if (mouse)
+                {
+                    level.Input.MoveMouse(Centre);
+                    level.Input.PressMouseButton(0);
+                }
+                else
+                {
+                    level.Input.BeginTouch(0, Centre);
+                }
                 level.Step(2);
-                level.Input.MoveTouch(0, Centre + by);
-                if (atTheLift) level.Input.EndTouch(0);
+                if (mouse) level.Input.MoveMouse(Centre + by);
+                else level.Input.MoveTouch(0, Centre + by);
+                if (atTheLift) Lift();
                 level.Step();
-                if (!atTheLift) level.Input.EndTouch(0);
+                if (!atTheLift) Lift();
                 level.Step(3);
             }
             level.Step(90);
@@ -416,7 +433,7 @@ public class CameraFocusTests
         }
 
         var start = Quaternion.Identity;
-        using (var still = new CameraLevel()) start = still.Camera.Rotation;
+        using (var still = new CameraLevel(platform: platform)) start = still.Camera.Rotation;
         var atTheLift = Brushes(atTheLift: true, out var doubleTaps, out var entered);
         var earlier = Brushes(atTheLift: false, out var earlierDoubleTaps, out var earlierEntered);
 
