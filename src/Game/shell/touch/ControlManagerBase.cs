@@ -303,11 +303,13 @@ public abstract class ControlManagerBase : Behaviour
     /// <summary>
     /// Tells a valid ended touch's owner of its end, once the frame's input is gathered; a touch that moved as it
     /// lifted is first told that move (as every held touch is told its frame's move), and the end goes to the owner
-    /// that holds it then (the move may have handed it on, or given it up).
+    /// that holds it then (the move may have handed it on, or given it up). A finger has one phase a frame, so an
+    /// ending touch moved in this frame only as it lifted.
     /// </summary>
     private static void TellEnd(TouchInfo touch)
     {
-        if (!touch.invalid && touch.lastMoveFrame == Time.FrameCount && Exists(touch.target)) touch.target.OnTouchMove(touch);
+        var movedAsItLifted = touch.lastMoveFrame == Time.FrameCount;
+        if (!touch.invalid && movedAsItLifted && Exists(touch.target)) touch.target.OnTouchMove(touch);
         if (touch.invalid) return;
         touch.isBeingReleased = true;
         if (Exists(touch.target)) touch.target.OnTouchEnd(touch);
