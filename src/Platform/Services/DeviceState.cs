@@ -57,7 +57,7 @@ public sealed class DeviceState
 
     /// <summary>
     /// How far a tap's finger may stray from where it landed, as a share of the screen's height: a shaking finger's
-    /// few pixels, as many on every screen for the same hand.
+    /// few pixels, scaled to the screen.
     /// </summary>
     public const float TapSlopShare = 0.02f;
 
@@ -128,13 +128,13 @@ public static class Screen
     public static int Width => Device.ScreenWidth;
     public static int Height => Device.ScreenHeight;
     public static Rect SafeArea => Device.SafeArea;
-
-    /// <summary>Whether a finger that strayed at most this far from where it landed may still be a tap (<see cref="DeviceState.WithinTapSlop"/>).</summary>
-    public static bool WithinTapSlop(float farthest) => Device.WithinTapSlop(farthest);
     public static ScreenOrientation Orientation { get => Device.Orientation; set => Device.Orientation = value; }
     public static int SleepTimeout { get => Device.SleepTimeout; set => Device.SleepTimeout = value; }
     public static void SetResolution(int width, int height, bool fullScreen) => Device.SetResolution(width, height, fullScreen);
     public static void SetResolution(int width, int height, bool fullScreen, int refreshRate) => Device.SetResolution(width, height, fullScreen, refreshRate);
+
+    /// <summary>Whether a finger that strayed at most this far from where it landed may still be a tap (<see cref="DeviceState.WithinTapSlop"/>).</summary>
+    public static bool WithinTapSlop(float farthest) => Device.WithinTapSlop(farthest);
 }
 
 /// <summary>Static access to the current engine's app state.</summary>
