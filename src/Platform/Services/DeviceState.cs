@@ -55,6 +55,21 @@ public sealed class DeviceState
     /// <summary>The part of the screen free of notches and rounded corners, in pixels.</summary>
     public Rect SafeArea { get; set; } = new(0, 0, 1920, 1080);
 
+    /// <summary>
+    /// How far a tap's finger may stray from where it landed, as a share of the screen's height: a shaking finger's
+    /// few pixels, scaled to the screen.
+    /// </summary>
+    public const float TapSlopShare = 0.02f;
+
+    /// <summary>How far a tap's finger may stray from where it landed on this screen, in pixels.</summary>
+    public float TapSlop => TapSlopShare * _screenHeight;
+
+    /// <summary>
+    /// Whether a finger that strayed at most this far (in pixels) from where it landed may still be a tap: the one
+    /// rule of the scene's taps and the widgets' clicks (past it a press is a drag).
+    /// </summary>
+    public bool WithinTapSlop(float farthest) => farthest <= TapSlop;
+
     public ScreenOrientation Orientation { get; set; } = ScreenOrientation.LandscapeLeft;
 
     /// <summary>Seconds before the screen dims; -1 never dims, -2 follows the system.</summary>
@@ -117,6 +132,9 @@ public static class Screen
     public static int SleepTimeout { get => Device.SleepTimeout; set => Device.SleepTimeout = value; }
     public static void SetResolution(int width, int height, bool fullScreen) => Device.SetResolution(width, height, fullScreen);
     public static void SetResolution(int width, int height, bool fullScreen, int refreshRate) => Device.SetResolution(width, height, fullScreen, refreshRate);
+
+    /// <summary>Whether a finger that strayed at most this far from where it landed may still be a tap (<see cref="DeviceState.WithinTapSlop"/>).</summary>
+    public static bool WithinTapSlop(float farthest) => Device.WithinTapSlop(farthest);
 }
 
 /// <summary>Static access to the current engine's app state.</summary>

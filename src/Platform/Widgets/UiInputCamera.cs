@@ -7,9 +7,6 @@ namespace Platform;
 /// </summary>
 public sealed class UiInputCamera : Behaviour
 {
-    /// <summary>Pixels a finger must move before a press becomes a drag (and no longer a click).</summary>
-    public float DragThreshold { get; set; } = 10f;
-
     /// <summary>The camera on the same object; null when there is none.</summary>
     public Camera? Camera => GetComponent<Camera>();
 

@@ -71,29 +71,34 @@ public sealed class WidgetInput : EngineSystem
             _presses.Remove(touch.FingerId);
             return;
         }
-        switch (touch.Phase)
+        // The point a finger lifts at is its last move: a lift past a tap's slop from the press is a drag, no click.
+        if (touch.DeltaPosition != Vector2.Zero) Follow(press, touch);
+        if (touch.Phase is TouchPhase.Ended or TouchPhase.Cancelled)
         {
-            case TouchPhase.Moved:
-                if (!press.Dragging && Vector2.Distance(touch.Position, press.Start) > press.Camera.DragThreshold)
-                {
-                    press.Dragging = true;
-                    Send(press.Target, press.Camera, touch, "OnDragStart", null);
-                }
-                if (press.Dragging)
-                {
-                    Unsafe.Unbox<Vector2>(_dragDelta) = touch.DeltaPosition;
-                    Send(press.Target, press.Camera, touch, "OnDrag", _dragDelta);
-                }
-                break;
-            case TouchPhase.Ended:
-            case TouchPhase.Cancelled:
-                _presses.Remove(touch.FingerId);
-                Send(press.Target, press.Camera, touch, "OnPress", false);
-                if (press.Dragging) Send(press.Target, press.Camera, touch, "OnDragEnd", null);
-                else if (touch.Phase == TouchPhase.Ended && HitThrough(press.Camera, touch.Position) == press.Target)
-                    Send(press.Target, press.Camera, touch, "OnClick", null);
-                break;
+            _presses.Remove(touch.FingerId);
+            Send(press.Target, press.Camera, touch, "OnPress", false);
+            if (press.Dragging) Send(press.Target, press.Camera, touch, "OnDragEnd", null);
+            else if (touch.Phase == TouchPhase.Ended && HitThrough(press.Camera, touch.Position) == press.Target)
+                Send(press.Target, press.Camera, touch, "OnClick", null);
         }
+    }
+
+    /// <summary>
+    /// A pressed finger's move: a drag's movement, or, once the finger strays past a tap's slop, the drag's start with
+    /// its first movement the whole way from the press (so what it moves stays under the finger).
+    /// </summary>
+    private void Follow(Press press, Touch touch)
+    {
+        var movement = touch.DeltaPosition;
+        if (!press.Dragging)
+        {
+            if (Host.Device.WithinTapSlop(Vector2.Distance(touch.Position, press.Start))) return;
+            press.Dragging = true;
+            Send(press.Target, press.Camera, touch, "OnDragStart", null);
+            movement = touch.Position - press.Start;
+        }
+        Unsafe.Unbox<Vector2>(_dragDelta) = movement;
+        Send(press.Target, press.Camera, touch, "OnDrag", _dragDelta);
     }
 
     /// <summary>The object whose collider the deepest enabled input camera sees at a screen point.</summary>

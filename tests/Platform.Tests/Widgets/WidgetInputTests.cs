@@ -101,12 +101,12 @@ public sealed class WidgetInputTests : IDisposable
     public void A_tap_beside_the_widget_or_released_elsewhere_is_no_click()
     {
         Tap(Centre + new Vector2(200, 0));
-        Source.BeginTouch(0, Centre);
+        // Pressed by the widget's edge and lifted just beside it, within a tap's slop: no drag, and no click.
+        Source.BeginTouch(0, Centre + new Vector2(45, 0));
         _host.Step();
-        Source.MoveTouch(0, Centre + new Vector2(5, 0));
+        Source.MoveTouch(0, Centre + new Vector2(50, 0));
         _host.Step();
-        _input.DragThreshold = 1000f;
-        Source.MoveTouch(0, Centre + new Vector2(300, 0));
+        Source.MoveTouch(0, Centre + new Vector2(60, 0));
         _host.Step();
         Source.EndTouch(0);
         _host.Step();
@@ -141,6 +141,86 @@ public sealed class WidgetInputTests : IDisposable
         Assert.Equal(new[] { "drag start HintButton", "drag end HintButton" }, _handler.Heard);
         Assert.Equal(100f, picture.Transform.Position.X, 3);
         Assert.Equal(-30f, picture.Transform.Position.Y, 3);
+    }
+
+    /// <summary>
+    /// A press on the widget whose finger strays by the pixels given and is lifted there, on a screen of the height
+    /// given (the camera shows the same picture on every screen): "steady" strays in the frame after the press,
+    /// "at the lift" only in the frame it is lifted, "out and back" strays and comes back to be lifted where it pressed.
+    /// </summary>
+    [Theory]
+    // The slop is a tap's own, 2 % of the screen's height.
+    [InlineData(1080, "steady", 15f, true)]
+    [InlineData(1080, "steady", 21f, true)]
+    [InlineData(1080, "steady", 23f, false)]
+    [InlineData(750, "steady", 14f, true)]
+    [InlineData(750, "steady", 16f, false)]
+    [InlineData(2048, "steady", 40f, true)]
+    [InlineData(2048, "steady", 42f, false)]
+    // The point of the lift is the finger's last move.
+    [InlineData(1080, "at the lift", 15f, true)]
+    [InlineData(1080, "at the lift", 30f, false)]
+    // Measured at the farthest from the press.
+    [InlineData(1080, "out and back", 30f, false)]
+    public void A_press_is_a_click_while_its_finger_stays_within_a_taps_slop_of_the_press(int height, string way, float strays, bool clicks)
+    {
+        _host.Device.SetScreenSize(height * 16 / 9, height);
+        _input.GetComponent<Camera>()!.OrthographicSize = 540;
+        var press = new Vector2(height * 8 / 9, height / 2);
+        Source.BeginTouch(0, press);
+        _host.Step();
+        // Across the widget, a pixel a unit at 1080 high: the finger stays on it.
+        var away = press + new Vector2(strays, 0);
+        switch (way)
+        {
+            case "steady":
+                Source.MoveTouch(0, away);
+                _host.Step();
+                break;
+            case "at the lift":
+                _host.Step();
+                Source.MoveTouch(0, away);
+                break;
+            case "out and back":
+                Source.MoveTouch(0, away);
+                _host.Step();
+                Source.MoveTouch(0, press);
+                _host.Step();
+                break;
+        }
+        Source.EndTouch(0);
+        _host.Step();
+
+        Assert.Equal(clicks ? new[] { "pressed by HintButton" } : Array.Empty<string>(), _handler.Heard);
+    }
+
+    /// <summary>
+    /// A drag begun slowly, each frame's step within a tap's slop, moves what it drags by the whole way the finger went
+    /// from the press, and so does a drag made in the frame the finger lifts.
+    /// </summary>
+    [Theory]
+    [InlineData(8, 6, false)]
+    [InlineData(15, 3, false)]
+    [InlineData(60, 1, true)]
+    public void What_a_drag_moves_stays_under_the_finger_from_the_press(int step, int steps, bool atTheLift)
+    {
+        var picture = new GameObject("DragSprite");
+        _button.AddComponent<UiDragObject>().Target = picture.Transform;
+
+        Source.BeginTouch(0, Centre);
+        _host.Step();
+        if (atTheLift) _host.Step();
+        for (var i = 1; i <= steps; i++)
+        {
+            Source.MoveTouch(0, Centre + new Vector2(step * i, -step * i / 2f));
+            if (!atTheLift) _host.Step();
+        }
+        Source.EndTouch(0);
+        _host.Step();
+
+        Assert.Equal(step * steps, picture.Transform.Position.X, 3);
+        Assert.Equal(-step * steps / 2f, picture.Transform.Position.Y, 3);
+        Assert.Empty(_handler.Heard);
     }
 
     [Fact]

@@ -24,9 +24,6 @@ public partial class CameraController : Behaviour
     /// <summary>Real seconds within which a second short tap counts as a double tap.</summary>
     private const float DoubleTapTime = 0.4f;
 
-    /// <summary>How far a tap's finger may stray from where it landed, as a share of the screen's height (a shaking finger's few pixels).</summary>
-    private const float TapSlop = 0.02f;
-
     /// <summary>Degrees of a frame's turn the limits are asked to correct at once.</summary>
     private const float LimitPiece = 15f;
 
@@ -143,7 +140,7 @@ public partial class CameraController : Behaviour
     /// A short touch of one finger alone that stayed where it landed is a tap, and one within the window of the
     /// previous tap a double tap. A finger that was on the screen together with another, or shared a frame with
     /// another's start or end, is no tap, and the tap before it pairs with no later one; a touch that moved farther
-    /// than <see cref="TapSlop"/> from where it landed is no tap, however short.
+    /// than a tap's slop (<see cref="Screen.WithinTapSlop"/>) from where it landed is no tap, however short.
     /// </summary>
     public void TouchEnd(ControlManagerBase.TouchInfo touch)
     {
@@ -152,7 +149,7 @@ public partial class CameraController : Behaviour
             LastTapTime = float.NegativeInfinity;
             return;
         }
-        if (touch.touchTime >= ControlManagerBase.TouchTimeForHold || touch.farthestFromStart > TapSlop * Screen.Height) return;
+        if (touch.touchTime >= ControlManagerBase.TouchTimeForHold || !Screen.WithinTapSlop(touch.farthestFromStart)) return;
         var now = Time.RealTimeSinceStartup;
         if (now - LastTapTime < DoubleTapTime) DoubleTapDelegateList?.Invoke(touch);
         else LastTapTime = now;

@@ -270,6 +270,27 @@ public abstract class ControlManagerBase : Behaviour
         if (TouchProcessor is not null) position = TouchProcessor(position);
         var touch = FindTouch(inputID);
         if (touch is null || touch.invalid) return;
+        Move(touch, position);
+    }
+
+    /// <summary>
+    /// A finger lifted: the point it lifts at is its last move (a finger may travel in the frame it leaves the glass),
+    /// taken as <see cref="MoveTouch"/> takes one, for the tap's slop and, through a last move its owner hears before
+    /// the end, for whatever the touch drives. A paused frame takes no move, so a finger lifted then ends where it was.
+    /// </summary>
+    protected void EndTouch(Vector2 position, int inputID)
+    {
+        if (TouchProcessor is not null) position = TouchProcessor(position);
+        var touch = FindTouch(inputID);
+        if (touch is null) return;
+        if (!_endsOnly && !touch.invalid && position != touch.position) Move(touch, position);
+        mTouchArray.Remove(touch);
+        _ending.Add(touch);
+    }
+
+    /// <summary>Takes a touch to a new point: its velocity over the frames since its last move, and its farthest stray from the start.</summary>
+    private static void Move(TouchInfo touch, Vector2 position)
+    {
         var frames = Time.FrameCount - touch.lastMoveFrame;
         var dt = Time.UnscaledDeltaTime;
         if (frames >= 1 && dt > 0.001f && dt * frames < 1.0f)
@@ -279,18 +300,16 @@ public abstract class ControlManagerBase : Behaviour
         touch.farthestFromStart = MathF.Max(touch.farthestFromStart, Vector2.Distance(position, touch.startPosition));
     }
 
-    protected void EndTouch(Vector2 position, int inputID)
-    {
-        if (TouchProcessor is not null) TouchProcessor(position);
-        var touch = FindTouch(inputID);
-        if (touch is null) return;
-        mTouchArray.Remove(touch);
-        _ending.Add(touch);
-    }
-
-    /// <summary>Tells a valid ended touch's owner of its end, once the frame's input is gathered.</summary>
+    /// <summary>
+    /// Tells a valid ended touch's owner of its end, once the frame's input is gathered; a touch that moved as it
+    /// lifted is first told that move (as every held touch is told its frame's move), and the end goes to the owner
+    /// that holds it then (the move may have handed it on, or given it up). A finger has one phase a frame, so an
+    /// ending touch moved in this frame only as it lifted.
+    /// </summary>
     private static void TellEnd(TouchInfo touch)
     {
+        var movedAsItLifted = touch.lastMoveFrame == Time.FrameCount;
+        if (!touch.invalid && movedAsItLifted && Exists(touch.target)) touch.target.OnTouchMove(touch);
         if (touch.invalid) return;
         touch.isBeingReleased = true;
         if (Exists(touch.target)) touch.target.OnTouchEnd(touch);

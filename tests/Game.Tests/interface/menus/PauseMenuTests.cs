@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform;
 
 namespace Game.Tests.Interface;
@@ -51,6 +52,35 @@ public sealed class PauseMenuTests : IDisposable
             Assert.Equal(1f, Screen("Buttons/" + button).GetComponent<UiLabel>()!.Alpha);
         Assert.False(Screen("Buttons/SkipLevelButton").ActiveSelf);
         Assert.Equal(0, Pause.TitleTappedCount);
+    }
+
+    /// <summary>
+    /// On a 1080-high screen a finger on the pause button that wanders within a tap's slop (21.6 pixels) opens the
+    /// menu, as the same tap on the scene counts; one that strays past it, and is lifted on the button or comes back to
+    /// where it pressed, is a drag and opens nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 15f }, true)]
+    [InlineData(new[] { 8f, 15f, 21f, 15f }, true)]
+    [InlineData(new[] { 40f }, false)]
+    [InlineData(new[] { 30f, 0f }, false)]
+    public void A_tap_on_the_pause_button_may_wander_a_taps_slop(float[] wanders, bool opens)
+    {
+        Assert.Equal(1080, Platform.Screen.Height);
+        var at = _menus.Level.HudCamera.WorldToScreenPoint(_menus.Level.Hud("PauseButton").Transform.Position);
+        var press = new Vector2(at.X, at.Y);
+        _menus.Level.Down(0, press);
+        _menus.Level.Step();
+        foreach (var wander in wanders)
+        {
+            _menus.Level.Move(0, press + new Vector2(-0.96f, -0.28f) * wander);
+            _menus.Level.Step();
+        }
+        _menus.Level.Up(0);
+        _menus.Settle();
+
+        Assert.Equal(opens, PauseManager.Instance!.IsPaused());
+        Assert.Equal(opens, Main.ActiveSelf);
     }
 
     [Fact]

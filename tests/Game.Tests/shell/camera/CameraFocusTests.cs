@@ -207,6 +207,9 @@ public class CameraFocusTests
     [InlineData("a tap, then one lifted as another lands")]
     // A finger lifted in the frame another lands, then a tap: the handed-over touch is no tap to pair with.
     [InlineData("one lifted as another lands, then a tap")]
+    // A tap, a finger lifted in the frame another lands, and a tap, all within the window: the hand-over leaves no
+    // tap for the last one to pair with.
+    [InlineData("a tap, one lifted as another lands, a tap")]
     public void TouchesSharingTheScreenOrAFrameMakeNoDoubleTap(string gesture)
     {
         using var level = new CameraLevel();
@@ -236,6 +239,11 @@ public class CameraFocusTests
             case "a tap, then one lifted as another lands":
                 level.Tap(Centre);
                 HandOver();
+                break;
+            case "a tap, one lifted as another lands, a tap":
+                level.Tap(Centre);
+                HandOver();
+                level.Tap(Centre);
                 break;
             default:
                 HandOver();
@@ -294,6 +302,146 @@ public class CameraFocusTests
 
         Assert.Equal(enters ? 1 : 0, doubleTaps);
         Assert.Equal(enters, level.Controller.GetCurrentTarget() == level.FaceCamera);
+    }
+
+    /// <summary>
+    /// The ways a finger strays from where it lands before its lift, by a distance in pixels: "steady" moves there in the frame after it
+    /// lands and is lifted there; "at the lift" moves there only in the frame it is lifted; "slow drag" goes there in
+    /// four even steps, one a frame, and is lifted there; "out and back" goes there and comes back to where it landed
+    /// to be lifted. Each is down four frames or fewer, short enough for a tap.
+    /// </summary>
+    private static void Stray(CameraLevel level, Vector2 at, string way, Vector2 by)
+    {
+        level.Input.BeginTouch(0, at);
+        level.Step();
+        switch (way)
+        {
+            case "steady":
+                level.Input.MoveTouch(0, at + by);
+                level.Step();
+                break;
+            case "at the lift":
+                level.Step();
+                level.Input.MoveTouch(0, at + by);
+                break;
+            case "slow drag":
+                for (var i = 1; i <= 4; i++)
+                {
+                    level.Input.MoveTouch(0, at + by * (i / 4f));
+                    level.Step();
+                }
+                break;
+            case "out and back":
+                level.Input.MoveTouch(0, at + by);
+                level.Step();
+                level.Input.MoveTouch(0, at);
+                level.Step();
+                break;
+        }
+        level.Input.EndTouch(0);
+        level.Step();
+    }
+
+    [Theory]
+    // A tap's finger may stray 2 % of the screen's height, however wide the screen, landscape or portrait.
+    [InlineData(1024, 768, "steady", 0.019f, true)]
+    [InlineData(1024, 768, "steady", 0.021f, false)]
+    [InlineData(1334, 750, "steady", 0.019f, true)]
+    [InlineData(1334, 750, "steady", 0.021f, false)]
+    [InlineData(1920, 1080, "steady", 0.019f, true)]
+    [InlineData(1920, 1080, "steady", 0.021f, false)]
+    [InlineData(750, 1334, "steady", 0.019f, true)]
+    [InlineData(750, 1334, "steady", 0.021f, false)]
+    [InlineData(1536, 2048, "steady", 0.019f, true)]
+    [InlineData(1536, 2048, "steady", 0.021f, false)]
+    // The point of the lift is the finger's last move, and counts as any other.
+    [InlineData(1024, 768, "at the lift", 0.019f, true)]
+    [InlineData(1024, 768, "at the lift", 0.021f, false)]
+    [InlineData(1024, 768, "at the lift", 0.1f, false)]
+    [InlineData(750, 1334, "at the lift", 0.019f, true)]
+    [InlineData(750, 1334, "at the lift", 0.25f, false)]
+    // The slop is measured from where the finger landed, at its farthest: a slow drag whose every step is within it
+    // is no tap, nor a stroke out and back to where it landed.
+    [InlineData(1024, 768, "slow drag", 0.06f, false)]
+    [InlineData(1024, 768, "slow drag", 0.019f, true)]
+    [InlineData(1024, 768, "out and back", 0.05f, false)]
+    [InlineData(750, 1334, "out and back", 0.05f, false)]
+    public void ADoubleTapsFingerMayStrayATapsSlopFromWhereItLanded(int width, int height, string way, float ofHeight, bool enters)
+    {
+        using var level = new CameraLevel();
+        level.Host.Device.SetScreenSize(width, height);
+        var doubleTaps = 0;
+        level.Controller.DoubleTapDelegateList += _ => doubleTaps++;
+        var by = new Vector2(ofHeight * height, 0f);
+
+        var centre = new Vector2(width, height) * 0.5f;
+        Stray(level, centre, way, by);
+        Stray(level, centre, way, by);
+        level.Step();
+
+        Assert.Equal(enters ? 1 : 0, doubleTaps);
+        Assert.Equal(enters, level.Controller.GetCurrentTarget() == level.FaceCamera);
+    }
+
+    /// <summary>
+    /// Two brushes of the finger across the screen, a tenth or a quarter of its height, six frames apart, each made in
+    /// the frame the finger lifts, are no double tap and turn the view as the same moves made a frame before each
+    /// lift do (the touch reaches the camera in its second frame, and moves in its third). On the desktop the mouse
+    /// moving as its button is released is the same.
+    /// </summary>
+    [Theory]
+    [InlineData(0.1f, RuntimePlatform.Android)]
+    [InlineData(0.25f, RuntimePlatform.Android)]
+    [InlineData(0.1f, RuntimePlatform.DesktopPlayer)]
+    public void ABrushOffTheGlassIsNoTapAndTurnsTheViewAsTheSameMoveAFrameEarlier(float ofHeight, RuntimePlatform platform)
+    {
+        var mouse = platform == RuntimePlatform.DesktopPlayer;
+        Quaternion Brushes(bool atTheLift, out int doubleTaps, out bool entered)
+        {
+            using var level = new CameraLevel(platform: platform);
+            var taps = 0;
+            level.Controller.DoubleTapDelegateList += _ => taps++;
+            var by = new Vector2(ofHeight * 768f, 0f);
+            void Lift()
+            {
+                if (mouse) level.Input.ReleaseMouseButton(0);
+                else level.Input.EndTouch(0);
+            }
+            for (var brush = 0; brush < 2; brush++)
+            {
+                if (mouse)
+                {
+                    level.Input.MoveMouse(Centre);
+                    level.Input.PressMouseButton(0);
+                }
+                else
+                {
+                    level.Input.BeginTouch(0, Centre);
+                }
+                level.Step(2);
+                if (mouse) level.Input.MoveMouse(Centre + by);
+                else level.Input.MoveTouch(0, Centre + by);
+                if (atTheLift) Lift();
+                level.Step();
+                if (!atTheLift) Lift();
+                level.Step(3);
+            }
+            level.Step(90);
+            doubleTaps = taps;
+            entered = level.Controller.GetCurrentTarget() == level.FaceCamera;
+            return level.Camera.Rotation;
+        }
+
+        var start = Quaternion.Identity;
+        using (var still = new CameraLevel(platform: platform)) start = still.Camera.Rotation;
+        var atTheLift = Brushes(atTheLift: true, out var doubleTaps, out var entered);
+        var earlier = Brushes(atTheLift: false, out var earlierDoubleTaps, out var earlierEntered);
+
+        Assert.Equal((0, false), (doubleTaps, entered));
+        Assert.Equal((0, false), (earlierDoubleTaps, earlierEntered));
+        Assert.True(Quaternions.Angle(start, earlier) > 10f, $"the moves a frame before the lifts turned the view {Quaternions.Angle(start, earlier):0.00} degrees");
+        Assert.True(Quaternions.Angle(earlier, atTheLift) < 0.01f,
+            $"brushes at the lift turned the view {Quaternions.Angle(start, atTheLift):0.00} degrees, the same moves a frame earlier {Quaternions.Angle(start, earlier):0.00}");
     }
 
     /// <summary>

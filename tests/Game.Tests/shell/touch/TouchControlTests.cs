@@ -232,6 +232,38 @@ public class TouchControlTests
         Assert.Equal(0, Assert.Single(controls.mTouchArray).inputID);
     }
 
+    /// <summary>
+    /// The point a finger lifts at is its last move: a finger that moves in the frame it is lifted (or its touch
+    /// cancelled) ends there, with the move's velocity and stray, and its owner hears that move before the end. One
+    /// lifted where it was hears no more moves; one lifted during a pause ends where it was.
+    /// </summary>
+    [Theory]
+    [InlineData("moves as it lifts", true)]
+    [InlineData("moves as it is cancelled", true)]
+    [InlineData("lifts where it was", false)]
+    [InlineData("moves as it lifts while paused", false)]
+    public void A_finger_ends_its_touch_at_the_point_it_lifts_at(string lift, bool moves)
+    {
+        using var host = new GameHost();
+        var (controls, _, recorder, input) = Controls(host);
+        input.BeginTouch(0, new Vector2(10, 10));
+        host.StepWithFrameTime(0.05f);
+        var touch = controls.mTouchArray[0];
+        if (lift.EndsWith("while paused")) controls.SetPaused(true);
+        if (lift != "lifts where it was") input.MoveTouch(0, new Vector2(40, 10));
+        if (lift == "moves as it is cancelled") input.CancelTouch(0);
+        else input.EndTouch(0);
+        host.StepWithFrameTime(0.05f);
+
+        Assert.False(controls.AreAnyTouchesActive());
+        Assert.Equal(moves ? new[] { "TouchStart 0@1", "TouchMove 0@1", "TouchMove 0@2", "TouchEnd 0@2" } : new[] { "TouchStart 0@1", "TouchMove 0@1", "TouchEnd 0@2" },
+            recorder.Messages);
+        Assert.Equal(moves ? new Vector2(40, 10) : new Vector2(10, 10), touch.position);
+        Assert.Equal(moves ? new Vector2(600, 0) : Vector2.Zero, touch.velocity);
+        Assert.Equal(moves ? 30f : 0f, touch.farthestFromStart);
+        Assert.True(touch.isBeingReleased);
+    }
+
     [Fact]
     public void A_touch_whose_end_was_never_gathered_is_ended_by_the_next_touch_with_its_id()
     {
