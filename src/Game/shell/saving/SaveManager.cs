@@ -397,13 +397,19 @@ public sealed class SaveManager : Behaviour
         return false;
     }
 
-    /// <summary>Where a flow of the level waits to go on by itself ("Orrery_LightBeam node 55 (Delay)"), or null.</summary>
+    /// <summary>
+    /// Where a flow of the level waits to go on by itself ("Orrery_LightBeam node 55 (Delay)"), or the item whose lift
+    /// the flows wait for ("the release of Clock_GearMoveable_switch", <see cref="PuzzleItemBase.AwaitsRelease"/>); null
+    /// when none waits.
+    /// </summary>
     public string? WaitingFlow()
     {
         var level = Tesker.Instance;
         if (Exists(level) && level.IsCinematicCameraActive()) return "the cinematic camera's move";
         foreach (var host in _graphs)
             if (Exists(host) && host.IsActiveAndEnabled && host.ExposedVariables?.WaitingFlow() is { } place) return place;
+        foreach (var saver in Savers.Values)
+            if (saver is PuzzleItemBase item && Exists(item) && item.AwaitsRelease) return item.ReleaseWait;
         return null;
     }
 
