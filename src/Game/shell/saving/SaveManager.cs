@@ -356,8 +356,9 @@ public sealed class SaveManager : Behaviour
 
     /// <summary>
     /// Whether a level left now would lose a step its saves may take, in story mode: a save is asked for and not
-    /// handed over (<see cref="HoldsSave"/>), or a flow of the level waits to go on by itself and may still ask for one
-    /// (<see cref="WaitingFlow"/>). A level left while it does runs on unseen behind the black screen.
+    /// handed over (<see cref="HoldsSave"/>), or a flow of the level waits to go on by itself, or an item for its lift,
+    /// and may still ask for one (<see cref="WaitingFlow"/>). A level left while it does runs on unseen behind the black
+    /// screen.
     /// </summary>
     public bool HoldsLevel => IsStoryMode() && (SaveRequested || WaitingFlow() is not null);
 

@@ -6,8 +6,8 @@ namespace Game.Tests.Shell;
 
 /// <summary>
 /// A save asked for while a finger holds an item whose lift raises an event the level's flows hear (a notched slider's
-/// notch, a wheel's segment let go on) waits for the lift and is taken in its frame; with nothing listening to the
-/// release, the finger holds no save.
+/// notch, a wheel's segment let go on) waits for the lift and is taken in its frame, and the finger holds the level
+/// as a waiting flow does; with nothing listening to the release, the finger holds neither.
 /// </summary>
 public sealed class SaveHeldForReleaseTests
 {
@@ -41,6 +41,8 @@ public sealed class SaveHeldForReleaseTests
 
         var finger = new ControlManagerBase.TouchInfo { target = touches };
         touches.TouchArray.Add(finger);
+        // A level left now runs on for the lift, whose flow may still ask for a save.
+        Assert.Equal(heard, level.Manager.HoldsLevel);
         level.Manager.RequestSave();
         var handedOver = level.Manager.Saver.HandOvers;
         level.Host.Step();
