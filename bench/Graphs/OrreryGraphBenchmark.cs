@@ -10,7 +10,7 @@ namespace Bench.Graphs;
 /// frame step (28 clip polls, the light-beam child, 16 delay flags), idle and with every delay that a scene event
 /// starts counting (11 of the 16: the other five start only when one of these has run out). Counting frames run
 /// at time scale 0, so the delays stay counting however many frames are measured. Beside them, the save manager's
-/// look for a waiting flow (every graph of the level), which a late step makes only while a save is held.
+/// look for a waiting flow (every graph of the level, then its savers), which a late step makes only while a save is held.
 /// </summary>
 [MemoryDiagnoser]
 public class OrreryGraphBenchmark

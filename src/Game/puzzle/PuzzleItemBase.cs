@@ -181,6 +181,19 @@ public abstract class PuzzleItemBase : SaveableComponent
 
     public PuzzleStates GetState() => PuzzleState;
 
+    /// <summary>
+    /// Whether a finger holds the item and its lift raises an event the level's flows hear (a notched slider's notch,
+    /// a wheel's segment let go on): the flows answer the move only then, so a save asked for meanwhile waits for the
+    /// lift (<see cref="SaveManager.WaitingFlow"/>). Taken under the finger, it would keep the item as the move left it
+    /// (solved, put away, no longer open to touches) with nothing left to answer it.
+    /// </summary>
+    public virtual bool AwaitsRelease => false;
+
+    /// <summary>The wait <see cref="AwaitsRelease"/> names ("the release of Clock_GearMoveable_switch"), made once.</summary>
+    public string ReleaseWait => _releaseWait ??= "the release of " + Name;
+
+    private string? _releaseWait;
+
     public bool IsActive() => PuzzleState == PuzzleStates.Active;
 
     public bool IsHidden() => PuzzleState == PuzzleStates.Hidden;

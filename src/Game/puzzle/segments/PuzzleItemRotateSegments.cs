@@ -129,6 +129,9 @@ public class PuzzleItemRotateSegments : PuzzleItemRotateBase
         OnChangedSegment?.Invoke(this, new ChangedSegmentArgs(segment));
     }
 
+    /// <summary>A finger holds the wheel and the segment it is let go on is heard.</summary>
+    public override bool AwaitsRelease => OnReleasedOnSegment is not null && !NoSegments && IsHeldThrough(TouchInt);
+
     /// <summary>The message "TouchEnd": reports the segment let go on, to subscribers only.</summary>
     public override void TouchEnd(ControlManagerBase.TouchInfo touch)
     {

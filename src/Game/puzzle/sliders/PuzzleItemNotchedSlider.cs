@@ -96,6 +96,9 @@ public class PuzzleItemNotchedSlider : PuzzleItemBase
     public float GetOffsetFromStartPosition() =>
         Vector3.Dot(Transform.LocalPosition - InitialLocalPos, ParentSpaceSlideAxis);
 
+    /// <summary>A finger holds the slider and its release's notch is heard.</summary>
+    public override bool AwaitsRelease => OnStoppedOnNotch is not null && IsHeldThrough(TouchInter);
+
     public void TouchStart(ControlManagerBase.TouchInfo touch) => SliderDrag.Grab(TouchInter, touch, !Enabled, ref Velocity, SlideSource);
 
     public void TouchMove(ControlManagerBase.TouchInfo touch) => SliderDrag.Drag(Transform, ParentSpaceSlideAxis, touch, ref Velocity);

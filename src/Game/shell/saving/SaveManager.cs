@@ -372,8 +372,9 @@ public sealed class SaveManager : Behaviour
 
     /// <summary>
     /// Whether a level left now would lose a step its saves may take, in story mode: a save is asked for and not
-    /// handed over (<see cref="HoldsSave"/>), or a flow of the level waits to go on by itself and may still ask for one
-    /// (<see cref="WaitingFlow"/>). A level left while it does runs on unseen behind the black screen.
+    /// handed over (<see cref="HoldsSave"/>), or a flow of the level waits to go on by itself, or an item for its lift,
+    /// and may still ask for one (<see cref="WaitingFlow"/>). A level left while it does runs on unseen behind the black
+    /// screen.
     /// </summary>
     public bool HoldsLevel => WritesSaves() && (SaveRequested || WaitingFlow() is not null);
 
@@ -413,13 +414,19 @@ public sealed class SaveManager : Behaviour
         return false;
     }
 
-    /// <summary>Where a flow of the level waits to go on by itself ("Orrery_LightBeam node 55 (Delay)"), or null.</summary>
+    /// <summary>
+    /// Where a flow of the level waits to go on by itself ("Orrery_LightBeam node 55 (Delay)"), or the item whose lift
+    /// the flows wait for ("the release of Clock_GearMoveable_switch", <see cref="PuzzleItemBase.AwaitsRelease"/>); null
+    /// when none waits.
+    /// </summary>
     public string? WaitingFlow()
     {
         var level = Tesker.Instance;
         if (Exists(level) && level.IsCinematicCameraActive()) return "the cinematic camera's move";
         foreach (var host in _graphs)
             if (Exists(host) && host.IsActiveAndEnabled && host.ExposedVariables?.WaitingFlow() is { } place) return place;
+        foreach (var saver in Savers.Values)
+            if (saver is PuzzleItemBase item && Exists(item) && item.AwaitsRelease) return item.ReleaseWait;
         return null;
     }
 

@@ -7,7 +7,7 @@ namespace Game;
 /// <summary>
 /// What a player sees and hears in a level, and what its flows read, as text entries ("kind path" = value): the
 /// level scene's objects shown, renderers, looping sounds playing, looping clips playing, lights, particle systems,
-/// puzzle items' states, the poses of items and of what their clips move, the inventory, the public variables of
+/// puzzle items' states, the poses of items (a drawer handle's drawer too) and of what their clips move, the inventory, the public variables of
 /// every graph (private child graphs' too), the faces' locks and the ambience. A play continued from a save
 /// compares the snapshot taken when the save was written with its own (<see cref="Differences"/>).
 /// </summary>
@@ -68,6 +68,8 @@ public sealed class WalkthroughSnapshot
                     case PuzzleItemBase item:
                         entries[$"item {path} {item.GetType().Name}"] = $"{item.PuzzleState}, {(item.IsSolved() ? "solved" : "unsolved")}";
                         posed.Add(obj.Transform);
+                        // A drawer handle's record keeps its drawer's travel: the drawer is what the player sees of it.
+                        if (item is PuzzleItemHingedDrawerHandle { Drawer: { } drawer }) posed.Add(drawer);
                         break;
                     case NodraCode { ExposedVariables: { } graph }:
                         Variables(graph, path + " " + graph.Name, entries);

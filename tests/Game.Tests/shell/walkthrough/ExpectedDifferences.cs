@@ -22,7 +22,8 @@ namespace Game.Tests.Shell;
 /// with its unit, compared with the difference of the two values read in the unit of the kind of field that differs
 /// (<see cref="KindOf"/>): degrees ("°": an angle field, a quaternion's part, a driven cog's phase, from its teeth,
 /// a pose's turn), distance ("units": a position's part, a pose's place), seconds ("s": a time, a replay's start)
-/// or "volume"; "any phase" (a looping clip's place in its turn, within the turn); or the two values themselves
+/// or "volume"; "any phase" (a looping clip's place in its turn, within the turn); "at rest" (a pose that on the
+/// Continue is the one the level's scene gives the object, whatever it was at the save); or the two values themselves
 /// ("a → b": at the save or in the file, then on the Continue; several split by ";"). A bound in another unit than
 /// the field's passes nothing of it, nor does a number for a field of no unit (a speed, a flag, a name). A row
 /// without its check, its names in backticks, its saves, its bound or its reason is refused.
@@ -31,7 +32,10 @@ public sealed record ExpectedDifferences(string Readme, List<ExpectedDifferences
 {
     public const string Heading = "## Expected on a Continue";
 
-    private const string Refusal = "a row of \"" + Heading + "\" is | save or restore | `what`, … (objects named, no wildcard) | saves: numbers, ranges, checkpoints | bound: a number with °, units, s or volume, any phase, or a → b | why no mend is possible |";
+    /// <summary>The start of a restore entry's key that names a pose: "pose " and the object's path.</summary>
+    private const string Pose = "pose ";
+
+    private const string Refusal = "a row of \"" + Heading + "\" is | save or restore | `what`, … (objects named, no wildcard) | saves: numbers, ranges, checkpoints | bound: a number with °, units, s or volume, any phase, at rest, or a → b | why no mend is possible |";
 
     /// <summary>The kind of a field that differs, which sets the unit its difference is read in.</summary>
     public enum FieldKind
@@ -63,7 +67,7 @@ public sealed record ExpectedDifferences(string Readme, List<ExpectedDifferences
     public static FieldKind KindOf(string check, string key)
     {
         if (check == "restore")
-            return key.StartsWith("pose ", StringComparison.Ordinal) ? FieldKind.Pose : key.StartsWith("replay ", StringComparison.Ordinal) ? FieldKind.Seconds : FieldKind.None;
+            return key.StartsWith(Pose, StringComparison.Ordinal) ? FieldKind.Pose : key.StartsWith("replay ", StringComparison.Ordinal) ? FieldKind.Seconds : FieldKind.None;
         if (SaveKey(key) is not var (_, component, path, _)) return FieldKind.None;
         var field = System.Text.RegularExpressions.Regex.Replace(path, @"\[[^\]]*\]", "");
         var part = field.Length > 2 && field[^2] == '.' && field[^1] is 'x' or 'y' or 'z' or 'w';
@@ -95,7 +99,7 @@ public sealed record ExpectedDifferences(string Readme, List<ExpectedDifferences
     }
 
     /// <summary>How far a difference may go: by unit, within a loop's turn, or the two values it has.</summary>
-    public sealed record Bound(float? Degrees, float? Distance, float? Seconds, float? Volume, bool AnyPhase, IReadOnlyList<(string From, string To)>? Values)
+    public sealed record Bound(float? Degrees, float? Distance, float? Seconds, float? Volume, bool AnyPhase, IReadOnlyList<(string From, string To)>? Values, bool AtRest = false)
     {
         public static Bound Parse(string cell)
         {
@@ -107,6 +111,7 @@ public sealed record ExpectedDifferences(string Readme, List<ExpectedDifferences
                     return from.Length == 0 || to.Length == 0 ? throw new FormatException() : (from, to);
                 }).ToList());
             if (cell == "any phase") return new Bound(null, null, null, null, true, null);
+            if (cell == "at rest") return new Bound(null, null, null, null, false, null, AtRest: true);
             float? degrees = null, distance = null, seconds = null, volume = null;
             foreach (var part in cell.Split(',', StringSplitOptions.TrimEntries))
             {
@@ -134,6 +139,10 @@ public sealed record ExpectedDifferences(string Readme, List<ExpectedDifferences
         {
             if (Values is not null) return Values.Contains((before, after));
             var kind = KindOf(check, key);
+            // Whatever the pose at the save, the Continue's is the one the scene gives the object, within the snapshot's own tolerance.
+            if (AtRest)
+                return kind == FieldKind.Pose && ReadPose(after) is { } continued && fields.ScenePoseOf(key[Pose.Length..]) is { } rest
+                       && Vector3.Distance(continued.Place, rest.Place) <= 1e-3f && Quaternions.Angle(continued.Turn, rest.Turn) <= 0.5f;
             if (kind == FieldKind.Pose)
                 return ReadPose(before) is { } a && ReadPose(after) is { } b
                        && Vector3.Distance(a.Place, b.Place) <= (Distance ?? 1e-3f) && Quaternions.Angle(a.Turn, b.Turn) <= (Degrees ?? 0.5f);

@@ -271,7 +271,8 @@ public sealed class WalkthroughSnapshotTests
 
     /// <summary>
     /// A tiny level's fields: an 18-tooth drum and a 12-tooth cog; a reel whose 2 s spin loops and whose 1 s door
-    /// opens once, logged in that order in the section save "S.save".
+    /// opens once, logged in that order in the section save "S.save"; a box's handle, which the scene puts half a
+    /// unit up, unturned.
     /// </summary>
     private static LevelFields Fields() => new(
         new Dictionary<string, int?> { ["Drum"] = 18, ["Cog 1"] = 12 },
@@ -279,7 +280,54 @@ public sealed class WalkthroughSnapshotTests
         file => file == "S.save"
             ? Save(Record("AnimationSaveData", "Reel", "AnimationSaver", "<AnimList><AnimSaveEntry><AnimName>Spin</AnimName><eWrapMode>Loop</eWrapMode></AnimSaveEntry>"
                                                                          + "<AnimSaveEntry><AnimName>Door</AnimName><eWrapMode>Once</eWrapMode></AnimSaveEntry></AnimList>"))
-            : null);
+            : null,
+        new Dictionary<string, (Vector3, Quaternion)?> { ["Box/Handle"] = (new Vector3(0f, 0.5f, 0f), Quaternion.Identity) });
+
+    [Fact]
+    public void An_at_rest_row_passes_a_pose_only_where_the_Continue_has_it_as_the_scene_does()
+    {
+        var expected = ExpectedDifferences.Parse(Table
+                                                 + "| restore | `pose Box/Handle` | 31–32 | at rest | its record keeps no swing: loaded, it hangs |\n"
+                                                 + "| save | `\"Handle\" PuzzleItemHingedDrawerHandle DrawerPosition` | 31 | at rest | not a pose |\n", "README.md", Fields());
+        const string handle = "pose Box/Handle";
+        bool Covered(string key, string continued, int save) =>
+            expected.Covering("restore", key, $"restore differs: {key}: 0 0.5 0 rotation -0.7 0 0 0.714 at the save, {continued} on the Continue", Point(save, "")) is not null;
+
+        // Swung up to about 90 degrees at the save, hanging on the Continue (within the snapshot's 0.001 and half a degree).
+        Assert.True(Covered(handle, "0 0.5 0 rotation 0 0 0 1", 31));
+        Assert.True(Covered(handle, "0 0.5004 0 rotation -0.003 0 0 0.9999955", 32));
+        // Still swung, or moved off its place, or in another save: not at rest.
+        Assert.False(Covered(handle, "0 0.5 0 rotation -0.0872 0 0 0.9962", 31));
+        Assert.False(Covered(handle, "0 0.502 0 rotation 0 0 0 1", 31));
+        Assert.False(Covered(handle, "0 0.5 0 rotation 0 0 0 1", 33));
+        // An object the scene does not have, and a field that is no pose, are never at rest.
+        Assert.False(Covered(handle + "/Grip", "0 0.5 0 rotation 0 0 0 1", 31));
+        const string travel = "\"Handle\" PuzzleItemHingedDrawerHandle DrawerPosition";
+        Assert.Null(expected.Covering("save", travel, $"x: {travel}: 0.3 in S.save, 0.3 written", Point(31, "")));
+    }
+
+    [Fact]
+    public void A_drawer_handles_drawer_is_compared_by_its_pose()
+    {
+        using var level = new Level();
+        var box = new GameObject("Box");
+        var drawer = new GameObject("Drawer");
+        drawer.Transform.SetParent(box.Transform);
+        var handle = new GameObject("Handle");
+        handle.Transform.SetParent(box.Transform);
+        new GameObject("HandleCom").Transform.SetParent(handle.Transform);
+        handle.AddComponent<TouchInterface>();
+        var item = handle.AddComponent<PuzzleItemHingedDrawerHandle>();
+        item.Drawer = drawer.Transform;
+        item.HandleCom = handle.Transform.Find("HandleCom");
+        level.Host.Step();
+        drawer.Transform.LocalPosition = new Vector3(0f, -0.25f, 0f);
+        var saved = level.Take();
+        Assert.Equal("0 -0.25 0 rotation 0 0 0 1", saved.Entries["pose Box/Drawer"]);
+
+        drawer.Transform.LocalPosition = Vector3.Zero;
+        Assert.Equal(["pose Box/Drawer: 0 -0.25 0 rotation 0 0 0 1 at the save, 0 0 0 rotation 0 0 0 1 on the Continue"], WalkthroughSnapshot.Differences(saved, level.Take()));
+    }
 
     private const string Table = "# Level\n\n" + ExpectedDifferences.Heading + "\n\n| Check | What | Saves | Bound | Why no mend is possible |\n|---|---|---|---|---|\n";
 
