@@ -338,8 +338,12 @@ public partial class CameraController : Behaviour
         if (ExitingFocusCam && MathF.Abs(offset.Length() - CurrentCamRadius) < 0.1f * CurrentCamRadius) ExitingFocusCam = false;
 
         var orbitPosition = pivot - Vector3.Transform(Vector3.UnitZ, orbitRotation) * CurrentCamRadius;
+        // The view turns toward the pivot only as far as the limits let it look: a camera off its orbit (just out of
+        // a face) may see the pivot past a bound until it is back on the orbit.
+        var look = Quaternions.LookRotation(towardPivot, Transform.Up);
+        if (Exists(CurrentLimits) && !ExitingFocusCam) CurrentLimits.GetCorrectedAngle(ref look);
         Transform.Position = Vectors.Slerp(Transform.Position, orbitPosition, frameTime * LerpFactor);
-        Transform.Rotation = Quaternions.Slerp(Transform.Rotation, Quaternions.LookRotation(towardPivot, Transform.Up), frameTime * LerpFactor);
+        Transform.Rotation = Quaternions.Slerp(Transform.Rotation, look, frameTime * LerpFactor);
     }
 
     /// <summary>
@@ -351,9 +355,13 @@ public partial class CameraController : Behaviour
     /// </summary>
     private void LevelAndFocus()
     {
+        // The level line across the view, on the side of the camera's right (its heading, looking straight up or down).
         var right = Transform.Right;
-        var level = Vectors.Normalize(new Vector3(right.X, 0f, right.Z));
         var forward = Transform.Forward;
+        var across = Vector3.Cross(Vector3.UnitY, forward);
+        var level = across.LengthSquared() < 1e-8f
+            ? Vectors.Normalize(new Vector3(right.X, 0f, right.Z))
+            : Vectors.Normalize(Vector3.Dot(across, right) < 0f ? -across : across);
         var up = Vector3.Cross(forward, level);
         var heading = eTransState switch
         {
