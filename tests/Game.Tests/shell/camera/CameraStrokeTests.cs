@@ -294,6 +294,26 @@ public class CameraStrokeTests(ITestOutputHelper output)
         Assert.True(Pitch(controller.Transform) < 50f, $"the view stopped at {Pitch(controller.Transform):0.0} degrees down");
     }
 
+    /// <summary>
+    /// A view outside its bound (the free orbit looking 80 degrees down past its 60) turning back inside by 10, 30
+    /// and 45 degrees in one frame, handed to the limits in one, two and three pieces: the first piece's correction
+    /// takes the view back to the bound however many pieces follow, and the rest of the frame's turn runs on from
+    /// there, so the frame ends the rest of its turn inside the bound, though its last piece needed no correction.
+    /// </summary>
+    [Theory]
+    [InlineData(10f, 60f)]
+    [InlineData(30f, 45f)]
+    [InlineData(45f, 30f)]
+    public void Every_piece_of_a_frame_counts_as_its_correction(float turn, float pitch)
+    {
+        var view = FreeOrbitLookingDown(80f);
+        using var level = view.Level;
+        var controller = view.Controller;
+        controller.TouchMove(new ControlManagerBase.TouchInfo { velocity = new Vector2(0f, turn / CameraLevel.FrameTime / controller.PanTiltSpeed) });
+        level.Step();
+        Assert.InRange(Pitch(controller.Transform), pitch - 0.5f, pitch + 0.5f);
+    }
+
     /// <summary>What a stroke did, frame by frame.</summary>
     private sealed class Report
     {
