@@ -70,6 +70,11 @@ public partial class CameraController : Behaviour
     private float PanVelocity;
     private float TiltVelocity;
     private float RollVelocity;
+    /// <summary>
+    /// The pan and tilt the view itself turned at in its last free-orbit frame, in degrees a second: the velocity's
+    /// where no limit corrected it, the turn the limits left where one did (none while the view stands at a bound).
+    /// </summary>
+    private Vector2 ViewMotion;
     private Camera? CurrentTarget;
     private Camera? theCamera;
     private float DefaultFOV;
@@ -184,6 +189,7 @@ public partial class CameraController : Behaviour
         PanVelocity = 0f;
         TiltVelocity = 0f;
         RollVelocity = 0f;
+        ViewMotion = Vector2.Zero;
     }
 
     private void Orbit(float frameTime)
@@ -285,6 +291,20 @@ public partial class CameraController : Behaviour
         return corrected ? view * Quaternion.Inverse(start) : null;
     }
 
+    /// <summary>
+    /// The pan (about world up) and tilt (down positive, as the view sees it) in degrees that turn one view's forward
+    /// to another's: the free orbit's turn as its velocity would give it.
+    /// </summary>
+    private static Vector2 PanAndTiltBetween(Quaternion from, Quaternion to)
+    {
+        var a = Vector3.Transform(Vector3.UnitZ, from);
+        var b = Vector3.Transform(Vector3.UnitZ, to);
+        var pan = Vectors.SignedAngle(new Vector3(a.X, 0f, a.Z), new Vector3(b.X, 0f, b.Z), Vector3.UnitY);
+        var tilt = (MathF.Asin(Maths.Clamp(a.Y, -1f, 1f)) - MathF.Asin(Maths.Clamp(b.Y, -1f, 1f))) * Maths.Rad2Deg;
+        // A view turned over tilts down the other way.
+        return new Vector2(pan, Vector3.Transform(Vector3.UnitY, to).Y < 0f ? -tilt : tilt);
+    }
+
     /// <summary>A rotation panned about world up, then tilted about its own right, as the free orbit turns the camera.</summary>
     private static Quaternion PanAndTilt(Quaternion rotation, float pan, float tilt)
     {
@@ -303,6 +323,7 @@ public partial class CameraController : Behaviour
         if (Exists(TouchInter)) TouchInter.InvalidateAllTouches();
         PanVelocity = 0f;
         TiltVelocity = 0f;
+        ViewMotion = Vector2.Zero;
         var target = faceCamera.Transform;
         Transform.Position = Vectors.Lerp(Transform.Position, target.Position, Maths.Clamp01(frameTime * 10f));
         Transform.Rotation = Quaternions.Lerp(Transform.Rotation, target.Rotation, frameTime * 10f);
@@ -315,13 +336,16 @@ public partial class CameraController : Behaviour
         var pivot = Exists(CurrentFocus) ? CurrentFocus.Position : Vector3.Zero;
         if (limitedTurn is { } turn)
         {
+            var before = Transform.Rotation;
             Transform.Position = pivot + Vector3.Transform(Transform.Position - pivot, turn);
-            Transform.Rotation = turn * Transform.Rotation;
+            Transform.Rotation = turn * before;
+            ViewMotion = PanAndTiltBetween(before, Transform.Rotation) / frameTime;
         }
         else
         {
             Transform.RotateAround(pivot, Vector3.UnitY, PanVelocity * frameTime);
             Transform.RotateAround(pivot, Transform.Right, TiltVelocity * frameTime);
+            ViewMotion = new Vector2(PanVelocity, TiltVelocity);
         }
 
         var damping = MathF.Pow(1f - PanTiltDamping, frameTime);

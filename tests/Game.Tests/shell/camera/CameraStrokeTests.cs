@@ -314,6 +314,74 @@ public class CameraStrokeTests(ITestOutputHelper output)
         Assert.InRange(Pitch(controller.Transform), pitch - 0.5f, pitch + 0.5f);
     }
 
+    /// <summary>
+    /// On a desktop, a face's view brought to its round rim at the right or at the top and pushed on into it by a
+    /// two-frame stroke, then left by the secondary mouse button as the finger lifts, 5, 15 or 40 frames later: the
+    /// view stood still at the rim, so the free orbit moves as it does after the same exit with no push, not spun by
+    /// the push's velocity. A stroke along the rim at the top glides on along it, and the free orbit goes on with
+    /// that glide, to the right.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, 0f, false)]
+    [InlineData(0f, 1f, false)]
+    [InlineData(0f, 1f, true)]
+    public void A_desktop_exit_after_a_push_into_a_rim_hands_the_free_orbit_only_the_view_s_motion(float x, float y, bool along)
+    {
+        Quaternion ExitAfter(bool push, int wait)
+        {
+            using var level = new CameraLevel(faceCamera: cam => cam.Component<CameraLimitsRadial>(c => c.Set("AngleLimit", 30f)),
+                platform: RuntimePlatform.DesktopPlayer);
+            level.Tesker.FocusOnFaceInstant(level.FaceObject);
+            level.Step();
+            var face = level.FaceCamera.Transform;
+            float Margin() => 30f - Quaternions.Angle(face.Rotation, level.Camera.Rotation);
+            var way = new Vector2(x, y);
+            var input = level.Input;
+            // The mouse is the finger: down where the stroke starts, moved by the step each frame, and up.
+            void Stroke(Vector2 step, int frames, bool moves)
+            {
+                var from = new Vector2(512f, 384f) - step * frames * 0.5f;
+                input.MoveMouse(from);
+                input.PressMouseButton(0);
+                level.Step();
+                for (var i = 1; i <= frames; i++)
+                {
+                    if (moves) input.MoveMouse(from + step * i);
+                    level.Step();
+                }
+                input.ReleaseMouseButton(0);
+            }
+
+            for (var drag = 0; drag < 3; drag++)
+            {
+                Stroke(way * 10f, 30, true);
+                level.Step(30);
+            }
+            level.Step(60);
+            Assert.True(Margin() < 1f, $"the slow drags did not reach the rim: {Margin():0.0} inside it");
+            Stroke(along ? new Vector2(100f, 0f) : way * 200f, 2, push);
+            level.Step(wait);
+            input.PressMouseButton(1);
+            level.Step();
+            input.ReleaseMouseButton(1);
+            Assert.Null(level.Controller.GetCurrentTarget());
+            level.Step(90);
+            return level.Camera.Rotation;
+        }
+
+        var failures = new List<string>();
+        foreach (var wait in new[] { 0, 5, 15, 40 })
+        {
+            var (pushed, still) = (ExitAfter(true, wait), ExitAfter(false, wait));
+            var apart = Quaternions.Angle(pushed, still);
+            var right = -Yaw(Vector3.Transform(Vector3.UnitZ, still), Vector3.Transform(Vector3.UnitZ, pushed));
+            output.WriteLine($"right button {wait} frames after the lift: {apart:0.00} from the exit with no push, {right:0.00} to its right");
+            if (!along && apart > 1f) failures.Add($"{wait} frames after the lift: {apart:0.0} from the exit with no push");
+            if (along && wait < 40 && right < 1f) failures.Add($"{wait} frames after the lift: {right:0.0} to the right of the exit with no stroke");
+        }
+        Assert.True(failures.Count == 0, string.Join("; ", failures));
+    }
+
     /// <summary>What a stroke did, frame by frame.</summary>
     private sealed class Report
     {
