@@ -219,6 +219,35 @@ public class CameraStrokeTests(ITestOutputHelper output)
     }
 
     /// <summary>
+    /// At the top and at the side of a face's round rim, fast strokes (a quarter of the screen's height in three frames)
+    /// leaning 30 and 60 degrees into the rim, either way along it: each glides on along the rim after the lift (at
+    /// least half a degree) toward the point its direction heads for; none stops dead, none goes past the rim.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(1f, 0f)]
+    [InlineData(0f, -1f)]
+    [InlineData(-1f, 0f)]
+    public void A_fast_stroke_leaning_into_a_round_rim_glides_on_along_it(float towardX, float towardY)
+    {
+        var toward = new Vector2(towardX, towardY);
+        var failures = new List<string>();
+        foreach (var lean in new[] { 30f, 60f, -30f, -60f })
+        {
+            var view = AtTheBound("radial face", toward);
+            using var level = view.Level;
+            var along = new Vector2(toward.Y, -toward.X) * MathF.Sign(lean);
+            var angle = MathF.Abs(lean) * Maths.Deg2Rad;
+            var step = (along * MathF.Cos(angle) + toward * MathF.Sin(angle)) * (level.Host.Device.ScreenHeight * 0.25f / 3f);
+            var report = Play(view, step, 3, null);
+            output.WriteLine($"leaning {lean}: glides {report.Glide:0.00} after the lift, at most {-report.Deepest:0.00} beyond the rim");
+            if (report.Glide < 0.5f) failures.Add($"leaning {lean} glides {report.Glide:0.00}");
+            if (-report.Deepest > Beyond) failures.Add($"leaning {lean} goes {-report.Deepest:0.0} beyond the rim");
+        }
+        Assert.True(failures.Count == 0, string.Join("; ", failures));
+    }
+
+    /// <summary>
     /// A flick no finger makes on a screen, turning the view 150 to 200 degrees in one frame, still stops at the bound
     /// it travels into: the free orbit tipped up over the top is held at its lower bound (not sent on to the upper),
     /// a face turned right past the back of its rim at the right of the rim (not round to the left).
