@@ -330,7 +330,10 @@ public partial class CameraController : Behaviour
         if (Exists(CurrentFocus)) CurrentCamRadius = Vector3.Distance(target.Position, CurrentFocus.Position);
     }
 
-    /// <summary>Turns the camera about the pivot by the limited turn when the limits corrected, else by pan and tilt.</summary>
+    /// <summary>
+    /// Turns the camera about the pivot by the limited turn when the limits corrected, else by pan and tilt, and notes
+    /// the pan and tilt the view turned at (<see cref="ViewMotion"/>); then eases it back toward its orbit.
+    /// </summary>
     private void FreeOrbit(float frameTime, Quaternion? limitedTurn)
     {
         var pivot = Exists(CurrentFocus) ? CurrentFocus.Position : Vector3.Zero;
