@@ -30,6 +30,9 @@ public partial class CameraController : Behaviour
     /// <summary>Degrees of a frame's turn the limits are asked to correct at once.</summary>
     private const float LimitPiece = 15f;
 
+    /// <summary>The height of a camera's right vector (a sine of its roll) from which the levelling takes it as rolled.</summary>
+    private const float RolledRight = 0.02f;
+
     /// <summary>Finger distances below this (pixels) are not divided by.</summary>
     private const float MinPinchDistance = 1e-3f;
 
@@ -382,11 +385,13 @@ public partial class CameraController : Behaviour
     /// </summary>
     private void LevelAndFocus()
     {
-        // The level line across the view, on the side of the camera's right (its heading, looking straight up or down).
+        // The level line across the view, on the side of the camera's right. A rolled camera's flattened right is not
+        // square to a steep view, so it is put on the line across the view itself; one that is level to a rounding's
+        // width (or looks straight up or down) keeps its flattened right.
         var right = Transform.Right;
         var forward = Transform.Forward;
         var across = Vector3.Cross(Vector3.UnitY, forward);
-        var level = across.LengthSquared() < 1e-8f
+        var level = MathF.Abs(right.Y) < RolledRight || across.LengthSquared() < 1e-8f
             ? Vectors.Normalize(new Vector3(right.X, 0f, right.Z))
             : Vectors.Normalize(Vector3.Dot(across, right) < 0f ? -across : across);
         var up = Vector3.Cross(forward, level);
