@@ -69,6 +69,24 @@ public class LevelCameraGlideTests(ITestOutputHelper output)
             return glide;
         }
 
+        /// <summary>Two fingers about the screen's centre closing to a third of their spacing over five frames, then lifted: a pinch.</summary>
+        public void Pinch()
+        {
+            var half = new Vector2(host.Device.ScreenHeight * 0.3f, 0f);
+            _input.BeginTouch(0, Centre - half);
+            _input.BeginTouch(1, Centre + half);
+            host.Step();
+            for (var i = 1; i <= 5; i++)
+            {
+                var spacing = 1f - 2f / 3f * i / 5f;
+                _input.MoveTouch(0, Centre - half * spacing);
+                _input.MoveTouch(1, Centre + half * spacing);
+                host.Step();
+            }
+            _input.EndTouch(0);
+            _input.EndTouch(1);
+        }
+
         /// <summary>Three slow strokes the given way from the screen's centre, and a rest: the view comes to the bound that way.</summary>
         public void DragTo(Vector2 way)
         {
@@ -195,6 +213,65 @@ public class LevelCameraGlideTests(ITestOutputHelper output)
             {
                 output.WriteLine($"over {strokes[i]} frames along {face}'s rim the stroke glides {atTheRim[i]:0.0}, with no rim {away[i]:0.0}");
                 if (away[i] < 10f || atTheRim[i] < keeps[i] * away[i]) failures.Add($"over {strokes[i]} frames {atTheRim[i]:0.0} along the rim, {away[i]:0.0} with none");
+            }
+            Assert.True(failures.Count == 0, string.Join("; ", failures));
+        });
+    }
+
+    public static TheoryData<float, float> EpilogueExits => new()
+    {
+        // the way the view was turned to TableFace's rim before the pinch (x, y; none: at rest on the face)
+        { 0f, 0f },
+        { 0f, 1f },
+        { 0f, -1f },
+        { 1f, 0f },
+        { -1f, 0f },
+    };
+
+    /// <summary>
+    /// The Epilogue's free orbit just out of TableFace (a face high on the device, so the camera comes out off its
+    /// orbit, looking past the pivot) by a pinch, at rest on the face or turned to its rim, and dragged up or down by
+    /// 80 % of the screen's height in one frame at once or a few frames later: the view comes to its pitch bound and
+    /// stays there, never more than 2 degrees beyond it, and never snaps back off it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(EpilogueExits))]
+    public void The_Epilogue_free_orbit_dragged_hard_just_out_of_TableFace_stays_at_its_pitch_bound(float x, float y)
+    {
+        const string face = "TableFace";
+        Play("Epilogue", "MazeReady.save", $"double-tap {face}\nwait focused {face} within 2s\nwait camera within 3s\n", fingers =>
+        {
+            var tableFace = GameObject.Find(face)!;
+            var failures = new List<string>();
+            foreach (var side in new[] { -1, 1 })
+            {
+                foreach (var delay in new[] { 0, 2, 5 })
+                {
+                    Tesker.Instance!.FocusOnFaceInstant(tableFace);
+                    fingers.Rest(30);
+                    if (x != 0f || y != 0f) fingers.DragTo(new Vector2(x, y));
+                    fingers.Pinch();
+                    fingers.Rest(1);
+                    Assert.Equal(Tesker.Instance.FreeCamFace, Tesker.Instance.CurrentFace);
+                    fingers.Rest(delay);
+                    // Toward the lower bound the finger moves up the screen, toward the upper one down.
+                    var by = new Vector2(0f, -side * 0.8f * fingers.Host.Device.ScreenHeight);
+                    var from = StartsAtTheCamera.Select(offset => fingers.Centre - by * 0.5f + offset * fingers.Host.Device.ScreenHeight).First(ReachesTheCamera);
+                    var (deepest, snap, met) = (float.PositiveInfinity, 0f, false);
+                    var previous = FreeMargin(fingers, side);
+                    fingers.Stroke(from, by, 1, () =>
+                    {
+                        var margin = FreeMargin(fingers, side);
+                        deepest = MathF.Min(deepest, margin);
+                        if (met) snap = MathF.Max(snap, margin - previous);
+                        met |= margin < 1f;
+                        previous = margin;
+                    });
+                    output.WriteLine($"bound {side}, {delay} frames after the exit: at most {-deepest:0.00} beyond, back off it by {snap:0.00} in a frame");
+                    if (!met) failures.Add($"bound {side}, {delay} frames after the exit: the view never met the bound");
+                    if (-deepest > Beyond) failures.Add($"bound {side}, {delay} frames after the exit: {-deepest:0.0} beyond the bound");
+                    if (snap > Beyond) failures.Add($"bound {side}, {delay} frames after the exit: snapped back {snap:0.0} off the bound in a frame");
+                }
             }
             Assert.True(failures.Count == 0, string.Join("; ", failures));
         });

@@ -68,9 +68,21 @@ public partial class CameraController
         if (ZoomInNoise is not null) Utils.PlayAudioClip2D(ZoomInNoise, 1f);
     }
 
-    /// <summary>Leaves the face in focus; the free orbit then swings the camera back out around the device.</summary>
+    /// <summary>
+    /// Leaves the face in focus; the free orbit then swings the camera back out around the device. The free orbit
+    /// goes on with the motion the view had, not with a velocity a bound held back (a push into a rim).
+    /// </summary>
     public void ExitFocusCamera()
     {
+        if (eTransState == TransState.None)
+        {
+            PanVelocity = ViewMotion.X;
+            TiltVelocity = ViewMotion.Y;
+        }
+        else
+        {
+            ResetVelocities();
+        }
         AbandonCinematic();
         if (Exists(CurrentLimits) && CurrentLimits.HACKPreventLimitsOnZoomOut) ExitingFocusCam = true;
         CurrentTarget = null;

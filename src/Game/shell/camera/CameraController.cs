@@ -27,6 +27,9 @@ public partial class CameraController : Behaviour
     /// <summary>Degrees of a frame's turn the limits are asked to correct at once.</summary>
     private const float LimitPiece = 15f;
 
+    /// <summary>The height of a camera's right vector (a sine of its roll) from which the levelling takes it as rolled.</summary>
+    private const float RolledRight = 0.02f;
+
     /// <summary>Finger distances below this (pixels) are not divided by.</summary>
     private const float MinPinchDistance = 1e-3f;
 
@@ -67,6 +70,11 @@ public partial class CameraController : Behaviour
     private float PanVelocity;
     private float TiltVelocity;
     private float RollVelocity;
+    /// <summary>
+    /// The pan and tilt the view itself turned at in its last free-orbit frame, in degrees a second: the velocity's
+    /// where no limit corrected it, the turn the limits left where one did (none while the view stands at a bound).
+    /// </summary>
+    private Vector2 ViewMotion;
     private Camera? CurrentTarget;
     private Camera? theCamera;
     private float DefaultFOV;
@@ -181,6 +189,7 @@ public partial class CameraController : Behaviour
         PanVelocity = 0f;
         TiltVelocity = 0f;
         RollVelocity = 0f;
+        ViewMotion = Vector2.Zero;
     }
 
     private void Orbit(float frameTime)
@@ -282,6 +291,20 @@ public partial class CameraController : Behaviour
         return corrected ? view * Quaternion.Inverse(start) : null;
     }
 
+    /// <summary>
+    /// The pan (about world up) and tilt (down positive, as the view sees it) in degrees that turn one view's forward
+    /// to another's: the free orbit's turn as its velocity would give it.
+    /// </summary>
+    private static Vector2 PanAndTiltBetween(Quaternion from, Quaternion to)
+    {
+        var a = Vector3.Transform(Vector3.UnitZ, from);
+        var b = Vector3.Transform(Vector3.UnitZ, to);
+        var pan = Vectors.SignedAngle(new Vector3(a.X, 0f, a.Z), new Vector3(b.X, 0f, b.Z), Vector3.UnitY);
+        var tilt = (MathF.Asin(Maths.Clamp(a.Y, -1f, 1f)) - MathF.Asin(Maths.Clamp(b.Y, -1f, 1f))) * Maths.Rad2Deg;
+        // A view turned over tilts down the other way.
+        return new Vector2(pan, Vector3.Transform(Vector3.UnitY, to).Y < 0f ? -tilt : tilt);
+    }
+
     /// <summary>A rotation panned about world up, then tilted about its own right, as the free orbit turns the camera.</summary>
     private static Quaternion PanAndTilt(Quaternion rotation, float pan, float tilt)
     {
@@ -300,25 +323,32 @@ public partial class CameraController : Behaviour
         if (Exists(TouchInter)) TouchInter.InvalidateAllTouches();
         PanVelocity = 0f;
         TiltVelocity = 0f;
+        ViewMotion = Vector2.Zero;
         var target = faceCamera.Transform;
         Transform.Position = Vectors.Lerp(Transform.Position, target.Position, Maths.Clamp01(frameTime * 10f));
         Transform.Rotation = Quaternions.Lerp(Transform.Rotation, target.Rotation, frameTime * 10f);
         if (Exists(CurrentFocus)) CurrentCamRadius = Vector3.Distance(target.Position, CurrentFocus.Position);
     }
 
-    /// <summary>Turns the camera about the pivot by the limited turn when the limits corrected, else by pan and tilt.</summary>
+    /// <summary>
+    /// Turns the camera about the pivot by the limited turn when the limits corrected, else by pan and tilt, and notes
+    /// the pan and tilt the view turned at (<see cref="ViewMotion"/>); then eases it back toward its orbit.
+    /// </summary>
     private void FreeOrbit(float frameTime, Quaternion? limitedTurn)
     {
         var pivot = Exists(CurrentFocus) ? CurrentFocus.Position : Vector3.Zero;
         if (limitedTurn is { } turn)
         {
+            var before = Transform.Rotation;
             Transform.Position = pivot + Vector3.Transform(Transform.Position - pivot, turn);
-            Transform.Rotation = turn * Transform.Rotation;
+            Transform.Rotation = turn * before;
+            ViewMotion = PanAndTiltBetween(before, Transform.Rotation) / frameTime;
         }
         else
         {
             Transform.RotateAround(pivot, Vector3.UnitY, PanVelocity * frameTime);
             Transform.RotateAround(pivot, Transform.Right, TiltVelocity * frameTime);
+            ViewMotion = new Vector2(PanVelocity, TiltVelocity);
         }
 
         var damping = MathF.Pow(1f - PanTiltDamping, frameTime);
@@ -335,8 +365,12 @@ public partial class CameraController : Behaviour
         if (ExitingFocusCam && MathF.Abs(offset.Length() - CurrentCamRadius) < 0.1f * CurrentCamRadius) ExitingFocusCam = false;
 
         var orbitPosition = pivot - Vector3.Transform(Vector3.UnitZ, orbitRotation) * CurrentCamRadius;
+        // The view turns toward the pivot only as far as the limits let it look: a camera off its orbit (just out of
+        // a face) may see the pivot past a bound until it is back on the orbit.
+        var look = Quaternions.LookRotation(towardPivot, Transform.Up);
+        if (Exists(CurrentLimits) && !ExitingFocusCam) CurrentLimits.GetCorrectedAngle(ref look);
         Transform.Position = Vectors.Slerp(Transform.Position, orbitPosition, frameTime * LerpFactor);
-        Transform.Rotation = Quaternions.Slerp(Transform.Rotation, Quaternions.LookRotation(towardPivot, Transform.Up), frameTime * LerpFactor);
+        Transform.Rotation = Quaternions.Slerp(Transform.Rotation, look, frameTime * LerpFactor);
     }
 
     /// <summary>
@@ -348,9 +382,15 @@ public partial class CameraController : Behaviour
     /// </summary>
     private void LevelAndFocus()
     {
+        // The level line across the view, on the side of the camera's right. A rolled camera's flattened right is not
+        // square to a steep view, so it is put on the line across the view itself; one that is level to a rounding's
+        // width (or looks straight up or down) keeps its flattened right.
         var right = Transform.Right;
-        var level = Vectors.Normalize(new Vector3(right.X, 0f, right.Z));
         var forward = Transform.Forward;
+        var across = Vector3.Cross(Vector3.UnitY, forward);
+        var level = MathF.Abs(right.Y) < RolledRight || across.LengthSquared() < 1e-8f
+            ? Vectors.Normalize(new Vector3(right.X, 0f, right.Z))
+            : Vectors.Normalize(Vector3.Dot(across, right) < 0f ? -across : across);
         var up = Vector3.Cross(forward, level);
         var heading = eTransState switch
         {

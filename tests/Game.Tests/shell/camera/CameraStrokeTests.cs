@@ -219,6 +219,35 @@ public class CameraStrokeTests(ITestOutputHelper output)
     }
 
     /// <summary>
+    /// At the top and at the side of a face's round rim, fast strokes (a quarter of the screen's height in three frames)
+    /// leaning 30 and 60 degrees into the rim, either way along it: each glides on along the rim after the lift (at
+    /// least half a degree) toward the point its direction heads for; none stops dead, none goes past the rim.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(1f, 0f)]
+    [InlineData(0f, -1f)]
+    [InlineData(-1f, 0f)]
+    public void A_fast_stroke_leaning_into_a_round_rim_glides_on_along_it(float towardX, float towardY)
+    {
+        var toward = new Vector2(towardX, towardY);
+        var failures = new List<string>();
+        foreach (var lean in new[] { 30f, 60f, -30f, -60f })
+        {
+            var view = AtTheBound("radial face", toward);
+            using var level = view.Level;
+            var along = new Vector2(toward.Y, -toward.X) * MathF.Sign(lean);
+            var angle = MathF.Abs(lean) * Maths.Deg2Rad;
+            var step = (along * MathF.Cos(angle) + toward * MathF.Sin(angle)) * (level.Host.Device.ScreenHeight * 0.25f / 3f);
+            var report = Play(view, step, 3, null);
+            output.WriteLine($"leaning {lean}: glides {report.Glide:0.00} after the lift, at most {-report.Deepest:0.00} beyond the rim");
+            if (report.Glide < 0.5f) failures.Add($"leaning {lean} glides {report.Glide:0.00}");
+            if (-report.Deepest > Beyond) failures.Add($"leaning {lean} goes {-report.Deepest:0.0} beyond the rim");
+        }
+        Assert.True(failures.Count == 0, string.Join("; ", failures));
+    }
+
+    /// <summary>
     /// A flick no finger makes on a screen, turning the view 150 to 200 degrees in one frame, still stops at the bound
     /// it travels into: the free orbit tipped up over the top is held at its lower bound (not sent on to the upper),
     /// a face turned right past the back of its rim at the right of the rim (not round to the left).
@@ -292,6 +321,94 @@ public class CameraStrokeTests(ITestOutputHelper output)
         controller.TouchMove(new ControlManagerBase.TouchInfo { velocity = new Vector2(0f, 300f / controller.PanTiltSpeed) });
         level.Step(10);
         Assert.True(Pitch(controller.Transform) < 50f, $"the view stopped at {Pitch(controller.Transform):0.0} degrees down");
+    }
+
+    /// <summary>
+    /// A view outside its bound (the free orbit looking 80 degrees down past its 60) turning back inside by 10, 30
+    /// and 45 degrees in one frame, handed to the limits in one, two and three pieces: the first piece's correction
+    /// takes the view back to the bound however many pieces follow, and the rest of the frame's turn runs on from
+    /// there, so the frame ends the rest of its turn inside the bound, though its last piece needed no correction.
+    /// </summary>
+    [Theory]
+    [InlineData(10f, 60f)]
+    [InlineData(30f, 45f)]
+    [InlineData(45f, 30f)]
+    public void Every_piece_of_a_frame_counts_as_its_correction(float turn, float pitch)
+    {
+        var view = FreeOrbitLookingDown(80f);
+        using var level = view.Level;
+        var controller = view.Controller;
+        controller.TouchMove(new ControlManagerBase.TouchInfo { velocity = new Vector2(0f, turn / CameraLevel.FrameTime / controller.PanTiltSpeed) });
+        level.Step();
+        Assert.InRange(Pitch(controller.Transform), pitch - 0.5f, pitch + 0.5f);
+    }
+
+    /// <summary>
+    /// On a desktop, a face's view brought to its round rim at the right or at the top and pushed on into it by a
+    /// two-frame stroke, then left by the secondary mouse button as the finger lifts, 5, 15 or 40 frames later: the
+    /// view stood still at the rim, so the free orbit moves as it does after the same exit with no push, not spun by
+    /// the push's velocity. A stroke along the rim at the top glides on along it, and the free orbit goes on with
+    /// that glide, to the right.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, 0f, false)]
+    [InlineData(0f, 1f, false)]
+    [InlineData(0f, 1f, true)]
+    public void A_desktop_exit_after_a_push_into_a_rim_hands_the_free_orbit_only_the_view_s_motion(float x, float y, bool along)
+    {
+        Quaternion ExitAfter(bool push, int wait)
+        {
+            using var level = new CameraLevel(faceCamera: cam => cam.Component<CameraLimitsRadial>(c => c.Set("AngleLimit", 30f)),
+                platform: RuntimePlatform.DesktopPlayer);
+            level.Tesker.FocusOnFaceInstant(level.FaceObject);
+            level.Step();
+            var face = level.FaceCamera.Transform;
+            float Margin() => 30f - Quaternions.Angle(face.Rotation, level.Camera.Rotation);
+            var way = new Vector2(x, y);
+            var input = level.Input;
+            // The mouse is the finger: down where the stroke starts, moved by the step each frame, and up.
+            void Stroke(Vector2 step, int frames, bool moves)
+            {
+                var from = new Vector2(512f, 384f) - step * frames * 0.5f;
+                input.MoveMouse(from);
+                input.PressMouseButton(0);
+                level.Step();
+                for (var i = 1; i <= frames; i++)
+                {
+                    if (moves) input.MoveMouse(from + step * i);
+                    level.Step();
+                }
+                input.ReleaseMouseButton(0);
+            }
+
+            for (var drag = 0; drag < 3; drag++)
+            {
+                Stroke(way * 10f, 30, true);
+                level.Step(30);
+            }
+            level.Step(60);
+            Assert.True(Margin() < 1f, $"the slow drags did not reach the rim: {Margin():0.0} inside it");
+            Stroke(along ? new Vector2(100f, 0f) : way * 200f, 2, push);
+            level.Step(wait);
+            input.PressMouseButton(1);
+            level.Step();
+            input.ReleaseMouseButton(1);
+            Assert.Null(level.Controller.GetCurrentTarget());
+            level.Step(90);
+            return level.Camera.Rotation;
+        }
+
+        var failures = new List<string>();
+        foreach (var wait in new[] { 0, 5, 15, 40 })
+        {
+            var (pushed, still) = (ExitAfter(true, wait), ExitAfter(false, wait));
+            var apart = Quaternions.Angle(pushed, still);
+            var right = -Yaw(Vector3.Transform(Vector3.UnitZ, still), Vector3.Transform(Vector3.UnitZ, pushed));
+            output.WriteLine($"right button {wait} frames after the lift: {apart:0.00} from the exit with no push, {right:0.00} to its right");
+            if (!along && apart > 1f) failures.Add($"{wait} frames after the lift: {apart:0.0} from the exit with no push");
+            if (along && wait < 40 && right < 1f) failures.Add($"{wait} frames after the lift: {right:0.0} to the right of the exit with no stroke");
+        }
+        Assert.True(failures.Count == 0, string.Join("; ", failures));
     }
 
     /// <summary>What a stroke did, frame by frame.</summary>
