@@ -218,6 +218,109 @@ public class LevelCameraGlideTests(ITestOutputHelper output)
         });
     }
 
+    public static TheoryData<string, string> RoundRimLevels => new()
+    {
+        // level, the save its faces are entered from
+        { "Safe", "Safe_EndTutorial.save" },
+        { "OuterShell", "Shell_GotLens.save" },
+        { "Orrery", "Orr_SlidPlaque.save" },
+        { "OrreryTop", "OrrT_RevealHandle.save" },
+        { "Epilogue", "MazeReady.save" },
+    };
+
+    /// <summary>
+    /// Every face of a level whose camera has a round rim, its view brought to the rim at eight points round it (the
+    /// finger's velocity held toward each for a second, then left to rest): from each point, fast strokes (a quarter
+    /// of the screen's height in three frames) leaning 30 and 60 degrees into the rim, either way along it, each
+    /// glide on along the rim after the lift (at least half a degree): none stops dead, none goes past the rim.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(RoundRimLevels))]
+    public void Every_round_rim_of_a_level_lets_a_fast_stroke_leaning_into_it_glide_on(string level, string save)
+    {
+        Play(level, save, "", fingers =>
+        {
+            var host = fingers.Host;
+            var tesker = Tesker.Instance!;
+            var controller = fingers.Controller;
+            var camera = fingers.Camera;
+            var reach = host.Device.ScreenHeight * 0.25f / 3f;
+            var faces = EngineObject.FindObjectsOfTypeIncludingInactive<Face>()
+                .Select(face => (Face: face, Camera: face.GameObject.GetComponentInChildren<Camera>(true)))
+                .Where(f => f.Camera is not null && f.Camera.GetComponent<CameraController>() is null && f.Camera.GetComponent<CameraLimitsRadial>() is not null)
+                .ToList();
+            Assert.NotEmpty(faces);
+            var (glides, deadStops) = (new List<float>(), new List<string>());
+            // The camera's side of a finger's stroke: the touch's velocity each frame it moves, then its lift; the
+            // degrees the view turns in the second after the lift, frame by frame added up.
+            float Stroke(Vector2 step, int frames, Action look)
+            {
+                controller.TouchStart(new ControlManagerBase.TouchInfo());
+                for (var i = 0; i < frames; i++)
+                {
+                    controller.TouchMove(new ControlManagerBase.TouchInfo { velocity = step / WalkthroughRun.FrameTime });
+                    fingers.Rest(1);
+                    look();
+                }
+                var glide = 0f;
+                var previous = camera.Rotation;
+                for (var i = 0; i < 60; i++)
+                {
+                    fingers.Rest(1);
+                    look();
+                    glide += Quaternions.Angle(previous, camera.Rotation);
+                    previous = camera.Rotation;
+                }
+                return glide;
+            }
+            var failures = new List<string>();
+            foreach (var (face, faceCamera) in faces)
+            {
+                var limits = faceCamera!.GetComponent<CameraLimitsRadial>()!;
+                var reference = limits.MeasureFrom ?? faceCamera.Transform;
+                float Margin() => limits.AngleLimit - Quaternions.Angle(reference.Rotation, camera.Rotation);
+                for (var point = 0; point < 8; point++)
+                {
+                    var toward = new Vector2(MathF.Sin(point * MathF.PI / 4f), MathF.Cos(point * MathF.PI / 4f));
+                    tesker.FocusOnFaceInstant(face.GameObject);
+                    fingers.Rest(2);
+                    Assert.Equal(faceCamera, controller.GetCurrentTarget());
+                    Stroke(toward * 10f, 60, () => { });
+                    if (Margin() > 1f)
+                    {
+                        failures.Add($"{face.Name}: the view held toward {toward} stopped {Margin():0.0} inside the rim");
+                        continue;
+                    }
+                    var (position, rotation) = (camera.Position, camera.Rotation);
+                    foreach (var way in new[] { 1f, -1f })
+                    {
+                        var along = new Vector2(toward.Y, -toward.X) * way;
+                        foreach (var lean in new[] { 30f, 60f })
+                        {
+                            camera.Position = position;
+                            camera.Rotation = rotation;
+                            fingers.Rest(5);
+                            var angle = lean * Maths.Deg2Rad;
+                            var step = (along * MathF.Cos(angle) + toward * MathF.Sin(angle)) * reach;
+                            var deepest = float.PositiveInfinity;
+                            var glide = Stroke(step, 3, () => deepest = MathF.Min(deepest, Margin()));
+                            glides.Add(glide);
+                            if (glide < 0.5f) deadStops.Add($"{face.Name} at {toward}, {(way > 0f ? "one way" : "the other")} leaning {lean}: {glide:0.00}");
+                            if (-deepest > Beyond) failures.Add($"{face.Name} at {toward} leaning {lean}: {-deepest:0.0} beyond the rim");
+                        }
+                    }
+                }
+                tesker.FocusOnFaceInstant(null);
+                fingers.Rest(2);
+            }
+            glides.Sort();
+            output.WriteLine($"{faces.Count} round rims, {glides.Count} strokes, {glides.Count(g => g < 0.1f)} glide under 0.1 degrees, {deadStops.Count} under half a degree, the median {glides[glides.Count / 2]:0.0}, the least {glides[0]:0.00}");
+            foreach (var stop in deadStops) output.WriteLine(stop);
+            if (deadStops.Count > 0) failures.Add($"{deadStops.Count} of {glides.Count} strokes glide under half a degree: {string.Join("; ", deadStops.Take(10))}");
+            Assert.True(failures.Count == 0, string.Join("; ", failures));
+        });
+    }
+
     public static TheoryData<float, float> EpilogueExits => new()
     {
         // the way the view was turned to TableFace's rim before the pinch (x, y; none: at rest on the face)
