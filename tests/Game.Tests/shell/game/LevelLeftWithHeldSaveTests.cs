@@ -444,12 +444,15 @@ public sealed class LevelLeftWithHeldSaveTests : IDisposable
     /// The held save of a quit, handed over behind black, stalled by the device; the player presses Continue 2.5 s
     /// after the main menu shows, before the write has ended, and the level loads the save before it. The device then
     /// refuses the write, as the level fades in or once it shows: the level tells it, once the fade-in is over, for
-    /// its time ("Your progress could not be saved" on the HUD), and never again.
+    /// its time ("Your progress could not be saved" on the HUD), and never again; also when the level, in its fade-in,
+    /// writes its file anew after the refusal (how the refused write ended is noted before the next save is handed
+    /// over, so the later write does not stand in for it).
     /// </summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_save_the_device_refuses_after_the_player_went_on_into_the_level_is_told_there_once(bool refusedInTheFadeIn)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_save_the_device_refuses_after_the_player_went_on_into_the_level_is_told_there_once(bool refusedInTheFadeIn, bool savedAgainInTheFadeIn)
     {
         var state = TeskerStateManager.Instance!;
         using var gate = new ManualResetEventSlim(false);
@@ -479,6 +482,15 @@ public sealed class LevelLeftWithHeldSaveTests : IDisposable
                 gate.Set();
                 Assert.True(Saves.Saver.Settle());
                 _host.Step();
+                if (savedAgainInTheFadeIn)
+                {
+                    Saves.Saver.Writer = write;
+                    var handedOver = Saves.Saver.HandOvers;
+                    Saves.RequestSave();
+                    _host.Step();
+                    Assert.Equal(handedOver + 1, Saves.Saver.HandOvers);
+                    Assert.True(Saves.Saver.Settle());
+                }
                 Assert.NotEqual(TeskerStateManager.eTransition.None, state.CurrentTransition);
                 Assert.False(label.ActiveSelf);
             }
