@@ -44,22 +44,23 @@ public sealed class FrontEndReLoginTests : IDisposable
     }
 
     [Fact]
-    public void A_sign_out_at_the_menu_leaves_for_the_start_up_screen_which_signs_in_at_once_and_the_later_load_wins()
+    public void A_sign_out_at_the_menu_leaves_for_the_start_up_screen_which_signs_in_at_once()
     {
         SignInToTheMenu();
         var loads = Host.Scenes.LoadHistory.Count;
         var signIns = _screen.Calls().Count(c => c == "SDK_Login");
 
         _screen.Sdk.NotifyLogout();
-        // Both roads run: the state manager's transition back to the front end (fade, background load) and the
-        // menu's watch (1 s of real time, then the start-up screen). The engine keeps the later request.
+        // The menu has no level to quit: its watch alone (1 s of real time, then the start-up screen) leaves it,
+        // without a fade.
         Assert.True(Host.StepUntil(() => Host.Scenes.LoadHistory.Count > loads, 120));
+        Assert.Contains("There is no level to quit", Host.Log.Lines());
+        Assert.Equal(TeskerStateManager.eTransition.None, TeskerStateManager.Instance!.CurrentTransition);
         Assert.Equal("VelStartUp", Host.Scenes.ActiveSceneName);
         Assert.NotNull(_screen.SupportLine()); // the first server list's request for it holds for the process
         Assert.True(Host.StepUntil(MenuShowsItsFirstScreen, 900));
 
-        // The watch asks for the start-up screen after the transition's background load of the menu was asked
-        // for, so it replaces that load; the menu then comes from the new sign-in, unfaded.
+        // The menu then comes from the new sign-in, unfaded.
         Assert.Equal(new[] { "VelStartUp", "MainMenu" }, Host.Scenes.LoadHistory.Skip(loads));
         Assert.Equal(0f, FadeManager.Instance!.CurrentAlpha);
         Assert.False(VelSdkMgr.getInstance().NeedReLogin);
