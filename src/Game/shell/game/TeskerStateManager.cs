@@ -564,19 +564,19 @@ public class TeskerStateManager : Behaviour
     }
 
     public void ContinueGame() =>
-        StartTransition("continue", Staying with { Transition = eTransition.LoadGame, Mode = eGameMode.GameModeStory, Level = GlobalState.CurrentPlaythroughLevel });
+        StartTransition("continue", Unchanged with { Transition = eTransition.LoadGame, Mode = eGameMode.GameModeStory, Level = GlobalState.CurrentPlaythroughLevel });
 
     public void DEV_QuitLevelAndReloadWithCurrentSave() => ContinueGame();
 
     public void LoadLevel(int levelIndex, bool loadSavegame) =>
-        StartTransition("level load", Staying with
+        StartTransition("level load", Unchanged with
         {
             Transition = eTransition.LoadGame,
             Mode = loadSavegame ? eGameMode.GameModeLevelFromSave : eGameMode.GameModeLevelFromStart,
             Level = levelIndex,
         });
 
-    public void RestartCurrentLevel() => StartTransition("restart", Staying with { Transition = eTransition.RestartLevel });
+    public void RestartCurrentLevel() => StartTransition("restart", Unchanged with { Transition = eTransition.RestartLevel });
 
     /// <summary>
     /// Leaves the level for the front end: in the mode of its play, and for the last story level completed (its
@@ -597,7 +597,7 @@ public class TeskerStateManager : Behaviour
         var frontEnd = GameMode != eGameMode.GameModeStory ? eFrontEndMode.ExitedFreePlay
             : GameFinishedHere() ? eFrontEndMode.GameComplete
             : eFrontEndMode.QuitLevelStory;
-        if (!StartTransition("quit", Staying with { Transition = eTransition.LoadFrontEnd, FrontEnd = frontEnd }) && toLevel) _quitOnArrival = true;
+        if (!StartTransition("quit", Unchanged with { Transition = eTransition.LoadFrontEnd, FrontEnd = frontEnd }) && toLevel) _quitOnArrival = true;
     }
 
     /// <summary>Whether the running level is the last of the story, completed: the game is finished.</summary>
@@ -606,25 +606,25 @@ public class TeskerStateManager : Behaviour
 
     public void DoLevelCompleteTransition()
     {
-        var next = GameMode != eGameMode.GameModeStory ? Staying with { Transition = eTransition.LoadFrontEnd, FrontEnd = eFrontEndMode.ExitedFreePlay }
-            : LevelPlayed + 1 == LevelList.Count ? Staying with { Transition = eTransition.LoadFrontEnd, FrontEnd = eFrontEndMode.GameComplete }
-            : Staying with { Transition = eTransition.LoadGame, Level = GlobalState.CurrentPlaythroughLevel };
+        var next = GameMode != eGameMode.GameModeStory ? Unchanged with { Transition = eTransition.LoadFrontEnd, FrontEnd = eFrontEndMode.ExitedFreePlay }
+            : LevelPlayed + 1 == LevelList.Count ? Unchanged with { Transition = eTransition.LoadFrontEnd, FrontEnd = eFrontEndMode.GameComplete }
+            : Unchanged with { Transition = eTransition.LoadGame, Level = GlobalState.CurrentPlaythroughLevel };
         StartTransition("level-complete transition", next);
     }
 
     public void SkipToEpilogue()
     {
-        if (!StartTransition("skip to the epilogue", Staying with { Transition = eTransition.LoadGame, Mode = eGameMode.GameModeStory, Level = 4 })) return;
+        if (!StartTransition("skip to the epilogue", Unchanged with { Transition = eTransition.LoadGame, Mode = eGameMode.GameModeStory, Level = 4 })) return;
         GlobalState.CurrentPlaythroughLevel = 4;
         GlobalState.MaxLevelCompleted = Math.Max(3, GlobalState.MaxLevelCompleted);
         SaveGlobalState();
     }
 
     /// <summary>A scene change: the transition, and the game mode, level and front-end mode it sets.</summary>
-    private readonly record struct Leave(eTransition Transition, eGameMode Mode, int Level, eFrontEndMode FrontEnd);
+    private readonly record struct SceneChange(eTransition Transition, eGameMode Mode, int Level, eFrontEndMode FrontEnd);
 
-    /// <summary>The scene change as things stand: each leave sets what it changes.</summary>
-    private Leave Staying => new(CurrentTransition, GameMode, LevelPlayed, FeMode);
+    /// <summary>The fields as they stand: each scene change sets what it changes.</summary>
+    private SceneChange Unchanged => new(CurrentTransition, GameMode, LevelPlayed, FeMode);
 
     /// <summary>
     /// Every scene change passes here. While a level is being left (<see cref="_levelLeft"/>) none is taken
@@ -634,10 +634,10 @@ public class TeskerStateManager : Behaviour
     /// it, so its end still comes at its time and its flow goes on while the screen stays black. From here until its
     /// scene is gone a level is being left: it takes no touch and nothing that leaves it.
     /// </summary>
-    private bool StartTransition(string what, Leave leave)
+    private bool StartTransition(string what, SceneChange change)
     {
         if (RefusedWhileLeft(what)) return false;
-        (CurrentTransition, GameMode, LevelPlayed, FeMode) = (leave.Transition, leave.Mode, leave.Level, leave.FrontEnd);
+        (CurrentTransition, GameMode, LevelPlayed, FeMode) = (change.Transition, change.Mode, change.Level, change.FrontEnd);
         var level = Tesker.Instance;
         LoadingScreenImage = Resources.Load<Texture>(LoadingSymbolPath);
         var fade = FadeManager.Instance!;
