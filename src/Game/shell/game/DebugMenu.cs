@@ -81,11 +81,7 @@ public class DebugMenu : Behaviour
             Active = false;
         }
         if (Button("Utils")) State = ScreenState.Utils;
-        if (Button("Pause"))
-        {
-            var pause = PauseManager.Instance!;
-            pause.SetPaused(!pause.IsPaused(), true);
-        }
+        if (Button("Pause")) TogglePause();
         if (Button("Close")) Active = false;
     }
 
@@ -169,7 +165,7 @@ public class DebugMenu : Behaviour
         }
         if (Button("Fake Level Complete"))
         {
-            Tesker.Instance!.MarkLevelComplete();
+            FakeLevelComplete();
             Active = false;
         }
         if (Button("Restart Level With Current Save"))
@@ -186,6 +182,33 @@ public class DebugMenu : Behaviour
         foreach (var language in LanguageButtons)
             if (Button(language)) Localization.instance.currentLanguage = language;
         if (Button("Back")) State = ScreenState.Utils;
+    }
+
+    /// <summary>
+    /// Stops or restarts the level's time and sounds; not while the level is being left, whose fade runs on scaled
+    /// time (stopped, the leave would never end, and the time would stay stopped into the next scene).
+    /// </summary>
+    private static void TogglePause()
+    {
+        var pause = PauseManager.Instance;
+        if (!Exists(pause) || (TeskerStateManager.Instance is { } state && Exists(state) && state.RefusedWhileLeft("pause"))) return;
+        pause.SetPaused(!pause.IsPaused(), true);
+    }
+
+    /// <summary>
+    /// Completes the running level as its ending does. Not while it is being left, whose saves then go on as without
+    /// the request, nor once it is gone: nothing changes.
+    /// </summary>
+    private static void FakeLevelComplete()
+    {
+        var level = Tesker.Instance;
+        if (!Exists(level))
+        {
+            Log.Info("Fake Level Complete: no level is loaded");
+            return;
+        }
+        if (TeskerStateManager.Instance is { } state && Exists(state) && state.RefusedWhileLeft("completion")) return;
+        level.MarkLevelComplete();
     }
 
     /// <summary>Logs, and marks with a debug star, every Active puzzle item on the main camera's layer.</summary>

@@ -563,93 +563,81 @@ public class TeskerStateManager : Behaviour
         ContinueGame();
     }
 
-    public void ContinueGame()
-    {
-        if (RefusedWhileLeft("continue")) return;
-        GameMode = eGameMode.GameModeStory;
-        CurrentTransition = eTransition.LoadGame;
-        LevelPlayed = GlobalState.CurrentPlaythroughLevel;
-        StartTransition();
-    }
+    public void ContinueGame() =>
+        StartTransition("continue", Unchanged with { Transition = eTransition.LoadGame, Mode = eGameMode.GameModeStory, Level = GlobalState.CurrentPlaythroughLevel });
 
     public void DEV_QuitLevelAndReloadWithCurrentSave() => ContinueGame();
 
-    public void LoadLevel(int levelIndex, bool loadSavegame)
-    {
-        if (RefusedWhileLeft("level load")) return;
-        LevelPlayed = levelIndex;
-        GameMode = loadSavegame ? eGameMode.GameModeLevelFromSave : eGameMode.GameModeLevelFromStart;
-        CurrentTransition = eTransition.LoadGame;
-        StartTransition();
-    }
+    public void LoadLevel(int levelIndex, bool loadSavegame) =>
+        StartTransition("level load", Unchanged with
+        {
+            Transition = eTransition.LoadGame,
+            Mode = loadSavegame ? eGameMode.GameModeLevelFromSave : eGameMode.GameModeLevelFromStart,
+            Level = levelIndex,
+        });
 
-    public void RestartCurrentLevel()
-    {
-        if (RefusedWhileLeft("restart")) return;
-        CurrentTransition = eTransition.RestartLevel;
-        StartTransition();
-    }
+    public void RestartCurrentLevel() => StartTransition("restart", Unchanged with { Transition = eTransition.RestartLevel });
 
     /// <summary>
-    /// Leaves for the front end. While a level is being left the leave keeps its destination and the front end's mode
-    /// (a leave for the front end goes there, whose watch then takes a logged-out player to the sign-in screen); a
-    /// leave for a level shows that level first, then the quit is taken (<see cref="_quitOnArrival"/>).
+    /// Leaves the level for the front end: in the mode of its play, and for the last story level completed (its
+    /// level-complete menu waiting for Continue) in game-complete mode, as its Continue goes there. While a level is
+    /// being left the leave keeps its destination and the front end's mode (a leave for the front end goes there,
+    /// whose watch then takes a logged-out player to the sign-in screen); a leave for a level shows that level first,
+    /// then the quit is taken (<see cref="_quitOnArrival"/>). Without a level, and no level on its way, there is
+    /// nothing to quit: the front end's own watch takes a logged-out player to the sign-in screen.
     /// </summary>
     public void QuitLevel()
     {
-        if (RefusedWhileLeft("quit"))
+        var toLevel = CurrentTransition is eTransition.LoadGame or eTransition.RestartLevel;
+        if (!Exists(Tesker.Instance) && !toLevel)
         {
-            if (CurrentTransition is eTransition.LoadGame or eTransition.RestartLevel) _quitOnArrival = true;
+            Log.Info("There is no level to quit");
             return;
         }
-        FeMode = GameMode == eGameMode.GameModeStory ? eFrontEndMode.QuitLevelStory : eFrontEndMode.ExitedFreePlay;
-        CurrentTransition = eTransition.LoadFrontEnd;
-        StartTransition();
+        var frontEnd = GameMode != eGameMode.GameModeStory ? eFrontEndMode.ExitedFreePlay
+            : GameFinishedHere() ? eFrontEndMode.GameComplete
+            : eFrontEndMode.QuitLevelStory;
+        if (!StartTransition("quit", Unchanged with { Transition = eTransition.LoadFrontEnd, FrontEnd = frontEnd }) && toLevel) _quitOnArrival = true;
     }
+
+    /// <summary>Whether the running level is the last of the story, completed: the game is finished.</summary>
+    private bool GameFinishedHere() =>
+        Exists(Tesker.Instance) && Tesker.Instance.LevelCompleted && GameMode == eGameMode.GameModeStory && LevelPlayed + 1 == LevelList.Count;
 
     public void DoLevelCompleteTransition()
     {
-        if (RefusedWhileLeft("level-complete transition")) return;
-        if (GameMode != eGameMode.GameModeStory)
-        {
-            FeMode = eFrontEndMode.ExitedFreePlay;
-            CurrentTransition = eTransition.LoadFrontEnd;
-        }
-        else if (LevelPlayed + 1 == LevelList.Count)
-        {
-            FeMode = eFrontEndMode.GameComplete;
-            CurrentTransition = eTransition.LoadFrontEnd;
-        }
-        else
-        {
-            GameMode = eGameMode.GameModeStory;
-            CurrentTransition = eTransition.LoadGame;
-            LevelPlayed = GlobalState.CurrentPlaythroughLevel;
-        }
-        StartTransition();
+        var next = GameMode != eGameMode.GameModeStory ? Unchanged with { Transition = eTransition.LoadFrontEnd, FrontEnd = eFrontEndMode.ExitedFreePlay }
+            : LevelPlayed + 1 == LevelList.Count ? Unchanged with { Transition = eTransition.LoadFrontEnd, FrontEnd = eFrontEndMode.GameComplete }
+            : Unchanged with { Transition = eTransition.LoadGame, Level = GlobalState.CurrentPlaythroughLevel };
+        StartTransition("level-complete transition", next);
     }
 
     public void SkipToEpilogue()
     {
-        if (RefusedWhileLeft("skip to the epilogue")) return;
-        LevelPlayed = 4;
+        if (!StartTransition("skip to the epilogue", Unchanged with { Transition = eTransition.LoadGame, Mode = eGameMode.GameModeStory, Level = 4 })) return;
         GlobalState.CurrentPlaythroughLevel = 4;
         GlobalState.MaxLevelCompleted = Math.Max(3, GlobalState.MaxLevelCompleted);
-        GameMode = eGameMode.GameModeStory;
-        CurrentTransition = eTransition.LoadGame;
         SaveGlobalState();
-        StartTransition();
     }
 
+    /// <summary>A scene change: the transition, and the game mode, level and front-end mode it sets.</summary>
+    private readonly record struct SceneChange(eTransition Transition, eGameMode Mode, int Level, eFrontEndMode FrontEnd);
+
+    /// <summary>The fields as they stand: each scene change sets what it changes.</summary>
+    private SceneChange Unchanged => new(CurrentTransition, GameMode, LevelPlayed, FeMode);
+
     /// <summary>
-    /// The fade to black, which holds the screen until the scene loads (<see cref="FadeManager.FadeOutHolding"/>): a
-    /// fade the level's flows started, or start meanwhile, runs behind it, so its end still comes at its time and its
-    /// flow goes on while the screen stays black. From here until its scene is gone a level is being left: it takes no
-    /// touch and nothing that leaves it (<see cref="RefusedWhileLeft"/>): a scene change asked for again is not taken,
-    /// so the leave keeps its destination and mode.
+    /// Every scene change passes here. While a level is being left (<see cref="_levelLeft"/>) none is taken
+    /// (<see cref="RefusedWhileLeft"/>): false, and nothing changes, so the leave keeps its destination and mode.
+    /// Otherwise the change's modes are set and the fade to black begins, which holds the screen until the scene loads
+    /// (<see cref="FadeManager.FadeOutHolding"/>): a fade the level's flows started, or start meanwhile, runs behind
+    /// it, so its end still comes at its time and its flow goes on while the screen stays black. From here until its
+    /// scene is gone a level is being left: it takes no touch and nothing that leaves it.
     /// </summary>
-    private void StartTransition()
+    private bool StartTransition(string what, SceneChange change)
     {
+        if (RefusedWhileLeft(what)) return false;
+        (CurrentTransition, GameMode, LevelPlayed, FeMode) = (change.Transition, change.Mode, change.Level, change.FrontEnd);
         var level = Tesker.Instance;
         LoadingScreenImage = Resources.Load<Texture>(LoadingSymbolPath);
         var fade = FadeManager.Instance!;
@@ -663,12 +651,14 @@ public class TeskerStateManager : Behaviour
         }
         _step = TransitionStep.FadingOut;
         fade.FadeOutHolding(Color.Black, TransitionFadeOutTime, _fadeOutFinished, keepRunning: fade.FadeFinishedHandler != _fadeInFinished);
+        return true;
     }
 
     /// <summary>
-    /// Whether the level is being left (<see cref="_levelLeft"/>), so that its own completion, and with it its
-    /// level-complete or game-complete menu, is not taken. A level whose completion is refused writes no save from
-    /// then on (a save held is dropped): the save on disk is the last one before its ending, which a Continue plays again.
+    /// Whether the level is being left (<see cref="_levelLeft"/>), so that its own completion (its flows reaching its
+    /// ending), and with it its level-complete or game-complete menu, is not taken. A level whose own completion is
+    /// refused writes no save from then on (a save held is dropped): the save on disk is the last one before its
+    /// ending, which a Continue plays again.
     /// </summary>
     public bool RefusesCompletion()
     {
@@ -680,15 +670,16 @@ public class TeskerStateManager : Behaviour
     }
 
     /// <summary>
-    /// Whether the level is being left (<see cref="_levelLeft"/>), so that what would leave it (its completion, another
-    /// scene change or a progress change of its own) is not taken; the first refusal of a leave is logged.
+    /// Whether the level is being left (<see cref="_levelLeft"/>), so that what would change its leave (its completion,
+    /// another scene change, a progress change of its own, the developer's pause or completion) is not taken; the first
+    /// refusal of a leave is logged.
     /// </summary>
-    private bool RefusedWhileLeft(string what)
+    public bool RefusedWhileLeft(string what)
     {
         if (!Exists(_levelLeft)) return false;
         if (_refusalLogged) return true;
         _refusalLogged = true;
-        Log.Info(_levelLeft.SceneName + " is being left: its " + what + " is not taken, nor anything else that would leave it");
+        Log.Info(_levelLeft.SceneName + " is being left: its " + what + " is not taken, nor anything else that would change its leave");
         return true;
     }
 

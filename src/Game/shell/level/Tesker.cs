@@ -66,6 +66,7 @@ public partial class Tesker : SaveableComponent
     public Template? StateManagerPrefab;
     public int SCREEN_SLEEP_TIME = 60;
 
+    /// <summary>The running level's controller, from its <see cref="Awake"/> until its scene is gone (null then).</summary>
     public static Tesker? Instance;
 
     public event ControlButtonDelegate? OnControlButtonPressed;
@@ -427,4 +428,10 @@ public partial class Tesker : SaveableComponent
     }
 
     public void OnContinuePressed() => ContinuePressed = true;
+
+    /// <summary>The level's scene is gone: <see cref="Instance"/> names no unloaded level.</summary>
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
 }

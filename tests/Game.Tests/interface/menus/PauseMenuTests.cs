@@ -221,6 +221,25 @@ public sealed class PauseMenuTests : IDisposable
         Assert.False(Pause.MenuCamera.Enabled);
     }
 
+    /// <summary>
+    /// The level completes while the menu is closed and the game is paused otherwise (the developer's pause): the
+    /// completion closes no menu, so nothing is resumed: time, sounds and touches stay paused.
+    /// </summary>
+    [Fact]
+    public void The_levels_completion_with_the_menu_closed_resumes_nothing()
+    {
+        var pause = PauseManager.Instance!;
+        pause.SetPaused(true, true);
+        Assert.False(_menus.Sound.IsPlaying);
+
+        Tesker.Instance!.MarkLevelComplete();
+
+        Assert.True(pause.IsPaused());
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(_menus.Sound.IsPlaying);
+        Assert.True(ControlManagerBase.Instance!.IsPaused);
+    }
+
     [Fact]
     public void The_skip_button_shows_from_the_fifth_title_tap_stays_after_No_and_a_new_pause_hides_it()
     {

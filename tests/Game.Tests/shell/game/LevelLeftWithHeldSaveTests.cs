@@ -62,7 +62,7 @@ public sealed class LevelLeftWithHeldSaveTests : IDisposable
         {
             built = b;
             b.RootObject("Counter", o => o.Component<Counter>()).RootObject("Logic", o => o.Component<GraphHost>().Component<NodraStateSaver>())
-                .RootObject("Refuser", o => o.Component<SnapshotRefuser>());
+                .RootObject("Refuser", o => o.Component<SnapshotRefuser>()).RootObject("Developer", o => o.Component<DebugMenu>());
             b.LevelList = [new() { Filename = b.SceneName, LevelName = "Test" }, new() { Filename = "Next", LevelName = "Next" }];
             EngineObject.Instantiate(b.StateManagerTemplate());
             _host.Step();
@@ -444,12 +444,15 @@ public sealed class LevelLeftWithHeldSaveTests : IDisposable
     /// The held save of a quit, handed over behind black, stalled by the device; the player presses Continue 2.5 s
     /// after the main menu shows, before the write has ended, and the level loads the save before it. The device then
     /// refuses the write, as the level fades in or once it shows: the level tells it, once the fade-in is over, for
-    /// its time ("Your progress could not be saved" on the HUD), and never again.
+    /// its time ("Your progress could not be saved" on the HUD), and never again; also when the level, in its fade-in,
+    /// writes its file anew after the refusal (how the refused write ended is noted before the next save is handed
+    /// over, so the later write does not stand in for it).
     /// </summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_save_the_device_refuses_after_the_player_went_on_into_the_level_is_told_there_once(bool refusedInTheFadeIn)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_save_the_device_refuses_after_the_player_went_on_into_the_level_is_told_there_once(bool refusedInTheFadeIn, bool savedAgainInTheFadeIn)
     {
         var state = TeskerStateManager.Instance!;
         using var gate = new ManualResetEventSlim(false);
@@ -479,6 +482,15 @@ public sealed class LevelLeftWithHeldSaveTests : IDisposable
                 gate.Set();
                 Assert.True(Saves.Saver.Settle());
                 _host.Step();
+                if (savedAgainInTheFadeIn)
+                {
+                    Saves.Saver.Writer = write;
+                    var handedOver = Saves.Saver.HandOvers;
+                    Saves.RequestSave();
+                    _host.Step();
+                    Assert.Equal(handedOver + 1, Saves.Saver.HandOvers);
+                    Assert.True(Saves.Saver.Settle());
+                }
                 Assert.NotEqual(TeskerStateManager.eTransition.None, state.CurrentTransition);
                 Assert.False(label.ActiveSelf);
             }
@@ -537,6 +549,158 @@ public sealed class LevelLeftWithHeldSaveTests : IDisposable
         Assert.True(Saves.Saver.Settle());
         Assert.Equal((1, false), Saved());
         Assert.Single(_host.Log.Lines(LogLevel.Info), line => line.Contains(" is being left: its completion is not taken", StringComparison.Ordinal));
+        Assert.Empty(_host.Log.Lines(LogLevel.Warning));
+    }
+
+    /// <summary>The frames of a quit's fade and black (from the Yes to the level's load and a little past), every third, none (-1), and the main menu after it.</summary>
+    public static TheoryData<int> QuitFrames()
+    {
+        var frames = new TheoryData<int> { -1, InTheMainMenu };
+        for (var frame = 0; frame <= 36; frame += 3) frames.Add(frame);
+        return frames;
+    }
+
+    /// <summary>A frame of <see cref="QuitFrames"/>: once the quit has reached the main menu and its fade-in has ended.</summary>
+    private const int InTheMainMenu = 1000;
+
+    private ImmediateGui Gui => _host.GetSystem<ImmediateGui>();
+
+    /// <summary>A button of the debug menu's screen pressed in this frame's GUI pass (the menu opened on that screen for it).</summary>
+    private void PressDebug(DebugMenu.ScreenState screen, string label)
+    {
+        var menu = DebugMenu.Instance!;
+        menu.Active = true;
+        menu.State = screen;
+        Gui.Click(label);
+        _host.Step();
+        Assert.True(Gui.LastClickPressed, label);
+        menu.Active = false;
+    }
+
+    /// <summary>Steps until the quit's main menu shows, its transition over; a debug press made at the given frame since the Yes.</summary>
+    private void QuitToTheMainMenu(int frame, DebugMenu.ScreenState screen, string label)
+    {
+        var state = TeskerStateManager.Instance!;
+        for (var step = 0; !(_host.Scenes.ActiveSceneName == "MainMenu" && state.CurrentTransition == TeskerStateManager.eTransition.None); step++)
+        {
+            Assert.True(step < QuickLeave + 120, "the main menu is not reached and faded in");
+            if (step == frame) PressDebug(screen, label);
+            else _host.Step();
+        }
+        if (frame != InTheMainMenu) return;
+        PressDebug(screen, label);
+        _host.StepFrames(60);
+    }
+
+    /// <summary>
+    /// The debug menu's Fake Level Complete at a frame of a quit's fade, black or run-on, or in the main menu after it:
+    /// the completion is refused with its line and changes nothing: the quit's run-on writes the save its flow asked
+    /// for, as without it, the progress stays, and no level is loaded (the level controller names none).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(QuitFrames))]
+    public void The_debug_menus_completion_in_a_quits_fade_or_in_the_main_menu_after_it_changes_nothing(int frame)
+    {
+        var state = TeskerStateManager.Instance!;
+        var progress = (state.GetCurrentPlaythroughLevel(), state.GetMaxLevelCompleted());
+        HoldASave();
+        LeaveThroughThePauseMenu("Quit", "PauseQuitConfirmScreen");
+        var loads = _host.Scenes.LoadHistory.Count;
+
+        QuitToTheMainMenu(frame, DebugMenu.ScreenState.Utils, "Fake Level Complete");
+
+        Assert.True(Saves.Saver.Settle());
+        Assert.Equal((2, true), Saved());
+        Assert.Equal(progress, (state.GetCurrentPlaythroughLevel(), state.GetMaxLevelCompleted()));
+        Assert.Equal(TeskerStateManager.eFrontEndMode.QuitLevelStory, state.FeMode);
+        Assert.Equal(["MainMenu"], _host.Scenes.LoadHistory.Skip(loads));
+        Assert.Equal("MainMenu", _host.Scenes.ActiveSceneName);
+        Assert.Null(Tesker.Instance);
+        var refusals = _host.Log.Lines(LogLevel.Info).Count(line =>
+            line.Contains(" is being left: its completion is not taken", StringComparison.Ordinal) || line == "Fake Level Complete: no level is loaded");
+        Assert.Equal(frame < 0 ? 0 : 1, refusals);
+        Assert.DoesNotContain("OnLevelComplete", _host.Log.Lines());
+        Assert.Empty(_host.Log.Lines(LogLevel.Warning));
+    }
+
+    /// <summary>
+    /// The debug menu's Pause at a frame of a quit's fade-out is refused with its line: the fade goes on, the main menu
+    /// is reached and fades in, and the time is not stopped.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(8)]
+    [InlineData(16)]
+    [InlineData(24)]
+    [InlineData(29)]
+    public void The_debug_menus_pause_in_a_quits_fade_out_is_refused_and_the_main_menu_is_reached_and_faded_in(int frame)
+    {
+        LeaveThroughThePauseMenu("Quit", "PauseQuitConfirmScreen");
+        Assert.Equal(FadeManager.eState.FadingOut, FadeManager.Instance!.State);
+
+        QuitToTheMainMenu(frame, DebugMenu.ScreenState.Main, "Pause");
+
+        Assert.Equal(0f, FadeManager.Instance!.CurrentAlpha);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Single(_host.Log.Lines(LogLevel.Info), line => line.Contains(" is being left: its pause is not taken", StringComparison.Ordinal));
+    }
+
+    public enum Leave
+    {
+        Continue,
+        LoadLevel,
+        Restart,
+        Quit,
+        LevelCompleteTransition,
+        SkipToEpilogue,
+        Completion,
+    }
+
+    /// <summary>
+    /// Each way to leave a level asked for in a quit's fade-out, a save held: refused with one line, nothing changed
+    /// (the scene change, the modes, the level and the progress as the quit left them, before and after); the quit
+    /// goes on to the main menu with the save its flow asked for, but after the level's own completion, which writes
+    /// no save from then on (the save before its ending stands).
+    /// </summary>
+    [Theory]
+    [InlineData(Leave.Continue)]
+    [InlineData(Leave.LoadLevel)]
+    [InlineData(Leave.Restart)]
+    [InlineData(Leave.Quit)]
+    [InlineData(Leave.LevelCompleteTransition)]
+    [InlineData(Leave.SkipToEpilogue)]
+    [InlineData(Leave.Completion)]
+    public void Every_way_to_leave_asked_in_a_quits_fade_is_refused_with_one_line_and_changes_nothing(Leave leave)
+    {
+        var state = TeskerStateManager.Instance!;
+        HoldASave();
+        LeaveThroughThePauseMenu("Quit", "PauseQuitConfirmScreen");
+        _host.StepFrames(10);
+        (TeskerStateManager.eTransition, TeskerStateManager.eGameMode, int, TeskerStateManager.eFrontEndMode, int, int) Now() =>
+            (state.CurrentTransition, state.GameMode, state.LevelPlayed, state.FeMode, state.GetCurrentPlaythroughLevel(), state.GetMaxLevelCompleted());
+        var quit = Now();
+        Assert.Equal((TeskerStateManager.eTransition.LoadFrontEnd, TeskerStateManager.eGameMode.GameModeStory, TeskerStateManager.eFrontEndMode.QuitLevelStory),
+            (quit.Item1, quit.Item2, quit.Item4));
+
+        switch (leave)
+        {
+            case Leave.Continue: state.ContinueGame(); break;
+            case Leave.LoadLevel: state.LoadLevel(1, true); break;
+            case Leave.Restart: state.RestartCurrentLevel(); break;
+            case Leave.Quit: state.QuitLevel(); break;
+            case Leave.LevelCompleteTransition: state.DoLevelCompleteTransition(); break;
+            case Leave.SkipToEpilogue: state.SkipToEpilogue(); break;
+            case Leave.Completion: Tesker.Instance!.MarkLevelComplete(); break;
+        }
+
+        Assert.Equal(quit, Now());
+        Assert.Equal(FadeManager.eState.FadingOut, FadeManager.Instance!.State);
+        Assert.Single(_host.Log.Lines(LogLevel.Info), line => line.Contains(" is being left: its ", StringComparison.Ordinal));
+        Assert.True(_host.StepUntil(() => _host.Scenes.ActiveSceneName == "MainMenu" && state.CurrentTransition == TeskerStateManager.eTransition.None, QuickLeave + 120));
+        Assert.Equal(quit with { Item1 = TeskerStateManager.eTransition.None }, Now());
+        Assert.True(Saves.Saver.Settle());
+        Assert.Equal(leave == Leave.Completion ? (1, false) : (2, true), Saved());
+        Assert.Single(_host.Log.Lines(LogLevel.Info), line => line.Contains(" is being left: its ", StringComparison.Ordinal));
         Assert.Empty(_host.Log.Lines(LogLevel.Warning));
     }
 

@@ -309,20 +309,47 @@ public sealed class TeskerStateManagerTests : IDisposable
         Assert.Equal(FadeManager.eState.FadingOut, FadeManager.Instance!.State);
     }
 
+    /// <summary>A level of the list, entered as the played one; the manager's mode set once it has started.</summary>
+    private void EnterLevel(TeskerStateManager state, int level, TeskerStateManager.eGameMode mode)
+    {
+        state.LevelPlayed = level;
+        new LevelSceneBuilder { SceneName = Levels[level] }.WithoutStateManagerPrefab().Face("FaceFront", new System.Numerics.Vector3(0, 0, -0.5f)).Load(_host).Start();
+        state.GameMode = mode;
+    }
+
+    /// <summary>A quit leaves in the mode of the level's play; the last story level completed (its menu waiting for Continue) goes where its Continue goes.</summary>
     [Theory]
-    [InlineData(TeskerStateManager.eGameMode.GameModeStory, TeskerStateManager.eFrontEndMode.QuitLevelStory)]
-    [InlineData(TeskerStateManager.eGameMode.GameModeLevelFromStart, TeskerStateManager.eFrontEndMode.ExitedFreePlay)]
-    [InlineData(TeskerStateManager.eGameMode.GameModeLevelFromSave, TeskerStateManager.eFrontEndMode.ExitedFreePlay)]
-    public void Quitting_a_level_returns_to_the_front_end_in_the_mode_of_its_play(TeskerStateManager.eGameMode mode, TeskerStateManager.eFrontEndMode feMode)
+    [InlineData(TeskerStateManager.eGameMode.GameModeStory, 4, false, TeskerStateManager.eFrontEndMode.QuitLevelStory)]
+    [InlineData(TeskerStateManager.eGameMode.GameModeStory, 3, true, TeskerStateManager.eFrontEndMode.QuitLevelStory)]
+    [InlineData(TeskerStateManager.eGameMode.GameModeStory, 4, true, TeskerStateManager.eFrontEndMode.GameComplete)]
+    [InlineData(TeskerStateManager.eGameMode.GameModeLevelFromStart, 4, false, TeskerStateManager.eFrontEndMode.ExitedFreePlay)]
+    [InlineData(TeskerStateManager.eGameMode.GameModeLevelFromStart, 4, true, TeskerStateManager.eFrontEndMode.ExitedFreePlay)]
+    [InlineData(TeskerStateManager.eGameMode.GameModeLevelFromSave, 4, false, TeskerStateManager.eFrontEndMode.ExitedFreePlay)]
+    public void Quitting_a_level_returns_to_the_front_end_in_the_mode_of_its_play(TeskerStateManager.eGameMode mode, int level, bool completed, TeskerStateManager.eFrontEndMode feMode)
     {
         var state = Make();
-        state.GameMode = mode;
+        EnterLevel(state, level, mode);
+        Tesker.Instance!.LevelCompleted = completed;
 
         state.QuitLevel();
 
         Assert.Equal((TeskerStateManager.eTransition.LoadFrontEnd, feMode), (state.CurrentTransition, state.FeMode));
         Assert.Equal(feMode, state.GetFrontEndMode());
         Assert.Contains("GetFrontEndMode " + feMode, _host.Log.Lines());
+    }
+
+    /// <summary>In the front end there is no level to quit (its own watch takes a sign-out): nothing changes.</summary>
+    [Fact]
+    public void A_quit_without_a_level_changes_nothing()
+    {
+        var state = Make();
+        state.FeMode = TeskerStateManager.eFrontEndMode.GameComplete;
+
+        state.QuitLevel();
+
+        Assert.Equal((TeskerStateManager.eTransition.None, TeskerStateManager.eFrontEndMode.GameComplete), (state.CurrentTransition, state.FeMode));
+        Assert.NotEqual(FadeManager.eState.FadingOut, FadeManager.Instance!.State);
+        Assert.Contains("There is no level to quit", _host.Log.Lines());
     }
 
     [Fact]
