@@ -25,12 +25,21 @@ public sealed class CompletionFramePauseTests(ITestOutputHelper output)
         }
     }
 
+    /// <summary>The frames a play's end waits for a deletion handed over to be done and its mark cleared.</summary>
+    private const int MarkClearingFrames = 60;
+
     /// <summary>What a play leaves: the progress and the level saves on disk (every write done), the front end's mode and the scene.</summary>
     private sealed record Outcome(string Progress, string Saves, string FrontEnd, string Scene);
 
     private static Outcome OutcomeOf(GameHost host)
     {
-        Assert.True(SaveManager.Instance!.Saver.Settle());
+        // A finished deletion of the level saves has its mark cleared in the first frame after the save thread has
+        // done it: frames are stepped until that frame has run, so what is read is the play's, whatever the save
+        // thread's speed against the frames.
+        var manager = SaveManager.Instance!;
+        Assert.True(host.StepUntil(() => manager.Saver.Settle() && !manager.DeletionPending && !Settings.HasKey(TeskerStateManager.DeletingLevelSavesKey), maxFrames: MarkClearingFrames),
+            $"the deletion's mark still stands {MarkClearingFrames} frames after the play");
+        Assert.True(manager.Saver.Settle());
         Assert.Equal(SettingsStore.WriteOutcome.Written, host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
         var settings = System.Text.Json.Nodes.JsonNode.Parse(host.DataFolder.ReadText(SettingsStore.FileName))!.AsObject();
         var progress = string.Join(", ", new[] { "CurrentPlaythroughLevel", "MaxLevelCompleted", TeskerStateManager.DeletingLevelSavesKey }
