@@ -33,14 +33,15 @@ public sealed class CompletionFramePauseTests(ITestOutputHelper output)
 
     private static Outcome OutcomeOf(GameHost host)
     {
-        // A finished deletion of the level saves has its mark cleared in the first frame after the save thread has
-        // done it: frames are stepped until that frame has run, so what is read is the play's, whatever the save
-        // thread's speed against the frames.
+        // A deletion of the level saves is done once the settings holding its mark are on disk, and its mark is cleared
+        // in the first frame after the save thread has done it: frames are stepped, each once every write handed over
+        // is done, until that frame has run, so what is read is the play's, whatever the device's speed against the
+        // frames.
         var manager = SaveManager.Instance!;
-        Assert.True(host.StepUntil(() => manager.Saver.Settle() && !manager.DeletionPending && !Settings.HasKey(TeskerStateManager.DeletingLevelSavesKey), maxFrames: MarkClearingFrames),
+        bool Written() => manager.Saver.Settle() && host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)) == SettingsStore.WriteOutcome.Written;
+        Assert.True(host.StepUntil(() => Written() && !manager.DeletionPending && !Settings.HasKey(TeskerStateManager.DeletingLevelSavesKey), maxFrames: MarkClearingFrames),
             $"the deletion's mark still stands {MarkClearingFrames} frames after the play");
-        Assert.True(manager.Saver.Settle());
-        Assert.Equal(SettingsStore.WriteOutcome.Written, host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
+        Assert.True(Written());
         var settings = System.Text.Json.Nodes.JsonNode.Parse(host.DataFolder.ReadText(SettingsStore.FileName))!.AsObject();
         var progress = string.Join(", ", new[] { "CurrentPlaythroughLevel", "MaxLevelCompleted", TeskerStateManager.DeletingLevelSavesKey }
             .Select(key => key + " " + (settings.ContainsKey(key) ? settings[key]!.ToJsonString() : "none")));
