@@ -25,13 +25,23 @@ public sealed class CompletionFramePauseTests(ITestOutputHelper output)
         }
     }
 
+    /// <summary>The frames a play's end waits for a deletion handed over to be done and its mark cleared.</summary>
+    private const int MarkClearingFrames = 60;
+
     /// <summary>What a play leaves: the progress and the level saves on disk (every write done), the front end's mode and the scene.</summary>
     private sealed record Outcome(string Progress, string Saves, string FrontEnd, string Scene);
 
     private static Outcome OutcomeOf(GameHost host)
     {
-        Assert.True(SaveManager.Instance!.Saver.Settle());
-        Assert.Equal(SettingsStore.WriteOutcome.Written, host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
+        // A deletion of the level saves is done once the settings holding its mark are on disk, and its mark is cleared
+        // in the first frame after the save thread has done it: frames are stepped, each once every write handed over
+        // is done, until that frame has run, so what is read is the play's, whatever the device's speed against the
+        // frames.
+        var manager = SaveManager.Instance!;
+        bool Written() => manager.Saver.Settle() && host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)) == SettingsStore.WriteOutcome.Written;
+        Assert.True(host.StepUntil(() => Written() && !manager.DeletionPending && !Settings.HasKey(TeskerStateManager.DeletingLevelSavesKey), maxFrames: MarkClearingFrames),
+            $"the deletion's mark still stands {MarkClearingFrames} frames after the play");
+        Assert.True(Written());
         var settings = System.Text.Json.Nodes.JsonNode.Parse(host.DataFolder.ReadText(SettingsStore.FileName))!.AsObject();
         var progress = string.Join(", ", new[] { "CurrentPlaythroughLevel", "MaxLevelCompleted", TeskerStateManager.DeletingLevelSavesKey }
             .Select(key => key + " " + (settings.ContainsKey(key) ? settings[key]!.ToJsonString() : "none")));

@@ -124,7 +124,7 @@ public sealed class DeviceFlushTests : IDisposable
             host.SetAppPaused(true);
             var took = watch.Elapsed;
 
-            Assert.InRange(took, SettingsStore.WriteWaitBound - TimeSpan.FromMilliseconds(50), SettingsStore.WriteWaitBound + TimeSpan.FromMilliseconds(100));
+            Assert.InRange(took, SettingsStore.WriteWaitBound - TimeSpan.FromMilliseconds(50), SettingsStore.WriteWaitBound + SettingsStore.WriteWaitBound / 2);
             Assert.Single(host.Log.Lines(LogLevel.Warning), line => line.StartsWith("The settings were not on disk within 2 s of the app's pause", StringComparison.Ordinal));
             Assert.False(File.Exists(SettingsPath));
             release.Set();

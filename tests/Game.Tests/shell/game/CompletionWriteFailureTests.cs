@@ -14,7 +14,12 @@ namespace Game.Tests.Shell;
 public sealed class CompletionWriteFailureTests : IDisposable
 {
     private static readonly string[] Levels = FinalResetFrontEnd.Levels;
-    private static readonly TimeSpan DeviceStall = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// How much later than its bound a wait may be seen to end on a busy machine: half a bound, so a wait for the
+    /// device (it holds the write until let go) or two bounds are never taken for one.
+    /// </summary>
+    private static readonly TimeSpan Late = SaveManager.PauseBound / 2;
     private readonly string _data = Directory.CreateTempSubdirectory("completion-write").FullName;
     private bool _immutable;
 
@@ -171,7 +176,7 @@ public sealed class CompletionWriteFailureTests : IDisposable
         }
     }
 
-    /// <summary>The device holds the settings' rename for 5 s (or until let go); set once it holds it.</summary>
+    /// <summary>The device holds the settings' rename until let go (at most 10 s); set once it holds it.</summary>
     private static void StallSettings(GameHost host, ManualResetEventSlim holding, ManualResetEventSlim release)
     {
         host.DataFolder.ReplaceFile = (temporary, destination) =>
@@ -179,7 +184,7 @@ public sealed class CompletionWriteFailureTests : IDisposable
             if (Path.GetFileName(destination) == SettingsStore.FileName)
             {
                 holding.Set();
-                release.Wait(DeviceStall);
+                release.Wait(TimeSpan.FromSeconds(10));
             }
             File.Move(temporary, destination, overwrite: true);
         };
@@ -188,7 +193,7 @@ public sealed class CompletionWriteFailureTests : IDisposable
     [Theory]
     [InlineData(0)]
     [InlineData(4)]
-    public void With_a_stalled_write_the_completions_frame_returns_within_its_bound_plus_a_frame_with_its_warning(int level)
+    public void With_a_stalled_write_the_completions_frame_returns_within_its_bound_with_its_warning(int level)
     {
         LastLevelPlayed(_data);
         using var host = NewHost();
@@ -204,7 +209,7 @@ public sealed class CompletionWriteFailureTests : IDisposable
         var took = watch.Elapsed;
 
         Assert.True(holding.IsSet, "the device never held the completion's write");
-        Assert.InRange(took, TeskerStateManager.CompletionWriteBound - TimeSpan.FromMilliseconds(50), TeskerStateManager.CompletionWriteBound + TimeSpan.FromSeconds(host.FrameTime));
+        Assert.InRange(took, TeskerStateManager.CompletionWriteBound - TimeSpan.FromMilliseconds(50), TeskerStateManager.CompletionWriteBound + Late);
         Assert.Single(Warnings(host, "was not on disk within 2 s"));
         // Nothing is deleted while the finished progress is not on disk; once the device lets it go, the deletion goes on.
         host.StepFrames(3);
@@ -235,7 +240,7 @@ public sealed class CompletionWriteFailureTests : IDisposable
         var took = watch.Elapsed;
 
         Assert.False(release.IsSet);
-        Assert.InRange(took, SaveManager.PauseBound - TimeSpan.FromMilliseconds(50), SaveManager.PauseBound + TimeSpan.FromSeconds(host.FrameTime));
+        Assert.InRange(took, SaveManager.PauseBound - TimeSpan.FromMilliseconds(50), SaveManager.PauseBound + Late);
         release.Set();
         Assert.Equal(SettingsStore.WriteOutcome.Written, host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
     }

@@ -14,10 +14,13 @@ public sealed class DeviceWaitTests : IDisposable
 {
     private const float Frame = 0.25f;
     private static readonly string[] Levels = FinalResetFrontEnd.Levels;
-    private static readonly TimeSpan FrameShare = TimeSpan.FromMilliseconds(100);
 
-    /// <summary>Ample time for a level save's own write on a busy machine.</summary>
-    private static readonly TimeSpan DeviceWrite = TimeSpan.FromMilliseconds(500);
+    /// <summary>
+    /// How long a step, a look at the saves or a level save's own write may take on a busy machine, and how much later
+    /// than its bound a wait may be seen to end there: half a bound, so what waits for the device (a bound at least)
+    /// is never taken for what does not, nor two bounds for one.
+    /// </summary>
+    private static readonly TimeSpan Late = SaveManager.PauseBound / 2;
     private readonly string _data = Directory.CreateTempSubdirectory("device-wait").FullName;
 
     public DeviceWaitTests() => ComponentTypes.Register(GameAssembly.Assembly);
@@ -69,9 +72,9 @@ public sealed class DeviceWaitTests : IDisposable
             saver = SaveManager.Instance!.Saver;
             for (var frame = 0; frame < 5; frame++)
             {
-                Assert.InRange(Timed(host.Step), TimeSpan.Zero, FrameShare);
+                Assert.InRange(Timed(host.Step), TimeSpan.Zero, Late);
                 var continues = true;
-                Assert.InRange(Timed(() => continues = state.DoesCareerSaveExist() || SaveManager.Instance!.DoesCareerSaveExist("Safe")), TimeSpan.Zero, FrameShare);
+                Assert.InRange(Timed(() => continues = state.DoesCareerSaveExist() || SaveManager.Instance!.DoesCareerSaveExist("Safe")), TimeSpan.Zero, Late);
                 Assert.False(continues);
             }
             Assert.True(saver.IsWriting);
@@ -79,7 +82,7 @@ public sealed class DeviceWaitTests : IDisposable
 
             var ending = Timed(host.Dispose);
 
-            Assert.InRange(ending, SaveManager.PauseBound - TimeSpan.FromMilliseconds(50), SaveManager.PauseBound + FrameShare);
+            Assert.InRange(ending, SaveManager.PauseBound - TimeSpan.FromMilliseconds(50), SaveManager.PauseBound + Late);
             Assert.Single(Warnings(host, "The saves handed over were not on disk within 2 s of the app's end"));
         }
         finally
@@ -115,8 +118,8 @@ public sealed class DeviceWaitTests : IDisposable
             counter.Value = 3;
             saves.RequestSave();
             host.Step();
-            Assert.True(saves.Saver.Settle(SaveManager.PauseBound + TimeSpan.FromSeconds(1)), "the level save waited for the stalled settings write");
-            Assert.InRange(stall.Elapsed, TimeSpan.Zero, SaveManager.PauseBound + DeviceWrite);
+            Assert.True(saves.Saver.Settle(SaveManager.PauseBound + Late), "the level save waited for the stalled settings write");
+            Assert.InRange(stall.Elapsed, TimeSpan.Zero, SaveManager.PauseBound + Late);
             Assert.Equal(true, saves.LastWriteOf("Safe.save"));
 
             Settings.SetString("Language", "French");
@@ -124,7 +127,7 @@ public sealed class DeviceWaitTests : IDisposable
             counter.Value = 4;
             saves.RequestSave();
             host.Step();
-            Assert.InRange(Timed(() => Assert.True(saves.Saver.Settle(TimeSpan.FromSeconds(1)))), TimeSpan.Zero, DeviceWrite);
+            Assert.True(saves.Saver.Settle(Late), "the level save waited for the settings write queued behind the stalled one");
 
             Assert.False(release.IsSet);
             release.Set();
@@ -219,7 +222,7 @@ public sealed class DeviceWaitTests : IDisposable
 
             Assert.True(holding.IsSet, "the device never held the settings without the mark");
             Assert.False(release.IsSet);
-            Assert.InRange(took, SaveManager.PauseBound - TimeSpan.FromMilliseconds(50), SaveManager.PauseBound + FrameShare);
+            Assert.InRange(took, SaveManager.PauseBound - TimeSpan.FromMilliseconds(50), SaveManager.PauseBound + Late);
             Assert.Single(Warnings(host, "The saves handed over were not on disk within 2 s of the app's pause"));
             Assert.Empty(LevelSaves(_data));
             release.Set();

@@ -257,10 +257,11 @@ public sealed class SceneTransitionTests : IDisposable
         var (state, level) = StoryLevel();
         var saves = SaveManager.Instance!;
         var folder = _host.DataFolder;
-        // A slow disk: the write is still running when the level completes.
+        // A slow disk: the write runs until the test lets it go, after the level has completed.
+        using var write = new ManualResetEventSlim();
         saves.Saver.Writer = (data, path) =>
         {
-            Thread.Sleep(200);
+            Assert.True(write.Wait(TimeSpan.FromSeconds(10)), "the write was never let go");
             SaveManager.WriteSaveFile(folder, data, path);
         };
         using var deletion = new ManualResetEventSlim();
@@ -269,29 +270,38 @@ public sealed class SceneTransitionTests : IDisposable
             Assert.True(deletion.Wait(TimeSpan.FromSeconds(10)), "the deletion was never let go");
             File.Delete(path);
         };
-        LevelCounter().Value = 4;
-        saves.RequestSave();
-        level.Step();
-        Assert.True(saves.Saver.IsSaveInProgress());
-        saves.RequestSave();
+        // The disk lets go of the write and the deletion whatever the test finds, so the save thread is never left held.
+        try
+        {
+            LevelCounter().Value = 4;
+            saves.RequestSave();
+            level.Step();
+            Assert.True(saves.Saver.IsSaveInProgress());
+            saves.RequestSave();
 
-        level.Tesker.MarkLevelComplete();
+            level.Tesker.MarkLevelComplete();
 
-        // The completion waited for the finished progress, written beside the running write, not for that write nor
-        // for the deletion queued behind it.
-        Assert.False(folder.Exists(level.Tesker.SceneName + ".save"));
-        Assert.Contains("\"DeletingLevelSaves\": 1", folder.ReadText(SettingsStore.FileName), StringComparison.Ordinal);
-        Assert.True(saves.Saver.IsWriting);
-        Assert.False(saves.SaveRequested);
-        // A look at the files does not wait for the deletion: a file it still has to delete is no save.
-        Assert.False(saves.DoesCareerSaveExist(level.Tesker.SceneName));
-        deletion.Set();
+            // The completion waited for the finished progress, written beside the running write, not for that write nor
+            // for the deletion queued behind it.
+            Assert.False(folder.Exists(level.Tesker.SceneName + ".save"));
+            Assert.Contains("\"DeletingLevelSaves\": 1", folder.ReadText(SettingsStore.FileName), StringComparison.Ordinal);
+            Assert.True(saves.Saver.IsWriting);
+            Assert.False(saves.SaveRequested);
+            // A look at the files does not wait for the deletion: a file it still has to delete is no save.
+            Assert.False(saves.DoesCareerSaveExist(level.Tesker.SceneName));
+        }
+        finally
+        {
+            write.Set();
+            deletion.Set();
+        }
         Assert.Equal(TeskerStateManager.eFrontEndMode.GameComplete, state.FeMode);
         // The game-complete return ends the transition when the load is done and keeps the screen black.
         Assert.True(RunTransition(state));
         Assert.True(saves.Saver.Settle());
         _host.Step();
         Assert.True(saves.Saver.Settle());
+        Assert.Equal(SettingsStore.WriteOutcome.Written, _host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
         Assert.False(saves.DoesCareerSaveExist(level.Tesker.SceneName));
         Assert.DoesNotContain("DeletingLevelSaves", folder.ReadText(SettingsStore.FileName), StringComparison.Ordinal);
         Assert.Equal("MainMenu", _host.Scenes.ActiveSceneName);

@@ -115,18 +115,16 @@ public class SaveThreadTests
     }
 
     [Fact]
-    public async Task PausingTheAppDuringAWriteReturnsOnlyAfterTheFileIsComplete()
+    public void PausingTheAppDuringAWriteReturnsOnlyAfterTheFileIsComplete()
     {
         using var level = new SaveTestLevel();
         level.Add<Counter>("A");
         level.Manager.RegisterSavers();
         var writer = new HeldWriter(level.Manager);
         var held = level.Manager.Saver.Writer;
-        // A slow disk: the file is complete only some time after the write was let go.
         level.Manager.Saver.Writer = (data, path) =>
         {
             held(data, path);
-            Thread.Sleep(20);
             File.WriteAllText(path + ".done", "");
         };
         writer.Hold();
@@ -134,12 +132,20 @@ public class SaveThreadTests
         level.Host.Step();
         SaveTestLevel.WaitEntered(writer);
 
-        var release = Task.Run(writer.Release);
+        // A slow disk: the write is let go only once the app's pause waits, so the file is complete only after the
+        // pause has begun.
+        var frameThread = Thread.CurrentThread;
+        var letGo = new Thread(() =>
+        {
+            SpinWait.SpinUntil(() => level.Host.IsAppPaused && (frameThread.ThreadState & ThreadState.WaitSleepJoin) != 0, TimeSpan.FromSeconds(10));
+            writer.Release();
+        });
+        letGo.Start();
         level.Host.SetAppPaused(true);
 
         Assert.True(File.Exists(level.MainSavePath + ".done"));
         Assert.False(level.Manager.Saver.IsSaveInProgress());
-        await release;
+        Assert.True(letGo.Join(TimeSpan.FromSeconds(10)));
     }
 
     [Fact]
