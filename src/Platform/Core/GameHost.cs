@@ -231,12 +231,18 @@ public sealed partial class GameHost : IDisposable
     /// within <see cref="SettingsStore.WriteWaitBound"/> of the pause's start (the behaviours' own waits included),
     /// whatever the device does.
     /// </summary>
+    /// <summary>
+    /// The wall clock the bounds of the app's pause and end are measured on, the behaviours' own included; a test moves
+    /// it on to stand for a slow device.
+    /// </summary>
+    public TimeProvider WallClock { get; set; } = TimeProvider.System;
+
     public void SetAppPaused(bool paused)
     {
         if (IsAppPaused == paused) return;
         _current = this;
         IsAppPaused = paused;
-        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var started = WallClock.GetTimestamp();
         World.RunOnLive(Pass.AppPause, b => b.OnApplicationPause(paused), "OnApplicationPause");
         if (!paused)
         {
@@ -255,7 +261,7 @@ public sealed partial class GameHost : IDisposable
     {
         TimeSpan Left()
         {
-            var left = SettingsStore.WriteWaitBound - System.Diagnostics.Stopwatch.GetElapsedTime(started);
+            var left = SettingsStore.WriteWaitBound - WallClock.GetElapsedTime(started);
             return left > TimeSpan.Zero ? left : TimeSpan.Zero;
         }
         var handedOver = Settings.WaitForWrites(Left());
@@ -269,7 +275,7 @@ public sealed partial class GameHost : IDisposable
     {
         if (_shutDown) return;
         _current = this;
-        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var started = WallClock.GetTimestamp();
         World.RunOnLive(Pass.AppQuit, static b => b.OnApplicationQuit(), "OnApplicationQuit");
         World.UnloadAll();
         _shutDown = true;

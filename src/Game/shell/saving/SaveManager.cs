@@ -122,11 +122,12 @@ public sealed class SaveManager : Behaviour
     /// </summary>
     private void WriteOutWithinBound(string moment)
     {
-        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var clock = GameHost.Current.WallClock;
+        var started = clock.GetTimestamp();
         if (Saver.Settle(PauseBound))
         {
             WritesSettled(this);
-            var left = PauseBound - System.Diagnostics.Stopwatch.GetElapsedTime(started);
+            var left = PauseBound - clock.GetElapsedTime(started);
             if (Saver.Settle(left > TimeSpan.Zero ? left : TimeSpan.Zero)) return;
         }
         Log.Warning("The saves handed over were not on disk within " + PauseBound.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s of " + moment + ": their writes go on, and each file before them stands until they land");

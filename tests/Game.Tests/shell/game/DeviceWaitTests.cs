@@ -36,6 +36,16 @@ public sealed class DeviceWaitTests : IDisposable
         return watch.Elapsed;
     }
 
+    /// <summary>The wall clock as it runs, moved on by <see cref="Skip"/>: time a slow device takes, with no wait.</summary>
+    private sealed class SkippingClock : TimeProvider
+    {
+        private long _skipped;
+
+        public void Skip(TimeSpan time) => Interlocked.Add(ref _skipped, (long)(time.TotalSeconds * TimestampFrequency));
+
+        public override long GetTimestamp() => base.GetTimestamp() + Interlocked.Read(ref _skipped);
+    }
+
     /// <summary>The device holds the renames of the settings file until let go (at most 10 s); set once it holds one.</summary>
     private static void StallSettings(GameHost host, ManualResetEventSlim holding, ManualResetEventSlim release) =>
         host.DataFolder.ReplaceFile = (temporary, destination) =>
@@ -207,14 +217,21 @@ public sealed class DeviceWaitTests : IDisposable
         var state = FinalResetFrontEnd.Start(host);
         using var holding = new ManualResetEventSlim();
         using var release = new ManualResetEventSlim();
+        var clock = new SkippingClock();
+        var frameThread = Thread.CurrentThread;
         var slow = 1;
         host.DataFolder.DeleteFile = path =>
         {
-            // A slow device: the first deletion takes most of the pause's bound.
-            if (Interlocked.Exchange(ref slow, 0) == 1) Thread.Sleep(SaveManager.PauseBound * 0.6);
+            // A slow device: the first deletion, begun as the app's pause waits, takes 60 % of its bound on its clock.
+            if (Interlocked.Exchange(ref slow, 0) == 1)
+            {
+                SpinWait.SpinUntil(() => host.IsAppPaused && (frameThread.ThreadState & System.Threading.ThreadState.WaitSleepJoin) != 0, TimeSpan.FromSeconds(10));
+                clock.Skip(SaveManager.PauseBound * 0.6);
+            }
             File.Delete(path);
         };
         CompleteLastLevel(state);
+        host.WallClock = clock;
         StallSettings(host, holding, release);
         try
         {
@@ -222,7 +239,9 @@ public sealed class DeviceWaitTests : IDisposable
 
             Assert.True(holding.IsSet, "the device never held the settings without the mark");
             Assert.False(release.IsSet);
-            Assert.InRange(took, SaveManager.PauseBound - TimeSpan.FromMilliseconds(50), SaveManager.PauseBound + Late);
+            // What the deletion left of the bound is all the stalled settings are waited for.
+            var left = SaveManager.PauseBound * 0.4;
+            Assert.InRange(took, left - TimeSpan.FromMilliseconds(50), left + Late);
             Assert.Single(Warnings(host, "The saves handed over were not on disk within 2 s of the app's pause"));
             Assert.Empty(LevelSaves(_data));
             release.Set();
