@@ -221,10 +221,9 @@ public class VelSdkMgr : Behaviour
         return true;
     }
 
-    /// <summary>Unpauses without resuming the sounds paused earlier, then goes back to the front end where a state manager exists.</summary>
+    /// <summary>Goes back to the front end where a state manager exists (the leave ends a pause, without resuming the sounds paused).</summary>
     private static void LeaveLevel()
     {
-        if (Exists(PauseManager.Instance)) PauseManager.Instance.SetPaused(false, false);
         if (Exists(TeskerStateManager.Instance)) TeskerStateManager.Instance.QuitLevel();
     }
 

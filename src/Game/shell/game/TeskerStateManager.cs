@@ -632,7 +632,8 @@ public class TeskerStateManager : Behaviour
     /// Otherwise the change's modes are set and the fade to black begins, which holds the screen until the scene loads
     /// (<see cref="FadeManager.FadeOutHolding"/>): a fade the level's flows started, or start meanwhile, runs behind
     /// it, so its end still comes at its time and its flow goes on while the screen stays black. From here until its
-    /// scene is gone a level is being left: it takes no touch and nothing that leaves it.
+    /// scene is gone a level is being left: its time runs (a pause is ended), it takes no touch and nothing that
+    /// leaves it.
     /// </summary>
     private bool StartTransition(string what, SceneChange change)
     {
@@ -647,6 +648,9 @@ public class TeskerStateManager : Behaviour
             _levelLeft = level;
             _refusalLogged = false;
             _completionRefused = false;
+            // The fade runs on scaled time: a level paused as it is left (the developer's pause) resumes, or its leave
+            // would never end.
+            if (PauseManager.Instance is { } pause && Exists(pause)) pause.SetPaused(false, false);
             if (Exists(ControlManagerBase.Instance)) ControlManagerBase.Instance.SetPaused(true);
         }
         _step = TransitionStep.FadingOut;

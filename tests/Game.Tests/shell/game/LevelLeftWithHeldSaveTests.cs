@@ -645,6 +645,27 @@ public sealed class LevelLeftWithHeldSaveTests : IDisposable
         Assert.Single(_host.Log.Lines(LogLevel.Info), line => line.Contains(" is being left: its pause is not taken", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// A leave from the debug menu while its Pause holds the level's time: the leave resumes the time, so its fade runs
+    /// on, the main menu is reached and fades in, and the time is not stopped there.
+    /// </summary>
+    [Theory]
+    [InlineData(DebugMenu.ScreenState.Main, "Quit Level")]
+    [InlineData(DebugMenu.ScreenState.Utils, "Restart Level With Current Save")]
+    public void A_leave_from_the_debug_menu_while_its_pause_holds_the_time_runs_its_fade_and_resumes_the_time(DebugMenu.ScreenState screen, string label)
+    {
+        PressDebug(DebugMenu.ScreenState.Main, "Pause");
+        Assert.Equal(0f, Time.TimeScale);
+
+        PressDebug(screen, label);
+
+        var state = TeskerStateManager.Instance!;
+        Assert.True(_host.StepUntil(() => state.CurrentTransition == TeskerStateManager.eTransition.None, QuickLeave + 120), "the leave never ended");
+        Assert.Equal(0f, FadeManager.Instance!.CurrentAlpha);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(PauseManager.Instance is { } pause && pause.IsPaused());
+    }
+
     public enum Leave
     {
         Continue,
