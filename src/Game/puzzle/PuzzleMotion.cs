@@ -59,13 +59,26 @@ public static class PuzzleMotion
         return across.X * across.X + across.Y * across.Y >= MinTurnRadius * MinTurnRadius;
     }
 
+    /// <summary>Where a screen point lands on a plane, through a camera: false when its ray runs along the plane or away from it.</summary>
+    public static bool Lands(Camera camera, Vector2 screen, Plane plane, out Vector3 point)
+    {
+        var ray = camera.ScreenPointToRay(screen);
+        if (!ray.IntersectPlane(plane, out var distance))
+        {
+            point = default;
+            return false;
+        }
+        point = ray.GetPoint(distance);
+        return true;
+    }
+
     /// <summary>What a frame's reading of a finger about an axis makes of the grab (<see cref="AxisFinger.Read"/>).</summary>
     public enum AxisReading
     {
         /// <summary>The turn is read from the grab as it is.</summary>
         Turn,
 
-        /// <summary>The grab went round with a finger held still while the view moved; the turn is read from where it went.</summary>
+        /// <summary>The view moved under the finger and the grab was carried with it; the turn is read from where it went.</summary>
         Carried,
 
         /// <summary>The finger is too near the axis for its direction to be read: the item holds still.</summary>
@@ -77,40 +90,40 @@ public static class PuzzleMotion
 
     /// <summary>
     /// The finger on an item turned about an axis by the point it grabbed (the rotating items' turn, the drawer
-    /// handle's swing), read each frame where it lands on the plane across the axis. Too near the axis for its
-    /// direction to be read it turns nothing, and the grab is taken afresh where it comes off it; a grab too near the
-    /// axis (taken on it) is taken afresh likewise. A finger held still on the screen turns nothing of itself when the
-    /// view moves under it (a camera still closing on its face): the grab goes round with it, so only what the item
-    /// had still to catch up of the finger is turned. While the game flies the view away from under the finger (a
-    /// flight or cinematic begun after the finger took the item) nothing is read, and the grab is taken afresh once
-    /// the view rests: read through the flying camera, the flight itself would turn the item, and the speed of its
-    /// last frame would run on after the lift. A flight under way when the finger took the item is read through, as
-    /// the finger follows the item on the screen.
+    /// handle's swing), read each frame where it lands on the plane across the axis. The turn a frame reads is the
+    /// finger's own move across the screen in that frame, read through that frame's camera: last frame's screen point
+    /// is cast through this frame's camera, and the grab is carried by the turn and stretch about the axis that take
+    /// last frame's point there, the view's move under the finger (a glide, a turn, a camera closing on its face).
+    /// So the view's move turns nothing, the finger still, trembling or moving, and what the item had still to catch
+    /// up of the finger is kept. Too near the axis for its direction to be read the finger turns nothing, and the grab
+    /// is taken afresh where it comes off it; a grab too near the axis (taken on it), or a view's move that starts or
+    /// ends too near it, is taken afresh likewise. While the game flies the view away from under the finger (a flight
+    /// or cinematic begun after the finger took the item) nothing is read, and the grab is taken afresh once the view
+    /// rests; a flight under way when the finger took the item is read through.
     /// </summary>
-    public struct AxisFinger
+    public sealed class AxisFinger
     {
         private Vector2 _screen;
         private Vector3 _point;
         private bool _lost;
         private bool _flightAtTake;
 
-        /// <summary>A touch takes the item: the finger at a screen point, landing on the plane at a point; whether the game is flying the view then.</summary>
-        public void Take(Vector2 screen, Vector3 point, bool viewInFlight)
+        /// <summary>A touch takes the item: the finger at a screen point, landing on the plane through the camera; whether the game is flying the view then.</summary>
+        public void Take(Camera camera, Vector2 screen, Plane plane, bool viewInFlight)
         {
             _screen = screen;
-            _point = point;
-            _lost = false;
+            _lost = !Lands(camera, screen, plane, out _point);
             _flightAtTake = viewInFlight;
         }
 
         /// <summary>
-        /// Reads the finger at a screen point landing on the plane at <paramref name="point"/>, with the grabbed point
-        /// <paramref name="grab"/> on the plane, about the axis through <paramref name="centre"/>, the game flying the
-        /// view or not; a carried grab is given back in <paramref name="grab"/>.
+        /// Reads the finger at a screen point landing on <paramref name="plane"/> at <paramref name="point"/>, with the
+        /// grabbed point <paramref name="grab"/> on the plane, about the axis through <paramref name="centre"/>, the
+        /// game flying the view or not; a carried grab is given back in <paramref name="grab"/>.
         /// </summary>
-        public AxisReading Read(Camera camera, Vector2 screen, Vector3 point, ref Vector3 grab, Vector3 centre, Vector3 axis, bool viewInFlight)
+        public AxisReading Read(Camera camera, Vector2 screen, Vector3 point, Plane plane, ref Vector3 grab, Vector3 centre, Vector3 axis, bool viewInFlight)
         {
-            var still = screen == _screen;
+            var lastScreen = _screen;
             var last = _point;
             _screen = screen;
             _point = point;
@@ -125,16 +138,17 @@ public static class PuzzleMotion
                 _lost = true;
                 return AxisReading.Hold;
             }
-            if (_lost || !ReadsTurnAt(camera, grab, centre))
+            if (_lost || !ReadsTurnAt(camera, grab, centre) || !ReadsTurnAt(camera, last, centre)
+                || !Lands(camera, lastScreen, plane, out var before) || !ReadsTurnAt(camera, before, centre))
             {
                 _lost = false;
                 return AxisReading.TakeAfresh;
             }
-            if (!still || point == last) return AxisReading.Turn;
+            if (before == last) return AxisReading.Turn;
             var from = last - centre;
-            var to = point - centre;
+            var to = before - centre;
             var slide = MathF.Atan2(Vector3.Dot(axis, Vector3.Cross(from, to)), Vector3.Dot(from, to));
-            grab = centre + Vector3.Transform(grab - centre, Quaternion.CreateFromAxisAngle(axis, slide));
+            grab = centre + Vector3.Transform(grab - centre, Quaternion.CreateFromAxisAngle(axis, slide)) * (to.Length() / from.Length());
             return AxisReading.Carried;
         }
     }

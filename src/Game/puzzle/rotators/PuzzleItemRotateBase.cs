@@ -67,7 +67,7 @@ public class PuzzleItemRotateBase : PuzzleItemBase
     private Vector3 InitialGrabPosition = Vector3.Zero;
 
     /// <summary>The finger of a turn, read about the axis (rotate mode).</summary>
-    private PuzzleMotion.AxisFinger Finger;
+    private readonly PuzzleMotion.AxisFinger Finger = new();
     private InteractionMode Mode = InteractionMode.Rotate;
 
     /// <summary>The limit this step's correction lands the turn on (absolute), set by the limit corrections.</summary>
@@ -208,13 +208,13 @@ public class PuzzleItemRotateBase : PuzzleItemBase
             TouchPlaneRotateCenter = center + axis * Vector3.Dot(axis, hit.Point - center);
             TouchPlane = Planes.FromNormalAndPoint(axis, TouchPlaneRotateCenter);
             InitialGrabPosition = Transform.InverseTransformPoint(hit.Point);
-            Finger.Take(touch.startPosition, hit.Point, ViewInFlight);
+            Finger.Take(camera, touch.startPosition, TouchPlane, ViewInFlight);
         }
         else
         {
             TouchPlane = Planes.FromNormalAndPoint(axis, center);
             TouchPlaneRotateCenter = center;
-            Finger.Take(touch.startPosition, ray.IntersectPlane(TouchPlane, out var distance) ? ray.GetPoint(distance) : center, ViewInFlight);
+            Finger.Take(camera, touch.startPosition, TouchPlane, ViewInFlight);
         }
         if (Exists(RotateAudio))
         {
@@ -412,17 +412,15 @@ public class PuzzleItemRotateBase : PuzzleItemBase
     /// <summary>
     /// The grab angle's velocity, the finger read about the axis (<see cref="PuzzleMotion.AxisFinger"/>): none while
     /// it is too near the axis or the game flies the view from under it, none in the frame the grab is taken afresh
-    /// at the finger, and from a grab carried round with a finger held still while the view moved.
+    /// at the finger, and from the grab carried by the view's move under the finger when the view moved.
     /// </summary>
     private float RotateVelocity(Camera camera, ControlManagerBase.TouchInfo touch)
     {
-        var ray = camera.ScreenPointToRay(touch.position);
-        if (!ray.IntersectPlane(TouchPlane, out var distance)) return 0f;
-        var point = ray.GetPoint(distance);
+        if (!PuzzleMotion.Lands(camera, touch.position, TouchPlane, out var point)) return 0f;
         var grab = Transform.TransformPoint(InitialGrabPosition);
         var onPlane = grab - TouchPlane.Normal * Planes.DistanceToPoint(TouchPlane, grab);
         var axis = GetWorldRotateAxis();
-        switch (Finger.Read(camera, touch.position, point, ref onPlane, TouchPlaneRotateCenter, axis, ViewInFlight))
+        switch (Finger.Read(camera, touch.position, point, TouchPlane, ref onPlane, TouchPlaneRotateCenter, axis, ViewInFlight))
         {
             case PuzzleMotion.AxisReading.Hold:
                 return 0f;

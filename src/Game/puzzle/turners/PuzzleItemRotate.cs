@@ -76,16 +76,8 @@ public class PuzzleItemRotate : PuzzleItemBase
     {
         var camera = Camera.Main;
         if (!Exists(camera)) return;
-        var now = camera.ScreenPointToRay(touch.position);
-        var before = camera.ScreenPointToRay(touch.prevPosition);
-        if (!now.IntersectPlane(TouchPlane, out var a) || !before.IntersectPlane(TouchPlane, out var b))
-        {
-            AngularVelocity = 0f;
-            return;
-        }
-        var point = now.GetPoint(a);
-        var last = before.GetPoint(b);
-        if (!PuzzleMotion.ReadsTurnAt(camera, point, TouchPlaneRotateCenter) || !PuzzleMotion.ReadsTurnAt(camera, last, TouchPlaneRotateCenter))
+        if (!PuzzleMotion.Lands(camera, touch.position, TouchPlane, out var point) || !PuzzleMotion.Lands(camera, touch.prevPosition, TouchPlane, out var last)
+            || !PuzzleMotion.ReadsTurnAt(camera, point, TouchPlaneRotateCenter) || !PuzzleMotion.ReadsTurnAt(camera, last, TouchPlaneRotateCenter))
         {
             AngularVelocity = 0f;
             return;
