@@ -158,7 +158,7 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
             grab = ray.GetPoint(distance);
         }
         InitialGrabPosition = Transform.InverseTransformPoint(grab);
-        Finger.Take(camera, touch.position, TouchPlane, ViewInFlight);
+        Finger.Take(touch.position, grab, ViewInFlight);
         if (Exists(RotateAudio))
         {
             RotateAudio.Volume = 0f;
@@ -192,7 +192,7 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
         var normal = TouchPlane.Normal;
         var grab = Transform.TransformPoint(InitialGrabPosition);
         var onPlane = grab - normal * Vector3.Dot(grab - center, normal);
-        var reading = Finger.Read(camera, touch.position, finger, TouchPlane, ref onPlane, center, HingeAxis, ViewInFlight);
+        var reading = Finger.Read(camera, touch.position, finger, TouchPlane, onPlane, center, HingeAxis, ViewInFlight, out _);
         if (reading == PuzzleMotion.AxisReading.TakeAfresh)
         {
             InitialGrabPosition = Transform.InverseTransformPoint(finger);
@@ -200,10 +200,9 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
             LinearVelocity = 0f;
             return;
         }
-        if (reading == PuzzleMotion.AxisReading.Carried) InitialGrabPosition = Transform.InverseTransformPoint(onPlane);
         AngularVelocity = reading == PuzzleMotion.AxisReading.Hold ? 0f
-            : PuzzleMotion.GrabAngleVelocity(Vectors.Normalize(finger - center), Vectors.Normalize(onPlane - center), HingeAxis, dt);
-        LinearVelocity = DrawerMoveable && Exists(Drawer) ? Vector3.Dot(finger - onPlane, DrawerAxis) / dt : 0f;
+            : PuzzleMotion.GrabAngleVelocity(Vectors.Normalize(Finger.Target - center), Vectors.Normalize(onPlane - center), HingeAxis, dt);
+        LinearVelocity = DrawerMoveable && Exists(Drawer) ? Vector3.Dot(Finger.Lead - onPlane, DrawerAxis) / dt : 0f;
     }
 
     protected override void Update()
