@@ -112,8 +112,9 @@ public static class PuzzleMotion
     /// it, so the turn is read again from where it comes off, and a grab there (taken on the axis) is taken afresh at
     /// the finger once it reads a direction. Where the anchor follows the finger without a read (the take, a frame
     /// nothing could be read) the finger is held there: it turns nothing until it has gone <see cref="TurnTremor"/>
-    /// pixels from it, so a tremor, which near the axis sweeps a wide angle, cannot lock its swing into the target. While the game flies the view away from under the finger (a flight or cinematic begun after the
-    /// finger took the item) no move is read; one under way at the take is read through.
+    /// pixels from it, so a tremor, which near the axis sweeps a wide angle, cannot lock its swing into the target.
+    /// While the game flies the view away from under the finger (a flight or cinematic begun after the finger took the
+    /// item) no move is read; one under way at the take is read through.
     /// </summary>
     public sealed class AxisFinger
     {
