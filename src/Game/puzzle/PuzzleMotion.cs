@@ -59,83 +59,145 @@ public static class PuzzleMotion
         return across.X * across.X + across.Y * across.Y >= MinTurnRadius * MinTurnRadius;
     }
 
+    /// <summary>Where a screen point lands on a plane, through a camera: false when its ray runs along the plane or away from it.</summary>
+    public static bool Lands(Camera camera, Vector2 screen, Plane plane, out Vector3 point)
+    {
+        var ray = camera.ScreenPointToRay(screen);
+        if (!ray.IntersectPlane(plane, out var distance))
+        {
+            point = default;
+            return false;
+        }
+        point = ray.GetPoint(distance);
+        return true;
+    }
+
     /// <summary>What a frame's reading of a finger about an axis makes of the grab (<see cref="AxisFinger.Read"/>).</summary>
     public enum AxisReading
     {
-        /// <summary>The turn is read from the grab as it is.</summary>
+        /// <summary>The finger's own move was read: the target turned by it.</summary>
         Turn,
 
-        /// <summary>The grab went round with a finger held still while the view moved; the turn is read from where it went.</summary>
-        Carried,
-
-        /// <summary>The finger is too near the axis for its direction to be read: the item holds still.</summary>
+        /// <summary>No move of the finger can be read (too near the axis, or the game flies the view from under it): the item holds still.</summary>
         Hold,
 
-        /// <summary>The grab is taken afresh at the finger's point (it could not be read, or was lost): the item holds still this frame.</summary>
+        /// <summary>The grab, too near the axis to be read, is taken afresh at the finger's point: the item holds still this frame.</summary>
         TakeAfresh,
     }
 
     /// <summary>
-    /// The finger on an item turned about an axis by the point it grabbed (the rotating items' turn, the drawer
-    /// handle's swing), read each frame where it lands on the plane across the axis. Too near the axis for its
-    /// direction to be read it turns nothing, and the grab is taken afresh where it comes off it; a grab too near the
-    /// axis (taken on it) is taken afresh likewise. A finger held still on the screen turns nothing of itself when the
-    /// view moves under it (a camera still closing on its face): the grab goes round with it, so only what the item
-    /// had still to catch up of the finger is turned. While the game flies the view away from under the finger (a
-    /// flight or cinematic begun after the finger took the item) nothing is read, and the grab is taken afresh once
-    /// the view rests: read through the flying camera, the flight itself would turn the item, and the speed of its
-    /// last frame would run on after the lift. A flight under way when the finger took the item is read through, as
-    /// the finger follows the item on the screen.
+    /// How far (pixels) a finger goes on the screen from the point its turn is read from before that point moves on to
+    /// it: farther than a touch's tremor, so a finger trembling about a point is read from that point however the
+    /// view moves meanwhile.
     /// </summary>
-    public struct AxisFinger
-    {
-        private Vector2 _screen;
-        private Vector3 _point;
-        private bool _lost;
-        private bool _flightAtTake;
+    public const float TurnAnchorStep = 4f;
 
-        /// <summary>A touch takes the item: the finger at a screen point, landing on the plane at a point; whether the game is flying the view then.</summary>
-        public void Take(Vector2 screen, Vector3 point, bool viewInFlight)
+    /// <summary>
+    /// How far (pixels) a finger goes on the screen from an anchor it was held at before its move turns anything: a
+    /// touch trembles by about a pixel, and near the axis that pixel sweeps a wide angle.
+    /// </summary>
+    public const float TurnTremor = 1.5f;
+
+    /// <summary>
+    /// The finger on an item turned about an axis by the point it grabbed (the rotating items' turn, the drawer
+    /// handle's swing and pull, the stand-alone rotator), read each frame on the plane across the axis. The turn is
+    /// the finger's own move across the screen, read through this frame's camera: from a screen point the finger
+    /// passed (its anchor, moved on to the finger once it is <see cref="TurnAnchorStep"/> pixels away) to the
+    /// finger, both cast through this frame's camera onto the plane, the angle between them about the axis turns
+    /// the <see cref="Target"/> (the point the grab is brought to, at first the grab) from where it stood at the
+    /// anchor, and their move moves the <see cref="Lead"/> likewise. So the view's move under the finger (a glide, a
+    /// turn, a flight, a cinematic) turns nothing, the finger still, trembling or moving, and a finger trembling about
+    /// a point turns the item back and forth about where it stands. A point nearer the axis than
+    /// <see cref="MinTurnRadius"/> pixels has no direction to read: a finger there turns nothing and the anchor follows
+    /// it, so the turn is read again from where it comes off, and a grab there (taken on the axis) is taken afresh at
+    /// the finger once it reads a direction. Where the anchor follows the finger without a read (the take, a frame
+    /// nothing could be read) the finger is held there: it turns nothing until it has gone <see cref="TurnTremor"/>
+    /// pixels from it, so a tremor, which near the axis sweeps a wide angle, cannot lock its swing into the target.
+    /// While the game flies the view away from under the finger (a flight or cinematic begun after the finger took the
+    /// item) no move is read; one under way at the take is read through.
+    /// </summary>
+    public sealed class AxisFinger
+    {
+        private Vector2 _anchor;
+        private Vector3 _anchorTarget;
+        private Vector3 _anchorLead;
+        private Vector3 _target;
+        private Vector3 _lead;
+        private bool _flightAtTake;
+        private bool _held;
+
+        /// <summary>The point on the plane the grab is turned toward.</summary>
+        public Vector3 Target => _target;
+
+        /// <summary>The grabbed point moved along the plane by the finger's own moves (the drawer handle's pull).</summary>
+        public Vector3 Lead => _lead;
+
+        /// <summary>A touch takes the item: the finger at a screen point, the grab at a point on the plane; whether the game is flying the view then.</summary>
+        public void Take(Vector2 screen, Vector3 grab, bool viewInFlight)
         {
-            _screen = screen;
-            _point = point;
-            _lost = false;
+            _target = grab;
+            _lead = grab;
+            AnchorAt(screen);
             _flightAtTake = viewInFlight;
         }
 
-        /// <summary>
-        /// Reads the finger at a screen point landing on the plane at <paramref name="point"/>, with the grabbed point
-        /// <paramref name="grab"/> on the plane, about the axis through <paramref name="centre"/>, the game flying the
-        /// view or not; a carried grab is given back in <paramref name="grab"/>.
-        /// </summary>
-        public AxisReading Read(Camera camera, Vector2 screen, Vector3 point, ref Vector3 grab, Vector3 centre, Vector3 axis, bool viewInFlight)
+        /// <summary>The anchor moves on to the finger: held there when it moves where no move was read (the take, or a frame nothing could be read).</summary>
+        private void AnchorAt(Vector2 screen, bool held = true)
         {
-            var still = screen == _screen;
-            var last = _point;
-            _screen = screen;
-            _point = point;
+            _held = held;
+            _anchor = screen;
+            _anchorTarget = _target;
+            _anchorLead = _lead;
+        }
+
+        /// <summary>
+        /// Reads the finger at a screen point landing on <paramref name="plane"/> at <paramref name="point"/>, with the
+        /// grabbed point <paramref name="grab"/> on the plane, about the axis through <paramref name="centre"/>, the
+        /// game flying the view or not; <paramref name="turn"/> is the angle (radians) the target turned this frame.
+        /// </summary>
+        public AxisReading Read(Camera camera, Vector2 screen, Vector3 point, Plane plane, Vector3 grab, Vector3 centre, Vector3 axis, bool viewInFlight, out float turn)
+        {
+            turn = 0f;
             if (!viewInFlight) _flightAtTake = false;
             else if (!_flightAtTake)
             {
-                _lost = true;
+                AnchorAt(screen);
                 return AxisReading.Hold;
             }
+            if (!Lands(camera, _anchor, plane, out var from))
+            {
+                AnchorAt(screen);
+                return AxisReading.Hold;
+            }
+            _lead = _anchorLead + (point - from);
             if (!ReadsTurnAt(camera, point, centre))
             {
-                _lost = true;
+                AnchorAt(screen);
                 return AxisReading.Hold;
             }
-            if (_lost || !ReadsTurnAt(camera, grab, centre))
+            if (!ReadsTurnAt(camera, grab, centre))
             {
-                _lost = false;
+                _target = point;
+                _lead = point;
+                AnchorAt(screen);
                 return AxisReading.TakeAfresh;
             }
-            if (!still || point == last) return AxisReading.Turn;
-            var from = last - centre;
-            var to = point - centre;
-            var slide = MathF.Atan2(Vector3.Dot(axis, Vector3.Cross(from, to)), Vector3.Dot(from, to));
-            grab = centre + Vector3.Transform(grab - centre, Quaternion.CreateFromAxisAngle(axis, slide));
-            return AxisReading.Carried;
+            if (!ReadsTurnAt(camera, from, centre))
+            {
+                AnchorAt(screen);
+                return AxisReading.Hold;
+            }
+            if (_held && Vector2.DistanceSquared(screen, _anchor) < TurnTremor * TurnTremor) return AxisReading.Turn;
+            _held = false;
+            var a = from - centre;
+            var b = point - centre;
+            var angle = MathF.Atan2(Vector3.Dot(axis, Vector3.Cross(a, b)), Vector3.Dot(a, b));
+            var was = _target - centre;
+            _target = centre + Vector3.Transform(_anchorTarget - centre, Quaternion.CreateFromAxisAngle(axis, angle));
+            var now = _target - centre;
+            turn = MathF.Atan2(Vector3.Dot(axis, Vector3.Cross(was, now)), Vector3.Dot(was, now));
+            if (Vector2.DistanceSquared(screen, _anchor) >= TurnAnchorStep * TurnAnchorStep) AnchorAt(screen, held: false);
+            return AxisReading.Turn;
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Tests.Puzzle.Turners;
 using Game.Tests.Shell;
 using Platform;
 
@@ -8,8 +9,12 @@ namespace Game.Tests.Graphs;
 /// A finger put on the middle of a turning item and held there turns nothing: every item the five levels'
 /// walkthroughs turn, held 300 frames on its collider's centre as the level shows it before each of its turns and,
 /// where the level still shows it once the walkthrough goes on to its next gesture, after, straight on and with the
-/// view turned 30 degrees to its right about its pivot, moves by no more than 0.2 degrees. Each section with a turn
-/// is played from its start.
+/// view turned 30 degrees to its right about its pivot, moves by no more than 0.2 degrees. And a finger held off the
+/// axis while the view moves under it turns the item by its own move only: every item the walkthroughs turn, and
+/// the drawer handles they pull, held 300 frames 25 pixels from the axis as the view glides after a flick, flies to
+/// the item's face or turns at 20 degrees a second, moves by no more than 0.3 degrees with the finger dead still and
+/// no more than 3 with one trembling a pixel to the side and back every frame, and is not solved by the hold. Each
+/// section is played from its start.
 /// </summary>
 public sealed class TurningItemHoldTests
 {
@@ -43,20 +48,115 @@ public sealed class TurningItemHoldTests
         return data;
     }
 
+    /// <summary>The view's moves under a finger held off an item's axis.</summary>
+    private static readonly string[] ViewMoves = ["glide", "flight", "turn"];
+
+    /// <summary>Every section of the five levels' walkthroughs that turns an item or pulls a drawer handle, with each of the view's moves.</summary>
+    public static TheoryData<string, string, string> SectionsWithTurnsAndViewMoves()
+    {
+        var data = new TheoryData<string, string, string>();
+        foreach (var level in Levels)
+        {
+            string? section = null;
+            var added = false;
+            foreach (var line in File.ReadLines(WalkthroughRun.PathOf(level, level + ".walk")))
+            {
+                if (line.StartsWith("section ", StringComparison.Ordinal))
+                {
+                    section = line.Split(' ')[1];
+                    added = false;
+                }
+                else if (IsHeldStep(line) && section is not null && !added)
+                {
+                    foreach (var move in ViewMoves) data.Add(level, section, move);
+                    added = true;
+                }
+            }
+        }
+        return data;
+    }
+
+    /// <summary>A walkthrough line that turns an item, or pulls a drawer by its handle.</summary>
+    private static bool IsHeldStep(string line) =>
+        line.StartsWith("turn ", StringComparison.Ordinal)
+        || line.StartsWith("drag ", StringComparison.Ordinal) && line.Split(' ')[1].Contains("drawer_handle", StringComparison.OrdinalIgnoreCase);
+
+    private const float MostStill = 0.3f;
+    private const float MostTrembling = 3f;
+
+    [Theory]
+    [MemberData(nameof(SectionsWithTurnsAndViewMoves))]
+    public void A_finger_held_off_the_axis_of_each_turned_item_as_the_view_moves_turns_it_only_by_its_own_move(string level, string section, string move)
+    {
+        ComponentTypes.Register(GameAssembly.Assembly);
+        using var host = new GameHost(new GameHostOptions { FrameTime = WalkthroughRun.FrameTime });
+        var player = Player(host, level, section, out _);
+        var fingers = new Fingers(host, player);
+        var held = new List<string>();
+        var moved = new List<string>();
+        var holds = 0;
+        var skipped = 0;
+        string? turned = null;
+        player.StepStarting += step =>
+        {
+            if (turned is not null && step.Action < Walkthrough.Action.Wait)
+            {
+                if (fingers.Shows(turned)) HoldOff(turned, "after");
+                turned = null;
+            }
+            var target = step.Target;
+            if (step.Action == Walkthrough.Action.Turn
+                || step.Action == Walkthrough.Action.Drag && target is not null && GameObject.Find(target)?.GetComponent<PuzzleItemHingedDrawerHandle>() is { } handle && EngineObject.Exists(handle))
+            {
+                HoldOff(target!, "before");
+                turned = target;
+            }
+        };
+        var passed = player.Play(section == "Start" ? null : section);
+        Assert.True(passed, string.Join("\n", player.Transcript.Lines));
+        Assert.True(holds + skipped > 0, "no item was held: " + string.Join(", ", held));
+        Assert.True(moved.Count == 0, string.Join("\n", moved) + "\nheld: " + string.Join(", ", held));
+
+        void HoldOff(string item, string when)
+        {
+            foreach (var tremble in new[] { false, true })
+            {
+                var what = $"{item} {when} its turn, {(tremble ? "trembling" : "still")}, {move}";
+                var hold = fingers.HoldOffAxis(item, move, tremble);
+                if (hold.Skipped is { } reason)
+                {
+                    skipped++;
+                    held.Add($"{what}: not held, {reason}");
+                    continue;
+                }
+                holds++;
+                held.Add($"{what}: {hold.Turned:0.000}°");
+                if (hold.Turned > (tremble ? MostTrembling : MostStill)) moved.Add($"{what} moved {hold.Turned:0.000}°");
+                // A knob resting at its solved end is solved by a touch alone: the hold solved an item only by turning it.
+                if (hold.Solved && hold.Turned > MostStill) moved.Add($"{what} was solved by the hold");
+            }
+        }
+    }
+
+    /// <summary>The player of one section of a level's walkthrough, from its start; the section's lines.</summary>
+    private static WalkthroughPlayer Player(GameHost host, string level, string section, out string[] lines)
+    {
+        var file = WalkthroughRun.PathOf(level, level + ".walk");
+        var all = File.ReadAllLines(file);
+        var first = Array.FindIndex(all, l => l.StartsWith("section " + section + " ", StringComparison.Ordinal) || l == "section " + section);
+        var end = Array.FindIndex(all, first + 1, l => l.StartsWith("section ", StringComparison.Ordinal));
+        lines = all[first..(end < 0 ? all.Length : end)];
+        return new WalkthroughPlayer(host, Walkthrough.Parse($"level {level}\n" + string.Join("\n", lines), Path.Combine(Path.GetDirectoryName(file)!, "hold.walk")));
+    }
+
     [Theory]
     [MemberData(nameof(SectionsWithTurns))]
     public void A_finger_held_on_the_middle_of_each_turned_item_turns_it_by_no_more_than_a_rounding(string level, string section)
     {
-        var file = WalkthroughRun.PathOf(level, level + ".walk");
-        var lines = File.ReadAllLines(file);
-        var first = Array.FindIndex(lines, l => l.StartsWith("section " + section + " ", StringComparison.Ordinal) || l == "section " + section);
-        var end = Array.FindIndex(lines, first + 1, l => l.StartsWith("section ", StringComparison.Ordinal));
-        var text = $"level {level}\n" + string.Join("\n", lines[first..(end < 0 ? lines.Length : end)]);
-        var turns = lines[first..(end < 0 ? lines.Length : end)].Count(l => l.StartsWith("turn ", StringComparison.Ordinal));
-
         ComponentTypes.Register(GameAssembly.Assembly);
         using var host = new GameHost(new GameHostOptions { FrameTime = WalkthroughRun.FrameTime });
-        var player = new WalkthroughPlayer(host, Walkthrough.Parse(text, Path.Combine(Path.GetDirectoryName(file)!, "hold.walk")));
+        var player = Player(host, level, section, out var lines);
+        var turns = lines.Count(l => l.StartsWith("turn ", StringComparison.Ordinal));
         var fingers = new Fingers(host, player);
         var held = new List<string>();
         var moved = new List<string>();
@@ -129,6 +229,112 @@ public sealed class TurningItemHoldTests
             var turned = Quaternions.Angle(start, obj.Transform.LocalRotation);
             if (side) ViewTurn.Restore(was);
             return turned;
+        }
+
+        /// <summary>
+        /// A hold off the axis: the degrees the item turned, and whether the hold solved it; or why the move cannot be
+        /// made there (the view orbits the device, at no face to fly to, or no point 25 pixels off the axis takes the item).
+        /// </summary>
+        public readonly record struct OffAxisHold(float Turned, bool Solved, string? Skipped = null);
+
+        private const float OffAxis = 25f;
+
+        /// <summary>
+        /// Holds a finger 25 pixels from the item's axis, on the item, for 300 frames while the view moves under it
+        /// (<paramref name="move"/>: it glides after a flick, flies to the item's face from a quarter farther out and
+        /// 20 degrees round, or turns 20 degrees a second to the right about its pivot), dead still or moving a pixel
+        /// across the way to the axis and back every frame but the last two; the view is put back after.
+        /// </summary>
+        public OffAxisHold HoldOffAxis(string name, string move, bool tremble)
+        {
+            var obj = GameObject.Find(name)!;
+            var item = obj.GetComponent<PuzzleItemBase>()!;
+            var level = Tesker.Instance!;
+            var controller = level.CurrentCamControl!;
+            var faceCamera = controller.GetCurrentTarget();
+            if (move == "flight" && faceCamera is null) return new OffAxisHold(0f, false, Skipped: "the view orbits the device, at no face to fly to");
+            // An item still moving from what the walkthrough did (a settle) first comes to rest.
+            for (var i = 0; i < 120; i++)
+            {
+                var pose = obj.Transform.LocalRotation;
+                host.Step();
+                if (obj.Transform.LocalRotation == pose) break;
+            }
+            var (centre, axis) = item switch
+            {
+                PuzzleItemRotateBase r => (r.GetRotationCenter(), r.GetWorldRotateAxis()),
+                PuzzleItemHingedDrawerHandle h => (h.Transform.Position, Vector3.Normalize(Vector3.Transform(h.HandleRotateAxis, h.Transform.Rotation))),
+                _ => throw new InvalidOperationException($"{name} turns about no axis"),
+            };
+            var view = Camera.Main!.Transform;
+            var was = (view.Position, view.Rotation);
+            if (move == "flight")
+            {
+                var pivot = controller.Get<Transform>("CurrentFocus").Position;
+                ViewTurn.Turn(20f, 0f);
+                view.Position = pivot + (view.Position - pivot) * 1.25f;
+            }
+            var onAxis = centre + axis * Vector3.Dot(Centre(obj) - centre, axis);
+            if (Off(onAxis, axis, item) is not { } at)
+            {
+                ViewTurn.Restore(was);
+                return new OffAxisHold(0f, false, Skipped: "no point 25 px off the axis takes it");
+            }
+            var (point, across) = at;
+            if (move == "flight") controller.SetTargetCamera(faceCamera!, instant: false, direct: false);
+            if (move == "glide")
+            {
+                controller.Set("PanVelocity", 90f);
+                controller.Set("TiltVelocity", 30f);
+            }
+            var start = obj.Transform.LocalRotation;
+            var solved = item.IsSolved();
+            _input.BeginTouch(0, WalkthroughPlayer.ThroughEyepiece(point));
+            for (var i = 1; i <= HoldFrames; i++)
+            {
+                if (move == "turn") ViewTurn.Turn(20f * WalkthroughRun.FrameTime, 0f);
+                host.Step();
+                // The last two frames still, so the lift takes no tremor's speed with it.
+                _input.MoveTouch(0, WalkthroughPlayer.ThroughEyepiece(tremble && i % 2 == 1 && i < HoldFrames - 2 ? point + across : point));
+            }
+            _input.EndTouch(0);
+            host.StepFrames(1);
+            var turned = Quaternions.Angle(start, obj.Transform.LocalRotation);
+            ViewTurn.Restore(was);
+            controller.Set("PanVelocity", 0f);
+            controller.Set("TiltVelocity", 0f);
+            return new OffAxisHold(turned, !solved && item.IsSolved());
+        }
+
+        /// <summary>
+        /// A screen point 25 pixels from the axis through <paramref name="onAxis"/> as the main camera sees it, where a
+        /// finger takes the item (the first of 24 directions round it that does; off an axis seen across the view, the
+        /// first point of its line's two sides, going along it from the item's middle 4 pixels at a time out to 80, that
+        /// does), and a pixel across the way to the axis.
+        /// </summary>
+        private static (Vector2 Point, Vector2 Across)? Off(Vector3 onAxis, Vector3 axis, PuzzleItemBase item)
+        {
+            var camera = Camera.Main!;
+            var a = camera.WorldToScreenPoint(onAxis);
+            var b = camera.WorldToScreenPoint(onAxis + axis * 0.01f);
+            var middle = new Vector2(a.X, a.Y);
+            var along = new Vector2(b.X - a.X, b.Y - a.Y);
+            along = along.Length() > 1e-3f ? Vector2.Normalize(along) : Vector2.Zero;
+            for (var step = 0; step <= (along == Vector2.Zero ? 0 : 40); step++)
+            {
+                var slide = along * (step % 2 == 0 ? step : -step - 1) / 2 * 4f;
+                for (var k = 0; k < 24; k++)
+                {
+                    var direction = new Vector2(MathF.Cos(k * MathF.PI / 12f), MathF.Sin(k * MathF.PI / 12f));
+                    // Off an axis seen across the view, straight away from its line.
+                    var off = direction - along * Vector2.Dot(direction, along);
+                    if (off.Length() < 0.5f) continue;
+                    off = Vector2.Normalize(off);
+                    var point = middle + slide + off * OffAxis;
+                    if (Tesker.Instance!.GetPuzzleItemTouched<PuzzleItemBase>(new Vector3(point, 0f)) == item) return (point, new Vector2(-off.Y, off.X));
+                }
+            }
+            return null;
         }
 
         private Vector2 Seen(GameObject obj)

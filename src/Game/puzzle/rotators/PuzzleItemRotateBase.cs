@@ -67,7 +67,7 @@ public class PuzzleItemRotateBase : PuzzleItemBase
     private Vector3 InitialGrabPosition = Vector3.Zero;
 
     /// <summary>The finger of a turn, read about the axis (rotate mode).</summary>
-    private PuzzleMotion.AxisFinger Finger;
+    private readonly PuzzleMotion.AxisFinger Finger = new();
     private InteractionMode Mode = InteractionMode.Rotate;
 
     /// <summary>The limit this step's correction lands the turn on (absolute), set by the limit corrections.</summary>
@@ -203,18 +203,14 @@ public class PuzzleItemRotateBase : PuzzleItemBase
             TouchPlaneRotateCenter = center - radius * ray.Direction;
             TouchPlane = Planes.FromNormalAndPoint(-ray.Direction, TouchPlaneRotateCenter);
         }
-        else if (hasHit)
-        {
-            TouchPlaneRotateCenter = center + axis * Vector3.Dot(axis, hit.Point - center);
-            TouchPlane = Planes.FromNormalAndPoint(axis, TouchPlaneRotateCenter);
-            InitialGrabPosition = Transform.InverseTransformPoint(hit.Point);
-            Finger.Take(touch.startPosition, hit.Point, ViewInFlight);
-        }
         else
         {
-            TouchPlane = Planes.FromNormalAndPoint(axis, center);
-            TouchPlaneRotateCenter = center;
-            Finger.Take(touch.startPosition, ray.IntersectPlane(TouchPlane, out var distance) ? ray.GetPoint(distance) : center, ViewInFlight);
+            // The grab: where the ray meets the item's collider, else the plane across the axis through the centre.
+            TouchPlaneRotateCenter = hasHit ? center + axis * Vector3.Dot(axis, hit.Point - center) : center;
+            TouchPlane = Planes.FromNormalAndPoint(axis, TouchPlaneRotateCenter);
+            var grab = hasHit ? hit.Point : PuzzleMotion.Lands(camera, touch.startPosition, TouchPlane, out var onPlane) ? onPlane : center;
+            InitialGrabPosition = Transform.InverseTransformPoint(grab);
+            Finger.Take(touch.startPosition, grab, ViewInFlight);
         }
         if (Exists(RotateAudio))
         {
@@ -410,32 +406,27 @@ public class PuzzleItemRotateBase : PuzzleItemBase
         AngularVelocity += PuzzleMotion.GravityPush(Transform.Position - com, GetWorldRotateAxis(), gravScale, Time.DeltaTime);
 
     /// <summary>
-    /// The grab angle's velocity, the finger read about the axis (<see cref="PuzzleMotion.AxisFinger"/>): none while
-    /// it is too near the axis or the game flies the view from under it, none in the frame the grab is taken afresh
-    /// at the finger, and from a grab carried round with a finger held still while the view moved.
+    /// The grab angle's velocity, the finger read about the axis (<see cref="PuzzleMotion.AxisFinger"/>): the velocity
+    /// that turns the grab onto the target its own moves carried round; none while no move can be read and in the
+    /// frame the grab is taken afresh at the finger.
     /// </summary>
     private float RotateVelocity(Camera camera, ControlManagerBase.TouchInfo touch)
     {
-        var ray = camera.ScreenPointToRay(touch.position);
-        if (!ray.IntersectPlane(TouchPlane, out var distance)) return 0f;
-        var point = ray.GetPoint(distance);
+        if (!PuzzleMotion.Lands(camera, touch.position, TouchPlane, out var point)) return 0f;
         var grab = Transform.TransformPoint(InitialGrabPosition);
         var onPlane = grab - TouchPlane.Normal * Planes.DistanceToPoint(TouchPlane, grab);
         var axis = GetWorldRotateAxis();
-        switch (Finger.Read(camera, touch.position, point, ref onPlane, TouchPlaneRotateCenter, axis, ViewInFlight))
+        switch (Finger.Read(camera, touch.position, point, TouchPlane, onPlane, TouchPlaneRotateCenter, axis, ViewInFlight, out _))
         {
             case PuzzleMotion.AxisReading.Hold:
                 return 0f;
             case PuzzleMotion.AxisReading.TakeAfresh:
                 InitialGrabPosition = Transform.InverseTransformPoint(point);
                 return 0f;
-            case PuzzleMotion.AxisReading.Carried:
-                InitialGrabPosition = Transform.InverseTransformPoint(onPlane);
-                break;
         }
-        var finger = Vectors.Normalize(point - TouchPlaneRotateCenter);
+        var target = Vectors.Normalize(Finger.Target - TouchPlaneRotateCenter);
         var reference = Vectors.Normalize(onPlane - TouchPlaneRotateCenter);
-        return PuzzleMotion.GrabAngleVelocity(finger, reference, axis, Time.DeltaTime);
+        return PuzzleMotion.GrabAngleVelocity(target, reference, axis, Time.DeltaTime);
     }
 
     private float ScrollVelocity(Camera camera, ControlManagerBase.TouchInfo touch)

@@ -60,7 +60,7 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
     private Vector3 InitialGrabPosition;
 
     /// <summary>The finger on the handle, read about the hinge.</summary>
-    private PuzzleMotion.AxisFinger Finger;
+    private readonly PuzzleMotion.AxisFinger Finger = new();
     private Plane TouchPlane;
     private Vector3 TouchPlaneRotateCenter;
     private float TotalRotation;
@@ -183,18 +183,16 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
         var camera = Camera.Main;
         var dt = Time.DeltaTime;
         if (!Exists(camera) || dt <= float.Epsilon) return;
-        var ray = camera.ScreenPointToRay(touch.position);
-        if (!ray.IntersectPlane(TouchPlane, out var distance))
+        if (!PuzzleMotion.Lands(camera, touch.position, TouchPlane, out var finger))
         {
             AngularVelocity = 0f;
             return;
         }
-        var finger = ray.GetPoint(distance);
         var center = TouchPlaneRotateCenter;
         var normal = TouchPlane.Normal;
         var grab = Transform.TransformPoint(InitialGrabPosition);
         var onPlane = grab - normal * Vector3.Dot(grab - center, normal);
-        var reading = Finger.Read(camera, touch.position, finger, ref onPlane, center, HingeAxis, ViewInFlight);
+        var reading = Finger.Read(camera, touch.position, finger, TouchPlane, onPlane, center, HingeAxis, ViewInFlight, out _);
         if (reading == PuzzleMotion.AxisReading.TakeAfresh)
         {
             InitialGrabPosition = Transform.InverseTransformPoint(finger);
@@ -202,10 +200,9 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
             LinearVelocity = 0f;
             return;
         }
-        if (reading == PuzzleMotion.AxisReading.Carried) InitialGrabPosition = Transform.InverseTransformPoint(onPlane);
         AngularVelocity = reading == PuzzleMotion.AxisReading.Hold ? 0f
-            : PuzzleMotion.GrabAngleVelocity(Vectors.Normalize(finger - center), Vectors.Normalize(onPlane - center), HingeAxis, dt);
-        LinearVelocity = DrawerMoveable && Exists(Drawer) ? Vector3.Dot(finger - onPlane, DrawerAxis) / dt : 0f;
+            : PuzzleMotion.GrabAngleVelocity(Vectors.Normalize(Finger.Target - center), Vectors.Normalize(onPlane - center), HingeAxis, dt);
+        LinearVelocity = DrawerMoveable && Exists(Drawer) ? Vector3.Dot(Finger.Lead - onPlane, DrawerAxis) / dt : 0f;
     }
 
     protected override void Update()

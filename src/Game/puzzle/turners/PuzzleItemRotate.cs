@@ -29,6 +29,9 @@ public class PuzzleItemRotate : PuzzleItemBase
     private Plane TouchPlane;
     private Vector3 TouchPlaneRotateCenter;
 
+    /// <summary>The finger of a turn, read about the axis.</summary>
+    private readonly PuzzleMotion.AxisFinger Finger = new();
+
     private Vector3 RotationCenter => Exists(RotateAround) ? RotateAround.Position : Transform.Position;
 
     private Vector3 WorldAxis => Vector3.Transform(RotateAxis, Transform.Rotation);
@@ -60,39 +63,29 @@ public class PuzzleItemRotate : PuzzleItemBase
         var axis = WorldAxis;
         var center = RotationCenter;
         var collider = GetComponent<Collider>();
-        if (Exists(collider) && collider.Raycast(camera.ScreenPointToRay(touch.position), out var hit))
-            TouchPlaneRotateCenter = center + axis * Vector3.Dot(axis, hit.Point - center);
-        else
-            TouchPlaneRotateCenter = center;
+        var hit = default(RaycastHit);
+        var hasHit = Exists(collider) && collider.Raycast(camera.ScreenPointToRay(touch.position), out hit);
+        TouchPlaneRotateCenter = hasHit ? center + axis * Vector3.Dot(axis, hit.Point - center) : center;
         TouchPlane = Planes.FromNormalAndPoint(axis, TouchPlaneRotateCenter);
+        Finger.Take(touch.position, hasHit ? hit.Point : PuzzleMotion.Lands(camera, touch.position, TouchPlane, out var onPlane) ? onPlane : center, ViewInFlight);
     }
 
     /// <summary>
-    /// The message "TouchMove": the velocity that turns last frame's finger direction onto this frame's, both read
-    /// with this frame's camera (a finger held still turns nothing, the view moving or not). None when either lies
-    /// too near the axis for its direction to be read.
+    /// The message "TouchMove": the velocity of the finger's own turn this frame, read about the axis
+    /// (<see cref="PuzzleMotion.AxisFinger"/>): a finger held still turns nothing, the view moving or not.
     /// </summary>
     public void TouchMove(ControlManagerBase.TouchInfo touch)
     {
         var camera = Camera.Main;
         if (!Exists(camera)) return;
-        var now = camera.ScreenPointToRay(touch.position);
-        var before = camera.ScreenPointToRay(touch.prevPosition);
-        if (!now.IntersectPlane(TouchPlane, out var a) || !before.IntersectPlane(TouchPlane, out var b))
+        var dt = Time.DeltaTime;
+        if (dt <= 0f || !PuzzleMotion.Lands(camera, touch.position, TouchPlane, out var point))
         {
             AngularVelocity = 0f;
             return;
         }
-        var point = now.GetPoint(a);
-        var last = before.GetPoint(b);
-        if (!PuzzleMotion.ReadsTurnAt(camera, point, TouchPlaneRotateCenter) || !PuzzleMotion.ReadsTurnAt(camera, last, TouchPlaneRotateCenter))
-        {
-            AngularVelocity = 0f;
-            return;
-        }
-        var finger = Vectors.Normalize(point - TouchPlaneRotateCenter);
-        var previous = Vectors.Normalize(last - TouchPlaneRotateCenter);
-        AngularVelocity = PuzzleMotion.GrabAngleVelocity(finger, previous, WorldAxis, Time.DeltaTime);
+        Finger.Read(camera, touch.position, point, TouchPlane, Finger.Target, TouchPlaneRotateCenter, WorldAxis, ViewInFlight, out var turn);
+        AngularVelocity = turn * Maths.Rad2Deg / dt;
     }
 
     /// <summary>The message "TouchEnd": nothing.</summary>

@@ -247,9 +247,9 @@ public sealed partial class WalkthroughPlayer
 
     /// <summary>
     /// Turns an item about an axis through a centre: the finger takes the item off its centre, across the view, and
-    /// moves as the item reads a turn (at most 9 degrees a frame, and slower than the item's top speed), each point
-    /// projected with the camera of its frame; it rests two frames on the last point, so the item holds still, and
-    /// lets go. A turn is read on the plane across the axis through the point the finger took (the item's face toward
+    /// moves as the item reads a turn (at most 9 degrees a frame, and slower than the item's top speed), each frame on
+    /// from where its last point lands through that frame's camera, so a view still moving under it turns nothing of
+    /// the item; it rests two frames, so the item holds still, and lets go. A turn is read on the plane across the axis through the point the finger took (the item's face toward
     /// the camera, not its centre: seen from the side, a circle through the centre would land on that plane off the
     /// axis, and turn the item less than its angle), so the finger goes round the axis with that point. A turning
     /// item of the base kind (<paramref name="reads"/>) that reads a touch seen side-on as a scroll is turned by a
@@ -284,8 +284,16 @@ public sealed partial class WalkthroughPlayer
         Frame();
         for (var i = 1; i <= steps + 2; i++)
         {
-            // The two frames of rest hold the finger on the point it turned, where a camera still closing on its face sees it.
-            Input.MoveTouch(0, ScreenPoint(obj, path.At(degrees * (Math.Min(i, steps) / (float)steps)), gesture: false));
+            // Each frame the finger goes on from where its last point lands through this frame's camera, as the item
+            // reads it: the view's own move under the finger (a camera still closing on its face) turns nothing. The
+            // two frames of rest hold it still on the screen.
+            if (i <= steps)
+            {
+                var showing = CameraShowing(obj.Layer) ?? throw StepError($"no camera shows \"{obj.Name}\"");
+                if (!PuzzleMotion.Lands(showing, seen, path.Plane, out var landed)) throw StepError($"\"{obj.Name}\" is seen along the plane it turns on");
+                seen = SeenPoint(obj, path.Turned(landed, degrees / steps), gesture: false, out camera);
+            }
+            Input.MoveTouch(0, camera == Camera.Main ? ThroughEyepiece(seen) : seen);
             Frame();
         }
         Input.EndTouch(0);
@@ -293,14 +301,14 @@ public sealed partial class WalkthroughPlayer
     }
 
     /// <summary>
-    /// The world points a turning finger passes: the point it took turned about the axis through the pivot, or, for a
-    /// scroll (<see cref="Across"/> not zero), that point moved across the axis by the arc of the radius.
+    /// The plane a turning finger is read on and its move there: a point turned about the axis through the pivot, or,
+    /// for a scroll (<see cref="Across"/> not zero), moved across the axis by the arc of the radius.
     /// </summary>
-    private readonly record struct TurnPathway(Vector3 From, Vector3 Pivot, Vector3 Axis, Vector3 Across, float Radius)
+    private readonly record struct TurnPathway(Plane Plane, Vector3 Pivot, Vector3 Axis, Vector3 Across, float Radius)
     {
-        public Vector3 At(float degrees) => Across == Vector3.Zero
-            ? Pivot + Vector3.Transform(From - Pivot, Quaternion.CreateFromAxisAngle(Axis, degrees * MathF.PI / 180f))
-            : From + Across * (Radius * degrees * MathF.PI / 180f);
+        public Vector3 Turned(Vector3 point, float degrees) => Across == Vector3.Zero
+            ? Pivot + Vector3.Transform(point - Pivot, Quaternion.CreateFromAxisAngle(Axis, degrees * MathF.PI / 180f))
+            : point + Across * (Radius * degrees * MathF.PI / 180f);
     }
 
     /// <summary>
@@ -322,13 +330,11 @@ public sealed partial class WalkthroughPlayer
             var radius = (offset - axis * Vector3.Dot(offset, axis)).Length();
             var across = Vector3.Cross(ray.Direction, axis);
             if (radius < 1e-4f || across.Length() < 1e-4f) throw StepError($"\"{obj.Name}\" is taken on its axis: no scroll across it turns it");
-            var plane = Planes.FromNormalAndPoint(-ray.Direction, centre - radius * ray.Direction);
-            var from = ray.IntersectPlane(plane, out var distance) ? ray.GetPoint(distance) : point;
-            return new TurnPathway(from, centre, axis, Vector3.Normalize(across), radius);
+            return new TurnPathway(Planes.FromNormalAndPoint(-ray.Direction, centre - radius * ray.Direction), centre, axis, Vector3.Normalize(across), radius);
         }
         if (took is null && ray.IntersectPlane(Planes.FromNormalAndPoint(axis, centre), out var onCentre)) took = ray.GetPoint(onCentre);
         var start = took ?? centre;
-        return new TurnPathway(start, centre + axis * Vector3.Dot(start - centre, axis), axis, Vector3.Zero, 0f);
+        return new TurnPathway(Planes.FromNormalAndPoint(axis, start), centre + axis * Vector3.Dot(start - centre, axis), axis, Vector3.Zero, 0f);
     }
 
     /// <summary>

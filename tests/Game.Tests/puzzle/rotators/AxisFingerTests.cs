@@ -7,8 +7,9 @@ namespace Game.Tests.Puzzle.Rotators;
 /// <summary>
 /// A turning item reads the finger's direction about its axis only where it can be read: a finger on the axis or
 /// within a few pixels of it turns nothing, the turn is read again (from where the finger comes off it) once it
-/// moves away, and a finger held still turns nothing, the view moving under it or not. The item faces the camera,
-/// its axis along the view; the finger's points are pixels from the item's centre as the screen shows it.
+/// moves away, and a finger held still or trembling a pixel turns nothing, the view moving under it or not. The item
+/// faces the camera, its axis along the view; the finger's points are pixels from the item's centre as the screen
+/// shows it.
 /// </summary>
 public class AxisFingerTests
 {
@@ -31,6 +32,9 @@ public class AxisFingerTests
         // Held still above the middle while the view orbits the device a fiftieth of a degree a frame (6 degrees in
         // all): the finger's point slides across the item's face, round its axis.
         ["held still as the view moves"] = new(new Vector2(0f, 20f), _ => new Vector2(0f, 20f), 300, 0.02f),
+        // Trembling a pixel round the axis and back every frame, near it, while the view orbits under it: near the
+        // axis the pixel sweeps a wide angle, and the view's move changes it from one frame to the next.
+        ["trembling near the axis as the view moves"] = new(new Vector2(0f, 5f), i => new Vector2(i % 2, 5f), 300, 0.02f),
     };
 
     [Theory]
@@ -45,6 +49,8 @@ public class AxisFingerTests
     [InlineData("base", "held still", 0f)]
     [InlineData("rotator", "held still", 0f)]
     [InlineData("base", "held still as the view moves", 0f)]
+    [InlineData("base", "trembling near the axis as the view moves", 0f)]
+    [InlineData("rotator", "trembling near the axis as the view moves", 0f)]
     public void A_finger_turns_an_item_only_by_its_own_move_off_the_axis(string kind, string way, float degrees)
     {
         using var host = new GameHost();

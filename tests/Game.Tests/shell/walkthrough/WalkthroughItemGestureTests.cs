@@ -313,7 +313,8 @@ public class WalkthroughItemGestureTests
         var axis = Vector3.Transform(Vector3.UnitZ, stand);
         Quaternions.ToAngleAxis(item.Rotation * Quaternion.Inverse(stand), out var angle, out var about);
         var turned = Vector3.Dot(about, axis) < 0f ? -angle : angle;
-        Assert.Equal(Maths.DeltaAngle(0f, degrees), Maths.DeltaAngle(0f, turned), 0.5f);
+        // The turn's pose against the one asked, the short way round: a half turn may land a rounding either side of 180.
+        Assert.Equal(0f, Maths.DeltaAngle(turned, degrees), 0.5f);
         if (kind == "wheel") Assert.Equal(degrees, item.GetComponent<PuzzleItemRotateBase>()!.GetAbsoluteRotation(), 0.5f);
     }
 
