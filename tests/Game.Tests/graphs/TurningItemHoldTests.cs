@@ -23,10 +23,9 @@ public sealed class TurningItemHoldTests
 
     private static readonly string[] Levels = ["Safe", "OuterShell", "Orrery", "OrreryTop", "Epilogue"];
 
-    /// <summary>Every section of the five levels' walkthroughs that turns an item.</summary>
-    public static TheoryData<string, string> SectionsWithTurns()
+    /// <summary>Every section of the five levels' walkthroughs with a line that <paramref name="holds"/>, once each.</summary>
+    private static IEnumerable<(string Level, string Section)> SectionsWith(Func<string, bool> holds)
     {
-        var data = new TheoryData<string, string>();
         foreach (var level in Levels)
         {
             string? section = null;
@@ -38,13 +37,20 @@ public sealed class TurningItemHoldTests
                     section = line.Split(' ')[1];
                     added = false;
                 }
-                else if (line.StartsWith("turn ", StringComparison.Ordinal) && section is not null && !added)
+                else if (holds(line) && section is not null && !added)
                 {
-                    data.Add(level, section);
+                    yield return (level, section);
                     added = true;
                 }
             }
         }
+    }
+
+    /// <summary>Every section of the five levels' walkthroughs that turns an item.</summary>
+    public static TheoryData<string, string> SectionsWithTurns()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var (level, section) in SectionsWith(line => line.StartsWith("turn ", StringComparison.Ordinal))) data.Add(level, section);
         return data;
     }
 
@@ -55,24 +61,8 @@ public sealed class TurningItemHoldTests
     public static TheoryData<string, string, string> SectionsWithTurnsAndViewMoves()
     {
         var data = new TheoryData<string, string, string>();
-        foreach (var level in Levels)
-        {
-            string? section = null;
-            var added = false;
-            foreach (var line in File.ReadLines(WalkthroughRun.PathOf(level, level + ".walk")))
-            {
-                if (line.StartsWith("section ", StringComparison.Ordinal))
-                {
-                    section = line.Split(' ')[1];
-                    added = false;
-                }
-                else if (IsHeldStep(line) && section is not null && !added)
-                {
-                    foreach (var move in ViewMoves) data.Add(level, section, move);
-                    added = true;
-                }
-            }
-        }
+        foreach (var (level, section) in SectionsWith(IsHeldStep))
+            foreach (var move in ViewMoves) data.Add(level, section, move);
         return data;
     }
 
