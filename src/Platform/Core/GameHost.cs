@@ -225,18 +225,18 @@ public sealed partial class GameHost : IDisposable
     }
 
     /// <summary>
+    /// The wall clock the bounds of the app's pause and end are measured on, the behaviours' own included; a test moves
+    /// it on to stand for a slow device.
+    /// </summary>
+    public TimeProvider WallClock { get; set; } = TimeProvider.System;
+
+    /// <summary>
     /// The app goes to the background (true) or returns (false): every live behaviour hears it. Going to the
     /// background, the settings are then on disk before this returns, as a device may end a backgrounded app without
     /// warning: the writes handed to other threads are waited for, then any change not handed over is written, all
     /// within <see cref="SettingsStore.WriteWaitBound"/> of the pause's start (the behaviours' own waits included),
     /// whatever the device does.
     /// </summary>
-    /// <summary>
-    /// The wall clock the bounds of the app's pause and end are measured on, the behaviours' own included; a test moves
-    /// it on to stand for a slow device.
-    /// </summary>
-    public TimeProvider WallClock { get; set; } = TimeProvider.System;
-
     public void SetAppPaused(bool paused)
     {
         if (IsAppPaused == paused) return;

@@ -249,12 +249,12 @@ public sealed partial class WalkthroughPlayer
     /// Turns an item about an axis through a centre: the finger takes the item off its centre, across the view, and
     /// moves as the item reads a turn (at most 9 degrees a frame, and slower than the item's top speed), each frame on
     /// from where its last point lands through that frame's camera, so a view still moving under it turns nothing of
-    /// the item; it rests two frames, so the item holds still, and lets go. A turn is read on the plane across the axis through the point the finger took (the item's face toward
-    /// the camera, not its centre: seen from the side, a circle through the centre would land on that plane off the
-    /// axis, and turn the item less than its angle), so the finger goes round the axis with that point. A turning
-    /// item of the base kind (<paramref name="reads"/>) that reads a touch seen side-on as a scroll is turned by a
-    /// stroke across its axis, on the plane facing the camera it reads the scroll on, as long as the arc the point it
-    /// took would run.
+    /// the item; it rests two frames, so the item holds still, and lets go. A turn is read on the plane across the axis
+    /// through the point the finger took (the item's face toward the camera, not its centre: seen from the side, a
+    /// circle through the centre would land on that plane off the axis, and turn the item less than its angle), so the
+    /// finger goes round the axis with that point. A turning item of the base kind (<paramref name="reads"/>) that
+    /// reads a touch seen side-on as a scroll is turned by a stroke across its axis, on the plane facing the camera it
+    /// reads the scroll on, as long as the arc the point it took would run.
     /// </summary>
     private void TurnAbout(GameObject obj, Vector3 centre, Vector3 axis, float maxAngularVelocity, float degrees, PuzzleItemRotateBase? reads)
     {

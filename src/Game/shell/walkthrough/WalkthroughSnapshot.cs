@@ -5,11 +5,11 @@ using Platform;
 namespace Game;
 
 /// <summary>
-/// What a player sees and hears in a level, and what its flows read, as text entries ("kind path" = value): the
-/// level scene's objects shown, renderers, looping sounds playing, looping clips playing, lights, particle systems,
-/// puzzle items' states, the poses of items (a drawer handle's drawer too) and of what their clips move, the inventory, the public variables of
-/// every graph (private child graphs' too), the faces' locks and the ambience. A play continued from a save
-/// compares the snapshot taken when the save was written with its own (<see cref="Differences"/>).
+/// What a player sees and hears in a level, and what its flows read, as text entries ("kind path" = value): the level
+/// scene's objects shown, renderers, looping sounds playing, looping clips playing, lights, particle systems, puzzle
+/// items' states, the poses of items (a drawer handle's drawer too) and of what their clips move, the inventory, the
+/// public variables of every graph (private child graphs' too), the faces' locks and the ambience. A play continued
+/// from a save compares the snapshot taken when the save was written with its own (<see cref="Differences"/>).
 /// </summary>
 public sealed class WalkthroughSnapshot
 {
