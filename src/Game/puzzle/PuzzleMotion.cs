@@ -75,10 +75,13 @@ public static class PuzzleMotion
     /// <summary>What a frame's reading of a finger about an axis makes of the grab (<see cref="AxisFinger.Read"/>).</summary>
     public enum AxisReading
     {
-        /// <summary>The finger's own move was read: the target turned by it.</summary>
-        Turn,
+        /// <summary>
+        /// The grab is brought to the <see cref="AxisFinger.Target"/>: turned by the finger's own move this frame, or
+        /// where it stood while the finger is within its tremor of the point it was held at.
+        /// </summary>
+        Follow,
 
-        /// <summary>No move of the finger can be read (too near the axis, or the game flies the view from under it): the item holds still.</summary>
+        /// <summary>No move of the finger can be read (too near the axis, or the view moved under it): the item holds still.</summary>
         Hold,
 
         /// <summary>The grab, too near the axis to be read, is taken afresh at the finger's point: the item holds still this frame.</summary>
@@ -87,8 +90,8 @@ public static class PuzzleMotion
 
     /// <summary>
     /// How far (pixels) a finger goes on the screen from the point its turn is read from before that point moves on to
-    /// it: farther than a touch's tremor, so a finger trembling about a point is read from that point however the
-    /// view moves meanwhile.
+    /// it: farther than a touch's tremor, so a finger trembling about a point is read from that point, and its
+    /// pixel to and fro adds nothing up.
     /// </summary>
     public const float TurnAnchorStep = 4f;
 
@@ -99,22 +102,29 @@ public static class PuzzleMotion
     public const float TurnTremor = 1.5f;
 
     /// <summary>
+    /// How far (pixels) the points of the touch plane may seem to move on the screen in a frame before the view counts
+    /// as moved: a rounding's width.
+    /// </summary>
+    public const float ViewStill = 1e-3f;
+
+    /// <summary>
     /// The finger on an item turned about an axis by the point it grabbed (the rotating items' turn, the drawer
     /// handle's swing and pull, the stand-alone rotator), read each frame on the plane across the axis. The turn is
     /// the finger's own move across the screen, read through this frame's camera: from a screen point the finger
     /// passed (its anchor, moved on to the finger once it is <see cref="TurnAnchorStep"/> pixels away) to the
     /// finger, both cast through this frame's camera onto the plane, the angle between them about the axis turns
     /// the <see cref="Target"/> (the point the grab is brought to, at first the grab) from where it stood at the
-    /// anchor, and their move moves the <see cref="Lead"/> likewise. So the view's move under the finger (a glide, a
-    /// turn, a flight, a cinematic) turns nothing, the finger still, trembling or moving, and a finger trembling about
-    /// a point turns the item back and forth about where it stands. A point nearer the axis than
-    /// <see cref="MinTurnRadius"/> pixels has no direction to read: a finger there turns nothing and the anchor follows
-    /// it, so the turn is read again from where it comes off, and a grab there (taken on the axis) is taken afresh at
-    /// the finger once it reads a direction. Where the anchor follows the finger without a read (the take, a frame
-    /// nothing could be read) the finger is held there: it turns nothing until it has gone <see cref="TurnTremor"/>
-    /// pixels from it, so a tremor, which near the axis sweeps a wide angle, cannot lock its swing into the target.
-    /// While the game flies the view away from under the finger (a flight or cinematic begun after the finger took the
-    /// item) no move is read; one under way at the take is read through.
+    /// anchor, and their move moves the <see cref="Lead"/> likewise. The turn is read only while the view stands:
+    /// in a frame the view moved (the plane's point under the finger or its centre moved on the screen by more than
+    /// <see cref="ViewStill"/>: a flight, a cinematic, anything that moves the camera while a finger holds the item)
+    /// nothing is read and the anchor follows the finger, so a finger held still on the glass and one kept on the
+    /// item as it moves on the screen both turn nothing, and the turn goes on from where the finger is once the view
+    /// stands. A point nearer the axis than <see cref="MinTurnRadius"/> pixels has no direction to read: a finger
+    /// there turns nothing and the anchor follows it, so the turn is read again from where it comes off, and a grab
+    /// there (taken on the axis) is taken afresh at the finger once it reads a direction. Where the anchor follows the
+    /// finger without a read (the take, a frame nothing could be read) the finger is held there: it turns nothing
+    /// until it has gone <see cref="TurnTremor"/> pixels from it, so a tremor, which near the axis sweeps a wide
+    /// angle, cannot lock its swing into the target.
     /// </summary>
     public sealed class AxisFinger
     {
@@ -123,8 +133,12 @@ public static class PuzzleMotion
         private Vector3 _anchorLead;
         private Vector3 _target;
         private Vector3 _lead;
-        private bool _flightAtTake;
         private bool _held;
+
+        /// <summary>The plane's point under the finger in the last frame read, and where it and the centre showed on the screen then.</summary>
+        private Vector3 _seen;
+        private Vector2 _seenAt;
+        private Vector2 _centreAt;
 
         /// <summary>The point on the plane the grab is turned toward.</summary>
         public Vector3 Target => _target;
@@ -132,13 +146,13 @@ public static class PuzzleMotion
         /// <summary>The grabbed point moved along the plane by the finger's own moves (the drawer handle's pull).</summary>
         public Vector3 Lead => _lead;
 
-        /// <summary>A touch takes the item: the finger at a screen point, the grab at a point on the plane; whether the game is flying the view then.</summary>
-        public void Take(Vector2 screen, Vector3 grab, bool viewInFlight)
+        /// <summary>A touch takes the item: the finger at a screen point, the grab at a point on the plane, the axis through the centre, as the camera shows them.</summary>
+        public void Take(Camera camera, Vector2 screen, Vector3 grab, Vector3 centre)
         {
             _target = grab;
             _lead = grab;
             AnchorAt(screen);
-            _flightAtTake = viewInFlight;
+            See(camera, grab, centre);
         }
 
         /// <summary>The anchor moves on to the finger: held there when it moves where no move was read (the take, or a frame nothing could be read).</summary>
@@ -150,21 +164,36 @@ public static class PuzzleMotion
             _anchorLead = _lead;
         }
 
+        /// <summary>Notes where the camera shows the plane's point under the finger and the centre.</summary>
+        private void See(Camera camera, Vector3 point, Vector3 centre)
+        {
+            _seen = point;
+            _seenAt = ScreenOf(camera, point);
+            _centreAt = ScreenOf(camera, centre);
+        }
+
+        /// <summary>Whether the camera shows the points noted last farther than <see cref="ViewStill"/> from where it showed them.</summary>
+        private bool ViewMoved(Camera camera, Vector3 centre) =>
+            Vector2.DistanceSquared(ScreenOf(camera, _seen), _seenAt) > ViewStill * ViewStill
+            || Vector2.DistanceSquared(ScreenOf(camera, centre), _centreAt) > ViewStill * ViewStill;
+
+        private static Vector2 ScreenOf(Camera camera, Vector3 point)
+        {
+            var p = camera.WorldToScreenPoint(point);
+            return new Vector2(p.X, p.Y);
+        }
+
         /// <summary>
         /// Reads the finger at a screen point landing on <paramref name="plane"/> at <paramref name="point"/>, with the
-        /// grabbed point <paramref name="grab"/> on the plane, about the axis through <paramref name="centre"/>, the
-        /// game flying the view or not; <paramref name="turn"/> is the angle (radians) the target turned this frame.
+        /// grabbed point <paramref name="grab"/> on the plane, about the axis through <paramref name="centre"/>;
+        /// <paramref name="turn"/> is the angle (radians) the target turned this frame.
         /// </summary>
-        public AxisReading Read(Camera camera, Vector2 screen, Vector3 point, Plane plane, Vector3 grab, Vector3 centre, Vector3 axis, bool viewInFlight, out float turn)
+        public AxisReading Read(Camera camera, Vector2 screen, Vector3 point, Plane plane, Vector3 grab, Vector3 centre, Vector3 axis, out float turn)
         {
             turn = 0f;
-            if (!viewInFlight) _flightAtTake = false;
-            else if (!_flightAtTake)
-            {
-                AnchorAt(screen);
-                return AxisReading.Hold;
-            }
-            if (!Lands(camera, _anchor, plane, out var from))
+            var moved = ViewMoved(camera, centre);
+            See(camera, point, centre);
+            if (moved || !Lands(camera, _anchor, plane, out var from))
             {
                 AnchorAt(screen);
                 return AxisReading.Hold;
@@ -187,7 +216,7 @@ public static class PuzzleMotion
                 AnchorAt(screen);
                 return AxisReading.Hold;
             }
-            if (_held && Vector2.DistanceSquared(screen, _anchor) < TurnTremor * TurnTremor) return AxisReading.Turn;
+            if (_held && Vector2.DistanceSquared(screen, _anchor) < TurnTremor * TurnTremor) return AxisReading.Follow;
             _held = false;
             var a = from - centre;
             var b = point - centre;
@@ -197,7 +226,7 @@ public static class PuzzleMotion
             var now = _target - centre;
             turn = MathF.Atan2(Vector3.Dot(axis, Vector3.Cross(was, now)), Vector3.Dot(was, now));
             if (Vector2.DistanceSquared(screen, _anchor) >= TurnAnchorStep * TurnAnchorStep) AnchorAt(screen, held: false);
-            return AxisReading.Turn;
+            return AxisReading.Follow;
         }
     }
 

@@ -210,7 +210,7 @@ public class PuzzleItemRotateBase : PuzzleItemBase
             TouchPlane = Planes.FromNormalAndPoint(axis, TouchPlaneRotateCenter);
             var grab = hasHit ? hit.Point : PuzzleMotion.Lands(camera, touch.startPosition, TouchPlane, out var onPlane) ? onPlane : center;
             InitialGrabPosition = Transform.InverseTransformPoint(grab);
-            Finger.Take(touch.startPosition, grab, ViewInFlight);
+            Finger.Take(camera, touch.startPosition, grab, TouchPlaneRotateCenter);
         }
         if (Exists(RotateAudio))
         {
@@ -416,7 +416,7 @@ public class PuzzleItemRotateBase : PuzzleItemBase
         var grab = Transform.TransformPoint(InitialGrabPosition);
         var onPlane = grab - TouchPlane.Normal * Planes.DistanceToPoint(TouchPlane, grab);
         var axis = GetWorldRotateAxis();
-        switch (Finger.Read(camera, touch.position, point, TouchPlane, onPlane, TouchPlaneRotateCenter, axis, ViewInFlight, out _))
+        switch (Finger.Read(camera, touch.position, point, TouchPlane, onPlane, TouchPlaneRotateCenter, axis, out _))
         {
             case PuzzleMotion.AxisReading.Hold:
                 return 0f;

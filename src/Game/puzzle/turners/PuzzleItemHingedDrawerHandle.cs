@@ -158,7 +158,7 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
             grab = ray.GetPoint(distance);
         }
         InitialGrabPosition = Transform.InverseTransformPoint(grab);
-        Finger.Take(touch.position, grab, ViewInFlight);
+        Finger.Take(camera, touch.position, grab, TouchPlaneRotateCenter);
         if (Exists(RotateAudio))
         {
             RotateAudio.Volume = 0f;
@@ -192,7 +192,7 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
         var normal = TouchPlane.Normal;
         var grab = Transform.TransformPoint(InitialGrabPosition);
         var onPlane = grab - normal * Vector3.Dot(grab - center, normal);
-        var reading = Finger.Read(camera, touch.position, finger, TouchPlane, onPlane, center, HingeAxis, ViewInFlight, out _);
+        var reading = Finger.Read(camera, touch.position, finger, TouchPlane, onPlane, center, HingeAxis, out _);
         if (reading == PuzzleMotion.AxisReading.TakeAfresh)
         {
             InitialGrabPosition = Transform.InverseTransformPoint(finger);

@@ -67,7 +67,7 @@ public class PuzzleItemRotate : PuzzleItemBase
         var hasHit = Exists(collider) && collider.Raycast(camera.ScreenPointToRay(touch.position), out hit);
         TouchPlaneRotateCenter = hasHit ? center + axis * Vector3.Dot(axis, hit.Point - center) : center;
         TouchPlane = Planes.FromNormalAndPoint(axis, TouchPlaneRotateCenter);
-        Finger.Take(touch.position, hasHit ? hit.Point : PuzzleMotion.Lands(camera, touch.position, TouchPlane, out var onPlane) ? onPlane : center, ViewInFlight);
+        Finger.Take(camera, touch.position, hasHit ? hit.Point : PuzzleMotion.Lands(camera, touch.position, TouchPlane, out var onPlane) ? onPlane : center, TouchPlaneRotateCenter);
     }
 
     /// <summary>
@@ -84,7 +84,7 @@ public class PuzzleItemRotate : PuzzleItemBase
             AngularVelocity = 0f;
             return;
         }
-        Finger.Read(camera, touch.position, point, TouchPlane, Finger.Target, TouchPlaneRotateCenter, WorldAxis, ViewInFlight, out var turn);
+        Finger.Read(camera, touch.position, point, TouchPlane, Finger.Target, TouchPlaneRotateCenter, WorldAxis, out var turn);
         AngularVelocity = turn * Maths.Rad2Deg / dt;
     }
 

@@ -246,10 +246,11 @@ public sealed partial class WalkthroughPlayer
     }
 
     /// <summary>
-    /// Turns an item about an axis through a centre: the finger takes the item off its centre, across the view, and
-    /// moves as the item reads a turn (at most 9 degrees a frame, and slower than the item's top speed), each frame on
-    /// from where its last point lands through that frame's camera, so a view still moving under it turns nothing of
-    /// the item; it rests two frames, so the item holds still, and lets go. A turn is read on the plane across the axis
+    /// Turns an item about an axis through a centre: once the game no longer flies the view (a flight to a face or a
+    /// cinematic, under which the item reads no turn; at most <see cref="FlightBound"/> frames), the finger takes the
+    /// item off its centre, across the view, and moves as the item reads a turn (at most 9 degrees a frame, and slower
+    /// than the item's top speed), each frame on from where its last point lands through that frame's camera; it
+    /// rests two frames, so the item holds still, and lets go. A turn is read on the plane across the axis
     /// through the point the finger took (the item's face toward the camera, not its centre: seen from the side, a
     /// circle through the centre would land on that plane off the axis, and turn the item less than its angle), so the
     /// finger goes round the axis with that point. A turning item of the base kind (<paramref name="reads"/>) that
@@ -258,6 +259,7 @@ public sealed partial class WalkthroughPlayer
     /// </summary>
     private void TurnAbout(GameObject obj, Vector3 centre, Vector3 axis, float maxAngularVelocity, float degrees, PuzzleItemRotateBase? reads)
     {
+        AwaitViewLanded(obj);
         var grab = GrabPoint(obj);
         var along = axis * Vector3.Dot(grab - centre, axis);
         var radial = grab - centre - along;
@@ -298,6 +300,23 @@ public sealed partial class WalkthroughPlayer
         }
         Input.EndTouch(0);
         Frame();
+    }
+
+    /// <summary>Frames a turn waits, at most, for the game to stop flying the view.</summary>
+    public const int FlightBound = 600;
+
+    /// <summary>Frames until the view is neither on its way to a face nor playing a cinematic, at most <see cref="FlightBound"/>.</summary>
+    private void AwaitViewLanded(GameObject obj)
+    {
+        for (var i = 0; ViewFlies(); i++)
+        {
+            if (i >= FlightBound) throw StepError($"the view still flies after {FlightBound}f: \"{obj.Name}\" reads no turn under it");
+            Frame();
+        }
+
+        static bool ViewFlies() =>
+            Tesker.Instance is { } level && EngineObject.Exists(level) && level.CurrentCamControl is { } camera && EngineObject.Exists(camera)
+            && (camera.IsMovingToTarget() || camera.IsPlayingCinematic());
     }
 
     /// <summary>
