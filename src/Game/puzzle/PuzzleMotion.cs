@@ -89,13 +89,6 @@ public static class PuzzleMotion
     }
 
     /// <summary>
-    /// How far (pixels) a finger goes on the screen from the point its turn is read from before that point moves on to
-    /// it: farther than a touch's tremor, so a finger trembling about a point is read from that point, and its
-    /// pixel to and fro adds nothing up.
-    /// </summary>
-    public const float TurnAnchorStep = 4f;
-
-    /// <summary>
     /// How far (pixels) a finger goes on the screen from an anchor it was held at before its move turns anything: a
     /// touch trembles by about a pixel, and near the axis that pixel sweeps a wide angle.
     /// </summary>
@@ -110,9 +103,8 @@ public static class PuzzleMotion
     /// <summary>
     /// The finger on an item turned about an axis by the point it grabbed (the rotating items' turn, the drawer
     /// handle's swing and pull, the stand-alone rotator), read each frame on the plane across the axis. The turn is
-    /// the finger's own move across the screen, read through this frame's camera: from a screen point the finger
-    /// passed (its anchor, moved on to the finger once it is <see cref="TurnAnchorStep"/> pixels away) to the
-    /// finger, both cast through this frame's camera onto the plane, the angle between them about the axis turns
+    /// the finger's own move across the screen: from the screen point the finger was read at last (its anchor) to
+    /// the finger, both cast through this frame's camera onto the plane, the angle between them about the axis turns
     /// the <see cref="Target"/> (the point the grab is brought to, at first the grab) from where it stood at the
     /// anchor, and their move moves the <see cref="Lead"/> likewise. The turn is read only while the view stands:
     /// in a frame the view moved (the plane's point under the finger or its centre moved on the screen by more than
@@ -225,7 +217,7 @@ public static class PuzzleMotion
             _target = centre + Vector3.Transform(_anchorTarget - centre, Quaternion.CreateFromAxisAngle(axis, angle));
             var now = _target - centre;
             turn = MathF.Atan2(Vector3.Dot(axis, Vector3.Cross(was, now)), Vector3.Dot(was, now));
-            if (Vector2.DistanceSquared(screen, _anchor) >= TurnAnchorStep * TurnAnchorStep) AnchorAt(screen, held: false);
+            AnchorAt(screen, held: false);
             return AxisReading.Follow;
         }
     }

@@ -167,6 +167,15 @@ public partial class CameraController : Behaviour
     {
         var frameTime = Time.DeltaTime;
         if (frameTime == 0f || (Exists(PauseManager.Instance) && PauseManager.Instance.IsPaused())) return;
+        // A finger on a puzzle item holds the free view where it stands, so the item stays under the finger as it
+        // showed: the glide stops, and the easing back to the orbit, the zoom's return, the field of view's blend and
+        // the levelling wait for the lift. A flight, a cinematic and a face camera's own animation go on (the
+        // animation gives the touches up).
+        if (eTransState == TransState.None && FingerOnAnItem() && !FaceCameraAnimates())
+        {
+            ResetVelocities();
+            return;
+        }
         switch (eTransState)
         {
             case TransState.PlayCinematic:
@@ -194,14 +203,6 @@ public partial class CameraController : Behaviour
 
     private void Orbit(float frameTime)
     {
-        // A finger on a puzzle item holds the view where it stands, so the item stays under the finger as it showed:
-        // the glide stops, and the easing back to the orbit, the zoom's return and the field of view's blend wait for
-        // the lift. A face camera's own animation is still followed (it gives the touches up).
-        if (FingerOnAnItem() && !FaceCameraAnimates())
-        {
-            ResetVelocities();
-            return;
-        }
         var pinching = TouchCount == 2 && !DisableZoom;
         if (pinching) UpdatePinchZoom();
         else CurrentZoomOffset *= MathF.Max(0f, 1f - ZoomOutSpeed * frameTime);
