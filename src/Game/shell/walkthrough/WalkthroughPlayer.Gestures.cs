@@ -223,6 +223,12 @@ public sealed partial class WalkthroughPlayer
         Frame();
     }
 
+    /// <summary>
+    /// How fast a turn's finger goes round (pixels a frame along its way on the screen, at the point it took the item),
+    /// when slower than the item's own pace; none: as fast as the item turns (a slow finger's first pixels, say).
+    /// </summary>
+    public float? TurnPace { get; set; }
+
     private const string TurnKinds = "turning items (rotators, winders, segment knobs and wheels, the spin lock, cranks), the stand-alone rotator, drums and balls";
 
     /// <summary>A turn: round a turning item's axis, across a drum, or a roll of a ball about the camera's up and right-hand axes.</summary>
@@ -283,6 +289,11 @@ public sealed partial class WalkthroughPlayer
         // The level hands a touch to the item under it a frame after it began, and the item takes it where the ray
         // through its start point meets it then: with the camera of that frame, which may still be closing on its face.
         var path = TurnPath(obj, camera, seen, centre, axis, reads is not null && reads.ScrollsFrom(camera.Transform.Forward));
+        if (TurnPace is { } pace && pace > 0f && PuzzleMotion.Lands(camera, seen, path.Plane, out var took))
+        {
+            var arc = camera.WorldToScreenPoint(path.Turned(took, 1f)) - camera.WorldToScreenPoint(took);
+            steps = Math.Max(steps, (int)MathF.Ceiling(MathF.Abs(degrees) * new Vector2(arc.X, arc.Y).Length() / pace));
+        }
         Frame();
         for (var i = 1; i <= steps + 2; i++)
         {
