@@ -174,7 +174,7 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
     /// <summary>
     /// The message "TouchMove": the handle follows the finger about the hinge and, when moveable, the drawer its lead
     /// along the slide, the finger read about the hinge (<see cref="PuzzleMotion.AxisFinger"/>): too near the hinge for
-    /// its direction to be read, or while the game flies the view from under it, it swings nothing (the lead along the
+    /// its direction to be read, or in a frame the view moved under it, it swings nothing (the lead along the
     /// slide needs no direction and still pulls); a grab on the hinge (it has no lever there), or one lost, is taken
     /// afresh where the finger is, which moves neither in that frame.
     /// </summary>

@@ -298,8 +298,7 @@ public sealed partial class WalkthroughPlayer
         for (var i = 1; i <= steps + 2; i++)
         {
             // Each frame the finger goes on from where its last point lands through this frame's camera, as the item
-            // reads it: the view's own move under the finger (a camera still closing on its face) turns nothing. The
-            // two frames of rest hold it still on the screen.
+            // reads it. The two frames of rest hold it still on the screen.
             if (i <= steps)
             {
                 var showing = CameraShowing(obj.Layer) ?? throw StepError($"no camera shows \"{obj.Name}\"");
