@@ -3,11 +3,15 @@ using static Game.Tests.Graphs.Safe.SafeLevel;
 
 namespace Game.Tests.Graphs.Safe;
 
-/// <summary>The first level's inventory lesson on every shape of screen a phone or a tablet has.</summary>
+/// <summary>
+/// The first level's inventory lesson on every shape of screen a phone or a tablet has (4:3, 16:9, 19.5:9, 21:9): at
+/// the fire foot the key found is tapped in the strip, its viewer opens and the lesson gives way to the next.
+/// </summary>
 public sealed class SafeScreenShapeTests
 {
     [Theory]
     [InlineData(1024, 768)]
+    [InlineData(1440, 1080)]
     [InlineData(2048, 1536)]
     [InlineData(1920, 1080)]
     [InlineData(2340, 1080)]
