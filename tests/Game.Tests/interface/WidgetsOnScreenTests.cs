@@ -6,8 +6,9 @@ namespace Game.Tests.Interface;
 
 /// <summary>
 /// Every widget a level or a menu shows for a finger (each collider of a UI hierarchy: the inventory strip and its
-/// slots, the HUD's buttons, the menus' buttons, the panels and areas that take a tap), on every shape of screen a
-/// phone or a tablet has, with every part of each hierarchy shown.
+/// slots, the HUD's buttons, the menus' buttons, the panels and areas that take a tap) and every picture and text
+/// they show (the popups and the message box among them), on every shape of screen a phone or a tablet has, with every
+/// part of each hierarchy shown.
 /// </summary>
 public sealed class WidgetsOnScreenTests
 {
@@ -18,14 +19,15 @@ public sealed class WidgetsOnScreenTests
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void Every_widget_for_a_finger_lies_wholly_on_the_screen_at_every_shape(string scene)
+    public void Every_widget_for_a_finger_lies_wholly_on_the_screen_at_every_shape_and_every_picture_and_text_is_centred_on_it(string scene)
     {
         var misses = new List<string>();
         foreach (var (width, height) in Screens)
         {
             var widgets = Widgets(scene, width, height, laidOutByShape: true);
-            Assert.NotEmpty(widgets);
-            misses.AddRange(widgets.Where(w => !w.Within(width, height)).Select(w => $"{width} × {height}: {w}"));
+            Assert.Contains(widgets, w => !w.Path.EndsWith(CentreOf, StringComparison.Ordinal));
+            misses.AddRange(widgets.Where(w => !w.Within(width, height) && !w.Path.StartsWith(CreditsRoll, StringComparison.Ordinal))
+                .Select(w => $"{width} × {height}: {w}"));
         }
         Assert.True(misses.Count == 0, $"{misses.Count} widget(s) of {scene} not wholly on the screen:\n" + string.Join('\n', misses));
     }
@@ -40,8 +42,14 @@ public sealed class WidgetsOnScreenTests
         Assert.Equal(asLaidOut, Widgets(scene, 1920, 1080, laidOutByShape: true));
     }
 
-    /// <summary>A widget's path and the rectangle of its collider on the screen, in pixels from the bottom left.</summary>
-    private sealed record Widget(string Path, float Left, float Bottom, float Right, float Top)
+    /// <summary>The credits' text rolls up through the screen by its clip, from below it: the one text off the screen by design.</summary>
+    private const string CreditsRoll = "Menu/Credits/Scroll/";
+
+    /// <summary>The mark of a picture's or a text's centre among the colliders' rectangles.</summary>
+    private const string CentreOf = " (centre)";
+
+    /// <summary>A widget's path and the rectangle of its collider on the screen (a picture's or a text's centre alone), in pixels from the bottom left.</summary>
+    private sealed record ScreenRect(string Path, float Left, float Bottom, float Right, float Top)
     {
         /// <summary>Within the screen, but for a hundredth of a pixel of rounding.</summary>
         public bool Within(int width, int height) => Left >= -0.01f && Bottom >= -0.01f && Right <= width + 0.01f && Top <= height + 0.01f;
@@ -51,10 +59,10 @@ public sealed class WidgetsOnScreenTests
 
     /// <summary>
     /// Loads a scene on a screen of that size, steps it to its start, shows the inventory strip and then every part of its UI hierarchies and
-    /// gives each collider there as the input camera of its hierarchy sees it. Without <paramref name="laidOutByShape"/>
+    /// gives each collider there, and the centre of each picture and text, as the input camera of its hierarchy sees it. Without <paramref name="laidOutByShape"/>
     /// the scene's and its templates' fits and anchors are taken out first: the widgets as the data places them.
     /// </summary>
-    private static List<Widget> Widgets(string scene, int width, int height, bool laidOutByShape)
+    private static List<ScreenRect> Widgets(string scene, int width, int height, bool laidOutByShape)
     {
         ComponentTypes.Register(GameAssembly.Assembly);
         using var host = new GameHost(new GameHostOptions { FrameTime = 1f / 60f });
@@ -75,7 +83,7 @@ public sealed class WidgetsOnScreenTests
 
         var roots = EngineObject.FindObjectsOfTypeIncludingInactive<UiRoot>().Select(r => r.GameObject).ToList();
         foreach (var root in roots) ShowAll(root.Transform);
-        var widgets = new List<Widget>();
+        var widgets = new List<ScreenRect>();
         foreach (var root in roots)
         foreach (var collider in root.GetComponentsInChildren<Collider>(includeInactive: true))
         {
@@ -83,7 +91,13 @@ public sealed class WidgetsOnScreenTests
             var bounds = collider.Bounds;
             var min = camera.WorldToScreenPoint(bounds.Min);
             var max = camera.WorldToScreenPoint(bounds.Max);
-            widgets.Add(new Widget(collider.Transform.Path, MathF.Min(min.X, max.X), MathF.Min(min.Y, max.Y), MathF.Max(min.X, max.X), MathF.Max(min.Y, max.Y)));
+            widgets.Add(new ScreenRect(collider.Transform.Path, MathF.Min(min.X, max.X), MathF.Min(min.Y, max.Y), MathF.Max(min.X, max.X), MathF.Max(min.Y, max.Y)));
+        }
+        foreach (var root in roots)
+        foreach (var shown in root.GetComponentsInChildren<Widget>(includeInactive: true))
+        {
+            var centre = InputCameraOf(shown.GameObject).WorldToScreenPoint(shown.Transform.Position);
+            widgets.Add(new ScreenRect(shown.Transform.Path + CentreOf, centre.X, centre.Y, centre.X, centre.Y));
         }
         host.Shutdown();
         return widgets;
