@@ -7,7 +7,7 @@ namespace Game.Tests.Interface;
 /// Every widget a level or a menu shows for a finger (each collider of a UI hierarchy: the inventory strip and its
 /// slots, the HUD's buttons, the menus' buttons, the panels and areas that take a tap) and every picture and text
 /// they show (the popups and the message box among them), on every shape of screen a phone or a tablet has, with every
-/// part of each hierarchy shown.
+/// object of each hierarchy shown.
 /// </summary>
 public sealed class WidgetsOnScreenTests
 {
@@ -57,7 +57,7 @@ public sealed class WidgetsOnScreenTests
     }
 
     /// <summary>
-    /// Loads a scene on a screen of that size, steps it to its start, shows the inventory strip and then every part of its UI hierarchies and
+    /// Loads a scene on a screen of that size, steps it to its start, shows the inventory strip and then every object of its UI hierarchies and
     /// gives each collider there, and the centre of each picture and text, as the input camera of its hierarchy sees it. Without <paramref name="laidOutByShape"/>
     /// the scene's and its templates' fits and anchors are taken out first: the widgets as the data places them.
     /// </summary>
