@@ -31,6 +31,8 @@ public abstract class ControlManagerBase : Behaviour
         public bool sharedAFrame;
         /// <summary>The farthest this touch has been from <see cref="startPosition"/>, in pixels.</summary>
         public float farthestFromStart;
+        /// <summary>The finger's own screen point at its last reading, before the touch processor bent it.</summary>
+        public Vector2 rawPosition;
     }
 
     /// <summary>Takes every new touch start, as a bare screen position, while set.</summary>
@@ -234,7 +236,8 @@ public abstract class ControlManagerBase : Behaviour
                 return;
             }
         }
-        if (TouchProcessor is not null) position = TouchProcessor(position);
+        var raw = position;
+        position = Processed(raw);
 
         var owner = FindOwner(position);
         Utils.Assert(Exists(owner), "Failed to find touch interface for touched object");
@@ -249,6 +252,7 @@ public abstract class ControlManagerBase : Behaviour
             touchTime = 0f,
             velocity = Vector2.Zero,
             lastMoveFrame = Time.FrameCount,
+            rawPosition = raw,
         };
         if (!Exists(owner)) touch.invalid = true;
 
@@ -267,25 +271,40 @@ public abstract class ControlManagerBase : Behaviour
     protected void MoveTouch(Vector2 position, int inputID)
     {
         if (_endsOnly) return;
-        if (TouchProcessor is not null) position = TouchProcessor(position);
         var touch = FindTouch(inputID);
         if (touch is null || touch.invalid) return;
-        Move(touch, position);
+        Move(touch, Reading(touch, position));
     }
 
     /// <summary>
     /// A finger lifted: the point it lifts at is its last move (a finger may travel in the frame it leaves the glass),
-    /// taken as <see cref="MoveTouch"/> takes one, for the tap's slop and, through a last move its owner hears before
+    /// read as <see cref="MoveTouch"/> reads one, for the tap's slop and, through a last move its owner hears before
     /// the end, for whatever the touch drives. A paused frame takes no move, so a finger lifted then ends where it was.
     /// </summary>
     protected void EndTouch(Vector2 position, int inputID)
     {
-        if (TouchProcessor is not null) position = TouchProcessor(position);
         var touch = FindTouch(inputID);
         if (touch is null) return;
-        if (!_endsOnly && !touch.invalid && position != touch.position) Move(touch, position);
+        if (!_endsOnly && !touch.invalid && Reading(touch, position) is var lift && lift != touch.position) Move(touch, lift);
         mTouchArray.Remove(touch);
         _ending.Add(touch);
+    }
+
+    /// <summary>A raw screen point as the game uses it: through the touch processor, while one is set.</summary>
+    private Vector2 Processed(Vector2 raw) => TouchProcessor is { } processor ? processor(raw) : raw;
+
+    /// <summary>
+    /// Where a finger's new raw point takes its touch: the point the processor bends it to, while the processor bends
+    /// the finger's last raw point to where the touch stands. Once it bends it elsewhere (the eyepiece put on or
+    /// taken off under the finger) the touch moves by the finger's own move, both its ends read through the processor
+    /// as it is now, so a change of the bending moves no touch and a finger lifted where it rested ends where it was.
+    /// </summary>
+    private Vector2 Reading(TouchInfo touch, Vector2 raw)
+    {
+        var last = Processed(touch.rawPosition);
+        var now = Processed(raw);
+        touch.rawPosition = raw;
+        return last == touch.position ? now : touch.position + (now - last);
     }
 
     /// <summary>Takes a touch to a new point: its velocity over the frames since its last move, and its farthest stray from the start.</summary>
