@@ -33,6 +33,11 @@ public abstract class ControlManagerBase : Behaviour
         public float farthestFromStart;
         /// <summary>The finger's own screen point at its last reading, before the touch processor bent it.</summary>
         public Vector2 rawPosition;
+        /// <summary>
+        /// Where the touch stands from the processed point of its finger: 0 until the processor changes under the
+        /// finger (<see cref="TouchProcessorChanged"/>), which keeps the touch where it stood.
+        /// </summary>
+        public Vector2 processorOffset;
     }
 
     /// <summary>Takes every new touch start, as a bare screen position, while set.</summary>
@@ -279,32 +284,42 @@ public abstract class ControlManagerBase : Behaviour
     /// <summary>
     /// A finger lifted: the point it lifts at is its last move (a finger may travel in the frame it leaves the glass),
     /// read as <see cref="MoveTouch"/> reads one, for the tap's slop and, through a last move its owner hears before
-    /// the end, for whatever the touch drives. A paused frame takes no move, so a finger lifted then ends where it was.
+    /// the end, for whatever the touch drives. A finger lifted at the point of its last reading did not move: it ends
+    /// where its touch stands, however the processor maps that point now. A paused frame takes no move, so a finger
+    /// lifted then ends where it was.
     /// </summary>
     protected void EndTouch(Vector2 position, int inputID)
     {
         var touch = FindTouch(inputID);
         if (touch is null) return;
-        if (!_endsOnly && !touch.invalid && Reading(touch, position) is var lift && lift != touch.position) Move(touch, lift);
+        if (!_endsOnly && !touch.invalid && position != touch.rawPosition && Reading(touch, position) is var lift && lift != touch.position)
+            Move(touch, lift);
         mTouchArray.Remove(touch);
         _ending.Add(touch);
+    }
+
+    /// <summary>
+    /// The touch processor now maps points otherwise (the eyepiece put on or taken off): each touch held keeps the
+    /// point it stands at, and its later moves and its lift move it by the finger's own move, read as the processor
+    /// maps points now, so the change moves no touch and a finger lifted where it rested ends where it was.
+    /// </summary>
+    public void TouchProcessorChanged()
+    {
+        for (var i = 0; i < mTouchArray.Count; i++)
+        {
+            var touch = mTouchArray[i];
+            touch.processorOffset = touch.position - Processed(touch.rawPosition);
+        }
     }
 
     /// <summary>A raw screen point as the game uses it: through the touch processor, while one is set.</summary>
     private Vector2 Processed(Vector2 raw) => TouchProcessor is { } processor ? processor(raw) : raw;
 
-    /// <summary>
-    /// Where a finger's new raw point takes its touch: the point the processor bends it to, while the processor bends
-    /// the finger's last raw point to where the touch stands. Once it bends it elsewhere (the eyepiece put on or
-    /// taken off under the finger) the touch moves by the finger's own move, both its ends read through the processor
-    /// as it is now, so a change of the bending moves no touch and a finger lifted where it rested ends where it was.
-    /// </summary>
+    /// <summary>Where a finger's new raw point takes its touch: its processed point, in the space the touch's moves are read in.</summary>
     private Vector2 Reading(TouchInfo touch, Vector2 raw)
     {
-        var last = Processed(touch.rawPosition);
-        var now = Processed(raw);
         touch.rawPosition = raw;
-        return last == touch.position ? now : touch.position + (now - last);
+        return Processed(raw) + touch.processorOffset;
     }
 
     /// <summary>Takes a touch to a new point: its velocity over the frames since its last move, and its farthest stray from the start.</summary>

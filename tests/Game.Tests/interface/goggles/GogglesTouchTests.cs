@@ -54,6 +54,36 @@ public sealed class GogglesTouchTests
     }
 
     /// <summary>
+    /// A finger resting on the free view, the eyepiece worn throughout or taken off meanwhile, that moves 6 pixels in
+    /// the frame it lifts: the touch ends moved by the finger's own move as the eyepiece bends it now, from where it
+    /// stood (worn throughout, at the bent point of the lift, not the raw one).
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_finger_that_moves_as_it_lifts_ends_its_touch_moved_by_its_own_move(bool takenOff)
+    {
+        using var host = new GameHost();
+        var eye = Free(host, worn: true);
+        var level = eye.Level;
+        level.Down(0, OffCentre);
+        level.Step(3);
+        var touch = level.Controls.mTouchArray.Single();
+        if (takenOff) eye.TapHud("GogglesButton");
+        level.Step(3);
+        var where = touch.position;
+        var lift = OffCentre + new Vector2(6f, 0f);
+        level.Move(0, lift);
+        level.Up(0);
+        level.Step();
+
+        var moved = eye.Goggles.ProcessTouchPosition(lift) - eye.Goggles.ProcessTouchPosition(OffCentre);
+        Assert.InRange(moved.X, 5f, 12f);
+        Assert.True(Vector2.Distance(where + moved, touch.position) < 0.01f, $"the touch ended at {touch.position}, {where + moved} expected");
+        if (!takenOff) Assert.Equal(eye.Goggles.ProcessTouchPosition(lift), touch.position);
+    }
+
+    /// <summary>
     /// A finger that rested while the eyepiece was taken off, then swipes: its touch moves by the finger's own move,
     /// from where it stood, as the same swipe moves a touch with no eyepiece; and a finger down once the eyepiece is off
     /// takes the point as it is.
