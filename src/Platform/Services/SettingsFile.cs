@@ -110,7 +110,7 @@ internal sealed class SettingsFile
     /// The settings written while the settings file could not be read, merged into the file's once it has been read,
     /// by the app's rule. The pending file is deleted once a write of the settings file holding the merge has landed
     /// (<see cref="DeleteMergedPending"/>); merging it again after an app ended before that changes nothing. A pending
-    /// file that is damaged, or not opened (a link, which the app never writes there), is moved aside and not merged.
+    /// file that is damaged, or not opened (a symbolic link, which the app never writes there), is moved aside and not merged.
     /// </summary>
     private bool MergePending(Dictionary<string, object> values)
     {
@@ -270,14 +270,14 @@ internal sealed class SettingsFile
 
     /// <summary>
     /// The file's text; null with the reason when the data folder does not open the entry (<see cref="DataFolder.WhyNotOpened"/>:
-    /// a link is followed at the settings file only, which a player may have pointed at a copy of theirs; the pending
-    /// file is the game's own, and a link there is another program's) or it is longer than a settings file, or when
+    /// a symbolic link is followed at the settings file only, which a player may have pointed at a copy of theirs; the
+    /// pending file is the game's own, and a symbolic link there is another program's) or it is longer than a settings file, or when
     /// the device refuses every open or read of it (<paramref name="refused"/>: not damage).
     /// </summary>
     private string? ReadRegularFile(string name, out string? problem, out bool refused)
     {
         refused = false;
-        problem = _folder.WhyNotOpened(name, followLink: name == FileName);
+        problem = _folder.WhyNotOpened(name, followSymbolicLink: name == FileName);
         if (problem is not null) return null;
         var entry = new FileInfo(_folder.PathOf(name));
         // A link's own length is that of the path it holds: the length read is its target's.

@@ -226,28 +226,23 @@ public sealed class SettingsReadRefusedTests : IDisposable
     }
 
     /// <summary>
-    /// A link at the pending file (symbolic, or a hard link: the game writes it by a rename, never as a second name)
-    /// to a settings file outside the folder: not opened, and not merged; the warning says it is a link, the link is
-    /// moved aside, and the outside file is unchanged.
+    /// A symbolic link at the pending file to a settings file outside the folder: not opened, and not merged; the
+    /// warning says it is a link, the link is moved aside, and the outside file is unchanged.
     /// </summary>
-    [Theory]
-    [InlineData("symbolic", "it is a link to ")]
-    [InlineData("hard", "it is a hard link")]
-    public void A_link_at_the_pending_file_is_not_merged(string link, string told)
+    [UnixFact]
+    public void A_symbolic_link_at_the_pending_file_is_not_merged()
     {
-        if (OperatingSystem.IsWindows()) return;
         using var outside = new TempFolder();
         var planted = Path.Combine(outside.Path, "planted.json");
         File.WriteAllText(planted, """{ "CurrentPlaythroughLevel": 4, "MaxLevelCompleted": 3, "Planted": 1, "SaveVersion": 1 }""");
         var before = File.ReadAllBytes(planted);
         File.WriteAllText(SettingsPath, """{ "CurrentPlaythroughLevel": 2, "MaxLevelCompleted": 1, "SaveVersion": 1 }""");
-        if (link == "symbolic") File.CreateSymbolicLink(PendingPath, planted);
-        else DataFolderEntryTests.HardLink(planted, PendingPath);
+        File.CreateSymbolicLink(PendingPath, planted);
 
         using (var host = Host())
         {
             var warning = Assert.Single(host.Log.Lines(LogLevel.Warning));
-            Assert.StartsWith($"Settings file {PendingPath} was not read, as {told}", warning, StringComparison.Ordinal);
+            Assert.StartsWith($"Settings file {PendingPath} was not read, as it is a link to ", warning, StringComparison.Ordinal);
             Assert.Contains("are not merged into it", warning, StringComparison.Ordinal);
             Assert.Equal((1, 2, false), (host.Settings.GetInt("MaxLevelCompleted"), host.Settings.GetInt("CurrentPlaythroughLevel"), host.Settings.HasKey("Planted")));
             host.Settings.SetInt("AppRated", 1);
@@ -258,5 +253,36 @@ public sealed class SettingsReadRefusedTests : IDisposable
         Assert.False(File.Exists(PendingPath) || new FileInfo(PendingPath).LinkTarget is not null);
         Assert.Equal(before, File.ReadAllBytes(planted));
         Assert.Equal(["planted.json"], Directory.GetFileSystemEntries(outside.Path).Select(Path.GetFileName));
+    }
+
+    /// <summary>
+    /// The settings file or the pending file with a second name outside the folder (a hard link: a copy of the folder
+    /// made with `cp -al`, a player's own `ln`): read as the player's own, the pending file merged, with no warning but
+    /// the merge's; the write replaces the name, so the outside name keeps its bytes.
+    /// </summary>
+    [UnixTheory]
+    [InlineData(SettingsStore.FileName)]
+    [InlineData(SettingsStore.PendingFileName)]
+    public void A_settings_file_with_a_second_name_is_read_and_the_other_name_keeps_its_bytes(string linked)
+    {
+        using var outside = new TempFolder();
+        var copy = Path.Combine(outside.Path, "copy.json");
+        File.WriteAllText(SettingsPath, """{ "CurrentPlaythroughLevel": 2, "MaxLevelCompleted": 1, "SaveVersion": 1 }""");
+        File.WriteAllText(PendingPath, """{ "AppRated": 1, "CurrentPlaythroughLevel": 3, "MaxLevelCompleted": 2, "SaveVersion": 1 }""");
+        var path = Path.Combine(_data.Path, linked);
+        File.Move(path, copy);
+        DataFolderEntryTests.HardLink(copy, path);
+        var before = File.ReadAllBytes(copy);
+
+        using (var host = Host())
+        {
+            Assert.Contains("are merged into it", Assert.Single(host.Log.Lines(LogLevel.Warning)), StringComparison.Ordinal);
+            Assert.Equal((2, 3, 1), (host.Settings.GetInt("MaxLevelCompleted"), host.Settings.GetInt("CurrentPlaythroughLevel"), host.Settings.GetInt("AppRated")));
+            host.Settings.Flush();
+        }
+
+        Assert.False(File.Exists(PendingPath));
+        Assert.Contains("\"AppRated\": 1", File.ReadAllText(SettingsPath), StringComparison.Ordinal);
+        Assert.Equal(before, File.ReadAllBytes(copy));
     }
 }
