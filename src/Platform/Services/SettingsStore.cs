@@ -7,8 +7,8 @@ namespace Platform;
 /// with a warning. A file the device refuses to read is read again, and one it keeps refusing is kept as it is: the
 /// run writes its settings to a pending file, which the first start that reads the file merges into it by the app's
 /// rule (<see cref="UnreadFile"/>, <see cref="SettingsMerge"/>), once: a value the app set as its choice is told there
-/// from one it only fell back on (<see cref="SetDefaultString"/>). Names beginning with "$" that the store keeps for
-/// itself in its files ("$id", "$chosen", "$merged") are not the app's to set. Writes
+/// from one it only fell back on (<see cref="SetDefaultString"/>). The names the store keeps for itself in its files
+/// ("$id", "$chosen", "$merged") are not the app's to set. Writes
 /// can be taken as a snapshot on the frame thread (<see cref="TakeSnapshot"/>) and written on another
 /// (<see cref="Write"/>): a snapshot never replaces a newer one already written.
 /// </summary>
