@@ -528,7 +528,8 @@ public sealed class SaveManager : Behaviour
     /// <summary>
     /// Reads a save file whole and restores the registered components from it; true when the file was read. Any
     /// failure to read it is "Failed to load savegame" and nothing is applied: the level starts from its beginning.
-    /// An entry that is no regular file (a link, a pipe, an empty file) is not opened, with a warning. An open or a
+    /// A symbolic link, or an entry that is no regular file of some length (a folder, a pipe, an empty file), is not
+    /// opened, with a warning; a save with a second name (a hard link) is read as any. An open or a
     /// read the device refuses is made again (<see cref="DataFolder.ReadBytes"/>); one it keeps refusing is "Failed to
     /// open save file", warned of, and the file is kept as it is (<see cref="LoadMainSave"/>).
     /// A restore that throws is logged with its record's key and the other records are still applied. The loaded
