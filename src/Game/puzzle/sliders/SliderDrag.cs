@@ -130,25 +130,34 @@ public static class SliderDrag
     }
 
     /// <summary>
-    /// The touch start: a refused touch is dropped; otherwise the item stops under the finger and its sliding
-    /// sound starts. True when the touch was taken.
+    /// The touch start: a refused touch is dropped; otherwise the finger takes the item, which stops under it, and
+    /// its sliding sound starts. True when the touch was taken.
     /// </summary>
-    public static bool Grab(TouchInterface? receiver, ControlManagerBase.TouchInfo touch, bool refuse, ref Vector3 velocity, AudioSource? sound)
+    public static bool Grab(TouchInterface? receiver, TrackFinger finger, ControlManagerBase.TouchInfo touch, bool refuse, ref Vector3 velocity, AudioSource? sound)
     {
         if (refuse)
         {
             if (EngineObject.Exists(receiver)) receiver.InvalidateTouch(touch);
             return false;
         }
+        finger.Take(touch.position);
         velocity = Vector3.Zero;
         StartSound(sound);
         return true;
     }
 
-    /// <summary>The touch move: the velocity of the drag step, kept as it was when the step cannot be projected.</summary>
-    public static void Drag(Transform transform, Vector3 parentSpaceAxis, ControlManagerBase.TouchInfo touch, ref Vector3 velocity)
+    /// <summary>
+    /// The touch move: until the finger has gone along the track beyond the tremor the item holds still; then the
+    /// velocity of the drag step (in the frame it gets there, the step from where it took the item), kept as it
+    /// was when the step cannot be projected.
+    /// </summary>
+    public static void Drag(Transform transform, Vector3 parentSpaceAxis, TrackFinger finger, ControlManagerBase.TouchInfo touch, ref Vector3 velocity)
     {
-        if (DragVelocity(transform, parentSpaceAxis, touch.prevPosition, touch.position, Time.DeltaTime, out var step)) velocity = step;
+        var camera = Camera.Main;
+        if (!EngineObject.Exists(camera)) return;
+        var from = finger.Moving ? touch.prevPosition : finger.TakenAt;
+        if (!finger.Moves(camera, touch.position, transform.Position, WorldAxis(transform, parentSpaceAxis))) velocity = Vector3.Zero;
+        else if (DragVelocity(transform, parentSpaceAxis, from, touch.position, Time.DeltaTime, out var step)) velocity = step;
     }
 
     /// <summary>

@@ -64,6 +64,44 @@ public sealed class ShellRestingFingerTests
         Assert.True(failures.Count == 0, string.Join("\n", failures) + "\nheld:\n" + string.Join("\n", held));
     }
 
+    [Fact]
+    public void A_finger_resting_on_each_drum_slider_moves_none_nor_runs_it_on_after_the_lift_and_the_walkthrough_s_drags_still_solve_them()
+    {
+        var failures = new List<string>();
+        var held = new List<string>();
+        var play = Play("Shell_SolveSafeDial", "drag Lock_DrumSlider_02", host =>
+        {
+            foreach (var name in new[] { "Lock_DrumSlider_01", "Lock_DrumSlider_02", "Lock_DrumSlider_03" })
+            {
+                var slider = GameObject.Find(name)!.GetComponent<PuzzleItemSlider>()!;
+                foreach (var view in Views)
+                    foreach (var finger in Fingers)
+                    {
+                        var what = $"{name}, finger {finger}, view {view}";
+                        var stood = slider.Transform.LocalPosition;
+                        var solved = slider.IsSolved();
+                        var under = 0f;
+                        var after = 0f;
+                        var lifted = false;
+                        var took = Hold(host, slider.GameObject, SliderDrag.WorldAxis(slider.Transform, slider.ParentSpaceSlideAxis), view, finger, () =>
+                        {
+                            var moved = Vector3.Distance(stood, slider.Transform.LocalPosition);
+                            if (slider.TouchInter!.GetNumTouches() == 0) lifted = true;
+                            if (lifted) after = MathF.Max(after, moved);
+                            else under = MathF.Max(under, moved);
+                        });
+                        if (!took) failures.Add($"{what}: the finger does not take the slider");
+                        held.Add($"{what}: under the finger {under:0.000000}, after the lift {after:0.000000}");
+                        if (under != 0f) failures.Add($"{what}: moved {under:0.000000} under the finger");
+                        if (after != 0f) failures.Add($"{what}: moved {after:0.000000} after the lift (to {slider.GetRelativePosition():0.000} of its travel)");
+                        if (!solved && slider.IsSolved()) failures.Add($"{what}: solved by the hold");
+                    }
+            }
+        });
+        Assert.True(play.Passed, WalkthroughRun.Lines(play));
+        Assert.True(failures.Count == 0, string.Join("\n", failures) + "\nheld:\n" + string.Join("\n", held));
+    }
+
     /// <summary>
     /// Plays a section of the outer shell's walkthrough from its start; as the first step that starts with
     /// <paramref name="at"/> starts, <paramref name="holds"/> runs.
