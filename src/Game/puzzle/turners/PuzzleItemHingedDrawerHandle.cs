@@ -67,6 +67,7 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
 
     /// <summary>The drawer's travel when the finger took the handle, which the finger's pull moves it from.</summary>
     private float PullTravel;
+
     private Plane TouchPlane;
     private Vector3 TouchPlaneRotateCenter;
     private float TotalRotation;
@@ -225,10 +226,10 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
     /// The drawer's velocity that takes it, in this frame, out by the finger's move along it since the take: the two
     /// screen points cast through this frame's camera as a slider's drag casts them (<see cref="SliderDrag.Along"/>,
     /// through the handle), so the view's move under the finger pulls nothing; and none until the finger has gone
-    /// along the drawer beyond a tremor (<see cref="SliderDrag.TrackFinger"/>). The grab does not go out with the
-    /// drawer, so a pull read from the finger's lead over it would run on as long as the finger is down. Locked, the
-    /// drawer holds still and the pull is measured from where the finger and the drawer stand; a frame the move cannot
-    /// be cast it holds still too.
+    /// along the drawer beyond a tremor (<see cref="SliderDrag.TrackFinger"/>). A handle may stand apart from its
+    /// drawer, its grab not going out with it, so a pull read from the finger's lead over the grab would run on as long
+    /// as the finger is down. Locked, the drawer holds still and the pull is measured from where the finger and the
+    /// drawer stand; a frame the move cannot be cast it holds still too.
     /// </summary>
     private void Pulled(Camera camera, Vector2 screen, float dt)
     {
