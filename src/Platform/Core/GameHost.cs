@@ -65,6 +65,7 @@ public sealed partial class GameHost : IDisposable
         Settings = new SettingsStore(DataFolder, Log, options.MergeSettings);
         Random = new RandomSource(options.Seed);
         Device = new DeviceState();
+        if (Content.QualityNames.Count > 0) Device.QualityNames = Content.QualityNames.ToArray();
         World = new World(this);
         Tasks = new TaskScheduler(this);
         Scenes = new SceneLoader(this) { BackgroundLoadFrames = options.BackgroundLoadFrames };
