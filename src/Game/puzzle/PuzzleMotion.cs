@@ -100,14 +100,14 @@ public static class PuzzleMotion
 
     /// <summary>
     /// The finger on an item turned about an axis by the point it grabbed (the rotating items' turn, the drawer
-    /// handle's swing and pull, the stand-alone rotator), read each frame on the plane across the axis. The turn is
-    /// the finger's own move across the screen, read through this frame's camera: from a screen point the finger
-    /// passed (its anchor, moved on to the finger once it is <see cref="TurnAnchorStep"/> pixels away) to the
-    /// finger, both cast through this frame's camera onto the plane, the angle between them about the axis turns
-    /// the <see cref="Target"/> (the point the grab is brought to, at first the grab) from where it stood at the
-    /// anchor, and their move moves the <see cref="Lead"/> likewise. So the view's move under the finger (a glide, a
-    /// turn, a flight, a cinematic) turns nothing, the finger still, trembling or moving, and a finger trembling about
-    /// a point turns the item back and forth about where it stands. A point nearer the axis than
+    /// handle's swing, the stand-alone rotator), read each frame on the plane across the axis. The turn is the
+    /// finger's own move across the screen, read through this frame's camera: from a screen point the finger passed
+    /// (its anchor, moved on to the finger once it is <see cref="TurnAnchorStep"/> pixels away) to the finger, both
+    /// cast through this frame's camera onto the plane, the angle between them about the axis turns the
+    /// <see cref="Target"/> (the point the grab is brought to, at first the grab) from where it stood at the anchor.
+    /// So the view's move under the finger (a glide, a turn, a flight, a cinematic) turns nothing, the finger still,
+    /// trembling or moving, and a finger trembling about a point turns the item back and forth about where it
+    /// stands. A point nearer the axis than
     /// <see cref="MinTurnRadius"/> pixels has no direction to read: a finger there turns nothing and the anchor follows
     /// it, so the turn is read again from where it comes off, and a grab there (taken on the axis) is taken afresh at
     /// the finger once it reads a direction. Where the anchor follows the finger without a read (the take, a frame
@@ -120,23 +120,17 @@ public static class PuzzleMotion
     {
         private Vector2 _anchor;
         private Vector3 _anchorTarget;
-        private Vector3 _anchorLead;
         private Vector3 _target;
-        private Vector3 _lead;
         private bool _flightAtTake;
         private bool _held;
 
         /// <summary>The point on the plane the grab is turned toward.</summary>
         public Vector3 Target => _target;
 
-        /// <summary>The grabbed point moved along the plane by the finger's own moves (the drawer handle's pull).</summary>
-        public Vector3 Lead => _lead;
-
         /// <summary>A touch takes the item: the finger at a screen point, the grab at a point on the plane; whether the game is flying the view then.</summary>
         public void Take(Vector2 screen, Vector3 grab, bool viewInFlight)
         {
             _target = grab;
-            _lead = grab;
             AnchorAt(screen);
             _flightAtTake = viewInFlight;
         }
@@ -147,7 +141,6 @@ public static class PuzzleMotion
             _held = held;
             _anchor = screen;
             _anchorTarget = _target;
-            _anchorLead = _lead;
         }
 
         /// <summary>
@@ -169,7 +162,6 @@ public static class PuzzleMotion
                 AnchorAt(screen);
                 return AxisReading.Hold;
             }
-            _lead = _anchorLead + (point - from);
             if (!ReadsTurnAt(camera, point, centre))
             {
                 AnchorAt(screen);
@@ -178,7 +170,6 @@ public static class PuzzleMotion
             if (!ReadsTurnAt(camera, grab, centre))
             {
                 _target = point;
-                _lead = point;
                 AnchorAt(screen);
                 return AxisReading.TakeAfresh;
             }
