@@ -102,16 +102,15 @@ public static class PuzzleMotion
 
     /// <summary>
     /// The finger on an item turned about an axis by the point it grabbed (the rotating items' turn, the drawer
-    /// handle's swing and pull, the stand-alone rotator), read each frame on the plane across the axis. The turn is
-    /// the finger's own move across the screen: from the screen point the finger was read at last (its anchor) to
-    /// the finger, both cast through this frame's camera onto the plane, the angle between them about the axis turns
-    /// the <see cref="Target"/> (the point the grab is brought to, at first the grab) from where it stood at the
-    /// anchor, and their move moves the <see cref="Lead"/> likewise. The turn is read only while the view stands:
-    /// in a frame the view moved (the plane's point under the finger or its centre moved on the screen by more than
-    /// <see cref="ViewStill"/>: a flight, a cinematic, anything that moves the camera while a finger holds the item)
-    /// nothing is read and the anchor follows the finger, so a finger held still on the glass and one kept on the
-    /// item as it moves on the screen both turn nothing, and the turn goes on from where the finger is once the view
-    /// stands. A point nearer the axis than <see cref="MinTurnRadius"/> pixels has no direction to read: a finger
+    /// handle's swing, the stand-alone rotator), read each frame on the plane across the axis. The turn is the
+    /// finger's own move across the screen: from the screen point the finger was read at last (its anchor) to the
+    /// finger, both cast through this frame's camera onto the plane, the angle between them about the axis turns the
+    /// <see cref="Target"/> (the point the grab is brought to, at first the grab) from where it stood at the anchor.
+    /// The turn is read only while the view stands: in a frame the view moved (the plane's point under the finger or
+    /// its centre moved on the screen by more than <see cref="ViewStill"/>: a flight, a cinematic, anything that moves
+    /// the camera while a finger holds the item) nothing is read and the anchor follows the finger, so a finger held
+    /// still on the glass and one kept on the item as it moves on the screen both turn nothing, and the turn goes on
+    /// from where the finger is once the view stands. A point nearer the axis than <see cref="MinTurnRadius"/> pixels has no direction to read: a finger
     /// there turns nothing and the anchor follows it, so the turn is read again from where it comes off, and a grab
     /// there (taken on the axis) is taken afresh at the finger once it reads a direction. Where the anchor follows the
     /// finger without a read (the take, a frame nothing could be read) the finger is held there: it turns nothing
@@ -122,9 +121,7 @@ public static class PuzzleMotion
     {
         private Vector2 _anchor;
         private Vector3 _anchorTarget;
-        private Vector3 _anchorLead;
         private Vector3 _target;
-        private Vector3 _lead;
         private bool _held;
 
         /// <summary>The plane's point under the finger in the last frame read, and where it and the centre showed on the screen then.</summary>
@@ -135,14 +132,10 @@ public static class PuzzleMotion
         /// <summary>The point on the plane the grab is turned toward.</summary>
         public Vector3 Target => _target;
 
-        /// <summary>The grabbed point moved along the plane by the finger's own moves (the drawer handle's pull).</summary>
-        public Vector3 Lead => _lead;
-
         /// <summary>A touch takes the item: the finger at a screen point, the grab at a point on the plane, the axis through the centre, as the camera shows them.</summary>
         public void Take(Camera camera, Vector2 screen, Vector3 grab, Vector3 centre)
         {
             _target = grab;
-            _lead = grab;
             AnchorAt(screen);
             See(camera, grab, centre);
         }
@@ -153,7 +146,6 @@ public static class PuzzleMotion
             _held = held;
             _anchor = screen;
             _anchorTarget = _target;
-            _anchorLead = _lead;
         }
 
         /// <summary>Notes where the camera shows the plane's point under the finger and the centre.</summary>
@@ -190,7 +182,6 @@ public static class PuzzleMotion
                 AnchorAt(screen);
                 return AxisReading.Hold;
             }
-            _lead = _anchorLead + (point - from);
             if (!ReadsTurnAt(camera, point, centre))
             {
                 AnchorAt(screen);
@@ -199,7 +190,6 @@ public static class PuzzleMotion
             if (!ReadsTurnAt(camera, grab, centre))
             {
                 _target = point;
-                _lead = point;
                 AnchorAt(screen);
                 return AxisReading.TakeAfresh;
             }

@@ -7,6 +7,7 @@ public sealed class ContentStore
 {
     private readonly Dictionary<string, SceneData> _registered = new(StringComparer.Ordinal);
     private List<string>? _buildList;
+    private IReadOnlyList<string>? _qualityNames;
 
     public ContentStore(string root) => Root = Path.GetFullPath(root);
 
@@ -14,7 +15,13 @@ public sealed class ContentStore
     public string Root { get; }
 
     /// <summary>The scenes of the build in order (content/build.json); index 0 is the first scene.</summary>
-    public IReadOnlyList<string> BuildList => _buildList ??= ReadBuildList();
+    public IReadOnlyList<string> BuildList => _buildList ??= ReadNames("scenes", required: true);
+
+    /// <summary>
+    /// The quality levels the project names, in order (content/build.json's "quality"); empty when the file names
+    /// none, and the device keeps its own.
+    /// </summary>
+    public IReadOnlyList<string> QualityNames => _qualityNames ??= ReadNames("quality", required: false);
 
     /// <summary>Replaces the build list (tests).</summary>
     public void SetBuildList(IEnumerable<string> scenes) => _buildList = scenes.ToList();
@@ -40,13 +47,19 @@ public sealed class ContentStore
         return full.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
     }
 
-    private List<string> ReadBuildList()
+    private List<string> ReadNames(string key, bool required)
     {
         var path = Path.Combine(Root, "build.json");
         if (!File.Exists(path)) return new List<string>();
-        if (JsonNode.Parse(File.ReadAllText(path)) is not JsonObject obj || obj["scenes"] is not JsonArray scenes)
-            throw new SceneDataException($"{path}: the build list is an object with a \"scenes\" array of scene names");
-        return scenes.Select(s => s?.GetValue<string>() ?? throw new SceneDataException($"{path}: a scene name is null")).ToList();
+        if (JsonNode.Parse(File.ReadAllText(path)) is not JsonObject obj)
+            throw new SceneDataException($"{path}: the build settings are an object with a \"scenes\" array of scene names");
+        if (obj[key] is not JsonArray names)
+        {
+            if (required || obj[key] is not null)
+                throw new SceneDataException($"{path}: \"{key}\" is an array of names");
+            return new List<string>();
+        }
+        return names.Select(s => s?.GetValue<string>() ?? throw new SceneDataException($"{path}: a name in \"{key}\" is null")).ToList();
     }
 
     /// <summary>The content folder of this checkout: the nearest folder named content holding build.json above the app.</summary>

@@ -65,6 +65,7 @@ public sealed partial class GameHost : IDisposable
         Settings = new SettingsStore(DataFolder, Log, options.MergeSettings);
         Random = new RandomSource(options.Seed);
         Device = new DeviceState();
+        if (Content.QualityNames.Count > 0) Device.QualityNames = Content.QualityNames.ToArray();
         World = new World(this);
         Tasks = new TaskScheduler(this);
         Scenes = new SceneLoader(this) { BackgroundLoadFrames = options.BackgroundLoadFrames };
@@ -225,8 +226,9 @@ public sealed partial class GameHost : IDisposable
     }
 
     /// <summary>
-    /// The wall clock the bounds of the app's pause and end are measured on, the behaviours' own included; a test moves
-    /// it on to stand for a slow device.
+    /// The wall clock on which what is left of the bounds of the app's pause and end is read for each of their waits,
+    /// the behaviours' own included (each wait on the device counts real time up to that); a test moves it on to stand
+    /// for time a slow device took.
     /// </summary>
     public TimeProvider WallClock { get; set; } = TimeProvider.System;
 

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
 
@@ -97,19 +96,20 @@ public sealed class DataFolder
 
     /// <summary>
     /// Why the entry at a path is not opened for reading, or null when it may be: the one rule for every file the game
-    /// reads from the data folder. A link is not opened (a symbolic link, never followed, or a hard link: a file whose
-    /// bytes another name holds too, such as one outside the folder), nor a folder, nor an entry of no length (an empty
-    /// file, or a pipe, a socket or a device, whose open may wait for ever). With <paramref name="followLink"/> (the
-    /// settings file, which a player may have linked to a copy of theirs: the first write replaces the link with a
-    /// file of the folder's own, never writing through it) a symbolic link is followed to its final target, which is
-    /// then held to the same rule, and a hard link is read.
+    /// reads from the data folder. A symbolic link is not opened (never followed), nor a folder, nor an entry of no
+    /// length (an empty file, or a pipe, a socket or a device, whose open may wait for ever). A file with a second name
+    /// (a hard link: a copy made with `cp -al`, a player's own `ln`) is read as any file: a read writes nothing, and a
+    /// write replaces the name, never the bytes, so the other name keeps them. With
+    /// <paramref name="followSymbolicLink"/> (the settings file, which a player may have linked to a copy of theirs:
+    /// the first write replaces the link with a file of the folder's own, never writing through it) a symbolic link is
+    /// followed to its final target, which is then held to the same rule.
     /// </summary>
-    public string? WhyNotOpened(string path, bool followLink = false)
+    public string? WhyNotOpened(string path, bool followSymbolicLink = false)
     {
         var entry = new FileInfo(Resolve(path));
         if (entry.LinkTarget is { } target)
         {
-            if (!followLink) return "it is a link to " + target;
+            if (!followSymbolicLink) return "it is a link to " + target;
             try
             {
                 if (entry.ResolveLinkTarget(returnFinalTarget: true) is not FileInfo { Exists: true } final)
@@ -125,30 +125,8 @@ public sealed class DataFolder
         if (Directory.Exists(entry.FullName)) return "it is a folder";
         if (!entry.Exists) return null;
         if (entry.Length == 0) return "it is empty or not a regular file";
-        if (!followLink && LinkCount(entry.FullName) is var names and > 1) return $"it is a hard link: {names} names hold its bytes";
         return null;
     }
-
-    /// <summary>How many names a file's bytes have (its hard links); 1 where the system does not tell.</summary>
-    private static uint LinkCount(string path)
-    {
-        if (!OperatingSystem.IsLinux()) return 1;
-        Span<byte> status = stackalloc byte[256];
-        try
-        {
-            // statx(AT_FDCWD, path, AT_SYMLINK_NOFOLLOW, STATX_NLINK): its link count stands at byte 16 on every architecture.
-            if (statx(-100, path, 0x100, 0x4, ref status[0]) != 0) return 1;
-        }
-        catch (EntryPointNotFoundException)
-        {
-            // A C library older than the call.
-            return 1;
-        }
-        return MemoryMarshal.Read<uint>(status[16..]);
-    }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int statx(int directory, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, ref byte status);
 
     /// <summary>The size of a file in bytes.</summary>
     public long SizeOf(string path) => new FileInfo(Resolve(path)).Length;

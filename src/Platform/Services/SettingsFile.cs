@@ -7,22 +7,35 @@ namespace Platform;
 /// <summary>
 /// How the settings written while the settings file could not be read (the pending file's) are merged into the file's
 /// once a start reads it: <paramref name="values"/> holds the file's, and is changed in place to the merge;
-/// <paramref name="pending"/> holds the pending file's. Values are whole numbers (<see cref="int"/>) and texts
-/// (<see cref="string"/>), and the merge keeps them so. The app gives it (<see cref="GameHostOptions.MergeSettings"/>):
-/// it alone knows what its keys mean.
+/// <paramref name="pending"/> holds the pending file's, and <paramref name="chosen"/> those of its keys the runs that
+/// wrote it set as the app's choice (<see cref="SettingsStore.SetString"/>, <see cref="SettingsStore.SetInt"/>), not
+/// as a default the app fell back on (<see cref="SettingsStore.SetDefaultString"/>). Values are whole numbers
+/// (<see cref="int"/>) and texts (<see cref="string"/>), and the merge keeps them so. The app gives it
+/// (<see cref="GameHostOptions.MergeSettings"/>): it alone knows what its keys mean.
 /// </summary>
-public delegate void SettingsMerge(IDictionary<string, object> values, IReadOnlyDictionary<string, object> pending);
+public delegate void SettingsMerge(IDictionary<string, object> values, IReadOnlyDictionary<string, object> pending, IReadOnlySet<string> chosen);
 
 /// <summary>
 /// The settings file of the data folder and its pending file as the store reads, keeps and merges them: the keys read
 /// from a file, a file that is no settings file moved aside and kept, a file the device refuses to read kept as it
 /// is with the run's settings written to the pending file, and the pending file merged into the file by the app's
-/// rule at the first start that reads it, then deleted once a write of the file holding the merge has landed.
+/// rule at the first start that reads it, then deleted once a write of the file holding the merge has landed. Each run
+/// that writes the pending file gives it an id of its own, and the settings file names the id of the last pending
+/// file merged into it, written with the merge: a pending file that stays after its merge landed (its deletion
+/// refused, or the app ended first) is never merged again, and one a later run wrote is.
 /// </summary>
 internal sealed class SettingsFile
 {
     private const string FileName = SettingsStore.FileName;
     private const string PendingFileName = SettingsStore.PendingFileName;
+
+    // The store's own keys, beside the app's in the same object so that every build reads the files (one that knows
+    // them not takes them for keys of the app's, which it never reads): the pending file's id and the keys its runs
+    // chose, one a line (no key's name holds a line end); the settings file's id of the last pending file merged.
+    private const string IdKey = "$id";
+    private const string ChosenKey = "$chosen";
+    private const string MergedKey = "$merged";
+
     private static readonly JsonReaderOptions ReadOptions = new();
     private readonly DataFolder _folder;
     private readonly EngineLog _log;
@@ -45,7 +58,19 @@ internal sealed class SettingsFile
     /// The file the store's snapshots are written to, set at the load: the settings file, or the pending file while
     /// the settings file could not be read, or null when neither could.
     /// </summary>
-    public string? Target { get; private set; } = FileName;
+    public string? WriteTarget { get; private set; } = FileName;
+
+    /// <summary>Whether the snapshots record which keys the app chose: they go to the pending file, whose merge tells a choice from a default.</summary>
+    public bool RecordsChoices => WriteTarget == PendingFileName;
+
+    // The id of this run's pending file (set at the load, while the snapshots go there), and the id of the last
+    // pending file merged into the settings file (read from it, or the one this start merged), which every snapshot
+    // of the settings file names.
+    private string? _runId;
+    private string? _mergedId;
+
+    /// <summary>Whether a key is one of the store's own, which the app may not set.</summary>
+    public static bool IsOwnKey(string key) => key is IdKey or ChosenKey or MergedKey;
 
     /// <summary>Whether the pending file's settings were merged into the store: it goes once a write of the settings file has landed.</summary>
     public bool PendingMerged { get; private set; }
@@ -63,30 +88,51 @@ internal sealed class SettingsFile
         Refused,
     }
 
-    /// <summary>The settings as a start finds them, into <paramref name="values"/>; true when the pending file was merged into them (a change to write).</summary>
-    public bool Load(Dictionary<string, object> values)
+    /// <summary>
+    /// The settings as a start finds them, into <paramref name="values"/>, with the keys the runs before chose into
+    /// <paramref name="chosen"/> where this run goes on from their pending file; true when the pending file was merged
+    /// into them (a change to write).
+    /// </summary>
+    public bool Load(Dictionary<string, object> values, HashSet<string> chosen)
     {
         var read = new List<(string Key, object Value)>();
         switch (Read(FileName, read, out var problem))
         {
             case Found.Refused:
-                LoadUnread(problem!, values);
+                LoadUnread(problem!, values, chosen);
                 return false;
             case Found.Damaged:
                 KeepDamaged(FileName, problem!, "the game starts with the default settings");
                 break;
         }
+        _mergedId = TakeOwnKeys(read).Merged;
         foreach (var (key, value) in read) values[key] = value;
         return MergePending(values);
+    }
+
+    /// <summary>The store's own keys taken out of a file's keys, so the app never meets them: the pending file's id and chosen keys, the settings file's merged id.</summary>
+    private static (string? Id, string[] Chosen, string? Merged) TakeOwnKeys(List<(string Key, object Value)> read)
+    {
+        string? id = null, merged = null;
+        var chosen = Array.Empty<string>();
+        foreach (var (key, value) in read)
+        {
+            if (key == IdKey) id = value as string;
+            else if (key == ChosenKey && value is string names) chosen = names.Split('\n');
+            else if (key == MergedKey) merged = value as string;
+        }
+        read.RemoveAll(static pair => IsOwnKey(pair.Key));
+        return (id, chosen, merged);
     }
 
     /// <summary>
     /// The settings file is held by a device that refuses to read it: it is never moved aside, and this run writes its
     /// settings to the pending file instead (starting from it, when the runs before this one could not read the file
-    /// either), which the first start that reads the file merges into it. With the pending file refused as well,
-    /// this run writes no settings at all, so nothing takes the place of what either holds.
+    /// either, with the keys they chose), which the first start that reads the file merges into it; its snapshots
+    /// carry an id of this run's own. With the pending file refused as well, this run writes no settings at all, so
+    /// nothing takes the place of what either holds.
     /// </summary>
-    private void LoadUnread(string problem, Dictionary<string, object> values)
+    private void LoadUnread(string problem, Dictionary<string, object> values, HashSet<string> chosen)
     {
         var path = _folder.PathOf(FileName);
         var pending = _folder.PathOf(PendingFileName);
@@ -96,21 +142,29 @@ internal sealed class SettingsFile
         if (found == Found.Damaged) KeepDamaged(PendingFileName, pendingProblem!, "this run's settings are written anew to " + pending);
         if (found == Found.Refused)
         {
-            Target = null;
+            WriteTarget = null;
             _log.Warning($"Settings file {path} was not read, as {problem}, nor were the settings waiting to be merged into it, as {pendingProblem}: the game starts with the default settings and writes none this run, so neither file's progress is replaced; a later start that can read them finds it");
             return;
         }
+        var own = TakeOwnKeys(read);
         foreach (var (key, value) in read) values[key] = value;
-        Target = PendingFileName;
+        foreach (var key in own.Chosen)
+            if (values.ContainsKey(key)) chosen.Add(key);
+        WriteTarget = PendingFileName;
+        // A run of its own, even where it goes on from a pending file whose merge may have landed already: what it
+        // writes is merged by the next start that reads the file.
+        _runId = Guid.NewGuid().ToString("N");
         var start = found == Found.Read ? "with the settings written while it could not be read" : "with the default settings";
         _log.Warning($"Settings file {path} was not read, as {problem}: it is kept as it is, and the game starts {start}; this run's settings are written to {pending}, and the first start that reads the file merges them into it");
     }
 
     /// <summary>
     /// The settings written while the settings file could not be read, merged into the file's once it has been read,
-    /// by the app's rule. The pending file is deleted once a write of the settings file holding the merge has landed
-    /// (<see cref="DeleteMergedPending"/>); merging it again after an app ended before that changes nothing. A pending
-    /// file that is damaged, or not opened (a link, which the app never writes there), is moved aside and not merged.
+    /// by the app's rule, the keys its runs chose told apart. The pending file is deleted once a write of the settings
+    /// file holding the merge, and naming the pending file's id, has landed (<see cref="DeleteMergedPending"/>): one the
+    /// settings file names is not merged again, only deleted; one merged before an app ended ahead of that write is
+    /// merged again, to the same. A pending file that is damaged, or not opened (a symbolic link, which the app never
+    /// writes there), is moved aside and not merged.
     /// </summary>
     private bool MergePending(Dictionary<string, object> values)
     {
@@ -126,15 +180,26 @@ internal sealed class SettingsFile
                 _log.Warning($"Settings file {_folder.PathOf(PendingFileName)} was not read, as {problem}: it is kept as it is, and a later start that can read it merges it into {FileName}");
                 return false;
         }
+        var own = TakeOwnKeys(read);
+        if (own.Id is not null && own.Id == _mergedId)
+        {
+            DeleteMergedBefore();
+            return false;
+        }
         var pending = new Dictionary<string, object>(StringComparer.Ordinal);
         foreach (var (key, value) in read) pending[key] = value;
-        _merge(values, pending);
+        _merge(values, pending, own.Chosen.Where(pending.ContainsKey).ToHashSet(StringComparer.Ordinal));
+        _mergedId = own.Id;
         PendingMerged = true;
         _log.Warning($"The settings written while {FileName} could not be read ({_folder.PathOf(PendingFileName)}) are merged into it");
         return true;
     }
 
-    /// <summary>The pending file, once the settings file holding its merge is on disk; one that stays is merged again, to the same.</summary>
+    /// <summary>
+    /// The pending file, once the settings file holding its merge is on disk. One that stays is not merged again where
+    /// it has an id (the settings file names it), only deleted by the next start; one without (an older build's) is
+    /// merged again, to the same.
+    /// </summary>
     public void DeleteMergedPending()
     {
         PendingMerged = false;
@@ -144,15 +209,45 @@ internal sealed class SettingsFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Warning($"Settings file {_folder.PathOf(PendingFileName)} could not be deleted once merged ({e.Message}): the next start merges it again");
+            var next = _mergedId is null ? "the next start merges it again" : $"{FileName} names it merged, so no start merges it again, and the next deletes it";
+            _log.Warning($"Settings file {_folder.PathOf(PendingFileName)} could not be deleted once merged ({e.Message}): {next}");
         }
     }
 
-    /// <summary>The settings as the file holds them: an object of keys in order of their names, indented.</summary>
-    public static byte[] Serialise(IEnumerable<KeyValuePair<string, object>> values)
+    /// <summary>A pending file the settings file names merged (its merge landed, its deletion was refused or the app ended first): deleted, never merged again.</summary>
+    private void DeleteMergedBefore()
     {
+        var path = _folder.PathOf(PendingFileName);
+        try
+        {
+            _folder.Delete(PendingFileName);
+            _log.Info($"Settings file {path} was merged into {FileName} by an earlier start: it is deleted, not merged again");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Settings file {path} was merged into {FileName} by an earlier start and could not be deleted ({e.Message}): it is not merged again");
+        }
+    }
+
+    /// <summary>
+    /// The settings as the file written holds them: an object of keys in order of their names, indented, with the
+    /// store's own: the pending file's id and the keys chosen (<paramref name="chosen"/>), or the settings file's id
+    /// of the last pending file merged.
+    /// </summary>
+    public byte[] Serialise(IEnumerable<KeyValuePair<string, object>> values, IReadOnlySet<string> chosen)
+    {
+        var keys = values.ToList();
+        if (RecordsChoices)
+        {
+            keys.Add(new(IdKey, _runId!));
+            if (chosen.Count > 0) keys.Add(new(ChosenKey, string.Join('\n', chosen.Order(StringComparer.Ordinal))));
+        }
+        else if (_mergedId is not null)
+        {
+            keys.Add(new(MergedKey, _mergedId));
+        }
         var root = new JsonObject();
-        foreach (var (key, value) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        foreach (var (key, value) in keys.OrderBy(p => p.Key, StringComparer.Ordinal))
             root[key] = value is int i ? JsonValue.Create(i) : JsonValue.Create((string)value);
         return Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
     }
@@ -270,14 +365,14 @@ internal sealed class SettingsFile
 
     /// <summary>
     /// The file's text; null with the reason when the data folder does not open the entry (<see cref="DataFolder.WhyNotOpened"/>:
-    /// a link is followed at the settings file only, which a player may have pointed at a copy of theirs; the pending
-    /// file is the game's own, and a link there is another program's) or it is longer than a settings file, or when
+    /// a symbolic link is followed at the settings file only, which a player may have pointed at a copy of theirs; the
+    /// pending file is the game's own, and a symbolic link there is another program's) or it is longer than a settings file, or when
     /// the device refuses every open or read of it (<paramref name="refused"/>: not damage).
     /// </summary>
     private string? ReadRegularFile(string name, out string? problem, out bool refused)
     {
         refused = false;
-        problem = _folder.WhyNotOpened(name, followLink: name == FileName);
+        problem = _folder.WhyNotOpened(name, followSymbolicLink: name == FileName);
         if (problem is not null) return null;
         var entry = new FileInfo(_folder.PathOf(name));
         // A link's own length is that of the path it holds: the length read is its target's.

@@ -6,7 +6,9 @@ namespace Platform;
 /// aside, kept, and the store starts empty; a key whose name is damaged, or whose value is neither kind, is left out
 /// with a warning. A file the device refuses to read is read again, and one it keeps refusing is kept as it is: the
 /// run writes its settings to a pending file, which the first start that reads the file merges into it by the app's
-/// rule (<see cref="UnreadFile"/>, <see cref="SettingsMerge"/>). Writes
+/// rule (<see cref="UnreadFile"/>, <see cref="SettingsMerge"/>), once: a value the app set as its choice is told there
+/// from one it only fell back on (<see cref="SetDefaultString"/>). The names the store keeps for itself in its files
+/// ("$id", "$chosen", "$merged") are not the app's to set. Writes
 /// can be taken as a snapshot on the frame thread (<see cref="TakeSnapshot"/>) and written on another
 /// (<see cref="Write"/>): a snapshot never replaces a newer one already written.
 /// </summary>
@@ -29,6 +31,8 @@ public sealed class SettingsStore
     private readonly DataFolder _folder;
     private readonly SettingsFile _file;
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    // The keys the app set as its choice, not as a default (recorded in the pending file, for its merge).
+    private readonly HashSet<string> _chosen = new(StringComparer.Ordinal);
     private readonly EngineLog _log;
     // The file gate orders the device writes (one at a time, so an older snapshot's rename never lands after a newer
     // one's); the state gate guards the counts below and is held only for moments, never across a device write, so a
@@ -57,14 +61,14 @@ public sealed class SettingsStore
         _log = log;
         _file = new SettingsFile(folder, log, merge ?? FileValuesFirst);
         // The merge of a pending file is a change: the next write puts it in the settings file.
-        if (_file.Load(_values)) _changes++;
+        if (_file.Load(_values, _chosen)) _changes++;
     }
 
     /// <summary>
     /// The merge of an app that gives none: a key the settings file lacks is taken from the pending file, and every
-    /// value the file holds stands.
+    /// value the file holds stands, chosen in the pending file's runs or not.
     /// </summary>
-    public static void FileValuesFirst(IDictionary<string, object> values, IReadOnlyDictionary<string, object> pending)
+    public static void FileValuesFirst(IDictionary<string, object> values, IReadOnlyDictionary<string, object> pending, IReadOnlySet<string> chosen)
     {
         foreach (var (key, value) in pending) values.TryAdd(key, value);
     }
@@ -105,14 +109,24 @@ public sealed class SettingsStore
     /// <summary>Whether the key holds a whole number (not a text).</summary>
     public bool HoldsInt(string key) => _values.TryGetValue(key, out var v) && v is int;
 
-    public void SetInt(string key, int value) => Set(key, value);
+    /// <summary>Stores a whole number, as the app's choice.</summary>
+    public void SetInt(string key, int value) => Set(key, value, chosen: true);
 
-    public void SetString(string key, string value) => Set(key, value);
+    /// <summary>Stores a text, as the app's choice.</summary>
+    public void SetString(string key, string value) => Set(key, value, chosen: true);
+
+    /// <summary>
+    /// Stores a text the app fell back on for want of one stored (a language of the system's), not a choice: written
+    /// as any, and at the merge of a pending file the settings file's value may stand over it (<see cref="SettingsMerge"/>).
+    /// A key chosen before stays chosen while its value is not changed.
+    /// </summary>
+    public void SetDefaultString(string key, string value) => Set(key, value, chosen: false);
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public void DeleteKey(string key)
     {
+        _chosen.Remove(key);
         if (_values.Remove(key)) _changes++;
     }
 
@@ -120,6 +134,7 @@ public sealed class SettingsStore
     {
         if (_values.Count > 0) _changes++;
         _values.Clear();
+        _chosen.Clear();
     }
 
     /// <summary>Writes pending changes to the data folder, replacing the file atomically; a failed write throws and leaves them pending.</summary>
@@ -216,7 +231,7 @@ public sealed class SettingsStore
         if (_writeFailed && _snapshotTaken == _changes) _changes++;
         _writeFailed = false;
         _snapshotTaken = _changes;
-        return new Snapshot(_changes, SettingsFile.Serialise(_values));
+        return new Snapshot(_changes, _file.Serialise(_values, _chosen));
     }
 
     /// <summary>
@@ -297,8 +312,8 @@ public sealed class SettingsStore
                     if (snapshot.Changes <= _written) return;
                     _deviceSince = System.Diagnostics.Stopwatch.GetTimestamp();
                 }
-                _folder.WriteBytes(_file.Target ?? throw new IOException($"neither {FileName} nor {PendingFileName} could be read at start-up, and this run's settings are not written over them"), snapshot.Bytes);
-                if (_file.PendingMerged && _file.Target == FileName) _file.DeleteMergedPending();
+                _folder.WriteBytes(_file.WriteTarget ?? throw new IOException($"neither {FileName} nor {PendingFileName} could be read at start-up, and this run's settings are not written over them"), snapshot.Bytes);
+                if (_file.PendingMerged && _file.WriteTarget == FileName) _file.DeleteMergedPending();
                 lock (_stateGate)
                 {
                     _deviceSince = 0;
@@ -322,11 +337,15 @@ public sealed class SettingsStore
         }
     }
 
-    private void Set(string key, object value)
+    private void Set(string key, object value, bool chosen)
     {
         ArgumentNullException.ThrowIfNull(key);
-        // A value set again as it stands changes nothing: the next flush has nothing more to write for it.
-        if (_values.TryGetValue(key, out var stored) && stored.Equals(value)) return;
+        if (SettingsFile.IsOwnKey(key)) throw new ArgumentException($"\"{key}\" is a name the settings store keeps for itself in its files", nameof(key));
+        var unchanged = _values.TryGetValue(key, out var stored) && stored.Equals(value);
+        var marked = chosen ? _chosen.Add(key) : !unchanged && _chosen.Remove(key);
+        // A value set again as it stands changes nothing (the next flush has nothing more to write for it), unless it
+        // is chosen now where the snapshots record the choices.
+        if (unchanged && !(marked && _file.RecordsChoices)) return;
         _values[key] = value;
         _changes++;
     }
@@ -344,6 +363,7 @@ public static class Settings
     public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
     public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static void SetDefaultString(string key, string value) => Store.SetDefaultString(key, value);
     public static bool HasKey(string key) => Store.HasKey(key);
     public static bool HoldsInt(string key) => Store.HoldsInt(key);
     public static bool HoldsString(string key) => Store.HoldsString(key);

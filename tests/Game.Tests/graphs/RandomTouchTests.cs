@@ -1,4 +1,5 @@
 using Game.Tests.Shell;
+using Platform;
 using Xunit.Abstractions;
 
 namespace Game.Tests.Graphs;
@@ -38,6 +39,34 @@ public sealed class RandomTouchTests(ITestOutputHelper output) : IDisposable
         // Every run played its gestures: a run stopped at its entry would check nothing.
         Assert.All(runs, r => Assert.Contains(r.Transcript, l => l.Contains("] random 1: ", StringComparison.Ordinal)));
         Assert.True(runs.All(r => r.Passed), RandomTouchCheck.Report(runs, _keep));
+    }
+
+    /// <summary>
+    /// The level's scene replaced by another while the check waits for the camera and the touches, some frames into
+    /// the step: the check fails saying the level is gone.
+    /// </summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(20)]
+    public void A_level_whose_scene_goes_during_the_check_fails_it_saying_the_level_is_gone(int frames)
+    {
+        GameHost? engine = null;
+        var text = "level Fixture\nsection Start\nwait scene Fixture within 1f\nanswers\n";
+        var result = WalkthroughRun.Play(WalkthroughRun.Text(text, WalkthroughRun.PathOf("Fixture", "gone.walk")),
+            prepare: host =>
+            {
+                engine = host;
+                host.Content.RegisterScene(new SceneBuilder("Elsewhere").Build());
+            },
+            watch: player => player.StepStarting += step =>
+            {
+                if (step.Action != Walkthrough.Action.Answers) return;
+                engine!.Scenes.BackgroundLoadFrames = frames;
+                engine.Scenes.LoadInBackground("Elsewhere");
+            });
+        Assert.False(result.Passed);
+        Assert.Equal("the game did not answer: the level is gone (the scene loaded is \"Elsewhere\")", result.Failure!.Reason);
     }
 
     [Fact]

@@ -13,8 +13,8 @@ namespace Game.Tests.Graphs;
 /// axis while the view moves under it turns the item by its own move only: every item the walkthroughs turn, and
 /// the drawer handles they pull, held 300 frames 25 pixels from the axis as the view glides after a flick, flies to
 /// the item's face or turns at 20 degrees a second, moves by no more than 0.3 degrees with the finger dead still and
-/// no more than 3 with one trembling a pixel to the side and back every frame, and is not solved by the hold. Each
-/// section is played from its start.
+/// no more than 3 with one trembling a pixel to the side and back every frame, pulls its drawer (a handle's) by no
+/// more than 0.01, and is not solved by the hold. Each section is played from its start.
 /// </summary>
 public sealed class TurningItemHoldTests
 {
@@ -73,6 +73,7 @@ public sealed class TurningItemHoldTests
 
     private const float MostStill = 0.3f;
     private const float MostTrembling = 3f;
+    private const float MostPulled = 0.01f;
 
     [Theory]
     [MemberData(nameof(SectionsWithTurnsAndViewMoves))]
@@ -120,10 +121,11 @@ public sealed class TurningItemHoldTests
                     continue;
                 }
                 holds++;
-                held.Add($"{what}: {hold.Turned:0.000}°");
+                held.Add($"{what}: {hold.Turned:0.000}°, drawer {hold.Pulled:0.0000}");
                 if (hold.Turned > (tremble ? MostTrembling : MostStill)) moved.Add($"{what} moved {hold.Turned:0.000}°");
-                // A knob resting at its solved end is solved by a touch alone: the hold solved an item only by turning it.
-                if (hold.Solved && hold.Turned > MostStill) moved.Add($"{what} was solved by the hold");
+                if (hold.Pulled > MostPulled) moved.Add($"{what} pulled its drawer {hold.Pulled:0.0000}");
+                // A knob resting at its solved end is solved by a touch alone: the hold solved an item only by moving it.
+                if (hold.Solved && (hold.Turned > MostStill || hold.Pulled > MostPulled)) moved.Add($"{what} was solved by the hold");
             }
         }
     }
@@ -222,10 +224,11 @@ public sealed class TurningItemHoldTests
         }
 
         /// <summary>
-        /// A hold off the axis: the degrees the item turned, and whether the hold solved it; or why the move cannot be
-        /// made there (the view orbits the device, at no face to fly to, or no point 25 pixels off the axis takes the item).
+        /// A hold off the axis: the degrees the item turned, the farthest a handle's drawer went from where it stood, and
+        /// whether the hold solved it; or why the move cannot be made there (the view orbits the device, at no face to
+        /// fly to, or no point 25 pixels off the axis takes the item).
         /// </summary>
-        public readonly record struct OffAxisHold(float Turned, bool Solved, string? Skipped = null);
+        public readonly record struct OffAxisHold(float Turned, float Pulled, bool Solved, string? Skipped = null);
 
         private const float OffAxis = 25f;
 
@@ -242,7 +245,7 @@ public sealed class TurningItemHoldTests
             var level = Tesker.Instance!;
             var controller = level.CurrentCamControl!;
             var faceCamera = controller.GetCurrentTarget();
-            if (move == "flight" && faceCamera is null) return new OffAxisHold(0f, false, Skipped: "the view orbits the device, at no face to fly to");
+            if (move == "flight" && faceCamera is null) return new OffAxisHold(0f, 0f, false, Skipped: "the view orbits the device, at no face to fly to");
             // An item still moving from what the walkthrough did (a settle) first comes to rest.
             for (var i = 0; i < 120; i++)
             {
@@ -268,7 +271,7 @@ public sealed class TurningItemHoldTests
             if (Off(onAxis, axis, item) is not { } at)
             {
                 ViewTurn.Restore(was);
-                return new OffAxisHold(0f, false, Skipped: "no point 25 px off the axis takes it");
+                return new OffAxisHold(0f, 0f, false, Skipped: "no point 25 px off the axis takes it");
             }
             var (point, across) = at;
             if (move == "flight") controller.SetTargetCamera(faceCamera!, instant: false, direct: false);
@@ -279,21 +282,26 @@ public sealed class TurningItemHoldTests
             }
             var start = obj.Transform.LocalRotation;
             var solved = item.IsSolved();
+            var drawer = item as PuzzleItemHingedDrawerHandle;
+            var travel = drawer?.DrawerPosition ?? 0f;
+            var pulled = 0f;
             _input.BeginTouch(0, WalkthroughPlayer.ThroughEyepiece(point));
             for (var i = 1; i <= HoldFrames; i++)
             {
                 if (move == "turn") ViewTurn.Turn(20f * WalkthroughRun.FrameTime, 0f);
                 host.Step();
+                pulled = MathF.Max(pulled, MathF.Abs((drawer?.DrawerPosition ?? 0f) - travel));
                 // The last two frames still, so the lift takes no tremor's speed with it.
                 _input.MoveTouch(0, WalkthroughPlayer.ThroughEyepiece(tremble && i % 2 == 1 && i < HoldFrames - 2 ? point + across : point));
             }
             _input.EndTouch(0);
             host.StepFrames(1);
             var turned = Quaternions.Angle(start, obj.Transform.LocalRotation);
+            pulled = MathF.Max(pulled, MathF.Abs((drawer?.DrawerPosition ?? 0f) - travel));
             ViewTurn.Restore(was);
             controller.Set("PanVelocity", 0f);
             controller.Set("TiltVelocity", 0f);
-            return new OffAxisHold(turned, !solved && item.IsSolved());
+            return new OffAxisHold(turned, pulled, !solved && item.IsSolved());
         }
 
         /// <summary>

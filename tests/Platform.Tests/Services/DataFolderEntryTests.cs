@@ -6,8 +6,8 @@ namespace Platform.Tests.Services;
 /// <summary>
 /// Entries another program can leave in the data folder (a synced or shared folder, a restored backup): a write makes
 /// its temporary file new whatever stands at its name (through another name where it cannot remove it), follows no
-/// link, never waits on a pipe, and opens nothing outside the folder for writing; a read opens no link and no entry
-/// that is no regular file, and a refused read is made three times in all.
+/// link, never waits on a pipe, and opens nothing outside the folder for writing; a read opens no symbolic link and no
+/// entry that is no regular file, a file with a second name as any, and a refused read is made three times in all.
 /// </summary>
 public sealed class DataFolderEntryTests : IDisposable
 {
@@ -29,7 +29,7 @@ public sealed class DataFolderEntryTests : IDisposable
     private static string[] Entries(string folder) => Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
 
     /// <summary>What stands at the temporary name (or at the file's own) when the write begins.</summary>
-    [Theory]
+    [UnixTheory]
     [InlineData("a file left by a crash")]
     [InlineData("a link to a file outside")]
     [InlineData("a dangling link to a path outside")]
@@ -37,7 +37,6 @@ public sealed class DataFolderEntryTests : IDisposable
     [InlineData("the file itself a link to a file outside")]
     public async Task A_write_makes_its_temporary_file_new_whatever_stands_at_its_name(string entry)
     {
-        if (OperatingSystem.IsWindows()) return;
         var folder = new DataFolder(_data.Path);
         folder.WriteText("a.txt", "old");
         File.WriteAllText(OutsideFile, "outside");
@@ -75,10 +74,9 @@ public sealed class DataFolderEntryTests : IDisposable
     }
 
     /// <summary>A folder of the file's that is a link to a folder outside: the write is refused, and nothing is made there.</summary>
-    [Fact]
+    [UnixFact]
     public void A_write_into_a_folder_that_is_a_link_to_one_outside_is_refused()
     {
-        if (OperatingSystem.IsWindows()) return;
         var folder = new DataFolder(_data.Path);
         Directory.CreateSymbolicLink(Path.Combine(_data.Path, "Level"), _outside.Path);
         File.WriteAllText(OutsideFile, "outside");
@@ -96,12 +94,11 @@ public sealed class DataFolderEntryTests : IDisposable
     /// left as they are, each told once however many writes meet it. A file a crash left at a later name is cleared as
     /// at the first.
     /// </summary>
-    [Theory]
+    [UnixTheory]
     [InlineData(1)]
     [InlineData(2)]
     public void A_write_whose_temporary_name_a_folder_holds_goes_through_another_and_lands(int folders)
     {
-        if (OperatingSystem.IsWindows()) return;
         using var host = new GameHost(new GameHostOptions { DataFolder = _data.Path });
         var held = Enumerable.Range(1, folders).Select(n => n == 1 ? TemporaryPath : TemporaryPath + "-" + n).ToArray();
         foreach (var name in held) File.WriteAllText(Path.Combine(Directory.CreateDirectory(name).FullName, "inside.txt"), "theirs");
@@ -119,12 +116,11 @@ public sealed class DataFolderEntryTests : IDisposable
     }
 
     /// <summary>A folder at every temporary name, or at the file's own: the write fails, its message naming the folder, and nothing there changes.</summary>
-    [Theory]
+    [UnixTheory]
     [InlineData("every temporary name")]
     [InlineData("the file's own name")]
     public void A_write_a_folder_stands_in_the_way_of_is_told_so(string where)
     {
-        if (OperatingSystem.IsWindows()) return;
         var folder = new DataFolder(_data.Path);
         var held = where == "the file's own name" ? new[] { FilePath }
             : Enumerable.Range(1, DataFolder.TemporaryNames).Select(n => n == 1 ? TemporaryPath : TemporaryPath + "-" + n).ToArray();
@@ -142,10 +138,9 @@ public sealed class DataFolderEntryTests : IDisposable
     /// A link put at the temporary name between its clearing and the create: the create, made new, fails instead of
     /// following it, so nothing outside is written, and the message names the link.
     /// </summary>
-    [Fact]
+    [UnixFact]
     public void A_link_placed_at_the_temporary_name_after_its_clearing_is_not_written_through()
     {
-        if (OperatingSystem.IsWindows()) return;
         var folder = new DataFolder(_data.Path);
         folder.WriteText("a.txt", "old");
         File.WriteAllText(OutsideFile, "outside");
@@ -164,10 +159,9 @@ public sealed class DataFolderEntryTests : IDisposable
     }
 
     /// <summary>The data folder itself a link (a folder moved to another disk and linked back): its files are written and read as in any other.</summary>
-    [Fact]
+    [UnixFact]
     public void A_data_folder_that_is_itself_a_link_is_written_and_read()
     {
-        if (OperatingSystem.IsWindows()) return;
         var linked = Path.Combine(_outside.Path, "data");
         Directory.CreateSymbolicLink(linked, _data.Path);
         var folder = new DataFolder(linked);
@@ -200,19 +194,18 @@ public sealed class DataFolderEntryTests : IDisposable
         Assert.Equal(Math.Min(refusals + 1, 3), reads);
     }
 
-    /// <summary>What the data folder does not open for reading, and why; the settings file's own link (followed) aside.</summary>
-    [Theory]
+    /// <summary>What the data folder does not open for reading, and why; the settings file's own link (followed) aside, and a file with a second name opened as any.</summary>
+    [UnixTheory]
     [InlineData("a symbolic link to a file outside", false, "it is a link to ")]
-    [InlineData("a hard link to a file outside", false, "it is a hard link: 2 names hold its bytes")]
+    [InlineData("a hard link to a file outside", false, null)]
     [InlineData("a folder", false, "it is a folder")]
     [InlineData("an empty file", false, "it is empty or not a regular file")]
     [InlineData("a file", false, null)]
     [InlineData("a symbolic link to a file outside", true, null)]
     [InlineData("a hard link to a file outside", true, null)]
     [InlineData("a dangling link", true, "it is a link to ")]
-    public void What_is_not_opened_and_why(string entry, bool followLink, string? why)
+    public void What_is_not_opened_and_why(string entry, bool followSymbolicLink, string? why)
     {
-        if (OperatingSystem.IsWindows()) return;
         var folder = new DataFolder(_data.Path);
         File.WriteAllText(OutsideFile, "outside");
         switch (entry)
@@ -225,10 +218,29 @@ public sealed class DataFolderEntryTests : IDisposable
             default: File.CreateSymbolicLink(FilePath, Path.Combine(_outside.Path, "gone.txt")); break;
         }
 
-        var answer = folder.WhyNotOpened("a.txt", followLink);
+        var answer = folder.WhyNotOpened("a.txt", followSymbolicLink);
 
         if (why is null) Assert.Null(answer);
         else Assert.StartsWith(why, answer, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// A file with a second name outside the folder (a hard link, as `ln` or a copy made with `cp -al` leaves it): read
+    /// as any file, and a write replaces the name, never the bytes, so the other name keeps them.
+    /// </summary>
+    [UnixFact]
+    public void A_file_with_a_second_name_is_read_and_its_write_replaces_the_name_not_the_bytes()
+    {
+        var folder = new DataFolder(_data.Path);
+        File.WriteAllText(OutsideFile, "both names");
+        HardLink(OutsideFile, FilePath);
+
+        Assert.Null(folder.WhyNotOpened("a.txt"));
+        Assert.Equal("both names", folder.ReadText("a.txt"));
+        folder.WriteText("a.txt", "new");
+
+        Assert.Equal(("new", "both names"), (File.ReadAllText(FilePath), File.ReadAllText(OutsideFile)));
+        Assert.Equal(["a.txt"], Entries(_data.Path));
     }
 
     /// <summary>A second name for a file's bytes, as `ln` makes it.</summary>

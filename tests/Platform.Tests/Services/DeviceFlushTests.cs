@@ -213,7 +213,7 @@ public sealed class DeviceFlushTests : IDisposable
     /// The system's own flush through the real calls: what the file system has no flush for (the null device, a pipe:
     /// EINVAL) is no refusal; a descriptor that is not open (EBADF) and a folder that is not there are refused.
     /// </summary>
-    [Theory]
+    [LinuxTheory]
     [InlineData("a file", null)]
     [InlineData("the null device", null)]
     [InlineData("a pipe", null)]
@@ -222,8 +222,6 @@ public sealed class DeviceFlushTests : IDisposable
     [InlineData("a folder not there", "No such file or directory")]
     public void The_systems_flush_refuses_what_the_device_refuses_and_passes_what_has_no_flush(string flushed, string? refusal)
     {
-        // The answers and their messages are Linux's.
-        if (!OperatingSystem.IsLinux()) return;
         var file = Path.Combine(_data.Path, "a.txt");
         File.WriteAllText(file, "bytes");
         using var stream = new FileStream(flushed == "the null device" ? "/dev/null" : file, FileMode.Open, FileAccess.Write);
@@ -249,7 +247,7 @@ public sealed class DeviceFlushTests : IDisposable
     /// (EINTR) is made again until it answers; no flush for the object (ENOTSUP, EINVAL) is no refusal; any other
     /// error is refused, naming the file and the system's message.
     /// </summary>
-    [Theory]
+    [LinuxTheory]
     [InlineData(new[] { 0 }, null)]
     [InlineData(new[] { 4, 4, 0 }, null)]
     [InlineData(new[] { 4, 5 }, "Input/output error")]
@@ -259,7 +257,6 @@ public sealed class DeviceFlushTests : IDisposable
     [InlineData(new[] { 45 }, "Level 2 not synchronized")]
     public void The_flush_makes_an_interrupted_call_again_and_refuses_all_but_a_missing_flush(int[] answers, string? refusal)
     {
-        if (!OperatingSystem.IsLinux()) return;
         var calls = 0;
 
         var failure = Record.Exception(() => DeviceFlush.Sync(7, "a.txt", descriptor =>

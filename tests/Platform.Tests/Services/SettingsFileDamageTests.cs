@@ -104,10 +104,10 @@ public sealed class SettingsFileDamageTests : IDisposable
     /// A file the user cannot read (as root every file can be read, and then it is read as any other) is no damage: it
     /// stays where it is, unmoved, and the store starts with the default settings.
     /// </summary>
-    [Fact]
+    [UnixFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_file_that_cannot_be_opened_starts_with_defaults_and_is_kept_where_it_is()
     {
-        if (OperatingSystem.IsWindows()) return;
         File.WriteAllText(SettingsPath, """{ "Progress": 2 }""");
         File.SetUnixFileMode(SettingsPath, UnixFileMode.None);
         var readable = CanOpen(SettingsPath);

@@ -43,12 +43,12 @@ public sealed class SettingsReadRefusedTests : IDisposable
 
     private GameHost Host() => new(new GameHostOptions { DataFolder = _data.Path, MergeSettings = Greater });
 
-    /// <summary>The app's merge as the test gives it: a key the file lacks taken, the greater of two whole numbers, the file's text.</summary>
-    private static void Greater(IDictionary<string, object> values, IReadOnlyDictionary<string, object> pending)
+    /// <summary>The app's merge as the test gives it: a key the file lacks taken, the greater of two whole numbers, a text the run chose, else the file's text.</summary>
+    private static void Greater(IDictionary<string, object> values, IReadOnlyDictionary<string, object> pending, IReadOnlySet<string> chosen)
     {
         foreach (var (key, value) in pending)
         {
-            if (!values.TryGetValue(key, out var stored)) values[key] = value;
+            if (!values.TryGetValue(key, out var stored) || (chosen.Contains(key) && value is string)) values[key] = value;
             else if (stored is int held && value is int written) values[key] = Math.Max(held, written);
         }
     }
@@ -117,11 +117,11 @@ public sealed class SettingsReadRefusedTests : IDisposable
             Assert.Contains("it is kept as it is", warning, StringComparison.Ordinal);
             Assert.Contains(PendingPath, warning, StringComparison.Ordinal);
 
-            // The run starts a new play-through: its first level done, a language chosen, the game rated.
+            // The run starts a new play-through: its first level done, a language fallen back on, the game rated.
             host.Settings.SetInt("SaveVersion", 1);
             host.Settings.SetInt("MaxLevelCompleted", 0);
             host.Settings.SetInt("CurrentPlaythroughLevel", 1);
-            host.Settings.SetString("Language", "Korean");
+            host.Settings.SetDefaultString("Language", "Korean");
             host.Settings.SetInt("AppRated", 1);
             host.Settings.Flush();
         }
@@ -133,7 +133,7 @@ public sealed class SettingsReadRefusedTests : IDisposable
         {
             Assert.Null(next.Settings.UnreadFile);
             Assert.Contains("are merged into it", Assert.Single(next.Log.Lines(LogLevel.Warning)), StringComparison.Ordinal);
-            // Whole numbers: the greater of the two; a text in both: the file's; a key the file lacks: the run's.
+            // Whole numbers: the greater of the two; a text in both the run did not choose: the file's; a key the file lacks: the run's.
             Assert.Equal((4, 1, 1, 1), (next.Settings.GetInt("MaxLevelCompleted"), next.Settings.GetInt("CurrentPlaythroughLevel"), next.Settings.GetInt("HasSeenEpilogue"), next.Settings.GetInt("AppRated")));
             Assert.Equal("Japanese", next.Settings.GetString("Language"));
             // The merge is written to the settings file at the next write, with nothing else changed; then the pending file goes.
@@ -176,6 +176,153 @@ public sealed class SettingsReadRefusedTests : IDisposable
             if (endedBeforeTheWrite) host.DataFolder.ReplaceFile = (_, _) => throw new IOException("the app ended");
         }
         Assert.False(File.Exists(PendingPath));
+    }
+
+    /// <summary>
+    /// A merge whose write landed is never made again, whether the pending file's deletion is refused (EPERM, at that
+    /// start and the next) or the app ends before it: the settings file names the pending file it merged, so a value
+    /// lowered since stays. A pending file a later refused run wrote is another run's and is merged, though it holds
+    /// the same values as the one merged (a game finished again while the file was unread).
+    /// </summary>
+    [Theory]
+    [InlineData("refused")]
+    [InlineData("the app ended")]
+    public void A_merge_whose_write_landed_is_made_once_and_a_later_run_s_pending_file_is_merged(string deletion)
+    {
+        File.WriteAllText(SettingsPath, Finished);
+        using (var refused = Host(SettingsStore.FileName, "EIO", null))
+        {
+            refused.Settings.SetInt("CurrentPlaythroughLevel", 1);
+            refused.Settings.Flush();
+        }
+        var merges = 0;
+        GameHost Start(bool deletionFails, bool settingsRefused = false) => new(new GameHostOptions
+        {
+            DataFolder = _data.Path,
+            MergeSettings = (values, pending, chosen) =>
+            {
+                merges++;
+                Greater(values, pending, chosen);
+            },
+            SetUpDataFolder = folder =>
+            {
+                if (deletionFails) folder.DeleteFile = _ => throw (deletion == "refused" ? new UnauthorizedAccessException("Operation not permitted") : new IOException("the app ended"));
+                if (settingsRefused) folder.ReadFile = path => Path.GetFileName(path) == SettingsStore.FileName ? throw new IOException("Input/output error") : File.ReadAllBytes(path);
+            },
+        });
+
+        using (var merged = Start(deletionFails: true))
+        {
+            Assert.Equal(1, merged.Settings.GetInt("CurrentPlaythroughLevel"));
+            merged.Settings.Flush();
+            Assert.EndsWith("settings.json names it merged, so no start merges it again, and the next deletes it", merged.Log.Lines(LogLevel.Warning)[^1], StringComparison.Ordinal);
+        }
+        Assert.True(File.Exists(PendingPath));
+        // The player plays on: the progress lowered (a new round begun).
+        using (var next = Start(deletionFails: deletion == "refused"))
+        {
+            Assert.Equal(1, next.Settings.GetInt("CurrentPlaythroughLevel"));
+            next.Settings.SetInt("CurrentPlaythroughLevel", 0);
+            next.Settings.Flush();
+            if (deletion == "refused") Assert.Contains("by an earlier start and could not be deleted (Operation not permitted): it is not merged again", Assert.Single(next.Log.Lines(LogLevel.Warning)), StringComparison.Ordinal);
+            else Assert.Empty(next.Log.Lines(LogLevel.Warning));
+        }
+        Assert.Equal((1, deletion == "refused"), (merges, File.Exists(PendingPath)));
+
+        // A later run that cannot read the file goes on from the pending file where it stayed, and comes back to the same values.
+        using (var later = Start(deletionFails: false, settingsRefused: true))
+        {
+            later.Settings.SetInt("CurrentPlaythroughLevel", 2);
+            later.Settings.Flush();
+            later.Settings.SetInt("CurrentPlaythroughLevel", 1);
+            later.Settings.Flush();
+        }
+        using (var last = Start(deletionFails: false))
+        {
+            Assert.Equal((2, 1), (merges, last.Settings.GetInt("CurrentPlaythroughLevel")));
+            last.Settings.Flush();
+        }
+        Assert.False(File.Exists(PendingPath));
+        using var after = Host();
+        Assert.Equal((2, 1, "Japanese"), (merges, after.Settings.GetInt("CurrentPlaythroughLevel"), after.Settings.GetString("Language")));
+    }
+
+    /// <summary>
+    /// How the refused run set a text the file holds too: the merge is told it was chosen where the app set it as its
+    /// choice last, in this run or one before it (a text set again as it stood keeps its mark), and not where the app
+    /// only fell back on it, or changed it to a value fallen back on, or deleted it since.
+    /// </summary>
+    [Theory]
+    [InlineData("chosen", "Korean")]
+    [InlineData("fallen back on", "Japanese")]
+    [InlineData("fallen back on, then chosen as it stood", "Korean")]
+    [InlineData("chosen, then fallen back on as it stood", "Korean")]
+    [InlineData("chosen, then fallen back on to another", "Japanese")]
+    [InlineData("chosen, then deleted and fallen back on", "Japanese")]
+    [InlineData("chosen in the run before, fallen back on as it stood", "Korean")]
+    public void The_merge_is_told_which_keys_the_refused_runs_chose(string how, string merged)
+    {
+        File.WriteAllText(SettingsPath, Finished);
+        using (var run = Host(SettingsStore.FileName, "EIO", null))
+        {
+            var settings = run.Settings;
+            switch (how)
+            {
+                case "fallen back on": settings.SetDefaultString("Language", "Korean"); break;
+                case "fallen back on, then chosen as it stood":
+                    settings.SetDefaultString("Language", "Korean");
+                    settings.Flush();
+                    settings.SetString("Language", "Korean");
+                    break;
+                case "chosen, then fallen back on as it stood":
+                    settings.SetString("Language", "Korean");
+                    settings.SetDefaultString("Language", "Korean");
+                    break;
+                case "chosen, then fallen back on to another":
+                    settings.SetString("Language", "English");
+                    settings.SetDefaultString("Language", "Korean");
+                    break;
+                case "chosen, then deleted and fallen back on":
+                    settings.SetString("Language", "Korean");
+                    settings.DeleteKey("Language");
+                    settings.SetDefaultString("Language", "Korean");
+                    break;
+                default: settings.SetString("Language", "Korean"); break;
+            }
+            settings.Flush();
+        }
+        if (how.StartsWith("chosen in the run before", StringComparison.Ordinal))
+        {
+            using var run = Host(SettingsStore.FileName, "EIO", null);
+            Assert.Equal("Korean", run.Settings.GetString("Language"));
+            run.Settings.SetDefaultString("Language", "Korean");
+            run.Settings.SetInt("AppRated", 1);
+            run.Settings.Flush();
+        }
+
+        using var next = Host();
+        Assert.Equal(merged, next.Settings.GetString("Language"));
+    }
+
+    /// <summary>
+    /// The store's own names in its files are not the app's: it may not set them, and one a build that knows them not
+    /// merged into the settings file is not read as a key; a name like them is the app's.
+    /// </summary>
+    [Fact]
+    public void The_store_s_own_names_are_not_the_app_s()
+    {
+        File.WriteAllText(SettingsPath, """{ "$chosen": "Language", "$id": "0123", "$price": 3, "Language": "Japanese" }""");
+        using var host = Host();
+
+        foreach (var own in new[] { "$id", "$chosen", "$merged" })
+        {
+            Assert.False(host.Settings.HasKey(own));
+            Assert.Throws<ArgumentException>(() => host.Settings.SetString(own, "1"));
+        }
+        Assert.Equal((3, "Japanese"), (host.Settings.GetInt("$price"), host.Settings.GetString("Language")));
+        host.Settings.SetInt("AppRated", 1);
+        host.Settings.Flush();
+        Assert.Equal("""{"$price":3,"AppRated":1,"Language":"Japanese"}""", System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(SettingsPath))!.ToJsonString());
     }
 
     /// <summary>With the pending file refused too, the run writes no settings at all, and says so at each write: neither file is replaced.</summary>
@@ -226,28 +373,23 @@ public sealed class SettingsReadRefusedTests : IDisposable
     }
 
     /// <summary>
-    /// A link at the pending file (symbolic, or a hard link: the game writes it by a rename, never as a second name)
-    /// to a settings file outside the folder: not opened, and not merged; the warning says it is a link, the link is
-    /// moved aside, and the outside file is unchanged.
+    /// A symbolic link at the pending file to a settings file outside the folder: not opened, and not merged; the
+    /// warning says it is a link, the link is moved aside, and the outside file is unchanged.
     /// </summary>
-    [Theory]
-    [InlineData("symbolic", "it is a link to ")]
-    [InlineData("hard", "it is a hard link")]
-    public void A_link_at_the_pending_file_is_not_merged(string link, string told)
+    [UnixFact]
+    public void A_symbolic_link_at_the_pending_file_is_not_merged()
     {
-        if (OperatingSystem.IsWindows()) return;
         using var outside = new TempFolder();
         var planted = Path.Combine(outside.Path, "planted.json");
         File.WriteAllText(planted, """{ "CurrentPlaythroughLevel": 4, "MaxLevelCompleted": 3, "Planted": 1, "SaveVersion": 1 }""");
         var before = File.ReadAllBytes(planted);
         File.WriteAllText(SettingsPath, """{ "CurrentPlaythroughLevel": 2, "MaxLevelCompleted": 1, "SaveVersion": 1 }""");
-        if (link == "symbolic") File.CreateSymbolicLink(PendingPath, planted);
-        else DataFolderEntryTests.HardLink(planted, PendingPath);
+        File.CreateSymbolicLink(PendingPath, planted);
 
         using (var host = Host())
         {
             var warning = Assert.Single(host.Log.Lines(LogLevel.Warning));
-            Assert.StartsWith($"Settings file {PendingPath} was not read, as {told}", warning, StringComparison.Ordinal);
+            Assert.StartsWith($"Settings file {PendingPath} was not read, as it is a link to ", warning, StringComparison.Ordinal);
             Assert.Contains("are not merged into it", warning, StringComparison.Ordinal);
             Assert.Equal((1, 2, false), (host.Settings.GetInt("MaxLevelCompleted"), host.Settings.GetInt("CurrentPlaythroughLevel"), host.Settings.HasKey("Planted")));
             host.Settings.SetInt("AppRated", 1);
@@ -258,5 +400,36 @@ public sealed class SettingsReadRefusedTests : IDisposable
         Assert.False(File.Exists(PendingPath) || new FileInfo(PendingPath).LinkTarget is not null);
         Assert.Equal(before, File.ReadAllBytes(planted));
         Assert.Equal(["planted.json"], Directory.GetFileSystemEntries(outside.Path).Select(Path.GetFileName));
+    }
+
+    /// <summary>
+    /// The settings file or the pending file with a second name outside the folder (a hard link: a copy of the folder
+    /// made with `cp -al`, a player's own `ln`): read as the player's own, the pending file merged, with no warning but
+    /// the merge's; the write replaces the name, so the outside name keeps its bytes.
+    /// </summary>
+    [UnixTheory]
+    [InlineData(SettingsStore.FileName)]
+    [InlineData(SettingsStore.PendingFileName)]
+    public void A_settings_file_with_a_second_name_is_read_and_the_other_name_keeps_its_bytes(string linked)
+    {
+        using var outside = new TempFolder();
+        var copy = Path.Combine(outside.Path, "copy.json");
+        File.WriteAllText(SettingsPath, """{ "CurrentPlaythroughLevel": 2, "MaxLevelCompleted": 1, "SaveVersion": 1 }""");
+        File.WriteAllText(PendingPath, """{ "AppRated": 1, "CurrentPlaythroughLevel": 3, "MaxLevelCompleted": 2, "SaveVersion": 1 }""");
+        var path = Path.Combine(_data.Path, linked);
+        File.Move(path, copy);
+        DataFolderEntryTests.HardLink(copy, path);
+        var before = File.ReadAllBytes(copy);
+
+        using (var host = Host())
+        {
+            Assert.Contains("are merged into it", Assert.Single(host.Log.Lines(LogLevel.Warning)), StringComparison.Ordinal);
+            Assert.Equal((2, 3, 1), (host.Settings.GetInt("MaxLevelCompleted"), host.Settings.GetInt("CurrentPlaythroughLevel"), host.Settings.GetInt("AppRated")));
+            host.Settings.Flush();
+        }
+
+        Assert.False(File.Exists(PendingPath));
+        Assert.Contains("\"AppRated\": 1", File.ReadAllText(SettingsPath), StringComparison.Ordinal);
+        Assert.Equal(before, File.ReadAllBytes(copy));
     }
 }

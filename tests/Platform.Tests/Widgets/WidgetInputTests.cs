@@ -37,6 +37,8 @@ public sealed class WidgetInputTests : IDisposable
         public void HintButtonPressed(GameObject sender) => Heard.Add("pressed by " + sender.Name);
         public void InvItemDragStart(GameObject sender) => Heard.Add("drag start " + sender.Name);
         public void InvItemDragEnd(GameObject sender) => Heard.Add("drag end " + sender.Name);
+        public void HintButtonDown(GameObject sender) => Heard.Add("down " + sender.Name);
+        public void HintButtonUp(GameObject sender) => Heard.Add("up " + sender.Name);
     }
 
     private InputSource Source => _host.GetSystem<InputSystem>().Source;
@@ -84,6 +86,42 @@ public sealed class WidgetInputTests : IDisposable
         Source.EndTouch(0);
         _host.Step();
         Assert.Empty(_handler.Heard);
+    }
+
+    /// <summary>
+    /// A press lifted by the player or cancelled by the system (a call, the notification shade), after the finger
+    /// stayed or dragged: the widget is released either way, so it never stays pressed; only a lift clicks.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false, "down HintButton, up HintButton, pressed by HintButton")]
+    [InlineData(true, false, "down HintButton, up HintButton")]
+    [InlineData(false, true, "down HintButton, up HintButton")]
+    [InlineData(true, true, "down HintButton, up HintButton")]
+    public void A_press_the_system_cancels_releases_its_widget_and_is_no_click(bool cancelled, bool dragged, string heard)
+    {
+        foreach (var (trigger, function) in new[] { (UiTrigger.OnPress, "HintButtonDown"), (UiTrigger.OnRelease, "HintButtonUp") })
+        {
+            var b = _button.AddComponent<UiButtonMessage>();
+            b.Target = _handler.GameObject;
+            b.Trigger = trigger;
+            b.FunctionName = function;
+        }
+        Source.BeginTouch(0, Centre);
+        _host.Step();
+        if (dragged)
+        {
+            Source.MoveTouch(0, Centre + new Vector2(40, 0));
+            _host.Step();
+        }
+        if (cancelled) Source.CancelTouch(0);
+        else Source.EndTouch(0);
+        _host.Step();
+        Assert.Equal(heard, string.Join(", ", _handler.Heard));
+
+        // The next tap presses, releases and clicks as any.
+        _handler.Heard.Clear();
+        Tap(Centre);
+        Assert.Equal("down HintButton, up HintButton, pressed by HintButton", string.Join(", ", _handler.Heard));
     }
 
     [Fact]

@@ -64,7 +64,7 @@ public partial class HudManager : Behaviour
     /// </summary>
     public GameObject? ProgressSaveFailedLabel;
 
-    /// <summary>How long the save failure of the level left last stays on the screen, in seconds of real time the screen shows.</summary>
+    /// <summary>How long the save failure of the level left last stays on the screen, in seconds of real time the level is seen.</summary>
     public const float ProgressSaveFailedTime = 4f;
 
     // The real time the save failure still shows; 0 while it does not.
@@ -89,13 +89,14 @@ public partial class HudManager : Behaviour
     }
 
     /// <summary>
-    /// Tells the save failure of the level left last (<see cref="SaveManager.TakeLeftSaveFailure"/>) once the screen
-    /// shows (<see cref="ScreenShows"/>), with its text from the first frame it shows, then hides it after its time,
-    /// counted in real time while the screen shows (so the pause menu, which stops the clock, does not hold it).
+    /// Tells the save failure of the level left last (<see cref="SaveManager.TakeLeftSaveFailure"/>) once the level
+    /// is seen (<see cref="LevelSeen"/>), with its text from the first frame it shows, then hides it after its time,
+    /// counted in real time while the level is seen (so the pause menu, which stops the clock, does not hold it, and a
+    /// fade to black does not use it up).
     /// </summary>
     protected override void Update()
     {
-        if (!ScreenShows()) return;
+        if (!LevelSeen()) return;
         if (_saveFailureShownFor > 0f)
         {
             _saveFailureShownFor -= Time.UnscaledDeltaTime;
@@ -109,10 +110,10 @@ public partial class HudManager : Behaviour
     }
 
     /// <summary>
-    /// Whether the level shows: no transition of the state manager under way (the one that brought the level ends once
+    /// Whether the level is seen: no transition of the state manager under way (the one that brought the level ends once
     /// its fade-in does) and no fade holding the screen (the level's own entry fade, a fade to black of its flows).
     /// </summary>
-    private static bool ScreenShows()
+    private static bool LevelSeen()
     {
         var inTransition = TeskerStateManager.Instance is { } state && Exists(state) && state.CurrentTransition != TeskerStateManager.eTransition.None;
         var faded = FadeManager.Instance is { } fade && Exists(fade) && fade.State != FadeManager.eState.FadedIn;

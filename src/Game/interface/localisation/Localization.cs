@@ -48,18 +48,27 @@ public class Localization : Behaviour, ITextLocalizer
             }
             return mLanguage = SystemLanguageChoice("ChineseSimplified");
         }
-        set
+        set => MakeCurrent(value, chosen: true);
+    }
+
+    /// <summary>
+    /// Makes a language current as the setter does, stored as the language the game fell back on (none was stored),
+    /// not the player's choice: a language the settings file holds stands over it when settings written while the
+    /// file could not be read are merged.
+    /// </summary>
+    public void FallBackTo(string language) => MakeCurrent(language, chosen: false);
+
+    private void MakeCurrent(string value, bool chosen)
+    {
+        Log.Info("Set Language Call " + value);
+        if (value.Length > 0 && FindTable(value) is { } table)
         {
-            Log.Info("Set Language Call " + value);
-            if (value.Length > 0 && FindTable(value) is { } table)
-            {
-                Load(table);
-                return;
-            }
-            mDictionary.Clear();
-            Settings.DeleteKey("Language");
-            Log.Warning("Delete Language Call");
+            Load(table, chosen);
+            return;
         }
+        mDictionary.Clear();
+        Settings.DeleteKey("Language");
+        Log.Warning("Delete Language Call");
     }
 
     string ITextLocalizer.CurrentLanguage => currentLanguage;
@@ -103,11 +112,14 @@ public class Localization : Behaviour, ITextLocalizer
         if (mInst == this) mInst = null;
     }
 
-    /// <summary>Makes a table the current one and tells every widget root to localise.</summary>
-    public void Load(TextResource asset)
+    /// <summary>Makes a table the current one (stored as chosen) and tells every widget root to localise.</summary>
+    public void Load(TextResource asset) => Load(asset, chosen: true);
+
+    private void Load(TextResource asset, bool chosen)
     {
         mLanguage = asset.Name;
-        Settings.SetString("Language", asset.Name);
+        if (chosen) Settings.SetString("Language", asset.Name);
+        else Settings.SetDefaultString("Language", asset.Name);
         mDictionary = new LineReader(asset.Bytes).ReadDictionary();
         UiRoot.Broadcast("OnLocalize", this);
         Log.Info("Load language " + asset.Name);
@@ -116,7 +128,10 @@ public class Localization : Behaviour, ITextLocalizer
     /// <summary>The text of a key, or the key itself when the table has none.</summary>
     public string Get(string key) => mDictionary.TryGetValue(key, out var text) ? text : key;
 
-    /// <summary>Reloads the current language's table from this instance's list, so every text of the scene follows it.</summary>
+    /// <summary>
+    /// Reloads the current language's table from this instance's list, so every text of the scene follows it; no
+    /// choice of the player's (the language stored stays as it was chosen, and one the getter fell back on is stored so).
+    /// </summary>
     public void UpdateSceneWithCurrentLanguage()
     {
         var language = currentLanguage;
@@ -126,7 +141,7 @@ public class Localization : Behaviour, ITextLocalizer
             return;
         }
         var listed = FindListed(language);
-        if (listed is not null) Load(listed);
+        if (listed is not null) Load(listed, chosen: false);
     }
 
     private TextResource? FindListed(string name)

@@ -17,11 +17,14 @@ public partial class MainMenu : Behaviour
         StartFrontEnd();
     }
 
-    /// <summary>On the first run (no language stored) loads the system language's table, English for any language not offered.</summary>
+    /// <summary>
+    /// On the first run (no language stored) loads the system language's table, English for any language not offered,
+    /// stored as the language fallen back on, not the player's choice.
+    /// </summary>
     public void RefreshLocalization()
     {
         if (Settings.GetString("Language", "").Length > 0) return;
-        Localization.instance.currentLanguage = Localization.SystemLanguageChoice("English");
+        Localization.instance.FallBackTo(Localization.SystemLanguageChoice("English"));
     }
 
     /// <summary>

@@ -19,7 +19,7 @@ public class GameCompleteMenu : Behaviour
     public GameObject? RateAppButton;
 
     /// <summary>
-    /// "Your progress could not be saved", over both panels, shown when the level's completion (before the ending, or
+    /// "Your progress could not be saved", over both panels, shown while the level's completion (before the ending, or
     /// at its Continue) has its progress not on disk.
     /// </summary>
     public GameObject? ProgressSaveFailedLabel;
@@ -48,6 +48,9 @@ public class GameCompleteMenu : Behaviour
         MenuScreens.ShowCompletionSaveFailure(ProgressSaveFailedLabel);
         MenuScreens.FadeIn(GameCompleteScreen, "FadeInGameComplete", UiClipEnable.DoNothing, GameObject, "GameCompleteFadeInFinished");
     }
+
+    /// <summary>The menu shows: its "could not be saved" is withdrawn once the completion's write lands.</summary>
+    protected override void Update() => MenuScreens.WithdrawLandedCompletionSaveFailure(ProgressSaveFailedLabel);
 
     public void GameCompleteFadeInFinished() => ScreenState = eScreenState.GameComplete;
 

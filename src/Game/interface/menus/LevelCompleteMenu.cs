@@ -15,7 +15,7 @@ public class LevelCompleteMenu : Behaviour
     public GameObject? RateAppButton;
     public GameObject? ContinueButton;
 
-    /// <summary>"Your progress could not be saved", shown with the menu when the completion's progress is not on disk.</summary>
+    /// <summary>"Your progress could not be saved", shown with the menu while the completion's progress is not on disk.</summary>
     public GameObject? ProgressSaveFailedLabel;
 
     protected override void Start()
@@ -24,6 +24,9 @@ public class LevelCompleteMenu : Behaviour
         Utils.Assert(Exists(RateAppButton), "RateApp button not assigned");
         GameObject.SetActive(false);
     }
+
+    /// <summary>The menu shows: its "could not be saved" is withdrawn once the completion's write lands.</summary>
+    protected override void Update() => MenuScreens.WithdrawLandedCompletionSaveFailure(ProgressSaveFailedLabel);
 
     /// <summary>
     /// Shows the menu and takes every new touch so the 3D view takes none; it says the progress could not be saved

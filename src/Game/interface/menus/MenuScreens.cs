@@ -71,12 +71,22 @@ public static class MenuScreens
 
     /// <summary>
     /// A completion screen's "Your progress could not be saved": shown (its text at once) exactly when the settings
-    /// holding the level's completion were not on disk as it was shown (<see cref="TeskerStateManager.CompletionNotOnDisk"/>).
+    /// holding the level's completion are not on disk (<see cref="TeskerStateManager.CompletionNotOnDisk"/>).
     /// </summary>
     public static void ShowCompletionSaveFailure(GameObject? label)
     {
-        var state = TeskerStateManager.Instance;
-        if (EngineObject.Exists(state) && state.CompletionNotOnDisk) ShowLocalised(label);
+        if (CompletionNotOnDisk()) ShowLocalised(label);
         else Show(label, false);
     }
+
+    /// <summary>
+    /// A completion screen's "Your progress could not be saved" withdrawn once the write of the completion it speaks
+    /// of has landed (each frame the screen shows); a write that never lands keeps it.
+    /// </summary>
+    public static void WithdrawLandedCompletionSaveFailure(GameObject? label)
+    {
+        if (EngineObject.Exists(label) && label.ActiveSelf && !CompletionNotOnDisk()) label.SetActive(false);
+    }
+
+    private static bool CompletionNotOnDisk() => TeskerStateManager.Instance is { } state && EngineObject.Exists(state) && state.CompletionNotOnDisk;
 }

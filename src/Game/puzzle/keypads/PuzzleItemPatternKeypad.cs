@@ -54,16 +54,38 @@ public class PuzzleItemPatternKeypad : PuzzleItemBase
 
     public delegate void ButtonPressedWhileLocked(object sender, SolvedArgs e);
 
+    /// <summary>One button as it was saved: its state, whether it had arrived at its state's angle, and its pose.</summary>
+    public class ButtonSaveData : ISaveItem
+    {
+        public ButtonState State;
+        public bool HasReachedPosition = true;
+
+        /// <summary>The button's local rotation; the identity until set, so an entry read without it does not turn the button.</summary>
+        public Quaternion LocalRotation = Quaternion.Identity;
+
+        public void DeclareFields(SaveFieldList fields)
+        {
+            fields.Enum<ButtonSaveData, ButtonState>(nameof(State), static b => b.State, static (b, v) => b.State = v);
+            fields.Bool<ButtonSaveData>(nameof(HasReachedPosition), static b => b.HasReachedPosition, static (b, v) => b.HasReachedPosition = v);
+            fields.Quaternion<ButtonSaveData>(nameof(LocalRotation), static b => b.LocalRotation, static (b, v) => b.LocalRotation = v);
+        }
+    }
+
     public class PatternKeypadSaveData : PuzzleItemSaveData
     {
         public KeypadState PadState;
         public List<bool>? SolutionsAvailable;
+
+        /// <summary>One entry per button, in order; a record written before the buttons were kept has none, and its
+        /// load leaves the buttons as they stand.</summary>
+        public List<ButtonSaveData?>? ButtonStates;
 
         public override void DeclareFields(SaveFieldList fields)
         {
             base.DeclareFields(fields);
             fields.Enum<PatternKeypadSaveData, KeypadState>(nameof(PadState), static r => r.PadState, static (r, v) => r.PadState = v);
             fields.BoolList<PatternKeypadSaveData>(nameof(SolutionsAvailable), static r => r.SolutionsAvailable, static (r, v) => r.SolutionsAvailable = v);
+            fields.ItemList<PatternKeypadSaveData, ButtonSaveData>(nameof(ButtonStates), static r => r.ButtonStates, static (r, v) => r.ButtonStates = v);
         }
     }
 
@@ -90,14 +112,19 @@ public class PuzzleItemPatternKeypad : PuzzleItemBase
     /// <summary>Raised with -1 when the main button is pressed while the keypad is locked.</summary>
     public event ButtonPressedWhileLocked? ButtonPressedWhileLockedDelegate;
 
-    protected override void Start()
+    /// <summary>The buttons' first poses and the keypad's first state, taken before any load so a load turns the buttons from them.</summary>
+    protected override void TakeStartingPose()
     {
-        base.Start();
-        TouchInt = GetComponent<TouchInterface>();
         ButtonInfos.Clear();
         foreach (var button in Buttons)
             ButtonInfos.Add(new ButtonInfo { Button = button, State = ButtonState.Initial, HasReachedPosition = true, InitialLocalRot = button.LocalRotation });
         PadState = IsLocked ? KeypadState.Locked : KeypadState.Entry;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        TouchInt = GetComponent<TouchInterface>();
     }
 
     public void TouchStart(ControlManagerBase.TouchInfo touch)
@@ -168,6 +195,16 @@ public class PuzzleItemPatternKeypad : PuzzleItemBase
         data.PadState = PadState;
         data.SolutionsAvailable = new List<bool>(Solutions.Length);
         foreach (var solution in Solutions) data.SolutionsAvailable.Add(solution.Available);
+        data.ButtonStates = new List<ButtonSaveData?>(ButtonInfos.Count);
+        foreach (var info in ButtonInfos)
+        {
+            data.ButtonStates.Add(new ButtonSaveData
+            {
+                State = info.State,
+                HasReachedPosition = info.HasReachedPosition,
+                LocalRotation = Exists(info.Button) ? info.Button.LocalRotation : info.InitialLocalRot,
+            });
+        }
     }
 
     public override void LoadData(ComponentSaveBase baseData, int version)
@@ -182,6 +219,22 @@ public class PuzzleItemPatternKeypad : PuzzleItemBase
         Utils.Assert(saved.Count == Solutions.Length, "Mismatched save solution length for " + GameObject.Name);
         var count = Math.Min(saved.Count, Solutions.Length);
         for (var i = 0; i < count; i++) Solutions[i].Available = saved[i];
+        if (data.ButtonStates is { } buttons) LoadButtons(buttons);
+    }
+
+    /// <summary>Each button takes its saved state and pose, so a pattern begun before the save goes on from it.</summary>
+    private void LoadButtons(List<ButtonSaveData?> buttons)
+    {
+        Utils.Assert(buttons.Count == ButtonInfos.Count, "Mismatched save button count for " + GameObject.Name);
+        var count = Math.Min(buttons.Count, ButtonInfos.Count);
+        for (var i = 0; i < count; i++)
+        {
+            if (buttons[i] is not { } saved) continue;
+            var info = ButtonInfos[i];
+            info.State = saved.State;
+            info.HasReachedPosition = saved.HasReachedPosition;
+            if (Exists(info.Button) && IsUsableSavedRotation(saved.LocalRotation)) info.Button.LocalRotation = saved.LocalRotation;
+        }
     }
 
     private void PushButton(Transform button)

@@ -34,6 +34,9 @@ public class LightBeamPuzzle_Mirror : PuzzleItemBase
     public Vector3 ParentSpaceSlideAxis;
     public Vector3 InitialLocalPos;
     public TouchInterface? TouchInter;
+
+    /// <summary>The finger on the track: it moves the item only once it has gone along it beyond a tremor.</summary>
+    private readonly SliderDrag.TrackFinger Finger = new();
     public AudioSource? SlideSource;
     public int CurrentNotch = -1;
 
@@ -105,9 +108,9 @@ public class LightBeamPuzzle_Mirror : PuzzleItemBase
         CurrentNotch = distance * SlideLimit < MaxDistFromNotchToReflect ? notch : -1;
     }
 
-    public void TouchStart(ControlManagerBase.TouchInfo touch) => SliderDrag.Grab(TouchInter, touch, !Enabled, ref Velocity, SlideSource);
+    public void TouchStart(ControlManagerBase.TouchInfo touch) => SliderDrag.Grab(TouchInter, Finger, touch, !Enabled, ref Velocity, SlideSource);
 
-    public void TouchMove(ControlManagerBase.TouchInfo touch) => SliderDrag.Drag(Transform, ParentSpaceSlideAxis, touch, ref Velocity);
+    public void TouchMove(ControlManagerBase.TouchInfo touch) => SliderDrag.Drag(Transform, ParentSpaceSlideAxis, Finger, touch, ref Velocity);
 
     /// <summary>Released, the mirror stops at once: it does not glide.</summary>
     public void TouchEnd(ControlManagerBase.TouchInfo touch) => Velocity = Vector3.Zero;

@@ -45,6 +45,9 @@ public class PuzzleItemMultiSlider : PuzzleItemBase
     public Vector3 UpperLimit;
     public Vector3 ParentSpaceSlideAxis;
     public TouchInterface? TouchInter;
+
+    /// <summary>The finger on the track: it moves the item only once it has gone along it beyond a tremor.</summary>
+    private readonly SliderDrag.TrackFinger Finger = new();
     public AudioSource? SlideSource;
     public bool AllSolved;
     public bool ReturningToStart;
@@ -109,10 +112,10 @@ public class PuzzleItemMultiSlider : PuzzleItemBase
     /// <summary>Refused during a return to the start; otherwise it wakes.</summary>
     public void TouchStart(ControlManagerBase.TouchInfo touch)
     {
-        if (SliderDrag.Grab(TouchInter, touch, ReturningToStart, ref Velocity, SlideSource)) Enabled = true;
+        if (SliderDrag.Grab(TouchInter, Finger, touch, ReturningToStart, ref Velocity, SlideSource)) Enabled = true;
     }
 
-    public void TouchMove(ControlManagerBase.TouchInfo touch) => SliderDrag.Drag(Transform, ParentSpaceSlideAxis, touch, ref Velocity);
+    public void TouchMove(ControlManagerBase.TouchInfo touch) => SliderDrag.Drag(Transform, ParentSpaceSlideAxis, Finger, touch, ref Velocity);
 
     public void TouchEnd(ControlManagerBase.TouchInfo touch)
     {

@@ -49,6 +49,9 @@ public class PuzzleItemNotchedSlider : PuzzleItemBase
     public float NotchDistance;
     public Vector3 ParentSpaceSlideAxis;
     public TouchInterface? TouchInter;
+
+    /// <summary>The finger on the track: it moves the item only once it has gone along it beyond a tremor.</summary>
+    private readonly SliderDrag.TrackFinger Finger = new();
     public AudioSource? SlideSource;
     public Vector3 InitialLocalPos;
 
@@ -99,9 +102,9 @@ public class PuzzleItemNotchedSlider : PuzzleItemBase
     /// <summary>A finger holds the slider and its release's notch is heard.</summary>
     public override bool AwaitsRelease => OnStoppedOnNotch is not null && IsHeldThrough(TouchInter);
 
-    public void TouchStart(ControlManagerBase.TouchInfo touch) => SliderDrag.Grab(TouchInter, touch, !Enabled, ref Velocity, SlideSource);
+    public void TouchStart(ControlManagerBase.TouchInfo touch) => SliderDrag.Grab(TouchInter, Finger, touch, !Enabled, ref Velocity, SlideSource);
 
-    public void TouchMove(ControlManagerBase.TouchInfo touch) => SliderDrag.Drag(Transform, ParentSpaceSlideAxis, touch, ref Velocity);
+    public void TouchMove(ControlManagerBase.TouchInfo touch) => SliderDrag.Drag(Transform, ParentSpaceSlideAxis, Finger, touch, ref Velocity);
 
     public void TouchEnd(ControlManagerBase.TouchInfo touch)
     {

@@ -49,6 +49,9 @@ public class PuzzleItemSlider : PuzzleItemBase
     public Vector3 UpperLimit;
     public Vector3 ParentSpaceSlideAxis;
     public TouchInterface? TouchInter;
+
+    /// <summary>The finger on the track: it moves the item only once it has gone along it beyond a tremor.</summary>
+    private readonly SliderDrag.TrackFinger Finger = new();
     public bool DoingForceAutoMove;
     public float ForcedAutoMoveTarget;
     public AudioSource? SlideSource;
@@ -113,9 +116,9 @@ public class PuzzleItemSlider : PuzzleItemBase
 
     /// <summary>Refused while disabled or during a forced run.</summary>
     public void TouchStart(ControlManagerBase.TouchInfo touch) =>
-        SliderDrag.Grab(TouchInter, touch, !Enabled || DoingForceAutoMove, ref Velocity, SlideSource);
+        SliderDrag.Grab(TouchInter, Finger, touch, !Enabled || DoingForceAutoMove, ref Velocity, SlideSource);
 
-    public void TouchMove(ControlManagerBase.TouchInfo touch) => SliderDrag.Drag(Transform, ParentSpaceSlideAxis, touch, ref Velocity);
+    public void TouchMove(ControlManagerBase.TouchInfo touch) => SliderDrag.Drag(Transform, ParentSpaceSlideAxis, Finger, touch, ref Velocity);
 
     /// <summary>The release changes nothing: the slider keeps the velocity of its last drag step.</summary>
     public void TouchEnd(ControlManagerBase.TouchInfo touch)

@@ -5,8 +5,9 @@ namespace Game;
 
 /// <summary>
 /// The rail kit every item that slides along one axis shares (the slider, the notched and multi sliders, the
-/// light-beam mirror): the axis in the parent's space, the axial distance, the drag projection of a finger onto
-/// the axis, the end stops and the sliding-sound rule.
+/// light-beam mirror; the drawer a handle pulls takes its finger and its projection): the axis in the parent's space,
+/// the axial distance, the finger on the track and the drag projection of it onto the axis, the end stops and the
+/// sliding-sound rule.
 /// </summary>
 public static class SliderDrag
 {
@@ -51,47 +52,112 @@ public static class SliderDrag
         Vector3.Dot(localPosition - lowerLimit, parentSpaceAxis);
 
     /// <summary>
-    /// The velocity a drag step gives: both screen points of the touch cast from the main camera onto the plane
-    /// through the item that holds the axis and faces the camera as squarely as the axis allows, the axial part
-    /// of the step between the hits over the frame time. False (and no velocity) when either ray misses the
-    /// plane, there is no main camera or the frame took no time.
+    /// How far (pixels) a finger goes along an item's track on the screen, from where it took the item, before it
+    /// moves the item: a touch trembles by a pixel or two, and a pixel's step cast onto the item's plane has a part
+    /// along the track however it runs, which would leave the item a hair off where it stood (off an end, from where
+    /// it runs on when let go).
     /// </summary>
-    public static bool DragVelocity(Transform transform, Vector3 parentSpaceAxis, ControlManagerBase.TouchInfo touch, float dt, out Vector3 velocity)
+    public const float Tremor = 3f;
+
+    /// <summary>
+    /// The finger on an item's track: it moves the item only once it has gone more than <see cref="Tremor"/> pixels
+    /// along the track as this frame's camera shows it, from the screen point it took the item at, and from then on by
+    /// all of its move, its first pixels included. Dead still, trembling or moving across the track, whatever the view
+    /// does under it, it moves nothing: the item stays exactly where it stood.
+    /// </summary>
+    public sealed class TrackFinger
+    {
+        private Vector2 _takenAt;
+        private bool _moving;
+
+        /// <summary>The screen point the finger took the item at.</summary>
+        public Vector2 TakenAt => _takenAt;
+
+        /// <summary>Whether the finger has gone along the track beyond the tremor since it took the item.</summary>
+        public bool Moving => _moving;
+
+        /// <summary>A touch takes the item at a screen point.</summary>
+        public void Take(Vector2 screen)
+        {
+            _takenAt = screen;
+            _moving = false;
+        }
+
+        /// <summary>
+        /// Whether the finger at a screen point moves the item: it has gone along the track (the world axis through
+        /// <paramref name="at"/>, as the camera shows it there) beyond the tremor, now or since the take.
+        /// </summary>
+        public bool Moves(Camera camera, Vector2 screen, Vector3 at, Vector3 axis)
+        {
+            if (_moving) return true;
+            var a = camera.WorldToScreenPoint(at);
+            var b = camera.WorldToScreenPoint(at + axis * (0.01f * Vector3.Distance(camera.Transform.Position, at)));
+            var along = new Vector2(b.X - a.X, b.Y - a.Y);
+            if (along.LengthSquared() < 1e-6f) return false;
+            _moving = MathF.Abs(Vector2.Dot(screen - _takenAt, Vector2.Normalize(along))) > Tremor;
+            return _moving;
+        }
+    }
+
+    /// <summary>
+    /// How far along a world axis a finger went between two screen points: both cast from the camera onto the plane
+    /// through <paramref name="at"/> that holds the axis and faces the camera as squarely as the axis allows, the axial
+    /// part of the step between the hits. False (and no distance) when either ray misses the plane.
+    /// </summary>
+    public static bool Along(Camera camera, Vector3 at, Vector3 axis, Vector2 from, Vector2 to, out float distance)
+    {
+        distance = 0f;
+        var side = Vectors.Normalize(Vector3.Cross(camera.Transform.Forward, axis));
+        var plane = Planes.FromNormalAndPoint(Vector3.Cross(axis, side), at);
+        if (!PuzzleMotion.Lands(camera, to, plane, out var now) || !PuzzleMotion.Lands(camera, from, plane, out var before)) return false;
+        distance = Vector3.Dot(now - before, axis);
+        return true;
+    }
+
+    /// <summary>
+    /// The velocity a drag step from one screen point to another gives: the item's axial step between them
+    /// (<see cref="Along"/>, through the main camera and the item's position) over the frame time. False (and no
+    /// velocity) when either ray misses the plane, there is no main camera or the frame took no time.
+    /// </summary>
+    public static bool DragVelocity(Transform transform, Vector3 parentSpaceAxis, Vector2 from, Vector2 to, float dt, out Vector3 velocity)
     {
         velocity = Vector3.Zero;
         var camera = Camera.Main;
         if (!EngineObject.Exists(camera) || dt <= 0f) return false;
-        var axis = WorldAxis(transform, parentSpaceAxis);
-        var side = Vectors.Normalize(Vector3.Cross(camera.Transform.Forward, axis));
-        var plane = Planes.FromNormalAndPoint(Vector3.Cross(axis, side), transform.Position);
-        var now = camera.ScreenPointToRay(touch.position);
-        var before = camera.ScreenPointToRay(touch.prevPosition);
-        if (!now.IntersectPlane(plane, out var nowDistance) || !before.IntersectPlane(plane, out var beforeDistance)) return false;
-        var step = Vector3.Dot(now.GetPoint(nowDistance) - before.GetPoint(beforeDistance), axis);
+        if (!Along(camera, transform.Position, WorldAxis(transform, parentSpaceAxis), from, to, out var step)) return false;
         velocity = parentSpaceAxis * (step / dt);
         return true;
     }
 
     /// <summary>
-    /// The touch start: a refused touch is dropped; otherwise the item stops under the finger and its sliding
-    /// sound starts. True when the touch was taken.
+    /// The touch start: a refused touch is dropped; otherwise the finger takes the item, which stops under it, and
+    /// its sliding sound starts. True when the touch was taken.
     /// </summary>
-    public static bool Grab(TouchInterface? receiver, ControlManagerBase.TouchInfo touch, bool refuse, ref Vector3 velocity, AudioSource? sound)
+    public static bool Grab(TouchInterface? receiver, TrackFinger finger, ControlManagerBase.TouchInfo touch, bool refuse, ref Vector3 velocity, AudioSource? sound)
     {
         if (refuse)
         {
             if (EngineObject.Exists(receiver)) receiver.InvalidateTouch(touch);
             return false;
         }
+        finger.Take(touch.position);
         velocity = Vector3.Zero;
         StartSound(sound);
         return true;
     }
 
-    /// <summary>The touch move: the velocity of the drag step, kept as it was when the step cannot be projected.</summary>
-    public static void Drag(Transform transform, Vector3 parentSpaceAxis, ControlManagerBase.TouchInfo touch, ref Vector3 velocity)
+    /// <summary>
+    /// The touch move: until the finger has gone along the track beyond the tremor the item holds still; then the
+    /// velocity of the drag step (in the frame it gets there, the step from where it took the item), kept as it
+    /// was when the step cannot be projected.
+    /// </summary>
+    public static void Drag(Transform transform, Vector3 parentSpaceAxis, TrackFinger finger, ControlManagerBase.TouchInfo touch, ref Vector3 velocity)
     {
-        if (DragVelocity(transform, parentSpaceAxis, touch, Time.DeltaTime, out var step)) velocity = step;
+        var camera = Camera.Main;
+        if (!EngineObject.Exists(camera)) return;
+        var from = finger.Moving ? touch.prevPosition : finger.TakenAt;
+        if (!finger.Moves(camera, touch.position, transform.Position, WorldAxis(transform, parentSpaceAxis))) velocity = Vector3.Zero;
+        else if (DragVelocity(transform, parentSpaceAxis, from, touch.position, Time.DeltaTime, out var step)) velocity = step;
     }
 
     /// <summary>

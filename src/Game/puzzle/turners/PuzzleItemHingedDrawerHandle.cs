@@ -61,6 +61,13 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
 
     /// <summary>The finger on the handle, read about the hinge.</summary>
     private readonly PuzzleMotion.AxisFinger Finger = new();
+
+    /// <summary>The same finger along the drawer, which it pulls as a slider's finger moves the slider.</summary>
+    private readonly SliderDrag.TrackFinger Pull = new();
+
+    /// <summary>The drawer's travel when the finger took the handle, which the finger's pull moves it from.</summary>
+    private float PullTravel;
+
     private Plane TouchPlane;
     private Vector3 TouchPlaneRotateCenter;
     private float TotalRotation;
@@ -159,6 +166,7 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
         }
         InitialGrabPosition = Transform.InverseTransformPoint(grab);
         Finger.Take(camera, touch.position, grab, TouchPlaneRotateCenter);
+        PullFrom(touch.position);
         if (Exists(RotateAudio))
         {
             RotateAudio.Volume = 0f;
@@ -172,11 +180,11 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
     }
 
     /// <summary>
-    /// The message "TouchMove": the handle follows the finger about the hinge and, when moveable, the drawer its lead
-    /// along the slide, the finger read about the hinge (<see cref="PuzzleMotion.AxisFinger"/>): too near the hinge for
-    /// its direction to be read, or in a frame the view moved under it, it swings nothing (the lead along the
-    /// slide needs no direction and still pulls); a grab on the hinge (it has no lever there), or one lost, is taken
-    /// afresh where the finger is, which moves neither in that frame.
+    /// The message "TouchMove": the handle follows the finger about the hinge, the finger read about the hinge
+    /// (<see cref="PuzzleMotion.AxisFinger"/>): too near the hinge for its direction to be read, or in a frame the
+    /// view moved under it, it swings nothing; a grab on the hinge (it has no lever there), or one lost, is
+    /// taken afresh where the finger is, which moves neither in that frame, and the pull is measured from there. When
+    /// moveable the drawer follows the finger's own move along it (<see cref="Pulled"/>), whatever the swing.
     /// </summary>
     public void TouchMove(ControlManagerBase.TouchInfo touch)
     {
@@ -186,6 +194,7 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
         if (!PuzzleMotion.Lands(camera, touch.position, TouchPlane, out var finger))
         {
             AngularVelocity = 0f;
+            Pulled(camera, touch.position, dt);
             return;
         }
         var center = TouchPlaneRotateCenter;
@@ -198,11 +207,42 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
             InitialGrabPosition = Transform.InverseTransformPoint(finger);
             AngularVelocity = 0f;
             LinearVelocity = 0f;
+            PullFrom(touch.position);
             return;
         }
         AngularVelocity = reading == PuzzleMotion.AxisReading.Hold ? 0f
             : PuzzleMotion.GrabAngleVelocity(Vectors.Normalize(Finger.Target - center), Vectors.Normalize(onPlane - center), HingeAxis, dt);
-        LinearVelocity = DrawerMoveable && Exists(Drawer) ? Vector3.Dot(Finger.Lead - onPlane, DrawerAxis) / dt : 0f;
+        Pulled(camera, touch.position, dt);
+    }
+
+    /// <summary>The finger's pull is measured from a screen point, the drawer's travel from where it stands.</summary>
+    private void PullFrom(Vector2 screen)
+    {
+        Pull.Take(screen);
+        PullTravel = TotalLinearMovement;
+    }
+
+    /// <summary>
+    /// The drawer's velocity that takes it, in this frame, out by the finger's move along it since the take: the two
+    /// screen points cast through this frame's camera as a slider's drag casts them (<see cref="SliderDrag.Along"/>,
+    /// through the handle), so the view's move under the finger pulls nothing; and none until the finger has gone
+    /// along the drawer beyond a tremor (<see cref="SliderDrag.TrackFinger"/>). A handle may stand apart from its
+    /// drawer, its grab not going out with it, so a pull read from the finger's lead over the grab would run on as long
+    /// as the finger is down. Locked, the drawer holds still and the pull is measured from where the finger and the
+    /// drawer stand; a frame the move cannot be cast it holds still too.
+    /// </summary>
+    private void Pulled(Camera camera, Vector2 screen, float dt)
+    {
+        LinearVelocity = 0f;
+        if (!DrawerMoveable || !Exists(Drawer))
+        {
+            PullFrom(screen);
+            return;
+        }
+        var axis = DrawerAxis;
+        var at = Transform.Position;
+        if (Pull.Moves(camera, screen, at, axis) && SliderDrag.Along(camera, at, axis, Pull.TakenAt, screen, out var along))
+            LinearVelocity = (PullTravel + along - TotalLinearMovement) / dt;
     }
 
     protected override void Update()

@@ -191,7 +191,7 @@ public class DebugMenu : Behaviour
     private static void TogglePause()
     {
         var pause = PauseManager.Instance;
-        if (!Exists(pause) || (TeskerStateManager.Instance is { } state && Exists(state) && state.RefusedWhileLeft("pause"))) return;
+        if (!Exists(pause) || (TeskerStateManager.Instance is { } state && Exists(state) && state.RefusedAndLoggedWhileLeft("pause"))) return;
         pause.SetPaused(!pause.IsPaused(), true);
     }
 
@@ -207,7 +207,7 @@ public class DebugMenu : Behaviour
             Log.Info("Fake Level Complete: no level is loaded");
             return;
         }
-        if (TeskerStateManager.Instance is { } state && Exists(state) && state.RefusedWhileLeft("completion")) return;
+        if (TeskerStateManager.Instance is { } state && Exists(state) && state.RefusedAndLoggedWhileLeft("completion")) return;
         level.MarkLevelComplete();
     }
 

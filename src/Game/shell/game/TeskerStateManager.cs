@@ -88,7 +88,7 @@ public class TeskerStateManager : Behaviour
 
     /// <summary>
     /// The level controller of the level being left: from the Yes of a quit, skip or restart, or a level-complete
-    /// Continue, until its scene is gone. It takes nothing that leaves it (<see cref="RefusedWhileLeft"/>).
+    /// Continue, until its scene is gone. It takes nothing that leaves it (<see cref="RefusedAndLoggedWhileLeft"/>).
     /// </summary>
     private Tesker? _levelLeft;
 
@@ -290,11 +290,15 @@ public class TeskerStateManager : Behaviour
     public static readonly TimeSpan CompletionWriteBound = TimeSpan.FromSeconds(2);
 
     /// <summary>
-    /// Whether the settings holding the running level's completion were not on disk as it was shown (their write
-    /// failed, or did not end within <see cref="CompletionWriteBound"/>): its level-complete or game-complete screen
-    /// says so. False from each level's load until its completion.
+    /// Whether the settings holding the running level's completion are not on disk: their write failed, or did not end
+    /// within <see cref="CompletionWriteBound"/>, and no write holding them has landed since. Its level-complete or
+    /// game-complete screen says so while it holds, and withdraws it once the write lands. False from each level's
+    /// load until its completion.
     /// </summary>
-    public bool CompletionNotOnDisk { get; private set; }
+    public bool CompletionNotOnDisk => _completionNotOnDisk is { } snapshot && !GameHost.Current.Settings.HasWritten(snapshot);
+
+    // The settings snapshot holding the running level's completion, while it was not on disk as the completion was shown.
+    private long? _completionNotOnDisk;
 
     /// <summary>
     /// Records a story level's completion. The settings that hold it (for the last level: the finished game's
@@ -322,7 +326,7 @@ public class TeskerStateManager : Behaviour
         var store = GameHost.Current.Settings;
         var snapshot = store.SnapshotsTaken;
         var outcome = store.WaitForWrites(snapshot, CompletionWriteBound);
-        CompletionNotOnDisk = outcome != SettingsStore.WriteOutcome.Written;
+        _completionNotOnDisk = outcome != SettingsStore.WriteOutcome.Written ? snapshot : null;
         switch (outcome)
         {
             case SettingsStore.WriteOutcome.Failed:
@@ -541,7 +545,7 @@ public class TeskerStateManager : Behaviour
         // would delete what this level wrote, so the level writes none.
         TakeDeletionResult(saves);
         _levelSavesOff = _deletionDue != 0;
-        CompletionNotOnDisk = false;
+        _completionNotOnDisk = null;
         saves.RegisterSavers();
         // A level missing from the list was reported when it was entered; there is no entry to load or compare.
         if (!IsListedLevel(LevelPlayed)) return;
@@ -628,7 +632,7 @@ public class TeskerStateManager : Behaviour
 
     /// <summary>
     /// Every scene change passes here. While a level is being left (<see cref="_levelLeft"/>) none is taken
-    /// (<see cref="RefusedWhileLeft"/>): false, and nothing changes, so the leave keeps its destination and mode.
+    /// (<see cref="RefusedAndLoggedWhileLeft"/>): false, and nothing changes, so the leave keeps its destination and mode.
     /// Otherwise the change's modes are set and the fade to black begins, which holds the screen until the scene loads
     /// (<see cref="FadeManager.FadeOutHolding"/>): a fade the level's flows started, or start meanwhile, runs behind
     /// it, so its end still comes at its time and its flow goes on while the screen stays black. From here until its
@@ -637,7 +641,7 @@ public class TeskerStateManager : Behaviour
     /// </summary>
     private bool StartTransition(string what, SceneChange change)
     {
-        if (RefusedWhileLeft(what)) return false;
+        if (RefusedAndLoggedWhileLeft(what)) return false;
         (CurrentTransition, GameMode, LevelPlayed, FeMode) = (change.Transition, change.Mode, change.Level, change.FrontEnd);
         var level = Tesker.Instance;
         LoadingScreenImage = Resources.Load<Texture>(LoadingSymbolPath);
@@ -666,7 +670,7 @@ public class TeskerStateManager : Behaviour
     /// </summary>
     public bool RefusesCompletion()
     {
-        if (!RefusedWhileLeft("completion")) return false;
+        if (!RefusedAndLoggedWhileLeft("completion")) return false;
         if (_completionRefused) return true;
         _completionRefused = true;
         if (SaveManager.Instance is { } saves && Exists(saves)) saves.DropHeldSave();
@@ -678,7 +682,7 @@ public class TeskerStateManager : Behaviour
     /// another scene change, a progress change of its own, the developer's pause or completion) is not taken; the first
     /// refusal of a leave is logged.
     /// </summary>
-    public bool RefusedWhileLeft(string what)
+    public bool RefusedAndLoggedWhileLeft(string what)
     {
         if (!Exists(_levelLeft)) return false;
         if (_refusalLogged) return true;

@@ -50,7 +50,8 @@ public sealed class SaveManager : Behaviour
 
     /// <summary>
     /// The longest a save asked for is held while a flow of the level waits to go on (seconds of game time): past it
-    /// the save is taken with a warning, so a level whose flows never all rest still saves.
+    /// the flows hold it no more, with a warning, so a level whose flows never all rest still saves. A finger whose
+    /// lift the flows wait for holds it until the lift, however long: a finger is always lifted.
     /// </summary>
     public const float FlowHoldBound = 20f;
 
@@ -350,12 +351,13 @@ public sealed class SaveManager : Behaviour
     /// Builds and hands over a snapshot if a save was requested, the level's flows rest and the save thread takes it:
     /// no write is running (late step). A save asked for while a flow waits to go on by itself (a delay, a clip played
     /// once, with steps after it; a cinematic camera move, whose clip events start flows) is held until no flow
-    /// waits, for at most <see cref="FlowHoldBound"/>: a load raises no event, so a flow cut by a save would never
-    /// take its remaining steps after a Continue.
+    /// waits, for at most <see cref="FlowHoldBound"/>, and one asked for while a finger holds an item whose lift the
+    /// flows wait for, until the lift: a load raises no event, so a flow cut by a save would never take its remaining
+    /// steps after a Continue. A level left hands over what it holds (<see cref="EndHold"/>).
     /// </summary>
     public void SaveIfRequested()
     {
-        if (!SaveRequested || HeldForFlow() || !(_handOverBehindWrites || Saver.TakesHandOver())) return;
+        if (!SaveRequested || (!_handOverBehindWrites && HeldForFlow()) || !(_handOverBehindWrites || Saver.TakesHandOver())) return;
         var data = BuildSnapshot();
         NoteLeftSaveEnd();
         // A level played from level select builds its snapshot and writes nothing.
@@ -386,9 +388,7 @@ public sealed class SaveManager : Behaviour
     /// </summary>
     public void EndHold()
     {
-        if (!SaveRequested) return;
-        _heldFor = float.PositiveInfinity;
-        _handOverBehindWrites = true;
+        if (SaveRequested) _handOverBehindWrites = true;
     }
 
     /// <summary>
@@ -403,16 +403,21 @@ public sealed class SaveManager : Behaviour
         _handOverBehindWrites = false;
     }
 
-    /// <summary>Whether the requested save waits for a flow in this late step; the time held is counted, and its end warned of.</summary>
+    /// <summary>
+    /// Whether the requested save waits in this late step: for a flow, the time held counted and its end warned of
+    /// (past <see cref="FlowHoldBound"/> the flows hold it no more), or for a finger's lift, however long it takes:
+    /// a save taken under the finger would keep the item as the move left it, with nothing left to answer it, and
+    /// until the lift the save before stands on disk.
+    /// </summary>
     private bool HeldForFlow()
     {
-        if (_heldFor > FlowHoldBound) return false;
-        var waiting = WaitingFlow();
-        if (waiting is null) return false;
-        _heldFor += Time.DeltaTime;
-        if (_heldFor <= FlowHoldBound) return true;
-        Log.Warning($"A save held {FlowHoldBound} s for {waiting} is taken while it still waits");
-        return false;
+        if (_heldFor <= FlowHoldBound && FlowWait() is { } flow)
+        {
+            _heldFor += Time.DeltaTime;
+            if (_heldFor <= FlowHoldBound) return true;
+            Log.Warning($"A save held {FlowHoldBound} s for {flow} is taken while it still waits");
+        }
+        return ReleaseWait() is not null;
     }
 
     /// <summary>
@@ -420,12 +425,21 @@ public sealed class SaveManager : Behaviour
     /// the flows wait for ("the release of Clock_GearMoveable_switch", <see cref="PuzzleItemBase.AwaitsRelease"/>); null
     /// when none waits.
     /// </summary>
-    public string? WaitingFlow()
+    public string? WaitingFlow() => FlowWait() ?? ReleaseWait();
+
+    /// <summary>Where a flow of the level waits to go on by itself: a cinematic camera move, or a wait node of a graph; null when none does.</summary>
+    private string? FlowWait()
     {
         var level = Tesker.Instance;
         if (Exists(level) && level.IsCinematicCameraActive()) return "the cinematic camera's move";
         foreach (var host in _graphs)
             if (Exists(host) && host.IsActiveAndEnabled && host.ExposedVariables?.WaitingFlow() is { } place) return place;
+        return null;
+    }
+
+    /// <summary>The lift the flows wait for of a finger on an item (<see cref="PuzzleItemBase.AwaitsRelease"/>); null when no finger holds one.</summary>
+    private string? ReleaseWait()
+    {
         foreach (var saver in Savers.Values)
             if (saver is PuzzleItemBase item && Exists(item) && item.AwaitsRelease) return item.ReleaseWait;
         return null;
@@ -514,7 +528,8 @@ public sealed class SaveManager : Behaviour
     /// <summary>
     /// Reads a save file whole and restores the registered components from it; true when the file was read. Any
     /// failure to read it is "Failed to load savegame" and nothing is applied: the level starts from its beginning.
-    /// An entry that is no regular file (a link, a pipe, an empty file) is not opened, with a warning. An open or a
+    /// A symbolic link, or an entry that is no regular file of some length (a folder, a pipe, an empty file), is not
+    /// opened, with a warning; a save with a second name (a hard link) is read as any. An open or a
     /// read the device refuses is made again (<see cref="DataFolder.ReadBytes"/>); one it keeps refusing is "Failed to
     /// open save file", warned of, and the file is kept as it is (<see cref="LoadMainSave"/>).
     /// A restore that throws is logged with its record's key and the other records are still applied. The loaded

@@ -31,6 +31,13 @@ public abstract class ControlManagerBase : Behaviour
         public bool sharedAFrame;
         /// <summary>The farthest this touch has been from <see cref="startPosition"/>, in pixels.</summary>
         public float farthestFromStart;
+        /// <summary>The finger's own screen point at its last reading, before the touch processor bent it.</summary>
+        public Vector2 rawPosition;
+        /// <summary>
+        /// Where the touch stands from the processed point of its finger: 0 until the processor changes under the
+        /// finger (<see cref="TouchProcessorChanged"/>), which keeps the touch where it stood.
+        /// </summary>
+        public Vector2 processorOffset;
     }
 
     /// <summary>Takes every new touch start, as a bare screen position, while set.</summary>
@@ -234,7 +241,8 @@ public abstract class ControlManagerBase : Behaviour
                 return;
             }
         }
-        if (TouchProcessor is not null) position = TouchProcessor(position);
+        var raw = position;
+        position = Processed(raw);
 
         var owner = FindOwner(position);
         Utils.Assert(Exists(owner), "Failed to find touch interface for touched object");
@@ -249,6 +257,7 @@ public abstract class ControlManagerBase : Behaviour
             touchTime = 0f,
             velocity = Vector2.Zero,
             lastMoveFrame = Time.FrameCount,
+            rawPosition = raw,
         };
         if (!Exists(owner)) touch.invalid = true;
 
@@ -267,25 +276,50 @@ public abstract class ControlManagerBase : Behaviour
     protected void MoveTouch(Vector2 position, int inputID)
     {
         if (_endsOnly) return;
-        if (TouchProcessor is not null) position = TouchProcessor(position);
         var touch = FindTouch(inputID);
         if (touch is null || touch.invalid) return;
-        Move(touch, position);
+        Move(touch, Reading(touch, position));
     }
 
     /// <summary>
     /// A finger lifted: the point it lifts at is its last move (a finger may travel in the frame it leaves the glass),
-    /// taken as <see cref="MoveTouch"/> takes one, for the tap's slop and, through a last move its owner hears before
-    /// the end, for whatever the touch drives. A paused frame takes no move, so a finger lifted then ends where it was.
+    /// read as <see cref="MoveTouch"/> reads one, for the tap's slop and, through a last move its owner hears before
+    /// the end, for whatever the touch drives. A finger lifted at the point of its last reading did not move: it ends
+    /// where its touch stands, however the processor maps that point now. A paused frame takes no move, so a finger
+    /// lifted then ends where it was.
     /// </summary>
     protected void EndTouch(Vector2 position, int inputID)
     {
-        if (TouchProcessor is not null) position = TouchProcessor(position);
         var touch = FindTouch(inputID);
         if (touch is null) return;
-        if (!_endsOnly && !touch.invalid && position != touch.position) Move(touch, position);
+        if (!_endsOnly && !touch.invalid && position != touch.rawPosition && Reading(touch, position) is var lift && lift != touch.position)
+            Move(touch, lift);
         mTouchArray.Remove(touch);
         _ending.Add(touch);
+    }
+
+    /// <summary>
+    /// The touch processor now maps points otherwise (the eyepiece put on or taken off): each touch held keeps the
+    /// point it stands at, and its later moves and its lift move it by the finger's own move, read as the processor
+    /// maps points now, so the change moves no touch and a finger lifted where it rested ends where it was.
+    /// </summary>
+    public void TouchProcessorChanged()
+    {
+        for (var i = 0; i < mTouchArray.Count; i++)
+        {
+            var touch = mTouchArray[i];
+            touch.processorOffset = touch.position - Processed(touch.rawPosition);
+        }
+    }
+
+    /// <summary>A raw screen point as the game uses it: through the touch processor, while one is set.</summary>
+    private Vector2 Processed(Vector2 raw) => TouchProcessor is { } processor ? processor(raw) : raw;
+
+    /// <summary>Where a finger's new raw point takes its touch: its processed point, in the space the touch's moves are read in.</summary>
+    private Vector2 Reading(TouchInfo touch, Vector2 raw)
+    {
+        touch.rawPosition = raw;
+        return Processed(raw) + touch.processorOffset;
     }
 
     /// <summary>Takes a touch to a new point: its velocity over the frames since its last move, and its farthest stray from the start.</summary>

@@ -341,11 +341,11 @@ public sealed partial class WalkthroughPlayer
     {
         var controls = ControlManagerBase.Instance;
         if (EngineObject.Exists(controls) && controls.mTouchArray.Count > 0)
-            throw StepError($"the game did not answer: the touch manager holds {controls.mTouchArray.Count} touches with no finger down "
+            throw NotAnswered($"the touch manager holds {controls.mTouchArray.Count} touches with no finger down "
                             + $"(ids {string.Join(", ", controls.mTouchArray.Select(t => t.inputID))})");
         foreach (var owner in EngineObject.FindObjectsOfType<TouchInterface>())
             if (owner.TouchArray.Count > 0)
-                throw StepError($"the game did not answer: \"{owner.Name}\" holds {owner.TouchArray.Count} touches with no finger down "
+                throw NotAnswered($"\"{owner.Name}\" holds {owner.TouchArray.Count} touches with no finger down "
                                 + $"(ids {string.Join(", ", owner.TouchArray.Select(t => t.inputID))})");
     }
 
@@ -372,7 +372,7 @@ public sealed partial class WalkthroughPlayer
     private void ResumeFromMenu()
     {
         var menu = PauseMenuShown();
-        if (!EngineObject.Exists(menu)) throw StepError("the game did not answer: it is paused and no pause menu shows");
+        if (!EngineObject.Exists(menu)) throw NotAnswered("it is paused and no pause menu shows");
         StepFrames(30);
         foreach (var confirm in new[] { menu.PauseRestartConfirmScreen, menu.PauseQuitConfirmScreen, menu.SkipLevelConfirmScreen })
         {
@@ -381,7 +381,7 @@ public sealed partial class WalkthroughPlayer
             StepFrames(30);
         }
         if (ShownPoint(menu.PauseMainScreen?.Transform.Find("Buttons/Resume")?.GameObject) is not { } resume)
-            throw StepError("the game did not answer: the pause menu shows no Resume button");
+            throw NotAnswered("the pause menu shows no Resume button");
         Tap(resume);
         Answer("the pause menu resumes the game", PauseSpan, () => !IsPaused() && Time.TimeScale == 1f,
             () => $"paused {IsPaused()}, time scale {Time.TimeScale}");
@@ -422,7 +422,7 @@ public sealed partial class WalkthroughPlayer
     {
         var camera = new WaitCondition(this, _step with { Action = StepAction.WaitCamera });
         Answer("the camera settles", SettleSpan, camera.Met, camera.Found);
-        Answer("the level takes touches again", SettleSpan, () => !Tesker.Instance!.RefusesTouches, () => "it refuses them");
+        Answer("the level takes touches again", SettleSpan, () => !Level().RefusesTouches, () => "it refuses them");
     }
 
     /// <summary>
@@ -434,7 +434,7 @@ public sealed partial class WalkthroughPlayer
         // A box the face greets the player with takes the fingers first.
         CloseWhatShows();
         if (InFreeView()) return true;
-        var face = Tesker.Instance!.CurrentFace!;
+        var face = Level().CurrentFace!;
         if (CameraController.DisableZoom)
         {
             Transcript.Write($"answers: zoom is off in {face.Name}, the pinch is not tried");
@@ -498,7 +498,7 @@ public sealed partial class WalkthroughPlayer
     private List<(string Face, Vector2 Point)> FacesOnScreen()
     {
         var found = new List<(string Face, Vector2 Point)>();
-        var tesker = Tesker.Instance!;
+        var tesker = Level();
         var current = tesker.CurrentFace;
         var main = Camera.Main;
         if (!EngineObject.Exists(current) || !EngineObject.Exists(main)) return found;
@@ -522,14 +522,14 @@ public sealed partial class WalkthroughPlayer
     /// <summary>A swipe across the free view turns the camera.</summary>
     private void SwipeOrbits()
     {
-        var camera = Tesker.Instance!.CurrentCamControl;
+        var camera = Level().CurrentCamControl;
         if (!EngineObject.Exists(camera) || !InFreeView()) return;
         // The turn of the camera's whole rotation: looking down on the device, a pan barely moves its forward.
         var before = camera.Transform.Rotation;
         Stroke(0, ClearOfItems(0f), new Vector2(Screen.Width * 0.2f, 0f), StrokeFrames);
         StepFrames(30);
         var turn = Quaternions.Angle(before, camera.Transform.Rotation);
-        if (turn < SwipeTurn) throw StepError($"the game did not answer: a swipe across the free view turned the camera {turn:0.0} degrees ({State()})");
+        if (turn < SwipeTurn) throw NotAnswered($"a swipe across the free view turned the camera {turn:0.0} degrees ({State()})");
         Settled();
     }
 
@@ -537,9 +537,9 @@ public sealed partial class WalkthroughPlayer
     /// Where a swipe (no spread) or a pinch (fingers this far either side) goes so the camera takes it: the first
     /// point from the centre leftward and down whose fingers land on no puzzle item or HUD button.
     /// </summary>
-    private static Vector2 ClearOfItems(float spread)
+    private Vector2 ClearOfItems(float spread)
     {
-        var tesker = Tesker.Instance!;
+        var tesker = Level();
         var hud = Hud()?.HudCam;
         bool Clear(Vector2 point) =>
             !(EngineObject.Exists(hud) && Physics.Raycast(hud.ScreenPointToRay(new Vector3(point, 0f)), out _, float.PositiveInfinity, 1 << Utils.HUDLayer))
@@ -557,9 +557,9 @@ public sealed partial class WalkthroughPlayer
     }
 
     /// <summary>What stands in the way of the player's touches, for a failure.</summary>
-    private static string State()
+    private string State()
     {
-        var tesker = Tesker.Instance!;
+        var tesker = Level();
         var controls = ControlManagerBase.Instance;
         var camera = tesker.CurrentCamControl;
         return $"focused {FaceName()}, input blocks {tesker.InputBlockCount}, cinematic {(tesker.IsCinematicCameraActive() ? "on" : "off")}, "
@@ -570,14 +570,25 @@ public sealed partial class WalkthroughPlayer
     /// <summary>Frames until the condition holds; the bound run out fails the step, naming what the game did not do.</summary>
     private void Answer(string what, Walkthrough.Span bound, Func<bool> met, Func<string> found)
     {
-        var elapsed = 0.0;
-        while (!met())
+        for (var elapsed = 0.0; ; elapsed += _host.Clock.UnscaledDeltaTime)
         {
-            if (elapsed >= bound.Amount - 1e-4) throw StepError($"the game did not answer: {what} within {bound}: {found()} ({State()})");
+            // A level whose scene went in the frames before fails here, before the condition reads it.
+            Level();
+            if (met()) return;
+            if (elapsed >= bound.Amount - 1e-4) throw NotAnswered($"{what} within {bound}: {found()} ({State()})");
             Frame();
-            elapsed += _host.Clock.UnscaledDeltaTime;
         }
     }
+
+    /// <summary>
+    /// The check's failure, naming what the game did not do; once the level's scene is gone (unloaded under the
+    /// checks, its controller destroyed) nothing is left to answer, and it says the level is gone.
+    /// </summary>
+    private WalkthroughException NotAnswered(string what) => StepError("the game did not answer: "
+        + (EngineObject.Exists(Tesker.Instance) ? what : $"the level is gone (the scene loaded is \"{_host.Scenes.ActiveSceneName}\")"));
+
+    /// <summary>The level's controller; a level whose scene is gone fails the check (<see cref="NotAnswered"/>).</summary>
+    private Tesker Level() => Tesker.Instance is { } tesker && EngineObject.Exists(tesker) ? tesker : throw NotAnswered("");
 
     /// <summary>The level has completed, been left, or is in a transition: random touches and checks end there.</summary>
     private bool LevelOver()

@@ -182,5 +182,82 @@ public sealed class SettingsReadRefusedMenuTests : IDisposable
         Assert.Empty(Saves());
     }
 
+    /// <summary>
+    /// A player at the Orrery (in Korean) whose settings file is refused at every read: a language chosen in that run
+    /// (as the host's `--language English` chooses it, or with the menu's button) stands at the next start without a
+    /// fault, at the Orrery; the system's language (Japanese) the run fell back on, as the start-up scene or the
+    /// menu's first frame loads it, does not.
+    /// </summary>
+    [Theory]
+    [InlineData("chosen as the host's --language chooses it", "English", "English")]
+    [InlineData("chosen with the menu's button", "English", "English")]
+    [InlineData("the system's, as the start-up scene loads it", "Japanese", "Korean")]
+    [InlineData("the system's, as the menu's first frame loads it", "Japanese", "Korean")]
+    public void A_language_chosen_while_the_file_was_unread_stands_once_merged(string how, string unread, string merged)
+    {
+        File.WriteAllText(SettingsPath, Players["at the Orrery"].Settings);
+        using (var fe = new FrontEndFixture(_data, Refusing("EIO", null)))
+        {
+            fe.Host.Device.SystemLanguage = "Japanese";
+            fe.Enter(Mode.QuitLevelStory);
+            if (how.StartsWith("chosen as", StringComparison.Ordinal)) Localization.instance.currentLanguage = "English";
+            if (how.Contains("start-up", StringComparison.Ordinal))
+            {
+                var tables = new GameObject("Localization").AddComponent<Localization>();
+                tables.languages = new[] { "English", "Japanese", "Korean", "ChineseTraditional", "ChineseSimplified" }.Select(Resources.LoadTextResource).ToArray();
+                tables.UpdateSceneWithCurrentLanguage();
+            }
+            var menu = fe.Load();
+            if (how.Contains("button", StringComparison.Ordinal)) menu.SetLanguage_EN();
+            Assert.Equal((unread, true), (Localization.instance.currentLanguage, Settings.FileUnread));
+        }
+
+        Assert.Equal(("ContinueButton ResetButton", merged, false), Start(null));
+        Assert.Equal((1, 2), (Progress("MaxLevelCompleted"), Progress("CurrentPlaythroughLevel")));
+    }
+
+    /// <summary>The device refuses to delete the pending file (EPERM).</summary>
+    private static void RefusingDeletion(DataFolder folder) => folder.DeleteFile = path =>
+    {
+        if (Path.GetFileName(path) == SettingsStore.PendingFileName) throw new UnauthorizedAccessException("Operation not permitted");
+        File.Delete(path);
+    };
+
+    /// <summary>
+    /// A player at the Orrery with a game finished while the file was unread waiting to be merged: a start that cannot
+    /// delete the pending file merges it (New Game and Level select); the Safe completed at the next start, the
+    /// deletion still refused, moves the new round on, and a start without a fault keeps it, with Continue, as it
+    /// deletes the pending file instead of merging it again.
+    /// </summary>
+    [Fact]
+    public void A_finished_game_whose_pending_file_cannot_be_deleted_is_merged_once()
+    {
+        File.WriteAllText(SettingsPath, Players["at the Orrery"].Settings);
+        using (var refused = new GameHost(new GameHostOptions { DataFolder = _data, SetUpDataFolder = Refusing("EIO", null) }))
+        {
+            foreach (var (key, value) in new[] { ("SaveVersion", 1), ("MaxLevelCompleted", 4), ("CurrentPlaythroughLevel", 0), ("HasSeenEpilogue", 1) })
+                refused.Settings.SetInt(key, value);
+            refused.Settings.Flush();
+        }
+        var pending = Path.Combine(_data, SettingsStore.PendingFileName);
+
+        Assert.Equal(("NewGameButton LevelSelectButton", "Korean", false), Start(RefusingDeletion));
+        Assert.Equal((4, 0, 1, true), (Progress("MaxLevelCompleted"), Progress("CurrentPlaythroughLevel"), Progress("HasSeenEpilogue"), File.Exists(pending)));
+
+        using (var fe = new FrontEndFixture(_data, RefusingDeletion))
+        {
+            fe.Enter(Mode.QuitLevelStory);
+            Assert.Equal((4, 0), (fe.State.GetMaxLevelCompleted(), fe.State.GetCurrentPlaythroughLevel()));
+            fe.State.GameMode = TeskerStateManager.eGameMode.GameModeStory;
+            fe.State.LevelPlayed = 0;
+            fe.State.MarkLevelComplete();
+            Assert.Equal(SettingsStore.WriteOutcome.Written, fe.Host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
+        }
+        Assert.Equal((4, 1, 1, true), (Progress("MaxLevelCompleted"), Progress("CurrentPlaythroughLevel"), Progress("HasSeenEpilogue"), File.Exists(pending)));
+
+        Assert.Equal(("ContinueButton LevelSelectButton ResetButton", "Korean", false), Start(null));
+        Assert.Equal((4, 1, 1, false), (Progress("MaxLevelCompleted"), Progress("CurrentPlaythroughLevel"), Progress("HasSeenEpilogue"), File.Exists(pending)));
+    }
+
     private int Progress(string key) => System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(SettingsPath))![key]!.GetValue<int>();
 }

@@ -7,8 +7,10 @@ namespace Game.Tests.Interface;
 /// <summary>
 /// "Your progress could not be saved" on the HUD of the level the player went on to, for the level left's last save,
 /// which the device stalls and then refuses: told once, with its text from its first frame, only once the screen
-/// shows (not through the level's own entry fade), for its time in real time (the pause menu does not hold it), and
-/// only of progress the player can lose: not of a completed level's own save, which no Continue loads.
+/// shows (not through the level's own entry fade), for its time in real time while the level is seen (the pause menu
+/// does not hold it, a flow's fade to black does not use it up), and only of progress the player can lose: not of a
+/// completed level's own save, which no Continue loads, but of the next level's. A completion not on disk is told on
+/// its own level's screens only.
 /// </summary>
 public sealed class HudSaveFailureTests : IDisposable
 {
@@ -165,5 +167,91 @@ public sealed class HudSaveFailureTests : IDisposable
         Assert.Equal(0, FramesTold(HudManager.ProgressSaveFailedTime + 2f));
         Assert.False(Saves.TakeLeftSaveFailure());
         Assert.Equal((0, 1), (State.GetMaxLevelCompleted(), State.GetCurrentPlaythroughLevel()));
+    }
+    /// <summary>
+    /// The player quits while the save is stalled and continues into the level at once; the device refuses the save
+    /// as the level shows, and the HUD tells it. A second into it a flow fades the screen to black, holds it 5 s and
+    /// fades back in: the label's time is counted only while the level is seen, so it is still on the screen when the
+    /// level comes back, for the rest of its time.
+    /// </summary>
+    [Fact]
+    public void A_refused_save_told_on_the_HUD_keeps_its_time_through_a_flows_fade_to_black()
+    {
+        StallTheNextSave();
+        State.QuitLevel();
+        Assert.True(_host.StepUntil(() => _host.Scenes.ActiveSceneName == "MainMenu" && State.CurrentTransition == TeskerStateManager.eTransition.None, 200));
+        State.ContinueGame();
+        Assert.True(_host.StepUntil(() => _host.Scenes.ActiveSceneName == _builder.SceneName && State.CurrentTransition == TeskerStateManager.eTransition.None, 200));
+        Refuse();
+        Assert.True(_host.StepUntil(() => Label.ActiveSelf, 20));
+
+        var seenTold = 1 + FramesTold(1f);
+        var fade = FadeManager.Instance!;
+        fade.FadeOut(Color.Black, 0.5f, null, false);
+        for (var i = 0; i < (int)MathF.Ceiling(5.5f / _host.FrameTime); i++)
+        {
+            _host.Step();
+            Assert.NotEqual(FadeManager.eState.FadedIn, fade.State);
+            Assert.True(Label.ActiveSelf, "the label's time ran out behind the black screen");
+        }
+        fade.FadeIn(0.5f, null, false);
+        Assert.True(_host.StepUntil(() => fade.State == FadeManager.eState.FadedIn, 30));
+        Assert.True(Label.ActiveSelf, "the label was gone when the level came back");
+        seenTold += FramesTold(HudManager.ProgressSaveFailedTime);
+        Assert.InRange(seenTold * _host.FrameTime, HudManager.ProgressSaveFailedTime - 2 * _host.FrameTime, HudManager.ProgressSaveFailedTime + 2 * _host.FrameTime);
+        Assert.False(Label.ActiveSelf);
+    }
+
+    /// <summary>
+    /// The first level completed, then the next level's save refused and the level left: the next level's save holds
+    /// progress the player can lose (the completion's mark is the first level's alone), so its failure is told.
+    /// </summary>
+    [Fact]
+    public void A_refused_save_of_the_level_after_a_completed_one_is_told()
+    {
+        State.GameMode = TeskerStateManager.eGameMode.GameModeStory;
+        _menus.Level.Tesker.MarkLevelComplete();
+        _menus.Settle();
+        _menus.TapMenu("LevelCompleteMenu", "ContinueButton");
+        Assert.True(_host.StepUntil(() => _host.Scenes.ActiveSceneName == "Next" && State.CurrentTransition == TeskerStateManager.eTransition.None, 200));
+        _host.DataFolder.ReplaceFile = static (temporary, destination) =>
+        {
+            if (Path.GetFileName(destination) == "Next.save") throw new IOException("the device refused the write");
+            File.Move(temporary, destination, overwrite: true);
+        };
+        Saves.RequestSave();
+        _host.Step();
+        Assert.True(Saves.Saver.Settle());
+        Assert.Equal(false, Saves.LastWriteOf("Next.save"));
+
+        State.QuitLevel();
+        Assert.True(_host.StepUntil(() => _host.Scenes.ActiveSceneName == "MainMenu", 200));
+
+        Assert.True(Saves.TakeLeftSaveFailure());
+    }
+
+    /// <summary>
+    /// The first level completed with every settings write refused: its menu says the progress could not be saved.
+    /// The next level, entered with the writes still refused, speaks of its own completion only: its game-complete
+    /// screen, shown before any completion of its own, says nothing.
+    /// </summary>
+    [Fact]
+    public void A_completion_not_on_disk_is_told_on_its_own_levels_screens_only()
+    {
+        State.GameMode = TeskerStateManager.eGameMode.GameModeStory;
+        MenuLevel.FaultSettingsWrites(_host, "refused", _device);
+        _menus.Level.Tesker.MarkLevelComplete();
+        Assert.True(State.CompletionNotOnDisk);
+        Assert.True(_menus.Level.Menu("LevelCompleteMenu/ProgressSaveFailed").ActiveSelf);
+        _menus.Settle();
+        _menus.TapMenu("LevelCompleteMenu", "ContinueButton");
+        Assert.True(_host.StepUntil(() => _host.Scenes.ActiveSceneName == "Next" && State.CurrentTransition == TeskerStateManager.eTransition.None, 200));
+
+        Assert.False(State.CompletionNotOnDisk);
+        var ending = Tesker.Instance!.GameComplete!;
+        ending.OnGameComplete();
+        _host.Step();
+        Assert.True(ending.GameObject.ActiveSelf);
+        Assert.False(ending.ProgressSaveFailedLabel!.ActiveSelf);
     }
 }

@@ -112,4 +112,62 @@ public sealed class GameCompleteMenuTests : IDisposable
         Assert.Equal(told, label.ActiveSelf);
         if (told) Assert.Equal(Localization.instance.Get("PAUSE_PROGRESS_SAVE_FAILED"), label.GetComponent<UiLabel>()!.Text);
     }
+    /// <summary>
+    /// The completion's write stalled past its bound, before the ending or at its Continue: the ending says the
+    /// progress could not be saved; once the device lets the write go and it lands, the label goes in the menu's next
+    /// frame, on the game-complete panel, on the thanks panel or as the ending fades out after Continue. A write the
+    /// device still holds keeps it.
+    /// </summary>
+    [Theory]
+    [InlineData("before the ending", "on the game-complete panel")]
+    [InlineData("before the ending", "on the thanks panel")]
+    [InlineData("before the ending", "never")]
+    [InlineData("at Continue", "as the ending fades out")]
+    [InlineData("at Continue", "never")]
+    public void A_stalled_completion_is_told_on_the_ending_until_its_write_lands(string when, string lands)
+    {
+        var state = TeskerStateManager.Instance!;
+        state.GameMode = TeskerStateManager.eGameMode.GameModeStory;
+        using var device = new ManualResetEventSlim(false);
+        MenuLevel.FaultSettingsWrites(_host, "stalled", device);
+        var label = Part("ProgressSaveFailed");
+        try
+        {
+            if (when == "before the ending") state.MarkLevelComplete();
+            Menu.OnGameComplete();
+            _menus.Settle();
+            if (lands == "on the game-complete panel") Land();
+            TapScreen();
+            _menus.Settle();
+            if (lands == "on the thanks panel") Land();
+            if (when == "at Continue")
+            {
+                _menus.TapMenu("GameCompleteMenu", "ThanksForPlayingScreen/ContinueButton");
+                Assert.True(label.ActiveSelf);
+                Assert.Equal(TeskerStateManager.eTransition.LoadFrontEnd, state.CurrentTransition);
+                if (lands == "as the ending fades out") Land();
+            }
+            if (lands == "never")
+            {
+                _menus.Level.Step(5);
+                Assert.True(state.CompletionNotOnDisk);
+                Assert.True(label.ActiveSelf);
+            }
+            Assert.True(Menu.GameObject.ActiveSelf);
+        }
+        finally
+        {
+            device.Set();
+        }
+
+        void Land()
+        {
+            Assert.True(label.ActiveSelf);
+            device.Set();
+            Assert.Equal(SettingsStore.WriteOutcome.Written, _host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
+            _menus.Level.Step();
+            Assert.False(state.CompletionNotOnDisk);
+            Assert.False(label.ActiveSelf);
+        }
+    }
 }

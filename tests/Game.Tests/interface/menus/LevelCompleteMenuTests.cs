@@ -104,37 +104,59 @@ public sealed class LevelCompleteMenuTests : IDisposable
 
     /// <summary>
     /// The completion's settings write refused by the device, or stalled past the completion's bound: the menu says
-    /// the progress could not be saved, with its text at once, fading in with the menu; written, it says nothing.
+    /// the progress could not be saved, with its text at once, fading in with the menu; written, it says nothing. While
+    /// the menu shows, a write holding the completion that lands (the stalled write let go, or the next settings write
+    /// once the device takes it again) withdraws the label in the menu's next frame; one that never lands keeps it.
     /// </summary>
     [Theory]
-    [InlineData("none", false)]
-    [InlineData("refused", true)]
-    [InlineData("stalled", true)]
-    public void A_completion_whose_progress_is_not_on_disk_says_so_on_the_menu(string fault, bool told)
+    [InlineData("none", "held")]
+    [InlineData("refused", "held")]
+    [InlineData("refused", "landed")]
+    [InlineData("stalled", "held")]
+    [InlineData("stalled", "landed")]
+    public void A_completion_whose_progress_is_not_on_disk_says_so_on_the_menu_until_its_write_lands(string fault, string then)
     {
         var menus = Level();
         var state = TeskerStateManager.Instance!;
         state.GameMode = TeskerStateManager.eGameMode.GameModeStory;
         using var device = new ManualResetEventSlim(false);
         MenuLevel.FaultSettingsWrites(_host, fault, device);
+        var label = menus.Level.Menu("LevelCompleteMenu/ProgressSaveFailed");
+        var told = fault != "none";
         try
         {
             menus.Level.Tesker.MarkLevelComplete();
+
+            Assert.Equal(told, state.CompletionNotOnDisk);
+            Assert.Equal(told, label.ActiveSelf);
+            Assert.Equal("PAUSE_PROGRESS_SAVE_FAILED", label.GetComponent<LocalizedLabel>()!.Key);
+            if (told) Assert.Equal(Localization.instance.Get("PAUSE_PROGRESS_SAVE_FAILED"), label.GetComponent<UiLabel>()!.Text);
+            Assert.Equal(0f, label.GetComponent<UiLabel>()!.Alpha);
+            menus.Settle();
+            Assert.Equal(told, label.ActiveSelf);
+            Assert.Equal(1f, label.GetComponent<UiLabel>()!.Alpha);
+            if (then == "landed")
+            {
+                if (fault == "refused")
+                {
+                    _host.DataFolder.ReplaceFile = static (temporary, destination) => File.Move(temporary, destination, overwrite: true);
+                    SaveManager.WriteSettings();
+                }
+                device.Set();
+                Assert.Equal(SettingsStore.WriteOutcome.Written, _host.Settings.WaitForWrites(TimeSpan.FromSeconds(10)));
+                Assert.True(label.ActiveSelf);
+                menus.Level.Step();
+                told = false;
+            }
+            else menus.Settle();
+            Assert.Equal(told, state.CompletionNotOnDisk);
+            Assert.Equal(told, label.ActiveSelf);
+            Assert.True(menus.LevelComplete.GameObject.ActiveSelf);
         }
         finally
         {
             device.Set();
         }
-
-        var label = menus.Level.Menu("LevelCompleteMenu/ProgressSaveFailed");
-        Assert.Equal(told, state.CompletionNotOnDisk);
-        Assert.Equal(told, label.ActiveSelf);
-        Assert.Equal("PAUSE_PROGRESS_SAVE_FAILED", label.GetComponent<LocalizedLabel>()!.Key);
-        if (told) Assert.Equal(Localization.instance.Get("PAUSE_PROGRESS_SAVE_FAILED"), label.GetComponent<UiLabel>()!.Text);
-        Assert.Equal(0f, label.GetComponent<UiLabel>()!.Alpha);
-        menus.Settle();
-        Assert.Equal(told, label.ActiveSelf);
-        Assert.Equal(1f, label.GetComponent<UiLabel>()!.Alpha);
     }
 
     public static TheoryData<string, int, string> ChapterTexts => new()

@@ -260,13 +260,20 @@ public class PuzzleItemPatternKeypadTests
         return SaveDocumentWriter.Write(data);
     }
 
+    private static readonly Quaternion Turned30 = new(0f, 0f, 0.258819044f, 0.9659259f);
+
     [Fact]
-    public void The_record_keeps_the_state_and_the_availability_of_every_solution_and_round_trips_byte_for_byte()
+    public void The_record_keeps_the_state_the_availability_of_every_solution_and_each_button_and_round_trips_byte_for_byte()
     {
         using var host = new GameHost();
-        var (_, pad) = Level(host, SolutionsJson("0", "1", "2"));
+        var (level, pad) = Level(host, SolutionsJson("0", "1", "2"));
         pad.SetSolutionAvailable(1, false);
         pad.SetLocked(true);
+        // Button 1 turned a third of its way, on its way on.
+        pad.ButtonInfos[1].State = PuzzleItemPatternKeypad.ButtonState.Success;
+        pad.ButtonInfos[1].HasReachedPosition = false;
+        var button = level.Object("Device/Pad/B1").Transform;
+        button.LocalRotation = Turned30;
         var text = Write(pad.GetSaveData());
         Assert.Contains("""
                 <ComponentSaveBase xsi:type="PatternKeypadSaveData">
@@ -283,6 +290,38 @@ public class PuzzleItemPatternKeypadTests
                     <boolean>false</boolean>
                     <boolean>true</boolean>
                   </SolutionsAvailable>
+                  <ButtonStates>
+                    <ButtonSaveData>
+                      <State>Initial</State>
+                      <HasReachedPosition>true</HasReachedPosition>
+                      <LocalRotation>
+                        <x>0</x>
+                        <y>0</y>
+                        <z>0</z>
+                        <w>1</w>
+                      </LocalRotation>
+                    </ButtonSaveData>
+                    <ButtonSaveData>
+                      <State>Success</State>
+                      <HasReachedPosition>false</HasReachedPosition>
+                      <LocalRotation>
+                        <x>0</x>
+                        <y>0</y>
+                        <z>0.258819044</z>
+                        <w>0.9659259</w>
+                      </LocalRotation>
+                    </ButtonSaveData>
+                    <ButtonSaveData>
+                      <State>Initial</State>
+                      <HasReachedPosition>true</HasReachedPosition>
+                      <LocalRotation>
+                        <x>0</x>
+                        <y>0</y>
+                        <z>0</z>
+                        <w>1</w>
+                      </LocalRotation>
+                    </ButtonSaveData>
+                  </ButtonStates>
                 </ComponentSaveBase>
             """.Replace("\r\n", "\n"), text);
         var read = SaveDocumentReader.Read(text).Components[0];
@@ -290,9 +329,15 @@ public class PuzzleItemPatternKeypadTests
 
         pad.SetLocked(false);
         pad.SetSolutionAvailable(1, true);
+        pad.ButtonInfos[1].State = PuzzleItemPatternKeypad.ButtonState.Initial;
+        pad.ButtonInfos[1].HasReachedPosition = true;
+        button.LocalRotation = Quaternion.Identity;
         pad.LoadData(read, 1);
         Assert.Equal(PuzzleItemPatternKeypad.KeypadState.Locked, pad.PadState);
         Assert.Equal(new[] { true, false, true }, pad.Solutions.Select(s => s.Available));
+        Assert.Equal(new[] { PuzzleItemPatternKeypad.ButtonState.Initial, PuzzleItemPatternKeypad.ButtonState.Success, PuzzleItemPatternKeypad.ButtonState.Initial }, States(pad));
+        Assert.Equal(new[] { true, false, true }, pad.ButtonInfos.Select(b => b.HasReachedPosition));
+        Assert.Equal(Turned30, button.LocalRotation);
         Assert.Equal(-1, new PuzzleItemPatternKeypad.PatternKeypadSaveData().CurrentHintSet);
     }
 
@@ -307,6 +352,79 @@ public class PuzzleItemPatternKeypadTests
         Assert.Contains("Mismatched save solution length for Pad", level.Asserts());
         var expected = Enumerable.Range(0, 3).Select(i => i < saved.Length ? saved[i] : true);
         Assert.Equal(expected, pad.Solutions.Select(s => s.Available));
+    }
+
+    private static PuzzleItemPatternKeypad.PatternKeypadSaveData Record(List<PuzzleItemPatternKeypad.ButtonSaveData?>? buttons) => new()
+    {
+        State = PuzzleItemBase.PuzzleStates.Active, Enabled = true, PadState = PuzzleItemPatternKeypad.KeypadState.Entry,
+        SolutionsAvailable = new List<bool> { true }, ButtonStates = buttons,
+    };
+
+    private static PuzzleItemPatternKeypad.ButtonSaveData TurnedEntry() =>
+        new() { State = PuzzleItemPatternKeypad.ButtonState.Success, HasReachedPosition = false, LocalRotation = Turned30 };
+
+    [Fact]
+    public void A_record_written_before_the_buttons_were_kept_leaves_them_as_they_stand()
+    {
+        using var host = new GameHost();
+        var (level, pad) = Level(host, SolutionsJson("0"));
+        level.Tap("Device/Pad/B0");
+        var pose = level.Object("Device/Pad/B0").Transform.LocalRotation;
+        pad.LoadData(Record(null), 1);
+        Assert.Equal(PuzzleItemPatternKeypad.ButtonState.Success, pad.ButtonInfos[0].State);
+        Assert.Equal(pose, level.Object("Device/Pad/B0").Transform.LocalRotation);
+        Assert.DoesNotContain(level.Asserts(), a => a.Contains("button", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void A_saved_button_list_of_the_wrong_length_is_reported_and_applied_as_far_as_both_reach(int saved)
+    {
+        using var host = new GameHost();
+        var (level, pad) = Level(host, SolutionsJson("0"));
+        var buttons = Enumerable.Range(0, saved).Select(_ => (PuzzleItemPatternKeypad.ButtonSaveData?)TurnedEntry()).ToList();
+        pad.LoadData(Record(buttons), 1);
+        Assert.Contains("Mismatched save button count for Pad", level.Asserts());
+        var turned = Enumerable.Range(0, 3).Select(i => i < saved ? PuzzleItemPatternKeypad.ButtonState.Success : PuzzleItemPatternKeypad.ButtonState.Initial);
+        Assert.Equal(turned, States(pad));
+        Assert.Equal(Turned30, level.Object("Device/Pad/B0").Transform.LocalRotation);
+    }
+
+    [Fact]
+    public void A_saved_button_rotation_of_zero_length_is_warned_of_and_the_button_keeps_its_pose_but_takes_its_state()
+    {
+        using var host = new GameHost();
+        var (level, pad) = Level(host, SolutionsJson("0"));
+        var zero = TurnedEntry();
+        zero.LocalRotation = default;
+        pad.LoadData(Record(new() { zero, null, TurnedEntry() }), 1);
+        Assert.Contains("Saved rotation of PadPuzzleItemPatternKeypad has zero length; the rotation is left as it is", host.Log.Lines(LogLevel.Warning));
+        Assert.Equal(Quaternion.Identity, level.Object("Device/Pad/B0").Transform.LocalRotation);
+        Assert.Equal(new[] { PuzzleItemPatternKeypad.ButtonState.Success, PuzzleItemPatternKeypad.ButtonState.Initial, PuzzleItemPatternKeypad.ButtonState.Success },
+            States(pad));
+        Assert.Equal(Turned30, level.Object("Device/Pad/B2").Transform.LocalRotation);
+    }
+
+    [Fact]
+    public void A_keypad_loaded_before_its_first_frame_keeps_its_loaded_buttons_and_state_and_turns_them_from_its_first_pose()
+    {
+        using var host = new GameHost();
+        var (level, pad) = Level(host, SolutionsJson("0"), p => { p.Enabled = false; p.IsLocked = true; });
+        var record = Record(new() { TurnedEntry(), null, null });
+        pad.LoadData(record, 1);
+        pad.Enabled = true;
+        host.StepSeconds(3f);
+        Assert.Equal(PuzzleItemPatternKeypad.KeypadState.Entry, pad.PadState);
+        Assert.Equal(PuzzleItemPatternKeypad.ButtonState.Success, pad.ButtonInfos[0].State);
+        Assert.InRange(Quaternions.Angle(Quaternions.AngleAxis(60f, Vector3.UnitZ), level.Object("Device/Pad/B0").Transform.LocalRotation), 0f, 2f);
+
+        // The rest of the pattern goes on from it.
+        var entered = new List<int>();
+        pad.SolutionEnteredDelegate += (_, e) => entered.Add(e.SolutionIndex);
+        level.Tap("Device/Pad/Main");
+        host.StepSeconds(3f);
+        Assert.Equal(new[] { 0 }, entered);
     }
 
     [Fact]

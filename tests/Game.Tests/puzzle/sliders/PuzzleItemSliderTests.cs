@@ -44,6 +44,105 @@ public class PuzzleItemSliderTests
         Assert.Equal(PuzzleItemBase.PuzzleStates.Active, slider.GetState());
     }
 
+    /// <summary>How a finger rests on a slider: its offset (pixels) from where it took it, along the track and across it.</summary>
+    private static Vector2 Resting(string finger, int frame) => finger switch
+    {
+        "1 px across every frame" => frame % 2 == 1 ? new Vector2(0f, 1f) : Vector2.Zero,
+        "1 px across every tenth frame" => frame / 10 % 2 == 1 ? new Vector2(0f, 1f) : Vector2.Zero,
+        "2 px across, up and down" => new Vector2(0f, frame % 4 - 1.5f) * (4f / 3f),
+        "1 px along every frame" => frame % 2 == 1 ? new Vector2(1f, 0f) : Vector2.Zero,
+        "2 px along every frame" => frame % 2 == 1 ? new Vector2(2f, 0f) : Vector2.Zero,
+        _ => Vector2.Zero,
+    };
+
+    /// <summary>
+    /// A slider that runs on by itself, its track seen at a slant, standing at an end (its lower end where it was
+    /// laid, or its upper end where a drag's end stop put it), a finger resting on it 300 frames dead still or
+    /// trembling by a pixel or two across its track or along it, then lifted: it stays exactly where it stood, with no
+    /// velocity, through the hold and a second after the lift, and is not solved (its solution is away from it). A
+    /// pixel's step cast onto the slant plane has a part along the track; left a hair off its end, it ran on to the
+    /// other end once let go.
+    /// </summary>
+    [Theory]
+    [InlineData("still", false)]
+    [InlineData("1 px across every frame", false)]
+    [InlineData("1 px across every tenth frame", false)]
+    [InlineData("2 px across, up and down", false)]
+    [InlineData("1 px along every frame", false)]
+    [InlineData("2 px along every frame", false)]
+    [InlineData("still", true)]
+    [InlineData("1 px across every frame", true)]
+    [InlineData("1 px across every tenth frame", true)]
+    [InlineData("2 px across, up and down", true)]
+    [InlineData("2 px along every frame", true)]
+    public void A_finger_resting_or_trembling_on_a_slider_at_its_end_leaves_it_exactly_there_when_it_lifts(string finger, bool upper)
+    {
+        using var host = new GameHost();
+        var (level, slider) = Level(host, s =>
+        {
+            s.SlideLimit = 0.25f;
+            s.AlwaysMoveToLimit = true;
+            s.SolvedPosition = upper ? 0.5f : 1f;
+        }, new Vector3(35f, 25f, 60f));
+        var axis = SliderDrag.WorldAxis(slider.Transform, slider.ParentSpaceSlideAxis);
+        if (upper)
+        {
+            Press(level, slider.Transform.Position);
+            DragTo(level, slider.Transform.Position, slider.Transform.Position + axis * 0.4f, 5);
+            Release(level);
+            level.Step(10);
+            Assert.Equal(slider.UpperLimit, slider.Transform.LocalPosition);
+        }
+        var stood = slider.Transform.LocalPosition;
+        var at = level.ScreenPoint(slider.Transform.Position);
+        var along = Vector2.Normalize(level.ScreenPoint(slider.Transform.Position + axis * 0.05f) - at);
+        var across = new Vector2(-along.Y, along.X);
+        level.Down(0, at);
+        level.Step(2);
+        Assert.Equal(1, slider.TouchInter!.GetNumTouches());
+        var moved = new List<string>();
+        for (var i = 1; i <= 360; i++)
+        {
+            if (i <= 300)
+            {
+                var rest = Resting(finger, i);
+                level.Move(0, at + along * rest.X + across * rest.Y);
+            }
+            if (i == 301) level.Up(0);
+            level.Step();
+            if (slider.Transform.LocalPosition != stood) moved.Add($"frame {i}: {D(slider):0.000000}");
+        }
+        Assert.True(moved.Count == 0, string.Join(", ", moved.Take(5)));
+        Assert.Equal(Vector3.Zero, slider.Velocity);
+        Assert.False(slider.IsSolved());
+    }
+
+    /// <summary>
+    /// A real drag on a slider that runs on, its track seen at a slant: the slider follows the finger along it from
+    /// the take, its first pixels included, and once let go runs on to its end, where it is solved.
+    /// </summary>
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.15f)]
+    public void A_drag_along_a_slanting_track_moves_the_slider_by_all_of_the_finger_s_move_and_it_runs_on_to_its_end(float by)
+    {
+        using var host = new GameHost();
+        var (level, slider) = Level(host, s =>
+        {
+            s.SlideLimit = 0.25f;
+            s.AlwaysMoveToLimit = true;
+        }, new Vector3(35f, 25f, 60f));
+        var axis = SliderDrag.WorldAxis(slider.Transform, slider.ParentSpaceSlideAxis);
+        var start = slider.Transform.Position;
+        Press(level, start);
+        DragTo(level, start, start + axis * by, 5);
+        level.Step(2);
+        Assert.Equal(by, D(slider), 3);
+        Release(level);
+        Assert.True(StepUntil(level, slider.IsSolved, 120));
+        Assert.Equal(0.25f, D(slider), 3);
+    }
+
     [Fact]
     public void A_slider_dragged_past_its_end_stops_exactly_there_with_no_velocity()
     {

@@ -111,6 +111,106 @@ public class PuzzleItemHingedDrawerHandleTests
         Assert.False(r.Item.IsSolved());
     }
 
+    /// <summary>How a finger rests on the handle: its offsets from where it took it, pixels along the drawer (x) and across it.</summary>
+    private static Vector2 Resting(string finger, int frame) => finger switch
+    {
+        "1 px along every frame" => frame % 2 == 1 ? new Vector2(1f, 0f) : Vector2.Zero,
+        "2 px along every frame" => frame % 2 == 1 ? new Vector2(2f, 0f) : Vector2.Zero,
+        "1 px along every tenth frame" => frame / 10 % 2 == 1 ? new Vector2(1f, 0f) : Vector2.Zero,
+        "1 px across every frame" => frame % 2 == 1 ? new Vector2(0f, 1f) : Vector2.Zero,
+        _ => Vector2.Zero,
+    };
+
+    /// <summary>Moves the view under the finger in a frame: still, gliding on after a flick, or turning about its pivot.</summary>
+    private static void MoveView(RotatorLevel<PuzzleItemHingedDrawerHandle> r, string view, int frame)
+    {
+        if (view == "glide" && frame == 1)
+        {
+            r.Level.CameraControl.Set("PanVelocity", 30f);
+            r.Level.CameraControl.Set("TiltVelocity", 10f);
+        }
+        if (view == "turn") ViewTurn.Turn(0.02f, 0.01f);
+    }
+
+    /// <summary>
+    /// A finger resting on the handle of a released drawer, 300 frames dead still or trembling by a pixel or two
+    /// (along the drawer, where a pull would take it, or across it), the view still or moving under it, and then
+    /// lifted: the drawer stays exactly where it stood, through the hold and a second after the lift, and nothing is
+    /// solved; the handle swings by no more than the tremor's few degrees.
+    /// </summary>
+    [Theory]
+    [InlineData("still", "still")]
+    [InlineData("1 px along every frame", "still")]
+    [InlineData("2 px along every frame", "still")]
+    [InlineData("1 px along every tenth frame", "still")]
+    [InlineData("1 px across every frame", "still")]
+    [InlineData("still", "glide")]
+    [InlineData("1 px along every frame", "glide")]
+    [InlineData("still", "turn")]
+    [InlineData("1 px along every frame", "turn")]
+    [InlineData("2 px along every frame", "turn")]
+    [InlineData("1 px across every frame", "turn")]
+    public void A_finger_resting_or_trembling_on_the_handle_pulls_the_drawer_not_at_all_in_the_hold_or_after_the_lift(string finger, string view)
+    {
+        using var host = new GameHost();
+        var r = Handle(host, h => h.DrawerMoveable = true);
+        var start = r.AtOffset(0f, -0.2f);
+        r.Grab(start);
+        var most = 0f;
+        var swing = 0f;
+        for (var i = 1; i <= 300; i++)
+        {
+            MoveView(r, view, i);
+            r.Level.Move(0, start + Resting(finger, i));
+            r.Step();
+            most = MathF.Max(most, MathF.Abs(Out(r)));
+            swing = MathF.Max(swing, MathF.Abs(Angle(r)));
+        }
+        r.Release();
+        for (var i = 0; i < 60; i++)
+        {
+            r.Step();
+            most = MathF.Max(most, MathF.Abs(Out(r)));
+        }
+        Assert.Equal(0f, most);
+        Assert.False(r.Item.IsSolved());
+        Assert.InRange(swing, 0f, 3f);
+    }
+
+    /// <summary>
+    /// The drawer follows the finger's own move along it, its first pixels included, and no further: drawn out 0.3 it
+    /// stands 0.3 out, and it stays there while the finger rests and the view glides or turns under it, and after
+    /// the lift. The pull read from the finger's point as this frame's camera casts it would move it with the view.
+    /// </summary>
+    [Theory]
+    [InlineData("still")]
+    [InlineData("glide")]
+    [InlineData("turn")]
+    public void A_finger_that_pulled_the_drawer_and_rests_as_the_view_moves_leaves_it_where_its_pull_took_it(string view)
+    {
+        using var host = new GameHost();
+        var r = Handle(host, h => h.DrawerMoveable = true);
+        var start = r.AtOffset(0f, -0.2f);
+        var pulled = r.AtOffset(0.3f, -0.2f);
+        r.Grab(start);
+        r.Drag(start, pulled, 10);
+        r.Step(2);
+        Assert.Equal(0.3f, Out(r), 0.005f);
+        var most = 0f;
+        for (var i = 1; i <= 120; i++)
+        {
+            MoveView(r, view, i);
+            r.Level.Move(0, pulled);
+            r.Step();
+            most = MathF.Max(most, MathF.Abs(Out(r) - 0.3f));
+        }
+        r.Release();
+        r.Step(60);
+        Assert.InRange(most, 0f, 0.01f);
+        Assert.Equal(0.3f, Out(r), 0.01f);
+        Assert.False(r.Item.IsSolved());
+    }
+
     [Theory]
     [InlineData(0.5f, 30f, 1f, true)]
     [InlineData(0.79f, 0.3f, 0.8f, true)]

@@ -411,6 +411,80 @@ public class CameraStrokeTests(ITestOutputHelper output)
         Assert.True(failures.Count == 0, string.Join("; ", failures));
     }
 
+    /// <summary>
+    /// On a desktop, a face's view brought to its round rim (at the right, the upper right or the top) by slow drags,
+    /// then stroked fast along the rim one way or the other, and left by the secondary mouse button in the frame after
+    /// the lift, while it glides along the rim: the free orbit goes on with the view's motion, its pan and its tilt
+    /// each its own way and in their measure. Its glide (how far its view turns from where the same exit with no
+    /// stroke takes the view, beyond how far apart the two views stood at the exit) heads the way the view moved in
+    /// the frame before the exit, within 15 degrees, and turns it at least 10 degrees.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(0f, -1f)]
+    [InlineData(45f, 1f)]
+    [InlineData(45f, -1f)]
+    [InlineData(90f, 1f)]
+    [InlineData(90f, -1f)]
+    public void A_desktop_exit_during_a_glide_along_a_rim_hands_the_free_orbit_the_view_s_pan_and_tilt(float at, float way)
+    {
+        static Vector3 Forward(Quaternion rotation) => Vector3.Transform(Vector3.UnitZ, rotation);
+        static float PitchOf(Quaternion rotation) => MathF.Asin(Math.Clamp(-Forward(rotation).Y, -1f, 1f)) * Maths.Rad2Deg;
+        // The pan (about the world's up, to the left positive) and the tilt (down positive) from one rotation to another.
+        static Vector2 PanAndTilt(Quaternion from, Quaternion to) => new(Yaw(Forward(from), Forward(to)), PitchOf(to) - PitchOf(from));
+
+        // The view the frame before the exit, at the exit, and 90 frames after it.
+        (Quaternion Before, Quaternion Exit, Quaternion After) ExitWhile(bool stroked)
+        {
+            using var level = new CameraLevel(faceCamera: cam => cam.Component<CameraLimitsRadial>(c => c.Set("AngleLimit", 30f)),
+                platform: RuntimePlatform.DesktopPlayer);
+            level.Tesker.FocusOnFaceInstant(level.FaceObject);
+            level.Step();
+            var rim = new Vector2(MathF.Cos(at * Maths.Deg2Rad), MathF.Sin(at * Maths.Deg2Rad));
+            var input = level.Input;
+            void Stroke(Vector2 step, int frames, bool moves)
+            {
+                var from = new Vector2(512f, 384f) - step * frames * 0.5f;
+                input.MoveMouse(from);
+                input.PressMouseButton(0);
+                level.Step();
+                for (var i = 1; i <= frames; i++)
+                {
+                    if (moves) input.MoveMouse(from + step * i);
+                    level.Step();
+                }
+                input.ReleaseMouseButton(0);
+            }
+
+            for (var drag = 0; drag < 3; drag++)
+            {
+                Stroke(rim * 10f, 30, true);
+                level.Step(30);
+            }
+            level.Step(60);
+            Stroke(new Vector2(-rim.Y, rim.X) * way * 100f, 2, stroked);
+            var before = level.Camera.Rotation;
+            level.Step();
+            var exit = level.Camera.Rotation;
+            input.PressMouseButton(1);
+            level.Step();
+            input.ReleaseMouseButton(1);
+            Assert.Null(level.Controller.GetCurrentTarget());
+            level.Step(89);
+            return (before, exit, level.Camera.Rotation);
+        }
+
+        var glided = ExitWhile(true);
+        var still = ExitWhile(false);
+        var motion = PanAndTilt(glided.Before, glided.Exit);
+        var glide = PanAndTilt(still.After, glided.After) - PanAndTilt(still.Exit, glided.Exit);
+        var apart = MathF.Abs(Maths.DeltaAngle(MathF.Atan2(motion.Y, motion.X) * Maths.Rad2Deg, MathF.Atan2(glide.Y, glide.X) * Maths.Rad2Deg));
+        output.WriteLine($"the view moved pan {motion.X:0.00}, tilt {motion.Y:0.00} in the frame before the exit; the free orbit glided pan {glide.X:0.0}, tilt {glide.Y:0.0}, {apart:0.0} off its way");
+        Assert.True(motion.Length() > 3f, $"the view hardly moved along the rim: {motion.Length():0.00} in the frame before the exit");
+        Assert.True(glide.Length() >= 10f && apart <= 15f,
+            $"the free orbit glided pan {glide.X:0.0}, tilt {glide.Y:0.0}, {apart:0.0} off the view's motion at the exit (pan {motion.X:0.00}, tilt {motion.Y:0.00})");
+    }
+
     /// <summary>What a stroke did, frame by frame.</summary>
     private sealed class Report
     {

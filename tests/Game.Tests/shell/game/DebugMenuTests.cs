@@ -230,6 +230,17 @@ public sealed class DebugMenuTests : IDisposable
         Assert.False(_menu.Active);
     }
 
+    [Theory]
+    [InlineData("iPad2 Mode", "iPad2")]
+    [InlineData("iPad3 Mode", "iPad3")]
+    public void The_quality_buttons_find_their_levels_among_the_builds_own(string button, string name)
+    {
+        Open();
+        Press("Utils", button);
+
+        Assert.Equal(name, Application.QualityNames[Application.QualityLevel]);
+    }
+
     [Fact]
     public void The_language_screen_sets_the_language_and_stays_open()
     {

@@ -36,14 +36,29 @@ public sealed class DeviceWaitTests : IDisposable
         return watch.Elapsed;
     }
 
-    /// <summary>The wall clock as it runs, moved on by <see cref="Skip"/>: time a slow device takes, with no wait.</summary>
-    private sealed class SkippingClock : TimeProvider
+    /// <summary>
+    /// The wall clock as it runs, moved on by <see cref="Skip"/>: time a slow device takes, with no wait. Its reads on
+    /// the frame thread in the app's pause are counted: the host reads its own start first, then the save manager the
+    /// start of its bound, just before its wait, which opens <see cref="BoundStarted"/> once that read has its time.
+    /// </summary>
+    private sealed class SkippingClock(Thread frameThread, GameHost host) : TimeProvider, IDisposable
     {
         private long _skipped;
+        private int _pauseReads;
+
+        /// <summary>Set once the save manager's bound in the app's pause has started: what the slow device waits for.</summary>
+        public readonly ManualResetEventSlim BoundStarted = new();
 
         public void Skip(TimeSpan time) => Interlocked.Add(ref _skipped, (long)(time.TotalSeconds * TimestampFrequency));
 
-        public override long GetTimestamp() => base.GetTimestamp() + Interlocked.Read(ref _skipped);
+        public override long GetTimestamp()
+        {
+            var now = base.GetTimestamp() + Interlocked.Read(ref _skipped);
+            if (Thread.CurrentThread == frameThread && host.IsAppPaused && Interlocked.Increment(ref _pauseReads) == 2) BoundStarted.Set();
+            return now;
+        }
+
+        public void Dispose() => BoundStarted.Dispose();
     }
 
     /// <summary>The device holds the renames of the settings file until let go (at most 10 s); set once it holds one.</summary>
@@ -217,15 +232,14 @@ public sealed class DeviceWaitTests : IDisposable
         var state = FinalResetFrontEnd.Start(host);
         using var holding = new ManualResetEventSlim();
         using var release = new ManualResetEventSlim();
-        var clock = new SkippingClock();
-        var frameThread = Thread.CurrentThread;
+        using var clock = new SkippingClock(Thread.CurrentThread, host);
         var slow = 1;
         host.DataFolder.DeleteFile = path =>
         {
-            // A slow device: the first deletion, begun as the app's pause waits, takes 60 % of its bound on its clock.
+            // A slow device: the first deletion, done once the app's pause has started its bound, takes 60 % of it on its clock.
             if (Interlocked.Exchange(ref slow, 0) == 1)
             {
-                SpinWait.SpinUntil(() => host.IsAppPaused && (frameThread.ThreadState & System.Threading.ThreadState.WaitSleepJoin) != 0, TimeSpan.FromSeconds(10));
+                clock.BoundStarted.Wait(TimeSpan.FromSeconds(10));
                 clock.Skip(SaveManager.PauseBound * 0.6);
             }
             File.Delete(path);
@@ -237,6 +251,7 @@ public sealed class DeviceWaitTests : IDisposable
         {
             var took = Timed(() => host.SetAppPaused(true));
 
+            Assert.True(clock.BoundStarted.IsSet, "the app's pause never started the save manager's bound");
             Assert.True(holding.IsSet, "the device never held the settings without the mark");
             Assert.False(release.IsSet);
             // What the deletion left of the bound is all the stalled settings are waited for.

@@ -5,7 +5,8 @@ namespace Game.Tests.Shell;
 
 /// <summary>
 /// The game's merge of the settings a run wrote while the settings file could not be read, at the first start that
-/// reads it: the furthest progress of the two, but a game finished in the run stands as finished.
+/// reads it: the furthest progress of the two, but a game finished in the run stands as finished; what the player
+/// chose in the run stands, and a text it only fell back on is the file's.
 /// </summary>
 public sealed class ProgressMergeTests : IDisposable
 {
@@ -43,9 +44,20 @@ public sealed class ProgressMergeTests : IDisposable
         // A file on its second round, the run on its first: the file's round, the furthest.
         { "a first round into a second", FinishedOnASecondRound, """{ "CurrentPlaythroughLevel": 1, "MaxLevelCompleted": 0, "SaveVersion": 1 }""",
             """{"CurrentPlaythroughLevel":2,"HasSeenEpilogue":1,"Language":"Korean","MaxLevelCompleted":4,"SaveVersion":1}""" },
-        // No progress in the run (a language chosen): the file's progress.
+        // The game finished again in the run, on a second round at the last level (its level at its furthest): finished, its deletion done.
+        { "a second round at the last level", AtTheOrrery.Replace("\"SaveVersion\"", "\"DeletingLevelSaves\": 1, \"SaveVersion\"", StringComparison.Ordinal),
+            """{ "CurrentPlaythroughLevel": 4, "HasSeenEpilogue": 1, "MaxLevelCompleted": 4, "SaveVersion": 1 }""",
+            """{"CurrentPlaythroughLevel":4,"HasSeenEpilogue":1,"Language":"Korean","MaxLevelCompleted":4,"SaveVersion":1}""" },
+        // No progress in the run, a language only fallen back on (an older build's pending file records no choice): the file's language and progress.
         { "no progress", AtTheOrrery, """{ "Language": "Japanese", "mLanguage": "Japanese" }""",
             """{"CurrentPlaythroughLevel":2,"HasSeenEpilogue":0,"Language":"Korean","MaxLevelCompleted":1,"SaveVersion":1,"mLanguage":"Japanese"}""" },
+        // A language and the rating chosen in the run: they stand; the merge names the pending file's run.
+        { "a language chosen", AtTheOrrery.Replace("\"SaveVersion\"", "\"AppRated\": 1, \"SaveVersion\"", StringComparison.Ordinal),
+            """{ "$chosen": "AppRated\nLanguage\nmLanguage", "$id": "a1", "AppRated": 0, "Language": "Japanese", "mLanguage": "Japanese" }""",
+            """{"$merged":"a1","AppRated":0,"CurrentPlaythroughLevel":2,"HasSeenEpilogue":0,"Language":"Japanese","MaxLevelCompleted":1,"SaveVersion":1,"mLanguage":"Japanese"}""" },
+        // The progress the run set (a first round behind): merged by its rule, whoever set it.
+        { "the progress set", AtTheOrrery, """{ "$chosen": "CurrentPlaythroughLevel\nMaxLevelCompleted\nSaveVersion", "$id": "a2", "CurrentPlaythroughLevel": 1, "MaxLevelCompleted": 0, "SaveVersion": 1 }""",
+            """{"$merged":"a2","CurrentPlaythroughLevel":2,"HasSeenEpilogue":0,"Language":"Korean","MaxLevelCompleted":1,"SaveVersion":1}""" },
     };
 
     [Theory]

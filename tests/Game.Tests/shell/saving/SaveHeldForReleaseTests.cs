@@ -6,8 +6,9 @@ namespace Game.Tests.Shell;
 
 /// <summary>
 /// A save asked for while a finger holds an item whose lift raises an event the level's flows hear (a notched slider's
-/// notch, a wheel's segment let go on) waits for the lift and is taken in its frame, and the finger holds the level
-/// as a waiting flow does; with nothing listening to the release, the finger holds neither.
+/// notch, a wheel's segment let go on) waits for the lift, however long past the flows' bound the finger stays (the
+/// file on disk the save before until then, and no warning), and is taken in its frame; the finger holds the level
+/// as a waiting flow does. With nothing listening to the release, the finger holds neither.
 /// </summary>
 public sealed class SaveHeldForReleaseTests
 {
@@ -38,6 +39,10 @@ public sealed class SaveHeldForReleaseTests
         }
         level.Manager.RegisterSavers();
         level.Host.Step();
+        level.Manager.RequestSave();
+        level.Host.Step();
+        level.WaitForWrite();
+        var before = File.ReadAllBytes(level.MainSavePath);
 
         var finger = new ControlManagerBase.TouchInfo { target = touches };
         touches.TouchArray.Add(finger);
@@ -51,9 +56,15 @@ public sealed class SaveHeldForReleaseTests
             Assert.Equal(handedOver + 1, level.Manager.Saver.HandOvers);
             return;
         }
-        for (var frame = 0; frame < 30; frame++) level.Host.Step();
-        Assert.Equal(handedOver, level.Manager.Saver.HandOvers);
+        // Held 25 s, past the 20 s a flow's wait holds a save.
+        for (var held = level.Host.FrameTime; held < SaveManager.FlowHoldBound + 5f; held += level.Host.FrameTime)
+        {
+            level.Host.Step();
+            Assert.Equal(handedOver, level.Manager.Saver.HandOvers);
+        }
         Assert.Equal("the release of Item", level.Manager.WaitingFlow());
+        Assert.Equal(before, File.ReadAllBytes(level.MainSavePath));
+        Assert.Empty(level.Lines(LogLevel.Warning));
 
         touches.OnTouchEnd(finger);
         Assert.Equal(1, releases);
