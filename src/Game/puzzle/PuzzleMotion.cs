@@ -132,12 +132,39 @@ public static class PuzzleMotion
         /// <summary>The point on the plane the grab is turned toward.</summary>
         public Vector3 Target => _target;
 
-        /// <summary>A touch takes the item: the finger at a screen point, the grab at a point on the plane, the axis through the centre, as the camera shows them.</summary>
-        public void Take(Camera camera, Vector2 screen, Vector3 grab, Vector3 centre)
+        /// <summary>
+        /// A touch takes the item at a screen point (where the finger went down, the point the level picked the item
+        /// at), turned about <paramref name="axis"/> through <paramref name="centre"/>: the grab where the ray through
+        /// the point meets the item's collider, on the plane across the axis through it (the item's face toward the
+        /// camera, not its centre: seen from the side, a circle round the centre would land on that plane off the
+        /// axis); a ray that misses the collider grabs where it meets the plane across the axis through the centre.
+        /// False when it meets neither (it runs along that plane or away from it): nothing is taken, and a finger there
+        /// could read no direction about the axis.
+        /// </summary>
+        public bool Take(Camera camera, Vector2 screen, Collider? collider, Vector3 centre, Vector3 axis, out Plane plane, out Vector3 planeCentre, out Vector3 grab)
         {
+            var ray = camera.ScreenPointToRay(screen);
+            if (collider is not null && collider.Raycast(ray, out var hit))
+            {
+                grab = hit.Point;
+                planeCentre = centre + axis * Vector3.Dot(axis, grab - centre);
+                plane = Planes.FromNormalAndPoint(axis, planeCentre);
+            }
+            else
+            {
+                planeCentre = centre;
+                plane = Planes.FromNormalAndPoint(axis, centre);
+                if (!ray.IntersectPlane(plane, out var distance))
+                {
+                    grab = centre;
+                    return false;
+                }
+                grab = ray.GetPoint(distance);
+            }
             _target = grab;
             AnchorAt(screen);
-            See(camera, grab, centre);
+            See(camera, grab, planeCentre);
+            return true;
         }
 
         /// <summary>The anchor moves on to the finger: held there when it moves where no move was read (the take, or a frame nothing could be read).</summary>

@@ -133,8 +133,10 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
     }
 
     /// <summary>
-    /// The message "TouchStart": the touch plane across the hinge through the grab point. A touch whose ray misses
-    /// the handle grabs where the ray meets the plane through the handle's position; one that misses that too is dropped.
+    /// The message "TouchStart": the finger takes the handle where it went down, on the plane across the hinge through
+    /// the grab point (<see cref="PuzzleMotion.AxisFinger.Take"/>); a touch whose ray misses the handle grabs where the
+    /// ray meets the plane through the handle's position, and one that misses that too is dropped. The pull is
+    /// measured from where the finger is now.
     /// </summary>
     public void TouchStart(ControlManagerBase.TouchInfo touch)
     {
@@ -142,30 +144,13 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
         SleepTimer = 0f;
         var camera = Camera.Main;
         if (!Exists(camera)) return;
-        var ray = camera.ScreenPointToRay(touch.position);
-        var axis = HingeAxis;
-        var position = Transform.Position;
         var collider = GetComponent<Collider>();
-        Vector3 grab;
-        if (Exists(collider) && collider.Raycast(ray, out var hit))
+        if (!Finger.Take(camera, touch.startPosition, Exists(collider) ? collider : null, Transform.Position, HingeAxis, out TouchPlane, out TouchPlaneRotateCenter, out var grab))
         {
-            grab = hit.Point;
-            TouchPlaneRotateCenter = position + axis * Vector3.Dot(axis, grab - position);
-            TouchPlane = Planes.FromNormalAndPoint(axis, TouchPlaneRotateCenter);
-        }
-        else
-        {
-            TouchPlaneRotateCenter = position;
-            TouchPlane = Planes.FromNormalAndPoint(axis, position);
-            if (!ray.IntersectPlane(TouchPlane, out var distance))
-            {
-                if (Exists(TouchInt)) TouchInt.InvalidateAllTouches();
-                return;
-            }
-            grab = ray.GetPoint(distance);
+            if (Exists(TouchInt)) TouchInt.InvalidateAllTouches();
+            return;
         }
         InitialGrabPosition = Transform.InverseTransformPoint(grab);
-        Finger.Take(camera, touch.position, grab, TouchPlaneRotateCenter);
         PullFrom(touch.position);
         if (Exists(RotateAudio))
         {

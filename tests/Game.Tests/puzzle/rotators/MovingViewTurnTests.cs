@@ -85,8 +85,8 @@ public class MovingViewTurnTests
     [Theory]
     [InlineData("base", 0.5f)]
     [InlineData("rotator", 0.5f)]
-    [InlineData("base", 2f)]
-    [InlineData("rotator", 2f)]
+    [InlineData("base", 1f)]
+    [InlineData("rotator", 1f)]
     public void A_slow_turn_near_the_axis_is_delayed_never_lost(string kind, float pixelsPerFrame)
     {
         using var host = new GameHost();
