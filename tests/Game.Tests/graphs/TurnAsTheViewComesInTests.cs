@@ -27,7 +27,7 @@ public sealed class TurnAsTheViewComesInTests
 
     private static readonly Dictionary<string, Item> Items = new()
     {
-        ["door handle"] = new("Orrery", "ORR_GOG_DoorHandlePlaced", "turn ORR_GOG_DoorHandlePlaced by 2", "drag-item ORR_GOG_DoorHandlehidden", 1f, 360f),
+        ["door handle"] = new("Orrery", "ORR_GOG_DoorHandlePlaced", "turn ORR_GOG_DoorHandlePlaced by 26", "drag-item ORR_GOG_DoorHandlehidden", 1f, 360f),
         ["crank"] = new("OuterShell", "Clock_GearHandle", "turn Clock_GearHandle by -400", "turn Clock_GearHandle by -400", -1f, 180f),
     };
 
