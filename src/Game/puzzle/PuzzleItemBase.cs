@@ -243,14 +243,6 @@ public abstract class PuzzleItemBase : SaveableComponent
     /// <summary>Whether a finger holds the item through its touch receiver (none held when there is no receiver).</summary>
     protected static bool IsHeldThrough(TouchInterface? receiver) => Exists(receiver) && receiver.GetNumTouches() > 0;
 
-    /// <summary>
-    /// The game itself is moving the view (a flight to a face, a cinematic): a finger held on an item slides over it
-    /// as the view moves though the finger does not (<see cref="PuzzleMotion.AxisFinger"/> reads no turn then).
-    /// </summary>
-    protected static bool ViewInFlight =>
-        Tesker.Instance is { } level && Exists(level) && level.CurrentCamControl is { } camera && Exists(camera)
-        && (camera.IsMovingToTarget() || camera.IsPlayingCinematic());
-
     /// <summary>Development aid: in the desktop editor, holding C solves the item.</summary>
     protected bool CheckTouchCheat()
     {

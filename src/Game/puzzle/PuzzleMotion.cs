@@ -75,22 +75,18 @@ public static class PuzzleMotion
     /// <summary>What a frame's reading of a finger about an axis makes of the grab (<see cref="AxisFinger.Read"/>).</summary>
     public enum AxisReading
     {
-        /// <summary>The finger's own move was read: the target turned by it.</summary>
-        Turn,
+        /// <summary>
+        /// The grab is brought to the <see cref="AxisFinger.Target"/>: turned by the finger's own move this frame, or
+        /// where it stood while the finger is within its tremor of the point it was held at.
+        /// </summary>
+        Follow,
 
-        /// <summary>No move of the finger can be read (too near the axis, or the game flies the view from under it): the item holds still.</summary>
+        /// <summary>No move of the finger can be read (too near the axis, or the view moved under it): the item holds still.</summary>
         Hold,
 
         /// <summary>The grab, too near the axis to be read, is taken afresh at the finger's point: the item holds still this frame.</summary>
         TakeAfresh,
     }
-
-    /// <summary>
-    /// How far (pixels) a finger goes on the screen from the point its turn is read from before that point moves on to
-    /// it: farther than a touch's tremor, so a finger trembling about a point is read from that point however the
-    /// view moves meanwhile.
-    /// </summary>
-    public const float TurnAnchorStep = 4f;
 
     /// <summary>
     /// How far (pixels) a finger goes on the screen from an anchor it was held at before its move turns anything: a
@@ -99,40 +95,76 @@ public static class PuzzleMotion
     public const float TurnTremor = 1.5f;
 
     /// <summary>
+    /// How far (pixels) the points of the touch plane may seem to move on the screen in a frame before the view counts
+    /// as moved: a rounding's width.
+    /// </summary>
+    public const float ViewStill = 1e-3f;
+
+    /// <summary>
     /// The finger on an item turned about an axis by the point it grabbed (the rotating items' turn, the drawer
     /// handle's swing, the stand-alone rotator), read each frame on the plane across the axis. The turn is the
-    /// finger's own move across the screen, read through this frame's camera: from a screen point the finger passed
-    /// (its anchor, moved on to the finger once it is <see cref="TurnAnchorStep"/> pixels away) to the finger, both
-    /// cast through this frame's camera onto the plane, the angle between them about the axis turns the
+    /// finger's own move across the screen: from the screen point the finger was read at last (its anchor) to the
+    /// finger, both cast through this frame's camera onto the plane, the angle between them about the axis turns the
     /// <see cref="Target"/> (the point the grab is brought to, at first the grab) from where it stood at the anchor.
-    /// So the view's move under the finger (a glide, a turn, a flight, a cinematic) turns nothing, the finger still,
-    /// trembling or moving, and a finger trembling about a point turns the item back and forth about where it
-    /// stands. A point nearer the axis than
-    /// <see cref="MinTurnRadius"/> pixels has no direction to read: a finger there turns nothing and the anchor follows
-    /// it, so the turn is read again from where it comes off, and a grab there (taken on the axis) is taken afresh at
-    /// the finger once it reads a direction. Where the anchor follows the finger without a read (the take, a frame
-    /// nothing could be read) the finger is held there: it turns nothing until it has gone <see cref="TurnTremor"/>
-    /// pixels from it, so a tremor, which near the axis sweeps a wide angle, cannot lock its swing into the target.
-    /// While the game flies the view away from under the finger (a flight or cinematic begun after the finger took the
-    /// item) no move is read; one under way at the take is read through.
+    /// The turn is read only while the view stands: in a frame the view moved (the plane's point under the finger or
+    /// its centre moved on the screen by more than <see cref="ViewStill"/>: a flight, a cinematic, anything that moves
+    /// the camera while a finger holds the item) nothing is read and the anchor follows the finger, so a finger held
+    /// still on the glass and one kept on the item as it moves on the screen both turn nothing, and the turn goes on
+    /// from where the finger is once the view stands. A point nearer the axis than <see cref="MinTurnRadius"/> pixels has no direction to read: a finger
+    /// there turns nothing and the anchor follows it, so the turn is read again from where it comes off, and a grab
+    /// there (taken on the axis) is taken afresh at the finger once it reads a direction. Where the anchor follows the
+    /// finger without a read (the take, a frame nothing could be read) the finger is held there: it turns nothing
+    /// until it has gone <see cref="TurnTremor"/> pixels from it, so a tremor, which near the axis sweeps a wide
+    /// angle, cannot lock its swing into the target.
     /// </summary>
     public sealed class AxisFinger
     {
         private Vector2 _anchor;
         private Vector3 _anchorTarget;
         private Vector3 _target;
-        private bool _flightAtTake;
         private bool _held;
+
+        /// <summary>The plane's point under the finger in the last frame read, and where it and the centre showed on the screen then.</summary>
+        private Vector3 _seen;
+        private Vector2 _seenAt;
+        private Vector2 _centreAt;
 
         /// <summary>The point on the plane the grab is turned toward.</summary>
         public Vector3 Target => _target;
 
-        /// <summary>A touch takes the item: the finger at a screen point, the grab at a point on the plane; whether the game is flying the view then.</summary>
-        public void Take(Vector2 screen, Vector3 grab, bool viewInFlight)
+        /// <summary>
+        /// A touch takes the item at a screen point (where the finger went down, the point the level picked the item
+        /// at), turned about <paramref name="axis"/> through <paramref name="centre"/>: the grab where the ray through
+        /// the point meets the item's collider, on the plane across the axis through it (the item's face toward the
+        /// camera, not its centre: seen from the side, a circle round the centre would land on that plane off the
+        /// axis); a ray that misses the collider grabs where it meets the plane across the axis through the centre.
+        /// False when it meets neither (it runs along that plane or away from it): nothing is taken, and a finger there
+        /// could read no direction about the axis.
+        /// </summary>
+        public bool Take(Camera camera, Vector2 screen, Collider? collider, Vector3 centre, Vector3 axis, out Plane plane, out Vector3 planeCentre, out Vector3 grab)
         {
+            var ray = camera.ScreenPointToRay(screen);
+            if (collider is not null && collider.Raycast(ray, out var hit))
+            {
+                grab = hit.Point;
+                planeCentre = centre + axis * Vector3.Dot(axis, grab - centre);
+                plane = Planes.FromNormalAndPoint(axis, planeCentre);
+            }
+            else
+            {
+                planeCentre = centre;
+                plane = Planes.FromNormalAndPoint(axis, centre);
+                if (!ray.IntersectPlane(plane, out var distance))
+                {
+                    grab = centre;
+                    return false;
+                }
+                grab = ray.GetPoint(distance);
+            }
             _target = grab;
             AnchorAt(screen);
-            _flightAtTake = viewInFlight;
+            See(camera, grab, planeCentre);
+            return true;
         }
 
         /// <summary>The anchor moves on to the finger: held there when it moves where no move was read (the take, or a frame nothing could be read).</summary>
@@ -143,21 +175,36 @@ public static class PuzzleMotion
             _anchorTarget = _target;
         }
 
+        /// <summary>Notes where the camera shows the plane's point under the finger and the centre.</summary>
+        private void See(Camera camera, Vector3 point, Vector3 centre)
+        {
+            _seen = point;
+            _seenAt = ScreenOf(camera, point);
+            _centreAt = ScreenOf(camera, centre);
+        }
+
+        /// <summary>Whether the camera shows the points noted last farther than <see cref="ViewStill"/> from where it showed them.</summary>
+        private bool ViewMoved(Camera camera, Vector3 centre) =>
+            Vector2.DistanceSquared(ScreenOf(camera, _seen), _seenAt) > ViewStill * ViewStill
+            || Vector2.DistanceSquared(ScreenOf(camera, centre), _centreAt) > ViewStill * ViewStill;
+
+        private static Vector2 ScreenOf(Camera camera, Vector3 point)
+        {
+            var p = camera.WorldToScreenPoint(point);
+            return new Vector2(p.X, p.Y);
+        }
+
         /// <summary>
         /// Reads the finger at a screen point landing on <paramref name="plane"/> at <paramref name="point"/>, with the
-        /// grabbed point <paramref name="grab"/> on the plane, about the axis through <paramref name="centre"/>, the
-        /// game flying the view or not; <paramref name="turn"/> is the angle (radians) the target turned this frame.
+        /// grabbed point <paramref name="grab"/> on the plane, about the axis through <paramref name="centre"/>;
+        /// <paramref name="turn"/> is the angle (radians) the target turned this frame.
         /// </summary>
-        public AxisReading Read(Camera camera, Vector2 screen, Vector3 point, Plane plane, Vector3 grab, Vector3 centre, Vector3 axis, bool viewInFlight, out float turn)
+        public AxisReading Read(Camera camera, Vector2 screen, Vector3 point, Plane plane, Vector3 grab, Vector3 centre, Vector3 axis, out float turn)
         {
             turn = 0f;
-            if (!viewInFlight) _flightAtTake = false;
-            else if (!_flightAtTake)
-            {
-                AnchorAt(screen);
-                return AxisReading.Hold;
-            }
-            if (!Lands(camera, _anchor, plane, out var from))
+            var moved = ViewMoved(camera, centre);
+            See(camera, point, centre);
+            if (moved || !Lands(camera, _anchor, plane, out var from))
             {
                 AnchorAt(screen);
                 return AxisReading.Hold;
@@ -178,7 +225,7 @@ public static class PuzzleMotion
                 AnchorAt(screen);
                 return AxisReading.Hold;
             }
-            if (_held && Vector2.DistanceSquared(screen, _anchor) < TurnTremor * TurnTremor) return AxisReading.Turn;
+            if (_held && Vector2.DistanceSquared(screen, _anchor) < TurnTremor * TurnTremor) return AxisReading.Follow;
             _held = false;
             var a = from - centre;
             var b = point - centre;
@@ -187,8 +234,8 @@ public static class PuzzleMotion
             _target = centre + Vector3.Transform(_anchorTarget - centre, Quaternion.CreateFromAxisAngle(axis, angle));
             var now = _target - centre;
             turn = MathF.Atan2(Vector3.Dot(axis, Vector3.Cross(was, now)), Vector3.Dot(was, now));
-            if (Vector2.DistanceSquared(screen, _anchor) >= TurnAnchorStep * TurnAnchorStep) AnchorAt(screen, held: false);
-            return AxisReading.Turn;
+            AnchorAt(screen, held: false);
+            return AxisReading.Follow;
         }
     }
 

@@ -186,14 +186,12 @@ public class PuzzleItemRotateBase : PuzzleItemBase
         if (!Exists(camera)) return;
         var axis = GetWorldRotateAxis();
         Mode = ScrollsFrom(camera.Transform.Forward) ? InteractionMode.Scroll : InteractionMode.Rotate;
-        var ray = camera.ScreenPointToRay(touch.startPosition);
         var collider = GetComponent<Collider>();
-        var hit = default(RaycastHit);
-        var hasHit = Exists(collider) && collider.Raycast(ray, out hit);
         var center = GetRotationCenter();
         if (Mode == InteractionMode.Scroll)
         {
-            if (!hasHit)
+            var ray = camera.ScreenPointToRay(touch.startPosition);
+            if (!Exists(collider) || !collider.Raycast(ray, out var hit))
             {
                 if (Exists(TouchInt)) TouchInt.InvalidateAllTouches();
                 return;
@@ -203,14 +201,14 @@ public class PuzzleItemRotateBase : PuzzleItemBase
             TouchPlaneRotateCenter = center - radius * ray.Direction;
             TouchPlane = Planes.FromNormalAndPoint(-ray.Direction, TouchPlaneRotateCenter);
         }
+        else if (Finger.Take(camera, touch.startPosition, Exists(collider) ? collider : null, center, axis, out TouchPlane, out TouchPlaneRotateCenter, out var grab))
+        {
+            InitialGrabPosition = Transform.InverseTransformPoint(grab);
+        }
         else
         {
-            // The grab: where the ray meets the item's collider, else the plane across the axis through the centre.
-            TouchPlaneRotateCenter = hasHit ? center + axis * Vector3.Dot(axis, hit.Point - center) : center;
-            TouchPlane = Planes.FromNormalAndPoint(axis, TouchPlaneRotateCenter);
-            var grab = hasHit ? hit.Point : PuzzleMotion.Lands(camera, touch.startPosition, TouchPlane, out var onPlane) ? onPlane : center;
-            InitialGrabPosition = Transform.InverseTransformPoint(grab);
-            Finger.Take(touch.startPosition, grab, ViewInFlight);
+            if (Exists(TouchInt)) TouchInt.InvalidateAllTouches();
+            return;
         }
         if (Exists(RotateAudio))
         {
@@ -416,7 +414,7 @@ public class PuzzleItemRotateBase : PuzzleItemBase
         var grab = Transform.TransformPoint(InitialGrabPosition);
         var onPlane = grab - TouchPlane.Normal * Planes.DistanceToPoint(TouchPlane, grab);
         var axis = GetWorldRotateAxis();
-        switch (Finger.Read(camera, touch.position, point, TouchPlane, onPlane, TouchPlaneRotateCenter, axis, ViewInFlight, out _))
+        switch (Finger.Read(camera, touch.position, point, TouchPlane, onPlane, TouchPlaneRotateCenter, axis, out _))
         {
             case PuzzleMotion.AxisReading.Hold:
                 return 0f;

@@ -133,8 +133,10 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
     }
 
     /// <summary>
-    /// The message "TouchStart": the touch plane across the hinge through the grab point. A touch whose ray misses
-    /// the handle grabs where the ray meets the plane through the handle's position; one that misses that too is dropped.
+    /// The message "TouchStart": the finger takes the handle where it went down, on the plane across the hinge through
+    /// the grab point (<see cref="PuzzleMotion.AxisFinger.Take"/>); a touch whose ray misses the handle grabs where the
+    /// ray meets the plane through the handle's position, and one that misses that too is dropped. The pull is
+    /// measured from where the finger is now.
     /// </summary>
     public void TouchStart(ControlManagerBase.TouchInfo touch)
     {
@@ -142,30 +144,13 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
         SleepTimer = 0f;
         var camera = Camera.Main;
         if (!Exists(camera)) return;
-        var ray = camera.ScreenPointToRay(touch.position);
-        var axis = HingeAxis;
-        var position = Transform.Position;
         var collider = GetComponent<Collider>();
-        Vector3 grab;
-        if (Exists(collider) && collider.Raycast(ray, out var hit))
+        if (!Finger.Take(camera, touch.startPosition, Exists(collider) ? collider : null, Transform.Position, HingeAxis, out TouchPlane, out TouchPlaneRotateCenter, out var grab))
         {
-            grab = hit.Point;
-            TouchPlaneRotateCenter = position + axis * Vector3.Dot(axis, grab - position);
-            TouchPlane = Planes.FromNormalAndPoint(axis, TouchPlaneRotateCenter);
-        }
-        else
-        {
-            TouchPlaneRotateCenter = position;
-            TouchPlane = Planes.FromNormalAndPoint(axis, position);
-            if (!ray.IntersectPlane(TouchPlane, out var distance))
-            {
-                if (Exists(TouchInt)) TouchInt.InvalidateAllTouches();
-                return;
-            }
-            grab = ray.GetPoint(distance);
+            if (Exists(TouchInt)) TouchInt.InvalidateAllTouches();
+            return;
         }
         InitialGrabPosition = Transform.InverseTransformPoint(grab);
-        Finger.Take(touch.position, grab, ViewInFlight);
         PullFrom(touch.position);
         if (Exists(RotateAudio))
         {
@@ -181,8 +166,8 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
 
     /// <summary>
     /// The message "TouchMove": the handle follows the finger about the hinge, the finger read about the hinge
-    /// (<see cref="PuzzleMotion.AxisFinger"/>): too near the hinge for its direction to be read, or while the game
-    /// flies the view from under it, it swings nothing; a grab on the hinge (it has no lever there), or one lost, is
+    /// (<see cref="PuzzleMotion.AxisFinger"/>): too near the hinge for its direction to be read, or in a frame the
+    /// view moved under it, it swings nothing; a grab on the hinge (it has no lever there), or one lost, is
     /// taken afresh where the finger is, which moves neither in that frame, and the pull is measured from there. When
     /// moveable the drawer follows the finger's own move along it (<see cref="Pulled"/>), whatever the swing.
     /// </summary>
@@ -201,7 +186,7 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
         var normal = TouchPlane.Normal;
         var grab = Transform.TransformPoint(InitialGrabPosition);
         var onPlane = grab - normal * Vector3.Dot(grab - center, normal);
-        var reading = Finger.Read(camera, touch.position, finger, TouchPlane, onPlane, center, HingeAxis, ViewInFlight, out _);
+        var reading = Finger.Read(camera, touch.position, finger, TouchPlane, onPlane, center, HingeAxis, out _);
         if (reading == PuzzleMotion.AxisReading.TakeAfresh)
         {
             InitialGrabPosition = Transform.InverseTransformPoint(finger);

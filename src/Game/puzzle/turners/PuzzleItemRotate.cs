@@ -55,19 +55,18 @@ public class PuzzleItemRotate : PuzzleItemBase
         Utils.Assert(false, "This class is depracated");
     }
 
-    /// <summary>The message "TouchStart": the touch plane across the axis, through the point of the axis level with the grab.</summary>
+    /// <summary>
+    /// The message "TouchStart": the finger takes the item where it went down, on the plane across the axis through the
+    /// point of the axis level with the grab (<see cref="PuzzleMotion.AxisFinger.Take"/>); one whose ray meets
+    /// neither the item nor that plane is dropped.
+    /// </summary>
     public void TouchStart(ControlManagerBase.TouchInfo touch)
     {
         var camera = Camera.Main;
         if (!Exists(camera)) return;
-        var axis = WorldAxis;
-        var center = RotationCenter;
         var collider = GetComponent<Collider>();
-        var hit = default(RaycastHit);
-        var hasHit = Exists(collider) && collider.Raycast(camera.ScreenPointToRay(touch.position), out hit);
-        TouchPlaneRotateCenter = hasHit ? center + axis * Vector3.Dot(axis, hit.Point - center) : center;
-        TouchPlane = Planes.FromNormalAndPoint(axis, TouchPlaneRotateCenter);
-        Finger.Take(touch.position, hasHit ? hit.Point : PuzzleMotion.Lands(camera, touch.position, TouchPlane, out var onPlane) ? onPlane : center, ViewInFlight);
+        if (!Finger.Take(camera, touch.startPosition, Exists(collider) ? collider : null, RotationCenter, WorldAxis, out TouchPlane, out TouchPlaneRotateCenter, out _)
+            && Exists(TouchInt)) TouchInt.InvalidateAllTouches();
     }
 
     /// <summary>
@@ -84,7 +83,7 @@ public class PuzzleItemRotate : PuzzleItemBase
             AngularVelocity = 0f;
             return;
         }
-        Finger.Read(camera, touch.position, point, TouchPlane, Finger.Target, TouchPlaneRotateCenter, WorldAxis, ViewInFlight, out var turn);
+        Finger.Read(camera, touch.position, point, TouchPlane, Finger.Target, TouchPlaneRotateCenter, WorldAxis, out var turn);
         AngularVelocity = turn * Maths.Rad2Deg / dt;
     }
 

@@ -28,7 +28,7 @@ public partial class CameraController : Behaviour
     private const float LimitPiece = 15f;
 
     /// <summary>The height of a camera's right vector (a sine of its roll) from which the levelling takes it as rolled.</summary>
-    private const float RolledRight = 0.02f;
+    private const float RollThreshold = 0.02f;
 
     /// <summary>Finger distances below this (pixels) are not divided by.</summary>
     private const float MinPinchDistance = 1e-3f;
@@ -167,6 +167,15 @@ public partial class CameraController : Behaviour
     {
         var frameTime = Time.DeltaTime;
         if (frameTime == 0f || (Exists(PauseManager.Instance) && PauseManager.Instance.IsPaused())) return;
+        // A finger on a puzzle item holds the free view where it stands, so the item stays under the finger as it
+        // showed: the glide stops, and the easing back to the orbit, the zoom's return, the field of view's blend and
+        // the levelling wait for the lift. A flight, a cinematic and a face camera's own animation go on (the
+        // animation gives the touches up).
+        if (eTransState == TransState.None && FingerOnAnItem() && !FaceCameraAnimates())
+        {
+            ResetVelocities();
+            return;
+        }
         switch (eTransState)
         {
             case TransState.PlayCinematic:
@@ -215,9 +224,8 @@ public partial class CameraController : Behaviour
             mainCamera.FieldOfView = Maths.Lerp(mainCamera.FieldOfView, targetFov, frameTime * LerpFactor);
         }
 
-        var targetAnimation = Exists(CurrentTarget) ? CurrentTarget.GetComponent<Animation>() : null;
-        if (Exists(CurrentTarget) && Exists(targetAnimation) && targetAnimation.IsPlayingAny)
-            FollowAnimatedFaceCamera(CurrentTarget, frameTime);
+        if (FaceCameraAnimates())
+            FollowAnimatedFaceCamera(CurrentTarget!, frameTime);
         else
             FreeOrbit(frameTime, limitedTurn);
 
@@ -225,6 +233,20 @@ public partial class CameraController : Behaviour
 
         if (TouchCount == 2 && PinchRatio() is { } zoomRatio)
             ZoomDelegateList?.Invoke(zoomRatio, TouchInter!.GetTouch(0)!, TouchInter.GetTouch(1)!);
+    }
+
+    /// <summary>Whether the face camera in focus plays an animation, which the view follows.</summary>
+    private bool FaceCameraAnimates() =>
+        Exists(CurrentTarget) && CurrentTarget.GetComponent<Animation>() is { } animation && Exists(animation) && animation.IsPlayingAny;
+
+    /// <summary>Whether a finger the touch manager has on the screen is held by a puzzle item.</summary>
+    private static bool FingerOnAnItem()
+    {
+        var manager = ControlManagerBase.Instance;
+        if (!Exists(manager)) return false;
+        foreach (var touch in manager.mTouchArray)
+            if (!touch.invalid && Exists(touch.target) && Exists(touch.target.GetComponent<PuzzleItemBase>())) return true;
+        return false;
     }
 
     /// <summary>Current finger distance over the distance when the second finger came; none when that was nil.</summary>
@@ -388,7 +410,7 @@ public partial class CameraController : Behaviour
         var right = Transform.Right;
         var forward = Transform.Forward;
         var across = Vector3.Cross(Vector3.UnitY, forward);
-        var level = MathF.Abs(right.Y) < RolledRight || across.LengthSquared() < 1e-8f
+        var level = MathF.Abs(right.Y) < RollThreshold || across.LengthSquared() < 1e-8f
             ? Vectors.Normalize(new Vector3(right.X, 0f, right.Z))
             : Vectors.Normalize(Vector3.Dot(across, right) < 0f ? -across : across);
         var up = Vector3.Cross(forward, level);

@@ -223,6 +223,12 @@ public sealed partial class WalkthroughPlayer
         Frame();
     }
 
+    /// <summary>
+    /// How fast a turn's finger goes round (pixels a frame along its way on the screen, at the point it took the item),
+    /// when slower than the item's own pace; none: as fast as the item turns (a slow finger's first pixels, say).
+    /// </summary>
+    public float? TurnPace { get; set; }
+
     private const string TurnKinds = "turning items (rotators, winders, segment knobs and wheels, the spin lock, cranks), the stand-alone rotator, drums and balls";
 
     /// <summary>A turn: round a turning item's axis, across a drum, or a roll of a ball about the camera's up and right-hand axes.</summary>
@@ -246,10 +252,11 @@ public sealed partial class WalkthroughPlayer
     }
 
     /// <summary>
-    /// Turns an item about an axis through a centre: the finger takes the item off its centre, across the view, and
-    /// moves as the item reads a turn (at most 9 degrees a frame, and slower than the item's top speed), each frame on
-    /// from where its last point lands through that frame's camera, so a view still moving under it turns nothing of
-    /// the item; it rests two frames, so the item holds still, and lets go. A turn is read on the plane across the axis
+    /// Turns an item about an axis through a centre: once the game no longer flies the view (a flight to a face or a
+    /// cinematic, under which the item reads no turn; at most <see cref="FlightBound"/> frames), the finger takes the
+    /// item off its centre, across the view, and moves as the item reads a turn (at most 9 degrees a frame, and slower
+    /// than the item's top speed), each frame on from where its last point lands through that frame's camera; it
+    /// rests two frames, so the item holds still, and lets go. A turn is read on the plane across the axis
     /// through the point the finger took (the item's face toward the camera, not its centre: seen from the side, a
     /// circle through the centre would land on that plane off the axis, and turn the item less than its angle), so the
     /// finger goes round the axis with that point. A turning item of the base kind (<paramref name="reads"/>) that
@@ -258,6 +265,7 @@ public sealed partial class WalkthroughPlayer
     /// </summary>
     private void TurnAbout(GameObject obj, Vector3 centre, Vector3 axis, float maxAngularVelocity, float degrees, PuzzleItemRotateBase? reads)
     {
+        AwaitViewLanded(obj);
         var grab = GrabPoint(obj);
         var along = axis * Vector3.Dot(grab - centre, axis);
         var radial = grab - centre - along;
@@ -281,12 +289,16 @@ public sealed partial class WalkthroughPlayer
         // The level hands a touch to the item under it a frame after it began, and the item takes it where the ray
         // through its start point meets it then: with the camera of that frame, which may still be closing on its face.
         var path = TurnPath(obj, camera, seen, centre, axis, reads is not null && reads.ScrollsFrom(camera.Transform.Forward));
+        if (TurnPace is { } pace && pace > 0f && PuzzleMotion.Lands(camera, seen, path.Plane, out var took))
+        {
+            var arc = camera.WorldToScreenPoint(path.Turned(took, 1f)) - camera.WorldToScreenPoint(took);
+            steps = Math.Max(steps, (int)MathF.Ceiling(MathF.Abs(degrees) * new Vector2(arc.X, arc.Y).Length() / pace));
+        }
         Frame();
         for (var i = 1; i <= steps + 2; i++)
         {
             // Each frame the finger goes on from where its last point lands through this frame's camera, as the item
-            // reads it: the view's own move under the finger (a camera still closing on its face) turns nothing. The
-            // two frames of rest hold it still on the screen.
+            // reads it. The two frames of rest hold it still on the screen.
             if (i <= steps)
             {
                 var showing = CameraShowing(obj.Layer) ?? throw StepError($"no camera shows \"{obj.Name}\"");
@@ -298,6 +310,23 @@ public sealed partial class WalkthroughPlayer
         }
         Input.EndTouch(0);
         Frame();
+    }
+
+    /// <summary>Frames a turn waits, at most, for the game to stop flying the view.</summary>
+    public const int FlightBound = 600;
+
+    /// <summary>Frames until the view is neither on its way to a face nor playing a cinematic, at most <see cref="FlightBound"/>.</summary>
+    private void AwaitViewLanded(GameObject obj)
+    {
+        for (var i = 0; ViewFlies(); i++)
+        {
+            if (i >= FlightBound) throw StepError($"the view still flies after {FlightBound}f: \"{obj.Name}\" reads no turn under it");
+            Frame();
+        }
+
+        static bool ViewFlies() =>
+            Tesker.Instance is { } level && EngineObject.Exists(level) && level.CurrentCamControl is { } camera && EngineObject.Exists(camera)
+            && (camera.IsMovingToTarget() || camera.IsPlayingCinematic());
     }
 
     /// <summary>

@@ -28,6 +28,9 @@ public class AxisFingerTests
         // Put down on the middle, off it to one side, then a quarter turn round.
         ["off the middle, then round"] = new(Vector2.Zero, i => i <= 5 ? new Vector2(20f * i / 5f, 0f) : Round(20f, 90f * Math.Min(i - 5, 20) / 20f), 30),
         ["round"] = new(new Vector2(20f, 0f), i => Round(20f, 90f * Math.Min(i, 20) / 20f), 30),
+        // Drawn in to the middle at 6 pixels a frame, to 2 pixels off the axis, and out again at a right angle: the
+        // point it last had near the axis, where no direction is read, is no point to read the way out from.
+        ["in to the middle and out at a right angle"] = new(new Vector2(20f, 0f), i => i <= 3 ? new Vector2(20f - 6f * i, 0f) : new Vector2(0f, 4f + 16f * Math.Min(i - 4, 4) / 4f), 30),
         ["held still"] = new(new Vector2(20f, 0f), _ => new Vector2(20f, 0f), 300),
         // Held still above the middle while the view orbits the device a fiftieth of a degree a frame (6 degrees in
         // all): the finger's point slides across the item's face, round its axis.
@@ -44,6 +47,8 @@ public class AxisFingerTests
     [InlineData("rotator", "through the middle", 0f)]
     [InlineData("base", "off the middle, then round", 90f)]
     [InlineData("rotator", "off the middle, then round", 90f)]
+    [InlineData("base", "in to the middle and out at a right angle", 0f)]
+    [InlineData("rotator", "in to the middle and out at a right angle", 0f)]
     [InlineData("base", "round", 90f)]
     [InlineData("rotator", "round", 90f)]
     [InlineData("base", "held still", 0f)]

@@ -255,7 +255,7 @@ public class PuzzleItemHingedDrawerHandleTests
     {
         using var host = new GameHost();
         var r = Handle(host);
-        var touch = new ControlManagerBase.TouchInfo { position = r.AtOffset(0.1f, -1f), prevPosition = r.AtOffset(0.1f, -1f) };
+        var touch = new ControlManagerBase.TouchInfo { startPosition = r.AtOffset(0.1f, -1f), position = r.AtOffset(0.1f, -1f), prevPosition = r.AtOffset(0.1f, -1f) };
         r.Item.TouchStart(touch);
         Assert.True(r.Item.Enabled);
         Assert.Equal(1, PuzzleSounds.Started(host, Swing));
@@ -268,7 +268,7 @@ public class PuzzleItemHingedDrawerHandleTests
         var side = Handle(other, h => h.HandleRotateAxis = Vector3.UnitX);
         side.Item.Transform.Position = new Vector3(0f, 1f, -1.2f);
         // The ray through the middle of the screen runs in the plane across the hinge through the handle.
-        var along = new ControlManagerBase.TouchInfo { position = side.Level.ScreenPoint(new Vector3(0f, 0f, 0f)) };
+        var along = new ControlManagerBase.TouchInfo { startPosition = side.Level.ScreenPoint(new Vector3(0f, 0f, 0f)), position = side.Level.ScreenPoint(new Vector3(0f, 0f, 0f)) };
         side.Item.TouchStart(along);
         Assert.Equal(0, PuzzleSounds.Started(other, Swing));
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Tests.Puzzle.Turners;
 using Platform;
 
 namespace Game.Tests.Shell;
@@ -15,6 +16,73 @@ public class CameraOrbitTests
         Vector3.Distance(level.Camera.Position, -level.Camera.Forward * radius);
 
     private static float PitchOf(Transform camera) => MathF.Asin(Math.Clamp(-camera.Forward.Y, -1f, 1f)) * Maths.Rad2Deg;
+
+    /// <summary>
+    /// A still camera on its orbit stays bit for bit where it is frame after frame, level or steep: the levelling takes
+    /// a camera level to a rounding's width as level and keeps its flattened right, which gives its pose back
+    /// unchanged; put on the line across the view it would move by a rounding every frame at some views (the third).
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(50f, 30f)]
+    [InlineData(-70f, 90f)]
+    public void AStillLevelCameraStaysBitForBitWhereItIs(float pitch, float heading)
+    {
+        using var level = new CameraLevel();
+        var camera = level.Camera;
+        var rotation = Quaternions.AngleAxis(heading, Vector3.UnitY) * Quaternions.AngleAxis(pitch, Vector3.UnitX);
+        camera.Rotation = rotation;
+        camera.Position = -Vector3.Transform(Vector3.UnitZ, rotation) * level.Controller.CameraRadius;
+        level.Step(3);
+        var moved = 0;
+        for (var i = 0; i < 120; i++)
+        {
+            var was = (camera.Position, camera.Rotation);
+            level.Step();
+            if ((camera.Position, camera.Rotation) != was) moved++;
+        }
+        Assert.Equal(0, moved);
+    }
+
+    /// <summary>
+    /// A finger on a puzzle item holds the view where it stands, so the item stays under the finger as it showed: the
+    /// glide after a flick stops and the easing back to the orbit waits; lifted, the view eases on (the glide does not
+    /// come back). A finger on the view itself still turns it.
+    /// </summary>
+    [Fact]
+    public void AFingerOnAPuzzleItemHoldsTheViewWhereItStandsUntilTheLift()
+    {
+        using var level = new CameraLevel(b => b.Item<PuzzleItemRotateBase>("Wheel", LevelSceneBuilder.MainCameraName, new Vector3(0f, 0f, -1.2f)));
+        var camera = level.Camera;
+        var wheel = level.Level.Object("Device/Wheel").GetComponent<TouchInterface>()!;
+        // Off its orbit (the easing brings it back) and gliding.
+        camera.Position *= 0.8f;
+        level.Controller.Set("PanVelocity", 60f);
+        level.Step();
+        level.Input.BeginTouch(0, level.Level.ScreenPoint(new Vector3(0.1f, 0f, -1.25f)));
+        level.Step(2);
+        Assert.Equal(1, wheel.GetNumTouches());
+        var held = (camera.Position, camera.Rotation);
+        level.Step(60);
+        Assert.Equal(held, (camera.Position, camera.Rotation));
+        level.Input.EndTouch(0);
+        level.Step(30);
+        Assert.NotEqual(held.Position, camera.Position);
+        Assert.Equal(0f, level.Controller.Get<float>("PanVelocity"));
+
+        // Counter-case: a stroke on the view turns it.
+        var before = camera.Rotation;
+        level.Input.BeginTouch(0, new Vector2(100f, 100f));
+        level.Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            level.Input.MoveTouch(0, new Vector2(100f + 20f * i, 100f));
+            level.Step();
+        }
+        level.Input.EndTouch(0);
+        level.Step();
+        Assert.True(Quaternions.Angle(before, camera.Rotation) > 1f);
+    }
 
     [Fact]
     public void AControllerWithoutACameraReportsIt()

@@ -7,7 +7,7 @@ namespace Game.Tests.Shell;
 public class WalkthroughGestureTests
 {
     /// <summary>A level with one face holding a free wheel and a recording item, played by a walkthrough of these steps.</summary>
-    private static (bool Passed, WalkthroughPlayer Player) Play(GameHost host, string steps, Action<LevelSceneBuilder>? build = null)
+    private static (bool Passed, WalkthroughPlayer Player) Play(GameHost host, string steps, Action<LevelSceneBuilder>? build = null, float? lerpFactor = null)
     {
         var builder = new LevelSceneBuilder { SceneName = "Gestures" }
             .Face("FaceFront", new Vector3(0, 0, -1))
@@ -16,6 +16,8 @@ public class WalkthroughGestureTests
         build?.Invoke(builder);
         host.Content.RegisterScene(builder.Build());
         var player = new WalkthroughPlayer(host, WalkthroughRun.Text("level Gestures\nwait 1f\n" + steps));
+        // The levels' own rate for the camera's moves, where a test needs a flight that lands.
+        if (lerpFactor is { } factor) player.StepStarting += _ => Tesker.Instance!.CurrentCamControl!.LerpFactor = factor;
         return (player.Play(), player);
     }
 
@@ -30,7 +32,8 @@ public class WalkthroughGestureTests
     public void A_turn_takes_the_wheel_round_its_axis_by_the_angle(float degrees)
     {
         using var host = Host();
-        var (passed, player) = Play(host, $"double-tap FaceFront\nwait focused FaceFront within 2s\nwait 1s\nturn Wheel by {degrees}\nwait 30f");
+        // Begun as the view flies to the face: the finger waits for it to land, as the wheel reads no turn under a flight.
+        var (passed, player) = Play(host, $"double-tap FaceFront\nwait focused FaceFront within 2s\nwait 1s\nturn Wheel by {degrees}\nwait 30f", lerpFactor: 4f);
         Assert.True(passed, Transcript(player));
         var wheel = GameObject.Find("Wheel")!.GetComponent<PuzzleItemFreeRotate>()!;
         Assert.Equal(degrees, wheel.GetAbsoluteRotation(), 3f);
