@@ -300,12 +300,13 @@ public abstract class ControlManagerBase : Behaviour
     /// step from its last raw point to this one as the processor maps points now. The processor's mapping may change
     /// while the finger is down (the eyepiece put on or taken off, its distortion easing in), and a finger resting or
     /// trembling under that change would otherwise move its touch with no move of its own; a finger at the raw point
-    /// of its last reading does not move it at all.
+    /// of its last reading does not move it at all, nor does a point that is no number (the device's fault), which
+    /// would leave every later step unreadable.
     /// </summary>
     private Vector2 Reading(TouchInfo touch, Vector2 raw)
     {
         var last = touch.rawPosition;
-        if (raw == last) return touch.position;
+        if (raw == last || !float.IsFinite(raw.X) || !float.IsFinite(raw.Y)) return touch.position;
         touch.rawPosition = raw;
         return touch.position + (Processed(raw) - Processed(last));
     }
