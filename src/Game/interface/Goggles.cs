@@ -195,7 +195,6 @@ public class Goggles : SaveableComponent
         if (Active) return;
         Active = true;
         SetEffectsEnabled(true);
-        KeepTouchesWhereTheyStand();
         RenderSettings.AmbientLight *= AmbientLightRatio;
         Raise(OnActivated, "");
         if (CurrentLens != -1) Raise(OnLensEnabled, Lenses[CurrentLens].name);
@@ -209,19 +208,11 @@ public class Goggles : SaveableComponent
         if (!Active) return;
         Active = false;
         SetEffectsEnabled(false);
-        KeepTouchesWhereTheyStand();
         RenderSettings.AmbientLight /= AmbientLightRatio;
         Raise(OnDeactivated, "");
         if (CurrentLens != -1) Raise(OnLensDisabled, Lenses[CurrentLens].name);
         if (DeactivateNoise is not null) Utils.PlayAudioClip2D(DeactivateNoise, 1f);
         if (Exists(DofShader)) DofShader.SetBlock(false);
-    }
-
-    /// <summary>The bending of touches changed: a finger down keeps its touch where it stood (see <see cref="ProcessTouchPosition"/>).</summary>
-    private static void KeepTouchesWhereTheyStand()
-    {
-        var controls = ControlManagerBase.Instance;
-        if (Exists(controls)) controls.TouchProcessorChanged();
     }
 
     /// <summary>Hides the HUD eyepiece button, or shows it again when the player owns the eyepiece.</summary>

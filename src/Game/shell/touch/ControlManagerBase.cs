@@ -33,11 +33,6 @@ public abstract class ControlManagerBase : Behaviour
         public float farthestFromStart;
         /// <summary>The finger's own screen point at its last reading, before the touch processor bent it.</summary>
         public Vector2 rawPosition;
-        /// <summary>
-        /// Where the touch stands from the processed point of its finger: 0 until the processor changes under the
-        /// finger (<see cref="TouchProcessorChanged"/>), which keeps the touch where it stood.
-        /// </summary>
-        public Vector2 processorOffset;
     }
 
     /// <summary>Takes every new touch start, as a bare screen position, while set.</summary>
@@ -285,41 +280,35 @@ public abstract class ControlManagerBase : Behaviour
     /// A finger lifted: the point it lifts at is its last move (a finger may travel in the frame it leaves the glass),
     /// read as <see cref="MoveTouch"/> reads one, for the tap's slop and, through a last move its owner hears before
     /// the end, for whatever the touch drives. A finger lifted at the point of its last reading did not move: it ends
-    /// where its touch stands, however the processor maps that point now. A paused frame takes no move, so a finger
-    /// lifted then ends where it was.
+    /// where its touch stands. A paused frame takes no move, so a finger lifted then ends where it was.
     /// </summary>
     protected void EndTouch(Vector2 position, int inputID)
     {
         var touch = FindTouch(inputID);
         if (touch is null) return;
-        if (!_endsOnly && !touch.invalid && position != touch.rawPosition && Reading(touch, position) is var lift && lift != touch.position)
+        if (!_endsOnly && !touch.invalid && Reading(touch, position) is var lift && lift != touch.position)
             Move(touch, lift);
         mTouchArray.Remove(touch);
         _ending.Add(touch);
     }
 
-    /// <summary>
-    /// The touch processor now maps points otherwise (the eyepiece put on or taken off): each touch held keeps the
-    /// point it stands at, and its later moves and its lift move it by the finger's own move, read as the processor
-    /// maps points now, so the change moves no touch and a finger lifted where it rested ends where it was.
-    /// </summary>
-    public void TouchProcessorChanged()
-    {
-        for (var i = 0; i < mTouchArray.Count; i++)
-        {
-            var touch = mTouchArray[i];
-            touch.processorOffset = touch.position - Processed(touch.rawPosition);
-        }
-    }
-
     /// <summary>A raw screen point as the game uses it: through the touch processor, while one is set.</summary>
     private Vector2 Processed(Vector2 raw) => TouchProcessor is { } processor ? processor(raw) : raw;
 
-    /// <summary>Where a finger's new raw point takes its touch: its processed point, in the space the touch's moves are read in.</summary>
+    /// <summary>
+    /// Where a finger's new raw point takes its touch: on from where the touch stands by the finger's own move, the
+    /// step from its last raw point to this one as the processor maps points now. The processor's mapping may change
+    /// while the finger is down (the eyepiece put on or taken off, its distortion easing in), and a finger resting or
+    /// trembling under that change would otherwise move its touch with no move of its own; a finger at the raw point
+    /// of its last reading does not move it at all, nor does a point that is no number (the device's fault), which
+    /// would leave every later step unreadable.
+    /// </summary>
     private Vector2 Reading(TouchInfo touch, Vector2 raw)
     {
+        var last = touch.rawPosition;
+        if (raw == last || !float.IsFinite(raw.X) || !float.IsFinite(raw.Y)) return touch.position;
         touch.rawPosition = raw;
-        return Processed(raw) + touch.processorOffset;
+        return touch.position + (Processed(raw) - Processed(last));
     }
 
     /// <summary>Takes a touch to a new point: its velocity over the frames since its last move, and its farthest stray from the start.</summary>

@@ -305,7 +305,7 @@ public sealed partial class WalkthroughPlayer
                 if (!PuzzleMotion.Lands(showing, seen, path.Plane, out var landed)) throw StepError($"\"{obj.Name}\" is seen along the plane it turns on");
                 seen = SeenPoint(obj, path.Turned(landed, degrees / steps), gesture: false, out camera);
             }
-            Input.MoveTouch(0, camera == Camera.Main ? ThroughEyepiece(seen) : seen);
+            Input.MoveTouch(0, camera == Camera.Main ? Aim(seen) : seen);
             Frame();
         }
         Input.EndTouch(0);
@@ -439,7 +439,7 @@ public sealed partial class WalkthroughPlayer
                 if (across.Length() < 1e-3f) throw StepError($"\"{obj.Name}\" is seen along its axis: no stroke across it turns it");
                 var world = camera.ScreenToWorldPoint(new Vector3(seen, PuzzleItemRotateDrum.DragDepth)) + Vector3.Normalize(across) * (stroke / steps / perUnit);
                 seen = OnScreenPoint(obj, camera.WorldToScreenPoint(world));
-                Input.MoveTouch(0, ThroughEyepiece(seen));
+                Input.MoveTouch(0, Aim(seen));
                 Frame();
             }
             StepFrames(2);
@@ -473,7 +473,7 @@ public sealed partial class WalkthroughPlayer
             StepFrames(2);
             for (var i = 1; i <= steps; i++)
             {
-                Input.MoveTouch(0, ThroughEyepiece(start + stroke * (i / (float)steps)));
+                Input.MoveTouch(0, Aim(start + stroke * (i / (float)steps)));
                 Frame();
             }
             StepFrames(2);
@@ -557,7 +557,7 @@ public sealed partial class WalkthroughPlayer
     private Vector2 ScreenPoint(GameObject obj, Vector3 world, bool gesture)
     {
         var point = SeenPoint(obj, world, gesture, out var camera);
-        return camera == Camera.Main ? ThroughEyepiece(point) : point;
+        return camera == Camera.Main ? Aim(point) : point;
     }
 
     /// <summary>Where the camera that shows the object sees a world point; off the screen fails.</summary>
@@ -595,6 +595,33 @@ public sealed partial class WalkthroughPlayer
         var finger = point;
         for (var i = 0; i < 8; i++) finger += point - goggles.ProcessTouchPosition(finger);
         return finger;
+    }
+
+    /// <summary>
+    /// Where the gesture's finger (0) goes for its touch to reach a point of the main camera. Down, it takes the step
+    /// from its last point that the eyepiece's bending, as it is now, turns into the touch's way from where it stands
+    /// to the point: the game moves a held touch only by the finger's own move, whatever the bending did meanwhile
+    /// (put on, taken off, easing in). Not down yet, it lands through the bending (<see cref="ThroughEyepiece"/>).
+    /// </summary>
+    private Vector2 Aim(Vector2 point)
+    {
+        if (Input.IsFingerDown(0) && HeldTouch(0) is { } touch)
+        {
+            var goggles = Goggles.Instance;
+            var bent = EngineObject.Exists(goggles) ? goggles.ProcessTouchPosition(touch.rawPosition) : touch.rawPosition;
+            return ThroughEyepiece(point - touch.position + bent);
+        }
+        return ThroughEyepiece(point);
+    }
+
+    /// <summary>The touch record the level's control manager keeps for a finger down; none before its first frame.</summary>
+    private static ControlManagerBase.TouchInfo? HeldTouch(int finger)
+    {
+        var controls = ControlManagerBase.Instance;
+        if (!EngineObject.Exists(controls)) return null;
+        foreach (var touch in controls.mTouchArray)
+            if (touch.inputID == finger) return touch;
+        return null;
     }
 
     /// <summary>The cameras of the scene, gathered again for each use (kept, so a gesture's frames allocate nothing).</summary>

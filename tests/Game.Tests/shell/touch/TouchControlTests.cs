@@ -203,6 +203,40 @@ public class TouchControlTests
         Assert.Equal(new Vector2(30, 40), touch.position);
     }
 
+    /// <summary>
+    /// The processor's mapping changes while a finger is down: its touch stays where it stands and moves by the
+    /// finger's own step as the processor maps it now, never to the new mapping's point of the finger; a point that
+    /// is no number moves nothing and the next step is read from the last real one; a new finger lands where the
+    /// mapping puts it now.
+    /// </summary>
+    [Fact]
+    public void A_held_touch_moves_by_its_finger_s_own_step_as_the_processor_maps_it_now()
+    {
+        using var host = new GameHost();
+        var (controls, _, _, input) = Controls(host);
+        var scale = 2f;
+        controls.SetTouchProcessor(p => p * scale);
+        input.BeginTouch(0, new Vector2(10, 20));
+        host.Step();
+        var touch = controls.mTouchArray[0];
+        Assert.Equal(new Vector2(20, 40), touch.position);
+        scale = 3f;
+        host.Step();
+        Assert.Equal(new Vector2(20, 40), touch.position);
+        input.MoveTouch(0, new Vector2(15, 20));
+        host.Step();
+        Assert.Equal(new Vector2(35, 40), touch.position);
+        input.MoveTouch(0, new Vector2(float.NaN, 20));
+        host.Step();
+        Assert.Equal(new Vector2(35, 40), touch.position);
+        input.MoveTouch(0, new Vector2(16, 20));
+        host.Step();
+        Assert.Equal(new Vector2(38, 40), touch.position);
+        input.BeginTouch(1, new Vector2(10, 20));
+        host.Step();
+        Assert.Equal(new Vector2(30, 60), controls.mTouchArray[1].position);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
