@@ -136,7 +136,8 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
     /// The message "TouchStart": the finger takes the handle where it went down, on the plane across the hinge through
     /// the grab point (<see cref="PuzzleMotion.AxisFinger.Take"/>); a touch whose ray misses the handle grabs where the
     /// ray meets the plane through the handle's position, and one that misses that too is dropped. The pull is
-    /// measured from where the finger is now.
+    /// measured from where the finger went down (the level hands the touch on a frame or more later, and a trembling
+    /// finger has moved by then: measured from that point, a tremble back would reach twice the tremor's width from it).
     /// </summary>
     public void TouchStart(ControlManagerBase.TouchInfo touch)
     {
@@ -151,7 +152,7 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
             return;
         }
         InitialGrabPosition = Transform.InverseTransformPoint(grab);
-        PullFrom(touch.position);
+        PullFrom(touch.startPosition);
         if (Exists(RotateAudio))
         {
             RotateAudio.Volume = 0f;
@@ -208,7 +209,7 @@ public class PuzzleItemHingedDrawerHandle : PuzzleItemBase
     }
 
     /// <summary>
-    /// The drawer's velocity that takes it, in this frame, out by the finger's move along it since the take: the two
+    /// The drawer's velocity that takes it, in this frame, out by the finger's move along it since it went down: the two
     /// screen points cast through this frame's camera as a slider's drag casts them (<see cref="SliderDrag.Along"/>,
     /// through the handle), so the view's move under the finger pulls nothing; and none until the finger has gone
     /// along the drawer beyond a tremor (<see cref="SliderDrag.TrackFinger"/>). A handle may stand apart from its

@@ -211,6 +211,69 @@ public class PuzzleItemHingedDrawerHandleTests
         Assert.False(r.Item.IsSolved());
     }
 
+    /// <summary>Pixels on the screen between two points of the fixture's view, the handle's front face at its depth.</summary>
+    private static float Pixels(Vector2 a, Vector2 b) => Vector2.Distance(a, b);
+
+    /// <summary>
+    /// A finger trembling 2.5 pixels in and out along the drawer from the point it went down, its first tremble (in)
+    /// before the handle was handed the touch, pulls nothing: the pull is measured from where the finger went down, so
+    /// a tremor never reaches twice its own width from it. Measured from where the finger was when the handle took it
+    /// (the tremble's inner side), each tremble out went 5 pixels along and pulled the drawer.
+    /// </summary>
+    [Fact]
+    public void A_finger_trembling_from_before_the_handle_took_it_pulls_the_drawer_not_at_all()
+    {
+        using var host = new GameHost();
+        var r = Handle(host, h => h.DrawerMoveable = true);
+        var start = r.AtOffset(0f, -0.2f);
+        var along = Vector2.Normalize(r.AtOffset(0.1f, -0.2f) - start) * 2.5f;
+        r.Level.Down(0, start);
+        r.Step();
+        r.Level.Move(0, start - along);
+        for (var i = 0; i < 5 && r.Touches.GetNumTouches() == 0; i++) r.Step();
+        Assert.True(r.Touches.GetNumTouches() > 0, "the handle was not handed the touch");
+        var most = 0f;
+        for (var i = 1; i <= 300; i++)
+        {
+            r.Level.Move(0, start + (i % 2 == 1 ? along : -along));
+            r.Step();
+            most = MathF.Max(most, MathF.Abs(Out(r)));
+        }
+        r.Release();
+        r.Step(60);
+        Assert.Equal(0f, MathF.Max(most, MathF.Abs(Out(r))));
+        Assert.False(r.Item.IsSolved());
+    }
+
+    /// <summary>
+    /// The counter-cases of the tremor: a finger going round the hinge at half a pixel a frame swings the handle by its
+    /// angle (within 2 degrees at the lift), and one drawing the drawer out at half a pixel a frame pulls it by all its
+    /// move, its first pixels included.
+    /// </summary>
+    [Fact]
+    public void A_slow_real_swing_and_a_slow_real_pull_follow_the_finger()
+    {
+        using (var host = new GameHost())
+        {
+            var r = Handle(host);
+            r.Grab(r.At(0.2f, -90f));
+            var perDegree = Pixels(r.At(0.2f, -90f), r.At(0.2f, -89f));
+            r.Circle(0.2f, -90f, -150f, 0.5f / perDegree);
+            r.Step(2);
+            Assert.Equal(-60f, Angle(r), 2f);
+        }
+        using (var host = new GameHost())
+        {
+            var r = Handle(host, h => h.DrawerMoveable = true);
+            var start = r.AtOffset(0f, -0.2f);
+            var pulled = r.AtOffset(0.3f, -0.2f);
+            r.Grab(start);
+            r.Drag(start, pulled, (int)MathF.Ceiling(Pixels(start, pulled) / 0.5f));
+            r.Step(2);
+            Assert.Equal(0.3f, Out(r), 0.005f);
+        }
+    }
+
     [Theory]
     [InlineData(0.5f, 30f, 1f, true)]
     [InlineData(0.79f, 0.3f, 0.8f, true)]
