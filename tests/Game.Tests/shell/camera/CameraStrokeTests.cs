@@ -366,29 +366,9 @@ public class CameraStrokeTests(ITestOutputHelper output)
             float Margin() => 30f - Quaternions.Angle(face.Rotation, level.Camera.Rotation);
             var way = new Vector2(x, y);
             var input = level.Input;
-            // The mouse is the finger: down where the stroke starts, moved by the step each frame, and up.
-            void Stroke(Vector2 step, int frames, bool moves)
-            {
-                var from = new Vector2(512f, 384f) - step * frames * 0.5f;
-                input.MoveMouse(from);
-                input.PressMouseButton(0);
-                level.Step();
-                for (var i = 1; i <= frames; i++)
-                {
-                    if (moves) input.MoveMouse(from + step * i);
-                    level.Step();
-                }
-                input.ReleaseMouseButton(0);
-            }
-
-            for (var drag = 0; drag < 3; drag++)
-            {
-                Stroke(way * 10f, 30, true);
-                level.Step(30);
-            }
-            level.Step(60);
+            DragToTheRim(level, way);
             Assert.True(Margin() < 1f, $"the slow drags did not reach the rim: {Margin():0.0} inside it");
-            Stroke(along ? new Vector2(100f, 0f) : way * 200f, 2, push);
+            Stroke(level, along ? new Vector2(100f, 0f) : way * 200f, 2, push);
             level.Step(wait);
             input.PressMouseButton(1);
             level.Step();
@@ -442,27 +422,8 @@ public class CameraStrokeTests(ITestOutputHelper output)
             level.Step();
             var rim = new Vector2(MathF.Cos(at * Maths.Deg2Rad), MathF.Sin(at * Maths.Deg2Rad));
             var input = level.Input;
-            void Stroke(Vector2 step, int frames, bool moves)
-            {
-                var from = new Vector2(512f, 384f) - step * frames * 0.5f;
-                input.MoveMouse(from);
-                input.PressMouseButton(0);
-                level.Step();
-                for (var i = 1; i <= frames; i++)
-                {
-                    if (moves) input.MoveMouse(from + step * i);
-                    level.Step();
-                }
-                input.ReleaseMouseButton(0);
-            }
-
-            for (var drag = 0; drag < 3; drag++)
-            {
-                Stroke(rim * 10f, 30, true);
-                level.Step(30);
-            }
-            level.Step(60);
-            Stroke(new Vector2(-rim.Y, rim.X) * way * 100f, 2, stroked);
+            DragToTheRim(level, rim);
+            Stroke(level, new Vector2(-rim.Y, rim.X) * way * 100f, 2, stroked);
             var before = level.Camera.Rotation;
             level.Step();
             var exit = level.Camera.Rotation;
@@ -486,6 +447,33 @@ public class CameraStrokeTests(ITestOutputHelper output)
     }
 
     /// <summary>What a stroke did, frame by frame.</summary>
+    /// <summary>The mouse as a finger: down where the stroke starts, moved by the step each frame (or held still), and up.</summary>
+    private static void Stroke(CameraLevel level, Vector2 step, int frames, bool moves)
+    {
+        var input = level.Input;
+        var from = new Vector2(512f, 384f) - step * frames * 0.5f;
+        input.MoveMouse(from);
+        input.PressMouseButton(0);
+        level.Step();
+        for (var i = 1; i <= frames; i++)
+        {
+            if (moves) input.MoveMouse(from + step * i);
+            level.Step();
+        }
+        input.ReleaseMouseButton(0);
+    }
+
+    /// <summary>Three slow drags that way, each left to settle, take the view to the rim.</summary>
+    private static void DragToTheRim(CameraLevel level, Vector2 way)
+    {
+        for (var drag = 0; drag < 3; drag++)
+        {
+            Stroke(level, way * 10f, 30, true);
+            level.Step(30);
+        }
+        level.Step(60);
+    }
+
     private sealed class Report
     {
         public float Deepest;
