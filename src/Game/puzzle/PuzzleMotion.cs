@@ -90,9 +90,11 @@ public static class PuzzleMotion
 
     /// <summary>
     /// How far (pixels) a finger goes on the screen from an anchor it was held at before its move turns anything: a
-    /// touch trembles by about a pixel, and near the axis that pixel sweeps a wide angle.
+    /// touch trembles by about a pixel (right and back, within some 1.2 pixels of the point), and near the axis that
+    /// pixel sweeps a wide angle. Slow turns of small items go past it: a small handle turned 20 degrees some 4 pixels
+    /// off its axis moves the finger about 1.45 pixels, read from the point it was held at once past.
     /// </summary>
-    public const float TurnTremor = 1.5f;
+    public const float TurnTremor = 1.3f;
 
     /// <summary>
     /// How far (pixels) the points of the touch plane may seem to move on the screen in a frame before the view counts

@@ -26,17 +26,12 @@ public sealed class SlowTurnTests
     private static readonly (string Level, string Turn)[] OnItsEndStop = [("Orrery", "turn ORR_GOG_DoorHandlePlaced by 30")];
 
     /// <summary>
-    /// Turns known to come short of the finger's angle, from a view: the door handle, taken where the walkthrough
-    /// takes it (about 4 pixels off its axis), seen a hair smaller than from its own view, is turned 20 degrees by a
-    /// finger's move of under 1.5 pixels, within the finger's tremor, and reads nothing. Each still turns no further
-    /// than the finger, and must come short (so the list stays true once the rule reads it).
+    /// Turns known to come short of the finger's angle, from a view, because the finger's whole move stays within its
+    /// tremor (none: the door handle, taken where the walkthrough takes it about 4 pixels off its axis, is turned 20
+    /// degrees by a move of some 1.45 pixels, past the tremor). Each listed still turns no further than the finger, and
+    /// must come short (so the list stays true once the rule reads it).
     /// </summary>
-    private static readonly (string Level, string Turn, string View)[] WithinTheTremor =
-    [
-        ("Orrery", "turn ORR_GOG_DoorHandlePlaced by 26", "panned right"),
-        ("Orrery", "turn ORR_GOG_DoorHandlePlaced by 30", "panned right"),
-        ("Orrery", "turn ORR_GOG_DoorHandlePlaced by 30", "tilted down"),
-    ];
+    private static readonly (string Level, string Turn, string View)[] WithinTheTremor = [];
 
     /// <summary>
     /// A view a turn is made from: the free orbit glided from the walkthrough's own by so many degrees of pan (to the
