@@ -38,6 +38,9 @@ public class AxisFingerTests
         // Trembling a pixel round the axis and back every frame, near it, while the view orbits under it: near the
         // axis the pixel sweeps a wide angle, and the view's move changes it from one frame to the next.
         ["trembling near the axis as the view moves"] = new(new Vector2(0f, 5f), i => new Vector2(i % 2, 5f), 300, 0.02f),
+        // Trembling a pixel right and back every frame, 5 pixels off the axis, the view still, and lifted a pixel
+        // off where it went down: that pixel alone is 11 degrees there, a tremor's, not a turn.
+        ["trembling near the axis, lifted a pixel off"] = new(new Vector2(0f, 5f), i => new Vector2(i % 2, 5f), 301),
     };
 
     [Theory]
@@ -56,6 +59,8 @@ public class AxisFingerTests
     [InlineData("base", "held still as the view moves", 0f)]
     [InlineData("base", "trembling near the axis as the view moves", 0f)]
     [InlineData("rotator", "trembling near the axis as the view moves", 0f)]
+    [InlineData("base", "trembling near the axis, lifted a pixel off", 0f)]
+    [InlineData("rotator", "trembling near the axis, lifted a pixel off", 0f)]
     public void A_finger_turns_an_item_only_by_its_own_move_off_the_axis(string kind, string way, float degrees)
     {
         using var host = new GameHost();
