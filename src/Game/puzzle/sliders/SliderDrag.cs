@@ -130,8 +130,10 @@ public static class SliderDrag
     }
 
     /// <summary>
-    /// The touch start: a refused touch is dropped; otherwise the finger takes the item, which stops under it, and
-    /// its sliding sound starts. True when the touch was taken.
+    /// The touch start: a refused touch is dropped; otherwise the finger takes the item where it went down (the level
+    /// hands the touch on a frame or more later, and a trembling finger has moved by then: measured from that point, a
+    /// tremble back would reach twice the tremor's width), the item stops under it and its sliding sound starts. True
+    /// when the touch was taken.
     /// </summary>
     public static bool Grab(TouchInterface? receiver, TrackFinger finger, ControlManagerBase.TouchInfo touch, bool refuse, ref Vector3 velocity, AudioSource? sound)
     {
@@ -140,7 +142,7 @@ public static class SliderDrag
             if (EngineObject.Exists(receiver)) receiver.InvalidateTouch(touch);
             return false;
         }
-        finger.Take(touch.position);
+        finger.Take(touch.startPosition);
         velocity = Vector3.Zero;
         StartSound(sound);
         return true;

@@ -85,4 +85,38 @@ public class SliderDragTests
         level.Step(2);
         Assert.Equal(0.1f, Vector3.Dot(item.Transform.Position - start, axis), 3);
     }
+
+    /// <summary>
+    /// Every kind, a finger trembling 2.5 pixels either way along the track from where it went down, from before the
+    /// item was handed the touch: it moves nothing, the tremor measured from where the finger went down. Measured from
+    /// where the finger was when the item took it (the tremble's one side), each tremble the other way went 5 pixels.
+    /// </summary>
+    [Theory]
+    [InlineData("slider")]
+    [InlineData("notched slider")]
+    [InlineData("multi slider")]
+    [InlineData("light-beam mirror")]
+    public void Every_sliding_kind_stays_exactly_under_a_finger_trembling_along_it_from_before_it_took_the_touch(string kind)
+    {
+        using var host = new GameHost();
+        var (level, item) = Kind(host, kind);
+        var axis = Vector3.Transform(Vector3.UnitX, item.Transform.Rotation);
+        var stood = item.Transform.LocalPosition;
+        var at = level.ScreenPoint(item.Transform.Position);
+        var along = Vector2.Normalize(level.ScreenPoint(item.Transform.Position + axis * 0.05f) - at) * 2.5f;
+        level.Down(0, at);
+        level.Step();
+        level.Move(0, at - along);
+        level.Step(2);
+        var moved = 0;
+        for (var i = 1; i <= 300; i++)
+        {
+            level.Move(0, i % 2 == 1 ? at + along : at - along);
+            level.Step();
+            if (item.Transform.LocalPosition != stood) moved++;
+        }
+        Release(level);
+        level.Step(60);
+        Assert.Equal((0, stood), (moved, item.Transform.LocalPosition));
+    }
 }
