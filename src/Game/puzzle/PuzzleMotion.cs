@@ -112,12 +112,12 @@ public static class PuzzleMotion
     /// its centre moved on the screen by more than <see cref="ViewStill"/>: a flight, a cinematic, anything that moves
     /// the camera while a finger holds the item) nothing is read and the anchor follows the finger, so a finger held
     /// still on the glass and one kept on the item as it moves on the screen both turn nothing, and the turn goes on
-    /// from where the finger is once the view stands. A point nearer the axis than <see cref="MinTurnRadius"/> pixels has no direction to read: a finger
-    /// there turns nothing and the anchor follows it, so the turn is read again from where it comes off, and a grab
-    /// there (taken on the axis) is taken afresh at the finger once it reads a direction. Where the anchor follows the
-    /// finger without a read (the take, a frame nothing could be read) the finger is held there: it turns nothing
-    /// until it has gone <see cref="TurnTremor"/> pixels from it, so a tremor, which near the axis sweeps a wide
-    /// angle, cannot lock its swing into the target.
+    /// from where the finger is once the view stands. A point nearer the axis than <see cref="MinTurnRadius"/> pixels
+    /// has no direction to read: a finger there turns nothing and the anchor follows it, so the turn is read again from
+    /// where it comes off, and a grab there (taken on the axis) is taken afresh at the finger once it reads a
+    /// direction. Where the anchor follows the finger without a read (the take, a frame nothing could be read) the
+    /// finger is held there: it turns nothing until it has gone <see cref="TurnTremor"/> pixels from it, so a tremor,
+    /// which near the axis sweeps a wide angle, cannot lock its swing into the target.
     /// </summary>
     public sealed class AxisFinger
     {
