@@ -17,11 +17,9 @@ namespace Game;
 /// </summary>
 public static class ProgressMerge
 {
-    /// <summary>The keys merged as the progress, whoever set them.</summary>
-    private static readonly HashSet<string> ProgressKeys = new(StringComparer.Ordinal)
-    {
-        "SaveVersion", "MaxLevelCompleted", "CurrentPlaythroughLevel", "HasSeenEpilogue", TeskerStateManager.DeletingLevelSavesKey,
-    };
+    /// <summary>The keys merged as the progress, whoever set them: the state manager's, and the level saves' deletion mark.</summary>
+    private static readonly HashSet<string> ProgressKeys =
+        new(["SaveVersion", .. TeskerStateManager.ProgressKeys, TeskerStateManager.DeletingLevelSavesKey], StringComparer.Ordinal);
 
     public static void Merge(IDictionary<string, object> values, IReadOnlyDictionary<string, object> pending, IReadOnlySet<string> chosen)
     {

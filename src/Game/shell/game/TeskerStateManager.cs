@@ -227,7 +227,7 @@ public class TeskerStateManager : Behaviour
     }
 
     /// <summary>The progress keys read after "SaveVersion".</summary>
-    private static readonly string[] ProgressKeys = { "MaxLevelCompleted", "CurrentPlaythroughLevel", "HasSeenEpilogue" };
+    public static readonly string[] ProgressKeys = { "MaxLevelCompleted", "CurrentPlaythroughLevel", "HasSeenEpilogue" };
 
     /// <summary>A progress key's value, or its default (with a warning) when it holds no whole number from min to max.</summary>
     private static int ReadProgress(string key, int defaultValue, int min, int max)
