@@ -6,9 +6,15 @@ public static class HostProgram
     /// <summary>Exit code of a command line that cannot be run.</summary>
     public const int UsageError = 2;
 
-    /// <summary>Runs the host for these arguments; returns the process exit code.</summary>
+    /// <summary>
+    /// Runs the host for these arguments; returns the process exit code. The engine's log reaches the writers from
+    /// the thread that writes it (the settings' and the saves' writers among them), so each is used through a
+    /// synchronised wrapper: a line is written whole, never into another thread's.
+    /// </summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
+        output = TextWriter.Synchronized(output);
+        error = TextWriter.Synchronized(error);
         var (options, problem) = HostOptions.Parse(args);
         if (options is null)
         {
