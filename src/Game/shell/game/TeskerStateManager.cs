@@ -694,11 +694,12 @@ public class TeskerStateManager : Behaviour
     /// <summary>
     /// Black: the scene loads, unless a level is left (not restarted, which loads no save) while a flow of it still
     /// waits to go on or a save is held for one (<see cref="SaveManager.HoldsLevel"/>): then it runs on unseen
-    /// (<see cref="RunOnUnseen"/>).
+    /// (<see cref="RunOnUnseen"/>). A level left while a finger holds an item whose lift its flows wait for does not
+    /// run on (<see cref="LeftUnderFinger"/>).
     /// </summary>
     private void FadeOutFinished()
     {
-        if (CurrentTransition != eTransition.RestartLevel && Exists(Tesker.Instance) && SaveManager.Instance is { HoldsLevel: true })
+        if (CurrentTransition != eTransition.RestartLevel && Exists(Tesker.Instance) && SaveManager.Instance is { HoldsLevel: true } saves && !LeftUnderFinger(saves))
         {
             _step = TransitionStep.RunningOn;
             _ranOn = 0f;
@@ -717,7 +718,7 @@ public class TeskerStateManager : Behaviour
     /// </summary>
     private void RunOnUnseen()
     {
-        if (SaveManager.Instance is not { } saves || !Exists(saves) || !Exists(Tesker.Instance))
+        if (SaveManager.Instance is not { } saves || !Exists(saves) || !Exists(Tesker.Instance) || LeftUnderFinger(saves))
         {
             LoadScene();
             return;
@@ -746,6 +747,20 @@ public class TeskerStateManager : Behaviour
         Log.Info(line);
         LevelLeft?.Invoke(line);
         LoadScene();
+    }
+
+    /// <summary>
+    /// Whether a finger still holds an item whose lift the level's flows wait for (<see cref="SaveManager.ReleaseWait"/>)
+    /// as the level is left: no save can be taken under it (a Continue would find the item moved with its flow never
+    /// run), and the lift may never come, so the level leaves at once and drops the save it holds; the save before
+    /// stands on disk, as when the app is ended.
+    /// </summary>
+    private static bool LeftUnderFinger(SaveManager saves)
+    {
+        if (saves.ReleaseWait() is not { } lift) return false;
+        if (saves.HoldsSave) Log.Info($"The level is left before {lift}: the save held for it is dropped, and the save before it stands");
+        saves.DropHeldSave();
+        return true;
     }
 
     /// <summary>The level is left (the save of its level handed over last noted, for the front end) and the next scene loads in the background.</summary>

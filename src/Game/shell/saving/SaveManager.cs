@@ -438,7 +438,7 @@ public sealed class SaveManager : Behaviour
     }
 
     /// <summary>The lift the flows wait for of a finger on an item (<see cref="PuzzleItemBase.AwaitsRelease"/>); null when no finger holds one.</summary>
-    private string? ReleaseWait()
+    public string? ReleaseWait()
     {
         foreach (var saver in Savers.Values)
             if (saver is PuzzleItemBase item && Exists(item) && item.AwaitsRelease) return item.ReleaseWait;
