@@ -60,8 +60,8 @@ public class PuzzleItemPatternKeypad : PuzzleItemBase
         public ButtonState State;
         public bool HasReachedPosition = true;
 
-        /// <summary>The button's local rotation; the identity until set, so an entry read without it does not turn the button.</summary>
-        public Quaternion LocalRotation = Quaternion.Identity;
+        /// <summary>The button's local rotation; of zero length until set, so an entry read without it is told as damaged and its button left as it stands.</summary>
+        public Quaternion LocalRotation;
 
         public void DeclareFields(SaveFieldList fields)
         {
@@ -80,12 +80,22 @@ public class PuzzleItemPatternKeypad : PuzzleItemBase
         /// load leaves the buttons as they stand.</summary>
         public List<ButtonSaveData?>? ButtonStates;
 
+        /// <summary>
+        /// The animation's time left and the solution its entry matched (-1: none), so a keypad saved during a success
+        /// animation raises that solution once it ends after the Continue; a record written before they were kept
+        /// reads as no animation left and no solution, as it was loaded then.
+        /// </summary>
+        public float AnimTimeLeft;
+        public int LastSolutionEntered = -1;
+
         public override void DeclareFields(SaveFieldList fields)
         {
             base.DeclareFields(fields);
             fields.Enum<PatternKeypadSaveData, KeypadState>(nameof(PadState), static r => r.PadState, static (r, v) => r.PadState = v);
             fields.BoolList<PatternKeypadSaveData>(nameof(SolutionsAvailable), static r => r.SolutionsAvailable, static (r, v) => r.SolutionsAvailable = v);
             fields.ItemList<PatternKeypadSaveData, ButtonSaveData>(nameof(ButtonStates), static r => r.ButtonStates, static (r, v) => r.ButtonStates = v);
+            fields.Float<PatternKeypadSaveData>(nameof(AnimTimeLeft), static r => r.AnimTimeLeft, static (r, v) => r.AnimTimeLeft = v);
+            fields.Int<PatternKeypadSaveData>(nameof(LastSolutionEntered), static r => r.LastSolutionEntered, static (r, v) => r.LastSolutionEntered = v);
         }
     }
 
@@ -103,7 +113,7 @@ public class PuzzleItemPatternKeypad : PuzzleItemBase
     public bool IsLocked;
     public float AnimTimeLeft;
     public List<ButtonInfo> ButtonInfos = new();
-    public int LastSolutionEntered;
+    public int LastSolutionEntered = -1;
     public TouchInterface? TouchInt;
 
     /// <summary>Raised when a correct pattern's animation ends, with the solution's index.</summary>
@@ -193,6 +203,8 @@ public class PuzzleItemPatternKeypad : PuzzleItemBase
         base.SaveData(baseData);
         if (baseData is not PatternKeypadSaveData data) return;
         data.PadState = PadState;
+        data.AnimTimeLeft = AnimTimeLeft;
+        data.LastSolutionEntered = LastSolutionEntered;
         data.SolutionsAvailable = new List<bool>(Solutions.Length);
         foreach (var solution in Solutions) data.SolutionsAvailable.Add(solution.Available);
         data.ButtonStates = new List<ButtonSaveData?>(ButtonInfos.Count);
@@ -212,9 +224,10 @@ public class PuzzleItemPatternKeypad : PuzzleItemBase
         base.LoadData(baseData, version);
         if (baseData is not PatternKeypadSaveData data) return;
         PadState = data.PadState;
-        // The entry being animated when the save was made is not in the record: the countdown restarts at zero
-        // and returns the keypad to entry without reporting a solution the player has not entered.
-        LastSolutionEntered = -1;
+        // The entry being animated goes on for the time it had left and then raises its solution, as it would have
+        // without the save; a solution the keypad does not have is none.
+        AnimTimeLeft = Math.Min(data.AnimTimeLeft, AnimTime);
+        LastSolutionEntered = data.LastSolutionEntered >= 0 && data.LastSolutionEntered < Solutions.Length ? data.LastSolutionEntered : -1;
         var saved = data.SolutionsAvailable ?? new List<bool>();
         Utils.Assert(saved.Count == Solutions.Length, "Mismatched save solution length for " + GameObject.Name);
         var count = Math.Min(saved.Count, Solutions.Length);
@@ -222,18 +235,27 @@ public class PuzzleItemPatternKeypad : PuzzleItemBase
         if (data.ButtonStates is { } buttons) LoadButtons(buttons);
     }
 
-    /// <summary>Each button takes its saved state and pose, so a pattern begun before the save goes on from it.</summary>
+    /// <summary>
+    /// Each button takes its saved state and pose, so a pattern begun before the save goes on from it. A list of
+    /// another length is applied as far as both reach, and an entry that is empty or has no pose leaves its button as
+    /// it stands; each is told as a warning naming the keypad.
+    /// </summary>
     private void LoadButtons(List<ButtonSaveData?> buttons)
     {
-        Utils.Assert(buttons.Count == ButtonInfos.Count, "Mismatched save button count for " + GameObject.Name);
+        if (buttons.Count != ButtonInfos.Count)
+            Log.Warning($"Mismatched save button count for {GameObject.Name}: {buttons.Count} saved for {ButtonInfos.Count} buttons; applied as far as both reach");
         var count = Math.Min(buttons.Count, ButtonInfos.Count);
         for (var i = 0; i < count; i++)
         {
-            if (buttons[i] is not { } saved) continue;
+            if (buttons[i] is not { } saved || saved.LocalRotation.LengthSquared() == 0f)
+            {
+                Log.Warning($"Saved button {i} of {GameObject.Name} has no state or pose; it is left as it stands");
+                continue;
+            }
             var info = ButtonInfos[i];
             info.State = saved.State;
             info.HasReachedPosition = saved.HasReachedPosition;
-            if (Exists(info.Button) && IsUsableSavedRotation(saved.LocalRotation)) info.Button.LocalRotation = saved.LocalRotation;
+            if (Exists(info.Button)) info.Button.LocalRotation = saved.LocalRotation;
         }
     }
 

@@ -322,6 +322,8 @@ public class PuzzleItemPatternKeypadTests
                       </LocalRotation>
                     </ButtonSaveData>
                   </ButtonStates>
+                  <AnimTimeLeft>0</AnimTimeLeft>
+                  <LastSolutionEntered>-1</LastSolutionEntered>
                 </ComponentSaveBase>
             """.Replace("\r\n", "\n"), text);
         var read = SaveDocumentReader.Read(text).Components[0];
@@ -379,30 +381,46 @@ public class PuzzleItemPatternKeypadTests
     [Theory]
     [InlineData(1)]
     [InlineData(4)]
-    public void A_saved_button_list_of_the_wrong_length_is_reported_and_applied_as_far_as_both_reach(int saved)
+    public void A_saved_button_list_of_the_wrong_length_is_warned_of_and_applied_as_far_as_both_reach(int saved)
     {
         using var host = new GameHost();
         var (level, pad) = Level(host, SolutionsJson("0"));
         var buttons = Enumerable.Range(0, saved).Select(_ => (PuzzleItemPatternKeypad.ButtonSaveData?)TurnedEntry()).ToList();
         pad.LoadData(Record(buttons), 1);
-        Assert.Contains("Mismatched save button count for Pad", level.Asserts());
+        Assert.Contains($"Mismatched save button count for Pad: {saved} saved for 3 buttons; applied as far as both reach", host.Log.Lines(LogLevel.Warning));
         var turned = Enumerable.Range(0, 3).Select(i => i < saved ? PuzzleItemPatternKeypad.ButtonState.Success : PuzzleItemPatternKeypad.ButtonState.Initial);
         Assert.Equal(turned, States(pad));
         Assert.Equal(Turned30, level.Object("Device/Pad/B0").Transform.LocalRotation);
     }
 
-    [Fact]
-    public void A_saved_button_rotation_of_zero_length_is_warned_of_and_the_button_keeps_its_pose_but_takes_its_state()
+    /// <summary>
+    /// A button entry of a save file that is nil, empty, or has a pose of zero length (the second of three, the others
+    /// turned): it is warned of, naming the keypad and the button, and its button keeps its state and pose; the others
+    /// are applied. A whole entry (the counter-case) is applied with no line.
+    /// </summary>
+    [Theory]
+    [InlineData("""<ButtonSaveData xsi:nil="true" />""", true)]
+    [InlineData("<ButtonSaveData />", true)]
+    [InlineData("<ButtonSaveData><State>Success</State><HasReachedPosition>false</HasReachedPosition><LocalRotation><x>0</x><y>0</y><z>0</z><w>0</w></LocalRotation></ButtonSaveData>", true)]
+    [InlineData("<ButtonSaveData><State>Success</State><HasReachedPosition>false</HasReachedPosition></ButtonSaveData>", true)]
+    [InlineData("<ButtonSaveData><State>Success</State><HasReachedPosition>false</HasReachedPosition><LocalRotation><x>0</x><y>0</y><z>0.258819044</z><w>0.9659259</w></LocalRotation></ButtonSaveData>", false)]
+    public void A_damaged_saved_button_is_warned_of_naming_the_keypad_and_its_button_is_left_as_it_stands(string entry, bool damaged)
     {
         using var host = new GameHost();
         var (level, pad) = Level(host, SolutionsJson("0"));
-        var zero = TurnedEntry();
-        zero.LocalRotation = default;
-        pad.LoadData(Record(new() { zero, null, TurnedEntry() }), 1);
-        Assert.Contains("Saved rotation of PadPuzzleItemPatternKeypad has zero length; the rotation is left as it is", host.Log.Lines(LogLevel.Warning));
-        Assert.Equal(Quaternion.Identity, level.Object("Device/Pad/B0").Transform.LocalRotation);
-        Assert.Equal(new[] { PuzzleItemPatternKeypad.ButtonState.Success, PuzzleItemPatternKeypad.ButtonState.Initial, PuzzleItemPatternKeypad.ButtonState.Success },
-            States(pad));
+        var record = Record(new() { TurnedEntry(), TurnedEntry(), TurnedEntry() });
+        var text = Write(record);
+        var start = text.IndexOf("<ButtonSaveData>", text.IndexOf("</ButtonSaveData>", StringComparison.Ordinal), StringComparison.Ordinal);
+        var end = text.IndexOf("</ButtonSaveData>", start, StringComparison.Ordinal) + "</ButtonSaveData>".Length;
+        text = text[..start] + entry + text[end..];
+        pad.LoadData(SaveDocumentReader.Read(text).Components[0], 1);
+
+        var warning = "Saved button 1 of Pad has no state or pose; it is left as it stands";
+        Assert.Equal(damaged, host.Log.Lines(LogLevel.Warning).Contains(warning));
+        Assert.Equal(damaged ? 1 : 0, host.Log.Lines(LogLevel.Warning).Count());
+        Assert.Equal(damaged ? PuzzleItemPatternKeypad.ButtonState.Initial : PuzzleItemPatternKeypad.ButtonState.Success, States(pad)[1]);
+        Assert.Equal(damaged ? Quaternion.Identity : Turned30, level.Object("Device/Pad/B1").Transform.LocalRotation);
+        Assert.Equal(Turned30, level.Object("Device/Pad/B0").Transform.LocalRotation);
         Assert.Equal(Turned30, level.Object("Device/Pad/B2").Transform.LocalRotation);
     }
 
@@ -427,26 +445,48 @@ public class PuzzleItemPatternKeypadTests
         Assert.Equal(new[] { 0 }, entered);
     }
 
-    [Fact]
-    public void A_keypad_saved_during_its_pose_returns_to_entry_after_loading_and_reports_no_solution()
+    /// <summary>
+    /// A keypad saved during the pose of a right entry (solution 1), 0.6 s into its 2 s: its Continue goes on with the
+    /// pose for the 1.4 s it had left and then reports solution 1, once; a record written before the time left and the
+    /// solution were kept returns to entry at its first update and reports none, as it loaded then. A new entry then
+    /// reports as ever.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_keypad_saved_during_its_pose_reports_the_solution_entered_once_the_time_left_has_run_after_loading(bool kept)
     {
-        using var host = new GameHost();
+        using var host = new GameHost(new GameHostOptions { FrameTime = 0.1f });
         var (level, pad) = Level(host, SolutionsJson("0", "1"));
         level.Tap("Device/Pad/B1");
         level.Tap("Device/Pad/Main");
         Assert.Equal(1, pad.LastSolutionEntered);
-        var record = SaveDocumentReader.Read(Write(pad.GetSaveData())).Components[0];
+        while (pad.AnimTimeLeft > 1.45f) host.Step();
+        var text = Write(pad.GetSaveData());
+        if (!kept) text = System.Text.RegularExpressions.Regex.Replace(text, @"\s*<AnimTimeLeft>.*</AnimTimeLeft>\s*<LastSolutionEntered>.*</LastSolutionEntered>", "");
+        Assert.Equal(kept, text.Contains("<LastSolutionEntered>1</LastSolutionEntered>", StringComparison.Ordinal));
+        var record = SaveDocumentReader.Read(text).Components[0];
 
-        using var host2 = new GameHost();
+        using var host2 = new GameHost(new GameHostOptions { FrameTime = 0.1f });
         var (level2, pad2) = Level(host2, SolutionsJson("0", "1"));
         var entered = new List<int>();
         pad2.SolutionEnteredDelegate += (_, e) => entered.Add(e.SolutionIndex);
         pad2.LoadData(record, 1);
         Assert.Equal(PuzzleItemPatternKeypad.KeypadState.Animating, pad2.PadState);
+        Assert.Empty(entered);
+        if (kept)
+        {
+            host2.StepSeconds(1.2f);
+            Assert.Equal(PuzzleItemPatternKeypad.KeypadState.Animating, pad2.PadState);
+            Assert.Empty(entered);
+            host2.StepSeconds(0.3f);
+            Assert.Equal(new[] { 1 }, entered);
+        }
         level2.Step();
         Assert.Equal(PuzzleItemPatternKeypad.KeypadState.Entry, pad2.PadState);
         host2.StepSeconds(3f);
-        Assert.Empty(entered);
+        Assert.Equal(kept ? new[] { 1 } : Array.Empty<int>(), entered);
+        entered.Clear();
 
         // A new entry reports again.
         level2.Tap("Device/Pad/Main");
