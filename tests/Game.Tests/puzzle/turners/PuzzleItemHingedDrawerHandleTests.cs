@@ -14,7 +14,7 @@ public class PuzzleItemHingedDrawerHandleTests
     private static readonly AudioClip Swing = new("Swing", 5f);
     private static readonly AudioClip Slide = new("Slide", 5f);
 
-    private static RotatorLevel<PuzzleItemHingedDrawerHandle> Handle(GameHost host, Action<PuzzleItemHingedDrawerHandle>? configure = null,
+    internal static RotatorLevel<PuzzleItemHingedDrawerHandle> Handle(GameHost host, Action<PuzzleItemHingedDrawerHandle>? configure = null,
         bool weight = true, bool enabled = true) => new(host, h =>
         {
             h.HandleRotateAxis = Vector3.UnitZ;
@@ -31,7 +31,7 @@ public class PuzzleItemHingedDrawerHandleTests
         });
 
     private static float Angle(RotatorLevel<PuzzleItemHingedDrawerHandle> r) => r.Item.Get<float>("TotalRotation");
-    private static float Out(RotatorLevel<PuzzleItemHingedDrawerHandle> r) => r.Item.Get<float>("TotalLinearMovement");
+    internal static float Out(RotatorLevel<PuzzleItemHingedDrawerHandle> r) => r.Item.Get<float>("TotalLinearMovement");
     private static float Spin(RotatorLevel<PuzzleItemHingedDrawerHandle> r) => r.Item.Get<float>("AngularVelocity");
 
     private static void Wake(RotatorLevel<PuzzleItemHingedDrawerHandle> r, float angular, float linear = 0f)
