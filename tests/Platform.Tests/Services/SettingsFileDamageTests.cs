@@ -29,6 +29,8 @@ public sealed class SettingsFileDamageTests : IDisposable
         { "a link to itself", "cannot be read" },
         { "a pipe", "empty or not a regular file" },
         { "a folder", "it is a folder" },
+        { "a link to a pipe", "empty or not a regular file" },
+        { "a link to an empty file", "empty or not a regular file" },
     };
 
     private void Make(string damage)
@@ -41,11 +43,27 @@ public sealed class SettingsFileDamageTests : IDisposable
             case "an empty file": File.WriteAllText(SettingsPath, ""); break;
             case "a dangling link": File.CreateSymbolicLink(SettingsPath, Path.Combine(_data.Path, "gone.json")); break;
             case "a link to itself": File.CreateSymbolicLink(SettingsPath, SettingsPath); break;
-            case "a pipe":
-                using (var mkfifo = Process.Start("mkfifo", SettingsPath)) mkfifo.WaitForExit();
+            case "a pipe": MakePipe(SettingsPath); break;
+            // A player's link to a file of theirs: followed, and what it leads to held to the same rule.
+            case "a link to a pipe":
+                MakePipe(LinkTarget);
+                File.CreateSymbolicLink(SettingsPath, LinkTarget);
+                break;
+            case "a link to an empty file":
+                File.WriteAllText(LinkTarget, "");
+                File.CreateSymbolicLink(SettingsPath, LinkTarget);
                 break;
             default: Directory.CreateDirectory(SettingsPath); break;
         }
+    }
+
+    /// <summary>Where a link the player made at the settings file leads.</summary>
+    private string LinkTarget => Path.Combine(_data.Path, "mine.json");
+
+    private static void MakePipe(string path)
+    {
+        using var mkfifo = Process.Start("mkfifo", path);
+        mkfifo.WaitForExit();
     }
 
     /// <summary>What stands at a path, as the test compares it before and after: a file's bytes, a link's target, or its kind.</summary>

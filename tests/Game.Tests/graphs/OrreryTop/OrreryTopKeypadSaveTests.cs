@@ -55,11 +55,10 @@ public sealed class OrreryTopKeypadSaveTests : IDisposable
 
     /// <summary>
     /// Watches the keypad's poses (the frames shown from each main-button press to its end) and asks for a plain save,
-    /// as a flow does, the given frames into the pose of the entry given (1 the first), in the frame's update.
+    /// as a flow does, the given frames into the first pose (none when negative), in the frame's update.
     /// </summary>
     public sealed class PoseWatch : Behaviour
     {
-        public int Entry;
         public int After = -1;
         public int RequestFrame = -1;
         public readonly List<(int From, int To)> Poses = new();
@@ -73,7 +72,7 @@ public sealed class OrreryTopKeypadSaveTests : IDisposable
             if (posing && !_posing) Poses.Add((frame, frame));
             if (posing) Poses[^1] = (Poses[^1].From, frame);
             _posing = posing;
-            if (posing && Poses.Count == Entry && frame - Poses[^1].From == After)
+            if (posing && Poses.Count == 1 && frame - Poses[0].From == After)
             {
                 SaveManager.Instance!.RequestSave();
                 RequestFrame = frame;
@@ -82,14 +81,13 @@ public sealed class OrreryTopKeypadSaveTests : IDisposable
     }
 
     /// <summary>A play of a walkthrough from a section with the pose watch on the level from its first step.</summary>
-    private static (WalkthroughRun.Result Play, PoseWatch Watch) Watched(Walkthrough walkthrough, string section, int entry = 0, int after = -1)
+    private static (WalkthroughRun.Result Play, PoseWatch Watch) Watched(Walkthrough walkthrough, string section, int after = -1)
     {
         PoseWatch? watch = null;
         var play = WalkthroughRun.Play(walkthrough, section, watch: player => player.StepStarting += _ =>
         {
             if (watch is not null) return;
             watch = new GameObject("PoseWatch").AddComponent<PoseWatch>();
-            watch.Entry = entry;
             watch.After = after;
         });
         return (play, watch!);
@@ -124,31 +122,29 @@ public sealed class OrreryTopKeypadSaveTests : IDisposable
         Assert.Contains(continued.Transcript, line => WalkthroughRun.Unframed(line) == "level complete");
     }
 
+    /// <summary>The sections the walkthrough enters a code in (its one entry there), and the frames into the pose the save is asked for.</summary>
+    public static TheoryData<string, int> PoseSaves()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var section in new[] { "OrrT_RevealDagger", "OrrT_SpinPlanets", "OrrT_RevealAmulet" })
+        foreach (var after in new[] { 3, 10, 40, 58 })
+            data.Add(section, after);
+        return data;
+    }
+
     /// <summary>
     /// A save asked for some frames into the success pose of each code the walkthrough enters (the pose lasts its
     /// second, 60 frames): taken in the pose, its Continue plays the level on to its end.
     /// </summary>
     /// <param name="section">the section the code is entered in</param>
-    /// <param name="entry">the code's entry in the play from that section (1 the first)</param>
     [Theory]
-    [InlineData("OrrT_RevealDagger", 1, 3)]
-    [InlineData("OrrT_RevealDagger", 1, 10)]
-    [InlineData("OrrT_RevealDagger", 1, 40)]
-    [InlineData("OrrT_RevealDagger", 1, 58)]
-    [InlineData("OrrT_SpinPlanets", 1, 3)]
-    [InlineData("OrrT_SpinPlanets", 1, 10)]
-    [InlineData("OrrT_SpinPlanets", 1, 40)]
-    [InlineData("OrrT_SpinPlanets", 1, 58)]
-    [InlineData("OrrT_RevealAmulet", 1, 3)]
-    [InlineData("OrrT_RevealAmulet", 1, 10)]
-    [InlineData("OrrT_RevealAmulet", 1, 40)]
-    [InlineData("OrrT_RevealAmulet", 1, 58)]
-    public void A_save_in_the_pose_of_each_code_entered_continues_to_the_levels_end(string section, int entry, int after)
+    [MemberData(nameof(PoseSaves))]
+    public void A_save_in_the_pose_of_each_code_entered_continues_to_the_levels_end(string section, int after)
     {
         var walkthrough = Walkthrough.Load(WalkPath);
-        var (play, watch) = Watched(walkthrough, section, entry, after);
-        Assert.True(watch.RequestFrame >= 0, $"no save was asked for {after} frames into pose {entry}:\n{WalkthroughRun.Lines(play)}");
-        var pose = watch.Poses[entry - 1];
+        var (play, watch) = Watched(walkthrough, section, after);
+        Assert.True(watch.RequestFrame >= 0, $"no save was asked for {after} frames into the pose:\n{WalkthroughRun.Lines(play)}");
+        var pose = watch.Poses[0];
         var point = play.SavePoints.First(p => p.Frame >= watch.RequestFrame);
         Assert.InRange(point.Frame, pose.From, pose.To);
 
@@ -156,8 +152,8 @@ public sealed class OrreryTopKeypadSaveTests : IDisposable
         // the pose ends (its camera move to the next face among them): the walkthrough's steps after the press, played
         // through to the level's end (its later sections' saves not compared: their flows ran after a Continue).
         var lines = File.ReadAllLines(WalkPath);
-        var press = Enumerable.Range(Array.FindIndex(lines, l => l.StartsWith($"section {section} ", StringComparison.Ordinal)), lines.Length)
-            .Where(i => lines[i].StartsWith("tap Orr_Keypad_Main", StringComparison.Ordinal)).ElementAt(entry - 1);
+        var press = Array.FindIndex(lines, Array.FindIndex(lines, l => l.StartsWith($"section {section} ", StringComparison.Ordinal)),
+            l => l.StartsWith("tap Orr_Keypad_Main", StringComparison.Ordinal));
         Assert.True(point.Line > press, $"{point.Place} was asked for before the press in line {press + 1}");
         File.WriteAllBytes(Path.Combine(_folder, "Pose.save"), point.Bytes);
         var text = "level OrreryTop\nsection Pose from Pose.save\n" + string.Join('\n', lines[(press + 1)..].Where(l => !l.StartsWith("section ", StringComparison.Ordinal)));

@@ -52,16 +52,19 @@ public class PuzzleItemSliderTests
         "2 px across, up and down" => new Vector2(0f, frame % 4 - 1.5f) * (4f / 3f),
         "1 px along every frame" => frame % 2 == 1 ? new Vector2(1f, 0f) : Vector2.Zero,
         "2 px along every frame" => frame % 2 == 1 ? new Vector2(2f, 0f) : Vector2.Zero,
+        "10 px across, held there" => new Vector2(0f, 10f * MathF.Min(frame, 10) / 10f),
+        "20 px across and back, again and again" => new Vector2(0f, 20f * (1f - MathF.Abs(frame % 40 - 20) / 20f)),
+        "30 px across on either side" => new Vector2(0f, 30f * MathF.Sin(frame * 0.1f)),
         _ => Vector2.Zero,
     };
 
     /// <summary>
     /// A slider that runs on by itself, its track seen at a slant, standing at an end (its lower end where it was
     /// laid, or its upper end where a drag's end stop put it), a finger resting on it 300 frames dead still or
-    /// trembling by a pixel or two across its track or along it, then lifted: it stays exactly where it stood, with no
-    /// velocity, through the hold and a second after the lift, and is not solved (its solution is away from it). A
-    /// pixel's step cast onto the slant plane has a part along the track; left a hair off its end, it ran on to the
-    /// other end once let go.
+    /// trembling by a pixel or two across its track or along it, or going far across it (only the finger's move along
+    /// the track counts toward the tremor), then lifted: it stays exactly where it stood, with no velocity, through the
+    /// hold and a second after the lift, and is not solved (its solution is away from it). A pixel's step cast onto the
+    /// slant plane has a part along the track; left a hair off its end, it ran on to the other end once let go.
     /// </summary>
     [Theory]
     [InlineData("still", false)]
@@ -75,6 +78,10 @@ public class PuzzleItemSliderTests
     [InlineData("1 px across every tenth frame", true)]
     [InlineData("2 px across, up and down", true)]
     [InlineData("2 px along every frame", true)]
+    [InlineData("10 px across, held there", false)]
+    [InlineData("20 px across and back, again and again", false)]
+    [InlineData("30 px across on either side", false)]
+    [InlineData("20 px across and back, again and again", true)]
     public void A_finger_resting_or_trembling_on_a_slider_at_its_end_leaves_it_exactly_there_when_it_lifts(string finger, bool upper)
     {
         using var host = new GameHost();
@@ -141,6 +148,35 @@ public class PuzzleItemSliderTests
         Release(level);
         Assert.True(StepUntil(level, slider.IsSolved, 120));
         Assert.Equal(0.25f, D(slider), 3);
+    }
+
+    /// <summary>
+    /// A drag out along the track and back to the point the finger took the slider at brings the slider back to where
+    /// it stood: once past the tremor the finger moves it by all of its move, its last pixels within the tremor of the
+    /// take included.
+    /// </summary>
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(-0.2f)]
+    public void A_drag_out_and_back_to_the_take_brings_the_slider_back_to_where_it_stood(float by)
+    {
+        using var host = new GameHost();
+        var (level, slider) = Level(host, s =>
+        {
+            s.SlideLimit = 1f;
+            s.InitialPosition = 0.5f;
+            s.Damping = 0f;
+            s.SolvedPosition = 0f;
+        }, new Vector3(35f, 25f, 60f));
+        var axis = SliderDrag.WorldAxis(slider.Transform, slider.ParentSpaceSlideAxis);
+        var start = slider.Transform.Position;
+        var stood = D(slider);
+        Press(level, start);
+        DragTo(level, start, start + axis * by, 10);
+        Assert.Equal(stood + by, D(slider), 0.002f);
+        DragTo(level, start + axis * by, start, 10);
+        level.Step(2);
+        Assert.Equal(stood, D(slider), 0.002f);
     }
 
     [Fact]
