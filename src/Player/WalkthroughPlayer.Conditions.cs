@@ -1,8 +1,9 @@
+using Game;
 using Platform;
-using Step = Game.Walkthrough.Step;
-using StepAction = Game.Walkthrough.Action;
+using Step = Player.Walkthrough.Step;
+using StepAction = Player.Walkthrough.Action;
 
-namespace Game;
+namespace Player;
 
 // Waits and checks: a condition on the running scene, resolved once when its step starts.
 public sealed partial class WalkthroughPlayer

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Game;
 using Platform;
-using Step = Game.Walkthrough.Step;
-using StepAction = Game.Walkthrough.Action;
+using Step = Player.Walkthrough.Step;
+using StepAction = Player.Walkthrough.Action;
 
-namespace Game;
+namespace Player;
 
 // Gestures: fingers through the engine's input source, at screen points of objects seen by the camera that shows them.
 public sealed partial class WalkthroughPlayer
