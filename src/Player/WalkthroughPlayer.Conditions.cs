@@ -153,7 +153,7 @@ public sealed partial class WalkthroughPlayer
         {
             var tesker = Tesker.Instance;
             var control = EngineObject.Exists(tesker) ? tesker.CurrentCamControl : null;
-            return !EngineObject.Exists(control) || (!control.IsMovingToTarget() && !control.IsPlayingCinematic() && control.IsOrbitSettled());
+            return !EngineObject.Exists(control) || (!control.IsViewInFlight() && control.IsOrbitSettled());
         }
 
         private static string? CurrentText()
