@@ -244,8 +244,10 @@ public sealed partial class WalkthroughPlayer
     }
 
     /// <summary>
-    /// Played through, a section that starts from a save checks that the level wrote exactly that save. When it
-    /// did not, the save it did write is kept in the data folder under the section's file name, for the author.
+    /// Played through, a section that starts from a save checks that the level wrote exactly that save; played off the
+    /// screen the saves are written at, that it wrote the save's values, its numbers within the other screen's tolerance
+    /// (<see cref="Walkthrough.SaveScreen"/>). When it did not, the save it did write is kept in the data folder under
+    /// the section's file name, for the author.
     /// A play that began from the save of a section that resumes apart only notes a difference and goes on.
     /// </summary>
     private void EnterSection(Walkthrough.Section section)
@@ -275,6 +277,15 @@ public sealed partial class WalkthroughPlayer
         var exists = File.Exists(path);
         var expected = exists ? ReadSectionSave(section) : null;
         if (expected is not null && bytes.AsSpan().SequenceEqual(expected)) return;
+        var savesScreen = (_host.Device.ScreenWidth, _host.Device.ScreenHeight) == Walkthrough.SaveScreen;
+        var apart = expected is null || savesScreen ? [] : SaveDifferences.Between(expected, bytes, file, "written", Walkthrough.OtherScreenTolerance);
+        if (expected is not null && !savesScreen && apart.Count == 0)
+        {
+            Transcript.Write($"the save written before section \"{section.Name}\" holds {section.SaveFile}'s values, its numbers within "
+                             + $"{Walkthrough.OtherScreenTolerance:0.##} of them (played at {_host.Device.ScreenWidth} × {_host.Device.ScreenHeight}, "
+                             + $"the saves' screen {Walkthrough.SaveScreen.Width} × {Walkthrough.SaveScreen.Height})");
+            return;
+        }
         var kept = _host.DataFolder.PathOf(file);
         File.WriteAllBytes(kept, bytes);
         if (_resumedApart is { } from && expected is not null)
@@ -285,6 +296,7 @@ public sealed partial class WalkthroughPlayer
                 Transcript.Write($"save differs before section \"{section.Name}\": {difference}");
             return;
         }
+        foreach (var difference in apart) Transcript.Write($"save differs before section \"{section.Name}\": {difference}");
         throw new WalkthroughException(_walkthrough.File, section.Line, exists
             ? $"the save written before section \"{section.Name}\" differs from {section.SaveFile} (the save written is kept as {kept})"
             : $"section \"{section.Name}\" starts from {section.SaveFile}, which is missing (the save written is kept as {kept})");
