@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Game;
 using Platform;
+using Player;
 
 namespace Bench.Graphs;
 

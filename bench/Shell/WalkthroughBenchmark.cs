@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Game;
 using Platform;
+using Player;
 
 namespace Bench.Shell;
 

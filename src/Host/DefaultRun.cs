@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Game;
 using Platform;
+using Player;
 
 namespace Host;
 

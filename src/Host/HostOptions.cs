@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Platform;
+using Player;
 
 namespace Host;
 
@@ -164,7 +165,7 @@ public sealed record HostOptions
         if (options.Walkthrough is not null && options.WalkthroughRefusal() is { } refused) return (null, refused);
         if ((options.Scene is not null || options.TouchScript is not null || options.Walkthrough is not null) && options.DefaultRunRefusal() is { } notDefault)
             return (null, notDefault);
-        if (options.Walkthrough is not null && !options.FrameTimeGiven) options = options with { FrameTime = Game.Walkthrough.FrameTime };
+        if (options.Walkthrough is not null && !options.FrameTimeGiven) options = options with { FrameTime = Player.Walkthrough.FrameTime };
         return (options, null);
     }
 

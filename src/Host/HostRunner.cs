@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Platform;
+using Player;
 
 namespace Host;
 
@@ -27,7 +28,7 @@ public static class HostRunner
         // the whole game), printing the transcript and the log's warnings and errors. The whole game steps at the
         // walkthroughs' frame time unless one is given.
         var defaultRun = options.Scene is null && script is null && NewPlayerRun.Plays(new ContentStore(options.ContentRoot ?? ContentStore.FindDefaultRoot()));
-        if (defaultRun && !options.FrameTimeGiven && options.Until == HostOptions.UntilGameComplete) options = options with { FrameTime = Game.Walkthrough.FrameTime };
+        if (defaultRun && !options.FrameTimeGiven && options.Until == HostOptions.UntilGameComplete) options = options with { FrameTime = Player.Walkthrough.FrameTime };
         using var host = CreateHost(options, options.DataFolder);
         var newPlayer = defaultRun ? new NewPlayerRun(host, output) : null;
         // The first scene's load failing is told on the error writer, as a wrong option is, and only there.

@@ -1,4 +1,5 @@
 using Game;
+using Player;
 
 namespace Host;
 

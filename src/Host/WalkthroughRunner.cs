@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Game;
 using Platform;
+using Player;
 
 namespace Host;
 

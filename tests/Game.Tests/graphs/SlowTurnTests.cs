@@ -153,7 +153,7 @@ public sealed class SlowTurnTests
         var camera = player.CameraShowing(obj.Layer) ?? Camera.Main!;
         var controller = camera.GetComponent<CameraController>();
         if (controller is null) return view.Name == "own" ? null : "no free orbit shows it";
-        for (var i = 0; i < WalkthroughPlayer.FlightBound && (controller.IsMovingToTarget() || controller.IsPlayingCinematic()); i++) host.Step();
+        for (var i = 0; i < WalkthroughPlayer.FlightBound && controller.IsViewInFlight(); i++) host.Step();
         var was = (camera.Transform.Position, camera.Transform.Rotation);
         if (view.Pan != 0f || view.Tilt != 0f)
         {

@@ -239,7 +239,7 @@ public sealed class TurningItemHoldTests
             var obj = GameObject.Find(name);
             var controller = level.CurrentCamControl;
             if (obj is null || !EngineObject.Exists(level.CurrentFace) || !level.CurrentFace.IsItemInteractive(obj)) return false;
-            if (controller is null || controller.IsMovingToTarget() || controller.IsPlayingCinematic()) return false;
+            if (controller is null || controller.IsViewInFlight()) return false;
             var p = Showing(obj).WorldToScreenPoint(Centre(obj));
             return p.Z > 0f && p.X >= 0f && p.Y >= 0f && p.X <= Screen.Width && p.Y <= Screen.Height;
         }

@@ -57,10 +57,10 @@ public static class SliderDrag
     /// along the track however it runs, which would leave the item a hair off where it stood (off an end, from where
     /// it runs on when let go).
     /// </summary>
-    public const float Tremor = 3f;
+    public const float TrackTremor = 3f;
 
     /// <summary>
-    /// The finger on an item's track: it moves the item only once it has gone more than <see cref="Tremor"/> pixels
+    /// The finger on an item's track: it moves the item only once it has gone more than <see cref="TrackTremor"/> pixels
     /// along the track as this frame's camera shows it, from the screen point it took the item at, and from then on by
     /// all of its move, its first pixels included. Dead still, trembling or moving across the track, whatever the view
     /// does under it, it moves nothing: the item stays exactly where it stood.
@@ -94,7 +94,7 @@ public static class SliderDrag
             var b = camera.WorldToScreenPoint(at + axis * (0.01f * Vector3.Distance(camera.Transform.Position, at)));
             var along = new Vector2(b.X - a.X, b.Y - a.Y);
             if (along.LengthSquared() < 1e-6f) return false;
-            _moving = MathF.Abs(Vector2.Dot(screen - _takenAt, Vector2.Normalize(along))) > Tremor;
+            _moving = MathF.Abs(Vector2.Dot(screen - _takenAt, Vector2.Normalize(along))) > TrackTremor;
             return _moving;
         }
     }

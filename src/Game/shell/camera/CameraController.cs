@@ -105,6 +105,9 @@ public partial class CameraController : Behaviour
     /// <summary>Whether the camera is still on its way to a new target camera.</summary>
     public bool IsMovingToTarget() => eTransState == TransState.LerpToNewTarget;
 
+    /// <summary>Whether the view is in flight: on its way to a face or playing a cinematic; the orbit reads no swipe meanwhile.</summary>
+    public bool IsViewInFlight() => eTransState != TransState.None;
+
     /// <summary>
     /// Whether the free orbit has come to rest at its radius, within a hundredth of it, with no pinch zoom left
     /// (true while a face camera is the target): the camera eases back out for a while after leaving a face.
@@ -145,7 +148,7 @@ public partial class CameraController : Behaviour
 
     public void TouchMove(ControlManagerBase.TouchInfo touch)
     {
-        if (touch.hasBeenMultiTouch || eTransState != TransState.None) return;
+        if (touch.hasBeenMultiTouch || IsViewInFlight()) return;
         TiltVelocity = -PanTiltSpeed * touch.velocity.Y;
         PanVelocity = PanTiltSpeed * touch.velocity.X * (Exists(theCamera) ? theCamera.Aspect : 1f);
         ExitingFocusCam = false;
@@ -178,7 +181,7 @@ public partial class CameraController : Behaviour
         // showed: the glide stops, and the easing back to the orbit, the zoom's return, the field of view's blend and
         // the levelling wait for the lift. A flight, a cinematic and a face camera's own animation go on (the
         // animation gives the touches up).
-        if (eTransState == TransState.None && FingerOnAnItem() && !FaceCameraAnimates())
+        if (!IsViewInFlight() && FingerOnAnItem() && !FaceCameraAnimates())
         {
             ResetVelocities();
             return;

@@ -41,7 +41,7 @@ public static class SaveDocumentReader
     }
 
     /// <summary>The document's root element, with its elements, attributes and texts (white space kept).</summary>
-    internal static XElement Load(string text)
+    public static XElement Load(string text)
     {
         if (text.Length > MaxDocumentSize) throw new FormatException($"The save file holds more than {MaxDocumentSize} characters.");
         try

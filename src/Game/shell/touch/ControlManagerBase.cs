@@ -305,11 +305,17 @@ public abstract class ControlManagerBase : Behaviour
     /// </summary>
     private Vector2 Reading(TouchInfo touch, Vector2 raw)
     {
-        var last = touch.rawPosition;
-        if (raw == last || !float.IsFinite(raw.X) || !float.IsFinite(raw.Y)) return touch.position;
+        if (raw == touch.rawPosition || !float.IsFinite(raw.X) || !float.IsFinite(raw.Y)) return touch.position;
+        var from = LastReading(touch);
         touch.rawPosition = raw;
-        return touch.position + (Processed(raw) - Processed(last));
+        return touch.position + (Processed(raw) - from);
     }
+
+    /// <summary>
+    /// A held touch's last raw point as the touch processor maps points now: the finger's next reading moves the touch
+    /// by the step from here to where the processor maps its new point.
+    /// </summary>
+    public Vector2 LastReading(TouchInfo touch) => Processed(touch.rawPosition);
 
     /// <summary>Takes a touch to a new point: its velocity over the frames since its last move, and its farthest stray from the start.</summary>
     private static void Move(TouchInfo touch, Vector2 position)
@@ -374,7 +380,8 @@ public abstract class ControlManagerBase : Behaviour
         }
     }
 
-    private TouchInfo? FindTouch(int inputID)
+    /// <summary>The touch of a finger down, by its input id; none before the frame that takes it or after its lift.</summary>
+    public TouchInfo? FindTouch(int inputID)
     {
         for (var i = 0; i < mTouchArray.Count; i++)
             if (mTouchArray[i].inputID == inputID) return mTouchArray[i];

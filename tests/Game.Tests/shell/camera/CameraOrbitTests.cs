@@ -170,7 +170,7 @@ public class CameraOrbitTests
 
         if (cinematic) level.Controller.PlayCinematicCamera(level.CineCamera, level.FaceCamera, "Fly", null, CameraController.CinematicMode.Lerp, false);
         else level.Tesker.FocusOnFace(level.FaceObject);
-        Assert.True(level.StepUntil(() => !level.Controller.IsMovingToTarget() && !level.Controller.IsPlayingCinematic()), $"still on the way to the face: up {level.Camera.Up}");
+        Assert.True(level.StepUntil(() => !level.Controller.IsViewInFlight()), $"still on the way to the face: up {level.Camera.Up}");
         var face = level.FaceCamera.Transform;
         Assert.True(Vector3.Distance(level.Camera.Position, face.Position) < 0.1f && Vector3.Dot(level.Camera.Up, face.Up) > 0.999f,
             $"the camera stopped at {level.Camera.Position} up {level.Camera.Up}, the face camera is at {face.Position} up {face.Up}");

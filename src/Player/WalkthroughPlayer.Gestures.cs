@@ -1,9 +1,10 @@
 using System.Numerics;
+using Game;
 using Platform;
-using Step = Game.Walkthrough.Step;
-using StepAction = Game.Walkthrough.Action;
+using Step = Player.Walkthrough.Step;
+using StepAction = Player.Walkthrough.Action;
 
-namespace Game;
+namespace Player;
 
 // Gestures: fingers through the engine's input source, at screen points of objects seen by the camera that shows them.
 public sealed partial class WalkthroughPlayer
@@ -326,7 +327,7 @@ public sealed partial class WalkthroughPlayer
 
         static bool ViewFlies() =>
             Tesker.Instance is { } level && EngineObject.Exists(level) && level.CurrentCamControl is { } camera && EngineObject.Exists(camera)
-            && (camera.IsMovingToTarget() || camera.IsPlayingCinematic());
+            && camera.IsViewInFlight();
     }
 
     /// <summary>
@@ -599,29 +600,17 @@ public sealed partial class WalkthroughPlayer
 
     /// <summary>
     /// Where the gesture's finger (0) goes for its touch to reach a point of the main camera. Down, it takes the step
-    /// from its last point that the eyepiece's bending, as it is now, turns into the touch's way from where it stands
-    /// to the point: the game moves a held touch only by the finger's own move, whatever the bending did meanwhile
-    /// (put on, taken off, easing in). Not down yet, it lands through the bending (<see cref="ThroughEyepiece"/>).
+    /// from its last point that the control manager's touch processor (the eyepiece's bending), as it maps points now,
+    /// turns into the touch's way from where it stands to the point: the game moves a held touch only by the finger's
+    /// own move, whatever the bending did meanwhile (put on, taken off, easing in). Not down yet, it lands through the
+    /// bending (<see cref="ThroughEyepiece"/>).
     /// </summary>
     private Vector2 Aim(Vector2 point)
     {
-        if (Input.IsFingerDown(0) && HeldTouch(0) is { } touch)
-        {
-            var goggles = Goggles.Instance;
-            var bent = EngineObject.Exists(goggles) ? goggles.ProcessTouchPosition(touch.rawPosition) : touch.rawPosition;
-            return ThroughEyepiece(point - touch.position + bent);
-        }
-        return ThroughEyepiece(point);
-    }
-
-    /// <summary>The touch record the level's control manager keeps for a finger down; none before its first frame.</summary>
-    private static ControlManagerBase.TouchInfo? HeldTouch(int finger)
-    {
         var controls = ControlManagerBase.Instance;
-        if (!EngineObject.Exists(controls)) return null;
-        foreach (var touch in controls.mTouchArray)
-            if (touch.inputID == finger) return touch;
-        return null;
+        if (Input.IsFingerDown(0) && EngineObject.Exists(controls) && controls.FindTouch(0) is { } touch)
+            return ThroughEyepiece(point - touch.position + controls.LastReading(touch));
+        return ThroughEyepiece(point);
     }
 
     /// <summary>The cameras of the scene, gathered again for each use (kept, so a gesture's frames allocate nothing).</summary>

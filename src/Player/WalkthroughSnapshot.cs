@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Game;
 using Platform;
 
-namespace Game;
+namespace Player;
 
 /// <summary>
 /// What a player sees and hears in a level, and what its flows read, as text entries ("kind path" = value): the level

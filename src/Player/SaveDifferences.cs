@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
 using System.Xml.Linq;
+using Game;
 
-namespace Game;
+namespace Player;
 
 /// <summary>
 /// The records and fields in which two level save documents differ, one line each: a record is its object and

@@ -2,9 +2,10 @@ using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using System.Runtime.ExceptionServices;
 using System.Security.Cryptography;
+using Game;
 using Platform;
 
-namespace Game;
+namespace Player;
 
 /// <summary>
 /// What a player of a walkthrough could see change, read after every frame the walkthrough steps: the scene, the

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Game;
 
-namespace Game;
+namespace Player;
 
 /// <summary>
 /// A walkthrough: a level played by intent, one step a line, read from a text file

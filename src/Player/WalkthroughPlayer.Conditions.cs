@@ -1,8 +1,9 @@
+using Game;
 using Platform;
-using Step = Game.Walkthrough.Step;
-using StepAction = Game.Walkthrough.Action;
+using Step = Player.Walkthrough.Step;
+using StepAction = Player.Walkthrough.Action;
 
-namespace Game;
+namespace Player;
 
 // Waits and checks: a condition on the running scene, resolved once when its step starts.
 public sealed partial class WalkthroughPlayer
@@ -152,7 +153,7 @@ public sealed partial class WalkthroughPlayer
         {
             var tesker = Tesker.Instance;
             var control = EngineObject.Exists(tesker) ? tesker.CurrentCamControl : null;
-            return !EngineObject.Exists(control) || (!control.IsMovingToTarget() && !control.IsPlayingCinematic() && control.IsOrbitSettled());
+            return !EngineObject.Exists(control) || (!control.IsViewInFlight() && control.IsOrbitSettled());
         }
 
         private static string? CurrentText()

@@ -2,7 +2,7 @@ using System.Text;
 using Game;
 using Platform;
 
-namespace Host;
+namespace Player;
 
 /// <summary>
 /// What a player would see, written as one line per change, after each frame: the scene, the fade, the visible

@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Text;
+using Game;
 using Platform;
-using Step = Game.Walkthrough.Step;
-using StepAction = Game.Walkthrough.Action;
+using Step = Player.Walkthrough.Step;
+using StepAction = Player.Walkthrough.Action;
 
-namespace Game;
+namespace Player;
 
 // Saves continued: every save a play writes for its level is noted with the place it was asked for, and a play can
 // continue from one as a returning player does: the save put in place, the level entered by the front end's

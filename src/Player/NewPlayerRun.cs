@@ -2,7 +2,7 @@ using System.Numerics;
 using Game;
 using Platform;
 
-namespace Host;
+namespace Player;
 
 /// <summary>
 /// The player of the host's default run in the front-end scenes: the simulated publisher SDK on the agreement

@@ -1,7 +1,8 @@
 using System.Text.Json.Nodes;
+using Game;
 using Platform;
 
-namespace Game;
+namespace Player;
 
 // The level entry: a level of the level list is entered as a returning player's Continue on the front end enters
 // it; a scene off the list (a variant) is loaded as a level entered without the front end, in free play.

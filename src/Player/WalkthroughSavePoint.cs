@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Game;
 
-namespace Game;
+namespace Player;
 
 /// <summary>
 /// A save a play wrote for its level, and where the player stood when it was written: the place a returning player

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Game;
 using Platform;
-using StepAction = Game.Walkthrough.Action;
+using StepAction = Player.Walkthrough.Action;
 
-namespace Game;
+namespace Player;
 
 // Random touches, as a monkey test plays them (seeded, so a run replays the same), and the check that the game
 // still answers the player after them.
