@@ -278,15 +278,11 @@ public sealed partial class WalkthroughPlayer
         var exists = File.Exists(path);
         var expected = exists ? ReadSectionSave(section) : null;
         if (expected is not null && bytes.AsSpan().SequenceEqual(expected)) return;
-        var savesScreen = (_host.Device.ScreenWidth, _host.Device.ScreenHeight) == Walkthrough.SaveScreen;
-        var apart = expected is null || savesScreen ? [] : SaveDifferences.Between(expected, bytes, file, "written", Walkthrough.OtherScreenTolerance);
-        if (expected is not null && !savesScreen && apart.Count == 0)
-        {
-            Transcript.Write($"the save written before section \"{section.Name}\" holds {section.SaveFile}'s values, its numbers within "
-                             + $"{Walkthrough.OtherScreenTolerance:0.##} of them (played at {_host.Device.ScreenWidth} × {_host.Device.ScreenHeight}, "
-                             + $"the saves' screen {Walkthrough.SaveScreen.Width} × {Walkthrough.SaveScreen.Height})");
-            return;
-        }
+        var screen = (_host.Device.ScreenWidth, _host.Device.ScreenHeight);
+        // Off the saves' screen a finger's path in pixels turns an item by other sums: its numbers hold within a tolerance.
+        var apart = expected is null || screen == Walkthrough.SaveScreen ? null
+            : SaveDifferences.Between(expected, bytes, file, "written", Walkthrough.OtherScreenTolerance);
+        if (apart is { Count: 0 }) return;
         var kept = _host.DataFolder.PathOf(file);
         File.WriteAllBytes(kept, bytes);
         if (_resumedApart is { } from && expected is not null)
@@ -297,9 +293,10 @@ public sealed partial class WalkthroughPlayer
                 Transcript.Write($"save differs before section \"{section.Name}\": {difference}");
             return;
         }
-        foreach (var difference in apart) Transcript.Write($"save differs before section \"{section.Name}\": {difference}");
+        foreach (var difference in apart ?? []) Transcript.Write($"save differs before section \"{section.Name}\": {difference}");
+        var past = apart is null ? "" : $" past the other screens' tolerance (played at {screen.Item1} × {screen.Item2})";
         throw new WalkthroughException(_walkthrough.File, section.Line, exists
-            ? $"the save written before section \"{section.Name}\" differs from {section.SaveFile} (the save written is kept as {kept})"
+            ? $"the save written before section \"{section.Name}\" differs from {section.SaveFile}{past} (the save written is kept as {kept})"
             : $"section \"{section.Name}\" starts from {section.SaveFile}, which is missing (the save written is kept as {kept})");
     }
 
