@@ -8,8 +8,8 @@ namespace Platform;
 /// (<see cref="UiScreenFit"/>); it is shown moved as far as that side of the view lies from where it lies on the design
 /// shape, so its distance to that side stays, where that brings its colliders over no more of the design view than they
 /// cover on the design shape (else it keeps its design place on that axis). On the design shape it stands exactly where
-/// it is set. A write of the very position it shows counts as none. With <see cref="Stretch"/> its scale grows with the view too (a backdrop or an area
-/// taking a tap anywhere, laid out to cover the design view, covers every screen).
+/// it is set. A write of the very position it shows counts as none. With <see cref="Stretch"/> its scale grows with the
+/// view too (a backdrop or an area taking a tap anywhere, laid out to cover the design view, covers every screen).
 /// </summary>
 public sealed class UiAnchor : Behaviour
 {

@@ -70,6 +70,47 @@ public sealed class WidgetCoverTests
         Assert.True(cover.Share <= MoreCovered, $"\"{thing}\" at line {line}, {width} × {height}: {cover}");
     }
 
+    /// <summary>
+    /// The end puzzle's second gem, on 5:4 as on 16:9: a finger put on its centre and drawn 60 px in any of four
+    /// directions moves it (at 5:4 the lens button stood over it and took every such finger).
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 1024, 60f, 0f)]
+    [InlineData(1280, 1024, -60f, 0f)]
+    [InlineData(1280, 1024, 0f, 60f)]
+    [InlineData(1280, 1024, 0f, -60f)]
+    [InlineData(1920, 1080, 60f, 0f)]
+    [InlineData(1920, 1080, 0f, -60f)]
+    public void A_finger_drawn_from_the_second_gem_s_centre_moves_it(int width, int height, float dx, float dy)
+    {
+        var walkthrough = WalkthroughRun.Until(WalkthroughRun.PathOf("Epilogue", "Epilogue.walk"), "drag EPI_EndPuz_Gem_02_hidden to");
+        var moved = 0f;
+
+        var result = WalkthroughRun.Play(walkthrough, from: "MazeReady", prepare: host => host.Device.SetScreenSize(width, height), inspect: host =>
+        {
+            var gem = GameObject.Find("EPI_EndPuz_Gem_02_hidden")!;
+            var before = gem.Transform.Position;
+            var centre = Camera.Main!.WorldToScreenPoint(gem.GetComponent<Collider>()!.Bounds.Center);
+            var from = WalkthroughPlayer.ThroughEyepiece(new Vector2(centre.X, centre.Y));
+            var input = host.GetSystem<InputSystem>().Source;
+            input.BeginTouch(0, from);
+            host.Step();
+            host.Step();
+            for (var i = 1; i <= 20; i++)
+            {
+                input.MoveTouch(0, from + new Vector2(dx, dy) * (i / 20f));
+                host.Step();
+            }
+            host.StepSeconds(0.5f);
+            input.EndTouch(0);
+            host.Step();
+            moved = Vector3.Distance(before, gem.Transform.Position);
+        });
+
+        Assert.True(result.Passed, result.Failure?.Message);
+        Assert.True(moved > 0.01f, $"the gem moved {moved:0.0000}");
+    }
+
     /// <summary>On 4:3 the walkthrough's double tap on the table face, at the level's start, focuses it.</summary>
     [Fact]
     public void The_table_face_takes_its_double_tap_on_4_by_3()
@@ -131,7 +172,11 @@ public sealed class WidgetCoverTests
         return view;
     }
 
-    /// <summary>The items the focused face lets a finger work (not hidden), each part of them with a collider, and the faces it lets a double tap focus, with their colliders' rectangles on the screen (left, bottom, right, top) where any of it is in the 16:9 frame.</summary>
+    /// <summary>
+    /// The items the focused face lets a finger work (not hidden), each part of them with a collider, and the faces it
+    /// lets a double tap focus, with their colliders' rectangles on the screen (left, bottom, right, top) where any of
+    /// it is in the 16:9 frame.
+    /// </summary>
     private static List<(string Name, Vector4 Rect)> Offered()
     {
         var tesker = Tesker.Instance!;
@@ -214,7 +259,10 @@ public sealed class WidgetCoverTests
         return measured;
     }
 
-    /// <summary>What a finger landing at a point of the main camera's view reaches, as the level takes it: an item the focused face offers (or the part of it the finger is on), else the face a double tap focuses.</summary>
+    /// <summary>
+    /// What a finger landing at a point of the main camera's view reaches, as the level takes it: an item the focused
+    /// face offers (or the part of it the finger is on), else the face a double tap focuses.
+    /// </summary>
     private static string? Reached(Tesker tesker, Vector2 point)
     {
         var face = tesker.CurrentFace!;
