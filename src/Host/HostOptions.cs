@@ -50,6 +50,9 @@ public sealed record HostOptions
     /// <summary>A language table of the content that the run starts in, as the debug menu's language choice sets it.</summary>
     public string? Language { get; init; }
 
+    /// <summary>The screen's width and height in pixels the run plays at; null for the device's own, 1920 × 1080.</summary>
+    public (int Width, int Height)? Screen { get; init; }
+
     /// <summary>A graph of the game to print as a node table instead of running anything.</summary>
     public string? DescribeGraph { get; init; }
 
@@ -87,6 +90,9 @@ public sealed record HostOptions
                                   (English, Japanese, Korean, ChineseTraditional, ChineseSimplified); by default
                                   the device's system language, Simplified Chinese outside Japanese, Korean and
                                   Chinese systems; the start-up screen's own texts stay as they are
+          --screen <w>x<h>        play at a screen of this many pixels across and up, as a phone or a tablet of that
+                                  size shows the game, for the default run, a scene and a walkthrough (default
+                                  1920x1080)
           --paced                 sleep between frames so the game runs at real time (default: as fast as it can;
                                   the frames a walkthrough steps are never paced)
           --touch-script <file>   drive the input from a touch script (default: none)
@@ -117,7 +123,7 @@ public sealed record HostOptions
         {
             var arg = args[i];
             if (arg is "--frame-time" or "--frames" or "--data" or "--content" or "--touch-script" or "--walkthrough" or "--from" or "--resume" or "--describe-graph"
-                or "--language"
+                or "--language" or "--screen"
                 or "--until" or "--walkthroughs"
                 && (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)))
                 return (null, $"{arg}: a value is needed");
@@ -144,6 +150,11 @@ public sealed record HostOptions
                 case "--resume": options = options with { Resume = args[++i] }; break;
                 case "--describe-graph": options = options with { DescribeGraph = args[++i] }; break;
                 case "--language": options = options with { Language = args[++i] }; break;
+                case "--screen":
+                    var size = args[++i];
+                    if (ScreenSize(size) is not { } screen) return (null, $"--screen: \"{size}\" is not a width and a height in pixels, such as 1024x768");
+                    options = options with { Screen = screen };
+                    break;
                 case "--until":
                     var until = args[++i];
                     if (until is not (UntilMainMenu or UntilGameComplete))
@@ -168,6 +179,19 @@ public sealed record HostOptions
         if (options.Walkthrough is not null && !options.FrameTimeGiven) options = options with { FrameTime = Player.Walkthrough.FrameTime };
         return (options, null);
     }
+
+    /// <summary>A screen size written as width x height, each a whole number of pixels from 1 to 16384; null otherwise.</summary>
+    private static (int Width, int Height)? ScreenSize(string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length != 2) return null;
+        static int? Pixels(string part) =>
+            int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= MaxScreenPixels ? n : null;
+        return Pixels(parts[0]) is { } width && Pixels(parts[1]) is { } height ? (width, height) : null;
+    }
+
+    /// <summary>The most pixels a screen side given to <c>--screen</c> may have.</summary>
+    private const int MaxScreenPixels = 16384;
 
     /// <summary>An option that does not apply to a walkthrough, which names its level, drives its input and ends with its last step unpaced.</summary>
     private string? WalkthroughRefusal()

@@ -93,17 +93,19 @@ public static class HostRunner
         return 0;
     }
 
-    /// <summary>The headless engine the options describe, the game's component types registered, saving to <paramref name="dataFolder"/>.</summary>
+    /// <summary>The headless engine the options describe (its screen's size among them), the game's component types registered, saving to <paramref name="dataFolder"/>.</summary>
     internal static GameHost CreateHost(HostOptions options, string dataFolder)
     {
         ComponentTypes.Register(Game.GameAssembly.Assembly);
-        return new GameHost(new GameHostOptions
+        var host = new GameHost(new GameHostOptions
         {
             DataFolder = dataFolder,
             ContentRoot = options.ContentRoot,
             FrameTime = options.FrameTime,
             MergeSettings = Game.ProgressMerge.Merge,
         });
+        if (options.Screen is { } screen) host.Device.SetScreenSize(screen.Width, screen.Height);
+        return host;
     }
 
     /// <summary>Hands the printer every line of the engine's log: those written while the engine was built (a damaged settings file), then each as it is written.</summary>

@@ -13,12 +13,16 @@ namespace Player;
 /// </summary>
 public static class SaveDifferences
 {
+    /// <summary>A float's rounding: a millionth of a number's size, at least of one.</summary>
+    public const float Rounding = 1e-6f;
+
     /// <summary>
     /// "record field: value in the first, value in the second", in the first document's record order, then the
-    /// records only the second holds ("none" where a document lacks the record or field); numbers within a float's
-    /// rounding of each other are the same.
+    /// records only the second holds ("none" where a document lacks the record or field); numbers within
+    /// <paramref name="tolerance"/> of each other (that share of the larger, at least of one; by default a float's
+    /// rounding) are the same, but for two whole numbers, which are the same only when equal.
     /// </summary>
-    public static List<string> Between(byte[] expected, byte[] written, string expectedName, string writtenName)
+    public static List<string> Between(byte[] expected, byte[] written, string expectedName, string writtenName, float tolerance = Rounding)
     {
         Dictionary<string, Dictionary<string, string>> before, after;
         try
@@ -44,21 +48,23 @@ public static class SaveDifferences
             {
                 var x = a.GetValueOrDefault(field);
                 var y = b.GetValueOrDefault(field);
-                if (x != y && !SameNumber(x, y)) differences.Add($"{key} {field}: {Value(x)} in {expectedName}, {Value(y)} {writtenName}");
+                if (x != y && !SameNumber(x, y, tolerance)) differences.Add($"{key} {field}: {Value(x)} in {expectedName}, {Value(y)} {writtenName}");
             }
         }
         return differences;
     }
 
-    /// <summary>
-    /// Two numbers within a float's rounding of each other (a millionth of their size, at least of one): the same
-    /// pose reached by another path of sums, which no one sees.
-    /// </summary>
     private static string Value(string? value) => value is null ? "none" : value.Length == 0 ? "empty" : value;
 
-    private static bool SameNumber(string? a, string? b) =>
+    /// <summary>
+    /// Two numbers within the tolerance of each other (that share of their size, at least of one): the same pose
+    /// reached by another path of sums, which no one sees. Two whole numbers (a count, an index, a code) are the
+    /// same only when equal.
+    /// </summary>
+    private static bool SameNumber(string? a, string? b, float tolerance) =>
         float.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out var x) && float.TryParse(b, NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
-        && Math.Abs(x - y) <= 1e-6f * Math.Max(1f, Math.Max(Math.Abs(x), Math.Abs(y)));
+        && !(float.IsInteger(x) && float.IsInteger(y))
+        && Math.Abs(x - y) <= tolerance * Math.Max(1f, Math.Max(Math.Abs(x), Math.Abs(y)));
 
     /// <summary>Each record's fields by path, the records keyed by object and component in document order.</summary>
     private static Dictionary<string, Dictionary<string, string>> Records(byte[] bytes)

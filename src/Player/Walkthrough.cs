@@ -17,6 +17,22 @@ public sealed class Walkthrough
     /// </summary>
     public const float FrameTime = 1f / 60f;
 
+    /// <summary>
+    /// The screen the sections' saves are written at, in pixels: played there, a section's save is held to its file byte
+    /// for byte. On another screen a finger's path in pixels turns an item by other sums, so a turned item's pose comes
+    /// out a little apart: there the save must hold the file's records and every value, its fractional numbers within
+    /// <see cref="OtherScreenTolerance"/>.
+    /// </summary>
+    public static readonly (int Width, int Height) SaveScreen = (1920, 1080);
+
+    /// <summary>
+    /// How far apart a fractional number of a section's save may lie from its file's, played off <see cref="SaveScreen"/>:
+    /// a tenth of the larger, at least a tenth. A gear train turned by a finger at 5:4 ends its last gear a hundredth
+    /// of a turn apart, its handle at 21:9 a quarter of a degree; an item left at another notch, a drawer not pulled or
+    /// a count or a state apart still fails.
+    /// </summary>
+    public const float OtherScreenTolerance = 0.1f;
+
     /// <summary>What a step does.</summary>
     public enum Action
     {

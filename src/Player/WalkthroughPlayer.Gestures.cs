@@ -489,7 +489,7 @@ public sealed partial class WalkthroughPlayer
     /// </summary>
     private void TapScreen(Step step)
     {
-        var point = step.Value is null ? ScreenCentre() : new Vector2(step.Number, step.Number2);
+        var point = step.Value is null ? ScreenCentre() : InFrame(new Vector2(step.Number, step.Number2));
         string At() => FormattableString.Invariant($"({point.X}, {point.Y})");
         if (!OnScreen(new Vector3(point, 1f))) throw StepError($"{At()} is off the screen ({Screen.Width} × {Screen.Height})");
         Camera.GetAllCameras(_cameras);
@@ -500,6 +500,19 @@ public sealed partial class WalkthroughPlayer
                 throw StepError($"the screen at {At()} is not clear: \"{hit.GameObject.Name}\" is there (seen by {camera.Name})");
         }
         Tap(point);
+    }
+
+    /// <summary>
+    /// A point given in pixels of the screen the walkthroughs are written at (<see cref="Walkthrough.SaveScreen"/>, 16:9),
+    /// on this screen: the same point of the 16:9 frame, which a narrower screen shows across its whole width and a wider
+    /// one across its whole height (the cameras and the HUD keep it so), so it meets what it meets there.
+    /// </summary>
+    private static Vector2 InFrame(Vector2 point)
+    {
+        var (width, height) = Walkthrough.SaveScreen;
+        var scale = MathF.Min(Screen.Width / (float)width, Screen.Height / (float)height);
+        var corner = new Vector2((Screen.Width - width * scale) / 2f, (Screen.Height - height * scale) / 2f);
+        return corner + point * scale;
     }
 
     /// <summary>Presses the strip's slot showing an item, drags it over a receiver seen by the main camera and lets go there.</summary>

@@ -245,8 +245,10 @@ public sealed partial class WalkthroughPlayer
     }
 
     /// <summary>
-    /// Played through, a section that starts from a save checks that the level wrote exactly that save. When it
-    /// did not, the save it did write is kept in the data folder under the section's file name, for the author.
+    /// Played through, a section that starts from a save checks that the level wrote exactly that save; played off the
+    /// screen the saves are written at, that it wrote the save's values, its numbers within the other screen's tolerance
+    /// (<see cref="Walkthrough.SaveScreen"/>). When it did not, the save it did write is kept in the data folder under
+    /// the section's file name, for the author.
     /// A play that began from the save of a section that resumes apart only notes a difference and goes on.
     /// </summary>
     private void EnterSection(Walkthrough.Section section)
@@ -276,6 +278,11 @@ public sealed partial class WalkthroughPlayer
         var exists = File.Exists(path);
         var expected = exists ? ReadSectionSave(section) : null;
         if (expected is not null && bytes.AsSpan().SequenceEqual(expected)) return;
+        var screen = (_host.Device.ScreenWidth, _host.Device.ScreenHeight);
+        // Off the saves' screen a finger's path in pixels turns an item by other sums: its numbers hold within a tolerance.
+        var apart = expected is null || screen == Walkthrough.SaveScreen ? null
+            : SaveDifferences.Between(expected, bytes, file, "written", Walkthrough.OtherScreenTolerance);
+        if (apart is { Count: 0 }) return;
         var kept = _host.DataFolder.PathOf(file);
         File.WriteAllBytes(kept, bytes);
         if (_resumedApart is { } from && expected is not null)
@@ -286,8 +293,10 @@ public sealed partial class WalkthroughPlayer
                 Transcript.Write($"save differs before section \"{section.Name}\": {difference}");
             return;
         }
+        foreach (var difference in apart ?? []) Transcript.Write($"save differs before section \"{section.Name}\": {difference}");
+        var past = apart is null ? "" : $" past the other screens' tolerance (played at {screen.Item1} × {screen.Item2})";
         throw new WalkthroughException(_walkthrough.File, section.Line, exists
-            ? $"the save written before section \"{section.Name}\" differs from {section.SaveFile} (the save written is kept as {kept})"
+            ? $"the save written before section \"{section.Name}\" differs from {section.SaveFile}{past} (the save written is kept as {kept})"
             : $"section \"{section.Name}\" starts from {section.SaveFile}, which is missing (the save written is kept as {kept})");
     }
 

@@ -14,6 +14,14 @@ public sealed partial class Camera : Behaviour
     /// <summary>The vertical field of view in degrees (perspective).</summary>
     public float FieldOfView { get; set; } = 60f;
 
+    /// <summary>
+    /// The screen shape the field of view is laid out for, width over height; 0 (the default) keeps the vertical field on
+    /// every screen. On a narrower screen (4:3 for a 16:9 layout) a perspective view keeps this shape's width, its vertical
+    /// field grown, so the screen shows the whole view laid out and more above and below it; on this shape or a wider one
+    /// the vertical field stands as set.
+    /// </summary>
+    public float DesignAspect { get; set; }
+
     /// <summary>Whether the camera projects orthographically.</summary>
     public bool Orthographic { get; set; }
 
@@ -146,8 +154,11 @@ public sealed partial class Camera : Behaviour
     /// <summary>Half the view's width and height at a distance along forward.</summary>
     private (float HalfWidth, float HalfHeight) HalfExtentsAt(float distance)
     {
-        var halfHeight = Orthographic ? OrthographicSize : MathF.Tan(FieldOfView * 0.5f * Maths.Deg2Rad) * distance;
-        return (halfHeight * Aspect, halfHeight);
+        var aspect = Aspect;
+        if (Orthographic) return (OrthographicSize * aspect, OrthographicSize);
+        var halfHeight = MathF.Tan(FieldOfView * 0.5f * Maths.Deg2Rad) * distance;
+        if (aspect < DesignAspect) halfHeight *= DesignAspect / aspect;
+        return (halfHeight * aspect, halfHeight);
     }
 
     protected internal override void OnEnable() => GameObject.World.Host.Cameras.Add(this);

@@ -8,7 +8,8 @@ namespace Platform;
 /// half its height is the camera's orthographic size as the scene sets it. On a narrower screen (4:3) the view grows
 /// taller, so the width laid out still fits; on a wider one (21:9) it grows wider, its height kept. So what is laid out
 /// within the design view lies on every screen, as large as the narrower shape allows; a <see cref="UiAnchor"/> keeps a
-/// widget by the edge it stands by. A perspective camera is left as it is.
+/// widget by the edge it stands by. A perspective camera is left as it is: its own <see cref="Camera.DesignAspect"/>
+/// keeps a design width the same way.
 /// </summary>
 public sealed class UiScreenFit : Behaviour
 {

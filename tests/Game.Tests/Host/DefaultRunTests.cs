@@ -209,6 +209,26 @@ public sealed partial class DefaultRunTests : IDisposable, IClassFixture<Default
     }
 
     /// <summary>
+    /// The whole game on a 4:3 tablet's screen, a 5:4 monitor's, an 11-inch tablet's and a 21:9 phone's, to the
+    /// game-complete screen: every level by its walkthrough, each section's save holding its file's values (its turned
+    /// items' numbers within the other screens' tolerance).
+    /// </summary>
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 1024)]
+    [InlineData(2388, 1668)]
+    [InlineData(2520, 1080)]
+    public void The_whole_game_plays_to_the_game_complete_screen_on_other_screen_shapes(int width, int height)
+    {
+        var (code, lines, error) = Run(Folder($"{width}x{height}"), "--screen", $"{width}x{height}");
+
+        Assert.True(code == 0, string.Join("\n", lines.TakeLast(20)) + "\n" + error);
+        Assert.Equal(Levels, LevelsPlayed(lines));
+        Assert.Contains(lines, l => l.EndsWith("the front end shows in game-complete mode: the game is complete (levels Safe, OuterShell, Orrery, OrreryTop, Epilogue)",
+            StringComparison.Ordinal));
+    }
+
+    /// <summary>
     /// Folders another program left at the temporary names of the settings' and the Safe's writes (each holding a
     /// file): the whole game plays as on a fresh folder, every write landing through another temporary name, with one
     /// warning for each folder; the folders and their files are left as they were.

@@ -41,6 +41,25 @@ public sealed class HostWalkthroughTests : IDisposable
                        + @"those frames alone took [\d.]+ s, \d+ times real time \(and [\d.]+ s waiting for save writes\); \d+ frames in a transition after them took [\d.]+ s\s*$", output);
     }
 
+    /// <summary>
+    /// A walkthrough plays on the screen <c>--screen</c> names: a tap-screen point, in pixels of 1920 × 1080, lands at the
+    /// same point of the 16:9 frame there, which on a 4:3 screen lies off its right edge as it lies off a 16:9 one.
+    /// </summary>
+    [Theory]
+    [InlineData(null, "(4000, 300) is off the screen (1920 × 1080)")]
+    [InlineData("1024x768", "(2133.3335, 256) is off the screen (1024 × 768)")]
+    public void A_walkthrough_plays_on_the_screen_named(string? screen, string failure)
+    {
+        var path = Write("screen.walk", "level Fixture\nwait 1f\ntap-screen 4000 300\n");
+        var args = new List<string> { "--walkthrough", path };
+        if (screen is not null) args.AddRange(["--screen", screen]);
+
+        var (code, output) = Run(args.ToArray());
+
+        Assert.Equal(WalkthroughRunner.StepFailed, code);
+        Assert.Contains($"failed: {path}:3: {failure}", output);
+    }
+
     [Fact]
     public void A_failing_step_exits_with_4_naming_the_file_line_and_reason()
     {

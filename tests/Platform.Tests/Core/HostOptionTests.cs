@@ -51,6 +51,13 @@ public sealed class HostOptionTests : IDisposable
         { new[] { "--until", "main-menu", "--walkthrough", "x.walk" }, "--until: ends the default run only, not a walkthrough" },
         { new[] { "--touch-script", "t.txt", "--walkthroughs", "w" }, "--walkthroughs: the whole-game run's walkthroughs do not apply to a touch script" },
         { new[] { "--walkthroughs", "nowhere" }, "--walkthroughs: the folder \"nowhere\" does not exist" },
+        { new[] { "--screen" }, "--screen: a value is needed" },
+        { new[] { "--screen", "1024" }, "--screen: \"1024\" is not a width and a height in pixels, such as 1024x768" },
+        { new[] { "--screen", "1024x" }, "--screen: \"1024x\" is not a width and a height in pixels, such as 1024x768" },
+        { new[] { "--screen", "0x768" }, "--screen: \"0x768\" is not a width and a height in pixels, such as 1024x768" },
+        { new[] { "--screen", "1024x-768" }, "--screen: \"1024x-768\" is not a width and a height in pixels, such as 1024x768" },
+        { new[] { "--screen", "1024X768" }, "--screen: \"1024X768\" is not a width and a height in pixels, such as 1024x768" },
+        { new[] { "--screen", "99999x768" }, "--screen: \"99999x768\" is not a width and a height in pixels, such as 1024x768" },
     };
 
     [Theory]
@@ -125,11 +132,20 @@ public sealed class HostOptionTests : IDisposable
     public void Help_lists_every_option_with_its_default_says_options_follow_two_dashes_under_dotnet_run_and_gives_the_exit_codes()
     {
         var options = new[] { "--frame-time", "--frames", "--data", "--content", "--language", "--paced", "--touch-script", "--walkthrough", "--from", "--describe-graph", "--until",
-            "--walkthroughs", "--help" };
+            "--walkthroughs", "--screen", "--help" };
         foreach (var option in options) Assert.Contains("  " + option, HostOptions.Usage, StringComparison.Ordinal);
         Assert.Contains("under dotnet run the host's options follow \"--\"", HostOptions.Usage, StringComparison.Ordinal);
         Assert.Contains("(default 0.0333333", HostOptions.Usage, StringComparison.Ordinal);
         foreach (var code in new[] { "0  ", "2  ", "3  ", "4  " }) Assert.Contains("\n  " + code, HostOptions.Usage.ReplaceLineEndings("\n"), StringComparison.Ordinal);
+    }
+
+    /// <summary>A screen size is width x height in pixels, for the default run and a walkthrough; none given, the device's own.</summary>
+    [Fact]
+    public void Screen_names_the_size_the_run_plays_at()
+    {
+        Assert.Equal((1024, 768), HostOptions.Parse(["--screen", "1024x768"]).Options!.Screen);
+        Assert.Equal((5120, 1440), HostOptions.Parse(["--screen", "5120x1440", "--walkthrough", "x.walk"]).Options!.Screen);
+        Assert.Null(HostOptions.Parse([]).Options!.Screen);
     }
 
     [Fact]

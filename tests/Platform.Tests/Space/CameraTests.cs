@@ -119,4 +119,30 @@ public sealed class CameraTests
         SpaceAssert.Near(rayDirection, ray.Direction, 1e-5f);
         SpaceAssert.Near(world, camera.ScreenToWorldPoint(screen), 1e-4f);
     }
+
+    /// <summary>
+    /// With a design shape, a perspective view on a narrower screen keeps that shape's width (its vertical field grown);
+    /// on the design shape, a wider screen or with none it keeps its vertical field. Half angles to the viewport's right
+    /// and top edges, in degrees, at a 60 degree field.
+    /// </summary>
+    [Theory]
+    [InlineData(1024, 768, 16f / 9f, 45.7464f, 37.5891f)]
+    [InlineData(1280, 1024, 16f / 9f, 45.7464f, 39.3901f)]
+    [InlineData(1920, 1080, 16f / 9f, 45.7464f, 30f)]
+    [InlineData(2520, 1080, 16f / 9f, 53.4132f, 30f)]
+    [InlineData(1024, 768, 0f, 37.5891f, 30f)]
+    public void A_perspective_view_keeps_the_design_width_on_a_narrower_screen(int width, int height, float designAspect, float right, float top)
+    {
+        using var host = new GameHost();
+        host.Device.SetScreenSize(width, height);
+        var camera = new GameObject("Cam").AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.DesignAspect = designAspect;
+
+        var forward = camera.Transform.Forward;
+        Assert.Equal(right, Vectors.Angle(forward, camera.ViewportPointToRay(new Vector3(1f, 0.5f, 0f)).Direction), 2);
+        Assert.Equal(top, Vectors.Angle(forward, camera.ViewportPointToRay(new Vector3(0.5f, 1f, 0f)).Direction), 2);
+        var world = camera.ViewportToWorldPoint(new Vector3(0.8f, 0.3f, 7f));
+        SpaceAssert.Near(new Vector3(0.8f, 0.3f, 7f), camera.WorldToViewportPoint(world), 1e-4f);
+    }
 }

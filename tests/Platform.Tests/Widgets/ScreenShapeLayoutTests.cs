@@ -76,26 +76,87 @@ public sealed class ScreenShapeLayoutTests : IDisposable
         Assert.All(widgets, w => Assert.Equal(Vector3.One, w.Transform.LocalScale));
     }
 
-    /// <summary>A widget keeps its distance to the side of the view it stands by (the centre counts as a side), on every shape.</summary>
+    /// <summary>The view's growth on 4:3 (up and down) and on 21:9 (to either side), by half.</summary>
+    private const float Taller = 20f / 3f - 5f, Wider = 35f / 3f - 80f / 9f;
+
+    /// <summary>
+    /// A widget standing by its side of the design view (its collider reaching that edge) keeps its distance to that
+    /// side of the screen, every side and corner on 4:3 and on 21:9: on 4:3 the view grows up and down, on 21:9 to
+    /// either side, and the centre stays.
+    /// </summary>
     [Theory]
-    [InlineData(UiPivot.Left, 1024, 768, -7.5f, 0f)]
-    [InlineData(UiPivot.Left, 2520, 1080, -7.5f - (35f / 3f - 80f / 9f), 0f)]
-    [InlineData(UiPivot.Right, 2520, 1080, -7.5f + (35f / 3f - 80f / 9f), 0f)]
-    [InlineData(UiPivot.Top, 1024, 768, -7.5f, 20f / 3f - 5f)]
-    [InlineData(UiPivot.Top, 2520, 1080, -7.5f, 0f)]
-    [InlineData(UiPivot.BottomLeft, 1024, 768, -7.5f, 5f - 20f / 3f)]
-    [InlineData(UiPivot.BottomLeft, 2340, 1080, -7.5f - (65f / 6f - 80f / 9f), 0f)]
-    [InlineData(UiPivot.Center, 1024, 768, -7.5f, 0f)]
-    [InlineData(UiPivot.Center, 2520, 1080, -7.5f, 0f)]
-    public void An_anchored_widget_keeps_its_distance_to_its_side_of_the_view(UiPivot side, int width, int height, float x, float y)
+    [InlineData(UiPivot.TopLeft, 1024, 768, 0f, Taller)]
+    [InlineData(UiPivot.Top, 1024, 768, 0f, Taller)]
+    [InlineData(UiPivot.TopRight, 1024, 768, 0f, Taller)]
+    [InlineData(UiPivot.Left, 1024, 768, 0f, 0f)]
+    [InlineData(UiPivot.Center, 1024, 768, 0f, 0f)]
+    [InlineData(UiPivot.Right, 1024, 768, 0f, 0f)]
+    [InlineData(UiPivot.BottomLeft, 1024, 768, 0f, -Taller)]
+    [InlineData(UiPivot.Bottom, 1024, 768, 0f, -Taller)]
+    [InlineData(UiPivot.BottomRight, 1024, 768, 0f, -Taller)]
+    [InlineData(UiPivot.TopLeft, 2520, 1080, -Wider, 0f)]
+    [InlineData(UiPivot.Top, 2520, 1080, 0f, 0f)]
+    [InlineData(UiPivot.TopRight, 2520, 1080, Wider, 0f)]
+    [InlineData(UiPivot.Left, 2520, 1080, -Wider, 0f)]
+    [InlineData(UiPivot.Center, 2520, 1080, 0f, 0f)]
+    [InlineData(UiPivot.Right, 2520, 1080, Wider, 0f)]
+    [InlineData(UiPivot.BottomLeft, 2520, 1080, -Wider, 0f)]
+    [InlineData(UiPivot.Bottom, 2520, 1080, 0f, 0f)]
+    [InlineData(UiPivot.BottomRight, 2520, 1080, Wider, 0f)]
+    public void A_widget_by_its_side_of_the_design_view_keeps_its_distance_to_that_side_of_the_screen(UiPivot side, int width, int height, float moveX, float moveY)
     {
-        var widget = Anchored("Strip", new Vector3(-7.5f, 0f, 5f), side);
+        var (across, up) = Offset(side);
+        // A widget of one unit whose collider reaches a tenth past its side's edges of the design view.
+        var place = new Vector3(across * (80f / 9f - 0.4f), up * (5f - 0.4f), 5f);
+        var widget = Anchored(side.ToString(), place, side);
 
         Screen(width, height);
 
-        Assert.Equal(x, widget.Transform.LocalPosition.X, 4);
-        Assert.Equal(y, widget.Transform.LocalPosition.Y, 4);
+        Assert.Equal(place.X + moveX, widget.Transform.LocalPosition.X, 4);
+        Assert.Equal(place.Y + moveY, widget.Transform.LocalPosition.Y, 4);
         Assert.Equal(5f, widget.Transform.LocalPosition.Z);
+    }
+
+    /// <summary>Where a side lies from the view's centre: −1, 0 or 1 across and up.</summary>
+    private static (int Across, int Up) Offset(UiPivot side) => side switch
+    {
+        UiPivot.TopLeft => (-1, 1),
+        UiPivot.Top => (0, 1),
+        UiPivot.TopRight => (1, 1),
+        UiPivot.Left => (-1, 0),
+        UiPivot.Right => (1, 0),
+        UiPivot.BottomLeft => (-1, -1),
+        UiPivot.Bottom => (0, -1),
+        UiPivot.BottomRight => (1, -1),
+        _ => (0, 0),
+    };
+
+    /// <summary>
+    /// A widget clear of its side's edge on the design shape moves to the screen's side only where the move takes its
+    /// collider wholly past that edge, into the margin; a shorter move would bring it over a band of the design view it
+    /// does not cover there, so it keeps its place (the eyepiece button on 4:3, the strip a little in from the left on
+    /// 21:9). A widget without a collider covers nothing a finger needs and moves as any.
+    /// </summary>
+    [Theory]
+    [InlineData(UiPivot.Top, -4f, 3f, true, 1024, 768, -4f, 3f)]
+    [InlineData(UiPivot.Top, -4f, 3f, true, 1280, 1024, -4f, 3f)]
+    [InlineData(UiPivot.Top, -4f, 3f, true, 1080, 1080, -4f, 3f + (80f / 9f - 5f))]
+    [InlineData(UiPivot.Top, -4f, 3f, false, 1024, 768, -4f, 3f + Taller)]
+    [InlineData(UiPivot.Bottom, -4f, -3f, true, 1024, 768, -4f, -3f)]
+    [InlineData(UiPivot.Left, -6f, 0f, true, 2520, 1080, -6f, 0f)]
+    [InlineData(UiPivot.Left, -8f, 0f, true, 2520, 1080, -8f - Wider, 0f)]
+    [InlineData(UiPivot.BottomRight, 8f, -3f, true, 2520, 1080, 8f + Wider, -3f)]
+    public void A_widget_clear_of_its_side_moves_only_where_it_would_cover_no_more_of_the_design_view(
+        UiPivot side, float x, float y, bool collider, int width, int height, float shownX, float shownY)
+    {
+        var widget = Anchored("Button", new Vector3(x, y, 5f), side);
+        if (!collider) EngineObject.Destroy(widget.GetComponent<BoxCollider>()!);
+        _host.Step();
+
+        Screen(width, height);
+
+        Assert.Equal(shownX, widget.Transform.LocalPosition.X, 4);
+        Assert.Equal(shownY, widget.Transform.LocalPosition.Y, 4);
     }
 
     /// <summary>Under a scaled parent the move is the view's, in world units; and it follows a screen that changes.</summary>
@@ -104,15 +165,16 @@ public sealed class ScreenShapeLayoutTests : IDisposable
     {
         var parent = new GameObject("Menu").Transform;
         parent.LocalScale = new Vector3(2f, 2f, 1f);
-        var widget = Anchored("Back", new Vector3(-3f, -2f, 0f), UiPivot.BottomLeft, parent: parent);
+        // Two units across and up in the world, reaching the design view's bottom and a fifth of a unit from its left edge.
+        var widget = Anchored("Back", new Vector3(-4.3444444f, -2f, 0f), UiPivot.BottomLeft, parent: parent);
 
         Screen(2520, 1080);
-        Assert.Equal(-6f - (35f / 3f - 80f / 9f), widget.Transform.Position.X, 4);
+        Assert.Equal(-8.688889f - Wider, widget.Transform.Position.X, 4);
         Screen(1024, 768);
-        Assert.Equal(-6f, widget.Transform.Position.X, 4);
-        Assert.Equal(-4f - (20f / 3f - 5f), widget.Transform.Position.Y, 4);
+        Assert.Equal(-8.688889f, widget.Transform.Position.X, 4);
+        Assert.Equal(-4f - Taller, widget.Transform.Position.Y, 4);
         Screen(1920, 1080);
-        Assert.Equal(new Vector3(-3f, -2f, 0f), widget.Transform.LocalPosition);
+        Assert.Equal(new Vector3(-4.3444444f, -2f, 0f), widget.Transform.LocalPosition);
     }
 
     /// <summary>

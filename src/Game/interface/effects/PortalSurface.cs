@@ -50,5 +50,6 @@ public class PortalSurface : Behaviour
         portal.LocalPosition = Vector3.Transform(main.Transform.Position - PortalFocusInScene.Position, q);
         portal.LocalRotation = q * main.Transform.Rotation;
         PortalCamera.FieldOfView = main.FieldOfView;
+        PortalCamera.DesignAspect = main.DesignAspect;
     }
 }

@@ -30,6 +30,12 @@ public partial class CameraController : Behaviour
     /// <summary>The height of a camera's right vector (a sine of its roll) from which the levelling takes it as rolled.</summary>
     private const float RollThreshold = 0.02f;
 
+    /// <summary>
+    /// The screen shape the views are laid out for, as the HUD is: on a narrower screen the camera keeps this shape's
+    /// width, so the scene shows as on it, with more above and below.
+    /// </summary>
+    public const float DesignAspect = 16f / 9f;
+
     /// <summary>Finger distances below this (pixels) are not divided by.</summary>
     private const float MinPinchDistance = 1e-3f;
 
@@ -121,6 +127,7 @@ public partial class CameraController : Behaviour
     {
         theCamera = GetComponent<Camera>();
         Utils.Assert(Exists(theCamera), "Failed to find camera component on CameraController object");
+        if (Exists(theCamera)) theCamera.DesignAspect = DesignAspect;
         DisableZoom = false;
         TouchInter = GetComponent<TouchInterface>();
         Enabled = false;

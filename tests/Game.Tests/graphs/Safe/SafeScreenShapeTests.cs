@@ -25,4 +25,25 @@ public sealed class SafeScreenShapeTests
 
         Assert.True(result.Passed, result.Failure?.Message + "\n" + string.Join('\n', result.Transcript.TakeLast(10)));
     }
+
+    /// <summary>
+    /// The taps that answer "tap to continue" at the first key and at the note, at a point given in pixels of a
+    /// 1920 × 1080 screen, land on the same clear point of the 16:9 frame on every shape (at 32:9 a point in pixels
+    /// met the glass box's lid hinge), and the riddle's reaction follows.
+    /// </summary>
+    [Theory]
+    [InlineData(5120, 1440)]
+    [InlineData(2520, 1080)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void The_taps_to_continue_land_clear_of_the_device_on_every_shape(int width, int height)
+    {
+        var walkthrough = WalkthroughRun.Until(WalkPath, "wait text PINCH_TO_ZOOM_OUT");
+        Assert.Equal(2, walkthrough.Steps.Count(s => s.Text == "tap-screen 300 300"));
+        Assert.Contains(walkthrough.Steps, s => s.Text.StartsWith("wait box RIDDLE_REACTION", StringComparison.Ordinal));
+
+        var result = WalkthroughRun.Play(walkthrough, prepare: host => host.Device.SetScreenSize(width, height));
+
+        Assert.True(result.Passed, result.Failure?.Message + "\n" + string.Join('\n', result.Transcript.TakeLast(10)));
+    }
 }

@@ -3,13 +3,17 @@ using Platform;
 
 namespace Game.Tests.Interface;
 
-/// <summary>Steady frames of a busy HUD allocate nothing.</summary>
+/// <summary>Steady frames of a busy HUD allocate nothing, on 16:9 and on the shapes its anchors lay it out for (4:3, 21:9).</summary>
 public class HudSteadyStateTests
 {
-    [Fact]
-    public void A_HUD_with_a_fading_help_line_a_box_pulsing_overlays_an_animator_and_moving_prompts_allocates_nothing_per_frame()
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(2520, 1080)]
+    public void A_HUD_with_a_fading_help_line_a_box_pulsing_overlays_an_animator_and_moving_prompts_allocates_nothing_per_frame(int width, int height)
     {
         using var host = new GameHost();
+        host.Device.SetScreenSize(width, height);
         var builder = new LevelSceneBuilder()
             .RootObject("Overlays", o =>
             {
@@ -26,6 +30,7 @@ public class HudSteadyStateTests
             builder.DeviceObject("Prompt" + i, o => o.Component<MeshRenderer>(c => c.Set("SharedMaterial", "ItemPrompt")).Component<ItemPrompt>(c => c.Set("Type", type)));
         }
         var level = builder.Load(host).Start();
+        level.Hud("GogglesButton").SetActive(true); // anchored by the top, with the lens button under it
         foreach (var prompt in EngineObject.FindObjectsOfTypeIncludingInactive<ItemPrompt>()) prompt.ShowPrompt(true);
         TextManager.Instance!.FadeTime = 4f; // fading in through every measured frame
         TextManager.Instance.SetText("HELP", "1/3", 0f);
