@@ -8,7 +8,8 @@ namespace Bench.Interface;
 /// <summary>
 /// One frame of a level whose HUD comes from its template: the help line fading (its opacity put back to the
 /// middle of the fade before each frame), a message box shown and waiting for its tap, 20 pulsing flash overlays,
-/// a colour animator over 100 widgets and 10 moving item prompts of every kind.
+/// a colour animator over 100 widgets and 10 moving item prompts of every kind; on the 16:9 screen the HUD is laid
+/// out for and on a 4:3 one, where its anchored widgets are placed by their sides each frame.
 /// </summary>
 [MemoryDiagnoser]
 public class HudBenchmark
@@ -18,11 +19,16 @@ public class HudBenchmark
     private AnimateWidgetColor _fade = null!;
     private int _frame;
 
+    /// <summary>The screen's width in pixels (height 1080 at 1920, 768 at 1024).</summary>
+    [Params(1920, 1024)]
+    public int ScreenWidth { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         ComponentTypes.Register(GameAssembly.Assembly);
         _host = new GameHost();
+        _host.Device.SetScreenSize(ScreenWidth, ScreenWidth == 1920 ? 1080 : 768);
         var prompts = new List<string>();
         var scene = BenchLevel.Build(prompts, o =>
         {
